@@ -1,0 +1,19 @@
+namespace Lounge.Engine;
+
+/// <summary>The current device's application facts and quit request.</summary>
+public static class Application
+{
+    private static DeviceRuntime R => DeviceRuntime.CurrentOrThrow;
+
+    public static bool IsPlaying => true;
+    public static bool IsEditor => R.Facts.IsEditor;
+    public static bool IsQuitting => R.IsQuitting;
+    public static string Version => R.Facts.AppVersion;
+    public static string ProductName => R.Facts.ProductName;
+    public static string PersistentDataPath => R.Facts.PersistentDataPath;
+    public static RuntimePlatform Platform => R.Facts.Platform;
+    public static SystemLanguage SystemLanguage => R.Facts.SystemLanguage;
+
+    /// <summary>Asks the device to quit after the current frame.</summary>
+    public static void Quit() => R.RequestQuit();
+}

@@ -1,0 +1,88 @@
+using System.Collections;
+using Lounge.Engine.Logging;
+
+namespace Lounge.Engine;
+
+/// <summary>
+/// A scripted component with the lifecycle Awake → OnEnable → Start (before the first Update) → Update →
+/// LateUpdate → OnDisable → OnDestroy. Awake runs when the object is first active; routines stop when the object
+/// is deactivated or the component destroyed.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool OnEnableCalled;
+    internal bool StartQueued;
+    internal int UpdateIndex = -1;
+    internal int LateUpdateIndex = -1;
+    internal List<Routine>? Routines;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            CheckDevice();
+            _enabled = value;
+            if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
+            if (value) Runtime.Objects.Activate(this);
+            else Runtime.Objects.Deactivate(this);
+        }
+    }
+
+    /// <summary>True once OnEnable has run and until OnDisable runs.</summary>
+    public bool IsActiveAndEnabled => OnEnableCalled && !IsDestroyed;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Sent to every live behaviour when the application is about to quit.</summary>
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>Sent to every live behaviour when the operating system pauses or resumes the application.</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    /// <summary>
+    /// Starts a routine owned by this behaviour. Its first step runs inside this call. A routine cannot start on an
+    /// inactive object: that is logged and the returned handle is already done.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        CheckDevice();
+        if (IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            Log.Warning("[{0}] Routine couldn't be started because the object \"{1}\" is inactive.", GetType().Name, Name);
+            return Routine.Finished(this);
+        }
+        return Runtime.RoutineScheduler.Start(this, routine);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && ReferenceEquals(routine.Owner, this)) routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        if (Routines is null) return;
+        foreach (var r in Routines.ToArray()) r.Stop();
+        Routines.Clear();
+    }
+
+    internal override void ResetForClone()
+    {
+        base.ResetForClone();
+        Awoken = Started = OnEnableCalled = StartQueued = false;
+        UpdateIndex = LateUpdateIndex = -1;
+        Routines = null;
+    }
+}

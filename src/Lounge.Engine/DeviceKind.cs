@@ -1,0 +1,9 @@
+namespace Lounge.Engine;
+
+public enum DeviceKind
+{
+    Unknown,
+    Handheld,
+    Console,
+    Desktop,
+}

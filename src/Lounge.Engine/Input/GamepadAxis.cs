@@ -1,0 +1,6 @@
+namespace Lounge.Engine.Input;
+
+public enum GamepadAxis
+{
+    LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger,
+}

@@ -1,0 +1,18 @@
+namespace Lounge.Engine.Logging;
+
+/// <summary>Writes entries to standard output (errors to standard error), optionally with a device tag.</summary>
+public sealed class ConsoleLogSink(string? tag = null, LogLevel minimum = LogLevel.Info) : ILogSink
+{
+    private static readonly Lock ConsoleLock = new();
+
+    public void Write(LogEntry entry)
+    {
+        if (entry.Level < minimum) return;
+        var text = tag is null ? entry.ToString() : $"{tag} {entry}";
+        lock (ConsoleLock)
+        {
+            if (entry.Level >= LogLevel.Error) Console.Error.WriteLine(text);
+            else Console.Out.WriteLine(text);
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Lounge.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

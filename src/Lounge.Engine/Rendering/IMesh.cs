@@ -1,0 +1,6 @@
+namespace Lounge.Engine.Rendering;
+
+public interface IMesh : IDisposable
+{
+    int VertexCount { get; }
+}

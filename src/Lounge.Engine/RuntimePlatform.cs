@@ -1,0 +1,12 @@
+namespace Lounge.Engine;
+
+public enum RuntimePlatform
+{
+    Unknown,
+    Linux,
+    Windows,
+    MacOS,
+    Android,
+    IPhone,
+    Console,
+}

@@ -1,0 +1,181 @@
+using Lounge.Engine.Logging;
+
+namespace Lounge.Engine.Scenes;
+
+/// <summary>
+/// The scenes of one device: a registry of code-built scenes by key, loads (single or additive) that take a few
+/// frames with progress, unloads, and the active scene. Objects kept alive live in a scene of their own that no
+/// single load unloads.
+/// </summary>
+public sealed class SceneManager
+{
+    public const string KeepAliveSceneName = "DontDestroyOnLoad";
+
+    private readonly DeviceRuntime _runtime;
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly List<Scene> _loaded = [];
+    private readonly Queue<SceneOperation> _operations = new();
+    private Scene? _building;
+    private int _nextHandle = 1;
+
+    internal SceneManager(DeviceRuntime runtime, string initialSceneName)
+    {
+        _runtime = runtime;
+        KeepAliveScene = new Scene(KeepAliveSceneName, _nextHandle++);
+        ActiveScene = CreateScene(initialSceneName);
+    }
+
+    /// <summary>Frames a load takes before the scene is built (progress rises to 0.9 over them).</summary>
+    public int LoadFrames { get; set; } = 3;
+
+    public Scene ActiveScene { get; private set; }
+
+    public Scene KeepAliveScene { get; }
+
+    public IReadOnlyList<Scene> LoadedScenes => _loaded;
+
+    public bool IsBusy => _operations.Count > 0;
+
+    internal Scene SceneForNewObjects => _building ?? ActiveScene;
+
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+    public event Action<Scene>? SceneUnloaded;
+    public event Action<Scene, Scene>? ActiveSceneChanged;
+
+    /// <summary>Registers the builder of a scene; it creates the scene's objects when the scene loads.</summary>
+    public void Register(string key, Action<Scene> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        _builders[key] = build;
+    }
+
+    public void RegisterEmpty(string key) => Register(key, static _ => { });
+
+    public bool IsRegistered(string key) => _builders.ContainsKey(key);
+
+    public Scene? GetSceneByName(string name) => _loaded.FirstOrDefault(s => s.Name == name);
+
+    /// <summary>Creates an empty scene beside those loaded, at once.</summary>
+    public Scene CreateScene(string name)
+    {
+        var scene = new Scene(name, _nextHandle++);
+        _loaded.Add(scene);
+        return scene;
+    }
+
+    public void SetActiveScene(Scene scene)
+    {
+        if (!scene.IsLoaded || !_loaded.Contains(scene)) throw new ArgumentException($"Scene \"{scene.Name}\" is not loaded.", nameof(scene));
+        if (ReferenceEquals(scene, ActiveScene)) return;
+        var previous = ActiveScene;
+        ActiveScene = scene;
+        ActiveSceneChanged?.Invoke(previous, scene);
+    }
+
+    /// <summary>Starts loading a registered scene; operations run one after another in request order.</summary>
+    public SceneOperation LoadSceneAsync(string key, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var op = new SceneOperation(key, mode, unload: false);
+        _operations.Enqueue(op);
+        return op;
+    }
+
+    /// <summary>Loads a registered scene inside this call.</summary>
+    public SceneOperation LoadScene(string key, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var op = new SceneOperation(key, mode, unload: false);
+        Complete(op);
+        return op;
+    }
+
+    public SceneOperation UnloadSceneAsync(Scene scene)
+    {
+        var op = new SceneOperation(scene.Name, LoadSceneMode.Additive, unload: true) { Scene = scene };
+        _operations.Enqueue(op);
+        return op;
+    }
+
+    internal void MoveToKeepAlive(GameObject root)
+    {
+        if (ReferenceEquals(root.SceneField, KeepAliveScene)) return;
+        root.SceneField?.RemoveRoot(root);
+        root.SceneField = KeepAliveScene;
+        KeepAliveScene.AddRoot(root);
+    }
+
+    /// <summary>Advances the operation at the head of the queue by one frame.</summary>
+    internal void Process()
+    {
+        if (_operations.Count == 0) return;
+        var op = _operations.Peek();
+        op.FramesElapsed++;
+        var frames = Math.Max(1, LoadFrames);
+        op.Progress = Math.Min(0.9f, 0.9f * op.FramesElapsed / frames);
+        if (op.FramesElapsed < frames || (!op.IsUnload && !op.AllowSceneActivation)) return;
+        _operations.Dequeue();
+        Complete(op);
+    }
+
+    private void Complete(SceneOperation op)
+    {
+        if (op.IsUnload)
+        {
+            var scene = op.Scene!;
+            if (!scene.IsLoaded || !_loaded.Contains(scene)) { op.Finish($"Scene \"{scene.Name}\" is not loaded."); return; }
+            if (_loaded.Count == 1) { op.Finish("The last loaded scene cannot be unloaded."); return; }
+            Unload(scene);
+            op.Finish(null);
+            return;
+        }
+
+        if (!_builders.TryGetValue(op.SceneName, out var build))
+        {
+            var error = $"Scene \"{op.SceneName}\" is not registered.";
+            Log.Error("[SceneManager] " + error);
+            op.Finish(error);
+            return;
+        }
+        if (op.Mode == LoadSceneMode.Single)
+            foreach (var old in _loaded.ToArray()) Unload(old, keepActive: true);
+
+        var created = CreateScene(op.SceneName);
+        op.Scene = created;
+        var previousBuilding = _building;
+        _building = created;
+        try
+        {
+            build(created);
+        }
+        catch (Exception e)
+        {
+            Log.Exception($"[SceneManager] Building scene \"{op.SceneName}\" failed: {e.Message}", e);
+            _building = previousBuilding;
+            foreach (var root in created.RootObjects.ToArray()) _runtime.Objects.DestroyNow(root);
+            _loaded.Remove(created);
+            created.IsLoaded = false;
+            if (_loaded.Count == 0) ActiveScene = CreateScene("Untitled");
+            op.Finish($"Scene \"{op.SceneName}\" failed to build: {e.Message}");
+            return;
+        }
+        _building = previousBuilding;
+        if (op.Mode == LoadSceneMode.Single || !ActiveScene.IsLoaded) SetActiveAfterLoad(created);
+        SceneLoaded?.Invoke(created, op.Mode);
+        op.Finish(null);
+    }
+
+    private void SetActiveAfterLoad(Scene scene)
+    {
+        var previous = ActiveScene;
+        ActiveScene = scene;
+        if (!ReferenceEquals(previous, scene)) ActiveSceneChanged?.Invoke(previous, scene);
+    }
+
+    private void Unload(Scene scene, bool keepActive = false)
+    {
+        foreach (var root in scene.RootObjects.ToArray()) _runtime.Objects.DestroyNow(root);
+        scene.IsLoaded = false;
+        _loaded.Remove(scene);
+        if (!keepActive && ReferenceEquals(scene, ActiveScene) && _loaded.Count > 0) SetActiveAfterLoad(_loaded[0]);
+        SceneUnloaded?.Invoke(scene);
+    }
+}
