@@ -165,7 +165,7 @@ public sealed partial class DeviceRuntime : IDisposable
     public void NotifyApplicationPause(bool paused)
     {
         using var scope = Enter();
-        Objects.Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
+        Objects.Broadcast(b => b.RunOnApplicationPause(paused), "OnApplicationPause");
     }
 
     /// <summary>Sends the quit notification, destroys every object and saves the preferences.</summary>
@@ -175,7 +175,7 @@ public sealed partial class DeviceRuntime : IDisposable
         using (Enter())
         {
             IsQuitting = true;
-            Objects.Broadcast(static b => b.OnApplicationQuit(), "OnApplicationQuit");
+            Objects.Broadcast(static b => b.RunOnApplicationQuit(), "OnApplicationQuit");
             ApplicationQuitting?.Invoke();
             Objects.DestroyAll();
             try

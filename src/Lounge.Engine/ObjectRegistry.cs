@@ -28,7 +28,7 @@ internal sealed class ObjectRegistry
         if (!b.Awoken)
         {
             b.Awoken = true;
-            Invoke(b, static x => x.Awake(), "Awake");
+            Invoke(b, static x => x.RunAwake(), "Awake");
             if (b.IsDestroyed || !b.GameObject.ActiveInHierarchyField) return;
         }
         if (!b.Enabled || b.OnEnableCalled) return;
@@ -41,7 +41,7 @@ internal sealed class ObjectRegistry
             b.StartQueued = true;
             _pendingStart.Add(b);
         }
-        Invoke(b, static x => x.OnEnable(), "OnEnable");
+        Invoke(b, static x => x.RunOnEnable(), "OnEnable");
     }
 
     public void Deactivate(Behaviour b)
@@ -50,7 +50,7 @@ internal sealed class ObjectRegistry
         b.OnEnableCalled = false;
         _update.Remove(b);
         _lateUpdate.Remove(b);
-        Invoke(b, static x => x.OnDisable(), "OnDisable");
+        Invoke(b, static x => x.RunOnDisable(), "OnDisable");
     }
 
     public void RunStarts()
@@ -63,15 +63,15 @@ internal sealed class ObjectRegistry
                 b.StartQueued = false;
                 if (b.IsDestroyed || b.Started || !b.OnEnableCalled) continue;
                 b.Started = true;
-                Invoke(b, static x => x.Start(), "Start");
+                Invoke(b, static x => x.RunStart(), "Start");
             }
             _startScratch.Clear();
         }
     }
 
-    public void RunUpdates() => Run(_update, static b => b.Update(), "Update");
+    public void RunUpdates() => Run(_update, static b => b.RunUpdate(), "Update");
 
-    public void RunLateUpdates() => Run(_lateUpdate, static b => b.LateUpdate(), "LateUpdate");
+    public void RunLateUpdates() => Run(_lateUpdate, static b => b.RunLateUpdate(), "LateUpdate");
 
     private static void Run(BehaviourList list, Action<Behaviour> step, string name)
     {
@@ -144,7 +144,7 @@ internal sealed class ObjectRegistry
         {
             Deactivate(b);
             b.StopAllRoutines();
-            if (b.Awoken) Invoke(b, static x => x.OnDestroy(), "OnDestroy");
+            if (b.Awoken) Invoke(b, static x => x.RunOnDestroy(), "OnDestroy");
         }
         c.IsDestroyed = true;
         c.GameObject.RemoveComponent(c);
@@ -165,7 +165,7 @@ internal sealed class ObjectRegistry
         }
         foreach (var go in objects)
             foreach (var c in go.Components.ToArray())
-                if (c is Behaviour { Awoken: true } b && !b.IsDestroyed) Invoke(b, static x => x.OnDestroy(), "OnDestroy");
+                if (c is Behaviour { Awoken: true } b && !b.IsDestroyed) Invoke(b, static x => x.RunOnDestroy(), "OnDestroy");
 
         var parent = root.Transform.ParentField;
         if (parent is not null) parent.ChildList.Remove(root.Transform);
@@ -250,6 +250,6 @@ internal sealed class ObjectRegistry
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
             return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
         }
-        return (Overridden(type, nameof(Behaviour.Update)), Overridden(type, nameof(Behaviour.LateUpdate)));
+        return (Overridden(type, "Update"), Overridden(type, "LateUpdate"));
     }
 }
