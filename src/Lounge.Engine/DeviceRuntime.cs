@@ -18,6 +18,7 @@ public sealed partial class DeviceRuntime : IDisposable
 
     private readonly List<Action> _networkPolls = [];
     private readonly List<IDrawPass> _drawPasses = [];
+    private readonly List<Action>[] _hooks = [[], [], [], []];
     private int _nextInstanceId;
     private bool _disposed;
 
@@ -106,6 +107,17 @@ public sealed partial class DeviceRuntime : IDisposable
 
     public void RemoveNetworkPoll(Action poll) => _networkPolls.Remove(poll);
 
+    /// <summary>Runs a step at a fixed point of every frame, in registration order within the phase.</summary>
+    public void AddFrameHook(FramePhase phase, Action hook) => _hooks[(int)phase].Add(hook);
+
+    public void RemoveFrameHook(FramePhase phase, Action hook) => _hooks[(int)phase].Remove(hook);
+
+    private void RunHooks(FramePhase phase)
+    {
+        var list = _hooks[(int)phase];
+        for (var i = 0; i < list.Count; i++) Guard(list[i], phase + " step");
+    }
+
     public void AddDrawPass(IDrawPass pass)
     {
         _drawPasses.Add(pass);
@@ -119,7 +131,8 @@ public sealed partial class DeviceRuntime : IDisposable
 
     /// <summary>
     /// One frame: input poll, network poll (posted work, then the networking library), Start and Update,
-    /// routines, scene operations, LateUpdate, end of frame (destroys, end-of-frame routines), draw.
+    /// routines, scene operations, LateUpdate, end of frame (destroys, end-of-frame routines), draw. Engine
+    /// systems hook in at the <see cref="FramePhase"/> points.
     /// </summary>
     public void Step()
     {
@@ -133,12 +146,15 @@ public sealed partial class DeviceRuntime : IDisposable
         Dispatcher.Drain();
         for (var i = 0; i < _networkPolls.Count; i++) Guard(_networkPolls[i], "network poll");
 
+        RunHooks(FramePhase.BeforeUpdate);
         Objects.RunStarts();
         Objects.RunUpdates();
+        RunHooks(FramePhase.AfterUpdate);
         RoutineScheduler.RunFrame();
         Scenes.Process();
         Objects.RunStarts();
         Objects.RunLateUpdates();
+        RunHooks(FramePhase.AfterLateUpdate);
 
         Objects.ProcessDestroys(Time.ScaledTime);
         RoutineScheduler.RunEndOfFrame();
@@ -146,6 +162,7 @@ public sealed partial class DeviceRuntime : IDisposable
         Objects.EndOfFrameCompact();
 
         Audio.Update();
+        RunHooks(FramePhase.BeforeDraw);
         Draw();
     }
 
