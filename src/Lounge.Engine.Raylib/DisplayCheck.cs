@@ -8,6 +8,12 @@ namespace Lounge.Engine.Raylib;
 /// </summary>
 public static partial class DisplayCheck
 {
+    private static readonly Lock Gate = new();
+
+    // Kept open for the life of the process: closing it could leave a bare X server with no client, and such a
+    // server resets, failing the window that raylib opens next.
+    private static nint s_connection;
+
     public static bool HasDisplay() => HasDisplay(out _);
 
     /// <summary>As <see cref="HasDisplay()"/>, with why not (for example "DISPLAY is not set").</summary>
@@ -38,10 +44,18 @@ public static partial class DisplayCheck
     {
         try
         {
-            var display = XOpenDisplay(0);
-            if (display == 0) return false;
-            XCloseDisplay(display);
-            return true;
+            lock (Gate)
+            {
+                if (s_connection != 0) return true;
+                // A bare X server (Xvfb without -noreset) resets when its last client leaves and refuses
+                // connections for a moment: a few tries tell that apart from a server that is not there.
+                for (var attempt = 0; attempt < 5 && s_connection == 0; attempt++)
+                {
+                    if (attempt > 0) Thread.Sleep(40);
+                    s_connection = XOpenDisplay(0);
+                }
+                return s_connection != 0;
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -51,7 +65,4 @@ public static partial class DisplayCheck
 
     [LibraryImport("libX11.so.6")]
     private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
 }

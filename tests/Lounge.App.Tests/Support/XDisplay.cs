@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Lounge.App.Tests.Support;
@@ -9,6 +10,7 @@ namespace Lounge.App.Tests.Support;
 /// </summary>
 public sealed class XDisplay : IDisposable
 {
+    private const int SigTerm = 15;
     private const string XvfbProgram = "Xvfb";
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(15);
     private readonly Lock _lock = new();
@@ -54,9 +56,7 @@ public sealed class XDisplay : IDisposable
         lock (_lock)
         {
             if (_xvfb is null) return;
-            if (!_xvfb.HasExited) _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
-            _xvfb.Dispose();
+            Stop(_xvfb);
             _xvfb = null;
         }
     }
@@ -68,7 +68,7 @@ public sealed class XDisplay : IDisposable
         var failures = new StringBuilder();
         for (var number = 90; number < 190; number++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock")) continue;
+            if (InUse(number)) continue;
             var process = Start(xvfb, number, out var log);
             if (WaitForSocket(process, number))
             {
@@ -76,10 +76,8 @@ public sealed class XDisplay : IDisposable
                 return $":{number}";
             }
             // Another server may have taken the number between the look and the start: try the next.
-            if (!process.HasExited) process.Kill();
-            process.WaitForExit(5000);
+            Stop(process);
             failures.AppendLine($":{number}: {log}");
-            process.Dispose();
             if (failures.Length > 4000) break;
         }
         throw new InvalidOperationException($"Xvfb did not start on any free display.\n{failures}");
@@ -93,7 +91,8 @@ public sealed class XDisplay : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
-        foreach (var arg in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
+        // Without -noreset the server resets whenever its last client leaves, and refuses the next one meanwhile.
+        foreach (var arg in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(arg);
         var process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         var lines = new StringBuilder();
         process.ErrorDataReceived += (_, e) => { lock (lines) lines.AppendLine(e.Data); };
@@ -103,6 +102,42 @@ public sealed class XDisplay : IDisposable
         log = lines;
         return process;
     }
+
+    /// <summary>A display whose lock names a live process; a killed server's stale lock Xvfb replaces itself.</summary>
+    private static bool InUse(int number)
+    {
+        var lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{number}");
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid)) return true;
+            using var owner = Process.GetProcessById(pid);
+            return !owner.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>SIGTERM first, so that Xvfb removes its lock and socket; a kill only if it will not go.</summary>
+    private static void Stop(Process process)
+    {
+        if (!process.HasExited)
+        {
+            kill(process.Id, SigTerm);
+            if (!process.WaitForExit(5000)) process.Kill();
+        }
+        process.WaitForExit(5000);
+        process.Dispose();
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     private static bool WaitForSocket(Process process, int number)
     {
