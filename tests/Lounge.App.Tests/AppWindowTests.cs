@@ -4,7 +4,7 @@ using Lounge.Engine.Rendering;
 
 namespace Lounge.App.Tests;
 
-/// <summary>The executable with its real window, input and audio, on the test display.</summary>
+/// <summary>The executable with its real window, input and audio (with no sound device), on the test display.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class AppWindowTests(XDisplay display) : IDisposable
 {
@@ -28,6 +28,7 @@ public sealed class AppWindowTests(XDisplay display) : IDisposable
         Assert.Contains("[App] Stopped after 30 frames.", log);
         Assert.DoesNotContain(" WARN ", log);
         Assert.DoesNotContain(" ERROR ", log);
+        Assert.Contains(RaylibAudio.NoDeviceMessage, log);
     }
 
     [WindowFact]
@@ -46,6 +47,7 @@ public sealed class AppWindowTests(XDisplay display) : IDisposable
     private ChildResult Run(string[] args, params (string Name, string Value)[] extra)
     {
         var environment = display.ChildEnvironment();
+        foreach (var (name, value) in SoundEnvironment.None(_data)) environment[name] = value;
         foreach (var (name, value) in extra) environment[name] = value;
         return ChildProcess.RunDll("Lounge.App.dll", args, environment);
     }

@@ -14,6 +14,8 @@ public static class ProbeScene
     public const string InputTitle = "Lounge input probe", InputReadyFile = "ready", InputReportFile = "input.json";
     public const int InputWidth = 400, InputHeight = 300;
 
+    public const string AudioReportFile = "audio.json";
+
     public static readonly Color Background = new(16, 24, 40);
 
     public static readonly Rect Shape = new(40, 40, 160, 100);
