@@ -67,7 +67,7 @@ internal static class AppHost
             Name = options.DeviceName,
             Facts = facts,
             Clock = new RealClock(),
-            Prefs = new KeyValueStore(Path.Combine(dataDir, PrefsFileName)),
+            PrefsFactory = () => new KeyValueStore(Path.Combine(dataDir, PrefsFileName)),
             LogSink = log,
             Renderer = renderer,
             Audio = audio,
