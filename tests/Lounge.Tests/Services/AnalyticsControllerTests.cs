@@ -1,6 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Framework;
+using Lounge.Platform.Reachability;
 using Lounge.Services.Analytics;
 using Lounge.TestSupport;
 
@@ -176,10 +177,24 @@ public sealed class AnalyticsControllerTests
         });
         Assert.Contains(("Resolution", (object?)"1280x720"), f.First.Properties);
         Assert.Contains(("IsDemoVersion", (object?)false), f.First.Properties);
-        var boot = Assert.Single(f.First.Events);
-        Assert.Equal("timer_boot", boot.Name);
+        Assert.Equal(["online_status", "timer_boot"], f.First.Events.Select(e => e.Name));
+        Assert.Equal(InternetReachabilityStatus.NetVerified, f.First.Events[0].Parameters!["status"]);
+        var boot = f.First.Events[1];
         Assert.True(boot.Parameters!.ContainsKey("time_ms"));
         Assert.True(f.Device.Log.Contains("[AnalyticsController] Initializing App Version: 0.1.0 | Build Kind: "));
+    }
+
+    [Fact]
+    public void Reachability_changes_are_reported_in_the_next_frame_except_while_verifying()
+    {
+        using var f = new Fixture();
+        foreach (var status in new[] { InternetReachabilityStatus.Offline, InternetReachabilityStatus.PendingVerification, InternetReachabilityStatus.Mismatch })
+        {
+            f.Run(() => InternetReachabilityVerifier.Instance.SetStatus(status));
+            f.Harness.Frame();
+        }
+        Assert.Equal([InternetReachabilityStatus.Offline, InternetReachabilityStatus.Mismatch], f.First.Events.Select(e => e.Parameters!["status"]));
+        Assert.All(f.First.Events, e => Assert.Equal("online_status", e.Name));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.Scenes;
 using Lounge.Framework;
+using Lounge.Platform.Reachability;
 
 namespace Lounge.Services.Analytics;
 
@@ -34,6 +35,7 @@ public sealed partial class AnalyticsController : SingletonBehaviour<AnalyticsCo
     private int? _mainThread;
     private bool _saveScheduled;
     private SceneManager? _scenes;
+    private InternetReachabilityVerifier? _reachability;
 
     public ZelkBuildSettings? BuildSettings => _buildSettings;
 
@@ -84,6 +86,9 @@ public sealed partial class AnalyticsController : SingletonBehaviour<AnalyticsCo
         _scenes.ActiveSceneChanged += OnActiveSceneChanged;
         _scenes.SceneLoaded += OnSceneLoaded;
         _scenes.SceneUnloaded += OnSceneUnloaded;
+        _reachability = InternetReachabilityVerifier.Instance;
+        _reachability.StatusChanged += OnInternetStatusChange;
+        if (_reachability.Status != InternetReachabilityStatus.PendingVerification) OnInternetStatusChange(_reachability.Status);
 
         SendDeviceProperties();
         SetBuildCrashKeys();
@@ -115,9 +120,21 @@ public sealed partial class AnalyticsController : SingletonBehaviour<AnalyticsCo
             _scenes.SceneUnloaded -= OnSceneUnloaded;
             _scenes = null;
         }
+        if (_reachability is not null)
+        {
+            _reachability.StatusChanged -= OnInternetStatusChange;
+            _reachability = null;
+        }
         foreach (var service in _analyticsServices)
             if (EngineObject.IsAlive(service)) service.DeInit();
         _analyticsServices.Clear();
+    }
+
+    /// <summary>Reports a reachability change, unless the verifier is still verifying.</summary>
+    private void OnInternetStatusChange(InternetReachabilityStatus newStatus)
+    {
+        if (_reachability is null || _reachability.Status == InternetReachabilityStatus.PendingVerification) return;
+        TrackDesignEvent(AnalyticsEvents.OnlineStatus, AnalyticsParameters.Status, newStatus, appendParamToEventNameIfNeeded: true);
     }
 
     private void RecordMainThread() => _mainThread ??= Environment.CurrentManagedThreadId;
