@@ -17,16 +17,25 @@ public abstract class IdentifiableAsset : ZelkAsset
     [JsonInclude, JsonPropertyName("useAliasInId")]
     private bool _useAliasInId = true;
 
+    [JsonIgnore]
     public string Id => _id ?? "";
 
+    [JsonIgnore]
     public string Alias
     {
         get => _alias ?? "";
         set => _alias = value;
     }
 
-    public string InternalId => _internalId ?? "";
+    /// <summary>Made once with the content (a file, or the code that builds the asset) and kept; filled when empty.</summary>
+    [JsonIgnore]
+    public string InternalId
+    {
+        get => _internalId ?? "";
+        set => _internalId = value;
+    }
 
+    [JsonIgnore]
     public bool UseAliasInId
     {
         get => _useAliasInId;

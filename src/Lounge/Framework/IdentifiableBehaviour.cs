@@ -16,7 +16,12 @@ public abstract class IdentifiableBehaviour : ZelkBehaviour
         set => _alias = value;
     }
 
-    public string InternalId => _internalId ?? "";
+    /// <summary>Set once by the code that builds the scene, so the identifier is the same in every run; filled when empty.</summary>
+    public string InternalId
+    {
+        get => _internalId ?? "";
+        set => _internalId = value;
+    }
 
     /// <summary>Run when the component is added or reset where content is made.</summary>
     public virtual void EditorReset() => RefreshIdentifier();

@@ -147,6 +147,11 @@ public sealed class AssetsTests
             var behaviour = new GameObject("b").AddComponent<TestIdentifiableBehaviour>();
             behaviour.EditorReset();
             Assert.Equal("_" + behaviour.InternalId, behaviour.Id);
+            var fixedId = new GameObject("c").AddComponent<TestIdentifiableBehaviour>();
+            fixedId.Alias = "lobby";
+            fixedId.InternalId = "0b7e3c1e-0000-4000-8000-000000000001";
+            fixedId.EditorReset();
+            Assert.Equal("lobby_0b7e3c1e-0000-4000-8000-000000000001", fixedId.Id);
         });
     }
 
