@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Lounge.Platform.Eos;
 using Lounge.TestSupport;
 
@@ -19,6 +20,12 @@ internal sealed class EosRig : IDisposable
     }
 
     public DeviceHarness Harness { get; }
+
+    /// <summary>
+    /// For socket backends: wait for answers in real time, stepping the devices without moving the manual clock,
+    /// so that no request time-out runs while bytes are on their way.
+    /// </summary>
+    public bool RealTime { get; set; }
     public EosService Service { get; } = new();
     public string ConfigPath { get; }
 
@@ -55,9 +62,26 @@ internal sealed class EosRig : IDisposable
             answer = a;
         }));
         Assert.Null(answer);
-        Harness.RunUntilOrFail(() => answer is not null, $"answer {typeof(T).Name}", maxFrames);
+        WaitFor(() => answer is not null, $"answer {typeof(T).Name}", maxFrames);
         Assert.Equal(1, calls);
         return answer!;
+    }
+
+    /// <summary>Runs frames until the condition holds: on the manual clock, or in real time (see <see cref="RealTime"/>).</summary>
+    public void WaitFor(Func<bool> condition, string what, int maxFrames = 600)
+    {
+        if (!RealTime)
+        {
+            Harness.RunUntilOrFail(condition, what, maxFrames);
+            return;
+        }
+        var deadline = Stopwatch.GetTimestamp() + 10 * Stopwatch.Frequency;
+        while (!condition())
+        {
+            if (Stopwatch.GetTimestamp() > deadline) throw new TimeoutException($"Not reached within 10 s: {what}.");
+            foreach (var device in Harness.Devices) device.Step();
+            Thread.Sleep(1);
+        }
     }
 
     public ConnectLoginCallbackInfo DeviceLogin(TestDevice device, PlatformInterface platform) =>
