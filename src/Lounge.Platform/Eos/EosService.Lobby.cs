@@ -9,6 +9,7 @@ public sealed partial class EosService
     public const int MaxAttributes = 64;
     public const int MaxAttributeKeyLength = 64;
     public const int MaxAttributeStringLength = 1000;
+    public const int MaxAllowedPlatformIds = 16;
 
     // Lobby identifiers are compared exactly: callers normalise case and spaces before they ask.
     private readonly Dictionary<string, EosServiceLobby> _lobbies = new(StringComparer.Ordinal);
@@ -27,7 +28,7 @@ public sealed partial class EosService
         if (SessionUser(session, create.LocalUserId) is not { } user) return new(Result.InvalidUser);
         if (create.MaxMembers is < 1 or > MaxLobbyMembers) return new(Result.InvalidParameters);
         if (string.IsNullOrEmpty(create.BucketId) || create.BucketId.Length > MaxBucketIdLength || !IsPrintable(create.BucketId)) return new(Result.InvalidParameters);
-        if (!Enum.IsDefined((LobbyPermissionLevel)create.Permission)) return new(Result.InvalidParameters);
+        if (!Enum.IsDefined((LobbyPermissionLevel)create.Permission) || create.AllowedPlatformIds is { Length: > MaxAllowedPlatformIds }) return new(Result.InvalidParameters);
         var id = create.LobbyId;
         if (string.IsNullOrEmpty(id))
         {

@@ -10,6 +10,8 @@ public sealed class InProcessEosBackend(EosService service) : EosBackend
 
     internal override EosLink Open(IEosLinkEvents events) => new Link(Service, events);
 
+    public override string ToString() => "the in-process service";
+
     private sealed class Link : EosLink
     {
         private readonly EosService _service;
