@@ -39,7 +39,7 @@ public sealed class QrDecoder
         if (_luminance.Length != count) _luminance = new byte[count];
         Fill(pixels, width, height, bytesPerPixel, stride, flipVertically, flipHorizontally);
 
-        var source = new PlanarYUVLuminanceSource(_luminance, width, height, 0, 0, width, height, false);
+        var source = new FrameLuminanceSource(_luminance, width, height);
         try
         {
             var result = _reader.decode(new BinaryBitmap(new HybridBinarizer(source)), _hints);
