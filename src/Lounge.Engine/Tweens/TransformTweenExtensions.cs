@@ -14,38 +14,29 @@ public static class TransformTweenExtensions
 
     public static Tweener<Vector3> DOScale(this Transform t, float endValue, float duration) => t.DOScale(new Vector3(endValue), duration);
 
-    public static Tweener<float> DOScaleX(this Transform t, float endValue, float duration) =>
-        Tween.To(() => t.LocalScale.X, x => t.LocalScale = t.LocalScale with { X = x }, endValue, duration).SetTarget(t);
+    public static Tweener<float> DOScaleX(this Transform t, float endValue, float duration) => ScaleAxis(t, 0, endValue, duration);
 
-    public static Tweener<float> DOScaleY(this Transform t, float endValue, float duration) =>
-        Tween.To(() => t.LocalScale.Y, y => t.LocalScale = t.LocalScale with { Y = y }, endValue, duration).SetTarget(t);
+    public static Tweener<float> DOScaleY(this Transform t, float endValue, float duration) => ScaleAxis(t, 1, endValue, duration);
 
-    public static Tweener<float> DOScaleZ(this Transform t, float endValue, float duration) =>
-        Tween.To(() => t.LocalScale.Z, z => t.LocalScale = t.LocalScale with { Z = z }, endValue, duration).SetTarget(t);
+    public static Tweener<float> DOScaleZ(this Transform t, float endValue, float duration) => ScaleAxis(t, 2, endValue, duration);
 
     public static Tweener<Vector3> DOMove(this Transform t, Vector3 endValue, float duration) =>
         Tween.To(() => t.Position, v => t.Position = v, endValue, duration).SetTarget(t);
 
-    public static Tweener<float> DOMoveX(this Transform t, float endValue, float duration) =>
-        Tween.To(() => t.Position.X, x => t.Position = t.Position with { X = x }, endValue, duration).SetTarget(t);
+    public static Tweener<float> DOMoveX(this Transform t, float endValue, float duration) => MoveAxis(t, 0, endValue, duration);
 
-    public static Tweener<float> DOMoveY(this Transform t, float endValue, float duration) =>
-        Tween.To(() => t.Position.Y, y => t.Position = t.Position with { Y = y }, endValue, duration).SetTarget(t);
+    public static Tweener<float> DOMoveY(this Transform t, float endValue, float duration) => MoveAxis(t, 1, endValue, duration);
 
-    public static Tweener<float> DOMoveZ(this Transform t, float endValue, float duration) =>
-        Tween.To(() => t.Position.Z, z => t.Position = t.Position with { Z = z }, endValue, duration).SetTarget(t);
+    public static Tweener<float> DOMoveZ(this Transform t, float endValue, float duration) => MoveAxis(t, 2, endValue, duration);
 
     public static Tweener<Vector3> DOLocalMove(this Transform t, Vector3 endValue, float duration) =>
         Tween.To(() => t.LocalPosition, v => t.LocalPosition = v, endValue, duration).SetTarget(t);
 
-    public static Tweener<float> DOLocalMoveX(this Transform t, float endValue, float duration) =>
-        Tween.To(() => t.LocalPosition.X, x => t.LocalPosition = t.LocalPosition with { X = x }, endValue, duration).SetTarget(t);
+    public static Tweener<float> DOLocalMoveX(this Transform t, float endValue, float duration) => LocalMoveAxis(t, 0, endValue, duration);
 
-    public static Tweener<float> DOLocalMoveY(this Transform t, float endValue, float duration) =>
-        Tween.To(() => t.LocalPosition.Y, y => t.LocalPosition = t.LocalPosition with { Y = y }, endValue, duration).SetTarget(t);
+    public static Tweener<float> DOLocalMoveY(this Transform t, float endValue, float duration) => LocalMoveAxis(t, 1, endValue, duration);
 
-    public static Tweener<float> DOLocalMoveZ(this Transform t, float endValue, float duration) =>
-        Tween.To(() => t.LocalPosition.Z, z => t.LocalPosition = t.LocalPosition with { Z = z }, endValue, duration).SetTarget(t);
+    public static Tweener<float> DOLocalMoveZ(this Transform t, float endValue, float duration) => LocalMoveAxis(t, 2, endValue, duration);
 
     /// <summary>Turns the world rotation to Euler angles in degrees.</summary>
     public static Tweener DORotate(this Transform t, Vector3 endValue, float duration, RotateMode mode = RotateMode.Fast) =>
@@ -85,6 +76,15 @@ public static class TransformTweenExtensions
 
     public static Tweener DOLocalJump(this Transform t, Vector3 endValue, float jumpPower, int numJumps, float duration) =>
         new JumpTweener(() => t.LocalPosition, v => t.LocalPosition = v, endValue, jumpPower, numJumps, duration).SetTarget(t);
+
+    private static Tweener<float> ScaleAxis(Transform t, int axis, float endValue, float duration) =>
+        Tween.To(() => t.LocalScale[axis], v => t.LocalScale = t.LocalScale.WithElement(axis, v), endValue, duration).SetTarget(t);
+
+    private static Tweener<float> MoveAxis(Transform t, int axis, float endValue, float duration) =>
+        Tween.To(() => t.Position[axis], v => t.Position = t.Position.WithElement(axis, v), endValue, duration).SetTarget(t);
+
+    private static Tweener<float> LocalMoveAxis(Transform t, int axis, float endValue, float duration) =>
+        Tween.To(() => t.LocalPosition[axis], v => t.LocalPosition = t.LocalPosition.WithElement(axis, v), endValue, duration).SetTarget(t);
 
     private static Vector3 LocalEuler(Transform t) => EulerAngles.FromQuaternion(t.LocalRotation);
 

@@ -89,7 +89,7 @@ public abstract partial class Tween
 
     /// <summary>
     /// Stops the tween. Without <paramref name="complete"/> its completion never runs; with it the tween first
-    /// jumps to its end and runs its completion once (an endless tween is only killed).
+    /// jumps to its end and runs its completion once (an endless tween, or one inside a sequence, is only killed).
     /// </summary>
     public void Kill(bool complete = false)
     {

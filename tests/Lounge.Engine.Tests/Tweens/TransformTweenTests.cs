@@ -39,18 +39,23 @@ public sealed class TransformTweenTests
     }
 
     [Fact]
-    public void Scale_to_a_number_scales_all_three_axes()
+    public void Scale_to_a_number_scales_all_three_axes_and_the_axis_forms_one()
     {
         using var harness = new DeviceHarness(seed: 261, frameSeconds: 0.1f);
         var d = harness.AddDevice("d");
-        var t = d.Run(() =>
+        var (all, one) = d.Run(() =>
         {
-            var tr = new GameObject("s").Transform;
-            tr.DOScale(3f, 1).SetEase(Ease.Linear);
-            return tr;
+            var a = new GameObject("a").Transform;
+            var o = new GameObject("o").Transform;
+            a.DOScale(3f, 1).SetEase(Ease.Linear);
+            o.DOScaleY(0f, 1).SetEase(Ease.Linear);
+            o.DOMoveZ(-4f, 1).SetEase(Ease.Linear);
+            return (a, o);
         });
         harness.RunFrames(5);
-        AssertNear(new Vector3(2), t.LocalScale);
+        AssertNear(new Vector3(2), all.LocalScale);
+        AssertNear(new Vector3(1, 0.5f, 1), one.LocalScale);
+        AssertNear(new Vector3(0, 0, -2), one.Position);
     }
 
     [Fact]
