@@ -1,5 +1,6 @@
 using Lounge.Engine.Audio;
 using Lounge.Engine.Logging;
+using Lounge.TestSupport;
 
 namespace Lounge.Engine.Tests.Audio;
 
@@ -192,5 +193,28 @@ public sealed class AudioSourceTests
         var clip = a.Tone("mine", 1);
         var source = b.AddSource();
         b.Run(() => Assert.Throws<ArgumentException>(() => source.PlayOneShot(clip)));
+    }
+
+    [Fact]
+    public void On_a_headless_device_a_delayed_clip_and_a_one_shot_play_for_their_lengths()
+    {
+        using var harness = new DeviceHarness(seed: 280, frameSeconds: 0.05f);
+        var d = harness.AddDevice("headless");
+        var source = d.Run(() =>
+        {
+            Assert.IsType<NullAudioBackend>(d.Runtime.Audio);
+            var s = new GameObject("sfx").AddComponent<AudioSource>();
+            s.Clip = AudioClip.FromTone("late", new Tone(440, 0.5f));
+            s.PlayDelayed(1f);
+            s.PlayOneShot(AudioClip.FromTone("blip", new Tone(880, 0.2f)));
+            return s;
+        });
+        harness.AdvanceSeconds(0.9);
+        Assert.True(source.IsPlaying);   // the one-shot is over, the delay still waits
+        harness.AdvanceSeconds(0.55);
+        Assert.True(source.IsPlaying);
+        harness.AdvanceSeconds(0.1);
+        Assert.False(source.IsPlaying);
+        d.AssertNoErrors();
     }
 }
