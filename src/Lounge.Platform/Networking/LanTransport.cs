@@ -288,7 +288,10 @@ public sealed class LanTransport : Transport
 
         public override void OnPeerConnected(LiteNetPeer peer)
         {
-            if (Current) transport.QueueState(false, LocalConnectionState.Started);
+            if (!Current) return;
+            // Raised now, so that the data LiteNetLib hands over next in this dispatch finds the client started.
+            transport.QueueState(false, LocalConnectionState.Started);
+            transport.RaiseQueuedStates();
         }
 
         public override void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo)
@@ -301,6 +304,7 @@ public sealed class LanTransport : Transport
             transport._serverPeer = null;
             transport.QueueState(false, LocalConnectionState.Stopping);
             transport.QueueState(false, LocalConnectionState.Stopped);
+            transport.RaiseQueuedStates();
             // Stopping LiteNetLib from inside its own event dispatch is unsafe: the poll stops it afterwards.
             transport._stoppedClient = client;
         }
