@@ -140,4 +140,26 @@ public sealed class LanTransportTests
         Assert.Equal(["lan x", "local x"], got.Order());
         Assert.Equal([0, 1], host.Server.Clients.Values.Select(c => c.TransportIndex).Order());
     }
+
+    [Fact]
+    public void Ten_thousand_small_reliable_messages_arrive_in_order_without_loss()
+    {
+        var (rig, host, phones) = LanParty(1);
+        using (rig)
+        {
+            var received = new List<int>();
+            host.Run(() => host.Server.RegisterBroadcast<TestMessage>((_, m, _) => received.Add(m.A)));
+            var sent = 0;
+            while (sent < 10_000)
+            {
+                phones[0].Run(() =>
+                {
+                    for (var i = 0; i < 200; i++) phones[0].Client.Broadcast(new TestMessage(sent++, 0, "in"));
+                });
+                rig.Harness.Frame();
+            }
+            RunUntil(rig, () => received.Count == 10_000, "all received");
+            Assert.Equal(Enumerable.Range(0, 10_000), received);
+        }
+    }
 }
