@@ -136,16 +136,13 @@ public sealed partial class ClientManager
         _lastReceived = _manager.Now;
         try
         {
-            if (data.Length > NetLimits.MaxMessageBytes) throw new WireFormatException($"The message of {data.Length} bytes is longer than the {NetLimits.MaxMessageBytes} allowed.");
-            var reader = new NetReader(data);
+            var reader = NetReader.ForMessage(data);
             var kind = (PacketKind)reader.ReadByte();
             switch (kind)
             {
                 case PacketKind.Broadcast:
                     {
-                        var id = reader.ReadUInt16();
-                        if (!_manager.Messages.TryGet(id, out var type)) throw new WireFormatException($"Unknown message type {id}.");
-                        type.DispatchToClient(ref reader, channel);
+                        _manager.Messages.ReadType(ref reader).DispatchToClient(ref reader, channel);
                         break;
                     }
                 case PacketKind.Welcome:

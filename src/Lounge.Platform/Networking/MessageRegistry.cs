@@ -48,7 +48,12 @@ public sealed class MessageRegistry
             ? (MessageType<T>)type
             : throw new InvalidOperationException($"Message type {typeof(T).Name} is not registered with the network manager's message registry.");
 
-    internal bool TryGet(ushort id, out MessageType type) => _byId.TryGetValue(id, out type!);
+    /// <summary>Reads a broadcast's type id; an id nobody registered is bad input.</summary>
+    internal MessageType ReadType(ref NetReader reader)
+    {
+        var id = reader.ReadUInt16();
+        return _byId.TryGetValue(id, out var type) ? type : throw new WireFormatException($"Unknown message type {id}.");
+    }
 }
 
 internal abstract class MessageType(string name, ushort id)

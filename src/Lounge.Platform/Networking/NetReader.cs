@@ -21,6 +21,12 @@ public ref struct NetReader
         _position = 0;
     }
 
+    /// <summary>A reader over one whole library message; a message over the size bound is bad input.</summary>
+    public static NetReader ForMessage(ReadOnlySpan<byte> data) =>
+        data.Length <= NetLimits.MaxMessageBytes
+            ? new NetReader(data)
+            : throw new WireFormatException($"The message of {data.Length} bytes is longer than the {NetLimits.MaxMessageBytes} allowed.");
+
     public readonly int Position => _position;
 
     public readonly int Remaining => _data.Length - _position;

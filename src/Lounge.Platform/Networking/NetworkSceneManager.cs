@@ -39,7 +39,7 @@ public sealed class NetworkSceneManager
             return;
         }
         _globalScene = sceneName;
-        StartLoad(sceneName, LoadSceneMode.Single, asServer: true, startScene: false, connection: null);
+        StartLoad(sceneName, LoadSceneMode.Single, asServer: true, startScene: false);
         var w = WriteLoad(sceneName, startScene: false);
         foreach (var c in _manager.ServerManager.Clients.Values)
             if (c.IsAuthenticated) _manager.ServerManager.SendTo(c, w, Channel.Reliable);
@@ -55,7 +55,7 @@ public sealed class NetworkSceneManager
             Log.Warning("[NetworkSceneManager] Scene {0} was not loaded: the server is not started.", sceneName);
             return;
         }
-        StartLoad(sceneName, LoadSceneMode.Additive, asServer: true, startScene: false, connection: null);
+        StartLoad(sceneName, LoadSceneMode.Additive, asServer: true, startScene: false);
     }
 
     /// <summary>Unloads a loaded scene on this device (the server's own scenes).</summary>
@@ -64,7 +64,7 @@ public sealed class NetworkSceneManager
         var scene = _manager.Runtime.Scenes.GetSceneByName(sceneName);
         if (scene is null) return;
         if (sceneName == _globalScene) _globalScene = null;
-        var op = new Operation(_manager.Runtime.Scenes.UnloadSceneAsync(scene), [sceneName], _manager.IsServerStarted, false, null, IsUnload: true);
+        var op = new Operation(_manager.Runtime.Scenes.UnloadSceneAsync(scene), [sceneName], _manager.IsServerStarted, false, IsUnload: true);
         _operations.Add(op);
     }
 
@@ -92,11 +92,7 @@ public sealed class NetworkSceneManager
     private void MarkStartScenesLoaded(NetworkConnection connection)
     {
         connection.LoadedStartScenes = true;
-        var w = _manager.RentWriter();
-        w.WriteByte((byte)PacketKind.StartScenesLoaded);
-        _manager.ServerManager.SendTo(connection, w, Channel.Reliable);
-        _manager.ReturnWriter(w);
-        _manager.TransportManager.Required.Flush();
+        _manager.ServerManager.SendControl(connection, PacketKind.StartScenesLoaded, Channel.Reliable, 0, static (_, _) => { });
         OnClientLoadedStartScenes?.Invoke(connection, true);
     }
 
@@ -109,7 +105,7 @@ public sealed class NetworkSceneManager
                     var name = reader.ReadString() ?? throw new WireFormatException("A scene load names no scene.");
                     var startScene = reader.ReadBool();
                     reader.EnsureEnd();
-                    StartLoad(name, LoadSceneMode.Single, asServer: false, startScene, connection: null);
+                    StartLoad(name, LoadSceneMode.Single, asServer: false, startScene);
                     break;
                 }
             case PacketKind.StartScenesLoaded:
@@ -122,15 +118,15 @@ public sealed class NetworkSceneManager
         }
     }
 
-    private void StartLoad(string sceneName, LoadSceneMode mode, bool asServer, bool startScene, NetworkConnection? connection)
+    private void StartLoad(string sceneName, LoadSceneMode mode, bool asServer, bool startScene)
     {
         var scenes = _manager.Runtime.Scenes;
         if (mode == LoadSceneMode.Additive && scenes.GetSceneByName(sceneName) is not null)
         {
-            _operations.Add(new Operation(null, [sceneName], asServer, startScene, connection, IsUnload: false));
+            _operations.Add(new Operation(null, [sceneName], asServer, startScene, IsUnload: false));
             return;
         }
-        _operations.Add(new Operation(scenes.LoadSceneAsync(sceneName, mode), [sceneName], asServer, startScene, connection, IsUnload: false));
+        _operations.Add(new Operation(scenes.LoadSceneAsync(sceneName, mode), [sceneName], asServer, startScene, IsUnload: false));
     }
 
     private NetWriter WriteLoad(string sceneName, bool startScene)
@@ -192,7 +188,7 @@ public sealed class NetworkSceneManager
 
     internal void ResetClient() => _operations.RemoveAll(o => !o.AsServer);
 
-    private sealed record Operation(SceneOperation? Engine, IReadOnlyList<string> Names, bool AsServer, bool StartScene, NetworkConnection? Connection, bool IsUnload)
+    private sealed record Operation(SceneOperation? Engine, IReadOnlyList<string> Names, bool AsServer, bool StartScene, bool IsUnload)
     {
         public bool Announced { get; set; }
         public float LastProgress { get; set; } = -1;

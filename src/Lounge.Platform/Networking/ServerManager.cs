@@ -130,12 +130,7 @@ public sealed partial class ServerManager
                 LastReceivedTime = _manager.Now,
             };
             _clients.Add(clientId, connection);
-            var w = _manager.RentWriter();
-            w.WriteByte((byte)PacketKind.Welcome);
-            w.WriteInt32(clientId);
-            SendTo(connection, w, Channel.Reliable);
-            _manager.ReturnWriter(w);
-            _manager.TransportManager.Required.Flush();
+            SendControl(connection, PacketKind.Welcome, Channel.Reliable, clientId, static (w, id) => w.WriteInt32(id));
             OnRemoteConnectionState?.Invoke(connection, new RemoteConnectionStateArgs(state, clientId, transportIndex));
             if (_authenticator is null && connection.IsActive) Authenticate(connection);
             return;
@@ -166,11 +161,7 @@ public sealed partial class ServerManager
     private void Authenticate(NetworkConnection connection)
     {
         connection.IsAuthenticated = true;
-        var w = _manager.RentWriter();
-        w.WriteByte((byte)PacketKind.Authenticated);
-        SendTo(connection, w, Channel.Reliable);
-        _manager.ReturnWriter(w);
-        _manager.TransportManager.Required.Flush();
+        SendControl(connection, PacketKind.Authenticated, Channel.Reliable, 0, static (_, _) => { });
         OnAuthenticationResult?.Invoke(connection, true);
         if (!connection.IsActive) return;
         SendSpawnedObjectsTo(connection);
@@ -201,16 +192,13 @@ public sealed partial class ServerManager
         if (!connection.IsActive) return;
         try
         {
-            if (data.Length > NetLimits.MaxMessageBytes) throw new WireFormatException($"The message of {data.Length} bytes is longer than the {NetLimits.MaxMessageBytes} allowed.");
-            var reader = new NetReader(data);
+            var reader = NetReader.ForMessage(data);
             var kind = (PacketKind)reader.ReadByte();
             switch (kind)
             {
                 case PacketKind.Broadcast:
                     {
-                        var id = reader.ReadUInt16();
-                        if (!_manager.Messages.TryGet(id, out var type)) throw new WireFormatException($"Unknown message type {id}.");
-                        type.DispatchToServer(ref reader, connection, channel);
+                        _manager.Messages.ReadType(ref reader).DispatchToServer(ref reader, connection, channel);
                         break;
                     }
                 case PacketKind.Rpc:
@@ -220,12 +208,7 @@ public sealed partial class ServerManager
                     {
                         var sent = reader.ReadInt64();
                         reader.EnsureEnd();
-                        var w = _manager.RentWriter();
-                        w.WriteByte((byte)PacketKind.Pong);
-                        w.WriteInt64(sent);
-                        SendTo(connection, w, Channel.Unreliable);
-                        _manager.ReturnWriter(w);
-                        _manager.TransportManager.Required.Flush();
+                        SendControl(connection, PacketKind.Pong, Channel.Unreliable, sent, static (w, t) => w.WriteInt64(t));
                         break;
                     }
                 case PacketKind.ScenesLoaded:
@@ -252,6 +235,17 @@ public sealed partial class ServerManager
         if (connection.MalformedCount < NetLimits.MaxMalformedMessages || !connection.IsActive) return;
         Log.Warning(GarbageKickText, connection.ClientId, connection.MalformedCount);
         Kick(connection);
+    }
+
+    /// <summary>Sends one of the library's own short messages and pushes it out.</summary>
+    internal void SendControl<TState>(NetworkConnection connection, PacketKind kind, Channel channel, TState state, RpcWriter<TState> write)
+    {
+        var w = _manager.RentWriter();
+        w.WriteByte((byte)kind);
+        write(w, state);
+        SendTo(connection, w, channel);
+        _manager.ReturnWriter(w);
+        _manager.TransportManager.Required.Flush();
     }
 
     /// <summary>Sends what the writer holds; an over-long message is refused with an error.</summary>
