@@ -10,6 +10,7 @@ public sealed partial class ClientManager
 {
     public const string MalformedText = "[ClientManager] Dropped a malformed message from the server: {0}";
     public const string GarbageStopText = "[ClientManager] The server sent {0} malformed messages: disconnecting.";
+    public const string ClosedText = "[ClientManager] The server closed the connection.";
     public const string TimeoutText = "[ClientManager] The server was silent for {0} s: disconnecting.";
 
     private readonly NetworkManager _manager;
@@ -173,6 +174,11 @@ public sealed partial class ClientManager
                     break;
                 case PacketKind.Rpc:
                     HandleRpc(ref reader, channel);
+                    break;
+                case PacketKind.Close:
+                    reader.EnsureEnd();
+                    Log.Info(ClosedText);
+                    StopConnection();
                     break;
                 case PacketKind.LoadScenes:
                 case PacketKind.UnloadScenes:

@@ -49,7 +49,7 @@ public sealed class LanTransport : Transport
     /// <summary>LiteNetLib's own silence limit, in real milliseconds; longer than any client time-out override in use.</summary>
     public int PeerTimeoutMilliseconds { get; set; } = 120_000;
 
-    /// <summary>How long a disconnect after flush waits for the client's acknowledgements before it cuts.</summary>
+    /// <summary>How long a disconnect after flush waits for the client to close before it cuts, in real milliseconds.</summary>
     public int FlushTimeoutMilliseconds { get; set; } = 2_000;
 
     public override bool StartServer()
@@ -148,12 +148,14 @@ public sealed class LanTransport : Transport
     public override void DisconnectClient(int connectionId, bool immediately)
     {
         if (!_peers.TryGetValue(connectionId, out var peer) || _server is null) return;
-        if (immediately || peer.GetPacketsCountInReliableQueue(ordered: true) == 0)
+        if (immediately)
         {
             _server.DisconnectPeer(peer);
             return;
         }
-        // LiteNetLib drops unacknowledged reliable data at a disconnect: wait until the client has it all.
+        // LiteNetLib drops unacknowledged reliable data at a disconnect, and its queue count does not tell what is
+        // acknowledged. The network manager's close message rides behind the data; the client disconnects once
+        // it has read it, and the cut comes only if it has not done so in time.
         if (!_closingAfterFlush.Exists(c => c.peer == peer))
             _closingAfterFlush.Add((peer, Environment.TickCount64 + FlushTimeoutMilliseconds));
     }
@@ -186,7 +188,7 @@ public sealed class LanTransport : Transport
         for (var i = _closingAfterFlush.Count - 1; i >= 0; i--)
         {
             var (peer, deadline) = _closingAfterFlush[i];
-            if (peer.GetPacketsCountInReliableQueue(ordered: true) > 0 && Environment.TickCount64 < deadline) continue;
+            if (Environment.TickCount64 < deadline) continue;
             _closingAfterFlush.RemoveAt(i);
             _server?.DisconnectPeer(peer);
         }

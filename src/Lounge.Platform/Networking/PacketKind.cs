@@ -16,4 +16,7 @@ internal enum PacketKind : byte
     ScenesLoaded = 11,
     StartScenesLoaded = 12,
     UnloadScenes = 13,
+
+    /// <summary>The server is done with the client: everything before this has arrived, so the client closes.</summary>
+    Close = 14,
 }

@@ -92,6 +92,8 @@ public sealed partial class ServerManager
     public void Disconnect(NetworkConnection connection, bool immediately)
     {
         if (!connection.IsActive || !_clients.ContainsKey(connection.ClientId)) return;
+        // The close travels behind the data on the reliable channel: a client that reads it has read everything.
+        if (!immediately) SendControl(connection, PacketKind.Close, Channel.Reliable, 0, static (_, _) => { });
         // From now on nothing from this client is handled and nothing more is sent to it.
         connection.IsActive = false;
         var transport = _manager.TransportManager.Required;

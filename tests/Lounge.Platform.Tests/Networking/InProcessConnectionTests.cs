@@ -244,4 +244,33 @@ public sealed class InProcessConnectionTests
         Assert.Equal(["first", "second"], got.Order());
         Assert.Equal([0, 1], host.Server.Clients.Values.Select(c => c.TransportIndex).Order());
     }
+
+    [Fact]
+    public void A_disconnect_after_flush_delivers_everything_sent_before_it()
+    {
+        using var rig = new NetRig();
+        var host = rig.Host();
+        var phone = rig.Phone("phone");
+        rig.StartServer(host);
+        rig.Connect(phone);
+        var got = 0;
+        var atStop = -1;
+        phone.Run(() =>
+        {
+            phone.Client.RegisterBroadcast<TestMessage>((_, _) => got++);
+            phone.Client.OnClientConnectionState += s => { if (s.ConnectionState == LocalConnectionState.Stopped) atStop = got; };
+        });
+        host.Run(() =>
+        {
+            var c = host.Server.Clients[0];
+            for (var i = 0; i < 300; i++) host.Server.Broadcast(c, new TestMessage(i, 0, new string('x', 1000)));
+            c.Disconnect();
+            // Nothing more goes to a client being closed.
+            host.Server.Broadcast(c, new TestMessage(-1, 0, "late"));
+        });
+        rig.Harness.RunUntilOrFail(() => atStop >= 0, "client stopped");
+        Assert.Equal(300, atStop);
+        Assert.True(phone.Device.Log.Contains(ClientManager.ClosedText));
+        rig.Harness.RunUntilOrFail(() => host.Server.Clients.Count == 0, "host removed the client");
+    }
 }
