@@ -158,10 +158,7 @@ public sealed class InProcessConnectionTests
     public void A_broadcast_in_the_wrong_role_or_of_an_unregistered_type_sends_nothing()
     {
         using var rig = new NetRig();
-        var host = rig.Host();
-        var phone = rig.Phone("phone");
-        rig.StartServer(host);
-        rig.Connect(phone);
+        var (host, phone) = rig.HostAndPhone();
         var got = 0;
         host.Run(() => host.Server.RegisterBroadcast<TestMessage>((_, _, _) => got++));
         phone.Run(() => phone.Client.RegisterBroadcast<TestMessage>((_, _) => got++));
@@ -177,10 +174,7 @@ public sealed class InProcessConnectionTests
     public void A_field_that_cannot_be_written_logs_and_sends_nothing()
     {
         using var rig = new NetRig();
-        var host = rig.Host();
-        var phone = rig.Phone("phone");
-        rig.StartServer(host);
-        rig.Connect(phone);
+        var (host, phone) = rig.HostAndPhone();
         var got = new List<TestMessage>();
         phone.Run(() => phone.Client.RegisterBroadcast<TestMessage>((m, _) => got.Add(m)));
         host.Run(() => host.Server.Broadcast(new TestMessage(1, 1, "\uD800")));
@@ -249,10 +243,7 @@ public sealed class InProcessConnectionTests
     public void A_disconnect_after_flush_delivers_everything_sent_before_it()
     {
         using var rig = new NetRig();
-        var host = rig.Host();
-        var phone = rig.Phone("phone");
-        rig.StartServer(host);
-        rig.Connect(phone);
+        var (host, phone) = rig.HostAndPhone();
         var got = 0;
         var atStop = -1;
         phone.Run(() =>

@@ -34,10 +34,7 @@ public sealed class MalformedInputTests
     private static (NetRig rig, NetDevice host, NetDevice phone, List<TestMessage> hostGot, List<TestMessage> phoneGot) Connected()
     {
         var rig = new NetRig();
-        var host = rig.Host();
-        var phone = rig.Phone("phone");
-        rig.StartServer(host);
-        rig.Connect(phone);
+        var (host, phone) = rig.HostAndPhone();
         var hostGot = new List<TestMessage>();
         var phoneGot = new List<TestMessage>();
         host.Run(() => host.Server.RegisterBroadcast<TestMessage>((_, m, _) => hostGot.Add(m)));

@@ -47,6 +47,16 @@ public sealed class NetRig : IDisposable
         Harness.RunUntilOrFail(() => phone.Manager.IsClientStarted && phone.Manager.ClientManager.Connection.ClientId >= 0, $"{phone.Device.Name} connected");
     }
 
+    /// <summary>A started host and one connected phone.</summary>
+    public (NetDevice host, NetDevice phone) HostAndPhone()
+    {
+        var host = Host();
+        var phone = Phone("phone");
+        StartServer(host);
+        Connect(phone);
+        return (host, phone);
+    }
+
     public void Dispose() => Harness.Dispose();
 }
 

@@ -71,6 +71,16 @@ public sealed class NetworkObjectTests
         return (rig, host, a, b);
     }
 
+    /// <summary>A party with an object of the prefab spawned on the host, owned by phone a, and seen by its observers.</summary>
+    private static (NetRig, NetDevice host, NetDevice a, NetDevice b, NetworkConnection ownerA, ProbeBehaviour server) PartyWithObject(string prefab)
+    {
+        var (rig, host, a, b) = Party();
+        var ownerA = host.Server.Clients[a.Client.Connection.ClientId];
+        var server = Spawn(host, prefab, ownerA);
+        rig.Harness.RunFrames(2);
+        return (rig, host, a, b, ownerA, server);
+    }
+
     private static ProbeBehaviour? Copy(NetDevice d, int objectId) =>
         d.Client.Objects.TryGetValue(objectId, out var nob) ? nob.GetComponent<ProbeBehaviour>() : null;
 
@@ -106,12 +116,9 @@ public sealed class NetworkObjectTests
     [Fact]
     public void Values_written_on_the_server_reach_observers_and_an_owner_excluded_value_skips_the_owner()
     {
-        var (rig, host, a, b) = Party();
+        var (rig, host, a, b, ownerA, server) = PartyWithObject("Public");
         using (rig)
         {
-            var ownerA = host.Server.Clients[a.Client.Connection.ClientId];
-            var server = Spawn(host, "Public", ownerA);
-            rig.Harness.RunFrames(2);
             host.Run(() =>
             {
                 server.Label.Value = "Ana";
@@ -137,12 +144,9 @@ public sealed class NetworkObjectTests
     [Fact]
     public void Server_calls_are_accepted_from_the_owner_and_where_ownership_is_not_required()
     {
-        var (rig, host, a, b) = Party();
+        var (rig, host, a, b, ownerA, server) = PartyWithObject("Public");
         using (rig)
         {
-            var ownerA = host.Server.Clients[a.Client.Connection.ClientId];
-            var server = Spawn(host, "Public", ownerA);
-            rig.Harness.RunFrames(2);
             a.Run(() => Copy(a, server.ObjectId)!.SendInput(17));
             b.Run(() => Copy(b, server.ObjectId)!.SendInput(18));
             b.Run(() => Copy(b, server.ObjectId)!.SendAnyone(19));
@@ -166,12 +170,9 @@ public sealed class NetworkObjectTests
     [Fact]
     public void Target_calls_reach_one_client_and_observers_calls_every_observer()
     {
-        var (rig, host, a, b) = Party();
+        var (rig, host, a, b, ownerA, server) = PartyWithObject("Public");
         using (rig)
         {
-            var ownerA = host.Server.Clients[a.Client.Connection.ClientId];
-            var server = Spawn(host, "Public", ownerA);
-            rig.Harness.RunFrames(2);
             host.Run(() =>
             {
                 server.Target(ownerA, "hello");

@@ -19,10 +19,7 @@ public sealed class TimeoutTests
     public void A_silent_client_is_disconnected_after_the_default_time_out_and_an_answering_one_is_not()
     {
         using var rig = new NetRig();
-        var host = rig.Host();
-        var phone = rig.Phone("phone");
-        rig.StartServer(host);
-        rig.Connect(phone);
+        var (host, phone) = rig.HostAndPhone();
         rig.Harness.AdvanceSeconds(30);
         Assert.Single(host.Server.Clients);
 
@@ -38,10 +35,7 @@ public sealed class TimeoutTests
     public void A_time_out_override_keeps_a_silent_client_longer_and_clearing_it_restores_the_default()
     {
         using var rig = new NetRig();
-        var host = rig.Host();
-        var phone = rig.Phone("phone");
-        rig.StartServer(host);
-        rig.Connect(phone);
+        var (host, phone) = rig.HostAndPhone();
         var connection = host.Server.Clients[0];
         host.Run(() => host.Server.SetTimeoutOverride(connection, 90));
         AdvanceHostOnly(rig, host, 80);
@@ -55,10 +49,7 @@ public sealed class TimeoutTests
     public void A_client_leaves_a_silent_server()
     {
         using var rig = new NetRig();
-        var host = rig.Host();
-        var phone = rig.Phone("phone");
-        rig.StartServer(host);
-        rig.Connect(phone);
+        var (host, phone) = rig.HostAndPhone();
         var end = rig.Harness.Clock.Now + phone.Client.ServerTimeout + 1;
         while (rig.Harness.Clock.Now < end)
         {
