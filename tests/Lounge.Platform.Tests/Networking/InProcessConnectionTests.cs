@@ -244,23 +244,9 @@ public sealed class InProcessConnectionTests
     {
         using var rig = new NetRig();
         var (host, phone) = rig.HostAndPhone();
-        var got = 0;
-        var atStop = -1;
-        phone.Run(() =>
-        {
-            phone.Client.RegisterBroadcast<TestMessage>((_, _) => got++);
-            phone.Client.OnClientConnectionState += s => { if (s.ConnectionState == LocalConnectionState.Stopped) atStop = got; };
-        });
-        host.Run(() =>
-        {
-            var c = host.Server.Clients[0];
-            for (var i = 0; i < 300; i++) host.Server.Broadcast(c, new TestMessage(i, 0, new string('x', 1000)));
-            c.Disconnect();
-            // Nothing more goes to a client being closed.
-            host.Server.Broadcast(c, new TestMessage(-1, 0, "late"));
-        });
-        rig.Harness.RunUntilOrFail(() => atStop >= 0, "client stopped");
-        Assert.Equal(300, atStop);
+        var atStop = NetRig.FloodThenDisconnect(host, phone);
+        rig.Harness.RunUntilOrFail(() => atStop() >= 0, "client stopped");
+        Assert.Equal(300, atStop());
         Assert.True(phone.Device.Log.Contains(ClientManager.ClosedText));
         rig.Harness.RunUntilOrFail(() => host.Server.Clients.Count == 0, "host removed the client");
     }

@@ -169,23 +169,10 @@ public sealed class LanTransportTests
         var (rig, host, phones) = LanParty(1);
         using (rig)
         {
-            var phone = phones[0];
-            var got = 0;
-            var atStop = -1;
-            phone.Run(() =>
-            {
-                phone.Client.RegisterBroadcast<TestMessage>((_, _) => got++);
-                phone.Client.OnClientConnectionState += s => { if (s.ConnectionState == LocalConnectionState.Stopped) atStop = got; };
-            });
-            host.Run(() =>
-            {
-                var c = host.Server.Clients.Values.Single();
-                // Far more than LiteNetLib's reliable window, so most of it is still queued at the disconnect.
-                for (var i = 0; i < 300; i++) host.Server.Broadcast(c, new TestMessage(i, 0, new string('x', 1000)));
-                c.Disconnect();
-            });
-            RunUntil(rig, () => atStop >= 0 && host.Server.Clients.Count == 0, "client stopped and removed");
-            Assert.Equal(300, atStop);
+            // Far more than LiteNetLib's reliable window, so most of it is still queued at the disconnect.
+            var atStop = NetRig.FloodThenDisconnect(host, phones[0]);
+            RunUntil(rig, () => atStop() >= 0 && host.Server.Clients.Count == 0, "client stopped and removed");
+            Assert.Equal(300, atStop());
         }
     }
 }

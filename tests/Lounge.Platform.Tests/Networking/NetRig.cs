@@ -57,6 +57,30 @@ public sealed class NetRig : IDisposable
         return (host, phone);
     }
 
+    /// <summary>
+    /// Sends 300 messages of 1000 characters to the client, then disconnects it after flush; the returned counter
+    /// reads how many the client had received when it stopped (-1 until then).
+    /// </summary>
+    public static Func<int> FloodThenDisconnect(NetDevice host, NetDevice phone)
+    {
+        var got = 0;
+        var atStop = -1;
+        phone.Run(() =>
+        {
+            phone.Client.RegisterBroadcast<TestMessage>((_, _) => got++);
+            phone.Client.OnClientConnectionState += s => { if (s.ConnectionState == LocalConnectionState.Stopped) atStop = got; };
+        });
+        host.Run(() =>
+        {
+            var c = host.Server.Clients.Values.Single();
+            for (var i = 0; i < 300; i++) host.Server.Broadcast(c, new TestMessage(i, 0, new string('x', 1000)));
+            c.Disconnect();
+            // Nothing more goes to a client being closed.
+            host.Server.Broadcast(c, new TestMessage(-1, 0, "late"));
+        });
+        return () => atStop;
+    }
+
     public void Dispose() => Harness.Dispose();
 }
 
