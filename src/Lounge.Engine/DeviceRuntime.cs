@@ -28,7 +28,6 @@ public sealed partial class DeviceRuntime : IDisposable
         Name = options.Name;
         Facts = options.Facts ?? new DeviceFacts();
         Clock = options.Clock ?? new RealClock();
-        Prefs = options.Prefs ?? new KeyValueStore();
         LogSink = options.LogSink ?? new MemoryLogSink();
         Renderer = options.Renderer;
         Audio = options.Audio ?? new NullAudioBackend();
@@ -40,6 +39,7 @@ public sealed partial class DeviceRuntime : IDisposable
 
         using (Enter())
         {
+            Prefs = options.Prefs ?? options.PrefsFactory?.Invoke() ?? new KeyValueStore();
             Objects = new ObjectRegistry();
             RoutineScheduler = new RoutineScheduler(Time);
             Scenes = new SceneManager(this, options.InitialSceneName);
