@@ -20,5 +20,5 @@ public abstract class Authenticator : Behaviour
     public virtual void InitializeOnce(NetworkManager networkManager) => _networkManager = networkManager;
 
     protected void RaiseAuthenticationResult(NetworkConnection connection, bool authenticated) =>
-        OnAuthenticationResult?.Invoke(connection, authenticated);
+        NetEvent.Raise(OnAuthenticationResult, connection, authenticated, nameof(OnAuthenticationResult));
 }

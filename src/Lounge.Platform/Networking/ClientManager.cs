@@ -109,7 +109,7 @@ public sealed partial class ClientManager
                 _manager.SceneManager.ResetClient();
                 break;
         }
-        OnClientConnectionState?.Invoke(new ClientConnectionStateArgs(state, transportIndex));
+        NetEvent.Raise(OnClientConnectionState, new ClientConnectionStateArgs(state, transportIndex), nameof(OnClientConnectionState));
     }
 
     internal void Update()
@@ -154,7 +154,7 @@ public sealed partial class ClientManager
                     reader.EnsureEnd();
                     if (Connection.IsAuthenticated) break;
                     Connection.IsAuthenticated = true;
-                    OnAuthenticated?.Invoke();
+                    NetEvent.Raise(OnAuthenticated, nameof(OnAuthenticated));
                     break;
                 case PacketKind.Pong:
                     {

@@ -93,7 +93,7 @@ public sealed class NetworkSceneManager
     {
         connection.LoadedStartScenes = true;
         _manager.ServerManager.SendControl(connection, PacketKind.StartScenesLoaded, Channel.Reliable, 0, static (_, _) => { });
-        OnClientLoadedStartScenes?.Invoke(connection, true);
+        NetEvent.Raise(OnClientLoadedStartScenes, connection, true, nameof(OnClientLoadedStartScenes));
     }
 
     internal void HandleFromServer(PacketKind kind, ref NetReader reader)
@@ -111,7 +111,7 @@ public sealed class NetworkSceneManager
             case PacketKind.StartScenesLoaded:
                 reader.EnsureEnd();
                 _manager.ClientManager.Connection.LoadedStartScenes = true;
-                OnClientLoadedStartScenes?.Invoke(_manager.ClientManager.Connection, false);
+                NetEvent.Raise(OnClientLoadedStartScenes, _manager.ClientManager.Connection, false, nameof(OnClientLoadedStartScenes));
                 break;
             default:
                 throw new WireFormatException($"Unexpected scene message {(byte)kind}.");
@@ -146,8 +146,8 @@ public sealed class NetworkSceneManager
             if (!op.Announced)
             {
                 op.Announced = true;
-                if (op.IsUnload) OnUnloadStart?.Invoke(new SceneUnloadEventArgs(op.Names, op.AsServer));
-                else OnLoadStart?.Invoke(new SceneLoadStartEventArgs(op.Names, op.AsServer));
+                if (op.IsUnload) NetEvent.Raise(OnUnloadStart, new SceneUnloadEventArgs(op.Names, op.AsServer), nameof(OnUnloadStart));
+                else NetEvent.Raise(OnLoadStart, new SceneLoadStartEventArgs(op.Names, op.AsServer), nameof(OnLoadStart));
             }
             var engine = op.Engine;
             if (engine is not null && !engine.IsDone)
@@ -155,7 +155,7 @@ public sealed class NetworkSceneManager
                 if (!op.IsUnload && engine.Progress != op.LastProgress)
                 {
                     op.LastProgress = engine.Progress;
-                    OnLoadPercentChange?.Invoke(engine.Progress);
+                    NetEvent.Raise(OnLoadPercentChange, engine.Progress, nameof(OnLoadPercentChange));
                 }
                 continue;
             }
@@ -168,13 +168,13 @@ public sealed class NetworkSceneManager
     {
         if (op.IsUnload)
         {
-            OnUnloadEnd?.Invoke(new SceneUnloadEventArgs(op.Engine?.Succeeded == true ? op.Names : [], op.AsServer));
+            NetEvent.Raise(OnUnloadEnd, new SceneUnloadEventArgs(op.Engine?.Succeeded == true ? op.Names : [], op.AsServer), nameof(OnUnloadEnd));
             return;
         }
         var loaded = op.Engine?.Succeeded == true;
-        if (loaded) OnLoadPercentChange?.Invoke(1f);
+        if (loaded) NetEvent.Raise(OnLoadPercentChange, 1f, nameof(OnLoadPercentChange));
         else if (op.Engine is not null) Log.Warning("[NetworkSceneManager] Scene {0} could not be loaded: {1}", op.Names[0], op.Engine.Error);
-        OnLoadEnd?.Invoke(new SceneLoadEndEventArgs(loaded ? op.Names : [], loaded ? [] : op.Names, op.AsServer));
+        NetEvent.Raise(OnLoadEnd, new SceneLoadEndEventArgs(loaded ? op.Names : [], loaded ? [] : op.Names, op.AsServer), nameof(OnLoadEnd));
         if (op.AsServer || !_manager.ClientManager.Started) return;
         var w = _manager.RentWriter();
         w.WriteByte((byte)PacketKind.ScenesLoaded);

@@ -112,7 +112,7 @@ public sealed partial class ServerManager
         if (state == LocalConnectionState.Started) _startedTransports.Add(transportIndex);
         else _startedTransports.Remove(transportIndex);
         if (wasStarted && !Started) ResetAfterStop();
-        OnServerConnectionState?.Invoke(new ServerConnectionStateArgs(state, transportIndex));
+        NetEvent.Raise(OnServerConnectionState, new ServerConnectionStateArgs(state, transportIndex), nameof(OnServerConnectionState));
     }
 
     private void ResetAfterStop()
@@ -133,7 +133,7 @@ public sealed partial class ServerManager
             };
             _clients.Add(clientId, connection);
             SendControl(connection, PacketKind.Welcome, Channel.Reliable, clientId, static (w, id) => w.WriteInt32(id));
-            OnRemoteConnectionState?.Invoke(connection, new RemoteConnectionStateArgs(state, clientId, transportIndex));
+            NetEvent.Raise(OnRemoteConnectionState, connection, new RemoteConnectionStateArgs(state, clientId, transportIndex), nameof(OnRemoteConnectionState));
             if (_authenticator is null && connection.IsActive) Authenticate(connection);
             return;
         }
@@ -145,7 +145,7 @@ public sealed partial class ServerManager
         connection.IsActive = false;
         _clients.Remove(connection.ClientId);
         HandleClientGone(connection);
-        OnRemoteConnectionState?.Invoke(connection, new RemoteConnectionStateArgs(RemoteConnectionState.Stopped, connection.ClientId, connection.TransportIndex));
+        NetEvent.Raise(OnRemoteConnectionState, connection, new RemoteConnectionStateArgs(RemoteConnectionState.Stopped, connection.ClientId, connection.TransportIndex), nameof(OnRemoteConnectionState));
     }
 
     private void HandleAuthenticationResult(NetworkConnection connection, bool authenticated)
@@ -164,7 +164,7 @@ public sealed partial class ServerManager
     {
         connection.IsAuthenticated = true;
         SendControl(connection, PacketKind.Authenticated, Channel.Reliable, 0, static (_, _) => { });
-        OnAuthenticationResult?.Invoke(connection, true);
+        NetEvent.Raise(OnAuthenticationResult, connection, true, nameof(OnAuthenticationResult));
         if (!connection.IsActive) return;
         SendSpawnedObjectsTo(connection);
         _manager.SceneManager.SendStartScenes(connection);

@@ -23,6 +23,6 @@ public sealed class TimeManager
         var rtt = NowMicroseconds() - sentMicroseconds;
         if (rtt < 0) return;
         RoundTripTime = (rtt + 500) / 1000;
-        OnRoundTripTimeUpdated?.Invoke(RoundTripTime);
+        NetEvent.Raise(OnRoundTripTimeUpdated, RoundTripTime, nameof(OnRoundTripTimeUpdated));
     }
 }

@@ -250,4 +250,23 @@ public sealed class InProcessConnectionTests
         Assert.True(phone.Device.Log.Contains(ClientManager.ClosedText));
         rig.Harness.RunUntilOrFail(() => host.Server.Clients.Count == 0, "host removed the client");
     }
+
+    [Fact]
+    public void A_throwing_event_subscriber_is_logged_and_the_others_and_the_poll_go_on()
+    {
+        using var rig = new NetRig();
+        var host = rig.Host();
+        var phone = rig.Phone("phone");
+        var after = new List<LocalConnectionState>();
+        phone.Run(() =>
+        {
+            phone.Client.OnClientConnectionState += _ => throw new InvalidOperationException("subscriber bug");
+            phone.Client.OnClientConnectionState += s => after.Add(s.ConnectionState);
+        });
+        rig.StartServer(host);
+        rig.Connect(phone);
+        Assert.Equal([LocalConnectionState.Starting, LocalConnectionState.Started], after);
+        Assert.True(phone.Device.Log.Contains("[NetworkManager] A subscriber of OnClientConnectionState failed: subscriber bug", Lounge.Engine.Logging.LogLevel.Exception));
+        Assert.True(phone.Client.Connection.IsAuthenticated);
+    }
 }
