@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Lounge.Engine.Logging;
 using Lounge.Engine.Scenes;
 
 namespace Lounge.Platform.Content;
@@ -91,7 +92,7 @@ public static class Addressables
     {
         if (!handle.IsValid())
         {
-            Engine.Logging.Log.Warning(ContentDevice.InvalidHandleWarning);
+            Log.Warning(ContentDevice.InvalidHandleWarning);
             return;
         }
         ContentDevice.Current.Release(handle.Op);

@@ -24,25 +24,30 @@ internal sealed partial class ContentDevice
 
     /// <summary>Every asset of type T that the keys stand for, each through its shared load; the callback gets each in order before completion.</summary>
     public ContentOperation LoadAssets<T>(object keys, Action<T>? each, MergeMode mode) =>
-        Begin($"LoadAssetsAsync({Describe(keys)})", (op, catalog) =>
+        Begin($"LoadAssetsAsync({Describe(keys)})", keys, (op, catalog) =>
         {
             var entries = Resolve(catalog, keys, mode).Select(l => l.Owner).OfType<ContentEntry>().Where(e => !e.IsScene)
                 .Where(e => typeof(T).IsAssignableFrom(RegisteredType(e, keys))).ToList();
             if (entries.Count == 0) throw new InvalidKeyException(keys, $"No asset of type {typeof(T).Name} is catalogued under {Describe(keys)}.");
             var loads = entries.Select(e => AcquireAssetLoad(e)).ToList();
-            op.Destroyed = () => loads.ForEach(l => l.Release());
+            op.Destroyed = () =>
+            {
+                loads.ForEach(l => l.Release());
+                if (op.Result is { } list) _byResult.Remove(list);
+            };
             op.Progress = () => loads.Average(l => l.IsDestroyed ? 1f : l.PercentComplete);
             op.Download = () => Sum(loads.Select(l => l.IsDestroyed ? default : l.DownloadStatus), op.IsDone);
             var pending = loads.Count;
             foreach (var load in loads)
                 load.AddCompleted(op, _ =>
                 {
-                    if (--pending > 0 || op.IsDone) return;
+                    if (--pending > 0 || op.IsDone || op.IsDestroyed) return;
                     var failed = loads.FirstOrDefault(l => l.Status == AsyncOperationStatus.Failed);
                     if (failed is not null) { op.Fail(failed.OperationException!); return; }
                     var results = loads.Select(l => (T)l.Result!).ToList();
                     if (each is not null)
                         foreach (var asset in results) Guard(() => each(asset), op);
+                    _byResult[results] = op;
                     op.Succeed(results);
                 });
         });

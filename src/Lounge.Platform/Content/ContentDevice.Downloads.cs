@@ -5,7 +5,7 @@ namespace Lounge.Platform.Content;
 internal sealed partial class ContentDevice
 {
     public ContentOperation LoadResourceLocations(object keys, MergeMode mode, Type? type) =>
-        Begin($"LoadResourceLocationsAsync({Describe(keys)})", (op, catalog) =>
+        Begin($"LoadResourceLocationsAsync({Describe(keys)})", keys, (op, catalog) =>
         {
             // Like the vendor's query, a key with no locations gives an empty list, not a failure.
             var found = Resolve(catalog, keys, mode, allowNone: true);
@@ -15,20 +15,20 @@ internal sealed partial class ContentDevice
 
     /// <summary>Bytes still to download for the key: the catalogue sizes of its remote bundles that are not cached.</summary>
     public ContentOperation GetDownloadSize(object key) =>
-        Begin($"GetDownloadSizeAsync({Describe(key)})", (op, catalog) =>
+        Begin($"GetDownloadSizeAsync({Describe(key)})", key, (op, catalog) =>
         {
             var bundles = BundlesOf(Resolve(catalog, key));
             Answer(op, () => bundles.Where(b => !Cache.IsCached(b)).Sum(b => b.Size));
         });
 
     public ContentOperation DownloadDependencies(object key, bool autoRelease) =>
-        Download($"DownloadDependenciesAsync({Describe(key)})", autoRelease, catalog => BundlesOf(Resolve(catalog, key)));
+        Download($"DownloadDependenciesAsync({Describe(key)})", key, autoRelease, catalog => BundlesOf(Resolve(catalog, key)));
 
     public ContentOperation DownloadDependencies(IList<IResourceLocation> locations, bool autoRelease)
     {
         ArgumentNullException.ThrowIfNull(locations);
         var list = locations.ToList();
-        return Download($"DownloadDependenciesAsync({list.Count} locations)", autoRelease, catalog =>
+        return Download($"DownloadDependenciesAsync({list.Count} locations)", list, autoRelease, catalog =>
         {
             var foreign = list.FirstOrDefault(l => ResolveOne(catalog, l).Count == 0);
             if (foreign is not null) throw new InvalidKeyException(foreign, $"The location {Describe(foreign)} is not one of this catalogue.");
@@ -39,7 +39,7 @@ internal sealed partial class ContentDevice
     /// <summary>Removes the cached versions of the key's remote bundles; the result is true when none is left.</summary>
     public ContentOperation ClearDependencyCache(object key, bool autoRelease)
     {
-        var op = Begin($"ClearDependencyCacheAsync({Describe(key)})", (op, catalog) =>
+        var op = Begin($"ClearDependencyCacheAsync({Describe(key)})", key, (op, catalog) =>
         {
             var bundles = BundlesOf(Resolve(catalog, key)).Where(b => b.IsRemote).ToList();
             Answer(op, () => bundles.Aggregate(true, (all, b) => Cache.ClearVersion(b.BundleName, b.Hash) && all));
@@ -50,7 +50,7 @@ internal sealed partial class ContentDevice
 
     /// <summary>A scene by key: its bundle first (downloaded when it is remote and not cached), then the engine's load of its registered builder.</summary>
     public ContentOperation LoadScene(object key, LoadSceneMode mode) =>
-        Begin($"LoadSceneAsync({Describe(key)}, {mode})", (op, catalog) =>
+        Begin($"LoadSceneAsync({Describe(key)}, {mode})", key, (op, catalog) =>
         {
             var located = Resolve(catalog, key).Select(l => l.Owner).OfType<ContentEntry>().ToList();
             var entry = located.FirstOrDefault(e => e.IsScene)
@@ -79,9 +79,9 @@ internal sealed partial class ContentDevice
             });
         });
 
-    private ContentOperation Download(string name, bool autoRelease, Func<ContentCatalog, List<ContentBundle>> bundlesOf)
+    private ContentOperation Download(string name, object key, bool autoRelease, Func<ContentCatalog, List<ContentBundle>> bundlesOf)
     {
-        var op = Begin(name, (op, catalog) =>
+        var op = Begin(name, key, (op, catalog) =>
         {
             var download = new BundleSetDownload(this, bundlesOf(catalog));
             op.Download = () => download.Status(op.IsDone);

@@ -128,8 +128,9 @@ internal sealed partial class ContentDevice
     public bool ClearCache() => Cache.ClearAll();
 
     /// <summary>A new operation, handed to <paramref name="run"/> once the catalogue is there (inside this call when it is).</summary>
-    private ContentOperation Begin(string name, Action<ContentOperation, ContentCatalog> run)
+    private ContentOperation Begin(string name, object? key, Action<ContentOperation, ContentCatalog> run)
     {
+        ArgumentNullException.ThrowIfNull(key);
         var op = new ContentOperation(name).Acquire();
         WhenReady(catalog =>
         {
@@ -137,9 +138,10 @@ internal sealed partial class ContentDevice
             {
                 run(op, catalog);
             }
-            catch (ContentException e)
+            catch (Exception e)
             {
-                if (!op.IsDone) op.Fail(e);
+                // A run deferred until the catalogue came has no caller left to throw to.
+                if (!op.IsDone) op.Fail(e as ContentException ?? new ContentException($"{name} failed: {e.Message}", e));
             }
         }, e => op.Fail(e));
         return op;
@@ -149,7 +151,8 @@ internal sealed partial class ContentDevice
     private void Answer(ContentOperation op, Func<object?> result, Func<bool>? holdWhile = null) =>
         DeferredAnswer.Post(Settings.LatencySeconds, () =>
         {
-            if (op.IsDone) return;
+            // Released before its answer: nobody holds it, and what it would load must not be kept.
+            if (op.IsDone || op.IsDestroyed) return;
             object? value;
             try
             {

@@ -60,8 +60,8 @@ internal sealed class ContentOperation(string debugName)
     /// <summary>Runs the handler when the operation ends; at once when it has ended already.</summary>
     public void AddCompleted(object key, Action<ContentOperation> run)
     {
-        if (IsDone || _handlers is null) Invoke(run);
-        else _handlers.Add((key, run));
+        if (IsDone) Invoke(run);
+        else _handlers?.Add((key, run));
     }
 
     public void RemoveCompleted(object key)

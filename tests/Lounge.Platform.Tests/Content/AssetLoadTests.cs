@@ -78,6 +78,25 @@ public sealed class AssetLoadTests
         Assert.Equal(1, rig.Run(() => ContentDevice.Current.FileReads));
     }
 
+    [Fact]
+    public void A_load_released_before_its_answer_keeps_nothing_and_the_next_load_starts_afresh()
+    {
+        using var rig = new ContentRig();
+        rig.AddAsset("Zariz", """{ "RoundCount": 9 }""");
+        rig.Configure();
+        rig.Done(rig.Run(Addressables.InitializeAsync));
+
+        var dropped = rig.Run(() => Addressables.LoadAssetAsync<TestConfig>("Zariz"));
+        rig.Run(() => Addressables.Release(dropped));
+        rig.Harness.RunFrames(3);
+        var next = rig.Run(() => Addressables.LoadAssetAsync<TestConfig>("Zariz"));
+
+        Assert.False(dropped.IsValid());
+        Assert.NotEqual(dropped, next);
+        Assert.Equal(9, rig.Done(next).Result.RoundCount);
+        Assert.Equal(1, rig.Run(() => ContentDevice.Current.FileReads));
+    }
+
     [Theory]
     [InlineData("Scene", "names a scene")]
     [InlineData("Note", "is a TestNote, not a TestConfig")]

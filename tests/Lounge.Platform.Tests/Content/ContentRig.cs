@@ -12,7 +12,7 @@ namespace Lounge.Platform.Tests.Content;
 /// One device with a content folder of its own: a catalogue written from what the test adds, shipped asset files,
 /// remote bundles built as archives in a "server" folder, and helpers that run operations to their end.
 /// </summary>
-internal sealed class ContentRig : IDisposable
+public sealed class ContentRig : IDisposable
 {
     public const string ConfigType = "TestConfig";
     public const string NoteType = "TestNote";
@@ -64,8 +64,12 @@ internal sealed class ContentRig : IDisposable
         _entries.Add(entry);
     }
 
-    public void AddScene(string key, string sceneKey, string bundle = "core") =>
-        _entries.Add(new JsonObject { ["key"] = key, ["bundle"] = bundle, ["scene"] = sceneKey });
+    public void AddScene(string key, string sceneKey, string bundle = "core", string? guid = null)
+    {
+        var entry = new JsonObject { ["key"] = key, ["bundle"] = bundle, ["scene"] = sceneKey };
+        if (guid is not null) entry["guid"] = guid;
+        _entries.Add(entry);
+    }
 
     /// <summary>Writes the bundles' archives and the catalogue; returns each remote bundle's catalogue facts.</summary>
     public Dictionary<string, (long Size, string Hash)> WriteCatalog()

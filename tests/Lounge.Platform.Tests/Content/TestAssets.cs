@@ -1,4 +1,5 @@
 using Lounge.Engine;
+using Lounge.Platform.Content;
 
 namespace Lounge.Platform.Tests.Content;
 
@@ -7,6 +8,7 @@ public sealed class TestConfig : DataAsset
 {
     public int RoundCount { get; set; }
     public string Title { get; set; } = "";
+    public AssetReference? SceneAsset { get; set; }
 }
 
 /// <summary>A plain asset type that is not an engine object.</summary>
