@@ -52,7 +52,6 @@ public static class RichText
 
     private static bool TryApplyTag(ReadOnlySpan<char> tag, Stack<Color> colors, Stack<float> sizes, ref int bold)
     {
-        tag = tag.Trim();
         if (tag.Equals("b", StringComparison.OrdinalIgnoreCase))
         {
             bold++;
@@ -93,7 +92,7 @@ public static class RichText
     {
         value = default;
         if (tag.Length <= name.Length + 1 || !tag.StartsWith(name, StringComparison.OrdinalIgnoreCase) || tag[name.Length] != '=') return false;
-        value = tag[(name.Length + 1)..].Trim();
+        value = tag[(name.Length + 1)..];
         if (value.Length >= 2 && value[0] == '"' && value[^1] == '"') value = value[1..^1];
         return true;
     }
