@@ -9,6 +9,11 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     private bool _childControlWidth = true;
     private bool _childControlHeight = true;
 
+    // Child sizes read by the input step of each axis, reused by the layout step that follows it.
+    private float[] _sizes = [];
+    private int _sizesVersionX = -1;
+    private int _sizesVersionY = -1;
+
     public float Spacing { get => _spacing; set => SetProperty(ref _spacing, value); }
 
     /// <summary>Children take a share of the spare width even when they have no flexible width.</summary>
@@ -29,9 +34,16 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float totalMin = padding, totalPreferred = padding, totalFlexible = 0;
         var alongOtherAxis = isVertical ^ (axis == 1);
         var children = RectChildren;
+        if (_sizes.Length < children.Count * 6) _sizes = new float[Math.Max(children.Count * 6, _sizes.Length * 2)];
+        if (axis == 0) _sizesVersionX = ChildrenVersion;
+        else _sizesVersionY = ChildrenVersion;
         for (var i = 0; i < children.Count; i++)
         {
             GetChildSizes(children[i], axis, controlSize, forceExpand, out var min, out var preferred, out var flexible);
+            var at = (i * 2 + axis) * 3;
+            _sizes[at] = min;
+            _sizes[at + 1] = preferred;
+            _sizes[at + 2] = flexible;
             if (alongOtherAxis)
             {
                 totalMin = MathF.Max(min + padding, totalMin);
@@ -66,7 +78,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             for (var i = 0; i < children.Count; i++)
             {
                 var child = children[i];
-                GetChildSizes(child, axis, controlSize, forceExpand, out var min, out var preferred, out var flexible);
+                CachedSizes(i, axis, out var min, out var preferred, out var flexible);
                 var required = Math.Clamp(inner, min, MathF.Max(min, flexible > 0 ? size : preferred));
                 var start = GetStartOffset(axis, required);
                 if (controlSize) SetChildAlongAxis(child, axis, start, required);
@@ -90,12 +102,28 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            GetChildSizes(child, axis, controlSize, forceExpand, out var min, out var preferred, out var flexible);
+            CachedSizes(i, axis, out var min, out var preferred, out var flexible);
             var childSize = min + (preferred - min) * minMaxLerp + flexible * flexibleMultiplier;
             if (controlSize) SetChildAlongAxis(child, axis, position, childSize);
             else SetChildAlongAxis(child, axis, position + (childSize - UiMath.Get(child.SizeDelta, axis)) * alignment);
             position += childSize + _spacing;
         }
+    }
+
+    private void CachedSizes(int child, int axis, out float min, out float preferred, out float flexible)
+    {
+        var at = (child * 2 + axis) * 3;
+        if ((axis == 0 ? _sizesVersionX : _sizesVersionY) != ChildrenVersion || at + 2 >= _sizes.Length)
+        {
+            // Placed without an input step before it (a caller running one step on its own).
+            var controlSize = axis == 0 ? _childControlWidth : _childControlHeight;
+            var forceExpand = axis == 0 ? _childForceExpandWidth : _childForceExpandHeight;
+            GetChildSizes(RectChildren[child], axis, controlSize, forceExpand, out min, out preferred, out flexible);
+            return;
+        }
+        min = _sizes[at];
+        preferred = _sizes[at + 1];
+        flexible = _sizes[at + 2];
     }
 
     private static void GetChildSizes(RectTransform child, int axis, bool controlSize, bool forceExpand, out float min, out float preferred, out float flexible)
@@ -108,9 +136,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
         else
         {
-            min = LayoutUtility.GetMinSize(child, axis);
-            preferred = LayoutUtility.GetPreferredSize(child, axis);
-            flexible = LayoutUtility.GetFlexibleSize(child, axis);
+            LayoutUtility.GetSizes(child, axis, out min, out preferred, out flexible);
         }
         if (forceExpand) flexible = MathF.Max(flexible, 1);
     }

@@ -17,6 +17,9 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
 
     internal int LastChildCount = -1;
 
+    /// <summary>Counts the input steps that collected the children, so cached child sizes can tell they are current.</summary>
+    private protected int ChildrenVersion;
+
     public RectOffset Padding
     {
         get => _padding;
@@ -63,6 +66,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
             if (!IgnoresLayout(rect)) _rectChildren.Add(rect);
         }
         LastChildCount = active;
+        ChildrenVersion++;
     }
 
     public abstract void CalculateLayoutInputVertical();

@@ -24,8 +24,8 @@ internal sealed class TextLayout
     /// <summary>Characters or lines were left out to fit.</summary>
     public bool Truncated { get; private set; }
 
-    public IReadOnlyList<Line> Lines => _lines;
-    public IReadOnlyList<Run> Runs => _runs;
+    public List<Line> Lines => _lines;
+    public List<Run> Runs => _runs;
 
     internal struct Line
     {

@@ -97,7 +97,15 @@ public sealed partial class UiSystem
     private void BeforeUpdate()
     {
         RefreshCanvases();
-        if (_eventSystems.Count > 0) Guard(_eventSystems[0].Process, "EventSystem.Process");
+        if (_eventSystems.Count == 0) return;
+        try
+        {
+            _eventSystems[0].Process();
+        }
+        catch (Exception e)
+        {
+            Log.Exception($"[EventSystem.Process] {e.Message}", e);
+        }
     }
 
     private void BeforeDraw()
@@ -125,18 +133,6 @@ public sealed partial class UiSystem
         {
             var g = _fading[i];
             if (g.IsDestroyed || !g.StepFade(_runtime.Time)) _fading.RemoveAt(i);
-        }
-    }
-
-    internal static void Guard(Action action, string what)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Log.Exception($"[{what}] {e.Message}", e);
         }
     }
 
