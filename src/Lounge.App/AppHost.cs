@@ -1,0 +1,142 @@
+using Lounge.Engine;
+using Lounge.Engine.Audio;
+using Lounge.Engine.Input;
+using Lounge.Engine.Logging;
+using Lounge.Engine.Raylib;
+using Lounge.Engine.Rendering;
+using Lounge.Engine.Storage;
+
+namespace Lounge.App;
+
+/// <summary>
+/// Runs one device in this process: reads the command line, checks for a display, builds the device runtime with
+/// its data folder, preferences, log and backends, and steps it until the window closes, the game quits or the
+/// frame budget is spent.
+/// </summary>
+internal static class AppHost
+{
+    public const string PrefsFileName = "prefs.json";
+    public static readonly string LogFile = Path.Combine("logs", "lounge.log");
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var (options, problem) = AppOptions.Parse(args);
+        if (options is null)
+        {
+            error.WriteLine($"Lounge.App: {problem} (see --help)");
+            return ExitCode.Usage;
+        }
+        if (options.ShowHelp)
+        {
+            output.Write(AppOptions.Usage);
+            output.WriteLine();
+            return ExitCode.Ok;
+        }
+        // Raylib takes the whole process down when it finds no display, so ask before the first raylib call.
+        if (!options.Headless && !DisplayCheck.HasDisplay(out var reason))
+        {
+            error.WriteLine(NoDisplayMessage(reason));
+            return ExitCode.NoDisplay;
+        }
+
+        string dataDir;
+        try
+        {
+            dataDir = DeviceSetup.DataDir(options);
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            error.WriteLine($"Lounge.App: cannot use the data folder: {e.Message}");
+            return ExitCode.Failed;
+        }
+        return RunDevice(options, dataDir);
+    }
+
+    public static string NoDisplayMessage(string reason) =>
+        $"No display found ({reason}): run under a desktop session or X server, or pass --headless.";
+
+    private static int RunDevice(AppOptions options, string dataDir)
+    {
+        using var fileLog = new FileLogSink(Path.Combine(dataDir, LogFile));
+        var log = new CompositeLogSink(new ConsoleLogSink($"[{options.DeviceName}]"), fileLog);
+        var (id, replacedId) = DeviceIdentity.LoadOrCreate(dataDir);
+        var facts = DeviceSetup.CreateFacts(options, dataDir, id);
+        DeviceOptions Device(IRenderer? renderer = null, IAudioBackend? audio = null, IInputSource? input = null) => new()
+        {
+            Name = options.DeviceName,
+            Facts = facts,
+            Clock = new RealClock(),
+            PrefsFactory = () => new KeyValueStore(Path.Combine(dataDir, PrefsFileName)),
+            LogSink = log,
+            Renderer = renderer,
+            Audio = audio,
+            InputSource = input,
+        };
+
+        if (options.Headless)
+            return Drive(new DeviceRuntime(Device(new NullRenderer(facts.ScreenWidth, facts.ScreenHeight))), options, replacedId, () => false);
+
+        using var window = new RaylibWindow(DeviceSetup.WindowTitle(options), facts);
+        var windowed = new DeviceRuntime(Device(audio: new RaylibAudio(), input: new RaylibInput(window)));
+        RaylibRenderer? renderer = null;
+        try
+        {
+            // Made inside the device's scope so that a missing font is reported in the device's log.
+            renderer = windowed.Run(() => new RaylibRenderer());
+            windowed.Renderer = renderer;
+            return Drive(windowed, options, replacedId, () => window.ShouldClose);
+        }
+        finally
+        {
+            windowed.Dispose();
+            renderer?.Dispose();
+        }
+    }
+
+    /// <summary>Steps the device until it should stop, then disposes it (which saves the preferences).</summary>
+    private static int Drive(DeviceRuntime runtime, AppOptions options, string? replacedId, Func<bool> windowClosed)
+    {
+        void Quit(object? sender, ConsoleCancelEventArgs e)
+        {
+            // Ctrl+C ends the loop after the current frame, so the preferences are still saved.
+            e.Cancel = true;
+            runtime.RequestQuit();
+        }
+
+        Console.CancelKeyPress += Quit;
+        var frames = 0;
+        try
+        {
+            runtime.Run(() => LogStart(runtime.Facts, options, replacedId));
+            Lounge.Framework.SystemStartup.Start(runtime);
+            while ((options.Frames is not { } limit || frames < limit) && !windowClosed() && !runtime.QuitRequested)
+            {
+                runtime.Step();
+                frames++;
+            }
+            runtime.Run(() => Log.Info("[App] Stopped after {0} frames.", frames));
+            return ExitCode.Ok;
+        }
+        catch (Exception e)
+        {
+            runtime.Run(() => Log.Exception($"[App] The device failed after {frames} frames: {e.Message}", e));
+            Lounge.Platform.CrashReports.CrashReporter.For(runtime).WriteReport(e);
+            return ExitCode.Failed;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= Quit;
+            runtime.Dispose();
+        }
+    }
+
+    private static void LogStart(DeviceFacts facts, AppOptions options, string? replacedId)
+    {
+        Log.Info("[App] {0} {1} started as {2}: {3} {4}x{5} {6}{7}, data in \"{8}\".",
+            facts.ProductName, facts.AppVersion, options.DeviceName, facts.Kind, facts.ScreenWidth, facts.ScreenHeight,
+            facts.Orientation, options.Headless ? ", headless" : "", facts.PersistentDataPath);
+        if (replacedId is not null)
+            Log.Warning("[App] The device id file could not be read; it was moved to \"{0}\" and this device has a new id.", replacedId);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Globalization;
+
+namespace Lounge.App;
+
+/// <summary>What the command line chose: which device this process is, where it keeps its files, how it runs.</summary>
+internal sealed record AppOptions
+{
+    public const string Usage =
+        """
+        Usage: Lounge.App [options]
+
+          (no options)        run the host: a landscape window that shows the party
+          --phone             run a phone controller in a portrait window
+          --phone-slot K      which phone of this machine (1 or more, default 1); each keeps its own data folder
+          --headless          run with no window (needs --frames)
+          --frames N          stop after N frames (with or without a window)
+          --data-dir DIR      keep this device's files in DIR
+                              (default: the user's application-data folder, Lounge/host or Lounge/phone-K)
+          --help              show this text
+
+        Exit codes: 0 done, 1 failed, 2 bad command line, 3 no display (pass --headless to run without one).
+        """;
+
+    public bool Phone { get; init; }
+    public int PhoneSlot { get; init; } = 1;
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? DataDir { get; init; }
+    public bool ShowHelp { get; init; }
+
+    /// <summary>"host" or "phone-K": the device's name and the leaf of its default data folder.</summary>
+    public string DeviceName => Phone ? $"phone-{PhoneSlot}" : "host";
+
+    /// <summary>The options, or a one-line error when the command line cannot be run.</summary>
+    public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new AppOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var slotGiven = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "--help" or "-h") return (new AppOptions { ShowHelp = true }, null);
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || !Known(arg)) return (null, $"unknown option '{arg}'");
+            if (!seen.Add(arg)) return (null, $"option {arg} is given twice");
+
+            string? error = null;
+            switch (arg)
+            {
+                case "--phone":
+                    options = options with { Phone = true };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--phone-slot":
+                    slotGiven = true;
+                    if (TakeCount(args, ref i, arg, out var slot, out error)) options = options with { PhoneSlot = slot };
+                    break;
+                case "--frames":
+                    if (TakeCount(args, ref i, arg, out var frames, out error)) options = options with { Frames = frames };
+                    break;
+                case "--data-dir":
+                    if (TakeValue(args, ref i, out var dir) && dir.Trim().Length > 0) options = options with { DataDir = dir };
+                    else error = "--data-dir needs a folder";
+                    break;
+            }
+            if (error is not null) return (null, error);
+        }
+        if (slotGiven && !options.Phone) return (null, "--phone-slot needs --phone");
+        if (options.Headless && options.Frames is null) return (null, "--headless needs --frames N (a headless run has no window to close)");
+        return (options, null);
+    }
+
+    private static bool Known(string arg) => arg is "--phone" or "--phone-slot" or "--headless" or "--frames" or "--data-dir";
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, out string value)
+    {
+        value = "";
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return false;
+        value = args[++i];
+        return true;
+    }
+
+    private static bool TakeCount(IReadOnlyList<string> args, ref int i, string option, out int count, out string? error)
+    {
+        error = null;
+        count = 0;
+        if (TakeValue(args, ref i, out var text)
+            && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count)
+            && count >= 1)
+            return true;
+        error = $"{option} needs a whole number of 1 or more" + (text.Length > 0 ? $", not '{text}'" : "");
+        return false;
+    }
+}

@@ -1,0 +1,66 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Lounge.Engine.Raylib;
+
+/// <summary>
+/// The process's one raylib window: resizable, sized from the device's facts, and keeping the facts' screen size in
+/// step when the window changes size. Escape does not close it (the screens decide what Escape means). Open it only
+/// after <see cref="DisplayCheck.HasDisplay()"/> said yes; dispose it after the renderer that draws into it.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    public const int DefaultTargetFps = 60;
+
+    private static int s_open;
+    private readonly DeviceFacts _facts;
+    private bool _disposed;
+
+    public RaylibWindow(string title, DeviceFacts facts, int targetFps = DefaultTargetFps)
+    {
+        ArgumentNullException.ThrowIfNull(facts);
+        ArgumentOutOfRangeException.ThrowIfLessThan(facts.ScreenWidth, 1, nameof(facts));
+        ArgumentOutOfRangeException.ThrowIfLessThan(facts.ScreenHeight, 1, nameof(facts));
+        if (!DisplayCheck.HasDisplay(out var reason))
+            throw new InvalidOperationException($"No display to open a window on ({reason}).");
+        if (Interlocked.Exchange(ref s_open, 1) == 1)
+            throw new InvalidOperationException("Raylib allows one window per process, and it is already open.");
+
+        _facts = facts;
+        RaylibNative.Configure();
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(facts.ScreenWidth, facts.ScreenHeight, title);
+        if (!RL.IsWindowReady())
+        {
+            Interlocked.Exchange(ref s_open, 0);
+            throw new InvalidOperationException("Raylib could not open a window.");
+        }
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(targetFps);
+        SyncScreenSize();
+    }
+
+    /// <summary>True once the user closed the window (its close button or the window manager).</summary>
+    public bool ShouldClose => !_disposed && RL.WindowShouldClose();
+
+    public int Width => RL.GetScreenWidth();
+    public int Height => RL.GetScreenHeight();
+
+    /// <summary>Copies the window's current size into the device's facts; the input poll calls it every frame.</summary>
+    public void SyncScreenSize()
+    {
+        if (_disposed) return;
+        var (width, height) = (RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (width <= 0 || height <= 0) return; // minimised: keep the last real size for layout
+        _facts.ScreenWidth = width;
+        _facts.ScreenHeight = height;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        RL.CloseWindow();
+        Interlocked.Exchange(ref s_open, 0);
+    }
+}

@@ -1,0 +1,18 @@
+namespace Lounge.Platform.PlayFab.ClientModels;
+
+/// <summary>Links an Android device identifier to an account.</summary>
+public sealed class LinkAndroidDeviceIDRequest
+{
+    public string? AndroidDeviceId { get; set; }
+
+    /// <summary>The device model.</summary>
+    public string? AndroidDevice { get; set; }
+
+    public string? OS { get; set; }
+
+    /// <summary>Moves the identifier from another account that holds it.</summary>
+    public bool? ForceLink { get; set; }
+
+    /// <summary>The session to act for; the client's current session when absent.</summary>
+    public PlayFabAuthenticationContext? AuthenticationContext { get; set; }
+}

@@ -1,0 +1,170 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Lounge.Engine.Logging;
+using Lounge.Engine.Storage;
+
+namespace Lounge.Platform.PlayFab;
+
+/// <summary>
+/// The service side of the PlayFab stand-in: accounts, sign-in index, title data, player events and the
+/// recovery-mail outbox as files in one folder that every process of the machine may share. Each file is written
+/// whole through a rename; every read-modify-write holds the folder's lock file, so two processes (or two instances
+/// in one process) writing at once lose nothing. Passwords are kept only as salted PBKDF2 hashes.
+/// </summary>
+public sealed partial class PlayFabCloud
+{
+    /// <summary>At most this many keys, written and removed together, in one user-data update.</summary>
+    public const int MaxKeysPerUpdate = 10;
+
+    private const string NotFoundMessage = "User not found";
+
+    private static readonly TimeSpan LockTimeout = TimeSpan.FromSeconds(10);
+    private static readonly JsonSerializerOptions FileJson = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions LineJson = new() { WriteIndented = false };
+
+    private readonly TimeProvider _time;
+
+    /// <summary>A cloud over a folder, created when missing.</summary>
+    /// <param name="time">The server's clock for the UTC times it stamps; the system clock when absent.</param>
+    public PlayFabCloud(string rootFolder, TimeProvider? time = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(rootFolder);
+        RootFolder = Path.GetFullPath(rootFolder);
+        _time = time ?? TimeProvider.System;
+        Directory.CreateDirectory(AccountsFolder);
+    }
+
+    /// <summary>The folder shared by the processes of this machine when the app names none.</summary>
+    public static string DefaultRootFolder =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+            "Lounge", "cloud", "playfab");
+
+    public string RootFolder { get; }
+    public string AccountsFolder => Path.Combine(RootFolder, "accounts");
+    public string IndexPath => Path.Combine(RootFolder, "index.json");
+    public string TitleDataPath => Path.Combine(RootFolder, "title-data.json");
+    public string EventsFolder => Path.Combine(RootFolder, "events");
+
+    /// <summary>Every account-recovery mail sent, one JSON object a line.</summary>
+    public string RecoveryOutboxPath => Path.Combine(RootFolder, "outbox", "account-recovery.jsonl");
+
+    private string LockPath => Path.Combine(RootFolder, "cloud.lock");
+
+    private DateTime UtcNow => _time.GetUtcNow().UtcDateTime;
+
+    /// <summary>The identifiers of every account in the folder.</summary>
+    public IReadOnlyList<string> AccountIds() =>
+        Directory.EnumerateFiles(AccountsFolder, "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>()
+            .Where(IsPlayFabId).Order(StringComparer.Ordinal).ToArray();
+
+    private CloudLock Lock() => CloudLock.Acquire(LockPath, LockTimeout);
+
+    /// <summary>Account identifiers are 16 upper-case hexadecimal digits; anything else names no file.</summary>
+    internal static bool IsPlayFabId(string? id) =>
+        id is { Length: 16 } && id.All(c => char.IsAsciiDigit(c) || c is >= 'A' and <= 'F');
+
+    private string AccountPath(string playFabId) => Path.Combine(AccountsFolder, playFabId + ".json");
+
+    /// <summary>The account, or null when it does not exist. A damaged file fails the call and stays as it is.</summary>
+    private CloudAccount? TryReadAccount(string playFabId)
+    {
+        if (!IsPlayFabId(playFabId)) return null;
+        var path = AccountPath(playFabId);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<CloudAccount>(text, FileJson) ?? throw new JsonException("empty document");
+        }
+        catch (JsonException e)
+        {
+            Log.Error("[PlayFabCloud] Account file \"{0}\" cannot be read: {1}", path, e.Message);
+            throw PlayFabException.Of(PlayFabErrorCode.ServiceUnavailable, "The account's record is damaged");
+        }
+    }
+
+    private CloudAccount ReadAccount(string playFabId) =>
+        TryReadAccount(playFabId) ?? throw PlayFabException.Of(PlayFabErrorCode.AccountNotFound, NotFoundMessage);
+
+    private void WriteAccount(CloudAccount account) =>
+        AtomicFile.WriteAllText(AccountPath(account.PlayFabId), JsonSerializer.Serialize(account, FileJson));
+
+    private CloudAccount NewAccount()
+    {
+        string id;
+        do id = Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
+        while (File.Exists(AccountPath(id)));
+        var now = UtcNow;
+        return new CloudAccount { PlayFabId = id, Created = now, LastLogin = now };
+    }
+
+    /// <summary>Reads, changes and writes one account under the lock.</summary>
+    private T Change<T>(string playFabId, Func<CloudAccount, T> change)
+    {
+        using var held = Lock();
+        var account = ReadAccount(playFabId);
+        var result = change(account);
+        WriteAccount(account);
+        return result;
+    }
+
+    /// <summary>The sign-in index; call with the lock held. A damaged one is kept aside and rebuilt at once.</summary>
+    private CloudIndex ReadIndex()
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(IndexPath);
+        }
+        catch (FileNotFoundException)
+        {
+            // No index yet, or one deleted by hand: the account files say everything it would.
+            return RebuildIndex();
+        }
+        try
+        {
+            return new CloudIndex(JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, string>>>(text, FileJson));
+        }
+        catch (JsonException e)
+        {
+            var aside = AtomicFile.MoveAside(IndexPath);
+            Log.Warning("[PlayFabCloud] The sign-in index could not be read ({0}); kept as \"{1}\" and rebuilt from the accounts.", e.Message, aside);
+            var index = RebuildIndex();
+            WriteIndex(index);
+            return index;
+        }
+    }
+
+    private CloudIndex RebuildIndex()
+    {
+        var index = new CloudIndex();
+        foreach (var id in AccountIds())
+        {
+            try
+            {
+                if (TryReadAccount(id) is { } account) index.Add(account);
+            }
+            catch (PlayFabException)
+            {
+                // A damaged account (already logged) cannot be signed in to until it is mended by hand.
+            }
+        }
+        return index;
+    }
+
+    private void WriteIndex(CloudIndex index) => AtomicFile.WriteAllText(IndexPath, JsonSerializer.Serialize(index.Kinds, FileJson));
+
+    /// <summary>Appends one line to a journal file; call with the lock held, so lines never interleave.</summary>
+    private static void AppendLine(string path, string line)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.AppendAllText(path, line + "\n");
+    }
+}

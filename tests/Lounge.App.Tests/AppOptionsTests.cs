@@ -1,0 +1,75 @@
+namespace Lounge.App.Tests;
+
+public sealed class AppOptionsTests
+{
+    [Theory]
+    [InlineData("", false, 1, false, null, null, "host")]
+    [InlineData("--phone", true, 1, false, null, null, "phone-1")]
+    [InlineData("--phone --phone-slot 3", true, 3, false, null, null, "phone-3")]
+    [InlineData("--phone-slot 2 --phone", true, 2, false, null, null, "phone-2")]
+    [InlineData("--headless --frames 120", false, 1, true, 120, null, "host")]
+    [InlineData("--frames 5", false, 1, false, 5, null, "host")]
+    [InlineData("--phone --headless --frames 1 --data-dir /tmp/x", true, 1, true, 1, "/tmp/x", "phone-1")]
+    [InlineData("--data-dir relative/dir", false, 1, false, null, "relative/dir", "host")]
+    public void Valid_command_lines_choose_the_device_and_run(string line, bool phone, int slot, bool headless, int? frames, string? dataDir, string deviceName)
+    {
+        var (options, error) = AppOptions.Parse(Split(line));
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Equal((phone, slot, headless, frames, dataDir, deviceName),
+            (options.Phone, options.PhoneSlot, options.Headless, options.Frames, options.DataDir, options.DeviceName));
+        Assert.False(options.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--phone --help --bogus")]
+    public void Help_wins_over_everything_after_it(string line)
+    {
+        var (options, error) = AppOptions.Parse(Split(line));
+
+        Assert.Null(error);
+        Assert.True(options!.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("phone", "unknown option 'phone'")]
+    [InlineData("-phone", "unknown option '-phone'")]
+    [InlineData("--frames=10", "unknown option '--frames=10'")]
+    [InlineData("--frames", "--frames needs a whole number of 1 or more")]
+    [InlineData("--frames 0", "--frames needs a whole number of 1 or more, not '0'")]
+    [InlineData("--frames -3", "--frames needs a whole number of 1 or more")]
+    [InlineData("--frames ten", "--frames needs a whole number of 1 or more, not 'ten'")]
+    [InlineData("--frames 1.5", "--frames needs a whole number of 1 or more, not '1.5'")]
+    [InlineData("--frames 99999999999", "--frames needs a whole number of 1 or more, not '99999999999'")]
+    [InlineData("--phone --phone-slot", "--phone-slot needs a whole number of 1 or more")]
+    [InlineData("--phone --phone-slot 0", "--phone-slot needs a whole number of 1 or more, not '0'")]
+    [InlineData("--phone-slot 2", "--phone-slot needs --phone")]
+    [InlineData("--headless", "--headless needs --frames N")]
+    [InlineData("--data-dir", "--data-dir needs a folder")]
+    [InlineData("--data-dir --phone", "--data-dir needs a folder")]
+    [InlineData("--frames 1 --frames 2", "option --frames is given twice")]
+    [InlineData("--phone --phone", "option --phone is given twice")]
+    public void Bad_command_lines_give_one_clear_error(string line, string expected)
+    {
+        var (options, error) = AppOptions.Parse(Split(line));
+
+        Assert.Null(options);
+        Assert.NotNull(error);
+        Assert.StartsWith(expected, error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void A_data_folder_with_spaces_stays_one_argument()
+    {
+        var (options, _) = AppOptions.Parse(["--data-dir", "/tmp/my data"]);
+
+        Assert.Equal("/tmp/my data", options!.DataDir);
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

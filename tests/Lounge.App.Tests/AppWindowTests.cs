@@ -1,0 +1,55 @@
+using Lounge.App.Tests.Support;
+using Lounge.Engine.Raylib;
+using Lounge.Engine.Rendering;
+
+namespace Lounge.App.Tests;
+
+/// <summary>The executable with its real window, input and audio (with no sound device), on the test display.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class AppWindowTests(XDisplay display) : IDisposable
+{
+    private readonly TempFolder _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    [WindowTheory]
+    [InlineData("host", "Desktop 1280x720 LandscapeLeft")]
+    [InlineData("phone", "Handheld 450x900 Portrait")]
+    public void The_window_runs_the_device_loop_and_closes_cleanly(string device, string facts)
+    {
+        string[] args = device == "phone" ? ["--phone", "--frames", "30"] : ["--frames", "30"];
+
+        var result = Run([.. args, "--data-dir", _data.Path]);
+
+        Assert.True(result.ExitCode == ExitCode.Ok, result.ToString());
+        Assert.Equal("", result.Error);
+        var log = File.ReadAllText(_data["logs/lounge.log"]);
+        Assert.Contains($"{facts}, data in", log);
+        Assert.Contains("[App] Stopped after 30 frames.", log);
+        // Until the state machine exists, start-up warns that it has none; nothing else may warn.
+        Assert.DoesNotContain(" WARN ", log.Replace(" WARN Main Game Controller's State Machine is null", "", StringComparison.Ordinal));
+        Assert.DoesNotContain(" ERROR ", log);
+        Assert.Contains(RaylibAudio.NoDeviceMessage, log);
+    }
+
+    [WindowFact]
+    public void A_configured_font_that_is_missing_is_reported_and_a_system_font_used()
+    {
+        var missing = _data["no-such-font.ttf"];
+
+        var result = Run(["--frames", "2", "--data-dir", _data.Path], (FontLocator.EnvironmentVariable, missing));
+
+        Assert.True(result.ExitCode == ExitCode.Ok, result.ToString());
+        var log = File.ReadAllText(_data["logs/lounge.log"]);
+        Assert.Contains($"WARN [RaylibRenderer] The font \"{missing}\" could not be loaded; using \"", log);
+        Assert.DoesNotContain(RaylibRenderer.NoFontWarning, log);
+    }
+
+    private ChildResult Run(string[] args, params (string Name, string Value)[] extra)
+    {
+        var environment = display.ChildEnvironment();
+        foreach (var (name, value) in SoundEnvironment.None(_data)) environment[name] = value;
+        foreach (var (name, value) in extra) environment[name] = value;
+        return ChildProcess.RunDll("Lounge.App.dll", args, environment);
+    }
+}

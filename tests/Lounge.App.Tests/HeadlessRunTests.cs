@@ -1,0 +1,111 @@
+using Lounge.App.Tests.Support;
+
+namespace Lounge.App.Tests;
+
+/// <summary>The app's entry, run in this process with no window.</summary>
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly TempFolder _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    [Fact]
+    public void A_headless_run_steps_its_frames_and_keeps_its_files_in_the_data_folder()
+    {
+        var (exit, _, error) = Run("--headless", "--frames", "120", "--data-dir", _data.Path);
+
+        Assert.Equal(ExitCode.Ok, exit);
+        Assert.Equal("", error);
+        var log = File.ReadAllText(_data["logs/lounge.log"]);
+        Assert.Contains("[App] Lounge 0.1.0 started as host: Desktop 1280x720 LandscapeLeft, headless", log);
+        Assert.Contains("[App] Stopped after 120 frames.", log);
+        // The framework's start-up ran to its end, stopping where the state machine would take over.
+        Assert.Contains("INFO [GameManager] Initializing game..", log);
+        Assert.Contains("WARN Main Game Controller's State Machine is null, skipping its initialization!", log);
+        Assert.Contains("INFO Game Initialized!", log);
+        Assert.True(Guid.TryParseExact(File.ReadAllText(_data["device-id"]).Trim(), "D", out _));
+    }
+
+    [Fact]
+    public void The_device_id_survives_restarts_and_the_log_grows()
+    {
+        Run("--headless", "--frames", "1", "--data-dir", _data.Path);
+        var first = File.ReadAllText(_data["device-id"]);
+
+        Run("--headless", "--frames", "1", "--data-dir", _data.Path);
+
+        Assert.Equal(first, File.ReadAllText(_data["device-id"]));
+        Assert.Equal(2, File.ReadLines(_data["logs/lounge.log"]).Count(l => l.Contains("started as host", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void An_unreadable_device_id_is_moved_aside_and_replaced()
+    {
+        File.WriteAllText(_data["device-id"], "not a guid");
+
+        Run("--headless", "--frames", "1", "--data-dir", _data.Path);
+
+        Assert.True(Guid.TryParseExact(File.ReadAllText(_data["device-id"]).Trim(), "D", out _));
+        var aside = Assert.Single(Directory.GetFiles(_data.Path, "device-id.corrupt-*"));
+        Assert.Equal("not a guid", File.ReadAllText(aside));
+        Assert.Contains("WARN [App] The device id file could not be read", File.ReadAllText(_data["logs/lounge.log"]));
+    }
+
+    [Theory]
+    [InlineData("""{ "volume": { "f": 0.5 } }""", false)]
+    [InlineData("{ broken", true)]
+    public void The_preferences_file_in_the_data_folder_is_the_one_read(string contents, bool unreadable)
+    {
+        File.WriteAllText(_data["prefs.json"], contents);
+
+        var (exit, _, _) = Run("--headless", "--frames", "3", "--data-dir", _data.Path);
+
+        Assert.Equal(ExitCode.Ok, exit);
+        // A good file keeps its values; a damaged one is moved aside, never lost.
+        var aside = Directory.GetFiles(_data.Path, "prefs.json.corrupt-*");
+        if (unreadable)
+        {
+            Assert.Equal(contents, File.ReadAllText(Assert.Single(aside)));
+            Assert.Contains("ERROR [KeyValueStore] The preferences file", File.ReadAllText(_data["logs/lounge.log"]));
+        }
+        else Assert.Equal(0.5f, new Lounge.Engine.Storage.KeyValueStore(_data["prefs.json"]).GetFloat("volume"));
+        Assert.Equal(unreadable ? 1 : 0, aside.Length);
+    }
+
+    [Fact]
+    public void A_phone_runs_headless_with_its_own_facts()
+    {
+        Run("--phone", "--phone-slot", "2", "--headless", "--frames", "2", "--data-dir", _data.Path);
+
+        Assert.Contains("started as phone-2: Handheld 450x900 Portrait, headless", File.ReadAllText(_data["logs/lounge.log"]));
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_succeeds()
+    {
+        var (exit, output, error) = Run("--help");
+
+        Assert.Equal(ExitCode.Ok, exit);
+        Assert.Contains("--phone-slot K", output);
+        Assert.Equal("", error);
+    }
+
+    [Fact]
+    public void A_bad_command_line_prints_one_line_and_exits_2_before_touching_the_disk()
+    {
+        var (exit, output, error) = Run("--frames", "0", "--data-dir", _data["never"]);
+
+        Assert.Equal(ExitCode.Usage, exit);
+        Assert.Equal("", output);
+        Assert.Equal("Lounge.App: --frames needs a whole number of 1 or more, not '0' (see --help)" + Environment.NewLine, error);
+        Assert.False(Directory.Exists(_data["never"]));
+    }
+
+    private static (int Exit, string Output, string Error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var exit = AppHost.Run(args, output, error);
+        return (exit, output.ToString(), error.ToString());
+    }
+}

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+
+namespace Lounge.App.Tests.Support;
+
+/// <summary>Runs an assembly built next to the tests with `dotnet`, in its own process, with a chosen environment.</summary>
+public sealed class ChildProcess : IDisposable
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
+
+    private readonly Process _process;
+    private readonly Task<string> _output;
+    private readonly Task<string> _error;
+    private readonly string _what;
+
+    private ChildProcess(Process process, string what)
+    {
+        _process = process;
+        _what = what;
+        process.StandardInput.Close();
+        _output = process.StandardOutput.ReadToEndAsync();
+        _error = process.StandardError.ReadToEndAsync();
+    }
+
+    /// <summary>The dotnet host that runs the tests (the CLI says which), else the one on PATH.</summary>
+    public static string DotnetHost =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path && File.Exists(path) ? path : "dotnet";
+
+    public bool HasExited => _process.HasExited;
+
+    /// <param name="environment">Variables to set; a null value removes the variable.</param>
+    public static ChildResult RunDll(string assemblyFile, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
+    {
+        using var child = StartDll(assemblyFile, args, environment);
+        return child.WaitForExit(timeout ?? DefaultTimeout);
+    }
+
+    public static ChildProcess StartDll(string assemblyFile, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, assemblyFile);
+        if (!File.Exists(dll)) throw new FileNotFoundException("The assembly was not built next to the tests.", dll);
+        return Start(DotnetHost, [dll, .. args], environment);
+    }
+
+    public static ChildProcess Start(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var start = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
+        var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start.");
+        return new ChildProcess(process, $"{Path.GetFileName(program)} {string.Join(' ', start.ArgumentList.Select(Path.GetFileName))}");
+    }
+
+    /// <summary>Waits for the process; one still running at the timeout is killed and the test fails.</summary>
+    public ChildResult WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+            throw new TimeoutException($"{_what} did not finish in {timeout.TotalSeconds} s.\n--- stdout\n{_output.Result}\n--- stderr\n{_error.Result}");
+        }
+        return new ChildResult(_process.ExitCode, _output.Result, _error.Result);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+        _process.Dispose();
+    }
+}

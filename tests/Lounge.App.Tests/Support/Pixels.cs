@@ -1,0 +1,41 @@
+using System.Numerics;
+using Lounge.Engine;
+
+namespace Lounge.App.Tests.Support;
+
+/// <summary>Colour checks on screenshots, with a small tolerance for the rasteriser's rounding.</summary>
+public static class Pixels
+{
+    public const int Tolerance = 6;
+
+    public static bool Near(Color a, Color b, int tolerance = Tolerance) =>
+        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+
+    public static void AssertColorAt(PngImage image, Vector2 at, Color expected, string what)
+    {
+        var actual = image[(int)at.X, (int)at.Y];
+        Assert.True(Near(actual, expected), $"{what}: at ({(int)at.X}, {(int)at.Y}) expected {expected.ToHex()}, found {actual.ToHex()}.");
+    }
+
+    /// <summary>The smallest rectangle holding every pixel of the colour inside the area, or null when none is.</summary>
+    public static Rect? Ink(PngImage image, Rect area, Color color)
+    {
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+        for (var y = (int)area.Y; y < (int)area.YMax; y++)
+        for (var x = (int)area.X; x < (int)area.XMax; x++)
+        {
+            if (!Near(image[x, y], color)) continue;
+            (minX, minY, maxX, maxY) = (Math.Min(minX, x), Math.Min(minY, y), Math.Max(maxX, x), Math.Max(maxY, y));
+        }
+        return maxX < 0 ? null : new Rect(minX, minY, maxX - minX + 1, maxY - minY + 1);
+    }
+
+    public static int Count(PngImage image, Rect area, Color color)
+    {
+        var count = 0;
+        for (var y = (int)area.Y; y < (int)area.YMax; y++)
+        for (var x = (int)area.X; x < (int)area.XMax; x++)
+            if (Near(image[x, y], color)) count++;
+        return count;
+    }
+}

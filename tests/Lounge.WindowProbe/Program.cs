@@ -1,0 +1,36 @@
+using Lounge.Engine.Raylib;
+
+namespace Lounge.WindowProbe;
+
+/// <summary>
+/// Opens a real window (or the sound device) for the window tests and writes what it saw into the folder given.
+/// The tests run it as a child process: raylib allows one window per process, and a crash in native code must not
+/// take the test host with it.
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        var (mode, folder) = args switch
+        {
+            [var f] => ("draw", f),
+            ["--input", var f] => ("input", f),
+            ["--audio", var f] => ("audio", f),
+            _ => ("", ""),
+        };
+        if (mode.Length == 0)
+        {
+            Console.Error.WriteLine("usage: Lounge.WindowProbe [--input | --audio] <output-folder>");
+            return 2;
+        }
+        var output = Directory.CreateDirectory(folder).FullName;
+        // Sound needs no window, and so no display.
+        if (mode == "audio") return AudioProbe.Run(output);
+        if (!DisplayCheck.HasDisplay(out var reason))
+        {
+            Console.Error.WriteLine($"No display ({reason}).");
+            return 3;
+        }
+        return mode == "draw" ? DrawProbe.Run(output) : InputProbe.Run(output);
+    }
+}
