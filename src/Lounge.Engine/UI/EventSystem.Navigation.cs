@@ -9,9 +9,9 @@ public sealed partial class EventSystem
     private double _lastMoveTime;
     private Vector2 _lastMoveVector;
 
-    private bool ProcessMove(InputState input)
+    private bool ProcessMove(InputState input, bool keyboard)
     {
-        var move = RawMoveVector(input, out var pressedNow);
+        var move = RawMoveVector(input, keyboard, out var pressedNow);
         if (move == Vector2.Zero)
         {
             _consecutiveMoves = 0;
@@ -46,13 +46,13 @@ public sealed partial class EventSystem
         return data.Used;
     }
 
-    private void ProcessSubmitAndCancel(InputState input)
+    private void ProcessSubmitAndCancel(InputState input, bool keyboard)
     {
         var selected = CurrentSelectedGameObject;
         if (selected is null) return;
-        if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter) || AnyPadPressed(input, GamepadButton.South))
+        if (keyboard && (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter)) || AnyPadPressed(input, GamepadButton.South))
             ExecuteEvents.Execute(selected, new BaseEventData(this), ExecuteEvents.SubmitHandler);
-        if (input.WasKeyPressed(Key.Escape) || AnyPadPressed(input, GamepadButton.East))
+        if (keyboard && input.WasKeyPressed(Key.Escape) || AnyPadPressed(input, GamepadButton.East))
             ExecuteEvents.Execute(CurrentSelectedGameObject, new BaseEventData(this), ExecuteEvents.CancelHandler);
     }
 
@@ -60,15 +60,18 @@ public sealed partial class EventSystem
     /// The arrows, the d-pads and the left sticks combined; a key or pad button pressed this frame gives a full step
     /// at once. Stick y is taken as pointing down (the pads' own convention), so pushing up moves up.
     /// </summary>
-    private static Vector2 RawMoveVector(InputState input, out bool pressedNow)
+    private static Vector2 RawMoveVector(InputState input, bool keyboard, out bool pressedNow)
     {
         var x = 0f;
         var y = 0f;
         pressedNow = false;
-        Digital(input.IsKeyDown(Key.Right), input.WasKeyPressed(Key.Right), 1, ref x, ref pressedNow);
-        Digital(input.IsKeyDown(Key.Left), input.WasKeyPressed(Key.Left), -1, ref x, ref pressedNow);
-        Digital(input.IsKeyDown(Key.Up), input.WasKeyPressed(Key.Up), 1, ref y, ref pressedNow);
-        Digital(input.IsKeyDown(Key.Down), input.WasKeyPressed(Key.Down), -1, ref y, ref pressedNow);
+        if (keyboard)
+        {
+            Digital(input.IsKeyDown(Key.Right), input.WasKeyPressed(Key.Right), 1, ref x, ref pressedNow);
+            Digital(input.IsKeyDown(Key.Left), input.WasKeyPressed(Key.Left), -1, ref x, ref pressedNow);
+            Digital(input.IsKeyDown(Key.Up), input.WasKeyPressed(Key.Up), 1, ref y, ref pressedNow);
+            Digital(input.IsKeyDown(Key.Down), input.WasKeyPressed(Key.Down), -1, ref y, ref pressedNow);
+        }
         var stick = Vector2.Zero;
         for (var i = 0; i < InputState.MaxGamepads; i++)
         {

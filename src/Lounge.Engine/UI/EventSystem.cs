@@ -152,12 +152,9 @@ public sealed partial class EventSystem : UIBehaviour
     internal void Process()
     {
         var input = Runtime.Input;
-        var used = SendUpdateSelected();
-        if (SendNavigationEvents)
-        {
-            if (!used) used = ProcessMove(input);
-            if (!used) ProcessSubmitAndCancel(input);
-        }
+        // A selected object that used the update (a focused input field) keeps the keyboard; pads still navigate.
+        var keyboard = !SendUpdateSelected();
+        if (SendNavigationEvents && !ProcessMove(input, keyboard)) ProcessSubmitAndCancel(input, keyboard);
         ProcessPointers(input);
     }
 

@@ -143,6 +143,18 @@ public sealed class InputFieldTests
         Assert.False(field.IsFocused);
         Assert.Same(other.GameObject, rig.Events.CurrentSelectedGameObject);
         Assert.Equal(1, ended);
+
+        // A pad has no keys to type with, so its moves still leave a focused field.
+        rig.Press(Key.Down);
+        Assert.True(field.IsFocused);
+        var pad = rig.Input.GetGamepad(0);
+        pad.SetConnected(true);
+        pad.SetButton(GamepadButton.DpadUp, true);
+        rig.Frame();
+        pad.SetButton(GamepadButton.DpadUp, false);
+        rig.Frame();
+        Assert.Same(other.GameObject, rig.Events.CurrentSelectedGameObject);
+        Assert.Equal(2, ended);
     }
 
     [Fact]
