@@ -7,9 +7,14 @@ public sealed partial class EventSystem
 {
     private const double DoubleClickSeconds = 0.3;
 
-    private readonly Dictionary<int, PointerEventData> _pointers = [];
-    private readonly List<RaycastResult> _raycastResults = [];
-    private readonly List<int> _gonePointers = [];
+    // A copy of an event system tracks its own pointers.
+    [CloneIgnore] private Dictionary<int, PointerEventData>? _pointerData;
+    [CloneIgnore] private List<RaycastResult>? _raycastBuffer;
+    [CloneIgnore] private List<int>? _goneBuffer;
+
+    private Dictionary<int, PointerEventData> TrackedPointers => _pointerData ??= [];
+    private List<RaycastResult> RaycastBuffer => _raycastBuffer ??= [];
+    private List<int> GoneBuffer => _goneBuffer ??= [];
 
     private void ProcessPointers(InputState input)
     {
@@ -18,10 +23,10 @@ public sealed partial class EventSystem
         for (var i = 0; i < pointers.Count; i++)
         {
             var p = pointers[i];
-            if (!_pointers.TryGetValue(p.Id, out var data))
+            if (!TrackedPointers.TryGetValue(p.Id, out var data))
             {
                 data = new PointerEventData(this) { PointerId = p.Id, Button = PointerButton.Left };
-                _pointers.Add(p.Id, data);
+                TrackedPointers.Add(p.Id, data);
             }
             data.Reset();
             data.Position = new Vector2(p.Position.X, height - p.Position.Y);
@@ -45,13 +50,13 @@ public sealed partial class EventSystem
         }
 
         // Pointers the input no longer lists (a touch that lifted last frame) are forgotten.
-        _gonePointers.Clear();
-        foreach (var id in _pointers.Keys)
-            if (!Listed(pointers, id)) _gonePointers.Add(id);
-        foreach (var id in _gonePointers)
+        GoneBuffer.Clear();
+        foreach (var id in TrackedPointers.Keys)
+            if (!Listed(pointers, id)) GoneBuffer.Add(id);
+        foreach (var id in GoneBuffer)
         {
-            ReleasePointer(_pointers[id]);
-            _pointers.Remove(id);
+            ReleasePointer(TrackedPointers[id]);
+            TrackedPointers.Remove(id);
         }
     }
 
@@ -64,8 +69,8 @@ public sealed partial class EventSystem
 
     private RaycastResult RaycastTop(PointerEventData data)
     {
-        UiSystem.For(Runtime).RaycastAll(data.Position, _raycastResults);
-        return _raycastResults.Count > 0 ? _raycastResults[0] : default;
+        UiSystem.For(Runtime).RaycastAll(data.Position, RaycastBuffer);
+        return RaycastBuffer.Count > 0 ? RaycastBuffer[0] : default;
     }
 
     private void ProcessPress(PointerEventData data, GameObject? over)
@@ -202,7 +207,7 @@ public sealed partial class EventSystem
 
     private void ReleaseAllPointers()
     {
-        foreach (var data in _pointers.Values.ToArray()) ReleasePointer(data);
-        _pointers.Clear();
+        foreach (var data in TrackedPointers.Values.ToArray()) ReleasePointer(data);
+        TrackedPointers.Clear();
     }
 }

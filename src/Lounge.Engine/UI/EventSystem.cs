@@ -137,7 +137,7 @@ public sealed partial class EventSystem : UIBehaviour
 
     /// <summary>Whether the pointer with this id is over a UI graphic this frame.</summary>
     public bool IsPointerOverGameObject(int pointerId = Input.InputState.MousePointerId) =>
-        _pointers.TryGetValue(pointerId, out var data) && data.PointerEnter != null;
+        TrackedPointers.TryGetValue(pointerId, out var data) && data.PointerEnter != null;
 
     internal static Vector2 DirectionVector(MoveDirection direction) => direction switch
     {

@@ -23,35 +23,20 @@ public sealed partial class Image : Graphic, ILayoutElement, ICanvasRaycastFilte
     public Sprite? Sprite
     {
         get => _sprite;
-        set
-        {
-            if (ReferenceEquals(_sprite, value)) return;
-            _sprite = value;
-            SetLayoutDirty();
-        }
+        set => SetSizing(ref _sprite, value);
     }
 
     /// <summary>A whole texture to show when no sprite is set.</summary>
     public Texture2D? Texture
     {
         get => _texture;
-        set
-        {
-            if (ReferenceEquals(_texture, value)) return;
-            _texture = value;
-            SetLayoutDirty();
-        }
+        set => SetSizing(ref _texture, value);
     }
 
     public ImageType Type
     {
         get => _type;
-        set
-        {
-            if (_type == value) return;
-            _type = value;
-            SetLayoutDirty();
-        }
+        set => SetSizing(ref _type, value);
     }
 
     public FillMethod FillMethod
@@ -111,6 +96,14 @@ public sealed partial class Image : Graphic, ILayoutElement, ICanvasRaycastFilte
             _pixelsPerUnitMultiplier = MathF.Max(0.01f, value);
             SetLayoutDirty();
         }
+    }
+
+    /// <summary>Sets a value the image's layout sizes depend on, asking for a layout rebuild when it changed.</summary>
+    private void SetSizing<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        SetLayoutDirty();
     }
 
     /// <summary>The picture's size in UI units; zero without one.</summary>

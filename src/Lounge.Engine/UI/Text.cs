@@ -42,104 +42,60 @@ public sealed partial class Text : Graphic, ILayoutElement
         {
             value ??= "";
             if (_content == value) return;
-            _content = value;
             _parsed = null;
-            Invalidate();
+            Set(ref _content, value);
         }
     }
 
     public IFont? Font
     {
         get => _font;
-        set
-        {
-            if (ReferenceEquals(_font, value)) return;
-            _font = value;
-            Invalidate();
-        }
+        set => Set(ref _font, value);
     }
 
     /// <summary>The size used when not auto-sizing, in UI units.</summary>
     public float FontSize
     {
         get => _fontSize;
-        set
-        {
-            value = MathF.Max(0.1f, value);
-            if (_fontSize == value) return;
-            _fontSize = value;
-            Invalidate();
-        }
+        set => Set(ref _fontSize, MathF.Max(0.1f, value));
     }
 
     /// <summary>Picks the largest size between <see cref="FontSizeMin"/> and <see cref="FontSizeMax"/> (in steps of 0.1) at which the text fits.</summary>
     public bool EnableAutoSizing
     {
         get => _autoSize;
-        set
-        {
-            if (_autoSize == value) return;
-            _autoSize = value;
-            Invalidate();
-        }
+        set => Set(ref _autoSize, value);
     }
 
     public float FontSizeMin
     {
         get => _fontSizeMin;
-        set
-        {
-            value = MathF.Max(0.1f, value);
-            if (_fontSizeMin == value) return;
-            _fontSizeMin = value;
-            Invalidate();
-        }
+        set => Set(ref _fontSizeMin, MathF.Max(0.1f, value));
     }
 
     public float FontSizeMax
     {
         get => _fontSizeMax;
-        set
-        {
-            value = MathF.Max(0.1f, value);
-            if (_fontSizeMax == value) return;
-            _fontSizeMax = value;
-            Invalidate();
-        }
+        set => Set(ref _fontSizeMax, MathF.Max(0.1f, value));
     }
 
     public TextAnchor Alignment
     {
         get => _alignment;
-        set
-        {
-            if (_alignment == value) return;
-            _alignment = value;
-            _layoutValid = false;
-        }
+        set => Set(ref _alignment, value, sizesChange: false);
     }
 
     /// <summary>Breaks lines at spaces (and inside words longer than a line) to fit the width.</summary>
     public bool WrappingEnabled
     {
         get => _wrapping;
-        set
-        {
-            if (_wrapping == value) return;
-            _wrapping = value;
-            Invalidate();
-        }
+        set => Set(ref _wrapping, value);
     }
 
     public TextOverflowMode OverflowMode
     {
         get => _overflow;
-        set
-        {
-            if (_overflow == value) return;
-            _overflow = value;
-            _layoutValid = false;
-        }
+        set => Set(ref _overflow, value, sizesChange: false);
     }
 
     /// <summary>Reads markup in <see cref="Content"/>; off shows every character as written.</summary>
@@ -149,9 +105,8 @@ public sealed partial class Text : Graphic, ILayoutElement
         set
         {
             if (_richText == value) return;
-            _richText = value;
             _parsed = null;
-            Invalidate();
+            Set(ref _richText, value);
         }
     }
 
@@ -159,13 +114,16 @@ public sealed partial class Text : Graphic, ILayoutElement
     public float LineSpacing
     {
         get => _lineSpacing;
-        set
-        {
-            value = MathF.Max(0.01f, value);
-            if (_lineSpacing == value) return;
-            _lineSpacing = value;
-            Invalidate();
-        }
+        set => Set(ref _lineSpacing, MathF.Max(0.01f, value));
+    }
+
+    /// <summary>Sets a field; the layout is redone and, when the sizes it reports may change, the layout around it too.</summary>
+    private void Set<T>(ref T field, T value, bool sizesChange = true)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (sizesChange) Invalidate();
+        else _layoutValid = false;
     }
 
     /// <summary>The text as shown, markup taken out.</summary>

@@ -129,7 +129,10 @@ internal sealed class TextLayout
         for (var i = 0; i < t.Length; i++)
         {
             var c = t[i];
-            if (c == '\n')
+            var a = _advances[i];
+            var overflows = wrap && i > start && w + a > width + 0.001f && !char.IsLowSurrogate(c);
+            // A line break, or a space that would not fit, ends the line and is not shown.
+            if (c == '\n' || overflows && c == ' ')
             {
                 AddLine(text, s, size, start, i, i + 1, w);
                 start = i + 1;
@@ -137,17 +140,8 @@ internal sealed class TextLayout
                 lastSpace = -1;
                 continue;
             }
-            var a = _advances[i];
-            if (wrap && i > start && w + a > width + 0.001f && !char.IsLowSurrogate(c))
+            if (overflows)
             {
-                if (c == ' ')
-                {
-                    AddLine(text, s, size, start, i, i + 1, w);
-                    start = i + 1;
-                    w = 0;
-                    lastSpace = -1;
-                    continue;
-                }
                 if (lastSpace >= start)
                 {
                     AddLine(text, s, size, start, lastSpace, lastSpace + 1, widthBeforeSpace);

@@ -5,14 +5,6 @@ namespace Lounge.Engine.Tests.UI;
 
 public sealed class CanvasScalerAnchorTests
 {
-    private static void AssertRect(Rect expected, Rect actual, string what)
-    {
-        const float tolerance = 0.01f;
-        var ok = MathF.Abs(expected.X - actual.X) < tolerance && MathF.Abs(expected.Y - actual.Y) < tolerance
-            && MathF.Abs(expected.Width - actual.Width) < tolerance && MathF.Abs(expected.Height - actual.Height) < tolerance;
-        Assert.True(ok, $"{what}: expected {expected}, got {actual}");
-    }
-
     /// <summary>Five placements under a canvas scaled from 1920×1080; screen rectangles in pixels with y up.</summary>
     public static TheoryData<int, int, float, string, float, float, float, float> Cases()
     {
@@ -56,7 +48,7 @@ public sealed class CanvasScalerAnchorTests
             _ => Stretched(rig.Root),
         };
 
-        AssertRect(new Rect(x, y, w, h), rt.GetWorldRect(), placement);
+        UiRig.AssertRect(new Rect(x, y, w, h), rt.GetWorldRect(), placement);
     }
 
     private static RectTransform Stretched(RectTransform parent)
@@ -83,7 +75,7 @@ public sealed class CanvasScalerAnchorTests
 
         Assert.Equal(0.5f, rig.Canvas.ScaleFactor);
         Assert.Equal(new Vector2(1920, 1080), rig.Root.Rect.Size);
-        AssertRect(new Rect(0, 500, 960, 40), bar.GetWorldRect(), "bar after resize");
+        UiRig.AssertRect(new Rect(0, 500, 960, 40), bar.GetWorldRect(), "bar after resize");
     }
 
     [Fact]

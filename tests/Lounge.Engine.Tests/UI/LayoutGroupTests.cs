@@ -5,15 +5,6 @@ namespace Lounge.Engine.Tests.UI;
 
 public sealed class LayoutGroupTests
 {
-    private static void AssertRect(Rect expected, RectTransform rt)
-    {
-        var actual = rt.GetWorldRect();
-        const float tolerance = 0.01f;
-        var ok = MathF.Abs(expected.X - actual.X) < tolerance && MathF.Abs(expected.Y - actual.Y) < tolerance
-            && MathF.Abs(expected.Width - actual.Width) < tolerance && MathF.Abs(expected.Height - actual.Height) < tolerance;
-        Assert.True(ok, $"{rt.Name}: expected {expected}, got {actual}");
-    }
-
     private static LayoutElement Element(string name, Transform parent, float preferredWidth = -1, float preferredHeight = -1)
     {
         var e = UiRig.Child(name, parent).GameObject.AddComponent<LayoutElement>();
@@ -57,18 +48,18 @@ public sealed class LayoutGroupTests
 
         rig.Frame();
 
-        AssertRect(new Rect(0, 780, 400, 300), panel);
-        AssertRect(new Rect(10, 1020, 380, 40), a.RectTransform);
-        AssertRect(new Rect(10, 955, 380, 60), row.RectTransform);
-        AssertRect(new Rect(120, 955, 100, 60), b1.RectTransform);
-        AssertRect(new Rect(230, 955, 50, 60), b2.RectTransform);
+        UiRig.AssertRect(new Rect(0, 780, 400, 300), panel);
+        UiRig.AssertRect(new Rect(10, 1020, 380, 40), a.RectTransform);
+        UiRig.AssertRect(new Rect(10, 955, 380, 60), row.RectTransform);
+        UiRig.AssertRect(new Rect(120, 955, 100, 60), b1.RectTransform);
+        UiRig.AssertRect(new Rect(230, 955, 50, 60), b2.RectTransform);
         // The grid's height is its preferred height: two rows of 40 with 5 between, 5 padding above and below.
-        AssertRect(new Rect(10, 855, 380, 95), gridRect);
-        AssertRect(new Rect(225, 905, 50, 40), cells[0]);
-        AssertRect(new Rect(280, 905, 50, 40), cells[1]);
-        AssertRect(new Rect(335, 905, 50, 40), cells[2]);
-        AssertRect(new Rect(225, 860, 50, 40), cells[3]);
-        AssertRect(new Rect(280, 860, 50, 40), cells[4]);
+        UiRig.AssertRect(new Rect(10, 855, 380, 95), gridRect);
+        UiRig.AssertRect(new Rect(225, 905, 50, 40), cells[0]);
+        UiRig.AssertRect(new Rect(280, 905, 50, 40), cells[1]);
+        UiRig.AssertRect(new Rect(335, 905, 50, 40), cells[2]);
+        UiRig.AssertRect(new Rect(225, 860, 50, 40), cells[3]);
+        UiRig.AssertRect(new Rect(280, 860, 50, 40), cells[4]);
     }
 
     [Theory]
@@ -97,8 +88,8 @@ public sealed class LayoutGroupTests
 
         rig.Frame();
 
-        AssertRect(new Rect(x1, y1, 50, 20), first);
-        AssertRect(new Rect(x2, y2, 30, 40), second);
+        UiRig.AssertRect(new Rect(x1, y1, 50, 20), first);
+        UiRig.AssertRect(new Rect(x2, y2, 30, 40), second);
     }
 
     [Fact]
@@ -123,9 +114,9 @@ public sealed class LayoutGroupTests
 
         rig.Frame();
 
-        AssertRect(new Rect(0, 0, 100, 50), fixedOne.RectTransform);
-        AssertRect(new Rect(100, 0, 75, 50), one.RectTransform);
-        AssertRect(new Rect(175, 0, 225, 50), three.RectTransform);
+        UiRig.AssertRect(new Rect(0, 0, 100, 50), fixedOne.RectTransform);
+        UiRig.AssertRect(new Rect(100, 0, 75, 50), one.RectTransform);
+        UiRig.AssertRect(new Rect(175, 0, 225, 50), three.RectTransform);
         Assert.Equal(6 + 30 * 3 + 4 * 2 + 6, list.Rect.Height);
 
         // A new item grows the list in the same frame's rebuild.
@@ -173,9 +164,9 @@ public sealed class LayoutGroupTests
         rig.Frame();
 
         // Two columns fit in 230; the first cell sits in the lower-right of the two rows used.
-        AssertRect(new Rect(110, 90, 100, 50), cells[0]);
-        AssertRect(new Rect(0, 90, 100, 50), cells[1]);
-        AssertRect(new Rect(110, 150, 100, 50), cells[2]);
+        UiRig.AssertRect(new Rect(110, 90, 100, 50), cells[0]);
+        UiRig.AssertRect(new Rect(0, 90, 100, 50), cells[1]);
+        UiRig.AssertRect(new Rect(110, 150, 100, 50), cells[2]);
     }
 
     [Fact]
@@ -188,8 +179,8 @@ public sealed class LayoutGroupTests
         fitter.AspectRatio = 2;
         fitter.AspectMode = AspectMode.FitInParent;
 
-        AssertRect(new Rect(100, 0, 200, 100), picture);
+        UiRig.AssertRect(new Rect(100, 0, 200, 100), picture);
         frame.SizeDelta = new Vector2(100, 400);
-        AssertRect(new Rect(0, 175, 100, 50), picture);
+        UiRig.AssertRect(new Rect(0, 175, 100, 50), picture);
     }
 }

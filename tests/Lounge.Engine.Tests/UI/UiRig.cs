@@ -81,6 +81,18 @@ internal sealed class UiRig : IDisposable
 
     public static Vector2 Center(RectTransform rt) => rt.GetWorldRect().Center;
 
+    /// <summary>Checks a rectangle to a hundredth of a unit, naming what it is in the failure.</summary>
+    public static void AssertRect(Rect expected, Rect actual, string what)
+    {
+        const float tolerance = 0.01f;
+        var ok = MathF.Abs(expected.X - actual.X) < tolerance && MathF.Abs(expected.Y - actual.Y) < tolerance
+            && MathF.Abs(expected.Width - actual.Width) < tolerance && MathF.Abs(expected.Height - actual.Height) < tolerance;
+        Assert.True(ok, $"{what}: expected {expected}, got {actual}");
+    }
+
+    /// <summary>Checks a rectangle's screen rectangle (pixels, y up).</summary>
+    public static void AssertRect(Rect expected, RectTransform rt) => AssertRect(expected, rt.GetWorldRect(), rt.Name);
+
     /// <summary>Holds a key down for one frame and lets it go in the next.</summary>
     public void Press(Key key)
     {
