@@ -9,23 +9,13 @@ namespace Lounge.Engine.UI;
 /// </summary>
 public sealed class Canvas : UIBehaviour
 {
-    private int _sortingOrder;
-    private bool _overrideSorting;
     private float _scaleFactor = 1f;
 
     /// <summary>Draw order among root canvases and sorting-overriding nested ones; higher draws in front.</summary>
-    public int SortingOrder
-    {
-        get => _sortingOrder;
-        set => _sortingOrder = value;
-    }
+    public int SortingOrder { get; set; }
 
     /// <summary>A nested canvas that takes its own place among the canvases by its sorting order.</summary>
-    public bool OverrideSorting
-    {
-        get => _overrideSorting;
-        set => _overrideSorting = value;
-    }
+    public bool OverrideSorting { get; set; }
 
     /// <summary>The position of this canvas in the last draw (0 drew first); -1 when it was not drawn on its own.</summary>
     public int RenderOrder { get; internal set; } = -1;

@@ -6,8 +6,6 @@ namespace Lounge.Engine.UI;
 /// </summary>
 public abstract class Graphic : UIBehaviour
 {
-    private Color _color = Color.White;
-    private bool _raycastTarget = true;
     private Color _tint = Color.White;
     private Color _tintFrom = Color.White;
     private Color _tintTo = Color.White;
@@ -15,18 +13,10 @@ public abstract class Graphic : UIBehaviour
     private float _tintDuration;
     private bool _tintUnscaled;
 
-    public Color Color
-    {
-        get => _color;
-        set => _color = value;
-    }
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether the pointer can hit this graphic; off lets it pass to what lies behind.</summary>
-    public bool RaycastTarget
-    {
-        get => _raycastTarget;
-        set => _raycastTarget = value;
-    }
+    public bool RaycastTarget { get; set; } = true;
 
     /// <summary>The cross-fade tint now (white when none ran).</summary>
     public Color CanvasTint => _tint;
@@ -46,7 +36,7 @@ public abstract class Graphic : UIBehaviour
     }
 
     /// <summary>The colour this graphic draws with, before the canvas groups' alpha.</summary>
-    public Color DrawColor => _tint == Color.White ? _color : _color * _tint;
+    public Color DrawColor => _tint == Color.White ? Color : Color * _tint;
 
     /// <summary>Fades the tint to a colour over a duration (0: at once), keeping the tint's alpha unless <paramref name="useAlpha"/>.</summary>
     public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale, bool useAlpha)

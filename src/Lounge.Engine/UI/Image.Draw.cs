@@ -29,7 +29,7 @@ public sealed partial class Image
     {
         var rect = RectTransform.Rect;
         var size = PictureSize;
-        if (!_preserveAspect || _type == ImageType.Sliced || size.X <= 0 || size.Y <= 0 || rect.Width <= 0 || rect.Height <= 0) return rect;
+        if (!PreserveAspect || _type == ImageType.Sliced || size.X <= 0 || size.Y <= 0 || rect.Width <= 0 || rect.Height <= 0) return rect;
         var pictureRatio = size.X / size.Y;
         var rectRatio = rect.Width / rect.Height;
         if (pictureRatio > rectRatio)
@@ -70,7 +70,7 @@ public sealed partial class Image
         {
             for (var col = 0; col < 3; col++)
             {
-                if (row == 1 && col == 1 && !_fillCenter) continue;
+                if (row == 1 && col == 1 && !FillCenter) continue;
                 var dest = new Rect(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
                 var source = new Rect(sx[col], sy[row + 1], sx[col + 1] - sx[col], sy[row] - sy[row + 1]);
                 if (dest.Width <= 0 || dest.Height <= 0 || source.Width <= 0 || source.Height <= 0) continue;
@@ -83,11 +83,11 @@ public sealed partial class Image
     {
         var amount = _fillAmount;
         if (amount <= 0) return;
-        switch (_fillMethod)
+        switch (FillMethod)
         {
             case FillMethod.Horizontal:
                 {
-                    var fromRight = _fillOrigin == 1;
+                    var fromRight = FillOrigin == 1;
                     var w = rect.Width * amount;
                     var dest = new Rect(fromRight ? rect.XMax - w : rect.X, rect.Y, w, rect.Height);
                     var sw = source.Width * amount;
@@ -97,7 +97,7 @@ public sealed partial class Image
                 }
             case FillMethod.Vertical:
                 {
-                    var fromTop = _fillOrigin == 1;
+                    var fromTop = FillOrigin == 1;
                     var h = rect.Height * amount;
                     var dest = new Rect(rect.X, fromTop ? rect.YMax - h : rect.Y, rect.Width, h);
                     var sh = source.Height * amount;
@@ -128,14 +128,14 @@ public sealed partial class Image
         var center = rect.Center;
         var half = rect.Size / 2;
         if (half.X <= 0 || half.Y <= 0) return;
-        var start = (_fillOrigin & 3) switch
+        var start = (FillOrigin & 3) switch
         {
             0 => -MathF.PI / 2,
             1 => 0f,
             2 => MathF.PI / 2,
             _ => MathF.PI,
         };
-        var sweep = amount * MathF.Tau * (_fillClockwise ? -1 : 1);
+        var sweep = amount * MathF.Tau * (FillClockwise ? -1 : 1);
         Span<float> corners = [MathF.Atan2(half.Y, half.X), MathF.Atan2(half.Y, -half.X), MathF.Atan2(-half.Y, -half.X), MathF.Atan2(-half.Y, half.X)];
         Span<float> angles = stackalloc float[8];
         var n = 0;
@@ -145,11 +145,11 @@ public sealed partial class Image
         var m = 0;
         foreach (var c in corners)
         {
-            var d = _fillClockwise ? Wrap(start - c) : Wrap(c - start);
+            var d = FillClockwise ? Wrap(start - c) : Wrap(c - start);
             if (d > 0 && d < MathF.Abs(sweep)) offsets[m++] = d;
         }
         offsets[..m].Sort();
-        for (var i = 0; i < m; i++) angles[n++] = start + (_fillClockwise ? -offsets[i] : offsets[i]);
+        for (var i = 0; i < m; i++) angles[n++] = start + (FillClockwise ? -offsets[i] : offsets[i]);
         angles[n++] = start + sweep;
         var previous = center + ToEdge(angles[0], half);
         for (var i = 1; i < n; i++)

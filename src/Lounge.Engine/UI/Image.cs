@@ -11,12 +11,7 @@ public sealed partial class Image : Graphic, ILayoutElement, ICanvasRaycastFilte
     private Sprite? _sprite;
     private Texture2D? _texture;
     private ImageType _type;
-    private FillMethod _fillMethod;
     private float _fillAmount = 1f;
-    private int _fillOrigin;
-    private bool _fillClockwise = true;
-    private bool _fillCenter = true;
-    private bool _preserveAspect;
     private float _alphaHitTestMinimumThreshold;
     private float _pixelsPerUnitMultiplier = 1f;
 
@@ -39,11 +34,7 @@ public sealed partial class Image : Graphic, ILayoutElement, ICanvasRaycastFilte
         set => SetSizing(ref _type, value);
     }
 
-    public FillMethod FillMethod
-    {
-        get => _fillMethod;
-        set => _fillMethod = value;
-    }
+    public FillMethod FillMethod { get; set; }
 
     /// <summary>The filled share, 0 to 1.</summary>
     public float FillAmount
@@ -53,32 +44,16 @@ public sealed partial class Image : Graphic, ILayoutElement, ICanvasRaycastFilte
     }
 
     /// <summary>Where the fill starts; see <see cref="UI.FillMethod"/>.</summary>
-    public int FillOrigin
-    {
-        get => _fillOrigin;
-        set => _fillOrigin = value;
-    }
+    public int FillOrigin { get; set; }
 
     /// <summary>Direction of a radial fill.</summary>
-    public bool FillClockwise
-    {
-        get => _fillClockwise;
-        set => _fillClockwise = value;
-    }
+    public bool FillClockwise { get; set; } = true;
 
     /// <summary>Draw the centre of a sliced image (off draws only the frame).</summary>
-    public bool FillCenter
-    {
-        get => _fillCenter;
-        set => _fillCenter = value;
-    }
+    public bool FillCenter { get; set; } = true;
 
     /// <summary>Keep the picture's proportions inside the rectangle (simple and filled images).</summary>
-    public bool PreserveAspect
-    {
-        get => _preserveAspect;
-        set => _preserveAspect = value;
-    }
+    public bool PreserveAspect { get; set; }
 
     /// <summary>Pixels whose alpha is below this (0 to 1) let the pointer through; 0 counts every pixel.</summary>
     public float AlphaHitTestMinimumThreshold

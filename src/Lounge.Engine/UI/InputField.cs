@@ -18,8 +18,6 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
     private InputContentType _contentType;
     private int _characterLimit;
     private char _asteriskChar = '*';
-    private Color _caretColor = new(50, 50, 50);
-    private Color _selectionColor = new(168, 206, 255, 192);
     private InputCaret? _caret;
     [CloneIgnore] private UiEvent<string>? _onValueChanged;
     [CloneIgnore] private UiEvent<string>? _onSubmit;
@@ -90,17 +88,9 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
         }
     }
 
-    public Color CaretColor
-    {
-        get => _caretColor;
-        set => _caretColor = value;
-    }
+    public Color CaretColor { get; set; } = new(50, 50, 50);
 
-    public Color SelectionColor
-    {
-        get => _selectionColor;
-        set => _selectionColor = value;
-    }
+    public Color SelectionColor { get; set; } = new(168, 206, 255, 192);
 
     /// <summary>The font size of the text component and of a text placeholder.</summary>
     public float PointSize

@@ -8,26 +8,16 @@ namespace Lounge.Engine.UI;
 /// </summary>
 public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    private RectTransform? _content;
-    private RectTransform? _viewport;
     private Vector2 _pointerStart;
     private Vector2 _contentStart;
     private bool _dragging;
     private Vector2 _lastNormalized = new(float.NaN);
     [CloneIgnore] private UiEvent<Vector2>? _onValueChanged;
 
-    public RectTransform? Content
-    {
-        get => _content;
-        set => _content = value;
-    }
+    public RectTransform? Content { get; set; }
 
     /// <summary>The visible area; the scroll rect's own rectangle when not set.</summary>
-    public RectTransform? Viewport
-    {
-        get => _viewport;
-        set => _viewport = value;
-    }
+    public RectTransform? Viewport { get; set; }
 
     public bool Horizontal { get; set; } = true;
     public bool Vertical { get; set; } = true;
@@ -45,7 +35,7 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
         set => _onValueChanged = value;
     }
 
-    private RectTransform ViewRect => _viewport ?? RectTransform;
+    private RectTransform ViewRect => Viewport ?? RectTransform;
 
     public Vector2 NormalizedPosition
     {
@@ -82,12 +72,12 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
 
     private void SetNormalized(float value, int axis)
     {
-        if (_content is null || !TryBounds(out var view, out var content)) return;
+        if (Content is null || !TryBounds(out var view, out var content)) return;
         var hidden = UiMath.Get(content.Size, axis) - UiMath.Get(view.Size, axis);
         var wantedMin = UiMath.Get(view.Position, axis) - value * hidden;
         var delta = wantedMin - UiMath.Get(content.Position, axis);
         if (MathF.Abs(delta) <= 0.001f) return;
-        _content.AnchoredPosition = UiMath.With(_content.AnchoredPosition, axis, UiMath.Get(_content.AnchoredPosition, axis) + delta);
+        Content.AnchoredPosition = UiMath.With(Content.AnchoredPosition, axis, UiMath.Get(Content.AnchoredPosition, axis) + delta);
         NotifyIfMoved();
     }
 
@@ -96,15 +86,15 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
     {
         view = ViewRect.Rect;
         content = default;
-        if (_content is null) return false;
-        var r = _content.Rect;
+        if (Content is null) return false;
+        var r = Content.Rect;
         if (!Matrix3x2.Invert(ViewRect.WorldMatrix, out var toView)) return false;
-        var m = _content.WorldMatrix * toView;
+        var m = Content.WorldMatrix * toView;
         Span<Vector2> corners = [Vector2.Transform(new(r.X, r.Y), m), Vector2.Transform(new(r.XMax, r.YMax), m),
             Vector2.Transform(new(r.X, r.YMax), m), Vector2.Transform(new(r.XMax, r.Y), m)];
         content = UiMath.Bounds(corners);
         // Content smaller than the view is treated as view-sized, sitting at its pivot's side.
-        var pivot = _content.Pivot;
+        var pivot = Content.Pivot;
         content = Grow(content, view.Size, pivot);
         return true;
     }
@@ -143,13 +133,13 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
     /// <summary>Moves the content to an anchored position, kept inside the view when clamped and only along enabled axes.</summary>
     private void MoveContentTo(Vector2 position)
     {
-        if (_content is null) return;
-        var current = _content.AnchoredPosition;
+        if (Content is null) return;
+        var current = Content.AnchoredPosition;
         if (!Horizontal) position.X = current.X;
         if (!Vertical) position.Y = current.Y;
         position += ClampOffset(position - current);
         if (position == current) return;
-        _content.AnchoredPosition = position;
+        Content.AnchoredPosition = position;
         NotifyIfMoved();
     }
 
@@ -165,16 +155,16 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (eventData.Button != PointerButton.Left || !IsActive() || _content is null) return;
+        if (eventData.Button != PointerButton.Left || !IsActive() || Content is null) return;
         // From where the press began, so the distance covered before the drag threshold is not lost.
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.PressPosition, out _pointerStart)) return;
-        _contentStart = _content.AnchoredPosition;
+        _contentStart = Content.AnchoredPosition;
         _dragging = true;
     }
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (!_dragging || eventData.Button != PointerButton.Left || !IsActive() || _content is null) return;
+        if (!_dragging || eventData.Button != PointerButton.Left || !IsActive() || Content is null) return;
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.Position, out var local)) return;
         MoveContentTo(_contentStart + (local - _pointerStart));
     }
@@ -186,7 +176,7 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
 
     public void OnScroll(PointerEventData eventData)
     {
-        if (!IsActive() || _content is null) return;
+        if (!IsActive() || Content is null) return;
         var delta = eventData.ScrollDelta;
         // The wheel turned away from the user shows what lies above, so the content moves down.
         delta.Y *= -1;
@@ -200,7 +190,7 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
             if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = delta.Y;
             delta.Y = 0;
         }
-        MoveContentTo(_content.AnchoredPosition + delta * ScrollSensitivity);
+        MoveContentTo(Content.AnchoredPosition + delta * ScrollSensitivity);
     }
 
     protected override void OnDisable() => _dragging = false;

@@ -11,7 +11,6 @@ public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPoint
 {
     private static readonly DeviceLocal<List<Selectable>> EnabledSelectables = new(static () => []);
 
-    private Navigation _navigation = Navigation.DefaultNavigation;
     private SelectableTransition _transition = SelectableTransition.ColorTint;
     private ColorBlock _colors = ColorBlock.DefaultColorBlock;
     private Graphic? _targetGraphic;
@@ -22,11 +21,7 @@ public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPoint
     /// <summary>The enabled selectables of the current device, in the order they were enabled.</summary>
     public static IReadOnlyList<Selectable> AllSelectables => EnabledSelectables.Value;
 
-    public Navigation Navigation
-    {
-        get => _navigation;
-        set => _navigation = value;
-    }
+    public Navigation Navigation { get; set; } = Navigation.DefaultNavigation;
 
     public SelectableTransition Transition
     {
@@ -121,13 +116,13 @@ public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPoint
         var localDir = Vector2.Normalize(Vector2.TransformNormal(direction, inverse));
         var edge = localDir / MathF.Max(MathF.Abs(localDir.X), MathF.Abs(localDir.Y));
         var origin = Vector2.Transform(rect.Center + rect.Size * edge * 0.5f, world);
-        var wrap = _navigation.WrapAround && (_navigation.Mode == NavigationMode.Horizontal || _navigation.Mode == NavigationMode.Vertical);
+        var wrap = Navigation.WrapAround && (Navigation.Mode == NavigationMode.Horizontal || Navigation.Mode == NavigationMode.Vertical);
         Selectable? best = null, bestFurthest = null;
         var bestScore = float.NegativeInfinity;
         var bestFurthestScore = float.NegativeInfinity;
         foreach (var candidate in EnabledSelectables.For(Runtime))
         {
-            if (ReferenceEquals(candidate, this) || !candidate.IsInteractable() || candidate._navigation.Mode == NavigationMode.None) continue;
+            if (ReferenceEquals(candidate, this) || !candidate.IsInteractable() || candidate.Navigation.Mode == NavigationMode.None) continue;
             var crt = candidate.RectTransform;
             var center = Vector2.Transform(crt.Rect.Center, crt.WorldMatrix);
             var toCandidate = center - origin;
@@ -153,18 +148,18 @@ public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPoint
         return wrap && best is null ? bestFurthest : best;
     }
 
-    public virtual Selectable? FindSelectableOnLeft() => FindAlong(NavigationMode.Horizontal, _navigation.SelectOnLeft, new Vector2(-1, 0));
+    public virtual Selectable? FindSelectableOnLeft() => FindAlong(NavigationMode.Horizontal, Navigation.SelectOnLeft, new Vector2(-1, 0));
 
-    public virtual Selectable? FindSelectableOnRight() => FindAlong(NavigationMode.Horizontal, _navigation.SelectOnRight, new Vector2(1, 0));
+    public virtual Selectable? FindSelectableOnRight() => FindAlong(NavigationMode.Horizontal, Navigation.SelectOnRight, new Vector2(1, 0));
 
-    public virtual Selectable? FindSelectableOnUp() => FindAlong(NavigationMode.Vertical, _navigation.SelectOnUp, new Vector2(0, 1));
+    public virtual Selectable? FindSelectableOnUp() => FindAlong(NavigationMode.Vertical, Navigation.SelectOnUp, new Vector2(0, 1));
 
-    public virtual Selectable? FindSelectableOnDown() => FindAlong(NavigationMode.Vertical, _navigation.SelectOnDown, new Vector2(0, -1));
+    public virtual Selectable? FindSelectableOnDown() => FindAlong(NavigationMode.Vertical, Navigation.SelectOnDown, new Vector2(0, -1));
 
     private Selectable? FindAlong(NavigationMode axis, Selectable? explicitTarget, Vector2 direction)
     {
-        if (_navigation.Mode == NavigationMode.Explicit) return explicitTarget;
-        return (_navigation.Mode & axis) != 0 ? FindSelectable(direction) : null;
+        if (Navigation.Mode == NavigationMode.Explicit) return explicitTarget;
+        return (Navigation.Mode & axis) != 0 ? FindSelectable(direction) : null;
     }
 
     public virtual void OnMove(AxisEventData eventData)
@@ -184,7 +179,7 @@ public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPoint
     {
         if (eventData.Button != PointerButton.Left) return;
         var system = EventSystemOrNull;
-        if (IsInteractable() && _navigation.Mode != NavigationMode.None && system is not null) system.SetSelectedGameObject(GameObject, eventData);
+        if (IsInteractable() && Navigation.Mode != NavigationMode.None && system is not null) system.SetSelectedGameObject(GameObject, eventData);
         IsPointerDown = true;
         EvaluateAndTransitionToSelectionState();
     }
