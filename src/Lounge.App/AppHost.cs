@@ -67,7 +67,7 @@ internal static class AppHost
             Name = options.DeviceName,
             Facts = facts,
             Clock = new RealClock(),
-            Prefs = new KeyValueStore(Path.Combine(dataDir, PrefsFileName)),
+            PrefsFactory = () => new KeyValueStore(Path.Combine(dataDir, PrefsFileName)),
             LogSink = log,
             Renderer = renderer,
             Audio = audio,
@@ -109,6 +109,7 @@ internal static class AppHost
         try
         {
             runtime.Run(() => LogStart(runtime.Facts, options, replacedId));
+            Lounge.Framework.SystemStartup.Start(runtime);
             while ((options.Frames is not { } limit || frames < limit) && !windowClosed() && !runtime.QuitRequested)
             {
                 runtime.Step();
@@ -120,6 +121,7 @@ internal static class AppHost
         catch (Exception e)
         {
             runtime.Run(() => Log.Exception($"[App] The device failed after {frames} frames: {e.Message}", e));
+            Lounge.Platform.CrashReports.CrashReporter.For(runtime).WriteReport(e);
             return ExitCode.Failed;
         }
         finally

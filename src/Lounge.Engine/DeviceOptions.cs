@@ -16,6 +16,12 @@ public sealed class DeviceOptions
     /// <summary>The key/value store; in memory when null.</summary>
     public IKeyValueStore? Prefs { get; init; }
 
+    /// <summary>
+    /// Makes the key/value store inside the new device's scope, so that what its loading logs (a damaged file moved
+    /// aside) reaches the device's own log. Used when <see cref="Prefs"/> is null.
+    /// </summary>
+    public Func<IKeyValueStore>? PrefsFactory { get; init; }
+
     public ILogSink? LogSink { get; init; }
     public IRenderer? Renderer { get; init; }
     public IAudioBackend? Audio { get; init; }

@@ -28,7 +28,6 @@ public sealed partial class DeviceRuntime : IDisposable
         Name = options.Name;
         Facts = options.Facts ?? new DeviceFacts();
         Clock = options.Clock ?? new RealClock();
-        Prefs = options.Prefs ?? new KeyValueStore();
         LogSink = options.LogSink ?? new MemoryLogSink();
         Renderer = options.Renderer;
         Audio = options.Audio ?? new NullAudioBackend();
@@ -40,6 +39,7 @@ public sealed partial class DeviceRuntime : IDisposable
 
         using (Enter())
         {
+            Prefs = options.Prefs ?? options.PrefsFactory?.Invoke() ?? new KeyValueStore();
             Objects = new ObjectRegistry();
             RoutineScheduler = new RoutineScheduler(Time);
             Scenes = new SceneManager(this, options.InitialSceneName);
@@ -112,10 +112,14 @@ public sealed partial class DeviceRuntime : IDisposable
 
     public void RemoveFrameHook(FramePhase phase, Action hook) => _hooks[(int)phase].Remove(hook);
 
+    // Made once: building the text per call allocated on every frame for every hook.
+    private static readonly string[] s_hookSteps = [.. Enum.GetNames<FramePhase>().Select(n => n + " step")];
+
     private void RunHooks(FramePhase phase)
     {
         var list = _hooks[(int)phase];
-        for (var i = 0; i < list.Count; i++) Guard(list[i], phase + " step");
+        var what = s_hookSteps[(int)phase];
+        for (var i = 0; i < list.Count; i++) Guard(list[i], what);
     }
 
     public void AddDrawPass(IDrawPass pass)

@@ -19,6 +19,10 @@ public sealed class HeadlessRunTests : IDisposable
         var log = File.ReadAllText(_data["logs/lounge.log"]);
         Assert.Contains("[App] Lounge 0.1.0 started as host: Desktop 1280x720 LandscapeLeft, headless", log);
         Assert.Contains("[App] Stopped after 120 frames.", log);
+        // The framework's start-up ran to its end, stopping where the state machine would take over.
+        Assert.Contains("INFO [GameManager] Initializing game..", log);
+        Assert.Contains("WARN Main Game Controller's State Machine is null, skipping its initialization!", log);
+        Assert.Contains("INFO Game Initialized!", log);
         Assert.True(Guid.TryParseExact(File.ReadAllText(_data["device-id"]).Trim(), "D", out _));
     }
 
@@ -57,10 +61,14 @@ public sealed class HeadlessRunTests : IDisposable
         var (exit, _, _) = Run("--headless", "--frames", "3", "--data-dir", _data.Path);
 
         Assert.Equal(ExitCode.Ok, exit);
-        // A good file is kept as it is; a damaged one is moved aside, never lost.
+        // A good file keeps its values; a damaged one is moved aside, never lost.
         var aside = Directory.GetFiles(_data.Path, "prefs.json.corrupt-*");
-        if (unreadable) Assert.Equal(contents, File.ReadAllText(Assert.Single(aside)));
-        else Assert.Equal(contents, File.ReadAllText(_data["prefs.json"]));
+        if (unreadable)
+        {
+            Assert.Equal(contents, File.ReadAllText(Assert.Single(aside)));
+            Assert.Contains("ERROR [KeyValueStore] The preferences file", File.ReadAllText(_data["logs/lounge.log"]));
+        }
+        else Assert.Equal(0.5f, new Lounge.Engine.Storage.KeyValueStore(_data["prefs.json"]).GetFloat("volume"));
         Assert.Equal(unreadable ? 1 : 0, aside.Length);
     }
 

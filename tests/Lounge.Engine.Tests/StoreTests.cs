@@ -62,6 +62,17 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_made_by_the_device_logs_a_damaged_file_to_that_device()
+    {
+        var path = Path.Combine(_dir, "damaged.json");
+        File.WriteAllText(path, "{ not json");
+        var log = new MemoryLogSink();
+        using var runtime = new DeviceRuntime(new DeviceOptions { PrefsFactory = () => new KeyValueStore(path), LogSink = log, Clock = new ManualClock() });
+        Assert.True(log.Contains("could not be read", LogLevel.Error));
+        Assert.Empty(runtime.Prefs.Keys);
+    }
+
+    [Fact]
     public void The_device_saves_its_preferences_when_it_shuts_down()
     {
         var path = Path.Combine(_dir, "device-prefs.json");

@@ -1,0 +1,143 @@
+using Lounge.Engine;
+
+namespace Lounge.Platform.Eos;
+
+/// <summary>
+/// Delivers a platform's answers and notices on its device's main thread, through the device's dispatcher, never
+/// inside the call that caused them and never before their due time on the device's unscaled clock. Work posted
+/// by the device itself is due at its post time plus the delay and runs in a later frame; work posted from another
+/// thread or another device is timed from the first frame that sees it. Ordered work keeps its posting order.
+/// </summary>
+internal sealed class DeviceMailbox
+{
+    private const double Tolerance = 1e-9;
+
+    private readonly DeviceRuntime _device;
+    private readonly object _gate = new();
+    private readonly List<Item> _items = [];
+    private readonly Action _pump;
+    private long _sequence;
+    private double _lastOrderedDue = double.NegativeInfinity;
+    private bool _pumpPosted;
+    private bool _closed;
+
+    public DeviceMailbox(DeviceRuntime device)
+    {
+        _device = device;
+        _pump = Pump;
+    }
+
+    public DeviceRuntime Device => _device;
+
+    /// <summary>Frames begun on the device; with <see cref="Now"/> what a request records when it is made.</summary>
+    public int Frame => _device.Time.FrameCount;
+
+    public double Now => _device.Time.UnscaledTime;
+
+    public int Count
+    {
+        get
+        {
+            lock (_gate) return _items.Count;
+        }
+    }
+
+    /// <summary>Runs <paramref name="work"/> <paramref name="delay"/> seconds from now (see the class summary for "now").</summary>
+    public void Post(Action work, double delay, bool ordered = false)
+    {
+        if (DeviceRuntime.Current == _device) Add(new Item(work, ordered) { Due = Now + Math.Max(0, delay), MinFrame = Frame + 1, Resolved = true });
+        else Add(new Item(work, ordered) { Delay = Math.Max(0, delay) });
+    }
+
+    /// <summary>Runs <paramref name="work"/> at or after an absolute due time, not before frame <paramref name="minFrame"/>.</summary>
+    public void PostAt(Action work, double due, int minFrame) => Add(new Item(work, false) { Due = due, MinFrame = minFrame, Resolved = true });
+
+    /// <summary>Drops everything queued; later posts are ignored.</summary>
+    public void Close()
+    {
+        lock (_gate)
+        {
+            _closed = true;
+            _items.Clear();
+        }
+    }
+
+    private void Add(Item item)
+    {
+        lock (_gate)
+        {
+            if (_closed) return;
+            item.Sequence = ++_sequence;
+            if (item.Resolved && item.Ordered) Order(item);
+            _items.Add(item);
+            if (_pumpPosted) return;
+            _pumpPosted = true;
+        }
+        _device.Dispatcher.Post(_pump);
+    }
+
+    private void Order(Item item)
+    {
+        item.Due = Math.Max(item.Due, _lastOrderedDue);
+        _lastOrderedDue = item.Due;
+    }
+
+    private void Pump()
+    {
+        var now = Now;
+        var frame = Frame;
+        List<Item>? ready = null;
+        lock (_gate)
+        {
+            if (_closed) return;
+            for (var i = 0; i < _items.Count; i++)
+            {
+                var item = _items[i];
+                if (!item.Resolved)
+                {
+                    item.Due = now + item.Delay;
+                    item.Resolved = true;
+                    if (item.Ordered) Order(item);
+                }
+                if (item.MinFrame > frame || item.Due > now + Tolerance) continue;
+                item.Taken = true;
+                (ready ??= []).Add(item);
+            }
+            if (ready is not null) _items.RemoveAll(static i => i.Taken);
+        }
+        if (ready is not null)
+        {
+            ready.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
+            foreach (var item in ready)
+            {
+                try
+                {
+                    item.Work();
+                }
+                catch (Exception e)
+                {
+                    Engine.Logging.Log.Exception("[EosPlatform] A callback failed: " + e.Message, e);
+                }
+            }
+        }
+        lock (_gate)
+        {
+            // Posting from inside the drain defers the next pump to the next frame.
+            _pumpPosted = !_closed && _items.Count > 0;
+            if (!_pumpPosted) return;
+        }
+        _device.Dispatcher.Post(_pump);
+    }
+
+    private sealed class Item(Action work, bool ordered)
+    {
+        public Action Work { get; } = work;
+        public bool Ordered { get; } = ordered;
+        public long Sequence { get; set; }
+        public double Due { get; set; }
+        public double Delay { get; init; }
+        public int MinFrame { get; set; }
+        public bool Resolved { get; set; }
+        public bool Taken { get; set; }
+    }
+}

@@ -1,0 +1,16 @@
+namespace Lounge.Platform.Eos;
+
+/// <summary>
+/// One client connection of the service (one device's platform). Users and accounts logged in through it act only
+/// through it; notices for them go to <see cref="Notify"/>, which must not block.
+/// </summary>
+internal sealed class EosServiceSession(long id, Action<EosEnvelope> notify)
+{
+    public long Id { get; } = id;
+    public Action<EosEnvelope> Notify { get; } = notify;
+    public HashSet<ProductUserId> Users { get; } = [];
+    public HashSet<EpicAccountId> Accounts { get; } = [];
+    public bool Closed { get; set; }
+
+    public override string ToString() => $"session {Id}";
+}

@@ -1,0 +1,3 @@
+namespace Lounge.Framework;
+
+public delegate void ObjectInitializedDelegate(ZelkAsset asset, bool hasError);

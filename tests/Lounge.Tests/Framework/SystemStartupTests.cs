@@ -1,0 +1,100 @@
+using Lounge.Engine;
+using Lounge.Engine.Logging;
+using Lounge.Framework;
+using Lounge.Services.Analytics;
+using Lounge.Services.Backend;
+using Lounge.TestSupport;
+
+namespace Lounge.Tests.Framework;
+
+public sealed class SystemStartupTests
+{
+    public sealed class GoodManager : AbstractManager
+    {
+        public int Updates;
+
+        public override void UpdateManager() => Updates++;
+    }
+
+    public sealed class BrokenManager : AbstractManager
+    {
+        public override void InitManager(ManagerController controller) => throw new InvalidOperationException("broken");
+    }
+
+    [Fact]
+    public void Two_devices_each_run_their_own_start_up_with_their_own_singletons_and_event()
+    {
+        using var harness = new DeviceHarness(seed: 70);
+        var host = harness.AddHost();
+        var phone = harness.AddPhone();
+        var initialized = new Dictionary<string, int> { ["host"] = 0, ["phone1"] = 0 };
+        foreach (var device in new[] { host, phone })
+        {
+            var name = device.Name;
+            device.Run(() => GameController.EvtGameInitialized += _ => initialized[name]++);
+            SystemStartup.Start(device.Runtime);
+        }
+        harness.RunFrames(3);
+
+        Assert.Equal(1, initialized["host"]);
+        Assert.Equal(1, initialized["phone1"]);
+        var hostGame = host.Run(() => GameController.Instance);
+        var phoneGame = phone.Run(() => GameController.Instance);
+        Assert.NotNull(hostGame);
+        Assert.NotNull(phoneGame);
+        Assert.NotSame(hostGame, phoneGame);
+        Assert.Same(host.Runtime, hostGame.Runtime);
+        Assert.Same(phone.Runtime, phoneGame.Runtime);
+        foreach (var device in new[] { host, phone })
+        {
+            device.Run(() =>
+            {
+                Assert.NotNull(RoutineHelper.DoesInstanceExist());
+                Assert.True(ManagerController.DoesInstanceExist()!.Initialized);
+                Assert.NotNull(PauseController.DoesInstanceExist());
+                Assert.NotNull(AnalyticsController.DoesInstanceExist());
+                Assert.Equal(Store.DrmFree, GameConfigController.CurrentStore);
+                Assert.Equal("1", GameConfigController.Instance!.BuildSettings!.OnlineVersion);
+                Assert.Same(device.Runtime.Scenes.KeepAliveScene, GameController.Instance!.GameObject.Scene);
+            });
+            Assert.True(device.Log.Contains(GameController.NoStateMachineWarning, LogLevel.Warning));
+            Assert.True(device.Log.Contains("[MOCK_ANALYTICS] TrackDesignEvent(eventName:timer_boot)"));
+            device.AssertNoErrors();
+        }
+    }
+
+    [Fact]
+    public void The_manager_controller_of_the_first_scene_logs_a_failing_manager_and_starts_the_others()
+    {
+        using var harness = new DeviceHarness(seed: 71);
+        var d = harness.AddDevice("d");
+        GoodManager? good = null;
+        SystemStartup.Start(d.Runtime, root =>
+        {
+            good = DataAsset.Create<GoodManager>();
+            root.GetComponentInChildren<ManagerController>(includeInactive: true)!.defaultManagers = [DataAsset.Create<BrokenManager>(), good];
+        });
+        harness.RunFrames(2);
+        Assert.NotNull(good);
+        Assert.True(good.Initialized);
+        Assert.Equal(2, good.Updates);
+        Assert.True(d.Log.Contains("[ManagerController] Exception initializing Manager of type: BrokenManager", LogLevel.Exception));
+        Assert.True(d.Log.Contains(GameController.InitializedLog));
+    }
+
+    [Fact]
+    public void Starting_the_same_device_again_keeps_the_first_controllers()
+    {
+        using var harness = new DeviceHarness(seed: 72);
+        var d = harness.AddDevice("d");
+        var initialized = 0;
+        d.Run(() => GameController.EvtGameInitialized += _ => initialized++);
+        SystemStartup.Start(d.Runtime);
+        var first = d.Run(() => GameController.Instance);
+        SystemStartup.Start(d.Runtime);
+        harness.RunFrames(3);
+        Assert.Same(first, d.Run(() => GameController.Instance));
+        Assert.Equal(1, initialized);
+        Assert.True(d.Log.Contains("[GameController] More than one instance of SingletonBehaviour. Destroying new instance.", LogLevel.Warning));
+    }
+}
