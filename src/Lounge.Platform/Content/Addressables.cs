@@ -17,7 +17,10 @@ public static class Addressables
     /// <summary>Sets up the current device's content system; configuring again is a fresh start, as a new run.</summary>
     public static void Configure(ContentSettings settings) => ContentDevice.Configure(settings);
 
-    /// <summary>Names a catalogue "type" as T, read from its JSON file (comments, trailing commas and public fields allowed).</summary>
+    /// <summary>
+    /// Names a catalogue "type" as T, read from its JSON file: by default comments, trailing commas, public fields and
+    /// enumeration names are allowed, and an engine object's own state (name, device, id) is never read from the file.
+    /// </summary>
     public static void RegisterAssetType<T>(string typeName, JsonSerializerOptions? options = null) where T : class
     {
         var json = options ?? AssetTypeRegistry.DefaultJsonOptions;

@@ -142,8 +142,8 @@ internal sealed partial class ContentDevice
             throw new ContentException($"The asset \"{entry.Key}\" ({entry.Path}) could not be read as {type.Name}: {e.Message}", e);
         }
         if (asset is null) throw new ContentException($"The asset \"{entry.Key}\" ({entry.Path}) is empty.");
-        // An asset file need not repeat its name: it takes its key, as a content editor names it after its file.
-        if (asset is DataAsset data && data.Name == data.GetType().Name) data.Name = entry.Key;
+        // An asset is named by its key, as a content editor names an asset after its file.
+        if (asset is EngineObject named) named.Name = entry.Key;
         return asset;
     }
 

@@ -8,7 +8,7 @@ public sealed class AssetLoadTests
     public void An_asset_loads_by_key_into_its_registered_type_in_a_later_frame()
     {
         using var rig = new ContentRig();
-        rig.AddAsset("Zariz", """{ "RoundCount": 5, "Title": "Cards", /* comment */ }""");
+        rig.AddAsset("Zariz", """{ "RoundCount": 5, "Title": "Cards", "Name": "Other", "InstanceId": 99, "Day": "Friday", /* comment */ }""");
         rig.Configure();
         rig.Done(rig.Run(Addressables.InitializeAsync));
 
@@ -20,6 +20,8 @@ public sealed class AssetLoadTests
         Assert.Equal(5, handle.Result.RoundCount);
         Assert.Equal("Cards", handle.Result.Title);
         Assert.Equal("Zariz", handle.Result.Name);
+        Assert.NotEqual(99, handle.Result.InstanceId);
+        Assert.Equal(DayOfWeek.Friday, handle.Result.Day);
         Assert.Same(rig.Device.Runtime, handle.Result.Runtime);
         rig.Device.AssertNoErrors();
     }

@@ -9,6 +9,7 @@ public sealed class TestConfig : DataAsset
     public int RoundCount { get; set; }
     public string Title { get; set; } = "";
     public AssetReference? SceneAsset { get; set; }
+    public DayOfWeek Day { get; set; }
 }
 
 /// <summary>A plain asset type that is not an engine object.</summary>
