@@ -3,6 +3,7 @@ using Lounge.Engine.Logging;
 using Lounge.Framework;
 using Lounge.Services.Analytics;
 using Lounge.Services.Backend;
+using Lounge.Tests.Services;
 using Lounge.TestSupport;
 
 namespace Lounge.Tests.Framework;
@@ -24,9 +25,10 @@ public sealed class SystemStartupTests
     [Fact]
     public void Two_devices_each_run_their_own_start_up_with_their_own_singletons_and_event()
     {
-        using var harness = new DeviceHarness(seed: 70);
-        var host = harness.AddHost();
-        var phone = harness.AddPhone();
+        using var rig = new BackendRig(seed: 70);
+        var harness = rig.Harness;
+        var host = rig.AddDevice("host");
+        var phone = rig.AddDevice("phone1", facts: DeviceFactsPresets.Phone());
         var initialized = new Dictionary<string, int> { ["host"] = 0, ["phone1"] = 0 };
         foreach (var device in new[] { host, phone })
         {
@@ -53,6 +55,10 @@ public sealed class SystemStartupTests
                 Assert.True(ManagerController.DoesInstanceExist()!.Initialized);
                 Assert.NotNull(PauseController.DoesInstanceExist());
                 Assert.NotNull(AnalyticsController.DoesInstanceExist());
+                Assert.IsType<PlayfabZelkPrefsController>(ZelkPrefsController.DoesInstanceExist());
+                Assert.IsType<PlayfabBackendController>(BackendController.DoesInstanceExist());
+                Assert.IsType<TermsLocalizationController>(LocalizationController.DoesInstanceExist());
+                Assert.IsType<CachedRemoteSettingsController>(ZelkRemoteSettingsController.DoesInstanceExist());
                 Assert.Equal(Store.DrmFree, GameConfigController.CurrentStore);
                 Assert.Equal("1", GameConfigController.Instance!.BuildSettings!.OnlineVersion);
                 Assert.Same(device.Runtime.Scenes.KeepAliveScene, GameController.Instance!.GameObject.Scene);
@@ -66,8 +72,9 @@ public sealed class SystemStartupTests
     [Fact]
     public void The_manager_controller_of_the_first_scene_logs_a_failing_manager_and_starts_the_others()
     {
-        using var harness = new DeviceHarness(seed: 71);
-        var d = harness.AddDevice("d");
+        using var rig = new BackendRig(seed: 71);
+        var harness = rig.Harness;
+        var d = rig.AddDevice("d");
         GoodManager? good = null;
         SystemStartup.Start(d.Runtime, root =>
         {
@@ -85,8 +92,9 @@ public sealed class SystemStartupTests
     [Fact]
     public void Starting_the_same_device_again_keeps_the_first_controllers()
     {
-        using var harness = new DeviceHarness(seed: 72);
-        var d = harness.AddDevice("d");
+        using var rig = new BackendRig(seed: 72);
+        var harness = rig.Harness;
+        var d = rig.AddDevice("d");
         var initialized = 0;
         d.Run(() => GameController.EvtGameInitialized += _ => initialized++);
         SystemStartup.Start(d.Runtime);
@@ -96,5 +104,16 @@ public sealed class SystemStartupTests
         Assert.Same(first, d.Run(() => GameController.Instance));
         Assert.Equal(1, initialized);
         Assert.True(d.Log.Contains("[GameController] More than one instance of SingletonBehaviour. Destroying new instance.", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Starting_without_the_platform_installed_fails_with_a_clear_message()
+    {
+        using var harness = new DeviceHarness(seed: 73);
+        var d = harness.AddDevice("d");
+
+        var e = Assert.Throws<InvalidOperationException>(() => SystemStartup.Start(d.Runtime));
+
+        Assert.Equal(SystemStartup.PlatformMissingMessage, e.Message);
     }
 }

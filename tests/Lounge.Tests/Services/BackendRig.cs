@@ -1,0 +1,68 @@
+using Lounge.Engine;
+using Lounge.Framework;
+using Lounge.Platform.PlayFab;
+using Lounge.Services.Analytics;
+using Lounge.Services.Backend;
+using Lounge.TestSupport;
+
+namespace Lounge.Tests.Services;
+
+/// <summary>
+/// Devices of one harness that share a PlayFab stand-in folder, with the system's start-up on each. Several rigs
+/// may share one folder, as runs of the app on one machine do; the rig that made the folder removes it.
+/// </summary>
+internal sealed class BackendRig : IDisposable
+{
+    public const string TitleId = "T3ST1";
+
+    public BackendRig(int seed, string? cloudFolder = null)
+    {
+        Harness = new DeviceHarness(seed);
+        CloudFolder = cloudFolder ?? Path.Combine(Harness.RootFolder, "cloud");
+        Utc = new ClockUtcTime(Harness.Clock);
+        Cloud = new PlayFabCloud(CloudFolder, Utc);
+    }
+
+    public DeviceHarness Harness { get; }
+    public string CloudFolder { get; }
+    public ClockUtcTime Utc { get; }
+    public PlayFabCloud Cloud { get; }
+
+    /// <summary>A desktop device with its PlayFab client installed; its device id is <paramref name="uniqueId"/>.</summary>
+    public TestDevice AddDevice(string name = "host", string? uniqueId = null, DeviceFacts? facts = null)
+    {
+        facts ??= DeviceFactsPresets.Host();
+        facts.UniqueId = uniqueId ?? $"{name}-device";
+        var device = Harness.AddDevice(name, facts);
+        device.Run(() =>
+        {
+            SystemStartup.InstallPlatform(device.Runtime, Cloud);
+            ZelkPrefsController.UtcTime = Utc;
+        });
+        return device;
+    }
+
+    /// <summary>A device running the system's start-up; <paramref name="before"/> runs on it first (stored preferences, ...).</summary>
+    public TestDevice StartSystem(string name = "host", string? uniqueId = null, DeviceFacts? facts = null, Action? before = null,
+        Action<GameObject>? configure = null)
+    {
+        var device = AddDevice(name, uniqueId, facts);
+        if (before is not null) device.Run(before);
+        SystemStartup.Start(device.Runtime, configure);
+        return device;
+    }
+
+    /// <summary>Runs frames until the device's backend has a live login.</summary>
+    public void RunUntilConnected(TestDevice device) =>
+        Harness.RunUntilOrFail(() => device.Run(() => BackendController.DoesInstanceExist()?.IsConnectedToBackend ?? false), "a live login");
+
+    public static PlayfabBackendController Backend(TestDevice device) => device.Run(() => (PlayfabBackendController)BackendController.Instance!);
+
+    public static PlayfabZelkPrefsController Prefs(TestDevice device) => device.Run(() => PlayfabZelkPrefsController.Instance!);
+
+    public static PlayFabClient Client(TestDevice device) => device.Run(() => PlayFabClient.Current);
+
+    public static AnalyticsController Analytics(TestDevice device) => device.Run(() => AnalyticsController.Instance!);
+
+    public void Dispose() => Harness.Dispose();
+}
