@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Lounge.Engine;
 using Lounge.Framework;
 using Lounge.Platform.PlayFab;
@@ -55,6 +56,24 @@ internal sealed class BackendRig : IDisposable
     /// <summary>Runs frames until the device's backend has a live login.</summary>
     public void RunUntilConnected(TestDevice device) =>
         Harness.RunUntilOrFail(() => device.Run(() => BackendController.DoesInstanceExist()?.IsConnectedToBackend ?? false), "a live login");
+
+    /// <summary>An account's file in the stand-in's folder.</summary>
+    public JsonNode Account(string playFabId) => JsonNode.Parse(File.ReadAllText(Path.Combine(Cloud.AccountsFolder, playFabId + ".json")))!;
+
+    /// <summary>Whether the account holds the custom (desktop device) identifier.</summary>
+    public bool HoldsCustomId(string playFabId, string deviceId) =>
+        Account(playFabId)["LinkedIds"]?["CustomId"]?.AsArray().Any(n => n?.GetValue<string>() == deviceId) ?? false;
+
+    /// <summary>The text of a user-data entry of the account, or null.</summary>
+    public string? UserData(string playFabId, string key) => Account(playFabId)["UserData"]?[key]?["Value"]?.GetValue<string>();
+
+    /// <summary>The first scene's analytics controller reports only to a recording service, handed to <paramref name="made"/>.</summary>
+    public static Action<GameObject> ReportTo(Action<RecordingAnalyticsService> made) => root =>
+    {
+        var service = DataAsset.Create<RecordingAnalyticsService>();
+        root.GetComponentInChildren<AnalyticsController>(includeInactive: true)!._defaultAnalyticsServices = [service];
+        made(service);
+    };
 
     public static PlayfabBackendController Backend(TestDevice device) => device.Run(() => (PlayfabBackendController)BackendController.Instance!);
 
