@@ -83,7 +83,12 @@ public sealed partial class PlayfabZelkPrefsController
             pref.TriggerValueLoadedEvent(null, clearEventListeners: false);
         }
         if (requestKeys is null) return;
-        foreach (var key in requestKeys) ResetMissingPref(key);
+        foreach (var key in requestKeys)
+        {
+            // A key the service lacks is answered too: it may be read again later in the run.
+            _prefsKeysBeingLoaded.Remove(key);
+            ResetMissingPref(key);
+        }
         foreach (var key in requestKeys) _prefsToLoadAfterLogin.Remove(key);
         if (_prefsToLoadAfterLogin.Count == 0) s_evtFinishedLoadingPrefsAfterLogin.Handler?.Invoke();
     }
