@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Lounge.App.Tests.Support;
 
 namespace Lounge.App.Tests;
@@ -7,7 +8,31 @@ public sealed class HeadlessRunTests : IDisposable
 {
     private readonly TempFolder _data = new();
 
+    /// <summary>The stand-ins' shared folder of every app run of this test process, in-process or child.</summary>
+    internal static readonly string CloudFolder = Path.Combine(Path.GetTempPath(), "lounge-app-tests", $"cloud-{Environment.ProcessId}");
+
     public void Dispose() => _data.Dispose();
+
+    // Set before any test runs, so app runs of this process (and the child processes that inherit the environment)
+    // keep their accounts in a temporary folder rather than the user's real one.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void UseTemporaryCloudFolder()
+    {
+        Environment.SetEnvironmentVariable("LOUNGE_CLOUD_DIR", CloudFolder);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                if (Directory.Exists(CloudFolder)) Directory.Delete(CloudFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A child still holding a file leaves the folder to the temp cleaner.
+            }
+        };
+    }
 
     [Fact]
     public void A_headless_run_steps_its_frames_and_keeps_its_files_in_the_data_folder()
@@ -24,6 +49,26 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("WARN Main Game Controller's State Machine is null, skipping its initialization!", log);
         Assert.Contains("INFO Game Initialized!", log);
         Assert.True(Guid.TryParseExact(File.ReadAllText(_data["device-id"]).Trim(), "D", out _));
+    }
+
+    [Fact]
+    public void A_headless_run_signs_in_to_a_device_account_of_the_cloud_folder_and_the_next_run_to_the_same_one()
+    {
+        Run("--headless", "--frames", "30", "--data-dir", _data.Path);
+        var account = SignedInAccount(File.ReadAllText(_data["logs/lounge.log"]));
+        Assert.True(File.Exists(Path.Combine(CloudFolder, "playfab", "accounts", account + ".json")));
+
+        File.Delete(_data["logs/lounge.log"]);
+        Run("--headless", "--frames", "30", "--data-dir", _data.Path);
+        Assert.Equal(account, SignedInAccount(File.ReadAllText(_data["logs/lounge.log"])));
+    }
+
+    private static string SignedInAccount(string log)
+    {
+        const string Line = "[BackendController.FinishLoginProcess] [DeviceId] Result: Success (0); User ID (Playfab ID): ";
+        var at = log.IndexOf(Line, StringComparison.Ordinal);
+        Assert.True(at >= 0, "The run did not sign in:\n" + log);
+        return log.Substring(at + Line.Length, 16);
     }
 
     [Fact]
