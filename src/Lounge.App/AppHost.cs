@@ -109,7 +109,7 @@ internal static class AppHost
         try
         {
             runtime.Run(() => LogStart(runtime.Facts, options, replacedId));
-            Lounge.Framework.SystemStartup.InstallPlatform(runtime);
+            Lounge.Services.ServicePlatform.ConfigureFromEnvironment(runtime);
             Lounge.Framework.SystemStartup.Start(runtime);
             while ((options.Frames is not { } limit || frames < limit) && !windowClosed() && !runtime.QuitRequested)
             {

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Lounge.App.Tests.Support;
 
 namespace Lounge.App.Tests;
@@ -8,31 +7,7 @@ public sealed class HeadlessRunTests : IDisposable
 {
     private readonly TempFolder _data = new();
 
-    /// <summary>The stand-ins' shared folder of every app run of this test process, in-process or child.</summary>
-    internal static readonly string CloudFolder = Path.Combine(Path.GetTempPath(), "lounge-app-tests", $"cloud-{Environment.ProcessId}");
-
     public void Dispose() => _data.Dispose();
-
-    // Set before any test runs, so app runs of this process (and the child processes that inherit the environment)
-    // keep their accounts in a temporary folder rather than the user's real one.
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void UseTemporaryCloudFolder()
-    {
-        Environment.SetEnvironmentVariable("LOUNGE_CLOUD_DIR", CloudFolder);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try
-            {
-                if (Directory.Exists(CloudFolder)) Directory.Delete(CloudFolder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A child still holding a file leaves the folder to the temp cleaner.
-            }
-        };
-    }
 
     [Fact]
     public void A_headless_run_steps_its_frames_and_keeps_its_files_in_the_data_folder()
@@ -56,7 +31,7 @@ public sealed class HeadlessRunTests : IDisposable
     {
         Run("--headless", "--frames", "30", "--data-dir", _data.Path);
         var account = SignedInAccount(File.ReadAllText(_data["logs/lounge.log"]));
-        Assert.True(File.Exists(Path.Combine(CloudFolder, "playfab", "accounts", account + ".json")));
+        Assert.True(File.Exists(Path.Combine(SharedCloudFolder.Path, "playfab", "accounts", account + ".json")));
 
         File.Delete(_data["logs/lounge.log"]);
         Run("--headless", "--frames", "30", "--data-dir", _data.Path);
@@ -69,6 +44,35 @@ public sealed class HeadlessRunTests : IDisposable
         var at = log.IndexOf(Line, StringComparison.Ordinal);
         Assert.True(at >= 0, "The run did not sign in:\n" + log);
         return log.Substring(at + Line.Length, 16);
+    }
+
+    [Fact]
+    public void Start_up_sets_Firebase_up_in_the_shared_cloud_folder()
+    {
+        var (exit, _, _) = Run("--headless", "--frames", "60", "--data-dir", _data.Path);
+
+        Assert.Equal(ExitCode.Ok, exit);
+        var log = File.ReadAllText(_data["logs/lounge.log"]);
+        Assert.Contains($"INFO [ServicePlatform] Online services keep their cloud state in \"{SharedCloudFolder.Path}\".", log);
+        AssertInOrder(log,
+            "INFO [ZelkFirebaseController] Initializing Firebase",
+            "INFO [ZelkFirebaseController.OnFirebaseDependenciesCheck] Status: Available",
+            "INFO [ZelkFirebaseController.OnFirebaseDependenciesCheck] Setup Finished.",
+            "INFO [FirebaseAnalytics] Initialized. Pending Events: ");
+        Assert.DoesNotContain("ERROR", log);
+        var id = File.ReadAllText(_data["device-id"]).Trim();
+        Assert.True(File.Exists(Path.Combine(SharedCloudFolder.Path, "firebase", "installs", id, "analytics.jsonl")));
+    }
+
+    private static void AssertInOrder(string log, params string[] lines)
+    {
+        var at = 0;
+        foreach (var line in lines)
+        {
+            var found = log.IndexOf(line, at, StringComparison.Ordinal);
+            Assert.True(found >= 0, $"\"{line}\" does not follow in the log:\n{log}");
+            at = found + line.Length;
+        }
     }
 
     [Fact]

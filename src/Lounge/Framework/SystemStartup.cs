@@ -1,9 +1,12 @@
 using Lounge.Engine;
 using Lounge.Platform.CrashReports;
-using Lounge.Platform.PlayFab;
-using Lounge.Platform.Reachability;
+using Lounge.Services;
 using Lounge.Services.Analytics;
 using Lounge.Services.Backend;
+using Lounge.Services.Embrace;
+using Lounge.Services.Firebase;
+using Lounge.Services.PlayFab;
+using Lounge.Services.Singular;
 
 namespace Lounge.Framework;
 
@@ -16,36 +19,7 @@ public static class SystemStartup
     public const string FirstSceneKey = "Initialization";
     public const string ControllersObjectName = "FrameworkControllers";
 
-    /// <summary>The environment variable naming the folder shared by the local stand-ins of one machine.</summary>
-    public const string CloudFolderVariable = "LOUNGE_CLOUD_DIR";
-
-    public const string PlayFabFolderName = "playfab";
-    public const string PlatformMissingMessage = "The platform stand-ins are not installed on this device: call SystemStartup.InstallPlatform before SystemStartup.Start.";
-
-    /// <summary>
-    /// Installs on the device what the system's start-up needs of the platform: the PlayFab client over its cloud
-    /// folder (the given one, else the one under <see cref="CloudFolderVariable"/>, else the machine's default) with
-    /// the title id of the backend settings, and the internet reachability verifier. A client already installed stays.
-    /// </summary>
-    public static void InstallPlatform(DeviceRuntime runtime, PlayFabCloud? cloud = null)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        using var scope = runtime.Enter();
-        if (!PlayFabClient.IsInstalled)
-        {
-            var settings = AssetLoader.Load<BackendSettings>(BackendSettings.AssetKey);
-            PlayFabClient.Install(new PlayFabClient(cloud ?? new PlayFabCloud(PlayFabRootFolder()), settings?.TitleId ?? ""));
-        }
-        _ = InternetReachabilityVerifier.Instance;
-    }
-
-    /// <summary>The PlayFab stand-in's folder: "playfab" under <see cref="CloudFolderVariable"/> when it is set, else the machine's default.</summary>
-    public static string PlayFabRootFolder() =>
-        Environment.GetEnvironmentVariable(CloudFolderVariable) is { Length: > 0 } root
-            ? Path.Combine(Path.GetFullPath(root), PlayFabFolderName)
-            : PlayFabCloud.DefaultRootFolder;
-
-    /// <summary>Starts the framework on a device; call once, after <see cref="InstallPlatform"/> and before the device's first frame.</summary>
+    /// <summary>Starts the framework on a device; call once, before the device's first frame.</summary>
     public static void Start(DeviceRuntime runtime) => Start(runtime, configure: null);
 
     /// <summary>As <see cref="Start(DeviceRuntime)"/>, letting a test adjust the controllers before they wake.</summary>
@@ -53,8 +27,8 @@ public static class SystemStartup
     {
         ArgumentNullException.ThrowIfNull(runtime);
         using var scope = runtime.Enter();
-        if (!PlayFabClient.IsInstalled) throw new InvalidOperationException(PlatformMissingMessage);
         CrashReporter.Current.InstallUnhandledExceptionHandler();
+        ServicePlatform.EnsureConfigured(runtime);
         var settings = AssetLoader.Load<ZelkBuildSettings>(ZelkBuildSettings.AssetKey);
         if (settings is not null) GameConfigController.SetCurrentStoreFromBuildSettings(settings);
         var backendSettings = AssetLoader.Load<BackendSettings>(BackendSettings.AssetKey);
@@ -73,15 +47,26 @@ public static class SystemStartup
         Add<PauseController>(root);
         Add<GameConfigController>(root)._buildSettings = settings;
         Add<SteamworksController>(root);
+        Add<HacksController>(root);
         Add<DeviceIdController>(root);
         // The preferences controller comes before the back end, which reads its stored account info when it wakes.
         Add<ZelkPrefsController, PlayfabZelkPrefsController>(root);
         Add<LocalizationController, TermsLocalizationController>(root);
         Add<ZelkRemoteSettingsController, CachedRemoteSettingsController>(root);
         Add<BackendController, PlayfabBackendController>(root).recoveryEmailTemplateId = backendSettings?.RecoveryEmailTemplateId ?? "";
+        // Before analytics: the session SDK takes calls once started, and Firebase hears the first crash keys.
+        AddChild<EmbraceInitializer>(root);
+        Add<ZelkFirebaseController>(root);
         var analytics = Add<AnalyticsController>(root);
         analytics._buildSettings = settings;
-        analytics._defaultAnalyticsServices = [DataAsset.Create<MockAnalyticsService>()];
+        analytics._defaultAnalyticsServices =
+        [
+            DataAsset.Create<MockAnalyticsService>(),
+            DataAsset.Create<FirebaseAnalyticsService>(),
+            DataAsset.Create<PlayfabAnalyticsService>(),
+            DataAsset.Create<SingularAnalyticsService>(),
+            DataAsset.Create<EmbraceAnalyticsService>(),
+        ];
         Add<GameController>(root);
 
         configure?.Invoke(root);
@@ -92,10 +77,15 @@ public static class SystemStartup
 
     private static TImpl Add<TSingleton, TImpl>(GameObject root) where TSingleton : SingletonBehaviour<TSingleton> where TImpl : TSingleton, new()
     {
-        var child = new GameObject(typeof(TImpl).Name);
-        child.Transform.SetParent(root.Transform);
-        var controller = child.AddComponent<TImpl>();
+        var controller = AddChild<TImpl>(root);
         controller.dontDestroyOnLoad = true;
         return controller;
+    }
+
+    private static T AddChild<T>(GameObject root) where T : Component, new()
+    {
+        var child = new GameObject(typeof(T).Name);
+        child.Transform.SetParent(root.Transform);
+        return child.AddComponent<T>();
     }
 }

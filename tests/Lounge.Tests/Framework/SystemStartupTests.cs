@@ -1,9 +1,9 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Framework;
+using Lounge.Services;
 using Lounge.Services.Analytics;
 using Lounge.Services.Backend;
-using Lounge.Tests.Services;
 using Lounge.TestSupport;
 
 namespace Lounge.Tests.Framework;
@@ -25,10 +25,9 @@ public sealed class SystemStartupTests
     [Fact]
     public void Two_devices_each_run_their_own_start_up_with_their_own_singletons_and_event()
     {
-        using var rig = new BackendRig(seed: 70);
-        var harness = rig.Harness;
-        var host = rig.AddDevice("host");
-        var phone = rig.AddDevice("phone1", facts: DeviceFactsPresets.Phone());
+        using var harness = new DeviceHarness(seed: 70);
+        var host = harness.AddHost();
+        var phone = harness.AddPhone();
         var initialized = new Dictionary<string, int> { ["host"] = 0, ["phone1"] = 0 };
         foreach (var device in new[] { host, phone })
         {
@@ -72,9 +71,8 @@ public sealed class SystemStartupTests
     [Fact]
     public void The_manager_controller_of_the_first_scene_logs_a_failing_manager_and_starts_the_others()
     {
-        using var rig = new BackendRig(seed: 71);
-        var harness = rig.Harness;
-        var d = rig.AddDevice("d");
+        using var harness = new DeviceHarness(seed: 71);
+        var d = harness.AddDevice("d");
         GoodManager? good = null;
         SystemStartup.Start(d.Runtime, root =>
         {
@@ -92,9 +90,8 @@ public sealed class SystemStartupTests
     [Fact]
     public void Starting_the_same_device_again_keeps_the_first_controllers()
     {
-        using var rig = new BackendRig(seed: 72);
-        var harness = rig.Harness;
-        var d = rig.AddDevice("d");
+        using var harness = new DeviceHarness(seed: 72);
+        var d = harness.AddDevice("d");
         var initialized = 0;
         d.Run(() => GameController.EvtGameInitialized += _ => initialized++);
         SystemStartup.Start(d.Runtime);
@@ -107,13 +104,17 @@ public sealed class SystemStartupTests
     }
 
     [Fact]
-    public void Starting_without_the_platform_installed_fails_with_a_clear_message()
+    public void A_device_whose_stand_ins_were_not_set_up_keeps_its_account_in_its_own_folder_and_signs_in()
     {
         using var harness = new DeviceHarness(seed: 73);
         var d = harness.AddDevice("d");
+        SystemStartup.Start(d.Runtime);
 
-        var e = Assert.Throws<InvalidOperationException>(() => SystemStartup.Start(d.Runtime));
+        harness.RunUntilOrFail(() => d.Run(() => BackendController.Instance!.IsConnectedToBackend), "the device login");
 
-        Assert.Equal(SystemStartup.PlatformMissingMessage, e.Message);
+        var cloud = Path.Combine(d.Runtime.Facts.PersistentDataPath, "cloud", ServicePlatform.PlayFabFolderName);
+        var account = d.Run(() => BackendController.Instance!.UserId);
+        Assert.True(File.Exists(Path.Combine(cloud, "accounts", account + ".json")));
+        Assert.Equal(cloud, d.Run(() => Lounge.Platform.PlayFab.PlayFabClient.Current.Cloud.RootFolder));
     }
 }

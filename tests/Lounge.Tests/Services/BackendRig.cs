@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Lounge.Engine;
 using Lounge.Framework;
 using Lounge.Platform.PlayFab;
+using Lounge.Services;
 using Lounge.Services.Analytics;
 using Lounge.Services.Backend;
 using Lounge.TestSupport;
@@ -37,9 +38,11 @@ internal sealed class BackendRig : IDisposable
         var device = Harness.AddDevice(name, facts);
         device.Run(() =>
         {
-            SystemStartup.InstallPlatform(device.Runtime, Cloud);
+            PlayFabClient.Install(new PlayFabClient(Cloud, TitleId));
             ZelkPrefsController.UtcTime = Utc;
         });
+        // The other stand-ins keep their state beside the harness's devices, answering in the next frame.
+        ServicePlatform.Configure(device.Runtime, Path.Combine(Harness.RootFolder, "services"), settings => settings.LatencySeconds = 0);
         return device;
     }
 

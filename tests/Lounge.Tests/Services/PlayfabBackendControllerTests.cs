@@ -298,7 +298,7 @@ public sealed class PlayfabBackendControllerTests
 
         Assert.Equal([(BackendRequestResult.Success, 0), (BackendRequestResult.Error, (int)PlayFabErrorCode.AccountNotFound)], answers);
         Assert.Contains("0123456789ABCDEF", File.ReadAllText(rig.Cloud.RecoveryOutboxPath));
-        Assert.True(d.Log.Contains(string.Format(PlayfabBackendController.SendingRecoveryLog, MaskedEmail, BackendRig.Client(d).TitleId)));
+        Assert.True(d.Log.Contains(string.Format(PlayfabBackendController.SendingRecoveryLog, MaskedEmail, BackendRig.TitleId)));
         AssertNoAddressLogged(d, Email);
         AssertNoAddressLogged(d, "nobody@example.com");
     }

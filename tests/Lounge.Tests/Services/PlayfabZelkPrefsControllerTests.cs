@@ -110,7 +110,8 @@ public sealed class PlayfabZelkPrefsControllerTests
         rig.Harness.RunFrames(10);
         Assert.Empty(requests);
 
-        BackendRig.Client(d).FailNextCalls(1, PlayFabErrorCode.ServiceUnavailable);
+        var failures = 1;
+        BackendRig.Client(d).FailCallsWhere((api, _) => api == nameof(PlayFabClient.UpdateUserData) && failures-- > 0, PlayFabErrorCode.ServiceUnavailable);
         verifier.SetStatus(InternetReachabilityStatus.NetVerified);
         rig.Harness.RunUntilOrFail(() => CloudValue(rig, account, Nick) == "Ana", "the upload");
 

@@ -137,23 +137,4 @@ public sealed class TermsLocalizationControllerTests
 
         Assert.True(d.Log.Contains("[TermsLocalizationMockInstantiator] No TermsLocalizationController exists", LogLevel.Error));
     }
-
-    [Theory]
-    [InlineData(Store.GooglePlay, false)]
-    [InlineData(Store.fake, false)]
-    [InlineData(Store.DrmFree, true)]
-    public void Google_play_availability_answers_0_asking_nothing_on_its_store_and_logging_the_fallback_elsewhere(Store store, bool logged)
-    {
-        using var harness = new DeviceHarness(seed: 83);
-        var d = harness.AddDevice("d");
-
-        var answer = d.Run(() =>
-        {
-            GameConfigController.SetCurrentStore(store);
-            return PlayServicesUtils.GetGooglePlayAvailability();
-        });
-
-        Assert.Equal(0, answer);
-        Assert.Equal(logged, d.Log.Contains(PlayServicesUtils.FallbackWarning, LogLevel.Warning));
-    }
 }

@@ -1,26 +1,23 @@
-using Lounge.Engine.Logging;
+using Lounge.Engine;
 
 namespace Lounge.Services.Backend;
 
-/// <summary>Google Play services checks for the Firebase start-up.</summary>
+/// <summary>Google Play services facts of the device.</summary>
 public static class PlayServicesUtils
 {
-    public const int Available = 0;
-    public const string FallbackWarning = "[ZelkNativeUtils.GetGooglePlayAvailability] Exception detected, will return 0 (\"SUCCESS\") as a fallback (most likely case...)";
-    public const string NoBridge = "this engine has no Android bridge to ask Google Play services";
-    public const string FailureError = "[ZelkNativeUtils.GetGooglePlayAvailability] Exception: {0}";
+    public const int Success = 0;
+
+    /// <summary>Google's code for "the services are not installed on this device".</summary>
+    public const int ServiceMissing = 1;
 
     /// <summary>
-    /// The Google Play services availability code, 0 meaning available. Builds for the Google Play store (and the fake
-    /// store) answer 0 without asking the system; elsewhere the question goes through the Android bridge, which this
-    /// engine does not have, so the failure path answers 0.
+    /// The Google Play services availability code, 0 meaning available. Builds for Google Play (and the fake store)
+    /// answer 0 without asking; a device that is not Android has no Google Play services. There is no Android
+    /// bridge here, so an Android device answers 0, the answer the vendor's bridge falls back to.
     /// </summary>
     public static int GetGooglePlayAvailability()
     {
-        if (GameConfigController.CurrentStore is Store.GooglePlay or Store.fake) return Available;
-        // Asking any other build goes through the Android bridge, which this engine does not have: the failure path.
-        Log.Warning(FallbackWarning);
-        Log.Error(FailureError, NoBridge);
-        return Available;
+        if (GameConfigController.CurrentStore is Store.GooglePlay or Store.fake) return Success;
+        return Application.Platform == RuntimePlatform.Android ? Success : ServiceMissing;
     }
 }
