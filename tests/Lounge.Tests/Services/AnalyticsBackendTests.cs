@@ -73,4 +73,20 @@ public sealed class AnalyticsBackendTests
 
         Assert.Equal(id, Assert.Single(service.UserIds));
     }
+
+    [Fact]
+    public void User_properties_reach_the_account_as_raw_tag_preferences_once_signed_in()
+    {
+        using var rig = new BackendRig(seed: 144);
+        var d = rig.StartSystem();
+        rig.RunUntilConnected(d);
+        var account = d.Run(() => BackendRig.Backend(d).UserId)!;
+
+        d.Run(() => BackendRig.Analytics(d).SetUserProperty("favourite_game", "zariz"));
+        rig.Harness.RunUntilOrFail(() => rig.UserData(account, "Tag_favourite_game") is not null, "the property uploaded");
+
+        Assert.Equal("zariz", rig.UserData(account, "Tag_favourite_game"));
+        // The device properties of the start-up waited for the login.
+        Assert.Equal("Desktop", rig.UserData(account, "Tag_" + PlayerTags.DeviceModel));
+    }
 }
