@@ -1,4 +1,5 @@
 using Lounge.Engine;
+using Lounge.Engine.Audio;
 using Lounge.Platform.CrashReports;
 using Lounge.Services;
 using Lounge.Services.Analytics;
@@ -67,10 +68,30 @@ public static class SystemStartup
             DataAsset.Create<SingularAnalyticsService>(),
             DataAsset.Create<EmbraceAnalyticsService>(),
         ];
+        AddAudio(root);
         Add<GameController>(root);
 
         configure?.Invoke(root);
         root.SetActive(true);
+    }
+
+    /// <summary>The audio controller with its music, effect-template and narration sources routed to the standard mixer.</summary>
+    private static void AddAudio(GameObject root)
+    {
+        var audio = Add<AudioController>(root);
+        var mixer = AudioMixer.Default;
+        AudioSource Source(string name, string group)
+        {
+            var source = AddChild<AudioSource>(audio.GameObject);
+            source.GameObject.Name = name;
+            source.OutputAudioMixerGroup = mixer.FindGroup(group);
+            return source;
+        }
+        audio.musicSource = Source("MusicSource", AudioMixer.MusicGroupName);
+        audio.musicSource.Loop = true;
+        audio.effectTemplateSource = Source("SfxTemplateSource", AudioMixer.SfxGroupName);
+        audio.narrationSource = Source("NarrationSource", AudioMixer.NarrationGroupName);
+        InterfaceSounds.Assign(audio);
     }
 
     private static T Add<T>(GameObject root) where T : SingletonBehaviour<T>, new() => Add<T, T>(root);

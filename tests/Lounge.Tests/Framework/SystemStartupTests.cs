@@ -58,6 +58,7 @@ public sealed class SystemStartupTests
                 Assert.IsType<PlayfabBackendController>(BackendController.DoesInstanceExist());
                 Assert.IsType<TermsLocalizationController>(LocalizationController.DoesInstanceExist());
                 Assert.IsType<CachedRemoteSettingsController>(ZelkRemoteSettingsController.DoesInstanceExist());
+                Assert.Equal(AudioController.SfxAudioSourcesCount, AudioController.DoesInstanceExist()!.SfxAudioSources.Count);
                 Assert.Equal(Store.DrmFree, GameConfigController.CurrentStore);
                 Assert.Equal("1", GameConfigController.Instance!.BuildSettings!.OnlineVersion);
                 Assert.Same(device.Runtime.Scenes.KeepAliveScene, GameController.Instance!.GameObject.Scene);
