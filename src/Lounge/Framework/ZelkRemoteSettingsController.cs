@@ -39,86 +39,68 @@ public abstract class ZelkRemoteSettingsController : SingletonBehaviour<ZelkRemo
         ZelkPrefsController.DoesInstanceExist()?.ScheduleLocalPrefsSave();
     }
 
-    public bool TryGetRemoteSetting(string key, bool defaultValue, out bool result, bool ignorePlayerPrefs = false)
+    public bool TryGetRemoteSetting(string key, bool defaultValue, out bool result, bool ignorePlayerPrefs = false) =>
+        TryGet(key, defaultValue, out result, ignorePlayerPrefs, _TryGetRemoteSetting,
+            static (string k, bool d, out bool v) =>
+            {
+                v = PlayerPrefs.GetInt(k, d ? 1 : 0) != 0;
+                return true;
+            },
+            static (k, v) => PlayerPrefs.SetInt(k, v ? 1 : 0));
+
+    public bool TryGetRemoteSetting(string key, int defaultValue, out int result, bool ignorePlayerPrefs = false) =>
+        TryGet(key, defaultValue, out result, ignorePlayerPrefs, _TryGetRemoteSetting,
+            static (string k, int d, out int v) =>
+            {
+                v = PlayerPrefs.GetInt(k, d);
+                return true;
+            },
+            PlayerPrefs.SetInt);
+
+    public bool TryGetRemoteSetting(string key, long defaultValue, out long result, bool ignorePlayerPrefs = false) =>
+        TryGet(key, defaultValue, out result, ignorePlayerPrefs, _TryGetRemoteSetting,
+            static (string k, long _, out long v) => long.TryParse(PlayerPrefs.GetString(k, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out v),
+            static (k, v) => PlayerPrefs.SetString(k, v.ToString(CultureInfo.InvariantCulture)));
+
+    public bool TryGetRemoteSetting(string key, float defaultValue, out float result, bool ignorePlayerPrefs = false) =>
+        TryGet(key, defaultValue, out result, ignorePlayerPrefs, _TryGetRemoteSetting,
+            static (string k, float d, out float v) =>
+            {
+                v = PlayerPrefs.GetFloat(k, d);
+                return true;
+            },
+            PlayerPrefs.SetFloat);
+
+    public bool TryGetRemoteSetting(string key, double defaultValue, out double result, bool ignorePlayerPrefs = false) =>
+        TryGet(key, defaultValue, out result, ignorePlayerPrefs, _TryGetRemoteSetting,
+            static (string k, double _, out double v) =>
+                double.TryParse(PlayerPrefs.GetString(k, ""), NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out v),
+            static (k, v) => PlayerPrefs.SetString(k, v.ToString(CultureInfo.InvariantCulture)));
+
+    public bool TryGetRemoteSetting(string key, string defaultValue, out string result, bool ignorePlayerPrefs = false) =>
+        TryGet(key, defaultValue, out result, ignorePlayerPrefs, _TryGetRemoteSetting,
+            static (string k, string d, out string v) =>
+            {
+                v = PlayerPrefs.GetString(k, d);
+                return true;
+            },
+            static (k, v) => PlayerPrefs.SetString(k, v ?? ""));
+
+    private delegate bool Getter<T>(string key, T defaultValue, out T result);
+
+    /// <summary>
+    /// The read of one type: before initialisation the cached value (<paramref name="readCache"/>) or the default;
+    /// afterwards the provider's answer, cached (<paramref name="writeCache"/>) when found unless told not to.
+    /// </summary>
+    private bool TryGet<T>(string key, T defaultValue, out T result, bool ignorePlayerPrefs, Getter<T> provider, Getter<T> readCache, Action<string, T> writeCache)
     {
         if (!IsInitialized())
         {
-            if (!TryCached(key, ignorePlayerPrefs)) return Default(defaultValue, out result);
-            result = PlayerPrefs.GetInt(key, defaultValue ? 1 : 0) != 0;
-            return true;
+            if (!ignorePlayerPrefs && PlayerPrefs.HasKey(key) && readCache(key, defaultValue, out result)) return true;
+            result = defaultValue;
+            return false;
         }
-        if (_TryGetRemoteSetting(key, defaultValue, out result) && !ignorePlayerPrefs) PlayerPrefs.SetInt(key, result ? 1 : 0);
+        if (provider(key, defaultValue, out result) && !ignorePlayerPrefs) writeCache(key, result);
         return true;
-    }
-
-    public bool TryGetRemoteSetting(string key, int defaultValue, out int result, bool ignorePlayerPrefs = false)
-    {
-        if (!IsInitialized())
-        {
-            if (!TryCached(key, ignorePlayerPrefs)) return Default(defaultValue, out result);
-            result = PlayerPrefs.GetInt(key, defaultValue);
-            return true;
-        }
-        if (_TryGetRemoteSetting(key, defaultValue, out result) && !ignorePlayerPrefs) PlayerPrefs.SetInt(key, result);
-        return true;
-    }
-
-    public bool TryGetRemoteSetting(string key, long defaultValue, out long result, bool ignorePlayerPrefs = false)
-    {
-        if (!IsInitialized())
-        {
-            if (!TryCached(key, ignorePlayerPrefs) || !long.TryParse(PlayerPrefs.GetString(key, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out result))
-                return Default(defaultValue, out result);
-            return true;
-        }
-        if (_TryGetRemoteSetting(key, defaultValue, out result) && !ignorePlayerPrefs)
-            PlayerPrefs.SetString(key, result.ToString(CultureInfo.InvariantCulture));
-        return true;
-    }
-
-    public bool TryGetRemoteSetting(string key, float defaultValue, out float result, bool ignorePlayerPrefs = false)
-    {
-        if (!IsInitialized())
-        {
-            if (!TryCached(key, ignorePlayerPrefs)) return Default(defaultValue, out result);
-            result = PlayerPrefs.GetFloat(key, defaultValue);
-            return true;
-        }
-        if (_TryGetRemoteSetting(key, defaultValue, out result) && !ignorePlayerPrefs) PlayerPrefs.SetFloat(key, result);
-        return true;
-    }
-
-    public bool TryGetRemoteSetting(string key, double defaultValue, out double result, bool ignorePlayerPrefs = false)
-    {
-        if (!IsInitialized())
-        {
-            if (!TryCached(key, ignorePlayerPrefs)
-                || !double.TryParse(PlayerPrefs.GetString(key, ""), NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out result))
-                return Default(defaultValue, out result);
-            return true;
-        }
-        if (_TryGetRemoteSetting(key, defaultValue, out result) && !ignorePlayerPrefs)
-            PlayerPrefs.SetString(key, result.ToString(CultureInfo.InvariantCulture));
-        return true;
-    }
-
-    public bool TryGetRemoteSetting(string key, string defaultValue, out string result, bool ignorePlayerPrefs = false)
-    {
-        if (!IsInitialized())
-        {
-            if (!TryCached(key, ignorePlayerPrefs)) return Default(defaultValue, out result);
-            result = PlayerPrefs.GetString(key, defaultValue);
-            return true;
-        }
-        if (_TryGetRemoteSetting(key, defaultValue, out result) && !ignorePlayerPrefs) PlayerPrefs.SetString(key, result ?? "");
-        return true;
-    }
-
-    private static bool TryCached(string key, bool ignorePlayerPrefs) => !ignorePlayerPrefs && PlayerPrefs.HasKey(key);
-
-    private static bool Default<T>(T defaultValue, out T result)
-    {
-        result = defaultValue;
-        return false;
     }
 }

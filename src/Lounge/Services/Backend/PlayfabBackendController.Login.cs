@@ -55,29 +55,34 @@ public sealed partial class PlayfabBackendController
     {
         email = email?.Trim() ?? "";
         Log.Info(RequestingEmailLoginLog, EmailMask.Mask(email));
-        var client = PlayFabClient.Current;
-        _authContextBeforeAuthenticatedLogin = client.AuthenticationContext.Copy();
-        client.LoginWithEmailAddress(new LoginWithEmailAddressRequest { Email = email, Password = password, InfoRequestParameters = InfoRequestParameters() },
-            result =>
-            {
-                LinkDeviceId();
-                OnLoginSuccess(result, AuthenticationMethod.Email);
-            },
-            error => OnLoginFailure(error, AuthenticationMethod.Email));
+        SendCredentialsLogin(AuthenticationMethod.Email, (client, success, failure) =>
+            client.LoginWithEmailAddress(new LoginWithEmailAddressRequest { Email = email, Password = password, InfoRequestParameters = InfoRequestParameters() },
+                success, failure));
     }
 
     public override void LoginWithUsername(string userName, string password)
     {
+        SendCredentialsLogin(AuthenticationMethod.Username, (client, success, failure) =>
+            client.LoginWithPlayFab(new LoginWithPlayFabRequest { Username = userName, Password = password, InfoRequestParameters = InfoRequestParameters() },
+                success, failure));
+        Log.Info(RequestingUsernameLoginLog, userName);
+    }
+
+    /// <summary>
+    /// An e-mail or username login: the session it replaces is kept for the logout, and a success first moves the
+    /// device identity to the account.
+    /// </summary>
+    private void SendCredentialsLogin(AuthenticationMethod method, Action<PlayFabClient, Action<LoginResult>, Action<PlayFabError>> send)
+    {
         var client = PlayFabClient.Current;
         _authContextBeforeAuthenticatedLogin = client.AuthenticationContext.Copy();
-        client.LoginWithPlayFab(new LoginWithPlayFabRequest { Username = userName, Password = password, InfoRequestParameters = InfoRequestParameters() },
+        send(client,
             result =>
             {
                 LinkDeviceId();
-                OnLoginSuccess(result, AuthenticationMethod.Username);
+                OnLoginSuccess(result, method);
             },
-            error => OnLoginFailure(error, AuthenticationMethod.Username));
-        Log.Info(RequestingUsernameLoginLog, userName);
+            error => OnLoginFailure(error, method));
     }
 
     private void OnLoginSuccess(LoginResult result, AuthenticationMethod method)
