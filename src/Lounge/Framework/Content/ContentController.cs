@@ -17,7 +17,6 @@ public sealed partial class ContentController : SingletonBehaviour<ContentContro
 
     public const string UsingServerUrlLog = "[ContentController.Start] Using Server Url: {0}. Use Custom Host: {1}";
     public const string EngineVersionChangedLog = "[ContentController.Start] Engine version changed from \"{0}\" to \"{1}\"; clearing the bundle cache. Clear Cache On Editor: {2}";
-    public const string CacheNotClearedWarning = "[ContentController.Start] The bundle cache could not be cleared completely: a bundle is in use.";
     public const string NoConfigError = "[ContentController] No content configuration is set: no hosting address is known.";
     public const string NoAddressLog = "[ContentController] No content server address is set: remote bundles come from the content system's own location \"{0}\".";
     public const string RefusedAddressError = "[ContentController] The content server address \"{0}\" is refused: {1}";
@@ -48,7 +47,7 @@ public sealed partial class ContentController : SingletonBehaviour<ContentContro
     /// <summary>True once the override preference was answered, or at start when there is no backend.</summary>
     public bool LoadedBundlesUrlValue => _loadedBundlesUrlValue;
 
-    public bool HasOverride => s_overrideAddress.Value is not null;
+    public bool HasOverride => s_overrideAddress.For(Runtime) is not null;
 
     public string DefaultServerBaseUrl => _config?.DefaultHostingUrl ?? "";
     public string StagingServerBaseUrl => _config?.StagingHostingUrl ?? "";
@@ -83,7 +82,7 @@ public sealed partial class ContentController : SingletonBehaviour<ContentContro
         if (!string.IsNullOrEmpty(previous) && !string.Equals(previous, EngineVersion, StringComparison.Ordinal))
         {
             Log.Info(EngineVersionChangedLog, previous, EngineVersion, DevSettings?.ClearCacheOnEditor ?? false);
-            if (!Caching.ClearCache()) Log.Warning(CacheNotClearedWarning);
+            ZelkResourceManagerUtils.ClearWholeBundleCache();
         }
         PlayerPrefs.SetString(EngineVersionPrefsKey, EngineVersion);
         PlayerPrefs.Save();

@@ -66,7 +66,7 @@ public sealed class DownloadController : SingletonBehaviour<DownloadController>
     /// <summary>Clears the device's whole bundle cache and tells every downloadable object.</summary>
     public void ClearCache()
     {
-        Caching.ClearCache();
+        if (!Caching.ClearCache()) Log.Warning(ZelkResourceManagerUtils.CacheNotClearedWarning);
         EvtCacheCleaned?.Invoke();
     }
 

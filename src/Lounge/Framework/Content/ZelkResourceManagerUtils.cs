@@ -18,6 +18,22 @@ public static partial class ZelkResourceManagerUtils
         }
     }
 
+    public const string CacheNotClearedWarning = "[ZelkResourceManagerUtils.ClearWholeBundleCache] The bundle cache could not be cleared completely: a bundle is in use.";
+
+    /// <summary>
+    /// Clears the device's whole bundle cache; through the download queue when there is one, so every downloadable
+    /// object checks its size again instead of reading as downloaded.
+    /// </summary>
+    public static void ClearWholeBundleCache()
+    {
+        if (DownloadController.DoesInstanceExist() is { } downloads)
+        {
+            downloads.ClearCache();
+            return;
+        }
+        if (!Caching.ClearCache()) Log.Warning(CacheNotClearedWarning);
+    }
+
     public const string ClearCachedVersionWarning = "[ZelkResourceManagerUtils.ClearCache] The cached bundle \"{0}\" ({1}) could not be removed: it is in use.";
 
     /// <summary>Whether a path names a remote location.</summary>
