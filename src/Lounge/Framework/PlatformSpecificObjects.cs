@@ -1,6 +1,6 @@
 using Lounge.Engine;
 
-namespace Lounge.Framework.Runtime;
+namespace Lounge.Framework;
 
 /// <summary>Shows its target objects only on one platform.</summary>
 public sealed class PlatformSpecificObjects : ZelkBehaviour

@@ -1,5 +1,6 @@
-namespace Lounge.Framework.Runtime;
+namespace Lounge.Framework;
 
+/// <summary>The haptic patterns a control or dialog can ask for.</summary>
 public enum HapticFeedbackType
 {
     SelectionChange = 0,

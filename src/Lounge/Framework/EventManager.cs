@@ -1,4 +1,4 @@
-namespace Lounge.Framework.Runtime;
+namespace Lounge.Framework;
 
 /// <summary>A bus of named events without arguments; <see cref="Init"/> makes its map before the first use.</summary>
 public sealed class EventManager : SingletonBehaviour<EventManager>

@@ -1,7 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 
-namespace Lounge.Framework.Runtime;
+namespace Lounge.Framework;
 
 public static class DeviceInfoHelper
 {

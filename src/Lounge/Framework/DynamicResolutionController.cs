@@ -1,7 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 
-namespace Lounge.Framework.Runtime;
+namespace Lounge.Framework;
 
 /// <summary>
 /// Scales the render buffers down when frames are slow and back up when they are fast, checked every 5 s of real

@@ -4,11 +4,10 @@ using Lounge.Engine.Input;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 using Lounge.Framework;
-using Lounge.Framework.Runtime;
 using Lounge.Platform.Haptics;
 using Lounge.TestSupport;
 
-namespace Lounge.Tests.Framework.Runtime;
+namespace Lounge.Tests.Framework;
 
 public sealed class RuntimeServicesTests
 {
@@ -30,7 +29,7 @@ public sealed class RuntimeServicesTests
         }
         var events = Controller<EventSystem>();
         var controller = Controller<EventSystemController>();
-        controller.eventSystem = events;
+        controller._eventSystem = events;
         return (events, controller, buttons);
     }
 
@@ -41,7 +40,7 @@ public sealed class RuntimeServicesTests
         var d = harness.AddDevice("d");
         var (events, controller, buttons) = d.Run(Menu);
         var told = new List<string>();
-        controller.OnSelectionChanged = go => told.Add(go?.Name ?? "none");
+        controller.OnSelectionChanged += go => told.Add(go?.Name ?? "none");
         harness.Frame();
 
         d.Run(() => events.SetSelectedGameObject(buttons[1].GameObject));

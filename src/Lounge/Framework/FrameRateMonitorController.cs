@@ -1,6 +1,6 @@
 using Lounge.Engine;
 
-namespace Lounge.Framework.Runtime;
+namespace Lounge.Framework;
 
 /// <summary>
 /// The frame rate of each frame and a smoothed one (the smoothed frame time starts at 0, so the smoothed rate starts

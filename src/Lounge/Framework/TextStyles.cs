@@ -1,4 +1,4 @@
-namespace Lounge.Framework.Runtime;
+namespace Lounge.Framework;
 
 public enum TextStyles
 {

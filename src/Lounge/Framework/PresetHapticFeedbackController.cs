@@ -1,7 +1,7 @@
 using Lounge.Engine.Logging;
 using Lounge.Platform.Haptics;
 
-namespace Lounge.Framework.Runtime;
+namespace Lounge.Framework;
 
 /// <summary>Plays the haptics package's preset pattern of each feedback type while active.</summary>
 public sealed class PresetHapticFeedbackController : HapticFeedbacksController

@@ -1,7 +1,7 @@
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 
-namespace Lounge.Framework.Runtime;
+namespace Lounge.Framework;
 
 /// <summary>Base of a text component that shows a translated text when it is enabled; a subclass supplies the text.</summary>
 public abstract class ATextTranslator : ZelkBehaviour

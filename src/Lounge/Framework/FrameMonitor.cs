@@ -1,4 +1,4 @@
-namespace Lounge.Framework.Runtime;
+namespace Lounge.Framework;
 
 /// <summary>The frame-rate calculation in double precision, fed by its owner; frames of no time are skipped.</summary>
 public sealed class FrameMonitor

@@ -3,7 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.Input;
 using Lounge.Engine.UI;
 
-namespace Lounge.Framework.Runtime;
+namespace Lounge.Framework;
 
 /// <summary>The two-finger pinch: each frame with exactly two touches down, how much closer the fingers came.</summary>
 public sealed class InputController : SingletonBehaviour<InputController>

@@ -1,4 +1,4 @@
-namespace Lounge.Framework.Runtime;
+namespace Lounge.Framework;
 
 /// <summary>The platform's frame timing (CPU and GPU time of recent frames) and its scalable render buffers.</summary>
 public interface IFrameTimingSource

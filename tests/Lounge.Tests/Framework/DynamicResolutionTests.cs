@@ -1,9 +1,9 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework.Runtime;
+using Lounge.Framework;
 using Lounge.TestSupport;
 
-namespace Lounge.Tests.Framework.Runtime;
+namespace Lounge.Tests.Framework;
 
 public sealed class DynamicResolutionTests
 {
