@@ -3,6 +3,7 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.Scenes;
 using Lounge.Framework;
 using Lounge.Platform.Reachability;
+using Lounge.UI;
 
 namespace Lounge.Services.Analytics;
 
@@ -90,6 +91,7 @@ public sealed partial class AnalyticsController : SingletonBehaviour<AnalyticsCo
         _reachability.StatusChanged += OnInternetStatusChange;
         if (_reachability.Status != InternetReachabilityStatus.PendingVerification) OnInternetStatusChange(_reachability.Status);
 
+        ZelkScreen.EvtScreenEventTriggered += OnScreenEventTriggered;
         SendDeviceProperties();
         SetBuildCrashKeys();
         SetSceneCrashKeys(_scenes.ActiveScene.Name);
@@ -113,6 +115,7 @@ public sealed partial class AnalyticsController : SingletonBehaviour<AnalyticsCo
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        ZelkScreen.EvtScreenEventTriggered -= OnScreenEventTriggered;
         if (_scenes is not null)
         {
             _scenes.ActiveSceneChanged -= OnActiveSceneChanged;
