@@ -2,6 +2,7 @@ using Lounge.Engine;
 using Lounge.Platform.CrashReports;
 using Lounge.Services.Analytics;
 using Lounge.Services.Backend;
+using Lounge.UI;
 
 namespace Lounge.Framework;
 
@@ -44,6 +45,7 @@ public static class SystemStartup
         analytics._buildSettings = settings;
         analytics._defaultAnalyticsServices = [DataAsset.Create<MockAnalyticsService>()];
         Add<GameController>(root);
+        ScreenControllerScene.Build(root.Transform);
 
         configure?.Invoke(root);
         root.SetActive(true);
