@@ -27,6 +27,55 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_run_signs_in_to_a_device_account_of_the_cloud_folder_and_the_next_run_to_the_same_one()
+    {
+        Run("--headless", "--frames", "30", "--data-dir", _data.Path);
+        var account = SignedInAccount(File.ReadAllText(_data["logs/lounge.log"]));
+        Assert.True(File.Exists(Path.Combine(SharedCloudFolder.Path, "playfab", "accounts", account + ".json")));
+
+        File.Delete(_data["logs/lounge.log"]);
+        Run("--headless", "--frames", "30", "--data-dir", _data.Path);
+        Assert.Equal(account, SignedInAccount(File.ReadAllText(_data["logs/lounge.log"])));
+    }
+
+    private static string SignedInAccount(string log)
+    {
+        const string Line = "[BackendController.FinishLoginProcess] [DeviceId] Result: Success (0); User ID (Playfab ID): ";
+        var at = log.IndexOf(Line, StringComparison.Ordinal);
+        Assert.True(at >= 0, "The run did not sign in:\n" + log);
+        return log.Substring(at + Line.Length, 16);
+    }
+
+    [Fact]
+    public void Start_up_sets_Firebase_up_in_the_shared_cloud_folder()
+    {
+        var (exit, _, _) = Run("--headless", "--frames", "60", "--data-dir", _data.Path);
+
+        Assert.Equal(ExitCode.Ok, exit);
+        var log = File.ReadAllText(_data["logs/lounge.log"]);
+        Assert.Contains($"INFO [ServicePlatform] Online services keep their cloud state in \"{SharedCloudFolder.Path}\".", log);
+        AssertInOrder(log,
+            "INFO [ZelkFirebaseController] Initializing Firebase",
+            "INFO [ZelkFirebaseController.OnFirebaseDependenciesCheck] Status: Available",
+            "INFO [ZelkFirebaseController.OnFirebaseDependenciesCheck] Setup Finished.",
+            "INFO [FirebaseAnalytics] Initialized. Pending Events: ");
+        Assert.DoesNotContain("ERROR", log);
+        var id = File.ReadAllText(_data["device-id"]).Trim();
+        Assert.True(File.Exists(Path.Combine(SharedCloudFolder.Path, "firebase", "installs", id, "analytics.jsonl")));
+    }
+
+    private static void AssertInOrder(string log, params string[] lines)
+    {
+        var at = 0;
+        foreach (var line in lines)
+        {
+            var found = log.IndexOf(line, at, StringComparison.Ordinal);
+            Assert.True(found >= 0, $"\"{line}\" does not follow in the log:\n{log}");
+            at = found + line.Length;
+        }
+    }
+
+    [Fact]
     public void The_device_id_survives_restarts_and_the_log_grows()
     {
         Run("--headless", "--frames", "1", "--data-dir", _data.Path);

@@ -1,7 +1,13 @@
 using Lounge.Engine;
+using Lounge.Engine.Audio;
 using Lounge.Platform.CrashReports;
+using Lounge.Services;
 using Lounge.Services.Analytics;
 using Lounge.Services.Backend;
+using Lounge.Services.Embrace;
+using Lounge.Services.Firebase;
+using Lounge.Services.PlayFab;
+using Lounge.Services.Singular;
 using Lounge.UI;
 
 namespace Lounge.Framework;
@@ -24,13 +30,15 @@ public static class SystemStartup
         ArgumentNullException.ThrowIfNull(runtime);
         using var scope = runtime.Enter();
         CrashReporter.Current.InstallUnhandledExceptionHandler();
+        ServicePlatform.EnsureConfigured(runtime);
         var settings = AssetLoader.Load<ZelkBuildSettings>(ZelkBuildSettings.AssetKey);
         if (settings is not null) GameConfigController.SetCurrentStoreFromBuildSettings(settings);
-        runtime.Scenes.Register(FirstSceneKey, _ => BuildFirstScene(settings, configure));
+        var backendSettings = AssetLoader.Load<BackendSettings>(BackendSettings.AssetKey);
+        runtime.Scenes.Register(FirstSceneKey, _ => BuildFirstScene(settings, backendSettings, configure));
         runtime.Scenes.LoadScene(FirstSceneKey);
     }
 
-    private static void BuildFirstScene(ZelkBuildSettings? settings, Action<GameObject>? configure)
+    private static void BuildFirstScene(ZelkBuildSettings? settings, BackendSettings? backendSettings, Action<GameObject>? configure)
     {
         // Built inactive so every field is set before the controllers wake, as a scene file would have them.
         var root = new GameObject(ControllersObjectName);
@@ -41,9 +49,27 @@ public static class SystemStartup
         Add<PauseController>(root);
         Add<GameConfigController>(root)._buildSettings = settings;
         Add<SteamworksController>(root);
+        Add<HacksController>(root);
+        Add<DeviceIdController>(root);
+        // The preferences controller comes before the back end, which reads its stored account info when it wakes.
+        Add<ZelkPrefsController, PlayfabZelkPrefsController>(root);
+        Add<LocalizationController, TermsLocalizationController>(root);
+        Add<ZelkRemoteSettingsController, CachedRemoteSettingsController>(root);
+        Add<BackendController, PlayfabBackendController>(root).recoveryEmailTemplateId = backendSettings?.RecoveryEmailTemplateId ?? "";
+        // Before analytics: the session SDK takes calls once started, and Firebase hears the first crash keys.
+        AddChild<EmbraceInitializer>(root);
+        Add<ZelkFirebaseController>(root);
         var analytics = Add<AnalyticsController>(root);
         analytics._buildSettings = settings;
-        analytics._defaultAnalyticsServices = [DataAsset.Create<MockAnalyticsService>()];
+        analytics._defaultAnalyticsServices =
+        [
+            DataAsset.Create<MockAnalyticsService>(),
+            DataAsset.Create<FirebaseAnalyticsService>(),
+            DataAsset.Create<PlayfabAnalyticsService>(),
+            DataAsset.Create<SingularAnalyticsService>(),
+            DataAsset.Create<EmbraceAnalyticsService>(),
+        ];
+        AddAudio(root);
         Add<GameController>(root);
         ScreenControllerScene.Build(root.Transform);
 
@@ -51,12 +77,38 @@ public static class SystemStartup
         root.SetActive(true);
     }
 
-    private static T Add<T>(GameObject root) where T : SingletonBehaviour<T>, new()
+    /// <summary>The audio controller with its music, effect-template and narration sources routed to the standard mixer.</summary>
+    private static void AddAudio(GameObject root)
+    {
+        var audio = Add<AudioController>(root);
+        var mixer = AudioMixer.Default;
+        AudioSource Source(string name, string group)
+        {
+            var source = AddChild<AudioSource>(audio.GameObject);
+            source.GameObject.Name = name;
+            source.OutputAudioMixerGroup = mixer.FindGroup(group);
+            return source;
+        }
+        audio.musicSource = Source("MusicSource", AudioMixer.MusicGroupName);
+        audio.musicSource.Loop = true;
+        audio.effectTemplateSource = Source("SfxTemplateSource", AudioMixer.SfxGroupName);
+        audio.narrationSource = Source("NarrationSource", AudioMixer.NarrationGroupName);
+        InterfaceSounds.Assign(audio);
+    }
+
+    private static T Add<T>(GameObject root) where T : SingletonBehaviour<T>, new() => Add<T, T>(root);
+
+    private static TImpl Add<TSingleton, TImpl>(GameObject root) where TSingleton : SingletonBehaviour<TSingleton> where TImpl : TSingleton, new()
+    {
+        var controller = AddChild<TImpl>(root);
+        controller.dontDestroyOnLoad = true;
+        return controller;
+    }
+
+    private static T AddChild<T>(GameObject root) where T : Component, new()
     {
         var child = new GameObject(typeof(T).Name);
         child.Transform.SetParent(root.Transform);
-        var controller = child.AddComponent<T>();
-        controller.dontDestroyOnLoad = true;
-        return controller;
+        return child.AddComponent<T>();
     }
 }
