@@ -8,7 +8,7 @@ namespace Lounge.UI;
 /// <summary>
 /// Builds the screen controller's part of the first scene: the event system and its controller, the main,
 /// always-on-top, loading and fade canvases, one loading overlay of each kind the system asks for, the fade overlay
-/// and the pre-placed modal windows. Built inactive and activated at the end, so every component wakes configured.
+/// and the pre-placed dialog. Built inactive and activated at the end, so every component wakes configured.
 /// </summary>
 public static class ScreenControllerScene
 {
@@ -47,6 +47,8 @@ public static class ScreenControllerScene
 
         controller._mainCanvas = UiNodes.Canvas("MainCanvas", root.Transform, MainCanvasOrder);
         controller._alwaysOnTopCanvas = UiNodes.Canvas("AlwaysOnTopCanvas", root.Transform, AlwaysOnTopCanvasOrder);
+        // The plain dialog first: a request for the dialog class must not be served by a modal derived from it.
+        controller._modalScreens.Add(CustomDialogScene.Build(controller._alwaysOnTopCanvas.Transform));
         var loadingCanvas = UiNodes.Canvas("LoadingCanvas", root.Transform, LoadingCanvasOrder);
         foreach (var kind in OverlayKinds) BuildLoadingOverlay(loadingCanvas.Transform, kind);
         controller._fadeController = BuildFade(UiNodes.Canvas("FadeCanvas", root.Transform, FadeCanvasOrder).Transform);

@@ -115,10 +115,11 @@ public sealed class ZelkScreenControllerTests
 
         var errors = rig.Log.At(LogLevel.Error).Select(e => e.Message).ToArray();
         Assert.Contains("[ZelkScreenController] No modal window blueprint was found for type \"Lounge.Tests.UI.OtherModal\".", errors);
-        Assert.Contains("[ZelkScreenController.ShowModalWindow] Modal Screen is null for index: 0. Skipping it.", errors);
+        // Index 0 is the scene's dialog.
         Assert.Contains("[ZelkScreenController.ShowModalWindow] Modal Screen is null for index: 1. Skipping it.", errors);
-        Assert.Contains("[ZelkScreenController] [ShowModalWindow<TestModal>] Missing Modal Screen Configuration at index: 1. Is Null: True", errors);
-        Assert.True(rig.Log.Contains("[ZelkScreenController] [ShowModalWindow<TestModal>] Modal Screen Configuration: Live; Index: 2", LogLevel.Info));
+        Assert.Contains("[ZelkScreenController.ShowModalWindow] Modal Screen is null for index: 2. Skipping it.", errors);
+        Assert.Contains("[ZelkScreenController] [ShowModalWindow<TestModal>] Missing Modal Screen Configuration at index: 2. Is Null: True", errors);
+        Assert.True(rig.Log.Contains("[ZelkScreenController] [ShowModalWindow<TestModal>] Modal Screen Configuration: Live; Index: 3", LogLevel.Info));
     }
 
     [Fact]
