@@ -14,7 +14,7 @@ public static class CustomDialogScene
     private static readonly Color TitleStrip = new(52, 62, 112);
     private static readonly Color Accent = new(96, 146, 255);
     private static readonly Color SoftText = new(176, 204, 255);
-    private static readonly Color Focus = new(255, 214, 92);
+    private static readonly Color AccentFocus = new(52, 98, 220);
 
     /// <summary>Builds the dialog inactive under the parent (the always-on-top canvas).</summary>
     public static CustomDialogModalScreen Build(Transform parent)
@@ -62,26 +62,34 @@ public static class CustomDialogScene
         preset._description = description;
         preset._image = picture;
         preset._titleBox = titleBox.GameObject;
-        preset._buttonContainedBlueprint = BuildButton("Button_Contained", row, buttonSize, Accent, Color.White);
-        preset._buttonOutlinedBlueprint = BuildButton("Button_Outlined", row, buttonSize, new Color(255, 255, 255, 48), SoftText);
-        preset._buttonTextBlueprint = BuildButton("Button_Text", row, buttonSize, new Color(255, 255, 255, 0), SoftText);
+        preset._buttonContainedBlueprint = BuildButton("Button_Contained", row, buttonSize, Accent, AccentFocus, Color.White);
+        preset._buttonOutlinedBlueprint = BuildButton("Button_Outlined", row, buttonSize, new Color(255, 255, 255, 48), new Color(255, 255, 255, 110), SoftText);
+        preset._buttonTextBlueprint = BuildButton("Button_Text", row, buttonSize, new Color(255, 255, 255, 0), new Color(255, 255, 255, 60), SoftText);
         var voice = rt.GameObject.AddComponent<AudioSource>();
         voice.OutputAudioMixerGroup = AudioMixer.Default.FindGroup(AudioMixer.NarrationGroupName);
         preset._audioSource = voice;
         return preset;
     }
 
-    private static CustomDialogButtonReferences BuildButton(string name, RectTransform row, Vector2 size, Color background, Color textColor)
+    /// <summary>A button template whose face colours are its colour set's, so that the focused one stands out.</summary>
+    private static CustomDialogButtonReferences BuildButton(string name, RectTransform row, Vector2 size, Color face, Color focus, Color textColor)
     {
         var rt = UiNodes.Node(name, row, default, default, default, size);
         var element = rt.GameObject.AddComponent<LayoutElement>();
         element.PreferredWidth = size.X;
         element.PreferredHeight = size.Y;
-        var bg = UiNodes.Image(rt, background);
+        var bg = UiNodes.Image(rt, Color.White);
         var button = rt.GameObject.AddComponent<ZelkButton>();
         button._trackAnalyticsEvents = true;
         button.TargetGraphic = bg;
-        button.Colors = ColorBlock.DefaultColorBlock with { SelectedColor = Focus, HighlightedColor = Focus };
+        button.Colors = ColorBlock.DefaultColorBlock with
+        {
+            NormalColor = face,
+            HighlightedColor = focus,
+            SelectedColor = focus,
+            PressedColor = Color.Lerp(face, Color.Black, 0.25f),
+            DisabledColor = face.WithAlpha((byte)(face.A / 2)),
+        };
         var text = UiNodes.Text(UiNodes.Stretched("Text", rt), "", 34, textColor, TextAnchor.MiddleCenter);
         var references = rt.GameObject.AddComponent<CustomDialogButtonReferences>();
         references._button = button;
