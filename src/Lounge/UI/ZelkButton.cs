@@ -85,16 +85,11 @@ public class ZelkButton : Button
         if (IsActive() && IsInteractable()) OnClick.Invoke();
     }
 
-    public void PlayClickSound()
-    {
-        if (_clickSound is null || !EngineObject.IsAlive(_audioSource)) return;
-        _audioSource.Clip = _clickSound;
-        _audioSource.Play();
-    }
+    public void PlayClickSound() => ControlFeedback.PlaySound(_clickSound, _audioSource);
 
     public void SendButtonClickAnalyticsEvent() => AnalyticsController.DoesInstanceExist()?.TrackClick(ClickableObjectKind.Button, this);
 
-    public void TriggerHapticFeedback() => HapticFeedbacksController.DoesInstanceExist()?.TriggerFeedback(_hapticFeedbackType);
+    public void TriggerHapticFeedback() => ControlFeedback.Pulse(_hapticFeedbackType);
 
     protected override void OnEnable()
     {

@@ -64,16 +64,11 @@ public class ZelkToggle : Toggle
         if (IsActive() && IsInteractable()) SetIsOnWithoutNotify(value);
     }
 
-    public void PlayToggleSound()
-    {
-        if (_toggleSound is null || !EngineObject.IsAlive(_audioSource)) return;
-        _audioSource.Clip = _toggleSound;
-        _audioSource.Play();
-    }
+    public void PlayToggleSound() => ControlFeedback.PlaySound(_toggleSound, _audioSource);
 
     public void SendToggleAnalyticsEvent() => AnalyticsController.DoesInstanceExist()?.TrackClick(ClickableObjectKind.Toggle, this);
 
-    public void TriggerHapticFeedback() => HapticFeedbacksController.DoesInstanceExist()?.TriggerFeedback(_hapticFeedbackType);
+    public void TriggerHapticFeedback() => ControlFeedback.Pulse(_hapticFeedbackType);
 
     protected override void OnEnable()
     {

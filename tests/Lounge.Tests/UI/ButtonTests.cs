@@ -61,13 +61,7 @@ public sealed class ButtonTests
             Rig = new UiFrameworkRig(beforeBuild: () =>
             {
                 haptics = new GameObject("haptics").AddComponent<RecordingHaptics>();
-                var go = new GameObject("analytics");
-                go.SetActive(false);
-                var analytics = go.AddComponent<AnalyticsController>();
-                service = DataAsset.Create<RecordingAnalyticsService>("rec");
-                analytics._defaultAnalyticsServices = [service];
-                analytics._buildSettings = DataAsset.Create<ZelkBuildSettings>();
-                go.SetActive(true);
+                service = UiFrameworkRig.AddAnalytics();
             });
             Haptics = haptics!;
             Analytics = service!;

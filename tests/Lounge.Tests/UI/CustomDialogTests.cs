@@ -268,10 +268,11 @@ public sealed class CustomDialogTests
             OutlineColor = Color.Blue,
         };
         CustomDialogModalScreen.ShowDialog(new CustomDialogConfig("Cores", null, "colors", localizeText: false).AddButton(button));
-        var copy = Dialog(rig).ActivePreset!.ButtonInstances[0];
+        var preset = Dialog(rig).ActivePreset!;
+        var copy = preset.ButtonInstances[0];
         Assert.Equal(Color.Red, copy._buttonBg!.Color);
         Assert.Equal(Color.Green, copy.ButtonText!.Color);
         Assert.Equal(Color.Blue, copy.Button!.Colors.SelectedColor);
-        Assert.Equal(ColorBlock.DefaultColorBlock.NormalColor, copy.Button.Colors.NormalColor);
+        Assert.Equal(preset._buttonOutlinedBlueprint!.Button!.Colors.NormalColor, copy.Button.Colors.NormalColor);
     }
 }

@@ -6,12 +6,17 @@ namespace Lounge.Tests.UI;
 
 public sealed class FadeControllerTests
 {
-    private static (UiFrameworkRig Rig, FadeController Fade, List<bool> Finished) Setup()
+    /// <summary>The rig's fade overlay and its completions; cleared: made transparent first, with its completions forgotten.</summary>
+    private static (UiFrameworkRig Rig, FadeController Fade, List<bool> Finished) Setup(bool cleared = false)
     {
         var rig = new UiFrameworkRig();
         var fade = rig.Controller.FadeController!;
         var finished = new List<bool>();
         fade.EvtFadeFinished += finished.Add;
+        if (!cleared) return (rig, fade, finished);
+        fade.BeginFadeTransition(0, 1f, null, true);
+        rig.Frame(2);
+        finished.Clear();
         return (rig, fade, finished);
     }
 
@@ -41,11 +46,8 @@ public sealed class FadeControllerTests
     [Fact]
     public void Fade_futures_complete_once_with_the_end_state_and_overlapping_ones_together()
     {
-        var (rig, fade, finished) = Setup();
+        var (rig, fade, finished) = Setup(cleared: true);
         using var _ = rig;
-        fade.BeginFadeTransition(0, 1f, null, true);
-        rig.Frame(2);
-        finished.Clear();
 
         var log = new List<string>();
         fade.FadeOut(Watched(log, "out"), false);
@@ -76,11 +78,8 @@ public sealed class FadeControllerTests
     [Fact]
     public void An_immediate_transition_finishes_the_running_one_and_the_next_frame_reports_once_more()
     {
-        var (rig, fade, finished) = Setup();
+        var (rig, fade, finished) = Setup(cleared: true);
         using var _ = rig;
-        fade.BeginFadeTransition(0, 1f, null, true);
-        rig.Frame(2);
-        finished.Clear();
         var log = new List<string>();
         fade.FadeOut(Watched(log, "slow"), false);
         rig.Frame(5);

@@ -4,6 +4,8 @@ using Lounge.Engine.Input;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 using Lounge.Framework;
+using Lounge.Services.Analytics;
+using Lounge.Tests.Services;
 using Lounge.TestSupport;
 using Lounge.UI;
 
@@ -82,6 +84,19 @@ internal sealed class UiFrameworkRig : IDisposable
     }
 
     public static Vector2 CenterOf(RectTransform rt) => rt.GetWorldRect().Center;
+
+    /// <summary>An analytics controller whose one service records what reaches it; call before the scene wakes.</summary>
+    public static RecordingAnalyticsService AddAnalytics()
+    {
+        var go = new GameObject("analytics");
+        go.SetActive(false);
+        var analytics = go.AddComponent<AnalyticsController>();
+        var service = DataAsset.Create<RecordingAnalyticsService>("rec");
+        analytics._defaultAnalyticsServices = [service];
+        analytics._buildSettings = DataAsset.Create<ZelkBuildSettings>();
+        go.SetActive(true);
+        return service;
+    }
 
     private void OnScreenEvent(ZelkScreen screen, ZelkScreen.ScreenEventKind kind) => ScreenEvents.Add((screen.GetScreenId(), kind));
 

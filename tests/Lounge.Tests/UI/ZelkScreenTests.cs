@@ -222,16 +222,7 @@ public sealed class ZelkScreenTests
     public void Analytics_reports_screen_views_and_the_screen_below_again_when_a_modal_closes()
     {
         RecordingAnalyticsService? service = null;
-        using var rig = new UiFrameworkRig(beforeBuild: () =>
-        {
-            var go = new GameObject("analytics");
-            go.SetActive(false);
-            var analytics = go.AddComponent<AnalyticsController>();
-            service = DataAsset.Create<RecordingAnalyticsService>("rec");
-            analytics._defaultAnalyticsServices = [service];
-            analytics._buildSettings = DataAsset.Create<ZelkBuildSettings>();
-            go.SetActive(true);
-        });
+        using var rig = new UiFrameworkRig(beforeBuild: () => service = UiFrameworkRig.AddAnalytics());
         TestBlueprints.Register("bp/menu", "screens/menu");
         TestBlueprints.Register("bp/popup", "screens/popup");
         Instantiate(rig, LoadConfig(rig, "screens/menu", TestBlueprints.Config("Menu", ScreenKind.Regular, blueprint: "bp/menu")));
