@@ -51,7 +51,7 @@ internal sealed class StatisticsFixture : IDisposable
         }
     }
 
-    public StatisticsFixture(string? stored = null, Action? before = null)
+    public StatisticsFixture(string? stored = null, Action<GameObject>? before = null)
     {
         Harness = new DeviceHarness(seed: 310);
         Device = Harness.AddDevice("d");
@@ -69,7 +69,7 @@ internal sealed class StatisticsFixture : IDisposable
             var recording = DataAsset.Create<RecordingStatisticService>();
             statistics._statisticServices = [broken, null, recording];
             if (stored is not null) PlayerPrefs.SetString(StatisticsController.StatisticsKey, new ZelkPref(StatisticsController.StatisticsKey) { StringValue = stored }.ToJson());
-            before?.Invoke();
+            before?.Invoke(go);
             go.SetActive(true);
             return (prefs, backend, statistics, broken, recording);
         });
