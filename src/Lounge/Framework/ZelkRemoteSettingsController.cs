@@ -11,6 +11,8 @@ namespace Lounge.Framework;
 /// </summary>
 public abstract class ZelkRemoteSettingsController : SingletonBehaviour<ZelkRemoteSettingsController>
 {
+    public const string SubscriberExceptionText = "[ZelkRemoteSettingsController.TriggerRemoteSettingsFetchedEvent] A subscriber of EvtRemoteSettingsFetch failed: {0}";
+
     /// <summary>Developer asset (set by the scene's builder); no operation reads it.</summary>
     public RemoteConfigDebugSettings? debugSettings;
 
@@ -28,8 +30,6 @@ public abstract class ZelkRemoteSettingsController : SingletonBehaviour<ZelkRemo
     protected abstract bool _TryGetRemoteSetting(string key, float defaultValue, out float result);
     protected abstract bool _TryGetRemoteSetting(string key, double defaultValue, out double result);
     protected abstract bool _TryGetRemoteSetting(string key, string defaultValue, out string result);
-
-    public const string SubscriberExceptionText = "[ZelkRemoteSettingsController.TriggerRemoteSettingsFetchedEvent] A subscriber of EvtRemoteSettingsFetch failed: {0}";
 
     /// <summary>
     /// Raises <see cref="EvtRemoteSettingsFetch"/>; the provider calls it after each activation. Each subscriber runs
