@@ -50,43 +50,17 @@ public static class DialogProbe
         {
             if (frame == ReadyFrame) screenshots.Next = Path.Combine(output, ScreenshotFile);
             runtime.Step();
-            if (frame == ReadyFrame && !Save(output, ScreenshotFile, ReadyFile, runtime.Run(() => probe.Report(facts)))) return 1;
+            if (frame == ReadyFrame && !ProbeFiles.SaveReport(output, ScreenshotFile, ReadyFile, runtime.Run(() => probe.Report(facts)))) return 1;
         }
         // One more frame shows what the press left.
         screenshots.Next = Path.Combine(output, FinalScreenshotFile);
         runtime.Step();
-        var saved = Save(output, FinalScreenshotFile, FinalFile, runtime.Run(() => probe.Report(facts)));
+        var saved = ProbeFiles.SaveReport(output, FinalScreenshotFile, FinalFile, runtime.Run(() => probe.Report(facts)));
         runtime.Dispose();
         return probe.Actions.Count > 0 && saved ? 0 : 1;
     }
 
-    /// <summary>Writes the report once its screenshot exists; the file appears whole, as the test polls for it.</summary>
-    private static bool Save(string output, string screenshot, string reportFile, DialogReport report)
-    {
-        if (!File.Exists(Path.Combine(output, screenshot)))
-        {
-            Console.Error.WriteLine($"The screenshot {screenshot} was not saved.");
-            return false;
-        }
-        var path = Path.Combine(output, reportFile);
-        File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(report));
-        File.Move(path + ".tmp", path, overwrite: true);
-        return true;
-    }
 
-    private sealed class ScreenshotPass(RaylibRenderer renderer) : IDrawPass
-    {
-        public string? Next { get; set; }
-
-        public int DrawOrder => int.MaxValue;
-
-        public void Draw(IRenderer _)
-        {
-            if (Next is not { } path) return;
-            Next = null;
-            renderer.SaveScreenshot(path);
-        }
-    }
 
     /// <summary>The scene and the dialog; built inside the device's scope.</summary>
     private sealed class Scene
