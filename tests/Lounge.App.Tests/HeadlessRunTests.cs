@@ -19,9 +19,10 @@ public sealed class HeadlessRunTests : IDisposable
         var log = File.ReadAllText(_data["logs/lounge.log"]);
         Assert.Contains("[App] Lounge 0.1.0 started as host: Desktop 1280x720 LandscapeLeft, headless", log);
         Assert.Contains("[App] Stopped after 120 frames.", log);
-        // The framework's start-up ran to its end, stopping where the state machine would take over.
+        // The framework's start-up ran to its end and initialised the game's state machine.
         Assert.Contains("INFO [GameManager] Initializing game..", log);
-        Assert.Contains("WARN Main Game Controller's State Machine is null, skipping its initialization!", log);
+        Assert.DoesNotContain("Main Game Controller's State Machine is null", log);
+        Assert.Contains("INFO Initializing State Machine", log);
         Assert.Contains("INFO Game Initialized!", log);
         Assert.True(Guid.TryParseExact(File.ReadAllText(_data["device-id"]).Trim(), "D", out _));
     }

@@ -18,7 +18,7 @@ public sealed partial class ContentController : SingletonBehaviour<ContentContro
     public const string UsingServerUrlLog = "[ContentController.Start] Using Server Url: {0}. Use Custom Host: {1}";
     public const string EngineVersionChangedLog = "[ContentController.Start] Engine version changed from \"{0}\" to \"{1}\"; clearing the bundle cache. Clear Cache On Editor: {2}";
     public const string NoConfigError = "[ContentController] No content configuration is set: no hosting address is known.";
-    public const string NoAddressLog = "[ContentController] No content server address is set: remote bundles come from the content system's own location \"{0}\".";
+    public const string NoAddressLog = "[ContentController] No content server address is set: remote bundles come from the content catalogue's own location.";
     public const string RefusedAddressError = "[ContentController] The content server address \"{0}\" is refused: {1}";
 
     private static readonly DeviceLocal<string> s_serverAddress = new(() => "");
@@ -94,7 +94,7 @@ public sealed partial class ContentController : SingletonBehaviour<ContentContro
         var url = ServerUrl;
         if (string.IsNullOrEmpty(url))
         {
-            Log.Info(NoAddressLog, Addressables.RemoteLoadPath ?? "");
+            Log.Info(NoAddressLog);
             return;
         }
         if (!Addressables.TrySetRemoteLoadPath(url, out var error)) Log.Error(RefusedAddressError, url, error);

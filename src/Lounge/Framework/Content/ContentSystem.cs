@@ -1,5 +1,6 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
+using Lounge.Framework.States;
 using Lounge.Platform.Content;
 
 namespace Lounge.Framework.Content;
@@ -23,6 +24,8 @@ public static class ContentSystem
         ArgumentNullException.ThrowIfNull(runtime);
         using var scope = runtime.Enter();
         Addressables.Configure(settings ?? new ContentSettings());
+        Addressables.RegisterAssetType<ZelkState>(nameof(ZelkState), AssetLoader.JsonOptions);
+        Addressables.RegisterAssetType<ZelkStateMachine>(nameof(ZelkStateMachine), AssetLoader.JsonOptions);
         s_configured.Value = true;
     }
 

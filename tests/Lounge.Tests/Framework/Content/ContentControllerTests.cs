@@ -94,7 +94,7 @@ public sealed class ContentControllerTests
         harness.RunFrames(2);
         Assert.Equal(content.RemoteFolder, d.Run(() => Addressables.RemoteLoadPath));
         Assert.True(d.Log.Contains(ContentController.NoConfigError, LogLevel.Error));
-        Assert.True(d.Log.Contains($"[ContentController] No content server address is set: remote bundles come from the content system's own location \"{content.RemoteFolder}\".", LogLevel.Info));
+        Assert.True(d.Log.Contains(ContentController.NoAddressLog, LogLevel.Info));
     }
 
     [Fact]

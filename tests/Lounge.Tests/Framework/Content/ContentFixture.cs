@@ -66,13 +66,14 @@ internal sealed class ContentFixture
         File.WriteAllText(Settings.CatalogPath, JsonSerializer.Serialize(new { version = 1, assetRoot = ".", remoteLoadPath = "remote", bundles = _bundles, entries = _entries }));
 
     /// <summary>Writes the catalogue, configures the device's content system and adds the routine host and the download queue.</summary>
-    public void SetUp(TestDevice device, bool writeCatalog = true)
+    public void SetUp(TestDevice device, bool writeCatalog = true, bool controllers = true)
     {
         if (writeCatalog) WriteCatalog();
         ContentSystem.Configure(device.Runtime, Settings);
         device.Run(() =>
         {
             foreach (var scene in _scenes) device.Runtime.Scenes.RegisterEmpty(scene);
+            if (!controllers) return;
             Controller<RoutineHelper>();
             Controller<DownloadController>();
         });
