@@ -119,6 +119,25 @@ public sealed class PictureControllerTests
         Assert.True(first.IsSuccessful);
     }
 
+    [Fact]
+    public void An_inactive_controller_fails_the_request_and_takes_later_ones()
+    {
+        var (rig, pictures) = Rig(1604, new ScreenRenderer(4, 4));
+        using var _ = rig;
+        var refused = new Future<Texture2D>();
+        rig.Device.Run(() =>
+        {
+            pictures.GameObject.SetActive(false);
+            pictures.GetPicture(refused);
+            pictures.GameObject.SetActive(true);
+        });
+        Assert.Equal(PictureController.InactiveText, refused.Exception!.Message);
+        var later = new Future<Texture2D>();
+        rig.Device.Run(() => pictures.GetPicture(later));
+        rig.Harness.RunUntilOrFail(() => later.IsFinished, "the picture");
+        Assert.True(later.IsSuccessful);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -199,6 +199,37 @@ public sealed class ResourceLoaderTests
     }
 
     [Fact]
+    public void Assets_kept_for_the_run_load_once_per_id_and_an_invalid_reference_loads_nothing()
+    {
+        using var rig = new SceneRig(1410, c => c.LocalAsset("Tuning", "Settings", """{ "Value": 3 }"""));
+        rig.Device.Run(() => Addressables.RegisterAssetType<Settings>("Settings"));
+        LoadAndStoreAssetReferences Keeper(string name, params AssetReference?[] references)
+        {
+            var go = new GameObject(name);
+            go.SetActive(false);
+            var keeper = go.AddComponent<LoadAndStoreAssetReferences>();
+            keeper._arbitraryId = "tuning";
+            keeper._references = references;
+            go.SetActive(true);
+            return keeper;
+        }
+        var first = rig.Device.Run(() => Keeper("first", new AssetReference("Tuning")));
+        rig.Harness.RunUntilOrFail(() => rig.Device.Log.Contains("[LoadAndStoreAssetReference.LoadAssets] All assets loaded. Count: 1"), "the load");
+        var second = rig.Device.Run(() => Keeper("second", new AssetReference("Tuning")));
+        rig.Harness.Frame();
+
+        Assert.True(rig.Device.Log.Contains("[LoadAndStoreAssetReference.Start] Loading assets for id: tuning"));
+        Assert.True(rig.Device.Log.Contains("[LoadAndStoreAssetReference.Start] Assets already loaded for id: tuning"));
+        Assert.True(first.GameObject.ActiveSelf);
+        Assert.False(second.GameObject.ActiveSelf);
+
+        rig.Device.Run(() => Keeper("broken", new AssetReference("Tuning"), null)._arbitraryId = "other");
+        rig.Harness.Frame();
+        Assert.True(rig.Device.Log.Contains("[LoadAndStoreAssetReference.LoadAsset] AssetReference at index 1 is invalid.", LogLevel.Error));
+        Assert.Equal(1, rig.Device.Log.Entries.Count(e => e.Message.StartsWith("[LoadAndStoreAssetReference.LoadAssets] All assets loaded.", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Setting_the_background_priority_logs_only_a_change()
     {
         using var rig = new SceneRig(1409, _ => { });

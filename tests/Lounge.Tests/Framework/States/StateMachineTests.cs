@@ -271,6 +271,22 @@ public sealed class StateMachineTests
     }
 
     [Fact]
+    public void An_initialised_state_samples_the_frame_rate_and_its_extremes_from_two_seconds_on()
+    {
+        using var rig = Rig(1513, () => SceneRig.NewMachine(Menu()));
+        RunUntilIdle(rig, "the machine");
+        var state = rig.Machine!.CurrentState!;
+        rig.Harness.AdvanceSeconds(1);
+        Assert.False(state.SampledFPSExtremes);
+        Assert.True(state.AvgFPS > 0);
+
+        rig.Harness.AdvanceSeconds(2);
+        Assert.True(state.SampledFPSExtremes);
+        Assert.InRange(state.MinFPS, 1, state.MaxFPS);
+        Assert.Equal(60, state.AvgFPS);
+    }
+
+    [Fact]
     public void States_loading_their_scene_sort_first()
     {
         using var rig = Rig(1512, () => SceneRig.NewMachine(Menu()));
