@@ -2,6 +2,7 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 using Lounge.Framework;
+using Lounge.Framework.States;
 
 namespace Lounge.UI;
 
@@ -42,7 +43,7 @@ public abstract class ZelkScreen : ZelkBehaviour
     public bool InstantiatedInRuntime;
 
     private bool _initialized;
-    private ZelkAsset? _parentState;
+    private ZelkState? _parentState;
     [CloneIgnore] private bool _canvasGroupActivated;
     [CloneIgnore] private int _frameInstantiated;
     [CloneIgnore] private bool _initializedModalWindow;
@@ -66,10 +67,10 @@ public abstract class ZelkScreen : ZelkBehaviour
     /// <summary>True from an effective enable to the next effective disable.</summary>
     public bool Initialized => _initialized;
 
-    /// <summary>The game state that owns the screen (typed as the asset base until the state type exists); nothing acts on it.</summary>
-    public ZelkAsset? ParentState => _parentState;
+    /// <summary>The game state that owns the screen; nothing acts on it.</summary>
+    public ZelkState? ParentState => _parentState;
 
-    public void SetParentState(ZelkAsset? state) => _parentState = state;
+    public void SetParentState(ZelkState? state) => _parentState = state;
 
     /// <summary>The creation step.</summary>
     protected override void Awake()
