@@ -64,6 +64,17 @@ public sealed class UdpConnection
 
     public bool IsReceiving => _threadRunning;
 
+    /// <summary>Datagram texts waiting for <see cref="GetMessages"/>.</summary>
+    internal int QueuedCount
+    {
+        get
+        {
+            lock (_queueLock) return _incomingQueue.Count;
+        }
+    }
+
+    internal Thread? ReceiveThread => _receiveThread;
+
     public bool IsUdpClientValid() => _udpClient is not null;
 
     public void StartConnection(List<string> sendToIps, int sendOrReceivePort, int bindPort)
