@@ -92,7 +92,25 @@ public sealed class RaylibAudio : IAudioBackend
     {
         if (_silent is not null) return _silent.IsPlaying(voice);
         // A looping voice between its end and its restart in Update is still playing.
-        return _voices.TryGetValue(voice, out var v) && (v.Loop || RL.IsSoundPlaying(v.Alias));
+        return _voices.TryGetValue(voice, out var v) && !v.Paused && (v.Loop || RL.IsSoundPlaying(v.Alias));
+    }
+
+    public bool Pause(int voice)
+    {
+        if (_silent is not null) return _silent.Pause(voice);
+        if (!_voices.TryGetValue(voice, out var v) || v.Paused) return false;
+        RL.PauseSound(v.Alias);
+        v.Paused = true;
+        return true;
+    }
+
+    public bool Resume(int voice)
+    {
+        if (_silent is not null) return _silent.Resume(voice);
+        if (!_voices.TryGetValue(voice, out var v) || !v.Paused) return false;
+        RL.ResumeSound(v.Alias);
+        v.Paused = false;
+        return true;
     }
 
     public void SetVolume(int voice, float volume)
@@ -116,7 +134,8 @@ public sealed class RaylibAudio : IAudioBackend
         List<int>? finished = null;
         foreach (var (id, v) in _voices)
         {
-            if (RL.IsSoundPlaying(v.Alias)) continue;
+            // A paused voice is neither finished nor due for its loop restart.
+            if (v.Paused || RL.IsSoundPlaying(v.Alias)) continue;
             if (v.Loop) RL.PlaySound(v.Alias);
             else (finished ??= []).Add(id);
         }
@@ -164,5 +183,8 @@ public sealed class RaylibAudio : IAudioBackend
         RL.UnloadSoundAlias(v.Alias);
     }
 
-    private sealed record Voice(RaylibClip Clip, Raylib_cs.Sound Alias, bool Loop);
+    private sealed record Voice(RaylibClip Clip, Raylib_cs.Sound Alias, bool Loop)
+    {
+        public bool Paused { get; set; }
+    }
 }

@@ -112,10 +112,14 @@ public sealed partial class DeviceRuntime : IDisposable
 
     public void RemoveFrameHook(FramePhase phase, Action hook) => _hooks[(int)phase].Remove(hook);
 
+    // Made once: building the text per call allocated on every frame for every hook.
+    private static readonly string[] s_hookSteps = [.. Enum.GetNames<FramePhase>().Select(n => n + " step")];
+
     private void RunHooks(FramePhase phase)
     {
         var list = _hooks[(int)phase];
-        for (var i = 0; i < list.Count; i++) Guard(list[i], phase + " step");
+        var what = s_hookSteps[(int)phase];
+        for (var i = 0; i < list.Count; i++) Guard(list[i], what);
     }
 
     public void AddDrawPass(IDrawPass pass)

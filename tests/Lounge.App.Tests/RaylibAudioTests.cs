@@ -23,6 +23,7 @@ public sealed class RaylibAudioTests : IDisposable
         Assert.True(report.LoopPlaysOn, "a looping voice stopped by itself");
         Assert.True(report.StoppedVoiceIsDone);
         Assert.True(report.VoiceEndsWithItsClip, "a voice outlived the clip it reads");
+        Assert.True(report.PauseHolds, "a paused voice did not hold or resume");
     }
 
     [Fact]
@@ -35,6 +36,7 @@ public sealed class RaylibAudioTests : IDisposable
         Assert.True(report.MissingFileIsNull);
         Assert.True(report.LoopPlaysOn);
         Assert.True(report.StoppedVoiceIsDone);
+        Assert.True(report.PauseHolds);
     }
 
     private AudioReport RunProbe(Dictionary<string, string?> environment)

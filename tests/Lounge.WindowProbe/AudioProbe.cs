@@ -28,6 +28,10 @@ internal static class AudioProbe
         var looping = audio.Play(generated, 0.5f, 1.2f, -0.5f, loop: true);
         for (var i = 0; i < 5; i++) runtime.Step();
         var loopPlaysOn = audio.IsPlaying(looping);
+        // A paused voice stays held across frames (neither finished nor restarted) and resumes.
+        var paused = audio.Pause(looping) && !audio.IsPlaying(looping);
+        for (var i = 0; i < 3; i++) runtime.Step();
+        var pauseHolds = paused && !audio.IsPlaying(looping) && audio.Resume(looping) && audio.IsPlaying(looping);
         audio.SetVolume(looping, 0.1f);
         audio.Stop(looping);
         var stopped = !audio.IsPlaying(looping);
@@ -40,7 +44,7 @@ internal static class AudioProbe
         runtime.Step();
 
         return new AudioReport(audio.IsReady, generated.LengthSeconds, file?.LengthSeconds,
-            audio.LoadClip(Path.Combine(output, "missing.wav")) is null, loopPlaysOn, stopped, endsWithClip);
+            audio.LoadClip(Path.Combine(output, "missing.wav")) is null, loopPlaysOn, stopped, endsWithClip, pauseHolds);
     }
 
     private static void WriteWav(string path, int sampleRate, int frames)

@@ -8,4 +8,5 @@ public sealed record AudioReport(
     bool MissingFileIsNull,
     bool LoopPlaysOn,
     bool StoppedVoiceIsDone,
-    bool VoiceEndsWithItsClip);
+    bool VoiceEndsWithItsClip,
+    bool PauseHolds);

@@ -20,6 +20,12 @@ public interface IAudioBackend : IDisposable
     bool IsPlaying(int voice);
     void SetVolume(int voice, float volume);
 
+    /// <summary>Holds a voice where it is (it reads as not playing); false when the backend cannot.</summary>
+    bool Pause(int voice) => false;
+
+    /// <summary>Continues a voice held by <see cref="Pause"/>; false when there is none.</summary>
+    bool Resume(int voice) => false;
+
     /// <summary>Called once per frame (streaming, loops, finished voices).</summary>
     void Update();
 }

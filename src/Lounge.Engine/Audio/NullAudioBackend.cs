@@ -8,6 +8,7 @@ namespace Lounge.Engine.Audio;
 public sealed class NullAudioBackend : IAudioBackend
 {
     private readonly Dictionary<int, (double end, bool loop)> _voices = [];
+    private readonly Dictionary<int, (double left, bool loop)> _paused = [];
     private int _next;
 
     public bool IsReady => false;
@@ -25,7 +26,29 @@ public sealed class NullAudioBackend : IAudioBackend
         return _next;
     }
 
-    public void Stop(int voice) => _voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        _voices.Remove(voice);
+        _paused.Remove(voice);
+    }
+
+    /// <summary>A held voice keeps the time it had left and does not count as playing.</summary>
+    public bool Pause(int voice)
+    {
+        if (!IsPlaying(voice)) return false;
+        var v = _voices[voice];
+        _paused[voice] = (v.end - (DeviceRuntime.Current?.Time.UnscaledTime ?? 0), v.loop);
+        _voices.Remove(voice);
+        return true;
+    }
+
+    public bool Resume(int voice)
+    {
+        if (!_paused.Remove(voice, out var held)) return false;
+        var now = DeviceRuntime.Current?.Time.UnscaledTime ?? 0;
+        _voices[voice] = (now + held.left, held.loop);
+        return true;
+    }
 
     public bool IsPlaying(int voice)
     {
@@ -45,7 +68,11 @@ public sealed class NullAudioBackend : IAudioBackend
         if (done is not null) foreach (var id in done) _voices.Remove(id);
     }
 
-    public void Dispose() => _voices.Clear();
+    public void Dispose()
+    {
+        _voices.Clear();
+        _paused.Clear();
+    }
 
     private sealed record NullClip(string Name, float LengthSeconds) : IAudioClip
     {

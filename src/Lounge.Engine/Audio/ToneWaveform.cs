@@ -1,0 +1,7 @@
+namespace Lounge.Engine.Audio;
+
+public enum ToneWaveform
+{
+    Sine,
+    Square,
+}

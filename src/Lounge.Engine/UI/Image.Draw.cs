@@ -1,0 +1,176 @@
+using System.Numerics;
+
+namespace Lounge.Engine.UI;
+
+public sealed partial class Image
+{
+    protected internal override void OnDraw(UiDrawContext context)
+    {
+        var color = DrawColor;
+        var texture = _sprite?.Texture ?? _texture;
+        var native = texture?.GetNative(context.Renderer);
+        var source = _sprite?.Rect ?? (texture is null ? default : new Rect(0, 0, texture.Width, texture.Height));
+        var rect = DrawRect();
+        switch (_type)
+        {
+            case ImageType.Sliced when _sprite is not null && _sprite.Border != Vector4.Zero && native is not null:
+                DrawSliced(context, native, RectTransform.Rect, color);
+                return;
+            case ImageType.Filled:
+                DrawFilled(context, native, source, rect, color);
+                return;
+        }
+        if (native is null) context.FillRect(rect, color);
+        else context.DrawTexture(native, source, rect, color);
+    }
+
+    /// <summary>The rectangle the picture covers: the whole rectangle, or its aspect-kept centre part.</summary>
+    private Rect DrawRect()
+    {
+        var rect = RectTransform.Rect;
+        var size = PictureSize;
+        if (!PreserveAspect || _type == ImageType.Sliced || size.X <= 0 || size.Y <= 0 || rect.Width <= 0 || rect.Height <= 0) return rect;
+        var pictureRatio = size.X / size.Y;
+        var rectRatio = rect.Width / rect.Height;
+        if (pictureRatio > rectRatio)
+        {
+            var h = rect.Width / pictureRatio;
+            return new Rect(rect.X, rect.Y + (rect.Height - h) * RectTransform.Pivot.Y, rect.Width, h);
+        }
+        var w = rect.Height * pictureRatio;
+        return new Rect(rect.X + (rect.Width - w) * RectTransform.Pivot.X, rect.Y, w, rect.Height);
+    }
+
+    private void DrawSliced(UiDrawContext context, Rendering.ITexture native, Rect rect, Color color)
+    {
+        var sprite = _sprite!;
+        var src = sprite.Rect;
+        var b = sprite.Border;
+        var scale = BorderScale;
+        float left = b.X * scale, bottom = b.Y * scale, right = b.Z * scale, top = b.W * scale;
+        // A rectangle smaller than its borders shrinks the borders in proportion.
+        if (left + right > rect.Width && left + right > 0)
+        {
+            var f = rect.Width / (left + right);
+            left *= f;
+            right *= f;
+        }
+        if (bottom + top > rect.Height && bottom + top > 0)
+        {
+            var f = rect.Height / (bottom + top);
+            bottom *= f;
+            top *= f;
+        }
+        Span<float> dx = [rect.X, rect.X + left, rect.XMax - right, rect.XMax];
+        Span<float> dy = [rect.Y, rect.Y + bottom, rect.YMax - top, rect.YMax];
+        Span<float> sx = [src.X, src.X + b.X, src.XMax - b.Z, src.XMax];
+        // Texture rows run from the top, so the bottom slice is the last rows of the region.
+        Span<float> sy = [src.YMax, src.YMax - b.Y, src.Y + b.W, src.Y];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                if (row == 1 && col == 1 && !FillCenter) continue;
+                var dest = new Rect(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
+                var source = new Rect(sx[col], sy[row + 1], sx[col + 1] - sx[col], sy[row] - sy[row + 1]);
+                if (dest.Width <= 0 || dest.Height <= 0 || source.Width <= 0 || source.Height <= 0) continue;
+                context.DrawTexture(native, source, dest, color);
+            }
+        }
+    }
+
+    private void DrawFilled(UiDrawContext context, Rendering.ITexture? native, Rect source, Rect rect, Color color)
+    {
+        var amount = _fillAmount;
+        if (amount <= 0) return;
+        switch (FillMethod)
+        {
+            case FillMethod.Horizontal:
+                {
+                    var fromRight = FillOrigin == 1;
+                    var w = rect.Width * amount;
+                    var dest = new Rect(fromRight ? rect.XMax - w : rect.X, rect.Y, w, rect.Height);
+                    var sw = source.Width * amount;
+                    var src = new Rect(fromRight ? source.XMax - sw : source.X, source.Y, sw, source.Height);
+                    Draw(context, native, src, dest, color);
+                    return;
+                }
+            case FillMethod.Vertical:
+                {
+                    var fromTop = FillOrigin == 1;
+                    var h = rect.Height * amount;
+                    var dest = new Rect(rect.X, fromTop ? rect.YMax - h : rect.Y, rect.Width, h);
+                    var sh = source.Height * amount;
+                    var src = new Rect(source.X, fromTop ? source.Y : source.YMax - sh, source.Width, sh);
+                    Draw(context, native, src, dest, color);
+                    return;
+                }
+            default:
+                if (amount >= 1f)
+                {
+                    Draw(context, native, source, rect, color);
+                    return;
+                }
+                DrawPie(context, rect, color, amount);
+                return;
+        }
+    }
+
+    private static void Draw(UiDrawContext context, Rendering.ITexture? native, Rect source, Rect dest, Color color)
+    {
+        if (native is null) context.FillRect(dest, color);
+        else context.DrawTexture(native, source, dest, color);
+    }
+
+    // The renderer has no textured triangles, so a part-filled radial image is drawn in its colour.
+    private void DrawPie(UiDrawContext context, Rect rect, Color color, float amount)
+    {
+        var center = rect.Center;
+        var half = rect.Size / 2;
+        if (half.X <= 0 || half.Y <= 0) return;
+        var start = (FillOrigin & 3) switch
+        {
+            0 => -MathF.PI / 2,
+            1 => 0f,
+            2 => MathF.PI / 2,
+            _ => MathF.PI,
+        };
+        var sweep = amount * MathF.Tau * (FillClockwise ? -1 : 1);
+        Span<float> corners = [MathF.Atan2(half.Y, half.X), MathF.Atan2(half.Y, -half.X), MathF.Atan2(-half.Y, -half.X), MathF.Atan2(-half.Y, half.X)];
+        Span<float> angles = stackalloc float[8];
+        var n = 0;
+        angles[n++] = start;
+        // Corners passed on the way, in the order the sweep meets them.
+        Span<float> offsets = stackalloc float[4];
+        var m = 0;
+        foreach (var c in corners)
+        {
+            var d = FillClockwise ? Wrap(start - c) : Wrap(c - start);
+            if (d > 0 && d < MathF.Abs(sweep)) offsets[m++] = d;
+        }
+        offsets[..m].Sort();
+        for (var i = 0; i < m; i++) angles[n++] = start + (FillClockwise ? -offsets[i] : offsets[i]);
+        angles[n++] = start + sweep;
+        var previous = center + ToEdge(angles[0], half);
+        for (var i = 1; i < n; i++)
+        {
+            var next = center + ToEdge(angles[i], half);
+            context.FillTriangle(center, previous, next, color);
+            previous = next;
+        }
+    }
+
+    private static float Wrap(float angle)
+    {
+        angle %= MathF.Tau;
+        return angle < 0 ? angle + MathF.Tau : angle;
+    }
+
+    private static Vector2 ToEdge(float angle, Vector2 half)
+    {
+        var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        var tx = MathF.Abs(dir.X) > 1e-6f ? half.X / MathF.Abs(dir.X) : float.MaxValue;
+        var ty = MathF.Abs(dir.Y) > 1e-6f ? half.Y / MathF.Abs(dir.Y) : float.MaxValue;
+        return dir * MathF.Min(tx, ty);
+    }
+}

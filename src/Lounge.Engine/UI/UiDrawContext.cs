@@ -1,0 +1,124 @@
+using System.Numerics;
+using Lounge.Engine.Rendering;
+
+namespace Lounge.Engine.UI;
+
+/// <summary>
+/// Draws one graphic: takes rectangles and points in the graphic's local UI space (y up) and hands them to the
+/// renderer in screen pixels (y down), with the canvas groups' alpha applied to every colour.
+/// </summary>
+public sealed class UiDrawContext
+{
+    internal UiDrawContext(IRenderer renderer, float screenHeight)
+    {
+        Renderer = renderer;
+        ScreenHeight = screenHeight;
+    }
+
+    public IRenderer Renderer { get; }
+
+    /// <summary>The screen height the UI is laid out for; screen y = height − world y.</summary>
+    public float ScreenHeight { get; }
+
+    /// <summary>Local-to-world placement of the graphic being drawn.</summary>
+    public Matrix3x2 World { get; internal set; }
+
+    /// <summary>The combined alpha of the canvas groups above the graphic.</summary>
+    public float Alpha { get; internal set; } = 1f;
+
+    /// <summary>How many pixels one local unit is, vertically (for font sizes and radii).</summary>
+    public float Scale => MathF.Sqrt(World.M21 * World.M21 + World.M22 * World.M22);
+
+    /// <summary>The graphic's angle on screen in degrees, counter-clockwise.</summary>
+    public float RotationDegrees => MathF.Atan2(World.M12, World.M11) * (180f / MathF.PI);
+
+    public bool IsAxisAligned => World.M12 == 0 && World.M21 == 0;
+
+    public Vector2 ToScreen(Vector2 local)
+    {
+        var p = Vector2.Transform(local, World);
+        return new Vector2(p.X, ScreenHeight - p.Y);
+    }
+
+    /// <summary>The screen-pixel bounds of a local rectangle.</summary>
+    public Rect ToScreenRect(Rect local)
+    {
+        Span<Vector2> points = [ToScreen(new(local.X, local.Y)), ToScreen(new(local.X, local.YMax)), ToScreen(new(local.XMax, local.YMax)), ToScreen(new(local.XMax, local.Y))];
+        return UiMath.Bounds(points);
+    }
+
+    public Color WithAlpha(Color color) => UiMath.ScaleAlpha(color, Alpha);
+
+    public void FillRect(Rect local, Color color)
+    {
+        if (local.Width <= 0 || local.Height <= 0) return;
+        color = WithAlpha(color);
+        if (color.A == 0) return;
+        if (IsAxisAligned)
+        {
+            Renderer.DrawRectangle(ToScreenRect(local), color);
+            return;
+        }
+        var a = new Vector2(local.X, local.Y);
+        var b = new Vector2(local.XMax, local.Y);
+        var c = new Vector2(local.XMax, local.YMax);
+        var d = new Vector2(local.X, local.YMax);
+        FillTriangleRaw(a, b, c, color);
+        FillTriangleRaw(a, c, d, color);
+    }
+
+    public void FillRoundedRect(Rect local, float radius, Color color)
+    {
+        color = WithAlpha(color);
+        if (color.A == 0 || local.Width <= 0 || local.Height <= 0) return;
+        Renderer.DrawRectangleRounded(ToScreenRect(local), radius * Scale, color);
+    }
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        color = WithAlpha(color);
+        if (color.A != 0) FillTriangleRaw(a, b, c, color);
+    }
+
+    private void FillTriangleRaw(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        var sa = ToScreen(a);
+        var sb = ToScreen(b);
+        var sc = ToScreen(c);
+        // The renderer fills triangles given counter-clockwise as seen on screen.
+        var cross = (sb.X - sa.X) * (sc.Y - sa.Y) - (sb.Y - sa.Y) * (sc.X - sa.X);
+        if (cross > 0) (sb, sc) = (sc, sb);
+        Renderer.DrawTriangle(sa, sb, sc, color);
+    }
+
+    /// <summary>Draws part of a texture (source in texture pixels, top-left origin) into a local rectangle.</summary>
+    public void DrawTexture(ITexture texture, Rect source, Rect localDestination, Color color)
+    {
+        if (localDestination.Width <= 0 || localDestination.Height <= 0 || source.Width == 0 || source.Height == 0) return;
+        color = WithAlpha(color);
+        if (color.A == 0) return;
+        if (IsAxisAligned)
+        {
+            Renderer.DrawTexture(texture, source, ToScreenRect(localDestination), color);
+            return;
+        }
+        // Rotated: the unrotated destination around the rotated centre, turned about its centre.
+        var center = ToScreen(localDestination.Center);
+        var sx = MathF.Sqrt(World.M11 * World.M11 + World.M12 * World.M12);
+        var size = new Vector2(localDestination.Width * sx, localDestination.Height * Scale);
+        Renderer.DrawTexture(texture, source, new Rect(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y), color, -RotationDegrees);
+    }
+
+    /// <summary>Draws one line of text whose top-left corner is at a local point; the size is in local units.</summary>
+    public void DrawText(IFont font, string text, Vector2 localTopLeft, float fontSize, Color color)
+    {
+        color = WithAlpha(color);
+        if (color.A == 0 || text.Length == 0) return;
+        Renderer.DrawText(font, text, ToScreen(localTopLeft), fontSize * Scale, 0, color);
+    }
+
+    /// <summary>Clips further drawing to the screen bounds of a local rectangle until <see cref="PopClip"/>.</summary>
+    public void PushClip(Rect local) => Renderer.PushClip(ToScreenRect(local));
+
+    public void PopClip() => Renderer.PopClip();
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Lounge.Engine.Rendering;
+
+namespace Lounge.Engine.UI;
+
+public sealed partial class UiSystem
+{
+    private readonly List<Canvas> _drawRoots = [];
+
+    /// <summary>
+    /// The canvases that draw on their own, back to front: enabled root canvases and sorting-overriding nested ones
+    /// (not under a disabled canvas), by sorting order and then in the order they were enabled.
+    /// </summary>
+    internal List<Canvas> CollectDrawRoots()
+    {
+        _drawRoots.Clear();
+        foreach (var canvas in _canvases)
+        {
+            if (!canvas.IsActiveAndEnabled || !canvas.GameObject.ActiveInHierarchyField || canvas.Transform is not RectTransform) continue;
+            var parent = canvas.FindParentCanvas(out var hidden);
+            if (hidden || parent is not null && !canvas.OverrideSorting) continue;
+            var i = _drawRoots.Count;
+            while (i > 0 && _drawRoots[i - 1].SortingOrder > canvas.SortingOrder) i--;
+            _drawRoots.Insert(i, canvas);
+        }
+        for (var i = 0; i < _drawRoots.Count; i++) _drawRoots[i].RenderOrder = i;
+        return _drawRoots;
+    }
+
+    private void DrawCanvases(IRenderer renderer)
+    {
+        var roots = CollectDrawRoots();
+        if (roots.Count == 0) return;
+        var context = new UiDrawContext(renderer, _runtime.Facts.ScreenHeight);
+        foreach (var canvas in roots)
+        {
+            var rt = (RectTransform)canvas.Transform;
+            var parentWorld = rt.ParentField is null ? Matrix3x2.Identity : UiMath.WorldMatrix(rt.ParentField);
+            var alpha = rt.ParentField is null ? 1f : CanvasGroup.Evaluate(rt.ParentField).Alpha;
+            DrawNode(rt, parentWorld, alpha, context, isDrawRoot: true);
+        }
+    }
+
+    private static void DrawNode(RectTransform rt, Matrix3x2 parentWorld, float alpha, UiDrawContext context, bool isDrawRoot)
+    {
+        var go = rt.GameObject;
+        if (!go.ActiveInHierarchyField) return;
+        _ = rt.Rect;
+        var components = go.Components;
+        var clip = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Canvas canvas when !isDrawRoot:
+                    if (!canvas.IsActiveAndEnabled || canvas.OverrideSorting) return;
+                    break;
+                case CanvasGroup { IsActiveAndEnabled: true } group:
+                    alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+                    break;
+                case RectMask { IsActiveAndEnabled: true }:
+                    clip = true;
+                    break;
+            }
+        }
+        if (alpha <= 0) return;
+        var world = UiMath.LocalMatrix(rt) * parentWorld;
+        context.World = world;
+        context.Alpha = alpha;
+        if (clip) context.PushClip(rt.Rect);
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic { IsActiveAndEnabled: true } graphic) continue;
+            context.World = world;
+            context.Alpha = alpha;
+            try
+            {
+                graphic.OnDraw(context);
+            }
+            catch (Exception e)
+            {
+                Logging.Log.Exception($"[UiSystem.Draw] {graphic.GetType().Name} on \"{graphic.Name}\" failed: {e.Message}", e);
+            }
+        }
+        var children = rt.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i] is RectTransform child) DrawNode(child, world, alpha, context, isDrawRoot: false);
+        if (clip)
+        {
+            context.World = world;
+            context.PopClip();
+        }
+    }
+}

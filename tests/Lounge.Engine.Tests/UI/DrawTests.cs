@@ -1,0 +1,165 @@
+using System.Numerics;
+using Lounge.Engine.UI;
+
+namespace Lounge.Engine.Tests.UI;
+
+public sealed class DrawTests
+{
+    private static Image Fill(string name, Transform parent, float x, float y, float w, float h, Color color)
+    {
+        var image = UiRig.Box(name, parent, x, y, w, h).GameObject.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    private static RecordingRenderer Attach(UiRig rig)
+    {
+        var renderer = new RecordingRenderer(1920, 1080);
+        rig.Device.Runtime.Renderer = renderer;
+        return renderer;
+    }
+
+    [Fact]
+    public void Canvases_draw_by_sort_order_and_graphics_in_hierarchy_order_with_y_flipped_to_the_screen()
+    {
+        using var rig = new UiRig();
+        var renderer = Attach(rig);
+        var front = UiRig.NewCanvas("front", sortingOrder: 10);
+        Fill("f", front.RectTransform, 0, 0, 10, 10, Color.Red);
+        var parent = Fill("a", rig.Root, 0, 0, 100, 50, Color.Blue);
+        Fill("a1", parent.Transform, 10, 10, 20, 20, Color.Green);
+        Fill("b", rig.Root, 200, 0, 10, 10, Color.Yellow);
+
+        rig.Frame();
+
+        Assert.Equal([Color.Blue, Color.Green, Color.Yellow, Color.Red], renderer.Calls.Select(c => c.Color));
+        // A box at the bottom-left of a 1080-high screen has its top at 1030 in screen pixels (y down).
+        Assert.Equal(new Rect(0, 1030, 100, 50), renderer.Calls[0].Rect);
+        Assert.Equal(new Rect(10, 1050, 20, 20), renderer.Calls[1].Rect);
+        Assert.Equal([0, 1], new[] { rig.Canvas.RenderOrder, front.RenderOrder });
+    }
+
+    [Fact]
+    public void Group_alpha_multiplies_down_the_tree_and_a_group_ignoring_parents_starts_afresh()
+    {
+        using var rig = new UiRig();
+        var renderer = Attach(rig);
+        var panel = UiRig.Box("panel", rig.Root, 0, 0, 100, 100);
+        panel.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        Fill("half", panel, 0, 0, 10, 10, Color.White);
+        var inner = Fill("quarter", panel, 0, 0, 10, 10, new Color(255, 255, 255, 128));
+        var own = Fill("own", panel, 0, 0, 10, 10, Color.White);
+        var ownGroup = own.GameObject.AddComponent<CanvasGroup>();
+        ownGroup.IgnoreParentGroups = true;
+        ownGroup.Alpha = 0.25f;
+        var hidden = UiRig.Box("hidden", rig.Root, 0, 0, 10, 10);
+        hidden.GameObject.AddComponent<CanvasGroup>().Alpha = 0;
+        Fill("never", hidden, 0, 0, 10, 10, Color.Red);
+
+        rig.Frame();
+
+        Assert.Equal(new byte[] { 128, 64, 64 }, renderer.Calls.Select(c => c.Color.A));
+        Assert.Equal(0.5f, CanvasGroup.Evaluate(inner.Transform).Alpha);
+    }
+
+    [Fact]
+    public void A_mask_clips_its_subtree_and_a_disabled_canvas_hides_its_own_including_nested_canvases()
+    {
+        using var rig = new UiRig();
+        var renderer = Attach(rig);
+        var viewport = UiRig.Box("viewport", rig.Root, 0, 0, 100, 100);
+        viewport.GameObject.AddComponent<RectMask>();
+        Fill("clipped", viewport, 50, 50, 200, 200, Color.Green);
+        var screen = UiRig.Box("screen", rig.Root, 0, 0, 10, 10);
+        var screenCanvas = screen.GameObject.AddComponent<Canvas>();
+        Fill("on-screen", screen, 0, 0, 5, 5, Color.Blue);
+        var popup = UiRig.Box("popup", screen, 0, 0, 5, 5);
+        var popupCanvas = popup.GameObject.AddComponent<Canvas>();
+        popupCanvas.OverrideSorting = true;
+        popupCanvas.SortingOrder = 3;
+        Fill("in-popup", popup, 0, 0, 5, 5, Color.Red);
+
+        rig.Frame();
+        Assert.Equal([Color.Green, Color.Blue, Color.Red], renderer.Calls.Select(c => c.Color));
+        Assert.Equal(new Rect(0, 980, 100, 100), renderer.Calls[0].Clip);
+        Assert.Null(renderer.Calls[1].Clip);
+
+        screenCanvas.Enabled = false;
+        rig.Frame();
+        Assert.Equal([Color.Green], renderer.Calls.Select(c => c.Color));
+    }
+
+    [Fact]
+    public void A_raw_image_makes_its_texture_once_on_a_renderer_and_again_after_its_pixels_change()
+    {
+        using var rig = new UiRig();
+        var texture = new Texture2D(2, 2);
+        texture.SetPixels([Color.Black, Color.White, Color.White, Color.Black]);
+        var raw = UiRig.Box("qr", rig.Root, 0, 0, 256, 256).GameObject.AddComponent<RawImage>();
+        raw.Texture = texture;
+        rig.Frame(2);
+        Assert.Equal(Color.White, texture.GetPixel(1, 0));
+
+        var renderer = Attach(rig);
+        rig.Frame(3);
+        Assert.Equal(1, renderer.TexturesCreated);
+        Assert.Equal("texture", renderer.Calls.Single().Kind);
+        texture.SetPixel(0, 0, Color.Red);
+        rig.Frame();
+        Assert.Equal(2, renderer.TexturesCreated);
+    }
+
+    [Fact]
+    public void Filled_and_sliced_images_draw_their_parts()
+    {
+        using var rig = new UiRig();
+        var renderer = Attach(rig);
+        var bar = Fill("bar", rig.Root, 0, 0, 200, 20, Color.White);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0.25f;
+        var texture = new Texture2D(30, 30);
+        var frame = Fill("frame", rig.Root, 0, 100, 100, 60, Color.White);
+        frame.Sprite = Sprite.Create(texture, border: new Vector4(10, 10, 10, 10));
+        frame.Type = ImageType.Sliced;
+        var pie = Fill("pie", rig.Root, 300, 0, 100, 100, Color.White);
+        pie.Type = ImageType.Filled;
+        pie.FillMethod = FillMethod.Radial360;
+        pie.FillAmount = 0.5f;
+
+        rig.Frame();
+
+        Assert.Equal(new Rect(0, 1060, 50, 20), renderer.Calls[0].Rect);
+        var slices = renderer.Calls.Where(c => c.Kind == "texture").ToArray();
+        Assert.Equal(9, slices.Length);
+        Assert.Equal(new Rect(0, 920, 10, 10), slices[6].Rect);
+        Assert.Equal(new Rect(10, 930, 80, 40), slices[4].Rect);
+        // Half a pie from the bottom, clockwise: the left half of the square, in triangles.
+        var triangles = renderer.Calls.Where(c => c.Kind == "triangle").ToArray();
+        Assert.Equal(3, triangles.Length);
+        Assert.Equal(new Rect(300, 980, 50, 100), Rect.FromMinMax(
+            new Vector2(triangles.Min(t => t.Rect.X), triangles.Min(t => t.Rect.Y)),
+            new Vector2(triangles.Max(t => t.Rect.XMax), triangles.Max(t => t.Rect.YMax))));
+    }
+
+    [Fact]
+    public void Hovering_a_button_fades_its_graphic_to_the_highlighted_colour_over_the_fade_time()
+    {
+        using var rig = new UiRig();
+        var button = UiRig.NewButton("b", rig.Root, 0, 0, 100, 100);
+        var colors = button.Colors with { HighlightedColor = new Color(100, 100, 100), FadeDuration = 0.5f };
+        button.Colors = colors;
+        var graphic = button.TargetGraphic!;
+        Assert.Equal(Color.White, graphic.CanvasTint);
+
+        rig.Pointer(0, new Vector2(50, 50), down: false);
+        rig.Harness.AdvanceSeconds(0.25);
+        Assert.InRange((int)graphic.CanvasTint.R, 150, 205);
+        rig.Harness.AdvanceSeconds(0.5);
+        Assert.Equal(new Color(100, 100, 100), graphic.CanvasTint);
+
+        button.Interactable = false;
+        rig.Harness.AdvanceSeconds(1);
+        Assert.Equal(ColorBlock.DefaultColorBlock.DisabledColor, graphic.CanvasTint);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Lounge.Engine.UI;
+
+namespace Lounge.Engine.Tests.UI;
+
+public sealed class TextTests
+{
+    private static Text NewText(UiRig rig, string content, float width = 200, float height = 100, float size = 20)
+    {
+        var text = UiRig.Box("text", rig.Root, 0, 0, width, height).GameObject.AddComponent<Text>();
+        text.FontSize = size;
+        text.Content = content;
+        return text;
+    }
+
+    [Theory]
+    [InlineData("<b>Olá</b> <color=#FF0000>mundo</color>", "Olá mundo")]
+    [InlineData("<size=50%>pequeno</size> e <COLOR=#00FF0080>meio</COLOR>", "pequeno e meio")]
+    [InlineData("<i>itálico</i> fica", "<i>itálico</i> fica")]
+    [InlineData("a < b > c", "a < b > c")]
+    [InlineData("<color=red>x</color>", "<color=red>x")]
+    [InlineData("sem fim <b>aberto", "sem fim aberto")]
+    public void Markup_is_taken_out_of_the_shown_text(string content, string shown)
+    {
+        using var rig = new UiRig();
+        var text = NewText(rig, content);
+
+        Assert.Equal(shown, text.GetParsedText());
+        Assert.Equal(shown.Length, text.ParsedTextLength);
+        Assert.Equal(shown, RichText.Strip(content));
+    }
+
+    [Fact]
+    public void With_markup_off_a_players_text_shows_every_character_as_written()
+    {
+        using var rig = new UiRig();
+        var name = "<color=#FF0000>Eu</color>";
+        var text = NewText(rig, name);
+        text.RichText = false;
+
+        Assert.Equal(name, text.GetParsedText());
+        Assert.Equal(name.Length, text.ParsedTextLength);
+        // Fixed metrics: 10 per character at size 20.
+        Assert.Equal(name.Length * 10, text.PreferredWidth);
+    }
+
+    [Fact]
+    public void Sizes_in_markup_change_the_measured_width_and_colours_reach_the_renderer()
+    {
+        using var rig = new UiRig();
+        var renderer = new RecordingRenderer(1920, 1080);
+        rig.Device.Runtime.Renderer = renderer;
+        var text = NewText(rig, "ab<size=50%>cd</size><color=#00FF00>e</color>");
+
+        Assert.Equal(20 + 10 + 10, text.PreferredWidth);
+        rig.Frame();
+        var runs = renderer.Calls.Where(c => c.Kind == "text").ToArray();
+        Assert.Equal(["ab", "cd", "e"], runs.Select(r => r.Text));
+        Assert.Equal([20f, 10f, 20f], runs.Select(r => r.Rect.Height));
+        Assert.Equal(new Color(0, 255, 0), runs[2].Color);
+        // Runs follow each other: 20 for "ab", 10 for the half-size "cd".
+        Assert.Equal([0f, 20f, 30f], runs.Select(r => r.Rect.X));
+    }
+
+    [Theory]
+    [InlineData("um dois tres quatro", 100, true, TextOverflowMode.Overflow, new[] { "um dois", "tres", "quatro" })]
+    [InlineData("um dois tres quatro", 100, false, TextOverflowMode.Overflow, new[] { "um dois tres quatro" })]
+    [InlineData("um dois tres quatro", 100, false, TextOverflowMode.Truncate, new[] { "um dois tr" })]
+    [InlineData("um dois tres quatro", 100, false, TextOverflowMode.Ellipsis, new[] { "um dois", "..." })]
+    [InlineData("abcdefghijklmno", 100, true, TextOverflowMode.Overflow, new[] { "abcdefghij", "klmno" })]
+    [InlineData("linha\nsegunda", 300, true, TextOverflowMode.Overflow, new[] { "linha", "segunda" })]
+    public void Lines_wrap_at_spaces_and_overflow_modes_cut_what_does_not_fit(string content, float width, bool wrap, TextOverflowMode mode, string[] runs)
+    {
+        using var rig = new UiRig();
+        var renderer = new RecordingRenderer(1920, 1080);
+        rig.Device.Runtime.Renderer = renderer;
+        var text = NewText(rig, content, width, 100);
+        text.WrappingEnabled = wrap;
+        text.OverflowMode = mode;
+
+        rig.Frame();
+
+        Assert.Equal(runs, renderer.Calls.Where(c => c.Kind == "text").Select(c => c.Text));
+        Assert.Equal(mode != TextOverflowMode.Overflow, text.IsTruncated);
+    }
+
+    [Fact]
+    public void Lines_that_do_not_fit_the_height_are_dropped_and_the_last_shown_one_ends_with_an_ellipsis()
+    {
+        using var rig = new UiRig();
+        var text = NewText(rig, "um dois tres quatro cinco", 100, 45);
+        text.OverflowMode = TextOverflowMode.Ellipsis;
+        var renderer = new RecordingRenderer(1920, 1080);
+        rig.Device.Runtime.Renderer = renderer;
+
+        rig.Frame();
+
+        Assert.Equal(2, text.LineCount);
+        Assert.Equal(["um dois", "tres", "..."], renderer.Calls.Where(c => c.Kind == "text").Select(c => c.Text));
+    }
+
+    [Fact]
+    public void Auto_sizing_picks_the_largest_size_that_fits_and_preferred_height_follows_the_wrap_width()
+    {
+        using var rig = new UiRig();
+        var text = NewText(rig, "abcdefghij", 100, 100);
+        text.EnableAutoSizing = true;
+        text.FontSizeMin = 8;
+        text.FontSizeMax = 40;
+        text.WrappingEnabled = false;
+
+        Assert.Equal(20f, text.ComputedFontSize);
+        text.RectTransform.SizeDelta = new Vector2(130, 100);
+        Assert.Equal(26f, text.ComputedFontSize);
+        text.RectTransform.SizeDelta = new Vector2(10, 100);
+        Assert.Equal(8f, text.ComputedFontSize);
+
+        var wrapped = NewText(rig, "um dois tres quatro", 100, 10);
+        Assert.Equal(60, wrapped.PreferredHeight);
+        wrapped.RectTransform.SizeDelta = new Vector2(1000, 10);
+        Assert.Equal(20, wrapped.PreferredHeight);
+        Assert.Equal(190, wrapped.PreferredWidth);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0, 80)]
+    [InlineData(TextAnchor.MiddleCenter, 75, 40)]
+    [InlineData(TextAnchor.LowerRight, 150, 0)]
+    public void Alignment_places_the_text_block_in_its_rectangle(TextAnchor alignment, float x, float y)
+    {
+        using var rig = new UiRig();
+        var text = NewText(rig, "abcde", 200, 100);
+        text.Alignment = alignment;
+
+        var bounds = text.TextBounds;
+
+        // Local space has its origin at the centre (pivot 0), so shift by the lower-left corner.
+        Assert.Equal(new Rect(x, y, 50, 20), bounds with { X = bounds.X - text.RectTransform.Rect.X, Y = bounds.Y - text.RectTransform.Rect.Y });
+    }
+
+    [Fact]
+    public void A_content_change_re_lays_out_the_group_that_sizes_the_text()
+    {
+        using var rig = new UiRig();
+        var row = UiRig.Box("row", rig.Root, 0, 0, 1000, 40);
+        var h = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        h.ChildForceExpandWidth = false;
+        var label = UiRig.Child("label", row).GameObject.AddComponent<Text>();
+        label.FontSize = 20;
+        label.Content = "abc";
+        rig.Frame();
+        Assert.Equal(30, label.RectTransform.Rect.Width);
+
+        label.Content = "abcdefgh";
+        rig.Frame();
+        Assert.Equal(80, label.RectTransform.Rect.Width);
+    }
+}
