@@ -112,6 +112,7 @@ internal static class AppHost
         try
         {
             runtime.Run(() => LogStart(runtime.Facts, options, replacedId));
+            Lounge.Services.ServicePlatform.ConfigureFromEnvironment(runtime);
             eosServer = StartOnlineServices(runtime, options);
             Lounge.Framework.SystemStartup.Start(runtime);
             while ((options.Frames is not { } limit || frames < limit) && !windowClosed() && !runtime.QuitRequested)

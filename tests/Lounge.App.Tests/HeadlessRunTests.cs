@@ -27,6 +27,35 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Start_up_sets_Firebase_up_in_the_shared_cloud_folder()
+    {
+        var (exit, _, _) = Run("--headless", "--frames", "60", "--data-dir", _data.Path);
+
+        Assert.Equal(ExitCode.Ok, exit);
+        var log = File.ReadAllText(_data["logs/lounge.log"]);
+        Assert.Contains($"INFO [ServicePlatform] Online services keep their cloud state in \"{SharedCloudFolder.Path}\".", log);
+        AssertInOrder(log,
+            "INFO [ZelkFirebaseController] Initializing Firebase",
+            "INFO [ZelkFirebaseController.OnFirebaseDependenciesCheck] Status: Available",
+            "INFO [ZelkFirebaseController.OnFirebaseDependenciesCheck] Setup Finished.",
+            "INFO [FirebaseAnalytics] Initialized. Pending Events: ");
+        Assert.DoesNotContain("ERROR", log);
+        var id = File.ReadAllText(_data["device-id"]).Trim();
+        Assert.True(File.Exists(Path.Combine(SharedCloudFolder.Path, "firebase", "installs", id, "analytics.jsonl")));
+    }
+
+    private static void AssertInOrder(string log, params string[] lines)
+    {
+        var at = 0;
+        foreach (var line in lines)
+        {
+            var found = log.IndexOf(line, at, StringComparison.Ordinal);
+            Assert.True(found >= 0, $"\"{line}\" does not follow in the log:\n{log}");
+            at = found + line.Length;
+        }
+    }
+
+    [Fact]
     public void The_device_id_survives_restarts_and_the_log_grows()
     {
         Run("--headless", "--frames", "1", "--data-dir", _data.Path);

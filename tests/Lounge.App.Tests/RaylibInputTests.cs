@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Lounge.App.Tests.Support;
 using Lounge.WindowProbe;
@@ -18,20 +17,19 @@ public sealed class RaylibInputTests(XDisplay display) : IDisposable
     [WindowFact]
     public void Keys_typed_text_mouse_and_wheel_reach_the_device_and_escape_leaves_the_window_open()
     {
-        var xdotool = XDisplay.FindOnPath("xdotool") ?? throw new InvalidOperationException("The input test needs xdotool (apt-get install xdotool).");
         var environment = display.ChildEnvironment();
         using var probe = ChildProcess.StartDll("Lounge.WindowProbe.dll", ["--input", _output.Path], environment);
-        WaitForReady(probe);
+        probe.WaitForFile(_output[InputReadyFile], Patience);
 
         // Each press is held across a frame: raylib samples the keyboard once per frame. "type" takes every
         // argument after it as text, so it ends the first call.
-        Xdotool(xdotool, environment,
+        Xdotool.Run(environment,
             "search", "--sync", "--name", InputTitle,
             "mousemove", "--window", "%1", "40", "30", "sleep", "0.2",
             "mousedown", "1", "sleep", "0.15", "mouseup", "1",
             "keydown", "a", "sleep", "0.15", "keyup", "a",
             "type", "--delay", "120", "é!");
-        Xdotool(xdotool, environment,
+        Xdotool.Run(environment,
             "click", "4", "sleep", "0.15",
             "keydown", "Escape", "sleep", "0.15", "keyup", "Escape");
 
@@ -43,23 +41,5 @@ public sealed class RaylibInputTests(XDisplay display) : IDisposable
         Assert.Equal((40f, 30f), (report.ClickX, report.ClickY));
         Assert.True(report.Scroll > 0, $"wheel up should scroll away from the user, got {report.Scroll}");
         Assert.False(report.ClosedAfterEscape, "Escape closed the window");
-    }
-
-    private static void Xdotool(string xdotool, Dictionary<string, string?> environment, params string[] args)
-    {
-        using var child = ChildProcess.Start(xdotool, args, environment);
-        var result = child.WaitForExit(Patience);
-        Assert.True(result.ExitCode == 0, $"xdotool failed: {result}");
-    }
-
-    private void WaitForReady(ChildProcess probe)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!File.Exists(_output[InputReadyFile]))
-        {
-            if (probe.HasExited) Assert.Fail($"The input probe stopped before its window was ready: {probe.WaitForExit(Patience)}");
-            if (clock.Elapsed > Patience) Assert.Fail("The input probe's window was not ready in time.");
-            Thread.Sleep(50);
-        }
     }
 }

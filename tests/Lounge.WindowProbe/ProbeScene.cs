@@ -16,6 +16,19 @@ public static class ProbeScene
 
     public const string AudioReportFile = "audio.json";
 
+    /// <summary>The UI probe's canvas is laid out for half the window, so its canvas scaler doubles every size.</summary>
+    public const string UiTitle = "Lounge UI probe", UiReadyFile = "ui-ready.json", UiFinalFile = "ui-final.json";
+    public const string UiScreenshotFile = "ui.png", UiFinalScreenshotFile = "ui-final.png";
+    public const int UiWidth = 800, UiHeight = 600;
+    public static readonly Vector2 UiReferenceResolution = new(400, 300);
+    public const string UiQrText = "LOUNGE-ROOM-ABCD", UiButtonLabel = "Play";
+    public const float UiButtonWidth = 120;
+    public static readonly Color ButtonFace = new(40, 90, 200), ButtonLabelColor = new(255, 210, 40);
+    public static readonly Color ToggleFace = new(225, 225, 225), ToggleCheckColor = new(230, 60, 60);
+    public static readonly Color FieldFace = new(235, 235, 235), FieldTextColor = new(20, 40, 160), FieldPlaceholderColor = new(150, 150, 150);
+    public static readonly Color SliderBack = new(90, 90, 90), SliderFillColor = new(30, 200, 90);
+    public static readonly Color[] SwatchColors = [new(240, 120, 30), new(220, 40, 220)];
+
     public static readonly Color Background = new(16, 24, 40);
 
     public static readonly Rect Shape = new(40, 40, 160, 100);

@@ -16,11 +16,12 @@ internal static class Program
             [var f] => ("draw", f),
             ["--input", var f] => ("input", f),
             ["--audio", var f] => ("audio", f),
+            ["--ui", var f] => ("ui", f),
             _ => ("", ""),
         };
         if (mode.Length == 0)
         {
-            Console.Error.WriteLine("usage: Lounge.WindowProbe [--input | --audio] <output-folder>");
+            Console.Error.WriteLine("usage: Lounge.WindowProbe [--input | --audio | --ui] <output-folder>");
             return 2;
         }
         var output = Directory.CreateDirectory(folder).FullName;
@@ -31,6 +32,11 @@ internal static class Program
             Console.Error.WriteLine($"No display ({reason}).");
             return 3;
         }
-        return mode == "draw" ? DrawProbe.Run(output) : InputProbe.Run(output);
+        return mode switch
+        {
+            "draw" => DrawProbe.Run(output),
+            "input" => InputProbe.Run(output),
+            _ => UiProbe.Run(output),
+        };
     }
 }

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
+using Lounge.Platform.LocalCloud;
 using Lounge.Platform.Reachability;
 
 namespace Lounge.Platform.PlayFab;
@@ -14,7 +15,6 @@ namespace Lounge.Platform.PlayFab;
 /// </summary>
 public sealed partial class PlayFabClient
 {
-    private const double TimeEpsilon = 1e-6;
     private const string ConnectionErrorMessage = "Cannot reach the PlayFab service: no verified internet connection";
     private const string NotLoggedInMessage = "Must be logged in to call this method";
 
@@ -87,21 +87,12 @@ public sealed partial class PlayFabClient
             ?? (InternetReachabilityVerifier.For(device).Status == InternetReachabilityStatus.NetVerified
                 ? null
                 : new PlayFabError(PlayFabErrorCode.ConnectionError, ConnectionErrorMessage));
-        var due = device.Time.RealtimeSinceStartup + LatencySeconds;
-
-        void Answer()
+        DeferredAnswer.Post(LatencySeconds, () =>
         {
-            if (device.Time.UnscaledTime + TimeEpsilon < due)
-            {
-                device.Dispatcher.Post(Answer);
-                return;
-            }
             var (result, error) = failure is null ? Serve(api, serve) : (default, failure);
             if (error is null) onSuccess?.Invoke(result!);
             else onError?.Invoke(error.ForEndpoint("/Client/" + api));
-        }
-
-        device.Dispatcher.Post(Answer);
+        });
     }
 
     private static (TResult? result, PlayFabError? error) Serve<TResult>(string api, Func<TResult> serve)

@@ -1,7 +1,12 @@
 using Lounge.Engine;
 using Lounge.Platform.CrashReports;
+using Lounge.Services;
 using Lounge.Services.Analytics;
 using Lounge.Services.Backend;
+using Lounge.Services.Embrace;
+using Lounge.Services.Firebase;
+using Lounge.Services.PlayFab;
+using Lounge.Services.Singular;
 
 namespace Lounge.Framework;
 
@@ -23,6 +28,7 @@ public static class SystemStartup
         ArgumentNullException.ThrowIfNull(runtime);
         using var scope = runtime.Enter();
         CrashReporter.Current.InstallUnhandledExceptionHandler();
+        ServicePlatform.EnsureConfigured(runtime);
         var settings = AssetLoader.Load<ZelkBuildSettings>(ZelkBuildSettings.AssetKey);
         if (settings is not null) GameConfigController.SetCurrentStoreFromBuildSettings(settings);
         runtime.Scenes.Register(FirstSceneKey, _ => BuildFirstScene(settings, configure));
@@ -40,9 +46,20 @@ public static class SystemStartup
         Add<PauseController>(root);
         Add<GameConfigController>(root)._buildSettings = settings;
         Add<SteamworksController>(root);
+        Add<HacksController>(root);
+        // Before analytics: the session SDK takes calls once started, and Firebase hears the first crash keys.
+        AddChild<EmbraceInitializer>(root);
+        Add<ZelkFirebaseController>(root);
         var analytics = Add<AnalyticsController>(root);
         analytics._buildSettings = settings;
-        analytics._defaultAnalyticsServices = [DataAsset.Create<MockAnalyticsService>()];
+        analytics._defaultAnalyticsServices =
+        [
+            DataAsset.Create<MockAnalyticsService>(),
+            DataAsset.Create<FirebaseAnalyticsService>(),
+            DataAsset.Create<PlayfabAnalyticsService>(),
+            DataAsset.Create<SingularAnalyticsService>(),
+            DataAsset.Create<EmbraceAnalyticsService>(),
+        ];
         Add<GameController>(root);
 
         configure?.Invoke(root);
@@ -51,10 +68,15 @@ public static class SystemStartup
 
     private static T Add<T>(GameObject root) where T : SingletonBehaviour<T>, new()
     {
-        var child = new GameObject(typeof(T).Name);
-        child.Transform.SetParent(root.Transform);
-        var controller = child.AddComponent<T>();
+        var controller = AddChild<T>(root);
         controller.dontDestroyOnLoad = true;
         return controller;
+    }
+
+    private static T AddChild<T>(GameObject root) where T : Component, new()
+    {
+        var child = new GameObject(typeof(T).Name);
+        child.Transform.SetParent(root.Transform);
+        return child.AddComponent<T>();
     }
 }

@@ -61,6 +61,19 @@ public sealed class ChildProcess : IDisposable
         return new ChildProcess(process, $"{Path.GetFileName(program)} {string.Join(' ', start.ArgumentList.Select(Path.GetFileName))}");
     }
 
+    /// <summary>Waits until the process has written a file; fails when it stops first or the time runs out.</summary>
+    public void WaitForFile(string path, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(path))
+        {
+            if (_process.HasExited)
+                throw new InvalidOperationException($"{_what} stopped before it wrote {Path.GetFileName(path)}: {WaitForExit(timeout)}");
+            if (clock.Elapsed > timeout) throw new TimeoutException($"{_what} did not write {Path.GetFileName(path)} in {timeout.TotalSeconds} s.");
+            Thread.Sleep(20);
+        }
+    }
+
     /// <summary>Waits for the process; one still running at the timeout is killed and the test fails.</summary>
     public ChildResult WaitForExit(TimeSpan timeout)
     {

@@ -30,6 +30,17 @@ public static class Pixels
         return maxX < 0 ? null : new Rect(minX, minY, maxX - minX + 1, maxY - minY + 1);
     }
 
+    /// <summary>The pixels of an area, top row first, as a frame for a decoder.</summary>
+    public static Color[] Crop(PngImage image, Rect area)
+    {
+        var (x0, y0, width, height) = ((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
+        var pixels = new Color[width * height];
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+            pixels[y * width + x] = image[x0 + x, y0 + y];
+        return pixels;
+    }
+
     public static int Count(PngImage image, Rect area, Color color)
     {
         var count = 0;

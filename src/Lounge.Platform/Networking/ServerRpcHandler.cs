@@ -1,0 +1,4 @@
+namespace Lounge.Platform.Networking;
+
+/// <summary>Server side of a call from a client: reads its arguments in order.</summary>
+public delegate void ServerRpcHandler(ref NetReader reader, NetworkConnection sender);

@@ -1,0 +1,6 @@
+namespace Lounge.Net;
+
+public sealed class ConnectedPlayer(string playerId)
+{
+    public string PlayerId { get; set; } = playerId;
+}

@@ -1,0 +1,10 @@
+namespace Lounge.Net;
+
+public enum WebRequestResult
+{
+    InProgress = 0,
+    Success = 1,
+    ConnectionError = 2,
+    ProtocolError = 3,
+    DataProcessingError = 4,
+}

@@ -1,0 +1,3 @@
+namespace Lounge.Services.Firebase;
+
+public delegate void FirebaseInitializedDelegate(ZelkFirebaseController controller);

@@ -1,0 +1,157 @@
+using System.Text.RegularExpressions;
+using Lounge.Engine.Logging;
+using Lounge.Platform.PlayFab;
+using Lounge.Platform.PlayFab.ClientModels;
+using Lounge.Platform.Reachability;
+using Lounge.Services.Analytics;
+
+namespace Lounge.Services.PlayFab;
+
+/// <summary>
+/// Analytics as PlayFab player events. Events carry no named parameters (screen views and appended values arrive in
+/// the name) and must be named with 2 to 64 letters, digits or underscores. While the client is not logged in,
+/// events wait with the UTC time at which they were reported, and user properties wait for the login.
+/// </summary>
+public sealed partial class PlayfabAnalyticsService : AbstractAnalyticsService, IAnalyticsUserPropertiesService
+{
+    public const string UserPropertyPrefix = "Tag_";
+    public const int MinEventNameLength = 2;
+    public const int MaxEventNameLength = 64;
+    public const string CampaignAppOpenEvent = "CampaignAppOpen";
+
+    public const string InitializingLog = "[PlayfabAnalyticsServiceImpl] Initializing Playfab Analytics Service implementation.";
+    public const string InvalidCharactersError = "[PlayfabAnalyticsServiceImpl] Found invalid event name for event \"{0}\". Only alphanumeric and underscores are allowed!";
+    public const string InvalidLengthError = "[PlayfabAnalyticsServiceImpl] Found invalid event name for event \"{0}\". EventName must be between 2 and 64 characters.";
+    public const string SendPendingError = "[PlayfabAnalyticsServicesImpl] Exception sending pending events: {0}";
+
+    private readonly List<WriteClientPlayerEventRequest> _pendingEvents = [];
+    private readonly Dictionary<string, object?> _pendingUserProperties = new(StringComparer.Ordinal);
+    private bool _enabled = true;
+    private bool _sendPendingEventsNextFrame;
+    private Regex? _eventNameRegex;
+
+    public override bool HasFullEventParametersSupport => false;
+
+    /// <summary>The wall clock that stamps events reported before the login (a test may replace it).</summary>
+    internal TimeProvider Time { get; set; } = TimeProvider.System;
+
+    public bool Enabled => _enabled;
+
+    public IReadOnlyList<WriteClientPlayerEventRequest> PendingEvents => _pendingEvents;
+
+    public IReadOnlyDictionary<string, object?> PendingUserProperties => _pendingUserProperties;
+
+    private Regex EventNameRegex => _eventNameRegex ??= new Regex(@"\W", RegexOptions.CultureInvariant);
+
+    private static bool IsClientLoggedIn => PlayFabClient.IsInstalled && PlayFabClient.Current.IsClientLoggedIn();
+
+    public override void Init() => Log.Info(InitializingLog);
+
+    public override void TrackDesignEvent(string eventName, Dictionary<string, object?>? parameters)
+    {
+        if (!_enabled) return;
+        if (EventNameRegex.IsMatch(eventName))
+        {
+            Log.Error(InvalidCharactersError, eventName);
+            return;
+        }
+        if (eventName.Length is < MinEventNameLength or > MaxEventNameLength)
+        {
+            Log.Error(InvalidLengthError, eventName);
+            return;
+        }
+        var request = new WriteClientPlayerEventRequest
+        {
+            EventName = eventName,
+            Body = parameters is { Count: > 0 } ? parameters : null,
+        };
+        if (IsClientLoggedIn)
+        {
+            Write(request);
+            return;
+        }
+        request.Timestamp = Time.GetUtcNow().UtcDateTime;
+        _pendingEvents.Add(request);
+    }
+
+    public override void TrackUserAcquisitionEvent(UserAcquisitionAnalyticsEvent record)
+    {
+        var parameters = new Dictionary<string, object?>(StringComparer.Ordinal);
+        void Add(string name, string value)
+        {
+            if (!string.IsNullOrEmpty(value)) parameters[name] = value;
+        }
+        Add(AnalyticsParameters.UaCampaignId, record.CampaignId);
+        Add(AnalyticsParameters.UaCreativeId, record.CreativeId);
+        Add(AnalyticsParameters.UaMedium, record.Medium);
+        Add(AnalyticsParameters.UaSource, record.Source);
+        Add(AnalyticsParameters.UaReferrerUserId, record.ReferrerUserId);
+        TrackDesignEvent(CampaignAppOpenEvent, AnalyticsParameters.UaCampaign, record.CampaignName, parameters);
+    }
+
+    /// <summary>Switches the service off for the run, whatever the argument.</summary>
+    public override void SetDataCollectionStatus(bool enable) => _enabled = false;
+
+    public override void SetUserId(string? userId) { }
+
+    public override void SetEmail(string? email) { }
+
+    public override void AnonymizeUser(bool anonymize) { }
+
+    public override void UpdateService()
+    {
+        if (_sendPendingEventsNextFrame) SendPendingEvents();
+    }
+
+    /// <summary>
+    /// Sends what waited for the login, while the service is on, the connection is verified or being verified, and
+    /// the client is logged in; a failure is logged and retried every frame until a pass succeeds.
+    /// </summary>
+    internal void SendPendingEvents()
+    {
+        if (!_enabled) return;
+        var status = InternetReachabilityVerifier.Instance.Status;
+        if (status is not (InternetReachabilityStatus.PendingVerification or InternetReachabilityStatus.NetVerified)) return;
+        if (!IsClientLoggedIn) return;
+        var sent = 0;
+        try
+        {
+            foreach (var request in _pendingEvents)
+            {
+                Write(request);
+                sent++;
+            }
+            var properties = new Dictionary<string, object?>(_pendingUserProperties, StringComparer.Ordinal);
+            _pendingUserProperties.Clear();
+            SetUserProperties(properties);
+            _sendPendingEventsNextFrame = false;
+        }
+        catch (Exception e)
+        {
+            Log.Error(SendPendingError, e);
+            _sendPendingEventsNextFrame = true;
+        }
+        finally
+        {
+            // What went out is forgotten even when a later write failed, so a retry sends nothing twice.
+            _pendingEvents.RemoveRange(0, sent);
+        }
+    }
+
+    public void SetUserProperty(string name, object? value)
+    {
+        if (!IsClientLoggedIn)
+        {
+            _pendingUserProperties[name] = value;
+            return;
+        }
+        StoreUserProperty(name, AnalyticsController.ValueText(value));
+    }
+
+    public void SetUserProperties(IReadOnlyDictionary<string, object?> properties)
+    {
+        foreach (var (name, value) in properties) SetUserProperty(name, value);
+    }
+
+    private static void Write(WriteClientPlayerEventRequest request) => PlayFabClient.Current.WritePlayerEvent(request, null, null);
+}
