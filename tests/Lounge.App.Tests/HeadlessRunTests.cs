@@ -27,6 +27,26 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_run_signs_in_to_a_device_account_of_the_cloud_folder_and_the_next_run_to_the_same_one()
+    {
+        Run("--headless", "--frames", "30", "--data-dir", _data.Path);
+        var account = SignedInAccount(File.ReadAllText(_data["logs/lounge.log"]));
+        Assert.True(File.Exists(Path.Combine(SharedCloudFolder.Path, "playfab", "accounts", account + ".json")));
+
+        File.Delete(_data["logs/lounge.log"]);
+        Run("--headless", "--frames", "30", "--data-dir", _data.Path);
+        Assert.Equal(account, SignedInAccount(File.ReadAllText(_data["logs/lounge.log"])));
+    }
+
+    private static string SignedInAccount(string log)
+    {
+        const string Line = "[BackendController.FinishLoginProcess] [DeviceId] Result: Success (0); User ID (Playfab ID): ";
+        var at = log.IndexOf(Line, StringComparison.Ordinal);
+        Assert.True(at >= 0, "The run did not sign in:\n" + log);
+        return log.Substring(at + Line.Length, 16);
+    }
+
+    [Fact]
     public void Start_up_sets_Firebase_up_in_the_shared_cloud_folder()
     {
         var (exit, _, _) = Run("--headless", "--frames", "60", "--data-dir", _data.Path);

@@ -1,4 +1,5 @@
 using Lounge.Engine;
+using Lounge.Engine.Audio;
 using Lounge.Platform.CrashReports;
 using Lounge.Services;
 using Lounge.Services.Analytics;
@@ -31,11 +32,12 @@ public static class SystemStartup
         ServicePlatform.EnsureConfigured(runtime);
         var settings = AssetLoader.Load<ZelkBuildSettings>(ZelkBuildSettings.AssetKey);
         if (settings is not null) GameConfigController.SetCurrentStoreFromBuildSettings(settings);
-        runtime.Scenes.Register(FirstSceneKey, _ => BuildFirstScene(settings, configure));
+        var backendSettings = AssetLoader.Load<BackendSettings>(BackendSettings.AssetKey);
+        runtime.Scenes.Register(FirstSceneKey, _ => BuildFirstScene(settings, backendSettings, configure));
         runtime.Scenes.LoadScene(FirstSceneKey);
     }
 
-    private static void BuildFirstScene(ZelkBuildSettings? settings, Action<GameObject>? configure)
+    private static void BuildFirstScene(ZelkBuildSettings? settings, BackendSettings? backendSettings, Action<GameObject>? configure)
     {
         // Built inactive so every field is set before the controllers wake, as a scene file would have them.
         var root = new GameObject(ControllersObjectName);
@@ -47,6 +49,12 @@ public static class SystemStartup
         Add<GameConfigController>(root)._buildSettings = settings;
         Add<SteamworksController>(root);
         Add<HacksController>(root);
+        Add<DeviceIdController>(root);
+        // The preferences controller comes before the back end, which reads its stored account info when it wakes.
+        Add<ZelkPrefsController, PlayfabZelkPrefsController>(root);
+        Add<LocalizationController, TermsLocalizationController>(root);
+        Add<ZelkRemoteSettingsController, CachedRemoteSettingsController>(root);
+        Add<BackendController, PlayfabBackendController>(root).recoveryEmailTemplateId = backendSettings?.RecoveryEmailTemplateId ?? "";
         // Before analytics: the session SDK takes calls once started, and Firebase hears the first crash keys.
         AddChild<EmbraceInitializer>(root);
         Add<ZelkFirebaseController>(root);
@@ -60,15 +68,37 @@ public static class SystemStartup
             DataAsset.Create<SingularAnalyticsService>(),
             DataAsset.Create<EmbraceAnalyticsService>(),
         ];
+        AddAudio(root);
         Add<GameController>(root);
 
         configure?.Invoke(root);
         root.SetActive(true);
     }
 
-    private static T Add<T>(GameObject root) where T : SingletonBehaviour<T>, new()
+    /// <summary>The audio controller with its music, effect-template and narration sources routed to the standard mixer.</summary>
+    private static void AddAudio(GameObject root)
     {
-        var controller = AddChild<T>(root);
+        var audio = Add<AudioController>(root);
+        var mixer = AudioMixer.Default;
+        AudioSource Source(string name, string group)
+        {
+            var source = AddChild<AudioSource>(audio.GameObject);
+            source.GameObject.Name = name;
+            source.OutputAudioMixerGroup = mixer.FindGroup(group);
+            return source;
+        }
+        audio.musicSource = Source("MusicSource", AudioMixer.MusicGroupName);
+        audio.musicSource.Loop = true;
+        audio.effectTemplateSource = Source("SfxTemplateSource", AudioMixer.SfxGroupName);
+        audio.narrationSource = Source("NarrationSource", AudioMixer.NarrationGroupName);
+        InterfaceSounds.Assign(audio);
+    }
+
+    private static T Add<T>(GameObject root) where T : SingletonBehaviour<T>, new() => Add<T, T>(root);
+
+    private static TImpl Add<TSingleton, TImpl>(GameObject root) where TSingleton : SingletonBehaviour<TSingleton> where TImpl : TSingleton, new()
+    {
+        var controller = AddChild<TImpl>(root);
         controller.dontDestroyOnLoad = true;
         return controller;
     }

@@ -3,14 +3,17 @@ using Lounge.Engine.Logging;
 using Lounge.Platform.Attribution;
 using Lounge.Platform.Embrace;
 using Lounge.Platform.Firebase;
+using Lounge.Framework;
 using Lounge.Platform.LocalCloud;
+using Lounge.Platform.PlayFab;
 using Lounge.Platform.Reachability;
+using Lounge.Services.Backend;
 
 namespace Lounge.Services;
 
 /// <summary>
-/// Sets up the local vendor stand-ins that the online services call (Firebase, attribution, session analytics) on
-/// one device, over the folder that the processes of one machine share, and starts the attribution SDK as its
+/// Sets up the local vendor stand-ins that the online services call (PlayFab, Firebase, attribution, session
+/// analytics) on one device, over the folder that the processes of one machine share, and starts the attribution SDK as its
 /// vendor's scene object would. The stand-ins reach their "vendor" only while the device's reachability verifier
 /// reports a verified connection.
 /// </summary>
@@ -27,6 +30,9 @@ public static class ServicePlatform
 
     public const string ConfiguredLog = "[ServicePlatform] Online services keep their cloud state in \"{0}\".";
     public const string BadLatencyWarning = "[ServicePlatform] {0} must be a whole number of milliseconds from 0, not \"{1}\"; the stand-ins keep their own latency.";
+    /// <summary>The PlayFab stand-in's folder under the shared cloud folder.</summary>
+    public const string PlayFabFolderName = "playfab";
+
     public const string DefaultedLog = "[ServicePlatform] The online-service stand-ins were not set up; this device keeps their cloud state in its own folder \"{0}\".";
 
     private static readonly DeviceLocal<bool> s_configured = new();
@@ -37,7 +43,9 @@ public static class ServicePlatform
     /// <summary>
     /// Sets the stand-ins up on <paramref name="runtime"/> (a fresh start of each SDK). A null or blank
     /// <paramref name="cloudRoot"/> takes the machine's default folder. <paramref name="adjust"/> may change each
-    /// stand-in's settings (latency, injected failures) before it is set up.
+    /// stand-in's settings (latency, injected failures) before it is set up. A PlayFab client already installed on
+    /// the device (a test's) stays; otherwise one is installed over "playfab" in the folder, with the title id of the
+    /// backend settings.
     /// </summary>
     public static void Configure(DeviceRuntime runtime, string? cloudRoot, Action<LocalCloudSettings>? adjust = null,
         string attributionApiKey = DefaultAttributionApiKey)
@@ -52,6 +60,15 @@ public static class ServicePlatform
             settings.IsOnline = () => verifier.Status == InternetReachabilityStatus.NetVerified;
             adjust?.Invoke(settings);
             return settings;
+        }
+        if (!PlayFabClient.IsInstalled)
+        {
+            var playFab = Settings(new PlayFabSettings());
+            var titleId = AssetLoader.Load<BackendSettings>(BackendSettings.AssetKey)?.TitleId ?? "";
+            PlayFabClient.Install(new PlayFabClient(new PlayFabCloud(Path.Combine(playFab.RootFolder, PlayFabFolderName), playFab.Time), titleId)
+            {
+                LatencySeconds = playFab.LatencySeconds,
+            });
         }
         FirebaseApp.Configure(Settings(new FirebaseSettings()));
         SingularSdk.Configure(Settings(new SingularSettings()));
@@ -90,4 +107,7 @@ public static class ServicePlatform
         runtime.Run(() => Log.Info(DefaultedLog, root));
         Configure(runtime, root);
     }
+
+    /// <summary>The shared settings as the PlayFab stand-in takes them: its folder, latency and clock.</summary>
+    private sealed class PlayFabSettings : LocalCloudSettings;
 }

@@ -1,6 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Framework;
+using Lounge.Services;
 using Lounge.Services.Analytics;
 using Lounge.Services.Backend;
 using Lounge.TestSupport;
@@ -53,6 +54,11 @@ public sealed class SystemStartupTests
                 Assert.True(ManagerController.DoesInstanceExist()!.Initialized);
                 Assert.NotNull(PauseController.DoesInstanceExist());
                 Assert.NotNull(AnalyticsController.DoesInstanceExist());
+                Assert.IsType<PlayfabZelkPrefsController>(ZelkPrefsController.DoesInstanceExist());
+                Assert.IsType<PlayfabBackendController>(BackendController.DoesInstanceExist());
+                Assert.IsType<TermsLocalizationController>(LocalizationController.DoesInstanceExist());
+                Assert.IsType<CachedRemoteSettingsController>(ZelkRemoteSettingsController.DoesInstanceExist());
+                Assert.Equal(AudioController.SfxAudioSourcesCount, AudioController.DoesInstanceExist()!.SfxAudioSources.Count);
                 Assert.Equal(Store.DrmFree, GameConfigController.CurrentStore);
                 Assert.Equal("1", GameConfigController.Instance!.BuildSettings!.OnlineVersion);
                 Assert.Same(device.Runtime.Scenes.KeepAliveScene, GameController.Instance!.GameObject.Scene);
@@ -96,5 +102,20 @@ public sealed class SystemStartupTests
         Assert.Same(first, d.Run(() => GameController.Instance));
         Assert.Equal(1, initialized);
         Assert.True(d.Log.Contains("[GameController] More than one instance of SingletonBehaviour. Destroying new instance.", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_device_whose_stand_ins_were_not_set_up_keeps_its_account_in_its_own_folder_and_signs_in()
+    {
+        using var harness = new DeviceHarness(seed: 73);
+        var d = harness.AddDevice("d");
+        SystemStartup.Start(d.Runtime);
+
+        harness.RunUntilOrFail(() => d.Run(() => BackendController.Instance!.IsConnectedToBackend), "the device login");
+
+        var cloud = Path.Combine(d.Runtime.Facts.PersistentDataPath, "cloud", ServicePlatform.PlayFabFolderName);
+        var account = d.Run(() => BackendController.Instance!.UserId);
+        Assert.True(File.Exists(Path.Combine(cloud, "accounts", account + ".json")));
+        Assert.Equal(cloud, d.Run(() => Lounge.Platform.PlayFab.PlayFabClient.Current.Cloud.RootFolder));
     }
 }

@@ -10,6 +10,8 @@ public sealed class RecordingAnalyticsService : AbstractAnalyticsService, IAnaly
     public readonly List<Call> Events = [];
     public readonly List<(string Name, object? Value)> Properties = [];
     public readonly List<int> TutorialSteps = [];
+    public readonly List<string?> UserIds = [];
+    public readonly List<string?> Emails = [];
     public bool FullSupport = true;
     public bool Translate;
     public bool Supported = true;
@@ -49,8 +51,8 @@ public sealed class RecordingAnalyticsService : AbstractAnalyticsService, IAnaly
     public override void TrackUserAcquisitionEvent(UserAcquisitionAnalyticsEvent record) { }
     public override void AnonymizeUser(bool anonymize) { }
     public override void SetDataCollectionStatus(bool enable) { }
-    public override void SetUserId(string? userId) { }
-    public override void SetEmail(string? email) { }
+    public override void SetUserId(string? userId) => UserIds.Add(userId);
+    public override void SetEmail(string? email) => Emails.Add(email);
 
     public void SetUserProperty(string name, object? value)
     {

@@ -3,6 +3,7 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.Scenes;
 using Lounge.Framework;
 using Lounge.Platform.Reachability;
+using Lounge.Services.Backend;
 
 namespace Lounge.Services.Analytics;
 
@@ -36,6 +37,7 @@ public sealed partial class AnalyticsController : SingletonBehaviour<AnalyticsCo
     private bool _saveScheduled;
     private SceneManager? _scenes;
     private InternetReachabilityVerifier? _reachability;
+    private BackendController? _backend;
 
     public ZelkBuildSettings? BuildSettings => _buildSettings;
 
@@ -62,6 +64,8 @@ public sealed partial class AnalyticsController : SingletonBehaviour<AnalyticsCo
         base.Awake();
         if (!IsRegisteredInstance) return;
         RecordMainThread();
+        // Written at every change of user id; each run still starts without one until its first login.
+        _ = PlayerPrefs.GetString(ActiveUserIdKey, "");
         _analyticsServices.Clear();
         foreach (var service in _defaultAnalyticsServices)
         {
@@ -86,6 +90,13 @@ public sealed partial class AnalyticsController : SingletonBehaviour<AnalyticsCo
         _scenes.ActiveSceneChanged += OnActiveSceneChanged;
         _scenes.SceneLoaded += OnSceneLoaded;
         _scenes.SceneUnloaded += OnSceneUnloaded;
+        _backend = BackendController.DoesInstanceExist();
+        if (_backend is not null)
+        {
+            _backend.EvtOnLogin += OnLogin;
+            if (_backend.IsLoggedIn) OnLogin(BackendRequestResult.Success, _backend.GetAuthenticationMethod(), 0);
+            _backend.EvtOnLogout += OnLogout;
+        }
         _reachability = InternetReachabilityVerifier.Instance;
         _reachability.StatusChanged += OnInternetStatusChange;
         if (_reachability.Status != InternetReachabilityStatus.PendingVerification) OnInternetStatusChange(_reachability.Status);
@@ -104,7 +115,7 @@ public sealed partial class AnalyticsController : SingletonBehaviour<AnalyticsCo
 
     protected override void LateUpdate()
     {
-        // Device preferences reach the disk at most once per frame.
+        // Without a preferences controller, device preferences still reach the disk at most once per frame.
         if (!_saveScheduled) return;
         _saveScheduled = false;
         PlayerPrefs.Save();
@@ -119,6 +130,15 @@ public sealed partial class AnalyticsController : SingletonBehaviour<AnalyticsCo
             _scenes.SceneLoaded -= OnSceneLoaded;
             _scenes.SceneUnloaded -= OnSceneUnloaded;
             _scenes = null;
+        }
+        if (_backend is not null)
+        {
+            if (EngineObject.IsAlive(_backend))
+            {
+                _backend.EvtOnLogin -= OnLogin;
+                _backend.EvtOnLogout -= OnLogout;
+            }
+            _backend = null;
         }
         if (_reachability is not null)
         {
@@ -139,7 +159,11 @@ public sealed partial class AnalyticsController : SingletonBehaviour<AnalyticsCo
 
     private void RecordMainThread() => _mainThread ??= Environment.CurrentManagedThreadId;
 
-    private void ScheduleLocalPrefsSave() => _saveScheduled = true;
+    private void ScheduleLocalPrefsSave()
+    {
+        if (ZelkPrefsController.DoesInstanceExist() is { } prefs) prefs.ScheduleLocalPrefsSave();
+        else _saveScheduled = true;
+    }
 
     /// <summary>A copy of the pending parameters for one service, or null when there are none and none is wanted.</summary>
     private Dictionary<string, object?>? CopyParameters(bool alwaysCreate)

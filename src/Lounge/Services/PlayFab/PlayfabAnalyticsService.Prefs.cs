@@ -1,11 +1,10 @@
+using Lounge.Framework;
+
 namespace Lounge.Services.PlayFab;
 
 public sealed partial class PlayfabAnalyticsService
 {
-    /// <summary>The "Tag_" preference that mirrors a user property to the account's user data.</summary>
-    private void StoreUserProperty(string name, string text)
-    {
-        // The preferences store that mirrors to the backend is not part of the program yet: keep the value for it.
-        _pendingUserProperties[name] = text;
-    }
+    /// <summary>The "Tag_" preference that mirrors a user property to the account's user data as its bare text.</summary>
+    private static void StoreUserProperty(string name, string text) =>
+        ZelkPrefsController.DoesInstanceExist()?.SetPrefValue(UserPropertyPrefix + name, text, null, PrefsOptions.RawPrefValue);
 }

@@ -1,9 +1,11 @@
 using System.Text.RegularExpressions;
+using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Platform.PlayFab;
 using Lounge.Platform.PlayFab.ClientModels;
 using Lounge.Platform.Reachability;
 using Lounge.Services.Analytics;
+using Lounge.Services.Backend;
 
 namespace Lounge.Services.PlayFab;
 
@@ -29,6 +31,7 @@ public sealed partial class PlayfabAnalyticsService : AbstractAnalyticsService, 
     private bool _enabled = true;
     private bool _sendPendingEventsNextFrame;
     private Regex? _eventNameRegex;
+    private BackendController? _backend;
 
     public override bool HasFullEventParametersSupport => false;
 
@@ -45,7 +48,24 @@ public sealed partial class PlayfabAnalyticsService : AbstractAnalyticsService, 
 
     private static bool IsClientLoggedIn => PlayFabClient.IsInstalled && PlayFabClient.Current.IsClientLoggedIn();
 
-    public override void Init() => Log.Info(InitializingLog);
+    public override void Init()
+    {
+        Log.Info(InitializingLog);
+        _backend = BackendController.DoesInstanceExist();
+        if (_backend is not null) _backend.EvtOnLogin += OnLogin;
+    }
+
+    public override void DeInit()
+    {
+        if (EngineObject.IsAlive(_backend)) _backend.EvtOnLogin -= OnLogin;
+        _backend = null;
+    }
+
+    /// <summary>What waited for the login goes out after every login that did not fail.</summary>
+    private void OnLogin(BackendRequestResult result, AuthenticationMethod authMethod, int errorCode)
+    {
+        if (result != BackendRequestResult.Error) SendPendingEvents();
+    }
 
     public override void TrackDesignEvent(string eventName, Dictionary<string, object?>? parameters)
     {

@@ -1,0 +1,6 @@
+namespace Lounge.Framework;
+
+public enum MusicKind
+{
+    MainMenu = 0,
+}
