@@ -64,6 +64,26 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(File.Exists(Path.Combine(SharedCloudFolder.Path, "firebase", "installs", id, "analytics.jsonl")));
     }
 
+    [Fact]
+    public void Start_up_finishes_the_Firebase_set_up_and_fetches_and_activates_the_remote_configuration()
+    {
+        var (exit, _, _) = Run("--headless", "--frames", "90", "--data-dir", _data.Path);
+
+        Assert.Equal(ExitCode.Ok, exit);
+        var log = File.ReadAllText(_data["logs/lounge.log"]);
+        AssertInOrder(log,
+            "INFO [ZelkFirebaseController] Initializing Firebase",
+            "INFO [ZelkFirebaseController.OnFirebaseDependenciesCheck] Status: Available",
+            "INFO [ZelkFirebaseController.OnFirebaseDependenciesCheck] Setup Finished.",
+            "INFO [ZelkFirebaseRemoteSettingsController.TryFetchRemoteSettings] Fetching data.",
+            "INFO [ZelkFirebaseRemoteSettingsController.OnRemoteConfigFetch] Last Fetch Status: Success",
+            "INFO [ZelkFirebaseRemoteSettingsController.OnRemoteConfigActivation] Result: True; Keys Count: ",
+            "INFO [ZelkFirebaseRemoteSettingsController.OnRemoteConfigActivation] Remote data loaded and ready. Found ");
+        // The previous run's values (none on a first run) were activated first, also raising the event.
+        Assert.Contains("INFO [ZelkFirebaseRemoteSettingsController.OnRemoteConfigActivation] Result: False; Keys Count: ", log);
+        Assert.DoesNotContain("ERROR", log);
+    }
+
     private static void AssertInOrder(string log, params string[] lines)
     {
         var at = 0;

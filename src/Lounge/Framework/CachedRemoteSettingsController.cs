@@ -2,8 +2,8 @@ namespace Lounge.Framework;
 
 /// <summary>
 /// The remote-settings front with no provider behind it: never initialised, so every read answers from the value
-/// cached on the device by an earlier run, or the default. Stands in the first scene until the remote-configuration
-/// provider is built.
+/// cached on the device by an earlier run, or the default. For a scene that must not reach the remote configuration;
+/// the first scene holds the Firebase provider.
 /// </summary>
 public sealed class CachedRemoteSettingsController : ZelkRemoteSettingsController
 {

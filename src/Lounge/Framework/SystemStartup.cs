@@ -6,6 +6,7 @@ using Lounge.Services.Analytics;
 using Lounge.Services.Backend;
 using Lounge.Services.Embrace;
 using Lounge.Services.Firebase;
+using Lounge.Services.LiveOps;
 using Lounge.Services.PlayFab;
 using Lounge.Services.Singular;
 
@@ -53,8 +54,12 @@ public static class SystemStartup
         // The preferences controller comes before the back end, which reads its stored account info when it wakes.
         Add<ZelkPrefsController, PlayfabZelkPrefsController>(root);
         Add<LocalizationController, TermsLocalizationController>(root);
-        Add<ZelkRemoteSettingsController, CachedRemoteSettingsController>(root);
+        Add<ZelkRemoteSettingsController, ZelkFirebaseRemoteSettingsController>(root);
+        Add<SettingsController>(root)._miscDebugSettings = DataAsset.Create<MiscDebugSettings>();
         Add<BackendController, PlayfabBackendController>(root).recoveryEmailTemplateId = backendSettings?.RecoveryEmailTemplateId ?? "";
+        // After the back end, whose login event loads the statistics; before analytics, which reads the session count.
+        Add<SessionDataController>(root);
+        Add<StatisticsController>(root);
         // Before analytics: the session SDK takes calls once started, and Firebase hears the first crash keys.
         AddChild<EmbraceInitializer>(root);
         Add<ZelkFirebaseController>(root);

@@ -11,6 +11,8 @@ namespace Lounge.Framework;
 /// </summary>
 public abstract class ZelkRemoteSettingsController : SingletonBehaviour<ZelkRemoteSettingsController>
 {
+    public const string SubscriberExceptionText = "[ZelkRemoteSettingsController.TriggerRemoteSettingsFetchedEvent] A subscriber of EvtRemoteSettingsFetch failed: {0}";
+
     /// <summary>Developer asset (set by the scene's builder); no operation reads it.</summary>
     public RemoteConfigDebugSettings? debugSettings;
 
@@ -29,8 +31,12 @@ public abstract class ZelkRemoteSettingsController : SingletonBehaviour<ZelkRemo
     protected abstract bool _TryGetRemoteSetting(string key, double defaultValue, out double result);
     protected abstract bool _TryGetRemoteSetting(string key, string defaultValue, out string result);
 
-    /// <summary>Raises <see cref="EvtRemoteSettingsFetch"/> when anyone listens; the provider calls it after each activation.</summary>
-    public void TriggerRemoteSettingsFetchedEvent() => EvtRemoteSettingsFetch?.Invoke(this);
+    /// <summary>
+    /// Raises <see cref="EvtRemoteSettingsFetch"/>; the provider calls it after each activation. Each subscriber runs
+    /// in its own guard, so one failing reader does not keep the others on stale values.
+    /// </summary>
+    public void TriggerRemoteSettingsFetchedEvent() =>
+        GuardedEvent.RaiseEach(EvtRemoteSettingsFetch, handler => handler(this), SubscriberExceptionText);
 
     protected override void Update()
     {

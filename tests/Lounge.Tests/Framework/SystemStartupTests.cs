@@ -57,7 +57,10 @@ public sealed class SystemStartupTests
                 Assert.IsType<PlayfabZelkPrefsController>(ZelkPrefsController.DoesInstanceExist());
                 Assert.IsType<PlayfabBackendController>(BackendController.DoesInstanceExist());
                 Assert.IsType<TermsLocalizationController>(LocalizationController.DoesInstanceExist());
-                Assert.IsType<CachedRemoteSettingsController>(ZelkRemoteSettingsController.DoesInstanceExist());
+                Assert.IsType<Lounge.Services.LiveOps.ZelkFirebaseRemoteSettingsController>(ZelkRemoteSettingsController.DoesInstanceExist());
+                Assert.NotNull(Lounge.Services.LiveOps.SettingsController.DoesInstanceExist()!.MiscDebugSettings);
+                Assert.NotNull(StatisticsController.DoesInstanceExist());
+                Assert.NotNull(SessionDataController.DoesInstanceExist());
                 Assert.Equal(AudioController.SfxAudioSourcesCount, AudioController.DoesInstanceExist()!.SfxAudioSources.Count);
                 Assert.Equal(Store.DrmFree, GameConfigController.CurrentStore);
                 Assert.Equal("1", GameConfigController.Instance!.BuildSettings!.OnlineVersion);

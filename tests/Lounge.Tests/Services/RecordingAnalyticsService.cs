@@ -12,6 +12,7 @@ public sealed class RecordingAnalyticsService : AbstractAnalyticsService, IAnaly
     public readonly List<int> TutorialSteps = [];
     public readonly List<string?> UserIds = [];
     public readonly List<string?> Emails = [];
+    public readonly List<UserAcquisitionAnalyticsEvent> Acquisitions = [];
     public bool FullSupport = true;
     public bool Translate;
     public bool Supported = true;
@@ -48,7 +49,11 @@ public sealed class RecordingAnalyticsService : AbstractAnalyticsService, IAnaly
         base.TrackTutorialStep(step);
     }
 
-    public override void TrackUserAcquisitionEvent(UserAcquisitionAnalyticsEvent record) { }
+    public override void TrackUserAcquisitionEvent(UserAcquisitionAnalyticsEvent record)
+    {
+        if (Throw) throw new InvalidOperationException("service down");
+        Acquisitions.Add(record);
+    }
     public override void AnonymizeUser(bool anonymize) { }
     public override void SetDataCollectionStatus(bool enable) { }
     public override void SetUserId(string? userId) => UserIds.Add(userId);

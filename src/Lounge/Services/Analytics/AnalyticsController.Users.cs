@@ -6,6 +6,7 @@ namespace Lounge.Services.Analytics;
 public sealed partial class AnalyticsController
 {
     public const string SetUserPropertyError = "[AnalyticsController.SetUserProperty] Exception setting user property \"{0}\". Service name: {1}. Exception: {2}";
+    public const string UserAcquisitionError = "[AnalyticsController.TrackUserAcquisitionEvent] Error triggering event for Analytics Service: {0}. Exception: {1}";
     public const string SetUserPropertiesError = "[AnalyticsController.SetUserProperties] Exception setting {0} user properties for service \"{1}\". Exception: {2}";
 
     private int _currentTutorialStep = -999;
@@ -54,6 +55,40 @@ public sealed partial class AnalyticsController
             catch (Exception e)
             {
                 Log.Error(SetUserPropertiesError, properties.Count, service.GetType().Name, e);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The install's attribution record: ignored once the statistics have counted a session (it belongs to the
+    /// first launch only); otherwise its source, campaign and medium are kept on the device and set as user
+    /// properties, and every service gets the record, each in its own guard.
+    /// </summary>
+    public void TrackUserAcquisitionEvent(UserAcquisitionAnalyticsEvent record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        if (StatisticsController.DoesInstanceExist() is { TotalSessions: > 0 }) return;
+        var properties = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var (key, value) in new[] { (PlayerTags.UtmSource, record.Source), (PlayerTags.UtmCampaign, record.CampaignName), (PlayerTags.UtmMedium, record.Medium) })
+        {
+            if (string.IsNullOrEmpty(value)) continue;
+            PlayerPrefs.SetString(key, value);
+            properties[key] = value;
+        }
+        if (properties.Count > 0)
+        {
+            SetUserProperties(properties);
+            ScheduleLocalPrefsSave();
+        }
+        foreach (var service in _analyticsServices)
+        {
+            try
+            {
+                service.TrackUserAcquisitionEvent(record);
+            }
+            catch (Exception e)
+            {
+                Log.Error(UserAcquisitionError, service.GetType().Name, e);
             }
         }
     }

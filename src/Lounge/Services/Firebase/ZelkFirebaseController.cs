@@ -141,22 +141,9 @@ public sealed class ZelkFirebaseController : SingletonBehaviour<ZelkFirebaseCont
         _pendingUserMetadata.Clear();
     }
 
-    private void RaiseFirebaseInitialized()
-    {
-        if (s_evtFirebaseInitialized.Handler is not { } handlers) return;
-        // One failing subscriber must not keep the others (or the crash keys) from hearing of the set-up.
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((FirebaseInitializedDelegate)handler)(this);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(string.Format(System.Globalization.CultureInfo.InvariantCulture, SubscriberExceptionText, e.Message), e);
-            }
-        }
-    }
+    // One failing subscriber must not keep the others (or the crash keys) from hearing of the set-up.
+    private void RaiseFirebaseInitialized() =>
+        GuardedEvent.RaiseEach(s_evtFirebaseInitialized.Handler, handler => handler(this), SubscriberExceptionText);
 
     private void OnSetUserCrashMetadata(string key, string value, Priority priority)
     {
