@@ -11,6 +11,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args is ["--dialog", var dialogFolder]) return DialogProbe.Run(dialogFolder);
         var (mode, folder) = args switch
         {
             [var f] => ("draw", f),

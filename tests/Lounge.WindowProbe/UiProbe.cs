@@ -44,46 +44,19 @@ internal static class UiProbe
         {
             if (frame == ReadyFrame) screenshots.Next = Path.Combine(output, UiScreenshotFile);
             runtime.Step();
-            if (frame == ReadyFrame && !Save(output, UiScreenshotFile, UiReadyFile, ui.Report(facts))) return 1;
+            if (frame == ReadyFrame && !ProbeFiles.SaveReport(output, UiScreenshotFile, UiReadyFile, ui.Report(facts))) return 1;
             escape = runtime.Input.WasKeyPressed(Key.Escape);
         }
         // One more frame shows the state the input left.
         screenshots.Next = Path.Combine(output, UiFinalScreenshotFile);
         runtime.Step();
-        var saved = Save(output, UiFinalScreenshotFile, UiFinalFile, ui.Report(facts));
+        var saved = ProbeFiles.SaveReport(output, UiFinalScreenshotFile, UiFinalFile, ui.Report(facts));
         runtime.Dispose();
         ui.Dispose();
         return escape && saved ? 0 : 1;
     }
 
-    /// <summary>Writes the report once its screenshot exists; the file appears whole, as the test polls for it.</summary>
-    private static bool Save(string output, string screenshot, string reportFile, UiReport report)
-    {
-        if (!File.Exists(Path.Combine(output, screenshot)))
-        {
-            Console.Error.WriteLine($"The screenshot {screenshot} was not saved.");
-            return false;
-        }
-        var path = Path.Combine(output, reportFile);
-        File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(report));
-        File.Move(path + ".tmp", path, overwrite: true);
-        return true;
-    }
 
-    /// <summary>Saves the frame being drawn after everything else drew, when asked to.</summary>
-    private sealed class ScreenshotPass(RaylibRenderer renderer) : IDrawPass
-    {
-        public string? Next { get; set; }
-
-        public int DrawOrder => int.MaxValue;
-
-        public void Draw(IRenderer _)
-        {
-            if (Next is not { } path) return;
-            Next = null;
-            renderer.SaveScreenshot(path);
-        }
-    }
 
     /// <summary>The probe's UI and what was done to it; built inside the device's scope.</summary>
     private sealed class TestUi : IDisposable

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Lounge.Engine.UI;
 
 /// <summary>Places its children in cells of one size, filling rows or columns from a start corner.</summary>
-public sealed class GridLayoutGroup : LayoutGroup
+public class GridLayoutGroup : LayoutGroup
 {
     private Vector2 _cellSize = new(100, 100);
     private Vector2 _spacing;

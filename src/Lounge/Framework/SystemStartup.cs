@@ -9,6 +9,7 @@ using Lounge.Services.Firebase;
 using Lounge.Services.LiveOps;
 using Lounge.Services.PlayFab;
 using Lounge.Services.Singular;
+using Lounge.UI;
 
 namespace Lounge.Framework;
 
@@ -75,6 +76,7 @@ public static class SystemStartup
         ];
         AddAudio(root);
         Add<GameController>(root);
+        ScreenControllerScene.Build(root.Transform);
 
         configure?.Invoke(root);
         root.SetActive(true);

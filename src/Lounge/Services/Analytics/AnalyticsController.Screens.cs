@@ -1,4 +1,5 @@
 using Lounge.Engine;
+using Lounge.UI;
 
 namespace Lounge.Services.Analytics;
 
@@ -44,6 +45,15 @@ public sealed partial class AnalyticsController
         var entry = stack[^1];
         stack.RemoveAt(stack.Count - 1);
         if (!string.IsNullOrEmpty(entry)) TrackScreenOpened(entry, isScreenSubsection: false, closedModalScreen: true);
+    }
+
+    /// <summary>A screen's Opened becomes a screen view and its Closed a screen closed, both under its id.</summary>
+    private void OnScreenEventTriggered(ZelkScreen screen, ZelkScreen.ScreenEventKind kind)
+    {
+        if (!ValidateMainThread()) return;
+        var id = screen.GetScreenId();
+        if (kind == ZelkScreen.ScreenEventKind.Closed) TrackScreenClosed(id);
+        else TrackScreenOpened(id, isScreenSubsection: false, closedModalScreen: false);
     }
 
     public void TrackClick(ClickableObjectKind kind, Component component)

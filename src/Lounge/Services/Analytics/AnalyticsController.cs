@@ -4,6 +4,7 @@ using Lounge.Engine.Scenes;
 using Lounge.Framework;
 using Lounge.Platform.Reachability;
 using Lounge.Services.Backend;
+using Lounge.UI;
 
 namespace Lounge.Services.Analytics;
 
@@ -101,6 +102,7 @@ public sealed partial class AnalyticsController : SingletonBehaviour<AnalyticsCo
         _reachability.StatusChanged += OnInternetStatusChange;
         if (_reachability.Status != InternetReachabilityStatus.PendingVerification) OnInternetStatusChange(_reachability.Status);
 
+        ZelkScreen.EvtScreenEventTriggered += OnScreenEventTriggered;
         SendDeviceProperties();
         SetBuildCrashKeys();
         SetSceneCrashKeys(_scenes.ActiveScene.Name);
@@ -124,6 +126,7 @@ public sealed partial class AnalyticsController : SingletonBehaviour<AnalyticsCo
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        ZelkScreen.EvtScreenEventTriggered -= OnScreenEventTriggered;
         if (_scenes is not null)
         {
             _scenes.ActiveSceneChanged -= OnActiveSceneChanged;

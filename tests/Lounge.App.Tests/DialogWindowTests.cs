@@ -1,0 +1,57 @@
+using System.Globalization;
+using System.Text.Json;
+using Lounge.App.Tests.Support;
+using Lounge.Engine;
+using Lounge.WindowProbe;
+
+namespace Lounge.App.Tests;
+
+/// <summary>
+/// The system's dialog in a real window: filled in Portuguese from the shipped terms, drawn where the probe's report
+/// says, and a button clicked with xdotool whose action runs once the dialog has closed.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class DialogWindowTests(XDisplay display) : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private readonly TempFolder _output = new();
+
+    public void Dispose() => _output.Dispose();
+
+    [WindowFact]
+    public void A_dialog_shows_its_portuguese_texts_and_a_clicked_button_runs_its_action_after_closing()
+    {
+        var environment = display.ChildEnvironment();
+        using var probe = ChildProcess.StartDll("Lounge.WindowProbe.dll", ["--dialog", _output.Path], environment);
+        probe.WaitForFile(_output[DialogProbe.ReadyFile], Patience);
+        var ready = Read(DialogProbe.ReadyFile);
+        var shot = PngImage.Load(_output[DialogProbe.ScreenshotFile]);
+
+        Assert.Equal("Portuguese", ready.Language);
+        Assert.True(ready.DialogOpen);
+        Assert.Equal("Menu principal", ready.Title);
+        Assert.StartsWith("Esta parte do jogo precisa ser baixada, mas não há conexão com a internet.", ready.Description);
+        Assert.Equal(["Voltar", "Menu principal"], ready.ButtonTexts);
+        var ink = Pixels.Count(shot, ready.DescriptionRect, Color.White);
+        Assert.True(ink > 300, $"only {ink} pixels of the description's colour in its rectangle {ready.DescriptionRect}");
+        Assert.True(Pixels.Count(shot, ready.TitleRect, Color.White) > 100, "the title is not drawn");
+        Assert.True(ready.Buttons[0].XMax < ready.Buttons[1].X, "the buttons do not run left to right");
+
+        var back = ready.Buttons[0];
+        var (x, y) = ((int)back.Center.X, (int)back.Center.Y);
+        Xdotool.Run(environment, "search", "--sync", "--name", DialogProbe.Title,
+            "mousemove", "--window", "%1", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "sleep", "0.2",
+            "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.1");
+
+        var result = probe.WaitForExit(Patience);
+        Assert.True(result.ExitCode == 0, $"the dialog probe saw no button action: {result}");
+        var final = Read(DialogProbe.FinalFile);
+        Assert.Equal([DialogProbe.BackKey + " with 0 open"], final.Actions);
+        Assert.False(final.DialogOpen);
+        var after = PngImage.Load(_output[DialogProbe.FinalScreenshotFile]);
+        Assert.Equal(0, Pixels.Count(after, ready.DescriptionRect, Color.White));
+    }
+
+    private DialogReport Read(string file) =>
+        JsonSerializer.Deserialize<DialogReport>(File.ReadAllText(_output[file])) ?? throw new InvalidDataException($"The dialog probe wrote an empty {file}.");
+}
