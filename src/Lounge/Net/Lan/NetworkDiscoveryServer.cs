@@ -50,7 +50,10 @@ public sealed class NetworkDiscoveryServer : SingletonBehaviour<NetworkDiscovery
 
     protected override void Start()
     {
-        if (!_automatic || !IsRegisteredInstance || LanServerState.Current is not { } server) return;
+        if (!_automatic || !IsRegisteredInstance) return;
+        // Without a source set for the device, the device's own networking server and lobby are followed.
+        if (LanServerState.Current is null && Lounge.Platform.Networking.NetworkManager.Current is { } network) LanServerState.Current = new NetworkLanServerState(network);
+        if (LanServerState.Current is not { } server) return;
         _subscribed = server;
         server.ServerTransportChanged += OnServerTransportChanged;
         if (server.IsServerStarted) OnServerTransportChanged(true);
