@@ -18,6 +18,9 @@ namespace Lounge.App;
 internal static class AppHost
 {
     public const string PrefsFileName = "prefs.json";
+
+    /// <summary>The game time one headless frame takes.</summary>
+    public const double HeadlessFrameSeconds = 1.0 / 60;
     public static readonly string LogFile = Path.Combine("logs", "lounge.log");
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
@@ -64,11 +67,11 @@ internal static class AppHost
         var log = new CompositeLogSink(new ConsoleLogSink($"[{options.DeviceName}]"), fileLog);
         var (id, replacedId) = DeviceIdentity.LoadOrCreate(dataDir);
         var facts = DeviceSetup.CreateFacts(options, dataDir, id);
-        DeviceOptions Device(IRenderer? renderer = null, IAudioBackend? audio = null, IInputSource? input = null) => new()
+        DeviceOptions Device(IClock clock, IRenderer? renderer = null, IAudioBackend? audio = null, IInputSource? input = null) => new()
         {
             Name = options.DeviceName,
             Facts = facts,
-            Clock = new RealClock(),
+            Clock = clock,
             PrefsFactory = () => new KeyValueStore(Path.Combine(dataDir, PrefsFileName)),
             LogSink = log,
             Renderer = renderer,
@@ -77,10 +80,16 @@ internal static class AppHost
         };
 
         if (options.Headless)
-            return Drive(new DeviceRuntime(Device(new NullRenderer(facts.ScreenWidth, facts.ScreenHeight))), options, replacedId, () => false);
+        {
+            // Nothing paces a headless run, so its time moves one frame's worth per step: N frames are N/60 s of the
+            // game whatever the machine's speed, and timers (overlays, time-outs) behave as in a window.
+            var clock = new ManualClock();
+            return Drive(new DeviceRuntime(Device(clock, new NullRenderer(facts.ScreenWidth, facts.ScreenHeight))), options, replacedId, () => false,
+                () => clock.Advance(HeadlessFrameSeconds));
+        }
 
         using var window = new RaylibWindow(DeviceSetup.WindowTitle(options), facts);
-        var windowed = new DeviceRuntime(Device(audio: new RaylibAudio(), input: new RaylibInput(window)));
+        var windowed = new DeviceRuntime(Device(new RealClock(), audio: new RaylibAudio(), input: new RaylibInput(window)));
         RaylibRenderer? renderer = null;
         try
         {
@@ -97,7 +106,7 @@ internal static class AppHost
     }
 
     /// <summary>Steps the device until it should stop, then disposes it (which saves the preferences).</summary>
-    private static int Drive(DeviceRuntime runtime, AppOptions options, string? replacedId, Func<bool> windowClosed)
+    private static int Drive(DeviceRuntime runtime, AppOptions options, string? replacedId, Func<bool> windowClosed, Action? beforeFrame = null)
     {
         void Quit(object? sender, ConsoleCancelEventArgs e)
         {
@@ -117,6 +126,7 @@ internal static class AppHost
             Lounge.Framework.SystemStartup.Start(runtime);
             while ((options.Frames is not { } limit || frames < limit) && !windowClosed() && !runtime.QuitRequested)
             {
+                beforeFrame?.Invoke();
                 runtime.Step();
                 frames++;
             }

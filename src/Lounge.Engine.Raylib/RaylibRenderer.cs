@@ -142,6 +142,26 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    public unsafe byte[]? ReadScreenPixels(out int width, out int height)
+    {
+        if (!_inFrame) throw new InvalidOperationException("ReadScreenPixels reads the frame being drawn: call it between BeginFrame and EndFrame.");
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            RL.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            width = image.Width;
+            height = image.Height;
+            var bytes = new byte[width * height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return bytes;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed) return;

@@ -26,8 +26,7 @@ public sealed class AppWindowTests(XDisplay display) : IDisposable
         var log = File.ReadAllText(_data["logs/lounge.log"]);
         Assert.Contains($"{facts}, data in", log);
         Assert.Contains("[App] Stopped after 30 frames.", log);
-        // Until the state machine exists, start-up warns that it has none; nothing else may warn.
-        Assert.DoesNotContain(" WARN ", log.Replace(" WARN Main Game Controller's State Machine is null", "", StringComparison.Ordinal));
+        Assert.DoesNotContain(" WARN ", log);
         Assert.DoesNotContain(" ERROR ", log);
         Assert.Contains(RaylibAudio.NoDeviceMessage, log);
     }

@@ -19,9 +19,10 @@ public sealed class HeadlessRunTests : IDisposable
         var log = File.ReadAllText(_data["logs/lounge.log"]);
         Assert.Contains("[App] Lounge 0.1.0 started as host: Desktop 1280x720 LandscapeLeft, headless", log);
         Assert.Contains("[App] Stopped after 120 frames.", log);
-        // The framework's start-up ran to its end, stopping where the state machine would take over.
+        // The framework's start-up ran to its end and initialised the game's state machine.
         Assert.Contains("INFO [GameManager] Initializing game..", log);
-        Assert.Contains("WARN Main Game Controller's State Machine is null, skipping its initialization!", log);
+        Assert.DoesNotContain("Main Game Controller's State Machine is null", log);
+        Assert.Contains("INFO Initializing State Machine", log);
         Assert.Contains("INFO Game Initialized!", log);
         Assert.True(Guid.TryParseExact(File.ReadAllText(_data["device-id"]).Trim(), "D", out _));
     }
@@ -82,6 +83,33 @@ public sealed class HeadlessRunTests : IDisposable
         // The previous run's values (none on a first run) were activated first, also raising the event.
         Assert.Contains("INFO [ZelkFirebaseRemoteSettingsController.OnRemoteConfigActivation] Result: False; Keys Count: ", log);
         Assert.DoesNotContain("ERROR", log);
+    }
+
+    [Theory]
+    [InlineData(false, "Host_MainMenu_Scene")]
+    [InlineData(true, "Phone_MainMenu_Scene")]
+    public void Start_up_loads_the_splash_scene_then_the_initial_state_and_its_scene(bool phone, string scene)
+    {
+        string[] args = phone ? ["--phone", "--headless", "--frames", "300"] : ["--headless", "--frames", "300"];
+        var (exit, _, _) = Run([.. args, "--data-dir", _data.Path]);
+
+        Assert.Equal(ExitCode.Ok, exit);
+        var log = File.ReadAllText(_data["logs/lounge.log"]);
+        AssertInOrder(log,
+            "INFO [ZelkResourceLoader] Initializing Addressables...",
+            "INFO Initializing State Machine",
+            "INFO [StateMachine] Changing State to \"MainMenu_GS\"",
+            "INFO [ZelkStateMachine] Transitioning from state null to state MainMenu_GS",
+            "INFO Initializing state MainMenu_GS",
+            "INFO [ZelkResourceLoader.OnAddressablesInitialized] Loading Splash Scene",
+            $"INFO [ZelkState-MainMenu_GS] Loading Scene: {scene}",
+            $"INFO [ZelkState-MainMenu_GS] Scene [{scene}] Is Up-To-Date: True",
+            "INFO [ZelkResourceLoader.OnSplashSceneLoaded]",
+            $"INFO [ZelkState-MainMenu_GS] Addressable Scene Loaded: {scene}; Load Scene Mode: Single",
+            "INFO State \"MainMenu_GS\" initialized!",
+            "INFO [App] Stopped after 300 frames.");
+        Assert.DoesNotContain(" WARN ", log);
+        Assert.DoesNotContain(" ERROR ", log);
     }
 
     private static void AssertInOrder(string log, params string[] lines)

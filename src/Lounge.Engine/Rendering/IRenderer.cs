@@ -45,4 +45,15 @@ public interface IRenderer
 
     /// <summary>Saves what was last drawn as a PNG at the given path.</summary>
     void SaveScreenshot(string path);
+
+    /// <summary>
+    /// The frame being drawn as tightly packed RGBA bytes, rows from the top, with its size; null when this renderer
+    /// has no screen to read (the default). Call between <see cref="BeginFrame"/> and <see cref="EndFrame"/>.
+    /// </summary>
+    byte[]? ReadScreenPixels(out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        return null;
+    }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
+using Lounge.Framework.States;
 
 namespace Lounge.Framework;
 
@@ -23,15 +24,12 @@ public sealed class GameController : SingletonBehaviour<GameController>
     private static readonly DeviceEvent<GameInitializingDelegate> s_evtGameInitializing = new();
     private static readonly DeviceEvent<GameTimingDelegate> s_evtGameInitialized = new();
 
-    /// <summary>
-    /// The machine this controller initialises (set by the scene's builder). Typed as the asset base until the
-    /// scene-state machine exists; none takes the warning path.
-    /// </summary>
-    public ZelkAsset? gameStateMachine;
+    /// <summary>The machine this controller initialises (set by the scene's builder); none takes the warning path.</summary>
+    public ZelkStateMachine? gameStateMachine;
 
     private readonly List<Routine> _auxRoutineList = [];
 
-    public ZelkAsset? GameStateMachine => gameStateMachine;
+    public ZelkStateMachine? GameStateMachine => gameStateMachine;
 
     /// <summary>Set when the application starts quitting; cleared when a game controller is created.</summary>
     public static bool IsApplicationQuitting => s_isApplicationQuitting.Value;

@@ -1,5 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.Audio;
+using Lounge.Framework.Content;
+using Lounge.Framework.States;
 using Lounge.Platform.CrashReports;
 using Lounge.Services;
 using Lounge.Services.Analytics;
@@ -17,7 +19,7 @@ namespace Lounge.Framework;
 /// The application's entry into the framework: reads the build settings, sets the build's store, and loads the
 /// first scene, whose keep-alive controllers come up and register; the game controller then runs its start-up.
 /// </summary>
-public static class SystemStartup
+public static partial class SystemStartup
 {
     public const string FirstSceneKey = "Initialization";
     public const string ControllersObjectName = "FrameworkControllers";
@@ -32,6 +34,8 @@ public static class SystemStartup
         using var scope = runtime.Enter();
         CrashReporter.Current.InstallUnhandledExceptionHandler();
         ServicePlatform.EnsureConfigured(runtime);
+        ContentSystem.EnsureConfigured(runtime);
+        SystemScenes.Register(runtime.Scenes);
         var settings = AssetLoader.Load<ZelkBuildSettings>(ZelkBuildSettings.AssetKey);
         if (settings is not null) GameConfigController.SetCurrentStoreFromBuildSettings(settings);
         var backendSettings = AssetLoader.Load<BackendSettings>(BackendSettings.AssetKey);
@@ -75,7 +79,8 @@ public static class SystemStartup
             DataAsset.Create<EmbraceAnalyticsService>(),
         ];
         AddAudio(root);
-        Add<GameController>(root);
+        AddContentAndRuntimeServices(root);
+        Add<GameController>(root).gameStateMachine = LoadGameStateMachine();
         ScreenControllerScene.Build(root.Transform);
 
         configure?.Invoke(root);

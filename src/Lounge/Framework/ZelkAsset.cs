@@ -50,6 +50,18 @@ public abstract class ZelkAsset : DataAsset
         EvtObjectInitialized?.Invoke(this, !_initialized);
     }
 
+    /// <summary>Ends an initialisation with the exception itself: the asset stays not initialised and its future fails with it.</summary>
+    protected void FailZelkAssetInitialization(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        _initializing = false;
+        _initialized = false;
+        var future = _initFuture;
+        _initFuture = null;
+        if (future is not null) future.Exception = exception;
+        EvtObjectInitialized?.Invoke(this, true);
+    }
+
     /// <summary>Does nothing at all while the application quits: the future is left untouched.</summary>
     public virtual void Terminate(Future? terminateFuture)
     {

@@ -2,18 +2,14 @@ using System.Collections;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Framework;
+using Lounge.Framework.States;
 using Lounge.TestSupport;
 
 namespace Lounge.Tests.Framework;
 
 public sealed class GameControllerTests
 {
-    public sealed class Machine : ZelkAsset
-    {
-        protected override bool UseAsyncInitialization() => true;
-    }
-
-    private static GameController NewController(ZelkAsset? machine = null)
+    private static GameController NewController(ZelkStateMachine? machine = null)
     {
         var go = new GameObject("game");
         go.SetActive(false);
@@ -34,7 +30,8 @@ public sealed class GameControllerTests
         {
             GameController.EvtGameControllerInstantiated += _ => instantiated++;
             GameController.EvtGameInitialized += initialized.Add;
-            var m = DataAsset.Create<Machine>("machine");
+            // A machine without states never finishes initialising: start-up must not wait for it.
+            var m = DataAsset.Create<ZelkStateMachine>("machine");
             NewController(m);
             return m;
         });

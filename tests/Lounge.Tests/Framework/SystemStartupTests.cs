@@ -66,7 +66,8 @@ public sealed class SystemStartupTests
                 Assert.Equal("1", GameConfigController.Instance!.BuildSettings!.OnlineVersion);
                 Assert.Same(device.Runtime.Scenes.KeepAliveScene, GameController.Instance!.GameObject.Scene);
             });
-            Assert.True(device.Log.Contains(GameController.NoStateMachineWarning, LogLevel.Warning));
+            Assert.False(device.Log.Contains(GameController.NoStateMachineWarning));
+            Assert.Equal(device == host ? "Host_GSM" : "Phone_GSM", device.Run(() => GameController.Instance!.GameStateMachine!.Name));
             Assert.True(device.Log.Contains("[MOCK_ANALYTICS] TrackDesignEvent(eventName:timer_boot)"));
             device.AssertNoErrors();
         }

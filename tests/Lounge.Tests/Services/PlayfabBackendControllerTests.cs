@@ -109,6 +109,8 @@ public sealed class PlayfabBackendControllerTests
         var backend = BackendRig.Backend(d);
         var account = d.Run(() => backend.UserId)!;
         var order = Record(d, backend);
+        // The initial state's scene reports its own events; they come before the registration's.
+        rig.Harness.RunUntilOrFail(() => d.Run(() => GameController.Instance?.GameStateMachine?.CurrentState?.Initialized ?? false), "the initial state");
         service.Events.Clear();
 
         d.Run(() => backend.RegisterWithEmailAndPassword("  Jane.Doe@Example.com ", Password));

@@ -1,0 +1,7 @@
+namespace Lounge.Framework.Development;
+
+/// <summary>Gives the editor-set developer settings.</summary>
+public interface IDevSettingsProvider
+{
+    DevelopmentSettingsSO? GetDevSettings();
+}

@@ -1,0 +1,3 @@
+namespace Lounge.Framework.States;
+
+public delegate void StateEvent(ZelkState state);

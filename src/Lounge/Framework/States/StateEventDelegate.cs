@@ -1,0 +1,3 @@
+namespace Lounge.Framework.States;
+
+public delegate void StateEventDelegate(ZelkState state);

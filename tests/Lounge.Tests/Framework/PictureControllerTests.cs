@@ -1,0 +1,179 @@
+using System.Numerics;
+using Lounge.Engine;
+using Lounge.Engine.Rendering;
+using Lounge.Engine.UI;
+using Lounge.Framework;
+using Lounge.Tests.Framework.States;
+using Lounge.UI;
+
+namespace Lounge.Tests.Framework;
+
+public sealed class PictureControllerTests
+{
+    /// <summary>A headless renderer whose screen is a known gradient; it notes whether the main canvas was shown at each read.</summary>
+    private sealed class ScreenRenderer(int width, int height) : IRenderer
+    {
+        private readonly NullRenderer _null = new(width, height);
+        public readonly List<bool> MainCanvasShownAtRead = [];
+        public Func<bool>? MainCanvasShown;
+
+        public byte[]? ReadScreenPixels(out int w, out int h)
+        {
+            MainCanvasShownAtRead.Add(MainCanvasShown?.Invoke() ?? false);
+            (w, h) = (width, height);
+            var pixels = new byte[width * height * 4];
+            for (var i = 0; i < width * height; i++)
+            {
+                pixels[i * 4] = (byte)(i % width);
+                pixels[i * 4 + 1] = (byte)(i / width);
+                pixels[i * 4 + 3] = 17;
+            }
+            return pixels;
+        }
+
+        public int ScreenWidth => width;
+        public int ScreenHeight => height;
+        public IFont DefaultFont => _null.DefaultFont;
+        public void BeginFrame(Color clear) => _null.BeginFrame(clear);
+        public void EndFrame() => _null.EndFrame();
+        public void DrawRectangle(Rect rect, Color color) { }
+        public void DrawRectangleRounded(Rect rect, float radius, Color color) { }
+        public void DrawRectangleLines(Rect rect, float thickness, Color color) { }
+        public void DrawCircle(Vector2 center, float radius, Color color) { }
+        public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
+        public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+        public ITexture CreateTexture(int w, int h, ReadOnlySpan<byte> rgba) => _null.CreateTexture(w, h, rgba);
+        public void DrawTexture(ITexture texture, Rect source, Rect destination, Color tint, float rotationDegrees = 0) { }
+        public IFont? LoadFont(string path) => _null.LoadFont(path);
+        public Vector2 MeasureText(IFont font, string text, float fontSize, float spacing) => _null.MeasureText(font, text, fontSize, spacing);
+        public void DrawText(IFont font, string text, Vector2 position, float fontSize, float spacing, Color color) { }
+        public void PushClip(Rect rect) => _null.PushClip(rect);
+        public void PopClip() => _null.PopClip();
+        public void BeginMode3D(Camera3D camera) { }
+        public void EndMode3D() { }
+        public void DrawSphere(Vector3 center, float radius, Color color) { }
+        public void DrawCylinder(Vector3 position, float radiusTop, float radiusBottom, float height, int slices, Color color) { }
+        public void DrawCube(Vector3 center, Vector3 size, Color color) { }
+        public IMesh CreateMesh(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<ushort> indices) => _null.CreateMesh(vertices, normals, indices);
+        public void DrawMesh(IMesh mesh, Matrix4x4 transform, Color color) { }
+        public void SaveScreenshot(string path) { }
+    }
+
+    private static (SceneRig Rig, PictureController Pictures) Rig(int seed, IRenderer? renderer)
+    {
+        var rig = new SceneRig(seed, _ => { });
+        rig.Device.Runtime.Renderer = renderer;
+        var pictures = rig.Device.Run(() =>
+        {
+            var go = new GameObject("pictures");
+            go.SetActive(false);
+            var controller = go.AddComponent<PictureController>();
+            controller.dontDestroyOnLoad = true;
+            go.SetActive(true);
+            return controller;
+        });
+        rig.Harness.Frame();
+        return (rig, pictures);
+    }
+
+    [Fact]
+    public void A_picture_is_read_without_the_main_canvas_into_an_opaque_texture_that_later_pictures_reuse()
+    {
+        var screen = new ScreenRenderer(32, 16);
+        var (rig, pictures) = Rig(1600, screen);
+        using var _ = rig;
+        var main = rig.Device.Run(() => rig.Screens!.MainCanvasRectTransform!.GameObject);
+        screen.MainCanvasShown = () => main.ActiveSelf;
+        var first = new Future<Texture2D>();
+        rig.Device.Run(() => pictures.GetPicture(first));
+        rig.Harness.RunUntilOrFail(() => first.IsFinished, "the picture");
+
+        var texture = first.Value;
+        Assert.Equal((32, 16), (texture.Width, texture.Height));
+        Assert.Equal(new Color(5, 3, 0, 255), texture.GetPixel(5, 3));
+        Assert.Equal([false], screen.MainCanvasShownAtRead);
+        Assert.True(main.ActiveSelf);
+        Assert.False(pictures.IsTakingPicture);
+        Assert.True(rig.Device.Log.Contains(PictureController.TriggeredLog));
+
+        var second = new Future<Texture2D>();
+        rig.Device.Run(() => pictures.GetPicture(second));
+        rig.Harness.RunUntilOrFail(() => second.IsFinished, "the second picture");
+        Assert.Same(texture, second.Value);
+    }
+
+    [Fact]
+    public void A_request_while_a_picture_is_taken_fails_its_future_and_the_first_still_ends()
+    {
+        var (rig, pictures) = Rig(1601, new ScreenRenderer(8, 8));
+        using var _ = rig;
+        var first = new Future<Texture2D>();
+        var second = new Future<Texture2D>();
+        rig.Device.Run(() =>
+        {
+            pictures.GetPicture(first);
+            pictures.GetPicture(second);
+        });
+        Assert.Equal(PictureController.BusyText, second.Exception!.Message);
+        rig.Harness.RunUntilOrFail(() => first.IsFinished, "the picture");
+        Assert.True(first.IsSuccessful);
+    }
+
+    [Fact]
+    public void An_inactive_controller_fails_the_request_and_takes_later_ones()
+    {
+        var (rig, pictures) = Rig(1604, new ScreenRenderer(4, 4));
+        using var _ = rig;
+        var refused = new Future<Texture2D>();
+        rig.Device.Run(() =>
+        {
+            pictures.GameObject.SetActive(false);
+            pictures.GetPicture(refused);
+            pictures.GameObject.SetActive(true);
+        });
+        Assert.Equal(PictureController.InactiveText, refused.Exception!.Message);
+        var later = new Future<Texture2D>();
+        rig.Device.Run(() => pictures.GetPicture(later));
+        rig.Harness.RunUntilOrFail(() => later.IsFinished, "the picture");
+        Assert.True(later.IsSuccessful);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_device_without_a_readable_screen_fails_the_picture_and_shows_the_main_canvas_again(bool nullRenderer)
+    {
+        var (rig, pictures) = Rig(1602, nullRenderer ? new NullRenderer() : null);
+        using var _ = rig;
+        var future = new Future<Texture2D>();
+        rig.Device.Run(() => pictures.GetPicture(future));
+        rig.Harness.RunUntilOrFail(() => future.IsFinished, "the answer", 10);
+        Assert.Equal(PictureController.NoScreenText, future.Exception!.Message);
+        Assert.True(rig.Device.Run(() => rig.Screens!.MainCanvasRectTransform!.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void Debug_objects_show_only_when_a_scene_runs_without_the_framework()
+    {
+        using var harness = new TestSupport.DeviceHarness(seed: 1603);
+        var d = harness.AddDevice("d");
+        d.Run(() =>
+        {
+            var alone = new GameObject("alone debug");
+            alone.SetActive(false);
+            var holder = new GameObject("holder");
+            holder.SetActive(false);
+            holder.AddComponent<SetDebugObjectsActivation>().debugObjects = [alone];
+            holder.SetActive(true);
+            Assert.True(alone.ActiveSelf);
+
+            ScreenControllerScene.Build();
+            var framed = new GameObject("framed debug");
+            var second = new GameObject("second holder");
+            second.SetActive(false);
+            second.AddComponent<SetDebugObjectsActivation>().debugObjects = [framed, null];
+            second.SetActive(true);
+            Assert.False(framed.ActiveSelf);
+        });
+    }
+}
