@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Lounge.Engine;
 using Lounge.Engine.Audio;
 using Lounge.Engine.Input;
@@ -5,6 +6,7 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.Raylib;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.Storage;
+using Lounge.Platform.Eos;
 
 namespace Lounge.App;
 
@@ -115,10 +117,12 @@ internal static class AppHost
 
         Console.CancelKeyPress += Quit;
         var frames = 0;
+        EosSocketServer? eosServer = null;
         try
         {
             runtime.Run(() => LogStart(runtime.Facts, options, replacedId));
             Lounge.Services.ServicePlatform.ConfigureFromEnvironment(runtime);
+            eosServer = StartOnlineServices(runtime, options);
             Lounge.Framework.SystemStartup.Start(runtime);
             while ((options.Frames is not { } limit || frames < limit) && !windowClosed() && !runtime.QuitRequested)
             {
@@ -139,8 +143,50 @@ internal static class AppHost
         {
             Console.CancelKeyPress -= Quit;
             runtime.Dispose();
+            // After the device, whose platform leaves the service as it goes.
+            eosServer?.Dispose();
         }
     }
+
+    public const string EosServedLog = "[App] Online services served on {0} for the phones.";
+    public const string EosUnavailableWarning = "[App] The online services cannot be served on {0}:{1} ({2}); this host plays alone. Is another host running? Choose another port with --eos-port.";
+    public const string EosReachLog = "[App] Online services reached at {0}:{1}.";
+
+    /// <summary>
+    /// The online-services stand-in of this process. The host owns the service: its own device uses it in process and
+    /// phones reach it over a socket; a phone reaches the host's. Both read the configuration file from the data folder.
+    /// </summary>
+    private static EosSocketServer? StartOnlineServices(DeviceRuntime runtime, AppOptions options) => runtime.Run(() =>
+    {
+        EosSettings.ConfigFolder = Lounge.Framework.AssetLoader.DataFolder;
+        if (options.Phone)
+        {
+            EosSettings.Backend = new SocketEosBackend(options.EosAddress, options.EosPort);
+            Log.Info(EosReachLog, options.EosAddress, options.EosPort);
+            return null;
+        }
+        var service = new EosService();
+        EosSettings.Backend = new InProcessEosBackend(service);
+        var server = new EosSocketServer(service, new EosSocketServerOptions
+        {
+            BindAddress = options.EosBind,
+            Port = options.EosPort,
+            // The server writes from its own threads: its lines reach the device's log on the main thread.
+            Log = line => runtime.Dispatcher.Post(() => Log.Info(line)),
+        });
+        try
+        {
+            server.Start();
+            Log.Info(EosServedLog, server.LocalEndPoint);
+            return server;
+        }
+        catch (SocketException e)
+        {
+            server.Dispose();
+            Log.Warning(EosUnavailableWarning, options.EosBind, options.EosPort, e.Message);
+            return null;
+        }
+    });
 
     private static void LogStart(DeviceFacts facts, AppOptions options, string? replacedId)
     {

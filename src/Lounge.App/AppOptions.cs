@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Net;
+using Lounge.Platform.Eos;
 
 namespace Lounge.App;
 
@@ -16,6 +18,11 @@ internal sealed record AppOptions
           --frames N          stop after N frames (with or without a window)
           --data-dir DIR      keep this device's files in DIR
                               (default: the user's application-data folder, Lounge/host or Lounge/phone-K)
+          --eos-port N        the port of the online-services stand-in that the host serves and phones reach
+                              (default 8015; the host takes 0 for any free port)
+          --eos-bind ADDRESS  host: the address the online services are served on (default 127.0.0.1;
+                              0.0.0.0 or one interface's address to let phones of a local network join)
+          --eos-address HOST  phone: where the host's online services are (default 127.0.0.1)
           --help              show this text
 
         Exit codes: 0 done, 1 failed, 2 bad command line, 3 no display (pass --headless to run without one).
@@ -27,6 +34,15 @@ internal sealed record AppOptions
     public int? Frames { get; init; }
     public string? DataDir { get; init; }
     public bool ShowHelp { get; init; }
+
+    /// <summary>Host: the address its online-services stand-in listens on.</summary>
+    public IPAddress EosBind { get; init; } = IPAddress.Loopback;
+
+    /// <summary>Phone: the host (name or address) whose online-services stand-in it reaches.</summary>
+    public string EosAddress { get; init; } = "127.0.0.1";
+
+    /// <summary>The stand-in's port: listened on by the host (0: any free port), reached by phones.</summary>
+    public int EosPort { get; init; } = EosSocketServer.DefaultPort;
 
     /// <summary>"host" or "phone-K": the device's name and the leaf of its default data folder.</summary>
     public string DeviceName => Phone ? $"phone-{PhoneSlot}" : "host";
@@ -64,15 +80,36 @@ internal sealed record AppOptions
                     if (TakeValue(args, ref i, out var dir) && dir.Trim().Length > 0) options = options with { DataDir = dir };
                     else error = "--data-dir needs a folder";
                     break;
+                case "--eos-port":
+                    if (TakeValue(args, ref i, out var portText)
+                        && int.TryParse(portText, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port <= IPEndPoint.MaxPort)
+                        options = options with { EosPort = port };
+                    else error = "--eos-port needs a port number from 0 to 65535" + (portText.Length > 0 ? $", not '{portText}'" : "");
+                    break;
+                case "--eos-bind":
+                    if (TakeValue(args, ref i, out var bindText) && IPAddress.TryParse(bindText, out var bind)) options = options with { EosBind = bind };
+                    else error = "--eos-bind needs an IP address such as 127.0.0.1 or 0.0.0.0" + (bindText.Length > 0 ? $", not '{bindText}'" : "");
+                    break;
+                case "--eos-address":
+                    if (TakeValue(args, ref i, out var host) && IsHostText(host)) options = options with { EosAddress = host };
+                    else error = "--eos-address needs a host name or IP address" + (host.Length > 0 ? $", not '{host}'" : "");
+                    break;
             }
             if (error is not null) return (null, error);
         }
         if (slotGiven && !options.Phone) return (null, "--phone-slot needs --phone");
+        if (seen.Contains("--eos-bind") && options.Phone) return (null, "--eos-bind is for the host; a phone reaches the host with --eos-address");
+        if (seen.Contains("--eos-address") && !options.Phone) return (null, "--eos-address needs --phone; the host serves with --eos-bind");
+        if (options.Phone && options.EosPort == 0) return (null, "--eos-port 0 is for the host; a phone needs the host's port");
         if (options.Headless && options.Frames is null) return (null, "--headless needs --frames N (a headless run has no window to close)");
         return (options, null);
     }
 
-    private static bool Known(string arg) => arg is "--phone" or "--phone-slot" or "--headless" or "--frames" or "--data-dir";
+    private static bool Known(string arg) =>
+        arg is "--phone" or "--phone-slot" or "--headless" or "--frames" or "--data-dir" or "--eos-port" or "--eos-bind" or "--eos-address";
+
+    private static bool IsHostText(string text) =>
+        IPAddress.TryParse(text, out _) || Uri.CheckHostName(text) == UriHostNameType.Dns;
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, out string value)
     {

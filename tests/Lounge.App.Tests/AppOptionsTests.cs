@@ -53,6 +53,14 @@ public sealed class AppOptionsTests
     [InlineData("--data-dir --phone", "--data-dir needs a folder")]
     [InlineData("--frames 1 --frames 2", "option --frames is given twice")]
     [InlineData("--phone --phone", "option --phone is given twice")]
+    [InlineData("--eos-port", "--eos-port needs a port number from 0 to 65535")]
+    [InlineData("--eos-port 65536", "--eos-port needs a port number from 0 to 65535, not '65536'")]
+    [InlineData("--eos-port -1", "--eos-port needs a port number from 0 to 65535")]
+    [InlineData("--eos-bind somewhere", "--eos-bind needs an IP address such as 127.0.0.1 or 0.0.0.0, not 'somewhere'")]
+    [InlineData("--eos-bind 0.0.0.0 --phone", "--eos-bind is for the host")]
+    [InlineData("--eos-address 127.0.0.1", "--eos-address needs --phone")]
+    [InlineData("--phone --eos-address bad/host", "--eos-address needs a host name or IP address, not 'bad/host'")]
+    [InlineData("--phone --eos-port 0", "--eos-port 0 is for the host")]
     public void Bad_command_lines_give_one_clear_error(string line, string expected)
     {
         var (options, error) = AppOptions.Parse(Split(line));
@@ -61,6 +69,20 @@ public sealed class AppOptionsTests
         Assert.NotNull(error);
         Assert.StartsWith(expected, error);
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void The_online_services_are_served_on_loopback_at_8015_unless_the_command_line_says_otherwise()
+    {
+        var host = AppOptions.Parse([]).Options!;
+        Assert.Equal((System.Net.IPAddress.Loopback, 8015), (host.EosBind, host.EosPort));
+        var wide = AppOptions.Parse(Split("--eos-bind 0.0.0.0 --eos-port 9000")).Options!;
+        Assert.Equal((System.Net.IPAddress.Any, 9000), (wide.EosBind, wide.EosPort));
+
+        var phone = AppOptions.Parse(Split("--phone")).Options!;
+        Assert.Equal(("127.0.0.1", 8015), (phone.EosAddress, phone.EosPort));
+        var remote = AppOptions.Parse(Split("--phone --eos-address living-room-tv --eos-port 9000")).Options!;
+        Assert.Equal(("living-room-tv", 9000), (remote.EosAddress, remote.EosPort));
     }
 
     [Fact]

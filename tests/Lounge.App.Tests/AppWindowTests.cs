@@ -17,7 +17,7 @@ public sealed class AppWindowTests(XDisplay display) : IDisposable
     [InlineData("phone", "Handheld 450x900 Portrait")]
     public void The_window_runs_the_device_loop_and_closes_cleanly(string device, string facts)
     {
-        string[] args = device == "phone" ? ["--phone", "--frames", "30"] : ["--frames", "30"];
+        string[] args = device == "phone" ? ["--phone", "--frames", "30"] : ["--frames", "30", "--eos-port", "0"];
 
         var result = Run([.. args, "--data-dir", _data.Path]);
 
@@ -36,7 +36,7 @@ public sealed class AppWindowTests(XDisplay display) : IDisposable
     {
         var missing = _data["no-such-font.ttf"];
 
-        var result = Run(["--frames", "2", "--data-dir", _data.Path], (FontLocator.EnvironmentVariable, missing));
+        var result = Run(["--frames", "2", "--eos-port", "0", "--data-dir", _data.Path], (FontLocator.EnvironmentVariable, missing));
 
         Assert.True(result.ExitCode == ExitCode.Ok, result.ToString());
         var log = File.ReadAllText(_data["logs/lounge.log"]);

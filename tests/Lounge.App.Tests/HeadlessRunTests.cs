@@ -198,8 +198,37 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.False(Directory.Exists(_data["never"]));
     }
 
+    [Fact]
+    public void The_host_serves_its_online_services_on_loopback_and_a_phone_reaches_them_at_the_given_address()
+    {
+        Run("--headless", "--frames", "2", "--data-dir", _data.Path);
+        var log = File.ReadAllText(_data["logs/lounge.log"]);
+        Assert.Matches(@"INFO \[App\] Online services served on 127\.0\.0\.1:\d+ for the phones\.", log);
+
+        using var phoneData = new TempFolder();
+        Run("--phone", "--headless", "--frames", "2", "--eos-port", "9123", "--data-dir", phoneData.Path);
+        Assert.Contains("[App] Online services reached at 127.0.0.1:9123.", File.ReadAllText(phoneData["logs/lounge.log"]));
+    }
+
+    [Fact]
+    public void A_host_whose_online_services_port_is_taken_says_so_and_still_runs()
+    {
+        using var taken = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        taken.Start();
+        var port = ((System.Net.IPEndPoint)taken.LocalEndpoint).Port;
+
+        var (exit, output, error) = Run("--headless", "--frames", "2", "--eos-port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _data.Path);
+
+        Assert.Equal(ExitCode.Ok, exit);
+        Assert.Equal("", error);
+        Assert.Contains($"WARN [App] The online services cannot be served on 127.0.0.1:{port} (", File.ReadAllText(_data["logs/lounge.log"]));
+        Assert.Contains("[App] Stopped after 2 frames.", output + File.ReadAllText(_data["logs/lounge.log"]));
+    }
+
+    /// <summary>Runs the app; a host serves its online services on a free port, so runs side by side never collide.</summary>
     private static (int Exit, string Output, string Error) Run(params string[] args)
     {
+        if (!args.Contains("--phone") && !args.Contains("--eos-port")) args = [.. args, "--eos-port", "0"];
         var output = new StringWriter();
         var error = new StringWriter();
         var exit = AppHost.Run(args, output, error);

@@ -1,0 +1,3 @@
+namespace Lounge.Net.Eos;
+
+public delegate void JoiningLobbyEventHandler(bool isJoining, string? lobbyId);

@@ -1,0 +1,19 @@
+using Lounge.Platform.Eos;
+
+namespace Lounge.Net.Eos;
+
+/// <summary>The result that every login and lobby operation and event carries.</summary>
+public record struct ZNetResult
+{
+    /// <summary>Takes the member of the same name; a number that names no member passes through unchanged.</summary>
+    public ZNetResult(Result result) =>
+        Value = Enum.GetName(result) is { } name && Enum.TryParse<ZNetResultType>(name, out var mirrored) ? mirrored : (ZNetResultType)(int)result;
+
+    public ZNetResult(ZNetResultType value) => Value = value;
+
+    public ZNetResultType Value { get; set; }
+
+    public static ZNetResult NoInternetConnection() => new(ZNetResultType.NoConnection);
+
+    public override readonly string ToString() => Value.ToString();
+}

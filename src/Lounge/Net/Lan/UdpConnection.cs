@@ -1,0 +1,285 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+using Lounge.Engine;
+using Lounge.Engine.Logging;
+
+namespace Lounge.Net.Lan;
+
+/// <summary>
+/// The LAN discovery socket: bound to one port with broadcast allowed, it sends server records to a list of
+/// addresses and, on its receiver thread (the only thread the system starts), queues the text of every datagram
+/// under a lock for the main thread to take.
+/// </summary>
+public sealed class UdpConnection
+{
+    public const string ListenFailedError = "[UdpConnection.StartConnection] Failed to listen for UDP at port ";
+    public const string OwnAddressFailedError = "[UdpConnection.StartConnection] The device's own address could not be found: {0}";
+    public const string EmptyTargetWarning = "[UdpConnection.Send] ipAddress is null or empty at index {0}";
+    public const string BadTargetWarning = "[UdpConnection.Send] Not an IPv4 address at index {0}: {1}";
+    public const string SendFailedWarning = "[UdpConnection.Send] Sending to {0} failed: {1}";
+    public const string NoOwnAddressWarning = "[UdpConnection.Send] The device's own address is unknown: nothing is advertised.";
+    public const string SocketErrorLog = "[UdpConnection.ListenForMessages] Socket exception while receiving data from udp client: ";
+    public const string ReceiveErrorLog = "[UdpConnection.ListenForMessages] Error receiving data from udp client: ";
+    public const string MalformedWarning = "[UdpConnection.GetMessages] Skipped a datagram that is not a server record: {0}";
+    public const string QueueFullWarning = "[UdpConnection.ListenForMessages] {0} datagrams were dropped: more than {1} were waiting.";
+
+    /// <summary>Datagram texts kept between two drains; more are dropped, so a flood cannot fill the memory.</summary>
+    public const int MaxQueuedMessages = 1024;
+
+    // Nothing is sent to it: connecting a datagram socket only asks the system which local address routes outward.
+    private static readonly IPAddress s_outwardProbeAddress = IPAddress.Parse("198.51.100.1");
+    private const int OutwardProbePort = 65530;
+
+    private static readonly JsonSerializerOptions s_json = new() { PropertyNameCaseInsensitive = false };
+
+    private readonly Queue<string> _incomingQueue = new();
+    private readonly object _queueLock = new();
+    private readonly DeviceRuntime? _device = DeviceRuntime.Current;
+    private Socket? _udpClient;
+    private List<string>? _sendToIps;
+    private int _sendOrReceivePort;
+    private Thread? _receiveThread;
+    private volatile bool _threadRunning;
+    private IPAddress? _mMyIp;
+    private int _dropped;
+    private bool _warnedNoOwnAddress;
+
+    /// <summary>The address to bind; all local addresses unless set before <see cref="StartConnection"/>.</summary>
+    public IPAddress BindAddress { get; set; } = IPAddress.Any;
+
+    /// <summary>The address to advertise as the device's own; found through the routing table unless set before start.</summary>
+    public IPAddress? OwnAddress
+    {
+        get => _mMyIp;
+        set => _mMyIp = value;
+    }
+
+    /// <summary>The port the socket is bound to (a free one was picked when 0 was asked), or 0 without a socket.</summary>
+    public int LocalPort => (_udpClient?.LocalEndPoint as IPEndPoint)?.Port ?? 0;
+
+    public IReadOnlyList<string>? SendToIps => _sendToIps;
+
+    public bool IsReceiving => _threadRunning;
+
+    /// <summary>Datagram texts waiting for <see cref="GetMessages"/>.</summary>
+    internal int QueuedCount
+    {
+        get
+        {
+            lock (_queueLock) return _incomingQueue.Count;
+        }
+    }
+
+    internal Thread? ReceiveThread => _receiveThread;
+
+    public bool IsUdpClientValid() => _udpClient is not null;
+
+    public void StartConnection(List<string> sendToIps, int sendOrReceivePort, int bindPort)
+    {
+        ArgumentNullException.ThrowIfNull(sendToIps);
+        Socket socket;
+        try
+        {
+            socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+            try
+            {
+                socket.Bind(new IPEndPoint(BindAddress, bindPort));
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        }
+        catch (SocketException e)
+        {
+            Log.Error(ListenFailedError + bindPort + ": " + e.Message);
+            return;
+        }
+        _udpClient = socket;
+
+        if (_mMyIp is null && !TryFindOwnAddress(out _mMyIp, out var problem))
+        {
+            // The socket still receives; without an own address there is nothing to advertise.
+            Log.Error(OwnAddressFailedError, problem);
+            return;
+        }
+        socket.EnableBroadcast = true;
+        _sendToIps = [.. sendToIps];
+        _sendOrReceivePort = sendOrReceivePort;
+    }
+
+    public void StartReceiveThread()
+    {
+        if (_udpClient is not { } socket || _receiveThread is not null) return;
+        _threadRunning = true;
+        _receiveThread = new Thread(() => ListenForMessages(socket)) { IsBackground = true, Name = "LAN discovery receiver" };
+        _receiveThread.Start();
+    }
+
+    /// <summary>Takes every queued datagram and reads it as a server record, in arrival order; a malformed one is skipped.</summary>
+    public ServerInfoObject[] GetMessages()
+    {
+        string[] texts;
+        int dropped;
+        lock (_queueLock)
+        {
+            texts = _incomingQueue.ToArray();
+            _incomingQueue.Clear();
+            dropped = _dropped;
+            _dropped = 0;
+        }
+        if (dropped > 0) Log.Warning(QueueFullWarning, dropped, MaxQueuedMessages);
+        var records = new List<ServerInfoObject>(texts.Length);
+        foreach (var text in texts)
+        {
+            if (TryParse(text, out var record)) records.Add(record);
+            else Log.Warning(MalformedWarning, Shorten(text));
+        }
+        return [.. records];
+    }
+
+    /// <summary>Sends this device's record to every address of the send list.</summary>
+    public void Send(float time, string gameName, string roomCode)
+    {
+        if (_udpClient is not { } socket || _sendToIps is not { } targets) return;
+        if (_mMyIp is not { } own)
+        {
+            if (!_warnedNoOwnAddress) Log.Warning(NoOwnAddressWarning);
+            _warnedNoOwnAddress = true;
+            return;
+        }
+        var record = new ServerInfoObject
+        {
+            gameName = gameName,
+            roomCode = roomCode,
+            ipAddress = own.ToString(),
+            port = LanServerState.Current?.LanTransportPort ?? 0,
+            timeStamp = time.ToString(CultureInfo.InvariantCulture),
+        };
+        var bytes = Encoding.UTF8.GetBytes(Write(record));
+        for (var i = 0; i < targets.Count; i++)
+        {
+            var target = targets[i];
+            if (string.IsNullOrEmpty(target))
+            {
+                Log.Warning(EmptyTargetWarning, i);
+                continue;
+            }
+            if (!IPAddress.TryParse(target, out var address) || address.AddressFamily != AddressFamily.InterNetwork)
+            {
+                Log.Warning(BadTargetWarning, i, target);
+                continue;
+            }
+            try
+            {
+                socket.SendTo(bytes, new IPEndPoint(address, _sendOrReceivePort));
+            }
+            catch (SocketException e)
+            {
+                Log.Warning(SendFailedWarning, target, e.Message);
+            }
+        }
+    }
+
+    /// <summary>Ends the receiver and releases the socket.</summary>
+    public void Stop()
+    {
+        _threadRunning = false;
+        var socket = _udpClient;
+        _udpClient = null;
+        // Closing the socket is what ends a receive that is blocked waiting.
+        socket?.Dispose();
+        if (_receiveThread is { } thread && thread != Thread.CurrentThread) thread.Join(TimeSpan.FromSeconds(1));
+        _receiveThread = null;
+    }
+
+    /// <summary>The record's wire form: compact JSON, keys in their fixed order.</summary>
+    public static string Write(ServerInfoObject record) => JsonSerializer.Serialize(record, s_json);
+
+    public static bool TryParse(string text, out ServerInfoObject record)
+    {
+        record = null!;
+        try
+        {
+            if (JsonSerializer.Deserialize<ServerInfoObject>(text, s_json) is not { } parsed) return false;
+            parsed.gameName ??= "";
+            parsed.roomCode ??= "";
+            parsed.ipAddress ??= "";
+            parsed.timeStamp ??= "";
+            record = parsed;
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryFindOwnAddress(out IPAddress? address, out string problem)
+    {
+        address = null;
+        problem = "";
+        try
+        {
+            using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+            probe.Connect(new IPEndPoint(s_outwardProbeAddress, OutwardProbePort));
+            address = (probe.LocalEndPoint as IPEndPoint)?.Address;
+            if (address is null) problem = "no local end point";
+            return address is not null;
+        }
+        catch (SocketException e)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    private void ListenForMessages(Socket socket)
+    {
+        var buffer = new byte[65536];
+        EndPoint from = new IPEndPoint(IPAddress.Any, 0);
+        while (_threadRunning)
+        {
+            try
+            {
+                var count = socket.ReceiveFrom(buffer, ref from);
+                var text = Encoding.UTF8.GetString(buffer, 0, count);
+                lock (_queueLock)
+                {
+                    if (_incomingQueue.Count < MaxQueuedMessages) _incomingQueue.Enqueue(text);
+                    else _dropped++;
+                }
+            }
+            catch (ObjectDisposedException)
+            {
+                break;
+            }
+            catch (SocketException e) when (!_threadRunning || e.SocketErrorCode is SocketError.Interrupted or SocketError.OperationAborted)
+            {
+                // The socket was closed under the receive: the loop ends when asked to.
+            }
+            catch (SocketException e)
+            {
+                PostLog(SocketErrorLog + e.Message);
+            }
+            catch (Exception e)
+            {
+                PostLog(ReceiveErrorLog + e.Message);
+            }
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>The receiver has no device of its own: its logs reach the device's log through the dispatcher.</summary>
+    private void PostLog(string message)
+    {
+        if (_device is { } device) device.Dispatcher.Post(() => Log.Info(message));
+        else Log.Info(message);
+    }
+
+    private static string Shorten(string text) => text.Length <= 200 ? text : text[..200] + "…";
+}

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Globalization;
+using Lounge.Engine;
+using Lounge.Net;
+using Lounge.Net.Eos;
+using Lounge.NetProbe;
+using Lounge.Platform.Eos;
+using Lounge.Platform.Networking;
+using Lounge.Tests.Net;
+
+namespace Lounge.Tests.Net.Eos;
+
+public sealed class LobbyAcrossProcessesTests
+{
+    [Fact]
+    public async Task A_phone_process_joins_by_a_loose_code_through_the_served_online_services_and_is_admitted_over_the_relay()
+    {
+        using var rig = new EosSystemRig(seed: 2270);
+        using var server = new EosSocketServer(rig.Service, new EosSocketServerOptions { BindAddress = System.Net.IPAddress.Loopback, Port = 0 });
+        server.Start();
+        var device = rig.AddDevice("host");
+        var login = rig.AddLogin(device);
+        var lan = new LanTransport { BindAddress = "127.0.0.1", ClientBindAddress = "127.0.0.1", Port = 0 };
+        var relay = new EosRelayTransport();
+        var host = NetStack.Create(device, new MultiTransport(lan, relay), NetParty.Version);
+        var lobby = device.Run(() =>
+        {
+            host.Manager.Messages.Register<ProbeNoteNetMessage>();
+            host.Controller.OnClientAuthenticateResult += (_, ok) =>
+            {
+                if (ok) host.Controller.BroadcastFromServerToClients(new ProbeNoteNetMessage(7));
+            };
+            return new GameObject("ZNetLobbyManagerEOS").AddComponent<ZNetLobbyManagerEOS>();
+        });
+        device.Run(() => login.Controller.ConnectToEOS_DeviceId());
+        rig.Harness.RunUntilOrFail(() => login.Results == 1, "the host's login");
+        device.Run(() => lobby.CreateLobby(ZNetLobbyManagerEOS.MaxLobbyMembers, null, null));
+        rig.Harness.RunUntilOrFail(() => relay.ServerState == LocalConnectionState.Started, "the relay server");
+        var code = lobby.LobbyId!;
+
+        var dll = Path.Combine(AppContext.BaseDirectory, "Lounge.NetProbe.dll");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
+        foreach (var arg in new[]
+                 {
+                     dll, "--eos-port", server.LocalEndPoint.Port.ToString(CultureInfo.InvariantCulture), "--code", " " + code.ToLowerInvariant() + " ",
+                     "--data-dir", Path.Combine(rig.Harness.RootFolder, "probe"), "--version", NetParty.Version, "--seconds", "30",
+                 })
+            start.ArgumentList.Add(arg);
+        using var probe = Process.Start(start)!;
+        var output = probe.StandardOutput.ReadToEndAsync();
+        var error = probe.StandardError.ReadToEndAsync();
+
+        // The host runs on the real clock here, so the time-outs of both sides agree.
+        var watch = Stopwatch.StartNew();
+        var last = 0.0;
+        while (!probe.HasExited)
+        {
+            if (watch.Elapsed.TotalSeconds > 60)
+            {
+                probe.Kill(entireProcessTree: true);
+                throw new TimeoutException("The probe did not finish in 60 s.\n" + await output + await error);
+            }
+            var now = watch.Elapsed.TotalSeconds;
+            rig.Harness.Clock.Advance(now - last);
+            last = now;
+            device.Step();
+            Thread.Sleep(1);
+        }
+        await probe.WaitForExitAsync();
+        var said = await output;
+        Assert.True(said.Split('\n', StringSplitOptions.TrimEntries).Contains("admitted note 7"), $"Probe said:\n{said}\n{await error}");
+        Assert.Equal(0, probe.ExitCode);
+        Assert.Contains($"[ZNetLobbyManagerEOS.JoinLobby] Lobby ID: {code}", said);
+    }
+}
