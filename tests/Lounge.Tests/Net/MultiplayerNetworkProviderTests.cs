@@ -53,12 +53,12 @@ public sealed class MultiplayerNetworkProviderTests
         var relay = (InProcessTransport)((MultiTransport)host.Manager.Transport!).Transports[1];
         host.Run(() =>
         {
-            host.Controller.ConnectionAddress = "192.168.1.20";
+            host.Controller.ConnectionAddress = "127.0.1.20";
             host.Controller.ConnectionAddress = "";
         });
-        Assert.Equal("192.168.1.20", lan.ClientAddress);
-        Assert.Equal("192.168.1.20", relay.ClientAddress);
-        Assert.Equal("192.168.1.20", host.Run(() => host.Controller.ConnectionAddress));
+        Assert.Equal("127.0.1.20", lan.ClientAddress);
+        Assert.Equal("127.0.1.20", relay.ClientAddress);
+        Assert.Equal("127.0.1.20", host.Run(() => host.Controller.ConnectionAddress));
         Assert.True(host.Device.Log.Contains(MultiplayerNetworkProvider.InvalidAddressError, LogLevel.Error));
     }
 

@@ -10,7 +10,7 @@ namespace Lounge.Tests.Net;
 
 public sealed class WebServiceTests : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly List<string> _requests = [];
     private readonly DeviceHarness _harness = new(seed: 41);
     private readonly TestDevice _device;
@@ -20,10 +20,23 @@ public sealed class WebServiceTests : IDisposable
 
     public WebServiceTests()
     {
-        Port = FreePort();
-        Base = $"http://127.0.0.1:{Port}/";
-        _listener.Prefixes.Add(Base);
-        _listener.Start();
+        // A port found free can be taken by a parallel test before the listener binds it: try a few.
+        for (var attempt = 1; ; attempt++)
+        {
+            Port = FreePort();
+            Base = $"http://127.0.0.1:{Port}/";
+            _listener = new HttpListener();
+            _listener.Prefixes.Add(Base);
+            try
+            {
+                _listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                _listener.Close();
+            }
+        }
         _ = Serve();
         _device = _harness.AddDevice("d");
         _owner = _device.Run(() => new GameObject("owner").AddComponent<Owner>());

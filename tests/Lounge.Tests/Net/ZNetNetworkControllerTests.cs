@@ -156,11 +156,11 @@ public sealed class ZNetNetworkControllerTests
                 controller.KickClient(4);
                 controller.StopAllConnections();
                 controller.LoadGlobalScene("Arena");
-                controller.ConnectionAddress = "10.0.0.2";
+                controller.ConnectionAddress = "127.0.0.2";
                 controller.OnReceiveAuthenticate(4, new AuthenticationModel { BackendClientId = "x" });
             });
             Assert.Equal(["Configure", "Kick 4", "StopServer", "LoadGlobalScene Arena"], provider.Calls);
-            Assert.Equal("10.0.0.2", provider.ServerAddress);
+            Assert.Equal("127.0.0.2", provider.ServerAddress);
         }
     }
 
