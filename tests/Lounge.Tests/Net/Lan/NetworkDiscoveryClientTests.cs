@@ -119,12 +119,16 @@ public sealed class NetworkDiscoveryClientTests
     }
 
     [Theory]
-    [InlineData("127.1.2.3", "255.255.255.0", "127.1.2.255")]
-    [InlineData("127.0.5.7", "255.255.0.0", "127.0.255.255")]
-    [InlineData("127.0.0.1", "255.0.0.0", "127.255.255.255")]
-    [InlineData("127.9.8.7", "255.255.255.255", "127.9.8.7")]
-    [InlineData("127.9.8.7", "255.255.255.252", "127.9.8.7")]
-    [InlineData("127.9.8.9", "255.255.255.252", "127.9.8.11")]
-    public void The_broadcast_address_is_the_address_with_every_host_bit_set(string address, string mask, string expected) =>
-        Assert.Equal(expected, NetworkDiscoveryConnectionManager.GetBroadcastAddress(IPAddress.Parse(address), IPAddress.Parse(mask)).ToString());
+    [InlineData("127.1.2.3", 24, "127.1.2.255")]
+    [InlineData("127.0.5.7", 16, "127.0.255.255")]
+    [InlineData("127.0.0.1", 8, "127.255.255.255")]
+    [InlineData("127.9.8.7", 32, "127.9.8.7")]
+    [InlineData("127.9.8.7", 30, "127.9.8.7")]
+    [InlineData("127.9.8.9", 30, "127.9.8.11")]
+    public void The_broadcast_address_is_the_address_with_every_host_bit_set(string address, int prefixLength, string expected)
+    {
+        var bits = uint.MaxValue << (32 - prefixLength);
+        var mask = new IPAddress([(byte)(bits >> 24), (byte)(bits >> 16), (byte)(bits >> 8), (byte)bits]);
+        Assert.Equal(expected, NetworkDiscoveryConnectionManager.GetBroadcastAddress(IPAddress.Parse(address), mask).ToString());
+    }
 }
