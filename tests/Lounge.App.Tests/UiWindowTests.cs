@@ -36,6 +36,7 @@ public sealed class UiWindowTests(XDisplay display) : IDisposable
         Assert.Equal(UiButtonWidth * ready.ScaleFactor, ready.Button.Width);
         Assert.Equal(UiQrText, new QrDecoder().Decode(Pixels.Crop(shot, ready.Qr), (int)ready.Qr.Width, (int)ready.Qr.Height));
         AssertFaces(shot, ready);
+        AssertSamePixels(shot, PngImage.LoadRaw(_output[UiScreenshotFile] + ".rgba"));
         var label = Pixels.Count(shot, ready.ButtonLabel, ButtonLabelColor);
         Assert.True(label > 100, $"only {label} pixels of the label's colour in its rectangle {ready.ButtonLabel}");
         Assert.Equal(label, Pixels.Count(shot, ready.Button, ButtonLabelColor));
@@ -61,6 +62,16 @@ public sealed class UiWindowTests(XDisplay display) : IDisposable
     }
 
     /// <summary>Each control's colour where the report puts it, and nothing where the grid has no cell.</summary>
+    /// <summary>The renderer's pixel read gives the frame the screenshot saved, top row first.</summary>
+    private static void AssertSamePixels(PngImage saved, PngImage read)
+    {
+        Assert.Equal((saved.Width, saved.Height), (read.Width, read.Height));
+        for (var y = 0; y < saved.Height; y += 7)
+        for (var x = 0; x < saved.Width; x += 7)
+            if (saved[x, y] != read[x, y])
+                Assert.Fail($"pixel ({x}, {y}) reads {read[x, y]} but the screenshot has {saved[x, y]}");
+    }
+
     private static void AssertFaces(PngImage shot, UiReport r)
     {
         var inset = new Vector2(4);

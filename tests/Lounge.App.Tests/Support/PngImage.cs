@@ -26,6 +26,15 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>A frame written by the probe's pixel read: width and height as little-endian int32, then RGBA rows.</summary>
+    public static PngImage LoadRaw(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var width = BinaryPrimitives.ReadInt32LittleEndian(bytes);
+        var height = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
+        return new PngImage(width, height, bytes[8..]);
+    }
+
     public static PngImage Load(string path)
     {
         var bytes = File.ReadAllBytes(path);
