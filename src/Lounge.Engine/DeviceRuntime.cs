@@ -18,6 +18,7 @@ public sealed partial class DeviceRuntime : IDisposable
 
     private readonly List<Action> _networkPolls = [];
     private readonly List<IDrawPass> _drawPasses = [];
+    private IDrawPass[]? _drawSnapshot;
     private readonly List<Action>[] _hooks = [[], [], [], []];
     private int _nextInstanceId;
     private bool _disposed;
@@ -129,9 +130,13 @@ public sealed partial class DeviceRuntime : IDisposable
         var sorted = _drawPasses.OrderBy(p => p.DrawOrder).ToArray();
         _drawPasses.Clear();
         _drawPasses.AddRange(sorted);
+        _drawSnapshot = null;
     }
 
-    public void RemoveDrawPass(IDrawPass pass) => _drawPasses.Remove(pass);
+    public void RemoveDrawPass(IDrawPass pass)
+    {
+        if (_drawPasses.Remove(pass)) _drawSnapshot = null;
+    }
 
     /// <summary>
     /// One frame: input poll, network poll (posted work, then the networking library), Start and Update,
@@ -172,10 +177,21 @@ public sealed partial class DeviceRuntime : IDisposable
 
     private void Draw()
     {
-        var renderer = Renderer;
-        if (renderer is null) return;
+        if (Renderer is not { } renderer) return;
         renderer.BeginFrame(ClearColor);
-        foreach (var pass in _drawPasses.ToArray()) Guard(() => pass.Draw(renderer), "draw pass");
+        // A pass may add or remove passes while drawing: walk the list as it stood when the frame began.
+        _drawSnapshot ??= [.. _drawPasses];
+        foreach (var pass in _drawSnapshot)
+        {
+            try
+            {
+                pass.Draw(renderer);
+            }
+            catch (Exception e)
+            {
+                Log.Exception($"[DeviceRuntime] A draw pass failed: {e.Message}", e);
+            }
+        }
         renderer.EndFrame();
     }
 
