@@ -1,5 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.Rendering;
+using Lounge.Engine.UI;
+using Lounge.Engine.Tests.UI;
 
 namespace Lounge.Engine.Tests;
 
@@ -32,6 +34,30 @@ public sealed class FrameAllocationTests
         });
         runtime.AddDrawPass(new EmptyPass());
         runtime.AddDrawPass(new EmptyPass());
+        for (var i = 0; i < 10; i++) { clock.Advance(1 / 60.0); runtime.Step(); }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) { clock.Advance(1 / 60.0); runtime.Step(); }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void An_idle_ui_draws_without_allocating()
+    {
+        var clock = new ManualClock();
+        using var runtime = new DeviceRuntime(new DeviceOptions { Clock = clock, Seed = 1, Renderer = new NullRenderer() });
+        runtime.Run(() =>
+        {
+            var canvas = UiRig.NewCanvas("Canvas");
+            new GameObject("EventSystem").AddComponent<EventSystem>();
+            for (var i = 0; i < 20; i++)
+            {
+                var button = UiRig.NewButton("b" + i, canvas.Transform, 10, 40 * i, 200, 30);
+                var label = UiRig.Child("label", button.Transform).GameObject.AddComponent<Text>();
+                label.Content = "Jogar " + i;
+            }
+        });
         for (var i = 0; i < 10; i++) { clock.Advance(1 / 60.0); runtime.Step(); }
 
         var before = GC.GetAllocatedBytesForCurrentThread();

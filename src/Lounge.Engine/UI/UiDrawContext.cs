@@ -15,10 +15,20 @@ public sealed class UiDrawContext
         ScreenHeight = screenHeight;
     }
 
-    public IRenderer Renderer { get; }
+    public IRenderer Renderer { get; private set; }
 
     /// <summary>The screen height the UI is laid out for; screen y = height − world y.</summary>
-    public float ScreenHeight { get; }
+    public float ScreenHeight { get; private set; }
+
+    /// <summary>Readies the context for another frame (the draw pass keeps one, so drawing allocates nothing).</summary>
+    internal UiDrawContext Reset(IRenderer renderer, float screenHeight)
+    {
+        Renderer = renderer;
+        ScreenHeight = screenHeight;
+        World = Matrix3x2.Identity;
+        Alpha = 1f;
+        return this;
+    }
 
     /// <summary>Local-to-world placement of the graphic being drawn.</summary>
     public Matrix3x2 World { get; internal set; }

@@ -6,6 +6,7 @@ namespace Lounge.Engine.UI;
 public sealed partial class UiSystem
 {
     private readonly List<Canvas> _drawRoots = [];
+    private UiDrawContext? _drawContext;
 
     /// <summary>
     /// The canvases that draw on their own, back to front: enabled root canvases and sorting-overriding nested ones
@@ -31,7 +32,7 @@ public sealed partial class UiSystem
     {
         var roots = CollectDrawRoots();
         if (roots.Count == 0) return;
-        var context = new UiDrawContext(renderer, _runtime.Facts.ScreenHeight);
+        var context = _drawContext?.Reset(renderer, _runtime.Facts.ScreenHeight) ?? (_drawContext = new UiDrawContext(renderer, _runtime.Facts.ScreenHeight));
         foreach (var canvas in roots)
         {
             var rt = (RectTransform)canvas.Transform;
