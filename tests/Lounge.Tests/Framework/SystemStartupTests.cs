@@ -1,6 +1,10 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Audio;
+using Lounge.Framework.Core;
+using Lounge.Framework.Localization;
+using Lounge.Framework.Preferences;
+using Lounge.Framework.Routines;
 using Lounge.Services;
 using Lounge.Services.Analytics;
 using Lounge.Services.Backend;

@@ -1,5 +1,4 @@
-using Lounge.Framework;
-
+using Lounge.Framework.Validation;
 namespace Lounge.Tests.Framework;
 
 public sealed class ValidationTests

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Lounge.Engine;
-using Lounge.Framework;
+using Lounge.Framework.Core;
+using Lounge.Framework.Preferences;
 using Lounge.Platform.PlayFab;
 using Lounge.Services;
 using Lounge.Services.Analytics;

@@ -1,5 +1,5 @@
 using Lounge.Engine;
-using Lounge.Framework;
+using Lounge.Framework.Preferences;
 using Lounge.Platform.PlayFab;
 using Lounge.Platform.PlayFab.ClientModels;
 using Lounge.Platform.Reachability;

@@ -3,6 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Platform.Content;
 
+using Lounge.Framework.Routines;
 namespace Lounge.Framework.Content;
 
 /// <summary>

@@ -4,8 +4,11 @@ using Lounge.Engine.Scenes;
 using Lounge.Platform.Content;
 using Lounge.Platform.Reachability;
 using Lounge.Services.Analytics;
-using Lounge.UI;
-
+using Lounge.UI.Overlays;
+using Lounge.UI.Screens;
+using Lounge.Framework.Extensions;
+using Lounge.Framework.Localization;
+using Lounge.Framework.Routines;
 namespace Lounge.Framework.Content;
 
 public partial class ZelkResourceLoader

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Preferences;
 using Lounge.Platform.PlayFab;
 using Lounge.Platform.PlayFab.ClientModels;
 

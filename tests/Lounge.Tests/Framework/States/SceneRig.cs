@@ -1,5 +1,8 @@
 using Lounge.Engine;
-using Lounge.Framework;
+using Lounge.Framework.Build;
+using Lounge.Framework.Core;
+using Lounge.Framework.Routines;
+using Lounge.Framework.Runtime;
 using Lounge.Framework.Content;
 using Lounge.Framework.States;
 using Lounge.Platform.Content;
@@ -7,8 +10,9 @@ using Lounge.Services.Analytics;
 using Lounge.Tests.Framework.Content;
 using Lounge.Tests.Services;
 using Lounge.TestSupport;
-using Lounge.UI;
-
+using Lounge.UI.Dialogs;
+using Lounge.UI.Overlays;
+using Lounge.UI.Screens;
 namespace Lounge.Tests.Framework.States;
 
 /// <summary>
