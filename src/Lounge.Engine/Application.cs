@@ -12,7 +12,23 @@ public static class Application
     public static string ProductName => R.Facts.ProductName;
     public static string PersistentDataPath => R.Facts.PersistentDataPath;
     public static RuntimePlatform Platform => R.Facts.Platform;
+    /// <summary>How the app was installed: <see cref="ApplicationInstallMode.Editor"/> in the editor, else the platform's report.</summary>
+    public static ApplicationInstallMode InstallMode => R.Facts.IsEditor ? ApplicationInstallMode.Editor : R.Facts.InstallMode;
     public static SystemLanguage SystemLanguage => R.Facts.SystemLanguage;
+
+    /// <summary>Frames per second the device's renderer paces to; -1 is the renderer's default.</summary>
+    public static int TargetFrameRate
+    {
+        get => R.TargetFrameRate;
+        set => R.TargetFrameRate = value;
+    }
+
+    /// <summary>The device's low-memory notification (raised when the memory load reaches its high threshold).</summary>
+    public static event Action LowMemory
+    {
+        add => R.LowMemory += value;
+        remove => R.LowMemory -= value;
+    }
 
     /// <summary>Asks the device to quit after the current frame.</summary>
     public static void Quit() => R.RequestQuit();

@@ -68,6 +68,7 @@ public sealed class SystemStartupTests
                 Assert.Equal(AudioController.SfxAudioSourcesCount, AudioController.DoesInstanceExist()!.SfxAudioSources.Count);
                 Assert.Equal(Store.DrmFree, GameConfigController.CurrentStore);
                 Assert.Equal("1", GameConfigController.Instance!.BuildSettings!.OnlineVersion);
+                Assert.Equal(60, Application.TargetFrameRate);
                 Assert.Same(device.Runtime.Scenes.KeepAliveScene, GameController.Instance!.GameObject.Scene);
             });
             Assert.False(device.Log.Contains(GameController.NoStateMachineWarning));

@@ -92,6 +92,7 @@ public sealed partial class AnalyticsController : SingletonBehaviour<AnalyticsCo
         _scenes.ActiveSceneChanged += OnActiveSceneChanged;
         _scenes.SceneLoaded += OnSceneLoaded;
         _scenes.SceneUnloaded += OnSceneUnloaded;
+        Runtime.LowMemory += OnLowMemory;
         _backend = BackendController.DoesInstanceExist();
         if (_backend is not null)
         {
@@ -133,6 +134,7 @@ public sealed partial class AnalyticsController : SingletonBehaviour<AnalyticsCo
             _scenes.ActiveSceneChanged -= OnActiveSceneChanged;
             _scenes.SceneLoaded -= OnSceneLoaded;
             _scenes.SceneUnloaded -= OnSceneUnloaded;
+            Runtime.LowMemory -= OnLowMemory;
             _scenes = null;
         }
         if (_backend is not null)
