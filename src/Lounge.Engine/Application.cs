@@ -30,6 +30,13 @@ public static class Application
         remove => R.LowMemory -= value;
     }
 
+    /// <summary>How much of each frame the device's scene loads may take (<see cref="Scenes.SceneManager.BackgroundLoadingPriority"/>).</summary>
+    public static ThreadPriority BackgroundLoadingPriority
+    {
+        get => R.Scenes.BackgroundLoadingPriority;
+        set => R.Scenes.BackgroundLoadingPriority = value;
+    }
+
     /// <summary>Asks the device to quit after the current frame.</summary>
     public static void Quit() => R.RequestQuit();
 }

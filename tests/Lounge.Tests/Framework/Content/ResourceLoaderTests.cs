@@ -290,4 +290,26 @@ public sealed class ResourceLoaderTests
         Assert.Equal(1, rig.Device.Log.Entries.Count(e => e.Message.StartsWith("[ZelkResourceLoader] Setting Loading Priority to: ", StringComparison.Ordinal)));
         Assert.True(rig.Device.Log.Contains("[ZelkResourceLoader] Setting Loading Priority to: Lowest"));
     }
+
+    [Theory]
+    [InlineData(ThreadPriority.Highest, 1)]
+    [InlineData(ThreadPriority.Lowest, 15)]
+    public void The_scene_loads_at_the_loading_priority_which_goes_back_to_normal_afterwards(ThreadPriority priority, int engineFrames)
+    {
+        using var rig = new SceneRig(1410, c => c.LocalScene("Here"));
+        rig.Harness.RunFrames(2);
+        rig.Device.Run(() => ZelkResourceLoader.BackgroundLoadingPriority = priority);
+        var future = Load(rig, new Owner("HereOwner", "Here"));
+        var framesAtPriority = 0;
+        rig.RunUntil(() =>
+        {
+            if (rig.Device.Run(() => Lounge.Engine.Application.BackgroundLoadingPriority) == priority && rig.Device.Runtime.Scenes.IsBusy) framesAtPriority++;
+            return future.IsFinished;
+        }, "the scene");
+
+        Assert.True(future.IsSuccessful);
+        // Seen before each frame, so the frame that finishes the load is not counted.
+        Assert.Equal(engineFrames - 1, framesAtPriority);
+        Assert.Equal(ThreadPriority.Normal, rig.Device.Run(() => ZelkResourceLoader.EngineBackgroundLoadingPriority));
+    }
 }
