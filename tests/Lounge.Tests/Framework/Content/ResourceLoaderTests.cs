@@ -312,4 +312,27 @@ public sealed class ResourceLoaderTests
         Assert.Equal(engineFrames - 1, framesAtPriority);
         Assert.Equal(ThreadPriority.Normal, rig.Device.Run(() => ZelkResourceLoader.EngineBackgroundLoadingPriority));
     }
+
+    [Fact]
+    public void ReleaseObject_releases_a_copy_the_content_system_made_and_refuses_any_other_object()
+    {
+        using var rig = new SceneRig(1411, c => c.LocalAsset("Token", "Prefab", "{}"));
+        rig.Device.Run(() => Addressables.RegisterAssetType("Prefab", _ => new GameObject("token")));
+        var made = rig.Device.Run(() => Addressables.InstantiateAsync("Token"));
+        rig.Harness.RunUntilOrFail(() => made.IsDone, "the copy");
+        var copy = made.Result;
+        var own = rig.Device.Run(() =>
+        {
+            var o = new GameObject("own");
+            EngineObject.DontDestroyOnLoad(o);
+            return o;
+        });
+
+        Assert.True(rig.Device.Run(() => ZelkResourceManagerUtils.ReleaseObject(copy)));
+        Assert.False(rig.Device.Run(() => ZelkResourceManagerUtils.ReleaseObject(own)));
+        rig.Harness.Frame();
+        Assert.True(copy.IsDestroyed);
+        Assert.False(own.IsDestroyed);
+        Assert.False(made.IsValid());
+    }
 }

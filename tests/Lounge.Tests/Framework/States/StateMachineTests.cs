@@ -210,8 +210,11 @@ public sealed class StateMachineTests
     [Fact]
     public void A_state_without_a_scene_initialises_at_once_and_the_sixth_load_of_a_scene_sweeps_first()
     {
-        using var rig = Rig(1509, () => SceneRig.NewMachine(Menu(), SceneRig.State("Activity_GS", null)));
+        using var rig = Rig(1509, () => SceneRig.NewMachine(Menu(), SceneRig.State("Activity_GS", null)),
+            c => c.LocalAsset("Token", "Prefab", "{}"));
+        rig.Device.Run(() => Lounge.Platform.Content.Addressables.RegisterAssetType("Prefab", _ => new GameObject("token")));
         RunUntilIdle(rig, "the machine");
+        GameObject? copy = null;
         for (var load = 2; load <= 6; load++)
         {
             var activity = Change(rig, "Activity_GS", out _);
@@ -221,8 +224,17 @@ public sealed class StateMachineTests
             rig.RunUntil(() => menu.IsFinished, "the menu");
             var swept = rig.Device.Log.Contains("[ZelkState-MainMenu_GS] Scene loaded 6 times: releasing unused assets first.");
             Assert.Equal(load == 6, swept);
+            Assert.Equal(load == 6, rig.Device.Log.Contains("[ZelkState-MainMenu_GS] Unused assets released: 1."));
+            if (load != 4) continue;
+            // A copy made in the menu scene goes with the scene at the next load, but its content load stays held
+            // until the sweep gives it back.
+            var made = rig.Device.Run(() => Lounge.Platform.Content.Addressables.InstantiateAsync("Token"));
+            rig.RunUntil(() => made.IsDone, "the copy");
+            copy = made.Result;
         }
         Assert.Equal(6, rig.Machine!.GetState("MainMenu_GS")!.SceneLoadCount);
+        Assert.True(copy!.IsDestroyed);
+        Assert.False(rig.Device.Run(() => ZelkResourceManagerUtils.ReleaseObject(copy)));
     }
 
     [Fact]
