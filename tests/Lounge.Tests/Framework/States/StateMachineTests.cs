@@ -301,9 +301,27 @@ public sealed class StateMachineTests
     [Fact]
     public void States_loading_their_scene_sort_first()
     {
-        using var rig = Rig(1512, () => SceneRig.NewMachine(Menu()));
-        var machine = rig.Device.Run(() => SceneRig.NewMachine(SceneRig.State("A", null), SceneRig.State("B", null)));
-        Assert.Equal(1, machine.states[0].CompareTo(null));
-        Assert.Equal(0, machine.states[0].CompareTo(machine.states[1]));
+        using var rig = Rig(1512, () => SceneRig.NewMachine(Menu(), SceneRig.State("Game_GS", "Game"), SceneRig.State("Idle_GS", null)));
+        RunUntilIdle(rig, "the machine");
+        var machine = rig.Machine!;
+        var (menu, game, idle) = (machine.GetState("MainMenu_GS")!, machine.GetState("Game_GS")!, machine.GetState("Idle_GS")!);
+        Assert.Equal(1, idle.CompareTo(null));
+        Assert.Equal(0, idle.CompareTo(menu));
+
+        // Slow answers keep the game state's scene loading for a while.
+        rig.Content.Settings.LatencySeconds = 0.5;
+        var change = Change(rig, "Game_GS", out _);
+        rig.RunUntil(() => game.IsLoadingScene, "the game scene loading", maxFrames: 200);
+
+        Assert.Equal(-1, game.CompareTo(idle));
+        Assert.Equal(1, idle.CompareTo(game));
+        Assert.Equal(0, idle.CompareTo(menu));
+        var sorted = new List<ZelkState> { menu, idle, game };
+        sorted.Sort();
+        Assert.Same(game, sorted[0]);
+
+        rig.RunUntil(() => change.IsFinished, "the game state");
+        Assert.False(game.IsLoadingScene);
+        Assert.Equal(0, game.CompareTo(idle));
     }
 }
