@@ -94,7 +94,7 @@ public sealed class PictureControllerTests
         Assert.Equal([false], screen.MainCanvasShownAtRead);
         Assert.True(main.ActiveSelf);
         Assert.False(pictures.IsTakingPicture);
-        Assert.True(rig.Device.Log.Contains(PictureController.TriggeredLog));
+        Assert.True(rig.Device.Log.Contains("Get Picture triggered!"));
 
         var second = new Future<Texture2D>();
         rig.Device.Run(() => pictures.GetPicture(second));

@@ -37,13 +37,13 @@ public sealed class ResourceLoaderTests
     public void The_content_system_initialises_and_the_splash_scene_loads_at_start()
     {
         using var rig = new SceneRig(1400, _ => { });
-        rig.Harness.RunUntilOrFail(() => rig.Device.Log.Contains(ZelkResourceLoader.SplashLoadedLog), "the splash scene");
+        rig.Harness.RunUntilOrFail(() => rig.Device.Log.Contains("[ZelkResourceLoader.OnSplashSceneLoaded]"), "the splash scene");
 
         Assert.Equal("Splash", rig.ActiveScene);
         Assert.True(rig.Loader.Initialized);
         var lines = rig.Device.Log.Entries.Select(e => e.Message).ToList();
-        Assert.True(lines.IndexOf(ZelkResourceLoader.InitializingLog) < lines.IndexOf(ZelkResourceLoader.LoadingSplashLog));
-        Assert.True(lines.IndexOf(ZelkResourceLoader.LoadingSplashLog) < lines.IndexOf(ZelkResourceLoader.SplashLoadedLog));
+        Assert.True(lines.IndexOf("[ZelkResourceLoader] Initializing Addressables...") < lines.IndexOf("[ZelkResourceLoader.OnAddressablesInitialized] Loading Splash Scene"));
+        Assert.True(lines.IndexOf("[ZelkResourceLoader.OnAddressablesInitialized] Loading Splash Scene") < lines.IndexOf("[ZelkResourceLoader.OnSplashSceneLoaded]"));
         rig.Device.AssertNoErrors();
     }
 
@@ -244,7 +244,7 @@ public sealed class ResourceLoaderTests
         var calls = new List<Settings?>();
         rig.Device.Run(() => ZelkResourceManagerUtils.LoadObjectAsync<Settings>(new AssetReference(" "), calls.Add, null));
         Assert.Equal([null], calls);
-        Assert.True(rig.Device.Log.Contains(ZelkResourceManagerUtils.NoValidKeyError, LogLevel.Error));
+        Assert.True(rig.Device.Log.Contains("[ZelkResourceManagerUtils.LoadObjectAsync] Could not find a valid key for Addressable asset", LogLevel.Error));
     }
 
     [Fact]

@@ -95,7 +95,7 @@ public sealed class StateMachineTests
 
     [Theory]
     [InlineData(null, false, null)]
-    [InlineData("Nowhere_GS", true, ZelkStateMachine.StateNotFoundError)]
+    [InlineData("Nowhere_GS", true, "[ZelkStateMachine] ChangeState failed: ZelkState type not found!")]
     [InlineData("MainMenu_GS", false, null)]
     public void Refused_requests_finish_their_future_without_an_exception(string? name, bool logsError, string? error)
     {
