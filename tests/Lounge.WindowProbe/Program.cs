@@ -12,6 +12,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         if (args is ["--dialog", var dialogFolder]) return DialogProbe.Run(dialogFolder);
+        if (args is ["--preview", var previewFolder, var model]) return PreviewProbe.Run(Directory.CreateDirectory(previewFolder).FullName, model);
         var (mode, folder) = args switch
         {
             [var f] => ("draw", f),

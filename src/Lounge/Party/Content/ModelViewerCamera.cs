@@ -10,8 +10,8 @@ namespace Lounge.Party.Content;
 /// </summary>
 public sealed class ModelViewerCamera : Behaviour, IDrawPass
 {
-    public Vector3 position = new(0f, 1.1f, 3.6f);
-    public Vector3 target = new(0f, 0.8f, 0f);
+    public Vector3 position = new(1.2f, 2.0f, 5.2f);
+    public Vector3 target = new(0f, 0.85f, 0f);
     public float fieldOfViewY = 40f;
     public LayerMask cullingMask = LayerMask.Of(LayerMask.ModelViewer);
 
