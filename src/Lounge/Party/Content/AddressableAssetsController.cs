@@ -1,5 +1,8 @@
+using Lounge.Engine;
 using Lounge.Engine.Logging;
+using Lounge.Engine.UI;
 using Lounge.Framework.Core;
+using Lounge.Party.Players;
 using Lounge.Platform.Content;
 
 namespace Lounge.Party.Content;
@@ -9,7 +12,7 @@ namespace Lounge.Party.Content;
 /// for an address made while its load runs join that load, and every requester is called back with the one item.
 /// Completed loads keep their handles until the loader is destroyed; a failed one is released at once.
 /// </summary>
-public sealed class AddressableAssetsController : SingletonBehaviour<AddressableAssetsController>
+public sealed class AddressableAssetsController : SingletonBehaviour<AddressableAssetsController>, IPlayerContentLoader
 {
     public const string ClassName = "AddressableAssetsController";
     public const string InvalidAddressWarning = "[AddressableAssetsController.TryLoadAsset] Invalid asset address: {0}";
@@ -69,6 +72,10 @@ public sealed class AddressableAssetsController : SingletonBehaviour<Addressable
             ReleaseAddressableHandle(handle);
         }
     }
+
+    void IPlayerContentLoader.LoadIcon(string key, Action<Texture2D> onLoaded) => TryLoadAsset<Texture2D>(key, (icon, _) => onLoaded(icon));
+
+    void IPlayerContentLoader.LoadModel(string key, Action<GameObject> onLoaded) => TryLoadAsset<GameObject>(key, (model, _) => onLoaded(model));
 
     public void ReleaseAddressableHandle(AsyncOperationHandle handle)
     {

@@ -23,6 +23,7 @@ public sealed class MobileCharacterDisplayController : ZelkBehaviour
 
     private GameObject? _currentPreviewModel;
     private GameObject? _lastInstantiatedModel;
+    private NetworkPlayersController? _registry;
 
     public Transform? CharacterModelContainer => modelContainer;
 
@@ -65,7 +66,23 @@ public sealed class MobileCharacterDisplayController : ZelkBehaviour
         StartRoutine(SwapAtEndOfFrame(model));
     }
 
-    protected override void Start() => SetDisplayActive(false);
+    protected override void Start()
+    {
+        _registry = NetworkPlayersController.DoesInstanceExist();
+        if (_registry is not null) _registry.OnPlayerDataChanged += OnPlayerDataChanged;
+        SetDisplayActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (EngineObject.IsAlive(_registry)) _registry.OnPlayerDataChanged -= OnPlayerDataChanged;
+        _registry = null;
+    }
+
+    private void OnPlayerDataChanged(PlayerData player, PlayerDataType type)
+    {
+        if (type == PlayerDataType.Model) ShowModelBlueprint(player.PlayerModel);
+    }
 
     private IEnumerator SwapAtEndOfFrame(GameObject model)
     {

@@ -1,4 +1,5 @@
 using Lounge.Engine;
+using Lounge.Framework.Content;
 using Lounge.Party.Configuration;
 using Lounge.Party.Content;
 using Lounge.Party.Players;
@@ -109,5 +110,38 @@ public sealed class CharacterPreviewTests
         });
         Assert.False(model.ActiveSelf);
         Assert.Same(model, rig.Display.CurrentPreviewModel);
+    }
+
+    [Fact]
+    public void A_joined_phone_previews_the_model_its_player_was_given()
+    {
+        using var rig = PartyRig.WithHost();
+        var phone = rig.AddPhone("Ana");
+        var display = phone.Run(() =>
+        {
+            ContentSystem.Configure(phone.Device.Runtime);
+            phone.Registry.ContentLoader = new GameObject("loader").AddComponent<AddressableAssetsController>();
+            var root = new GameObject("preview");
+            var pivot = new GameObject("pivot");
+            pivot.Transform.SetParent(root.Transform);
+            var container = new GameObject("container");
+            container.Transform.SetParent(pivot.Transform);
+            var d = root.AddComponent<MobileCharacterDisplayController>();
+            d.pivot = pivot;
+            d.modelContainer = container.Transform;
+            return d;
+        });
+
+        rig.Harness.RunUntilOrFail(() => display.CurrentPreviewModel is not null, "the preview shows a model");
+
+        var local = phone.Local!;
+        Assert.NotNull(local.PlayerModel);
+        Assert.Equal(local.PlayerModelAddress, local.PlayerModel!.Name);
+        var shown = display.CurrentPreviewModel!;
+        Assert.Equal(local.PlayerModel.GetComponent<CharacterModel>()!.parts, shown.GetComponent<CharacterModel>()!.parts);
+        Assert.Same(display.modelContainer, shown.Transform.Parent);
+        rig.Frames();
+        Assert.Single(display.modelContainer!.Children);
+        phone.Device.AssertNoErrors();
     }
 }
