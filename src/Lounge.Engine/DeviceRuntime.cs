@@ -233,8 +233,20 @@ public sealed partial class DeviceRuntime : IDisposable
 
     internal int NextInstanceId() => ++_nextInstanceId;
 
-    internal void WriteLog(LogLevel level, string message, Exception? exception) =>
-        LogSink.Write(new LogEntry(level, message, exception, Time.FrameCount, Time.UnscaledTime));
+    private int _logFailureReported;
+
+    /// <summary>Writes to the device's sink; a sink that throws is reported once on standard error and never stops the caller.</summary>
+    internal void WriteLog(LogLevel level, string message, Exception? exception)
+    {
+        try
+        {
+            LogSink.Write(new LogEntry(level, message, exception, Time.FrameCount, Time.UnscaledTime));
+        }
+        catch (Exception e)
+        {
+            if (Interlocked.Exchange(ref _logFailureReported, 1) == 0) LogSinkFailure.Report($"the log of device {Name}", e);
+        }
+    }
 
     private void Guard(Action action, string what)
     {

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Lounge.Engine.Logging;
 
 namespace Lounge.Platform.Eos;
 
@@ -144,7 +145,7 @@ public sealed class EosSocketServer : IDisposable
 
         private void Greet(EosEnvelope request)
         {
-            if (request.Kind != EosKinds.Hello) throw new EosProtocolException($"expected hello, got \"{request.Kind}\"");
+            if (request.Kind != EosKinds.Hello) throw new EosProtocolException($"expected hello, got {LogText.Quote(request.Kind)}");
             var hello = EosWire.Body<EosMessages.Hello>(request);
             if (hello.Protocol != EosWire.ProtocolVersion)
             {
