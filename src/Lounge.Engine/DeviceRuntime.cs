@@ -68,6 +68,9 @@ public sealed partial class DeviceRuntime : IDisposable
     public int Seed { get; }
     public Random Random { get; }
 
+    /// <summary>The frame rate the game asks for; 0 or less leaves the host's default (the app paces at 60).</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
     /// <summary>The colour the draw step clears the screen with.</summary>
     public Color ClearColor { get; set; } = new(24, 24, 32);
 
