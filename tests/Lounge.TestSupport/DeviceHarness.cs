@@ -32,8 +32,11 @@ public sealed class DeviceHarness : IDisposable
     /// <summary>A temporary folder of this harness, removed on dispose.</summary>
     public string RootFolder => _root;
 
-    /// <summary>Adds a device; its data folder is a fresh temporary folder unless facts name one.</summary>
-    public TestDevice AddDevice(string name, DeviceFacts? facts = null, Action<DeviceFactsBuilder>? configure = null)
+    /// <summary>
+    /// Adds a device; its data folder is a fresh temporary folder unless facts name one. Its log is kept in memory
+    /// and also written to <paramref name="alsoLogTo"/> when given (a file log, as the app has).
+    /// </summary>
+    public TestDevice AddDevice(string name, DeviceFacts? facts = null, Action<DeviceFactsBuilder>? configure = null, ILogSink? alsoLogTo = null)
     {
         facts ??= new DeviceFacts();
         if (string.IsNullOrEmpty(facts.PersistentDataPath)) facts.PersistentDataPath = Path.Combine(_root, name);
@@ -45,7 +48,7 @@ public sealed class DeviceHarness : IDisposable
             Name = name,
             Facts = facts,
             Clock = Clock,
-            LogSink = log,
+            LogSink = alsoLogTo is null ? log : new CompositeLogSink(log, alsoLogTo),
             Seed = Seed + _devices.Count,
         });
         var device = new TestDevice(runtime, log);

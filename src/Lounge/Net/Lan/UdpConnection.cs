@@ -320,26 +320,7 @@ public sealed class UdpConnection
             try
             {
                 var count = socket.ReceiveFrom(buffer, ref from);
-                if (count > MaxDatagramBytes)
-                {
-                    lock (_queueLock) _oversize++;
-                }
-                else
-                {
-                    lock (_queueLock)
-                    {
-                        // Checked before decoding, so a flood costs no text it cannot keep.
-                        if (_incomingQueue.Count < MaxQueuedMessages && _queuedBytes + count <= MaxQueuedBytes)
-                        {
-                            _incomingQueue.Enqueue((Encoding.UTF8.GetString(buffer, 0, count), ((IPEndPoint)from).Address));
-                            _queuedBytes += count;
-                        }
-                        else
-                        {
-                            _dropped++;
-                        }
-                    }
-                }
+                Receive(buffer.AsSpan(0, count), ((IPEndPoint)from).Address);
             }
             catch (ObjectDisposedException)
             {
@@ -358,6 +339,28 @@ public sealed class UdpConnection
                 PostLog(ReceiveErrorLog + e.Message);
             }
             Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Queues one datagram as the receiver thread does, within the queue's bounds.</summary>
+    internal void Receive(ReadOnlySpan<byte> datagram, IPAddress source)
+    {
+        lock (_queueLock)
+        {
+            if (datagram.Length > MaxDatagramBytes)
+            {
+                _oversize++;
+            }
+            // Checked before decoding, so a flood costs no text it cannot keep.
+            else if (_incomingQueue.Count < MaxQueuedMessages && _queuedBytes + datagram.Length <= MaxQueuedBytes)
+            {
+                _incomingQueue.Enqueue((Encoding.UTF8.GetString(datagram), source));
+                _queuedBytes += datagram.Length;
+            }
+            else
+            {
+                _dropped++;
+            }
         }
     }
 
