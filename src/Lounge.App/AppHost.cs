@@ -132,7 +132,7 @@ internal static class AppHost
             runtime.Run(() => LogStart(runtime.Facts, options, replacedId));
             Lounge.Services.ServicePlatform.ConfigureFromEnvironment(runtime);
             eosServer = StartOnlineServices(runtime, options);
-            Lounge.Framework.SystemStartup.Start(runtime);
+            Lounge.Framework.Core.SystemStartup.Start(runtime);
             while ((options.Frames is not { } limit || frames < limit) && !windowClosed() && !runtime.QuitRequested)
             {
                 beforeFrame?.Invoke();
@@ -167,7 +167,7 @@ internal static class AppHost
     /// </summary>
     private static EosSocketServer? StartOnlineServices(DeviceRuntime runtime, AppOptions options) => runtime.Run(() =>
     {
-        EosSettings.ConfigFolder = Lounge.Framework.AssetLoader.DataFolder;
+        EosSettings.ConfigFolder = Lounge.Framework.Core.AssetLoader.DataFolder;
         if (options.Phone)
         {
             EosSettings.Backend = new SocketEosBackend(options.EosAddress, options.EosPort);

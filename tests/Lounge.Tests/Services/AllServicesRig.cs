@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Lounge.Engine;
-using Lounge.Framework;
+using Lounge.Framework.Build;
 using Lounge.Platform.LocalCloud;
 using Lounge.Platform.PlayFab;
 using Lounge.Platform.PlayFab.ClientModels;

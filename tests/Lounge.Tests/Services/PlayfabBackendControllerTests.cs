@@ -1,5 +1,6 @@
 using Lounge.Engine;
-using Lounge.Framework;
+using Lounge.Framework.Core;
+using Lounge.Framework.Preferences;
 using Lounge.Platform.PlayFab;
 using Lounge.Platform.Reachability;
 using Lounge.Services.Backend;

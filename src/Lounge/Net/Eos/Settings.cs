@@ -2,8 +2,8 @@ using System.Text.Json;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.Storage;
-using Lounge.Framework;
-
+using Lounge.Framework.Core;
+using Lounge.Framework.Extensions;
 namespace Lounge.Net.Eos;
 
 /// <summary>

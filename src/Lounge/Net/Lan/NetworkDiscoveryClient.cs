@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Core;
 using Lounge.Platform.Reachability;
 
 namespace Lounge.Net.Lan;

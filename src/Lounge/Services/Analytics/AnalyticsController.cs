@@ -1,11 +1,12 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.Scenes;
-using Lounge.Framework;
+using Lounge.Framework.Build;
+using Lounge.Framework.Core;
+using Lounge.Framework.Preferences;
 using Lounge.Platform.Reachability;
 using Lounge.Services.Backend;
-using Lounge.UI;
-
+using Lounge.UI.Screens;
 namespace Lounge.Services.Analytics;
 
 /// <summary>

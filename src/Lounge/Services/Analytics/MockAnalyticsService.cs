@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
-
+using Lounge.Framework.Validation;
 namespace Lounge.Services.Analytics;
 
 /// <summary>Writes every analytics call to the log, one line per call.</summary>

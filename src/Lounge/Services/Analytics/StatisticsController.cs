@@ -4,7 +4,8 @@ using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Core;
+using Lounge.Framework.Preferences;
 using Lounge.Services.Backend;
 
 namespace Lounge.Services.Analytics;

@@ -1,6 +1,6 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Preferences;
 using Lounge.Platform.PlayFab;
 using Lounge.Platform.PlayFab.ClientModels;
 using Lounge.Services.Analytics;

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Ciphers;
+using Lounge.Framework.Preferences;
 using Lounge.Platform.PlayFab;
 using Lounge.Platform.PlayFab.ClientModels;
 using Lounge.Platform.Reachability;

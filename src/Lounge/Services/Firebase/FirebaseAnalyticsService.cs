@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Validation;
 using Lounge.Platform.Firebase;
 using Lounge.Services.Analytics;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Lounge.Engine;
-using Lounge.Framework;
+using Lounge.Framework.Preferences;
 using Lounge.Services.Analytics;
 using Lounge.Services.Backend;
 using Lounge.Tests.Framework;

@@ -1,0 +1,26 @@
+using Lounge.Engine;
+using Lounge.Engine.UI;
+
+namespace Lounge.UI.Controls;
+
+/// <summary>
+/// A two-colour gradient effect on the graphic of its object: two colours, an angle and whether to ignore the
+/// graphic's aspect ratio. The toolkit's renderer has no gradient fill yet, so the values are kept for it and the
+/// graphic draws in its own colour.
+/// </summary>
+public class UIGradient : UIBehaviour
+{
+    public Color Color1 = Color.White;
+    public Color Color2 = Color.White;
+
+    /// <summary>Degrees; 0 runs from left (first colour) to right.</summary>
+    public float Angle;
+
+    public bool IgnoreRatio = true;
+
+    /// <summary>The graphic the gradient applies to: the one on the same object.</summary>
+    public Graphic? Graphic => GetComponent<Graphic>();
+
+    /// <summary>Asks for the graphic to be drawn again; the toolkit draws every frame from the current values, so nothing is pending.</summary>
+    public void SetVerticesDirty() { }
+}
