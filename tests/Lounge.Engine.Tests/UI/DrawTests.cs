@@ -90,7 +90,7 @@ public sealed class DrawTests
     }
 
     [Fact]
-    public void A_raw_image_makes_its_texture_once_on_a_renderer_and_again_after_its_pixels_change()
+    public void A_raw_image_makes_its_texture_once_on_a_renderer_and_updates_it_in_place_after_its_pixels_change()
     {
         using var rig = new UiRig();
         var texture = new Texture2D(2, 2);
@@ -106,7 +106,9 @@ public sealed class DrawTests
         Assert.Equal("texture", renderer.Calls.Single().Kind);
         texture.SetPixel(0, 0, Color.Red);
         rig.Frame();
-        Assert.Equal(2, renderer.TexturesCreated);
+        Assert.Equal((1, 1), (renderer.TexturesCreated, renderer.TexturesUpdated));
+        rig.Frame(2);
+        Assert.Equal(1, renderer.TexturesUpdated);
     }
 
     [Fact]
