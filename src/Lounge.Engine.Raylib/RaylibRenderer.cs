@@ -155,6 +155,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         if (_disposed) return;
         _disposed = true;
         DefaultFont.Dispose();
+        _atlas.Dispose();
         DisposeMaterial();
     }
 

@@ -42,6 +42,10 @@ public readonly struct ShapePaint
         return new(color1, color2, true, axis, -Vector2.Dot(from, axis), false, default, default);
     }
 
+    /// <summary>Colour 1 where dot(point, axis) + offset is 0, colour 2 where it is 1, clamped beyond.</summary>
+    public static ShapePaint Affine(Color color1, Color color2, Vector2 axis, float offset) =>
+        new(color1, color2, true, axis, offset, false, default, default);
+
     /// <summary>
     /// The same colours with a texture: the texture's <paramref name="source"/> part (0..1 coordinates, top left
     /// origin) covers <paramref name="area"/>, its top edge at the area's <see cref="Rect.Y"/> unless

@@ -136,12 +136,9 @@ public sealed class DrawTests
         Assert.Equal(9, slices.Length);
         Assert.Equal(new Rect(0, 920, 10, 10), slices[6].Rect);
         Assert.Equal(new Rect(10, 930, 80, 40), slices[4].Rect);
-        // Half a pie from the bottom, clockwise: the left half of the square, in triangles.
-        var triangles = renderer.Calls.Where(c => c.Kind == "triangle").ToArray();
-        Assert.Equal(3, triangles.Length);
-        Assert.Equal(new Rect(300, 980, 50, 100), Rect.FromMinMax(
-            new Vector2(triangles.Min(t => t.Rect.X), triangles.Min(t => t.Rect.Y)),
-            new Vector2(triangles.Max(t => t.Rect.XMax), triangles.Max(t => t.Rect.YMax))));
+        // Half a pie from the bottom, clockwise: the left half of the square, one batch with a half-pixel fringe.
+        var pieCall = Assert.Single(renderer.Calls, c => c.Kind == "triangles");
+        Assert.Equal(new Rect(299.5f, 979.5f, 51, 101), pieCall.Rect);
     }
 
     [Fact]
