@@ -57,7 +57,10 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         {
             var image = info[0].Image;
             if (image.Data == null || image.Width <= 0 || image.Height <= 0) return default;
-            return Pack(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height), image.Width, image.Height, info[0].OffsetX, info[0].OffsetY);
+            // Raylib measures the glyph's top from the line's top with the ascent cut to whole pixels; from the
+            // baseline it is exact, and the baseline can then be placed at the drawn size's own ascent.
+            var fromBaseline = info[0].OffsetY - (int)(font.Ascender * font.Scale(size));
+            return Pack(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height), image.Width, image.Height, info[0].OffsetX, fromBaseline);
         }
         finally
         {
@@ -146,7 +149,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private readonly record struct Key(TrueTypeFile Font, int Codepoint, int Size);
 }
 
-/// <summary>Where a rasterised glyph lies in the atlas, and its offset from the pen (x) and the line's top (y), in raster pixels.</summary>
+/// <summary>Where a rasterised glyph lies in the atlas, and its top-left corner's offset from the pen on the baseline, in raster pixels.</summary>
 internal readonly record struct AtlasGlyph(int Page, Rectangle Source, int OffsetX, int OffsetY)
 {
     public bool IsEmpty => Source.Width <= 0;

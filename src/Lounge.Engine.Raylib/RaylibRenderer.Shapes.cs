@@ -46,8 +46,10 @@ public sealed partial class RaylibRenderer
     {
         if (vertices.Length < 3) return;
         var id = texture is null ? Rlgl.GetTextureIdDefault() : Own<RaylibTexture>(texture, nameof(texture)).Texture.Id;
+        // Raylib batches textures by quads (a change of mode drops the texture), so each triangle goes as a quad
+        // with its last corner repeated; the texture is set after the mode, which keeps it.
+        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.SetTexture(id);
-        Rlgl.Begin((int)DrawMode.Triangles);
         var whole = vertices.Length - vertices.Length % 3;
         for (var i = 0; i < whole; i += 3)
         {
@@ -59,6 +61,7 @@ public sealed partial class RaylibRenderer
             if (cross > 0) (b, c) = (c, b);
             Submit(a);
             Submit(b);
+            Submit(c);
             Submit(c);
         }
         Rlgl.End();

@@ -68,12 +68,13 @@ public sealed partial class RaylibRenderer
             if (glyph.Font < 0) continue;
             if (!Rune.IsWhiteSpace(rune))
             {
-                var cell = _atlas.Get(stack.Fonts[glyph.Font], glyph.Codepoint, raster);
+                var file = stack.Fonts[glyph.Font];
+                var cell = _atlas.Get(file, glyph.Codepoint, raster);
                 if (!cell.IsEmpty)
                 {
-                    // Whole pixels: a glyph drawn at its raster size then maps texel to pixel and stays crisp.
-                    var x = MathF.Round(penX + cell.OffsetX * k);
-                    var y = MathF.Round(top + cell.OffsetY * k);
+                    // The baseline on a whole pixel keeps horizontal strokes crisp.
+                    var x = penX + cell.OffsetX * k;
+                    var y = MathF.Round(top + file.Ascender * file.Scale(fontSize)) + cell.OffsetY * k;
                     var destination = new Rectangle(x, y, cell.Source.Width * k, cell.Source.Height * k);
                     RL.DrawTexturePro(_atlas.Page(cell.Page), cell.Source, destination, Vector2.Zero, 0, tint);
                 }
