@@ -18,6 +18,7 @@ internal static class Program
             ["--input", var f] => ("input", f),
             ["--audio", var f] => ("audio", f),
             ["--ui", var f] => ("ui", f),
+            ["--gfx", var f] => ("gfx", f),
             _ => ("", ""),
         };
         if (mode.Length == 0)
@@ -37,6 +38,7 @@ internal static class Program
         {
             "draw" => DrawProbe.Run(output),
             "input" => InputProbe.Run(output),
+            "gfx" => GfxProbe.Run(output),
             _ => UiProbe.Run(output),
         };
     }
