@@ -7,6 +7,9 @@ public static class Application
 
     public static bool IsPlaying => true;
     public static bool IsEditor => R.Facts.IsEditor;
+
+    /// <summary>The device runs headless: batch mode, no user interface.</summary>
+    public static bool IsBatchMode => R.Facts.IsHeadless;
     public static bool IsQuitting => R.IsQuitting;
     public static string Version => R.Facts.AppVersion;
     public static string ProductName => R.Facts.ProductName;
@@ -16,7 +19,7 @@ public static class Application
     public static ApplicationInstallMode InstallMode => R.Facts.IsEditor ? ApplicationInstallMode.Editor : R.Facts.InstallMode;
     public static SystemLanguage SystemLanguage => R.Facts.SystemLanguage;
 
-    /// <summary>Frames per second the device's renderer paces to; -1 is the renderer's default.</summary>
+    /// <summary>The frame rate the game asks for; -1 (the default) lets the host choose.</summary>
     public static int TargetFrameRate
     {
         get => R.TargetFrameRate;

@@ -34,6 +34,9 @@ public sealed class DeviceFacts
     /// <summary>How the app was installed; a development build of the program by default reads as one.</summary>
     public ApplicationInstallMode InstallMode { get; set; } = DetectInstallMode();
 
+    /// <summary>Runs in batch mode, with no user interface (the app's --headless); a device without a renderer need not be.</summary>
+    public bool IsHeadless { get; set; }
+
     public DeviceFacts Clone() => (DeviceFacts)MemberwiseClone();
 
     private static ApplicationInstallMode DetectInstallMode()

@@ -10,7 +10,6 @@ public sealed partial class DeviceRuntime
     public const double MemoryCheckIntervalSeconds = 1.0;
 
     private FrameTimingManager? _frameTimings;
-    private int _targetFrameRate = -1;
     private int _appliedFrameRate = int.MinValue;
     private IRenderer? _pacedRenderer;
     private double _nextMemoryCheck;
@@ -19,13 +18,6 @@ public sealed partial class DeviceRuntime
 
     /// <summary>The device's frame timing: CPU and GPU time of recent frames.</summary>
     public FrameTimingManager FrameTimings => _frameTimings ??= new FrameTimingManager(this);
-
-    /// <summary>Frames per second the renderer paces to; -1 (or any value of 0 or less) is the renderer's default.</summary>
-    public int TargetFrameRate
-    {
-        get => _targetFrameRate;
-        set => _targetFrameRate = value <= 0 ? -1 : value;
-    }
 
     /// <summary>Where the memory pressure is read; the garbage collector's measure unless set.</summary>
     public IMemoryPressureSource MemoryPressure { get; set; } = new GcMemoryPressureSource();
@@ -46,10 +38,11 @@ public sealed partial class DeviceRuntime
     private void ApplyTargetFrameRate()
     {
         if (Renderer is not { } renderer) return;
-        if (ReferenceEquals(renderer, _pacedRenderer) && _appliedFrameRate == _targetFrameRate) return;
+        // The rate the game asks for (TargetFrameRate) reaches a window's renderer; a headless host paces itself.
+        if (ReferenceEquals(renderer, _pacedRenderer) && _appliedFrameRate == TargetFrameRate) return;
         _pacedRenderer = renderer;
-        _appliedFrameRate = _targetFrameRate;
-        renderer.SetTargetFrameRate(_targetFrameRate);
+        _appliedFrameRate = TargetFrameRate;
+        renderer.SetTargetFrameRate(TargetFrameRate);
     }
 
     private void CheckMemoryPressure()

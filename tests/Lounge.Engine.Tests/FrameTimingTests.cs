@@ -75,8 +75,8 @@ public sealed class FrameTimingTests
         runtime.Step();
         runtime.Step();
 
-        Assert.Equal([30, -1], renderer.TargetFrameRates);
-        Assert.Equal(-1, runtime.TargetFrameRate);
+        // 0 or less is the renderer's default pacing.
+        Assert.Equal([30, 0], renderer.TargetFrameRates);
     }
 
     [Fact]

@@ -87,6 +87,7 @@ public sealed partial class PlayfabZelkPrefsController
                 continue;
             }
             pref.IsPendingBackendSave = false;
+            _pendingSaves.Clear(key);
             if ((pref.Options & PrefsOptions.NoCache) == 0) pref.SavePrefLocally();
         }
     }
