@@ -17,12 +17,6 @@ public sealed class FrameTimingTests
         }
     }
 
-    private sealed class FakeMemory : IMemoryPressureSource
-    {
-        public long MemoryLoadBytes { get; set; } = 100;
-        public long HighMemoryLoadThresholdBytes { get; set; } = 900;
-    }
-
     [Fact]
     public void The_cpu_time_of_a_frame_is_measured_around_its_work_and_the_gpu_time_comes_from_the_renderer()
     {
@@ -83,7 +77,7 @@ public sealed class FrameTimingTests
     public void Low_memory_is_raised_once_per_crossing_of_the_threshold()
     {
         var clock = new ManualClock();
-        var memory = new FakeMemory();
+        var memory = new FixedMemoryPressure { MemoryLoadBytes = 100, HighMemoryLoadThresholdBytes = 900 };
         using var runtime = new DeviceRuntime(new DeviceOptions { Clock = clock }) { MemoryPressure = memory };
         var raised = 0;
         runtime.Run(() => Application.LowMemory += () => raised++);

@@ -310,7 +310,7 @@ public sealed class AnalyticsControllerTests
     public void Scene_changes_and_low_memory_become_crash_keys()
     {
         using var f = new Fixture();
-        var memory = new HighMemory();
+        var memory = new FixedMemoryPressure { MemoryLoadBytes = 95 };
         f.Device.Runtime.MemoryPressure = memory;
         f.Run(() =>
         {
@@ -337,12 +337,6 @@ public sealed class AnalyticsControllerTests
         f.Harness.AdvanceSeconds(1.1);
         Assert.Equal(2, f.First.Events.Count(e => e.Name == "memory_warning"));
         f.Run(() => Assert.Equal("2", BugReportUtils.MetaDataDictionary["memory_warning_count"]));
-    }
-
-    private sealed class HighMemory : IMemoryPressureSource
-    {
-        public long MemoryLoadBytes { get; set; } = 95;
-        public long HighMemoryLoadThresholdBytes => 90;
     }
 
     [Fact]
