@@ -104,12 +104,15 @@ public sealed class SystemStartupTests
         var initialized = 0;
         d.Run(() => GameController.EvtGameInitialized += _ => initialized++);
         SystemStartup.Start(d.Runtime);
+        harness.Frame();
         var first = d.Run(() => GameController.Instance);
+        Assert.NotNull(first);
         SystemStartup.Start(d.Runtime);
         harness.RunFrames(3);
         Assert.Same(first, d.Run(() => GameController.Instance));
         Assert.Equal(1, initialized);
-        Assert.True(d.Log.Contains("[GameController] More than one instance of SingletonBehaviour. Destroying new instance.", LogLevel.Warning));
+        // The second scene's initializer is the duplicate; its game controllers stay inactive.
+        Assert.True(d.Log.Contains("[GameInitializerController] More than one instance of SingletonBehaviour. Destroying new instance.", LogLevel.Warning));
     }
 
     [Fact]

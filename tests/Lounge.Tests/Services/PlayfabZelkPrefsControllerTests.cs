@@ -10,7 +10,9 @@ namespace Lounge.Tests.Services;
 
 public sealed class PlayfabZelkPrefsControllerTests
 {
-    private const string Nick = "settings.nickname";
+    // Keys the local settings of the first scene do not read, so only the test writes them.
+    private const string Nick = "test.nickname";
+    private const string Language = "test.language";
 
     /// <summary>A started device with a live login, and the sizes of the user-data requests it sends from now on.</summary>
     private static (TestDevice Device, PlayfabZelkPrefsController Prefs, string Account, List<(string Api, int Keys)> Requests) SignedIn(
@@ -116,7 +118,7 @@ public sealed class PlayfabZelkPrefsControllerTests
         rig.Harness.RunUntilOrFail(() => CloudValue(rig, account, Nick) == "Ana", "the upload");
 
         Assert.Equal(2, requests.Count);
-        Assert.True(d.Log.Contains("[PlayfabZelkPrefsController.OnSaveUserDataError] [ServiceUnavailable] Injected failure\n- Requested Prefs keys: settings.nickname;"));
+        Assert.True(d.Log.Contains("[PlayfabZelkPrefsController.OnSaveUserDataError] [ServiceUnavailable] Injected failure\n- Requested Prefs keys: " + Nick + ";"));
         d.AssertNoErrors();
     }
 
@@ -149,27 +151,27 @@ public sealed class PlayfabZelkPrefsControllerTests
         first.Run(() =>
         {
             prefs.SetPrefValue(Nick, "Cloud");
-            prefs.SetPrefValue("settings.language", "Cloud");
+            prefs.SetPrefValue(Language, "Cloud");
         });
-        rig.Harness.RunUntilOrFail(() => CloudValue(rig, account, "settings.language") == "Cloud", "the uploads");
+        rig.Harness.RunUntilOrFail(() => CloudValue(rig, account, Language) == "Cloud", "the uploads");
 
         using var next = new BackendRig(seed: 127, rig.CloudFolder);
         next.Utc.Offset = TimeSpan.FromHours(1);
         var stale = ZelkPref.FormatRecord(null, "Stale", ClockUtcTime.Start.UtcDateTime.AddDays(-1));
-        var d = next.StartSystem(uniqueId: "device-1", before: () => PlayerPrefs.SetString("settings.language", stale));
+        var d = next.StartSystem(uniqueId: "device-1", before: () => PlayerPrefs.SetString(Language, stale));
         var heard = new List<string?>();
         var syncing = BackendRig.Prefs(d);
         d.Run(() =>
         {
             syncing.SetPrefValue(Nick, "Newer");
-            syncing.GetPrefValue("settings.language", (pref, _) => heard.Add(pref.StringValue));
+            syncing.GetPrefValue(Language, (pref, _) => heard.Add(pref.StringValue));
         });
         next.RunUntilConnected(d);
         next.Harness.RunUntilOrFail(() => CloudValue(rig, account, Nick) == "Newer", "the newer local value uploaded");
 
         Assert.Equal("Newer", syncing.PrefsByKey[Nick].StringValue);
         Assert.Equal(["Stale", "Cloud"], heard);
-        Assert.Equal("Cloud", CloudValue(rig, account, "settings.language"));
+        Assert.Equal("Cloud", CloudValue(rig, account, Language));
     }
 
     [Fact]

@@ -52,6 +52,12 @@ public abstract class AbstractManager : ZelkAsset
         controller.SetManagerState(this, false);
     }
 
+    /// <summary>The unload step: an unloaded manager leaves its controller's active managers.</summary>
+    protected override void OnUnload()
+    {
+        if (EngineObject.IsAlive(MyController)) MyController.SetManagerState(this, false);
+    }
+
     /// <summary>The per-frame work of a concrete manager.</summary>
     public virtual void UpdateManager() { }
 

@@ -27,13 +27,4 @@ public static partial class SystemStartup
         Add<HapticFeedbacksController, PresetHapticFeedbackController>(root);
         Add<PictureController>(root);
     }
-
-    /// <summary>
-    /// The game controller's machine: the phone's on a handheld, the host's otherwise. The device-role choice
-    /// replaces this when it activates one of two game controllers.
-    /// </summary>
-    private static ZelkStateMachine? LoadGameStateMachine() =>
-        AssetLoader.Load<ZelkStateMachine>(DeviceRuntime.CurrentOrThrow.Facts.Kind == DeviceKind.Handheld
-            ? SystemScenes.PhoneStateMachineKey
-            : SystemScenes.HostStateMachineKey);
 }

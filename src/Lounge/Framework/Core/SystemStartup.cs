@@ -85,7 +85,7 @@ public static partial class SystemStartup
         ];
         AddAudio(root);
         AddContentAndRuntimeServices(root);
-        Add<GameController>(root).gameStateMachine = LoadGameStateMachine();
+        AddPlayersAndRole(root);
         ScreenControllerScene.Build(root.Transform);
 
         configure?.Invoke(root);

@@ -15,6 +15,14 @@ public static class TransformExtensions
         return string.Join("/", names);
     }
 
+    /// <summary>Sets the layer on the object and, by child index, on all descendants, writing it only where it differs.</summary>
+    public static void SetLayerRecursively(this Transform transform, int layer)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        if (transform.GameObject.Layer != layer) transform.GameObject.Layer = layer;
+        for (var i = 0; i < transform.ChildCount; i++) transform.GetChild(i).SetLayerRecursively(layer);
+    }
+
     public static Ray TransformRay(this Transform transform, Ray ray)
     {
         ArgumentNullException.ThrowIfNull(transform);

@@ -1,7 +1,11 @@
+using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.Rendering;
+using Lounge.Engine.UI;
+using Lounge.Framework.Routines;
 
 namespace Lounge.Framework.Extensions;
 
@@ -11,7 +15,73 @@ public static class ZelkExtensions
     public const string NotAnInterfaceError = "Specified type is not an interface!";
     public const string InvalidHexColorError = "Color not valid for hex string: {0}. Falling back to magenta!";
 
+    public const string InvalidCanvasGroupError = "[CanvasGroup.SetAlpha] CanvasGroup is not valid. Check if the scene is being unloaded OR if the CanvasGroup is unassigned.";
+
     public static readonly Color Magenta = new(255, 0, 255);
+
+    /// <summary>
+    /// Sets the group's alpha; it catches pointer input only when <paramref name="blockRaycasts"/> and the alpha is
+    /// above 0, so a fully transparent group never does. A missing or destroyed group is logged and left alone.
+    /// </summary>
+    public static void SetAlpha(this CanvasGroup? canvasGroup, float alpha, bool blockRaycasts)
+    {
+        if (!EngineObject.IsAlive(canvasGroup))
+        {
+            Log.Error(InvalidCanvasGroupError);
+            return;
+        }
+        canvasGroup.Alpha = alpha;
+        canvasGroup.BlocksRaycasts = blockRaycasts && alpha > float.Epsilon;
+    }
+
+    /// <summary>
+    /// Moves the scroll view's content so that <paramref name="target"/> lines up with the viewport, on both axes or
+    /// one. The movement is clamped for one frame and then goes back to what it was.
+    /// </summary>
+    public static void SnapToChild(this ScrollRect scrollView, RectTransform target, SnapToChildAxisMode axisMode)
+    {
+        ArgumentNullException.ThrowIfNull(scrollView);
+        ArgumentNullException.ThrowIfNull(target);
+        var content = scrollView.Content ?? throw new ArgumentException("The scroll view has no content.", nameof(scrollView));
+        UiSystem.Current.ForceUpdateCanvases();
+        var c = content.LocalPosition;
+        var v = (scrollView.Viewport ?? scrollView.Transform).LocalPosition;
+        var t = target.LocalPosition;
+        var movement = scrollView.MovementType;
+        scrollView.MovementType = ScrollMovementType.Clamped;
+        var x = axisMode == SnapToChildAxisMode.YOnly ? c.X : -(v.X + t.X);
+        var y = axisMode == SnapToChildAxisMode.XOnly ? c.Y : -(v.Y + t.Y);
+        content.LocalPosition = new Vector3(x, y, 0);
+        if (movement != ScrollMovementType.Clamped) RoutineHelper.StartRoutineStatic(RestoreMovement(scrollView, movement));
+    }
+
+    private static IEnumerator RestoreMovement(ScrollRect scrollView, ScrollMovementType movement)
+    {
+        yield return null;
+        if (EngineObject.IsAlive(scrollView)) scrollView.MovementType = movement;
+    }
+
+    /// <summary>The slider's normalised value (0 to 1 along its range) from the vector's x.</summary>
+    public static void SetValueFromVector2NormalizedX(this Slider slider, Vector2 vector)
+    {
+        ArgumentNullException.ThrowIfNull(slider);
+        slider.NormalizedValue = vector.X;
+    }
+
+    /// <summary>The slider's normalised value (0 to 1 along its range) from the vector's y.</summary>
+    public static void SetValueFromVector2NormalizedY(this Slider slider, Vector2 vector)
+    {
+        ArgumentNullException.ThrowIfNull(slider);
+        slider.NormalizedValue = vector.Y;
+    }
+
+    /// <summary>Sets the layer of the object and all its descendants, each object before its children.</summary>
+    public static void SetLayerRecursive(this GameObject obj, int layer)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        obj.Layer = layer;
+        for (var i = 0; i < obj.Transform.ChildCount; i++) obj.Transform.GetChild(i).GameObject.SetLayerRecursive(layer);
+    }
 
     /// <summary>Ordinal, case-sensitive prefix test.</summary>
     public static bool StartsWith_Fast(this string text, string prefix)
