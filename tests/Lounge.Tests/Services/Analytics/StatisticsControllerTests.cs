@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Lounge.Engine;
 using Lounge.Framework.Preferences;
 using Lounge.Services.Analytics;
 using Lounge.Services.Backend;
