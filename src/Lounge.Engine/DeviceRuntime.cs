@@ -68,6 +68,9 @@ public sealed partial class DeviceRuntime : IDisposable
     public int Seed { get; }
     public Random Random { get; }
 
+    /// <summary>The frame rate the game asks for; 0 or less leaves the host's default (the app paces at 60).</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
     /// <summary>The colour the draw step clears the screen with.</summary>
     public Color ClearColor { get; set; } = new(24, 24, 32);
 
@@ -147,7 +150,10 @@ public sealed partial class DeviceRuntime : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         using var scope = Enter();
+        FrameTimings.BeginFrame();
         Time.BeginFrame();
+        CheckMemoryPressure();
+        ApplyTargetFrameRate();
 
         InputSource?.Poll(Input);
         Input.Snapshot();
@@ -177,7 +183,11 @@ public sealed partial class DeviceRuntime : IDisposable
 
     private void Draw()
     {
-        if (Renderer is not { } renderer) return;
+        if (Renderer is not { } renderer)
+        {
+            FrameTimings.Record(FrameTimings.EndCpuPart(), 0);
+            return;
+        }
         renderer.BeginFrame(ClearColor);
         // A pass may add or remove passes while drawing: walk the list as it stood when the frame began.
         _drawSnapshot ??= [.. _drawPasses];
@@ -192,7 +202,9 @@ public sealed partial class DeviceRuntime : IDisposable
                 Log.Exception($"[DeviceRuntime] A draw pass failed: {e.Message}", e);
             }
         }
+        var cpu = FrameTimings.EndCpuPart();
         renderer.EndFrame();
+        FrameTimings.Record(cpu, renderer.LastGpuFrameSeconds);
     }
 
     /// <summary>Asks the app to quit after this frame (the engine's quit request).</summary>
@@ -233,8 +245,20 @@ public sealed partial class DeviceRuntime : IDisposable
 
     internal int NextInstanceId() => ++_nextInstanceId;
 
-    internal void WriteLog(LogLevel level, string message, Exception? exception) =>
-        LogSink.Write(new LogEntry(level, message, exception, Time.FrameCount, Time.UnscaledTime));
+    private int _logFailureReported;
+
+    /// <summary>Writes to the device's sink; a sink that throws is reported once on standard error and never stops the caller.</summary>
+    internal void WriteLog(LogLevel level, string message, Exception? exception)
+    {
+        try
+        {
+            LogSink.Write(new LogEntry(level, message, exception, Time.FrameCount, Time.UnscaledTime));
+        }
+        catch (Exception e)
+        {
+            if (Interlocked.Exchange(ref _logFailureReported, 1) == 0) LogSinkFailure.Report($"the log of device {Name}", e);
+        }
+    }
 
     private void Guard(Action action, string what)
     {

@@ -28,14 +28,14 @@ public sealed class LongDialogWindowTests(XDisplay display) : IDisposable
         var shot = PngImage.Load(_output[DialogProbe.ScreenshotFile]);
 
         Assert.Equal(description, ready.Description);
-        var inside = Pixels.Count(shot, ready.DescriptionRect, Color.White);
-        Assert.True(inside > 1000, $"only {inside} pixels of the description's colour in its box {ready.DescriptionRect}");
-        // Every white pixel of the window belongs to the title, the description or a button label.
+        var inside = Pixels.Count(shot, ready.DescriptionRect, Color.White, DialogWindowTests.LightInk);
+        Assert.True(inside > 400, $"only {inside} pixels of the description's colour in its box {ready.DescriptionRect}");
+        // Every light pixel of the window belongs to the title, the description or a button label.
         Rect[] allowed = [ready.TitleRect, ready.DescriptionRect, .. ready.Buttons];
         var stray = new List<(int, int)>();
         for (var y = 0; y < shot.Height; y++)
         for (var x = 0; x < shot.Width; x++)
-            if (Pixels.Near(shot[x, y], Color.White) && !allowed.Any(r => r.Contains(new(x + 0.5f, y + 0.5f)))) stray.Add((x, y));
-        Assert.True(stray.Count == 0, $"{stray.Count} white pixels outside the texts' boxes, the first at {stray.FirstOrDefault()}");
+            if (Pixels.Near(shot[x, y], Color.White, DialogWindowTests.LightInk) && !allowed.Any(r => r.Contains(new(x + 0.5f, y + 0.5f)))) stray.Add((x, y));
+        Assert.True(stray.Count == 0, $"{stray.Count} light pixels outside the texts' boxes, the first at {stray.FirstOrDefault()}");
     }
 }

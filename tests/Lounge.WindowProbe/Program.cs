@@ -14,6 +14,7 @@ internal static class Program
         if (args is ["--dialog", var dialogFolder]) return DialogProbe.Run(dialogFolder);
         if (args is ["--dialog", var longFolder, var description]) return DialogProbe.Run(longFolder, description);
         if (args is ["--layout", var layoutFolder]) return LayoutProbe.Run(Directory.CreateDirectory(layoutFolder).FullName);
+        if (args is ["--preview", var previewFolder, var model]) return PreviewProbe.Run(Directory.CreateDirectory(previewFolder).FullName, model);
         if (args is ["--taps", var tapFolder, var slowMs]) return TapProbe.Run(Directory.CreateDirectory(tapFolder).FullName, int.Parse(slowMs, System.Globalization.CultureInfo.InvariantCulture));
         var (mode, folder) = args switch
         {
@@ -21,6 +22,7 @@ internal static class Program
             ["--input", var f] => ("input", f),
             ["--audio", var f] => ("audio", f),
             ["--ui", var f] => ("ui", f),
+            ["--gfx", var f] => ("gfx", f),
             _ => ("", ""),
         };
         if (mode.Length == 0)
@@ -40,6 +42,7 @@ internal static class Program
         {
             "draw" => DrawProbe.Run(output),
             "input" => InputProbe.Run(output),
+            "gfx" => GfxProbe.Run(output),
             _ => UiProbe.Run(output),
         };
     }

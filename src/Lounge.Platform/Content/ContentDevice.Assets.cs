@@ -79,7 +79,11 @@ internal sealed partial class ContentDevice
         op.Destroyed = () =>
         {
             Forget(entry, op);
-            if (op.Result is { } result) _byResult.Remove(result);
+            if (op.Result is not { } result) return;
+            _byResult.Remove(result);
+            // The last reference is gone: the asset is unloaded, as the engine unloads what a released bundle held.
+            if (result is DataAsset asset) DataAsset.Unload(asset);
+            else if (result is GameObject template && EngineObject.IsAlive(template)) EngineObject.Destroy(template);
         };
         var download = new BundleSetDownload(this, [entry.Bundle]);
         op.Progress = () => download.IsNeeded ? 0.9f * download.Fraction : 0f;
@@ -144,6 +148,12 @@ internal sealed partial class ContentDevice
         if (asset is null) throw new ContentException($"The asset \"{entry.Key}\" ({entry.Path}) is empty.");
         // An asset is named by its key, as a content editor names an asset after its file.
         if (asset is EngineObject named) named.Name = entry.Key;
+        // A template object is no part of any scene: inactive and kept across loads until its load is released.
+        if (asset is GameObject template)
+        {
+            template.SetActive(false);
+            EngineObject.DontDestroyOnLoad(template);
+        }
         return asset;
     }
 

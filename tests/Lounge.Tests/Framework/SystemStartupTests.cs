@@ -1,6 +1,10 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Audio;
+using Lounge.Framework.Core;
+using Lounge.Framework.Localization;
+using Lounge.Framework.Preferences;
+using Lounge.Framework.Routines;
 using Lounge.Services;
 using Lounge.Services.Analytics;
 using Lounge.Services.Backend;
@@ -64,9 +68,10 @@ public sealed class SystemStartupTests
                 Assert.Equal(AudioController.SfxAudioSourcesCount, AudioController.DoesInstanceExist()!.SfxAudioSources.Count);
                 Assert.Equal(Store.DrmFree, GameConfigController.CurrentStore);
                 Assert.Equal("1", GameConfigController.Instance!.BuildSettings!.OnlineVersion);
+                Assert.Equal(60, Application.TargetFrameRate);
                 Assert.Same(device.Runtime.Scenes.KeepAliveScene, GameController.Instance!.GameObject.Scene);
             });
-            Assert.False(device.Log.Contains(GameController.NoStateMachineWarning));
+            Assert.False(device.Log.Contains("Main Game Controller's State Machine is null, skipping its initialization!"));
             Assert.Equal(device == host ? "Host_GSM" : "Phone_GSM", device.Run(() => GameController.Instance!.GameStateMachine!.Name));
             Assert.True(device.Log.Contains("[MOCK_ANALYTICS] TrackDesignEvent(eventName:timer_boot)"));
             device.AssertNoErrors();
@@ -89,7 +94,7 @@ public sealed class SystemStartupTests
         Assert.True(good.Initialized);
         Assert.Equal(2, good.Updates);
         Assert.True(d.Log.Contains("[ManagerController] Exception initializing Manager of type: BrokenManager", LogLevel.Exception));
-        Assert.True(d.Log.Contains(GameController.InitializedLog));
+        Assert.True(d.Log.Contains("Game Initialized!"));
     }
 
     [Fact]
@@ -100,12 +105,15 @@ public sealed class SystemStartupTests
         var initialized = 0;
         d.Run(() => GameController.EvtGameInitialized += _ => initialized++);
         SystemStartup.Start(d.Runtime);
+        harness.Frame();
         var first = d.Run(() => GameController.Instance);
+        Assert.NotNull(first);
         SystemStartup.Start(d.Runtime);
         harness.RunFrames(3);
         Assert.Same(first, d.Run(() => GameController.Instance));
         Assert.Equal(1, initialized);
-        Assert.True(d.Log.Contains("[GameController] More than one instance of SingletonBehaviour. Destroying new instance.", LogLevel.Warning));
+        // The second scene's initializer is the duplicate; its game controllers stay inactive.
+        Assert.True(d.Log.Contains("[GameInitializerController] More than one instance of SingletonBehaviour. Destroying new instance.", LogLevel.Warning));
     }
 
     [Fact]

@@ -3,11 +3,13 @@ using Lounge.Engine.Audio;
 using Lounge.Engine.Input;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
-using Lounge.Framework;
+using Lounge.Framework.Audio;
 using Lounge.Platform.Localization;
 using Lounge.Services.Backend;
-using Lounge.UI;
-using Kind = Lounge.UI.ZelkScreen.ScreenEventKind;
+using Lounge.UI.Dialogs;
+using Lounge.UI.Layout;
+using Lounge.UI.Screens;
+using Kind = Lounge.UI.Screens.ZelkScreen.ScreenEventKind;
 
 namespace Lounge.Tests.UI;
 

@@ -3,6 +3,7 @@ using Lounge.Engine.Logging;
 using Lounge.Framework.States;
 using Lounge.Platform.Content;
 
+using Lounge.Framework.Core;
 namespace Lounge.Framework.Content;
 
 /// <summary>
@@ -26,6 +27,7 @@ public static class ContentSystem
         Addressables.Configure(settings ?? new ContentSettings());
         Addressables.RegisterAssetType<ZelkState>(nameof(ZelkState), AssetLoader.JsonOptions);
         Addressables.RegisterAssetType<ZelkStateMachine>(nameof(ZelkStateMachine), AssetLoader.JsonOptions);
+        Lounge.Party.Content.PartyContent.RegisterAssetTypes();
         s_configured.Value = true;
     }
 

@@ -1,7 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
-
+using Lounge.Framework.Build;
+using Lounge.Framework.Core;
 namespace Lounge.Services.Backend;
 
 /// <summary>The build's fixed facts: build settings, demo and external-links flags, and the distribution store.</summary>
@@ -15,7 +15,15 @@ public sealed class GameConfigController : SingletonBehaviour<GameConfigControll
     /// <summary>Set by the scene's builder.</summary>
     internal ZelkBuildSettings? _buildSettings;
 
+    /// <summary>The engine's target frame rate, applied at start when above 0 (set by the scene's builder).</summary>
+    public int _targetFrameRate;
+
     public ZelkBuildSettings? BuildSettings => _buildSettings;
+
+    protected override void Start()
+    {
+        if (IsRegisteredInstance && _targetFrameRate > 0) Application.TargetFrameRate = _targetFrameRate;
+    }
 
     /// <summary>False on Android and iOS whatever the settings say, else the settings' demo flag.</summary>
     public bool IsDemo => _buildSettings?.IsDemo ?? false;

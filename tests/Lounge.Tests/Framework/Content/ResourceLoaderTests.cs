@@ -1,6 +1,6 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Routines;
 using Lounge.Framework.Content;
 using Lounge.Platform.Content;
 using Lounge.Platform.Reachability;
@@ -37,13 +37,13 @@ public sealed class ResourceLoaderTests
     public void The_content_system_initialises_and_the_splash_scene_loads_at_start()
     {
         using var rig = new SceneRig(1400, _ => { });
-        rig.Harness.RunUntilOrFail(() => rig.Device.Log.Contains(ZelkResourceLoader.SplashLoadedLog), "the splash scene");
+        rig.Harness.RunUntilOrFail(() => rig.Device.Log.Contains("[ZelkResourceLoader.OnSplashSceneLoaded]"), "the splash scene");
 
         Assert.Equal("Splash", rig.ActiveScene);
         Assert.True(rig.Loader.Initialized);
         var lines = rig.Device.Log.Entries.Select(e => e.Message).ToList();
-        Assert.True(lines.IndexOf(ZelkResourceLoader.InitializingLog) < lines.IndexOf(ZelkResourceLoader.LoadingSplashLog));
-        Assert.True(lines.IndexOf(ZelkResourceLoader.LoadingSplashLog) < lines.IndexOf(ZelkResourceLoader.SplashLoadedLog));
+        Assert.True(lines.IndexOf("[ZelkResourceLoader] Initializing Addressables...") < lines.IndexOf("[ZelkResourceLoader.OnAddressablesInitialized] Loading Splash Scene"));
+        Assert.True(lines.IndexOf("[ZelkResourceLoader.OnAddressablesInitialized] Loading Splash Scene") < lines.IndexOf("[ZelkResourceLoader.OnSplashSceneLoaded]"));
         rig.Device.AssertNoErrors();
     }
 
@@ -147,6 +147,55 @@ public sealed class ResourceLoaderTests
         Assert.Equal(["resource_download_exception"], rig.EventNames);
     }
 
+    [Fact]
+    public void A_load_after_the_size_check_gave_up_checks_again_and_loads_once_the_content_is_back_also_in_the_next_run()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "lounge-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var data = Path.Combine(folder, "data");
+            var content = Path.Combine(folder, "content");
+            string catalog;
+            using (var run1 = new SceneRig(1407, c => c.RemoteScene("Far", 1500), dataFolder: data, contentFolder: content))
+            {
+                catalog = run1.Content.Settings.CatalogPath;
+                run1.Harness.RunFrames(2);
+                File.Move(catalog, catalog + ".away");
+                run1.Device.Run(() => ContentSystem.Configure(run1.Device.Runtime, run1.Content.Settings));
+                var owner = new Owner("FarOwner", "Far");
+                run1.Device.Run(() => _ = owner.SceneDownloadableObject);
+                run1.Harness.AdvanceSeconds(AddressableDownloadableObject.SizeCheckRetryDelaySeconds * (AddressableDownloadableObject.MaxSizeCheckRetries + 2));
+                Assert.NotNull(owner.SceneDownloadableObject.SizeCheckException);
+
+                // Still away: the load checks again, gives up again and fails.
+                var failed = Load(run1, owner);
+                run1.RunUntil(() => failed.IsFinished, "the failed load", maxFrames: 60 * 20);
+                Assert.IsType<ContentException>(failed.Exception);
+
+                File.Move(catalog + ".away", catalog);
+                run1.Harness.AdvanceSeconds(60);
+                var loaded = Load(run1, owner);
+                run1.RunUntil(() => loaded.IsFinished, "the load once the catalogue is back");
+                Assert.True(loaded.IsSuccessful, loaded.Exception?.Message);
+                Assert.Equal("Far", run1.ActiveScene);
+                Assert.Null(owner.SceneDownloadableObject.SizeCheckException);
+            }
+
+            // The next run on the same data folder: the bundle comes from the cache, with no content location at all.
+            using var run2 = new SceneRig(1408, c => c.RemoteScene("Far", 1500), dataFolder: data, contentFolder: content);
+            Directory.Delete(Path.Combine(content, "remote"), recursive: true);
+            run2.Harness.RunFrames(2);
+            var again = Load(run2, new Owner("FarOwner", "Far"));
+            run2.RunUntil(() => again.IsFinished, "the load in the next run");
+            Assert.True(again.IsSuccessful, again.Exception?.Message);
+            Assert.DoesNotContain("resource_download_start", run2.EventNames);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     public sealed class Settings : DataAsset
     {
         public int Value { get; set; }
@@ -195,7 +244,7 @@ public sealed class ResourceLoaderTests
         var calls = new List<Settings?>();
         rig.Device.Run(() => ZelkResourceManagerUtils.LoadObjectAsync<Settings>(new AssetReference(" "), calls.Add, null));
         Assert.Equal([null], calls);
-        Assert.True(rig.Device.Log.Contains(ZelkResourceManagerUtils.NoValidKeyError, LogLevel.Error));
+        Assert.True(rig.Device.Log.Contains("[ZelkResourceManagerUtils.LoadObjectAsync] Could not find a valid key for Addressable asset", LogLevel.Error));
     }
 
     [Fact]
@@ -240,5 +289,50 @@ public sealed class ResourceLoaderTests
         });
         Assert.Equal(1, rig.Device.Log.Entries.Count(e => e.Message.StartsWith("[ZelkResourceLoader] Setting Loading Priority to: ", StringComparison.Ordinal)));
         Assert.True(rig.Device.Log.Contains("[ZelkResourceLoader] Setting Loading Priority to: Lowest"));
+    }
+
+    [Theory]
+    [InlineData(ThreadPriority.Highest, 1)]
+    [InlineData(ThreadPriority.Lowest, 15)]
+    public void The_scene_loads_at_the_loading_priority_which_goes_back_to_normal_afterwards(ThreadPriority priority, int engineFrames)
+    {
+        using var rig = new SceneRig(1410, c => c.LocalScene("Here"));
+        rig.Harness.RunFrames(2);
+        rig.Device.Run(() => ZelkResourceLoader.BackgroundLoadingPriority = priority);
+        var future = Load(rig, new Owner("HereOwner", "Here"));
+        var framesAtPriority = 0;
+        rig.RunUntil(() =>
+        {
+            if (rig.Device.Run(() => Lounge.Engine.Application.BackgroundLoadingPriority) == priority && rig.Device.Runtime.Scenes.IsBusy) framesAtPriority++;
+            return future.IsFinished;
+        }, "the scene");
+
+        Assert.True(future.IsSuccessful);
+        // Seen before each frame, so the frame that finishes the load is not counted.
+        Assert.Equal(engineFrames - 1, framesAtPriority);
+        Assert.Equal(ThreadPriority.Normal, rig.Device.Run(() => ZelkResourceLoader.EngineBackgroundLoadingPriority));
+    }
+
+    [Fact]
+    public void ReleaseObject_releases_a_copy_the_content_system_made_and_refuses_any_other_object()
+    {
+        using var rig = new SceneRig(1411, c => c.LocalAsset("Token", "Prefab", "{}"));
+        rig.Device.Run(() => Addressables.RegisterAssetType("Prefab", _ => new GameObject("token")));
+        var made = rig.Device.Run(() => Addressables.InstantiateAsync("Token"));
+        rig.Harness.RunUntilOrFail(() => made.IsDone, "the copy");
+        var copy = made.Result;
+        var own = rig.Device.Run(() =>
+        {
+            var o = new GameObject("own");
+            EngineObject.DontDestroyOnLoad(o);
+            return o;
+        });
+
+        Assert.True(rig.Device.Run(() => ZelkResourceManagerUtils.ReleaseObject(copy)));
+        Assert.False(rig.Device.Run(() => ZelkResourceManagerUtils.ReleaseObject(own)));
+        rig.Harness.Frame();
+        Assert.True(copy.IsDestroyed);
+        Assert.False(own.IsDestroyed);
+        Assert.False(made.IsValid());
     }
 }
