@@ -5,9 +5,10 @@ using System.Runtime.InteropServices;
 namespace Lounge.StartupProbe;
 
 /// <summary>
-/// Cold start of the app against a trivial console app, both started the same way, in one run: the app headless
-/// with a new data folder each time, timed from process start to the log line of its initial state, and the
-/// trivial app (this program with --hello) to its exit. Prints medians of wall-clock and processor time.
+/// Cold start of the app against a trivial console app, both started the same way, in one run: the app headless and
+/// unpaced (its start-up waits are game time, so only its work counts), with a new data folder each time, timed
+/// from process start to the log line of its initial state, and the trivial app (this program with --hello) to its
+/// exit. Prints medians of wall-clock and processor time.
 /// </summary>
 internal static class Program
 {
@@ -70,7 +71,7 @@ internal static class Program
         var start = new ProcessStartInfo(command.Program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in command.Args) start.ArgumentList.Add(a);
         if (dataDir is not null)
-            foreach (var a in new[] { "--headless", "--frames", "120", "--data-dir", dataDir }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { "--headless", "--unpaced", "--frames", "120", "--data-dir", dataDir }) start.ArgumentList.Add(a);
         var cpuBefore = ChildrenCpuSeconds();
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"{command.Program} did not start.");

@@ -51,8 +51,6 @@ public sealed class RaylibWindow : IDisposable
 
     public int TargetFps { get; }
 
-    public bool IsVisible => !_disposed && !RL.IsWindowHidden();
-
     /// <summary>Maps a window opened hidden.</summary>
     public void Show()
     {
