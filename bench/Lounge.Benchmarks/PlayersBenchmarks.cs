@@ -97,12 +97,17 @@ public class PlayersBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _harness.Dispose();
 
+    /// <summary>The same host frame with no input: the interface's and the network's own cost, the baseline of <see cref="Frame"/>.</summary>
+    [Benchmark(Baseline = true)]
+    public void IdleFrame() => _host.Runtime.Step();
+
     /// <summary>One frame: new buttons and sticks for every player, then the host's frame (the clock stands still, so no pings or time-outs).</summary>
     [Benchmark]
     public void Frame()
     {
         var f = ++_frame;
-        var buttons = (VirtualInputAction)(128 << (f & 7)) | (VirtualInputAction)(f & 1);
+        // Action buttons: the leader's menu input follows them but they move no menu (navigation is the interface's work).
+        var buttons = (VirtualInputAction)(128 << (f & 7));
         var angle = f * 0.1f;
         var stick1 = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         var stick2 = stick1 * 0.5f;
