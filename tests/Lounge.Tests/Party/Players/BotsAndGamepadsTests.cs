@@ -182,4 +182,27 @@ public sealed class BotsAndGamepadsTests
         });
         Assert.Contains(host.Device.Log.Entries, e => e.Message == "[BotPlayersController.RemoveBotPlayer] BotPlayer with id 20000 does not exists in _usedBotConfigs");
     }
+
+    [Fact]
+    public void A_pad_refused_by_a_full_room_joins_once_a_seat_is_free()
+    {
+        using var rig = PartyRig.WithHost();
+        var host = rig.Host;
+        host.Run(() =>
+        {
+            Bots(host).OnLobbyCreated(true, default);
+            Gamepads(host).OnLobbyCreated(true, default);
+            for (var i = 0; i < 8; i++) Bots(host).AddBotPlayer();
+        });
+        Pad(host, 0, p => p.SetConnected(true));
+        Pad(host, 0, p => p.SetButton(GamepadButton.South, true));
+        rig.Frames(2);
+        Assert.DoesNotContain(host.Players, p => p.ConnectionId == 10000);
+        host.Run(() => Bots(host).RemoveBotPlayer(20003));
+        Pad(host, 0, p => p.SetButton(GamepadButton.South, false));
+        rig.Frames(1);
+        Pad(host, 0, p => p.SetButton(GamepadButton.South, true));
+        rig.Frames(2);
+        Assert.Equal(3, host.Player(10000).PlayerIndex);
+    }
 }
