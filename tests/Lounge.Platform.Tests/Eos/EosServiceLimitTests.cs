@@ -28,9 +28,14 @@ public sealed class EosServiceLimitTests
     private static JsonElement Ask(RawClient client, long id, string kind, string body)
     {
         client.Send(RawClient.Frame($$"""{"id":{{id}},"kind":"{{kind}}","body":{{body}}}"""));
-        using var reply = JsonDocument.Parse(client.Read());
-        Assert.Equal(id, reply.RootElement.GetProperty("id").GetInt64());
-        return reply.RootElement.Clone();
+        while (true)
+        {
+            // Notices (id 0) to this connection's users may come before the reply.
+            using var reply = JsonDocument.Parse(client.Read());
+            if (reply.RootElement.GetProperty("id").GetInt64() == 0 && id != 0) continue;
+            Assert.Equal(id, reply.RootElement.GetProperty("id").GetInt64());
+            return reply.RootElement.Clone();
+        }
     }
 
     private static int ResultOf(JsonElement reply) => reply.GetProperty("result").GetInt32();
@@ -132,6 +137,12 @@ public sealed class EosServiceLimitTests
             Assert.Equal((int)Result.Success, ResultOf(Ask(other, ++otherId, "lobby.destroy", $$"""{"localUserId":"{{users[0]}}","lobbyId":"L000"}""")));
             Assert.Equal((int)Result.Success, CreateLobby(other, ++otherId, users[0], "AGAIN"));
             Assert.Equal(EosService.MaxLobbiesPerUser + 1, service.LobbyIds.Count);
+
+            // Packets on ever new socket names open links up to the sender's bound only.
+            for (var i = 0; i < 3 * EosService.MaxLinksPerUser; i++)
+                other.Send(RawClient.Frame($$$"""{"id":0,"kind":"p2p.send","body":{"from":"{{{users[0]}}}","to":"{{{users[1]}}}","socket":"S{{{i}}}","channel":0,"data":"AQ=="}}"""));
+            Assert.Equal((int)Result.InvalidRequest, ResultOf(Ask(other, ++otherId, "no.such.kind", "{}")));
+            Assert.Equal(EosService.MaxLinksPerUser, service.LinkTotal);
         }
         // Their owner's connection is gone: so are the lobbies.
         Assert.True(SpinWait.SpinUntil(() => service.LobbyIds.Count == 0 && service.SessionCount == 0, 5000), $"{service.LobbyIds.Count} lobbies left");
