@@ -75,6 +75,9 @@ public sealed partial class AnalyticsController : SingletonBehaviour<AnalyticsCo
             service.Init();
             _analyticsServices.Add(service);
         }
+        // A choice made in an earlier run holds from the first call of this one.
+        if (IsDataCollectionAnonymizedOnDevice())
+            foreach (var service in _analyticsServices) service.AnonymizeUser(true);
         Log.Info(InitializingLog, Application.Version, BuildInfoHelper.GetBuildKind());
     }
 
@@ -92,6 +95,7 @@ public sealed partial class AnalyticsController : SingletonBehaviour<AnalyticsCo
         _scenes.ActiveSceneChanged += OnActiveSceneChanged;
         _scenes.SceneLoaded += OnSceneLoaded;
         _scenes.SceneUnloaded += OnSceneUnloaded;
+        Runtime.LowMemory += OnLowMemory;
         _backend = BackendController.DoesInstanceExist();
         if (_backend is not null)
         {
@@ -133,6 +137,7 @@ public sealed partial class AnalyticsController : SingletonBehaviour<AnalyticsCo
             _scenes.ActiveSceneChanged -= OnActiveSceneChanged;
             _scenes.SceneLoaded -= OnSceneLoaded;
             _scenes.SceneUnloaded -= OnSceneUnloaded;
+            Runtime.LowMemory -= OnLowMemory;
             _scenes = null;
         }
         if (_backend is not null)

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
@@ -14,7 +16,9 @@ namespace Lounge.Services.Analytics;
 /// The player's statistics: a table of texts kept in the backend-synced preference "Statistics", so the counters
 /// follow the account. The table is loaded after every login attempt, and the first load of a run counts the session.
 /// Changes are written at most once per frame, and not before the first load (an earlier write would replace the
-/// stored table with a nearly empty one).
+/// stored table with a nearly empty one). A stored text that cannot be read is kept unchanged in a synced preference
+/// of its own ("StatisticsUnreadable_" and a hash of the text) before a new table replaces it, so no counter is lost
+/// to a read error.
 /// </summary>
 public sealed class StatisticsController : SingletonBehaviour<StatisticsController>
 {
@@ -24,7 +28,9 @@ public sealed class StatisticsController : SingletonBehaviour<StatisticsControll
 
     public const string SetStatisticError = "[{0}.SetStatistic][{1}] Exception setting statistic: {2}";
     public const string SetStatisticsError = "[{0}.SetStatistics][Count:{1}] Exception setting statistics: {2}";
-    public const string UnreadableWarning = "[StatisticsController.OnStatisticsLoaded] The stored statistics cannot be read ({0}); they are replaced. Stored text: {1}";
+    public const string UnreadableStatisticsPrefix = "StatisticsUnreadable_";
+    public const string UnreadableWarning = "[StatisticsController.OnStatisticsLoaded] The stored statistics cannot be read ({0}); they are kept aside and a new table starts. Stored text: {1}";
+    public const string UnreadableKeptLog = "[StatisticsController.OnStatisticsLoaded] The unreadable statistics are kept in the preference \"{0}\".";
     public const string NoPrefsWarning = "[StatisticsController.LoadStatistics] There is no preferences controller; the statistics stay as they are.";
     public const string SubscriberExceptionText = "[StatisticsController.OnStatisticsLoaded] A subscriber of EvtStatisticsLoaded failed: {0}";
 
@@ -163,16 +169,18 @@ public sealed class StatisticsController : SingletonBehaviour<StatisticsControll
     {
         // A failed read from the service leaves the record as it was: the table already holds it.
         if (error is not null) return;
-        _statistics = Read(pref.StringValue);
+        if (!TryRead(pref.StringValue, out var table)) KeepUnreadable(pref.StringValue!);
+        _statistics = table;
         CountSession();
         _initialized = true;
         GuardedEvent.RaiseEach(EvtStatisticsLoaded, handler => handler(this), SubscriberExceptionText);
     }
 
-    private static Dictionary<string, string> Read(string? text)
+    /// <summary>The table of a stored text (empty for none); false, with an empty table, when the text is not a JSON object.</summary>
+    private static bool TryRead(string? text, out Dictionary<string, string> table)
     {
-        var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (string.IsNullOrEmpty(text)) return table;
+        table = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (string.IsNullOrEmpty(text)) return true;
         try
         {
             if (JsonNode.Parse(text) is not JsonObject entries) throw new JsonException("not a JSON object");
@@ -182,14 +190,30 @@ public sealed class StatisticsController : SingletonBehaviour<StatisticsControll
                 if (node is null) continue;
                 table[key] = node is JsonValue value && value.TryGetValue<string>(out var s) ? s : node.ToJsonString();
             }
-            return table;
+            return true;
         }
         catch (JsonException e)
         {
             Log.Warning(UnreadableWarning, e.Message, text);
-            return new Dictionary<string, string>(StringComparer.Ordinal);
+            table.Clear();
+            return false;
         }
     }
+
+    /// <summary>
+    /// Keeps the text, unchanged, in a synced preference of its own named by its hash, so the same text is kept once
+    /// and texts kept by different runs or devices never overwrite one another.
+    /// </summary>
+    private static void KeepUnreadable(string text)
+    {
+        var key = UnreadableStatisticsKeyOf(text);
+        ZelkPrefsController.DoesInstanceExist()?.SetPrefValue(key, text, null, PrefsOptions.RawPrefValue);
+        Log.Info(UnreadableKeptLog, key);
+    }
+
+    /// <summary>The preference that keeps an unreadable stored text: the prefix and the first 16 hex digits of its SHA-256.</summary>
+    public static string UnreadableStatisticsKeyOf(string text) =>
+        UnreadableStatisticsPrefix + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)), 0, 8);
 
     private void CountSession()
     {

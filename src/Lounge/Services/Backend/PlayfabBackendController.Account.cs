@@ -98,10 +98,16 @@ public sealed partial class PlayfabBackendController
         var before = _authContextBeforeAuthenticatedLogin;
         _authContextBeforeAuthenticatedLogin = null;
         var deviceId = DeviceId;
+        // The account being left: the session's, else the stored account info's (a run that never got online).
+        var leftAccount = current.IsClientLoginSet() ? current.PlayFabId : _accountInfo?.PlayFabId ?? current.PlayFabId;
+        var attempt = _unlinkGeneration;
+        // Kept before the answer, so a run that ends before it cannot sign the next run back in to this account.
+        MarkUnlinkDue(leftAccount);
         SendUnlink(current,
             () =>
             {
                 Log.Info(UnlinkedLog, UnlinkCallbackName, deviceId, current.PlayFabId);
+                if (attempt == _unlinkGeneration) ClearUnlinkMark();
                 if (before is not null && before.IsClientLoginSet() && !string.Equals(before.PlayFabId, current.PlayFabId, StringComparison.Ordinal))
                 {
                     Log.Info(RelinkLog, deviceId, before.PlayFabId);
@@ -114,9 +120,14 @@ public sealed partial class PlayfabBackendController
                 if (error.Error == PlayFabErrorCode.AccountNotLinked)
                 {
                     Log.Warning(UnlinkNotLinkedLog, deviceId, current.PlayFabId);
+                    if (attempt == _unlinkGeneration) ClearUnlinkMark();
                     RunUnlinkCallback();
                 }
-                else Log.Error(UnlinkErrorLog, error.Error.ToString(), error.ErrorMessage, deviceId);
+                else
+                {
+                    Log.Error(UnlinkErrorLog, error.Error.ToString(), error.ErrorMessage, deviceId);
+                    if (attempt == _unlinkGeneration) BeginPendingUnlink(leftAccount, current, before);
+                }
             });
     }
 
