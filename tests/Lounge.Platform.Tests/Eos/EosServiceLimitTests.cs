@@ -61,7 +61,7 @@ public sealed class EosServiceLimitTests
     public void A_client_silent_before_hello_or_past_the_idle_limit_is_closed_and_a_pinging_one_stays()
     {
         var log = new ConcurrentQueue<string>();
-        using var server = Serve(new EosService(), log, new EosSocketServerOptions { HelloTimeout = TimeSpan.FromMilliseconds(300), IdleTimeout = TimeSpan.FromMilliseconds(800) });
+        using var server = Serve(new EosService(), log, new EosSocketServerOptions { HelloTimeout = TimeSpan.FromMilliseconds(600), IdleTimeout = TimeSpan.FromMilliseconds(1500) });
         using var idle = new RawClient(server.LocalEndPoint.Port);
         idle.Hello();
         using var pinging = new RawClient(server.LocalEndPoint.Port);
@@ -69,15 +69,15 @@ public sealed class EosServiceLimitTests
         using var mute = new RawClient(server.LocalEndPoint.Port);
 
         Assert.True(mute.IsClosedByServer());
-        for (var i = 0; i < 16; i++)
+        for (var i = 0; i < 25; i++)
         {
             pinging.Send(RawClient.Frame("""{"id":0,"kind":"ping","body":{}}"""));
             Thread.Sleep(100);
         }
         Assert.True(idle.IsClosedByServer());
         Assert.Equal("""{"id":9,"kind":"reply","result":11}""", ResultFrame(pinging, 9));
-        Assert.Contains(log, l => l.Contains("closed: no hello within 0.3 s", StringComparison.Ordinal));
-        Assert.Contains(log, l => l.Contains("closed: silent for 0.8 s", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("closed: no hello within 0.6 s", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("closed: silent for 1.5 s", StringComparison.Ordinal));
     }
 
     private static string ResultFrame(RawClient client, long id)
