@@ -83,6 +83,13 @@ public sealed class GfxWindowTests(XDisplay display)
         Assert.True(report.UnassignedDrawsReplacement, "a character no font has is not drawn as the replacement glyph");
     }
 
+    [WindowFact]
+    public void Frames_of_200_labels_allocate_nothing_once_their_glyphs_are_rasterised()
+    {
+        Assert.Equal(0, Probe.Report.LabelFrameAllocatedBytes);
+        Assert.Equal(1, Probe.Report.AtlasPages);
+    }
+
     public static TheoryData<string, Vector2, Color> ButtonPoints => new()
     {
         { "top-left corner, cut by its 40 px radius", Button.Position + new Vector2(4, 4), ButtonBackground },

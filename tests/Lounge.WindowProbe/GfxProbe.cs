@@ -24,9 +24,10 @@ internal static class GfxProbe
         using var renderer = new RaylibRenderer();
         var text = TextCases.Select(c => DrawTextCase(renderer, output, c.Size, c.Text, c.Factor)).ToArray();
         var (has, differs, unassigned) = DrawGlyphs(renderer, output);
+        var labelFrameBytes = LabelFrameAllocations(renderer);
         DrawUi(renderer, facts, output);
         var (glyphs, pages, _) = renderer.AtlasStatistics;
-        var report = new GfxReport(renderer.DefaultFont.Name, text, has, differs, unassigned, glyphs, pages);
+        var report = new GfxReport(renderer.DefaultFont.Name, text, has, differs, unassigned, glyphs, pages, labelFrameBytes);
         return ProbeFiles.SaveReport(output, ButtonScreenshotFile, ReportFile, report) ? 0 : 1;
     }
 
@@ -126,6 +127,24 @@ internal static class GfxProbe
             right = x + max / 255f;
         }
         return (left, right);
+    }
+
+    /// <summary>Bytes allocated by ten frames of 200 labels and a rounded rectangle, once their glyphs are in the atlas.</summary>
+    private static long LabelFrameAllocations(RaylibRenderer renderer)
+    {
+        var labels = Enumerable.Range(0, 200).Select(i => $"Jogador {i} — {i * 37} pts → Ж€").ToArray();
+        void Frame()
+        {
+            renderer.BeginFrame(Background);
+            for (var i = 0; i < labels.Length; i++)
+                renderer.DrawText(renderer.DefaultFont, labels[i], new Vector2(i / 25 * 150, i % 25 * 38), 14 + i % 3 * 10, 0, Ink);
+            renderer.DrawRectangleRounded(new Rect(10, 10, 200, 60), ButtonRadii, ShapePaint.Solid(OutlineColor));
+            renderer.EndFrame();
+        }
+        for (var i = 0; i < 3; i++) Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) Frame();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private static (Dictionary<string, bool> Has, Dictionary<string, bool> Differs, bool Unassigned) DrawGlyphs(RaylibRenderer renderer, string output)

@@ -20,4 +20,5 @@ public sealed record GfxReport(
     Dictionary<string, bool> DiffersFromReplacement,
     bool UnassignedDrawsReplacement,
     int AtlasGlyphs,
-    int AtlasPages);
+    int AtlasPages,
+    long LabelFrameAllocatedBytes);
