@@ -132,19 +132,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         Resets++;
     }
 
-    private void AddPage()
-    {
-        var blank = new byte[PageSize * PageSize * 2];
-        fixed (byte* p = blank)
-        {
-            var image = new Image { Data = p, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            var texture = RL.LoadTextureFromImage(image);
-            if (texture.Id == 0) throw new InvalidOperationException("Raylib could not create a glyph page.");
-            RL.SetTextureFilter(texture, TextureFilter.Bilinear);
-            RL.SetTextureWrap(texture, TextureWrap.Clamp);
-            _pages.Add(texture);
-        }
-    }
+    private void AddPage() =>
+        _pages.Add(RaylibTexture.Load(new byte[PageSize * PageSize * 2], PageSize, PageSize, PixelFormat.UncompressedGrayAlpha));
 
     private readonly record struct Key(TrueTypeFile Font, int Codepoint, int Size);
 }
