@@ -36,6 +36,19 @@ public sealed class GameObject : EngineObject
 
     public Transform Transform { get; private set; }
 
+    private int _layer;
+
+    /// <summary>The object's layer, 0 to 31 (<see cref="LayerMask"/> names them); a copy keeps its source's layer.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value > LayerMask.MaxLayer) throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0 to 31.");
+            _layer = value;
+        }
+    }
+
     public bool ActiveSelf => _activeSelf;
 
     public bool ActiveInHierarchy => ActiveInHierarchyField && !IsDestroyed;

@@ -65,6 +65,7 @@ internal static class ObjectCloner
         transformCopy.InstanceId = source.Runtime.NextInstanceId();
         var copy = new GameObject(source.Name, transformCopy, attachToScene);
         if (!source.ActiveSelf) copy.SetActiveSelfSilently(false);
+        copy.Layer = source.Layer;
         map[source] = copy;
         map[source.Transform] = transformCopy;
         pairs.Add((source.Transform, transformCopy));

@@ -133,6 +133,7 @@ internal sealed class ObjectRegistry
                 DestroyComponent(c);
                 break;
             default:
+                if (obj is DataAsset asset) DataAsset.Unload(asset);
                 obj.IsDestroyed = true;
                 break;
         }

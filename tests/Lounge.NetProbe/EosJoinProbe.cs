@@ -1,7 +1,8 @@
 using System.Globalization;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Build;
+using Lounge.Framework.Core;
 using Lounge.Net;
 using Lounge.Net.Eos;
 using Lounge.Platform.Eos;

@@ -1,6 +1,6 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Build;
 using Lounge.Net;
 using Lounge.NetProbe;
 using Lounge.Platform.Networking;

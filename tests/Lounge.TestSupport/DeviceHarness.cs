@@ -32,8 +32,13 @@ public sealed class DeviceHarness : IDisposable
     /// <summary>A temporary folder of this harness, removed on dispose.</summary>
     public string RootFolder => _root;
 
-    /// <summary>Adds a device; its data folder is a fresh temporary folder unless facts name one.</summary>
-    public TestDevice AddDevice(string name, DeviceFacts? facts = null, Action<DeviceFactsBuilder>? configure = null)
+    /// <summary>
+    /// Adds a device; its data folder is a fresh temporary folder unless facts name one. Its key/value store lives
+    /// in memory unless <paramref name="prefsFile"/> names a file: then it starts from that file and is written
+    /// there, so a later device on the same file is the same installation run again. Its log is kept in memory and
+    /// also written to <paramref name="alsoLogTo"/> when given (a file log, as the app has).
+    /// </summary>
+    public TestDevice AddDevice(string name, DeviceFacts? facts = null, Action<DeviceFactsBuilder>? configure = null, string? prefsFile = null, ILogSink? alsoLogTo = null)
     {
         facts ??= new DeviceFacts();
         if (string.IsNullOrEmpty(facts.PersistentDataPath)) facts.PersistentDataPath = Path.Combine(_root, name);
@@ -45,8 +50,9 @@ public sealed class DeviceHarness : IDisposable
             Name = name,
             Facts = facts,
             Clock = Clock,
-            LogSink = log,
+            LogSink = alsoLogTo is null ? log : new CompositeLogSink(log, alsoLogTo),
             Seed = Seed + _devices.Count,
+            PrefsFactory = prefsFile is null ? null : () => new Lounge.Engine.Storage.KeyValueStore(prefsFile),
         });
         var device = new TestDevice(runtime, log);
         _devices.Add(device);

@@ -5,10 +5,11 @@ using Lounge.Engine;
 using Lounge.Engine.Raylib;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
-using Lounge.Framework;
+using Lounge.Framework.Localization;
 using Lounge.Services.Backend;
-using Lounge.UI;
-
+using Lounge.UI.Dialogs;
+using Lounge.UI.Overlays;
+using Lounge.UI.Screens;
 namespace Lounge.WindowProbe;
 
 /// <summary>

@@ -3,7 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.Raylib;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
-using Lounge.UI;
+using Lounge.UI.Controls;
 using static Lounge.WindowProbe.GfxScene;
 
 namespace Lounge.WindowProbe;

@@ -12,7 +12,8 @@ public sealed record LogEntry(LogLevel Level, string Message, Exception? Excepti
             LogLevel.Error => "ERROR",
             _ => "EXCEPTION",
         };
-        var text = $"[{Time,9:0.000}] {level} {Message}";
+        // Logs read the same under every culture: "0.017", never "0,017".
+        var text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{Time,9:0.000}] {level} {Message}");
         return Exception is null ? text : text + Environment.NewLine + Exception;
     }
 }

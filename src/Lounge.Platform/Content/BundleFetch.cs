@@ -161,7 +161,7 @@ internal sealed class BundleFetch(ContentDevice device, ContentBundle bundle)
         }
         catch (OperationCanceledException)
         {
-            error = Failure($"no data arrived for {idleLimit.TotalSeconds:0.#} s");
+            error = Failure(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"no data arrived for {idleLimit.TotalSeconds:0.#} s"));
         }
         catch (BundleDownloadException e)
         {

@@ -79,7 +79,10 @@ internal sealed partial class ContentDevice
         op.Destroyed = () =>
         {
             Forget(entry, op);
-            if (op.Result is { } result) _byResult.Remove(result);
+            if (op.Result is not { } result) return;
+            _byResult.Remove(result);
+            // The last reference is gone: the asset is unloaded, as the engine unloads what a released bundle held.
+            if (result is DataAsset asset) DataAsset.Unload(asset);
         };
         var download = new BundleSetDownload(this, [entry.Bundle]);
         op.Progress = () => download.IsNeeded ? 0.9f * download.Fraction : 0f;

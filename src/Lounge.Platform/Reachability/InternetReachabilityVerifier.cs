@@ -31,6 +31,9 @@ public sealed class InternetReachabilityVerifier
         }
     }
 
+    /// <summary>The current device's verifier when something has made it; none otherwise (creates nothing).</summary>
+    public static InternetReachabilityVerifier? DoesInstanceExist() => s_instance.Value;
+
     /// <summary>The verifier of a given device, whichever is current.</summary>
     public static InternetReachabilityVerifier For(DeviceRuntime device)
     {

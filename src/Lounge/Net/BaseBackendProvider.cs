@@ -1,5 +1,4 @@
-using Lounge.Framework;
-
+using Lounge.Framework.Core;
 namespace Lounge.Net;
 
 /// <summary>A hosting backend for games whose host runs as a dedicated server.</summary>

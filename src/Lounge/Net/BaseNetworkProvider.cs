@@ -1,6 +1,5 @@
 using Lounge.Engine;
-using Lounge.Framework;
-
+using Lounge.Framework.Core;
 namespace Lounge.Net;
 
 /// <summary>

@@ -1,6 +1,5 @@
 using Lounge.Engine;
-using Lounge.Framework;
-
+using Lounge.Framework.Core;
 namespace Lounge.Net;
 
 /// <summary>Spawns a fixed set of networked objects on the host and takes them out again (bound in scene content).</summary>

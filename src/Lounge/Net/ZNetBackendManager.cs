@@ -1,7 +1,6 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
-
+using Lounge.Framework.Core;
 namespace Lounge.Net;
 
 /// <summary>The facade over a hosting backend for dedicated-server games; it configures itself only when called.</summary>

@@ -1,7 +1,6 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
-
+using Lounge.Framework.Core;
 namespace Lounge.Net;
 
 /// <summary>

@@ -1,5 +1,4 @@
-using Lounge.Framework;
-
+using Lounge.Framework.Core;
 namespace Lounge.Screens;
 
 /// <summary>

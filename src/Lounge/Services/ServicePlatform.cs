@@ -3,7 +3,7 @@ using Lounge.Engine.Logging;
 using Lounge.Platform.Attribution;
 using Lounge.Platform.Embrace;
 using Lounge.Platform.Firebase;
-using Lounge.Framework;
+using Lounge.Framework.Core;
 using Lounge.Platform.LocalCloud;
 using Lounge.Platform.PlayFab;
 using Lounge.Platform.Reachability;

@@ -1,6 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Core;
+using Lounge.Framework.Localization;
 using Lounge.TestSupport;
 
 namespace Lounge.Tests.Framework;

@@ -1,6 +1,6 @@
 using Lounge.Engine;
 using Lounge.Engine.Audio;
-using Lounge.Framework;
+using Lounge.Framework.Audio;
 using Lounge.TestSupport;
 
 namespace Lounge.Tests.Framework;

@@ -1,5 +1,6 @@
 using Lounge.Engine;
-using Lounge.Framework;
+using Lounge.Framework.Build;
+using Lounge.Framework.Core;
 using Lounge.TestSupport;
 
 namespace Lounge.Tests.Framework;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
-using Lounge.Framework;
-
+using Lounge.Framework.Collections;
+using Lounge.Framework.Core;
 namespace Lounge.Tests.Framework;
 
 public sealed class CollectionsTests
@@ -149,7 +149,7 @@ public sealed class CollectionsTests
     [Fact]
     public void The_priority_queue_yields_in_order_and_stays_a_heap()
     {
-        var queue = new Lounge.Framework.PriorityQueue<int>();
+        var queue = new Lounge.Framework.Collections.PriorityQueue<int>();
         foreach (var n in new[] { 5, 3, 8, 1 })
         {
             queue.Enqueue(n);

@@ -1,6 +1,6 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Runtime;
 using Lounge.TestSupport;
 
 namespace Lounge.Tests.Framework;

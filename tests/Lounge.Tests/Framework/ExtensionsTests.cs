@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Extensions;
 using Lounge.TestSupport;
 
 namespace Lounge.Tests.Framework;

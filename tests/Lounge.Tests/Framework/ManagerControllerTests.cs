@@ -1,6 +1,6 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Core;
 using Lounge.TestSupport;
 
 namespace Lounge.Tests.Framework;
@@ -173,5 +173,68 @@ public sealed class ManagerControllerTests
             Assert.Same(created, controller.GetManager<CountingManager>());
         });
         Assert.True(d.Log.Contains("Creating Manager of Type: CountingManager"));
+    }
+}
+
+public sealed class ManagerUnloadTests
+{
+    public sealed class OtherManager : AbstractManager
+    {
+        public int Updates;
+
+        public override void UpdateManager() => Updates++;
+    }
+
+    [Fact]
+    public void A_destroyed_manager_asset_leaves_the_active_managers_and_is_no_longer_stepped()
+    {
+        using var harness = new DeviceHarness(seed: 48);
+        var d = harness.AddDevice("d");
+        var (controller, gone, kept) = d.Run(() =>
+        {
+            var a = DataAsset.Create<ManagerControllerTests.CountingManager>();
+            var b = DataAsset.Create<OtherManager>();
+            var go = new GameObject("managers");
+            go.SetActive(false);
+            var c = go.AddComponent<ManagerController>();
+            c.defaultManagers = [a, b];
+            go.SetActive(true);
+            return (c, a, b);
+        });
+        harness.Frame();
+        d.Run(() => EngineObject.Destroy(gone));
+        harness.RunFrames(3);
+
+        Assert.Equal([kept], controller.ActiveManagers);
+        Assert.Equal(2, gone.Updates); // destroyed at the end of the frame after the request
+        Assert.Equal(4, kept.Updates);
+    }
+
+    [Fact]
+    public void A_manager_loaded_from_content_leaves_its_controller_when_its_last_load_is_released()
+    {
+        using var harness = new DeviceHarness(seed: 49);
+        var d = harness.AddDevice("d");
+        var fixture = new Content.ContentFixture(Path.Combine(harness.RootFolder, "content"))
+            .LocalAsset("CountingManager", "CountingManager", "{}");
+        fixture.SetUp(d);
+        d.Run(() => Lounge.Platform.Content.Addressables.RegisterAssetType<ManagerControllerTests.CountingManager>("CountingManager"));
+        var (controller, load) = d.Run(() =>
+        {
+            var go = new GameObject("managers");
+            return (go.AddComponent<ManagerController>(), Lounge.Platform.Content.Addressables.LoadAssetAsync<ManagerControllerTests.CountingManager>("CountingManager"));
+        });
+        harness.RunUntilOrFail(() => load.IsDone, "manager loaded");
+        var manager = load.Result;
+        d.Run(() => manager.InitManager(controller));
+        harness.RunFrames(2);
+        Assert.Equal([manager], controller.ActiveManagers);
+
+        d.Run(() => Lounge.Platform.Content.Addressables.Release(load));
+        harness.RunFrames(2);
+
+        Assert.Empty(controller.ActiveManagers);
+        Assert.True(manager.IsUnloaded);
+        Assert.Equal(2, manager.Updates);
     }
 }

@@ -2,10 +2,10 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
-using Lounge.Framework;
+using Lounge.Framework.Routines;
+using Lounge.Framework.Runtime;
 using Lounge.Tests.Framework.States;
-using Lounge.UI;
-
+using Lounge.UI.Screens;
 namespace Lounge.Tests.Framework;
 
 public sealed class PictureControllerTests

@@ -1,5 +1,4 @@
-using Lounge.Framework;
-
+using Lounge.Framework.Preferences;
 namespace Lounge.Tests.Framework;
 
 /// <summary>The device-only preferences controller, recording what the login and registration hooks were told.</summary>

@@ -1,6 +1,6 @@
 using System.Reflection;
-using Lounge.Framework;
-
+using Lounge.Framework.Core;
+using Lounge.Framework.Validation;
 namespace Lounge.Tests.Framework;
 
 public sealed class ReflectionHelpersTests

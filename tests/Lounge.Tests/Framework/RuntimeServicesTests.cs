@@ -3,7 +3,8 @@ using Lounge.Engine;
 using Lounge.Engine.Input;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
-using Lounge.Framework;
+using Lounge.Framework.Localization;
+using Lounge.Framework.Runtime;
 using Lounge.Platform.Haptics;
 using Lounge.TestSupport;
 

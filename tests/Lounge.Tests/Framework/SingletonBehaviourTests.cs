@@ -1,6 +1,6 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Core;
 using Lounge.TestSupport;
 
 namespace Lounge.Tests.Framework;
@@ -163,5 +163,42 @@ public sealed class SingletonBehaviourTests
         Assert.Same(onB, b.Run(() => TestController.Instance));
         Assert.False(a.Log.Contains("More than one instance"));
         Assert.False(b.Log.Contains("More than one instance"));
+    }
+}
+
+public sealed class EditorMockInstantiatorTests
+{
+    private const string Missing = "[EditorMockInstantiator] Missing {0}! This is not supposed to happen, except when playing standalone scenes on Editor. FIX THIS ASAP. Current Scene: {1}";
+
+    [Fact]
+    public void Enabling_it_logs_its_line_and_each_missing_core_controller_with_the_scene_name()
+    {
+        using var harness = new DeviceHarness(seed: 60);
+        var d = harness.AddDevice("d");
+        d.Run(() => new Lounge.Engine.GameObject("mock").AddComponent<Lounge.Framework.Core.EditorMockInstantiator>());
+
+        Assert.True(d.Log.Contains("[EditorMockInstantiator] Instantiating missing controllers for standalone scenes on Editor.", LogLevel.Info));
+        var scene = d.Runtime.Scenes.ActiveScene.Name;
+        string[] names = ["InternetReachabilityVerifier", "EventSystem", "BackendController", "ZelkPrefsController", "AudioController"];
+        Assert.Equal(names.Select(n => string.Format(Missing, n, scene)), d.Log.At(LogLevel.Error).Select(e => e.Message));
+    }
+
+    [Fact]
+    public void Controllers_that_exist_are_not_reported()
+    {
+        using var harness = new DeviceHarness(seed: 61);
+        var d = harness.AddDevice("d");
+        d.Run(() =>
+        {
+            _ = Lounge.Platform.Reachability.InternetReachabilityVerifier.Instance;
+            new Lounge.Engine.GameObject("audio").AddComponent<Lounge.Framework.Audio.AudioController>();
+            d.Log.Clear();
+            new Lounge.Engine.GameObject("mock").AddComponent<Lounge.Framework.Core.EditorMockInstantiator>();
+        });
+
+        var errors = d.Log.At(LogLevel.Error).Select(e => e.Message).ToArray();
+        Assert.Equal(3, errors.Length);
+        Assert.DoesNotContain(errors, e => e.Contains("Missing InternetReachabilityVerifier!", StringComparison.Ordinal));
+        Assert.DoesNotContain(errors, e => e.Contains("Missing AudioController!", StringComparison.Ordinal));
     }
 }

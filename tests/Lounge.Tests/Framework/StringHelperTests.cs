@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Ciphers;
+using Lounge.Framework.Core;
 using Lounge.TestSupport;
 
 namespace Lounge.Tests.Framework;

@@ -1,6 +1,10 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Audio;
+using Lounge.Framework.Core;
+using Lounge.Framework.Localization;
+using Lounge.Framework.Preferences;
+using Lounge.Framework.Routines;
 using Lounge.Services;
 using Lounge.Services.Analytics;
 using Lounge.Services.Backend;
@@ -100,12 +104,15 @@ public sealed class SystemStartupTests
         var initialized = 0;
         d.Run(() => GameController.EvtGameInitialized += _ => initialized++);
         SystemStartup.Start(d.Runtime);
+        harness.Frame();
         var first = d.Run(() => GameController.Instance);
+        Assert.NotNull(first);
         SystemStartup.Start(d.Runtime);
         harness.RunFrames(3);
         Assert.Same(first, d.Run(() => GameController.Instance));
         Assert.Equal(1, initialized);
-        Assert.True(d.Log.Contains("[GameController] More than one instance of SingletonBehaviour. Destroying new instance.", LogLevel.Warning));
+        // The second scene's initializer is the duplicate; its game controllers stay inactive.
+        Assert.True(d.Log.Contains("[GameInitializerController] More than one instance of SingletonBehaviour. Destroying new instance.", LogLevel.Warning));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using Lounge.Engine;
-using Lounge.Framework;
+using Lounge.Framework.Validation;
 using Lounge.TestSupport;
 
 namespace Lounge.Tests.Framework;

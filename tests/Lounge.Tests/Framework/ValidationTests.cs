@@ -1,5 +1,4 @@
-using Lounge.Framework;
-
+using Lounge.Framework.Validation;
 namespace Lounge.Tests.Framework;
 
 public sealed class ValidationTests
@@ -18,6 +17,13 @@ public sealed class ValidationTests
     [InlineData("user.@example.com", false)]
     [InlineData("us..er@example.com", false)]
     [InlineData("jöhn@example.com", false)]
+    [InlineData("\u212Aate@example.com", false)]
+    [InlineData("kate@\u212Aexample.com", false)]
+    [InlineData("kate@example.\u212Am", false)]
+    [InlineData("kate@example.co\u212A", false)]
+    [InlineData("\u0130van@example.com", false)]
+    [InlineData("\u017Fam@example.com", false)]
+    [InlineData("kate@ex\u212Aample.com", true)]
     [InlineData("", false)]
     [InlineData(null, false)]
     public void Email_format(string? email, bool valid) => Assert.Equal(valid, EmailValidationUtils.IsEmailFormatValid(email));

@@ -1,6 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Ciphers;
+using Lounge.Framework.Preferences;
 using Lounge.Platform.CrashReports;
 using Lounge.Services.Analytics;
 using Lounge.Services.Backend;

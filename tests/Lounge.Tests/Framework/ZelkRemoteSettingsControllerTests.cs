@@ -1,6 +1,6 @@
 using System.Globalization;
 using Lounge.Engine;
-using Lounge.Framework;
+using Lounge.Framework.Preferences;
 using Lounge.TestSupport;
 
 namespace Lounge.Tests.Framework;

@@ -1,5 +1,5 @@
 using Lounge.Engine;
-using Lounge.Framework;
+using Lounge.Framework.Build;
 using Lounge.Net;
 using Lounge.Platform.Networking;
 using Lounge.TestSupport;

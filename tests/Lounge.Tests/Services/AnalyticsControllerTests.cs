@@ -1,6 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Build;
+using Lounge.Framework.Core;
 using Lounge.Platform.Reachability;
 using Lounge.Services.Analytics;
 using Lounge.TestSupport;

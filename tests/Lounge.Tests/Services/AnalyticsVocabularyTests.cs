@@ -31,7 +31,26 @@ public sealed class AnalyticsVocabularyTests
     [InlineData(PlayerTags.UtmCampaign, "utm_campaign")]
     [InlineData(UserProperties.DevUser, "dev_user")]
     [InlineData(UserPropertiesQX.MinigameWon, "minigame_won")]
+    [InlineData(StatisticsQX.RatedApp, "RatedApp")]
+    [InlineData(StatisticsQX.RatedAppRated, "Rated")]
+    [InlineData(StatisticsQX.RatedAppSkipped, "Skipped")]
+    [InlineData(StatisticsQX.RatedAppSnoozed, "Snoozed")]
+    [InlineData(StatisticsQX.GamesStarted, "games_started")]
+    [InlineData(StatisticsQX.GamesFinished, "games_finished")]
+    [InlineData(StatisticsQX.GamesWon, "games_won")]
     public void Names_are_spelled_as_the_reports_expect(string name, string expected) => Assert.Equal(expected, name);
+
+    [Fact]
+    public void Per_game_statistic_names_join_the_alias_and_the_result_name_as_the_table_stores_them()
+    {
+        Assert.Equal("games_started_racer", StatisticsQX.GamesStartedOf("racer"));
+        Assert.Equal("racer_rounds_played", StatisticsQX.RoundsPlayedOf("racer"));
+        // No underscore between the alias and "round_result_", unlike the game result.
+        Assert.Equal("racerround_result_Win", StatisticsQX.RoundResultOf("racer", "Win"));
+        Assert.Equal("racer_time_played", StatisticsQX.TimePlayedOf("racer"));
+        Assert.Equal("racer_games_finished", StatisticsQX.GamesFinishedOf("racer"));
+        Assert.Equal("racer_game_result_NotEnoughPlayers", StatisticsQX.GameResultOf("racer", "NotEnoughPlayers"));
+    }
 
     [Fact]
     public void The_names_set_on_first_use_are_spelled_as_expected()

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Lounge.Engine;
-using Lounge.Framework;
+using Lounge.Framework.Core;
+using Lounge.Framework.Preferences;
 using Lounge.Platform.PlayFab;
 using Lounge.Services;
 using Lounge.Services.Analytics;
@@ -30,12 +31,17 @@ internal sealed class BackendRig : IDisposable
     public ClockUtcTime Utc { get; }
     public PlayFabCloud Cloud { get; }
 
-    /// <summary>A desktop device with its PlayFab client installed; its device id is <paramref name="uniqueId"/>.</summary>
-    public TestDevice AddDevice(string name = "host", string? uniqueId = null, DeviceFacts? facts = null)
+    /// <summary>
+    /// A desktop device with its PlayFab client installed; its device id is <paramref name="uniqueId"/>. With a
+    /// <paramref name="dataFolder"/> its data and key/value store live there, so a device of a later rig on the same
+    /// folder is the next run of the same installation.
+    /// </summary>
+    public TestDevice AddDevice(string name = "host", string? uniqueId = null, DeviceFacts? facts = null, string? dataFolder = null)
     {
         facts ??= DeviceFactsPresets.Host();
         facts.UniqueId = uniqueId ?? $"{name}-device";
-        var device = Harness.AddDevice(name, facts);
+        if (dataFolder is not null) facts.PersistentDataPath = dataFolder;
+        var device = Harness.AddDevice(name, facts, prefsFile: dataFolder is null ? null : Path.Combine(dataFolder, "prefs.json"));
         device.Run(() =>
         {
             PlayFabClient.Install(new PlayFabClient(Cloud, TitleId));
@@ -48,9 +54,9 @@ internal sealed class BackendRig : IDisposable
 
     /// <summary>A device running the system's start-up; <paramref name="before"/> runs on it first (stored preferences, ...).</summary>
     public TestDevice StartSystem(string name = "host", string? uniqueId = null, DeviceFacts? facts = null, Action? before = null,
-        Action<GameObject>? configure = null)
+        Action<GameObject>? configure = null, string? dataFolder = null)
     {
-        var device = AddDevice(name, uniqueId, facts);
+        var device = AddDevice(name, uniqueId, facts, dataFolder);
         if (before is not null) device.Run(before);
         SystemStartup.Start(device.Runtime, configure);
         return device;

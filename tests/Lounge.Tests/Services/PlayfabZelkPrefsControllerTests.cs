@@ -1,5 +1,5 @@
 using Lounge.Engine;
-using Lounge.Framework;
+using Lounge.Framework.Preferences;
 using Lounge.Platform.PlayFab;
 using Lounge.Platform.PlayFab.ClientModels;
 using Lounge.Platform.Reachability;
@@ -10,7 +10,9 @@ namespace Lounge.Tests.Services;
 
 public sealed class PlayfabZelkPrefsControllerTests
 {
-    private const string Nick = "settings.nickname";
+    // Keys the local settings of the first scene do not read, so only the test writes them.
+    private const string Nick = "test.nickname";
+    private const string Language = "test.language";
 
     /// <summary>A started device with a live login, and the sizes of the user-data requests it sends from now on.</summary>
     private static (TestDevice Device, PlayfabZelkPrefsController Prefs, string Account, List<(string Api, int Keys)> Requests) SignedIn(
@@ -116,7 +118,7 @@ public sealed class PlayfabZelkPrefsControllerTests
         rig.Harness.RunUntilOrFail(() => CloudValue(rig, account, Nick) == "Ana", "the upload");
 
         Assert.Equal(2, requests.Count);
-        Assert.True(d.Log.Contains("[PlayfabZelkPrefsController.OnSaveUserDataError] [ServiceUnavailable] Injected failure\n- Requested Prefs keys: settings.nickname;"));
+        Assert.True(d.Log.Contains("[PlayfabZelkPrefsController.OnSaveUserDataError] [ServiceUnavailable] Injected failure\n- Requested Prefs keys: " + Nick + ";"));
         d.AssertNoErrors();
     }
 
@@ -149,27 +151,27 @@ public sealed class PlayfabZelkPrefsControllerTests
         first.Run(() =>
         {
             prefs.SetPrefValue(Nick, "Cloud");
-            prefs.SetPrefValue("settings.language", "Cloud");
+            prefs.SetPrefValue(Language, "Cloud");
         });
-        rig.Harness.RunUntilOrFail(() => CloudValue(rig, account, "settings.language") == "Cloud", "the uploads");
+        rig.Harness.RunUntilOrFail(() => CloudValue(rig, account, Language) == "Cloud", "the uploads");
 
         using var next = new BackendRig(seed: 127, rig.CloudFolder);
         next.Utc.Offset = TimeSpan.FromHours(1);
         var stale = ZelkPref.FormatRecord(null, "Stale", ClockUtcTime.Start.UtcDateTime.AddDays(-1));
-        var d = next.StartSystem(uniqueId: "device-1", before: () => PlayerPrefs.SetString("settings.language", stale));
+        var d = next.StartSystem(uniqueId: "device-1", before: () => PlayerPrefs.SetString(Language, stale));
         var heard = new List<string?>();
         var syncing = BackendRig.Prefs(d);
         d.Run(() =>
         {
             syncing.SetPrefValue(Nick, "Newer");
-            syncing.GetPrefValue("settings.language", (pref, _) => heard.Add(pref.StringValue));
+            syncing.GetPrefValue(Language, (pref, _) => heard.Add(pref.StringValue));
         });
         next.RunUntilConnected(d);
         next.Harness.RunUntilOrFail(() => CloudValue(rig, account, Nick) == "Newer", "the newer local value uploaded");
 
         Assert.Equal("Newer", syncing.PrefsByKey[Nick].StringValue);
         Assert.Equal(["Stale", "Cloud"], heard);
-        Assert.Equal("Cloud", CloudValue(rig, account, "settings.language"));
+        Assert.Equal("Cloud", CloudValue(rig, account, Language));
     }
 
     [Fact]
@@ -263,5 +265,84 @@ public sealed class PlayfabZelkPrefsControllerTests
 
         Assert.Equal("mine", prefs.PrefsByKey[Nick].StringValue);
         Assert.True(d.Log.Contains("[PlayfabZelkPrefsController.OnLoadUserData] Ignoring user data for Owner UserId: \"0000000000000002\""));
+    }
+
+    /// <summary>
+    /// Run 1 of an installation kept in <paramref name="dataFolder"/>: signs in, uploads "Ana", goes offline,
+    /// changes the nickname to "Bia" and quits before the network comes back. Answers the account.
+    /// </summary>
+    private static string RunThatEndsOffline(BackendRig rig, string dataFolder)
+    {
+        var d = rig.StartSystem(uniqueId: "device-1", dataFolder: dataFolder);
+        rig.RunUntilConnected(d);
+        var prefs = BackendRig.Prefs(d);
+        var account = d.Run(() => BackendRig.Backend(d).UserId)!;
+        d.Run(() => prefs.SetPrefValue(Nick, "Ana"));
+        rig.Harness.RunUntilOrFail(() => CloudValue(rig, account, Nick) == "Ana", "the online upload");
+
+        d.Run(() => InternetReachabilityVerifier.Instance).SetStatus(InternetReachabilityStatus.Offline);
+        rig.Harness.RunFrames(2);
+        d.Run(() => prefs.SetPrefValue(Nick, "Bia"));
+        rig.Harness.AdvanceSeconds(3);
+        Assert.Equal("Ana", CloudValue(rig, account, Nick));
+        d.AssertNoErrors();
+        d.Runtime.Dispose();
+        return account;
+    }
+
+    [Fact]
+    public void A_change_made_offline_in_a_run_that_ends_offline_is_uploaded_by_the_next_online_run()
+    {
+        using var first = new BackendRig(seed: 134);
+        var data = Path.Combine(first.Harness.RootFolder, "installation");
+        var account = RunThatEndsOffline(first, data);
+        // The stored record keeps its form; the pending mark is kept beside it.
+        var stored = new Lounge.Engine.Storage.KeyValueStore(Path.Combine(data, "prefs.json"));
+        Assert.True(ZelkPref.TryParse(Nick, stored.GetString(Nick), out var record, out _));
+        Assert.Equal("Bia", record!.StringValue);
+
+        using var next = new BackendRig(seed: 135, first.CloudFolder);
+        next.Utc.Offset = TimeSpan.FromHours(1);
+        var d = next.StartSystem(uniqueId: "device-1", dataFolder: data);
+        next.RunUntilConnected(d);
+        Assert.Equal(account, d.Run(() => BackendRig.Backend(d).UserId));
+        next.Harness.RunUntilOrFail(() => CloudValue(next, account, Nick) == "Bia", "the offline change uploaded by the next run");
+
+        var prefs = BackendRig.Prefs(d);
+        next.Harness.RunUntilOrFail(() => prefs.KeysBeingSaved.Count == 0, "the upload's answer");
+        Assert.False(prefs.PrefsByKey[Nick].IsPendingBackendSave);
+        Assert.False(d.Run(() => PlayerPrefs.HasKey(PendingBackendSaves.StoreKey)));
+        Assert.True(d.Log.Contains(string.Format(PlayfabZelkPrefsController.RestoredPendingLog, Nick)));
+        d.AssertNoErrors();
+    }
+
+    [Fact]
+    public void An_offline_change_of_an_earlier_run_gives_way_to_a_newer_value_the_account_got_meanwhile()
+    {
+        using var first = new BackendRig(seed: 136);
+        var data = Path.Combine(first.Harness.RootFolder, "installation");
+        var account = RunThatEndsOffline(first, data);
+
+        // Another installation of the same account writes later than the offline change.
+        using var other = new BackendRig(seed: 137, first.CloudFolder);
+        other.Utc.Offset = TimeSpan.FromHours(1);
+        var (o, otherPrefs, otherAccount, _) = SignedIn(other);
+        Assert.Equal(account, otherAccount);
+        o.Run(() => otherPrefs.SetPrefValue(Nick, "Cai"));
+        other.Harness.RunUntilOrFail(() => CloudValue(other, account, Nick) == "Cai", "the other installation's upload");
+
+        using var next = new BackendRig(seed: 138, first.CloudFolder);
+        next.Utc.Offset = TimeSpan.FromHours(2);
+        var heard = new List<string?>();
+        var d = next.StartSystem(uniqueId: "device-1", dataFolder: data);
+        var prefs = BackendRig.Prefs(d);
+        d.Run(() => prefs.GetPrefValue(Nick, (pref, _) => heard.Add(pref.StringValue)));
+        next.RunUntilConnected(d);
+        next.Harness.RunFrames(10);
+
+        Assert.Equal("Cai", CloudValue(next, account, Nick));
+        Assert.Equal("Cai", prefs.PrefsByKey[Nick].StringValue);
+        Assert.Equal(["Bia", "Cai"], heard);
+        d.AssertNoErrors();
     }
 }

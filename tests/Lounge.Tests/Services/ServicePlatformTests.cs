@@ -1,4 +1,4 @@
-using Lounge.Framework;
+using Lounge.Framework.Core;
 using Lounge.Platform.Firebase;
 using Lounge.Platform.Reachability;
 using Lounge.Services;

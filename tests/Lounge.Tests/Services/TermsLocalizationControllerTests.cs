@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Localization;
 using Lounge.Platform.Localization;
 using Lounge.Services.Backend;
 using Lounge.TestSupport;

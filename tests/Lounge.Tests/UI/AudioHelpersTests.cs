@@ -2,10 +2,9 @@ using Lounge.Engine;
 using Lounge.Engine.Audio;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
-using Lounge.Framework;
+using Lounge.Framework.Audio;
 using Lounge.TestSupport;
-using Lounge.UI;
-
+using Lounge.UI.Helpers;
 namespace Lounge.Tests.UI;
 
 public sealed class AudioHelpersTests

@@ -3,11 +3,11 @@ using Lounge.Engine;
 using Lounge.Engine.Audio;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
-using Lounge.Framework;
+using Lounge.Framework.Runtime;
 using Lounge.Services.Analytics;
 using Lounge.Tests.Services;
-using Lounge.UI;
-
+using Lounge.UI.Controls;
+using Lounge.UI.Layout;
 namespace Lounge.Tests.UI;
 
 public sealed class ButtonTests

@@ -1,7 +1,7 @@
 using Lounge.Engine;
-using Lounge.Framework;
-using Lounge.UI;
-
+using Lounge.Framework.Core;
+using Lounge.Framework.Routines;
+using Lounge.UI.Overlays;
 namespace Lounge.Tests.UI;
 
 public sealed class FadeControllerTests

@@ -4,8 +4,7 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
 using Lounge.TestSupport;
-using Lounge.UI;
-
+using Lounge.UI.Layout;
 namespace Lounge.Tests.UI;
 
 public sealed class LayoutHelpersTests

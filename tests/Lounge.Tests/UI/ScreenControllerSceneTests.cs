@@ -1,8 +1,10 @@
 using Lounge.Engine;
-using Lounge.Framework;
+using Lounge.Framework.Core;
+using Lounge.Framework.Runtime;
 using Lounge.TestSupport;
-using Lounge.UI;
-using Kind = Lounge.UI.LoadingFeedbackWidget.LoadingFeedbackKind;
+using Lounge.UI.Overlays;
+using Lounge.UI.Screens;
+using Kind = Lounge.UI.Overlays.LoadingFeedbackWidget.LoadingFeedbackKind;
 
 namespace Lounge.Tests.UI;
 

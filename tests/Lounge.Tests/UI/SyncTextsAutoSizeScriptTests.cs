@@ -2,8 +2,7 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
-using Lounge.UI;
-
+using Lounge.UI.Layout;
 namespace Lounge.Tests.UI;
 
 public sealed class SyncTextsAutoSizeScriptTests

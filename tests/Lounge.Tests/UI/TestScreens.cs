@@ -1,8 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.UI;
-using Lounge.Framework;
-using Lounge.UI;
-
+using Lounge.Framework.Core;
+using Lounge.UI.Screens;
 namespace Lounge.Tests.UI;
 
 public sealed class TestScreen : ZelkScreen

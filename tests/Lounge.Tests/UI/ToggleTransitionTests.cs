@@ -2,8 +2,8 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
-using Lounge.UI;
-
+using Lounge.UI.Controls;
+using Lounge.UI.Layout;
 namespace Lounge.Tests.UI;
 
 public sealed class ToggleTransitionTests

@@ -3,12 +3,12 @@ using Lounge.Engine;
 using Lounge.Engine.Input;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
-using Lounge.Framework;
+using Lounge.Framework.Build;
+using Lounge.Framework.Core;
 using Lounge.Services.Analytics;
 using Lounge.Tests.Services;
 using Lounge.TestSupport;
-using Lounge.UI;
-
+using Lounge.UI.Screens;
 namespace Lounge.Tests.UI;
 
 /// <summary>

@@ -1,11 +1,12 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
-using Lounge.Framework;
+using Lounge.Framework.Core;
+using Lounge.Framework.Routines;
 using Lounge.Services.Analytics;
 using Lounge.Tests.Services;
-using Lounge.UI;
-using Kind = Lounge.UI.ZelkScreen.ScreenEventKind;
+using Lounge.UI.Screens;
+using Kind = Lounge.UI.Screens.ZelkScreen.ScreenEventKind;
 
 namespace Lounge.Tests.UI;
 

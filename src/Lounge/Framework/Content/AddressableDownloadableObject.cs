@@ -3,6 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Platform.Content;
 
+using Lounge.Framework.Routines;
 namespace Lounge.Framework.Content;
 
 /// <summary>
@@ -31,6 +32,7 @@ public sealed class AddressableDownloadableObject : IDisposable
     public const string SizeExceptionError = "[AddressableDownloadableObject.GetDownloadSize] Exception getting download size for \"{0}\"; Owner: {1}; Exception: {2}";
     public const string SizeStartError = "[AddressableDownloadableObject.GetDownloadSize] Exception detected! Key: {0}; Owner: {1}; Exception: {2}";
     public const string SizeGaveUpError = "[AddressableDownloadableObject.GetDownloadSize] Gave up the download size of \"{0}\" after {1} attempts; Owner: {2}";
+    public const string SizeRecheckLog = "[AddressableDownloadableObject.GetDownloadSize] Checking the download size of \"{0}\" again; Owner: {1}";
     public const string DownloadError = "[AddressableDownloadableObject.DownloadAsset] [Exception] Asset reference: {0}. Guid: {1}. Exception: {2}";
     public const string ClearCacheLog = "[AddressableDownloadableObject.ClearDependencyCache] Asset Reference: {0}; Result: {1}";
     public const string NoControllerError = "[AddressableDownloadableObject.EnqueueDownload] No DownloadController exists: \"{0}\" of {1} cannot be queued.";
@@ -122,6 +124,21 @@ public sealed class AddressableDownloadableObject : IDisposable
             return;
         }
         RoutineHelper.StartRoutineStatic(RetrySizeCheck(generation));
+    }
+
+    /// <summary>
+    /// After the size check gave up (or the key was unknown), starts a fresh one with its own retries, so content
+    /// that has come back since is seen; true when one was started. A load request calls it: a failure is never
+    /// kept for the rest of the run.
+    /// </summary>
+    public bool RecheckSizeIfGaveUp()
+    {
+        if (_disposed || SizeCheckException is null) return false;
+        SizeCheckException = null;
+        _sizeCheckFailures = 0;
+        Log.Info(SizeRecheckLog, GetId(), GetOwnerName());
+        RefreshDownloadState();
+        return true;
     }
 
     private IEnumerator RetrySizeCheck(int generation)

@@ -1,6 +1,8 @@
 using Lounge.Engine.Logging;
 using Lounge.Platform.Content;
 
+using Lounge.Framework.Core;
+using Lounge.Framework.Routines;
 namespace Lounge.Framework.Content;
 
 /// <summary>For manual checks: its operations are meant to be bound to buttons.</summary>

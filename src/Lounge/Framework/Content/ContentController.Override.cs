@@ -1,6 +1,7 @@
 using Lounge.Engine.Logging;
 using Lounge.Services.Backend;
 
+using Lounge.Framework.Preferences;
 namespace Lounge.Framework.Content;
 
 public sealed partial class ContentController

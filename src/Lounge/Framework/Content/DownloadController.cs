@@ -3,6 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Platform.Content;
 
+using Lounge.Framework.Core;
 namespace Lounge.Framework.Content;
 
 /// <summary>

@@ -2,6 +2,7 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Platform.Content;
 
+using Lounge.Framework.Core;
 namespace Lounge.Framework.Content;
 
 /// <summary>Loads a set of assets once per run under an id and keeps them in memory for the rest of it.</summary>

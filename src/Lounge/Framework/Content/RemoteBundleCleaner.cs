@@ -1,5 +1,7 @@
 using Lounge.Engine.Logging;
 
+using Lounge.Framework.Core;
+using Lounge.Framework.Preferences;
 namespace Lounge.Framework.Content;
 
 /// <summary>Clears the device's bundle cache once when the backend asks for it through a preference.</summary>

@@ -4,8 +4,11 @@ using Lounge.Engine.Scenes;
 using Lounge.Platform.Content;
 using Lounge.Platform.Reachability;
 using Lounge.Services.Analytics;
-using Lounge.UI;
-
+using Lounge.UI.Overlays;
+using Lounge.UI.Screens;
+using Lounge.Framework.Extensions;
+using Lounge.Framework.Localization;
+using Lounge.Framework.Routines;
 namespace Lounge.Framework.Content;
 
 public partial class ZelkResourceLoader
@@ -53,6 +56,8 @@ public partial class ZelkResourceLoader
         }
         var sceneKey = sceneReference.AssetGUID;
 
+        // A size check that gave up earlier is asked again: the content may be back.
+        downloadable?.RecheckSizeIfGaveUp();
         while (downloadable is not null && downloadable.IsCheckingSize) yield return null;
         Log.Info(SizeKnownLog, ownerName, sceneKey, sceneOwner.IsSceneAddressableUpToDate, downloadable?.DownloadState.ToString() ?? "none");
         // The size could not be learnt (an unknown key): loading would fail the same way, so say so now.

@@ -4,6 +4,8 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.Scenes;
 using Lounge.Platform.Content;
 
+using Lounge.Framework.Core;
+using Lounge.Framework.Routines;
 namespace Lounge.Framework.Content;
 
 /// <summary>

@@ -2,6 +2,8 @@ using System.Collections;
 using Lounge.Engine.Logging;
 using Lounge.Platform.Content;
 
+using Lounge.Framework.Extensions;
+using Lounge.Framework.Routines;
 namespace Lounge.Framework.Content;
 
 public static partial class ZelkResourceManagerUtils

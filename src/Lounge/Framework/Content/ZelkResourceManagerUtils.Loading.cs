@@ -2,8 +2,8 @@ using System.Collections;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Platform.Content;
-using Lounge.UI;
-
+using Lounge.UI.Overlays;
+using Lounge.Framework.Routines;
 namespace Lounge.Framework.Content;
 
 public static partial class ZelkResourceManagerUtils

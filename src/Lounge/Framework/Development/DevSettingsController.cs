@@ -1,3 +1,5 @@
+using Lounge.Framework.Core;
+
 namespace Lounge.Framework.Development;
 
 /// <summary>Holds the editor-set developer settings and registers itself as their provider when it is created.</summary>

@@ -2,6 +2,8 @@ using Lounge.Engine.Logging;
 using Lounge.Services.Analytics;
 using Lounge.Services.Backend;
 
+using Lounge.Framework.Core;
+using Lounge.Framework.Preferences;
 namespace Lounge.Framework.Development;
 
 /// <summary>

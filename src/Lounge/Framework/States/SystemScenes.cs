@@ -1,5 +1,6 @@
 using Lounge.Engine.Scenes;
 
+using Lounge.Framework.Core;
 namespace Lounge.Framework.States;
 
 /// <summary>

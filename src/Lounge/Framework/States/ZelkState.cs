@@ -6,6 +6,9 @@ using Lounge.Engine.UI;
 using Lounge.Framework.Content;
 using Lounge.Platform.Content;
 
+using Lounge.Framework.Core;
+using Lounge.Framework.Routines;
+using Lounge.Framework.Runtime;
 namespace Lounge.Framework.States;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using Lounge.Engine.Logging;
 using Lounge.Framework.Content;
 
+using Lounge.Framework.Routines;
 namespace Lounge.Framework.States;
 
 public sealed partial class ZelkStateMachine

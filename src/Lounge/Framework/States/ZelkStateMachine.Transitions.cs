@@ -1,7 +1,9 @@
 using System.Collections;
 using Lounge.Engine.Logging;
-using Lounge.UI;
-
+using Lounge.UI.Dialogs;
+using Lounge.UI.Overlays;
+using Lounge.UI.Screens;
+using Lounge.Framework.Routines;
 namespace Lounge.Framework.States;
 
 public sealed partial class ZelkStateMachine

@@ -3,6 +3,8 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Framework.Content;
 
+using Lounge.Framework.Core;
+using Lounge.Framework.Routines;
 namespace Lounge.Framework.States;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.Input;
 
+using Lounge.Framework.Core;
 namespace Lounge.Framework.States;
 
 /// <summary>A scene component for trying states by hand: releasing 0, 1, 2 or 3 asks for "ERROR", "ZelkState1", "ZelkState2" or "ZelkState3".</summary>

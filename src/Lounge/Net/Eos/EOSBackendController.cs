@@ -1,7 +1,7 @@
 using System.Collections;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Core;
 using Lounge.Platform.Eos;
 
 namespace Lounge.Net.Eos;

@@ -1,5 +1,4 @@
-using Lounge.Framework;
-
+using Lounge.Framework.Preferences;
 namespace Lounge.Net.Eos;
 
 /// <summary>The lobby manager's view of the device's remote-settings front (<see cref="ZelkRemoteSettingsController"/>).</summary>

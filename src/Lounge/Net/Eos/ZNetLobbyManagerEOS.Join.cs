@@ -1,5 +1,5 @@
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Core;
 using Lounge.Platform.Eos;
 using Lounge.Platform.Networking;
 using Lounge.Platform.Reachability;

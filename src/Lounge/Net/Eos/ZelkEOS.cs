@@ -1,5 +1,5 @@
 using Lounge.Engine;
-using Lounge.Framework;
+using Lounge.Framework.Core;
 using Lounge.Platform.Eos;
 
 namespace Lounge.Net.Eos;

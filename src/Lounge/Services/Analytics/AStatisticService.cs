@@ -1,5 +1,4 @@
-using Lounge.Framework;
-
+using Lounge.Framework.Core;
 namespace Lounge.Services.Analytics;
 
 /// <summary>A further receiver of every statistics change; the system defines none, a build may add one.</summary>

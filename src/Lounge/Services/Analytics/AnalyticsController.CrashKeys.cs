@@ -1,6 +1,6 @@
 using Lounge.Engine.Logging;
 using Lounge.Engine.Scenes;
-using Lounge.Framework;
+using Lounge.Framework.Build;
 using Priority = Lounge.Services.Analytics.BugReportUtils.BugReportMetadataPriority;
 
 namespace Lounge.Services.Analytics;

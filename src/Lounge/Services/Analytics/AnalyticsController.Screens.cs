@@ -1,6 +1,5 @@
 using Lounge.Engine;
-using Lounge.UI;
-
+using Lounge.UI.Screens;
 namespace Lounge.Services.Analytics;
 
 public sealed partial class AnalyticsController

@@ -1,11 +1,12 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.Scenes;
-using Lounge.Framework;
+using Lounge.Framework.Build;
+using Lounge.Framework.Core;
+using Lounge.Framework.Preferences;
 using Lounge.Platform.Reachability;
 using Lounge.Services.Backend;
-using Lounge.UI;
-
+using Lounge.UI.Screens;
 namespace Lounge.Services.Analytics;
 
 /// <summary>
@@ -74,6 +75,9 @@ public sealed partial class AnalyticsController : SingletonBehaviour<AnalyticsCo
             service.Init();
             _analyticsServices.Add(service);
         }
+        // A choice made in an earlier run holds from the first call of this one.
+        if (IsDataCollectionAnonymizedOnDevice())
+            foreach (var service in _analyticsServices) service.AnonymizeUser(true);
         Log.Info(InitializingLog, Application.Version, BuildInfoHelper.GetBuildKind());
     }
 

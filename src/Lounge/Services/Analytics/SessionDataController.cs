@@ -1,5 +1,4 @@
-using Lounge.Framework;
-
+using Lounge.Framework.Core;
 namespace Lounge.Services.Analytics;
 
 /// <summary>Gives the run a fresh session id, by which the statistics tell a new session from a second login in the same run.</summary>

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Preferences;
 using Lounge.Services.Analytics;
 
 namespace Lounge.Services.Backend;

@@ -1,6 +1,6 @@
 using Lounge.Engine;
-using Lounge.Framework;
-
+using Lounge.Framework.Core;
+using Lounge.Framework.Runtime;
 namespace Lounge.Services.Backend;
 
 /// <summary>

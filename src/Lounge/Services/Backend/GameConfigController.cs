@@ -1,7 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
-
+using Lounge.Framework.Build;
+using Lounge.Framework.Core;
 namespace Lounge.Services.Backend;
 
 /// <summary>The build's fixed facts: build settings, demo and external-links flags, and the distribution store.</summary>

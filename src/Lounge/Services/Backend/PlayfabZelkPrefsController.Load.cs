@@ -1,5 +1,5 @@
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Preferences;
 using Lounge.Platform.CrashReports;
 using Lounge.Platform.PlayFab.ClientModels;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Preferences;
 using Lounge.Platform.PlayFab;
 using Lounge.Platform.PlayFab.ClientModels;
 
@@ -87,6 +87,7 @@ public sealed partial class PlayfabZelkPrefsController
                 continue;
             }
             pref.IsPendingBackendSave = false;
+            _pendingSaves.Clear(key);
             if ((pref.Options & PrefsOptions.NoCache) == 0) pref.SavePrefLocally();
         }
     }

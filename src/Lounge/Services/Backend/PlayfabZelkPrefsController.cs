@@ -1,6 +1,6 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Preferences;
 using Lounge.Platform.PlayFab;
 using Lounge.Platform.PlayFab.ClientModels;
 using Lounge.Platform.Reachability;
@@ -20,6 +20,7 @@ public sealed partial class PlayfabZelkPrefsController : ZelkPrefsController
     public const string SaveNullKeyError = "[PlayfabZelkPrefsController.SavePrefOnBackend] Pref Key is null, things will blow up.";
     public const string LoadNullKeyError = "[PlayfabZelkPrefsController.LoadPrefFromBackend] Pref Key is null, things will blow up.";
     public const string SaveMissingPrefError = "[PlayfabZelkPrefsController.RequestSaveUserData] Couldn't find Pref with key \"{0}\". Something is wrong.";
+    public const string RestoredPendingLog = "[PlayfabZelkPrefsController] Changes of an earlier run wait for the account: {0}";
 
     private static readonly DeviceEvent<Action> s_evtFinishedLoadingPrefsAfterLogin = new();
 
@@ -32,6 +33,7 @@ public sealed partial class PlayfabZelkPrefsController : ZelkPrefsController
     private readonly PrefsKeySet _prefsKeysToSave = new();
     private readonly PrefsKeySet _prefsKeysBeingSaved = new();
     private string _activeUserId = "";
+    private readonly PendingBackendSaves _pendingSaves = new();
 
     /// <summary>The preference singleton as this class.</summary>
     public static new PlayfabZelkPrefsController? Instance => ZelkPrefsController.Instance as PlayfabZelkPrefsController;
@@ -57,7 +59,40 @@ public sealed partial class PlayfabZelkPrefsController : ZelkPrefsController
         }
         var pref = GetPrefInstanceByKey(key, callback, null, options, null);
         pref.TrySetValueLocally(value, scheduleForBackendSave: true);
+        if (pref.IsPendingBackendSave) _pendingSaves.Mark(pref);
         SavePrefOnBackend(pref, forceSave: false);
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsRegisteredInstance) RestorePendingSaves();
+    }
+
+    /// <summary>
+    /// Records changed in an earlier run that never reached the account are pending again and queued, so the first
+    /// live login of this run uploads them, or the login answer's newer entry replaces them.
+    /// </summary>
+    private void RestorePendingSaves()
+    {
+        _pendingSaves.Load();
+        var restored = new List<string>();
+        foreach (var (key, options) in _pendingSaves.Keys.ToArray())
+        {
+            const PrefsOptions NeverUploaded = PrefsOptions.LocalPref | PrefsOptions.ReadOnly | PrefsOptions.NoCache;
+            if ((options & NeverUploaded) != 0 || !ZelkPref.TryGetZelkPrefFromLocalPrefs(key, out var pref) || pref is null)
+            {
+                _pendingSaves.Clear(key);
+                continue;
+            }
+            pref.Options = options;
+            pref.IsPendingBackendSave = true;
+            prefsByKey[key] = pref;
+            backendPrefsByKey[key] = pref;
+            SavePrefOnBackend(pref, forceSave: false);
+            restored.Add(key);
+        }
+        if (restored.Count > 0) Log.Info(RestoredPendingLog, string.Join(", ", restored));
     }
 
     /// <summary>Answers at once from the device; the callback stays subscribed for a value that arrives from the service.</summary>
@@ -106,6 +141,7 @@ public sealed partial class PlayfabZelkPrefsController : ZelkPrefsController
     public override void RemoveKeyFromEnumerations(string key)
     {
         base.RemoveKeyFromEnumerations(key);
+        _pendingSaves.Clear(key);
         _prefsKeysToLoad.Remove(key);
         _prefsKeysBeingLoaded.Remove(key);
         _prefsKeysToSave.Remove(key);

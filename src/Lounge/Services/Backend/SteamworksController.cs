@@ -1,5 +1,4 @@
-using Lounge.Framework;
-
+using Lounge.Framework.Core;
 namespace Lounge.Services.Backend;
 
 /// <summary>The Steam client's store page; this system has no Steam client integration.</summary>

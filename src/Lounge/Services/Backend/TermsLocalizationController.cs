@@ -1,6 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Core;
+using Lounge.Framework.Localization;
 using Lounge.Platform.Localization;
 
 namespace Lounge.Services.Backend;

@@ -1,6 +1,6 @@
 using Lounge.Engine.Logging;
-using Lounge.Framework;
-
+using Lounge.Framework.Core;
+using Lounge.Framework.Localization;
 namespace Lounge.Services.Backend;
 
 /// <summary>Reports, each time it is enabled, a scene that runs without a localisation controller; it creates nothing.</summary>

@@ -1,5 +1,5 @@
-using Lounge.Framework;
-
+using Lounge.Framework.Core;
+using Lounge.Framework.Preferences;
 namespace Lounge.Services.LiveOps;
 
 /// <summary>The online services' settings holder: the music switch and the developer asset of debugging switches.</summary>

@@ -1,6 +1,6 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Preferences;
 using Lounge.Platform.Firebase;
 using Lounge.Platform.Reachability;
 using Lounge.Services.Firebase;

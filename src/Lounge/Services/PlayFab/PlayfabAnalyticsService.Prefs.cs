@@ -1,5 +1,4 @@
-using Lounge.Framework;
-
+using Lounge.Framework.Preferences;
 namespace Lounge.Services.PlayFab;
 
 public sealed partial class PlayfabAnalyticsService

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 using Lounge.Engine;
-using Lounge.Framework;
+using Lounge.Framework.Routines;
 using Lounge.Framework.Content;
 using Lounge.Platform.Content;
 using Lounge.TestSupport;

@@ -1,6 +1,6 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Routines;
 using Lounge.Framework.Content;
 using Lounge.Platform.Content;
 using Lounge.Platform.Reachability;
@@ -145,6 +145,55 @@ public sealed class ResourceLoaderTests
         rig.RunUntil(() => future.IsFinished, "the failure", maxFrames: 30);
         Assert.IsType<InvalidKeyException>(future.Exception);
         Assert.Equal(["resource_download_exception"], rig.EventNames);
+    }
+
+    [Fact]
+    public void A_load_after_the_size_check_gave_up_checks_again_and_loads_once_the_content_is_back_also_in_the_next_run()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "lounge-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var data = Path.Combine(folder, "data");
+            var content = Path.Combine(folder, "content");
+            string catalog;
+            using (var run1 = new SceneRig(1407, c => c.RemoteScene("Far", 1500), dataFolder: data, contentFolder: content))
+            {
+                catalog = run1.Content.Settings.CatalogPath;
+                run1.Harness.RunFrames(2);
+                File.Move(catalog, catalog + ".away");
+                run1.Device.Run(() => ContentSystem.Configure(run1.Device.Runtime, run1.Content.Settings));
+                var owner = new Owner("FarOwner", "Far");
+                run1.Device.Run(() => _ = owner.SceneDownloadableObject);
+                run1.Harness.AdvanceSeconds(AddressableDownloadableObject.SizeCheckRetryDelaySeconds * (AddressableDownloadableObject.MaxSizeCheckRetries + 2));
+                Assert.NotNull(owner.SceneDownloadableObject.SizeCheckException);
+
+                // Still away: the load checks again, gives up again and fails.
+                var failed = Load(run1, owner);
+                run1.RunUntil(() => failed.IsFinished, "the failed load", maxFrames: 60 * 20);
+                Assert.IsType<ContentException>(failed.Exception);
+
+                File.Move(catalog + ".away", catalog);
+                run1.Harness.AdvanceSeconds(60);
+                var loaded = Load(run1, owner);
+                run1.RunUntil(() => loaded.IsFinished, "the load once the catalogue is back");
+                Assert.True(loaded.IsSuccessful, loaded.Exception?.Message);
+                Assert.Equal("Far", run1.ActiveScene);
+                Assert.Null(owner.SceneDownloadableObject.SizeCheckException);
+            }
+
+            // The next run on the same data folder: the bundle comes from the cache, with no content location at all.
+            using var run2 = new SceneRig(1408, c => c.RemoteScene("Far", 1500), dataFolder: data, contentFolder: content);
+            Directory.Delete(Path.Combine(content, "remote"), recursive: true);
+            run2.Harness.RunFrames(2);
+            var again = Load(run2, new Owner("FarOwner", "Far"));
+            run2.RunUntil(() => again.IsFinished, "the load in the next run");
+            Assert.True(again.IsSuccessful, again.Exception?.Message);
+            Assert.DoesNotContain("resource_download_start", run2.EventNames);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
     }
 
     public sealed class Settings : DataAsset

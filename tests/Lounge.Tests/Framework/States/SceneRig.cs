@@ -1,5 +1,8 @@
 using Lounge.Engine;
-using Lounge.Framework;
+using Lounge.Framework.Build;
+using Lounge.Framework.Core;
+using Lounge.Framework.Routines;
+using Lounge.Framework.Runtime;
 using Lounge.Framework.Content;
 using Lounge.Framework.States;
 using Lounge.Platform.Content;
@@ -7,8 +10,9 @@ using Lounge.Services.Analytics;
 using Lounge.Tests.Framework.Content;
 using Lounge.Tests.Services;
 using Lounge.TestSupport;
-using Lounge.UI;
-
+using Lounge.UI.Dialogs;
+using Lounge.UI.Overlays;
+using Lounge.UI.Screens;
 namespace Lounge.Tests.Framework.States;
 
 /// <summary>
@@ -20,11 +24,14 @@ internal sealed class SceneRig : IDisposable
 {
     public const string BrokenScene = "Broken";
 
-    public SceneRig(int seed, Action<ContentFixture> content, Func<ZelkStateMachine>? machine = null, bool screens = true)
+    /// <param name="dataFolder">The device's data folder; a rig made later on the same folder is the app's next run.</param>
+    /// <param name="contentFolder">Where the catalogue and the content location are written (default: in the harness folder).</param>
+    public SceneRig(int seed, Action<ContentFixture> content, Func<ZelkStateMachine>? machine = null, bool screens = true,
+        string? dataFolder = null, string? contentFolder = null)
     {
         Harness = new DeviceHarness(seed);
-        Device = Harness.AddDevice("d");
-        Content = new ContentFixture(Path.Combine(Harness.RootFolder, "content")).LocalScene("Splash");
+        Device = Harness.AddDevice("d", new Lounge.Engine.DeviceFacts { PersistentDataPath = dataFolder ?? "" });
+        Content = new ContentFixture(contentFolder ?? Path.Combine(Harness.RootFolder, "content")).LocalScene("Splash");
         content(Content);
         Content.SetUp(Device, controllers: false);
         Device.Run(() =>

@@ -1,6 +1,6 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework;
+using Lounge.Framework.Routines;
 using Lounge.Framework.Content;
 using Lounge.Framework.States;
 

@@ -1,5 +1,5 @@
 using Lounge.Engine;
-using Lounge.Framework;
+using Lounge.Framework.Preferences;
 using Lounge.Net.Eos;
 
 namespace Lounge.Tests.Net.Eos;

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Lounge.Engine;
-using Lounge.Framework;
+using Lounge.Framework.Preferences;
 using Lounge.Services.Analytics;
 using Lounge.Services.Backend;
 using Lounge.Tests.Framework;
@@ -97,6 +97,12 @@ internal sealed class StatisticsFixture : IDisposable
     /// <summary>The table as written to the preference, read back.</summary>
     public Dictionary<string, string> Saved() =>
         JsonSerializer.Deserialize<Dictionary<string, string>>(Run(() => Prefs.GetPrefInstanceByKey(StatisticsController.StatisticsKey, null, null, PrefsOptions.RawPrefValue, null).StringValue)!)!;
+
+    /// <summary>The unreadable texts kept aside, or null when none were.</summary>
+    public string[]? KeptUnreadable() =>
+        Run(() => Prefs.GetPrefInstanceByKey(StatisticsController.UnreadableStatisticsKey, null, null, PrefsOptions.RawPrefValue, null).StringValue) is { Length: > 0 } text
+            ? JsonSerializer.Deserialize<string[]>(text)
+            : null;
 
     public void Dispose() => Harness.Dispose();
 }

@@ -1,5 +1,5 @@
 using Lounge.Engine;
-using Lounge.Framework;
+using Lounge.Framework.Build;
 using Lounge.Services.Analytics;
 
 namespace Lounge.Tests.Services.Analytics;

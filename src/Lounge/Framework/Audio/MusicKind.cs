@@ -1,0 +1,6 @@
+namespace Lounge.Framework.Audio;
+
+public enum MusicKind
+{
+    MainMenu = 0,
+}

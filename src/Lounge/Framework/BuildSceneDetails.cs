@@ -1,3 +1,0 @@
-namespace Lounge.Framework;
-
-public sealed record BuildSceneDetails(int Index, string Name, string Path);

@@ -1,8 +1,0 @@
-namespace Lounge.Framework;
-
-public enum ChangeResolutionOperation
-{
-    Reduce = -1,
-    Keep = 0,
-    Increase = 1,
-}

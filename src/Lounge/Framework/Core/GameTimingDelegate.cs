@@ -1,0 +1,3 @@
+namespace Lounge.Framework.Core;
+
+public delegate void GameTimingDelegate(long timeMs);

@@ -1,0 +1,30 @@
+using Lounge.Engine;
+using Lounge.Framework.Content;
+using Lounge.Framework.Development;
+using Lounge.Framework.States;
+using Lounge.Platform.Content;
+
+using Lounge.Framework.Runtime;
+namespace Lounge.Framework.Core;
+
+public static partial class SystemStartup
+{
+    public const string DevelopmentSettingsKey = "development-settings";
+
+    /// <summary>Developer settings, the content address, the download queue, the resource loader and the runtime services.</summary>
+    private static void AddContentAndRuntimeServices(GameObject root)
+    {
+        Add<DevSettingsController>(root).DevSettings = AssetLoader.Load<DevelopmentSettingsSO>(DevelopmentSettingsKey);
+        Add<DevToolsController>(root);
+        Add<DownloadController>(root);
+        Add<ContentController>(root)._config = AssetLoader.Load<AddressablesContentConfigAsset>(AddressablesContentConfigAsset.AssetKey);
+        AddChild<RemoteBundleCleaner>(root);
+        Add<ZelkResourceLoader>(root)._splashScene = new AssetReference(SystemScenes.SplashSceneKey);
+        Add<FrameRateMonitorController>(root);
+        Add<DynamicResolutionController>(root);
+        Add<InputController>(root);
+        Add<EventManager>(root).Init();
+        Add<HapticFeedbacksController, PresetHapticFeedbackController>(root);
+        Add<PictureController>(root);
+    }
+}

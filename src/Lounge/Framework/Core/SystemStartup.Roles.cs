@@ -1,0 +1,34 @@
+using Lounge.Engine;
+using Lounge.Framework.States;
+using Lounge.Party.Players;
+
+namespace Lounge.Framework.Core;
+
+public static partial class SystemStartup
+{
+    public const string DesktopGameControllerName = "DesktopGameController";
+    public const string MobileGameControllerName = "MobileGameController";
+
+    /// <summary>
+    /// The local settings and profile, and the device-role choice: the host's and the phone's game controllers wait
+    /// inactive until the initializer activates one. No splash gate calls the initializer yet, so it runs at its start.
+    /// </summary>
+    private static void AddPlayersAndRole(GameObject root)
+    {
+        Add<LocalSettingsController>(root);
+        Add<LocalPlayerProfileController>(root);
+        var initializer = Add<GameInitializerController>(root);
+        initializer._desktopGameController = AddGameController(root, DesktopGameControllerName, SystemScenes.HostStateMachineKey);
+        initializer._mobileGameController = AddGameController(root, MobileGameControllerName, SystemScenes.PhoneStateMachineKey);
+        initializer.initializeOnStart = true;
+    }
+
+    private static GameController AddGameController(GameObject root, string name, string machineKey)
+    {
+        var controller = Add<GameController>(root);
+        controller.GameObject.Name = name;
+        controller.GameObject.SetActive(false);
+        controller.gameStateMachine = AssetLoader.Load<ZelkStateMachine>(machineKey);
+        return controller;
+    }
+}

@@ -1,5 +1,0 @@
-namespace Lounge.Framework;
-
-/// <summary>Marks a field for the content tools; no effect at run time.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class DrawInspectorAttribute : Attribute;

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Lounge.Framework.Extensions;
+
+public readonly record struct Pose(Vector3 Position, Quaternion Rotation);

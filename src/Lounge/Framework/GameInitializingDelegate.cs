@@ -1,6 +1,0 @@
-using System.Collections;
-
-namespace Lounge.Framework;
-
-/// <summary>A start-up subscriber: returns the routine that start-up waits for.</summary>
-public delegate IEnumerator GameInitializingDelegate();

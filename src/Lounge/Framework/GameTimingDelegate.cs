@@ -1,3 +1,0 @@
-namespace Lounge.Framework;
-
-public delegate void GameTimingDelegate(long timeMs);

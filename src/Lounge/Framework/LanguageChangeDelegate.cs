@@ -1,4 +1,0 @@
-namespace Lounge.Framework;
-
-/// <summary>The active language changed; the argument is the localisation controller.</summary>
-public delegate void LanguageChangeDelegate(LocalizationController controller);

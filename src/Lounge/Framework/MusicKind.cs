@@ -1,6 +1,0 @@
-namespace Lounge.Framework;
-
-public enum MusicKind
-{
-    MainMenu = 0,
-}

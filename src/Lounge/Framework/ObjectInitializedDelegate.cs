@@ -1,3 +1,0 @@
-namespace Lounge.Framework;
-
-public delegate void ObjectInitializedDelegate(ZelkAsset asset, bool hasError);

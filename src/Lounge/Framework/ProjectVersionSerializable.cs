@@ -1,3 +1,0 @@
-namespace Lounge.Framework;
-
-public sealed record ProjectVersionSerializable(string PlayerSettingsBundleVersion, string AddressablesBundleVersion, string OnlineVersion);

@@ -1,5 +1,0 @@
-using System.Numerics;
-
-namespace Lounge.Framework;
-
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction);

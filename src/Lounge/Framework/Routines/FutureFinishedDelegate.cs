@@ -1,0 +1,3 @@
+namespace Lounge.Framework.Routines;
+
+public delegate void FutureFinishedDelegate(BaseFuture future);

@@ -1,6 +1,0 @@
-namespace Lounge.Framework;
-
-/// <summary>A marker singleton with no members of its own.</summary>
-public sealed class StandaloneMarkerController : SingletonBehaviour<StandaloneMarkerController>
-{
-}

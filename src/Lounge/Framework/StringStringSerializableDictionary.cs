@@ -1,7 +1,0 @@
-namespace Lounge.Framework;
-
-/// <summary>The text-to-text map as a named type for configuration assets.</summary>
-public sealed class StringStringSerializableDictionary : SerializableDictionary<string, string>
-{
-    public StringStringSerializableDictionary() : base(StringComparer.Ordinal) { }
-}

@@ -1,8 +1,0 @@
-namespace Lounge.Framework;
-
-public enum TextStyles
-{
-    Normal = 0,
-    Uppercase = 1,
-    Lowercase = 2,
-}

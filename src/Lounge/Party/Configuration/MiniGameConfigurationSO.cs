@@ -1,0 +1,11 @@
+namespace Lounge.Party.Configuration;
+
+/// <summary>The catalogue entry of a mini-game: an activity with a game configuration.</summary>
+public abstract class MiniGameConfigurationSO : BaseActivityConfigurationSO
+{
+    /// <summary>The game's configuration: the run-time copy in play.</summary>
+    public abstract MiniGameConfiguration? GetConfiguration();
+
+    /// <summary>Drops the run-time copy, so the next read starts again from the edited values.</summary>
+    public abstract void ClearConfiguration();
+}

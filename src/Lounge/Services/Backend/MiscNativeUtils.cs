@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using Lounge.Engine;
+using Lounge.Engine.Logging;
+
+namespace Lounge.Services.Backend;
+
+/// <summary>Small native operations of the device, as a desktop has them.</summary>
+public static class MiscNativeUtils
+{
+    public const string RefusedUrlWarning = "[MiscNativeUtils.OpenUrlNative] Only absolute http and https links are opened; refused: {0}";
+    public const string OpenFailedWarning = "[MiscNativeUtils.OpenUrlNative] The link could not be opened: {0}";
+
+    private static readonly DeviceLocal<Func<Uri, bool>> s_urlOpener = new(static () => OpenWithDesktop);
+
+    /// <summary>Hands a checked link to the system and answers whether it went; tests replace it per device.</summary>
+    public static Func<Uri, bool> UrlOpener
+    {
+        get => s_urlOpener.Value;
+        set => s_urlOpener.Value = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>
+    /// Opens the link in the system's browser. Only absolute http and https links go out (anything else, a file
+    /// path or a command included, is refused with a warning); the link is passed as one argument, never through
+    /// a shell. Answers whether it was handed over.
+    /// </summary>
+    public static bool OpenUrlNative(string? url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning(RefusedUrlWarning, url);
+            return false;
+        }
+        return UrlOpener(uri);
+    }
+
+    /// <summary>A desktop has no app settings page for the app: nothing happens.</summary>
+    public static void OpenNativeAppSettings()
+    {
+    }
+
+    private static bool OpenWithDesktop(Uri uri)
+    {
+        try
+        {
+            var start = OperatingSystem.IsWindows() ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
+                : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            if (!OperatingSystem.IsWindows()) start.ArgumentList.Add(uri.AbsoluteUri);
+            using var process = Process.Start(start);
+            return process is not null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Log.Warning(OpenFailedWarning, e.Message);
+            return false;
+        }
+    }
+}

@@ -1,9 +1,0 @@
-namespace Lounge.UI;
-
-/// <summary>The look of a dialog button; each style has its own button template in a dialog preset.</summary>
-public enum ButtonStyle
-{
-    Contained = 0,
-    Outlined = 1,
-    Text = 2,
-}

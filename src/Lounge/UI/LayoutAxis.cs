@@ -1,7 +1,0 @@
-namespace Lounge.UI;
-
-public enum LayoutAxis
-{
-    Horizontal = 0,
-    Vertical = 1,
-}

@@ -1,9 +1,0 @@
-namespace Lounge.UI;
-
-/// <summary>The network a load went over.</summary>
-public enum ZelkNetworkConnectivity
-{
-    Unknown = 0,
-    Wifi = 1,
-    CellularNetwork = 2,
-}
