@@ -9,7 +9,7 @@ namespace Lounge.Benchmarks;
 /// <summary>
 /// Whole frames in a real raylib window (run under a display, for example xvfb-run): an empty frame, a screen of
 /// 200 text labels, one 512×512 texture updated in place and drawn, and the same texture made anew each frame as
-/// it was before updates existed. Frames are not paced (no target frame rate).
+/// it was before updates existed, with and without the frame around them. Frames are not paced (no target frame rate).
 /// </summary>
 [MemoryDiagnoser]
 public class RaylibDrawBenchmarks
@@ -84,6 +84,21 @@ public class RaylibDrawBenchmarks
         using var texture = _renderer.CreateTexture(TextureSize, TextureSize, _pixels);
         _renderer.DrawTexture(texture, new Rect(0, 0, TextureSize, TextureSize), new Rect(0, 0, TextureSize, TextureSize), Color.White);
         _renderer.EndFrame();
+    }
+
+    /// <summary>The upload alone, outside a frame: what a live image adds to each frame.</summary>
+    [Benchmark]
+    public void UpdateTexture512Only()
+    {
+        Paint();
+        _renderer.UpdateTexture(_texture, _pixels);
+    }
+
+    [Benchmark]
+    public void RecreateTexture512Only()
+    {
+        Paint();
+        _renderer.CreateTexture(TextureSize, TextureSize, _pixels).Dispose();
     }
 
     /// <summary>A stroke's worth of change per frame, as a drawing pad makes.</summary>
