@@ -50,10 +50,11 @@ public sealed partial class RaylibRenderer
             RL.DrawTextEx(f.BuiltIn, text, position, fontSize, spacing, color.ToRaylib());
             return;
         }
+        // Too small to read, or not a number.
+        if (!(fontSize >= 0.5f)) return;
         // Small text is oversampled and placed to a quarter pixel; larger text comes from the size steps.
         var phased = fontSize <= FontSizes.ExactUpTo;
         var raster = phased ? (int)MathF.Round(fontSize * GlyphAtlas.Oversampling) : FontSizes.RasterSize(fontSize);
-        if (raster == 0 || (phased && fontSize < 0.5f)) return;
         var k = phased ? fontSize * GlyphAtlas.Oversampling / raster : fontSize / raster;
         var tint = color.ToRaylib();
         var penX = position.X;
