@@ -91,6 +91,15 @@ public sealed class GfxWindowTests(XDisplay display)
         Assert.Equal(1, Probe.Report.AtlasPages);
     }
 
+    [WindowFact]
+    public void A_full_glyph_atlas_starts_over_within_its_pages_and_text_still_draws()
+    {
+        var report = Probe.Report;
+        Assert.True(report.AtlasResets >= 1, "the atlas never filled");
+        Assert.InRange(report.AtlasPagesAfterOverfill, 1, 4);
+        Assert.True(report.InkAfterAtlasReset > 300, $"only {report.InkAfterAtlasReset} inked pixels in a word drawn after the reset");
+    }
+
     public static TheoryData<string, Vector2, Color> ButtonPoints => new()
     {
         { "top-left corner, cut by its 40 px radius", Button.Position + new Vector2(4, 4), ButtonBackground },

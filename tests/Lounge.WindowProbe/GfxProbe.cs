@@ -25,9 +25,11 @@ internal static class GfxProbe
         var text = TextCases.Select(c => DrawTextCase(renderer, output, c.Size, c.Text, c.Factor)).ToArray();
         var (has, differs, unassigned) = DrawGlyphs(renderer, output);
         var labelFrameBytes = LabelFrameAllocations(renderer);
-        DrawUi(renderer, facts, output);
         var (glyphs, pages, _) = renderer.AtlasStatistics;
-        var report = new GfxReport(renderer.DefaultFont.Name, text, has, differs, unassigned, glyphs, pages, labelFrameBytes);
+        var (resets, pagesAfterStress, inkAfterReset) = OverfillAtlas(renderer);
+        DrawUi(renderer, facts, output);
+        var report = new GfxReport(renderer.DefaultFont.Name, text, has, differs, unassigned, glyphs, pages, labelFrameBytes,
+            resets, pagesAfterStress, inkAfterReset);
         return ProbeFiles.SaveReport(output, ButtonScreenshotFile, ReportFile, report) ? 0 : 1;
     }
 
@@ -145,6 +147,31 @@ internal static class GfxProbe
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 10; i++) Frame();
         return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>
+    /// Large glyphs at many sizes until every atlas page is full and it starts over; then the pages it holds, and
+    /// how much ink a word drawn afterwards still has.
+    /// </summary>
+    private static (int Resets, int Pages, int Ink) OverfillAtlas(RaylibRenderer renderer)
+    {
+        const string letters = "ЖЩШЮЯБДФЦЭΩΣΦΨÆŒ€@";
+        for (var size = 120; size <= 320 && renderer.AtlasStatistics.Resets == 0; size += 10)
+        {
+            renderer.BeginFrame(Background);
+            renderer.DrawText(renderer.DefaultFont, letters, new Vector2(0, 0), size, 0, Ink);
+            renderer.EndFrame();
+        }
+        renderer.BeginFrame(Background);
+        renderer.DrawText(renderer.DefaultFont, "Água", TextAt, 40, 0, Ink);
+        var screen = new Screen(renderer.ReadScreenPixels(out var width, out _)!, width);
+        renderer.EndFrame();
+        var ink = 0;
+        for (var y = 0; y < 60; y++)
+        for (var x = 0; x < 200; x++)
+            if (screen[x, y] >= InkThreshold) ink++;
+        var (_, pages, resets) = renderer.AtlasStatistics;
+        return (resets, pages, ink);
     }
 
     private static (Dictionary<string, bool> Has, Dictionary<string, bool> Differs, bool Unassigned) DrawGlyphs(RaylibRenderer renderer, string output)

@@ -21,4 +21,7 @@ public sealed record GfxReport(
     bool UnassignedDrawsReplacement,
     int AtlasGlyphs,
     int AtlasPages,
-    long LabelFrameAllocatedBytes);
+    long LabelFrameAllocatedBytes,
+    int AtlasResets,
+    int AtlasPagesAfterOverfill,
+    int InkAfterAtlasReset);
