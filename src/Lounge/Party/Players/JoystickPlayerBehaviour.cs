@@ -27,6 +27,7 @@ public sealed class JoystickPlayerBehaviour : HostPlayerBehaviour
     private VirtualInputAction _lastInputAction;
     private bool _analogToPadFrameLock;
     private VirtualInputAction _stickDirection;
+    private bool _stickMoved;
 
     /// <summary>The gamepad was lost (connection id).</summary>
     public event Action<int>? OnJoystickDeviceLost;
@@ -102,11 +103,11 @@ public sealed class JoystickPlayerBehaviour : HostPlayerBehaviour
         {
             case Analog1XAction:
                 SetAnalogInput(AnalogInputIndex.Analog1, new Vector2(context.ReadValue(), _analog1Input.Y));
-                TryTranslateAnalogToPadDirection(_analog1Input);
+                _stickMoved = true;
                 break;
             case Analog1YAction:
                 SetAnalogInput(AnalogInputIndex.Analog1, new Vector2(_analog1Input.X, context.ReadValue()));
-                TryTranslateAnalogToPadDirection(_analog1Input);
+                _stickMoved = true;
                 break;
             default:
                 var flag = VirtualInputActionExtensions.FlagOfName(context.ActionName);
@@ -117,6 +118,14 @@ public sealed class JoystickPlayerBehaviour : HostPlayerBehaviour
                 break;
         }
         ReportIfChanged();
+    }
+
+    // Both axes of a frame arrive as separate actions: the direction is read once both are in.
+    protected override void LateUpdate()
+    {
+        if (!_stickMoved) return;
+        _stickMoved = false;
+        TryTranslateAnalogToPadDirection(_analog1Input);
     }
 
     // The stick moves the menu once per excursion: the direction it sets is released when it comes back to rest.
