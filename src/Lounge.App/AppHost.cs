@@ -124,6 +124,7 @@ internal static class AppHost
             Lounge.Services.ServicePlatform.ConfigureFromEnvironment(runtime);
             eosServer = StartOnlineServices(runtime, options);
             Lounge.Framework.Core.SystemStartup.Start(runtime);
+            if (options.Link is { } link) runtime.Run(() => Lounge.Platform.Attribution.SingularSdk.OpenLink(link));
             while ((options.Frames is not { } limit || frames < limit) && !windowClosed() && !runtime.QuitRequested)
             {
                 beforeFrame?.Invoke();
