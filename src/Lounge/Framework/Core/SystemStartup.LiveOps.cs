@@ -1,14 +1,17 @@
 using Lounge.Engine;
 using Lounge.Party.LiveOps;
+using Lounge.Services.Analytics;
 using Lounge.Services.Links;
 
 namespace Lounge.Framework.Core;
 
 public static partial class SystemStartup
 {
-    /// <summary>The live operations of the party: invite links and deep links.</summary>
+    /// <summary>The live operations of the party: invite and deep links, the store-rating rule and the outside pages.</summary>
     private static void AddLiveOps(GameObject root)
     {
         Add<ADeepLinkController, KumbaraDeepLinkController>(root);
+        Add<StoreRatingController, KumbaraStoreRatingController>(root).Configure(AssetLoader.Load<StoreRatingSettings>(StoreRatingSettings.AssetKey));
+        Add<ExternalLinksController>(root)._settings = AssetLoader.Load<ExternalLinksSettingsSO>(ExternalLinksSettingsSO.AssetKey);
     }
 }
