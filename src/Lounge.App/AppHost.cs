@@ -20,7 +20,10 @@ internal static class AppHost
     public const string PrefsFileName = "prefs.json";
 
     /// <summary>The game time one headless frame takes.</summary>
-    public const double HeadlessFrameSeconds = 1.0 / 60;
+    public const double HeadlessFrameSeconds = 1.0 / DefaultFrameRate;
+
+    /// <summary>The rate headless frames are paced at when the game sets none.</summary>
+    public const int DefaultFrameRate = 60;
     public static readonly string LogFile = Path.Combine("logs", "lounge.log");
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
@@ -83,9 +86,15 @@ internal static class AppHost
         {
             // Nothing paces a headless run, so its time moves one frame's worth per step: N frames are N/60 s of the
             // game whatever the machine's speed, and timers (overlays, time-outs) behave as in a window.
+            // Paced (unless --unpaced), a headless host waits for each frame's due time instead of spinning a core.
             var clock = new ManualClock();
-            return Drive(new DeviceRuntime(Device(clock, new NullRenderer(facts.ScreenWidth, facts.ScreenHeight))), options, replacedId, () => false,
-                () => clock.Advance(HeadlessFrameSeconds));
+            var headless = new DeviceRuntime(Device(clock, new NullRenderer(facts.ScreenWidth, facts.ScreenHeight)));
+            var pacer = options.Unpaced ? null : new FramePacer();
+            return Drive(headless, options, replacedId, () => false, () =>
+            {
+                pacer?.Wait(headless.TargetFrameRate > 0 ? headless.TargetFrameRate : DefaultFrameRate);
+                clock.Advance(HeadlessFrameSeconds);
+            });
         }
 
         using var window = new RaylibWindow(DeviceSetup.WindowTitle(options), facts);

@@ -14,7 +14,9 @@ internal sealed record AppOptions
           (no options)        run the host: a landscape window that shows the party
           --phone             run a phone controller in a portrait window
           --phone-slot K      which phone of this machine (1 or more, default 1); each keeps its own data folder
-          --headless          run with no window (needs --frames)
+          --headless          run with no window (needs --frames); frames are paced at the game's
+                              target frame rate (60 unless the game sets one)
+          --unpaced           headless only: step frames as fast as they go (tests use it)
           --frames N          stop after N frames (with or without a window)
           --data-dir DIR      keep this device's files in DIR
                               (default: the user's application-data folder, Lounge/host or Lounge/phone-K)
@@ -32,6 +34,9 @@ internal sealed record AppOptions
     public bool Phone { get; init; }
     public int PhoneSlot { get; init; } = 1;
     public bool Headless { get; init; }
+
+    /// <summary>Headless frames follow one another without waiting for their due time.</summary>
+    public bool Unpaced { get; init; }
     public int? Frames { get; init; }
     public string? DataDir { get; init; }
     public bool ShowHelp { get; init; }
@@ -76,6 +81,9 @@ internal sealed record AppOptions
                 case "--headless":
                     options = options with { Headless = true };
                     break;
+                case "--unpaced":
+                    options = options with { Unpaced = true };
+                    break;
                 case "--phone-slot":
                     slotGiven = true;
                     if (TakeCount(args, ref i, arg, out var slot, out error)) options = options with { PhoneSlot = slot };
@@ -113,12 +121,13 @@ internal sealed record AppOptions
         if (seen.Contains("--eos-address") && !options.Phone) return (null, "--eos-address needs --phone; the host serves with --eos-bind");
         if (options.Link is not null && !options.Phone) return (null, "--link needs --phone; a phone is what an invite link opens");
         if (options.Phone && options.EosPort == 0) return (null, "--eos-port 0 is for the host; a phone needs the host's port");
+        if (options.Unpaced && !options.Headless) return (null, "--unpaced needs --headless (a window is paced by its display)");
         if (options.Headless && options.Frames is null) return (null, "--headless needs --frames N (a headless run has no window to close)");
         return (options, null);
     }
 
     private static bool Known(string arg) =>
-        arg is "--phone" or "--phone-slot" or "--headless" or "--frames" or "--data-dir" or "--eos-port" or "--eos-bind" or "--eos-address" or "--link";
+        arg is "--phone" or "--phone-slot" or "--headless" or "--unpaced" or "--frames" or "--data-dir" or "--eos-port" or "--eos-bind" or "--eos-address" or "--link";
 
     private static bool IsHostText(string text) =>
         IPAddress.TryParse(text, out _) || Uri.CheckHostName(text) == UriHostNameType.Dns;

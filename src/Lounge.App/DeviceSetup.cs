@@ -31,6 +31,7 @@ internal static class DeviceSetup
             PersistentDataPath = dataDir,
             AppVersion = AppVersion(),
             ProductName = ProductName,
+            IsHeadless = options.Headless,
         };
         if (options.Phone)
         {

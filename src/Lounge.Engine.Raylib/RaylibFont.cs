@@ -1,20 +1,36 @@
 using Lounge.Engine.Rendering;
-using RL = Raylib_cs.Raylib;
 
 namespace Lounge.Engine.Raylib;
 
-/// <summary>A font in raylib's atlas form; raylib's built-in font is borrowed, never unloaded.</summary>
-internal sealed class RaylibFont(string name, Raylib_cs.Font font, bool isBuiltIn) : RaylibResource, IFont
+/// <summary>
+/// A TrueType font with its fallbacks, drawn from the renderer's glyph atlas; or raylib's built-in font (when no
+/// TrueType font exists), which is borrowed, never unloaded.
+/// </summary>
+internal sealed class RaylibFont : RaylibResource, IFont
 {
-    public string Name { get; } = name;
-    public Raylib_cs.Font Font { get; } = font;
-    public bool IsBuiltIn { get; } = isBuiltIn;
+    public RaylibFont(string name, FontStack stack)
+    {
+        Name = name;
+        Stack = stack;
+    }
 
+    public RaylibFont(Raylib_cs.Font builtIn)
+    {
+        Name = "raylib";
+        BuiltIn = builtIn;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The fonts that draw this one's text; null for raylib's built-in font.</summary>
+    public FontStack? Stack { get; }
+
+    public Raylib_cs.Font BuiltIn { get; }
+
+    public bool IsBuiltIn => Stack is null;
+
+    // The glyphs live in the renderer's atlas, which frees them with itself.
     protected override void Release()
     {
-        if (IsBuiltIn) return;
-        // Text of this frame may still wait in raylib's batch; it must be drawn before the atlas goes.
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        RL.UnloadFont(Font);
     }
 }

@@ -37,6 +37,22 @@ internal static class RaylibKeys
         (Key.Backslash, KeyboardKey.Backslash), (Key.Grave, KeyboardKey.Grave),
     ];
 
+    private static readonly Key[] s_byCode = ByCode();
+
+    /// <summary>The engine's key for a raylib key code (as its pressed-key queue gives them).</summary>
+    public static bool TryGetKey(int code, out Key key)
+    {
+        key = code >= 0 && code < s_byCode.Length ? s_byCode[code] : Key.None;
+        return key != Key.None;
+    }
+
+    private static Key[] ByCode()
+    {
+        var table = new Key[Keyboard.Max(k => (int)k.Raylib) + 1];
+        foreach (var (key, raylib) in Keyboard) table[(int)raylib] = key;
+        return table;
+    }
+
     // Raylib names buttons by position: the right face's bottom button is South whatever its label says.
     public static readonly (Input.GamepadButton Button, Raylib_cs.GamepadButton Raylib)[] Gamepad =
     [

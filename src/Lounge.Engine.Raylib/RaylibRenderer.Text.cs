@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Lounge.Engine.Logging;
 using Lounge.Engine.Rendering;
 using Raylib_cs;
@@ -8,57 +9,108 @@ namespace Lounge.Engine.Raylib;
 
 public sealed partial class RaylibRenderer
 {
-    /// <summary>The pixel size glyphs are rasterised at; text drawn larger than this is scaled up and softens.</summary>
-    public const int FontAtlasSize = 64;
-
     public const string NoFontWarning =
         "[RaylibRenderer] No TrueType font was found (set " + FontLocator.EnvironmentVariable + " to a .ttf file); text uses raylib's built-in font, which has no accented letters.";
 
     public const string ConfiguredFontWarning = "[RaylibRenderer] The font \"{0}\" could not be loaded; using \"{1}\" instead.";
 
-    // LoadFontEx rasterises only the code points it is given: ASCII, Latin-1 and Latin Extended-A cover the
-    // accented letters of the languages the game is translated into.
-    private static readonly int[] Codepoints =
-    [
-        .. Enumerable.Range(0x20, 0x7F - 0x20),
-        .. Enumerable.Range(0xA0, 0x180 - 0xA0),
-    ];
+    private readonly GlyphAtlas _atlas = new();
+    private readonly Dictionary<string, TrueTypeFile?> _files = new(StringComparer.Ordinal);
+    private IReadOnlyList<TrueTypeFile>? _fallbacks;
 
     public IFont DefaultFont { get; }
 
+    /// <summary>The glyph atlas, for tests and benchmarks: glyphs held, pages made and times it started over.</summary>
+    public (int Glyphs, int Pages, int Resets) AtlasStatistics => (_atlas.GlyphCount, _atlas.PageCount, _atlas.Resets);
+
+    /// <summary>A TrueType font with the system's fallback fonts behind it; null when the file is not a font.</summary>
     public IFont? LoadFont(string path)
     {
-        if (!File.Exists(path)) return null;
-        var font = RL.LoadFontEx(path, FontAtlasSize, Codepoints, Codepoints.Length);
-        // On failure raylib hands back its built-in font rather than an error.
-        if (font.Texture.Id == 0 || font.Texture.Id == RL.GetFontDefault().Texture.Id || font.GlyphCount == 0)
-            return null;
-        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new RaylibFont(Path.GetFileNameWithoutExtension(path), font, isBuiltIn: false);
+        if (!System.IO.File.Exists(path) || FontFile(path) is not { } file) return null;
+        _fallbacks ??= [.. FontLocator.Fallbacks(path).Select(FontFile).OfType<TrueTypeFile>()];
+        var fonts = new List<TrueTypeFile> { file };
+        fonts.AddRange(_fallbacks.Where(f => !ReferenceEquals(f, file)));
+        return new RaylibFont(file.Name, new FontStack(fonts));
     }
 
     public Vector2 MeasureText(IFont font, string text, float fontSize, float spacing)
     {
-        // Raylib measures an empty string as nothing at all; as a line it still has its height.
+        // An empty line still has its height.
         if (string.IsNullOrEmpty(text)) return new Vector2(0, fontSize);
-        return RL.MeasureTextEx(FontOf(font), text, fontSize, spacing);
+        var f = FontOf(font);
+        return f.Stack is { } stack ? stack.Measure(text, fontSize, spacing) : RL.MeasureTextEx(f.BuiltIn, text, fontSize, spacing);
     }
 
     public void DrawText(IFont font, string text, Vector2 position, float fontSize, float spacing, Color color)
     {
         if (string.IsNullOrEmpty(text)) return;
-        RL.DrawTextEx(FontOf(font), text, position, fontSize, spacing, color.ToRaylib());
+        var f = FontOf(font);
+        if (f.Stack is not { } stack)
+        {
+            RL.DrawTextEx(f.BuiltIn, text, position, fontSize, spacing, color.ToRaylib());
+            return;
+        }
+        var raster = FontSizes.RasterSize(fontSize);
+        if (raster == 0) return;
+        var k = fontSize / raster;
+        var tint = color.ToRaylib();
+        var penX = position.X;
+        var top = position.Y;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n')
+            {
+                penX = position.X;
+                top += fontSize;
+                continue;
+            }
+            var glyph = stack.Resolve(rune.Value);
+            if (glyph.Font < 0) continue;
+            if (!Rune.IsWhiteSpace(rune))
+            {
+                var file = stack.Fonts[glyph.Font];
+                var cell = _atlas.Get(file, glyph.Codepoint, raster);
+                if (!cell.IsEmpty)
+                {
+                    // The baseline on a whole pixel keeps horizontal strokes crisp.
+                    var x = penX + cell.OffsetX * k;
+                    var y = MathF.Round(top + file.Ascender * file.Scale(fontSize)) + cell.OffsetY * k;
+                    var destination = new Rectangle(x, y, cell.Source.Width * k, cell.Source.Height * k);
+                    RL.DrawTexturePro(_atlas.Page(cell.Page), cell.Source, destination, Vector2.Zero, 0, tint);
+                }
+            }
+            penX += stack.Advance(glyph, fontSize) + spacing;
+        }
     }
 
-    /// <summary>Whether the font has a glyph of its own for a code point; raylib draws '?' for the others.</summary>
+    /// <summary>Whether the font, or one of its fallbacks, has a glyph of its own for a code point (not the replacement).</summary>
     public bool HasGlyph(IFont font, int codepoint)
     {
         var f = FontOf(font);
-        return codepoint == '?' || RL.GetGlyphIndex(f, codepoint) != RL.GetGlyphIndex(f, '?');
+        if (f.Stack is { } stack) return !stack.Resolve(codepoint).IsReplacement;
+        return codepoint == '?' || RL.GetGlyphIndex(f.BuiltIn, codepoint) != RL.GetGlyphIndex(f.BuiltIn, '?');
     }
 
-    private Raylib_cs.Font FontOf(IFont font) =>
-        font is RaylibFont own ? own.Font : ((RaylibFont)DefaultFont).Font;
+    /// <summary>The file that draws a code point in this font (the main font or a fallback), or null when none does.</summary>
+    public string? FontFileFor(IFont font, int codepoint)
+    {
+        if (FontOf(font).Stack is not { } stack) return null;
+        var glyph = stack.Resolve(codepoint);
+        return glyph.Font < 0 || glyph.IsReplacement ? null : stack.Fonts[glyph.Font].Name;
+    }
+
+    private RaylibFont FontOf(IFont font) => font as RaylibFont ?? (RaylibFont)DefaultFont;
+
+    private TrueTypeFile? FontFile(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (!_files.TryGetValue(full, out var file))
+        {
+            file = TrueTypeFile.TryLoad(full);
+            _files[full] = file;
+        }
+        return file;
+    }
 
     private IFont LoadDefaultFont(string? fontPath)
     {
@@ -71,7 +123,7 @@ public sealed partial class RaylibRenderer
             return font;
         }
         Log.Warning(NoFontWarning);
-        return new RaylibFont("raylib", RL.GetFontDefault(), isBuiltIn: true);
+        return new RaylibFont(RL.GetFontDefault());
     }
 
     private static bool SamePath(string a, string b) =>

@@ -51,27 +51,6 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawRectangle(Rect rect, Color color) => RL.DrawRectangleRec(rect.ToRaylib(), color.ToRaylib());
 
-    public void DrawRectangleRounded(Rect rect, float radius, Color color)
-    {
-        var shorter = Math.Min(rect.Width, rect.Height);
-        if (radius <= 0 || shorter <= 0)
-        {
-            DrawRectangle(rect, color);
-            return;
-        }
-        // Raylib takes roundness: the corner radius as a fraction of half the shorter side.
-        var roundness = Math.Min(1f, 2f * radius / shorter);
-        RL.DrawRectangleRounded(rect.ToRaylib(), roundness, 0, color.ToRaylib());
-    }
-
-    public void DrawRectangleLines(Rect rect, float thickness, Color color) =>
-        RL.DrawRectangleLinesEx(rect.ToRaylib(), thickness, color.ToRaylib());
-
-    public void DrawCircle(Vector2 center, float radius, Color color) => RL.DrawCircleV(center, radius, color.ToRaylib());
-
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
-        RL.DrawLineEx(from, to, thickness, color.ToRaylib());
-
     public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
         // Raylib culls triangles that are not counter-clockwise on screen; callers should not have to care.
@@ -95,6 +74,15 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             RL.SetTextureWrap(texture, TextureWrap.Clamp);
             return new RaylibTexture(texture);
         }
+    }
+
+    public unsafe void UpdateTexture(ITexture texture, ReadOnlySpan<byte> rgba)
+    {
+        var t = Own<RaylibTexture>(texture, nameof(texture));
+        if (rgba.Length != t.Width * t.Height * 4) throw new ArgumentException("RGBA data does not match the size.", nameof(rgba));
+        // Draws of this frame still waiting in the batch must see the old pixels.
+        Rlgl.DrawRenderBatchActive();
+        fixed (byte* pixels = rgba) RL.UpdateTexture(t.Texture, pixels);
     }
 
     public void DrawTexture(ITexture texture, Rect source, Rect destination, Color tint, float rotationDegrees = 0)
@@ -167,6 +155,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         if (_disposed) return;
         _disposed = true;
         DefaultFont.Dispose();
+        _atlas.Dispose();
         DisposeMaterial();
     }
 

@@ -37,8 +37,15 @@ public sealed class RaylibWindow : IDisposable
         }
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(targetFps);
+        ButtonHookProblem = MouseButtonHook.Install();
         SyncScreenSize();
     }
+
+    /// <summary>Whether every mouse press and release reaches the input, however short (see <see cref="MouseButtonHook"/>).</summary>
+    public bool HasButtonHook => !_disposed && MouseButtonHook.Installed;
+
+    /// <summary>Why the mouse buttons are read once per frame instead, or null.</summary>
+    public string? ButtonHookProblem { get; }
 
     /// <summary>True once the user closed the window (its close button or the window manager).</summary>
     public bool ShouldClose => !_disposed && RL.WindowShouldClose();
@@ -60,6 +67,7 @@ public sealed class RaylibWindow : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        MouseButtonHook.Uninstall();
         RL.CloseWindow();
         Interlocked.Exchange(ref s_open, 0);
     }

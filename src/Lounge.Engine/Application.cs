@@ -7,12 +7,22 @@ public static class Application
 
     public static bool IsPlaying => true;
     public static bool IsEditor => R.Facts.IsEditor;
+
+    /// <summary>The device runs headless: batch mode, no user interface.</summary>
+    public static bool IsBatchMode => R.Facts.IsHeadless;
     public static bool IsQuitting => R.IsQuitting;
     public static string Version => R.Facts.AppVersion;
     public static string ProductName => R.Facts.ProductName;
     public static string PersistentDataPath => R.Facts.PersistentDataPath;
     public static RuntimePlatform Platform => R.Facts.Platform;
     public static SystemLanguage SystemLanguage => R.Facts.SystemLanguage;
+
+    /// <summary>The frame rate the game asks for; -1 (the default) lets the host choose.</summary>
+    public static int TargetFrameRate
+    {
+        get => R.TargetFrameRate;
+        set => R.TargetFrameRate = value;
+    }
 
     /// <summary>Asks the device to quit after the current frame.</summary>
     public static void Quit() => R.RequestQuit();

@@ -31,6 +31,9 @@ public sealed class DeviceFacts
     public string ProductName { get; set; } = "Lounge";
     public bool IsEditor { get; set; }
 
+    /// <summary>Runs in batch mode, with no user interface (the app's --headless); a device without a renderer need not be.</summary>
+    public bool IsHeadless { get; set; }
+
     public DeviceFacts Clone() => (DeviceFacts)MemberwiseClone();
 
     private static RuntimePlatform DetectPlatform() =>

@@ -68,6 +68,9 @@ public sealed partial class DeviceRuntime : IDisposable
     public int Seed { get; }
     public Random Random { get; }
 
+    /// <summary>The frame rate the game asks for; 0 or less leaves the host's default (the app paces at 60).</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
     /// <summary>The colour the draw step clears the screen with.</summary>
     public Color ClearColor { get; set; } = new(24, 24, 32);
 
@@ -233,8 +236,20 @@ public sealed partial class DeviceRuntime : IDisposable
 
     internal int NextInstanceId() => ++_nextInstanceId;
 
-    internal void WriteLog(LogLevel level, string message, Exception? exception) =>
-        LogSink.Write(new LogEntry(level, message, exception, Time.FrameCount, Time.UnscaledTime));
+    private int _logFailureReported;
+
+    /// <summary>Writes to the device's sink; a sink that throws is reported once on standard error and never stops the caller.</summary>
+    internal void WriteLog(LogLevel level, string message, Exception? exception)
+    {
+        try
+        {
+            LogSink.Write(new LogEntry(level, message, exception, Time.FrameCount, Time.UnscaledTime));
+        }
+        catch (Exception e)
+        {
+            if (Interlocked.Exchange(ref _logFailureReported, 1) == 0) LogSinkFailure.Report($"the log of device {Name}", e);
+        }
+    }
 
     private void Guard(Action action, string what)
     {

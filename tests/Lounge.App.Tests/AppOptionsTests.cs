@@ -49,6 +49,7 @@ public sealed class AppOptionsTests
     [InlineData("--phone --phone-slot 0", "--phone-slot needs a whole number of 1 or more, not '0'")]
     [InlineData("--phone-slot 2", "--phone-slot needs --phone")]
     [InlineData("--headless", "--headless needs --frames N")]
+    [InlineData("--unpaced --frames 3", "--unpaced needs --headless")]
     [InlineData("--data-dir", "--data-dir needs a folder")]
     [InlineData("--data-dir --phone", "--data-dir needs a folder")]
     [InlineData("--frames 1 --frames 2", "option --frames is given twice")]

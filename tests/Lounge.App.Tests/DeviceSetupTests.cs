@@ -17,6 +17,15 @@ public sealed class DeviceSetupTests
         Assert.DoesNotContain('+', facts.AppVersion);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_headless_option_is_the_device_headless_fact(bool headless)
+    {
+        var facts = DeviceSetup.CreateFacts(new AppOptions { Headless = headless }, "/d", "id");
+        Assert.Equal(headless, facts.IsHeadless);
+    }
+
     [Fact]
     public void A_phone_has_the_proportions_and_density_of_a_phone()
     {

@@ -197,7 +197,23 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(ExitCode.Ok, exit);
         Assert.Contains("--phone-slot K", output);
         Assert.Contains("--link TEXT", output);
+        Assert.Contains("--unpaced", output);
         Assert.Equal("", error);
+    }
+
+    [Fact]
+    public void A_headless_run_is_paced_at_60_frames_a_second_unless_unpaced()
+    {
+        var paced = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Equal(ExitCode.Ok, Run("--headless", "--paced", "--frames", "31", "--data-dir", _data.Path).Exit);
+        paced.Stop();
+        // 30 frame periods at least: the first frame runs at once.
+        Assert.True(paced.Elapsed >= TimeSpan.FromSeconds(0.49), $"31 paced frames took {paced.Elapsed.TotalMilliseconds:0} ms");
+
+        var pacer = new FramePacer();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < 11; i++) pacer.Wait(100);
+        Assert.InRange(watch.Elapsed.TotalSeconds, 0.099, 1.0);
     }
 
     [Fact]
@@ -242,6 +258,8 @@ public sealed class HeadlessRunTests : IDisposable
     private static (int Exit, string Output, string Error) Run(params string[] args)
     {
         if (!args.Contains("--phone") && !args.Contains("--eos-port")) args = [.. args, "--eos-port", "0"];
+        if (args.Contains("--headless") && !args.Contains("--paced")) args = [.. args, "--unpaced"];
+        args = [.. args.Where(a => a != "--paced")];
         var output = new StringWriter();
         var error = new StringWriter();
         var exit = AppHost.Run(args, output, error);

@@ -32,7 +32,7 @@ public sealed class ProcessRunTests : IDisposable
     [Fact]
     public void The_executable_runs_headless_without_a_display()
     {
-        var result = ChildProcess.RunDll(App, ["--headless", "--frames", "120", "--eos-port", "0", "--data-dir", _data.Path], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        var result = ChildProcess.RunDll(App, ["--headless", "--unpaced", "--frames", "120", "--eos-port", "0", "--data-dir", _data.Path], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
 
         Assert.True(result.ExitCode == ExitCode.Ok, result.ToString());
         Assert.Equal("", result.Error);

@@ -80,4 +80,32 @@ public sealed class DispatcherAndInputTests
         harness.Frame();
         Assert.Equal([0], input.Pointers.Select(p => p.Id));
     }
+
+    [Fact]
+    public void Every_mouse_button_reports_its_own_presses_and_the_left_one_is_the_mouse_pointers_press()
+    {
+        using var harness = new DeviceHarness(seed: 63);
+        var input = harness.AddDevice("d").Runtime.Input;
+        input.SetMousePosition(new Vector2(30, 40));
+        input.SetMouseButton(MouseButton.Right, true);
+        input.SetMouseButton(MouseButton.Right, false);
+        input.SetMouseButton(MouseButton.Back, true);
+        input.SetMouseButton(MouseButton.Left, true);
+        harness.Frame();
+        Assert.True(input.WasMouseButtonPressed(MouseButton.Right) && input.WasMouseButtonReleased(MouseButton.Right) && !input.IsMouseButtonDown(MouseButton.Right));
+        Assert.True(input.IsMouseButtonDown(MouseButton.Back) && !input.IsMouseButtonDown(MouseButton.Middle));
+        var mouse = input.GetPointer(InputState.MousePointerId)!;
+        Assert.True(mouse.WasPressed && mouse.IsDown);
+        Assert.Equal(new Vector2(30, 40), mouse.Position);
+
+        // Held buttons stay down through idle frames, which show no press or release.
+        harness.Frame();
+        Assert.True(input.IsMouseButtonDown(MouseButton.Left) && input.IsMouseButtonDown(MouseButton.Back));
+        Assert.False(input.WasMouseButtonPressed(MouseButton.Left) || input.WasMouseButtonPressed(MouseButton.Right) || input.WasMouseButtonReleased(MouseButton.Right));
+        Assert.False(input.AnyKeyPressed);
+
+        input.SetPointer(InputState.MousePointerId, new Vector2(31, 40), down: false);
+        harness.Frame();
+        Assert.True(input.WasMouseButtonReleased(MouseButton.Left) && mouse.WasReleased && !mouse.IsDown);
+    }
 }

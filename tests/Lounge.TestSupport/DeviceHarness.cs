@@ -35,9 +35,10 @@ public sealed class DeviceHarness : IDisposable
     /// <summary>
     /// Adds a device; its data folder is a fresh temporary folder unless facts name one. Its key/value store lives
     /// in memory unless <paramref name="prefsFile"/> names a file: then it starts from that file and is written
-    /// there, so a later device on the same file is the same installation run again.
+    /// there, so a later device on the same file is the same installation run again. Its log is kept in memory and
+    /// also written to <paramref name="alsoLogTo"/> when given (a file log, as the app has).
     /// </summary>
-    public TestDevice AddDevice(string name, DeviceFacts? facts = null, Action<DeviceFactsBuilder>? configure = null, string? prefsFile = null)
+    public TestDevice AddDevice(string name, DeviceFacts? facts = null, Action<DeviceFactsBuilder>? configure = null, string? prefsFile = null, ILogSink? alsoLogTo = null)
     {
         facts ??= new DeviceFacts();
         if (string.IsNullOrEmpty(facts.PersistentDataPath)) facts.PersistentDataPath = Path.Combine(_root, name);
@@ -49,7 +50,7 @@ public sealed class DeviceHarness : IDisposable
             Name = name,
             Facts = facts,
             Clock = Clock,
-            LogSink = log,
+            LogSink = alsoLogTo is null ? log : new CompositeLogSink(log, alsoLogTo),
             Seed = Seed + _devices.Count,
             PrefsFactory = prefsFile is null ? null : () => new Lounge.Engine.Storage.KeyValueStore(prefsFile),
         });

@@ -12,12 +12,15 @@ internal static class Program
     private static int Main(string[] args)
     {
         if (args is ["--dialog", var dialogFolder]) return DialogProbe.Run(dialogFolder);
+        if (args is ["--preview", var previewFolder, var model]) return PreviewProbe.Run(Directory.CreateDirectory(previewFolder).FullName, model);
+        if (args is ["--taps", var tapFolder, var slowMs]) return TapProbe.Run(Directory.CreateDirectory(tapFolder).FullName, int.Parse(slowMs, System.Globalization.CultureInfo.InvariantCulture));
         var (mode, folder) = args switch
         {
             [var f] => ("draw", f),
             ["--input", var f] => ("input", f),
             ["--audio", var f] => ("audio", f),
             ["--ui", var f] => ("ui", f),
+            ["--gfx", var f] => ("gfx", f),
             _ => ("", ""),
         };
         if (mode.Length == 0)
@@ -37,6 +40,7 @@ internal static class Program
         {
             "draw" => DrawProbe.Run(output),
             "input" => InputProbe.Run(output),
+            "gfx" => GfxProbe.Run(output),
             _ => UiProbe.Run(output),
         };
     }

@@ -13,7 +13,9 @@ public sealed class InputState
     public const int MousePointerId = 0;
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int MouseButtonCount = Enum.GetValues<MouseButton>().Length;
     private readonly ButtonSet _keys = new(KeyCount);
+    private readonly ButtonSet _mouseButtons = new(MouseButtonCount);
     private readonly StringBuilder _rawTyped = new();
     private readonly Dictionary<int, PointerState> _pointers = [];
     private readonly List<PointerState> _pointerList = [];
@@ -30,6 +32,11 @@ public sealed class InputState
     public bool WasKeyPressed(Key key) => _keys.Pressed((int)key);
     public bool WasKeyReleased(Key key) => _keys.Released((int)key);
     public bool AnyKeyPressed => _keys.AnyPressed();
+
+    /// <summary>The mouse's buttons; the left one is also pointer 0's press.</summary>
+    public bool IsMouseButtonDown(MouseButton button) => _mouseButtons.Down((int)button);
+    public bool WasMouseButtonPressed(MouseButton button) => _mouseButtons.Pressed((int)button);
+    public bool WasMouseButtonReleased(MouseButton button) => _mouseButtons.Released((int)button);
 
     /// <summary>Characters typed during the last frame, in order.</summary>
     public string TypedText { get; private set; } = "";
@@ -52,7 +59,26 @@ public sealed class InputState
 
     public void AddScroll(Vector2 delta) => _rawScroll += delta;
 
+    /// <summary>A touch, or the mouse (id 0) with its left button.</summary>
     public void SetPointer(int id, Vector2 position, bool down)
+    {
+        var p = Pointer(id, position);
+        p.RawPosition = position;
+        SetDown(p, down);
+        if (id == MousePointerId) _mouseButtons.Set((int)MouseButton.Left, down);
+    }
+
+    /// <summary>Moves the mouse pointer without changing its buttons.</summary>
+    public void SetMousePosition(Vector2 position) => Pointer(MousePointerId, position).RawPosition = position;
+
+    public void SetMouseButton(MouseButton button, bool down)
+    {
+        _mouseButtons.Set((int)button, down);
+        if (button == MouseButton.Left)
+            SetDown(Pointer(MousePointerId, _pointers.TryGetValue(MousePointerId, out var mouse) ? mouse.RawPosition : Vector2.Zero), down);
+    }
+
+    private PointerState Pointer(int id, Vector2 position)
     {
         if (!_pointers.TryGetValue(id, out var p))
         {
@@ -61,13 +87,15 @@ public sealed class InputState
             _pointers.Add(id, p);
         }
         p.RawPresent = true;
-        p.RawPosition = position;
-        if (p.RawDown != down)
-        {
-            if (down) p.RawPressed = true;
-            else p.RawReleased = true;
-            p.RawDown = down;
-        }
+        return p;
+    }
+
+    private static void SetDown(PointerState p, bool down)
+    {
+        if (p.RawDown == down) return;
+        if (down) p.RawPressed = true;
+        else p.RawReleased = true;
+        p.RawDown = down;
     }
 
     /// <summary>A touch lifted and gone; the mouse pointer is never removed this way.</summary>
@@ -81,8 +109,12 @@ public sealed class InputState
     internal void Snapshot()
     {
         _keys.Snapshot();
-        TypedText = _rawTyped.ToString();
-        _rawTyped.Clear();
+        _mouseButtons.Snapshot();
+        if (_rawTyped.Length > 0 || TypedText.Length > 0)
+        {
+            TypedText = _rawTyped.ToString();
+            _rawTyped.Clear();
+        }
         ScrollDelta = _rawScroll;
         _rawScroll = Vector2.Zero;
 

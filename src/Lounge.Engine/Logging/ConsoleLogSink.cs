@@ -11,8 +11,15 @@ public sealed class ConsoleLogSink(string? tag = null, LogLevel minimum = LogLev
         var text = tag is null ? entry.ToString() : $"{tag} {entry}";
         lock (ConsoleLock)
         {
-            if (entry.Level >= LogLevel.Error) Console.Error.WriteLine(text);
-            else Console.Out.WriteLine(text);
+            try
+            {
+                if (entry.Level >= LogLevel.Error) Console.Error.WriteLine(text);
+                else Console.Out.WriteLine(text);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or System.Text.EncoderFallbackException)
+            {
+                // A closed or broken console must not stop the device; the file log still has the line.
+            }
         }
     }
 }

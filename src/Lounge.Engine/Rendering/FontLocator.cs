@@ -12,6 +12,16 @@ public static class FontLocator
     /// <summary>The system fonts tried after the configured ones, best first, for the running OS.</summary>
     public static IReadOnlyList<string> SystemFonts { get; } = DetectSystemFonts();
 
+    /// <summary>
+    /// Fonts with wide coverage, tried in order for the characters the main font lacks (symbols, other scripts); the
+    /// main font's own file is skipped where it appears.
+    /// </summary>
+    public static IReadOnlyList<string> FallbackFonts { get; } = DetectFallbackFonts();
+
+    /// <summary>The existing fallback fonts for a main font, without the main font itself.</summary>
+    public static IEnumerable<string> Fallbacks(string primaryPath, IEnumerable<string>? fallbackFonts = null) =>
+        Candidates(null, (fallbackFonts ?? FallbackFonts).Prepend(primaryPath)).Skip(1);
+
     /// <summary>The configured path, then <see cref="EnvironmentVariable"/>; null when neither is set.</summary>
     public static string? ConfiguredPath(string? configuredPath = null)
     {
@@ -38,12 +48,31 @@ public static class FontLocator
         }
     }
 
+    private static string[] DetectFallbackFonts()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            var fonts = WindowsFonts();
+            return [Path.Combine(fonts, "segoeui.ttf"), Path.Combine(fonts, "seguisym.ttf"), Path.Combine(fonts, "arial.ttf")];
+        }
+        if (OperatingSystem.IsMacOS())
+            return ["/System/Library/Fonts/Supplemental/Arial Unicode.ttf", "/Library/Fonts/Arial Unicode.ttf", "/System/Library/Fonts/Supplemental/Arial.ttf"];
+        return
+        [
+            .. DetectSystemFonts(),
+            "/usr/share/fonts/truetype/noto/NotoSansSymbols-Regular.ttf",
+            "/usr/share/fonts/truetype/noto/NotoSansSymbols2-Regular.ttf",
+            "/usr/share/fonts/truetype/dejavu/DejaVuMathTeXGyre.ttf",
+            "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
+            "/usr/share/fonts/truetype/unifont/unifont.ttf",
+        ];
+    }
+
     private static string[] DetectSystemFonts()
     {
         if (OperatingSystem.IsWindows())
         {
-            var fonts = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
-            if (fonts.Length == 0) fonts = Path.Combine(Environment.GetEnvironmentVariable("WINDIR") ?? @"C:\Windows", "Fonts");
+            var fonts = WindowsFonts();
             return [Path.Combine(fonts, "segoeui.ttf"), Path.Combine(fonts, "arial.ttf")];
         }
         if (OperatingSystem.IsMacOS())
@@ -67,5 +96,11 @@ public static class FontLocator
             "/usr/share/fonts/noto/NotoSans-Regular.ttf",
             "/usr/share/fonts/google-noto/NotoSans-Regular.ttf",
         ];
+    }
+
+    private static string WindowsFonts()
+    {
+        var fonts = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+        return fonts.Length > 0 ? fonts : Path.Combine(Environment.GetEnvironmentVariable("WINDIR") ?? @"C:\Windows", "Fonts");
     }
 }

@@ -21,8 +21,17 @@ public interface IRenderer
     void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
     void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
 
+    /// <summary>
+    /// Fills triangles, every three vertices one, in either winding; colours are blended across each triangle and
+    /// multiply the texture when one is given (texture coordinates 0..1). Shape builders feed it.
+    /// </summary>
+    void DrawTriangles(ReadOnlySpan<Vertex2D> vertices, ITexture? texture = null);
+
     /// <summary>Makes a texture from tightly packed RGBA bytes, rows from the top.</summary>
     ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
+
+    /// <summary>Replaces all pixels of a texture this renderer made (same size, tightly packed RGBA, rows from the top).</summary>
+    void UpdateTexture(ITexture texture, ReadOnlySpan<byte> rgba);
     void DrawTexture(ITexture texture, Rect source, Rect destination, Color tint, float rotationDegrees = 0);
 
     /// <summary>The font found at start (a TTF with Latin accents when one exists).</summary>

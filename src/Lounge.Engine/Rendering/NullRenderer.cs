@@ -23,11 +23,18 @@ public sealed class NullRenderer(int width = 1280, int height = 720) : IRenderer
     public void DrawCircle(Vector2 center, float radius, Color color) { }
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
     public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+    public void DrawTriangles(ReadOnlySpan<Vertex2D> vertices, ITexture? texture = null) { }
 
     public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("RGBA data does not match the size.", nameof(rgba));
         return new NullTexture(width, height);
+    }
+
+    public void UpdateTexture(ITexture texture, ReadOnlySpan<byte> rgba)
+    {
+        if (texture is not NullTexture t) throw new ArgumentException("The texture was not made by the null renderer.", nameof(texture));
+        if (rgba.Length != t.Width * t.Height * 4) throw new ArgumentException("RGBA data does not match the size.", nameof(rgba));
     }
 
     public void DrawTexture(ITexture texture, Rect source, Rect destination, Color tint, float rotationDegrees = 0) { }

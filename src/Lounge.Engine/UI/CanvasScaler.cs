@@ -9,6 +9,7 @@ public sealed class CanvasScaler : UIBehaviour
     private float _scaleFactor = 1f;
     private Vector2 _referenceResolution = new(800, 600);
     private float _matchWidthOrHeight;
+    private bool _followOrientation;
 
     public CanvasScaleMode UiScaleMode
     {
@@ -40,6 +41,24 @@ public sealed class CanvasScaler : UIBehaviour
         }
     }
 
+    /// <summary>
+    /// The reference resolution turns with the screen: its longer side lies along the screen's longer side (a square
+    /// screen counts as landscape), so a window resized or turned between landscape and portrait keeps its layout.
+    /// </summary>
+    public bool FollowOrientation
+    {
+        get => _followOrientation;
+        set { _followOrientation = value; Refresh(); }
+    }
+
+    /// <summary>The reference resolution used for a screen of this size.</summary>
+    public Vector2 ReferenceResolutionFor(Vector2 screen)
+    {
+        if (!_followOrientation) return _referenceResolution;
+        var (longer, shorter) = (MathF.Max(_referenceResolution.X, _referenceResolution.Y), MathF.Min(_referenceResolution.X, _referenceResolution.Y));
+        return screen.X >= screen.Y ? new Vector2(longer, shorter) : new Vector2(shorter, longer);
+    }
+
     /// <summary>0 follows the screen's width, 1 its height, values between blend the two on a log scale.</summary>
     public float MatchWidthOrHeight
     {
@@ -51,8 +70,9 @@ public sealed class CanvasScaler : UIBehaviour
     {
         if (_scaleMode == CanvasScaleMode.ConstantPixelSize) return _scaleFactor;
         if (screen.X <= 0 || screen.Y <= 0) return 1f;
-        var logWidth = MathF.Log2(screen.X / _referenceResolution.X);
-        var logHeight = MathF.Log2(screen.Y / _referenceResolution.Y);
+        var reference = ReferenceResolutionFor(screen);
+        var logWidth = MathF.Log2(screen.X / reference.X);
+        var logHeight = MathF.Log2(screen.Y / reference.Y);
         return MathF.Pow(2, logWidth + (logHeight - logWidth) * _matchWidthOrHeight);
     }
 

@@ -47,17 +47,49 @@ public sealed partial class EventSystem
                 ExecuteEvents.Execute(scrollHandler, data, ExecuteEvents.ScrollHandler);
             }
             if (p.WasReleased) ProcessRelease(data, over, isMouse);
+            if (isMouse)
+            {
+                ProcessMouseButton(input, data, MouseButton.Right, PointerButton.Right);
+                ProcessMouseButton(input, data, MouseButton.Middle, PointerButton.Middle);
+            }
         }
 
         // Pointers the input no longer lists (a touch that lifted last frame) are forgotten.
         GoneBuffer.Clear();
         foreach (var id in TrackedPointers.Keys)
-            if (!Listed(pointers, id)) GoneBuffer.Add(id);
+            if (!Listed(pointers, id < 0 ? InputState.MousePointerId : id)) GoneBuffer.Add(id);
         foreach (var id in GoneBuffer)
         {
             ReleasePointer(TrackedPointers[id]);
             TrackedPointers.Remove(id);
         }
+    }
+
+    /// <summary>
+    /// The mouse's right and middle buttons press, drag, release and click with their own event data (kept under
+    /// negative keys); hover and the wheel belong to the left button's data alone.
+    /// </summary>
+    private void ProcessMouseButton(InputState input, PointerEventData left, MouseButton button, PointerButton which)
+    {
+        var key = -(int)which;
+        var pressed = input.WasMouseButtonPressed(button);
+        if (!TrackedPointers.TryGetValue(key, out var data))
+        {
+            // Nothing to track until the button is first pressed.
+            if (!pressed) return;
+            data = new PointerEventData(this) { PointerId = InputState.MousePointerId, Button = which };
+            TrackedPointers.Add(key, data);
+        }
+        data.Reset();
+        data.Position = left.Position;
+        data.Delta = left.Delta;
+        data.ScrollDelta = Vector2.Zero;
+        data.PointerCurrentRaycast = left.PointerCurrentRaycast;
+        data.PointerEnter = left.PointerEnter;
+        var over = data.PointerCurrentRaycast.GameObject;
+        if (pressed) ProcessPress(data, over, hover: false);
+        ProcessDrag(data);
+        if (input.WasMouseButtonReleased(button)) ProcessRelease(data, over, isMouse: true, hover: false);
     }
 
     private static bool Listed(IReadOnlyList<PointerState> pointers, int id)
@@ -73,7 +105,7 @@ public sealed partial class EventSystem
         return RaycastBuffer.Count > 0 ? RaycastBuffer[0] : default;
     }
 
-    private void ProcessPress(PointerEventData data, GameObject? over)
+    private void ProcessPress(PointerEventData data, GameObject? over, bool hover = true)
     {
         data.EligibleForClick = true;
         data.Delta = Vector2.Zero;
@@ -86,7 +118,7 @@ public sealed partial class EventSystem
         var selectHandler = ExecuteEvents.GetEventHandler<ISelectHandler>(over);
         if (!ReferenceEquals(selectHandler, CurrentSelectedGameObject)) SetSelectedGameObject(null, data);
 
-        ProcessMoveOver(data, over);
+        if (hover) ProcessMoveOver(data, over);
         var pressed = ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.PointerDownHandler);
         var click = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
         pressed ??= click;
@@ -107,7 +139,7 @@ public sealed partial class EventSystem
         if (data.PointerDrag is not null) ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.InitializePotentialDragHandler);
     }
 
-    private void ProcessRelease(PointerEventData data, GameObject? over, bool isMouse)
+    private void ProcessRelease(PointerEventData data, GameObject? over, bool isMouse, bool hover = true)
     {
         ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUpHandler);
         var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
@@ -122,6 +154,7 @@ public sealed partial class EventSystem
         if (data.PointerDrag is not null && data.Dragging) ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.EndDragHandler);
         data.Dragging = false;
         data.PointerDrag = null;
+        if (!hover) return;
         if (!isMouse) HandleEnterAndExit(data, null);
         else if (!ReferenceEquals(over, data.PointerEnter)) HandleEnterAndExit(data, over);
     }

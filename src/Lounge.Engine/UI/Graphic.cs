@@ -95,6 +95,19 @@ public abstract class Graphic : UIBehaviour
         return true;
     }
 
+    /// <summary>The first enabled gradient on this object, read when the graphic draws; null when there is none.</summary>
+    public IGraphicGradient? Gradient
+    {
+        get
+        {
+            var components = GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is IGraphicGradient gradient && UiSystem.IsLive(components[i]))
+                    return gradient;
+            return null;
+        }
+    }
+
     /// <summary>Asks for a rebuild of the layout this graphic is part of.</summary>
     public void SetLayoutDirty()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lounge.Engine.Rendering;
 
 namespace Lounge.Engine.UI;
 
@@ -11,17 +12,20 @@ public sealed partial class Image
         var native = texture?.GetNative(context.Renderer);
         var source = _sprite?.Rect ?? (texture is null ? default : new Rect(0, 0, texture.Width, texture.Height));
         var rect = DrawRect();
+        var gradient = Gradient;
         switch (_type)
         {
             case ImageType.Sliced when _sprite is not null && _sprite.Border != Vector4.Zero && native is not null:
                 DrawSliced(context, native, RectTransform.Rect, color);
                 return;
             case ImageType.Filled:
-                DrawFilled(context, native, source, rect, color);
+                DrawFilled(context, native, source, rect, color, gradient);
                 return;
         }
-        if (native is null) context.FillRect(rect, color);
+        if (gradient is not null || !CornerRadii.IsZero) context.FillShape(rect, CornerRadii, color, gradient, native, source);
+        else if (native is null) context.FillRect(rect, color);
         else context.DrawTexture(native, source, rect, color);
+        if (OutlineWidth > 0) context.StrokeShape(rect, CornerRadii, OutlineWidth, OutlineColor * CanvasTint);
     }
 
     /// <summary>The rectangle the picture covers: the whole rectangle, or its aspect-kept centre part.</summary>
@@ -41,7 +45,7 @@ public sealed partial class Image
         return new Rect(rect.X + (rect.Width - w) * RectTransform.Pivot.X, rect.Y, w, rect.Height);
     }
 
-    private void DrawSliced(UiDrawContext context, Rendering.ITexture native, Rect rect, Color color)
+    private void DrawSliced(UiDrawContext context, ITexture native, Rect rect, Color color)
     {
         var sprite = _sprite!;
         var src = sprite.Rect;
@@ -79,7 +83,7 @@ public sealed partial class Image
         }
     }
 
-    private void DrawFilled(UiDrawContext context, Rendering.ITexture? native, Rect source, Rect rect, Color color)
+    private void DrawFilled(UiDrawContext context, ITexture? native, Rect source, Rect rect, Color color, IGraphicGradient? gradient)
     {
         var amount = _fillAmount;
         if (amount <= 0) return;
@@ -92,7 +96,7 @@ public sealed partial class Image
                     var dest = new Rect(fromRight ? rect.XMax - w : rect.X, rect.Y, w, rect.Height);
                     var sw = source.Width * amount;
                     var src = new Rect(fromRight ? source.XMax - sw : source.X, source.Y, sw, source.Height);
-                    Draw(context, native, src, dest, color);
+                    Draw(context, native, src, dest, color, gradient);
                     return;
                 }
             case FillMethod.Vertical:
@@ -102,28 +106,29 @@ public sealed partial class Image
                     var dest = new Rect(rect.X, fromTop ? rect.YMax - h : rect.Y, rect.Width, h);
                     var sh = source.Height * amount;
                     var src = new Rect(source.X, fromTop ? source.Y : source.YMax - sh, source.Width, sh);
-                    Draw(context, native, src, dest, color);
+                    Draw(context, native, src, dest, color, gradient);
                     return;
                 }
             default:
                 if (amount >= 1f)
                 {
-                    Draw(context, native, source, rect, color);
+                    Draw(context, native, source, rect, color, gradient);
                     return;
                 }
-                DrawPie(context, rect, color, amount);
+                DrawPie(context, native, source, rect, color, gradient, amount);
                 return;
         }
     }
 
-    private static void Draw(UiDrawContext context, Rendering.ITexture? native, Rect source, Rect dest, Color color)
+    private void Draw(UiDrawContext context, ITexture? native, Rect source, Rect dest, Color color, IGraphicGradient? gradient)
     {
-        if (native is null) context.FillRect(dest, color);
+        if (gradient is not null || !CornerRadii.IsZero) context.FillShape(dest, CornerRadii, color, gradient, native, source);
+        else if (native is null) context.FillRect(dest, color);
         else context.DrawTexture(native, source, dest, color);
     }
 
-    // The renderer has no textured triangles, so a part-filled radial image is drawn in its colour.
-    private void DrawPie(UiDrawContext context, Rect rect, Color color, float amount)
+    /// <summary>A radial fill: the slice of the rectangle swept from the origin side, textured when the image has a picture.</summary>
+    private void DrawPie(UiDrawContext context, ITexture? native, Rect source, Rect rect, Color color, IGraphicGradient? gradient, float amount)
     {
         var center = rect.Center;
         var half = rect.Size / 2;
@@ -151,13 +156,9 @@ public sealed partial class Image
         offsets[..m].Sort();
         for (var i = 0; i < m; i++) angles[n++] = start + (FillClockwise ? -offsets[i] : offsets[i]);
         angles[n++] = start + sweep;
-        var previous = center + ToEdge(angles[0], half);
-        for (var i = 1; i < n; i++)
-        {
-            var next = center + ToEdge(angles[i], half);
-            context.FillTriangle(center, previous, next, color);
-            previous = next;
-        }
+        Span<Vector2> rim = stackalloc Vector2[8];
+        for (var i = 0; i < n; i++) rim[i] = center + ToEdge(angles[i], half);
+        context.FillPie(center, rim[..n], rect, color, gradient, native, source);
     }
 
     private static float Wrap(float angle)

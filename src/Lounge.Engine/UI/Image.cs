@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lounge.Engine.Rendering;
 
 namespace Lounge.Engine.UI;
 
@@ -48,6 +49,14 @@ public sealed partial class Image : Graphic, ILayoutElement, ICanvasRaycastFilte
 
     /// <summary>Direction of a radial fill.</summary>
     public bool FillClockwise { get; set; } = true;
+
+    /// <summary>Rounded corners, in local units, named as seen on the screen (simple and filled images).</summary>
+    public CornerRadii CornerRadii { get; set; }
+
+    /// <summary>Width of an outline inside the edge, in local units; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.White;
 
     /// <summary>Draw the centre of a sliced image (off draws only the frame).</summary>
     public bool FillCenter { get; set; } = true;

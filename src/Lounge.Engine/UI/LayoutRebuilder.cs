@@ -17,11 +17,11 @@ public static class LayoutRebuilder
         UiSystem.For(rect.Runtime).MarkLayoutRoot(root);
     }
 
-    /// <summary>Runs the layout passes under this rectangle now, taking it as the root.</summary>
+    /// <summary>Runs the layout passes under this rectangle now, taking it as the root, and the nested layouts they move.</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform? rect)
     {
         if (!EngineObject.IsAlive(rect)) return;
-        UiSystem.For(rect.Runtime).Rebuild(rect);
+        UiSystem.For(rect.Runtime).RebuildNow(rect);
     }
 
     private static bool HasLiveGroup(RectTransform rect)

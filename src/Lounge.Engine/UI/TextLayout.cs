@@ -202,6 +202,8 @@ internal sealed class TextLayout
         if (keep < _lines.Count)
         {
             _lines.RemoveRange(keep, _lines.Count - keep);
+            // Alignment places the block by its height: the lines left out must not count.
+            Height = total;
             Truncated = true;
             if (s.Overflow == TextOverflowMode.Ellipsis) _lines[^1] = _lines[^1] with { Ellipsis = true };
         }

@@ -4,7 +4,8 @@ namespace Lounge.Engine.UI;
 
 /// <summary>
 /// A picture for images: RGBA pixels kept in memory (rows from the top), made into a renderer texture on first draw
-/// and again after the pixels change, so it works on devices without a renderer; or a texture the renderer made.
+/// and updated in place after the pixels change (a drawing pad or a camera view changes it every frame), so it
+/// works on devices without a renderer; or a texture the renderer made.
 /// </summary>
 public sealed class Texture2D : IDisposable
 {
@@ -94,14 +95,19 @@ public sealed class Texture2D : IDisposable
 
     private byte[] Pixels => _pixels ?? throw new InvalidOperationException("This texture was made by the renderer and has no readable pixels.");
 
-    /// <summary>The renderer's copy, made or refreshed now when needed.</summary>
+    /// <summary>The renderer's copy, made or updated now when needed.</summary>
     public ITexture GetNative(IRenderer renderer)
     {
         if (_external) return _native!;
-        if (_native is not null && (!ReferenceEquals(_owner, renderer) || _dirty))
+        if (_native is not null && !ReferenceEquals(_owner, renderer))
         {
             _native.Dispose();
             _native = null;
+        }
+        if (_native is not null && _dirty)
+        {
+            renderer.UpdateTexture(_native, _pixels!);
+            _dirty = false;
         }
         if (_native is null)
         {

@@ -9,6 +9,8 @@ namespace Lounge.Engine.UI;
 /// </summary>
 public sealed class UiDrawContext
 {
+    private readonly ShapeBuilder _shapes = new();
+
     internal UiDrawContext(IRenderer renderer, float screenHeight)
     {
         Renderer = renderer;
@@ -99,6 +101,79 @@ public sealed class UiDrawContext
         var cross = (sb.X - sa.X) * (sc.Y - sa.Y) - (sb.Y - sa.Y) * (sc.X - sa.X);
         if (cross > 0) (sb, sc) = (sc, sb);
         Renderer.DrawTriangle(sa, sb, sc, color);
+    }
+
+    /// <summary>
+    /// Fills a local rectangle with rounded corners (radii in local units, named as seen on the screen), smooth
+    /// edges, the colour times a gradient when one is given, and a texture's <paramref name="source"/> part (texture
+    /// pixels) over it when one is given.
+    /// </summary>
+    public void FillShape(Rect local, CornerRadii radii, Color color, IGraphicGradient? gradient = null, ITexture? texture = null, Rect source = default)
+    {
+        if (local.Width <= 0 || local.Height <= 0) return;
+        color = WithAlpha(color);
+        if (color.A == 0) return;
+        var paint = Paint(local, color, gradient, texture, source);
+        BeginShape().FillRoundedRect(local, radii.FlipVertical(), paint);
+        Renderer.DrawTriangles(_shapes.Vertices, texture);
+    }
+
+    /// <summary>An outline of a width (local units) inside the edge of a rounded local rectangle.</summary>
+    public void StrokeShape(Rect local, CornerRadii radii, float width, Color color, IGraphicGradient? gradient = null)
+    {
+        if (local.Width <= 0 || local.Height <= 0 || width <= 0) return;
+        color = WithAlpha(color);
+        if (color.A == 0) return;
+        BeginShape().StrokeRoundedRect(local, radii.FlipVertical(), width, Paint(local, color, gradient, null, default));
+        Renderer.DrawTriangles(_shapes.Vertices);
+    }
+
+    /// <summary>
+    /// A pie slice: the centre, then the rim points in order, with smooth edges; painted as <see cref="FillShape"/>
+    /// paints <paramref name="area"/> (the texture covers the area).
+    /// </summary>
+    public void FillPie(Vector2 center, ReadOnlySpan<Vector2> rim, Rect area, Color color, IGraphicGradient? gradient = null, ITexture? texture = null, Rect source = default)
+    {
+        color = WithAlpha(color);
+        if (color.A == 0 || rim.Length < 2) return;
+        BeginShape().FillPie(center, rim, Paint(area, color, gradient, texture, source));
+        Renderer.DrawTriangles(_shapes.Vertices, texture);
+    }
+
+    private ShapeBuilder BeginShape()
+    {
+        _shapes.Clear();
+        // Local (y up) to screen pixels (y down).
+        _shapes.Transform = World * new Matrix3x2(1, 0, 0, -1, 0, ScreenHeight);
+        return _shapes;
+    }
+
+    private static ShapePaint Paint(Rect area, Color color, IGraphicGradient? gradient, ITexture? texture, Rect source)
+    {
+        var paint = gradient is null ? ShapePaint.Solid(color) : GradientPaint(area, color, gradient);
+        if (texture is null || texture.Width <= 0 || texture.Height <= 0) return paint;
+        if (source.Width == 0 || source.Height == 0) source = new Rect(0, 0, texture.Width, texture.Height);
+        var uv = new Rect(source.X / texture.Width, source.Y / texture.Height, source.Width / texture.Width, source.Height / texture.Height);
+        return paint.WithTexture(area, uv, yUp: true);
+    }
+
+    private static ShapePaint GradientPaint(Rect area, Color color, IGraphicGradient gradient)
+    {
+        var radians = gradient.Angle * (MathF.PI / 180f);
+        var direction = new Vector2(MathF.Cos(radians), MathF.Sin(radians));
+        // The gradient spans the rectangle: 0 at the corner furthest back along the direction, 1 at the furthest ahead.
+        Vector2 axis;
+        if (gradient.IgnoreRatio)
+        {
+            var reach = MathF.Abs(direction.X) + MathF.Abs(direction.Y);
+            axis = new Vector2(direction.X / (area.Width * reach), direction.Y / (area.Height * reach));
+        }
+        else
+        {
+            axis = direction / (MathF.Abs(direction.X) * area.Width + MathF.Abs(direction.Y) * area.Height);
+        }
+        if (!float.IsFinite(axis.X) || !float.IsFinite(axis.Y)) return ShapePaint.Solid(color * gradient.Color1);
+        return ShapePaint.Affine(color * gradient.Color1, color * gradient.Color2, axis, 0.5f - Vector2.Dot(axis, area.Center));
     }
 
     /// <summary>Draws part of a texture (source in texture pixels, top-left origin) into a local rectangle.</summary>

@@ -24,31 +24,62 @@ public sealed partial class UiSystem
         if (_dirtySet.Add(root)) _dirtyLayouts.Add(root);
     }
 
-    /// <summary>A request made during a rebuild, carried out in the next frame's rebuild.</summary>
-    internal void DeferLayout(RectTransform rect) => _deferredLayouts.Add(rect);
+    /// <summary>
+    /// Rounds of rebuilds one frame runs: a group inside a plain wrapper that another group sizes asks for its
+    /// rebuild while the outer one runs, and each level of such nesting takes one more round.
+    /// </summary>
+    internal const int LayoutRoundsPerFrame = 16;
+
+    /// <summary>A request made during a rebuild, carried out in a later round of the same frame's layout.</summary>
+    internal void DeferLayout(RectTransform rect)
+    {
+        if (!_deferredLayouts.Contains(rect)) _deferredLayouts.Add(rect);
+    }
 
     private void RunLayout()
     {
-        if (_deferredLayouts.Count > 0)
-        {
-            foreach (var rect in _deferredLayouts.ToArray())
-                if (rect) LayoutRebuilder.MarkLayoutForRebuild(rect);
-            _deferredLayouts.Clear();
-        }
         // A child that has no component of its own (so no enable or destroy step) still changes its group's layout.
         for (var i = 0; i < _layoutGroups.Count; i++)
         {
             var group = _layoutGroups[i];
             if (group.IsActiveAndEnabled && group.ActiveChildCount() != group.LastChildCount) group.SetDirty();
         }
-        if (_dirtyLayouts.Count == 0) return;
+        RunLayoutRounds();
+    }
+
+    /// <summary>Rebuilds a root now, and then whatever nested layouts that asks for.</summary>
+    internal void RebuildNow(RectTransform root)
+    {
+        Rebuild(root);
+        if (!IsRebuildingLayout) RunLayoutRounds();
+    }
+
+    private void RunLayoutRounds()
+    {
+        // What is still asked for after the last round (a layout that never settles) waits for the next frame.
+        for (var round = 0; round < LayoutRoundsPerFrame; round++)
+        {
+            TakeDeferredLayouts();
+            if (_dirtyLayouts.Count == 0) return;
+            _rebuildScratch.Clear();
+            _rebuildScratch.AddRange(_dirtyLayouts);
+            _dirtyLayouts.Clear();
+            _dirtySet.Clear();
+            _rebuildScratch.Sort(static (a, b) => Depth(a).CompareTo(Depth(b)));
+            foreach (var root in _rebuildScratch)
+                if (root && root.GameObject.ActiveInHierarchyField) Rebuild(root);
+            _rebuildScratch.Clear();
+        }
+    }
+
+    private void TakeDeferredLayouts()
+    {
+        if (_deferredLayouts.Count == 0) return;
         _rebuildScratch.Clear();
-        _rebuildScratch.AddRange(_dirtyLayouts);
-        _dirtyLayouts.Clear();
-        _dirtySet.Clear();
-        _rebuildScratch.Sort(static (a, b) => Depth(a).CompareTo(Depth(b)));
-        foreach (var root in _rebuildScratch)
-            if (root && root.GameObject.ActiveInHierarchyField) Rebuild(root);
+        _rebuildScratch.AddRange(_deferredLayouts);
+        _deferredLayouts.Clear();
+        foreach (var rect in _rebuildScratch)
+            if (rect) LayoutRebuilder.MarkLayoutForRebuild(rect);
         _rebuildScratch.Clear();
     }
 

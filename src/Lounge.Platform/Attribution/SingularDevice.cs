@@ -40,7 +40,9 @@ internal sealed class SingularDevice
 
     /// <summary>Why tracking calls do nothing now, or null.</summary>
     public string? TrackingRefusal =>
-        !Started ? "SDK not started" : State.TrackingStopped ? "all tracking stopped" : null;
+        !Started ? "SDK not started" : State.TrackingStopped ? TrackingStopped : null;
+
+    public const string TrackingStopped = "all tracking stopped";
 
     public void SaveState() => JsonStateFile.Save(StatePath, State, Owner);
 

@@ -6,7 +6,9 @@ namespace Lounge.Platform.Attribution;
 /// <summary>
 /// The attribution SDK of the current device. Tracking calls are recorded as they arrive in the installation's
 /// "events.jsonl" ("dropped" says why the SDK would not take one: not started, tracking stopped, an empty name);
-/// the tracking switch, custom user id and global properties persist across runs. Short links and resolved links
+/// the tracking switch, custom user id and global properties persist across runs. While all tracking is stopped,
+/// events, the custom user id and global properties are recorded as dropped with the call's name only and change
+/// nothing (unsetting still works). Short links and resolved links
 /// answer in a later frame.
 /// </summary>
 public static partial class SingularSdk
@@ -40,6 +42,7 @@ public static partial class SingularSdk
     public static void Event(string name, IReadOnlyDictionary<string, object?>? attributes)
     {
         var device = SingularDevice.Current;
+        if (RefusedWhileStopped(device, "Event")) return;
         var dropped = device.TrackingRefusal ?? (string.IsNullOrEmpty(name) ? "empty event name" : null);
         device.Calls.Write("Event", dropped,
             ("name", name),
@@ -57,6 +60,7 @@ public static partial class SingularSdk
     public static void SetCustomUserId(string? customUserId)
     {
         var device = SingularDevice.Current;
+        if (!string.IsNullOrEmpty(customUserId) && RefusedWhileStopped(device, "SetCustomUserId")) return;
         device.State.CustomUserId = string.IsNullOrEmpty(customUserId) ? null : customUserId;
         device.SaveState();
         device.Calls.Write("SetCustomUserId", null, ("customUserId", customUserId));
@@ -76,6 +80,7 @@ public static partial class SingularSdk
     public static bool SetGlobalProperty(string key, string value, bool overrideExisting)
     {
         var device = SingularDevice.Current;
+        if (RefusedWhileStopped(device, "SetGlobalProperty")) return false;
         var properties = device.State.GlobalProperties;
         string? dropped = string.IsNullOrEmpty(key) ? "empty key"
             : properties.ContainsKey(key) && !overrideExisting ? "key already set and override is off"
@@ -98,6 +103,13 @@ public static partial class SingularSdk
 
     public static IReadOnlyDictionary<string, string> GetGlobalProperties() =>
         new Dictionary<string, string>(SingularDevice.Current.State.GlobalProperties, StringComparer.Ordinal);
+
+    private static bool RefusedWhileStopped(SingularDevice device, string call)
+    {
+        if (!device.State.TrackingStopped) return false;
+        device.Calls.Write(call, SingularDevice.TrackingStopped);
+        return true;
+    }
 
     private static void SetTrackingStopped(bool stopped, string call)
     {

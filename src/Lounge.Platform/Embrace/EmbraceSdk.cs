@@ -8,6 +8,8 @@ namespace Lounge.Platform.Embrace;
 /// Session analytics of the current device: a session per start, the app-start-up span, breadcrumbs, session
 /// properties (permanent ones carry over to later sessions), the user's identifier and e-mail. Every call is
 /// recorded as it arrives in the installation's "embrace.jsonl" ("dropped" says why the SDK would not take it).
+/// <see cref="Disable"/> is the vendor's opt-out: from then on, for the rest of the process, every call is recorded
+/// as dropped with its name only and changes nothing; it is not remembered, so the app disables it at every start.
 /// Nothing answers.
 /// </summary>
 public sealed class EmbraceSdk
@@ -24,6 +26,9 @@ public sealed class EmbraceSdk
     private readonly Dictionary<string, string> _sessionProperties = new(StringComparer.Ordinal);
     private string? _sessionId;
     private bool _startupEnded;
+    private bool _disabled;
+
+    public const string DisabledReason = "SDK disabled";
 
     private EmbraceSdk(EmbraceSettings settings, DeviceRuntime runtime)
     {
@@ -56,6 +61,16 @@ public sealed class EmbraceSdk
 
     public bool IsStarted => _sessionId is not null;
 
+    public bool IsDisabled => _disabled;
+
+    /// <summary>Stops all data collection for this session; a disabled SDK cannot be enabled again before the next start of the app.</summary>
+    public void Disable()
+    {
+        if (_disabled) return;
+        _disabled = true;
+        _calls.Write("Disable", null);
+    }
+
     /// <summary>The session properties in force: the permanent ones and this session's.</summary>
     public IReadOnlyDictionary<string, string> SessionProperties
     {
@@ -70,6 +85,7 @@ public sealed class EmbraceSdk
     /// <summary>Starts a session that carries the permanent properties and the user of earlier sessions.</summary>
     public void StartSDK()
     {
+        if (RefusedWhileDisabled("StartSDK")) return;
         if (IsStarted)
         {
             _calls.Write("StartSDK", "already started");
@@ -86,17 +102,21 @@ public sealed class EmbraceSdk
     /// <summary>Ends the app-start-up span, which runs from the device's start; only the first call counts.</summary>
     public void EndAppStartup()
     {
+        if (RefusedWhileDisabled("EndAppStartup")) return;
         var dropped = Refusal() ?? (_startupEnded ? "app start-up already ended" : null);
         _startupEnded |= dropped is null;
         _calls.Write("EndAppStartup", dropped, ("seconds", Math.Round(_runtime.Time.RealtimeSinceStartup, 3)));
     }
 
-    public void AddBreadcrumb(string message) =>
-        _calls.Write("AddBreadcrumb", Refusal(), ("message", message));
+    public void AddBreadcrumb(string message)
+    {
+        if (!RefusedWhileDisabled("AddBreadcrumb")) _calls.Write("AddBreadcrumb", Refusal(), ("message", message));
+    }
 
     /// <summary>Adds a property to this session, and to later ones when permanent; false when not started or the key is empty.</summary>
     public bool AddSessionProperty(string key, string value, bool permanent)
     {
+        if (RefusedWhileDisabled("AddSessionProperty")) return false;
         var dropped = Refusal() ?? (string.IsNullOrEmpty(key) ? "empty key" : null);
         if (dropped is null)
         {
@@ -114,6 +134,7 @@ public sealed class EmbraceSdk
 
     public void SetUserIdentifier(string? identifier)
     {
+        if (RefusedWhileDisabled("SetUserIdentifier")) return;
         var dropped = Refusal();
         if (dropped is null)
         {
@@ -129,6 +150,7 @@ public sealed class EmbraceSdk
 
     private void SetEmail(string? email, string call)
     {
+        if (RefusedWhileDisabled(call)) return;
         var dropped = Refusal();
         if (dropped is null)
         {
@@ -139,6 +161,13 @@ public sealed class EmbraceSdk
     }
 
     private string? Refusal() => IsStarted ? null : "SDK not started";
+
+    private bool RefusedWhileDisabled(string call)
+    {
+        if (!_disabled) return false;
+        _calls.Write(call, DisabledReason);
+        return true;
+    }
 
     private void SaveState() => JsonStateFile.Save(_statePath, _state, Owner);
 

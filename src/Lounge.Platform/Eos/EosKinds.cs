@@ -6,6 +6,9 @@ internal static class EosKinds
     public const string Hello = "hello";
     public const string Reply = "reply";
 
+    /// <summary>One-way, from a client that has nothing else to say: it keeps an idle connection open.</summary>
+    public const string Ping = "ping";
+
     public const string ConnectLogin = "connect.login";
     public const string ConnectCreateUser = "connect.create_user";
     public const string ConnectCreateDeviceId = "connect.create_device_id";

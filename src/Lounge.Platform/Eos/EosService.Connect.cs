@@ -5,6 +5,12 @@ public sealed partial class EosService
     private const int MaxDisplayNameLength = 32;
     private const int MaxCredentialLength = 256;
 
+    /// <summary>Users one connection may have logged in at once; one more is answered <see cref="Result.LimitExceeded"/>.</summary>
+    public const int MaxUsersPerConnection = 4;
+
+    /// <summary>Unused continuance tokens one connection may hold; one more login without a user is answered <see cref="Result.LimitExceeded"/>.</summary>
+    public const int MaxContinuanceTokensPerConnection = 8;
+
     // Credentials are kept as hashes: "device:<hash of the device secret>" or "epic:<account id>".
     private readonly Dictionary<string, ProductUserId> _usersByCredential = new(StringComparer.Ordinal);
     private readonly Dictionary<ProductUserId, EosServiceSession> _userSessions = [];
@@ -33,9 +39,12 @@ public sealed partial class EosService
         }
         if (_usersByCredential.TryGetValue(credential, out var user))
         {
+            if (!CanBind(user, session)) return new(Result.LimitExceeded);
             BindUser(user, session);
             return new(Result.Success, new EosMessages.ConnectLoginAnswer(user.ToString(), null));
         }
+        if (session.ContinuanceTokens >= MaxContinuanceTokensPerConnection) return new(Result.LimitExceeded);
+        session.ContinuanceTokens++;
         var token = EosIds.NewSecret();
         _continuance[EosIds.Hash(token)] = (credential, session);
         return new(Result.InvalidUser, new EosMessages.ConnectLoginAnswer(null, token));
@@ -46,7 +55,9 @@ public sealed partial class EosService
         if (string.IsNullOrEmpty(create.ContinuanceToken)) return new(Result.InvalidParameters);
         var key = EosIds.Hash(create.ContinuanceToken);
         if (!_continuance.TryGetValue(key, out var pending) || pending.Session != session) return new(Result.InvalidAuth);
+        if (session.Users.Count >= MaxUsersPerConnection) return new(Result.LimitExceeded);
         _continuance.Remove(key);
+        session.ContinuanceTokens--;
         if (!_usersByCredential.TryGetValue(pending.Credential, out var user))
         {
             user = ProductUserId.NewRandom();
@@ -80,6 +91,9 @@ public sealed partial class EosService
         _accessTokens[EosIds.Hash(accessToken)] = (account, session);
         return new(Result.Success, new EosMessages.AuthLoginAnswer(account.ToString(), accessToken));
     }
+
+    private static bool CanBind(ProductUserId user, EosServiceSession session) =>
+        session.Users.Contains(user) || session.Users.Count < MaxUsersPerConnection;
 
     /// <summary>A user acts through one session at a time; a login elsewhere logs the earlier session's copy out.</summary>
     private void BindUser(ProductUserId user, EosServiceSession session)

@@ -11,6 +11,9 @@ public sealed partial class EosService
     public const int MaxAttributeStringLength = 1000;
     public const int MaxAllowedPlatformIds = 16;
 
+    /// <summary>Lobbies one user may be a member of at once; one more create or join is answered <see cref="Result.LimitExceeded"/>.</summary>
+    public const int MaxLobbiesPerUser = 16;
+
     // Lobby identifiers are compared exactly: callers normalise case and spaces before they ask.
     private readonly Dictionary<string, EosServiceLobby> _lobbies = new(StringComparer.Ordinal);
 
@@ -29,6 +32,7 @@ public sealed partial class EosService
         if (create.MaxMembers is < 1 or > MaxLobbyMembers) return new(Result.InvalidParameters);
         if (string.IsNullOrEmpty(create.BucketId) || create.BucketId.Length > MaxBucketIdLength || !IsPrintable(create.BucketId)) return new(Result.InvalidParameters);
         if (!Enum.IsDefined((LobbyPermissionLevel)create.Permission) || create.AllowedPlatformIds is { Length: > MaxAllowedPlatformIds }) return new(Result.InvalidParameters);
+        if (LobbyCount(user) >= MaxLobbiesPerUser) return new(Result.LimitExceeded, new EosLobbyMessages.Answer(create.LobbyId, null));
         var id = create.LobbyId;
         if (string.IsNullOrEmpty(id))
         {
@@ -76,6 +80,7 @@ public sealed partial class EosService
         if (!_lobbies.TryGetValue(join.LobbyId, out var lobby)) return new(Result.NotFound, new EosLobbyMessages.Answer(join.LobbyId, null));
         if (!lobby.Members.Contains(user))
         {
+            if (LobbyCount(user) >= MaxLobbiesPerUser) return new(Result.LimitExceeded, new EosLobbyMessages.Answer(lobby.Id, null));
             if (lobby.Members.Count >= lobby.Settings.MaxMembers) return new(Result.LobbyTooManyPlayers, new EosLobbyMessages.Answer(lobby.Id, null));
             lobby.Members.Add(user);
             NotifyMembers(lobby, user, LobbyMemberStatus.Joined, except: user);
@@ -99,6 +104,8 @@ public sealed partial class EosService
         CloseLobby(lobby, except: user);
         return new(Result.Success, new EosLobbyMessages.Answer(lobby.Id, null));
     }
+
+    private int LobbyCount(ProductUserId user) => _lobbies.Values.Count(l => l.Members.Contains(user));
 
     private bool TryGetMembership(string? lobbyId, ProductUserId user, out EosServiceLobby lobby)
     {

@@ -10,6 +10,9 @@ internal sealed class EosServiceSession(long id, Action<EosEnvelope> notify)
     public Action<EosEnvelope> Notify { get; } = notify;
     public HashSet<ProductUserId> Users { get; } = [];
     public HashSet<EpicAccountId> Accounts { get; } = [];
+
+    /// <summary>Continuance tokens issued to this session and not used yet.</summary>
+    public int ContinuanceTokens { get; set; }
     public bool Closed { get; set; }
 
     public override string ToString() => $"session {Id}";

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Lounge.Engine.Logging;
 
 namespace Lounge.Platform.Eos;
 
@@ -18,6 +19,7 @@ public sealed class EosSocketServer : IDisposable
     private readonly object _gate = new();
     private readonly HashSet<Client> _clients = [];
     private Socket? _listener;
+    private Timer? _watch;
     private bool _disposed;
     private long _nextClientId;
 
@@ -55,6 +57,8 @@ public sealed class EosSocketServer : IDisposable
             throw;
         }
         _listener = listener;
+        var period = TimeSpan.FromMilliseconds(Math.Clamp(Math.Min(_options.HelloTimeout.TotalMilliseconds, _options.IdleTimeout.TotalMilliseconds) / 4, 10, 1000));
+        _watch = new Timer(_ => CloseSilentClients(), null, period, period);
         _ = Task.Run(() => AcceptLoopAsync(listener));
     }
 
@@ -73,8 +77,24 @@ public sealed class EosSocketServer : IDisposable
             if (_disposed) return;
             _disposed = true;
         }
+        _watch?.Dispose();
         _listener?.Dispose();
         DropClients();
+    }
+
+    /// <summary>Closes clients that did not say hello in time or have been silent past the idle limit.</summary>
+    private void CloseSilentClients()
+    {
+        Client[] clients;
+        lock (_gate) clients = _clients.ToArray();
+        var now = Environment.TickCount64;
+        foreach (var client in clients)
+        {
+            if (!client.Greeted && now - client.ConnectedAt > _options.HelloTimeout.TotalMilliseconds)
+                client.Socket.Close($"no hello within {_options.HelloTimeout.TotalSeconds:0.###} s");
+            else if (now - Volatile.Read(ref client.LastFrameAt) > _options.IdleTimeout.TotalMilliseconds)
+                client.Socket.Close($"silent for {_options.IdleTimeout.TotalSeconds:0.###} s");
+        }
     }
 
     private async Task AcceptLoopAsync(Socket listener)
@@ -91,15 +111,18 @@ public sealed class EosSocketServer : IDisposable
                 return;
             }
             var client = new Client(this, Interlocked.Increment(ref _nextClientId), socket);
-            bool admitted;
+            string? refusal;
             lock (_gate)
             {
-                admitted = !_disposed && _clients.Count < _options.MaxClients;
-                if (admitted) _clients.Add(client);
+                refusal = _disposed ? "the server is stopping"
+                    : _clients.Count >= _options.MaxClients ? "the server is full"
+                    : _clients.Count(c => c.Address.Equals(client.Address)) >= _options.MaxClientsPerAddress ? $"{_options.MaxClientsPerAddress} connections from that address are open"
+                    : null;
+                if (refusal is null) _clients.Add(client);
             }
-            if (!admitted)
+            if (refusal is not null)
             {
-                Write($"client {client.Id} from {socket.RemoteEndPoint} refused: the server is full or stopping");
+                Write($"client {client.Id} from {socket.RemoteEndPoint} refused: {refusal}");
                 socket.Dispose();
                 continue;
             }
@@ -125,12 +148,20 @@ public sealed class EosSocketServer : IDisposable
         private volatile EosServiceSession? _session;
 
         public long Id { get; } = id;
+        public IPAddress Address { get; } = socket.RemoteEndPoint is IPEndPoint remote ? Normal(remote.Address) : IPAddress.None;
         public FramedSocket Socket { get; } = new(socket, server._options.MaxFrameBytes);
+        public long ConnectedAt { get; } = Environment.TickCount64;
+        public long LastFrameAt = Environment.TickCount64;
+
+        public bool Greeted => _session is not null;
+
+        private static IPAddress Normal(IPAddress address) => address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
 
         public void Start() => Socket.Start(OnFrame, OnClosed, $"EOS server client {Id}");
 
         private void OnFrame(byte[] payload)
         {
+            Volatile.Write(ref LastFrameAt, Environment.TickCount64);
             var request = EosWire.Decode(payload);
             if (_session is null)
             {
@@ -138,13 +169,14 @@ public sealed class EosSocketServer : IDisposable
                 return;
             }
             if (request.Kind == EosKinds.Hello) throw new EosProtocolException("hello sent twice");
+            if (request.Kind == EosKinds.Ping) return;
             var reply = server._service.Handle(_session, request);
             if (reply is not null) Socket.Send(EosWire.Encode(reply));
         }
 
         private void Greet(EosEnvelope request)
         {
-            if (request.Kind != EosKinds.Hello) throw new EosProtocolException($"expected hello, got \"{request.Kind}\"");
+            if (request.Kind != EosKinds.Hello) throw new EosProtocolException($"expected hello, got {LogText.Quote(request.Kind)}");
             var hello = EosWire.Body<EosMessages.Hello>(request);
             if (hello.Protocol != EosWire.ProtocolVersion)
             {

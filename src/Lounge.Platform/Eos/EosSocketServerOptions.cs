@@ -15,6 +15,15 @@ public sealed class EosSocketServerOptions
     /// <summary>Connections beyond this many are closed at once.</summary>
     public int MaxClients { get; init; } = 64;
 
+    /// <summary>Connections from one remote address beyond this many are closed at once, so one address cannot take every slot.</summary>
+    public int MaxClientsPerAddress { get; init; } = 16;
+
+    /// <summary>A client that has not said hello within this time is closed.</summary>
+    public TimeSpan HelloTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>A client silent for this long is closed; clients ping every 15 s.</summary>
+    public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromSeconds(60);
+
     /// <summary>Receives one line per client connected, refused or closed (with the reason); called on background threads.</summary>
     public Action<string>? Log { get; init; }
 }

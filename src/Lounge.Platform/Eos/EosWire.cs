@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Lounge.Engine.Logging;
 
 namespace Lounge.Platform.Eos;
 
@@ -46,7 +47,7 @@ internal static class EosWire
         }
         catch (JsonException e)
         {
-            throw new EosProtocolException("frame is not a JSON envelope: " + e.Message, e);
+            throw new EosProtocolException("frame is not a JSON envelope: " + LogText.Quote(e.Message), e);
         }
         if (envelope is null) throw new EosProtocolException("frame is null");
         if (envelope.Id < 0) throw new EosProtocolException("frame id is negative");
@@ -61,14 +62,14 @@ internal static class EosWire
     /// <summary>The body of a frame as <typeparamref name="T"/>; a missing or mistyped body throws <see cref="EosProtocolException"/>.</summary>
     public static T Body<T>(EosEnvelope envelope) where T : class
     {
-        if (envelope.Body is not { } body) throw new EosProtocolException($"frame \"{envelope.Kind}\" has no body");
+        if (envelope.Body is not { } body) throw new EosProtocolException($"frame {LogText.Quote(envelope.Kind)} has no body");
         try
         {
-            return body.Deserialize<T>(Json) ?? throw new EosProtocolException($"frame \"{envelope.Kind}\" has a null body");
+            return body.Deserialize<T>(Json) ?? throw new EosProtocolException($"frame {LogText.Quote(envelope.Kind)} has a null body");
         }
         catch (JsonException e)
         {
-            throw new EosProtocolException($"frame \"{envelope.Kind}\" has a malformed body: {e.Message}", e);
+            throw new EosProtocolException($"frame {LogText.Quote(envelope.Kind)} has a malformed body: {LogText.Quote(e.Message)}", e);
         }
     }
 

@@ -1,3 +1,5 @@
+using Lounge.Engine.Logging;
+
 namespace Lounge.Platform.Eos;
 
 /// <summary>
@@ -12,6 +14,17 @@ public sealed class P2PInterface
 {
     /// <summary>The largest packet, in bytes, as the vendor's relay takes it; a transport splits larger messages.</summary>
     public const int MaxPacketSize = 1170;
+
+    /// <summary>Packets held for one connection not accepted yet; more are dropped, with one warning per connection.</summary>
+    public const int MaxHeldPackets = 64;
+
+    /// <summary>Connections not accepted yet that are kept; packets opening more are dropped.</summary>
+    public const int MaxPendingConnections = 64;
+
+    public const string HeldFullWarning = "[EosP2P] Dropping packets from {0} on socket {1}: the connection is not accepted and {2} are held already.";
+    public const string PendingFullWarning = "[EosP2P] Dropping packets of new connections (from {0} on socket {1} first): {2} connections wait to be accepted.";
+
+    private bool _warnedPendingFull;
 
     private readonly PlatformInterface _platform;
     private readonly Dictionary<(ProductUserId Local, ProductUserId Remote, string Socket), Connection> _connections = [];
@@ -164,12 +177,27 @@ public sealed class P2PInterface
             _platform.SendOneWay(EosKinds.P2PClose, new EosP2PMessage(key.Local.ToString(), key.Remote.ToString(), key.Socket, Reason: (int)ConnectionClosedReason.ConnectionFailed));
             return;
         }
-        var connection = GetOrAdd(key);
+        if (!_connections.TryGetValue(key, out var connection))
+        {
+            if (_connections.Values.Count(c => !c.LocalAccepted) >= MaxPendingConnections)
+            {
+                if (!_warnedPendingFull) Log.Warning(PendingFullWarning, key.Remote, LogText.Quote(key.Socket), MaxPendingConnections);
+                _warnedPendingFull = true;
+                return;
+            }
+            _connections.Add(key, connection = new Connection());
+        }
         var packet = new Packet(key.Local, key.Remote, key.Socket, message.Channel, data);
         if (connection.LocalAccepted)
         {
             _received.AddLast(packet);
             Contacted(key, connection);
+            return;
+        }
+        if (connection.Held.Count >= MaxHeldPackets)
+        {
+            if (!connection.WarnedHeldFull) Log.Warning(HeldFullWarning, key.Remote, LogText.Quote(key.Socket), MaxHeldPackets);
+            connection.WarnedHeldFull = true;
             return;
         }
         connection.Held.Add(packet);
@@ -290,6 +318,7 @@ public sealed class P2PInterface
         public bool SentAccept;
         public bool Established;
         public bool RequestRaised;
+        public bool WarnedHeldFull;
         public readonly List<Packet> Held = [];
     }
 

@@ -8,6 +8,11 @@ namespace Lounge.Platform.Eos;
 /// </summary>
 internal sealed class SocketEosLink(SocketEosBackend backend, IEosLinkEvents events) : EosLink
 {
+    /// <summary>Seconds between two pings of a connection, well inside the server's idle limit.</summary>
+    public const double KeepAliveSeconds = 15;
+
+    private static readonly byte[] s_ping = EosWire.Encode(EosWire.Request(0, EosKinds.Ping, new EosMessages.Empty()));
+
     private readonly object _gate = new();
     private readonly List<byte[]> _waiting = [];
     private Connection? _connection;
@@ -105,6 +110,9 @@ internal sealed class SocketEosLink(SocketEosBackend backend, IEosLinkEvents eve
             foreach (var bytes in _waiting) connection.Socket!.Send(bytes);
             _waiting.Clear();
             connection.Ready = true;
+            var socket = connection.Socket!;
+            var every = TimeSpan.FromSeconds(KeepAliveSeconds);
+            connection.KeepAlive = new Timer(_ => socket.Send(s_ping), null, every, every);
         }
     }
 
@@ -112,6 +120,7 @@ internal sealed class SocketEosLink(SocketEosBackend backend, IEosLinkEvents eve
     {
         lock (_gate)
         {
+            connection.KeepAlive?.Dispose();
             if (_connection != connection) return;
             _connection = null;
             _waiting.Clear();
@@ -139,6 +148,7 @@ internal sealed class SocketEosLink(SocketEosBackend backend, IEosLinkEvents eve
     {
         public long Generation { get; } = generation;
         public FramedSocket? Socket { get; set; }
+        public Timer? KeepAlive { get; set; }
         public volatile bool Ready;
     }
 }

@@ -4,8 +4,9 @@ namespace Lounge.Platform.Firebase;
 
 /// <summary>
 /// Analytics of the current device. Every call is recorded as it arrives in the installation's
-/// "analytics.jsonl"; a call the vendor would refuse (a name over its limits, collection switched off, Firebase
-/// unavailable) is recorded with the reason under "dropped". Nothing answers.
+/// "analytics.jsonl"; a call the vendor would refuse (a name over its limits, Firebase unavailable) is recorded
+/// with the reason under "dropped". While collection is switched off a call is recorded as dropped with its name
+/// only: nothing it carried is kept. Nothing answers.
 /// </summary>
 public static class FirebaseAnalytics
 {
@@ -28,6 +29,7 @@ public static class FirebaseAnalytics
     public static void LogEvent(string name, params Parameter[] parameters)
     {
         var device = FirebaseDevice.Current;
+        if (RefusedForConsent(device, "LogEvent")) return;
         var list = new JsonArray();
         foreach (var p in parameters ?? [])
         {
@@ -54,6 +56,7 @@ public static class FirebaseAnalytics
     public static void SetUserProperty(string name, string? property)
     {
         var device = FirebaseDevice.Current;
+        if (RefusedForConsent(device, "SetUserProperty")) return;
         var dropped = Refusal(device)
             ?? (string.IsNullOrEmpty(name) ? "empty user property name"
             : name.Length > MaxUserPropertyNameLength ? $"user property name longer than {MaxUserPropertyNameLength} characters"
@@ -66,6 +69,7 @@ public static class FirebaseAnalytics
     public static void SetUserId(string? userId)
     {
         var device = FirebaseDevice.Current;
+        if (RefusedForConsent(device, "SetUserId")) return;
         device.Analytics.Write("SetUserId", Refusal(device), ("userId", userId));
     }
 
@@ -77,6 +81,14 @@ public static class FirebaseAnalytics
         device.Analytics.Write("SetAnalyticsCollectionEnabled", dropped, ("enabled", enabled));
     }
 
-    private static string? Refusal(FirebaseDevice device) =>
-        device.UnavailableReason ?? (device.AnalyticsCollectionEnabled ? null : "analytics collection disabled");
+    private static string? Refusal(FirebaseDevice device) => device.UnavailableReason;
+
+    private static bool RefusedForConsent(FirebaseDevice device, string call)
+    {
+        if (device.UnavailableReason is not null || device.AnalyticsCollectionEnabled) return false;
+        device.Analytics.Write(call, CollectionDisabled);
+        return true;
+    }
+
+    internal const string CollectionDisabled = "analytics collection disabled";
 }

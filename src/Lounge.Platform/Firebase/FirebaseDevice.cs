@@ -39,6 +39,8 @@ internal sealed class FirebaseDevice
 
     public bool AnalyticsCollectionEnabled { get; set; } = true;
 
+    public bool CrashlyticsCollectionEnabled { get; set; } = true;
+
     public FirebaseRemoteConfig RemoteConfig => _remoteConfig ??= new FirebaseRemoteConfig(this);
 
     /// <summary>Why Firebase calls do nothing now, or null when they work.</summary>

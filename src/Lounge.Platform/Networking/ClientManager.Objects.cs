@@ -32,13 +32,13 @@ public sealed partial class ClientManager
         {
             if (!_manager.Prefabs.TryCreate(prefabName, out created))
             {
-                Log.Warning(UnknownPrefabText, objectId, prefabName);
+                Log.Warning(UnknownPrefabText, objectId, LogText.Quote(prefabName));
                 return;
             }
             nob = created.GetComponent<NetworkObject>();
             if (nob is null)
             {
-                Log.Warning("[ClientManager] Prefab {0} has no NetworkObject.", prefabName);
+                Log.Warning("[ClientManager] Prefab {0} has no NetworkObject.", LogText.Quote(prefabName));
                 EngineObject.Destroy(created);
                 return;
             }
@@ -48,7 +48,7 @@ public sealed partial class ClientManager
         try
         {
             if (behaviourCount != nob.Behaviours.Count)
-                throw new WireFormatException($"Object {objectId} of prefab {prefabName} has {behaviourCount} network behaviours on the server and {nob.Behaviours.Count} here.");
+                throw new WireFormatException($"Object {objectId} of prefab {LogText.Quote(prefabName)} has {behaviourCount} network behaviours on the server and {nob.Behaviours.Count} here.");
             var pending = new List<SyncValue>();
             foreach (var b in nob.Behaviours)
             {

@@ -16,6 +16,8 @@ public sealed class EosRelayTransport : Transport
     public const string MalformedWarning = "[EosRelayTransport] Dropped a malformed packet from {0}: {1}";
     public const string NoPlatformWarning = "[EosRelayTransport] Cannot start the {0}: {1}";
     public const string ConnectTimeoutWarning = "[EosRelayTransport] The server {0} did not answer within {1} s.";
+    public const string FullWarning = "[EosRelayTransport] Refused {0}: {1} clients are connected.";
+
 
     private const byte KindConnect = 1;
     private const byte KindAccept = 2;
@@ -42,6 +44,7 @@ public sealed class EosRelayTransport : Transport
     private ulong _serverClosedNotification;
     private ulong _clientClosedNotification;
     private int _nextConnectionId;
+    private long _gatheredBytes;
     private double _connectDeadline;
 
     /// <summary>The platform whose relay carries the traffic; the device's manager's platform unless set.</summary>
@@ -52,6 +55,15 @@ public sealed class EosRelayTransport : Transport
 
     /// <summary>The product user id (text) of the server the client connects to.</summary>
     public string? RemoteProductUserId { get; set; }
+
+    /// <summary>Clients the server keeps at most, as the LAN transport; one more is told to disconnect.</summary>
+    public int MaxConnections { get; set; } = 64;
+
+    /// <summary>
+    /// Bytes of unfinished messages held for all peers together (each peer holds at most one, of at most
+    /// <see cref="NetLimits.MaxMessageBytes"/>); a message that would go beyond is dropped as malformed.
+    /// </summary>
+    public long MaxUnfinishedBytes { get; set; } = 8 << 20;
 
     public override string ClientAddress
     {
@@ -230,6 +242,14 @@ public sealed class EosRelayTransport : Transport
         {
             // A user connecting again ends its earlier connection.
             if (_peersByUser.TryGetValue(from, out var earlier)) Close(earlier, tellPeer: false);
+            if (_peersById.Count >= MaxConnections)
+            {
+                Log.Warning(FullWarning, from, MaxConnections);
+                _packet[0] = KindDisconnect;
+                Send(platform, user, new Peer(from, -1), _packet.AsSpan(0, 1));
+                RaiseQueuedStates();
+                return;
+            }
             var peer = new Peer(from, _nextConnectionId++);
             _peersByUser[from] = peer;
             _peersById[peer.Id] = peer;
@@ -269,7 +289,7 @@ public sealed class EosRelayTransport : Transport
     }
 
     /// <summary>True when the packet completes a message; a malformed one is dropped with what was gathered.</summary>
-    private static bool Reassemble(Peer peer, ReadOnlySpan<byte> packet, out ReadOnlySpan<byte> message, out Channel channel)
+    private bool Reassemble(Peer peer, ReadOnlySpan<byte> packet, out ReadOnlySpan<byte> message, out Channel channel)
     {
         message = default;
         channel = Channel.Reliable;
@@ -277,7 +297,7 @@ public sealed class EosRelayTransport : Transport
         switch (packet[0])
         {
             case KindData when packet.Length >= DataHeader && packet[1] <= (byte)Channel.Unreliable:
-                peer.Gathered = null;
+                Release(peer);
                 channel = (Channel)packet[1];
                 message = packet[DataHeader..];
                 return true;
@@ -288,6 +308,13 @@ public sealed class EosRelayTransport : Transport
                     problem = $"a message of {total} bytes";
                     break;
                 }
+                Release(peer);
+                if (_gatheredBytes + total > MaxUnfinishedBytes)
+                {
+                    problem = $"a message of {total} bytes while {_gatheredBytes} bytes of unfinished messages are held";
+                    break;
+                }
+                _gatheredBytes += total;
                 peer.Gathered = new byte[total];
                 peer.GatheredChannel = (Channel)packet[1];
                 packet[FirstHeader..].CopyTo(peer.Gathered);
@@ -303,7 +330,7 @@ public sealed class EosRelayTransport : Transport
                 part.CopyTo(gathered.AsSpan(peer.GatheredLength));
                 peer.GatheredLength += part.Length;
                 if (peer.GatheredLength < gathered.Length) return false;
-                peer.Gathered = null;
+                Release(peer);
                 channel = peer.GatheredChannel;
                 message = gathered;
                 return true;
@@ -311,9 +338,17 @@ public sealed class EosRelayTransport : Transport
                 problem = $"kind {packet[0]} of {packet.Length} bytes";
                 break;
         }
-        peer.Gathered = null;
+        Release(peer);
         Log.Warning(MalformedWarning, peer.User, problem ?? "");
         return false;
+    }
+
+    /// <summary>Lets go of the peer's unfinished message.</summary>
+    private void Release(Peer peer)
+    {
+        if (peer.Gathered is not { } gathered) return;
+        _gatheredBytes -= gathered.Length;
+        peer.Gathered = null;
     }
 
     /// <summary>Sends one message: whole when it fits one packet, else a first part with the total length and the rest in order.</summary>
@@ -360,6 +395,7 @@ public sealed class EosRelayTransport : Transport
     private void Close(Peer peer, bool tellPeer)
     {
         if (!_peersById.Remove(peer.Id)) return;
+        Release(peer);
         if (_peersByUser.TryGetValue(peer.User, out var current) && current == peer) _peersByUser.Remove(peer.User);
         if (tellPeer && _serverPlatform is { IsReleased: false } platform && _serverUser is { } user)
         {
@@ -398,6 +434,7 @@ public sealed class EosRelayTransport : Transport
             p2p.RemoveNotifyPeerConnectionClosed(_clientClosedNotification);
             p2p.CloseConnection(new CloseConnectionOptions { LocalUserId = user, RemoteUserId = server.User, SocketId = Socket });
         }
+        if (_server is { } gone) Release(gone);
         (_clientPlatform, _clientUser, _server) = (null, null, null);
     }
 

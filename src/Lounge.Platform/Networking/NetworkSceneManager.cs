@@ -173,7 +173,7 @@ public sealed class NetworkSceneManager
         }
         var loaded = op.Engine?.Succeeded == true;
         if (loaded) NetEvent.Raise(OnLoadPercentChange, 1f, nameof(OnLoadPercentChange));
-        else if (op.Engine is not null) Log.Warning("[NetworkSceneManager] Scene {0} could not be loaded: {1}", op.Names[0], op.Engine.Error);
+        else if (op.Engine is not null) Log.Warning("[NetworkSceneManager] Scene {0} could not be loaded: {1}", LogText.Quote(op.Names[0]), op.Engine.Error);
         NetEvent.Raise(OnLoadEnd, new SceneLoadEndEventArgs(loaded ? op.Names : [], loaded ? [] : op.Names, op.AsServer), nameof(OnLoadEnd));
         if (op.AsServer || !_manager.ClientManager.Started) return;
         var w = _manager.RentWriter();

@@ -12,8 +12,8 @@ public sealed class MockBackendProvider : BaseBackendProvider
 
     private bool _isBackendEnvironmentInitialized;
 
-    /// <summary>True once configured, and only in a headless run (no renderer: batch mode, no user interface).</summary>
-    public override bool IsBackendEnvironmentEnabled => _isBackendEnvironmentInitialized && Runtime.Renderer is null;
+    /// <summary>True once configured, and only in a headless run (the device's batch-mode fact, whatever its renderer).</summary>
+    public override bool IsBackendEnvironmentEnabled => _isBackendEnvironmentInitialized && Application.IsBatchMode;
 
     public override void Configure()
     {

@@ -96,4 +96,30 @@ public sealed class CanvasScalerAnchorTests
         Assert.Equal(new Vector3(975, 535, 0), corners[0]);
         Assert.Equal(new Vector3(1175, 635, 0), corners[2]);
     }
+
+    [Theory]
+    [InlineData(960, 540, 0.5f, 1920, 1080)]
+    [InlineData(540, 960, 0.5f, 1080, 1920)]
+    [InlineData(1080, 1080, 0.5625f, 1920, 1920)]
+    [InlineData(400, 1000, 0.37037f, 1080, 2700)]
+    public void A_scaler_that_follows_orientation_turns_its_reference_with_the_window(int width, int height, float scale, float canvasWidth, float canvasHeight)
+    {
+        // Built for a landscape window, then resized: the canvas follows in the next frame.
+        using var rig = new UiRig(1920, 1080);
+        var scaler = rig.Canvas.GameObject.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1920, 1080);
+        scaler.FollowOrientation = true;
+        var bar = UiRig.Node("bar", rig.Root, new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, new(0, 100));
+        rig.Frame();
+        Assert.Equal(1f, rig.Canvas.ScaleFactor);
+
+        rig.Device.Runtime.Facts.ScreenWidth = width;
+        rig.Device.Runtime.Facts.ScreenHeight = height;
+        rig.Frame();
+        Assert.Equal(scale, rig.Canvas.ScaleFactor, 0.001f);
+        Assert.Equal(canvasWidth, rig.Root.Rect.Width, 1f);
+        Assert.Equal(canvasHeight, rig.Root.Rect.Height, 1f);
+        UiRig.AssertRect(new Rect(0, height - 100 * scale, width, 100 * scale), bar.GetWorldRect(), "the top bar");
+    }
 }

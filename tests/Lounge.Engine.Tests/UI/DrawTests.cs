@@ -90,7 +90,7 @@ public sealed class DrawTests
     }
 
     [Fact]
-    public void A_raw_image_makes_its_texture_once_on_a_renderer_and_again_after_its_pixels_change()
+    public void A_raw_image_makes_its_texture_once_on_a_renderer_and_updates_it_in_place_after_its_pixels_change()
     {
         using var rig = new UiRig();
         var texture = new Texture2D(2, 2);
@@ -106,7 +106,9 @@ public sealed class DrawTests
         Assert.Equal("texture", renderer.Calls.Single().Kind);
         texture.SetPixel(0, 0, Color.Red);
         rig.Frame();
-        Assert.Equal(2, renderer.TexturesCreated);
+        Assert.Equal((1, 1), (renderer.TexturesCreated, renderer.TexturesUpdated));
+        rig.Frame(2);
+        Assert.Equal(1, renderer.TexturesUpdated);
     }
 
     [Fact]
@@ -134,12 +136,9 @@ public sealed class DrawTests
         Assert.Equal(9, slices.Length);
         Assert.Equal(new Rect(0, 920, 10, 10), slices[6].Rect);
         Assert.Equal(new Rect(10, 930, 80, 40), slices[4].Rect);
-        // Half a pie from the bottom, clockwise: the left half of the square, in triangles.
-        var triangles = renderer.Calls.Where(c => c.Kind == "triangle").ToArray();
-        Assert.Equal(3, triangles.Length);
-        Assert.Equal(new Rect(300, 980, 50, 100), Rect.FromMinMax(
-            new Vector2(triangles.Min(t => t.Rect.X), triangles.Min(t => t.Rect.Y)),
-            new Vector2(triangles.Max(t => t.Rect.XMax), triangles.Max(t => t.Rect.YMax))));
+        // Half a pie from the bottom, clockwise: the left half of the square, one batch with a half-pixel fringe.
+        var pieCall = Assert.Single(renderer.Calls, c => c.Kind == "triangles");
+        Assert.Equal(new Rect(299.5f, 979.5f, 51, 101), pieCall.Rect);
     }
 
     [Fact]

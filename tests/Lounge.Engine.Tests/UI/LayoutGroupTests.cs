@@ -183,4 +183,48 @@ public sealed class LayoutGroupTests
         frame.SizeDelta = new Vector2(100, 400);
         UiRig.AssertRect(new Rect(0, 175, 100, 50), picture);
     }
+
+    [Fact]
+    public void A_group_inside_a_plain_wrapper_that_a_group_places_is_right_in_the_frame_that_moves_it()
+    {
+        using var rig = new UiRig(1920, 1080);
+        var panel = UiRig.Node("panel", rig.Root, new(0, 1), new(0, 1), new(0, 1), Vector2.Zero, new(400, 300));
+        var column = panel.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.ChildControlHeight = true;
+        column.ChildForceExpandHeight = false;
+        var sibling = Element("sibling", panel, preferredHeight: 40);
+        var wrapper = Element("wrapper", panel);
+        wrapper.FlexibleHeight = 1;
+        // The wrapper has no group: the inner one follows it through its anchors only.
+        var inner = UiRig.Node("inner", wrapper.Transform, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var group = inner.GameObject.AddComponent<VerticalLayoutGroup>();
+        group.ChildAlignment = TextAnchor.LowerLeft;
+        group.ChildControlHeight = true;
+        group.ChildForceExpandHeight = false;
+        var item = Element("item", inner, preferredHeight: 30);
+
+        rig.Frame();
+        UiRig.AssertRect(new Rect(0, 780, 400, 260), inner);
+        UiRig.AssertRect(new Rect(0, 780, 400, 30), item.RectTransform);
+
+        panel.SizeDelta = new Vector2(600, 300);
+        rig.Frame();
+        UiRig.AssertRect(new Rect(0, 780, 600, 30), item.RectTransform);
+
+        // The sibling grows: the wrapper and the inner group get shorter from the top, and the item stays at the bottom.
+        sibling.PreferredHeight = 100;
+        rig.Frame();
+        UiRig.AssertRect(new Rect(0, 780, 600, 200), inner);
+        UiRig.AssertRect(new Rect(0, 780, 600, 30), item.RectTransform);
+
+        // However deep: a third level under another plain wrapper.
+        var deeper = UiRig.Node("deeper", item.Transform, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var row = deeper.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.ChildControlWidth = true;
+        var cell = Element("cell", deeper, preferredWidth: 10);
+        rig.Frame();
+        panel.SizeDelta = new Vector2(500, 300);
+        rig.Frame();
+        UiRig.AssertRect(new Rect(0, 780, 500, 30), cell.RectTransform);
+    }
 }

@@ -1,3 +1,4 @@
+using Lounge.Engine.Input;
 using System.Numerics;
 using Lounge.Engine.UI;
 
@@ -123,5 +124,38 @@ public sealed class PointerTests
         Assert.Equal(0, clicks);
         Assert.Equal(["enter", "begin", "drag", "end", "exit"], recorder.Events);
 
+    }
+
+    [Fact]
+    public void Right_and_middle_clicks_reach_the_graphic_with_their_button_even_within_one_frame_and_hover_stays_the_lefts()
+    {
+        using var rig = new UiRig();
+        var rt = UiRig.Box("target", rig.Root, 100, 100, 300, 300);
+        rt.GameObject.AddComponent<Image>();
+        var recorder = rt.GameObject.AddComponent<Recorder>();
+        var at = RectTransformUtility.ScreenPointToInput(new Vector2(150, 150), rig.Device.Runtime.Facts.ScreenHeight);
+        rig.Input.SetMousePosition(at);
+        rig.Frame();
+        Assert.Equal(["enter"], recorder.Events);
+
+        recorder.Events.Clear();
+        rig.Input.SetMouseButton(MouseButton.Right, true);
+        rig.Input.SetMouseButton(MouseButton.Right, false);
+        rig.Frame();
+        rig.Input.SetMouseButton(MouseButton.Middle, true);
+        rig.Frame();
+        rig.Input.SetMouseButton(MouseButton.Middle, false);
+        rig.Frame();
+        Assert.Equal(["down0", "up", "clickRight", "down0", "up", "clickMiddle"], recorder.Events);
+
+        // A right press outside, released over the target, is no click.
+        recorder.Events.Clear();
+        rig.Input.SetMousePosition(new Vector2(5, 5));
+        rig.Input.SetMouseButton(MouseButton.Right, true);
+        rig.Frame();
+        rig.Input.SetMousePosition(at);
+        rig.Input.SetMouseButton(MouseButton.Right, false);
+        rig.Frame();
+        Assert.Equal(["exit", "enter"], recorder.Events);
     }
 }

@@ -13,13 +13,18 @@ internal sealed class RecordingRenderer(int width, int height) : IRenderer
 
     public List<Call> Calls { get; } = [];
     public int TexturesCreated { get; private set; }
+    public int TexturesUpdated { get; private set; }
     public int ScreenWidth => width;
     public int ScreenHeight => height;
     public IFont DefaultFont => _null.DefaultFont;
 
     private Rect? Clip => _clips.Count > 0 ? _clips.Peek() : null;
 
-    public void BeginFrame(Color clear) => Calls.Clear();
+    public void BeginFrame(Color clear)
+    {
+        Calls.Clear();
+        Vertices.Clear();
+    }
     public void EndFrame() { }
     public void DrawRectangle(Rect rect, Color color) => Calls.Add(new("rect", rect, color, null, Clip));
     public void DrawRectangleRounded(Rect rect, float radius, Color color) => Calls.Add(new("rounded", rect, color, null, Clip));
@@ -38,6 +43,29 @@ internal sealed class RecordingRenderer(int width, int height) : IRenderer
     {
         TexturesCreated++;
         return _null.CreateTexture(w, h, rgba);
+    }
+
+    public void UpdateTexture(ITexture texture, ReadOnlySpan<byte> rgba)
+    {
+        TexturesUpdated++;
+        _null.UpdateTexture(texture, rgba);
+    }
+
+    /// <summary>Every vertex of <see cref="DrawTriangles"/> calls this frame, in order, with the texture of each batch.</summary>
+    public List<Vertex2D> Vertices { get; } = [];
+
+    public void DrawTriangles(ReadOnlySpan<Vertex2D> vertices, ITexture? texture = null)
+    {
+        if (vertices.Length == 0) return;
+        var min = vertices[0].Position;
+        var max = min;
+        foreach (var v in vertices)
+        {
+            min = Vector2.Min(min, v.Position);
+            max = Vector2.Max(max, v.Position);
+        }
+        Calls.Add(new(texture is null ? "triangles" : "textured triangles", Rect.FromMinMax(min, max), vertices[0].Color, null, Clip));
+        Vertices.AddRange(vertices);
     }
 
     public void DrawTexture(ITexture texture, Rect source, Rect destination, Color tint, float rotationDegrees = 0) =>

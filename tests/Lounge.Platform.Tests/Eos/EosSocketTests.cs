@@ -204,61 +204,6 @@ public sealed class EosSocketTests
         Assert.True(client.IsClosedByServer());
     }
 
-    /// <summary>A client speaking the documented framing by hand.</summary>
-    private sealed class RawClient : IDisposable
-    {
-        private readonly TcpClient _tcp;
-        private readonly NetworkStream _stream;
-
-        public RawClient(int port)
-        {
-            _tcp = new TcpClient();
-            _tcp.Connect(IPAddress.Loopback, port);
-            _stream = _tcp.GetStream();
-            _stream.ReadTimeout = 5000;
-        }
-
-        public static byte[] Frame(string json)
-        {
-            var payload = Encoding.UTF8.GetBytes(json);
-            var frame = new byte[4 + payload.Length];
-            BinaryPrimitives.WriteInt32BigEndian(frame, payload.Length);
-            payload.CopyTo(frame, 4);
-            return frame;
-        }
-
-        public string Hello()
-        {
-            Send(Frame("""{"id":0,"kind":"hello","body":{"protocol":1}}"""));
-            return Read();
-        }
-
-        public void Send(byte[] bytes) => _stream.Write(bytes);
-
-        public string Read()
-        {
-            var header = new byte[4];
-            _stream.ReadExactly(header);
-            var payload = new byte[BinaryPrimitives.ReadInt32BigEndian(header)];
-            _stream.ReadExactly(payload);
-            return Encoding.UTF8.GetString(payload);
-        }
-
-        public bool IsClosedByServer()
-        {
-            try
-            {
-                return _stream.Read(new byte[1]) == 0;
-            }
-            catch (IOException)
-            {
-                return true;
-            }
-        }
-
-        public void Dispose() => _tcp.Dispose();
-    }
-
     /// <summary>A listener that answers the handshake or not, and closes at the first request or never.</summary>
     private sealed class FakeServer : IDisposable
     {

@@ -152,3 +152,63 @@ public sealed class EosRelayTransportTests
         Assert.Single(host.Server.Clients);
     }
 }
+
+public sealed class EosRelayBoundsTests
+{
+    private static void SendRaw(NetDevice phone, PlatformInterface platform, ProductUserId from, ProductUserId to, byte[] data, string socket = EosRelayTransport.DefaultSocketName) =>
+        phone.Run(() => platform.GetP2PInterface().SendPacket(new SendPacketOptions { LocalUserId = from, RemoteUserId = to, SocketId = new SocketId(socket), Data = data }));
+
+    [Fact]
+    public void The_host_keeps_at_most_its_clients_its_unfinished_bytes_and_its_unaccepted_packets()
+    {
+        using var eos = new EosRig(seed: 2260);
+        NetDevice Device(string name, out PlatformInterface platform, out ProductUserId user, out EosRelayTransport relay)
+        {
+            var (device, p) = eos.AddDevice(name);
+            var u = eos.LogInNewDevice(device, p);
+            var r = new EosRelayTransport { PlatformSource = () => p, MaxConnections = 2, MaxUnfinishedBytes = 300 * 1024 };
+            var manager = device.Run(() =>
+            {
+                var m = new GameObject("NetworkManager").AddComponent<NetworkManager>();
+                m.Transport = r;
+                m.Messages.Register<TestMessage>();
+                return m;
+            });
+            (platform, user, relay) = (p, u, r);
+            return new NetDevice(device, manager);
+        }
+        var host = Device("host", out _, out var hostUser, out _);
+        host.Run(() => host.Server.StartConnection());
+        eos.Harness.RunUntilOrFail(() => host.Manager.IsServerStarted, "server");
+        var phones = new List<(NetDevice Device, PlatformInterface Platform, ProductUserId User)>();
+        for (var i = 0; i < 3; i++)
+        {
+            var phone = Device($"phone{i}", out var platform, out var user, out var relay);
+            relay.RemoteProductUserId = hostUser.ToString();
+            phone.Run(() => phone.Client.StartConnection());
+            phones.Add((phone, platform, user));
+        }
+        eos.Harness.RunUntilOrFail(() => host.Server.Clients.Count == 2 && !phones[2].Device.Manager.IsClientStarted && phones[2].Device.Manager.ClientManager.Connection is not null, "two admitted");
+        eos.Harness.RunFrames(10);
+        Assert.Equal(2, host.Server.Clients.Count);
+        Assert.False(phones[2].Device.Manager.IsClientStarted);
+        Assert.True(host.Device.Log.Contains("[EosRelayTransport] Refused", LogLevel.Warning));
+
+        // Two unfinished 256 KiB messages do not fit in 300 KiB: the second is dropped.
+        byte[] First(int total) => [4, 0, (byte)total, (byte)(total >> 8), (byte)(total >> 16), (byte)(total >> 24), 1, 2, 3];
+        SendRaw(phones[0].Device, phones[0].Platform, phones[0].User, hostUser, First(256 * 1024));
+        SendRaw(phones[1].Device, phones[1].Platform, phones[1].User, hostUser, First(256 * 1024));
+        eos.Harness.RunUntilOrFail(() => host.Device.Log.Contains("bytes of unfinished messages are held", LogLevel.Warning), "the second refused");
+
+        // A socket the host never accepts holds a bounded number of packets, with one warning.
+        for (var i = 0; i < P2PInterface.MaxHeldPackets + 50; i++) SendRaw(phones[2].Device, phones[2].Platform, phones[2].User, hostUser, [1, 2, 3], socket: "OTHER");
+        eos.Harness.RunFrames(10);
+        Assert.Single(host.Device.Log.At(LogLevel.Warning), e => e.Message.StartsWith("[EosP2P] Dropping packets from", StringComparison.Ordinal));
+
+        // The connected phones go on.
+        var atHost = new List<TestMessage>();
+        host.Run(() => host.Server.RegisterBroadcast<TestMessage>((_, m, _) => atHost.Add(m)));
+        phones[0].Device.Run(() => phones[0].Device.Client.Broadcast(new TestMessage(1, 2, "still here")));
+        eos.Harness.RunUntilOrFail(() => atHost.Count == 1, "a message after the flood");
+    }
+}

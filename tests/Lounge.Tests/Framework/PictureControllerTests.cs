@@ -42,7 +42,9 @@ public sealed class PictureControllerTests
         public void DrawCircle(Vector2 center, float radius, Color color) { }
         public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
         public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+        public void DrawTriangles(ReadOnlySpan<Vertex2D> vertices, ITexture? texture = null) { }
         public ITexture CreateTexture(int w, int h, ReadOnlySpan<byte> rgba) => _null.CreateTexture(w, h, rgba);
+        public void UpdateTexture(ITexture texture, ReadOnlySpan<byte> rgba) => _null.UpdateTexture(texture, rgba);
         public void DrawTexture(ITexture texture, Rect source, Rect destination, Color tint, float rotationDegrees = 0) { }
         public IFont? LoadFont(string path) => _null.LoadFont(path);
         public Vector2 MeasureText(IFont font, string text, float fontSize, float spacing) => _null.MeasureText(font, text, fontSize, spacing);

@@ -16,7 +16,9 @@ public sealed class BackendAndBlueprintTests
     {
         var harness = new DeviceHarness(seed: 51);
         var d = harness.AddHost();
-        if (!headless) d.Runtime.Renderer = new NullRenderer();
+        // As the app runs it: a headless device still has the null renderer; a windowed one has a renderer too.
+        d.Runtime.Facts.IsHeadless = headless;
+        d.Runtime.Renderer = new NullRenderer();
         var (manager, provider) = d.Run(() =>
         {
             var go = new GameObject("Backend");

@@ -18,12 +18,14 @@ namespace Lounge.Tests.Services;
 /// </summary>
 internal sealed class AllServicesRig : IDisposable
 {
-    public AllServicesRig(bool login = true, Action<LocalCloudSettings>? adjust = null)
+    /// <param name="before">Runs on the device before anything is created (stored preferences of an earlier run).</param>
+    public AllServicesRig(bool login = true, Action<LocalCloudSettings>? adjust = null, Action? before = null)
     {
         Rig = new ServicesRig(adjust);
         Cloud = new PlayFabCloud(Path.Combine(Rig.Root, "playfab"));
         Client = new PlayFabClient(Cloud, "title");
         Rig.Run(() => PlayFabClient.Install(Client));
+        if (before is not null) Rig.Run(before);
         Rig.Add<EmbraceInitializer>();
         Rig.Add<ZelkFirebaseController>();
         Firebase = Rig.Run(() => DataAsset.Create<FirebaseAnalyticsService>());

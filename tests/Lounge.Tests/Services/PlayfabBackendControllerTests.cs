@@ -315,6 +315,98 @@ public sealed class PlayfabBackendControllerTests
     [InlineData(null, null)]
     public void Email_addresses_are_masked_for_the_log(string? email, string? masked) => Assert.Equal(masked, EmailMask.Mask(email));
 
+    [Fact]
+    public void A_logout_made_offline_finishes_its_unlink_once_the_network_is_back_and_returns_to_the_device_account()
+    {
+        using var rig = new BackendRig(seed: 112);
+        var other = rig.StartSystem("other", uniqueId: "device-other");
+        rig.RunUntilConnected(other);
+        var emailAccount = other.Run(() => BackendRig.Backend(other).UserId)!;
+        other.Run(() => BackendRig.Backend(other).RegisterWithEmailAndPassword(Email, Password));
+        rig.Harness.RunUntilOrFail(() => rig.Account(emailAccount)["Email"] is not null, "the e-mail account");
+
+        var d = rig.StartSystem(uniqueId: "device-1");
+        rig.RunUntilConnected(d);
+        var backend = BackendRig.Backend(d);
+        var deviceAccount = d.Run(() => backend.UserId)!;
+        d.Run(() => backend.LoginWithEmail(Email, Password));
+        rig.Harness.RunUntilOrFail(() => d.Run(() => backend.IsLoggedInWithEmail && backend.IsConnectedToBackend), "the e-mail login");
+        rig.Harness.RunFrames(3);
+        var order = Record(d, backend);
+        var verifier = d.Run(() => InternetReachabilityVerifier.Instance);
+
+        verifier.SetStatus(InternetReachabilityStatus.Offline);
+        rig.Harness.RunFrames(2);
+        d.Run(backend.Logout);
+        rig.Harness.AdvanceSeconds(20);
+
+        // Signed out on the device at once; the account keeps the identity until the unlink goes through.
+        Assert.Equal(["pre-logout", "logout Email"], order);
+        Assert.Equal(emailAccount, d.Run(() => backend.PendingUnlinkAccountId));
+        Assert.True(rig.HoldsCustomId(emailAccount, "device-1"));
+        d.Run(() =>
+        {
+            Assert.False(backend.IsLoggedInWithEmail);
+            Assert.Equal(UserLoginStatus.Offline, backend.UserLoginStatus);
+        });
+
+        verifier.SetStatus(InternetReachabilityStatus.NetVerified);
+        rig.Harness.RunUntilOrFail(() => order.Count == 3, "the device login after the unlink", maxFrames: 1200);
+
+        Assert.Equal("login Success DeviceId 0", order[2]);
+        Assert.Equal(deviceAccount, d.Run(() => backend.UserId));
+        Assert.False(rig.HoldsCustomId(emailAccount, "device-1"));
+        Assert.True(rig.HoldsCustomId(deviceAccount, "device-1"));
+        Assert.Null(d.Run(() => backend.PendingUnlinkAccountId));
+        Assert.True(d.Log.Contains(string.Format(PlayfabBackendController.PendingUnlinkDoneLog, emailAccount, "device-1")));
+        d.AssertNoErrors("[PlayfabBackendController.OnUnlinkDeviceIdError] Error: [ConnectionError]");
+        AssertNoAddressLogged(d, Email);
+    }
+
+    [Fact]
+    public void A_logout_made_offline_in_a_run_that_ends_offline_is_finished_by_the_next_run_which_never_signs_in_to_the_account_left()
+    {
+        using var first = new BackendRig(seed: 113);
+        var data = Path.Combine(first.Harness.RootFolder, "installation");
+        var d = first.StartSystem(uniqueId: "device-1", dataFolder: data);
+        first.RunUntilConnected(d);
+        var backend = BackendRig.Backend(d);
+        var emailAccount = d.Run(() => backend.UserId)!;
+        d.Run(() => backend.RegisterWithEmailAndPassword(Email, Password));
+        first.Harness.RunUntilOrFail(() => d.Run(() => backend.IsLoggedInWithEmail) && first.Account(emailAccount)["Email"] is not null, "the registration");
+        first.Harness.RunFrames(3);
+        d.Run(() => InternetReachabilityVerifier.Instance).SetStatus(InternetReachabilityStatus.Offline);
+        first.Harness.RunFrames(2);
+        d.Run(backend.Logout);
+        first.Harness.AdvanceSeconds(3);
+        Assert.True(first.HoldsCustomId(emailAccount, "device-1"));
+        d.Runtime.Dispose();
+
+        using var next = new BackendRig(seed: 114, first.CloudFolder);
+        RecordingAnalyticsService service = null!;
+        var again = next.StartSystem(uniqueId: "device-1", dataFolder: data, configure: BackendRig.ReportTo(s => service = s));
+        var backendAgain = BackendRig.Backend(again);
+        var logins = new List<string?>();
+        again.Run(() =>
+        {
+            // Before any answer: the stored account info of the account left no longer counts.
+            Assert.False(backendAgain.IsLoggedInWithEmail);
+            Assert.Equal(emailAccount, backendAgain.PendingUnlinkAccountId);
+            backendAgain.EvtOnLogin += (result, _, _) => logins.Add(backendAgain.UserId);
+        });
+        next.RunUntilConnected(again);
+
+        var fresh = again.Run(() => backendAgain.UserId)!;
+        Assert.NotEqual(emailAccount, fresh);
+        Assert.Equal([fresh], logins);
+        Assert.False(next.HoldsCustomId(emailAccount, "device-1"));
+        Assert.True(next.HoldsCustomId(fresh, "device-1"));
+        Assert.Equal(AuthenticationMethod.DeviceId, again.Run(backendAgain.GetAuthenticationMethod));
+        Assert.DoesNotContain(service.Events, e => e.Name.StartsWith("logout", StringComparison.Ordinal) || e.Name.StartsWith("login", StringComparison.Ordinal));
+        Assert.Equal("", again.Run(() => PlayerPrefs.GetString(PlayfabBackendController.PendingUnlinkPrefsKey)));
+        again.AssertNoErrors();
+    }
+
     private static List<string> Record(TestSupport.TestDevice d, BackendController backend)
     {
         var order = new List<string>();

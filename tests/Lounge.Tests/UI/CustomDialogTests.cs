@@ -277,4 +277,35 @@ public sealed class CustomDialogTests
         Assert.Equal(Color.Blue, copy.Button!.Colors.SelectedColor);
         Assert.Equal(preset._buttonOutlinedBlueprint!.Button!.Colors.NormalColor, copy.Button.Colors.NormalColor);
     }
+
+    [Theory]
+    [InlineData(1920, 1080, 60, false)]
+    [InlineData(1080, 1920, 90, false)]
+    [InlineData(1920, 1080, 400, true)]
+    public void A_long_description_shrinks_to_fit_its_box_and_what_still_does_not_fit_ends_in_an_ellipsis(int width, int height, int words, bool cut)
+    {
+        using var rig = Rig(width, height);
+        var text = string.Join(' ', Enumerable.Range(0, words).Select(i => "palavra" + i));
+        CustomDialogModalScreen.ShowDialog(new CustomDialogConfig("UI/LEAVE_TITLE", text, null, "long", localizeDescription: false)
+            .AddButton(ButtonStyle.Contained, "UI/YES", () => { }));
+        rig.Frame(3);
+        var description = Dialog(rig).Description!;
+        Assert.True(description.ComputedFontSize < 36, $"the description kept its size {description.ComputedFontSize}");
+        Assert.Equal(cut, description.IsTruncated);
+        var box = description.RectTransform.Rect;
+        var ink = description.TextBounds;
+        Assert.True(ink.X >= box.X - 0.5f && ink.XMax <= box.XMax + 0.5f && ink.Y >= box.Y - 0.5f && ink.YMax <= box.YMax + 0.5f,
+            $"the text {ink} runs out of its box {box}");
+
+        // The box itself stays clear of the title strip and the buttons.
+        var world = description.RectTransform.GetWorldRect();
+        var preset = Dialog(rig).ActivePreset!;
+        var titleBox = ((RectTransform)preset.Title!.Transform.Parent!).GetWorldRect();
+        Assert.True(world.YMax <= titleBox.Y + 0.5f, $"the description {world} reaches into the title {titleBox}");
+        foreach (var button in preset.ButtonInstances)
+        {
+            var b = ((RectTransform)button.Transform).GetWorldRect();
+            Assert.True(world.Y >= b.YMax - 0.5f, $"the description {world} reaches into a button {b}");
+        }
+    }
 }

@@ -27,6 +27,7 @@ public static class ContentSystem
         Addressables.Configure(settings ?? new ContentSettings());
         Addressables.RegisterAssetType<ZelkState>(nameof(ZelkState), AssetLoader.JsonOptions);
         Addressables.RegisterAssetType<ZelkStateMachine>(nameof(ZelkStateMachine), AssetLoader.JsonOptions);
+        Lounge.Party.Content.PartyContent.RegisterAssetTypes();
         s_configured.Value = true;
     }
 

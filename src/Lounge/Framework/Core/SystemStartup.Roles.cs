@@ -1,5 +1,7 @@
 using Lounge.Engine;
 using Lounge.Framework.States;
+using Lounge.Party.Configuration;
+using Lounge.Party.Content;
 using Lounge.Party.Players;
 
 namespace Lounge.Framework.Core;
@@ -10,11 +12,13 @@ public static partial class SystemStartup
     public const string MobileGameControllerName = "MobileGameController";
 
     /// <summary>
-    /// The local settings and profile, and the device-role choice: the host's and the phone's game controllers wait
+    /// The shared content loader and the playable characters, the local settings and profile, and the device-role choice: the host's and the phone's game controllers wait
     /// inactive until the initializer activates one. No splash gate calls the initializer yet, so it runs at its start.
     /// </summary>
     private static void AddPlayersAndRole(GameObject root)
     {
+        Add<AddressableAssetsController>(root);
+        Add<CustomizationController>(root)._config = AssetLoader.Load<CustomizationConfigurationSO>(CustomizationConfigurationSO.AssetKey);
         Add<LocalSettingsController>(root);
         Add<LocalPlayerProfileController>(root);
         var initializer = Add<GameInitializerController>(root);

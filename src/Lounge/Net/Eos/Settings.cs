@@ -95,20 +95,19 @@ public sealed partial class Settings : SingletonBehaviour<Settings>
         return Path.Combine(documents, Application.ProductName, FileName);
     }
 
-    /// <summary>Writes the settings; the file written before becomes the backup.</summary>
+    /// <summary>
+    /// Writes the settings; the file written before becomes the backup. The new text is written to a temporary file
+    /// and renamed over the old one, so a failure at any step leaves the last good file in place.
+    /// </summary>
     public void Save()
     {
         var path = GetPath();
         try
         {
+            var text = JsonSerializer.Serialize(ToFile(), SettingsFile.Json);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var backup = path + BackupSuffix;
-            if (File.Exists(path))
-            {
-                if (File.Exists(backup)) File.Delete(backup);
-                File.Move(path, backup);
-            }
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(ToFile(), SettingsFile.Json));
+            if (File.Exists(path)) File.Copy(path, path + BackupSuffix, overwrite: true);
+            AtomicFile.WriteAllText(path, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -169,8 +168,10 @@ public sealed partial class Settings : SingletonBehaviour<Settings>
         Save();
     }
 
-    private void ChangeVolume(ref float field, float value)
+    private void ChangeVolume(ref float field, float value, [System.Runtime.CompilerServices.CallerMemberName] string property = "")
     {
+        // JSON has no NaN or infinity: such a value could never be saved.
+        if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(property, value, "A volume must be a finite number.");
         if (field.Approximately(value)) return;
         field = value;
         Save();

@@ -79,6 +79,7 @@ public sealed class NetworkDiscoveryConnectionManager : Behaviour
             var connection = new UdpConnection();
             if (_bindAddress is { } bind) connection.BindAddress = IPAddress.Parse(bind);
             if (_ownAddress is { } own) connection.OwnAddress = IPAddress.Parse(own);
+            connection.LocalAddresses = [.. _ipAddresses.Select(IPAddress.Parse)];
             _connection = connection;
             connection.StartConnection(targets, _broadcastPort, _bindPort ?? _broadcastPort);
         }

@@ -24,10 +24,28 @@ public sealed class UdpConnection
     public const string SocketErrorLog = "[UdpConnection.ListenForMessages] Socket exception while receiving data from udp client: ";
     public const string ReceiveErrorLog = "[UdpConnection.ListenForMessages] Error receiving data from udp client: ";
     public const string MalformedWarning = "[UdpConnection.GetMessages] Skipped a datagram that is not a server record: {0}";
-    public const string QueueFullWarning = "[UdpConnection.ListenForMessages] {0} datagrams were dropped: more than {1} were waiting.";
+    public const string QueueFullWarning = "[UdpConnection.ListenForMessages] {0} datagrams were dropped: more than {1} datagrams or {2} bytes were waiting.";
+    public const string OversizeWarning = "[UdpConnection.ListenForMessages] {0} datagrams were dropped: longer than {1} bytes.";
+    public const string FieldTooLongWarning = "[UdpConnection.GetMessages] Skipped a datagram from {0}: its {1} is longer than {2} characters";
+    public const string BadAddressWarning = "[UdpConnection.GetMessages] Skipped a datagram from {0}: it claims the address {1}";
+    public const string MoreSkippedWarning = "[UdpConnection.GetMessages] {0} more datagrams were skipped in this pass.";
 
     /// <summary>Datagram texts kept between two drains; more are dropped, so a flood cannot fill the memory.</summary>
     public const int MaxQueuedMessages = 1024;
+
+    /// <summary>Bytes of datagram text kept between two drains.</summary>
+    public const int MaxQueuedBytes = 256 * 1024;
+
+    /// <summary>A server record is about a hundred bytes; a datagram longer than this is dropped unread.</summary>
+    public const int MaxDatagramBytes = 1024;
+
+    public const int MaxGameNameLength = 32;
+    public const int MaxRoomCodeLength = 64;
+    public const int MaxAddressLength = 15;
+    public const int MaxTimeStampLength = 32;
+
+    /// <summary>Skipped datagrams logged one by one in a pass; the rest are counted in one line.</summary>
+    public const int MaxWarningsPerPass = 8;
 
     // Nothing is sent to it: connecting a datagram socket only asks the system which local address routes outward.
     private static readonly IPAddress s_outwardProbeAddress = IPAddress.Parse("198.51.100.1");
@@ -35,7 +53,7 @@ public sealed class UdpConnection
 
     private static readonly JsonSerializerOptions s_json = new() { PropertyNameCaseInsensitive = false };
 
-    private readonly Queue<string> _incomingQueue = new();
+    private readonly Queue<(string Text, IPAddress Source)> _incomingQueue = new();
     private readonly object _queueLock = new();
     private readonly DeviceRuntime? _device = DeviceRuntime.Current;
     private Socket? _udpClient;
@@ -45,6 +63,8 @@ public sealed class UdpConnection
     private volatile bool _threadRunning;
     private IPAddress? _mMyIp;
     private int _dropped;
+    private int _oversize;
+    private int _queuedBytes;
     private bool _warnedNoOwnAddress;
 
     /// <summary>The address to bind; all local addresses unless set before <see cref="StartConnection"/>.</summary>
@@ -61,6 +81,12 @@ public sealed class UdpConnection
     public int LocalPort => (_udpClient?.LocalEndPoint as IPEndPoint)?.Port ?? 0;
 
     public IReadOnlyList<string>? SendToIps => _sendToIps;
+
+    /// <summary>
+    /// The device's own IPv4 addresses: a datagram from a loopback source may claim one of them (a host on this
+    /// machine), besides any loopback address.
+    /// </summary>
+    public IReadOnlyList<IPAddress> LocalAddresses { get; set; } = [];
 
     public bool IsReceiving => _threadRunning;
 
@@ -120,26 +146,73 @@ public sealed class UdpConnection
         _receiveThread.Start();
     }
 
-    /// <summary>Takes every queued datagram and reads it as a server record, in arrival order; a malformed one is skipped.</summary>
+    /// <summary>
+    /// Takes every queued datagram and reads it as a server record, in arrival order. A malformed one, one with a
+    /// field over its bound, or one whose claimed address is not its sender's is skipped with a warning.
+    /// </summary>
     public ServerInfoObject[] GetMessages()
     {
-        string[] texts;
-        int dropped;
+        (string Text, IPAddress Source)[] texts;
+        int dropped, oversize;
         lock (_queueLock)
         {
             texts = _incomingQueue.ToArray();
             _incomingQueue.Clear();
+            _queuedBytes = 0;
             dropped = _dropped;
+            oversize = _oversize;
             _dropped = 0;
+            _oversize = 0;
         }
-        if (dropped > 0) Log.Warning(QueueFullWarning, dropped, MaxQueuedMessages);
+        if (dropped > 0) Log.Warning(QueueFullWarning, dropped, MaxQueuedMessages, MaxQueuedBytes);
+        if (oversize > 0) Log.Warning(OversizeWarning, oversize, MaxDatagramBytes);
         var records = new List<ServerInfoObject>(texts.Length);
-        foreach (var text in texts)
+        var skipped = 0;
+        foreach (var (text, source) in texts)
         {
-            if (TryParse(text, out var record)) records.Add(record);
-            else Log.Warning(MalformedWarning, Shorten(text));
+            var problem = Check(text, source, out var record);
+            if (problem is null)
+            {
+                records.Add(record!);
+                continue;
+            }
+            if (++skipped <= MaxWarningsPerPass) Log.Warning(problem);
         }
+        if (skipped > MaxWarningsPerPass) Log.Warning(MoreSkippedWarning, skipped - MaxWarningsPerPass);
         return [.. records];
+    }
+
+    /// <summary>Reads one datagram; null when it is a record to take, else the warning that skips it.</summary>
+    private string? Check(string text, IPAddress source, out ServerInfoObject? record)
+    {
+        if (!TryParse(text, out var parsed))
+        {
+            record = null;
+            return string.Format(CultureInfo.InvariantCulture, MalformedWarning, LogText.Quote(text));
+        }
+        record = parsed;
+        var field = parsed.gameName.Length > MaxGameNameLength ? ("gameName", MaxGameNameLength)
+            : parsed.roomCode.Length > MaxRoomCodeLength ? ("roomCode", MaxRoomCodeLength)
+            : parsed.ipAddress.Length > MaxAddressLength ? ("ipAddress", MaxAddressLength)
+            : parsed.timeStamp.Length > MaxTimeStampLength ? ("timeStamp", MaxTimeStampLength)
+            : default((string Name, int Max)?);
+        if (field is { } f) return string.Format(CultureInfo.InvariantCulture, FieldTooLongWarning, source, f.Name, f.Max);
+        if (!IsAddressOfSender(parsed.ipAddress, source))
+            return string.Format(CultureInfo.InvariantCulture, BadAddressWarning, source, LogText.Quote(parsed.ipAddress));
+        return null;
+    }
+
+    /// <summary>
+    /// A record names its sender: the claimed IPv4 address must be the datagram's source, except that a sender on
+    /// this machine (a loopback source) may claim a loopback address or one of the device's own.
+    /// </summary>
+    private bool IsAddressOfSender(string claimed, IPAddress source)
+    {
+        if (!IPAddress.TryParse(claimed, out var address) || address.AddressFamily != AddressFamily.InterNetwork || address.ToString() != claimed) return false;
+        if (source.IsIPv4MappedToIPv6) source = source.MapToIPv4();
+        if (address.Equals(source)) return true;
+        if (!IPAddress.IsLoopback(source)) return false;
+        return IPAddress.IsLoopback(address) || address.Equals(_mMyIp) || LocalAddresses.Contains(address);
     }
 
     /// <summary>Sends this device's record to every address of the send list.</summary>
@@ -247,12 +320,7 @@ public sealed class UdpConnection
             try
             {
                 var count = socket.ReceiveFrom(buffer, ref from);
-                var text = Encoding.UTF8.GetString(buffer, 0, count);
-                lock (_queueLock)
-                {
-                    if (_incomingQueue.Count < MaxQueuedMessages) _incomingQueue.Enqueue(text);
-                    else _dropped++;
-                }
+                Receive(buffer.AsSpan(0, count), ((IPEndPoint)from).Address);
             }
             catch (ObjectDisposedException)
             {
@@ -274,12 +342,32 @@ public sealed class UdpConnection
         }
     }
 
+    /// <summary>Queues one datagram as the receiver thread does, within the queue's bounds.</summary>
+    internal void Receive(ReadOnlySpan<byte> datagram, IPAddress source)
+    {
+        lock (_queueLock)
+        {
+            if (datagram.Length > MaxDatagramBytes)
+            {
+                _oversize++;
+            }
+            // Checked before decoding, so a flood costs no text it cannot keep.
+            else if (_incomingQueue.Count < MaxQueuedMessages && _queuedBytes + datagram.Length <= MaxQueuedBytes)
+            {
+                _incomingQueue.Enqueue((Encoding.UTF8.GetString(datagram), source));
+                _queuedBytes += datagram.Length;
+            }
+            else
+            {
+                _dropped++;
+            }
+        }
+    }
+
     /// <summary>The receiver has no device of its own: its logs reach the device's log through the dispatcher.</summary>
     private void PostLog(string message)
     {
         if (_device is { } device) device.Dispatcher.Post(() => Log.Info(message));
         else Log.Info(message);
     }
-
-    private static string Shorten(string text) => text.Length <= 200 ? text : text[..200] + "…";
 }

@@ -1,10 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework.Audio;
 using Lounge.Framework.Core;
 using Lounge.Framework.Localization;
-using Lounge.Framework.Preferences;
-using Lounge.Framework.Runtime;
 
 namespace Lounge.Party.Players;
 

@@ -111,7 +111,10 @@ public sealed partial class AnalyticsController
 
     public void DisableDataCollection() => AnonymizeUserData(true);
 
-    public bool IsDataCollectionAnonymized() => PlayerPrefs.GetInt(AnonymizeKey, 0) != 0;
+    public bool IsDataCollectionAnonymized() => IsDataCollectionAnonymizedOnDevice();
+
+    /// <summary>The stored consent choice of the current device, readable before the controller exists.</summary>
+    public static bool IsDataCollectionAnonymizedOnDevice() => PlayerPrefs.GetInt(AnonymizeKey, 0) != 0;
 
     public bool IsDataCollectionEnabled() => !IsDataCollectionAnonymized();
 

@@ -75,6 +75,9 @@ public sealed partial class AnalyticsController : SingletonBehaviour<AnalyticsCo
             service.Init();
             _analyticsServices.Add(service);
         }
+        // A choice made in an earlier run holds from the first call of this one.
+        if (IsDataCollectionAnonymizedOnDevice())
+            foreach (var service in _analyticsServices) service.AnonymizeUser(true);
         Log.Info(InitializingLog, Application.Version, BuildInfoHelper.GetBuildKind());
     }
 

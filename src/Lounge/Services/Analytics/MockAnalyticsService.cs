@@ -4,7 +4,10 @@ using Lounge.Engine.Logging;
 using Lounge.Framework.Validation;
 namespace Lounge.Services.Analytics;
 
-/// <summary>Writes every analytics call to the log, one line per call.</summary>
+/// <summary>
+/// Writes every analytics call to the log, one line per call. While data collection is off only the consent calls
+/// are written: events, screens, steps, properties and user ids are not.
+/// </summary>
 public sealed class MockAnalyticsService : AbstractAnalyticsService, IAnalyticsUserPropertiesService
 {
     public const int LongEventName = 40;
@@ -13,36 +16,61 @@ public sealed class MockAnalyticsService : AbstractAnalyticsService, IAnalyticsU
     public const string ParameterLine = "- Key: {0}; Value: {1} ({2})\n";
 
     private readonly StringBuilder _text = new();
+    private bool _collectionOff;
 
     public override bool HasFullEventParametersSupport => true;
 
     public override void TrackDesignEvent(string eventName, Dictionary<string, object?>? parameters)
     {
+        if (_collectionOff) return;
         if (eventName.Length > LongEventName) Log.Error(LongNameError, eventName.Length, eventName);
         Write("[MOCK_ANALYTICS] TrackDesignEvent(eventName:" + eventName + ")", parameters);
     }
 
     public override void TrackScreenOpened(string screenName, Dictionary<string, object?>? parameters)
     {
+        if (_collectionOff) return;
         Write("[MOCK_ANALYTICS] TrackScreenOpened(screenName:" + screenName + ")", parameters);
         base.TrackScreenOpened(screenName, parameters);
     }
 
-    public override void TrackTutorialStep(int step) => Log.Info("[MOCK_ANALYTICS] TrackTutorialStep(tutorialStep:{0})", step);
+    public override void TrackTutorialStep(int step)
+    {
+        if (!_collectionOff) Log.Info("[MOCK_ANALYTICS] TrackTutorialStep(tutorialStep:{0})", step);
+    }
 
-    public override void TrackUserAcquisitionEvent(UserAcquisitionAnalyticsEvent record) =>
-        Log.Info("[MOCK_ANALYTICS] TrackUserAcquisitionEvent(eventName:UserAcquisitionEvent, parameterName:CampaignName, parameterValue:" + record.CampaignName + ")");
+    public override void TrackUserAcquisitionEvent(UserAcquisitionAnalyticsEvent record)
+    {
+        if (!_collectionOff) Log.Info("[MOCK_ANALYTICS] TrackUserAcquisitionEvent(eventName:UserAcquisitionEvent, parameterName:CampaignName, parameterValue:" + record.CampaignName + ")");
+    }
 
-    public override void AnonymizeUser(bool anonymize) => Log.Info("[MOCK_ANALYTICS] AnonymizeUser: {0}", anonymize);
+    public override void AnonymizeUser(bool anonymize)
+    {
+        Log.Info("[MOCK_ANALYTICS] AnonymizeUser: {0}", anonymize);
+        SetDataCollectionStatus(!anonymize);
+    }
 
-    public override void SetDataCollectionStatus(bool enable) => Log.Info("[MOCK_ANALYTICS] SetDataCollectionStatus: {0}", enable);
+    public override void SetDataCollectionStatus(bool enable)
+    {
+        Log.Info("[MOCK_ANALYTICS] SetDataCollectionStatus: {0}", enable);
+        _collectionOff = !enable;
+    }
 
-    public override void SetUserId(string? userId) => Log.Info("[MOCK_ANALYTICS] SetUserId: " + userId);
+    public override void SetUserId(string? userId)
+    {
+        if (!_collectionOff) Log.Info("[MOCK_ANALYTICS] SetUserId: " + userId);
+    }
 
     // The address itself never goes to the log.
-    public override void SetEmail(string? email) => Log.Info("[MOCK_ANALYTICS] SetEmail: " + (string.IsNullOrWhiteSpace(email) ? "null" : "not-null"));
+    public override void SetEmail(string? email)
+    {
+        if (!_collectionOff) Log.Info("[MOCK_ANALYTICS] SetEmail: " + (string.IsNullOrWhiteSpace(email) ? "null" : "not-null"));
+    }
 
-    public void SetUserProperty(string name, object? value) => Log.Info("[MOCK_ANALYTICS] SetUserProperty(propertyName:{0}, value:{1})", name, value);
+    public void SetUserProperty(string name, object? value)
+    {
+        if (!_collectionOff) Log.Info("[MOCK_ANALYTICS] SetUserProperty(propertyName:{0}, value:{1})", name, value);
+    }
 
     public void SetUserProperties(IReadOnlyDictionary<string, object?> properties)
     {

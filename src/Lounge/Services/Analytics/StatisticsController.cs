@@ -14,7 +14,9 @@ namespace Lounge.Services.Analytics;
 /// The player's statistics: a table of texts kept in the backend-synced preference "Statistics", so the counters
 /// follow the account. The table is loaded after every login attempt, and the first load of a run counts the session.
 /// Changes are written at most once per frame, and not before the first load (an earlier write would replace the
-/// stored table with a nearly empty one).
+/// stored table with a nearly empty one). A stored text that cannot be read is kept, with any kept before, in the
+/// synced preference "StatisticsUnreadable" (a JSON array of the texts) before a new table replaces it, so no counter
+/// is lost to a read error.
 /// </summary>
 public sealed class StatisticsController : SingletonBehaviour<StatisticsController>
 {
@@ -24,7 +26,8 @@ public sealed class StatisticsController : SingletonBehaviour<StatisticsControll
 
     public const string SetStatisticError = "[{0}.SetStatistic][{1}] Exception setting statistic: {2}";
     public const string SetStatisticsError = "[{0}.SetStatistics][Count:{1}] Exception setting statistics: {2}";
-    public const string UnreadableWarning = "[StatisticsController.OnStatisticsLoaded] The stored statistics cannot be read ({0}); they are replaced. Stored text: {1}";
+    public const string UnreadableStatisticsKey = "StatisticsUnreadable";
+    public const string UnreadableWarning = "[StatisticsController.OnStatisticsLoaded] The stored statistics cannot be read ({0}); the text is kept under the preference \"StatisticsUnreadable\" and a new table starts. Stored text: {1}";
     public const string NoPrefsWarning = "[StatisticsController.LoadStatistics] There is no preferences controller; the statistics stay as they are.";
     public const string SubscriberExceptionText = "[StatisticsController.OnStatisticsLoaded] A subscriber of EvtStatisticsLoaded failed: {0}";
 
@@ -163,16 +166,18 @@ public sealed class StatisticsController : SingletonBehaviour<StatisticsControll
     {
         // A failed read from the service leaves the record as it was: the table already holds it.
         if (error is not null) return;
-        _statistics = Read(pref.StringValue);
+        if (!TryRead(pref.StringValue, out var table)) KeepUnreadable(pref.StringValue!);
+        _statistics = table;
         CountSession();
         _initialized = true;
         GuardedEvent.RaiseEach(EvtStatisticsLoaded, handler => handler(this), SubscriberExceptionText);
     }
 
-    private static Dictionary<string, string> Read(string? text)
+    /// <summary>The table of a stored text (empty for none); false, with an empty table, when the text is not a JSON object.</summary>
+    private static bool TryRead(string? text, out Dictionary<string, string> table)
     {
-        var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (string.IsNullOrEmpty(text)) return table;
+        table = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (string.IsNullOrEmpty(text)) return true;
         try
         {
             if (JsonNode.Parse(text) is not JsonObject entries) throw new JsonException("not a JSON object");
@@ -182,13 +187,38 @@ public sealed class StatisticsController : SingletonBehaviour<StatisticsControll
                 if (node is null) continue;
                 table[key] = node is JsonValue value && value.TryGetValue<string>(out var s) ? s : node.ToJsonString();
             }
-            return table;
+            return true;
         }
         catch (JsonException e)
         {
             Log.Warning(UnreadableWarning, e.Message, text);
-            return new Dictionary<string, string>(StringComparer.Ordinal);
+            table.Clear();
+            return false;
         }
+    }
+
+    /// <summary>Adds the text to the kept unreadable texts (once), which travel with the account like the table.</summary>
+    private static void KeepUnreadable(string text)
+    {
+        if (ZelkPrefsController.DoesInstanceExist() is not { } prefs) return;
+        var kept = prefs.GetPrefInstanceByKey(UnreadableStatisticsKey, null, null, PrefsOptions.RawPrefValue, null).StringValue;
+        var texts = new JsonArray();
+        if (!string.IsNullOrEmpty(kept))
+        {
+            try
+            {
+                if (JsonNode.Parse(kept) is JsonArray stored && stored.All(n => n is JsonValue v && v.TryGetValue<string>(out _))) texts = stored;
+                else texts.Add(kept);
+            }
+            catch (JsonException)
+            {
+                // Whatever the preference held stays, as the first of the kept texts.
+                texts.Add(kept);
+            }
+        }
+        if (texts.Any(n => n!.GetValue<string>() == text)) return;
+        texts.Add(text);
+        prefs.SetPrefValue(UnreadableStatisticsKey, texts.ToJsonString(), null, PrefsOptions.RawPrefValue);
     }
 
     private void CountSession()

@@ -98,6 +98,9 @@ public sealed partial class PlayfabBackendController
         var before = _authContextBeforeAuthenticatedLogin;
         _authContextBeforeAuthenticatedLogin = null;
         var deviceId = DeviceId;
+        // The account being left: the session's, else the stored account info's (a run that never got online).
+        var leftAccount = current.IsClientLoginSet() ? current.PlayFabId : _accountInfo?.PlayFabId ?? current.PlayFabId;
+        var attempt = _unlinkGeneration;
         SendUnlink(current,
             () =>
             {
@@ -116,7 +119,11 @@ public sealed partial class PlayfabBackendController
                     Log.Warning(UnlinkNotLinkedLog, deviceId, current.PlayFabId);
                     RunUnlinkCallback();
                 }
-                else Log.Error(UnlinkErrorLog, error.Error.ToString(), error.ErrorMessage, deviceId);
+                else
+                {
+                    Log.Error(UnlinkErrorLog, error.Error.ToString(), error.ErrorMessage, deviceId);
+                    if (attempt == _unlinkGeneration) BeginPendingUnlink(leftAccount, current, before);
+                }
             });
     }
 

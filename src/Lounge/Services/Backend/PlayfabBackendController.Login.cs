@@ -22,31 +22,37 @@ public sealed partial class PlayfabBackendController
     public override void LoginWithDeviceId(bool createAccountIfNeeded)
     {
         _authContextBeforeAuthenticatedLogin = null;
+        SendDeviceLogin(createAccountIfNeeded, InfoRequestParameters(),
+            result => OnLoginSuccess(result, AuthenticationMethod.DeviceId),
+            error => OnLoginFailure(error, AuthenticationMethod.DeviceId));
+    }
+
+    /// <summary>The platform's device login (Android, iOS, otherwise the custom id) with the device identifier.</summary>
+    private void SendDeviceLogin(bool createAccount, GetPlayerCombinedInfoRequestParams? info, Action<LoginResult> success, Action<PlayFabError> failure)
+    {
         var client = PlayFabClient.Current;
         var facts = Runtime.Facts;
-        void Success(LoginResult result) => OnLoginSuccess(result, AuthenticationMethod.DeviceId);
-        void Failure(PlayFabError error) => OnLoginFailure(error, AuthenticationMethod.DeviceId);
         switch (Application.Platform)
         {
             case RuntimePlatform.Android:
                 client.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
                 {
                     AndroidDevice = facts.Model, OS = facts.OperatingSystem, AndroidDeviceId = DeviceId,
-                    CreateAccount = createAccountIfNeeded, InfoRequestParameters = InfoRequestParameters(),
-                }, Success, Failure);
+                    CreateAccount = createAccount, InfoRequestParameters = info,
+                }, success, failure);
                 break;
             case RuntimePlatform.IPhone:
                 client.LoginWithIOSDeviceID(new LoginWithIOSDeviceIDRequest
                 {
                     DeviceModel = facts.Model, OS = facts.OperatingSystem, DeviceId = DeviceId,
-                    CreateAccount = createAccountIfNeeded, InfoRequestParameters = InfoRequestParameters(),
-                }, Success, Failure);
+                    CreateAccount = createAccount, InfoRequestParameters = info,
+                }, success, failure);
                 break;
             default:
                 client.LoginWithCustomID(new LoginWithCustomIDRequest
                 {
-                    CustomId = DeviceId, CreateAccount = createAccountIfNeeded, InfoRequestParameters = InfoRequestParameters(),
-                }, Success, Failure);
+                    CustomId = DeviceId, CreateAccount = createAccount, InfoRequestParameters = info,
+                }, success, failure);
                 break;
         }
     }
@@ -79,6 +85,8 @@ public sealed partial class PlayfabBackendController
         send(client,
             result =>
             {
+                // Signing in again supersedes an unfinished logout: the identity moves to this account.
+                CancelPendingUnlink();
                 LinkDeviceId();
                 OnLoginSuccess(result, method);
             },

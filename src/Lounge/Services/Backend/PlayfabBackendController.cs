@@ -96,6 +96,7 @@ public sealed partial class PlayfabBackendController : BackendController
             return;
         }
         prefs.GetPrefValue(AccountInfoPlayerPrefsKey, OnAccountInfoLoaded, null, PrefsOptions.LocalPref);
+        RestorePendingUnlink(prefs);
         _mustTryToLogin = true;
         _accountInfoLoadFinished = true;
     }
@@ -103,6 +104,11 @@ public sealed partial class PlayfabBackendController : BackendController
     /// <summary>The automatic device login: due, not in flight, its time come, and (after the first) the network usable.</summary>
     protected override void Update()
     {
+        if (_pendingUnlinkAccountId is not null)
+        {
+            UpdatePendingUnlink();
+            return;
+        }
         if (!_mustTryToLogin || _isLoggingInOrRegistering) return;
         if (Time.RealtimeSinceStartup < _nextLoginTentativeTime) return;
         if (_loginTentativeCount > 0 && !IsNetworkUsable) return;

@@ -1,5 +1,6 @@
 using System.Text;
 using Lounge.Engine;
+using Lounge.Engine.Logging;
 using Lounge.Engine.Scenes;
 using Lounge.Platform.Embrace;
 using Lounge.Services.Analytics;
@@ -17,6 +18,7 @@ public sealed class EmbraceAnalyticsService : AbstractAnalyticsService, IAnalyti
     public const string ScenePrefix = "Scene_";
     public const string UserAcquisitionPrefix = "UserAcquisitionEvent_";
     public const string ReferrerPrefix = "referrerUserId:";
+    public const string EnabledNextStartLog = "[EmbraceAnalyticsService] Data collection is on again; the session SDK collects from the next start of the app.";
 
     private SceneManager? _scenes;
     private bool _crashKeysSubscribed;
@@ -77,9 +79,17 @@ public sealed class EmbraceAnalyticsService : AbstractAnalyticsService, IAnalyti
         else EmbraceSdk.Instance.SetUserEmail(email);
     }
 
-    public override void AnonymizeUser(bool anonymize) { }
+    public override void AnonymizeUser(bool anonymize) => SetDataCollectionStatus(!anonymize);
 
-    public override void SetDataCollectionStatus(bool enable) { }
+    /// <summary>
+    /// Off disables the SDK for the rest of the run; the SDK cannot be enabled again within a session, so on takes
+    /// effect at the next start (the initializer then starts it enabled).
+    /// </summary>
+    public override void SetDataCollectionStatus(bool enable)
+    {
+        if (!enable) EmbraceSdk.Instance.Disable();
+        else if (EmbraceSdk.Instance.IsDisabled) Log.Info(EnabledNextStartLog);
+    }
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => EmbraceSdk.Instance.AddBreadcrumb(ScenePrefix + scene.Name);
 

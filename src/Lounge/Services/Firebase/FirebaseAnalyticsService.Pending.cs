@@ -16,6 +16,7 @@ public sealed partial class FirebaseAnalyticsService
     private bool _targetDataCollectionStatus;
     private string? _pendingUserId;
     private bool _queueFullWarned;
+    private bool _collectionEnabled = true;
 
     public int PendingEventCount => _pendingEvents.Count;
 
@@ -23,6 +24,7 @@ public sealed partial class FirebaseAnalyticsService
 
     private void Enqueue(FirebaseAnalyticsEvent call)
     {
+        if (!_collectionEnabled) return;
         if (_pendingEvents.Count >= MaxPendingCalls)
         {
             WarnQueueFull();
@@ -33,6 +35,7 @@ public sealed partial class FirebaseAnalyticsService
 
     private void EnqueueProperty(string name, string value)
     {
+        if (!_collectionEnabled) return;
         if (_pendingPlayerTags.Count >= MaxPendingCalls)
         {
             WarnQueueFull();
@@ -48,20 +51,23 @@ public sealed partial class FirebaseAnalyticsService
         Log.Warning(QueueFullWarning, MaxPendingCalls);
     }
 
-    /// <summary>Replays in arrival order: calls, then user properties, then the waiting user id and collection status.</summary>
+    /// <summary>
+    /// The requested collection status first, so nothing queued reaches Firebase after an opt-out; then, in arrival
+    /// order, the calls, the user properties and the waiting user id.
+    /// </summary>
     private void ReplayPending()
     {
+        if (_setDataCollectionStatusOnInit)
+        {
+            _setDataCollectionStatusOnInit = false;
+            SetDataCollectionStatus(_targetDataCollectionStatus);
+        }
         while (_pendingEvents.TryDequeue(out var call)) call.TriggerEvent(this);
         while (_pendingPlayerTags.TryDequeue(out var tag)) FirebaseAnalytics.SetUserProperty(tag.Key, tag.Value);
         if (_pendingUserId is { } userId)
         {
             _pendingUserId = null;
             SetUserId(userId);
-        }
-        if (_setDataCollectionStatusOnInit)
-        {
-            _setDataCollectionStatusOnInit = false;
-            SetDataCollectionStatus(_targetDataCollectionStatus);
         }
     }
 }

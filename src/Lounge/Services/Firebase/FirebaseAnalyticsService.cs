@@ -140,11 +140,17 @@ public sealed partial class FirebaseAnalyticsService : AbstractAnalyticsService,
         Crashlytics.SetUserId(userId);
     }
 
+    /// <summary>
+    /// The analytics and crash-report collection switches; before Firebase is available the status waits for the
+    /// initialisation step, and calls made meanwhile while it is off are not queued.
+    /// </summary>
     public override void SetDataCollectionStatus(bool enable)
     {
+        _collectionEnabled = enable;
         if (IsFirebaseAvailable)
         {
             FirebaseAnalytics.SetAnalyticsCollectionEnabled(enable);
+            Crashlytics.IsCrashlyticsCollectionEnabled = enable;
             return;
         }
         _setDataCollectionStatusOnInit = true;
@@ -153,7 +159,7 @@ public sealed partial class FirebaseAnalyticsService : AbstractAnalyticsService,
 
     public override void SetEmail(string? email) { }
 
-    public override void AnonymizeUser(bool anonymize) { }
+    public override void AnonymizeUser(bool anonymize) => SetDataCollectionStatus(!anonymize);
 
     /// <summary>
     /// Firebase's parameters: integers as 64-bit integers (booleans as 1 or 0), fractions as doubles, anything

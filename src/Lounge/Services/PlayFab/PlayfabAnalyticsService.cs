@@ -109,14 +109,14 @@ public sealed partial class PlayfabAnalyticsService : AbstractAnalyticsService, 
         TrackDesignEvent(CampaignAppOpenEvent, AnalyticsParameters.UaCampaign, record.CampaignName, parameters);
     }
 
-    /// <summary>Switches the service off for the run, whatever the argument.</summary>
-    public override void SetDataCollectionStatus(bool enable) => _enabled = false;
+    /// <summary>Switches player events and user properties off, or on again: while off nothing is written or kept.</summary>
+    public override void SetDataCollectionStatus(bool enable) => _enabled = enable;
 
     public override void SetUserId(string? userId) { }
 
     public override void SetEmail(string? email) { }
 
-    public override void AnonymizeUser(bool anonymize) { }
+    public override void AnonymizeUser(bool anonymize) => SetDataCollectionStatus(!anonymize);
 
     public override void UpdateService()
     {
@@ -160,6 +160,7 @@ public sealed partial class PlayfabAnalyticsService : AbstractAnalyticsService, 
 
     public void SetUserProperty(string name, object? value)
     {
+        if (!_enabled) return;
         if (!IsClientLoggedIn)
         {
             _pendingUserProperties[name] = value;

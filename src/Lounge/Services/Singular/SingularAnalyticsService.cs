@@ -65,5 +65,5 @@ public sealed class SingularAnalyticsService : AbstractAnalyticsService
 
     public override void TrackUserAcquisitionEvent(UserAcquisitionAnalyticsEvent record) { }
 
-    public override void AnonymizeUser(bool anonymize) { }
+    public override void AnonymizeUser(bool anonymize) => SetDataCollectionStatus(!anonymize);
 }

@@ -5,18 +5,17 @@ namespace Lounge.UI.Controls;
 
 /// <summary>
 /// A two-colour gradient effect on the graphic of its object: two colours, an angle and whether to ignore the
-/// graphic's aspect ratio. The toolkit's renderer has no gradient fill yet, so the values are kept for it and the
-/// graphic draws in its own colour.
+/// graphic's aspect ratio. The graphic reads the current values each time it draws, multiplying its colour by them.
 /// </summary>
-public class UIGradient : UIBehaviour
+public class UIGradient : UIBehaviour, IGraphicGradient
 {
-    public Color Color1 = Color.White;
-    public Color Color2 = Color.White;
+    public Color Color1 { get; set; } = Color.White;
+    public Color Color2 { get; set; } = Color.White;
 
     /// <summary>Degrees; 0 runs from left (first colour) to right.</summary>
-    public float Angle;
+    public float Angle { get; set; }
 
-    public bool IgnoreRatio = true;
+    public bool IgnoreRatio { get; set; } = true;
 
     /// <summary>The graphic the gradient applies to: the one on the same object.</summary>
     public Graphic? Graphic => GetComponent<Graphic>();

@@ -41,7 +41,7 @@ public static class CustomDialogScene
         var titleRt = UiNodes.Stretched("Title", titleBox);
         titleRt.OffsetMin = new Vector2(40, 0);
         titleRt.OffsetMax = new Vector2(-40, 0);
-        var title = UiNodes.Text(titleRt, "", 46, Color.White, TextAnchor.MiddleCenter);
+        var title = FitInBox(UiNodes.Text(titleRt, "", 46, Color.White, TextAnchor.MiddleCenter), 28);
 
         var pictureRt = UiNodes.Node("Picture", body, new Vector2(0, 1), new Vector2(0, 1), new Vector2(130, -230), new Vector2(180, 180));
         var picture = UiNodes.Image(pictureRt, Color.White, raycastTarget: false);
@@ -50,7 +50,7 @@ public static class CustomDialogScene
         var descriptionRt = UiNodes.Stretched("Description", body);
         descriptionRt.OffsetMin = new Vector2(50, buttonSize.Y + 70);
         descriptionRt.OffsetMax = new Vector2(-50, -150);
-        var description = UiNodes.Text(descriptionRt, "", 36, Color.White, TextAnchor.MiddleCenter);
+        var description = FitInBox(UiNodes.Text(descriptionRt, "", 36, Color.White, TextAnchor.MiddleCenter), 20);
 
         var row = UiNodes.Node("Buttons", body, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, buttonSize.Y / 2 + 40), new Vector2(-60, buttonSize.Y));
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
@@ -92,11 +92,24 @@ public static class CustomDialogScene
             PressedColor = Color.Lerp(face, Color.Black, 0.25f),
             DisabledColor = face.WithAlpha((byte)(face.A / 2)),
         };
-        var text = UiNodes.Text(UiNodes.Stretched("Text", rt), "", 34, textColor, TextAnchor.MiddleCenter);
+        var text = FitInBox(UiNodes.Text(UiNodes.Stretched("Text", rt), "", 34, textColor, TextAnchor.MiddleCenter), 20);
         var references = rt.GameObject.AddComponent<CustomDialogButtonReferences>();
         references._button = button;
         references._buttonBg = bg;
         references._buttonText = text;
         return references;
+    }
+
+    /// <summary>
+    /// A text in a box of fixed size shrinks to fit it, down to the smallest size given; what still does not fit
+    /// ends in an ellipsis instead of running over the title and buttons.
+    /// </summary>
+    private static Text FitInBox(Text text, float minSize)
+    {
+        text.FontSizeMax = text.FontSize;
+        text.FontSizeMin = minSize;
+        text.EnableAutoSizing = true;
+        text.OverflowMode = TextOverflowMode.Ellipsis;
+        return text;
     }
 }

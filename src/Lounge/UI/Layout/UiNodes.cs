@@ -42,7 +42,7 @@ internal static class UiNodes
         return text;
     }
 
-    /// <summary>A root canvas scaled to a reference size of the screen's orientation.</summary>
+    /// <summary>A root canvas scaled to a reference size that turns with the screen's orientation.</summary>
     public static Canvas Canvas(string name, Transform parent, int sortingOrder)
     {
         var go = new GameObject(name);
@@ -51,7 +51,8 @@ internal static class UiNodes
         canvas.SortingOrder = sortingOrder;
         var scaler = go.AddComponent<CanvasScaler>();
         scaler.UiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = Screen.Width >= Screen.Height ? new Vector2(1920, 1080) : new Vector2(1080, 1920);
+        scaler.ReferenceResolution = new Vector2(1920, 1080);
+        scaler.FollowOrientation = true;
         scaler.MatchWidthOrHeight = 0.5f;
         return canvas;
     }

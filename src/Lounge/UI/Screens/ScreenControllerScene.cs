@@ -72,6 +72,8 @@ public static class ScreenControllerScene
 
         var spinnerRt = UiNodes.Centered("Spinner", rt, new Vector2(96, 96));
         var spinner = UiNodes.Image(spinnerRt, new Color(240, 240, 255), raycastTarget: false);
+        // A three-quarter arc: the radial fill cuts a smooth ring.
+        spinner.Texture = ProceduralTextures.Ring(128, 18);
         spinner.Type = ImageType.Filled;
         spinner.FillMethod = FillMethod.Radial360;
         spinner.FillAmount = 0.75f;

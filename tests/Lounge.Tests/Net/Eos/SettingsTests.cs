@@ -106,6 +106,43 @@ public sealed class SettingsTests
         Assert.False(File.Exists(device.Run(settings.GetPath)));
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_volume_that_cannot_be_stored_is_refused_and_the_last_good_file_stays(float bad)
+    {
+        var (harness, device, settings) = NewSettings(2244);
+        using var _ = harness;
+        var path = device.Run(settings.GetPath);
+        device.Run(() => settings.CurrentMusicVolume = 0.7f);
+        device.Run(() => settings.CurrentMusicVolume = 0.8f);
+        var good = File.ReadAllText(path);
+
+        var refused = Assert.Throws<ArgumentOutOfRangeException>(() => device.Run(() => settings.CurrentMasterVolume = bad));
+        Assert.Equal(nameof(Settings.CurrentMasterVolume), refused.ParamName);
+        Assert.Equal(1f, settings.CurrentMasterVolume);
+        Assert.Equal(good, File.ReadAllText(path));
+        Assert.Contains("0.7", File.ReadAllText(path + ".bak"));
+    }
+
+    [Fact]
+    public void A_save_that_fails_part_way_leaves_the_last_good_file_and_warns()
+    {
+        var (harness, device, settings) = NewSettings(2245);
+        using var _ = harness;
+        var path = device.Run(settings.GetPath);
+        device.Run(() => settings.CurrentMusicVolume = 0.7f);
+        var good = File.ReadAllText(path);
+        // A folder where the backup belongs: the step that keeps the backup fails.
+        Directory.CreateDirectory(path + ".bak");
+
+        device.Run(() => settings.CurrentPlayerName = "Ana");
+        Assert.Equal(good, File.ReadAllText(path));
+        Assert.True(device.Log.Contains("[Settings.Save] The settings could not be written", Lounge.Engine.Logging.LogLevel.Warning));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
+    }
+
     public static TheoryData<Resolution[], int> Displays => new()
     {
         { [new(1920, 1080, 59)], 0 },

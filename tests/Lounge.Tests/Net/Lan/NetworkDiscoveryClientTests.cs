@@ -28,7 +28,7 @@ public sealed class NetworkDiscoveryClientTests
         rig.RunUntilGameTime(phone, 1.25);
         var known = Assert.Single(client.DiscoveredServers);
         Assert.Equal(("QX", "ABCD", (ushort)7777, "4"), (known.gameName, known.roomCode, known.port, known.timeStamp));
-        Assert.True(phone.Log.Contains(string.Format(NetworkDiscoveryClient.ReceivedLog, "QX", "127.0.0.2", "ABCD")));
+        Assert.True(phone.Log.Contains(string.Format(NetworkDiscoveryClient.ReceivedLog, "\"QX\"", "127.0.0.2", "\"ABCD\"")));
 
         // A newer datagram from the same sender refreshes its name and time, never its room code or port.
         rig.Send(sender, connection.LocalPort, Record("127.0.0.2", "WXYZ", 8888, "6", game: "ZZ"));
@@ -57,11 +57,11 @@ public sealed class NetworkDiscoveryClientTests
         rig.RunUntilGameTime(phone, 1.25);
 
         Assert.Equal(["QRST"], client.DiscoveredServers.Select(s => s.roomCode));
-        Assert.True(phone.Log.Contains(string.Format(NetworkDiscoveryClient.OtherGameWarning, "ZZ", "QX"), LogLevel.Warning));
-        Assert.True(phone.Log.Contains(string.Format(UdpConnection.MalformedWarning, "not a record"), LogLevel.Warning));
+        Assert.True(phone.Log.Contains(string.Format(NetworkDiscoveryClient.OtherGameWarning, "\"ZZ\"", "QX"), LogLevel.Warning));
+        Assert.True(phone.Log.Contains(string.Format(UdpConnection.MalformedWarning, "\"not a record\""), LogLevel.Warning));
         Assert.Equal(2, phone.Log.At(LogLevel.Warning).Count(e => e.Message.StartsWith("[UdpConnection.GetMessages]", StringComparison.Ordinal)));
-        Assert.True(phone.Log.Contains(string.Format(NetworkDiscoveryClient.BadTimeStampWarning, "127.0.0.5", "soon"), LogLevel.Warning));
-        Assert.True(phone.Log.Contains(string.Format(NetworkDiscoveryClient.BadTimeStampWarning, "127.0.0.4", "1,5"), LogLevel.Warning));
+        Assert.True(phone.Log.Contains(string.Format(NetworkDiscoveryClient.BadTimeStampWarning, "127.0.0.5", "\"soon\""), LogLevel.Warning));
+        Assert.True(phone.Log.Contains(string.Format(NetworkDiscoveryClient.BadTimeStampWarning, "127.0.0.4", "\"1,5\""), LogLevel.Warning));
     }
 
     [Fact]

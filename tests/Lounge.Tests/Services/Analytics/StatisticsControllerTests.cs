@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using Lounge.Engine;
+using Lounge.Framework.Preferences;
 using Lounge.Services.Analytics;
 using Lounge.Services.Backend;
 using S = Lounge.Services.Analytics.StatisticsController;
@@ -41,7 +43,7 @@ public sealed class StatisticsControllerTests
     [InlineData("""{"TotalSessions":7,"games_won":3}""", 8, "3", false)]
     [InlineData("{ not json", 1, null, true)]
     [InlineData("[1,2]", 1, null, true)]
-    public void A_stored_table_is_read_and_counted_and_an_unreadable_one_is_logged_and_replaced(string stored, int sessions, string? gamesWon, bool unreadable)
+    public void A_stored_table_is_read_and_counted_and_an_unreadable_one_is_logged_kept_aside_and_replaced(string stored, int sessions, string? gamesWon, bool unreadable)
     {
         using var f = new StatisticsFixture(stored);
         var loaded = 0;
@@ -59,7 +61,46 @@ public sealed class StatisticsControllerTests
         var warning = f.Device.Log.Entries.SingleOrDefault(e => e.Message.StartsWith("[StatisticsController.OnStatisticsLoaded] The stored statistics cannot be read", StringComparison.Ordinal));
         Assert.Equal(unreadable, warning is not null);
         if (unreadable) Assert.EndsWith("Stored text: " + stored, warning!.Message);
+        Assert.Equal(unreadable ? [stored] : null, f.KeptUnreadable());
         f.Device.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Unreadable_texts_are_kept_beside_those_kept_before_and_the_same_text_once()
+    {
+        using var f = new StatisticsFixture("{ second", before: _ => PlayerPrefs.SetString(S.UnreadableStatisticsKey,
+            new ZelkPref(S.UnreadableStatisticsKey) { StringValue = """["{ first"]""" }.ToJson()));
+
+        f.Login();
+        f.Harness.RunFrames(1);
+        f.Run(() => f.Prefs.SetPrefValue(S.StatisticsKey, "{ second", null, PrefsOptions.RawPrefValue));
+        f.Login();
+        f.Harness.RunFrames(1);
+
+        Assert.Equal(["{ first", "{ second"], f.KeptUnreadable()!);
+        Assert.Equal("1", f.Saved()[S.TotalSessionsKey]);
+    }
+
+    [Fact]
+    public void An_unreadable_table_in_the_account_stays_in_the_account_beside_the_new_table()
+    {
+        using var first = new BackendRig(seed: 313);
+        var d = first.StartSystem(uniqueId: "same-desktop");
+        first.RunUntilConnected(d);
+        first.Harness.RunFrames(5);
+        var account = d.Run(() => BackendController.Instance!.UserId!);
+        d.Run(() => BackendRig.Prefs(d).SetPrefValue(S.StatisticsKey, """{"TotalSessions":"41", broken""", null, PrefsOptions.RawPrefValue));
+        first.Harness.RunUntilOrFail(() => first.UserData(account, S.StatisticsKey)!.Contains("broken", StringComparison.Ordinal), "the broken table uploaded");
+        d.Runtime.Dispose();
+
+        using var second = new BackendRig(seed: 314, first.CloudFolder);
+        var again = second.StartSystem(uniqueId: "same-desktop");
+        second.RunUntilConnected(again);
+        second.Harness.RunUntilOrFail(() => second.UserData(account, S.UnreadableStatisticsKey) is not null, "the kept text uploaded");
+        second.Harness.RunFrames(5);
+
+        Assert.Equal(["""{"TotalSessions":"41", broken"""], JsonSerializer.Deserialize<string[]>(second.UserData(account, S.UnreadableStatisticsKey)!)!);
+        Assert.Equal("1", JsonSerializer.Deserialize<Dictionary<string, string>>(second.UserData(account, S.StatisticsKey)!)![S.TotalSessionsKey]);
     }
 
     [Fact]

@@ -98,5 +98,11 @@ internal sealed class StatisticsFixture : IDisposable
     public Dictionary<string, string> Saved() =>
         JsonSerializer.Deserialize<Dictionary<string, string>>(Run(() => Prefs.GetPrefInstanceByKey(StatisticsController.StatisticsKey, null, null, PrefsOptions.RawPrefValue, null).StringValue)!)!;
 
+    /// <summary>The unreadable texts kept aside, or null when none were.</summary>
+    public string[]? KeptUnreadable() =>
+        Run(() => Prefs.GetPrefInstanceByKey(StatisticsController.UnreadableStatisticsKey, null, null, PrefsOptions.RawPrefValue, null).StringValue) is { Length: > 0 } text
+            ? JsonSerializer.Deserialize<string[]>(text)
+            : null;
+
     public void Dispose() => Harness.Dispose();
 }

@@ -50,7 +50,6 @@ public sealed class FirebaseAnalyticsServiceTests
             service.SetUserProperty("favourite", "zariz");
             service.TrackScreenOpened("Home", null);
             service.SetUserId("user-7");
-            service.SetDataCollectionStatus(false);
             service.TrackUserAcquisitionEvent(new UserAcquisitionAnalyticsEvent { CampaignName = "spring", Source = "qr" });
             service.TrackDesignEvent("last", new Dictionary<string, object?> { ["n"] = 2 });
             Assert.Equal(4, service.PendingEventCount);
@@ -61,7 +60,7 @@ public sealed class FirebaseAnalyticsServiceTests
         rig.Harness.AdvanceSeconds(0.6);
 
         Assert.Equal(
-            ["event first", "event screen_view", "event campaign_details", "event last", "property favourite=zariz", "user user-7", "collection false"],
+            ["event first", "event screen_view", "event campaign_details", "event last", "property favourite=zariz", "user user-7"],
             rig.FirebaseAnalytics.Select(Describe));
         Assert.Equal("user-7", (string?)Assert.Single(rig.Crashlytics)["userId"]);
         Assert.True(rig.Device.Log.Contains("[FirebaseAnalytics] Initialized. Pending Events: 4; Pending User Properties: 1. Dependency Status: Available. Is Firebase Available: True"));

@@ -60,18 +60,26 @@ public sealed class PlayfabAnalyticsServiceTests
     }
 
     [Fact]
-    public void Switching_data_collection_either_way_turns_the_service_off_for_the_run()
+    public void Switching_data_collection_off_stops_player_events_and_switching_it_on_resumes_them()
     {
         using var rig = new AllServicesRig();
         rig.Run(() =>
         {
-            rig.PlayFab.SetDataCollectionStatus(true);
+            rig.PlayFab.SetDataCollectionStatus(false);
             rig.Analytics.TrackDesignEvent("ignored");
         });
         rig.Settle();
-
         Assert.False(rig.PlayFab.Enabled);
         Assert.Empty(rig.Since().PlayFab);
+
+        rig.Run(() =>
+        {
+            rig.PlayFab.SetDataCollectionStatus(true);
+            rig.Analytics.TrackDesignEvent("counted");
+        });
+        rig.Settle();
+        Assert.True(rig.PlayFab.Enabled);
+        Assert.Equal(["counted"], rig.PlayFabEvents.Select(e => (string?)e["EventName"]).Where(n => n is "counted" or "ignored"));
     }
 
     [Fact]
