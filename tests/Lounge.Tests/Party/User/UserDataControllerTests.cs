@@ -76,11 +76,7 @@ public sealed class UserDataControllerTests
     public void Another_account_on_the_same_device_gets_its_own_record_and_a_logout_brings_the_first_one_back()
     {
         using var rig = new BackendRig(seed: 1443);
-        var other = rig.StartSystem("other", uniqueId: "device-other");
-        rig.RunUntilConnected(other);
-        var emailAccount = other.Run(() => BackendRig.Backend(other).UserId)!;
-        other.Run(() => BackendRig.Backend(other).RegisterWithEmailAndPassword(Email, Password));
-        rig.Harness.RunUntilOrFail(() => rig.Account(emailAccount)["Email"] is not null, "the e-mail account");
+        var emailAccount = rig.RegisterEmailAccount(Email, Password);
 
         var d = rig.StartSystem(uniqueId: "device-1");
         rig.RunUntilConnected(d);
