@@ -14,4 +14,8 @@ public sealed class DeepLinkSettings : DataAsset
     /// <summary>The attribution service's tracking-link address of the product: scheme, host and link path, no query.</summary>
     [JsonPropertyName("joinLinkAddress")]
     public string JoinLinkAddress { get; set; } = DefaultJoinLinkAddress;
+
+    /// <summary>The attribution service's address (scheme and host) for short links made in the content editor; empty: none.</summary>
+    [JsonPropertyName("shortenLinkHost")]
+    public string ShortenLinkHost { get; set; } = "";
 }

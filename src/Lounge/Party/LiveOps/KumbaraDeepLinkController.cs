@@ -70,6 +70,7 @@ public sealed partial class KumbaraDeepLinkController : SingularDeepLinkControll
     {
         base.Awake();
         _settings ??= AssetLoader.Exists(DeepLinkSettings.AssetKey) ? AssetLoader.Load<DeepLinkSettings>(DeepLinkSettings.AssetKey) : null;
+        if (_settings is not null) _shortenLinkHost = _settings.ShortenLinkHost ?? "";
     }
 
     protected override void Start()

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
+using Lounge.Net;
 using Lounge.Platform.Attribution;
 using Lounge.Services.Analytics;
 
@@ -18,10 +19,26 @@ public class SingularDeepLinkController : ADeepLinkController, ISingularLinkHand
     public const string SingularReferrerUserIdParam = "referring_user_id";
     public const string AttributionProvider = "Singular";
 
+    public const string ShortenLinkPath = "/api/v1/s2s/shorten_link";
+    public const string ShortLinkKey = "short_link";
+    public const string NoShortLinkKeyError = "Response doesn't contain short_link key";
+    public const string NoShortenHostError = "The attribution service's link-shortening host is not set.";
+    public const string EditorResponseLog = "[SingularDeepLinkController.ShortenLinkRequest] Response: {0}";
+    public const string EditorNoKeyError = "[SingularDeepLinkController.ShortenLinkRequest] The response has no \"short_link\" key.";
+    public const string EditorRequestError = "[SingularDeepLinkController.ShortenLinkRequest] The request failed: {0}";
+
     public const string PassthroughErrorWarning = "[SingularDeepLinkController.OnSingularLinkResolved] Error parsing passthrough parameters: {0}";
     public const string NoSdkError = "[SingularDeepLinkController] The attribution SDK is not available: {0}";
 
     private bool _handlerRegistered;
+
+    /// <summary>The SDK object's API key (a setting of the deployment; never logged).</summary>
+    internal string _apiKey = ServicePlatform.DefaultAttributionApiKey;
+
+    /// <summary>The attribution service's address for the editor's link shortening (scheme and host), or empty.</summary>
+    internal string _shortenLinkHost = "";
+
+    private bool _shortenEndpointAllowed;
 
     protected override void Awake()
     {
@@ -76,6 +93,14 @@ public class SingularDeepLinkController : ADeepLinkController, ISingularLinkHand
         ArgumentNullException.ThrowIfNull(customParameters);
         ArgumentNullException.ThrowIfNull(callback);
         customParameters[ChannelPassthroughParamKey] = channel.ToString();
+        if (Application.IsEditor)
+        {
+            // The SDK does not run in the content editor: the service's server-to-server shortening does.
+            customParameters[SingularReferrerNameParam] = referrerName;
+            customParameters[SingularReferrerUserIdParam] = referrerId;
+            ShortenLinkRequest(fullTrackingLink, callback);
+            return true;
+        }
         customParameters.Remove(SingularReferrerNameParam);
         customParameters.Remove(SingularReferrerUserIdParam);
         var passthrough = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -92,6 +117,42 @@ public class SingularDeepLinkController : ADeepLinkController, ISingularLinkHand
             Runtime.Dispatcher.Post(() => callback(null, e.Message));
         }
         return true;
+    }
+
+    /// <summary>Posts the long link to the service's shortening endpoint; the callback gets the short link or the error.</summary>
+    private void ShortenLinkRequest(string fullTrackingLink, ShortLinkCreatedEventHandler callback)
+    {
+        if (!Uri.TryCreate(_shortenLinkHost, UriKind.Absolute, out var host) || (host.Scheme != Uri.UriSchemeHttps && host.Scheme != Uri.UriSchemeHttp))
+        {
+            Runtime.Dispatcher.Post(() => callback(null, NoShortenHostError));
+            return;
+        }
+        // Only the configured host's shortening endpoint is opened to the web service.
+        if (!_shortenEndpointAllowed) WebService.AllowAddress(new Uri(host, ShortenLinkPath).AbsoluteUri);
+        _shortenEndpointAllowed = true;
+        var url = new Uri(host, ShortenLinkPath + "?a=" + Uri.EscapeDataString(_apiKey ?? "")).AbsoluteUri;
+        var body = JsonSerializer.Serialize(new Dictionary<string, string> { ["long_link"] = fullTrackingLink });
+        WebService.SendHttpPostRequest(this, url, body, response =>
+        {
+            if (response.Result != WebRequestResult.Success)
+            {
+                Log.Error(EditorRequestError, response.Error);
+                callback(null, response.Error);
+                return;
+            }
+            Log.Info(EditorResponseLog, response.Text);
+            if (response.Text is { } text && TryReadTextObject(text, out var values, out _) && values.TryGetValue(ShortLinkKey, out var shortLink))
+                callback(shortLink, null);
+            else
+            {
+                Log.Error(EditorNoKeyError);
+                callback(null, NoShortLinkKeyError);
+            }
+        }, e =>
+        {
+            Log.Error(EditorRequestError, e.Message);
+            callback(null, e.Message);
+        });
     }
 
     /// <summary>Reads a JSON object whose members are all texts (null members are left out).</summary>
