@@ -46,6 +46,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             RL.EndScissorMode();
         }
         _inFrame = false;
+        FlushAndTimeGpu();
         RL.EndDrawing();
     }
 
