@@ -131,8 +131,11 @@ internal static class AppHost
         {
             runtime.Run(() => LogStart(runtime.Facts, options, replacedId));
             Lounge.Services.ServicePlatform.ConfigureFromEnvironment(runtime);
+            // A headless run is a smoke test: it never opens the desktop's browser.
+            if (!options.Headless) runtime.Run(() => Lounge.Platform.Launcher.UrlLauncher.Install(new Lounge.Platform.Launcher.SystemUrlLauncher()));
             eosServer = StartOnlineServices(runtime, options);
             Lounge.Framework.Core.SystemStartup.Start(runtime);
+            if (options.Link is { } link) runtime.Run(() => Lounge.Platform.Attribution.SingularSdk.OpenLink(link));
             while ((options.Frames is not { } limit || frames < limit) && !windowClosed() && !runtime.QuitRequested)
             {
                 beforeFrame?.Invoke();

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Lounge.Engine.Logging;
+using Lounge.Party.Content;
 
 namespace Lounge.Party.Players;
 
 public sealed partial class NetworkPlayersController
 {
+    private IPlayerContentLoader? EffectiveContentLoader => ContentLoader ?? AddressableAssetsController.DoesInstanceExist();
+
     public void OnPlayerDataChange(int connectionId, PlayerDataType dataType)
     {
         if (!_playersData.TryGetValue(connectionId, out var record))
@@ -20,7 +23,7 @@ public sealed partial class NetworkPlayersController
 
     private void LoadIcon(PlayerData record)
     {
-        if (ContentLoader is not { } loader) return;
+        if (EffectiveContentLoader is not { } loader) return;
         var key = record.PlayerIconAddress;
         if (string.IsNullOrEmpty(key))
         {
@@ -38,7 +41,7 @@ public sealed partial class NetworkPlayersController
 
     private void LoadModel(PlayerData record)
     {
-        if (ContentLoader is not { } loader) return;
+        if (EffectiveContentLoader is not { } loader) return;
         var key = record.PlayerModelAddress;
         if (string.IsNullOrEmpty(key))
         {

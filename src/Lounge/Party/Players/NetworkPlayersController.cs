@@ -58,7 +58,7 @@ public sealed partial class NetworkPlayersController : SingletonBehaviour<Networ
     public event Action<PlayerData>? OnLeaderPlayerChanged;
     public event Action<PlayerData>? OnLocalPlayerChanged;
 
-    /// <summary>Loads the icons and models behind players' content keys; nothing is loaded without one.</summary>
+    /// <summary>Loads the icons and models behind players' content keys; the shared content loader when unset.</summary>
     public IPlayerContentLoader? ContentLoader { get; set; }
 
     public PlayerDataMap PlayersData => _playersData;

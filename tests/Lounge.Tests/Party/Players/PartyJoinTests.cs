@@ -86,4 +86,18 @@ public sealed class PartyJoinTests
         var late = rig.JoinPhone("Late");
         Assert.Equal(3, rig.Host.Player(late.ClientId).PlayerIndex);
     }
+
+    [Fact]
+    public void The_host_loads_each_players_icon_picture_and_model_from_their_content_keys()
+    {
+        using var rig = PartyRig.WithHost(withContent: true);
+        var a = rig.JoinPhone("Ana");
+        var b = rig.JoinPhone("Bruno");
+        var pa = rig.Host.Player(a.ClientId);
+        var pb = rig.Host.Player(b.ClientId);
+        rig.Harness.RunUntilOrFail(() => pa.PlayerIcon is not null && pb.PlayerIcon is not null && pa.PlayerModel is not null, "icons and models loaded");
+        Assert.NotSame(pa.PlayerIcon, pb.PlayerIcon);
+        Assert.True(pa.PlayerIcon!.Width >= 32);
+        rig.Host.Device.AssertNoErrors();
+    }
 }

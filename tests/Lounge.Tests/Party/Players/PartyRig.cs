@@ -1,4 +1,6 @@
 using Lounge.Engine;
+using Lounge.Framework.Content;
+using Lounge.Party.Content;
 using Lounge.Party;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
@@ -40,10 +42,18 @@ internal sealed class PartyRig : IDisposable
 
     public List<PartyDevice> Phones { get; } = [];
 
-    public static PartyRig WithHost()
+    /// <summary>A host whose server runs; with content, its registry loads icons and models through the shared loader.</summary>
+    public static PartyRig WithHost(bool withContent = false)
     {
         var rig = new PartyRig();
-        rig.Host = Build(rig._net.Host());
+        var stack = rig._net.Host();
+        if (withContent)
+            stack.Run(() =>
+            {
+                ContentSystem.Configure(stack.Device.Runtime);
+                new GameObject("loader").AddComponent<AddressableAssetsController>();
+            });
+        rig.Host = Build(stack);
         rig._net.StartServer(rig.Host.Net);
         return rig;
     }
