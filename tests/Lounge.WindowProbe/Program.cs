@@ -12,6 +12,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         if (args is ["--dialog", var dialogFolder]) return DialogProbe.Run(dialogFolder);
+        if (args is ["--host", var hostFolder, var language, ..]) return HostProbe.Run(hostFolder, language, offlineFirst: args.Contains("--offline-first"));
         if (args is ["--preview", var previewFolder, var model]) return PreviewProbe.Run(Directory.CreateDirectory(previewFolder).FullName, model);
         if (args is ["--taps", var tapFolder, var slowMs]) return TapProbe.Run(Directory.CreateDirectory(tapFolder).FullName, int.Parse(slowMs, System.Globalization.CultureInfo.InvariantCulture));
         var (mode, folder) = args switch

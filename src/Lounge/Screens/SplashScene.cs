@@ -15,7 +15,8 @@ namespace Lounge.Screens;
 public static class SplashScene
 {
     public const string RootName = "Splash";
-    public const int SortingOrder = 15;
+    /// <summary>Above the start-up fade (30), which stays opaque until the game has initialised.</summary>
+    public const int SortingOrder = 40;
     public const string TitleTerm = "SPLASH/TITLE";
     public const string TaglineTerm = "SPLASH/TAGLINE";
     public const string ErrorTitleTerm = "CONNECTION_ERROR/TITLE";
