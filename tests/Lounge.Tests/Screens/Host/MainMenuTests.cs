@@ -2,6 +2,7 @@ using Lounge.Engine;
 using Lounge.Engine.Input;
 using Lounge.Engine.UI;
 using Lounge.Net.Eos;
+using Lounge.Party.Players;
 using Lounge.Platform.Qr;
 using Lounge.Screens;
 using Lounge.Screens.Host;
@@ -123,5 +124,54 @@ public sealed class MainMenuTests
 
         Assert.Equal(1, created);
         Assert.True(host.Log.Contains(LoginMainMenuScreen.LobbyRequestIgnoredLog));
+    }
+
+    [Fact]
+    public void The_leaders_phone_moves_the_focus_and_presses_the_focused_option()
+    {
+        using var rig = new ScreensRig(seed: 605);
+        var host = HostAtHome(rig);
+        var code = host.Run(() => ZNetLobbyManagerEOS.Instance!.LobbyId)!;
+        var phone = JoinPhone(rig, host, code);
+
+        Press(rig, phone, VirtualInputAction.Down);
+        Press(rig, phone, VirtualInputAction.None);
+        Assert.Equal("SettingsButton", Selected(host));
+        Press(rig, phone, VirtualInputAction.Down);
+        Press(rig, phone, VirtualInputAction.None);
+        Assert.Equal("CreditsButton", Selected(host));
+
+        Press(rig, phone, VirtualInputAction.Ok);
+        Press(rig, phone, VirtualInputAction.None);
+        Assert.Equal(MainMenuState.CreditsScreen, State(host));
+        Press(rig, phone, VirtualInputAction.Back);
+        Press(rig, phone, VirtualInputAction.None);
+        Assert.Equal(MainMenuState.HomeScreen, State(host));
+    }
+
+    private static void Press(ScreensRig rig, TestDevice phone, VirtualInputAction action)
+    {
+        phone.Run(() => NetworkPlayersController.Instance!.SetLocalPlayerVirtualInput(action));
+        rig.Harness.RunFrames(4);
+    }
+
+    /// <summary>A phone that logs in to the rig's online services and joins the host's room by its code; the first one leads.</summary>
+    private static TestDevice JoinPhone(ScreensRig rig, TestDevice host, string code)
+    {
+        var phone = rig.Start("phone", DeviceFactsPresets.Phone());
+        rig.RunUntil(() => phone.Run(() => SplashScreen.DoesInstanceExist() is null && Lounge.Framework.Core.GameController.DoesInstanceExist() is not null), "the phone's start-up", maxFrames: 900);
+        var loggedIn = false;
+        phone.Run(() =>
+        {
+            NetworkScene.EnsureBuilt();
+            EOSBackendController.OnLoginResult += r => loggedIn = r.Value == ZNetResultType.Success;
+            EOSBackendController.Instance!.ConnectToEOS_DeviceId();
+        });
+        rig.RunUntil(() => loggedIn, "the phone's login");
+        phone.Run(() => ZNetLobbyManagerEOS.Instance!.JoinLobby(code));
+        rig.RunUntil(() => host.Run(() => NetworkPlayersController.Instance!.PlayersData.Count) == 1, "the phone's player on the host", maxFrames: 900);
+        rig.RunUntil(() => host.Run(() => ServerInputController.Instance!.CurrentLeader is not null), "the leader", maxFrames: 300);
+        rig.Harness.RunFrames(10);
+        return phone;
     }
 }
