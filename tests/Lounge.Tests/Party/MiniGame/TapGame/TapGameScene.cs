@@ -16,11 +16,11 @@ public static class TapGameScene
     public static void Register(DeviceRuntime runtime, int spawnPoints = 8) => runtime.Scenes.Register(SceneName, _ => Build(spawnPoints));
 
     /// <summary>The catalogue asset of the game: three rounds, two to eight players.</summary>
-    public static TapGameConfigurationSO Asset(int rounds = 3, int minimumPlayers = 2)
+    public static TapGameConfigurationSO Asset(int rounds = 3, int minimumPlayers = 2, int maximumPlayers = 8)
     {
         var json = $$"""
             { "id": "{{GameId}}", "alias": "{{Alias}}",
-              "configuration": { "minimumPlayers": {{minimumPlayers}}, "maximumPlayers": 8, "useRoundCount": true, "roundCount": {{rounds}}, "maxTapPoints": 10 } }
+              "configuration": { "minimumPlayers": {{minimumPlayers}}, "maximumPlayers": {{maximumPlayers}}, "useRoundCount": true, "roundCount": {{rounds}}, "maxTapPoints": 10 } }
             """;
         var asset = System.Text.Json.JsonSerializer.Deserialize<TapGameConfigurationSO>(json, Lounge.Framework.Core.AssetLoader.JsonOptions)!;
         asset.SceneAsset = new Lounge.Platform.Content.AssetReference(SceneKey);
