@@ -27,7 +27,8 @@ public static class TapGameScene
         return asset;
     }
 
-    private static void Build(int spawnPoints)
+    /// <summary>Builds the scene's objects in the current device; the asset stands in for the activity when none is played.</summary>
+    public static TapGameMGC Build(int spawnPoints, TapGameConfigurationSO? asset = null)
     {
         var root = new GameObject("TapGame");
         root.SetActive(false);
@@ -60,10 +61,11 @@ public static class TapGameScene
         game.Transform.SetParent(root.Transform);
         var controller = game.AddComponent<TapGameMGC>();
         controller._avatarBlueprint = blueprint;
-        var screen = DataAsset.Create<ZelkScreenConfiguration>();
-        screen._screenId = TapGameMGC.TapScreen;
-        controller._clientScreenConfig = screen;
+        controller._clientScreenConfig = System.Text.Json.JsonSerializer.Deserialize<ZelkScreenConfiguration>(
+            "{\"screenId\":\"" + TapGameMGC.TapScreen + "\"}", Lounge.Framework.Core.AssetLoader.JsonOptions);
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
+        controller._gameConfigurationSO = asset;
         root.SetActive(true);
+        return controller;
     }
 }
