@@ -237,4 +237,26 @@ public sealed class MiniGameFlowTests
         rig.Harness.RunUntilOrFail(() => game.State == MiniGameState.GameFinished, "game finished");
         Assert.Equal([3, 4, 5, 6, 7, 4, 5, 6, 7, 111, 8, 9], kinds.Where(k => k < 100 || k == 111));
     }
+
+    [Fact]
+    public void The_leave_question_enqueues_nothing_until_its_confirm_button_is_pressed()
+    {
+        using var rig = MiniGameRig.Create();
+        rig.JoinPhone("Ana");
+        rig.JoinPhone("Bo");
+        var game = rig.StartActivity();
+        var invoker = game.FeedbackInvoker!;
+        // As the setup overlay does: a confirmed leave becomes the leave message.
+        rig.Host.Run(() => invoker.OnLeaveGameConfirmPressed += () => rig.Host.Queue.AddMessage(new ServerLeaveGameMsg(), false));
+        rig.Host.Run(invoker.InvokeLeaveGameAskDialog);
+        var dialog = rig.Host.Run(() => Lounge.UI.Screens.ZelkScreenController.Instance!.GetModalWindow<Lounge.UI.Dialogs.CustomDialogModalScreen>() as Lounge.UI.Dialogs.CustomDialogModalScreen)!;
+        Assert.Equal("MiniGame_LeaveGame", dialog.Config!.Intent);
+        rig.Frames(5);
+        Assert.Equal(MiniGameState.GameSetup, game.State);
+
+        rig.Host.Run(() => dialog.ForceButtonClick(0));
+        rig.WaitForState(Lounge.Framework.States.ZelkStateMachine.MainMenuGameStateName);
+        Assert.Null(rig.Host.Game);
+        rig.Host.Device.AssertNoErrors();
+    }
 }
