@@ -20,6 +20,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private readonly List<Texture2D> _pages = [];
     private readonly Dictionary<Key, AtlasGlyph> _glyphs = [];
     private byte[] _upload = new byte[64 * 64 * 2];
+    private byte[] _small = new byte[32 * 32];
     private int _page, _shelfX, _shelfY, _shelfHeight;
 
     /// <summary>How many times every page filled and the atlas started over.</summary>
@@ -31,14 +32,31 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public Texture2D Page(int index) => _pages[index];
 
+    /// <summary>A glyph rasterised at a pixel size, to be drawn at that size or scaled a little.</summary>
     public AtlasGlyph Get(TrueTypeFile font, int codepoint, int size)
     {
-        var key = new Key(font, codepoint, size);
+        var key = new Key(font, codepoint, size, -1);
         if (_glyphs.TryGetValue(key, out var glyph)) return glyph;
         glyph = Rasterise(font, codepoint, size);
         _glyphs[key] = glyph;
         return glyph;
     }
+
+    /// <summary>
+    /// A small glyph for a pen a quarter-pixel <paramref name="phase"/> (0 to 3) past a whole pixel: rasterised at
+    /// <see cref="Oversampling"/> times the size and box-filtered at that phase, so it is drawn texel for pixel with
+    /// the coverage the outline really has there. <paramref name="size"/> is the oversampled size.
+    /// </summary>
+    public AtlasGlyph GetPhased(TrueTypeFile font, int codepoint, int size, int phase)
+    {
+        var key = new Key(font, codepoint, size, phase);
+        if (_glyphs.TryGetValue(key, out var glyph)) return glyph;
+        glyph = Rasterise(font, codepoint, size, phase);
+        _glyphs[key] = glyph;
+        return glyph;
+    }
+
+    public const int Oversampling = 4;
 
     public void Dispose()
     {
@@ -47,7 +65,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         _glyphs.Clear();
     }
 
-    private AtlasGlyph Rasterise(TrueTypeFile font, int codepoint, int size)
+    private AtlasGlyph Rasterise(TrueTypeFile font, int codepoint, int size, int phase = -1)
     {
         var cp = codepoint;
         GlyphInfo* info;
@@ -60,13 +78,47 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             // Raylib measures the glyph's top from the line's top with the ascent cut to whole pixels; from the
             // baseline it is exact, and the baseline can then be placed at the drawn size's own ascent.
             var fromBaseline = info[0].OffsetY - (int)(font.Ascender * font.Scale(size));
-            return Pack(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height), image.Width, image.Height, info[0].OffsetX, fromBaseline);
+            var coverage = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
+            if (phase < 0) return Pack(coverage, image.Width, image.Height, info[0].OffsetX, fromBaseline);
+            return Downsample(coverage, image.Width, image.Height, info[0].OffsetX, fromBaseline, phase);
         }
         finally
         {
             RL.UnloadFontData(info, 1);
         }
     }
+
+    private AtlasGlyph Downsample(ReadOnlySpan<byte> coverage, int width, int height, int offsetX, int offsetY, int phase)
+    {
+        const int n = Oversampling;
+        // Output column j (from the whole pixel before the pen) covers oversampled columns [n j − phase, n j − phase + n).
+        var left = FloorDiv(offsetX + phase, n);
+        var right = -FloorDiv(-(offsetX + width + phase), n);
+        var top = FloorDiv(offsetY, n);
+        var bottom = -FloorDiv(-(offsetY + height), n);
+        var (w, h) = (right - left, bottom - top);
+        if (_small.Length < w * h) _small = new byte[Math.Max(w * h, _small.Length * 2)];
+        var small = _small.AsSpan(0, w * h);
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+        {
+            var sum = 0;
+            for (var r = 0; r < n; r++)
+            {
+                var row = (top + y) * n + r - offsetY;
+                if ((uint)row >= (uint)height) continue;
+                for (var c = 0; c < n; c++)
+                {
+                    var col = (left + x) * n - phase + c - offsetX;
+                    if ((uint)col < (uint)width) sum += coverage[row * width + col];
+                }
+            }
+            small[y * w + x] = (byte)((sum + n * n / 2) / (n * n));
+        }
+        return Pack(small, w, h, left, top);
+    }
+
+    private static int FloorDiv(int a, int b) => a >= 0 ? a / b : -((-a + b - 1) / b);
 
     private AtlasGlyph Pack(ReadOnlySpan<byte> coverage, int width, int height, int offsetX, int offsetY)
     {
@@ -132,21 +184,10 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         Resets++;
     }
 
-    private void AddPage()
-    {
-        var blank = new byte[PageSize * PageSize * 2];
-        fixed (byte* p = blank)
-        {
-            var image = new Image { Data = p, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            var texture = RL.LoadTextureFromImage(image);
-            if (texture.Id == 0) throw new InvalidOperationException("Raylib could not create a glyph page.");
-            RL.SetTextureFilter(texture, TextureFilter.Bilinear);
-            RL.SetTextureWrap(texture, TextureWrap.Clamp);
-            _pages.Add(texture);
-        }
-    }
+    private void AddPage() =>
+        _pages.Add(RaylibTexture.Load(new byte[PageSize * PageSize * 2], PageSize, PageSize, PixelFormat.UncompressedGrayAlpha));
 
-    private readonly record struct Key(TrueTypeFile Font, int Codepoint, int Size);
+    private readonly record struct Key(TrueTypeFile Font, int Codepoint, int Size, int Phase);
 }
 
 /// <summary>Where a rasterised glyph lies in the atlas, and its top-left corner's offset from the pen on the baseline, in raster pixels.</summary>

@@ -50,9 +50,12 @@ public sealed partial class RaylibRenderer
             RL.DrawTextEx(f.BuiltIn, text, position, fontSize, spacing, color.ToRaylib());
             return;
         }
-        var raster = FontSizes.RasterSize(fontSize);
-        if (raster == 0) return;
-        var k = fontSize / raster;
+        // Too small to read, or not a number.
+        if (!(fontSize >= 0.5f)) return;
+        // Small text is oversampled and placed to a quarter pixel; larger text comes from the size steps.
+        var phased = fontSize <= FontSizes.ExactUpTo;
+        var raster = phased ? (int)MathF.Round(fontSize * GlyphAtlas.Oversampling) : FontSizes.RasterSize(fontSize);
+        var k = phased ? fontSize * GlyphAtlas.Oversampling / raster : fontSize / raster;
         var tint = color.ToRaylib();
         var penX = position.X;
         var top = position.Y;
@@ -69,13 +72,28 @@ public sealed partial class RaylibRenderer
             if (!Rune.IsWhiteSpace(rune))
             {
                 var file = stack.Fonts[glyph.Font];
-                var cell = _atlas.Get(file, glyph.Codepoint, raster);
+                // The baseline on a whole pixel keeps horizontal strokes crisp.
+                var baseline = MathF.Round(top + file.Ascender * file.Scale(fontSize));
+                var x = penX;
+                AtlasGlyph cell;
+                if (phased)
+                {
+                    var quarters = (int)MathF.Round(penX * GlyphAtlas.Oversampling);
+                    var whole = (int)MathF.Floor(quarters / (float)GlyphAtlas.Oversampling);
+                    cell = _atlas.GetPhased(file, glyph.Codepoint, raster, quarters - whole * GlyphAtlas.Oversampling);
+                    x = whole;
+                }
+                else
+                {
+                    cell = _atlas.Get(file, glyph.Codepoint, raster);
+                }
                 if (!cell.IsEmpty)
                 {
-                    // The baseline on a whole pixel keeps horizontal strokes crisp.
-                    var x = penX + cell.OffsetX * k;
-                    var y = MathF.Round(top + file.Ascender * file.Scale(fontSize)) + cell.OffsetY * k;
-                    var destination = new Rectangle(x, y, cell.Source.Width * k, cell.Source.Height * k);
+                    var left = x + cell.OffsetX * k;
+                    var y = baseline + cell.OffsetY * k;
+                    // A phased glyph maps texel to pixel: it must start on a whole pixel.
+                    if (phased) (left, y) = (MathF.Round(left), MathF.Round(y));
+                    var destination = new Rectangle(left, y, cell.Source.Width * k, cell.Source.Height * k);
                     RL.DrawTexturePro(_atlas.Page(cell.Page), cell.Source, destination, Vector2.Zero, 0, tint);
                 }
             }

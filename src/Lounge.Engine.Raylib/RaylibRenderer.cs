@@ -46,6 +46,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             RL.EndScissorMode();
         }
         _inFrame = false;
+        FlushAndTimeGpu();
         RL.EndDrawing();
     }
 
@@ -59,21 +60,12 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         RL.DrawTriangle(a, b, c, color.ToRaylib());
     }
 
-    public unsafe ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         if (rgba.Length != width * height * 4) throw new ArgumentException("RGBA data does not match the size.", nameof(rgba));
-        fixed (byte* pixels = rgba)
-        {
-            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var texture = RL.LoadTextureFromImage(image);
-            if (texture.Id == 0) throw new InvalidOperationException("Raylib could not create the texture.");
-            RL.SetTextureFilter(texture, TextureFilter.Bilinear);
-            // Repeat wrapping would blend each edge with the opposite one under bilinear filtering.
-            RL.SetTextureWrap(texture, TextureWrap.Clamp);
-            return new RaylibTexture(texture);
-        }
+        return new RaylibTexture(RaylibTexture.Load(rgba, width, height, PixelFormat.UncompressedR8G8B8A8));
     }
 
     public unsafe void UpdateTexture(ITexture texture, ReadOnlySpan<byte> rgba)

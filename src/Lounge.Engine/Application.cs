@@ -15,6 +15,8 @@ public static class Application
     public static string ProductName => R.Facts.ProductName;
     public static string PersistentDataPath => R.Facts.PersistentDataPath;
     public static RuntimePlatform Platform => R.Facts.Platform;
+    /// <summary>How the app was installed: <see cref="ApplicationInstallMode.Editor"/> in the editor, else the platform's report.</summary>
+    public static ApplicationInstallMode InstallMode => R.Facts.IsEditor ? ApplicationInstallMode.Editor : R.Facts.InstallMode;
     public static SystemLanguage SystemLanguage => R.Facts.SystemLanguage;
 
     /// <summary>The frame rate the game asks for; -1 (the default) lets the host choose.</summary>
@@ -22,6 +24,20 @@ public static class Application
     {
         get => R.TargetFrameRate;
         set => R.TargetFrameRate = value;
+    }
+
+    /// <summary>The device's low-memory notification (raised when the memory load reaches its high threshold).</summary>
+    public static event Action LowMemory
+    {
+        add => R.LowMemory += value;
+        remove => R.LowMemory -= value;
+    }
+
+    /// <summary>How much of each frame the device's scene loads may take (<see cref="Scenes.SceneManager.BackgroundLoadingPriority"/>).</summary>
+    public static ThreadPriority BackgroundLoadingPriority
+    {
+        get => R.Scenes.BackgroundLoadingPriority;
+        set => R.Scenes.BackgroundLoadingPriority = value;
     }
 
     /// <summary>Asks the device to quit after the current frame.</summary>

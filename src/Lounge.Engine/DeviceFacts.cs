@@ -31,10 +31,21 @@ public sealed class DeviceFacts
     public string ProductName { get; set; } = "Lounge";
     public bool IsEditor { get; set; }
 
+    /// <summary>How the app was installed; a development build of the program by default reads as one.</summary>
+    public ApplicationInstallMode InstallMode { get; set; } = DetectInstallMode();
+
     /// <summary>Runs in batch mode, with no user interface (the app's --headless); a device without a renderer need not be.</summary>
     public bool IsHeadless { get; set; }
 
     public DeviceFacts Clone() => (DeviceFacts)MemberwiseClone();
+
+    private static ApplicationInstallMode DetectInstallMode()
+    {
+        var debuggable = System.Reflection.Assembly.GetEntryAssembly()?.GetCustomAttributes(typeof(System.Diagnostics.DebuggableAttribute), false);
+        return debuggable is [System.Diagnostics.DebuggableAttribute { IsJITOptimizerDisabled: true }, ..]
+            ? ApplicationInstallMode.DeveloperBuild
+            : ApplicationInstallMode.Unknown;
+    }
 
     private static RuntimePlatform DetectPlatform() =>
         System.OperatingSystem.IsWindows() ? RuntimePlatform.Windows

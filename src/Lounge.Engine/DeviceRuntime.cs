@@ -150,7 +150,10 @@ public sealed partial class DeviceRuntime : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         using var scope = Enter();
+        FrameTimings.BeginFrame();
         Time.BeginFrame();
+        CheckMemoryPressure();
+        ApplyTargetFrameRate();
 
         InputSource?.Poll(Input);
         Input.Snapshot();
@@ -180,7 +183,11 @@ public sealed partial class DeviceRuntime : IDisposable
 
     private void Draw()
     {
-        if (Renderer is not { } renderer) return;
+        if (Renderer is not { } renderer)
+        {
+            FrameTimings.Record(FrameTimings.EndCpuPart(), 0);
+            return;
+        }
         renderer.BeginFrame(ClearColor);
         // A pass may add or remove passes while drawing: walk the list as it stood when the frame began.
         _drawSnapshot ??= [.. _drawPasses];
@@ -195,7 +202,9 @@ public sealed partial class DeviceRuntime : IDisposable
                 Log.Exception($"[DeviceRuntime] A draw pass failed: {e.Message}", e);
             }
         }
+        var cpu = FrameTimings.EndCpuPart();
         renderer.EndFrame();
+        FrameTimings.Record(cpu, renderer.LastGpuFrameSeconds);
     }
 
     /// <summary>Asks the app to quit after this frame (the engine's quit request).</summary>

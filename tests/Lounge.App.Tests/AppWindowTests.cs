@@ -29,6 +29,8 @@ public sealed class AppWindowTests(XDisplay display) : IDisposable
         Assert.DoesNotContain(" WARN ", log);
         Assert.DoesNotContain(" ERROR ", log);
         Assert.Contains(RaylibAudio.NoDeviceMessage, log);
+        // The window's renderer times the GPU, so dynamic resolution runs.
+        Assert.DoesNotContain("[DynamicResolutionController] The platform does not time frames", log);
     }
 
     [WindowFact]

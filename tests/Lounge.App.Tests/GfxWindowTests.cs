@@ -36,16 +36,17 @@ public sealed class GfxWindowTests(XDisplay display)
     }
 
     /// <summary>
-    /// Summed pixel differences from the scaled-down reference, over the reference's summed ink, allowed per size:
-    /// about 1.3 times what this renderer measures (0.27, 0.21, 0.09, 0.05, 0.02); the single 64 px glyph sheet it
-    /// replaced measured 0.51, 0.34, 0.14, 0.09 and, at 140 px, edges three pixels wide.
+    /// Summed pixel differences from the scaled-down reference (at its best offset within half a pixel), over the
+    /// reference's summed ink, allowed per size: about 1.5 times what this renderer measures (0.09, 0.05, 0.04,
+    /// 0.05, 0.02); the single 64 px glyph sheet it replaced measured 0.51, 0.34, 0.14, 0.09 and, at 140 px, edges
+    /// three pixels wide (its reference was just as soft).
     /// </summary>
     public static TheoryData<float, float> TextTolerances => new()
     {
-        { 10, 0.35f },
-        { 14, 0.28f },
-        { 24, 0.12f },
-        { 64, 0.07f },
+        { 10, 0.14f },
+        { 14, 0.09f },
+        { 24, 0.07f },
+        { 64, 0.075f },
         { 140, 0.04f },
     };
 
@@ -81,6 +82,22 @@ public sealed class GfxWindowTests(XDisplay display)
             Assert.True(report.DiffersFromReplacement[c], $"'{c}' is drawn as the replacement glyph");
         }
         Assert.True(report.UnassignedDrawsReplacement, "a character no font has is not drawn as the replacement glyph");
+    }
+
+    [WindowFact]
+    public void Frames_of_200_labels_allocate_nothing_once_their_glyphs_are_rasterised()
+    {
+        Assert.Equal(0, Probe.Report.LabelFrameAllocatedBytes);
+        Assert.Equal(1, Probe.Report.AtlasPages);
+    }
+
+    [WindowFact]
+    public void A_full_glyph_atlas_starts_over_within_its_pages_and_text_still_draws()
+    {
+        var report = Probe.Report;
+        Assert.True(report.AtlasResets >= 1, "the atlas never filled");
+        Assert.InRange(report.AtlasPagesAfterOverfill, 1, 4);
+        Assert.True(report.InkAfterAtlasReset > 300, $"only {report.InkAfterAtlasReset} inked pixels in a word drawn after the reset");
     }
 
     public static TheoryData<string, Vector2, Color> ButtonPoints => new()

@@ -98,5 +98,18 @@ public sealed class RaylibWindowTests(XDisplay display)
         Assert.Equal((ResizedWidth, ResizedHeight), (Probe.Report.ResizedWidth, Probe.Report.ResizedHeight));
     }
 
+    [WindowFact]
+    public void The_renderer_names_its_graphics_device_times_the_gpu_and_paces_frames()
+    {
+        var report = Probe.Report;
+        Assert.Equal(3, report.GraphicsDevice.Length);
+        Assert.StartsWith("OpenGL", report.GraphicsDevice[0], StringComparison.Ordinal);
+        Assert.All(report.GraphicsDevice, name => Assert.False(string.IsNullOrWhiteSpace(name) || name == "Unknown", string.Join(" | ", report.GraphicsDevice)));
+        Assert.NotEqual(0UL, report.GpuTimerFrequency);
+        Assert.True(report.GpuFrameSeconds > 0, $"GPU time {report.GpuFrameSeconds}");
+        // 20 frames a second: each paced frame takes about 50 ms (raylib's wait may end a little early).
+        Assert.InRange(report.PacedFrameSeconds, 0.04, 0.5);
+    }
+
     private static Vector2 Centroid(Vector2[] corners) => (corners[0] + corners[1] + corners[2]) / 3;
 }

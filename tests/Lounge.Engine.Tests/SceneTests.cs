@@ -96,3 +96,41 @@ public sealed class SceneTests
         Assert.True(op.Succeeded);
     }
 }
+
+public sealed class SceneLoadingPriorityTests
+{
+    [Theory]
+    [InlineData(ThreadPriority.Lowest, 15)]
+    [InlineData(ThreadPriority.BelowNormal, 8)]
+    [InlineData(ThreadPriority.Normal, 3)]
+    [InlineData(ThreadPriority.AboveNormal, 2)]
+    [InlineData(ThreadPriority.Highest, 1)]
+    public void The_background_loading_priority_sets_how_many_frames_a_load_takes(ThreadPriority priority, int frames)
+    {
+        using var harness = new DeviceHarness(seed: 44);
+        var d = harness.AddDevice("d");
+        d.Runtime.Scenes.RegisterEmpty("Game");
+        d.Run(() => Application.BackgroundLoadingPriority = priority);
+        var op = d.Run(() => d.Runtime.Scenes.LoadSceneAsync("Game"));
+        var taken = 0;
+        while (!op.IsDone) { harness.Frame(); taken++; }
+        Assert.Equal(frames, taken);
+        Assert.Equal("Game", d.Runtime.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Raising_the_priority_during_a_load_finishes_it_sooner()
+    {
+        using var harness = new DeviceHarness(seed: 45);
+        var d = harness.AddDevice("d");
+        d.Runtime.Scenes.RegisterEmpty("Game");
+        d.Run(() => Application.BackgroundLoadingPriority = ThreadPriority.Lowest);
+        var op = d.Run(() => d.Runtime.Scenes.LoadSceneAsync("Game"));
+        harness.RunFrames(5);
+        Assert.False(op.IsDone);
+        Assert.InRange(op.Progress, 0.29f, 0.31f);
+        d.Run(() => Application.BackgroundLoadingPriority = ThreadPriority.Highest);
+        harness.Frame();
+        Assert.True(op.IsDone);
+    }
+}

@@ -8,6 +8,7 @@ using Lounge.Platform.Networking;
 // A phone in a process of its own: connects over the LAN transport to 127.0.0.1:<port>, passes or fails the version
 // handshake, and prints one line: "admitted note <n>" (exit 0) or "refused <reason>" (exit 2); 3 on a time-out.
 if (args.Contains("--eos-port")) return EosJoinProbe.Run(args);
+if (args.Contains("--player")) return PlayerJoinProbe.Run(args);
 
 var port = 0;
 var version = "";

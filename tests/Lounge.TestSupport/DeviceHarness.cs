@@ -54,6 +54,8 @@ public sealed class DeviceHarness : IDisposable
             Seed = Seed + _devices.Count,
             PrefsFactory = prefsFile is null ? null : () => new Lounge.Engine.Storage.KeyValueStore(prefsFile),
         });
+        // The machine's real memory load must not decide a test: devices here see none unless a test sets a source.
+        runtime.MemoryPressure = new FixedMemoryPressure();
         var device = new TestDevice(runtime, log);
         _devices.Add(device);
         return device;

@@ -27,14 +27,40 @@ internal static class DrawProbe
         Draw3D(renderer);
         renderer.SaveScreenshot(Path.Combine(output, Screenshot3DFile));
         renderer.EndFrame();
+        var gpuSeconds = renderer.LastGpuFrameSeconds;
+        var pacedSeconds = PacedFrames(renderer);
 
         var size = renderer.MeasureText(renderer.DefaultFont, Sample, SampleSize, 0);
         var glyphs = Sample.Where(c => c > 0x7F).Distinct().ToDictionary(c => c.ToString(), c => renderer.HasGlyph(renderer.DefaultFont, c));
         var (resizedWidth, resizedHeight) = Resize(window, renderer, facts);
 
-        var report = new ProbeReport(renderer.DefaultFont.Name, glyphs, size.X, size.Y, resizedWidth, resizedHeight);
+        var device = renderer.GraphicsDevice;
+        var report = new ProbeReport(renderer.DefaultFont.Name, glyphs, size.X, size.Y, resizedWidth, resizedHeight)
+        {
+            GraphicsDevice = [device.Api, device.DeviceName, device.Vendor],
+            GpuTimerFrequency = renderer.GpuTimerFrequency,
+            GpuFrameSeconds = gpuSeconds,
+            PacedFrameSeconds = pacedSeconds,
+        };
         File.WriteAllText(Path.Combine(output, ReportFile), JsonSerializer.Serialize(report));
         return 0;
+    }
+
+    // Frames paced by the renderer at a low rate take at least their period each.
+    private static double PacedFrames(RaylibRenderer renderer)
+    {
+        renderer.SetTargetFrameRate(PacedFrameRate);
+        renderer.BeginFrame(Background);
+        renderer.EndFrame();
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var i = 0; i < 4; i++)
+        {
+            renderer.BeginFrame(Background);
+            renderer.EndFrame();
+        }
+        var mean = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds / 4;
+        renderer.SetTargetFrameRate(0);
+        return mean;
     }
 
     private static void Draw2D(RaylibRenderer r)

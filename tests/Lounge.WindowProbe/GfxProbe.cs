@@ -24,9 +24,12 @@ internal static class GfxProbe
         using var renderer = new RaylibRenderer();
         var text = TextCases.Select(c => DrawTextCase(renderer, output, c.Size, c.Text, c.Factor)).ToArray();
         var (has, differs, unassigned) = DrawGlyphs(renderer, output);
-        DrawUi(renderer, facts, output);
+        var labelFrameBytes = LabelFrameAllocations(renderer);
         var (glyphs, pages, _) = renderer.AtlasStatistics;
-        var report = new GfxReport(renderer.DefaultFont.Name, text, has, differs, unassigned, glyphs, pages);
+        var (resets, pagesAfterStress, inkAfterReset) = OverfillAtlas(renderer);
+        DrawUi(renderer, facts, output);
+        var report = new GfxReport(renderer.DefaultFont.Name, text, has, differs, unassigned, glyphs, pages, labelFrameBytes,
+            resets, pagesAfterStress, inkAfterReset);
         return ProbeFiles.SaveReport(output, ButtonScreenshotFile, ReportFile, report) ? 0 : 1;
     }
 
@@ -126,6 +129,49 @@ internal static class GfxProbe
             right = x + max / 255f;
         }
         return (left, right);
+    }
+
+    /// <summary>Bytes allocated by ten frames of 200 labels and a rounded rectangle, once their glyphs are in the atlas.</summary>
+    private static long LabelFrameAllocations(RaylibRenderer renderer)
+    {
+        var labels = Enumerable.Range(0, 200).Select(i => $"Jogador {i} — {i * 37} pts → Ж€").ToArray();
+        void Frame()
+        {
+            renderer.BeginFrame(Background);
+            for (var i = 0; i < labels.Length; i++)
+                renderer.DrawText(renderer.DefaultFont, labels[i], new Vector2(i / 25 * 150, i % 25 * 38), 14 + i % 3 * 10, 0, Ink);
+            renderer.DrawRectangleRounded(new Rect(10, 10, 200, 60), ButtonRadii, ShapePaint.Solid(OutlineColor));
+            renderer.EndFrame();
+        }
+        for (var i = 0; i < 3; i++) Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) Frame();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>
+    /// Large glyphs at many sizes until every atlas page is full and it starts over; then the pages it holds, and
+    /// how much ink a word drawn afterwards still has.
+    /// </summary>
+    private static (int Resets, int Pages, int Ink) OverfillAtlas(RaylibRenderer renderer)
+    {
+        const string letters = "ЖЩШЮЯБДФЦЭΩΣΦΨÆŒ€@";
+        for (var size = 120; size <= 320 && renderer.AtlasStatistics.Resets == 0; size += 10)
+        {
+            renderer.BeginFrame(Background);
+            renderer.DrawText(renderer.DefaultFont, letters, new Vector2(0, 0), size, 0, Ink);
+            renderer.EndFrame();
+        }
+        renderer.BeginFrame(Background);
+        renderer.DrawText(renderer.DefaultFont, "Água", TextAt, 40, 0, Ink);
+        var screen = new Screen(renderer.ReadScreenPixels(out var width, out _)!, width);
+        renderer.EndFrame();
+        var ink = 0;
+        for (var y = 0; y < 60; y++)
+        for (var x = 0; x < 200; x++)
+            if (screen[x, y] >= InkThreshold) ink++;
+        var (_, pages, resets) = renderer.AtlasStatistics;
+        return (resets, pages, ink);
     }
 
     private static (Dictionary<string, bool> Has, Dictionary<string, bool> Differs, bool Unassigned) DrawGlyphs(RaylibRenderer renderer, string output)

@@ -20,4 +20,8 @@ public sealed record GfxReport(
     Dictionary<string, bool> DiffersFromReplacement,
     bool UnassignedDrawsReplacement,
     int AtlasGlyphs,
-    int AtlasPages);
+    int AtlasPages,
+    long LabelFrameAllocatedBytes,
+    int AtlasResets,
+    int AtlasPagesAfterOverfill,
+    int InkAfterAtlasReset);

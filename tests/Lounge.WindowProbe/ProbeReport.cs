@@ -7,4 +7,16 @@ public sealed record ProbeReport(
     float SampleWidth,
     float SampleHeight,
     int ResizedWidth,
-    int ResizedHeight);
+    int ResizedHeight)
+{
+    /// <summary>The renderer's graphics device (API, device name, vendor).</summary>
+    public string[] GraphicsDevice { get; init; } = [];
+
+    public ulong GpuTimerFrequency { get; init; }
+
+    /// <summary>The GPU time the renderer measured for a frame with drawing.</summary>
+    public double GpuFrameSeconds { get; init; }
+
+    /// <summary>Mean seconds of a frame paced at <see cref="ProbeScene.PacedFrameRate"/>.</summary>
+    public double PacedFrameSeconds { get; init; }
+}

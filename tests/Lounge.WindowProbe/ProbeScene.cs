@@ -10,6 +10,7 @@ public static class ProbeScene
     public const int Width = 800, Height = 600;
     public const string ScreenshotFile = "scene2d.png", Screenshot3DFile = "scene3d.png", ReportFile = "report.json";
     public const int ResizedWidth = 640, ResizedHeight = 480;
+    public const int PacedFrameRate = 20;
 
     public const string InputTitle = "Lounge input probe", InputReadyFile = "ready", InputReportFile = "input.json";
     public const int InputWidth = 400, InputHeight = 300;

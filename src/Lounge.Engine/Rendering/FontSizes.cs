@@ -1,9 +1,9 @@
 namespace Lounge.Engine.Rendering;
 
 /// <summary>
-/// The pixel sizes glyphs are rasterised at. Small text is rasterised at its own whole pixel size (where each
-/// pixel of a stem matters); from <see cref="ExactUpTo"/> up, sizes step by about 8 %, and text is drawn from the
-/// step at or above its size, so it is never enlarged (soft) and shrunk by less than 8 % (still sharp).
+/// The pixel sizes glyphs are rasterised at. Up to <see cref="ExactUpTo"/> each size is its own (the raylib
+/// renderer oversamples those and places them to a quarter pixel); above, sizes step by about 8 %, and text is
+/// drawn from the step at or above its size, so it is never enlarged (soft) and shrunk by less than 8 % (sharp).
 /// </summary>
 public static class FontSizes
 {

@@ -34,6 +34,9 @@ public sealed class FontStack
 
     public TrueTypeFile Primary => _fonts[0];
 
+    /// <summary>Code points above the direct table whose resolution is kept.</summary>
+    internal int CachedCount => _cached.Count;
+
     public GlyphRef Resolve(int codepoint)
     {
         if ((uint)codepoint < DirectLimit)

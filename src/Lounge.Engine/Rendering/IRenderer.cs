@@ -6,7 +6,7 @@ namespace Lounge.Engine.Rendering;
 /// What the game draws with during a device's draw step. Coordinates are screen pixels with the origin at the top
 /// left. The window backend implements it; headless devices have none, or the <see cref="NullRenderer"/>.
 /// </summary>
-public interface IRenderer
+public partial interface IRenderer
 {
     int ScreenWidth { get; }
     int ScreenHeight { get; }

@@ -14,6 +14,7 @@ public sealed class NullRenderer(int width = 1280, int height = 720) : IRenderer
     public int ScreenHeight { get; set; } = height;
     public int FramesDrawn { get; private set; }
     public IFont DefaultFont { get; } = new NullFont("null");
+    public GraphicsDeviceInfo GraphicsDevice => GraphicsDeviceInfo.Null;
 
     public void BeginFrame(Color clear) { }
     public void EndFrame() => FramesDrawn++;

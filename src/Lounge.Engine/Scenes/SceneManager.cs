@@ -25,8 +25,32 @@ public sealed class SceneManager
         ActiveScene = CreateScene(initialSceneName);
     }
 
-    /// <summary>Frames a load takes before the scene is built (progress rises to 0.9 over them).</summary>
+    /// <summary>Frames a load takes at Normal priority before the scene is built (progress rises to 0.9 over them).</summary>
     public int LoadFrames { get; set; } = 3;
+
+    /// <summary>
+    /// The background-loading priority: how much of each frame scene loads may take. A load's work is
+    /// <see cref="LoadFrames"/> frames at Normal; Highest gives it five times the time per frame, Lowest a fifth (as
+    /// time slices of 50, 25, 10, 4 and 2 ms would), so it ends in fewer or more frames.
+    /// </summary>
+    public ThreadPriority BackgroundLoadingPriority { get; set; } = ThreadPriority.Normal;
+
+    /// <summary>Frames a load takes at the current priority.</summary>
+    public int FramesPerLoad
+    {
+        get
+        {
+            var sliceMs = BackgroundLoadingPriority switch
+            {
+                ThreadPriority.Lowest => 2,
+                ThreadPriority.BelowNormal => 4,
+                ThreadPriority.AboveNormal => 25,
+                ThreadPriority.Highest => 50,
+                _ => 10,
+            };
+            return Math.Max(1, (int)Math.Ceiling(Math.Max(1, LoadFrames) * 10.0 / sliceMs));
+        }
+    }
 
     public Scene ActiveScene { get; private set; }
 
@@ -108,10 +132,12 @@ public sealed class SceneManager
     {
         if (_operations.Count == 0) return;
         var op = _operations.Peek();
+        // Work done so far, in Normal-priority frames: a change of priority during a load takes effect at once.
+        op.Work += (double)Math.Max(1, LoadFrames) / FramesPerLoad;
         op.FramesElapsed++;
         var frames = Math.Max(1, LoadFrames);
-        op.Progress = Math.Min(0.9f, 0.9f * op.FramesElapsed / frames);
-        if (op.FramesElapsed < frames || (!op.IsUnload && !op.AllowSceneActivation)) return;
+        op.Progress = Math.Min(0.9f, (float)(0.9 * op.Work / frames));
+        if (op.Work < frames - 1e-9 || (!op.IsUnload && !op.AllowSceneActivation)) return;
         _operations.Dequeue();
         Complete(op);
     }

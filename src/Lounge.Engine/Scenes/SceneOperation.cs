@@ -31,6 +31,9 @@ public sealed class SceneOperation
 
     internal int FramesElapsed { get; set; }
 
+    /// <summary>Load work done, in frames at Normal priority.</summary>
+    internal double Work { get; set; }
+
     /// <summary>Raised once when the operation ends; a handler added after the end runs at once.</summary>
     public event Action<SceneOperation> Completed
     {

@@ -90,6 +90,23 @@ public static class Addressables
     public static AsyncOperationHandle<SceneInstance> LoadSceneAsync(object key, LoadSceneMode mode = LoadSceneMode.Single) =>
         new(ContentDevice.Current.LoadScene(key, mode));
 
+    /// <summary>
+    /// An active copy of a template object (an asset registered as <see cref="Lounge.Engine.GameObject"/>) under
+    /// <paramref name="parent"/>, once the template is loaded. Releasing the handle, or the copy with
+    /// <see cref="ReleaseInstance"/>, destroys the copy and gives the template's load back.
+    /// </summary>
+    public static AsyncOperationHandle<Lounge.Engine.GameObject> InstantiateAsync(object key, Lounge.Engine.Transform? parent = null) =>
+        new(ContentDevice.Current.Instantiate(key, parent));
+
+    /// <summary>Destroys a copy made by <see cref="InstantiateAsync"/> and gives its template's load back; false (with a warning) for any other object.</summary>
+    public static bool ReleaseInstance(Lounge.Engine.GameObject instance) => ContentDevice.Current.ReleaseInstance(instance);
+
+    /// <summary>
+    /// Gives back what nothing references any more (the loads held for copies destroyed without being released);
+    /// the result, in a later frame, is how many it gave back.
+    /// </summary>
+    public static AsyncOperationHandle<int> UnloadUnusedAssetsAsync() => new(ContentDevice.Current.UnloadUnusedAssets());
+
     /// <summary>Gives a handle back; the last release of an operation frees what it loaded and invalidates its handles.</summary>
     public static void Release(AsyncOperationHandle handle)
     {

@@ -83,6 +83,7 @@ internal sealed partial class ContentDevice
             _byResult.Remove(result);
             // The last reference is gone: the asset is unloaded, as the engine unloads what a released bundle held.
             if (result is DataAsset asset) DataAsset.Unload(asset);
+            else if (result is GameObject template && EngineObject.IsAlive(template)) EngineObject.Destroy(template);
         };
         var download = new BundleSetDownload(this, [entry.Bundle]);
         op.Progress = () => download.IsNeeded ? 0.9f * download.Fraction : 0f;
@@ -147,6 +148,12 @@ internal sealed partial class ContentDevice
         if (asset is null) throw new ContentException($"The asset \"{entry.Key}\" ({entry.Path}) is empty.");
         // An asset is named by its key, as a content editor names an asset after its file.
         if (asset is EngineObject named) named.Name = entry.Key;
+        // A template object is no part of any scene: inactive and kept across loads until its load is released.
+        if (asset is GameObject template)
+        {
+            template.SetActive(false);
+            EngineObject.DontDestroyOnLoad(template);
+        }
         return asset;
     }
 

@@ -7,6 +7,9 @@ public sealed partial class EosService
     private readonly Dictionary<(ProductUserId A, ProductUserId B, string Socket), long> _links = [];
     private long _linkSequence;
 
+    /// <summary>Peer-to-peer links (peer and socket) one user may have open; traffic that would open more is dropped.</summary>
+    public const int MaxLinksPerUser = 64;
+
     private void P2PSend(EosServiceSession session, EosP2PMessage message)
     {
         if (!TryRoute(session, message, out var from, out var to)) return;
@@ -16,14 +19,14 @@ public sealed partial class EosService
             Notify(from, EosKinds.NoticeP2PClosed, new EosP2PMessage(to.ToString(), from.ToString(), message.Socket, Reason: (int)ConnectionClosedReason.ConnectionFailed));
             return;
         }
-        AddLink(from, to, message.Socket!);
+        if (!AddLink(from, to, message.Socket!)) return;
         Notify(to, EosKinds.NoticeP2PPacket, message with { From = from.ToString(), To = to.ToString(), Reason = 0 });
     }
 
     private void P2PAccept(EosServiceSession session, EosP2PMessage message)
     {
         if (!TryRoute(session, message, out var from, out var to) || !_userSessions.ContainsKey(to)) return;
-        AddLink(from, to, message.Socket!);
+        if (!AddLink(from, to, message.Socket!)) return;
         Notify(to, EosKinds.NoticeP2PAccepted, new EosP2PMessage(from.ToString(), to.ToString(), message.Socket));
     }
 
@@ -53,7 +56,35 @@ public sealed partial class EosService
         }
     }
 
-    private void AddLink(ProductUserId a, ProductUserId b, string socket) => _links.TryAdd(LinkKey(a, b, socket), ++_linkSequence);
+    /// <summary>Links open now, for tests.</summary>
+    internal int LinkTotal
+    {
+        get
+        {
+            lock (_gate) return _links.Count;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the link; false when it is new and its opener <paramref name="a"/> has as many as it may. Only the
+    /// opener is counted, so that one user cannot fill another's links.
+    /// </summary>
+    private bool AddLink(ProductUserId a, ProductUserId b, string socket)
+    {
+        var key = LinkKey(a, b, socket);
+        if (_links.ContainsKey(key)) return true;
+        if (LinkCount(a) >= MaxLinksPerUser) return false;
+        _links.Add(key, ++_linkSequence);
+        return true;
+    }
+
+    private int LinkCount(ProductUserId user)
+    {
+        var count = 0;
+        foreach (var key in _links.Keys)
+            if (key.A == user || key.B == user) count++;
+        return count;
+    }
 
     private static (ProductUserId, ProductUserId, string) LinkKey(ProductUserId a, ProductUserId b, string socket) =>
         string.CompareOrdinal(a.ToString(), b.ToString()) < 0 ? (a, b, socket) : (b, a, socket);

@@ -14,6 +14,9 @@ public sealed class EosSocketServer : IDisposable
 {
     public const int DefaultPort = 8015;
 
+    /// <summary>The longest frame read before hello: a hello is a few dozen bytes, so a stranger cannot make the server hold a megabyte.</summary>
+    public const int HelloFrameBytes = 1024;
+
     private readonly EosService _service;
     private readonly EosSocketServerOptions _options;
     private readonly object _gate = new();
@@ -157,7 +160,11 @@ public sealed class EosSocketServer : IDisposable
 
         private static IPAddress Normal(IPAddress address) => address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
 
-        public void Start() => Socket.Start(OnFrame, OnClosed, $"EOS server client {Id}");
+        public void Start()
+        {
+            Socket.ReadLimit = HelloFrameBytes;
+            Socket.Start(OnFrame, OnClosed, $"EOS server client {Id}");
+        }
 
         private void OnFrame(byte[] payload)
         {
@@ -186,6 +193,7 @@ public sealed class EosSocketServer : IDisposable
             }
             var session = server._service.OpenSession(notice => Socket.Send(EosWire.Encode(notice)));
             _session = session;
+            Socket.ReadLimit = server._options.MaxFrameBytes;
             // A close that raced this greeting may not have seen the session: end it here then.
             if (Socket.IsClosed) server._service.CloseSession(session);
             Socket.Send(EosWire.Encode(EosWire.Reply(request.Id, Result.Success, new EosMessages.Hello(EosWire.ProtocolVersion))));

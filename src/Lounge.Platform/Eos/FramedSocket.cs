@@ -25,6 +25,7 @@ internal sealed class FramedSocket
     private long _queuedBytes;
     private int _closed;
     private string? _closeAfterFlush;
+    private int _readLimit;
 
     public FramedSocket(Socket socket, int maxFrameBytes)
     {
@@ -32,9 +33,17 @@ internal sealed class FramedSocket
         _socket.NoDelay = true;
         _stream = new NetworkStream(socket, ownsSocket: true);
         _maxFrameBytes = maxFrameBytes;
+        _readLimit = maxFrameBytes;
     }
 
     public bool IsClosed => Volatile.Read(ref _closed) != 0;
+
+    /// <summary>The longest frame read, at most the limit given at construction; a server keeps it small until hello.</summary>
+    public int ReadLimit
+    {
+        get => Volatile.Read(ref _readLimit);
+        set => Volatile.Write(ref _readLimit, Math.Clamp(value, 1, _maxFrameBytes));
+    }
 
     /// <summary>
     /// Starts reading and writing. <paramref name="onFrame"/> runs on the reader thread; an exception from it closes
@@ -100,9 +109,10 @@ internal sealed class FramedSocket
                     return;
                 }
                 var length = BinaryPrimitives.ReadInt32BigEndian(header);
-                if (length <= 0 || length > _maxFrameBytes)
+                var limit = ReadLimit;
+                if (length <= 0 || length > limit)
                 {
-                    Close($"malformed frame: length {length} is outside 1 to {_maxFrameBytes}");
+                    Close($"malformed frame: length {length} is outside 1 to {limit}");
                     return;
                 }
                 var payload = new byte[length];

@@ -156,7 +156,7 @@ public sealed class LanTransport : Transport
         // LiteNetLib drops unacknowledged reliable data at a disconnect, and its queue count does not tell what is
         // acknowledged. The network manager's close message rides behind the data; the client disconnects once
         // it has read it, and the cut comes only if it has not done so in time.
-        if (!_closingAfterFlush.Exists(c => c.peer == peer))
+        if (!IsClosing(peer))
             _closingAfterFlush.Add((peer, Environment.TickCount64 + FlushTimeoutMilliseconds));
     }
 
@@ -181,6 +181,14 @@ public sealed class LanTransport : Transport
             stopped.Stop(sendDisconnectMessages: false);
         }
         RaiseQueuedStates();
+    }
+
+    // A loop, not a lambda: this runs for every message received, and a capturing lambda allocates each time.
+    private bool IsClosing(LiteNetPeer peer)
+    {
+        foreach (var (closing, _) in _closingAfterFlush)
+            if (closing == peer) return true;
+        return false;
     }
 
     private void FinishFlushedDisconnects()
@@ -277,7 +285,7 @@ public sealed class LanTransport : Transport
         public override void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
         {
             if (!Current || !transport._peers.ContainsKey(peer.Id)) return;
-            if (transport._closingAfterFlush.Exists(c => c.peer == peer)) return;
+            if (transport.IsClosing(peer)) return;
             transport.RaiseServerReceived(peer.Id, reader.GetRemainingBytesSpan(), ChannelOf(deliveryMethod));
         }
     }

@@ -111,6 +111,58 @@ public sealed class DrawTests
         Assert.Equal(1, renderer.TexturesUpdated);
     }
 
+    private sealed class TestGradient : Behaviour, IGraphicGradient
+    {
+        public Color Color1 { get; set; } = Color.Red;
+        public Color Color2 { get; set; } = Color.Blue;
+        public float Angle { get; set; }
+        public bool IgnoreRatio { get; set; } = true;
+    }
+
+    [Theory]
+    [InlineData(0f, true, 0, 1080 - 25)] // left to right: the left end is colour 1
+    [InlineData(90f, true, 1, 1080 - 1)] // bottom to top: the bottom edge (screen y 1080) is colour 1
+    [InlineData(180f, true, 199, 1080 - 25)] // right to left
+    public void A_gradient_on_an_image_multiplies_its_colour_from_colour_1_to_colour_2(float angle, bool ignoreRatio, float x, float y)
+    {
+        using var rig = new UiRig();
+        var renderer = Attach(rig);
+        var image = Fill("face", rig.Root, 0, 0, 200, 50, new Color(255, 255, 255, 128));
+        var gradient = image.GameObject.AddComponent<TestGradient>();
+        gradient.Angle = angle;
+        gradient.IgnoreRatio = ignoreRatio;
+
+        rig.Frame();
+
+        var near = renderer.Vertices.Where(v => v.Color.A == 128).OrderBy(v => System.Numerics.Vector2.DistanceSquared(v.Position, new(x, y))).First();
+        Assert.True(near.Color.R >= 250 && near.Color.B <= 5, $"colour 1 expected near ({x}, {y}), found {near.Color}");
+        var colors = renderer.Vertices.Where(v => v.Color.A == 128).Select(v => v.Color).ToArray();
+        Assert.Contains(colors, c => c.B > 250);
+
+        gradient.Enabled = false;
+        rig.Frame();
+        Assert.Equal("rect", Assert.Single(renderer.Calls).Kind);
+    }
+
+    [Fact]
+    public void An_image_with_corner_radii_and_an_outline_draws_a_rounded_fill_then_its_outline()
+    {
+        using var rig = new UiRig();
+        var renderer = Attach(rig);
+        var image = Fill("face", rig.Root, 0, 0, 200, 50, Color.Blue);
+        image.CornerRadii = new Lounge.Engine.Rendering.CornerRadii(TopLeft: 20, TopRight: 0, BottomRight: 0, BottomLeft: 0);
+        image.OutlineWidth = 3;
+        image.OutlineColor = Color.Yellow;
+
+        rig.Frame();
+
+        Assert.Equal([("triangles", Color.Blue), ("triangles", Color.Yellow)], renderer.Calls.Select(c => (c.Kind, c.Color)));
+        // The top-left corner (screen y 1030) is cut; the top-right one is not.
+        var fill = renderer.Vertices.Where(v => v.Color with { A = 255 } == Color.Blue).Select(v => v.Position).ToArray();
+        Assert.DoesNotContain(fill, p => p.X < 5 && p.Y < 1035);
+        Assert.Contains(fill, p => p.X > 199.5f && p.Y < 1030);
+    }
+
     [Fact]
     public void Filled_and_sliced_images_draw_their_parts()
     {

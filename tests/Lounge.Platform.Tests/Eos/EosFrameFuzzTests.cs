@@ -70,10 +70,20 @@ public sealed class EosFrameFuzzTests
             hostile.Send(RawClient.Frame(Encoding.UTF8.GetString(Mutate(random))));
         }
 
+        // An escaped line break in a frame's text must not start a line of its own in the log.
+        using (var forger = new RawClient(server.LocalEndPoint.Port))
+        {
+            forger.Send(RawClient.Frame("""{"id":0,"kind":"x\n[ 1.000] ERROR forged","body":{}}"""));
+            Assert.True(forger.IsClosedByServer());
+        }
+        Assert.True(SpinWait.SpinUntil(() => log.Any(l => l.Contains("forged", StringComparison.Ordinal)), 5000));
+
         using var good = new RawClient(server.LocalEndPoint.Port);
         Assert.Equal("""{"id":0,"kind":"reply","result":0,"body":{"protocol":1}}""", good.Hello());
         good.Send(RawClient.Frame("""{"id":9,"kind":"connect.login","body":{"type":10,"token":"device","displayName":"Player"}}"""));
         Assert.Contains("\"result\":3", good.Read());
         Assert.DoesNotContain(log, l => l.Contains("internal error", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.Contains('\n') || l.Contains('\r'));
+        Assert.Contains(log, l => l.Contains("expected hello, got \"x\\n[ 1.000] ERROR forged\"", StringComparison.Ordinal));
     }
 }

@@ -28,9 +28,14 @@ public sealed class EosServiceLimitTests
     private static JsonElement Ask(RawClient client, long id, string kind, string body)
     {
         client.Send(RawClient.Frame($$"""{"id":{{id}},"kind":"{{kind}}","body":{{body}}}"""));
-        using var reply = JsonDocument.Parse(client.Read());
-        Assert.Equal(id, reply.RootElement.GetProperty("id").GetInt64());
-        return reply.RootElement.Clone();
+        while (true)
+        {
+            // Notices (id 0) to this connection's users may come before the reply.
+            using var reply = JsonDocument.Parse(client.Read());
+            if (reply.RootElement.GetProperty("id").GetInt64() == 0 && id != 0) continue;
+            Assert.Equal(id, reply.RootElement.GetProperty("id").GetInt64());
+            return reply.RootElement.Clone();
+        }
     }
 
     private static int ResultOf(JsonElement reply) => reply.GetProperty("result").GetInt32();
@@ -56,23 +61,23 @@ public sealed class EosServiceLimitTests
     public void A_client_silent_before_hello_or_past_the_idle_limit_is_closed_and_a_pinging_one_stays()
     {
         var log = new ConcurrentQueue<string>();
-        using var server = Serve(new EosService(), log, new EosSocketServerOptions { HelloTimeout = TimeSpan.FromMilliseconds(200), IdleTimeout = TimeSpan.FromMilliseconds(600) });
-        using var mute = new RawClient(server.LocalEndPoint.Port);
+        using var server = Serve(new EosService(), log, new EosSocketServerOptions { HelloTimeout = TimeSpan.FromMilliseconds(600), IdleTimeout = TimeSpan.FromMilliseconds(1500) });
         using var idle = new RawClient(server.LocalEndPoint.Port);
-        using var pinging = new RawClient(server.LocalEndPoint.Port);
         idle.Hello();
+        using var pinging = new RawClient(server.LocalEndPoint.Port);
         pinging.Hello();
+        using var mute = new RawClient(server.LocalEndPoint.Port);
 
         Assert.True(mute.IsClosedByServer());
-        for (var i = 0; i < 12; i++)
+        for (var i = 0; i < 25; i++)
         {
             pinging.Send(RawClient.Frame("""{"id":0,"kind":"ping","body":{}}"""));
             Thread.Sleep(100);
         }
         Assert.True(idle.IsClosedByServer());
         Assert.Equal("""{"id":9,"kind":"reply","result":11}""", ResultFrame(pinging, 9));
-        Assert.Contains(log, l => l.Contains("closed: no hello within 0.2 s", StringComparison.Ordinal));
-        Assert.Contains(log, l => l.Contains("closed: silent for 0.6 s", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("closed: no hello within 0.6 s", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("closed: silent for 1.5 s", StringComparison.Ordinal));
     }
 
     private static string ResultFrame(RawClient client, long id)
@@ -132,6 +137,12 @@ public sealed class EosServiceLimitTests
             Assert.Equal((int)Result.Success, ResultOf(Ask(other, ++otherId, "lobby.destroy", $$"""{"localUserId":"{{users[0]}}","lobbyId":"L000"}""")));
             Assert.Equal((int)Result.Success, CreateLobby(other, ++otherId, users[0], "AGAIN"));
             Assert.Equal(EosService.MaxLobbiesPerUser + 1, service.LobbyIds.Count);
+
+            // Packets on ever new socket names open links up to the sender's bound only.
+            for (var i = 0; i < 3 * EosService.MaxLinksPerUser; i++)
+                other.Send(RawClient.Frame($$$"""{"id":0,"kind":"p2p.send","body":{"from":"{{{users[0]}}}","to":"{{{users[1]}}}","socket":"S{{{i}}}","channel":0,"data":"AQ=="}}"""));
+            Assert.Equal((int)Result.InvalidRequest, ResultOf(Ask(other, ++otherId, "no.such.kind", "{}")));
+            Assert.Equal(EosService.MaxLinksPerUser, service.LinkTotal);
         }
         // Their owner's connection is gone: so are the lobbies.
         Assert.True(SpinWait.SpinUntil(() => service.LobbyIds.Count == 0 && service.SessionCount == 0, 5000), $"{service.LobbyIds.Count} lobbies left");

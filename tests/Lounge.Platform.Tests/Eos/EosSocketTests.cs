@@ -153,6 +153,7 @@ public sealed class EosSocketTests
     {
         { "oversized length", [0x7f, 0xff, 0xff, 0xff] },
         { "zero length", [0, 0, 0, 0] },
+        { "a long frame before hello", [0, 0, 0x07, 0xd0] },
         { "not JSON", RawClient.Frame("hello there") },
         { "not an envelope", RawClient.Frame("[1,2,3]") },
         { "request before hello", RawClient.Frame("""{"id":1,"kind":"lobby.join","body":{"localUserId":null,"lobbyId":"ABCD"}}""") },

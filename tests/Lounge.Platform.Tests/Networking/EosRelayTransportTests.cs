@@ -3,6 +3,7 @@ using Lounge.Engine.Logging;
 using Lounge.Platform.Eos;
 using Lounge.Platform.Networking;
 using Lounge.Platform.Tests.Eos;
+using Lounge.TestSupport;
 
 namespace Lounge.Platform.Tests.Networking;
 
@@ -153,20 +154,27 @@ public sealed class EosRelayTransportTests
     }
 }
 
+/// <summary>A running host on the relay, attacked by users that reach the service over its loopback socket.</summary>
 public sealed class EosRelayBoundsTests
 {
-    private static void SendRaw(NetDevice phone, PlatformInterface platform, ProductUserId from, ProductUserId to, byte[] data, string socket = EosRelayTransport.DefaultSocketName) =>
-        phone.Run(() => platform.GetP2PInterface().SendPacket(new SendPacketOptions { LocalUserId = from, RemoteUserId = to, SocketId = new SocketId(socket), Data = data }));
+    /// <summary>Managed memory the attack may leave on the host; before the bounds it took hundreds of megabytes.</summary>
+    private const long MemoryBound = 64L << 20;
+
+    private static void SendRaw(TestDevice device, PlatformInterface platform, ProductUserId from, ProductUserId to, byte[] data, string socket = EosRelayTransport.DefaultSocketName) =>
+        device.Run(() => platform.GetP2PInterface().SendPacket(new SendPacketOptions { LocalUserId = from, RemoteUserId = to, SocketId = new SocketId(socket), Data = data }));
 
     [Fact]
-    public void The_host_keeps_at_most_its_clients_its_unfinished_bytes_and_its_unaccepted_packets()
+    public void The_host_keeps_at_most_its_clients_its_unfinished_bytes_and_its_unaccepted_packets_and_still_admits_a_phone()
     {
-        using var eos = new EosRig(seed: 2260);
-        NetDevice Device(string name, out PlatformInterface platform, out ProductUserId user, out EosRelayTransport relay)
+        using var eos = new EosRig(seed: 2260) { RealTime = true };
+        using var service = new EosSocketServer(eos.Service, new EosSocketServerOptions { BindAddress = System.Net.IPAddress.Loopback, Port = 0 });
+        service.Start();
+        SocketEosBackend Socket() => new("127.0.0.1", service.LocalEndPoint.Port);
+        NetDevice Device(string name, EosBackend? backend, out PlatformInterface platform, out ProductUserId user, out EosRelayTransport relay)
         {
-            var (device, p) = eos.AddDevice(name);
+            var (device, p) = eos.AddDevice(name, backend);
             var u = eos.LogInNewDevice(device, p);
-            var r = new EosRelayTransport { PlatformSource = () => p, MaxConnections = 2, MaxUnfinishedBytes = 300 * 1024 };
+            var r = new EosRelayTransport { PlatformSource = () => p, MaxConnections = 3, MaxUnfinishedBytes = 300 * 1024 };
             var manager = device.Run(() =>
             {
                 var m = new GameObject("NetworkManager").AddComponent<NetworkManager>();
@@ -177,38 +185,59 @@ public sealed class EosRelayBoundsTests
             (platform, user, relay) = (p, u, r);
             return new NetDevice(device, manager);
         }
-        var host = Device("host", out _, out var hostUser, out _);
-        host.Run(() => host.Server.StartConnection());
-        eos.Harness.RunUntilOrFail(() => host.Manager.IsServerStarted, "server");
-        var phones = new List<(NetDevice Device, PlatformInterface Platform, ProductUserId User)>();
-        for (var i = 0; i < 3; i++)
+        var host = Device("host", null, out _, out var hostUser, out _);
+        var atHost = new List<TestMessage>();
+        host.Run(() =>
         {
-            var phone = Device($"phone{i}", out var platform, out var user, out var relay);
+            host.Server.RegisterBroadcast<TestMessage>((_, m, _) => atHost.Add(m));
+            host.Server.StartConnection();
+        });
+        eos.WaitFor(() => host.Manager.IsServerStarted, "server");
+        NetDevice Phone(string name, out PlatformInterface platform, out ProductUserId user)
+        {
+            var phone = Device(name, Socket(), out platform, out user, out var relay);
             relay.RemoteProductUserId = hostUser.ToString();
-            phone.Run(() => phone.Client.StartConnection());
-            phones.Add((phone, platform, user));
+            return phone;
         }
-        eos.Harness.RunUntilOrFail(() => host.Server.Clients.Count == 2 && !phones[2].Device.Manager.IsClientStarted && phones[2].Device.Manager.ClientManager.Connection is not null, "two admitted");
-        eos.Harness.RunFrames(10);
-        Assert.Equal(2, host.Server.Clients.Count);
-        Assert.False(phones[2].Device.Manager.IsClientStarted);
-        Assert.True(host.Device.Log.Contains("[EosRelayTransport] Refused", LogLevel.Warning));
+        var a = Phone("a", out var aPlatform, out var aUser);
+        var b = Phone("b", out var bPlatform, out var bUser);
+        var (hostile, hostilePlatform) = eos.AddDevice("hostile", Socket());
+        var h1 = eos.LogInNewDevice(hostile, hostilePlatform);
+        var (hostile2, hostile2Platform) = eos.AddDevice("hostile2", Socket());
+        var h2 = eos.LogInNewDevice(hostile2, hostile2Platform);
+        var late = Phone("late", out _, out _);
+        a.Run(() => a.Client.StartConnection());
+        b.Run(() => b.Client.StartConnection());
+        eos.WaitFor(() => host.Server.Clients.Count == 2 && a.Manager.IsClientStarted && b.Manager.IsClientStarted, "two phones");
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+
+        // One more client fills the host; the next is told to go.
+        SendRaw(hostile, hostilePlatform, h1, hostUser, [1]);
+        eos.WaitFor(() => host.Server.Clients.Count == 3, "the third client");
+        SendRaw(hostile2, hostile2Platform, h2, hostUser, [1]);
+        eos.WaitFor(() => host.Device.Log.Contains("[EosRelayTransport] Refused", LogLevel.Warning), "the fourth refused");
 
         // Two unfinished 256 KiB messages do not fit in 300 KiB: the second is dropped.
         byte[] First(int total) => [4, 0, (byte)total, (byte)(total >> 8), (byte)(total >> 16), (byte)(total >> 24), 1, 2, 3];
-        SendRaw(phones[0].Device, phones[0].Platform, phones[0].User, hostUser, First(256 * 1024));
-        SendRaw(phones[1].Device, phones[1].Platform, phones[1].User, hostUser, First(256 * 1024));
-        eos.Harness.RunUntilOrFail(() => host.Device.Log.Contains("bytes of unfinished messages are held", LogLevel.Warning), "the second refused");
+        SendRaw(a.Device, aPlatform, aUser, hostUser, First(256 * 1024));
+        SendRaw(b.Device, bPlatform, bUser, hostUser, First(256 * 1024));
+        eos.WaitFor(() => host.Device.Log.Contains("bytes of unfinished messages are held", LogLevel.Warning), "the second refused");
 
-        // A socket the host never accepts holds a bounded number of packets, with one warning.
-        for (var i = 0; i < P2PInterface.MaxHeldPackets + 50; i++) SendRaw(phones[2].Device, phones[2].Platform, phones[2].User, hostUser, [1, 2, 3], socket: "OTHER");
-        eos.Harness.RunFrames(10);
+        // Packets on a socket the host never accepts: a bounded number is held, with one warning.
+        for (var i = 0; i < 3000; i++) SendRaw(hostile, hostilePlatform, h1, hostUser, [1, 2, 3, 4, 5, 6, 7, 8], socket: "OTHER");
+        eos.WaitFor(() => host.Device.Log.Contains("[EosP2P] Dropping packets from", LogLevel.Warning), "the flood dropped");
+        SendRaw(hostile, hostilePlatform, h1, hostUser, [6]);
+        eos.WaitFor(() => host.Server.Clients.Count == 2, "the hostile client left");
+
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        late.Run(() => late.Client.StartConnection());
+        eos.WaitFor(() => late.Manager.IsClientStarted && host.Server.Clients.Count == 3, "the late phone");
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1), $"the phone was admitted after {watch.ElapsedMilliseconds} ms");
+        a.Run(() => a.Client.Broadcast(new TestMessage(1, 2, "still here")));
+        eos.WaitFor(() => atHost.Count == 1, "a message after the flood");
+
         Assert.Single(host.Device.Log.At(LogLevel.Warning), e => e.Message.StartsWith("[EosP2P] Dropping packets from", StringComparison.Ordinal));
-
-        // The connected phones go on.
-        var atHost = new List<TestMessage>();
-        host.Run(() => host.Server.RegisterBroadcast<TestMessage>((_, m, _) => atHost.Add(m)));
-        phones[0].Device.Run(() => phones[0].Device.Client.Broadcast(new TestMessage(1, 2, "still here")));
-        eos.Harness.RunUntilOrFail(() => atHost.Count == 1, "a message after the flood");
+        var after = GC.GetTotalMemory(forceFullCollection: true);
+        Assert.True(after - before < MemoryBound, $"the host holds {(after - before) >> 20} MiB more after the attack");
     }
 }

@@ -43,6 +43,54 @@ public sealed class LanTransportTests
         return (rig, host, list);
     }
 
+    private readonly record struct CountMessage(int N) : INetMessage<CountMessage>
+    {
+        public static void Write(NetWriter writer, in CountMessage message) => writer.WriteInt32(message.N);
+        public static CountMessage Read(ref NetReader reader) => new(reader.ReadInt32());
+    }
+
+    [Fact]
+    public void A_stream_of_small_messages_allocates_nothing_per_message_on_either_side()
+    {
+        var (rig, host, phones) = LanParty(1);
+        using (rig)
+        {
+            var phone = phones[0];
+            var received = 0;
+            host.Run(() =>
+            {
+                host.Manager.Messages.Register<CountMessage>();
+                host.Server.RegisterBroadcast<CountMessage>((_, _, _) => received++);
+            });
+            phone.Run(() => phone.Manager.Messages.Register<CountMessage>());
+            var next = 0;
+            Action send = () =>
+            {
+                for (var i = 0; i < 100; i++) phone.Client.Broadcast(new CountMessage(++next));
+            };
+            void Stream(int frames)
+            {
+                var target = received + frames * 100;
+                for (var f = 0; f < frames; f++)
+                {
+                    phone.Device.Runtime.Run(send);
+                    rig.Harness.Frame();
+                }
+                var deadline = Stopwatch.GetTimestamp() + 5 * Stopwatch.Frequency;
+                while (received < target && Stopwatch.GetTimestamp() < deadline) rig.Harness.Frame();
+                Assert.Equal(target, received);
+            }
+            // Warm up: the library's pools grow to the stream's size and its acknowledgements settle.
+            Stream(20);
+            rig.Harness.RunFrames(100);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Stream(20);
+            var perMessage = (GC.GetAllocatedBytesForCurrentThread() - before) / 2000.0;
+            // A capturing lambda on the receive path once cost 24 bytes a message.
+            Assert.True(perMessage < 4, $"{perMessage:0.0} bytes allocated per message");
+        }
+    }
+
     [Fact]
     public void Two_device_runtimes_exchange_broadcasts_over_loopback_udp()
     {

@@ -169,7 +169,7 @@ public sealed class AudioControllerTests
         Assert.Equal(1, stopped);
         Assert.False(f.Device.Run(() => f.Audio.musicSource!.IsPlaying));
         Assert.Equal(-80f, f.Decibels(AudioController.MusicAudioMixerParam), 2);
-        Assert.True(f.Device.Log.Contains(AudioController.StopMusicLog));
+        Assert.True(f.Device.Log.Contains("[AudioController.StopMusic]"));
     }
 
     [Fact]

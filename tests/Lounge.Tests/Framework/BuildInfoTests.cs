@@ -46,7 +46,11 @@ public sealed class BuildInfoTests
         var text = d.Run(() => BuildInfoHelper.GetVersionFullText("date", "main", "abc", "CoreCLR", "1", "2", "-"));
         Assert.StartsWith("v0.1.0.bundles-1.online-2.main.abc", text);
         Assert.Contains("\n- | u", text);
-        Assert.Contains(" | Linux-CoreCLR | Tower | None | n/a (n/a)", text);
+        Assert.EndsWith(" | Linux-CoreCLR | Tower | Null | Null Renderer (None)", text);
+
+        d.Runtime.Renderer = new TimedRenderer();
+        var windowed = d.Run(() => BuildInfoHelper.GetVersionFullText("date", "main", "abc", "CoreCLR", "1", "2", "-"));
+        Assert.EndsWith(" | Linux-CoreCLR | Tower | OpenGL 3.3 | Test GPU 9000 (Test Vendor)", windowed);
     }
 
     [Fact]

@@ -103,4 +103,34 @@ public sealed class DynamicResolutionTests
         Assert.False(controller.GameObject.ActiveSelf);
         Assert.True(d.Log.Contains(DynamicResolutionController.NoTimingLog, LogLevel.Info));
     }
+
+    [Fact]
+    public void Without_a_source_set_the_devices_own_frame_timing_drives_it_when_its_renderer_times_the_gpu()
+    {
+        var renderer = new TimedRenderer(1000, 500) { GpuSecondsPerFrame = 0.08 };
+        var harness = new DeviceHarness(1304, frameSeconds: 0.5f);
+        using var _ = harness;
+        var d = harness.AddDevice("d", configure: b => b.Screen(1000, 500, 96));
+        d.Runtime.Renderer = renderer;
+        var controller = d.Run(() => new GameObject("resolution").AddComponent<DynamicResolutionController>());
+
+        harness.AdvanceSeconds(20.5);
+
+        Assert.True(controller.GameObject.ActiveSelf);
+        Assert.Equal([(0.9f, 0.9f)], renderer.Resizes);
+        Assert.Equal(0.08, controller.GpuFrameTime, 6);
+        Assert.InRange(controller.CpuFrameTime, 1e-9, 0.5);
+        Assert.True(d.Log.Contains("[DynamicResolutionController] [Resolution Changed] Scale: 0.900x0.900\nResolution: 900x450\nScaleFactor: 0.900x0.900\nGPU: 0.080 CPU: ", LogLevel.Info));
+    }
+
+    [Fact]
+    public void A_headless_device_without_a_source_has_no_dynamic_resolution()
+    {
+        var (harness, d, controller, _) = Rig(null, 1305);
+        using var _ = harness;
+        d.Runtime.Renderer = new Lounge.Engine.Rendering.NullRenderer();
+        harness.Frame();
+        Assert.False(controller.GameObject.ActiveSelf);
+        Assert.True(d.Log.Contains("[DynamicResolutionController] The platform does not time frames: no dynamic resolution on this device.", LogLevel.Info));
+    }
 }

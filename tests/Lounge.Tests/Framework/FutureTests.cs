@@ -151,25 +151,44 @@ public sealed class FutureTests
     {
         using var harness = new DeviceHarness(seed: 23);
         var d = harness.AddDevice("d");
-        var steps = 0;
-        IEnumerator Count()
-        {
-            while (true)
-            {
-                steps++;
-                yield return null;
-            }
-        }
         var caller = d.Run(() =>
         {
             new GameObject("host").AddComponent<RoutineHelper>();
-            var c = new GameObject("caller");
-            Assert.NotNull(RoutineHelper.StartRoutineStatic(Count()));
-            return c;
+            return new GameObject("caller").AddComponent<CountingCaller>();
         });
-        d.Run(() => EngineObject.Destroy(caller));
-        harness.RunFrames(3);
-        Assert.Equal(4, steps);
+        // The caller starts both routines from its own code: one on itself, one through the host.
+        d.Run(() => caller.StartBoth());
+        harness.RunFrames(2);
+        Assert.Equal((3, 3), (caller.OwnSteps, caller.StaticSteps));
+
+        d.Run(() => EngineObject.Destroy(caller.GameObject));
+        harness.RunFrames(4);
+
+        Assert.True(caller.IsDestroyed);
+        // The caller's own routine steps once more in the frame whose end destroys it, then never again.
+        Assert.Equal(4, caller.OwnSteps);
+        Assert.Equal(3 + 4, caller.StaticSteps);
+    }
+
+    private sealed class CountingCaller : Behaviour
+    {
+        public int OwnSteps;
+        public int StaticSteps;
+
+        public void StartBoth()
+        {
+            StartRoutine(Count(() => OwnSteps++));
+            Assert.NotNull(RoutineHelper.StartRoutineStatic(Count(() => StaticSteps++)));
+        }
+
+        private static IEnumerator Count(Action step)
+        {
+            while (true)
+            {
+                step();
+                yield return null;
+            }
+        }
     }
 
     [Fact]

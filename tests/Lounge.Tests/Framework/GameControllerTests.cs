@@ -42,8 +42,8 @@ public sealed class GameControllerTests
         Assert.True(machine.Initializing);
         Assert.Equal(Screen.NeverSleep, d.Runtime.Facts.SleepTimeout);
         Assert.True(d.Log.Contains("Current Version: 0.1.0; Current Language: Portuguese"));
-        Assert.Equal(1, d.Log.Entries.Count(e => e.Message == GameController.InitializedLog));
-        Assert.False(d.Log.Contains(GameController.NoStateMachineWarning));
+        Assert.Equal(1, d.Log.Entries.Count(e => e.Message == "Game Initialized!"));
+        Assert.False(d.Log.Contains("Main Game Controller's State Machine is null, skipping its initialization!"));
     }
 
     [Fact]

@@ -6,59 +6,31 @@ using Lounge.Framework.Routines;
 using Lounge.Framework.Runtime;
 using Lounge.Tests.Framework.States;
 using Lounge.UI.Screens;
+using Lounge.TestSupport;
+
 namespace Lounge.Tests.Framework;
 
 public sealed class PictureControllerTests
 {
     /// <summary>A headless renderer whose screen is a known gradient; it notes whether the main canvas was shown at each read.</summary>
-    private sealed class ScreenRenderer(int width, int height) : IRenderer
+    private sealed class ScreenRenderer(int width, int height) : QuietRenderer(width, height), IRenderer
     {
-        private readonly NullRenderer _null = new(width, height);
         public readonly List<bool> MainCanvasShownAtRead = [];
         public Func<bool>? MainCanvasShown;
 
         public byte[]? ReadScreenPixels(out int w, out int h)
         {
             MainCanvasShownAtRead.Add(MainCanvasShown?.Invoke() ?? false);
-            (w, h) = (width, height);
-            var pixels = new byte[width * height * 4];
-            for (var i = 0; i < width * height; i++)
+            (w, h) = (ScreenWidth, ScreenHeight);
+            var pixels = new byte[w * h * 4];
+            for (var i = 0; i < w * h; i++)
             {
-                pixels[i * 4] = (byte)(i % width);
-                pixels[i * 4 + 1] = (byte)(i / width);
+                pixels[i * 4] = (byte)(i % w);
+                pixels[i * 4 + 1] = (byte)(i / w);
                 pixels[i * 4 + 3] = 17;
             }
             return pixels;
         }
-
-        public int ScreenWidth => width;
-        public int ScreenHeight => height;
-        public IFont DefaultFont => _null.DefaultFont;
-        public void BeginFrame(Color clear) => _null.BeginFrame(clear);
-        public void EndFrame() => _null.EndFrame();
-        public void DrawRectangle(Rect rect, Color color) { }
-        public void DrawRectangleRounded(Rect rect, float radius, Color color) { }
-        public void DrawRectangleLines(Rect rect, float thickness, Color color) { }
-        public void DrawCircle(Vector2 center, float radius, Color color) { }
-        public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
-        public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
-        public void DrawTriangles(ReadOnlySpan<Vertex2D> vertices, ITexture? texture = null) { }
-        public ITexture CreateTexture(int w, int h, ReadOnlySpan<byte> rgba) => _null.CreateTexture(w, h, rgba);
-        public void UpdateTexture(ITexture texture, ReadOnlySpan<byte> rgba) => _null.UpdateTexture(texture, rgba);
-        public void DrawTexture(ITexture texture, Rect source, Rect destination, Color tint, float rotationDegrees = 0) { }
-        public IFont? LoadFont(string path) => _null.LoadFont(path);
-        public Vector2 MeasureText(IFont font, string text, float fontSize, float spacing) => _null.MeasureText(font, text, fontSize, spacing);
-        public void DrawText(IFont font, string text, Vector2 position, float fontSize, float spacing, Color color) { }
-        public void PushClip(Rect rect) => _null.PushClip(rect);
-        public void PopClip() => _null.PopClip();
-        public void BeginMode3D(Camera3D camera) { }
-        public void EndMode3D() { }
-        public void DrawSphere(Vector3 center, float radius, Color color) { }
-        public void DrawCylinder(Vector3 position, float radiusTop, float radiusBottom, float height, int slices, Color color) { }
-        public void DrawCube(Vector3 center, Vector3 size, Color color) { }
-        public IMesh CreateMesh(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<ushort> indices) => _null.CreateMesh(vertices, normals, indices);
-        public void DrawMesh(IMesh mesh, Matrix4x4 transform, Color color) { }
-        public void SaveScreenshot(string path) { }
     }
 
     private static (SceneRig Rig, PictureController Pictures) Rig(int seed, IRenderer? renderer)
@@ -96,7 +68,7 @@ public sealed class PictureControllerTests
         Assert.Equal([false], screen.MainCanvasShownAtRead);
         Assert.True(main.ActiveSelf);
         Assert.False(pictures.IsTakingPicture);
-        Assert.True(rig.Device.Log.Contains(PictureController.TriggeredLog));
+        Assert.True(rig.Device.Log.Contains("Get Picture triggered!"));
 
         var second = new Future<Texture2D>();
         rig.Device.Run(() => pictures.GetPicture(second));

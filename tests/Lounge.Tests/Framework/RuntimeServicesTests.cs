@@ -143,7 +143,7 @@ public sealed class RuntimeServicesTests
             provider.DeleteCachedDeviceID();
             Assert.Equal("id-1", ids.DeviceId);
         });
-        Assert.True(second.Log.Contains(IOSKeyChainDeviceIdProvider.DeletedLog, LogLevel.Info));
+        Assert.True(second.Log.Contains("[IOSKeyChainDeviceIdProvider] Deleted cached User UUID.", LogLevel.Info));
         var third = harness.AddDevice("third", new DeviceFacts { UniqueId = "id-3", Platform = RuntimePlatform.IPhone, PersistentDataPath = folder });
         Assert.False(third.Run(() => DataAsset.Create<IOSKeyChainDeviceIdProvider>().TryGetDeviceId("id-3", out _)));
     }
@@ -284,7 +284,7 @@ public sealed class RuntimeServicesTests
         using var harness = new DeviceHarness(seed: 1210);
         var d = harness.AddDevice("d", configure: b => b.Screen(width, height, dpi));
         Assert.Equal(inches, d.Run(DeviceInfoHelper.GetDeviceDiagonalSizeInches), 3);
-        Assert.True(d.Log.Contains(DeviceInfoHelper.InchesLog));
+        Assert.True(d.Log.Contains("Getting device inches: "));
     }
 
     [Theory]

@@ -68,9 +68,10 @@ public sealed class SystemStartupTests
                 Assert.Equal(AudioController.SfxAudioSourcesCount, AudioController.DoesInstanceExist()!.SfxAudioSources.Count);
                 Assert.Equal(Store.DrmFree, GameConfigController.CurrentStore);
                 Assert.Equal("1", GameConfigController.Instance!.BuildSettings!.OnlineVersion);
+                Assert.Equal(60, Application.TargetFrameRate);
                 Assert.Same(device.Runtime.Scenes.KeepAliveScene, GameController.Instance!.GameObject.Scene);
             });
-            Assert.False(device.Log.Contains(GameController.NoStateMachineWarning));
+            Assert.False(device.Log.Contains("Main Game Controller's State Machine is null, skipping its initialization!"));
             Assert.Equal(device == host ? "Host_GSM" : "Phone_GSM", device.Run(() => GameController.Instance!.GameStateMachine!.Name));
             Assert.True(device.Log.Contains("[MOCK_ANALYTICS] TrackDesignEvent(eventName:timer_boot)"));
             device.AssertNoErrors();
@@ -93,7 +94,7 @@ public sealed class SystemStartupTests
         Assert.True(good.Initialized);
         Assert.Equal(2, good.Updates);
         Assert.True(d.Log.Contains("[ManagerController] Exception initializing Manager of type: BrokenManager", LogLevel.Exception));
-        Assert.True(d.Log.Contains(GameController.InitializedLog));
+        Assert.True(d.Log.Contains("Game Initialized!"));
     }
 
     [Fact]

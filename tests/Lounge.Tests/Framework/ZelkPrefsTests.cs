@@ -264,7 +264,7 @@ public sealed class ZelkPrefsTests
 
         Assert.Equal("A", mine.OwnerId);
         Assert.Equal("B", theirs.OwnerId);
-        var line = string.Format(ZelkPref.DifferentOwnerLog, "theirs", "A", "B");
+        var line = string.Format("[ZelkPref] [{0}] Loaded pref has different Owner Id! Current Owner Id: {1}; Pref Owner Id: {2}", "theirs", "A", "B");
         Assert.Equal(2, f.Device.Log.Entries.Count(e => e.Message == line));
     }
 

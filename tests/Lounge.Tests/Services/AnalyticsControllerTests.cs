@@ -310,11 +310,17 @@ public sealed class AnalyticsControllerTests
     public void Scene_changes_and_low_memory_become_crash_keys()
     {
         using var f = new Fixture();
+        var memory = new FixedMemoryPressure { MemoryLoadBytes = 95 };
+        f.Device.Runtime.MemoryPressure = memory;
         f.Run(() =>
         {
             f.Device.Runtime.Scenes.RegisterEmpty("Menu");
             f.Device.Runtime.Scenes.LoadScene("Menu");
-            f.Analytics.OnLowMemory();
+        });
+        // The engine raises low memory when the load reaches its threshold: nothing here calls the handler.
+        f.Harness.AdvanceSeconds(DeviceRuntime.MemoryCheckIntervalSeconds + 0.1);
+        f.Run(() =>
+        {
             Assert.Equal("Menu", BugReportUtils.MetaDataDictionary["ActiveScene"]);
             Assert.Equal("Untitled", BugReportUtils.MetaDataDictionary["PreviousActiveScene"]);
             Assert.Equal("Menu", BugReportUtils.MetaDataDictionary["LastLoadedScene"]);
@@ -322,6 +328,48 @@ public sealed class AnalyticsControllerTests
             Assert.Equal("1", BugReportUtils.MetaDataDictionary["memory_warning_count"]);
         });
         Assert.Equal("memory_warning", f.First.Last.Name);
+
+        // Still low: no second warning until the load went down and up again.
+        f.Harness.AdvanceSeconds(3);
+        memory.MemoryLoadBytes = 10;
+        f.Harness.AdvanceSeconds(1.1);
+        memory.MemoryLoadBytes = 95;
+        f.Harness.AdvanceSeconds(1.1);
+        Assert.Equal(2, f.First.Events.Count(e => e.Name == "memory_warning"));
+        f.Run(() => Assert.Equal("2", BugReportUtils.MetaDataDictionary["memory_warning_count"]));
+    }
+
+    [Fact]
+    public void The_device_properties_name_the_renderer_and_the_install_mode()
+    {
+        using var f = new Fixture(start: false);
+        f.Device.Runtime.Facts.InstallMode = ApplicationInstallMode.Store;
+        f.Device.Runtime.Renderer = new TimedRenderer();
+        f.Harness.Frame();
+        Assert.Contains(("GraphicsDeviceName", (object?)"Test GPU 9000"), f.First.Properties);
+        Assert.Contains(("AppInstallMode", (object?)1), f.First.Properties);
+
+        using var headless = new Fixture(start: false);
+        headless.Device.Runtime.Facts.IsEditor = true;
+        headless.Harness.Frame();
+        Assert.Contains(("GraphicsDeviceName", (object?)"Null Renderer"), headless.First.Properties);
+        Assert.Contains(("AppInstallMode", (object?)5), headless.First.Properties);
+    }
+
+    [Fact]
+    public void Memory_usage_is_logged_in_whole_megabytes_only_while_the_profiler_is_on()
+    {
+        using var f = new Fixture();
+        f.Run(AnalyticsController.LogMemoryUsage);
+        Assert.DoesNotContain(f.Device.Log.Entries, e => e.Message.StartsWith("[AnalyticsController.LogMemoryUsage]", StringComparison.Ordinal));
+        f.Run(() =>
+        {
+            Profiler.Enabled = true;
+            AnalyticsController.LogMemoryUsage();
+        });
+        var lines = f.Device.Log.Entries.Where(e => e.Message.StartsWith("[AnalyticsController.LogMemoryUsage]", StringComparison.Ordinal)).ToList();
+        Assert.Equal(5, lines.Count);
+        Assert.All(lines, l => Assert.Matches(@": \d+ MB$", l.Message));
     }
 
     [Fact]

@@ -144,4 +144,33 @@ public sealed class DataCollectionConsentTests
              "[MOCK_ANALYTICS] TrackDesignEvent(eventName:back_on)"],
             d.Log.Entries.Select(e => e.Message));
     }
+
+    [Fact]
+    public void A_whole_system_run_on_a_device_that_opted_out_leaves_no_event_property_or_crash_key_at_any_vendor()
+    {
+        using var rig = new BackendRig(seed: 151);
+        var d = rig.StartSystem(uniqueId: "device-1", before: () => PlayerPrefs.SetInt(AnalyticsController.AnonymizeKey, 1));
+        rig.RunUntilConnected(d);
+        var account = d.Run(() => BackendRig.Backend(d).UserId)!;
+        d.Run(() =>
+        {
+            BackendRig.Analytics(d).SetUserProperty("favourite_game", Marker);
+            BackendRig.Analytics(d).TrackDesignEvent(Marker);
+        });
+        rig.Harness.RunFrames(60);
+
+        var services = Path.Combine(rig.Harness.RootFolder, "services");
+        IReadOnlyList<JsonObject> Records(string product, string file) => JsonLines.ReadAll(Path.Combine(services, product, "installs", "device-1", file));
+        foreach (var (product, file) in new[] { ("firebase", "analytics.jsonl"), ("firebase", "crashlytics.jsonl"), ("attribution", "events.jsonl"), ("embrace", "embrace.jsonl") })
+            Assert.Empty(TakenSince(Records(product, file), 0));
+        // The vendors were there and heard the opt-out.
+        Assert.Contains(Records("firebase", "analytics.jsonl"), r => (string?)r["call"] == "SetAnalyticsCollectionEnabled" && r["dropped"] is null);
+        Assert.Contains(Records("firebase", "crashlytics.jsonl"), r => (string?)r["dropped"] == Crashlytics.CollectionDisabled);
+        Assert.Equal("Disable", (string?)Records("embrace", "embrace.jsonl")[0]["call"]);
+        Assert.Contains(Records("attribution", "events.jsonl"), r => (string?)r["call"] == "StopAllTracking");
+        Assert.False(File.Exists(Path.Combine(rig.Cloud.EventsFolder, account + ".jsonl")));
+        Assert.DoesNotContain(rig.Account(account)["UserData"]?.AsObject().Select(p => p.Key) ?? [], key => key.StartsWith("Tag_", StringComparison.Ordinal));
+        Assert.DoesNotContain(d.Log.Entries, e => e.Message.StartsWith("[MOCK_ANALYTICS] Track", StringComparison.Ordinal));
+        d.AssertNoErrors();
+    }
 }

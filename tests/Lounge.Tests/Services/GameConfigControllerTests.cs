@@ -62,4 +62,26 @@ public sealed class GameConfigControllerTests
             Assert.False(new GameObject("steam").AddComponent<SteamworksController>().OpenSteamStorePage());
         });
     }
+
+    [Theory]
+    [InlineData(30, 30)]
+    [InlineData(0, -1)]
+    [InlineData(-5, -1)]
+    public void Its_start_sets_the_engines_target_frame_rate_only_when_above_zero(int configured, int expected)
+    {
+        using var harness = new DeviceHarness(seed: 112);
+        var d = harness.AddDevice("d");
+        var renderer = new TimedRenderer();
+        d.Runtime.Renderer = renderer;
+        d.Run(() =>
+        {
+            var go = new GameObject("config");
+            go.SetActive(false);
+            go.AddComponent<GameConfigController>()._targetFrameRate = configured;
+            go.SetActive(true);
+        });
+        harness.RunFrames(2);
+        Assert.Equal(expected, d.Runtime.TargetFrameRate);
+        Assert.Equal(expected, renderer.TargetFrameRates[^1]);
+    }
 }

@@ -363,8 +363,10 @@ public sealed class PlayfabBackendControllerTests
         AssertNoAddressLogged(d, Email);
     }
 
-    [Fact]
-    public void A_logout_made_offline_in_a_run_that_ends_offline_is_finished_by_the_next_run_which_never_signs_in_to_the_account_left()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_logout_whose_unlink_a_run_did_not_finish_is_finished_by_the_next_run_which_never_signs_in_to_the_account_left(bool offline)
     {
         using var first = new BackendRig(seed: 113);
         var data = Path.Combine(first.Harness.RootFolder, "installation");
@@ -375,10 +377,20 @@ public sealed class PlayfabBackendControllerTests
         d.Run(() => backend.RegisterWithEmailAndPassword(Email, Password));
         first.Harness.RunUntilOrFail(() => d.Run(() => backend.IsLoggedInWithEmail) && first.Account(emailAccount)["Email"] is not null, "the registration");
         first.Harness.RunFrames(3);
-        d.Run(() => InternetReachabilityVerifier.Instance).SetStatus(InternetReachabilityStatus.Offline);
-        first.Harness.RunFrames(2);
-        d.Run(backend.Logout);
-        first.Harness.AdvanceSeconds(3);
+        if (offline)
+        {
+            d.Run(() => InternetReachabilityVerifier.Instance).SetStatus(InternetReachabilityStatus.Offline);
+            first.Harness.RunFrames(2);
+            d.Run(backend.Logout);
+            first.Harness.AdvanceSeconds(3);
+        }
+        else
+        {
+            // Online, but the app is closed before the unlink's answer.
+            BackendRig.Client(d).LatencySeconds = 2;
+            d.Run(backend.Logout);
+            first.Harness.RunFrames(2);
+        }
         Assert.True(first.HoldsCustomId(emailAccount, "device-1"));
         d.Runtime.Dispose();
 

@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
 using Lounge.Engine;
+using Lounge.Engine.Rendering;
 using Lounge.Engine.Logging;
 
 namespace Lounge.Framework.Build;
@@ -49,12 +51,11 @@ public static class BuildInfoHelper
     public static string GetVersionFullText(string buildDate, string branch, string changeset, string scriptingBackend, string bundlesVersion, string onlineVersion, string store)
     {
         var runtime = DeviceRuntime.CurrentOrThrow;
-        // The engine reports no graphics device: the renderer's kind stands for the graphics API.
-        var graphicsApi = runtime.Renderer?.GetType().Name ?? "None";
-        return string.Format("v{0}\n{1} | u{2} | {3}-{4} | ", GetVersionNumber(buildDate, branch, changeset, bundlesVersion, onlineVersion), store,
+        var graphics = GraphicsDeviceInfo.Of(runtime.Renderer);
+        return string.Format(CultureInfo.InvariantCulture, "v{0}\n{1} | u{2} | {3}-{4} | ", GetVersionNumber(buildDate, branch, changeset, bundlesVersion, onlineVersion), store,
                    typeof(DeviceRuntime).Assembly.GetName().Version, Application.Platform, scriptingBackend)
-               + string.Format("{0} | {1} | {2} ", runtime.Facts.Model, graphicsApi, "n/a")
-               + "(" + "n/a" + ")";
+               + string.Format(CultureInfo.InvariantCulture, "{0} | {1} | {2} ", runtime.Facts.Model, graphics.Api, graphics.DeviceName)
+               + "(" + graphics.Vendor + ")";
     }
 
     public static string GetRepositoryBranch()

@@ -26,7 +26,6 @@ public partial class ZelkResourceLoader : SingletonBehaviour<ZelkResourceLoader>
     public const string PriorityLog = "[ZelkResourceLoader] Setting Loading Priority to: {0}";
 
     private static readonly DeviceLocal<ThreadPriority> s_backgroundLoadingPriority = new(() => ThreadPriority.Highest);
-    private static readonly DeviceLocal<ThreadPriority> s_engineLoadingPriority = new(() => ThreadPriority.Normal);
 
     /// <summary>Extra progress and result logs (set by the scene's builder).</summary>
     public bool _verboseLogging;
@@ -52,8 +51,8 @@ public partial class ZelkResourceLoader : SingletonBehaviour<ZelkResourceLoader>
         }
     }
 
-    /// <summary>The engine's background-loading priority now: raised only while a scene loads.</summary>
-    public static ThreadPriority EngineBackgroundLoadingPriority => s_engineLoadingPriority.Value;
+    /// <summary>The engine's background-loading priority now (<see cref="Application.BackgroundLoadingPriority"/>): raised only while a scene loads.</summary>
+    public static ThreadPriority EngineBackgroundLoadingPriority => Application.BackgroundLoadingPriority;
 
     protected override void Start()
     {
@@ -102,5 +101,5 @@ public partial class ZelkResourceLoader : SingletonBehaviour<ZelkResourceLoader>
         return true;
     }
 
-    private static void SetEngineLoadingPriority(ThreadPriority priority) => s_engineLoadingPriority.Value = priority;
+    private static void SetEngineLoadingPriority(ThreadPriority priority) => Application.BackgroundLoadingPriority = priority;
 }

@@ -142,10 +142,13 @@ public static partial class ZelkResourceManagerUtils
         Addressables.Release(asset);
     }
 
-    /// <summary>The content system here instantiates no scene objects, so there is never one to release: false.</summary>
+    /// <summary>
+    /// Releases an object the content system instantiated (<see cref="Addressables.InstantiateAsync"/>): it is
+    /// destroyed and its template's load given back. False, with a warning, for any other object.
+    /// </summary>
     public static bool ReleaseObject(GameObject sceneObject)
     {
         ArgumentNullException.ThrowIfNull(sceneObject);
-        return false;
+        return Addressables.ReleaseInstance(sceneObject);
     }
 }

@@ -48,6 +48,9 @@ public static partial class SystemStartup
         runtime.Scenes.LoadScene(FirstSceneKey);
     }
 
+    /// <summary>The frame rate the first scene's game configuration asks of the engine.</summary>
+    public const int TargetFrameRate = 60;
+
     private static void BuildFirstScene(ZelkBuildSettings? settings, BackendSettings? backendSettings, Action<GameObject>? configure)
     {
         // Built inactive so every field is set before the controllers wake, as a scene file would have them.
@@ -57,7 +60,9 @@ public static partial class SystemStartup
         Add<RoutineHelper>(root);
         Add<ManagerController>(root).defaultManagers = [];
         Add<PauseController>(root);
-        Add<GameConfigController>(root)._buildSettings = settings;
+        var config = Add<GameConfigController>(root);
+        config._buildSettings = settings;
+        config._targetFrameRate = TargetFrameRate;
         Add<SteamworksController>(root);
         Add<HacksController>(root);
         Add<DeviceIdController>(root);

@@ -34,7 +34,7 @@ public sealed class DynamicResolutionController : SingletonBehaviour<DynamicReso
     private double _nextCheckTime = FirstCheckTime;
     private IFrameTimingSource? _timing;
 
-    /// <summary>The current device's frame-timing facility; none means frames are not timed.</summary>
+    /// <summary>The current device's frame-timing facility; unset, the device's own (<see cref="EngineFrameTimingSource"/>).</summary>
     public static IFrameTimingSource? FrameTiming
     {
         get => s_frameTiming.Value;
@@ -54,8 +54,8 @@ public sealed class DynamicResolutionController : SingletonBehaviour<DynamicReso
     {
         _maxFrameTime = 1.0 / MinimumFrameRate;
         _decentFrameTime = 1.0 / DecentFrameRate;
-        _timing = s_frameTiming.For(Runtime);
-        if (_timing is null || _timing.GpuTimerFrequency == 0 || _timing.CpuTimerFrequency == 0)
+        _timing = s_frameTiming.For(Runtime) ?? new EngineFrameTimingSource(Runtime);
+        if (_timing.GpuTimerFrequency == 0 || _timing.CpuTimerFrequency == 0)
         {
             Log.Info(NoTimingLog);
             GameObject.SetActive(false);

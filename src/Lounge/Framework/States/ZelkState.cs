@@ -30,6 +30,7 @@ public sealed class ZelkState : ZelkAsset, ISceneOwner, IComparable<ZelkState>
     public const string SceneExceptionError = "[State:{0}] Exception Loading Scene \"{1}\". Exception: {2}";
     public const string InitializedLog = "State \"{0}\" initialized!";
     public const string SweepLog = "[ZelkState-{0}] Scene loaded {1} times: releasing unused assets first.";
+    public const string SweptLog = "[ZelkState-{0}] Unused assets released: {1}.";
     public const string NoLoaderText = "No resource loader exists to load the scene of state \"{0}\".";
 
     /// <summary>The state's name; the asset's own name when empty.</summary>
@@ -179,11 +180,13 @@ public sealed class ZelkState : ZelkAsset, ISceneOwner, IComparable<ZelkState>
         Log.Info(InitializedLog, GetName());
     }
 
-    // Assets are plain objects here: what nothing references any more goes with the next collection.
-    private static IEnumerator ReleaseUnusedAssets()
+    // Gives back what nothing references any more and waits for the content system to answer.
+    private IEnumerator ReleaseUnusedAssets()
     {
-        GC.Collect();
-        yield return null;
+        var sweep = Addressables.UnloadUnusedAssetsAsync();
+        while (!sweep.IsDone) yield return null;
+        Log.Info(SweptLog, GetName(), sweep.Status == AsyncOperationStatus.Succeeded ? sweep.Result : 0);
+        Addressables.Release(sweep);
     }
 
     private void StartSamplingFps()

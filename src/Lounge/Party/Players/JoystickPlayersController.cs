@@ -67,7 +67,12 @@ public sealed class JoystickPlayersController : SingletonBehaviour<JoystickPlaye
     {
         if (playerInput is null) return;
         var id = GetAvailableJoystickConnectionId();
-        if (id < CONNECTION_ID_START_INDEX) return;
+        if (id < CONNECTION_ID_START_INDEX)
+        {
+            // A refused pad's object goes, so that the pad can join once a seat is free.
+            Destroy(playerInput.GameObject);
+            return;
+        }
         Log.Info(AddingLog, id);
         var player = playerInput.GetComponent<JoystickPlayerBehaviour>();
         if (player is null) return;

@@ -56,7 +56,7 @@ public sealed class ServerInputController : SingletonBehaviour<ServerInputContro
         base.OnDestroy();
     }
 
-    private static bool IsModalWindowOpen => ZelkScreenController.DoesInstanceExist() is { ActiveModalWindowsCount: > 0 };
+    private static bool IsModalWindowOpen => RegisteredSingleton.Of<ZelkScreenController>() is { ActiveModalWindowsCount: > 0 };
 
     public void ForceMenuInputAction(MenuInputAction input)
     {
@@ -89,7 +89,7 @@ public sealed class ServerInputController : SingletonBehaviour<ServerInputContro
         var behaviour = _currentLeader?.PlayerBehaviour;
         var value = IsAlive(behaviour) ? behaviour.PlayerInputAction : VirtualInputAction.None;
         if (value == _lastLeaderInputAction) return;
-        var events = EventSystemController.DoesInstanceExist();
+        var events = RegisteredSingleton.Of<EventSystemController>();
         if ((events?.EventSystem ?? EventSystem.Current)?.CurrentSelectedGameObject is null)
         {
             Log.Error(NoSelectionError);
@@ -131,22 +131,22 @@ public sealed class ServerInputController : SingletonBehaviour<ServerInputContro
         switch (action)
         {
             case MenuInputAction.Ok:
-                (EventSystemController.DoesInstanceExist()?.EventSystem ?? EventSystem.Current)?.SendSubmit();
+                (RegisteredSingleton.Of<EventSystemController>()?.EventSystem ?? EventSystem.Current)?.SendSubmit();
                 break;
             case MenuInputAction.Back:
-                if (ZelkScreenController.DoesInstanceExist() is { ActiveModalWindowsCount: > 0 } screens) screens.ForceHandleEscapeKey = true;
+                if (RegisteredSingleton.Of<ZelkScreenController>() is { ActiveModalWindowsCount: > 0 } screens) screens.ForceHandleEscapeKey = true;
                 break;
             case MenuInputAction.Up:
-                EventSystemController.DoesInstanceExist()?.ExecuteNavigationMovement(MoveDirection.Up);
+                RegisteredSingleton.Of<EventSystemController>()?.ExecuteNavigationMovement(MoveDirection.Up);
                 break;
             case MenuInputAction.Right:
-                EventSystemController.DoesInstanceExist()?.ExecuteNavigationMovement(MoveDirection.Right);
+                RegisteredSingleton.Of<EventSystemController>()?.ExecuteNavigationMovement(MoveDirection.Right);
                 break;
             case MenuInputAction.Down:
-                EventSystemController.DoesInstanceExist()?.ExecuteNavigationMovement(MoveDirection.Down);
+                RegisteredSingleton.Of<EventSystemController>()?.ExecuteNavigationMovement(MoveDirection.Down);
                 break;
             case MenuInputAction.Left:
-                EventSystemController.DoesInstanceExist()?.ExecuteNavigationMovement(MoveDirection.Left);
+                RegisteredSingleton.Of<EventSystemController>()?.ExecuteNavigationMovement(MoveDirection.Left);
                 break;
         }
     }

@@ -47,6 +47,19 @@ public sealed partial class AnalyticsController
 
     private void OnSceneUnloaded(Scene scene) => BugReportUtils.SetUserBugReportMetadata("LastUnloadedScene", scene.Name, Priority.Medium);
 
+    public const string MemoryUsageLog = "[AnalyticsController.LogMemoryUsage] {0}: {1} MB";
+
+    /// <summary>
+    /// Logs the engine's and the managed heap's memory figures in whole MB, one line each, when the profiler is on
+    /// (<see cref="Lounge.Engine.Profiler.Enabled"/>).
+    /// </summary>
+    public static void LogMemoryUsage()
+    {
+        if (!Lounge.Engine.Profiler.Enabled) return;
+        foreach (var (name, bytes) in Lounge.Engine.Profiler.MemoryFigures())
+            Log.Info(MemoryUsageLog, name, bytes / 1048576);
+    }
+
     /// <summary>The engine's low-memory notification: counts it, keeps the count as a crash key and reports it.</summary>
     internal void OnLowMemory()
     {

@@ -1,5 +1,6 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
+using Lounge.Engine.Rendering;
 
 namespace Lounge.Services.Analytics;
 
@@ -126,10 +127,9 @@ public sealed partial class AnalyticsController
             [PlayerTags.Platform] = Application.Platform.ToString(),
             [PlayerTags.Resolution] = string.Format("{0}x{1}", Screen.Width, Screen.Height),
             [PlayerTags.DeviceModel] = Runtime.Facts.Model,
-            // The engine reports neither a graphics device nor an install mode.
-            [PlayerTags.GraphicsDeviceName] = "n/a",
+            [PlayerTags.GraphicsDeviceName] = GraphicsDeviceInfo.Of(Runtime.Renderer).DeviceName,
             [PlayerTags.AppVersion] = Application.Version,
-            [PlayerTags.AppInstallMode] = 0,
+            [PlayerTags.AppInstallMode] = (int)Application.InstallMode,
             [PlayerTags.IsDemoVersion] = _buildSettings?.IsDemo ?? false,
         };
         SetUserProperties(properties);

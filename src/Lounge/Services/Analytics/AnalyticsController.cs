@@ -95,6 +95,7 @@ public sealed partial class AnalyticsController : SingletonBehaviour<AnalyticsCo
         _scenes.ActiveSceneChanged += OnActiveSceneChanged;
         _scenes.SceneLoaded += OnSceneLoaded;
         _scenes.SceneUnloaded += OnSceneUnloaded;
+        Runtime.LowMemory += OnLowMemory;
         _backend = BackendController.DoesInstanceExist();
         if (_backend is not null)
         {
@@ -136,6 +137,7 @@ public sealed partial class AnalyticsController : SingletonBehaviour<AnalyticsCo
             _scenes.ActiveSceneChanged -= OnActiveSceneChanged;
             _scenes.SceneLoaded -= OnSceneLoaded;
             _scenes.SceneUnloaded -= OnSceneUnloaded;
+            Runtime.LowMemory -= OnLowMemory;
             _scenes = null;
         }
         if (_backend is not null)

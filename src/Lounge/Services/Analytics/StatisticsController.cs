@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
@@ -14,9 +16,9 @@ namespace Lounge.Services.Analytics;
 /// The player's statistics: a table of texts kept in the backend-synced preference "Statistics", so the counters
 /// follow the account. The table is loaded after every login attempt, and the first load of a run counts the session.
 /// Changes are written at most once per frame, and not before the first load (an earlier write would replace the
-/// stored table with a nearly empty one). A stored text that cannot be read is kept, with any kept before, in the
-/// synced preference "StatisticsUnreadable" (a JSON array of the texts) before a new table replaces it, so no counter
-/// is lost to a read error.
+/// stored table with a nearly empty one). A stored text that cannot be read is kept unchanged in a synced preference
+/// of its own ("StatisticsUnreadable_" and a hash of the text) before a new table replaces it, so no counter is lost
+/// to a read error.
 /// </summary>
 public sealed class StatisticsController : SingletonBehaviour<StatisticsController>
 {
@@ -26,8 +28,9 @@ public sealed class StatisticsController : SingletonBehaviour<StatisticsControll
 
     public const string SetStatisticError = "[{0}.SetStatistic][{1}] Exception setting statistic: {2}";
     public const string SetStatisticsError = "[{0}.SetStatistics][Count:{1}] Exception setting statistics: {2}";
-    public const string UnreadableStatisticsKey = "StatisticsUnreadable";
-    public const string UnreadableWarning = "[StatisticsController.OnStatisticsLoaded] The stored statistics cannot be read ({0}); the text is kept under the preference \"StatisticsUnreadable\" and a new table starts. Stored text: {1}";
+    public const string UnreadableStatisticsPrefix = "StatisticsUnreadable_";
+    public const string UnreadableWarning = "[StatisticsController.OnStatisticsLoaded] The stored statistics cannot be read ({0}); they are kept aside and a new table starts. Stored text: {1}";
+    public const string UnreadableKeptLog = "[StatisticsController.OnStatisticsLoaded] The unreadable statistics are kept in the preference \"{0}\".";
     public const string NoPrefsWarning = "[StatisticsController.LoadStatistics] There is no preferences controller; the statistics stay as they are.";
     public const string SubscriberExceptionText = "[StatisticsController.OnStatisticsLoaded] A subscriber of EvtStatisticsLoaded failed: {0}";
 
@@ -197,29 +200,20 @@ public sealed class StatisticsController : SingletonBehaviour<StatisticsControll
         }
     }
 
-    /// <summary>Adds the text to the kept unreadable texts (once), which travel with the account like the table.</summary>
+    /// <summary>
+    /// Keeps the text, unchanged, in a synced preference of its own named by its hash, so the same text is kept once
+    /// and texts kept by different runs or devices never overwrite one another.
+    /// </summary>
     private static void KeepUnreadable(string text)
     {
-        if (ZelkPrefsController.DoesInstanceExist() is not { } prefs) return;
-        var kept = prefs.GetPrefInstanceByKey(UnreadableStatisticsKey, null, null, PrefsOptions.RawPrefValue, null).StringValue;
-        var texts = new JsonArray();
-        if (!string.IsNullOrEmpty(kept))
-        {
-            try
-            {
-                if (JsonNode.Parse(kept) is JsonArray stored && stored.All(n => n is JsonValue v && v.TryGetValue<string>(out _))) texts = stored;
-                else texts.Add(kept);
-            }
-            catch (JsonException)
-            {
-                // Whatever the preference held stays, as the first of the kept texts.
-                texts.Add(kept);
-            }
-        }
-        if (texts.Any(n => n!.GetValue<string>() == text)) return;
-        texts.Add(text);
-        prefs.SetPrefValue(UnreadableStatisticsKey, texts.ToJsonString(), null, PrefsOptions.RawPrefValue);
+        var key = UnreadableStatisticsKeyOf(text);
+        ZelkPrefsController.DoesInstanceExist()?.SetPrefValue(key, text, null, PrefsOptions.RawPrefValue);
+        Log.Info(UnreadableKeptLog, key);
     }
+
+    /// <summary>The preference that keeps an unreadable stored text: the prefix and the first 16 hex digits of its SHA-256.</summary>
+    public static string UnreadableStatisticsKeyOf(string text) =>
+        UnreadableStatisticsPrefix + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)), 0, 8);
 
     private void CountSession()
     {

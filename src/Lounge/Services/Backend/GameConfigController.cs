@@ -15,7 +15,15 @@ public sealed class GameConfigController : SingletonBehaviour<GameConfigControll
     /// <summary>Set by the scene's builder.</summary>
     internal ZelkBuildSettings? _buildSettings;
 
+    /// <summary>The engine's target frame rate, applied at start when above 0 (set by the scene's builder).</summary>
+    public int _targetFrameRate;
+
     public ZelkBuildSettings? BuildSettings => _buildSettings;
+
+    protected override void Start()
+    {
+        if (IsRegisteredInstance && _targetFrameRate > 0) Application.TargetFrameRate = _targetFrameRate;
+    }
 
     /// <summary>False on Android and iOS whatever the settings say, else the settings' demo flag.</summary>
     public bool IsDemo => _buildSettings?.IsDemo ?? false;

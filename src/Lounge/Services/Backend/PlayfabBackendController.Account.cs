@@ -101,10 +101,13 @@ public sealed partial class PlayfabBackendController
         // The account being left: the session's, else the stored account info's (a run that never got online).
         var leftAccount = current.IsClientLoginSet() ? current.PlayFabId : _accountInfo?.PlayFabId ?? current.PlayFabId;
         var attempt = _unlinkGeneration;
+        // Kept before the answer, so a run that ends before it cannot sign the next run back in to this account.
+        MarkUnlinkDue(leftAccount);
         SendUnlink(current,
             () =>
             {
                 Log.Info(UnlinkedLog, UnlinkCallbackName, deviceId, current.PlayFabId);
+                if (attempt == _unlinkGeneration) ClearUnlinkMark();
                 if (before is not null && before.IsClientLoginSet() && !string.Equals(before.PlayFabId, current.PlayFabId, StringComparison.Ordinal))
                 {
                     Log.Info(RelinkLog, deviceId, before.PlayFabId);
@@ -117,6 +120,7 @@ public sealed partial class PlayfabBackendController
                 if (error.Error == PlayFabErrorCode.AccountNotLinked)
                 {
                     Log.Warning(UnlinkNotLinkedLog, deviceId, current.PlayFabId);
+                    if (attempt == _unlinkGeneration) ClearUnlinkMark();
                     RunUnlinkCallback();
                 }
                 else

@@ -133,12 +133,23 @@ public sealed partial class PlayfabBackendController
         RunUnlinkCallback();
     }
 
-    /// <summary>Another login took over (an e-mail or username login): the unfinished logout is dropped.</summary>
+    /// <summary>Another login took over (an e-mail or username login): an unfinished logout is dropped.</summary>
     private void CancelPendingUnlink()
     {
-        if (_pendingUnlinkAccountId is null) return;
+        if (_pendingUnlinkAccountId is not null) _currentUnlinkDeviceIdCallback = null;
         ForgetPendingUnlink();
-        _currentUnlinkDeviceIdCallback = null;
+    }
+
+    /// <summary>The logout's unlink is on its way: a run that ends before its answer leaves the next run to finish it.</summary>
+    private void MarkUnlinkDue(string? accountId)
+    {
+        if (string.IsNullOrEmpty(accountId) || _pendingUnlinkAccountId is not null) return;
+        ZelkPrefsController.DoesInstanceExist()?.SetPrefValue(PendingUnlinkPrefsKey, accountId, null, PrefsOptions.LocalPref);
+    }
+
+    private void ClearUnlinkMark()
+    {
+        if (_pendingUnlinkAccountId is null) ZelkPrefsController.DoesInstanceExist()?.DeleteLocalPref(PendingUnlinkPrefsKey);
     }
 
     private void ForgetPendingUnlink()

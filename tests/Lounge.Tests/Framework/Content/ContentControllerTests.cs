@@ -196,7 +196,7 @@ public sealed class ContentControllerTests
         d.Run(() => new GameObject("cleaner").AddComponent<RemoteBundleCleaner>());
         rig.Harness.RunFrames(3);
 
-        Assert.Equal(clears, d.Log.Contains(RemoteBundleCleaner.WillClearLog, LogLevel.Info));
+        Assert.Equal(clears, d.Log.Contains("[RemoteBundleCleaner.OnGetCleanBundleCacheValue] Will Clear bundle cache", LogLevel.Info));
         Assert.Equal(clears ? AddressableDownloadableObject.State.Downloadable : AddressableDownloadableObject.State.Downloaded, s.DownloadState);
         var stored = d.Run(() => rig.Prefs!.GetPrefInstanceByKey(RemoteBundleCleaner.MustCleanBundleCache, null, null, PrefsOptions.RawPrefValue, null).StringValue);
         Assert.Equal(clears ? "false" : value, stored ?? "");

@@ -37,13 +37,13 @@ public sealed class ResourceLoaderTests
     public void The_content_system_initialises_and_the_splash_scene_loads_at_start()
     {
         using var rig = new SceneRig(1400, _ => { });
-        rig.Harness.RunUntilOrFail(() => rig.Device.Log.Contains(ZelkResourceLoader.SplashLoadedLog), "the splash scene");
+        rig.Harness.RunUntilOrFail(() => rig.Device.Log.Contains("[ZelkResourceLoader.OnSplashSceneLoaded]"), "the splash scene");
 
         Assert.Equal("Splash", rig.ActiveScene);
         Assert.True(rig.Loader.Initialized);
         var lines = rig.Device.Log.Entries.Select(e => e.Message).ToList();
-        Assert.True(lines.IndexOf(ZelkResourceLoader.InitializingLog) < lines.IndexOf(ZelkResourceLoader.LoadingSplashLog));
-        Assert.True(lines.IndexOf(ZelkResourceLoader.LoadingSplashLog) < lines.IndexOf(ZelkResourceLoader.SplashLoadedLog));
+        Assert.True(lines.IndexOf("[ZelkResourceLoader] Initializing Addressables...") < lines.IndexOf("[ZelkResourceLoader.OnAddressablesInitialized] Loading Splash Scene"));
+        Assert.True(lines.IndexOf("[ZelkResourceLoader.OnAddressablesInitialized] Loading Splash Scene") < lines.IndexOf("[ZelkResourceLoader.OnSplashSceneLoaded]"));
         rig.Device.AssertNoErrors();
     }
 
@@ -244,7 +244,7 @@ public sealed class ResourceLoaderTests
         var calls = new List<Settings?>();
         rig.Device.Run(() => ZelkResourceManagerUtils.LoadObjectAsync<Settings>(new AssetReference(" "), calls.Add, null));
         Assert.Equal([null], calls);
-        Assert.True(rig.Device.Log.Contains(ZelkResourceManagerUtils.NoValidKeyError, LogLevel.Error));
+        Assert.True(rig.Device.Log.Contains("[ZelkResourceManagerUtils.LoadObjectAsync] Could not find a valid key for Addressable asset", LogLevel.Error));
     }
 
     [Fact]
@@ -289,5 +289,50 @@ public sealed class ResourceLoaderTests
         });
         Assert.Equal(1, rig.Device.Log.Entries.Count(e => e.Message.StartsWith("[ZelkResourceLoader] Setting Loading Priority to: ", StringComparison.Ordinal)));
         Assert.True(rig.Device.Log.Contains("[ZelkResourceLoader] Setting Loading Priority to: Lowest"));
+    }
+
+    [Theory]
+    [InlineData(ThreadPriority.Highest, 1)]
+    [InlineData(ThreadPriority.Lowest, 15)]
+    public void The_scene_loads_at_the_loading_priority_which_goes_back_to_normal_afterwards(ThreadPriority priority, int engineFrames)
+    {
+        using var rig = new SceneRig(1410, c => c.LocalScene("Here"));
+        rig.Harness.RunFrames(2);
+        rig.Device.Run(() => ZelkResourceLoader.BackgroundLoadingPriority = priority);
+        var future = Load(rig, new Owner("HereOwner", "Here"));
+        var framesAtPriority = 0;
+        rig.RunUntil(() =>
+        {
+            if (rig.Device.Run(() => Lounge.Engine.Application.BackgroundLoadingPriority) == priority && rig.Device.Runtime.Scenes.IsBusy) framesAtPriority++;
+            return future.IsFinished;
+        }, "the scene");
+
+        Assert.True(future.IsSuccessful);
+        // Seen before each frame, so the frame that finishes the load is not counted.
+        Assert.Equal(engineFrames - 1, framesAtPriority);
+        Assert.Equal(ThreadPriority.Normal, rig.Device.Run(() => ZelkResourceLoader.EngineBackgroundLoadingPriority));
+    }
+
+    [Fact]
+    public void ReleaseObject_releases_a_copy_the_content_system_made_and_refuses_any_other_object()
+    {
+        using var rig = new SceneRig(1411, c => c.LocalAsset("Token", "Prefab", "{}"));
+        rig.Device.Run(() => Addressables.RegisterAssetType("Prefab", _ => new GameObject("token")));
+        var made = rig.Device.Run(() => Addressables.InstantiateAsync("Token"));
+        rig.Harness.RunUntilOrFail(() => made.IsDone, "the copy");
+        var copy = made.Result;
+        var own = rig.Device.Run(() =>
+        {
+            var o = new GameObject("own");
+            EngineObject.DontDestroyOnLoad(o);
+            return o;
+        });
+
+        Assert.True(rig.Device.Run(() => ZelkResourceManagerUtils.ReleaseObject(copy)));
+        Assert.False(rig.Device.Run(() => ZelkResourceManagerUtils.ReleaseObject(own)));
+        rig.Harness.Frame();
+        Assert.True(copy.IsDestroyed);
+        Assert.False(own.IsDestroyed);
+        Assert.False(made.IsValid());
     }
 }

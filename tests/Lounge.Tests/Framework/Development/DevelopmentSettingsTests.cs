@@ -79,7 +79,7 @@ public sealed class DevelopmentSettingsTests
             Assert.Same(editorSet, DevSettingsController.Instance!.DevSettings);
             Assert.Same(current, DevelopmentSettings.SettingsSO);
         });
-        Assert.True(d.Log.Contains(DevelopmentSettings.LoadedLog + ConfigPath(d), LogLevel.Info));
+        Assert.True(d.Log.Contains("[DevelopmentSettings.TryLoadPersistentDevelopmentSettings] Loaded DevelopmentSettingsSO at path " + ConfigPath(d), LogLevel.Info));
         d.AssertNoErrors();
     }
 
@@ -173,7 +173,7 @@ public sealed class DevelopmentSettingsTests
             DevelopmentSettings.SavePersistentDevelopmentSettings();
         });
         var path = Path.Combine(folder, "config.json");
-        Assert.True(first.Log.Contains(DevelopmentSettings.SavedLog + path, LogLevel.Info));
+        Assert.True(first.Log.Contains("[DevelopmentSettings] Saved Persistent DevelopmentSettingsSO at path " + path, LogLevel.Info));
         Assert.Contains("\"MobileCanvasScreenAlignment\": \"MiddleCenter\"", File.ReadAllText(path));
 
         var second = harness.AddDevice("second", new DeviceFacts { PersistentDataPath = folder });
@@ -197,7 +197,7 @@ public sealed class DevelopmentSettingsTests
             var asset = AddProvider();
             Assert.Same(asset, DevelopmentSettings.SettingsSO);
         });
-        Assert.True(d.Log.Contains(DevelopmentSettings.NoProviderError, LogLevel.Error));
+        Assert.True(d.Log.Contains("[DevelopmentSettings] No IDevSettingsProvider registered. Returning null...", LogLevel.Error));
         Assert.True(d.Log.Contains("[DevelopmentSettings] Could not save Persistent DevelopmentSettingsSO at path ", LogLevel.Error));
         Assert.False(File.Exists(ConfigPath(d)));
     }

@@ -95,7 +95,7 @@ public sealed class StateMachineTests
 
     [Theory]
     [InlineData(null, false, null)]
-    [InlineData("Nowhere_GS", true, ZelkStateMachine.StateNotFoundError)]
+    [InlineData("Nowhere_GS", true, "[ZelkStateMachine] ChangeState failed: ZelkState type not found!")]
     [InlineData("MainMenu_GS", false, null)]
     public void Refused_requests_finish_their_future_without_an_exception(string? name, bool logsError, string? error)
     {
@@ -210,8 +210,11 @@ public sealed class StateMachineTests
     [Fact]
     public void A_state_without_a_scene_initialises_at_once_and_the_sixth_load_of_a_scene_sweeps_first()
     {
-        using var rig = Rig(1509, () => SceneRig.NewMachine(Menu(), SceneRig.State("Activity_GS", null)));
+        using var rig = Rig(1509, () => SceneRig.NewMachine(Menu(), SceneRig.State("Activity_GS", null)),
+            c => c.LocalAsset("Token", "Prefab", "{}"));
+        rig.Device.Run(() => Lounge.Platform.Content.Addressables.RegisterAssetType("Prefab", _ => new GameObject("token")));
         RunUntilIdle(rig, "the machine");
+        GameObject? copy = null;
         for (var load = 2; load <= 6; load++)
         {
             var activity = Change(rig, "Activity_GS", out _);
@@ -221,8 +224,17 @@ public sealed class StateMachineTests
             rig.RunUntil(() => menu.IsFinished, "the menu");
             var swept = rig.Device.Log.Contains("[ZelkState-MainMenu_GS] Scene loaded 6 times: releasing unused assets first.");
             Assert.Equal(load == 6, swept);
+            Assert.Equal(load == 6, rig.Device.Log.Contains("[ZelkState-MainMenu_GS] Unused assets released: 1."));
+            if (load != 4) continue;
+            // A copy made in the menu scene goes with the scene at the next load, but its content load stays held
+            // until the sweep gives it back.
+            var made = rig.Device.Run(() => Lounge.Platform.Content.Addressables.InstantiateAsync("Token"));
+            rig.RunUntil(() => made.IsDone, "the copy");
+            copy = made.Result;
         }
         Assert.Equal(6, rig.Machine!.GetState("MainMenu_GS")!.SceneLoadCount);
+        Assert.True(copy!.IsDestroyed);
+        Assert.False(rig.Device.Run(() => ZelkResourceManagerUtils.ReleaseObject(copy)));
     }
 
     [Fact]
@@ -289,9 +301,27 @@ public sealed class StateMachineTests
     [Fact]
     public void States_loading_their_scene_sort_first()
     {
-        using var rig = Rig(1512, () => SceneRig.NewMachine(Menu()));
-        var machine = rig.Device.Run(() => SceneRig.NewMachine(SceneRig.State("A", null), SceneRig.State("B", null)));
-        Assert.Equal(1, machine.states[0].CompareTo(null));
-        Assert.Equal(0, machine.states[0].CompareTo(machine.states[1]));
+        using var rig = Rig(1512, () => SceneRig.NewMachine(Menu(), SceneRig.State("Game_GS", "Game"), SceneRig.State("Idle_GS", null)));
+        RunUntilIdle(rig, "the machine");
+        var machine = rig.Machine!;
+        var (menu, game, idle) = (machine.GetState("MainMenu_GS")!, machine.GetState("Game_GS")!, machine.GetState("Idle_GS")!);
+        Assert.Equal(1, idle.CompareTo(null));
+        Assert.Equal(0, idle.CompareTo(menu));
+
+        // Slow answers keep the game state's scene loading for a while.
+        rig.Content.Settings.LatencySeconds = 0.5;
+        var change = Change(rig, "Game_GS", out _);
+        rig.RunUntil(() => game.IsLoadingScene, "the game scene loading", maxFrames: 200);
+
+        Assert.Equal(-1, game.CompareTo(idle));
+        Assert.Equal(1, idle.CompareTo(game));
+        Assert.Equal(0, idle.CompareTo(menu));
+        var sorted = new List<ZelkState> { menu, idle, game };
+        sorted.Sort();
+        Assert.Same(game, sorted[0]);
+
+        rig.RunUntil(() => change.IsFinished, "the game state");
+        Assert.False(game.IsLoadingScene);
+        Assert.Equal(0, game.CompareTo(idle));
     }
 }

@@ -138,4 +138,71 @@ public sealed class BotsAndGamepadsTests
         Assert.Equal([0, 1, 17, 16, 0], seen);
         host.Device.AssertNoErrors(ServerInputController.NoSelectionError);
     }
+
+    [Fact]
+    public void Gamepad_players_take_the_hosts_nickname_and_follow_its_changes_numbered()
+    {
+        using var rig = PartyRig.WithHost();
+        var host = rig.Host;
+        var profile = host.Run(() =>
+        {
+            var p = new Lounge.Engine.GameObject("profile").AddComponent<LocalPlayerProfileController>();
+            p.SetLocalPlayerName("Rita");
+            Gamepads(host).OnLobbyCreated(true, default);
+            return p;
+        });
+        for (var pad = 0; pad < 2; pad++)
+        {
+            var index = pad;
+            Pad(host, index, p => p.SetConnected(true));
+            Pad(host, index, p => p.SetButton(GamepadButton.South, true));
+            rig.Frames(2);
+        }
+        Assert.Equal(["Rita", "Rita2"], host.Players.Select(p => p.PlayerName));
+        host.Run(() => profile.SetLocalPlayerName("Zé"));
+        Assert.Equal(["Zé1", "Zé2"], host.Players.Select(p => p.PlayerName));
+    }
+
+    [Fact]
+    public void A_bot_renamed_after_creation_keeps_its_name_used_with_a_warning_at_removal()
+    {
+        using var rig = PartyRig.WithHost();
+        var host = rig.Host;
+        host.Run(() =>
+        {
+            Bots(host).OnLobbyCreated(true, default);
+            Bots(host).OnBotsConfigTextLoaded("""[{"Name":"Ada"},{"Name":"Bia"}]""", "BotsBaseConfig");
+            Bots(host).AddBotPlayer();
+            Bots(host).AddBotPlayer();
+            var renamed = Bots(host).GetPlayer(20000)!;
+            renamed.PlayerName = "Other";
+            Bots(host).RemoveBotPlayer(20000);
+            Bots(host).AddBotPlayer();
+            Assert.Equal("Bot1", Bots(host).GetPlayer(20000)!.PlayerName);
+        });
+        Assert.Contains(host.Device.Log.Entries, e => e.Message == "[BotPlayersController.RemoveBotPlayer] BotPlayer with id 20000 does not exists in _usedBotConfigs");
+    }
+
+    [Fact]
+    public void A_pad_refused_by_a_full_room_joins_once_a_seat_is_free()
+    {
+        using var rig = PartyRig.WithHost();
+        var host = rig.Host;
+        host.Run(() =>
+        {
+            Bots(host).OnLobbyCreated(true, default);
+            Gamepads(host).OnLobbyCreated(true, default);
+            for (var i = 0; i < 8; i++) Bots(host).AddBotPlayer();
+        });
+        Pad(host, 0, p => p.SetConnected(true));
+        Pad(host, 0, p => p.SetButton(GamepadButton.South, true));
+        rig.Frames(2);
+        Assert.DoesNotContain(host.Players, p => p.ConnectionId == 10000);
+        host.Run(() => Bots(host).RemoveBotPlayer(20003));
+        Pad(host, 0, p => p.SetButton(GamepadButton.South, false));
+        rig.Frames(1);
+        Pad(host, 0, p => p.SetButton(GamepadButton.South, true));
+        rig.Frames(2);
+        Assert.Equal(3, host.Player(10000).PlayerIndex);
+    }
 }

@@ -90,4 +90,25 @@ public sealed class LeaderMenuInputTests
         Assert.Equal([MenuInputAction.Up, MenuInputAction.Up, MenuInputAction.Right, MenuInputAction.QrCode], actions);
         Assert.Equal(4, anyDown);
     }
+
+    [Fact]
+    public void The_hosts_Escape_is_Back_a_released_key_is_input_and_a_forced_action_is_raised()
+    {
+        using var rig = PartyRig.WithHost();
+        var host = rig.Host;
+        var actions = new List<MenuInputAction>();
+        var anyDown = 0;
+        var input = host.Run(() => ServerInputController.DoesInstanceExist()!);
+        input.OnMenuInputAction += actions.Add;
+        input.OnAnyInputDown += () => anyDown++;
+        var keys = host.Device.Runtime.Input;
+        keys.SetKey(Lounge.Engine.Input.Key.Escape, true);
+        rig.Frames(1);
+        keys.SetKey(Lounge.Engine.Input.Key.Escape, false);
+        rig.Frames(1);
+        Assert.Equal([MenuInputAction.Back], actions);
+        Assert.Equal(1, anyDown);
+        host.Run(() => input.ForceMenuInputAction(MenuInputAction.QrCode));
+        Assert.Equal([MenuInputAction.Back, MenuInputAction.QrCode], actions);
+    }
 }

@@ -102,4 +102,30 @@ public sealed class NetworkedPlayerTests
         var r = new NetReader(w.Written);
         Assert.Equal(0.33f, r.ReadColor().X);
     }
+
+    [Fact]
+    public void A_phone_asked_for_an_advertisement_is_marked_watching_until_it_reports_back()
+    {
+        using var rig = PartyRig.WithHost();
+        var a = rig.JoinPhone("Ana");
+        var host = rig.Host;
+        var changes = new List<(int, bool, float)>();
+        var player = host.Player(a.ClientId);
+        host.Run(() =>
+        {
+            var ads = Lounge.Services.Ads.ServerAdsController.DoesInstanceExist()!;
+            ads.OnUserWatchingAdStatusChanged += (id, watching, timeout) => changes.Add((id, watching, timeout));
+            player.PlayerBehaviour!.ShowInterstitialAdOnClient();
+            Assert.Empty(changes);
+            ads.AdsEnabled = true;
+            player.PlayerBehaviour.ShowInterstitialAdOnClient();
+        });
+        Assert.True(player.IsWatchingAd);
+        Assert.False(player.IsReadyToPlay);
+        Assert.Equal(90f, player.AdConnectionTimeout - player.AdStartTime, 3);
+        // The phone has no advertisement to show, so it reports back at once.
+        rig.Harness.RunUntilOrFail(() => !player.IsWatchingAd, "the phone reported back");
+        Assert.Equal([true, false], changes.Select(c => c.Item2));
+        Assert.All(changes, c => Assert.Equal(a.ClientId, c.Item1));
+    }
 }

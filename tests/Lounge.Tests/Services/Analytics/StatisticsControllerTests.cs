@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Lounge.Engine;
 using Lounge.Framework.Preferences;
 using Lounge.Services.Analytics;
 using Lounge.Services.Backend;
@@ -61,24 +60,27 @@ public sealed class StatisticsControllerTests
         var warning = f.Device.Log.Entries.SingleOrDefault(e => e.Message.StartsWith("[StatisticsController.OnStatisticsLoaded] The stored statistics cannot be read", StringComparison.Ordinal));
         Assert.Equal(unreadable, warning is not null);
         if (unreadable) Assert.EndsWith("Stored text: " + stored, warning!.Message);
-        Assert.Equal(unreadable ? [stored] : null, f.KeptUnreadable());
+        Assert.Equal(unreadable ? [stored] : [], f.KeptUnreadable());
         f.Device.AssertNoErrors();
     }
 
     [Fact]
-    public void Unreadable_texts_are_kept_beside_those_kept_before_and_the_same_text_once()
+    public void Each_unreadable_text_keeps_a_preference_of_its_own_and_the_same_text_is_kept_once()
     {
-        using var f = new StatisticsFixture("{ second", before: _ => PlayerPrefs.SetString(S.UnreadableStatisticsKey,
-            new ZelkPref(S.UnreadableStatisticsKey) { StringValue = """["{ first"]""" }.ToJson()));
+        using var f = new StatisticsFixture("{ first");
 
+        foreach (var text in new[] { "{ second", "{ first" })
+        {
+            f.Login();
+            f.Harness.RunFrames(1);
+            f.Run(() => f.Prefs.SetPrefValue(S.StatisticsKey, text, null, PrefsOptions.RawPrefValue));
+        }
         f.Login();
         f.Harness.RunFrames(1);
-        f.Run(() => f.Prefs.SetPrefValue(S.StatisticsKey, "{ second", null, PrefsOptions.RawPrefValue));
-        f.Login();
-        f.Harness.RunFrames(1);
 
-        Assert.Equal(["{ first", "{ second"], f.KeptUnreadable()!);
+        Assert.Equal(["{ first", "{ second"], f.KeptUnreadable());
         Assert.Equal("1", f.Saved()[S.TotalSessionsKey]);
+        Assert.True(f.Device.Log.Contains(string.Format(S.UnreadableKeptLog, S.UnreadableStatisticsKeyOf("{ second"))));
     }
 
     [Fact]
@@ -96,10 +98,11 @@ public sealed class StatisticsControllerTests
         using var second = new BackendRig(seed: 314, first.CloudFolder);
         var again = second.StartSystem(uniqueId: "same-desktop");
         second.RunUntilConnected(again);
-        second.Harness.RunUntilOrFail(() => second.UserData(account, S.UnreadableStatisticsKey) is not null, "the kept text uploaded");
+        const string Broken = """{"TotalSessions":"41", broken""";
+        second.Harness.RunUntilOrFail(() => second.UserData(account, S.UnreadableStatisticsKeyOf(Broken)) is not null, "the kept text uploaded");
         second.Harness.RunFrames(5);
 
-        Assert.Equal(["""{"TotalSessions":"41", broken"""], JsonSerializer.Deserialize<string[]>(second.UserData(account, S.UnreadableStatisticsKey)!)!);
+        Assert.Equal(Broken, second.UserData(account, S.UnreadableStatisticsKeyOf(Broken)));
         Assert.Equal("1", JsonSerializer.Deserialize<Dictionary<string, string>>(second.UserData(account, S.StatisticsKey)!)![S.TotalSessionsKey]);
     }
 

@@ -98,11 +98,17 @@ internal sealed class StatisticsFixture : IDisposable
     public Dictionary<string, string> Saved() =>
         JsonSerializer.Deserialize<Dictionary<string, string>>(Run(() => Prefs.GetPrefInstanceByKey(StatisticsController.StatisticsKey, null, null, PrefsOptions.RawPrefValue, null).StringValue)!)!;
 
-    /// <summary>The unreadable texts kept aside, or null when none were.</summary>
-    public string[]? KeptUnreadable() =>
-        Run(() => Prefs.GetPrefInstanceByKey(StatisticsController.UnreadableStatisticsKey, null, null, PrefsOptions.RawPrefValue, null).StringValue) is { Length: > 0 } text
-            ? JsonSerializer.Deserialize<string[]>(text)
-            : null;
+    /// <summary>The unreadable texts kept aside, each under the key named by its hash, in the order of their texts.</summary>
+    public string[] KeptUnreadable() => Run(() => Prefs.PrefsByKey
+        .Where(p => p.Key.StartsWith(StatisticsController.UnreadableStatisticsPrefix, StringComparison.Ordinal))
+        .Select(p =>
+        {
+            Assert.Equal(StatisticsController.UnreadableStatisticsKeyOf(p.Value.StringValue!), p.Key);
+            Assert.Equal(p.Value.ToJson(), PlayerPrefs.GetString(p.Key));
+            return p.Value.StringValue!;
+        })
+        .Order(StringComparer.Ordinal)
+        .ToArray());
 
     public void Dispose() => Harness.Dispose();
 }
