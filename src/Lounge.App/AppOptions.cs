@@ -25,6 +25,7 @@ internal sealed record AppOptions
           --eos-bind ADDRESS  host: the address the online services are served on (default 127.0.0.1;
                               0.0.0.0 or one interface's address to let phones of a local network join)
           --eos-address HOST  phone: where the host's online services are (default 127.0.0.1)
+          --link TEXT         phone: open with this invite link, as the system would hand it over
           --help              show this text
 
         Exit codes: 0 done, 1 failed, 2 bad command line, 3 no display (pass --headless to run without one).
@@ -39,6 +40,12 @@ internal sealed record AppOptions
     public int? Frames { get; init; }
     public string? DataDir { get; init; }
     public bool ShowHelp { get; init; }
+
+    /// <summary>Phone: the link the app is opened with, delivered as a deep link.</summary>
+    public string? Link { get; init; }
+
+    /// <summary>The longest <c>--link</c> text taken.</summary>
+    public const int MaxLinkLength = 4096;
 
     /// <summary>Host: the address its online-services stand-in listens on.</summary>
     public IPAddress EosBind { get; init; } = IPAddress.Loopback;
@@ -102,12 +109,17 @@ internal sealed record AppOptions
                     if (TakeValue(args, ref i, out var host) && IsHostText(host)) options = options with { EosAddress = host };
                     else error = "--eos-address needs a host name or IP address" + (host.Length > 0 ? $", not '{host}'" : "");
                     break;
+                case "--link":
+                    if (TakeValue(args, ref i, out var link) && IsLinkText(link)) options = options with { Link = link };
+                    else error = $"--link needs a link of 1 to {MaxLinkLength} characters without spaces or control characters";
+                    break;
             }
             if (error is not null) return (null, error);
         }
         if (slotGiven && !options.Phone) return (null, "--phone-slot needs --phone");
         if (seen.Contains("--eos-bind") && options.Phone) return (null, "--eos-bind is for the host; a phone reaches the host with --eos-address");
         if (seen.Contains("--eos-address") && !options.Phone) return (null, "--eos-address needs --phone; the host serves with --eos-bind");
+        if (options.Link is not null && !options.Phone) return (null, "--link needs --phone; a phone is what an invite link opens");
         if (options.Phone && options.EosPort == 0) return (null, "--eos-port 0 is for the host; a phone needs the host's port");
         if (options.Unpaced && !options.Headless) return (null, "--unpaced needs --headless (a window is paced by its display)");
         if (options.Headless && options.Frames is null) return (null, "--headless needs --frames N (a headless run has no window to close)");
@@ -115,10 +127,13 @@ internal sealed record AppOptions
     }
 
     private static bool Known(string arg) =>
-        arg is "--phone" or "--phone-slot" or "--headless" or "--unpaced" or "--frames" or "--data-dir" or "--eos-port" or "--eos-bind" or "--eos-address";
+        arg is "--phone" or "--phone-slot" or "--headless" or "--unpaced" or "--frames" or "--data-dir" or "--eos-port" or "--eos-bind" or "--eos-address" or "--link";
 
     private static bool IsHostText(string text) =>
         IPAddress.TryParse(text, out _) || Uri.CheckHostName(text) == UriHostNameType.Dns;
+
+    private static bool IsLinkText(string text) =>
+        text.Length is > 0 and <= MaxLinkLength && !text.Any(c => char.IsControl(c) || char.IsWhiteSpace(c));
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, out string value)
     {

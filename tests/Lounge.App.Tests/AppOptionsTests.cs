@@ -62,6 +62,9 @@ public sealed class AppOptionsTests
     [InlineData("--eos-address 127.0.0.1", "--eos-address needs --phone")]
     [InlineData("--phone --eos-address bad/host", "--eos-address needs a host name or IP address, not 'bad/host'")]
     [InlineData("--phone --eos-port 0", "--eos-port 0 is for the host")]
+    [InlineData("--link ABCD", "--link needs --phone")]
+    [InlineData("--phone --link", "--link needs a link of 1 to 4096 characters")]
+    [InlineData("--phone --link --headless", "--link needs a link")]
     public void Bad_command_lines_give_one_clear_error(string line, string expected)
     {
         var (options, error) = AppOptions.Parse(Split(line));
@@ -84,6 +87,21 @@ public sealed class AppOptionsTests
         Assert.Equal(("127.0.0.1", 8015), (phone.EosAddress, phone.EosPort));
         var remote = AppOptions.Parse(Split("--phone --eos-address living-room-tv --eos-port 9000")).Options!;
         Assert.Equal(("living-room-tv", 9000), (remote.EosAddress, remote.EosPort));
+    }
+
+    [Theory]
+    [InlineData("kumbara://join?lobby=ABCD", true)]
+    [InlineData("ABCD", true)]
+    [InlineData("", false)]
+    [InlineData("two words", false)]
+    [InlineData("line\nbreak", false)]
+    public void A_phone_takes_one_link_text_without_spaces_or_control_characters(string link, bool taken)
+    {
+        var (options, error) = AppOptions.Parse(["--phone", "--link", link]);
+
+        Assert.Equal(taken ? link : null, options?.Link);
+        Assert.Equal(taken, error is null);
+        Assert.Null(AppOptions.Parse(["--phone", "--link", new string('a', AppOptions.MaxLinkLength + 1)]).Options);
     }
 
     [Fact]

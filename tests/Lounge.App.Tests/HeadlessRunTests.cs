@@ -180,12 +180,25 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_phone_started_with_a_link_receives_it_as_a_deep_link()
+    {
+        const string link = "http://127.0.0.1/lounge/join?_dl=kumbara%3A%2F%2Fjoin&_smtype=3&_p=%7b%22lobby%22%3a%22ABCD%22%7d";
+        var (exit, _, _) = Run("--phone", "--headless", "--frames", "20", "--link", link, "--data-dir", _data.Path);
+
+        Assert.Equal(ExitCode.Ok, exit);
+        var log = File.ReadAllText(_data["logs/lounge.log"]);
+        Assert.Contains("INFO [DeepLinkController.SetDeepLinkUrl] Parameter Count: 2; URL: kumbara://join", log);
+        Assert.DoesNotContain("ERROR", log);
+    }
+
+    [Fact]
     public void Help_prints_the_usage_and_succeeds()
     {
         var (exit, output, error) = Run("--help");
 
         Assert.Equal(ExitCode.Ok, exit);
         Assert.Contains("--phone-slot K", output);
+        Assert.Contains("--link TEXT", output);
         Assert.Contains("--unpaced", output);
         Assert.Equal("", error);
     }

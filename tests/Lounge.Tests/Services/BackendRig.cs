@@ -66,6 +66,21 @@ internal sealed class BackendRig : IDisposable
     public void RunUntilConnected(TestDevice device) =>
         Harness.RunUntilOrFail(() => device.Run(() => BackendController.DoesInstanceExist()?.IsConnectedToBackend ?? false), "a live login");
 
+    /// <summary>
+    /// An e-mail account registered from a device of its own ("other"), whose account it becomes; <paramref name="before"/>
+    /// runs on that device first (preferences the account should hold). Returns the account's id.
+    /// </summary>
+    public string RegisterEmailAccount(string email, string password, Action<TestDevice>? before = null)
+    {
+        var other = StartSystem("other", uniqueId: "device-other");
+        RunUntilConnected(other);
+        var account = other.Run(() => Backend(other).UserId)!;
+        before?.Invoke(other);
+        other.Run(() => Backend(other).RegisterWithEmailAndPassword(email, password));
+        Harness.RunUntilOrFail(() => Account(account)["Email"] is not null, "the e-mail account");
+        return account;
+    }
+
     /// <summary>An account's file in the stand-in's folder.</summary>
     public JsonNode Account(string playFabId) => JsonNode.Parse(File.ReadAllText(Path.Combine(Cloud.AccountsFolder, playFabId + ".json")))!;
 

@@ -319,11 +319,7 @@ public sealed class PlayfabBackendControllerTests
     public void A_logout_made_offline_finishes_its_unlink_once_the_network_is_back_and_returns_to_the_device_account()
     {
         using var rig = new BackendRig(seed: 112);
-        var other = rig.StartSystem("other", uniqueId: "device-other");
-        rig.RunUntilConnected(other);
-        var emailAccount = other.Run(() => BackendRig.Backend(other).UserId)!;
-        other.Run(() => BackendRig.Backend(other).RegisterWithEmailAndPassword(Email, Password));
-        rig.Harness.RunUntilOrFail(() => rig.Account(emailAccount)["Email"] is not null, "the e-mail account");
+        var emailAccount = rig.RegisterEmailAccount(Email, Password);
 
         var d = rig.StartSystem(uniqueId: "device-1");
         rig.RunUntilConnected(d);

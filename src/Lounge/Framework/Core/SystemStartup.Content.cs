@@ -15,7 +15,7 @@ public static partial class SystemStartup
     private static void AddContentAndRuntimeServices(GameObject root)
     {
         Add<DevSettingsController>(root).DevSettings = AssetLoader.Load<DevelopmentSettingsSO>(DevelopmentSettingsKey);
-        Add<DevToolsController>(root);
+        Add<DevToolsController, Lounge.Party.DevTools.KumbaraDevToolsController>(root);
         Add<DownloadController>(root);
         Add<ContentController>(root)._config = AssetLoader.Load<AddressablesContentConfigAsset>(AddressablesContentConfigAsset.AssetKey);
         AddChild<RemoteBundleCleaner>(root);

@@ -91,6 +91,7 @@ public static partial class SystemStartup
         AddAudio(root);
         AddContentAndRuntimeServices(root);
         AddPlayersAndRole(root);
+        AddLiveOps(root);
         ScreenControllerScene.Build(root.Transform);
 
         configure?.Invoke(root);

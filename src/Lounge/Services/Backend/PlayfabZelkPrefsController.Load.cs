@@ -101,8 +101,15 @@ public sealed partial class PlayfabZelkPrefsController
             Log.Warning(DeserializeWarning, pref.Key, error, Shown(pref.Key, text));
             return text;
         }
-        if (string.IsNullOrEmpty(record!.StringValue)) Log.Error(LikelyRawValueError, pref.Key, Shown(pref.Key, text));
+        // A record that names its empty value is one this controller uploaded (a key read while missing), not a raw value.
+        if (string.IsNullOrEmpty(record!.StringValue) && !NamesStringValue(text)) Log.Error(LikelyRawValueError, pref.Key, Shown(pref.Key, text));
         return record.StringValue;
+    }
+
+    private static bool NamesStringValue(string text)
+    {
+        using var document = System.Text.Json.JsonDocument.Parse(text);
+        return document.RootElement.TryGetProperty("StringValue", out _);
     }
 
     /// <summary>A requested key that the service lacks.</summary>
