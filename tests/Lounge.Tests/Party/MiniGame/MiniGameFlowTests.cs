@@ -259,4 +259,24 @@ public sealed class MiniGameFlowTests
         Assert.Null(rig.Host.Game);
         rig.Host.Device.AssertNoErrors();
     }
+
+    [Fact]
+    public void A_game_left_while_its_pause_menu_is_open_closes_the_menu_and_the_main_menu_runs_at_full_speed()
+    {
+        using var rig = MiniGameRig.Create();
+        var ana = rig.JoinPhone("Ana", tapPoints: null);
+        rig.JoinPhone("Bo", tapPoints: null);
+        var game = rig.StartActivity();
+        rig.Host.Run(() => game.TryStartGame(out _));
+        rig.Harness.RunUntilOrFail(() => game.State == MiniGameState.InGame, "round started");
+        ana.Run(() => ClientMiniGameController.Instance!.SendEventToServer((int)PauseScreenMessage.PauseGame, new PauseGameMessage(null)));
+        rig.Harness.RunUntilOrFail(() => game.IsPaused, "paused");
+
+        rig.Host.Run(() => game.FeedbackInvoker!.InvokeCatastrophicErrorDialog("Lost the deck"));
+        rig.WaitForState(Lounge.Framework.States.ZelkStateMachine.MainMenuGameStateName);
+        Assert.Null(rig.Host.Game);
+        Assert.Null(rig.Host.Run(() => Lounge.UI.Screens.ZelkScreenController.Instance!.GetModalWindow<PauseModalScreen>()));
+        rig.Frames(2);
+        Assert.Equal(1f, rig.Host.Run(() => Lounge.Engine.Time.TimeScale));
+    }
 }
