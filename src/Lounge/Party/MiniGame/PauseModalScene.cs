@@ -48,7 +48,6 @@ public static class PauseModalScene
         var group = background.GameObject.AddComponent<CanvasGroup>();
         var modal = rt.GameObject.AddComponent<PauseModalScreen>();
         modal._pauseTimeScale = true;
-        modal.CloseScreenOnEscKey = false;
         modal._backgroundCanvasGroup = group;
 
         var menu = UiNodes.Centered("Menu", rt, new Vector2(760, 640));

@@ -74,6 +74,9 @@ public sealed class PauseModalScreen : CustomDialogModalScreen
         PlayInterfaceSound();
     }
 
+    /// <summary>Escape, or the leader's Back, resumes through the countdown: closing at once would skip the resume.</summary>
+    public override void HandleEscapeKey() => OnResumeClick();
+
     public void OnRestartClick()
     {
         OnRestart?.Invoke();

@@ -100,8 +100,11 @@ public sealed class MiniGameFlowTests
 
         double? closedAt = null;
         rig.Host.Run(() => menu.EvtModalScreenClosed += _ => closedAt = Lounge.Engine.Time.ScaledTime);
-        rig.Host.Run(menu.OnResumeClick);
+        // The leader's Back reaches the open menu as Escape: it resumes through the countdown.
+        rig.Host.Run(() => Lounge.UI.Screens.ZelkScreenController.Instance!.ForceHandleEscapeKey = true);
+        rig.Frames(1);
         Assert.False(game.IsPaused);
+        Assert.True(menu.IsCountingDown);
         var shown = new List<string>();
         for (var i = 0; i < 3; i++)
         {

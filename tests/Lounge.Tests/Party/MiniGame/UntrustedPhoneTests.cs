@@ -116,7 +116,9 @@ public sealed class UntrustedPhoneTests
             phoneSide.OnOpenScreen(new OpenScreenNetMessage("Tap", null));
             phoneSide.OnCloseScreen(default);
             Assert.Equal(0, ClientMessageController.Instance!.PendingCount);
+            new GameObject("listener").AddComponent<ClientHostEventsListener>().OnGameEventOnHost(new GameEventOnHostNetMessage(1, "TapGame", "Steam"));
         });
-        Assert.Equal(2, rig.Host.Device.Errors.Count(e => e.Message.Contains("This method can only be called from a client", StringComparison.Ordinal)));
+        Assert.True(rig.Host.Device.Log.Contains(ClientHostEventsListener.NotClientError));
+        Assert.Equal(2, rig.Host.Device.Errors.Count(e => e.Message.StartsWith("[ClientMiniGameController.On", StringComparison.Ordinal)));
     }
 }
