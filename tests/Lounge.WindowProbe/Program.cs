@@ -13,6 +13,7 @@ internal static class Program
     {
         if (args is ["--dialog", var dialogFolder]) return DialogProbe.Run(dialogFolder);
         if (args is ["--dialog", var longFolder, var description]) return DialogProbe.Run(longFolder, description);
+        if (args is ["--pause", var pauseFolder, var language]) return PauseProbe.Run(pauseFolder, Enum.Parse<Lounge.Engine.SystemLanguage>(language));
         if (args is ["--layout", var layoutFolder]) return LayoutProbe.Run(Directory.CreateDirectory(layoutFolder).FullName);
         if (args is ["--preview", var previewFolder, var model]) return PreviewProbe.Run(Directory.CreateDirectory(previewFolder).FullName, model);
         if (args is ["--taps", var tapFolder, var slowMs]) return TapProbe.Run(Directory.CreateDirectory(tapFolder).FullName, int.Parse(slowMs, System.Globalization.CultureInfo.InvariantCulture));
