@@ -50,8 +50,24 @@ public sealed class MiniGameFlowTests
         Assert.Equal(106, kinds[^1]);
         Assert.Null(rig.Host.Run(() => ActivityController.Instance!.ActivityConfigurationSO));
         Assert.Equal("close", ana.Screen.Orders[^1]);
+
+        string[] round = ["host_mg_round_start", "host_mg_round_finish"];
+        Assert.Equal(["host_mg_open", "host_mg_match_start", .. round, .. round, .. round, "host_mg_match_finish", "host_mg_close"], HostDesignEvents(rig));
+        var finish = rig.Host.Device.Log.Entries.Single(e => e.Message.Contains("eventName:host_mg_match_finish)", StringComparison.Ordinal)).Message;
+        Assert.Contains("Key: mg_game_result; Value: Win", finish, StringComparison.Ordinal);
+        Assert.Contains("Key: minigame_alias; Value: TapGame", finish, StringComparison.Ordinal);
+        Assert.Contains("Key: players_count; Value: 3", finish, StringComparison.Ordinal);
+        var statistics = rig.Host.Run(() => Lounge.Services.Analytics.StatisticsController.Instance!);
+        Assert.Equal((1, 3, 1, 1), rig.Host.Run(() => (statistics.GetIntStatistic("games_started_TapGame"), statistics.GetIntStatistic("TapGame_rounds_played"),
+            statistics.GetIntStatistic("TapGame_games_finished"), statistics.GetIntStatistic("TapGame_game_result_Win"))));
         rig.Host.Device.AssertNoErrors();
     }
+
+    private static string[] HostDesignEvents(MiniGameRig rig) =>
+    [
+        .. rig.Host.Device.Log.Entries.Select(e => System.Text.RegularExpressions.Regex.Match(e.Message, @"^\[MOCK_ANALYTICS\] TrackDesignEvent\(eventName:(host_mg_\w+)\)"))
+            .Where(m => m.Success).Select(m => m.Groups[1].Value),
+    ];
 
     [Fact]
     public void The_host_opens_updates_and_closes_phone_screens_and_a_phone_event_reaches_the_game_with_its_player_and_payload()
@@ -281,5 +297,33 @@ public sealed class MiniGameFlowTests
         Assert.Null(rig.Host.Run(() => Lounge.UI.Screens.ZelkScreenController.Instance!.GetModalWindow<PauseModalScreen>()));
         rig.Frames(2);
         Assert.Equal(1f, rig.Host.Run(() => Lounge.Engine.Time.TimeScale));
+    }
+
+    [Fact]
+    public void A_round_finished_with_nobody_left_finishes_the_game_without_a_winner_and_a_late_joiner_starts_at_zero()
+    {
+        using var rig = MiniGameRig.Create();
+        var ana = rig.JoinPhone("Ana", tapPoints: 2);
+        var bo = rig.JoinPhone("Bo", tapPoints: null);
+        var game = rig.StartActivity();
+        var kinds = RecordKinds(rig);
+        rig.Host.Run(() => game.TryStartGame(out _));
+        rig.Harness.RunUntilOrFail(() => game.Tapped.Count == 1, "Ana tapped");
+
+        var cy = rig.JoinPhone("Cy", tapPoints: null);
+        var cyOnHost = rig.Host.Run(() => game.PlayersData[Id(cy)]);
+        Assert.Equal((0, 0), (cyOnHost.Score, cyOnHost.RoundScoreDelta));
+        Assert.True(rig.Host.Run(() => ScenePlayersController.Instance!.ScenePlayersByConnectionId.ContainsKey(Id(cy))));
+        Assert.Equal(2, rig.Host.Run(() => game.PlayersData[Id(ana)].Score));
+
+        rig.Host.Run(() =>
+        {
+            foreach (var player in game.PlayersData.Values.ToArray()) game.DestroyConnectedPlayer(player);
+            game.FinishRound();
+        });
+        rig.Harness.RunUntilOrFail(() => game.State == MiniGameState.GameFinished, "game finished");
+        Assert.Equal([3, 4, 5, 109, 6, 7, 8, 9], kinds.Where(k => k < 100 || k is 109 or 111));
+        Assert.Equal((2, 2, 0), Statistics(ana));
+        Assert.Equal((2, 2, 0), Statistics(bo));
     }
 }
