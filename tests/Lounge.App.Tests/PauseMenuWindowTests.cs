@@ -31,8 +31,8 @@ public sealed class PauseMenuWindowTests(XDisplay display) : IDisposable
         Assert.Equal([title, resume, restart, exit], menu.Texts);
         for (var i = 0; i < menu.Texts.Count; i++)
         {
-            var ink = Pixels.Count(shot, menu.TextRects[i], Color.White, DialogWindowTests.LightInk);
-            Assert.True(ink > 150, $"only {ink} light pixels for \"{menu.Texts[i]}\" in {menu.TextRects[i]}");
+            var ink = Pixels.Count(shot, menu.TextRects[i], menu.TextColors[i], DialogWindowTests.LightInk);
+            Assert.True(ink > 150, $"only {ink} pixels of the text's colour for \"{menu.Texts[i]}\" in {menu.TextRects[i]}");
         }
         Assert.True(menu.TextRects[1].YMax <= menu.TextRects[2].Y && menu.TextRects[2].YMax <= menu.TextRects[3].Y, "the choices are not one under the other");
 

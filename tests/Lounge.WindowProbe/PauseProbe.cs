@@ -66,7 +66,7 @@ public static class PauseProbe
         float h = facts.ScreenHeight;
         var texts = menu._menuContainer!.GetComponentsInChildren<Text>();
         return new PauseReport(LocalizationController.Instance!.GetActiveLanguage(), menu._menuContainer.ActiveInHierarchy,
-            [.. texts.Select(t => t.Content)], [.. texts.Select(t => InWindow(t.RectTransform, h))],
+            [.. texts.Select(t => t.Content)], [.. texts.Select(t => InWindow(t.RectTransform, h))], [.. texts.Select(t => t.Color)],
             menu._countdownText!.Content, InWindow(menu._countdownText.RectTransform, h), Time.TimeScale);
     }
 
@@ -78,5 +78,5 @@ public static class PauseProbe
     }
 }
 
-/// <summary>The pause menu as shown: its language, texts (title, then the buttons) and rectangles, and the countdown.</summary>
-public sealed record PauseReport(string Language, bool MenuShown, List<string> Texts, List<Rect> TextRects, string Countdown, Rect CountdownRect, float TimeScale);
+/// <summary>The pause menu as shown: its language, texts (title, then the buttons) with their rectangles and colours, and the countdown.</summary>
+public sealed record PauseReport(string Language, bool MenuShown, List<string> Texts, List<Rect> TextRects, List<Color> TextColors, string Countdown, Rect CountdownRect, float TimeScale);
