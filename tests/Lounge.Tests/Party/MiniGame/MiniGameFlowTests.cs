@@ -47,6 +47,7 @@ public sealed class MiniGameFlowTests
         rig.Host.Run(() => rig.Host.Queue.AddMessage(new ServerLeaveGameMsg(), false));
         rig.WaitForState(ZelkStateMachine.MainMenuGameStateName);
         Assert.Null(rig.Host.Game);
+        Assert.Equal(Lounge.Framework.States.SystemScenes.HostMainMenuScene, rig.Host.Run(() => Lounge.Engine.DeviceRuntime.Current!.Scenes.ActiveScene.Name));
         Assert.Equal(106, kinds[^1]);
         Assert.Null(rig.Host.Run(() => ActivityController.Instance!.ActivityConfigurationSO));
         Assert.Equal("close", ana.Screen.Orders[^1]);
