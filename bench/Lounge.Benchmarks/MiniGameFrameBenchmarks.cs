@@ -37,6 +37,8 @@ public class MiniGameFrameBenchmarks
         _host.Run(() =>
         {
             PartyControllers.Build(hostManager);
+            // Only the host is stepped while measuring: the phones' silence must not time them out.
+            hostManager.ServerManager.DefaultClientTimeout = float.MaxValue;
             // No activity is played here: the scene's own asset stands in for it.
             EngineObject.DestroyImmediate(ActivityController.Instance!.GameObject);
             hostManager.ServerManager.StartConnection();
@@ -76,6 +78,8 @@ public class MiniGameFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        // A measurement in which the phones had left would not be the frame it claims to be.
+        if (_game.PlayersData.Count != Phones) throw new InvalidOperationException("The phones left during the measurement.");
         foreach (var device in _devices) device.Dispose();
     }
 
