@@ -97,14 +97,10 @@ public sealed partial class PlayFabCloud
     /// <summary>The title data; a damaged file reads as none (it is logged and left for its administrator).</summary>
     internal Dictionary<string, string> ReadTitleData()
     {
+        if (ReadTextOrNull(TitleDataPath) is not { } text) return new();
         try
         {
-            var text = File.ReadAllText(TitleDataPath);
             return JsonSerializer.Deserialize<Dictionary<string, string>>(text, FileJson) ?? new();
-        }
-        catch (FileNotFoundException)
-        {
-            return new();
         }
         catch (JsonException e)
         {
