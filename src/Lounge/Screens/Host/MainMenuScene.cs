@@ -50,6 +50,7 @@ public static class MainMenuScene
         menu._settingsScreen = BuildSubMenu<SettingsMainMenuScreen>("SettingsScreen", menuArea, SettingsTitleTerm);
         menu._creditsScreen = BuildSubMenu<CreditsMainMenuScreen>("CreditsScreen", menuArea, CreditsTitleTerm);
         menu._lobbyCodeWidget = BuildRoomCode(canvas.Transform);
+        menu._playerListWidget = BuildPlayerList(menuArea);
         root.SetActive(true);
         return menu;
     }
@@ -108,6 +109,72 @@ public static class MainMenuScene
         layout.ChildForceExpandWidth = false;
         layout.ChildForceExpandHeight = false;
         return rt;
+    }
+
+    public const int PlayerSlots = 8;
+    public const string LeaderMark = "\u2605";
+
+    /// <summary>The room's players in a row of eight slots along the bottom of the menu area.</summary>
+    private static PlayerListWidget BuildPlayerList(RectTransform menuArea)
+    {
+        var rt = UiNodes.Node("PlayerList", menuArea, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, Spacing.Of(4) + 110), new Vector2(-Spacing.Of(6), 220));
+        var group = rt.GameObject.AddComponent<CanvasGroup>();
+        var layout = rt.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = Spacing.Of(1);
+        layout.ChildAlignment = TextAnchor.MiddleLeft;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        var widget = rt.GameObject.AddComponent<PlayerListWidget>();
+        widget._group = group;
+        widget._playerListItemWidget = [.. Enumerable.Range(0, PlayerSlots).Select(i => BuildPlayerRow(rt, i))];
+        return widget;
+    }
+
+    private static PlayerListWidgetItemUI BuildPlayerRow(RectTransform list, int index)
+    {
+        var rt = UiNodes.Node("Player" + index, list, default, default, default, new Vector2(150, 210));
+        var element = rt.GameObject.AddComponent<LayoutElement>();
+        element.PreferredWidth = 150;
+        element.PreferredHeight = 210;
+        ThemeWidgets.Panel(rt);
+        var row = rt.GameObject.AddComponent<PlayerListWidgetItemUI>();
+        var info = UiNodes.Stretched("Info", rt);
+        row._playerInfoGroupUI = info.GameObject;
+
+        var ring = UiNodes.Node("Icon", info, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(108, 108));
+        var bg = UiNodes.Image(ring, Color.Clear, raycastTarget: false);
+        bg.CornerRadii = Lounge.Engine.Rendering.CornerRadii.Uniform(54);
+        var iconRt = UiNodes.Centered("Picture", ring, new Vector2(96, 96));
+        var picture = iconRt.GameObject.AddComponent<RawImage>();
+        picture.RaycastTarget = false;
+        var icon = ring.GameObject.AddComponent<PlayerIconComponent>();
+        icon._playerBgImage = bg;
+        icon._playerIconImage = picture;
+        row._playerIcon = icon;
+
+        var leader = UiNodes.Node("Leader", info, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(44, 44));
+        ThemeWidgets.Label(leader, LeaderMark, 40, Palette.Warning, TextAnchor.MiddleCenter, bold: true);
+        row._leaderIconGroup = leader.GameObject;
+
+        var name = UiNodes.Node("Name", info, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 60), new Vector2(-Spacing.Of(2), 40));
+        row._playerNameText = ThemeWidgets.Label(name, "", TypeScale.Caption + 2, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: 18);
+        row._playerNameText.RichText = false;
+
+        var bar = UiNodes.Node("Ping", info, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(90, 12));
+        var track = UiNodes.Image(bar, Palette.PanelOutline, raycastTarget: false);
+        track.CornerRadii = Spacing.Small.Scale(0.6f);
+        var fill = UiNodes.Image(UiNodes.Stretched("Fill", bar), Palette.Success, raycastTarget: false);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        var text = UiNodes.Node("PingText", info, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(140, 30));
+        var pingText = ThemeWidgets.Label(text, "", TypeScale.Caption, Palette.TextSecondary, TextAnchor.MiddleCenter, minSize: 16);
+        text.GameObject.SetActive(false);
+        var ping = info.GameObject.AddComponent<PingDisplayComponent>();
+        ping._pingIcon = bar.GameObject;
+        ping._pingFillImage = fill;
+        ping._pingText = pingText;
+        row._playerPingDisplay = ping;
+        return row;
     }
 
     private static LobbyCodeWidget BuildRoomCode(Transform canvas)

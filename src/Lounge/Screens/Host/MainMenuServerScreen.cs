@@ -27,6 +27,7 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
     public SettingsMainMenuScreen? _settingsScreen;
     public CreditsMainMenuScreen? _creditsScreen;
     public LobbyCodeWidget? _lobbyCodeWidget;
+    public PlayerListWidget? _playerListWidget;
 
     private MainMenuState _state = MainMenuState.None;
     private BaseMainMenuScreen? _currentScreen;
@@ -101,6 +102,7 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
             _ => throw new ArgumentOutOfRangeException(nameof(newState), newState, "Not a main-menu state."),
         };
         _state = newState;
+        _playerListWidget?.SetScreenState(newState != MainMenuState.StartScreen);
         _lobbyCodeWidget?.SetScreenState(newState != MainMenuState.SettingsScreen);
         if (_currentScreen is null) return;
         _currentScreen.SetScreenState(true);
