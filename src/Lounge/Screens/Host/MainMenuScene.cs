@@ -46,7 +46,7 @@ public static class MainMenuScene
         menu._startScreen = SubScreen<StartMainMenuScreen>("StartScreen", menuArea, HomeTitleTerm);
         menu._loginScreen = BuildLogin(menuArea);
         menu._homeScreen = BuildHome(menuArea);
-        menu._gameSelectionScreen = BuildSubMenu<GameSelectionMainMenuServerScreen>("GameSelectionScreen", menuArea, GameSelectionTitleTerm);
+        menu._gameSelectionScreen = BuildGameSelection(menuArea);
         menu._settingsScreen = BuildSubMenu<SettingsMainMenuScreen>("SettingsScreen", menuArea, SettingsTitleTerm);
         menu._creditsScreen = BuildSubMenu<CreditsMainMenuScreen>("CreditsScreen", menuArea, CreditsTitleTerm);
         menu._lobbyCodeWidget = BuildRoomCode(canvas.Transform);
@@ -96,6 +96,53 @@ public static class MainMenuScene
         back.Button.OnClick.AddListener(screen.OnButton_BackPressed);
         screen.selectObjectOnScreenShow = true;
         screen.objectToSelectOnScreenShow = back.Button.GameObject;
+        return screen;
+    }
+
+    /// <summary>The game selection: a row of game cards below the title, the selected game's details, and Back.</summary>
+    private static GameSelectionMainMenuServerScreen BuildGameSelection(RectTransform parent)
+    {
+        var screen = BuildSubMenu<GameSelectionMainMenuServerScreen>("GameSelectionScreen", parent, GameSelectionTitleTerm);
+        var rt = (RectTransform)screen.Transform;
+        var back = screen.objectToSelectOnScreenShow!;
+        ((RectTransform)back.Transform.Parent!).AnchoredPosition = new Vector2(Spacing.Of(10) + 300, -Spacing.Of(62) - 300);
+
+        var list = UiNodes.Node("Games", rt, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -Spacing.Of(26) - 110), new Vector2(-Spacing.Of(20), 220));
+        var layout = list.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = Spacing.Of(3);
+        layout.ChildAlignment = TextAnchor.MiddleLeft;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        screen._listContainer = layout;
+        screen._toggleGroup = list.GameObject.AddComponent<ToggleGroup>();
+        screen._toggleGroup.AllowSwitchOff = true;
+
+        var card = UiNodes.Node("GameCard", list, default, default, default, new Vector2(300, 200));
+        var element = card.GameObject.AddComponent<LayoutElement>();
+        element.PreferredWidth = 300;
+        element.PreferredHeight = 200;
+        var face = UiNodes.Image(card, Color.White);
+        face.CornerRadii = Spacing.Panel;
+        card.GameObject.AddComponent<FocusHighlight>();
+        var item = card.GameObject.AddComponent<GameSelectionItemUI>();
+        item.TargetGraphic = face;
+        item.Colors = ColorBlock.DefaultColorBlock with { NormalColor = Palette.Panel, HighlightedColor = Palette.PanelRaised, SelectedColor = Palette.PanelRaised, PressedColor = Palette.AccentPressed };
+        var title = UiNodes.Stretched("Title", card);
+        title.OffsetMin = new Vector2(Spacing.Of(2), Spacing.Of(2));
+        title.OffsetMax = new Vector2(-Spacing.Of(2), -Spacing.Of(2));
+        item._title = ThemeWidgets.Label(title, "", TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        item._title.WrappingEnabled = true;
+        card.GameObject.SetActive(false);
+        screen._itemBlueprint = item;
+
+        var details = UiNodes.Node("Details", rt, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -Spacing.Of(26) - 360), new Vector2(-Spacing.Of(20), 220));
+        var name = UiNodes.Node("Name", details, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -30), new Vector2(0, 60));
+        screen._titleText = ThemeWidgets.Label(name, "", TypeScale.Heading, Palette.Accent, TextAnchor.MiddleLeft, bold: true);
+        var players = UiNodes.Node("Players", details, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -84), new Vector2(0, 44));
+        screen._minMaxPlayersText = ThemeWidgets.Label(players, "", TypeScale.Body, Palette.TextSecondary, TextAnchor.MiddleLeft);
+        var description = UiNodes.Node("Description", details, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -160), new Vector2(0, 100));
+        screen._descriptionText = ThemeWidgets.Label(description, "", TypeScale.Body, Palette.TextPrimary, TextAnchor.UpperLeft);
+        screen._descriptionText.WrappingEnabled = true;
         return screen;
     }
 
