@@ -147,12 +147,6 @@ public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
         if (_selectedGameId is not null) SetSelectedGame(_selectedGameId);
     }
 
-    public override void HandleMenuInputAction(MenuInputAction action)
-    {
-        if (action == MenuInputAction.Back && Group is { Interactable: false }) return;
-        base.HandleMenuInputAction(action);
-    }
-
     /// <summary>A build compiled for debugging (the engine keeps no such flag).</summary>
 #if DEBUG
     public const bool IsDebugBuild = true;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Screens.Theme;
+using Lounge.Party.Players;
 using Lounge.UI.Layout;
 
 namespace Lounge.Screens.Host;
@@ -28,6 +29,9 @@ public static class MainMenuScene
     public const string CreditsTitleTerm = "HOST_CREDITS/TITLE";
     public const string RoomCodeCaptionTerm = "HOST_ROOM/CAPTION";
     public const string RoomCodeHintTerm = "HOST_ROOM/HINT";
+    public const string SelectHintTerm = "HOST_HINT/SELECT";
+    public const string BackHintTerm = "HOST_HINT/BACK";
+    public const string CreditsTextTerm = "HOST_CREDITS/TEXT";
 
     /// <summary>The room-code widget's area in the 1920×1080 reference: the right column.</summary>
     public const float RoomColumnWidth = 600;
@@ -51,6 +55,16 @@ public static class MainMenuScene
         menu._creditsScreen = BuildSubMenu<CreditsMainMenuScreen>("CreditsScreen", menuArea, CreditsTitleTerm);
         menu._lobbyCodeWidget = BuildRoomCode(canvas.Transform);
         menu._playerListWidget = BuildPlayerList(menuArea);
+        menu._subtitleBar = BuildSubtitleBar(menuArea);
+        menu._loginScreen.HasSubtitleBar = false;
+        menu._startScreen.HasSubtitleBar = false;
+        menu._homeScreen.SubtitleButtonConfigs = [new SubtitleButtonConfig(1, SelectHintTerm, MenuInputAction.Ok)];
+        foreach (var sub in new BaseMainMenuScreen[] { menu._gameSelectionScreen, menu._settingsScreen, menu._creditsScreen })
+            sub.SubtitleButtonConfigs = [new SubtitleButtonConfig(2, BackHintTerm, MenuInputAction.Back), new SubtitleButtonConfig(1, SelectHintTerm, MenuInputAction.Ok)];
+        var credits = UiNodes.Node("CreditsText", (RectTransform)menu._creditsScreen.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -Spacing.Of(26) - 260), new Vector2(-Spacing.Of(20), 320));
+        ThemeWidgets.Term(credits, CreditsTextTerm, TypeScale.Body, Palette.TextSecondary, TextAnchor.UpperLeft).WrappingEnabled = true;
+        var creditsBack = (RectTransform)menu._creditsScreen.objectToSelectOnScreenShow!.Transform.Parent!;
+        creditsBack.AnchoredPosition = new Vector2(creditsBack.AnchoredPosition.X, -Spacing.Of(70) - 300);
         root.SetActive(true);
         return menu;
     }
@@ -144,6 +158,34 @@ public static class MainMenuScene
         screen._descriptionText = ThemeWidgets.Label(description, "", TypeScale.Body, Palette.TextPrimary, TextAnchor.UpperLeft);
         screen._descriptionText.WrappingEnabled = true;
         return screen;
+    }
+
+    /// <summary>The hint buttons at the top right of the menu area; the inactive blueprint stays the container's first child.</summary>
+    private static MainMenuSubtitleBar BuildSubtitleBar(RectTransform menuArea)
+    {
+        var rt = UiNodes.Node("SubtitleBar", menuArea, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-340, -Spacing.Of(12)), new Vector2(640, 64));
+        var group = rt.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        var layout = rt.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = Spacing.Of(2);
+        layout.ChildAlignment = TextAnchor.MiddleRight;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        var blueprint = ThemeWidgets.Button("SubtitleButton", rt, "", new Vector2(200, 60), labelSize: TypeScale.Caption);
+        AsHintButton(blueprint);
+        blueprint.Button.GameObject.SetActive(false);
+        var bar = rt.GameObject.AddComponent<MainMenuSubtitleBar>();
+        bar._group = group;
+        bar._buttonContainer = layout;
+        bar._buttonBlueprint = blueprint.Button;
+        return bar;
+    }
+
+    /// <summary>Hint buttons show a text set per copy, so the blueprint's label keeps no term and takes no focus.</summary>
+    private static void AsHintButton(ThemedButton button)
+    {
+        EngineObject.DestroyImmediate(button.Term);
+        button.Button.Navigation = Navigation.DefaultNavigation with { Mode = NavigationMode.None };
     }
 
     /// <summary>A column of buttons below the title, left-aligned, one spacing step apart.</summary>

@@ -28,6 +28,7 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
     public CreditsMainMenuScreen? _creditsScreen;
     public LobbyCodeWidget? _lobbyCodeWidget;
     public PlayerListWidget? _playerListWidget;
+    public MainMenuSubtitleBar? _subtitleBar;
 
     private MainMenuState _state = MainMenuState.None;
     private BaseMainMenuScreen? _currentScreen;
@@ -63,6 +64,7 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
         if (ZNetNetworkController.IsServer) ZNetNetworkController.Instance?.BroadcastFromServerToClients(new OpenLeaderControllerNetMessage());
         if (_loginScreen is not null) _loginScreen.OnLoginEnded += OnLoginEnded;
         if (_homeScreen is not null) _homeScreen.OnMenuOptionSelected += OnHomeMenuOptionSelected;
+        if (_subtitleBar is not null) _subtitleBar.OnButtonClick += OnMenuInputAction;
         foreach (var sub in new MainMenuSubScreen?[] { _gameSelectionScreen, _settingsScreen, _creditsScreen })
             if (sub is not null) sub.MenuCloseHandler = this;
         _input = ServerInputController.DoesInstanceExist();
@@ -77,6 +79,7 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
     {
         if (_loginScreen is not null && IsAlive(_loginScreen)) _loginScreen.OnLoginEnded -= OnLoginEnded;
         if (_homeScreen is not null && IsAlive(_homeScreen)) _homeScreen.OnMenuOptionSelected -= OnHomeMenuOptionSelected;
+        if (_subtitleBar is not null && IsAlive(_subtitleBar)) _subtitleBar.OnButtonClick -= OnMenuInputAction;
         if (_input is not null && IsAlive(_input))
         {
             _input.OnAnyInputDown -= OnAnyInputDown;
@@ -90,6 +93,7 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
         Log.Info(NewStateLog, newState, _state);
         if (newState == _state) return;
         foreach (var screen in SubScreens()) screen.SetScreenState(false);
+        _subtitleBar?.Hide();
         _currentScreen = newState switch
         {
             MainMenuState.None => null,
@@ -105,6 +109,7 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
         _playerListWidget?.SetScreenState(newState != MainMenuState.StartScreen);
         _lobbyCodeWidget?.SetScreenState(newState != MainMenuState.SettingsScreen);
         if (_currentScreen is null) return;
+        if (_currentScreen.HasSubtitleBar) _subtitleBar?.SetButtons(_currentScreen.SubtitleButtonConfigs);
         _currentScreen.SetScreenState(true);
         AnalyticsController.DoesInstanceExist()?.TrackScreenOpened(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_{1}", MainMenuScreenPrefix, newState), false, false);
     }

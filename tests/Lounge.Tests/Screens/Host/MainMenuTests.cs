@@ -149,6 +149,24 @@ public sealed class MainMenuTests
         Assert.Equal(MainMenuState.HomeScreen, State(host));
     }
 
+    [Fact]
+    public void The_subtitle_bar_follows_the_shown_screen_and_its_back_hint_closes_the_credits()
+    {
+        using var rig = new ScreensRig(seed: 606);
+        var host = HostAtHome(rig);
+        string[] Hints() => host.Run(() => Menu(host)!._subtitleBar!.Buttons.Select(b => b.Button.GetComponentInChildren<Text>()!.Content).ToArray());
+        Assert.Equal(["Select"], Hints());
+
+        host.Run(() => Menu(host)!.SetMainMenuState(MainMenuState.CreditsScreen));
+        rig.Harness.RunFrames(2);
+        Assert.Equal(["Select", "Back"], Hints());
+
+        host.Run(() => Menu(host)!._subtitleBar!.Buttons.Single(b => b.Config.inputAction == MenuInputAction.Back).Button.OnClick.Invoke());
+        rig.Harness.RunFrames(2);
+        Assert.Equal(MainMenuState.HomeScreen, State(host));
+        Assert.Equal(["Select"], Hints());
+    }
+
     private static void Press(ScreensRig rig, TestDevice phone, VirtualInputAction action)
     {
         phone.Run(() => NetworkPlayersController.Instance!.SetLocalPlayerVirtualInput(action));
