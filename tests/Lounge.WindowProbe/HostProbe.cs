@@ -108,6 +108,11 @@ public static class HostProbe
             return new HostReport(Width, Height, language, code, widget._codeText!.Content, InWindow(widget._codeText.RectTransform),
                 InWindow(widget._qrImage!.RectTransform), QrCodeUtils.GetLobbyCodeText(code), toRoomCode, []);
         });
+        runtime.Run(() => Menu()!.ShowQrCode());
+        Settle(20);
+        Shot("qr-code.png");
+        runtime.Run(() => EngineObject.FindFirstObjectByType<QrCodeServerModalScreen>()?.CloseModalScreen());
+        Settle(5);
         foreach (var (state, file) in new[] { (MainMenuState.GameSelectionScreen, "game-selection.png"), (MainMenuState.SettingsScreen, "settings.png"), (MainMenuState.CreditsScreen, "credits.png") })
         {
             runtime.Run(() => Menu()!.SetMainMenuState(state));

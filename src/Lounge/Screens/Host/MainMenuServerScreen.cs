@@ -120,6 +120,8 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
             SetMainMenuState(MainMenuState.HomeScreen);
     }
 
+    public void ShowQrCode() => QrCodeServerModalScreen.ShowDialog();
+
     public void OnClick_StartMenuBackground()
     {
         if (_state == MainMenuState.StartScreen) SetMainMenuState(MainMenuState.LoginScreen);
@@ -128,8 +130,11 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
     /// <summary>Menu input from the leader's phone or the keyboard, for the shown sub-screen.</summary>
     public void OnMenuInputAction(MenuInputAction action)
     {
-        // The room's QR code stays on the room-code widget; no separate QR window is built.
-        if (action == MenuInputAction.QrCode) return;
+        if (action == MenuInputAction.QrCode)
+        {
+            if (_state is not (MainMenuState.None or MainMenuState.LoginScreen)) ShowQrCode();
+            return;
+        }
         _currentScreen?.HandleMenuInputAction(action);
     }
 

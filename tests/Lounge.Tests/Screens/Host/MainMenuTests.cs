@@ -155,16 +155,46 @@ public sealed class MainMenuTests
         using var rig = new ScreensRig(seed: 606);
         var host = HostAtHome(rig);
         string[] Hints() => host.Run(() => Menu(host)!._subtitleBar!.Buttons.Select(b => b.Button.GetComponentInChildren<Text>()!.Content).ToArray());
-        Assert.Equal(["Select"], Hints());
+        Assert.Equal(["Select", "Show QR code"], Hints());
 
         host.Run(() => Menu(host)!.SetMainMenuState(MainMenuState.CreditsScreen));
         rig.Harness.RunFrames(2);
-        Assert.Equal(["Select", "Back"], Hints());
+        Assert.Equal(["Select", "Back", "Show QR code"], Hints());
 
         host.Run(() => Menu(host)!._subtitleBar!.Buttons.Single(b => b.Config.inputAction == MenuInputAction.Back).Button.OnClick.Invoke());
         rig.Harness.RunFrames(2);
         Assert.Equal(MainMenuState.HomeScreen, State(host));
-        Assert.Equal(["Select"], Hints());
+        Assert.Equal(["Select", "Show QR code"], Hints());
+    }
+
+    [Fact]
+    public void The_qr_action_opens_the_rooms_qr_code_large_except_during_the_login_and_escape_closes_it()
+    {
+        using var rig = new ScreensRig(seed: 607);
+        var host = rig.Start();
+        rig.RunUntil(() => State(host) == MainMenuState.LoginScreen, "the login", maxFrames: 900);
+        host.Run(() => Menu(host)!.OnMenuInputAction(MenuInputAction.QrCode));
+        Assert.Equal(0, host.Run(() => ZelkScreenController.Instance!.ActiveModalWindowsCount));
+        rig.RunUntil(() => State(host) == MainMenuState.HomeScreen, "the home screen", maxFrames: 900);
+        rig.Harness.RunFrames(3);
+
+        host.Run(() => ServerInputController.Instance!.ForceMenuInputAction(MenuInputAction.QrCode));
+        rig.Harness.RunFrames(3);
+        var code = host.Run(() => ZNetLobbyManagerEOS.Instance!.LobbyId)!;
+        host.Run(() =>
+        {
+            var modal = EngineObject.FindFirstObjectByType<QrCodeServerModalScreen>()!;
+            Assert.True(modal.GameObject.ActiveInHierarchy);
+            Assert.Equal(code, modal._codeText!.Content);
+            var texture = modal._qrImage!.Texture!;
+            Assert.Equal(QrCodeUtils.GetLobbyCodeText(code), new QrDecoder().Decode(texture.GetRawData(), texture.Width, texture.Height));
+        });
+        Assert.Equal("CloseButton", Selected(host));
+
+        Tap(rig, host, Key.Escape);
+        Assert.Equal(0, host.Run(() => ZelkScreenController.Instance!.ActiveModalWindowsCount));
+        Assert.Equal("PlayButton", Selected(host));
+        host.AssertNoErrors();
     }
 
     private static void Press(ScreensRig rig, TestDevice phone, VirtualInputAction action)
