@@ -197,6 +197,38 @@ public sealed class MainMenuTests
         host.AssertNoErrors();
     }
 
+    [Fact]
+    public void Quit_asks_first_on_the_host_and_is_refused_from_the_leaders_phone()
+    {
+        using var rig = new ScreensRig(seed: 608);
+        var host = HostAtHome(rig);
+        var code = host.Run(() => ZNetLobbyManagerEOS.Instance!.LobbyId)!;
+        var phone = JoinPhone(rig, host, code);
+        string? DialogTitle() => host.Run(() => ZelkScreenController.Instance!.ActiveModalWindowsCount > 0
+            ? EngineObject.FindFirstObjectByType<Lounge.UI.Dialogs.CustomDialogModalScreen>()?.ActivePreset?._title?.Content : null);
+
+        void FocusQuit()
+        {
+            host.Run(() => EventSystem.Current!.SetSelectedGameObject(Menu(host)!._homeScreen!.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "QuitButton").GameObject));
+            rig.Harness.RunFrames(2);
+        }
+        FocusQuit();
+        Press(rig, phone, VirtualInputAction.Ok);
+        Press(rig, phone, VirtualInputAction.None);
+        Assert.Equal("Quit the game?", DialogTitle());
+        Assert.True(host.Run(() => EngineObject.FindFirstObjectByType<Lounge.UI.Dialogs.CustomDialogModalScreen>()!.ActivePreset!._description!.Content.StartsWith("Only someone", StringComparison.Ordinal)));
+        Tap(rig, host, Key.Escape);
+        Assert.False(host.Runtime.QuitRequested);
+        Assert.Equal(0, host.Run(() => ZelkScreenController.Instance!.ActiveModalWindowsCount));
+
+        FocusQuit();
+        Tap(rig, host, Key.Enter);
+        Assert.True(host.Run(() => EngineObject.FindFirstObjectByType<Lounge.UI.Dialogs.CustomDialogModalScreen>()!.ActivePreset!._description!.Content.StartsWith("The room closes", StringComparison.Ordinal)));
+        host.Run(() => EngineObject.FindFirstObjectByType<Lounge.UI.Dialogs.CustomDialogModalScreen>()!.ForceButtonClick(1));
+        rig.Harness.RunFrames(3);
+        Assert.True(host.Runtime.QuitRequested);
+    }
+
     private static void Press(ScreensRig rig, TestDevice phone, VirtualInputAction action)
     {
         phone.Run(() => NetworkPlayersController.Instance!.SetLocalPlayerVirtualInput(action));
