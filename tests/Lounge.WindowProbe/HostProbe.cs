@@ -99,6 +99,11 @@ public static class HostProbe
         // The frame that draws the code.
         runtime.Step();
         var toRoomCode = (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        // The welcome modal opens on the empty room 0.1 s after the login; it shows the code too.
+        if (!Until(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>() is not null)) return Fail("no welcome modal");
+        Settle(20);
+        Shot("welcome.png");
+        runtime.Run(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>()!.CloseModalScreen());
         Settle(30);
         Shot(HomeScreenshot);
         var report = runtime.Run(() =>

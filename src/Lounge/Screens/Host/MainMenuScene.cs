@@ -32,6 +32,10 @@ public static class MainMenuScene
     public const string RoomCodeHintTerm = "HOST_ROOM/HINT";
     public const string SelectHintTerm = "HOST_HINT/SELECT";
     public const string CloseTerm = "HOST_MENU/CLOSE";
+    public const string WelcomeTitleTerm = "HOST_WELCOME/TITLE";
+    public const string WelcomeTextTerm = "HOST_WELCOME/TEXT";
+    public const string WelcomeCountTerm = "HOST_WELCOME/COUNT";
+    public const string WelcomeStartTerm = "HOST_WELCOME/START";
     public const string BackHintTerm = "HOST_HINT/BACK";
     public const string QrHintTerm = "HOST_HINT/QR";
     public const string CreditsTextTerm = "HOST_CREDITS/TEXT";
@@ -60,6 +64,7 @@ public static class MainMenuScene
         menu._playerListWidget = BuildPlayerList(menuArea);
         menu._subtitleBar = BuildSubtitleBar(menuArea);
         BuildQrModal(canvas.Transform);
+        BuildWelcomeModal(canvas.Transform);
         menu._loginScreen.HasSubtitleBar = false;
         menu._startScreen.HasSubtitleBar = false;
         menu._homeScreen.SubtitleButtonConfigs = [new SubtitleButtonConfig(1, SelectHintTerm, MenuInputAction.Ok), new SubtitleButtonConfig(3, QrHintTerm, MenuInputAction.QrCode)];
@@ -193,6 +198,38 @@ public static class MainMenuScene
         var closeRt = (RectTransform)close.Button.Transform;
         closeRt.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 78), closeRt.SizeDelta);
         modal._ownCloseButton = close.Button;
+        controller._modalScreens.Add(modal);
+    }
+
+    /// <summary>The welcome modal: how to join, the code, the QR code and the count of players, closed by its button.</summary>
+    private static void BuildWelcomeModal(Transform menuCanvas)
+    {
+        if (ZelkScreenController.DoesInstanceExist() is not { } controller) return;
+        var rt = UiNodes.Stretched("WelcomeModal", controller.AlwaysOnTopCanvas?.Transform ?? menuCanvas);
+        rt.GameObject.SetActive(false);
+        UiNodes.Image(rt, Palette.Scrim);
+        var modal = rt.GameObject.AddComponent<WelcomeServerModalScreen>();
+        var panel = UiNodes.Centered("Panel", rt, new Vector2(1500, 820));
+        ThemeWidgets.Panel(panel, raised: true);
+        var title = UiNodes.Node("Title", panel, new Vector2(0, 1), new Vector2(0.6f, 1), new Vector2(0, -100), new Vector2(-Spacing.Of(12), 100));
+        ThemeWidgets.Term(title, WelcomeTitleTerm, TypeScale.Title, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true);
+        var text = UiNodes.Node("Text", panel, new Vector2(0, 1), new Vector2(0.6f, 1), new Vector2(0, -260), new Vector2(-Spacing.Of(12), 180));
+        ThemeWidgets.Term(text, WelcomeTextTerm, TypeScale.Heading, Palette.TextSecondary, TextAnchor.UpperLeft).WrappingEnabled = true;
+        var code = UiNodes.Node("RoomCode", panel, new Vector2(0, 1), new Vector2(0.6f, 1), new Vector2(0, -460), new Vector2(-Spacing.Of(12), 170));
+        modal._codeText = ThemeWidgets.Label(code, "", TypeScale.RoomCode + 32, Palette.Accent, TextAnchor.MiddleLeft, bold: true, minSize: 80);
+        modal._codeText.RichText = false;
+        var count = UiNodes.Node("PlayerCount", panel, new Vector2(0, 1), new Vector2(0.6f, 1), new Vector2(0, -590), new Vector2(-Spacing.Of(12), 60));
+        modal._playerCountText = ThemeWidgets.Label(count, "", TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleLeft);
+        modal._playerCountTerm = WelcomeCountTerm;
+        var frame = UiNodes.Node("QrFrame", panel, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-330, 20), new Vector2(520, 520));
+        UiNodes.Image(frame, Color.White, raycastTarget: false).CornerRadii = Spacing.Small;
+        var qr = UiNodes.Centered("Qr", frame, new Vector2(450, 450));
+        modal._qrImage = qr.GameObject.AddComponent<RawImage>();
+        modal._qrImage.RaycastTarget = false;
+        var start = ThemeWidgets.Button("CloseButton", panel, WelcomeStartTerm, new Vector2(420, 100), primary: true);
+        var startRt = (RectTransform)start.Button.Transform;
+        startRt.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(Spacing.Of(6) + 210, 90), startRt.SizeDelta);
+        modal._closeButton = start.Button;
         controller._modalScreens.Add(modal);
     }
 

@@ -29,13 +29,17 @@ public sealed class MainMenuTests
     }
 
     /// <summary>A host from a cold start to its home screen with a room open.</summary>
-    internal static TestDevice HostAtHome(ScreensRig rig)
+    internal static TestDevice HostAtHome(ScreensRig rig, bool closeWelcome = true)
     {
         var host = rig.Start();
         rig.RunUntil(() => State(host) == MainMenuState.HomeScreen, "the home screen with a room", maxFrames: 900);
+        rig.RunUntil(() => Welcome(host) is { GameObject.ActiveSelf: true }, "the welcome modal", maxFrames: 60);
+        if (closeWelcome) host.Run(() => Welcome(host)!.CloseModalScreen());
         rig.Harness.RunFrames(3);
         return host;
     }
+
+    private static WelcomeServerModalScreen? Welcome(TestDevice d) => d.Run(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>(includeInactive: true));
 
     [Fact]
     public void A_cold_start_logs_in_opens_a_room_and_shows_its_code_and_a_qr_code_of_the_join_text()
@@ -227,6 +231,23 @@ public sealed class MainMenuTests
         host.Run(() => EngineObject.FindFirstObjectByType<Lounge.UI.Dialogs.CustomDialogModalScreen>()!.ForceButtonClick(1));
         rig.Harness.RunFrames(3);
         Assert.True(host.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void The_welcome_modal_opens_on_the_empty_room_and_counts_the_players_who_join()
+    {
+        using var rig = new ScreensRig(seed: 609);
+        var host = HostAtHome(rig, closeWelcome: false);
+        var code = host.Run(() => ZNetLobbyManagerEOS.Instance!.LobbyId)!;
+        Assert.Equal(code, host.Run(() => Welcome(host)!._codeText!.Content));
+        Assert.Equal("0/8 players in the room", host.Run(() => Welcome(host)!._playerCountText!.Content));
+        Assert.Equal("CloseButton", Selected(host));
+
+        JoinPhone(rig, host, code);
+        rig.RunUntil(() => host.Run(() => Welcome(host)!._playerCountText!.Content) == "1/8 players in the room", "the count of one player", maxFrames: 120);
+
+        Tap(rig, host, Key.Enter);
+        Assert.Equal(0, host.Run(() => ZelkScreenController.Instance!.ActiveModalWindowsCount));
     }
 
     private static void Press(ScreensRig rig, TestDevice phone, VirtualInputAction action)
