@@ -99,6 +99,11 @@ public static class HostProbe
         // The frame that draws the code.
         runtime.Step();
         var toRoomCode = (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        // The welcome modal opens on the empty room 0.1 s after the login; it shows the code too.
+        if (!Until(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>() is not null)) return Fail("no welcome modal");
+        Settle(20);
+        Shot("welcome.png");
+        runtime.Run(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>()!.CloseModalScreen());
         Settle(30);
         Shot(HomeScreenshot);
         var report = runtime.Run(() =>
@@ -108,6 +113,11 @@ public static class HostProbe
             return new HostReport(Width, Height, language, code, widget._codeText!.Content, InWindow(widget._codeText.RectTransform),
                 InWindow(widget._qrImage!.RectTransform), QrCodeUtils.GetLobbyCodeText(code), toRoomCode, []);
         });
+        runtime.Run(() => Menu()!.ShowQrCode());
+        Settle(20);
+        Shot("qr-code.png");
+        runtime.Run(() => EngineObject.FindFirstObjectByType<QrCodeServerModalScreen>()?.CloseModalScreen());
+        Settle(5);
         foreach (var (state, file) in new[] { (MainMenuState.GameSelectionScreen, "game-selection.png"), (MainMenuState.SettingsScreen, "settings.png"), (MainMenuState.CreditsScreen, "credits.png") })
         {
             runtime.Run(() => Menu()!.SetMainMenuState(state));

@@ -4,6 +4,7 @@ using Lounge.Engine.UI;
 using Lounge.Screens.Theme;
 using Lounge.Party.Players;
 using Lounge.UI.Layout;
+using Lounge.UI.Screens;
 
 namespace Lounge.Screens.Host;
 
@@ -30,7 +31,13 @@ public static class MainMenuScene
     public const string RoomCodeCaptionTerm = "HOST_ROOM/CAPTION";
     public const string RoomCodeHintTerm = "HOST_ROOM/HINT";
     public const string SelectHintTerm = "HOST_HINT/SELECT";
+    public const string CloseTerm = "HOST_MENU/CLOSE";
+    public const string WelcomeTitleTerm = "HOST_WELCOME/TITLE";
+    public const string WelcomeTextTerm = "HOST_WELCOME/TEXT";
+    public const string WelcomeCountTerm = "HOST_WELCOME/COUNT";
+    public const string WelcomeStartTerm = "HOST_WELCOME/START";
     public const string BackHintTerm = "HOST_HINT/BACK";
+    public const string QrHintTerm = "HOST_HINT/QR";
     public const string CreditsTextTerm = "HOST_CREDITS/TEXT";
 
     /// <summary>The room-code widget's area in the 1920×1080 reference: the right column.</summary>
@@ -56,11 +63,14 @@ public static class MainMenuScene
         menu._lobbyCodeWidget = BuildRoomCode(canvas.Transform);
         menu._playerListWidget = BuildPlayerList(menuArea);
         menu._subtitleBar = BuildSubtitleBar(menuArea);
+        BuildQrModal(canvas.Transform);
+        BuildWelcomeModal(canvas.Transform);
         menu._loginScreen.HasSubtitleBar = false;
         menu._startScreen.HasSubtitleBar = false;
-        menu._homeScreen.SubtitleButtonConfigs = [new SubtitleButtonConfig(1, SelectHintTerm, MenuInputAction.Ok)];
+        menu._homeScreen.SubtitleButtonConfigs = [new SubtitleButtonConfig(1, SelectHintTerm, MenuInputAction.Ok), new SubtitleButtonConfig(3, QrHintTerm, MenuInputAction.QrCode)];
         foreach (var sub in new BaseMainMenuScreen[] { menu._gameSelectionScreen, menu._settingsScreen, menu._creditsScreen })
-            sub.SubtitleButtonConfigs = [new SubtitleButtonConfig(2, BackHintTerm, MenuInputAction.Back), new SubtitleButtonConfig(1, SelectHintTerm, MenuInputAction.Ok)];
+            sub.SubtitleButtonConfigs = [new SubtitleButtonConfig(2, BackHintTerm, MenuInputAction.Back), new SubtitleButtonConfig(1, SelectHintTerm, MenuInputAction.Ok),
+                new SubtitleButtonConfig(3, QrHintTerm, MenuInputAction.QrCode)];
         var credits = UiNodes.Node("CreditsText", (RectTransform)menu._creditsScreen.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -Spacing.Of(26) - 260), new Vector2(-Spacing.Of(20), 320));
         ThemeWidgets.Term(credits, CreditsTextTerm, TypeScale.Body, Palette.TextSecondary, TextAnchor.UpperLeft).WrappingEnabled = true;
         var creditsBack = (RectTransform)menu._creditsScreen.objectToSelectOnScreenShow!.Transform.Parent!;
@@ -160,10 +170,73 @@ public static class MainMenuScene
         return screen;
     }
 
+    /// <summary>
+    /// The QR modal, placed inactive over the menu and listed on the screen controller (it leaves the list with the
+    /// scene); the always-on-top canvas keeps it above the menu.
+    /// </summary>
+    private static void BuildQrModal(Transform menuCanvas)
+    {
+        if (ZelkScreenController.DoesInstanceExist() is not { } controller) return;
+        var parent = controller.AlwaysOnTopCanvas?.Transform ?? menuCanvas;
+        var rt = UiNodes.Stretched("QrCodeModal", parent);
+        rt.GameObject.SetActive(false);
+        UiNodes.Image(rt, Palette.Scrim);
+        var modal = rt.GameObject.AddComponent<QrCodeServerModalScreen>();
+        var panel = UiNodes.Centered("Panel", rt, new Vector2(820, 960));
+        ThemeWidgets.Panel(panel, raised: true);
+        var caption = UiNodes.Node("Caption", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -70), new Vector2(-Spacing.Of(8), 70));
+        ThemeWidgets.Term(caption, RoomCodeCaptionTerm, TypeScale.Heading, Palette.TextSecondary, TextAnchor.MiddleCenter);
+        var code = UiNodes.Node("RoomCode", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -190), new Vector2(-Spacing.Of(8), 160));
+        modal._codeText = ThemeWidgets.Label(code, "", TypeScale.RoomCode + 32, Palette.Accent, TextAnchor.MiddleCenter, bold: true, minSize: 80);
+        modal._codeText.RichText = false;
+        var frame = UiNodes.Node("QrFrame", panel, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 400), new Vector2(500, 500));
+        UiNodes.Image(frame, Color.White, raycastTarget: false).CornerRadii = Spacing.Small;
+        var qr = UiNodes.Centered("Qr", frame, new Vector2(430, 430));
+        modal._qrImage = qr.GameObject.AddComponent<RawImage>();
+        modal._qrImage.RaycastTarget = false;
+        var close = ThemeWidgets.Button("CloseButton", panel, CloseTerm, new Vector2(360, 100), primary: true);
+        var closeRt = (RectTransform)close.Button.Transform;
+        closeRt.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 78), closeRt.SizeDelta);
+        modal._ownCloseButton = close.Button;
+        controller._modalScreens.Add(modal);
+    }
+
+    /// <summary>The welcome modal: how to join, the code, the QR code and the count of players, closed by its button.</summary>
+    private static void BuildWelcomeModal(Transform menuCanvas)
+    {
+        if (ZelkScreenController.DoesInstanceExist() is not { } controller) return;
+        var rt = UiNodes.Stretched("WelcomeModal", controller.AlwaysOnTopCanvas?.Transform ?? menuCanvas);
+        rt.GameObject.SetActive(false);
+        UiNodes.Image(rt, Palette.Scrim);
+        var modal = rt.GameObject.AddComponent<WelcomeServerModalScreen>();
+        var panel = UiNodes.Centered("Panel", rt, new Vector2(1500, 820));
+        ThemeWidgets.Panel(panel, raised: true);
+        var title = UiNodes.Node("Title", panel, new Vector2(0, 1), new Vector2(0.6f, 1), new Vector2(0, -100), new Vector2(-Spacing.Of(12), 100));
+        ThemeWidgets.Term(title, WelcomeTitleTerm, TypeScale.Title, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true);
+        var text = UiNodes.Node("Text", panel, new Vector2(0, 1), new Vector2(0.6f, 1), new Vector2(0, -260), new Vector2(-Spacing.Of(12), 180));
+        ThemeWidgets.Term(text, WelcomeTextTerm, TypeScale.Heading, Palette.TextSecondary, TextAnchor.UpperLeft).WrappingEnabled = true;
+        var code = UiNodes.Node("RoomCode", panel, new Vector2(0, 1), new Vector2(0.6f, 1), new Vector2(0, -460), new Vector2(-Spacing.Of(12), 170));
+        modal._codeText = ThemeWidgets.Label(code, "", TypeScale.RoomCode + 32, Palette.Accent, TextAnchor.MiddleLeft, bold: true, minSize: 80);
+        modal._codeText.RichText = false;
+        var count = UiNodes.Node("PlayerCount", panel, new Vector2(0, 1), new Vector2(0.6f, 1), new Vector2(0, -590), new Vector2(-Spacing.Of(12), 60));
+        modal._playerCountText = ThemeWidgets.Label(count, "", TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleLeft);
+        modal._playerCountTerm = WelcomeCountTerm;
+        var frame = UiNodes.Node("QrFrame", panel, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-330, 20), new Vector2(520, 520));
+        UiNodes.Image(frame, Color.White, raycastTarget: false).CornerRadii = Spacing.Small;
+        var qr = UiNodes.Centered("Qr", frame, new Vector2(450, 450));
+        modal._qrImage = qr.GameObject.AddComponent<RawImage>();
+        modal._qrImage.RaycastTarget = false;
+        var start = ThemeWidgets.Button("CloseButton", panel, WelcomeStartTerm, new Vector2(420, 100), primary: true);
+        var startRt = (RectTransform)start.Button.Transform;
+        startRt.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(Spacing.Of(6) + 210, 90), startRt.SizeDelta);
+        modal._closeButton = start.Button;
+        controller._modalScreens.Add(modal);
+    }
+
     /// <summary>The hint buttons at the top right of the menu area; the inactive blueprint stays the container's first child.</summary>
     private static MainMenuSubtitleBar BuildSubtitleBar(RectTransform menuArea)
     {
-        var rt = UiNodes.Node("SubtitleBar", menuArea, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-340, -Spacing.Of(12)), new Vector2(640, 64));
+        var rt = UiNodes.Node("SubtitleBar", menuArea, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-420, -Spacing.Of(12)), new Vector2(800, 64));
         var group = rt.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         var layout = rt.GameObject.AddComponent<HorizontalLayoutGroup>();
@@ -171,7 +244,7 @@ public static class MainMenuScene
         layout.ChildAlignment = TextAnchor.MiddleRight;
         layout.ChildForceExpandWidth = false;
         layout.ChildForceExpandHeight = false;
-        var blueprint = ThemeWidgets.Button("SubtitleButton", rt, "", new Vector2(200, 60), labelSize: TypeScale.Caption);
+        var blueprint = ThemeWidgets.Button("SubtitleButton", rt, "", new Vector2(240, 60), labelSize: TypeScale.Caption);
         AsHintButton(blueprint);
         blueprint.Button.GameObject.SetActive(false);
         var bar = rt.GameObject.AddComponent<MainMenuSubtitleBar>();

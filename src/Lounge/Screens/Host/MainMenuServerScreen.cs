@@ -1,3 +1,4 @@
+using System.Collections;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Framework.Core;
@@ -33,6 +34,7 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
     private MainMenuState _state = MainMenuState.None;
     private BaseMainMenuScreen? _currentScreen;
     private ServerInputController? _input;
+    private MessageController? _queue;
 
     /// <summary>The state the menu enters when it starts: the login first, game selection for every later start.</summary>
     public static MainMenuState InitializeOnScreen
@@ -73,6 +75,8 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
             _input.OnAnyInputDown += OnAnyInputDown;
             _input.OnMenuInputAction += OnMenuInputAction;
         }
+        _queue = MessageController.DoesInstanceExist();
+        if (_queue is not null) _queue.OnGameMessage += OnGameMessage;
     }
 
     protected override void OnDestroy()
@@ -85,6 +89,7 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
             _input.OnAnyInputDown -= OnAnyInputDown;
             _input.OnMenuInputAction -= OnMenuInputAction;
         }
+        if (_queue is not null && IsAlive(_queue)) _queue.OnGameMessage -= OnGameMessage;
         base.OnDestroy();
     }
 
@@ -120,6 +125,8 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
             SetMainMenuState(MainMenuState.HomeScreen);
     }
 
+    public void ShowQrCode() => QrCodeServerModalScreen.ShowDialog();
+
     public void OnClick_StartMenuBackground()
     {
         if (_state == MainMenuState.StartScreen) SetMainMenuState(MainMenuState.LoginScreen);
@@ -128,8 +135,11 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
     /// <summary>Menu input from the leader's phone or the keyboard, for the shown sub-screen.</summary>
     public void OnMenuInputAction(MenuInputAction action)
     {
-        // The room's QR code stays on the room-code widget; no separate QR window is built.
-        if (action == MenuInputAction.QrCode) return;
+        if (action == MenuInputAction.QrCode)
+        {
+            if (_state is not (MainMenuState.None or MainMenuState.LoginScreen)) ShowQrCode();
+            return;
+        }
         _currentScreen?.HandleMenuInputAction(action);
     }
 
@@ -142,6 +152,29 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
     {
         if (_state != MainMenuState.LoginScreen) return;
         SetMainMenuState(MainMenuState.HomeScreen);
+        StartRoutine(InitialHomeDialogs());
+    }
+
+    /// <summary>
+    /// Shortly after the login: the welcome modal while the room is empty and nothing else is open. (The onboarding
+    /// pages of the first sessions are not built; those sessions get the welcome modal too.)
+    /// </summary>
+    private IEnumerator InitialHomeDialogs()
+    {
+        yield return new WaitForSeconds(0.1f);
+        TryShowWelcome();
+    }
+
+    private static void TryShowWelcome()
+    {
+        if (NetworkPlayersController.DoesInstanceExist() is { PlayersData.Count: > 0 }) return;
+        if (ZelkScreenController.DoesInstanceExist() is { ActiveModalWindowsCount: > 0 }) return;
+        WelcomeServerModalScreen.ShowDialog();
+    }
+
+    private void OnGameMessage(GameMessage message)
+    {
+        if ((GameMessageKind)message.GetMessageKind() == GameMessageKind.PlayerLeave) TryShowWelcome();
     }
 
     private void OnHomeMenuOptionSelected(HomeMenuOption option)

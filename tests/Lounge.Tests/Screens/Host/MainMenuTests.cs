@@ -29,13 +29,17 @@ public sealed class MainMenuTests
     }
 
     /// <summary>A host from a cold start to its home screen with a room open.</summary>
-    internal static TestDevice HostAtHome(ScreensRig rig)
+    internal static TestDevice HostAtHome(ScreensRig rig, bool closeWelcome = true)
     {
         var host = rig.Start();
         rig.RunUntil(() => State(host) == MainMenuState.HomeScreen, "the home screen with a room", maxFrames: 900);
+        rig.RunUntil(() => Welcome(host) is { GameObject.ActiveSelf: true }, "the welcome modal", maxFrames: 60);
+        if (closeWelcome) host.Run(() => Welcome(host)!.CloseModalScreen());
         rig.Harness.RunFrames(3);
         return host;
     }
+
+    private static WelcomeServerModalScreen? Welcome(TestDevice d) => d.Run(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>(includeInactive: true));
 
     [Fact]
     public void A_cold_start_logs_in_opens_a_room_and_shows_its_code_and_a_qr_code_of_the_join_text()
@@ -155,16 +159,95 @@ public sealed class MainMenuTests
         using var rig = new ScreensRig(seed: 606);
         var host = HostAtHome(rig);
         string[] Hints() => host.Run(() => Menu(host)!._subtitleBar!.Buttons.Select(b => b.Button.GetComponentInChildren<Text>()!.Content).ToArray());
-        Assert.Equal(["Select"], Hints());
+        Assert.Equal(["Select", "Show QR code"], Hints());
 
         host.Run(() => Menu(host)!.SetMainMenuState(MainMenuState.CreditsScreen));
         rig.Harness.RunFrames(2);
-        Assert.Equal(["Select", "Back"], Hints());
+        Assert.Equal(["Select", "Back", "Show QR code"], Hints());
 
         host.Run(() => Menu(host)!._subtitleBar!.Buttons.Single(b => b.Config.inputAction == MenuInputAction.Back).Button.OnClick.Invoke());
         rig.Harness.RunFrames(2);
         Assert.Equal(MainMenuState.HomeScreen, State(host));
-        Assert.Equal(["Select"], Hints());
+        Assert.Equal(["Select", "Show QR code"], Hints());
+    }
+
+    [Fact]
+    public void The_qr_action_opens_the_rooms_qr_code_large_except_during_the_login_and_escape_closes_it()
+    {
+        using var rig = new ScreensRig(seed: 607);
+        var host = rig.Start();
+        rig.RunUntil(() => State(host) == MainMenuState.LoginScreen, "the login", maxFrames: 900);
+        host.Run(() => Menu(host)!.OnMenuInputAction(MenuInputAction.QrCode));
+        Assert.Equal(0, host.Run(() => ZelkScreenController.Instance!.ActiveModalWindowsCount));
+        rig.RunUntil(() => State(host) == MainMenuState.HomeScreen, "the home screen", maxFrames: 900);
+        rig.Harness.RunFrames(3);
+
+        host.Run(() => ServerInputController.Instance!.ForceMenuInputAction(MenuInputAction.QrCode));
+        rig.Harness.RunFrames(3);
+        var code = host.Run(() => ZNetLobbyManagerEOS.Instance!.LobbyId)!;
+        host.Run(() =>
+        {
+            var modal = EngineObject.FindFirstObjectByType<QrCodeServerModalScreen>()!;
+            Assert.True(modal.GameObject.ActiveInHierarchy);
+            Assert.Equal(code, modal._codeText!.Content);
+            var texture = modal._qrImage!.Texture!;
+            Assert.Equal(QrCodeUtils.GetLobbyCodeText(code), new QrDecoder().Decode(texture.GetRawData(), texture.Width, texture.Height));
+        });
+        Assert.Equal("CloseButton", Selected(host));
+
+        Tap(rig, host, Key.Escape);
+        Assert.Equal(0, host.Run(() => ZelkScreenController.Instance!.ActiveModalWindowsCount));
+        Assert.Equal("PlayButton", Selected(host));
+        host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Quit_asks_first_on_the_host_and_is_refused_from_the_leaders_phone()
+    {
+        using var rig = new ScreensRig(seed: 608);
+        var host = HostAtHome(rig);
+        var code = host.Run(() => ZNetLobbyManagerEOS.Instance!.LobbyId)!;
+        var phone = JoinPhone(rig, host, code);
+        string? DialogTitle() => host.Run(() => ZelkScreenController.Instance!.ActiveModalWindowsCount > 0
+            ? EngineObject.FindFirstObjectByType<Lounge.UI.Dialogs.CustomDialogModalScreen>()?.ActivePreset?._title?.Content : null);
+
+        void FocusQuit()
+        {
+            host.Run(() => EventSystem.Current!.SetSelectedGameObject(Menu(host)!._homeScreen!.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "QuitButton").GameObject));
+            rig.Harness.RunFrames(2);
+        }
+        FocusQuit();
+        Press(rig, phone, VirtualInputAction.Ok);
+        Press(rig, phone, VirtualInputAction.None);
+        Assert.Equal("Quit the game?", DialogTitle());
+        Assert.True(host.Run(() => EngineObject.FindFirstObjectByType<Lounge.UI.Dialogs.CustomDialogModalScreen>()!.ActivePreset!._description!.Content.StartsWith("Only someone", StringComparison.Ordinal)));
+        Tap(rig, host, Key.Escape);
+        Assert.False(host.Runtime.QuitRequested);
+        Assert.Equal(0, host.Run(() => ZelkScreenController.Instance!.ActiveModalWindowsCount));
+
+        FocusQuit();
+        Tap(rig, host, Key.Enter);
+        Assert.True(host.Run(() => EngineObject.FindFirstObjectByType<Lounge.UI.Dialogs.CustomDialogModalScreen>()!.ActivePreset!._description!.Content.StartsWith("The room closes", StringComparison.Ordinal)));
+        host.Run(() => EngineObject.FindFirstObjectByType<Lounge.UI.Dialogs.CustomDialogModalScreen>()!.ForceButtonClick(1));
+        rig.Harness.RunFrames(3);
+        Assert.True(host.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void The_welcome_modal_opens_on_the_empty_room_and_counts_the_players_who_join()
+    {
+        using var rig = new ScreensRig(seed: 609);
+        var host = HostAtHome(rig, closeWelcome: false);
+        var code = host.Run(() => ZNetLobbyManagerEOS.Instance!.LobbyId)!;
+        Assert.Equal(code, host.Run(() => Welcome(host)!._codeText!.Content));
+        Assert.Equal("0/8 players in the room", host.Run(() => Welcome(host)!._playerCountText!.Content));
+        Assert.Equal("CloseButton", Selected(host));
+
+        JoinPhone(rig, host, code);
+        rig.RunUntil(() => host.Run(() => Welcome(host)!._playerCountText!.Content) == "1/8 players in the room", "the count of one player", maxFrames: 120);
+
+        Tap(rig, host, Key.Enter);
+        Assert.Equal(0, host.Run(() => ZelkScreenController.Instance!.ActiveModalWindowsCount));
     }
 
     private static void Press(ScreensRig rig, TestDevice phone, VirtualInputAction action)

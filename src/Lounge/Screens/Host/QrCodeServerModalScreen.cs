@@ -1,0 +1,64 @@
+using Lounge.Engine;
+using Lounge.Engine.Logging;
+using Lounge.Engine.UI;
+using Lounge.Framework.Runtime;
+using Lounge.Net.Eos;
+using Lounge.Party.LiveOps;
+using Lounge.UI.Screens;
+
+namespace Lounge.Screens.Host;
+
+/// <summary>The room code and its QR code, large, over the menu; opened by the leader's QR action.</summary>
+public sealed class QrCodeServerModalScreen : ZelkModalScreen
+{
+    public const string SetLobbyCodeLog = "[QrCodeServerModalScreen.SetLobbyCode] lobbyCode: {0}";
+
+    public Button? _ownCloseButton;
+    public Text? _codeText;
+    public RawImage? _qrImage;
+
+    public static bool ShowDialog() => ZelkScreenController.DoesInstanceExist()?.ShowModalWindow<QrCodeServerModalScreen>(out _) ?? false;
+
+    protected override void Start()
+    {
+        base.Start();
+        KumbaraDeepLinkController.OnLobbyDeepLinkCreated += RefreshLobbyQRCode;
+    }
+
+    protected override void OnDestroy()
+    {
+        KumbaraDeepLinkController.OnLobbyDeepLinkCreated -= RefreshLobbyQRCode;
+        // Placed with the menu's scene: a menu that goes leaves no dead entry in the controller's list.
+        ZelkScreenController.DoesInstanceExist()?._modalScreens.Remove(this);
+        base.OnDestroy();
+    }
+
+    public override void InitModalWindow()
+    {
+        ObjectSelectedBeforeDialogOpen = EventSystemController.DoesInstanceExist()?.LastValidSelectedObject;
+        if (_ownCloseButton is not null)
+        {
+            _ownCloseButton.OnClick.RemoveAllListeners();
+            _ownCloseButton.OnClick.AddListener(CloseModalScreen);
+        }
+        SetLobbyCode(ZNetLobbyManagerEOS.DoesInstanceExist()?.LobbyId);
+        base.InitModalWindow();
+        if (_ownCloseButton is not null) EventSystemController.DoesInstanceExist()?.SetSelectedObjectOnFrameEnd(_ownCloseButton.GameObject);
+    }
+
+    public void SetLobbyCode(string? lobbyCode)
+    {
+        Log.Info(SetLobbyCodeLog, lobbyCode ?? "null");
+        var open = !string.IsNullOrEmpty(ZNetLobbyManagerEOS.DoesInstanceExist()?.LobbyId);
+        if (_codeText is not null) _codeText.Enabled = open;
+        if (_qrImage is not null) _qrImage.Enabled = open;
+        if (!open || lobbyCode is null) return;
+        if (_codeText is not null) _codeText.Content = lobbyCode;
+        RefreshLobbyQRCode(lobbyCode);
+    }
+
+    public void RefreshLobbyQRCode(string lobbyCode)
+    {
+        if (_qrImage is not null) _qrImage.Texture = QrCodeUtils.GetQRTextureForLobbyCode(lobbyCode);
+    }
+}

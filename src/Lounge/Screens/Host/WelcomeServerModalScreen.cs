@@ -1,0 +1,90 @@
+using System.Globalization;
+using Lounge.Engine;
+using Lounge.Engine.Logging;
+using Lounge.Engine.UI;
+using Lounge.Framework.Runtime;
+using Lounge.Net.Eos;
+using Lounge.Party.LiveOps;
+using Lounge.Party.MiniGame;
+using Lounge.Party.Players;
+using Lounge.UI.Helpers;
+using Lounge.UI.Screens;
+
+namespace Lounge.Screens.Host;
+
+/// <summary>How to join: the room code, its QR code and how many players have joined, shown while the room is empty.</summary>
+public sealed class WelcomeServerModalScreen : ZelkModalScreen
+{
+    public const string SetLobbyCodeLog = "[WelcomeServerModalScreen.SetLobbyCode] lobbyCode: {0}";
+
+    public Text? _codeText;
+    public RawImage? _qrImage;
+    public string _playerCountTerm = "";
+    public Text? _playerCountText;
+
+    private MessageController? _queue;
+
+    public static bool ShowDialog() => ZelkScreenController.DoesInstanceExist()?.ShowModalWindow<WelcomeServerModalScreen>(out _) ?? false;
+
+    protected override void Start()
+    {
+        base.Start();
+        KumbaraDeepLinkController.OnLobbyDeepLinkCreated += RefreshLobbyQRCode;
+        _queue = MessageController.DoesInstanceExist();
+        if (_queue is not null) _queue.OnGameMessage += OnGameMessage;
+        RefreshPlayerCount();
+    }
+
+    protected override void OnDestroy()
+    {
+        KumbaraDeepLinkController.OnLobbyDeepLinkCreated -= RefreshLobbyQRCode;
+        if (_queue is not null && IsAlive(_queue)) _queue.OnGameMessage -= OnGameMessage;
+        ZelkScreenController.DoesInstanceExist()?._modalScreens.Remove(this);
+        base.OnDestroy();
+    }
+
+    public override void InitModalWindow()
+    {
+        ObjectSelectedBeforeDialogOpen = EventSystemController.DoesInstanceExist()?.LastValidSelectedObject;
+        SetLobbyCode(ZNetLobbyManagerEOS.DoesInstanceExist()?.LobbyId);
+        RefreshPlayerCount();
+        base.InitModalWindow();
+        if (_closeButton is not null) EventSystemController.DoesInstanceExist()?.SetSelectedObjectOnFrameEnd(_closeButton.GameObject);
+    }
+
+    public void SetLobbyCode(string? lobbyCode)
+    {
+        Log.Info(SetLobbyCodeLog, lobbyCode ?? "null");
+        var open = !string.IsNullOrEmpty(ZNetLobbyManagerEOS.DoesInstanceExist()?.LobbyId);
+        if (_codeText is not null) _codeText.Enabled = open;
+        if (_qrImage is not null) _qrImage.Enabled = open;
+        if (!open || lobbyCode is null) return;
+        if (_codeText is not null) _codeText.Content = lobbyCode;
+        RefreshLobbyQRCode(lobbyCode);
+    }
+
+    public void RefreshLobbyQRCode(string lobbyCode)
+    {
+        if (_qrImage is not null) _qrImage.Texture = QrCodeUtils.GetQRTextureForLobbyCode(lobbyCode);
+    }
+
+    public void RefreshPlayerCount()
+    {
+        if (_playerCountText is null) return;
+        var count = NetworkPlayersController.DoesInstanceExist()?.PlayersData.Count ?? 0;
+        var format = LocalizationUtils.Translate(_playerCountTerm);
+        try
+        {
+            _playerCountText.Content = string.Format(CultureInfo.InvariantCulture, format, count, NetworkPlayersController.MAX_CONNECTIONS);
+        }
+        catch (FormatException)
+        {
+            _playerCountText.Content = format;
+        }
+    }
+
+    private void OnGameMessage(GameMessage message)
+    {
+        if ((GameMessageKind)message.GetMessageKind() is GameMessageKind.PlayerJoin or GameMessageKind.PlayerLeave) RefreshPlayerCount();
+    }
+}
