@@ -28,6 +28,7 @@ public static class PartyControllers
         templates.Transform.SetParent(root.Transform);
 
         Add<GameDataController>(root);
+        Add<ActivityController>(root);
         Add<MessageController>(root);
         Add<ClientMessageController>(root);
         Add<ClientMiniGameController>(root);

@@ -30,6 +30,10 @@ public abstract class GameMessage
 
     public bool IsLocked() => _messageQueueLocks is { Count: > 0 };
 
+    /// <summary>Drops the locks of owners that are destroyed engine objects; they can never release them.</summary>
+    internal void ReleaseDestroyedOwners() =>
+        _messageQueueLocks?.RemoveAll(static owner => owner is Lounge.Engine.EngineObject { IsDestroyed: true });
+
     public void TriggerOnProcessedEvent() => EvtOnGameEventProcessed?.Invoke();
 
     /// <summary>Each lock owner's class name followed by "; ", in lock order.</summary>

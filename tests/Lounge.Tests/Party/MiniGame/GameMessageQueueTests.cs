@@ -204,17 +204,53 @@ public sealed class GameMessageQueueTests
     }
 
     [Fact]
-    public void A_throwing_listener_ends_the_pass_and_the_next_frame_goes_on_with_the_following_message()
+    public void A_throwing_listener_is_logged_and_the_next_listeners_and_messages_still_run_in_the_same_frame()
     {
         using var q = new HostQueue();
         var intro = new GameIntroMsg(null);
         q.Queue.OnGameMessage += m => { if (m == intro) throw new InvalidOperationException("listener failed"); };
+        q.Queue.OnGameMessage += m => q.Trace.Add("second normal " + HostQueue.Name(m));
         q.Add(intro);
         q.Add(new ServerLeaveGameMsg());
         q.Frame();
-        Assert.Equal(["high GameIntro", "normal GameIntro"], q.Trace);
-        Assert.Same(intro, q.Queue.CurrentMessage);
+        Assert.Equal(["high GameIntro", "normal GameIntro", "second normal GameIntro", "low GameIntro",
+            "high ServerLeaveGame", "normal ServerLeaveGame", "second normal ServerLeaveGame", "low ServerLeaveGame"], q.Trace);
+        Assert.Contains(q.Device.Errors, e => e.Message.StartsWith("[MessageController.Pump] A listener of GameIntroMsg failed:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_lock_held_by_a_destroyed_owner_no_longer_holds_the_queue()
+    {
+        using var q = new HostQueue();
+        var intro = new GameIntroMsg(null);
+        var screen = q.Device.Run(() => new GameObject("overlay"));
+        q.Queue.OnGameMessage += m => { if (m == intro) m.AddLock(screen); };
+        q.Add(intro);
+        q.Add(new ServerLeaveGameMsg());
+        q.Frame();
+        q.Frame();
+        Assert.Empty(q.Trace);
+        q.Device.Run(() => EngineObject.Destroy(screen));
+        q.Frame();
         q.Frame();
         Assert.Equal(["high ServerLeaveGame", "normal ServerLeaveGame", "low ServerLeaveGame"], q.Trace);
+    }
+
+    [Fact]
+    public void A_listener_that_leaves_during_a_dispatch_still_sees_that_message_and_not_the_next()
+    {
+        using var q = new HostQueue();
+        var seen = new List<string>();
+        GameMessageDelegate? once = null;
+        once = m =>
+        {
+            seen.Add(HostQueue.Name(m));
+            q.Queue.OnGameMessage -= once;
+        };
+        q.Queue.OnGameMessage += once;
+        q.Add(new GameIntroMsg(null));
+        q.Add(new ServerLeaveGameMsg());
+        q.Frame();
+        Assert.Equal(["GameIntro"], seen);
     }
 }

@@ -1,0 +1,4 @@
+namespace Lounge.Party.MiniGame;
+
+/// <summary>Receives a mini-game's record once it is available.</summary>
+public delegate void GameDataEventHandler(string gameId, GameData gameData);

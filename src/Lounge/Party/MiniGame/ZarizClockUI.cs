@@ -1,0 +1,199 @@
+using System.Numerics;
+using Lounge.Engine;
+using Lounge.Engine.Audio;
+using Lounge.Engine.Tweens;
+using Lounge.Engine.UI;
+using Lounge.Framework.Audio;
+using Lounge.Framework.Extensions;
+
+namespace Lounge.Party.MiniGame;
+
+/// <summary>
+/// The games' round clock: two hands and a bar that empties (or fills) over the round. In the last quarter the
+/// bar changes colour, the clock pulses and a warning sound loops; stopping it after the time ran out plays the
+/// time-over sound once.
+/// </summary>
+public sealed class ZarizClockUI : Behaviour
+{
+    public const float RevertClockTweenDuration = 3f;
+    public const float EndingThreshold = 0.25f;
+    public const float EndingColorSeconds = 0.5f;
+    public const float PulseScale = 1.1f;
+    public const float PulseSeconds = 0.3f;
+    public const float DisabledColorSeconds = 0.3f;
+    public const float FadeOutSeconds = 0.25f;
+
+    public CanvasGroup? _canvasGroup;
+    public Transform? _clockTransform;
+    public Image? _clockBarImage;
+    public Color _clockBarNormalColor = Color.White;
+    public Color _clockBarEndingColor = Color.Red;
+    public Color _clockDisabledColor = Color.Gray;
+    public Image? _clockBackgroundImage;
+    public Image? _clockPointerHoursImage;
+    public Image? _clockPointerMinutesImage;
+    public AudioClip? _timeEndingSfx;
+    public AudioClip? _timeOverSfx;
+    public bool _increaseTimerCount;
+    public bool _disableOnFinish;
+
+    private static readonly Vector3 s_clockPointerAnimationRotation = new(0f, 0f, -360f);
+
+    private Quaternion _hoursRest = Quaternion.Identity;
+    private Quaternion _minutesRest = Quaternion.Identity;
+    private float _roundStartTime;
+    private float _roundDuration;
+    private bool _ending;
+    private float _currentFill = 1f;
+    private Tween? _hoursTween;
+    private Tween? _minutesTween;
+    private Tween? _pulseTween;
+    private AudioSource? _endingSound;
+    private float _fillBuffer;
+
+    public bool RoundStarted { get; set; }
+
+    /// <summary>Whether the last quarter has begun in this round.</summary>
+    public bool IsEnding => _ending;
+
+    public float CurrentFill => _currentFill;
+
+    protected override void Awake()
+    {
+        if (IsAlive(_clockPointerHoursImage)) _hoursRest = _clockPointerHoursImage.Transform.LocalRotation;
+        if (IsAlive(_clockPointerMinutesImage)) _minutesRest = _clockPointerMinutesImage.Transform.LocalRotation;
+    }
+
+    /// <summary>The round's length in seconds and its start in engine time.</summary>
+    public void Configure(int roundDuration, float roundStartTime)
+    {
+        _roundDuration = roundDuration;
+        _roundStartTime = roundStartTime;
+    }
+
+    protected override void Update() => Tick((float)Time.ScaledTime);
+
+    /// <summary>One frame of the running clock at the given engine time.</summary>
+    public void Tick(float now)
+    {
+        if (!RoundStarted) return;
+        var t = _roundDuration > 0f ? (now - _roundStartTime) / _roundDuration : 1f;
+        var fill = _increaseTimerCount ? t : 1f - t;
+        var endingNow = _increaseTimerCount ? fill >= 1f - EndingThreshold : fill <= EndingThreshold;
+        if (endingNow && !_ending)
+        {
+            _ending = true;
+            StartEndingAnimations();
+        }
+        SetClockBarFillAmount(fill, 0f);
+    }
+
+    public void StartRoundClockAnimations()
+    {
+        RoundStarted = true;
+        if (IsAlive(_canvasGroup)) _canvasGroup.Alpha = 1f;
+        KillBarTweens();
+        if (IsAlive(_clockBarImage)) _clockBarImage.Color = _clockBarNormalColor;
+        if (IsAlive(_clockBackgroundImage)) _clockBackgroundImage.Color = Color.White;
+        _ending = false;
+        SetClockBarFillAmount(_increaseTimerCount ? 0f : 1f, 0f);
+        KillHands();
+        if (IsAlive(_clockPointerHoursImage))
+        {
+            var hand = _clockPointerHoursImage.Transform;
+            hand.LocalRotation = _hoursRest;
+            _hoursTween = hand.DOLocalRotate(RestEuler(_hoursRest) + s_clockPointerAnimationRotation, _roundDuration, RotateMode.FastBeyond360)
+                .SetEase(Ease.Linear);
+        }
+        if (IsAlive(_clockPointerMinutesImage))
+        {
+            var hand = _clockPointerMinutesImage.Transform;
+            hand.LocalRotation = _minutesRest;
+            _minutesTween = hand.DOLocalRotate(RestEuler(_minutesRest) + s_clockPointerAnimationRotation, _roundDuration / 12f, RotateMode.FastBeyond360)
+                .SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+        }
+    }
+
+    public void StopClockAnimations()
+    {
+        RoundStarted = false;
+        _pulseTween?.Kill();
+        _pulseTween = null;
+        if (IsAlive(_clockTransform)) _clockTransform.DOScale(1f, PulseSeconds);
+        KillHands();
+        StopEndingSound();
+        KillBarTweens();
+        if (IsAlive(_clockBarImage)) _clockBarImage.DOColor(_clockDisabledColor, DisabledColorSeconds);
+        if (IsAlive(_clockBackgroundImage)) _clockBackgroundImage.DOColor(_clockDisabledColor, DisabledColorSeconds);
+        if (_timeOverSfx is not null && (float)Time.ScaledTime - _roundStartTime >= _roundDuration)
+            AudioController.DoesInstanceExist()?.PlaySfx(_timeOverSfx);
+        if (_disableOnFinish && IsAlive(_canvasGroup)) _canvasGroup.DOFade(0f, FadeOutSeconds);
+    }
+
+    public void RevertClockAnimations()
+    {
+        if (IsAlive(_canvasGroup)) _canvasGroup.Alpha = 1f;
+        SetClockBarFillAmount(_increaseTimerCount ? 0f : 1f, RevertClockTweenDuration);
+        KillHands();
+        if (IsAlive(_clockPointerHoursImage))
+            _hoursTween = _clockPointerHoursImage.Transform.DOLocalRotate(RestEuler(_hoursRest), RevertClockTweenDuration).SetEase(Ease.OutBounce);
+        if (IsAlive(_clockPointerMinutesImage))
+            _minutesTween = _clockPointerMinutesImage.Transform.DOLocalRotate(RestEuler(_minutesRest), RevertClockTweenDuration).SetEase(Ease.OutBounce);
+    }
+
+    public void DisableClock()
+    {
+        RoundStarted = false;
+        if (IsAlive(_canvasGroup)) _canvasGroup.Alpha = 0f;
+        SetClockBarFillAmount(1f, 0f);
+        if (IsAlive(_clockBarImage)) _clockBarImage.Color = _clockDisabledColor;
+        if (IsAlive(_clockBackgroundImage)) _clockBackgroundImage.Color = _clockDisabledColor;
+    }
+
+    /// <summary>At once with no duration; otherwise the bar eases toward a tweened buffer by the frame's share.</summary>
+    public void SetClockBarFillAmount(float fill, float duration)
+    {
+        _currentFill = fill;
+        if (!IsAlive(_clockBarImage)) return;
+        var bar = _clockBarImage;
+        if (duration.Approximately(0f))
+        {
+            bar.FillAmount = fill;
+            return;
+        }
+        KillBarTweens();
+        _fillBuffer = bar.FillAmount;
+        Tween.To(() => _fillBuffer, v => _fillBuffer = v, fill, duration).SetTarget(this)
+            .OnUpdate(() => bar.FillAmount += (_fillBuffer - bar.FillAmount) * Math.Clamp(Time.DeltaTime, 0f, 1f));
+    }
+
+    private void StartEndingAnimations()
+    {
+        KillBarTweens();
+        if (IsAlive(_clockBarImage)) _clockBarImage.DOColor(_clockBarEndingColor, EndingColorSeconds);
+        if (IsAlive(_clockTransform)) _pulseTween = _clockTransform.DOScale(PulseScale, PulseSeconds).SetLoops(-1, LoopType.Yoyo);
+        if (_timeEndingSfx is not null) _endingSound = AudioController.DoesInstanceExist()?.PlaySfx(_timeEndingSfx, loop: true, 1f, 1f, 0f);
+    }
+
+    private void StopEndingSound()
+    {
+        if (_endingSound is { } source && IsAlive(source)) source.Stop();
+        _endingSound = null;
+    }
+
+    private void KillBarTweens()
+    {
+        Tween.Kill(this);
+        if (IsAlive(_clockBarImage)) _clockBarImage.DOKill();
+    }
+
+    private void KillHands()
+    {
+        _hoursTween?.Kill();
+        _minutesTween?.Kill();
+        _hoursTween = null;
+        _minutesTween = null;
+    }
+
+    private static Vector3 RestEuler(Quaternion rest) => EulerAngles.FromQuaternion(rest);
+}
