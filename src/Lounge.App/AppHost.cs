@@ -97,7 +97,8 @@ internal static class AppHost
             });
         }
 
-        using var window = new RaylibWindow(DeviceSetup.WindowTitle(options), facts);
+        // Hidden until its start-up frames are over, so that the player never sees them stutter.
+        using var window = new RaylibWindow(DeviceSetup.WindowTitle(options), facts, hidden: true);
         var windowed = new DeviceRuntime(Device(new RealClock(), audio: new RaylibAudio(), input: new RaylibInput(window)));
         RaylibRenderer? renderer = null;
         try
@@ -105,7 +106,11 @@ internal static class AppHost
             // Made inside the device's scope so that a missing font is reported in the device's log.
             renderer = windowed.Run(() => new RaylibRenderer());
             windowed.Renderer = renderer;
-            return Drive(windowed, options, replacedId, () => window.ShouldClose);
+            var reveal = new StartupReveal(window, windowed);
+            return Drive(windowed, options, replacedId, () => window.ShouldClose, () =>
+            {
+                if (reveal.BeforeFrame()) windowed.Run(() => Log.Info(WindowShownLog, reveal.FramesHidden, (int)reveal.TimeHidden.TotalMilliseconds));
+            });
         }
         finally
         {
@@ -159,6 +164,8 @@ internal static class AppHost
             eosServer?.Dispose();
         }
     }
+
+    public const string WindowShownLog = "[App] The window is shown after {0} start-up frames ({1} ms).";
 
     public const string EosServedLog = "[App] Online services served on {0} for the phones.";
     public const string EosUnavailableWarning = "[App] The online services cannot be served on {0}:{1} ({2}); this host plays alone. Is another host running? Choose another port with --eos-port.";

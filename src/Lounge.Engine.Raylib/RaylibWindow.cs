@@ -16,7 +16,8 @@ public sealed class RaylibWindow : IDisposable
     private readonly DeviceFacts _facts;
     private bool _disposed;
 
-    public RaylibWindow(string title, DeviceFacts facts, int targetFps = DefaultTargetFps)
+    /// <param name="hidden">Opened unmapped, for <see cref="Show"/> once its frames keep time (see <see cref="StartupReveal"/>).</param>
+    public RaylibWindow(string title, DeviceFacts facts, int targetFps = DefaultTargetFps, bool hidden = false)
     {
         ArgumentNullException.ThrowIfNull(facts);
         ArgumentOutOfRangeException.ThrowIfLessThan(facts.ScreenWidth, 1, nameof(facts));
@@ -28,7 +29,7 @@ public sealed class RaylibWindow : IDisposable
 
         _facts = facts;
         RaylibNative.Configure();
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.SetConfigFlags(hidden ? ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow);
         RL.InitWindow(facts.ScreenWidth, facts.ScreenHeight, title);
         if (!RL.IsWindowReady())
         {
@@ -37,6 +38,7 @@ public sealed class RaylibWindow : IDisposable
         }
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(targetFps);
+        TargetFps = targetFps;
         ButtonHookProblem = MouseButtonHook.Install();
         SyncScreenSize();
     }
@@ -46,6 +48,14 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>Why the mouse buttons are read once per frame instead, or null.</summary>
     public string? ButtonHookProblem { get; }
+
+    public int TargetFps { get; }
+
+    /// <summary>Maps a window opened hidden.</summary>
+    public void Show()
+    {
+        if (!_disposed && RL.IsWindowHidden()) RL.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
 
     /// <summary>True once the user closed the window (its close button or the window manager).</summary>
     public bool ShouldClose => !_disposed && RL.WindowShouldClose();

@@ -34,6 +34,19 @@ public sealed class AppWindowTests(XDisplay display) : IDisposable
     }
 
     [WindowFact]
+    public void The_window_opens_hidden_and_is_shown_once_its_start_up_frames_are_over()
+    {
+        // 150 frames are 2.5 s at 60 frames a second: past the longest the window stays hidden.
+        var result = Run(["--frames", "150", "--eos-port", "0", "--data-dir", _data.Path]);
+
+        Assert.True(result.ExitCode == ExitCode.Ok, result.ToString());
+        var log = File.ReadAllText(_data["logs/lounge.log"]);
+        var shown = log.IndexOf("[App] The window is shown after ", StringComparison.Ordinal);
+        Assert.True(shown >= 0, "the window was never shown");
+        Assert.True(shown < log.IndexOf("[App] Stopped after 150 frames.", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
     public void A_configured_font_that_is_missing_is_reported_and_a_system_font_used()
     {
         var missing = _data["no-such-font.ttf"];

@@ -32,9 +32,10 @@ public sealed class DialogWindowTests(XDisplay display) : IDisposable
         Assert.Equal("Menu principal", ready.Title);
         Assert.StartsWith("Esta parte do jogo precisa ser baixada, mas não há conexão com a internet.", ready.Description);
         Assert.Equal(["Voltar", "Menu principal"], ready.ButtonTexts);
-        var ink = Pixels.Count(shot, ready.DescriptionRect, Color.White);
+        // Small antialiased text has few fully white pixels: count the light ones.
+        var ink = Pixels.Count(shot, ready.DescriptionRect, Color.White, LightInk);
         Assert.True(ink > 300, $"only {ink} pixels of the description's colour in its rectangle {ready.DescriptionRect}");
-        Assert.True(Pixels.Count(shot, ready.TitleRect, Color.White) > 100, "the title is not drawn");
+        Assert.True(Pixels.Count(shot, ready.TitleRect, Color.White, LightInk) > 100, "the title is not drawn");
         Assert.True(ready.Buttons[0].XMax < ready.Buttons[1].X, "the buttons do not run left to right");
 
         var back = ready.Buttons[0];
@@ -51,6 +52,9 @@ public sealed class DialogWindowTests(XDisplay display) : IDisposable
         var after = PngImage.Load(_output[DialogProbe.FinalScreenshotFile]);
         Assert.Equal(0, Pixels.Count(after, ready.DescriptionRect, Color.White));
     }
+
+    /// <summary>How far from white a pixel of white text may be and still count as its ink.</summary>
+    public const int LightInk = 64;
 
     private DialogReport Read(string file) =>
         JsonSerializer.Deserialize<DialogReport>(File.ReadAllText(_output[file])) ?? throw new InvalidDataException($"The dialog probe wrote an empty {file}.");

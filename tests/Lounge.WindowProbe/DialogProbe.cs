@@ -30,7 +30,8 @@ public static class DialogProbe
     private const int ReadyFrame = 8;
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
 
-    public static int Run(string output)
+    /// <param name="description">A description to show as it stands instead of the shipped term.</param>
+    public static int Run(string output, string? description = null)
     {
         output = Directory.CreateDirectory(output).FullName;
         if (!DisplayCheck.HasDisplay(out var reason))
@@ -44,7 +45,7 @@ public static class DialogProbe
         var runtime = new DeviceRuntime(new DeviceOptions { Facts = facts, Renderer = renderer, InputSource = new RaylibInput(window) });
         var screenshots = new ScreenshotPass(renderer);
         runtime.AddDrawPass(screenshots);
-        var probe = runtime.Run(() => new Scene());
+        var probe = runtime.Run(() => new Scene(description));
 
         var clock = Stopwatch.StartNew();
         for (var frame = 1; probe.Actions.Count == 0 && clock.Elapsed < Limit && !window.ShouldClose; frame++)
@@ -69,13 +70,13 @@ public static class DialogProbe
         private readonly ZelkScreenController _controller;
         private readonly CustomDialogModalScreen _dialog;
 
-        public Scene()
+        public Scene(string? description)
         {
             new GameObject("Localization").AddComponent<TermsLocalizationController>();
             _controller = ScreenControllerScene.Build();
             // No game start-up runs here to lift the start-up cover.
             _controller.FadeController!.FadeIn(null, immediateTransition: true);
-            var config = new CustomDialogConfig(TitleKey, DescriptionKey, null, "probe")
+            var config = new CustomDialogConfig(TitleKey, description ?? DescriptionKey, null, "probe", localizeDescription: description is null)
                 .AddButton(ButtonStyle.Text, BackKey, () => Act(BackKey))
                 .AddButton(ButtonStyle.Contained, TitleKey, () => Act(TitleKey));
             CustomDialogModalScreen.ShowDialog(config);

@@ -12,6 +12,8 @@ internal static class Program
     private static int Main(string[] args)
     {
         if (args is ["--dialog", var dialogFolder]) return DialogProbe.Run(dialogFolder);
+        if (args is ["--dialog", var longFolder, var description]) return DialogProbe.Run(longFolder, description);
+        if (args is ["--layout", var layoutFolder]) return LayoutProbe.Run(Directory.CreateDirectory(layoutFolder).FullName);
         if (args is ["--preview", var previewFolder, var model]) return PreviewProbe.Run(Directory.CreateDirectory(previewFolder).FullName, model);
         if (args is ["--taps", var tapFolder, var slowMs]) return TapProbe.Run(Directory.CreateDirectory(tapFolder).FullName, int.Parse(slowMs, System.Globalization.CultureInfo.InvariantCulture));
         var (mode, folder) = args switch

@@ -41,12 +41,12 @@ public static class Pixels
         return pixels;
     }
 
-    public static int Count(PngImage image, Rect area, Color color)
+    public static int Count(PngImage image, Rect area, Color color, int tolerance = Tolerance)
     {
         var count = 0;
         for (var y = (int)area.Y; y < (int)area.YMax; y++)
         for (var x = (int)area.X; x < (int)area.XMax; x++)
-            if (Near(image[x, y], color)) count++;
+            if (Near(image[x, y], color, tolerance)) count++;
         return count;
     }
 }
