@@ -25,7 +25,7 @@ internal sealed record AppOptions
           --eos-bind ADDRESS  host: the address the online services are served on (default 127.0.0.1;
                               0.0.0.0 or one interface's address to let phones of a local network join)
           --eos-address HOST  phone: where the host's online services are (default 127.0.0.1)
-          --link TEXT         phone: open with this invite link (or room code) as the system would hand it over
+          --link TEXT         phone: open with this invite link, as the system would hand it over
           --help              show this text
 
         Exit codes: 0 done, 1 failed, 2 bad command line, 3 no display (pass --headless to run without one).
@@ -111,7 +111,7 @@ internal sealed record AppOptions
                     break;
                 case "--link":
                     if (TakeValue(args, ref i, out var link) && IsLinkText(link)) options = options with { Link = link };
-                    else error = $"--link needs a link or room code of 1 to {MaxLinkLength} characters without spaces or control characters";
+                    else error = $"--link needs a link of 1 to {MaxLinkLength} characters without spaces or control characters";
                     break;
             }
             if (error is not null) return (null, error);

@@ -63,8 +63,8 @@ public sealed class AppOptionsTests
     [InlineData("--phone --eos-address bad/host", "--eos-address needs a host name or IP address, not 'bad/host'")]
     [InlineData("--phone --eos-port 0", "--eos-port 0 is for the host")]
     [InlineData("--link ABCD", "--link needs --phone")]
-    [InlineData("--phone --link", "--link needs a link or room code of 1 to 4096 characters")]
-    [InlineData("--phone --link --headless", "--link needs a link or room code")]
+    [InlineData("--phone --link", "--link needs a link of 1 to 4096 characters")]
+    [InlineData("--phone --link --headless", "--link needs a link")]
     public void Bad_command_lines_give_one_clear_error(string line, string expected)
     {
         var (options, error) = AppOptions.Parse(Split(line));

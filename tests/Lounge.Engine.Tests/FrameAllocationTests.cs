@@ -42,20 +42,23 @@ public sealed class FrameAllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    [Fact]
-    public void An_idle_ui_draws_without_allocating()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_idle_ui_draws_without_allocating(bool withSelection)
     {
         var clock = new ManualClock();
         using var runtime = new DeviceRuntime(new DeviceOptions { Clock = clock, Seed = 1, Renderer = new NullRenderer() });
         runtime.Run(() =>
         {
             var canvas = UiRig.NewCanvas("Canvas");
-            new GameObject("EventSystem").AddComponent<EventSystem>();
+            var events = new GameObject("EventSystem").AddComponent<EventSystem>();
             for (var i = 0; i < 20; i++)
             {
                 var button = UiRig.NewButton("b" + i, canvas.Transform, 10, 40 * i, 200, 30);
                 var label = UiRig.Child("label", button.Transform).GameObject.AddComponent<Text>();
                 label.Content = "Jogar " + i;
+                if (withSelection && i == 3) events.SetSelectedGameObject(button.GameObject);
             }
         });
         for (var i = 0; i < 10; i++) { clock.Advance(1 / 60.0); runtime.Step(); }

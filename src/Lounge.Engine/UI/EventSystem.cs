@@ -162,10 +162,14 @@ public sealed partial class EventSystem : UIBehaviour
     {
         var selected = CurrentSelectedGameObject;
         if (selected is null) return false;
-        var data = new BaseEventData(this);
+        // One event object for the per-frame update, so a frame with a selection allocates nothing.
+        var data = _updateSelectedData ??= new BaseEventData(this);
+        data.Reset();
         ExecuteEvents.Execute(selected, data, ExecuteEvents.UpdateSelectedHandler);
         return data.Used;
     }
+
+    private BaseEventData? _updateSelectedData;
 
     protected override void OnEnable() => UiSystem.For(Runtime).AddEventSystem(this);
 

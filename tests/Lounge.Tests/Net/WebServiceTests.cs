@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Lounge.Engine;
 using Lounge.Net;
@@ -10,8 +8,15 @@ namespace Lounge.Tests.Net;
 
 public sealed class WebServiceTests : IDisposable
 {
-    private readonly HttpListener _listener;
-    private readonly List<string> _requests = [];
+    private readonly LoopbackHttpServer _server = new((path, body) => path switch
+    {
+        "/api/ok" => (200, "{\"a\":1}", null),
+        "/api/fail" => (400, "{\"error\":\"bad\"}", null),
+        "/api/missing" => (404, "", null),
+        "/api/echo" => (200, body, null),
+        "/api/redirect" => (302, "", "http://127.0.0.2:1/elsewhere"),
+        _ => (500, "", null),
+    });
     private readonly DeviceHarness _harness = new(seed: 41);
     private readonly TestDevice _device;
     private readonly Owner _owner;
@@ -20,73 +25,13 @@ public sealed class WebServiceTests : IDisposable
 
     public WebServiceTests()
     {
-        // A port found free can be taken by a parallel test before the listener binds it: try a few.
-        for (var attempt = 1; ; attempt++)
-        {
-            Port = FreePort();
-            Base = $"http://127.0.0.1:{Port}/";
-            _listener = new HttpListener();
-            _listener.Prefixes.Add(Base);
-            try
-            {
-                _listener.Start();
-                break;
-            }
-            catch (HttpListenerException) when (attempt < 5)
-            {
-                _listener.Close();
-            }
-        }
-        _ = Serve();
         _device = _harness.AddDevice("d");
         _owner = _device.Run(() => new GameObject("owner").AddComponent<Owner>());
     }
 
-    private int Port { get; }
-    private string Base { get; }
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
-    private async Task Serve()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync();
-            }
-            catch (Exception) when (!_listener.IsListening)
-            {
-                return;
-            }
-            var request = context.Request;
-            string body;
-            using (var reader = new StreamReader(request.InputStream, Encoding.UTF8)) body = await reader.ReadToEndAsync();
-            lock (_requests) _requests.Add($"{request.HttpMethod} {request.Url!.AbsolutePath} {request.ContentType} {request.Headers["Accept"]} {body}");
-            var (status, answer) = request.Url.AbsolutePath switch
-            {
-                "/api/ok" => (200, "{\"a\":1}"),
-                "/api/fail" => (400, "{\"error\":\"bad\"}"),
-                "/api/missing" => (404, ""),
-                "/api/echo" => (200, body),
-                "/api/redirect" => (302, ""),
-                _ => (500, ""),
-            };
-            if (status == 302) context.Response.RedirectLocation = "http://127.0.0.2:1/elsewhere";
-            context.Response.StatusCode = status;
-            var bytes = Encoding.UTF8.GetBytes(answer);
-            await context.Response.OutputStream.WriteAsync(bytes);
-            context.Response.Close();
-        }
-    }
+    private int Port => _server.Port;
+    private string Base => _server.Base;
+    private IReadOnlyList<string> Requests => _server.Requests;
 
     private (ZelkResponseModel? result, Exception? error) Get(string url, string? postBody = null)
     {
@@ -121,7 +66,7 @@ public sealed class WebServiceTests : IDisposable
         var e = Assert.IsType<ArgumentException>(error);
         Assert.Equal("url", e.ParamName);
         Assert.StartsWith("[WebService.HttpGetRequest] URL was invalid: " + url, e.Message);
-        Assert.Empty(_requests);
+        Assert.Empty(Requests);
     }
 
     [Fact]
@@ -133,7 +78,7 @@ public sealed class WebServiceTests : IDisposable
         Assert.Contains("URL is not a configured address", Assert.IsType<ArgumentException>(error).Message);
         var (_, unconfigured) = Get($"http://localhost:{Port}/api/ok");
         Assert.IsType<ArgumentException>(unconfigured);
-        Assert.Empty(_requests);
+        Assert.Empty(Requests);
     }
 
     [Fact]
@@ -146,7 +91,7 @@ public sealed class WebServiceTests : IDisposable
         Assert.Equal("{\"a\":1}", result.Text);
         Assert.Equal(Encoding.UTF8.GetBytes("{\"a\":1}"), result.Data);
         Assert.Equal(Base + "api/ok", result.Url);
-        Assert.Equal(["GET /api/ok application/json application/json "], _requests);
+        Assert.Equal(["GET /api/ok application/json application/json "], Requests);
     }
 
     [Fact]
@@ -168,7 +113,7 @@ public sealed class WebServiceTests : IDisposable
         Allow();
         var (result, _) = Get(Base + "api/redirect");
         Assert.Equal(WebRequestResult.ProtocolError, result!.Result);
-        Assert.Single(_requests);
+        Assert.Single(Requests);
     }
 
     [Fact]
@@ -177,13 +122,13 @@ public sealed class WebServiceTests : IDisposable
         Allow();
         var (result, _) = Get(Base + "api/echo", "{\"n\":\"é\"}");
         Assert.Equal("{\"n\":\"é\"}", result!.Text);
-        Assert.StartsWith("POST /api/echo application/json", _requests[0]);
+        Assert.StartsWith("POST /api/echo application/json", Requests[0]);
     }
 
     [Fact]
     public void An_unreachable_server_is_a_connection_error()
     {
-        var closed = FreePort();
+        var closed = LoopbackHttpServer.FreePort();
         _device.Run(() => WebService.AllowAddress($"http://127.0.0.1:{closed}/"));
         var (result, error) = Get($"http://127.0.0.1:{closed}/x");
         Assert.Null(error);
@@ -193,8 +138,7 @@ public sealed class WebServiceTests : IDisposable
 
     public void Dispose()
     {
-        _listener.Stop();
-        _listener.Close();
+        _server.Dispose();
         _harness.Dispose();
     }
 }

@@ -1,9 +1,8 @@
 using System.Diagnostics;
-using System.Net;
-using System.Text;
 using Lounge.Engine;
 using Lounge.Party.LiveOps;
 using Lounge.Services.Links;
+using Lounge.Tests.Net;
 using Lounge.Tests.Party.LiveOps;
 using Lounge.TestSupport;
 
@@ -12,45 +11,12 @@ namespace Lounge.Tests.Services.Links;
 /// <summary>In the content editor the short links come from the service's shortening endpoint, here a loopback listener.</summary>
 public sealed class EditorShortLinkTests : IDisposable
 {
-    private readonly HttpListener _listener = new();
-    private readonly List<string> _requests = [];
-    private readonly string _host;
-    private string _answer = "{\"short_link\":\"http://127.0.0.1/sl/editor1\"}";
+    private readonly LoopbackHttpServer _server;
+    private string _answer = "";
 
-    public EditorShortLinkTests()
-    {
-        var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        _host = $"http://127.0.0.1:{((IPEndPoint)probe.LocalEndpoint).Port}/";
-        probe.Stop();
-        _listener.Prefixes.Add(_host);
-        _listener.Start();
-        _ = Serve();
-    }
+    public EditorShortLinkTests() => _server = new LoopbackHttpServer((_, _) => (200, _answer, null));
 
-    public void Dispose() => _listener.Close();
-
-    private async Task Serve()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync();
-            }
-            catch (Exception) when (!_listener.IsListening)
-            {
-                return;
-            }
-            string body;
-            using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8)) body = await reader.ReadToEndAsync();
-            lock (_requests) _requests.Add($"{context.Request.Url!.PathAndQuery} {context.Request.ContentType} {body}");
-            var bytes = Encoding.UTF8.GetBytes(_answer);
-            await context.Response.OutputStream.WriteAsync(bytes);
-            context.Response.Close();
-        }
-    }
+    public void Dispose() => _server.Dispose();
 
     [Theory]
     [InlineData("{\"short_link\":\"http://127.0.0.1/sl/editor1\"}", "http://127.0.0.1/sl/editor1", null)]
@@ -65,7 +31,7 @@ public sealed class EditorShortLinkTests : IDisposable
         var rig = new LinkRig(latency: 0, harness: harness);
         rig.ConfigureServices(device);
         var controller = device.Run(LinkRig.AddController);
-        device.Run(() => controller._shortenLinkHost = _host);
+        device.Run(() => controller._shortenLinkHost = _server.Base);
         var map = new Dictionary<string, string?> { ["lobby"] = "ABCD" };
         (string? Link, string? Error)? result = null;
 
@@ -79,7 +45,7 @@ public sealed class EditorShortLinkTests : IDisposable
 
         Assert.Equal((link, error), result);
         Assert.Equal(("Ana", "u1", "QR"), (map["referring_user_name"], map["referring_user_id"], map["channel"]));
-        Assert.Equal(["/api/v1/s2s/shorten_link?a=lounge-local application/json {\"long_link\":\"http://long/link?x=1\"}"], _requests);
+        Assert.Equal(["POST /api/v1/s2s/shorten_link?a=lounge-local application/json application/json {\"long_link\":\"http://long/link?x=1\"}"], _server.Requests);
     }
 
     [Fact]
@@ -98,6 +64,6 @@ public sealed class EditorShortLinkTests : IDisposable
         harness.Frame();
 
         Assert.Equal(SingularDeepLinkController.NoShortenHostError, error);
-        Assert.Empty(_requests);
+        Assert.Empty(_server.Requests);
     }
 }
