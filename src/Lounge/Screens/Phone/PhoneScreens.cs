@@ -1,0 +1,299 @@
+using System.Numerics;
+using Lounge.Engine;
+using Lounge.Engine.Input;
+using Lounge.Engine.UI;
+using Lounge.Party.Players;
+using Lounge.Screens.Phone.Controller;
+using Lounge.Screens.Theme;
+
+namespace Lounge.Screens.Phone;
+
+/// <summary>The phone's screens, as the phone's main-menu scene holds them.</summary>
+public sealed record PhoneScreens(
+    HomeMobileScreen Home,
+    OnboardingClientScreen Onboarding,
+    QrCodeMobileScreen Scanner,
+    PhonePanelScreen Credits,
+    Canvas InRoomCanvas,
+    MainMobileScreen Main,
+    ClientGameScreenController GameScreens,
+    LeaderControllerMobileScreen Leader,
+    QrCodeDialog RoomQr,
+    PhonePanelScreen Configuration,
+    PhonePanelScreen Customization)
+{
+    /// <summary>The canvas units of a portrait phone canvas.</summary>
+    public static readonly Vector2 Reference = new(1080, 1920);
+
+    private static readonly Vector2 Centre = new(0.5f);
+
+    /// <summary>Builds every phone screen under the canvas (the screen controller's main canvas in the app).</summary>
+    public static PhoneScreens Build(Transform canvas, ClientGameScreensConfigSO? gameScreens = null)
+    {
+        var root = Stretch("PhoneScreens", canvas);
+        root.GameObject.SetActive(false);
+        ThemeWidgets.Background(root);
+
+        var credits = Screen<PhonePanelScreen>("Credits", root);
+        ThemeWidgets.Term(ThemeWidgets.Rect("Text", credits.Transform, new Vector2(0, 0.3f), new Vector2(1, 0.8f), Vector2.Zero, new Vector2(-120, 0)),
+            PhoneTerms.CreditsText, TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
+        var creditsBack = ThemeWidgets.Button("CreditsBack", credits.Transform, PhoneTerms.OnboardingBack, new Vector2(600, 150), labelSize: TypeScale.PhoneButton);
+        Place(creditsBack.Button.RectTransform, 0.12f);
+        creditsBack.Button.OnClick.AddListener(() => credits.SetScreenState(false));
+
+        var scanner = Screen<QrCodeMobileScreen>("QrScanner", root);
+        // The onboarding starts (and hides itself) before the join screen starts and may show it.
+        var onboarding = BuildOnboarding(root);
+        var home = BuildHome(root, credits, scanner);
+        home.OnboardingScreen = onboarding;
+        onboarding.Transform.SetSiblingIndex(root.ChildCount - 1);
+        credits.Transform.SetSiblingIndex(root.ChildCount - 1);
+        scanner.Transform.SetSiblingIndex(root.ChildCount - 1);
+
+        var inRoom = Stretch("InRoom", root);
+        var inRoomCanvas = inRoom.GameObject.AddComponent<Canvas>();
+        inRoomCanvas.Enabled = false;
+        ThemeWidgets.Background(inRoom);
+        var main = inRoom.GameObject.AddComponent<MainMobileScreen>();
+        var content = ThemeWidgets.Rect("Content", inRoom, new Vector2(0, 0.1f), new Vector2(1, 0.88f), Vector2.Zero, Vector2.Zero);
+
+        // Top bar: the player's colour and name, and the leader badge.
+        var bar = ThemeWidgets.Rect("TopBar", inRoom, new Vector2(0, 0.89f), new Vector2(1, 0.99f), Vector2.Zero, new Vector2(-60, 0));
+        ThemeWidgets.Panel(bar, raised: true);
+        var swatch = ThemeWidgets.Rect("PlayerColor", bar, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(110, 110));
+        var swatchImage = swatch.GameObject.AddComponent<Image>();
+        swatchImage.CornerRadii = Spacing.Panel;
+        var name = ThemeWidgets.Label(ThemeWidgets.Rect("PlayerName", bar, new Vector2(0, 0), new Vector2(0.65f, 1), new Vector2(90, 0), new Vector2(-180, 0)),
+            "", TypeScale.PhoneTitle, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true, minSize: TypeScale.PhoneMinimum);
+        name.RichText = false;
+        var badge = ThemeWidgets.Rect("LeaderBadge", bar, new Vector2(0.66f, 0.15f), new Vector2(0.98f, 0.85f), Vector2.Zero, Vector2.Zero);
+        var badgeFace = badge.GameObject.AddComponent<Image>();
+        badgeFace.Color = Palette.Warning;
+        badgeFace.CornerRadii = Spacing.Button;
+        ThemeWidgets.Term(ThemeWidgets.Rect("Label", badge, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), PhoneTerms.LeaderBadge,
+            TypeScale.PhoneBody, Palette.TextOnAccent, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
+        badge.GameObject.SetActive(false);
+
+        var gameContainer = ThemeWidgets.Rect("GameScreens", content, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        ThemeWidgets.Term(ThemeWidgets.Rect("Waiting", gameContainer, new Vector2(0, 0.4f), new Vector2(1, 0.6f), Vector2.Zero, new Vector2(-120, 0)),
+            PhoneTerms.WaitingForGame, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
+
+        var (leader, roomQr) = BuildLeader(content);
+        var configuration = Screen<PhonePanelScreen>("Configuration", content);
+        var leave = ThemeWidgets.Button("LeaveRoom", configuration.Transform, PhoneTerms.LeaveRoom, new Vector2(800, 170), labelSize: TypeScale.PhoneButton);
+        Place(leave.Button.RectTransform, 0.2f);
+        leave.Button.OnClick.AddListener(main.OnExitLobbyConfirmPressed);
+        var customization = Screen<PhonePanelScreen>("Customization", content);
+
+        // Tab bar.
+        var tabs = ThemeWidgets.Rect("Tabs", inRoom, new Vector2(0, 0), new Vector2(1, 0.09f), Vector2.Zero, Vector2.Zero);
+        ThemeWidgets.Panel(tabs, raised: true);
+        var group = tabs.GameObject.AddComponent<ToggleGroup>();
+        main.JoystickToggle = Tab(tabs, group, "TabGame", PhoneTerms.TabGame, 0);
+        main.LeaderToggle = Tab(tabs, group, "TabLeader", PhoneTerms.TabLeader, 1);
+        main.CustomizationToggle = Tab(tabs, group, "TabCustomize", PhoneTerms.TabCustomize, 2);
+        main.ConfigurationToggle = Tab(tabs, group, "TabSettings", PhoneTerms.TabSettings, 3);
+        main.LeaderToggle.GameObject.SetActive(false);
+
+        var dialog = ThemeWidgets.Rect("LeaderDialog", inRoom, new Vector2(0.08f, 0.4f), new Vector2(0.92f, 0.6f), Vector2.Zero, Vector2.Zero);
+        ThemeWidgets.Panel(dialog, raised: true).RaycastTarget = true;
+        ThemeWidgets.Term(ThemeWidgets.Rect("Text", dialog, new Vector2(0, 0.4f), Vector2.One, Vector2.Zero, new Vector2(-60, -30)),
+            PhoneTerms.LeaderDialog, TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
+        var dialogOk = ThemeWidgets.Button("LeaderDialogOk", dialog, PhoneTerms.Ok, new Vector2(400, 130), primary: true, labelSize: TypeScale.PhoneButton);
+        dialogOk.Button.RectTransform.Set(new Vector2(0.5f, 0.2f), new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(400, 130));
+        dialogOk.Button.OnClick.AddListener(() => dialog.GameObject.SetActive(false));
+        dialog.GameObject.SetActive(false);
+
+        main.GameScreenContainer = gameContainer.GameObject;
+        main.LeaderControllerScreen = leader;
+        main.ConfigurationScreen = configuration;
+        main.CustomizationScreen = customization;
+        main.LeaderFeedback = badge.GameObject;
+        main.LeaderDialog = dialog.GameObject;
+
+        var controller = root.GameObject.AddComponent<ClientGameScreenController>();
+        controller.ClientGameScreensConfig = gameScreens ?? ClientGameScreensConfigSO.Load();
+        controller.MainCanvas = inRoomCanvas;
+        controller.MainScreen = main;
+        controller.PlayerImageColor = swatchImage;
+        controller.PlayerNameText = name;
+
+        root.GameObject.SetActive(true);
+        return new PhoneScreens(home, onboarding, scanner, credits, inRoomCanvas, main, controller, leader, roomQr, configuration, customization);
+    }
+
+    private static HomeMobileScreen BuildHome(RectTransform root, PhonePanelScreen credits, QrCodeMobileScreen scanner)
+    {
+        var home = Screen<HomeMobileScreen>("Home", root);
+        home.SetScreenState(true);
+        var main = Stretch("Main", home.Transform);
+        home.HomeScreenMainCanvasGroup = main.GameObject.AddComponent<CanvasGroup>();
+        ThemeWidgets.Label(ThemeWidgets.Rect("Title", main, new Vector2(0, 0.86f), new Vector2(1, 0.96f), Vector2.Zero, new Vector2(-120, 0)),
+            "Lounge", TypeScale.PhoneTitle * 1.4f, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
+
+        ThemeWidgets.Term(Row(main, "NicknameLabel", 0.79f, 80), PhoneTerms.NicknameLabel, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
+        home.NicknameInputField = Field(main, "Nickname", PhoneTerms.NicknameHint, 0.72f, 32);
+        ThemeWidgets.Term(Row(main, "CodeLabel", 0.63f, 80), PhoneTerms.CodeLabel, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
+        home.GameCodeInputField = Field(main, "RoomCode", PhoneTerms.CodeHint, 0.56f, 16);
+
+        var join = ThemeWidgets.Button("Join", main, PhoneTerms.Join, new Vector2(900, 170), primary: true, labelSize: TypeScale.PhoneButton);
+        Place(join.Button.RectTransform, 0.44f);
+        home.JoinGameButton = join.Button;
+        var qr = ThemeWidgets.Button("ScanQr", main, PhoneTerms.ScanQr, new Vector2(900, 150), labelSize: TypeScale.PhoneButton);
+        Place(qr.Button.RectTransform, 0.34f);
+        home.OpenQrReaderButton = qr.Button;
+
+        var notice = ThemeWidgets.Label(Row(main, "Notice", 0.25f, 150), "", TypeScale.PhoneBody, Palette.Warning, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
+        notice.RichText = false;
+        home.NoticeLabel = notice;
+
+        var help = ThemeWidgets.Button("Help", main, PhoneTerms.Help, new Vector2(420, 120), labelSize: TypeScale.PhoneBody);
+        help.Button.RectTransform.Set(new Vector2(0.27f, 0.1f), new Vector2(0.27f, 0.1f), Vector2.Zero, new Vector2(420, 120));
+        help.Button.OnClick.AddListener(home.OnButtonClick_OpenHelp);
+        var creditsButton = ThemeWidgets.Button("CreditsButton", main, PhoneTerms.Credits, new Vector2(420, 120), labelSize: TypeScale.PhoneBody);
+        creditsButton.Button.RectTransform.Set(new Vector2(0.73f, 0.1f), new Vector2(0.73f, 0.1f), Vector2.Zero, new Vector2(420, 120));
+        creditsButton.Button.OnClick.AddListener(home.OnButtonClick_OpenCreditsScreen);
+
+        home.CreditsScreen = credits;
+        home.QrCodeScreen = scanner;
+        return home;
+    }
+
+    private static OnboardingClientScreen BuildOnboarding(RectTransform root)
+    {
+        var onboarding = Screen<OnboardingClientScreen>("Onboarding", root);
+        ThemeWidgets.Background(onboarding.Transform);
+        foreach (var (term, i) in new[] { PhoneTerms.OnboardingPage1, PhoneTerms.OnboardingPage2, PhoneTerms.OnboardingPage3 }.Select((t, i) => (t, i)))
+        {
+            var page = Stretch("Page" + (i + 1), onboarding.Transform);
+            var group = page.GameObject.AddComponent<CanvasGroup>();
+            group.Alpha = i == 0 ? 1 : 0;
+            ThemeWidgets.Term(ThemeWidgets.Rect("Text", page, new Vector2(0, 0.35f), new Vector2(1, 0.85f), Vector2.Zero, new Vector2(-140, 0)),
+                term, TypeScale.PhoneBody * 1.2f, Palette.TextPrimary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
+            onboarding.Pages.Add(group);
+        }
+        var back = ThemeWidgets.Button("OnboardingBack", onboarding.Transform, PhoneTerms.OnboardingBack, new Vector2(440, 150), labelSize: TypeScale.PhoneButton);
+        back.Button.RectTransform.Set(new Vector2(0.25f, 0.2f), new Vector2(0.25f, 0.2f), Vector2.Zero, new Vector2(440, 150));
+        back.Button.OnClick.AddListener(onboarding.OnButton_PreviousPagePressed);
+        var next = ThemeWidgets.Button("OnboardingNext", onboarding.Transform, PhoneTerms.OnboardingNext, new Vector2(440, 150), primary: true, labelSize: TypeScale.PhoneButton);
+        next.Button.RectTransform.Set(new Vector2(0.75f, 0.2f), new Vector2(0.75f, 0.2f), Vector2.Zero, new Vector2(440, 150));
+        next.Button.OnClick.AddListener(onboarding.OnButton_NextPagePressed);
+        var finish = ThemeWidgets.Button("OnboardingFinish", onboarding.Transform, PhoneTerms.OnboardingFinish, new Vector2(900, 150), primary: true, labelSize: TypeScale.PhoneButton);
+        Place(finish.Button.RectTransform, 0.09f);
+        finish.Button.OnClick.AddListener(onboarding.OnButton_FinishPressed);
+        return onboarding;
+    }
+
+    /// <summary>The leader's pad: directions, Ok, Back and the room QR code, each with its key.</summary>
+    private static (LeaderControllerMobileScreen, QrCodeDialog) BuildLeader(RectTransform content)
+    {
+        var leader = Screen<LeaderControllerMobileScreen>("LeaderController", content);
+        var pad = Stretch("Pad", leader.Transform);
+        pad.GameObject.AddComponent<MobileControllerUI>();
+        PadButton(pad, "Up", VirtualInputAction.Up, Key.Up, new Vector2(0.5f, 0.78f), PhoneTerms.PadUp);
+        PadButton(pad, "Down", VirtualInputAction.Down, Key.Down, new Vector2(0.5f, 0.42f), PhoneTerms.PadDown);
+        PadButton(pad, "Left", VirtualInputAction.Left, Key.Left, new Vector2(0.2f, 0.6f), PhoneTerms.PadLeft);
+        PadButton(pad, "Right", VirtualInputAction.Right, Key.Right, new Vector2(0.8f, 0.6f), PhoneTerms.PadRight);
+        PadButton(pad, "Ok", VirtualInputAction.Ok, Key.Enter, new Vector2(0.5f, 0.6f), PhoneTerms.Ok, primary: true);
+        leader.BackButton = PadButton(pad, "Back", VirtualInputAction.Back, Key.Backspace, new Vector2(0.27f, 0.17f), PhoneTerms.PadBack);
+        leader.QrCodeButton = PadButton(pad, "QrCode", VirtualInputAction.QrCode, Key.Q, new Vector2(0.73f, 0.17f), PhoneTerms.PadQr);
+
+        var dialog = Screen<QrCodeDialog>("RoomQr", leader.Transform);
+        var panel = ThemeWidgets.Rect("Panel", dialog.Transform, new Vector2(0.06f, 0.3f), new Vector2(0.94f, 0.98f), Vector2.Zero, Vector2.Zero);
+        ThemeWidgets.Panel(panel, raised: true).RaycastTarget = true;
+        var image = ThemeWidgets.Rect("Qr", panel, new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(640, 640));
+        dialog.QrCodeImage = image.GameObject.AddComponent<RawImage>();
+        dialog.CodeText = ThemeWidgets.Label(ThemeWidgets.Rect("Code", panel, new Vector2(0, 0.12f), new Vector2(1, 0.26f), Vector2.Zero, Vector2.Zero),
+            "", TypeScale.PhoneTitle, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        var close = ThemeWidgets.Button("RoomQrClose", panel, PhoneTerms.OnboardingBack, new Vector2(400, 110), labelSize: TypeScale.PhoneBody);
+        close.Button.RectTransform.Set(new Vector2(0.5f, 0.05f), new Vector2(0.5f, 0.05f), Vector2.Zero, new Vector2(400, 110));
+        dialog.CloseButton = close.Button;
+        return (leader, dialog);
+    }
+
+    private static MobileControllerButtonUI PadButton(RectTransform pad, string name, VirtualInputAction action, Key key, Vector2 anchor, string term, bool primary = false)
+    {
+        var rt = ThemeWidgets.Rect(name, pad, anchor, anchor, Vector2.Zero, new Vector2(250, 250));
+        var face = rt.GameObject.AddComponent<Image>();
+        face.Color = primary ? Palette.Accent : Palette.PanelRaised;
+        face.CornerRadii = Spacing.Button;
+        face.OutlineWidth = 3;
+        face.OutlineColor = Palette.PanelOutline;
+        var button = rt.GameObject.AddComponent<MobileControllerButtonUI>();
+        button.InputType = ButtonInputType.WhilePressed;
+        button.InputAction = action;
+        button.KeyboardKey = key;
+        button.TargetGraphic = face;
+        rt.GameObject.AddComponent<UIFeedbackInvoker>();
+        ThemeWidgets.Term(ThemeWidgets.Rect("Label", rt, new Vector2(0, 0.3f), Vector2.One, Vector2.Zero, new Vector2(-16, 0)), term,
+            TypeScale.PhoneButton, primary ? Palette.TextOnAccent : Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
+        ThemeWidgets.Label(ThemeWidgets.Rect("Key", rt, Vector2.Zero, new Vector2(1, 0.32f), Vector2.Zero, Vector2.Zero), KeyName(key),
+            TypeScale.PhoneMinimum, primary ? Palette.TextOnAccent : Palette.TextMuted, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
+        return button;
+    }
+
+    /// <summary>The key cap a button shows: the key's name as printed on a keyboard.</summary>
+    public static string KeyName(Key key) => key.ToString();
+
+    private static Toggle Tab(RectTransform tabs, ToggleGroup group, string name, string term, int index)
+    {
+        var x = (index + 0.5f) / 4f;
+        var rt = ThemeWidgets.Rect(name, tabs, new Vector2(x - 0.12f, 0.08f), new Vector2(x + 0.12f, 0.92f), Vector2.Zero, Vector2.Zero);
+        var face = rt.GameObject.AddComponent<Image>();
+        face.Color = Palette.SecondaryButton;
+        face.CornerRadii = Spacing.Button;
+        var on = ThemeWidgets.Rect("On", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var onFace = on.GameObject.AddComponent<Image>();
+        onFace.Color = Palette.Accent;
+        onFace.CornerRadii = Spacing.Button;
+        onFace.RaycastTarget = false;
+        var toggle = rt.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = face;
+        toggle.Graphic = onFace;
+        toggle.Group = group;
+        toggle.SetIsOnWithoutNotify(false);
+        rt.GameObject.AddComponent<FocusHighlight>();
+        ThemeWidgets.Term(ThemeWidgets.Rect("Label", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16, 0)), term,
+            TypeScale.PhoneMinimum, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: 24);
+        return toggle;
+    }
+
+    private static InputField Field(RectTransform parent, string name, string hintTerm, float y, int limit)
+    {
+        var rt = Row(parent, name, y, 140);
+        var face = rt.GameObject.AddComponent<Image>();
+        face.Color = Palette.PanelRaised;
+        face.CornerRadii = Spacing.Button;
+        face.OutlineWidth = 3;
+        face.OutlineColor = Palette.PanelOutline;
+        var text = ThemeWidgets.Label(ThemeWidgets.Rect("Text", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-60, -20)), "",
+            TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
+        text.EnableAutoSizing = false;
+        var hint = ThemeWidgets.Term(ThemeWidgets.Rect("Placeholder", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-60, -20)), hintTerm,
+            TypeScale.PhoneBody, Palette.TextMuted, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
+        var field = rt.GameObject.AddComponent<InputField>();
+        field.TextComponent = text;
+        field.Placeholder = hint;
+        field.CharacterLimit = limit;
+        field.TargetGraphic = face;
+        rt.GameObject.AddComponent<FocusHighlight>();
+        return field;
+    }
+
+    private static RectTransform Row(RectTransform parent, string name, float y, float height) =>
+        ThemeWidgets.Rect(name, parent, new Vector2(0.08f, y), new Vector2(0.92f, y), Vector2.Zero, new Vector2(0, height));
+
+    private static void Place(RectTransform rt, float y) => rt.Set(new Vector2(0.5f, y), new Vector2(0.5f, y), Vector2.Zero, rt.SizeDelta);
+
+    private static RectTransform Stretch(string name, Transform parent) => ThemeWidgets.Rect(name, parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+
+    private static T Screen<T>(string name, Transform parent) where T : BaseClientScreen, new()
+    {
+        var screen = Stretch(name, parent).GameObject.AddComponent<T>();
+        screen.SetScreenState(false);
+        return screen;
+    }
+}
+
+/// <summary>A plain phone menu screen whose contents the builder places.</summary>
+public sealed class PhonePanelScreen : BaseClientScreen;
