@@ -15,6 +15,7 @@ internal static class Program
         if (args is ["--dialog", var longFolder, var description]) return DialogProbe.Run(longFolder, description);
         if (args is ["--layout", var layoutFolder]) return LayoutProbe.Run(Directory.CreateDirectory(layoutFolder).FullName);
         if (args is ["--preview", var previewFolder, var model]) return PreviewProbe.Run(Directory.CreateDirectory(previewFolder).FullName, model);
+        if (args is ["--phone", var phoneFolder, var view, var language]) return PhoneScreensProbe.Run(Directory.CreateDirectory(phoneFolder).FullName, view, language);
         if (args is ["--taps", var tapFolder, var slowMs]) return TapProbe.Run(Directory.CreateDirectory(tapFolder).FullName, int.Parse(slowMs, System.Globalization.CultureInfo.InvariantCulture));
         var (mode, folder) = args switch
         {

@@ -40,6 +40,7 @@ public static partial class SystemStartup
         CrashReporter.Current.InstallUnhandledExceptionHandler();
         ServicePlatform.EnsureConfigured(runtime);
         ContentSystem.EnsureConfigured(runtime);
+        Lounge.Screens.Phone.PhoneScene.Register(runtime.Scenes);
         SystemScenes.Register(runtime.Scenes);
         var settings = AssetLoader.Load<ZelkBuildSettings>(ZelkBuildSettings.AssetKey);
         if (settings is not null) GameConfigController.SetCurrentStoreFromBuildSettings(settings);

@@ -226,7 +226,7 @@ public sealed record PhoneScreens(
         button.TargetGraphic = face;
         rt.GameObject.AddComponent<UIFeedbackInvoker>();
         ThemeWidgets.Term(ThemeWidgets.Rect("Label", rt, new Vector2(0, 0.3f), Vector2.One, Vector2.Zero, new Vector2(-16, 0)), term,
-            TypeScale.PhoneButton, primary ? Palette.TextOnAccent : Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
+            TypeScale.PhoneBody, primary ? Palette.TextOnAccent : Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
         ThemeWidgets.Label(ThemeWidgets.Rect("Key", rt, Vector2.Zero, new Vector2(1, 0.32f), Vector2.Zero, Vector2.Zero), KeyName(key),
             TypeScale.PhoneMinimum, primary ? Palette.TextOnAccent : Palette.TextMuted, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
         return button;

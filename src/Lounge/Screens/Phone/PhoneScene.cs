@@ -1,0 +1,41 @@
+using Lounge.Engine;
+using Lounge.Engine.Logging;
+using Lounge.Engine.Scenes;
+using Lounge.Framework.Build;
+using Lounge.Framework.Core;
+using Lounge.Framework.States;
+using Lounge.Net;
+using Lounge.Platform.Networking;
+using Lounge.UI.Layout;
+
+namespace Lounge.Screens.Phone;
+
+/// <summary>The phone's main-menu scene: its room networking (once per run) and the phone's screens on a canvas of their own.</summary>
+public static class PhoneScene
+{
+    public const string CanvasName = "PhoneCanvas";
+    public const int CanvasOrder = 1;
+    public const string BuiltLog = "[PhoneScene] The phone's screens are up.";
+
+    /// <summary>Registers the builder of the phone's main-menu scene on the device's scenes.</summary>
+    public static void Register(SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        if (!scenes.IsRegistered(SystemScenes.PhoneMainMenuScene)) scenes.Register(SystemScenes.PhoneMainMenuScene, _ => Build());
+    }
+
+    /// <summary>The device's room networking, made on the first build and kept across scene loads.</summary>
+    public static void EnsureNetwork()
+    {
+        if (ZNetNetworkController.DoesInstanceExist() is not null) return;
+        RoomNetworkStack.Build(AssetLoader.Load<ZelkBuildSettings>(ZelkBuildSettings.AssetKey), new LanTransport());
+    }
+
+    private static void Build()
+    {
+        EnsureNetwork();
+        var canvas = UiNodes.Canvas(CanvasName, null!, CanvasOrder);
+        PhoneScreens.Build(canvas.Transform);
+        Log.Info(BuiltLog);
+    }
+}
