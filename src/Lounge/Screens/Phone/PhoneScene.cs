@@ -5,6 +5,7 @@ using Lounge.Framework.Build;
 using Lounge.Framework.Core;
 using Lounge.Framework.States;
 using Lounge.Net;
+using Lounge.Platform.Camera;
 using Lounge.Platform.Networking;
 using Lounge.UI.Layout;
 
@@ -31,9 +32,14 @@ public static class PhoneScene
         RoomNetworkStack.Build(AssetLoader.Load<ZelkBuildSettings>(ZelkBuildSettings.AssetKey), new LanTransport());
     }
 
+    /// <summary>The device setting naming a picture file or folder for the camera stand-in (the app's --camera wins).</summary>
+    public const string CameraSourceKey = "settings.cameraSource";
+
     private static void Build()
     {
         EnsureNetwork();
+        if (CameraPlatform.Cameras is null && PlayerPrefs.GetString(CameraSourceKey, "") is { Length: > 0 } source && (File.Exists(source) || Directory.Exists(source)))
+            CameraPlatform.Install(new ImageCameraSystem(source));
         var canvas = UiNodes.Canvas(CanvasName, null!, CanvasOrder);
         PhoneScreens.Build(canvas.Transform);
         Log.Info(BuiltLog);

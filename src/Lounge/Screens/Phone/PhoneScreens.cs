@@ -42,6 +42,15 @@ public sealed record PhoneScreens(
         creditsBack.Button.OnClick.AddListener(() => credits.SetScreenState(false));
 
         var scanner = Screen<QrCodeMobileScreen>("QrScanner", root);
+        ThemeWidgets.Background(scanner.Transform);
+        var picture = ThemeWidgets.Rect("Camera", scanner.Transform, new Vector2(0.05f, 0.25f), new Vector2(0.95f, 0.85f), Vector2.Zero, Vector2.Zero);
+        scanner.RawImage = picture.GameObject.AddComponent<RawImage>();
+        scanner.RawImage.RaycastTarget = false;
+        ThemeWidgets.Term(ThemeWidgets.Rect("Hint", scanner.Transform, new Vector2(0, 0.87f), new Vector2(1, 0.97f), Vector2.Zero, new Vector2(-120, 0)),
+            PhoneTerms.ScanHint, TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
+        var scannerBack = ThemeWidgets.Button("ScannerBack", scanner.Transform, PhoneTerms.OnboardingBack, new Vector2(600, 150), labelSize: TypeScale.PhoneButton);
+        Place(scannerBack.Button.RectTransform, 0.12f);
+        scannerBack.Button.OnClick.AddListener(scanner.OnButton_BackPressed);
         // The onboarding starts (and hides itself) before the join screen starts and may show it.
         var onboarding = BuildOnboarding(root);
         var home = BuildHome(root, credits, scanner);

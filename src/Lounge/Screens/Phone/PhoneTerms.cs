@@ -25,6 +25,7 @@ public static class PhoneTerms
     public const string UnknownErrorTitle = "PHONE/UNKNOWN_ERROR_TITLE";
     public const string UnknownErrorText = "PHONE/UNKNOWN_ERROR_TEXT";
     public const string QrNoCode = "PHONE/QR_NO_CODE";
+    public const string ScanHint = "PHONE/SCAN_HINT";
 
     public const string DisconnectAuthFailed = "PHONE/DISCONNECT_AUTH_FAILED";
     public const string DisconnectVersionMismatch = "PHONE/DISCONNECT_VERSION_MISMATCH";

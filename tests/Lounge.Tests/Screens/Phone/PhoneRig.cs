@@ -90,6 +90,21 @@ internal sealed class PhoneRig : IDisposable
         SettleOverlays();
     }
 
+    /// <summary>
+    /// Frames until the condition holds, for conditions that wait on the scanner's worker thread: between frames the
+    /// worker gets real time (at most 20 s in all), while the device's clock moves one frame at a time as usual.
+    /// </summary>
+    public void RunUntilDecoded(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException("Timed out waiting for " + what);
+            Harness.Frame();
+            Thread.Sleep(2);
+        }
+    }
+
     /// <summary>Time for the loading overlays to fade out (they block touches while they show).</summary>
     public void SettleOverlays() => Harness.AdvanceSeconds(2);
 
