@@ -19,8 +19,9 @@ public sealed record PhoneScreens(
     ClientGameScreenController GameScreens,
     LeaderControllerMobileScreen Leader,
     QrCodeDialog RoomQr,
-    PhonePanelScreen Configuration,
-    PhonePanelScreen Customization)
+    ConfigurationMobileScreen Configuration,
+    CustomizationMobileScreen Customization,
+    AskRatingModalScreen Rating)
 {
     /// <summary>The canvas units of a portrait phone canvas.</summary>
     public static readonly Vector2 Reference = new(1080, 1920);
@@ -88,11 +89,9 @@ public sealed record PhoneScreens(
             PhoneTerms.WaitingForGame, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
 
         var (leader, roomQr) = BuildLeader(content);
-        var configuration = Screen<PhonePanelScreen>("Configuration", content);
-        var leave = ThemeWidgets.Button("LeaveRoom", configuration.Transform, PhoneTerms.LeaveRoom, new Vector2(800, 170), labelSize: TypeScale.PhoneButton);
-        Place(leave.Button.RectTransform, 0.2f);
-        leave.Button.OnClick.AddListener(main.OnExitLobbyConfirmPressed);
-        var customization = Screen<PhonePanelScreen>("Customization", content);
+        var configuration = BuildConfiguration(content, main);
+        var customization = BuildCustomization(content);
+        var rating = BuildRating(root);
 
         // Tab bar.
         var tabs = ThemeWidgets.Rect("Tabs", inRoom, new Vector2(0, 0), new Vector2(1, 0.09f), Vector2.Zero, Vector2.Zero);
@@ -128,7 +127,7 @@ public sealed record PhoneScreens(
         controller.PlayerNameText = name;
 
         root.GameObject.SetActive(true);
-        return new PhoneScreens(home, onboarding, scanner, credits, inRoomCanvas, main, controller, leader, roomQr, configuration, customization);
+        return new PhoneScreens(home, onboarding, scanner, credits, inRoomCanvas, main, controller, leader, roomQr, configuration, customization, rating);
     }
 
     private static HomeMobileScreen BuildHome(RectTransform root, PhonePanelScreen credits, QrCodeMobileScreen scanner)
@@ -218,6 +217,135 @@ public sealed record PhoneScreens(
         close.Button.RectTransform.Set(new Vector2(0.5f, 0.05f), new Vector2(0.5f, 0.05f), Vector2.Zero, new Vector2(400, 110));
         dialog.CloseButton = close.Button;
         return (leader, dialog);
+    }
+
+    private static ConfigurationMobileScreen BuildConfiguration(RectTransform content, MainMobileScreen main)
+    {
+        var screen = Screen<ConfigurationMobileScreen>("Configuration", content);
+        ThemeWidgets.Term(Row((RectTransform)screen.Transform, "NicknameLabel", 0.9f, 80), PhoneTerms.NicknameLabel, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
+        screen.NicknameInputField = Field((RectTransform)screen.Transform, "Nickname", PhoneTerms.NicknameHint, 0.82f, 32);
+        screen.VolumeSwitch = Switch((RectTransform)screen.Transform, "Sound", PhoneTerms.SettingSound, 0.68f);
+        screen.HapticsSwitch = Switch((RectTransform)screen.Transform, "Haptics", PhoneTerms.SettingHaptics, 0.56f);
+        screen.SwapButtonsSwitch = Switch((RectTransform)screen.Transform, "SwapButtons", PhoneTerms.SettingSwapButtons, 0.44f);
+        screen.OnNickNameChanged += screen.OnDialog_ConfirmNickNamePressed;
+        var leave = ThemeWidgets.Button("LeaveRoom", screen.Transform, PhoneTerms.LeaveRoom, new Vector2(800, 170), labelSize: TypeScale.PhoneButton);
+        Place(leave.Button.RectTransform, 0.2f);
+        leave.Button.OnClick.AddListener(screen.OnButton_ExitLobbyPressed);
+        screen.OnExitLobbyButtonPressed += () =>
+        {
+            var dialog = new Lounge.UI.Dialogs.CustomDialogConfig(PhoneTerms.LeaveRoomTitle, PhoneTerms.LeaveRoomText, null, "Phone_LeaveRoom");
+            dialog.AddButton(Lounge.UI.Dialogs.ButtonStyle.Outlined, PhoneTerms.Stay, null);
+            dialog.AddButton(Lounge.UI.Dialogs.ButtonStyle.Contained, PhoneTerms.LeaveRoom, screen.OnDialog_ConfirmExitLobbyPressed);
+            Lounge.UI.Dialogs.CustomDialogModalScreen.ShowDialog(dialog);
+        };
+        screen.OnExitLobbyConfirm += main.OnExitLobbyConfirmPressed;
+        return screen;
+    }
+
+    private static CustomizationMobileScreen BuildCustomization(RectTransform content)
+    {
+        var screen = Screen<CustomizationMobileScreen>("Customization", content);
+        ThemeWidgets.Term(Row((RectTransform)screen.Transform, "CharacterLabel", 0.95f, 80), PhoneTerms.Character, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
+        var list = ThemeWidgets.Rect("Characters", screen.Transform, new Vector2(0.04f, 0.55f), new Vector2(0.96f, 0.9f), Vector2.Zero, Vector2.Zero);
+        var grid = list.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(220, 220);
+        grid.Spacing = new Vector2(24, 24);
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        screen.FullBodyContainer = list.GameObject;
+        screen.FullBodyToggleGroup = list.GameObject.AddComponent<ToggleGroup>();
+        screen.CreateItem = parent =>
+        {
+            var rt = ThemeWidgets.Rect("Character", parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(220, 220));
+            var face = rt.GameObject.AddComponent<Image>();
+            face.Color = Palette.PanelRaised;
+            face.CornerRadii = Spacing.Button;
+            var check = ThemeWidgets.Rect("Check", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<Image>();
+            check.Color = Palette.Accent.WithAlpha((byte)0x00);
+            check.OutlineWidth = 8;
+            check.OutlineColor = Palette.Accent;
+            check.CornerRadii = Spacing.Button;
+            check.RaycastTarget = false;
+            var icon = ThemeWidgets.Rect("Icon", rt, new Vector2(0.1f), new Vector2(0.9f), Vector2.Zero, Vector2.Zero).GameObject.AddComponent<RawImage>();
+            icon.RaycastTarget = false;
+            var item = rt.GameObject.AddComponent<CustomizationItemUI>();
+            item.TargetGraphic = face;
+            item.Graphic = check;
+            item.ModelIcon = icon;
+            item.SetIsOnWithoutNotify(false);
+            return item;
+        };
+        ThemeWidgets.Term(Row((RectTransform)screen.Transform, "ColorLabel", 0.47f, 80), PhoneTerms.Color, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
+        var colors = ThemeWidgets.Rect("Colors", screen.Transform, new Vector2(0.04f, 0.2f), new Vector2(0.96f, 0.43f), Vector2.Zero, Vector2.Zero);
+        var colorGroup = colors.GameObject.AddComponent<ToggleGroup>();
+        colorGroup.AllowSwitchOff = true;
+        for (var i = 0; i < 8; i++)
+        {
+            var color = PlayerColors.Get(i);
+            var x = 0.125f + (i % 4) * 0.25f;
+            var y = i < 4 ? 0.75f : 0.25f;
+            var rt = ThemeWidgets.Rect("Color" + i, colors, new Vector2(x, y), new Vector2(x, y), Vector2.Zero, new Vector2(170, 170));
+            var swatch = rt.GameObject.AddComponent<Image>();
+            swatch.Color = color;
+            swatch.CornerRadii = Spacing.Button;
+            var ring = ThemeWidgets.Rect("Check", rt, new Vector2(0), new Vector2(1), Vector2.Zero, new Vector2(24, 24)).GameObject.AddComponent<Image>();
+            ring.Color = color.WithAlpha((byte)0);
+            ring.OutlineWidth = 8;
+            ring.OutlineColor = Palette.TextPrimary;
+            ring.CornerRadii = Spacing.Button;
+            ring.RaycastTarget = false;
+            var toggle = rt.GameObject.AddComponent<Toggle>();
+            toggle.TargetGraphic = swatch;
+            toggle.Graphic = ring;
+            toggle.Group = colorGroup;
+            toggle.Colors = ColorBlock.DefaultColorBlock with { NormalColor = Color.White, HighlightedColor = Color.White, SelectedColor = Color.White, PressedColor = new Color(220, 220, 220) };
+            toggle.SetIsOnWithoutNotify(false);
+            screen.AddColorChoice(toggle, new System.Numerics.Vector4(color.R / 255f, color.G / 255f, color.B / 255f, 1));
+        }
+        return screen;
+    }
+
+    private static AskRatingModalScreen BuildRating(RectTransform root)
+    {
+        var rt = Stretch("AskRating", root);
+        rt.GameObject.SetActive(false);
+        var canvas = rt.GameObject.AddComponent<Canvas>();
+        var scrim = rt.GameObject.AddComponent<Image>();
+        scrim.Color = Palette.Scrim;
+        var panel = ThemeWidgets.Rect("Panel", rt, new Vector2(0.06f, 0.35f), new Vector2(0.94f, 0.65f), Vector2.Zero, Vector2.Zero);
+        ThemeWidgets.Panel(panel, raised: true);
+        ThemeWidgets.Term(ThemeWidgets.Rect("Question", panel, new Vector2(0, 0.45f), Vector2.One, Vector2.Zero, new Vector2(-60, -40)), PhoneTerms.RatingQuestion,
+            TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
+        var screen = rt.GameObject.AddComponent<AskRatingModalScreen>();
+        screen.Canvas = canvas;
+        var later = ThemeWidgets.Button("RatingLater", panel, PhoneTerms.RatingLater, new Vector2(400, 140), labelSize: TypeScale.PhoneBody);
+        later.Button.RectTransform.Set(new Vector2(0.27f, 0.2f), new Vector2(0.27f, 0.2f), Vector2.Zero, new Vector2(400, 140));
+        later.Button.OnClick.AddListener(screen.OnButtonClick_CloseScreen);
+        var rate = ThemeWidgets.Button("RatingRate", panel, PhoneTerms.RatingRate, new Vector2(400, 140), primary: true, labelSize: TypeScale.PhoneBody);
+        rate.Button.RectTransform.Set(new Vector2(0.73f, 0.2f), new Vector2(0.73f, 0.2f), Vector2.Zero, new Vector2(400, 140));
+        rate.Button.OnClick.AddListener(screen.OnButtonClick_RateApp);
+        rt.GameObject.SetActive(true);
+        return screen;
+    }
+
+    /// <summary>An on/off switch with its label: on is the accent knob.</summary>
+    private static Toggle Switch(RectTransform parent, string name, string term, float y)
+    {
+        var row = Row(parent, name, y, 130);
+        ThemeWidgets.Term(ThemeWidgets.Rect("Label", row, Vector2.Zero, new Vector2(0.7f, 1), Vector2.Zero, Vector2.Zero), term,
+            TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
+        var rt = ThemeWidgets.Rect("Switch", row, new Vector2(0.78f, 0.1f), new Vector2(1, 0.9f), Vector2.Zero, Vector2.Zero);
+        var face = rt.GameObject.AddComponent<Image>();
+        face.Color = Palette.SecondaryButton;
+        face.CornerRadii = Spacing.Button;
+        var on = ThemeWidgets.Rect("On", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<Image>();
+        on.Color = Palette.Accent;
+        on.CornerRadii = Spacing.Button;
+        on.RaycastTarget = false;
+        var toggle = rt.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = face;
+        toggle.Graphic = on;
+        rt.GameObject.AddComponent<FocusHighlight>();
+        return toggle;
     }
 
     private static MobileControllerButtonUI PadButton(RectTransform pad, string name, VirtualInputAction action, Key key, Vector2 anchor, string term, bool primary = false)

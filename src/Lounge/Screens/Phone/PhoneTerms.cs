@@ -50,6 +50,17 @@ public static class PhoneTerms
     public const string WaitingForGame = "PHONE/WAITING_FOR_GAME";
     public const string LeaveRoom = "PHONE/LEAVE_ROOM";
     public const string CreditsText = "PHONE/CREDITS_TEXT";
+    public const string SettingSound = "PHONE/SETTING_SOUND";
+    public const string SettingHaptics = "PHONE/SETTING_HAPTICS";
+    public const string SettingSwapButtons = "PHONE/SETTING_SWAP_BUTTONS";
+    public const string LeaveRoomTitle = "PHONE/LEAVE_ROOM_TITLE";
+    public const string LeaveRoomText = "PHONE/LEAVE_ROOM_TEXT";
+    public const string Stay = "PHONE/STAY";
+    public const string Character = "PHONE/CHARACTER";
+    public const string Color = "PHONE/COLOR";
+    public const string RatingQuestion = "PHONE/RATING_QUESTION";
+    public const string RatingRate = "PHONE/RATING_RATE";
+    public const string RatingLater = "PHONE/RATING_LATER";
     public const string PadUp = "PHONE/PAD_UP";
     public const string PadDown = "PHONE/PAD_DOWN";
     public const string PadLeft = "PHONE/PAD_LEFT";

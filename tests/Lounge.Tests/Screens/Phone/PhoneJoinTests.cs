@@ -101,6 +101,8 @@ public sealed class PhoneJoinTests
         rig.SettleOverlays();
         rig.Click(phone, phone.Run(() => s.Main.ConfigurationToggle!.RectTransform));
         rig.Click(phone, phone.Run(() => s.Configuration.Transform.Find("LeaveRoom")!.GetComponent<RectTransform>()!));
+        rig.Harness.RunUntilOrFail(() => phone.Run(() => ZelkScreenController.DoesInstanceExist()!.ActiveModalScreen is Lounge.UI.Dialogs.CustomDialogModalScreen), "the leave question");
+        phone.Run(() => ((Lounge.UI.Dialogs.CustomDialogModalScreen)ZelkScreenController.DoesInstanceExist()!.ActiveModalScreen!).ForceButtonClick(1));
         rig.Harness.RunUntilOrFail(() => phone.Run(() => s.Home.ScreenIsVisible), "the join screen back");
         rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => rig.Host.Registry.PlayersData.Count == 0), "the host lost the player");
         Assert.False(phone.Run(() => s.InRoomCanvas.Enabled));

@@ -48,6 +48,8 @@ internal sealed class PhoneRig : IDisposable
             new GameObject("localization").AddComponent<TermsLocalizationController>();
             var stack = RoomNetworkStack.Build(null, new LanTransport { ClientBindAddress = "127.0.0.1", ClientAddress = "127.0.0.1" });
             new GameObject("profile").AddComponent<LocalPlayerProfileController>();
+            new GameObject("customization").AddComponent<Lounge.Party.Content.CustomizationController>()._config =
+                AssetLoader.Load<Lounge.Party.Configuration.CustomizationConfigurationSO>(Lounge.Party.Configuration.CustomizationConfigurationSO.AssetKey);
             var controller = ScreenControllerScene.Build();
             return new RoomDevice(device, stack, PhoneScreens.Build(controller.MainCanvas!.Transform, GameScreens));
         });
