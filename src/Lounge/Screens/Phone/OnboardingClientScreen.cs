@@ -1,5 +1,7 @@
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
+using Lounge.Framework.Core;
+using Lounge.Services.LiveOps;
 using Lounge.Party.LiveOps;
 using Lounge.Services.Analytics;
 
@@ -31,8 +33,13 @@ public sealed class OnboardingClientScreen : BaseClientScreen
         TrySetPageActive(0);
     }
 
+    /// <summary>The tutorial key under which a finished onboarding is recorded.</summary>
+    public const string TutorialKey = "PhoneOnboarding";
+
     public void CloseOnboardingScreen()
     {
+        if (ManagerController.DoesInstanceExist() is { } managers && managers.GetManager<TutorialManager>() is { } tutorials)
+            tutorials.MarkTutorialAsComplete(TutorialKey);
         OnOnboardingFinished?.Invoke();
         SetScreenState(false);
     }

@@ -26,7 +26,10 @@ public sealed record PhoneScreens(
     /// <summary>The canvas units of a portrait phone canvas.</summary>
     public static readonly Vector2 Reference = new(1080, 1920);
 
-    private static readonly Vector2 Centre = new(0.5f);
+    private static readonly DeviceLocal<PhoneScreens?> s_current = new();
+
+    /// <summary>The phone screens built last on this device (none before the phone scene).</summary>
+    public static PhoneScreens? Current => s_current.Value is { } s && EngineObject.IsAlive(s.Home) ? s : null;
 
     /// <summary>Builds every phone screen under the canvas (the screen controller's main canvas in the app).</summary>
     public static PhoneScreens Build(Transform canvas, ClientGameScreensConfigSO? gameScreens = null)
@@ -127,7 +130,9 @@ public sealed record PhoneScreens(
         controller.PlayerNameText = name;
 
         root.GameObject.SetActive(true);
-        return new PhoneScreens(home, onboarding, scanner, credits, inRoomCanvas, main, controller, leader, roomQr, configuration, customization, rating);
+        var screens = new PhoneScreens(home, onboarding, scanner, credits, inRoomCanvas, main, controller, leader, roomQr, configuration, customization, rating);
+        s_current.Value = screens;
+        return screens;
     }
 
     private static HomeMobileScreen BuildHome(RectTransform root, PhonePanelScreen credits, QrCodeMobileScreen scanner)
