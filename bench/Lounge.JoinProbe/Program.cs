@@ -44,10 +44,11 @@ static int Host()
         EosSettings.Backend = new InProcessEosBackend(service);
         server = new EosSocketServer(service, new EosSocketServerOptions { BindAddress = IPAddress.Loopback, Port = 0 });
         server.Start();
-        var stack = RoomNetworkStack.Build(null, new LanTransport { BindAddress = "127.0.0.1", ClientBindAddress = "127.0.0.1", ClientAddress = "127.0.0.1", Port = 0 });
-        EOSBackendController.OnLoginResult += _ => stack.Lobby.CreateLobby(ZNetLobbyManagerEOS.MaxLobbyMembers, null, null);
-        ZNetLobbyManagerEOS.OnLobbyCreated += (ok, _) => { if (ok) code = stack.Lobby.LobbyId; };
-        stack.Login.ConnectToEOS_DeviceId();
+        var network = Lounge.Screens.NetworkScene.EnsureBuilt().GameObject;
+        var lobby = network.GetComponent<ZNetLobbyManagerEOS>()!;
+        EOSBackendController.OnLoginResult += _ => lobby.CreateLobby(ZNetLobbyManagerEOS.MaxLobbyMembers, null, null);
+        ZNetLobbyManagerEOS.OnLobbyCreated += (ok, _) => { if (ok) code = lobby.LobbyId; };
+        network.GetComponent<EOSBackendController>()!.ConnectToEOS_DeviceId();
     });
     var announced = false;
     var input = Task.Run(Console.In.ReadLine);
@@ -73,7 +74,7 @@ static int Phone(int port, string code, int joins)
     {
         EosSettings.ConfigFolder = AssetLoader.DataFolder;
         EosSettings.Backend = new SocketEosBackend("127.0.0.1", port);
-        RoomNetworkStack.Build(null, new LanTransport { ClientBindAddress = "127.0.0.1", ClientAddress = "127.0.0.1" });
+        Lounge.Screens.NetworkScene.EnsureBuilt();
         new GameObject("profile").AddComponent<LocalPlayerProfileController>();
         new GameObject("customization").AddComponent<Lounge.Party.Content.CustomizationController>()._config =
             AssetLoader.Load<Lounge.Party.Configuration.CustomizationConfigurationSO>(Lounge.Party.Configuration.CustomizationConfigurationSO.AssetKey);

@@ -23,41 +23,49 @@ internal static class Program
             return 0;
         }
         var runs = 7;
-        string? app = null;
+        var apps = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--runs" && i + 1 < args.Length) runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            else if (args[i] == "--app" && i + 1 < args.Length) app = args[++i];
+            else if (args[i] == "--app" && i + 1 < args.Length) apps.Add(args[++i]);
             else
             {
-                Console.Error.WriteLine("usage: Lounge.StartupProbe [--runs N] [--app <path of the app's executable or dll>]");
+                Console.Error.WriteLine("usage: Lounge.StartupProbe [--runs N] [--app <path of the app's executable or dll>]...");
                 return 2;
             }
         }
-        app ??= PublishApp();
-        if (app is null) return 1;
+        if (apps.Count == 0)
+        {
+            if (PublishApp() is not { } published) return 1;
+            apps.Add(published);
+        }
 
-        // The trivial app starts the way the app does: its apphost, or `dotnet x.dll`.
+        // The trivial app starts the way the (first) app does: its apphost, or `dotnet x.dll`.
         var self = Path.Combine(AppContext.BaseDirectory, "Lounge.StartupProbe");
-        var trivial = app.EndsWith(".dll", StringComparison.Ordinal) ? Command("dotnet", Path.ChangeExtension(self, ".dll"), "--hello") : Command(self, "--hello");
-        var appCommand = app.EndsWith(".dll", StringComparison.Ordinal) ? Command("dotnet", app) : Command(app);
-        Console.WriteLine($"app: {app}");
+        var trivial = apps[0].EndsWith(".dll", StringComparison.Ordinal) ? Command("dotnet", Path.ChangeExtension(self, ".dll"), "--hello") : Command(self, "--hello");
+        var appCommands = apps.Select(app => app.EndsWith(".dll", StringComparison.Ordinal) ? Command("dotnet", app) : Command(app)).ToArray();
+        for (var a = 0; a < apps.Count; a++) Console.WriteLine($"app {a + 1}: {apps[a]}");
 
         var trivialTimes = new List<(double Wall, double Cpu)>();
-        var appTimes = new List<(double Wall, double Cpu)>();
+        var appTimes = apps.Select(_ => new List<(double Wall, double Cpu)>()).ToArray();
         // One of each first, not counted: the disk cache and the dotnet host warm up.
         Time(trivial, null, null);
-        Time(appCommand, InitialStateLine, NewDataDir());
+        foreach (var command in appCommands) Time(command, InitialStateLine, NewDataDir());
+        // Alternately, so that a machine busy for a while weighs on each the same.
         for (var i = 0; i < runs; i++)
         {
             trivialTimes.Add(Time(trivial, null, null));
-            appTimes.Add(Time(appCommand, InitialStateLine, NewDataDir()));
+            for (var a = 0; a < apps.Count; a++) appTimes[a].Add(Time(appCommands[a], InitialStateLine, NewDataDir()));
         }
         var (trivialWall, trivialCpu) = Median(trivialTimes);
-        var (appWall, appCpu) = Median(appTimes);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trivial console app, to exit:      {trivialWall,7:F3} s wall, {trivialCpu,7:F3} s cpu"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"app headless, to its initial state: {appWall,7:F3} s wall, {appCpu,7:F3} s cpu"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio: {appWall / trivialWall:F1}x wall (median of {runs} runs each)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trivial console app, to exit:        {trivialWall,7:F3} s wall, {trivialCpu,7:F3} s cpu"));
+        for (var a = 0; a < apps.Count; a++)
+        {
+            var (appWall, appCpu) = Median(appTimes[a]);
+            var label = apps.Count == 1 ? "app" : $"app {a + 1}";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{label} headless, to its initial state: {appWall,7:F3} s wall, {appCpu,7:F3} s cpu, ratio {appWall / trivialWall:F1}x wall"));
+        }
+        Console.WriteLine($"(medians of {runs} runs each)");
         return 0;
     }
 

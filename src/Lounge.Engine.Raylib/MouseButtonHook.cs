@@ -89,12 +89,16 @@ internal static unsafe partial class MouseButtonHook
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnButton(nint window, int button, int action, int mods)
     {
-        if (action is Press or Release)
-        {
-            if (s_count < Capacity) s_events[s_count++] = (button, action == Press);
-            else Overflowed = true;
-        }
+        Record(button, action);
         if (s_raylibCallback != null) s_raylibCallback(window, button, action, mods);
+    }
+
+    /// <summary>Keeps a press or release (GLFW's action 1 or 0) for the next drain, while there is room.</summary>
+    internal static void Record(int button, int action)
+    {
+        if (action is not (Press or Release)) return;
+        if (s_count < Capacity) s_events[s_count++] = (button, action == Press);
+        else Overflowed = true;
     }
 
     [StructLayout(LayoutKind.Sequential)]

@@ -99,16 +99,18 @@ public sealed class HeadlessRunTests : IDisposable
         var log = File.ReadAllText(_data["logs/lounge.log"]);
         AssertInOrder(log,
             "INFO [ZelkResourceLoader] Initializing Addressables...",
+            "INFO [ZelkResourceLoader.OnAddressablesInitialized] Loading Splash Scene",
+            "INFO [ZelkResourceLoader.OnSplashSceneLoaded]",
+            "INFO [SplashScreen.OnConnectionVerified] Connection verified.",
             "INFO Initializing State Machine",
             "INFO [StateMachine] Changing State to \"MainMenu_GS\"",
             "INFO [ZelkStateMachine] Transitioning from state null to state MainMenu_GS",
             "INFO Initializing state MainMenu_GS",
-            "INFO [ZelkResourceLoader.OnAddressablesInitialized] Loading Splash Scene",
             $"INFO [ZelkState-MainMenu_GS] Loading Scene: {scene}",
             $"INFO [ZelkState-MainMenu_GS] Scene [{scene}] Is Up-To-Date: True",
-            "INFO [ZelkResourceLoader.OnSplashSceneLoaded]",
             $"INFO [ZelkState-MainMenu_GS] Addressable Scene Loaded: {scene}; Load Scene Mode: Single",
             "INFO State \"MainMenu_GS\" initialized!",
+            "INFO [SplashScreen.GoToStaterSceneRoutine] Splash finished.",
             "INFO [App] Stopped after 300 frames.");
         Assert.DoesNotContain(" WARN ", log);
         Assert.DoesNotContain(" ERROR ", log);

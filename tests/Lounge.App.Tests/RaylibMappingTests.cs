@@ -14,6 +14,40 @@ public sealed class RaylibMappingTests
         Assert.Equal(keys.Length, RaylibKeys.Keyboard.Select(k => k.Raylib).Distinct().Count());
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(100_000)]
+    public void The_pressed_key_queue_gives_back_each_engine_key_and_no_key_for_other_codes(int unknown)
+    {
+        foreach (var (key, raylib) in RaylibKeys.Keyboard)
+        {
+            Assert.True(RaylibKeys.TryGetKey((int)raylib, out var found));
+            Assert.Equal(key, found);
+        }
+        Assert.False(RaylibKeys.TryGetKey(unknown, out var none));
+        Assert.Equal(Key.None, none);
+    }
+
+    [Fact]
+    public void The_button_hook_keeps_presses_and_releases_in_order_and_a_flood_only_up_to_its_capacity()
+    {
+        MouseButtonHook.TakeEvents();
+        MouseButtonHook.Record(0, 1);
+        MouseButtonHook.Record(0, 0);
+        MouseButtonHook.Record(1, 2); // GLFW's repeat: not a change
+        MouseButtonHook.Record(2, 1);
+        Assert.Equal([(0, true), (0, false), (2, true)], MouseButtonHook.TakeEvents().ToArray());
+        Assert.False(MouseButtonHook.Overflowed);
+
+        for (var i = 0; i < 10 * MouseButtonHook.Capacity; i++) MouseButtonHook.Record(i % 3, i % 2);
+        Assert.True(MouseButtonHook.Overflowed);
+        Assert.Equal(MouseButtonHook.Capacity, MouseButtonHook.TakeEvents().Length);
+        Assert.False(MouseButtonHook.Overflowed);
+        Assert.Equal(0, MouseButtonHook.TakeEvents().Length);
+    }
+
     [Fact]
     public void Every_gamepad_button_and_axis_reads_one_raylib_control_of_its_own()
     {

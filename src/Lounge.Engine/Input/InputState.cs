@@ -74,10 +74,11 @@ public sealed class InputState
     public void SetMouseButton(MouseButton button, bool down)
     {
         _mouseButtons.Set((int)button, down);
-        if (button == MouseButton.Left)
-            SetDown(Pointer(MousePointerId, _pointers.TryGetValue(MousePointerId, out var mouse) ? mouse.RawPosition : Vector2.Zero), down);
+        // A mouse not seen yet starts at the origin; one already there keeps its position.
+        if (button == MouseButton.Left) SetDown(Pointer(MousePointerId, Vector2.Zero), down);
     }
 
+    /// <summary>The pointer, made at the position when it is new.</summary>
     private PointerState Pointer(int id, Vector2 position)
     {
         if (!_pointers.TryGetValue(id, out var p))

@@ -11,7 +11,7 @@ namespace Lounge.Platform.CrashReports;
 /// in the device's data folder when the app crashes. Values whose key names a secret are written redacted, and
 /// e-mail addresses are masked everywhere in the report.
 /// </summary>
-public sealed class CrashReporter
+public sealed partial class CrashReporter
 {
     public const string FolderName = "CrashReports";
     public const string Redacted = "[redacted]";
@@ -20,7 +20,8 @@ public sealed class CrashReporter
 
     private static readonly DeviceLocal<CrashReporter?> s_current = new();
     private static readonly string[] SecretKeyParts = ["password", "passwd", "secret", "token", "ticket", "credential", "apikey", "api_key", "privatekey", "private_key", "email", "e-mail"];
-    private static readonly Regex EmailAddress = new(@"[A-Za-z0-9._%+\-]+@[A-Za-z0-9.\-]+\.[A-Za-z]{2,}", RegexOptions.CultureInvariant);
+    [GeneratedRegex(@"[A-Za-z0-9._%+\-]+@[A-Za-z0-9.\-]+\.[A-Za-z]{2,}", RegexOptions.CultureInvariant)]
+    private static partial Regex EmailAddress();
     private static readonly JsonSerializerOptions ReportJson = new() { WriteIndented = true };
 
     private readonly DeviceRuntime _runtime;
@@ -134,7 +135,7 @@ public sealed class CrashReporter
         return result;
     }
 
-    private static string MaskEmails(string text) => EmailAddress.Replace(text, MaskedEmail);
+    private static string MaskEmails(string text) => EmailAddress().Replace(text, MaskedEmail);
 
     private string NewReportPath(DateTime now)
     {

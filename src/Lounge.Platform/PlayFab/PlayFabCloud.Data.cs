@@ -8,7 +8,9 @@ namespace Lounge.Platform.PlayFab;
 
 public sealed partial class PlayFabCloud
 {
-    private static readonly Regex EventNamePattern = new("^[A-Za-z0-9_]{1,64}$", RegexOptions.CultureInvariant);
+    // Generated at build time: nothing to parse when the first account is opened.
+    [GeneratedRegex("^[A-Za-z0-9_]{1,64}$", RegexOptions.CultureInvariant)]
+    private static partial Regex EventNamePattern();
 
     /// <summary>Writes user data as the account's own client does; read-only data is out of its reach.</summary>
     internal uint UpdateUserData(string playFabId, IReadOnlyDictionary<string, string?> data, IReadOnlyCollection<string> keysToRemove) =>
@@ -97,14 +99,10 @@ public sealed partial class PlayFabCloud
     /// <summary>The title data; a damaged file reads as none (it is logged and left for its administrator).</summary>
     internal Dictionary<string, string> ReadTitleData()
     {
+        if (ReadTextOrNull(TitleDataPath) is not { } text) return new();
         try
         {
-            var text = File.ReadAllText(TitleDataPath);
             return JsonSerializer.Deserialize<Dictionary<string, string>>(text, FileJson) ?? new();
-        }
-        catch (FileNotFoundException)
-        {
-            return new();
         }
         catch (JsonException e)
         {
@@ -116,7 +114,7 @@ public sealed partial class PlayFabCloud
     /// <summary>Appends one player event to the account's event file and answers its identifier.</summary>
     internal string WritePlayerEvent(string playFabId, string? eventName, IReadOnlyDictionary<string, object?>? body, DateTime? timestamp)
     {
-        if (eventName is null || !EventNamePattern.IsMatch(eventName))
+        if (eventName is null || !EventNamePattern().IsMatch(eventName))
             throw PlayFabException.InvalidParams("EventName", "The name must be 1 to 64 letters, digits or underscores.");
         if (!IsPlayFabId(playFabId)) throw PlayFabException.Of(PlayFabErrorCode.AccountNotFound, NotFoundMessage);
         var eventId = Guid.NewGuid().ToString("N");

@@ -70,15 +70,7 @@ public sealed partial class PlayFabCloud
     {
         if (!IsPlayFabId(playFabId)) return null;
         var path = AccountPath(playFabId);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (FileNotFoundException)
-        {
-            return null;
-        }
+        if (ReadTextOrNull(path) is not { } text) return null;
         try
         {
             return JsonSerializer.Deserialize<CloudAccount>(text, FileJson) ?? throw new JsonException("empty document");
@@ -87,6 +79,23 @@ public sealed partial class PlayFabCloud
         {
             Log.Error("[PlayFabCloud] Account file \"{0}\" cannot be read: {1}", path, e.Message);
             throw PlayFabException.Of(PlayFabErrorCode.ServiceUnavailable, "The account's record is damaged");
+        }
+    }
+
+    /// <summary>
+    /// The file's text, or null when there is no such file. A missing file is the usual case on a first run, so it
+    /// is asked first rather than learnt from an exception (thrown, one costs milliseconds the first time).
+    /// </summary>
+    internal static string? ReadTextOrNull(string path)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
         }
     }
 
@@ -118,16 +127,8 @@ public sealed partial class PlayFabCloud
     /// <summary>The sign-in index; call with the lock held. A damaged one is kept aside and rebuilt at once.</summary>
     private CloudIndex ReadIndex()
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(IndexPath);
-        }
-        catch (FileNotFoundException)
-        {
-            // No index yet, or one deleted by hand: the account files say everything it would.
-            return RebuildIndex();
-        }
+        // No index yet, or one deleted by hand: the account files say everything it would.
+        if (ReadTextOrNull(IndexPath) is not { } text) return RebuildIndex();
         try
         {
             return new CloudIndex(JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, string>>>(text, FileJson));

@@ -1,10 +1,249 @@
+using System.Collections;
+using Lounge.Engine;
+using Lounge.Engine.Logging;
 using Lounge.Framework.Core;
+using Lounge.Framework.Preferences;
+using Lounge.Party.Players;
+using Lounge.Platform.Reachability;
+using Lounge.Services.Analytics;
+using Lounge.Services.Backend;
+using Lounge.Services.Firebase;
+using Lounge.UI.Helpers;
+using Lounge.UI.Overlays;
+using Lounge.UI.Screens;
+
 namespace Lounge.Screens;
 
 /// <summary>
-/// The splash gate's singleton. So far only its existence is used: the session-analytics start-up span ends in
-/// the first frame in which it exists.
+/// The splash gate, first on every device: waits for a verified connection and the backend, gives the remote
+/// configuration a short chance, chooses the device role and waits for the role's first state, then removes itself.
+/// Every wait has a limit; a limit passed shows the connection-error screen, whose retry goes on from there.
 /// </summary>
 public sealed class SplashScreen : SingletonBehaviour<SplashScreen>
 {
+    public const int ConnectionTimeoutMillis = 15000;
+
+    /// <summary>Limit of the Firebase set-up wait and of the first-state wait (each on its own).</summary>
+    public const int StartUpStepTimeoutMillis = 15000;
+
+    public const float RemoteSettingsWaitSeconds = 2.0f;
+    public const string SplashScreenStateName = "SplashScreen";
+    public const string LoadingContext_Internet = "SplashScreen_InternetVerification";
+    public const string LoadingContext_RemoteConfig = "LoadingContext_RemoteConfig";
+    public const string LoadingContext_LoadingScene = "SplashScreen_LoadingScene";
+    public const string LoadingInitTerm = "UI/LOADING_FEEDBACK_INIT";
+    public const string RemoteConfigLoadedEvent = "remote_config_loaded_on_splash";
+
+    public const string NoInternetWarning = "[SplashScreen.StartLoading] Internet connection not available";
+    public const string DependencyTimeoutWarning = "[SplashScreen.StartLoading] Timeout while waiting for dependencies to be ready. Elapsed: {0}ms; Connection Timeout: {1}ms";
+    public const string ConnectionVerifiedLog = "[SplashScreen.OnConnectionVerified] Connection verified. Elapsed: {0}ms; Connection Timeout: {1}ms";
+    public const string FirebaseTimeoutWarning = "[SplashScreen.WaitRemoteSettingsRoutine] Timeout while waiting for the Firebase set-up. Elapsed: {0}ms; Timeout: {1}ms";
+    public const string StateMachineTimeoutWarning = "[SplashScreen.GoToStaterSceneRoutine] Timeout while waiting for the first state. Elapsed: {0}ms; Timeout: {1}ms";
+    public const string FinishedLog = "[SplashScreen.GoToStaterSceneRoutine] Splash finished. Elapsed: {0}ms; Time since start-up: {1}s";
+
+    private static readonly DeviceLocal<List<object>> s_dependencyHandlers = new(static () => []);
+    private static readonly DeviceEvent<Action> s_onSplashClosed = new();
+
+    /// <summary>The loading overlay that shows the gate's contexts (set by the scene's builder).</summary>
+    public LoadingFeedbackWidget? _loadingWidget;
+
+    private bool _mustDestroy;
+    private double? _stopwatchStart;
+    private double? _stopwatchStop;
+
+    /// <summary>Raised once when the splash object is destroyed.</summary>
+    public static event Action OnSplashClosedEvent
+    {
+        add => s_onSplashClosed.Add(value);
+        remove => s_onSplashClosed.Remove(value);
+    }
+
+    public static void RegisterDependencyHandler(object handler) => s_dependencyHandlers.Value.Add(handler);
+
+    public static void ReleaseDependencyHandler(object handler) => s_dependencyHandlers.Value.Remove(handler);
+
+    public static bool CanLoadStarterScene =>
+        (BackendController.DoesInstanceExist()?.IsInitialized ?? false) && s_dependencyHandlers.Value.Count == 0;
+
+    /// <summary>Milliseconds of real time since the gate's first step (0 before it).</summary>
+    public long ElapsedMillis => _stopwatchStart is { } start ? (long)(((_stopwatchStop ?? Time.RealtimeSinceStartup) - start) * 1000) : 0;
+
+    /// <summary>The gate's step now, for tests and the probe.</summary>
+    public string Phase { get; private set; } = "Created";
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsRegisteredInstance) return;
+        Screen.SleepTimeout = Screen.NeverSleep;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (!IsRegisteredInstance) return;
+        if (ZelkScreenController.DoesInstanceExist() is { DisableSplashScreen: true })
+        {
+            Destroy(GameObject);
+            return;
+        }
+        AnalyticsController.DoesInstanceExist()?.TrackScreenOpened(SplashScreenStateName, false, false);
+        StartRoutine(StartLoadingRoutine());
+    }
+
+    protected override void Update()
+    {
+        if (!_mustDestroy) return;
+        _mustDestroy = false;
+        Destroy(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        var registered = IsRegisteredInstance;
+        base.OnDestroy();
+        if (!registered) return;
+        s_onSplashClosed.Handler?.Invoke();
+        s_dependencyHandlers.Value.Clear();
+    }
+
+    private IEnumerator StartLoadingRoutine()
+    {
+        Phase = "Internet";
+        InitLoadingFeedback(LoadingContext_Internet);
+        DeviceTypeDetector.SetMobileOrientationBasedOnDeviceType();
+        _stopwatchStart = Time.RealtimeSinceStartup;
+        yield return null;
+        var reachability = InternetReachabilityVerifier.Instance;
+        while (reachability.Status == InternetReachabilityStatus.PendingVerification && ElapsedMillis < ConnectionTimeoutMillis) yield return null;
+        TryStopLoadingFeedback(LoadingContext_Internet);
+        if (reachability.Status != InternetReachabilityStatus.NetVerified)
+        {
+            Log.Warning(NoInternetWarning);
+            ShowError(OnConnectionVerified);
+            yield break;
+        }
+        Phase = "Dependencies";
+        while (!CanLoadStarterScene && ElapsedMillis < ConnectionTimeoutMillis) yield return null;
+        if (CanLoadStarterScene)
+        {
+            OnConnectionVerified();
+            yield break;
+        }
+        Log.Warning(DependencyTimeoutWarning, ElapsedMillis, ConnectionTimeoutMillis);
+        ShowError(OnConnectionVerified);
+    }
+
+    private void OnConnectionVerified()
+    {
+        Log.Info(ConnectionVerifiedLog, ElapsedMillis, ConnectionTimeoutMillis);
+        StartRoutine(GoToStaterSceneRoutine());
+    }
+
+    private IEnumerator GoToStaterSceneRoutine()
+    {
+        Phase = "StarterScene";
+        InitLoadingFeedback(LoadingContext_LoadingScene);
+        Application.BackgroundLoadingPriority = ThreadPriority.BelowNormal;
+        var remote = new RemoteSettingsWait();
+        yield return WaitRemoteSettingsRoutine(remote);
+        if (remote.FirebaseTimedOut)
+        {
+            Fail(FirebaseTimeoutWarning, remote.Elapsed);
+            yield break;
+        }
+        var initializer = GameInitializerController.DoesInstanceExist();
+        if (initializer is not null && initializer.InitializedAs == DeviceTypeExtended.NotSet) initializer.Init();
+        Phase = "FirstState";
+        var start = Time.RealtimeSinceStartup;
+        long Waited() => (long)((Time.RealtimeSinceStartup - start) * 1000);
+        while (GameController.DoesInstanceExist() is not { } game || !(game.GameStateMachine?.Initialized ?? true))
+        {
+            if (Waited() >= StartUpStepTimeoutMillis)
+            {
+                Fail(StateMachineTimeoutWarning, Waited());
+                yield break;
+            }
+            yield return null;
+        }
+        Application.BackgroundLoadingPriority = ThreadPriority.Normal;
+        TryStopLoadingFeedback(LoadingContext_LoadingScene);
+        _stopwatchStop = Time.RealtimeSinceStartup;
+        Log.Info(FinishedLog, ElapsedMillis, Time.RealtimeSinceStartup.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
+        AnalyticsController.DoesInstanceExist()?.TrackTimerEvent(AnalyticsEventsQX.TimerSplashScreen, ElapsedMillis, AnalyticsController.TimeUnit.Milliseconds, true);
+        Phase = "Closing";
+        yield return new WaitForSecondsRealtime(0.5f);
+        _mustDestroy = true;
+    }
+
+    /// <summary>A start-up step past its limit: the starter-scene phase ends and the retry starts it again.</summary>
+    private void Fail(string warning, long waited)
+    {
+        Log.Warning(warning, waited, StartUpStepTimeoutMillis);
+        Application.BackgroundLoadingPriority = ThreadPriority.Normal;
+        TryStopLoadingFeedback(LoadingContext_LoadingScene);
+        ShowError(() => StartRoutine(GoToStaterSceneRoutine()));
+    }
+
+    private sealed class RemoteSettingsWait
+    {
+        public bool FirebaseTimedOut;
+        public long Elapsed;
+    }
+
+    private IEnumerator WaitRemoteSettingsRoutine(RemoteSettingsWait wait)
+    {
+        InitLoadingFeedback(LoadingContext_RemoteConfig);
+        var start = Time.RealtimeSinceStartup;
+        while (!ZelkFirebaseController.IsFirebaseSetupFinished)
+        {
+            wait.Elapsed = (long)((Time.RealtimeSinceStartup - start) * 1000);
+            if (wait.Elapsed >= StartUpStepTimeoutMillis)
+            {
+                wait.FirebaseTimedOut = true;
+                TryStopLoadingFeedback(LoadingContext_RemoteConfig);
+                yield break;
+            }
+            yield return null;
+        }
+        var deadline = Time.RealtimeSinceStartup + RemoteSettingsWaitSeconds;
+        var timedOut = false;
+        while (true)
+        {
+            if (ZelkRemoteSettingsController.DoesInstanceExist()?.IsInitialized() ?? false) break;
+            if (Time.RealtimeSinceStartup > deadline)
+            {
+                timedOut = true;
+                break;
+            }
+            yield return null;
+        }
+        yield return null;
+        if (!timedOut) AnalyticsController.DoesInstanceExist()?.TrackDesignEvent(RemoteConfigLoadedEvent);
+        TryStopLoadingFeedback(LoadingContext_RemoteConfig);
+    }
+
+    private void ShowError(Action retry)
+    {
+        Phase = "ConnectionError";
+        var screen = ConnectionErrorScreen.DoesInstanceExist();
+        if (screen is null)
+        {
+            Log.Error(ConnectionErrorScreen.MissingError);
+            return;
+        }
+        screen.Show(() =>
+        {
+            Phase = "Retry";
+            retry();
+        });
+    }
+
+    private void InitLoadingFeedback(string context) =>
+        _loadingWidget?.InitLoading(context, LocalizationUtils.Translate(LoadingInitTerm), showErrorLog: true, instantUpdate: true);
+
+    private void TryStopLoadingFeedback(string context)
+    {
+        if (IsAlive(_loadingWidget)) _loadingWidget!.StopLoading(context, showErrorLog: true, instantUpdate: false);
+    }
 }

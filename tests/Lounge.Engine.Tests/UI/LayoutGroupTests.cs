@@ -227,4 +227,32 @@ public sealed class LayoutGroupTests
         rig.Frame();
         UiRig.AssertRect(new Rect(0, 780, 500, 30), cell.RectTransform);
     }
+
+    /// <summary>A group that asks for another rebuild every time it is laid out: a layout that never settles.</summary>
+    private sealed class Restless : LayoutGroup
+    {
+        public int Layouts { get; private set; }
+
+        public override void CalculateLayoutInputVertical() { }
+
+        public override void SetLayoutHorizontal()
+        {
+            Layouts++;
+            SetDirty();
+        }
+
+        public override void SetLayoutVertical() { }
+    }
+
+    [Fact]
+    public void A_layout_that_never_settles_runs_a_bounded_number_of_rounds_per_frame()
+    {
+        using var rig = new UiRig();
+        var restless = UiRig.Box("restless", rig.Root, 0, 0, 100, 100).GameObject.AddComponent<Restless>();
+        rig.Frame();
+        var first = restless.Layouts;
+        Assert.InRange(first, 2, UiSystem.LayoutRoundsPerFrame);
+        rig.Frame();
+        Assert.Equal(UiSystem.LayoutRoundsPerFrame, restless.Layouts - first);
+    }
 }

@@ -1,9 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
-using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
+using Lounge.Platform.Content;
 
 namespace Lounge.Framework.Core;
 
@@ -21,14 +20,8 @@ public static class AssetLoader
     private static readonly DeviceLocal<string?> s_dataFolder = new();
     private static readonly DeviceLocal<Dictionary<(string, Type), object>> s_loaded = new(static () => []);
 
-    public static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { HideEngineState } },
-    };
+    /// <summary>How asset files are read (<see cref="AssetJson.Options"/>).</summary>
+    public static readonly JsonSerializerOptions JsonOptions = AssetJson.Options;
 
     /// <summary>The folder "data" beside the program (the build copies it there); a device may point elsewhere.</summary>
     public static string DataFolder
@@ -90,15 +83,4 @@ public static class AssetLoader
     public static T? Load<T>(string key) where T : class => TryLoad<T>(key, out var asset) ? asset : null;
 
     private static string PathOf(string key) => Path.Combine(DataFolder, key + ".json");
-
-    // The engine's own bookkeeping (device, instance id, destroyed flag) never comes from a file.
-    private static void HideEngineState(JsonTypeInfo info)
-    {
-        if (!typeof(EngineObject).IsAssignableFrom(info.Type)) return;
-        for (var i = info.Properties.Count - 1; i >= 0; i--)
-        {
-            var declaring = info.Properties[i].AttributeProvider is System.Reflection.MemberInfo m ? m.DeclaringType : null;
-            if (declaring == typeof(EngineObject) || declaring == typeof(DataAsset)) info.Properties.RemoveAt(i);
-        }
-    }
 }

@@ -13,9 +13,9 @@ public static partial class SystemStartup
 
     /// <summary>
     /// The shared content loader and the playable characters, the local settings and profile, and the device-role choice: the host's and the phone's game controllers wait
-    /// inactive until the initializer activates one. No splash gate calls the initializer yet, so it runs at its start.
+    /// inactive until the initializer activates one: at its start, or when the splash gate calls it.
     /// </summary>
-    private static void AddPlayersAndRole(GameObject root)
+    private static void AddPlayersAndRole(GameObject root, bool initializeOnStart)
     {
         Add<AddressableAssetsController>(root);
         Add<CustomizationController>(root)._config = AssetLoader.Load<CustomizationConfigurationSO>(CustomizationConfigurationSO.AssetKey);
@@ -24,7 +24,7 @@ public static partial class SystemStartup
         var initializer = Add<GameInitializerController>(root);
         initializer._desktopGameController = AddGameController(root, DesktopGameControllerName, SystemScenes.HostStateMachineKey);
         initializer._mobileGameController = AddGameController(root, MobileGameControllerName, SystemScenes.PhoneStateMachineKey);
-        initializer.initializeOnStart = true;
+        initializer.initializeOnStart = initializeOnStart;
     }
 
     private static GameController AddGameController(GameObject root, string name, string machineKey)

@@ -29,30 +29,38 @@ public static partial class SystemStartup
     public const string FirstSceneKey = "Initialization";
     public const string ControllersObjectName = "FrameworkControllers";
 
-    /// <summary>Starts the framework on a device; call once, before the device's first frame.</summary>
-    public static void Start(DeviceRuntime runtime) => Start(runtime, configure: null);
+    /// <summary>Starts the framework on a device with empty scenes and the role chosen at once; call once, before the device's first frame.</summary>
+    public static void Start(DeviceRuntime runtime) => Start(runtime, withScreens: false, configure: null);
+
+    /// <summary>
+    /// As <see cref="Start(DeviceRuntime)"/>; with <paramref name="withScreens"/> the screens' scenes are built (the
+    /// splash gate, which then chooses the role, and the menus), as the app runs.
+    /// </summary>
+    public static void Start(DeviceRuntime runtime, bool withScreens) => Start(runtime, withScreens, configure: null);
 
     /// <summary>As <see cref="Start(DeviceRuntime)"/>, letting a test adjust the controllers before they wake.</summary>
-    internal static void Start(DeviceRuntime runtime, Action<GameObject>? configure)
+    internal static void Start(DeviceRuntime runtime, Action<GameObject>? configure) => Start(runtime, withScreens: false, configure);
+
+    internal static void Start(DeviceRuntime runtime, bool withScreens, Action<GameObject>? configure)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         using var scope = runtime.Enter();
         CrashReporter.Current.InstallUnhandledExceptionHandler();
         ServicePlatform.EnsureConfigured(runtime);
         ContentSystem.EnsureConfigured(runtime);
-        Lounge.Screens.Phone.PhoneScene.Register(runtime.Scenes);
+        if (withScreens) Lounge.Screens.ScreenScenes.Register(runtime.Scenes);
         SystemScenes.Register(runtime.Scenes);
         var settings = AssetLoader.Load<ZelkBuildSettings>(ZelkBuildSettings.AssetKey);
         if (settings is not null) GameConfigController.SetCurrentStoreFromBuildSettings(settings);
         var backendSettings = AssetLoader.Load<BackendSettings>(BackendSettings.AssetKey);
-        runtime.Scenes.Register(FirstSceneKey, _ => BuildFirstScene(settings, backendSettings, configure));
+        runtime.Scenes.Register(FirstSceneKey, _ => BuildFirstScene(settings, backendSettings, !withScreens, configure));
         runtime.Scenes.LoadScene(FirstSceneKey);
     }
 
     /// <summary>The frame rate the first scene's game configuration asks of the engine.</summary>
     public const int TargetFrameRate = 60;
 
-    private static void BuildFirstScene(ZelkBuildSettings? settings, BackendSettings? backendSettings, Action<GameObject>? configure)
+    private static void BuildFirstScene(ZelkBuildSettings? settings, BackendSettings? backendSettings, bool initializeRoleOnStart, Action<GameObject>? configure)
     {
         // Built inactive so every field is set before the controllers wake, as a scene file would have them.
         var root = new GameObject(ControllersObjectName);
@@ -91,7 +99,7 @@ public static partial class SystemStartup
         ];
         AddAudio(root);
         AddContentAndRuntimeServices(root);
-        AddPlayersAndRole(root);
+        AddPlayersAndRole(root, initializeRoleOnStart);
         AddLiveOps(root);
         ScreenControllerScene.Build(root.Transform);
 

@@ -27,6 +27,7 @@ public abstract partial class BaseMiniGameController
     private readonly ZNetNetworkConnection?[] _oneTarget = new ZNetNetworkConnection?[1];
     private ZNetNetworkController? _subscribedNetwork;
     private ServerInputController? _subscribedInput;
+    private PauseModalScreen? _pauseMenu;
 
     /// <summary>The event ids this game accepts from phones, besides the pause request.</summary>
     public virtual (int First, int Last) GameEventIdRange => (FirstGameEventId, LastGameEventId);
@@ -158,9 +159,18 @@ public abstract partial class BaseMiniGameController
     public virtual void OnPauseModalScreen(PauseModalScreen menu)
     {
         ArgumentNullException.ThrowIfNull(menu);
+        _pauseMenu = menu;
         menu.OnRestart += RestartGame;
         menu.OnExit += LeaveGame;
         menu.OnResume += OnPauseResumed;
+    }
+
+    // A menu still open when its game goes (a leave while paused) would hold the game's time at 0 in the next scene.
+    private void ClosePauseMenu()
+    {
+        var menu = _pauseMenu;
+        _pauseMenu = null;
+        if (IsAlive(menu) && !menu.IsResolved) menu.ForceCloseModalScreen(false);
     }
 
     private void OnPauseResumed()

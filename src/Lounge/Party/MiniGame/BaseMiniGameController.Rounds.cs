@@ -22,24 +22,23 @@ public abstract partial class BaseMiniGameController
             result = StartGameResult.NotServer;
             return false;
         }
-        var bypass = DevelopmentSettings.SettingsSO is { BypassGameStartRestrictions: true };
         var count = PlayersData.Count;
         if (State != MiniGameState.GameSetup)
         {
             Log.Error(StartInvalidStateError, ClassName, _state);
-            if (Refuse(StartGameResult.InvalidState, bypass, out result)) return false;
+            if (Refuse(StartGameResult.InvalidState, out result)) return false;
         }
         var minimum = _gameConfiguration?.MinimumPlayers ?? 0;
         if (count < minimum)
         {
             Log.Warning(NotEnoughPlayersWarning, ClassName, count, minimum);
-            if (Refuse(StartGameResult.NotEnoughPlayers, bypass, out result)) return false;
+            if (Refuse(StartGameResult.NotEnoughPlayers, out result)) return false;
         }
         var maximum = _gameConfiguration?.MaximumPlayers ?? int.MaxValue;
         if (count > maximum)
         {
             Log.Warning(TooManyPlayersWarning, ClassName, count, maximum);
-            if (Refuse(StartGameResult.TooManyPlayers, bypass, out result)) return false;
+            if (Refuse(StartGameResult.TooManyPlayers, out result)) return false;
         }
         var notReady = 0;
         foreach (var player in PlayersData.Values)
@@ -47,17 +46,18 @@ public abstract partial class BaseMiniGameController
         if (notReady > 0)
         {
             Log.Warning(PlayersNotReadyWarning, ClassName, notReady);
-            if (Refuse(StartGameResult.PlayersNotReady, bypass, out result)) return false;
+            if (Refuse(StartGameResult.PlayersNotReady, out result)) return false;
         }
         StartGame();
         result = StartGameResult.Success;
         return true;
     }
 
-    private static bool Refuse(StartGameResult reason, bool bypass, out StartGameResult result)
+    // The developer switch is read only when a check fails: a passing start needs no developer settings.
+    private static bool Refuse(StartGameResult reason, out StartGameResult result)
     {
         result = reason;
-        return !bypass;
+        return DevelopmentSettings.SettingsSO is not { BypassGameStartRestrictions: true };
     }
 
     public virtual void StartGame()

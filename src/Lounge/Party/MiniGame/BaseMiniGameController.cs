@@ -138,12 +138,11 @@ public abstract partial class BaseMiniGameController : SingletonBehaviour<BaseMi
         base.Start();
         if (!IsRegisteredInstance) return;
         if (_gameConfigurationSO is not null) _gameConfiguration = _gameConfigurationSO.GetConfiguration();
-        if (!TakeActivityConfiguration(warnWhenMissing: true))
-            Log.Warning(MissingActivityWarning, ClassName, ActiveSceneName);
+        if (!TakeActivityConfiguration()) Log.Warning(MissingActivityWarning, ClassName, ActiveSceneName);
         if (_gameConfiguration is null)
         {
             Log.Warning(MissingConfigurationWarning, ClassName, ActiveSceneName);
-            TakeActivityConfiguration(warnWhenMissing: false);
+            TakeActivityConfiguration();
             GameObject.SetActive(false);
             return;
         }
@@ -167,6 +166,7 @@ public abstract partial class BaseMiniGameController : SingletonBehaviour<BaseMi
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        ClosePauseMenu();
         DestroyAllConnectedPlayers();
         if (!_started) return;
         _started = false;
@@ -185,12 +185,11 @@ public abstract partial class BaseMiniGameController : SingletonBehaviour<BaseMi
     }
 
     // True when an activity controller exists; its current activity (when a mini-game) becomes the game's asset.
-    private bool TakeActivityConfiguration(bool warnWhenMissing)
+    private bool TakeActivityConfiguration()
     {
         if (ActivityController.DoesInstanceExist() is not { } activities) return false;
         _gameConfigurationSO = activities.ActivityConfigurationSO as MiniGameConfigurationSO;
         _gameConfiguration = _gameConfigurationSO?.GetConfiguration();
-        _ = warnWhenMissing;
         return true;
     }
 

@@ -52,6 +52,9 @@ public abstract class GameMessageQueueController<T> : SingletonBehaviour<T> wher
 
     public int PendingCount => _messageQueue.Count;
 
+    /// <summary>The message that would be taken next, or none.</summary>
+    internal GameMessage? Peek() => _messageQueue.First?.Value;
+
     /// <summary>Whether a listener that empties the queue ends the pass (the host's queue can be cleared).</summary>
     protected abstract bool StopsWhenCleared { get; }
 

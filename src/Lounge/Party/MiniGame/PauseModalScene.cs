@@ -1,8 +1,7 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
-using Lounge.UI.Controls;
-using Lounge.UI.Helpers;
+using Lounge.Screens.Theme;
 using Lounge.UI.Layout;
 using Lounge.UI.Screens;
 
@@ -20,11 +19,8 @@ public static class PauseModalScene
     public const string RestartKey = "MINIGAME/PAUSE_RESTART";
     public const string ExitKey = "MINIGAME/PAUSE_EXIT";
 
-    private static readonly Color Panel = new(28, 32, 58);
-    private static readonly Color Accent = new(96, 146, 255);
-    private static readonly Color AccentFocus = new(52, 98, 220);
-    private static readonly Color Quiet = new(255, 255, 255, 48);
-    private static readonly Color QuietFocus = new(255, 255, 255, 110);
+    /// <summary>The countdown's number: big enough to read across the room.</summary>
+    public const float CountdownSize = 240;
 
     /// <summary>The listed pause menu, built when the controller has none; none without a screen controller.</summary>
     public static PauseModalScreen? EnsureRegistered()
@@ -38,52 +34,43 @@ public static class PauseModalScene
         return menu;
     }
 
-    /// <summary>Builds the menu inactive under the parent; it pauses the game while open.</summary>
+    /// <summary>Builds the menu inactive under the parent, in the theme's look; it pauses the game while open.</summary>
     public static PauseModalScreen Build(Transform parent)
     {
-        var rt = UiNodes.Stretched(ModalName, parent);
+        var rt = ThemeWidgets.Rect(ModalName, parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         rt.GameObject.SetActive(false);
-        var background = UiNodes.Stretched("Background", rt);
-        UiNodes.Image(background, new Color(8, 10, 24));
+        var background = ThemeWidgets.Rect("Background", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        UiNodes.Image(background, Palette.Scrim.WithAlpha(255));
         var group = background.GameObject.AddComponent<CanvasGroup>();
         var modal = rt.GameObject.AddComponent<PauseModalScreen>();
         modal._pauseTimeScale = true;
-        modal.CloseScreenOnEscKey = false;
         modal._backgroundCanvasGroup = group;
 
-        var menu = UiNodes.Centered("Menu", rt, new Vector2(760, 640));
-        UiNodes.Image(menu, Panel);
-        var title = UiNodes.Node("Title", menu, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -80), new Vector2(-60, 110));
-        UiNodes.Text(title, LocalizationUtils.Translate(TitleKey), 72, Color.White, TextAnchor.MiddleCenter);
-        var resume = Button("Resume", menu, -230, ResumeKey, Accent, AccentFocus, modal.OnResumeClick);
-        Button("Restart", menu, -370, RestartKey, Quiet, QuietFocus, modal.OnRestartClick);
-        Button("Exit", menu, -510, ExitKey, Quiet, QuietFocus, modal.OnExitClick);
+        var menu = ThemeWidgets.Rect("Menu", rt, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(760, 660));
+        ThemeWidgets.Panel(menu, raised: true);
+        var title = ThemeWidgets.Rect("Title", menu, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -90), new Vector2(-2 * Spacing.Of(6), 110));
+        ThemeWidgets.Term(title, TitleKey, TypeScale.Title, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        var buttonSize = new Vector2(520, 110);
+        var resume = Place(ThemeWidgets.Button("Resume", menu, ResumeKey, buttonSize, primary: true, TypeScale.Heading), -240, modal.OnResumeClick);
+        Place(ThemeWidgets.Button("Restart", menu, RestartKey, buttonSize, labelSize: TypeScale.Heading), -380, modal.OnRestartClick);
+        Place(ThemeWidgets.Button("Exit", menu, ExitKey, buttonSize, labelSize: TypeScale.Heading), -520, modal.OnExitClick);
         modal._menuContainer = menu.GameObject;
-        modal._startSelected = resume.GameObject;
+        modal._startSelected = resume.Button.GameObject;
 
-        var countdown = UiNodes.Centered("Countdown", rt, new Vector2(400, 400));
-        var number = UiNodes.Text(UiNodes.Stretched("Number", countdown), "", 240, Color.White, TextAnchor.MiddleCenter);
+        var countdown = ThemeWidgets.Rect("Countdown", rt, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 400));
+        var number = ThemeWidgets.Label(ThemeWidgets.Rect("Number", countdown, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero),
+            "", CountdownSize, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         countdown.GameObject.SetActive(false);
         modal._countdownContainer = countdown.GameObject;
         modal._countdownText = number;
         return modal;
     }
 
-    private static ZelkButton Button(string name, RectTransform menu, float y, string key, Color face, Color focus, Action action)
+    private static ThemedButton Place(ThemedButton button, float y, Action action)
     {
-        var rt = UiNodes.Node(name, menu, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(520, 110));
-        var bg = UiNodes.Image(rt, Color.White);
-        var button = rt.GameObject.AddComponent<ZelkButton>();
-        button.TargetGraphic = bg;
-        button.Colors = ColorBlock.DefaultColorBlock with
-        {
-            NormalColor = face,
-            HighlightedColor = focus,
-            SelectedColor = focus,
-            PressedColor = Color.Lerp(face, Color.Black, 0.25f),
-        };
-        UiNodes.Text(UiNodes.Stretched("Text", rt), LocalizationUtils.Translate(key), 44, Color.White, TextAnchor.MiddleCenter);
-        button.OnClick.AddListener(action);
+        var rt = (RectTransform)button.Button.Transform;
+        rt.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, y), rt.SizeDelta);
+        button.Button.OnClick.AddListener(action);
         return button;
     }
 }

@@ -47,13 +47,8 @@ public sealed class PauseModalScreen : CustomDialogModalScreen
         if (EngineObject.IsAlive(_countdownText)) _countdownTextScale = _countdownText.Transform.LocalScale;
     }
 
-    protected override void Start()
-    {
-        base.Start();
-        ShowMenu();
-    }
-
-    // Every opening starts from the menu, not only the first one.
+    // Every opening starts from the menu, not only the first: the start step's reset runs at each opening (the
+    // menu is only ever shown through it, so the start step itself has nothing left to do).
     public override void InitModalWindow()
     {
         ShowMenu();
@@ -78,6 +73,9 @@ public sealed class PauseModalScreen : CustomDialogModalScreen
         OnResume?.Invoke();
         PlayInterfaceSound();
     }
+
+    /// <summary>Escape, or the leader's Back, resumes through the countdown: closing at once would skip the resume.</summary>
+    public override void HandleEscapeKey() => OnResumeClick();
 
     public void OnRestartClick()
     {

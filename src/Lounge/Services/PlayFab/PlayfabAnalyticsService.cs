@@ -30,7 +30,6 @@ public sealed partial class PlayfabAnalyticsService : AbstractAnalyticsService, 
     private readonly Dictionary<string, object?> _pendingUserProperties = new(StringComparer.Ordinal);
     private bool _enabled = true;
     private bool _sendPendingEventsNextFrame;
-    private Regex? _eventNameRegex;
     private BackendController? _backend;
 
     public override bool HasFullEventParametersSupport => false;
@@ -44,7 +43,8 @@ public sealed partial class PlayfabAnalyticsService : AbstractAnalyticsService, 
 
     public IReadOnlyDictionary<string, object?> PendingUserProperties => _pendingUserProperties;
 
-    private Regex EventNameRegex => _eventNameRegex ??= new Regex(@"\W", RegexOptions.CultureInvariant);
+    [GeneratedRegex(@"\W", RegexOptions.CultureInvariant)]
+    private static partial Regex EventNameRegex();
 
     private static bool IsClientLoggedIn => PlayFabClient.IsInstalled && PlayFabClient.Current.IsClientLoggedIn();
 
@@ -70,7 +70,7 @@ public sealed partial class PlayfabAnalyticsService : AbstractAnalyticsService, 
     public override void TrackDesignEvent(string eventName, Dictionary<string, object?>? parameters)
     {
         if (!_enabled) return;
-        if (EventNameRegex.IsMatch(eventName))
+        if (EventNameRegex().IsMatch(eventName))
         {
             Log.Error(InvalidCharactersError, eventName);
             return;

@@ -101,7 +101,7 @@ internal sealed class MiniGameRig : IDisposable
         phone.Run(() =>
         {
             PartyControllers.Build(phone.Net.Manager);
-            LocalPlayerProfileController.Instance!.SetLocalPlayerName(nickname);
+            LocalPlayerProfileController.Instance!.SavePlayerNamePrefValue(nickname, null);
             var screen = new GameObject("TapPhone");
             EngineObject.DontDestroyOnLoad(screen);
             screen.AddComponent<TapPhoneScreen>().TapPoints = tapPoints;
@@ -111,18 +111,18 @@ internal sealed class MiniGameRig : IDisposable
         _net.StartClient(phone.Net);
         var id = -1;
         Harness.RunUntilOrFail(() => phone.Run(() => NetworkPlayersController.Instance!.GetLocalPlayer()) is not null && (id = phone.ClientId) >= 0
-            && Host.Run(() => Host.Registry.GetPlayer(id)) is { PlayerName.Length: > 0 }, "phone joined");
+            && Host.Run(() => Host.Registry.GetPlayer(id)) is { } p && p.PlayerName == nickname, "phone joined as " + nickname);
         return phone;
     }
 
     public void AddBot() => Host.Run(() => BotPlayersController.Instance!.AddBotPlayer());
 
     /// <summary>Loads the test game as the current activity and waits for its setup.</summary>
-    public TapGameMGC StartActivity(int rounds = 3, int minimumPlayers = 2)
+    public TapGameMGC StartActivity(int rounds = 3, int minimumPlayers = 2, int maximumPlayers = 8)
     {
         Asset = Host.Run(() =>
         {
-            var asset = TapGameScene.Asset(rounds, minimumPlayers);
+            var asset = TapGameScene.Asset(rounds, minimumPlayers, maximumPlayers);
             var data = GameDataController.Instance!;
             data.GameConfig!.MiniGameConfigs = [asset];
             data.LoadGameData(asset.Id, null);

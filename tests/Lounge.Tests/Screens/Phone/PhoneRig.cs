@@ -26,7 +26,7 @@ internal sealed class PhoneRig : IDisposable
         _eos = new EosSystemRig(seed);
         GameScreens = gameScreens;
         var device = _eos.AddDevice("host");
-        Host = new RoomDevice(device, device.Run(() => RoomNetworkStack.Build(null, new LanTransport { BindAddress = "127.0.0.1", ClientBindAddress = "127.0.0.1", ClientAddress = "127.0.0.1", Port = 0 })), null);
+        Host = new RoomDevice(device, device.Run(RoomStack.Build), null);
         Host.Run(() => Host.Stack.Login.ConnectToEOS_DeviceId());
         Host.Run(() => EOSBackendController.OnLoginResult += _ => Host.Run(() => Host.Stack.Lobby.CreateLobby(ZNetLobbyManagerEOS.MaxLobbyMembers, null, null)));
         Harness.RunUntilOrFail(() => Host.Run(() => Host.Stack.Relay.ServerState == LocalConnectionState.Started), "the host's room");
@@ -46,7 +46,7 @@ internal sealed class PhoneRig : IDisposable
         {
             TermsPackage.Install(TermsPackage.LoadFolder(Path.Combine(AssetLoader.DataFolder, "localization"), language));
             new GameObject("localization").AddComponent<TermsLocalizationController>();
-            var stack = RoomNetworkStack.Build(null, new LanTransport { ClientBindAddress = "127.0.0.1", ClientAddress = "127.0.0.1" });
+            var stack = RoomStack.Build();
             new GameObject("profile").AddComponent<LocalPlayerProfileController>();
             new GameObject("customization").AddComponent<Lounge.Party.Content.CustomizationController>()._config =
                 AssetLoader.Load<Lounge.Party.Configuration.CustomizationConfigurationSO>(Lounge.Party.Configuration.CustomizationConfigurationSO.AssetKey);
@@ -120,7 +120,20 @@ internal sealed class PhoneRig : IDisposable
     public void Dispose() => _eos.Dispose();
 }
 
-internal sealed record RoomDevice(TestDevice Device, RoomNetworkStack Stack, PhoneScreens? Screens)
+/// <summary>A device's network objects as the network scene builds them (loopback, free ports).</summary>
+internal sealed record RoomStack(NetworkManager Manager, Lounge.Net.ZNetNetworkController Controller, EOSBackendController Login, ZNetLobbyManagerEOS Lobby, EosRelayTransport Relay)
+{
+    public static RoomStack Build()
+    {
+        var controller = Lounge.Screens.NetworkScene.EnsureBuilt();
+        var go = controller.GameObject;
+        var manager = go.GetComponent<NetworkManager>()!;
+        return new RoomStack(manager, controller, go.GetComponent<EOSBackendController>()!, go.GetComponent<ZNetLobbyManagerEOS>()!,
+            ((MultiTransport)manager.Transport!).Transports.OfType<EosRelayTransport>().Single());
+    }
+}
+
+internal sealed record RoomDevice(TestDevice Device, RoomStack Stack, PhoneScreens? Screens)
 {
     public void Run(Action action) => Device.Run(action);
 

@@ -16,18 +16,19 @@ public static class TapGameScene
     public static void Register(DeviceRuntime runtime, int spawnPoints = 8) => runtime.Scenes.Register(SceneName, _ => Build(spawnPoints));
 
     /// <summary>The catalogue asset of the game: three rounds, two to eight players.</summary>
-    public static TapGameConfigurationSO Asset(int rounds = 3, int minimumPlayers = 2)
+    public static TapGameConfigurationSO Asset(int rounds = 3, int minimumPlayers = 2, int maximumPlayers = 8)
     {
         var json = $$"""
             { "id": "{{GameId}}", "alias": "{{Alias}}",
-              "configuration": { "minimumPlayers": {{minimumPlayers}}, "maximumPlayers": 8, "useRoundCount": true, "roundCount": {{rounds}}, "maxTapPoints": 10 } }
+              "configuration": { "minimumPlayers": {{minimumPlayers}}, "maximumPlayers": {{maximumPlayers}}, "useRoundCount": true, "roundCount": {{rounds}}, "maxTapPoints": 10 } }
             """;
         var asset = System.Text.Json.JsonSerializer.Deserialize<TapGameConfigurationSO>(json, Lounge.Framework.Core.AssetLoader.JsonOptions)!;
         asset.SceneAsset = new Lounge.Platform.Content.AssetReference(SceneKey);
         return asset;
     }
 
-    private static void Build(int spawnPoints)
+    /// <summary>Builds the scene's objects in the current device; the asset stands in for the activity when none is played.</summary>
+    public static TapGameMGC Build(int spawnPoints, TapGameConfigurationSO? asset = null)
     {
         var root = new GameObject("TapGame");
         root.SetActive(false);
@@ -60,10 +61,11 @@ public static class TapGameScene
         game.Transform.SetParent(root.Transform);
         var controller = game.AddComponent<TapGameMGC>();
         controller._avatarBlueprint = blueprint;
-        var screen = DataAsset.Create<ZelkScreenConfiguration>();
-        screen._screenId = TapGameMGC.TapScreen;
-        controller._clientScreenConfig = screen;
+        controller._clientScreenConfig = System.Text.Json.JsonSerializer.Deserialize<ZelkScreenConfiguration>(
+            "{\"screenId\":\"" + TapGameMGC.TapScreen + "\"}", Lounge.Framework.Core.AssetLoader.JsonOptions);
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
+        controller._gameConfigurationSO = asset;
         root.SetActive(true);
+        return controller;
     }
 }

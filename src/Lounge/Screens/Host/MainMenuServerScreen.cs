@@ -1,0 +1,150 @@
+using Lounge.Engine;
+using Lounge.Engine.Logging;
+using Lounge.Framework.Core;
+using Lounge.Net;
+using Lounge.Party.MiniGame;
+using Lounge.Party.Players;
+using Lounge.Services.Analytics;
+using Lounge.UI.Screens;
+
+namespace Lounge.Screens.Host;
+
+/// <summary>
+/// The host main menu: shows one of its six sub-screens by its state, keeps the room-code widget beside them and
+/// turns the leader's phone and the keyboard into menu actions for the shown sub-screen.
+/// </summary>
+public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
+{
+    public const string MainMenuScreenPrefix = "Host_MainMenu";
+    public const string NewStateLog = "[MainMenuServerScreen.SetMainMenuState] New State: {0}; Current State: {1}";
+
+    private static readonly DeviceLocal<MainMenuState> s_initializeOnScreen = new(static () => MainMenuState.LoginScreen);
+
+    public StartMainMenuScreen? _startScreen;
+    public LoginMainMenuScreen? _loginScreen;
+    public HomeMainMenuScreen? _homeScreen;
+    public GameSelectionMainMenuServerScreen? _gameSelectionScreen;
+    public SettingsMainMenuScreen? _settingsScreen;
+    public CreditsMainMenuScreen? _creditsScreen;
+    public LobbyCodeWidget? _lobbyCodeWidget;
+
+    private MainMenuState _state = MainMenuState.None;
+    private BaseMainMenuScreen? _currentScreen;
+    private ServerInputController? _input;
+
+    /// <summary>The state the menu enters when it starts: the login first, game selection for every later start.</summary>
+    public static MainMenuState InitializeOnScreen
+    {
+        get => s_initializeOnScreen.Value;
+        set => s_initializeOnScreen.Value = value;
+    }
+
+    public MainMenuState State => _state;
+
+    public BaseMainMenuScreen? CurrentScreen => _currentScreen;
+
+    private IEnumerable<BaseMainMenuScreen> SubScreens()
+    {
+        if (_startScreen is not null) yield return _startScreen;
+        if (_loginScreen is not null) yield return _loginScreen;
+        if (_homeScreen is not null) yield return _homeScreen;
+        if (_gameSelectionScreen is not null) yield return _gameSelectionScreen;
+        if (_settingsScreen is not null) yield return _settingsScreen;
+        if (_creditsScreen is not null) yield return _creditsScreen;
+    }
+
+    protected override void Start()
+    {
+        foreach (var screen in SubScreens()) screen.SetScreenState(false);
+        base.Start();
+        SetMainMenuState(InitializeOnScreen);
+        InitializeOnScreen = MainMenuState.GameSelectionScreen;
+        if (ZNetNetworkController.IsServer) ZNetNetworkController.Instance?.BroadcastFromServerToClients(new OpenLeaderControllerNetMessage());
+        if (_loginScreen is not null) _loginScreen.OnLoginEnded += OnLoginEnded;
+        if (_homeScreen is not null) _homeScreen.OnMenuOptionSelected += OnHomeMenuOptionSelected;
+        foreach (var sub in new MainMenuSubScreen?[] { _gameSelectionScreen, _settingsScreen, _creditsScreen })
+            if (sub is not null) sub.MenuCloseHandler = this;
+        _input = ServerInputController.DoesInstanceExist();
+        if (_input is not null)
+        {
+            _input.OnAnyInputDown += OnAnyInputDown;
+            _input.OnMenuInputAction += OnMenuInputAction;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_loginScreen is not null && IsAlive(_loginScreen)) _loginScreen.OnLoginEnded -= OnLoginEnded;
+        if (_homeScreen is not null && IsAlive(_homeScreen)) _homeScreen.OnMenuOptionSelected -= OnHomeMenuOptionSelected;
+        if (_input is not null && IsAlive(_input))
+        {
+            _input.OnAnyInputDown -= OnAnyInputDown;
+            _input.OnMenuInputAction -= OnMenuInputAction;
+        }
+        base.OnDestroy();
+    }
+
+    public void SetMainMenuState(MainMenuState newState)
+    {
+        Log.Info(NewStateLog, newState, _state);
+        if (newState == _state) return;
+        foreach (var screen in SubScreens()) screen.SetScreenState(false);
+        _currentScreen = newState switch
+        {
+            MainMenuState.None => null,
+            MainMenuState.StartScreen => _startScreen,
+            MainMenuState.LoginScreen => _loginScreen,
+            MainMenuState.HomeScreen => _homeScreen,
+            MainMenuState.GameSelectionScreen => _gameSelectionScreen,
+            MainMenuState.SettingsScreen => _settingsScreen,
+            MainMenuState.CreditsScreen => _creditsScreen,
+            _ => throw new ArgumentOutOfRangeException(nameof(newState), newState, "Not a main-menu state."),
+        };
+        _state = newState;
+        _lobbyCodeWidget?.SetScreenState(newState != MainMenuState.SettingsScreen);
+        if (_currentScreen is null) return;
+        _currentScreen.SetScreenState(true);
+        AnalyticsController.DoesInstanceExist()?.TrackScreenOpened(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_{1}", MainMenuScreenPrefix, newState), false, false);
+    }
+
+    public void OnMenuClosed(MainMenuState closedMenuState)
+    {
+        if (closedMenuState is MainMenuState.GameSelectionScreen or MainMenuState.SettingsScreen or MainMenuState.CreditsScreen)
+            SetMainMenuState(MainMenuState.HomeScreen);
+    }
+
+    public void OnClick_StartMenuBackground()
+    {
+        if (_state == MainMenuState.StartScreen) SetMainMenuState(MainMenuState.LoginScreen);
+    }
+
+    /// <summary>Menu input from the leader's phone or the keyboard, for the shown sub-screen.</summary>
+    public void OnMenuInputAction(MenuInputAction action)
+    {
+        // The room's QR code stays on the room-code widget; no separate QR window is built.
+        if (action == MenuInputAction.QrCode) return;
+        _currentScreen?.HandleMenuInputAction(action);
+    }
+
+    private void OnAnyInputDown()
+    {
+        if (_state == MainMenuState.StartScreen) SetMainMenuState(MainMenuState.LoginScreen);
+    }
+
+    private void OnLoginEnded()
+    {
+        if (_state != MainMenuState.LoginScreen) return;
+        SetMainMenuState(MainMenuState.HomeScreen);
+    }
+
+    private void OnHomeMenuOptionSelected(HomeMenuOption option)
+    {
+        switch (option)
+        {
+            case HomeMenuOption.GameSelection: SetMainMenuState(MainMenuState.GameSelectionScreen); break;
+            case HomeMenuOption.Settings: SetMainMenuState(MainMenuState.SettingsScreen); break;
+            case HomeMenuOption.Credits: SetMainMenuState(MainMenuState.CreditsScreen); break;
+            case HomeMenuOption.Quit: GameController.QuitGame("OnHomeMenuOptionSelected"); break;
+        }
+    }
+}

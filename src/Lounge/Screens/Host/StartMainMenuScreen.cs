@@ -1,0 +1,16 @@
+using Lounge.Engine.Audio;
+using Lounge.Framework.Audio;
+
+namespace Lounge.Screens.Host;
+
+/// <summary>The start screen; whenever the menu scene starts it plays the menu music.</summary>
+public sealed class StartMainMenuScreen : BaseMainMenuScreen
+{
+    public AudioClip? _music;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (_music is not null) AudioController.DoesInstanceExist()?.PlayMusic(_music);
+    }
+}

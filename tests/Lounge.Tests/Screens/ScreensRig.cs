@@ -1,0 +1,72 @@
+using Lounge.Engine;
+using Lounge.Framework.Core;
+using Lounge.Platform.Eos;
+using Lounge.Platform.LocalCloud;
+using Lounge.Screens;
+using Lounge.Platform.PlayFab;
+using Lounge.Services;
+using Lounge.TestSupport;
+using Lounge.Tests.Services;
+
+namespace Lounge.Tests.Screens;
+
+/// <summary>
+/// Devices running the app's start-up with its screens (splash gate, menus) on a manual clock, with the online
+/// stand-ins in the harness's folder answering in the next frame unless a test adjusts them.
+/// </summary>
+internal sealed class ScreensRig : IDisposable
+{
+    public ScreensRig(int seed)
+    {
+        Harness = new DeviceHarness(seed);
+        EosConfigFolder = Path.Combine(Harness.RootFolder, "eos-config");
+        Directory.CreateDirectory(EosConfigFolder);
+        File.WriteAllText(Path.Combine(EosConfigFolder, EosConfig.DefaultFileName), """
+            {"productName":"Lounge","productVersion":"1.0","productID":"p1","sandboxID":"s1","deploymentID":"d1","clientID":"c1","clientSecret":"secret"}
+            """);
+    }
+
+    public DeviceHarness Harness { get; }
+
+    /// <summary>The online services all devices of the rig reach.</summary>
+    public EosService Eos { get; } = new();
+
+    public string EosConfigFolder { get; }
+
+    /// <summary>A device started with the screens; <paramref name="adjust"/> changes the stand-ins' settings, <paramref name="before"/> runs on it first.</summary>
+    public TestDevice Start(string name = "host", DeviceFacts? facts = null, Action<LocalCloudSettings>? adjust = null, Action? before = null)
+    {
+        facts ??= DeviceFactsPresets.Host();
+        facts.UniqueId = $"{name}-device";
+        var device = Harness.AddDevice(name, facts);
+        var cloud = Path.Combine(Harness.RootFolder, "cloud");
+        device.Run(() => PlayFabClient.Install(new PlayFabClient(new PlayFabCloud(Path.Combine(cloud, "playfab"), new ClockUtcTime(Harness.Clock)), "T3ST1")));
+        ServicePlatform.Configure(device.Runtime, cloud, settings =>
+        {
+            settings.LatencySeconds = 0;
+            adjust?.Invoke(settings);
+        });
+        device.Run(() =>
+        {
+            EosSettings.Backend = new InProcessEosBackend(Eos);
+            EosSettings.ConfigFolder = EosConfigFolder;
+            var network = NetworkScene.Settings;
+            network.LanPort = 0;
+            network.DiscoveryBindPort = 0;
+            network.DiscoveryPort = FreeUdpPort();
+        });
+        if (before is not null) device.Run(before);
+        SystemStartup.Start(device.Runtime, withScreens: true);
+        return device;
+    }
+
+    private static int FreeUdpPort()
+    {
+        using var socket = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        return ((System.Net.IPEndPoint)socket.Client.LocalEndPoint!).Port;
+    }
+
+    public void RunUntil(Func<bool> condition, string what, int maxFrames = 600) => Harness.RunUntilOrFail(condition, what, maxFrames);
+
+    public void Dispose() => Harness.Dispose();
+}

@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Numerics;
+using Lounge.Engine;
+using Lounge.Engine.Raylib;
+using Lounge.Engine.UI;
+using Lounge.Framework.Core;
+using Lounge.Net.Eos;
+using Lounge.Platform.Eos;
+using Lounge.Platform.Reachability;
+using Lounge.Screens;
+using Lounge.Screens.Host;
+using Lounge.Services;
+
+namespace Lounge.WindowProbe;
+
+/// <summary>
+/// The host app's start-up in a real window, as the app runs it, with its own online services on loopback: first
+/// offline, so the connection-error screen shows (saved), then the connection comes and the retry goes on to the
+/// login, the room and the home screen. It saves a screenshot of every host screen and a report with the room code,
+/// its rectangle, the QR text and the time from the process's start to the room code drawn.
+/// </summary>
+public static class HostProbe
+{
+    public const string Title = "Lounge host probe";
+    public const string ReportFile = "host.json";
+    public const string HomeScreenshot = "home.png";
+    public const int Width = 1280, Height = 720;
+
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(40);
+
+    public static int Run(string output, string language, bool offlineFirst)
+    {
+        output = Directory.CreateDirectory(output).FullName;
+        if (!DisplayCheck.HasDisplay(out var reason))
+        {
+            Console.Error.WriteLine($"No display ({reason}).");
+            return 3;
+        }
+        var data = Directory.CreateDirectory(Path.Combine(output, "device")).FullName;
+        var facts = new DeviceFacts
+        {
+            Kind = DeviceKind.Desktop, ScreenWidth = Width, ScreenHeight = Height, Dpi = 96, UniqueId = "host-probe", PersistentDataPath = data,
+            SystemLanguage = language == "pt" ? SystemLanguage.Portuguese : SystemLanguage.English,
+        };
+        using var window = new RaylibWindow(Title, facts);
+        using var renderer = new RaylibRenderer();
+        var runtime = new DeviceRuntime(new DeviceOptions { Name = "host", Facts = facts, Renderer = renderer, InputSource = new RaylibInput(window), LogSink = new Lounge.Engine.Logging.ConsoleLogSink() });
+        var screenshots = new ScreenshotPass(renderer);
+        runtime.AddDrawPass(screenshots);
+        var eos = new EosService();
+        runtime.Run(() =>
+        {
+            EosSettings.Backend = new InProcessEosBackend(eos);
+            EosSettings.ConfigFolder = AssetLoader.DataFolder;
+            if (offlineFirst) InternetReachabilityVerifier.Instance.SetStatus(InternetReachabilityStatus.Offline);
+        });
+        ServicePlatform.Configure(runtime, Path.Combine(output, "cloud"), s => s.LatencySeconds = 0);
+        SystemStartup.Start(runtime, withScreens: true);
+
+        var saved = new List<string>();
+        void Shot(string name)
+        {
+            screenshots.Next = Path.Combine(output, name);
+            runtime.Step();
+            saved.Add(name);
+        }
+        void Settle(int frames)
+        {
+            for (var i = 0; i < frames; i++) runtime.Step();
+        }
+
+        var clock = Stopwatch.StartNew();
+        bool Until(Func<bool> condition)
+        {
+            while (!runtime.Run(condition))
+            {
+                if (clock.Elapsed > Limit || window.ShouldClose) return false;
+                runtime.Step();
+            }
+            return true;
+        }
+        MainMenuServerScreen? Menu() => EngineObject.FindFirstObjectByType<MainMenuServerScreen>();
+
+        if (offlineFirst)
+        {
+            if (!Until(() => ConnectionErrorScreen.DoesInstanceExist() is { IsShown: true })) return Fail("no connection-error screen");
+            Settle(20);
+            Shot("connection-error.png");
+            runtime.Run(() =>
+            {
+                InternetReachabilityVerifier.Instance.SetStatus(InternetReachabilityStatus.NetVerified);
+                ConnectionErrorScreen.Instance!.OnButtonClick_TryToConnect();
+            });
+        }
+        if (!Until(() => Menu() is { State: MainMenuState.LoginScreen })) return Fail("no login screen");
+        Settle(2);
+        Shot("splash.png");
+        if (!Until(() => Menu() is { State: MainMenuState.HomeScreen, _lobbyCodeWidget.ShownCode: not null })) return Fail("no room code");
+        // The frame that draws the code.
+        runtime.Step();
+        var toRoomCode = (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Settle(30);
+        Shot(HomeScreenshot);
+        var report = runtime.Run(() =>
+        {
+            var widget = Menu()!._lobbyCodeWidget!;
+            var code = ZNetLobbyManagerEOS.Instance!.LobbyId!;
+            return new HostReport(Width, Height, language, code, widget._codeText!.Content, InWindow(widget._codeText.RectTransform),
+                InWindow(widget._qrImage!.RectTransform), QrCodeUtils.GetLobbyCodeText(code), toRoomCode, []);
+        });
+        foreach (var (state, file) in new[] { (MainMenuState.GameSelectionScreen, "game-selection.png"), (MainMenuState.SettingsScreen, "settings.png"), (MainMenuState.CreditsScreen, "credits.png") })
+        {
+            runtime.Run(() => Menu()!.SetMainMenuState(state));
+            Settle(20);
+            Shot(file);
+        }
+        var ok = ProbeFiles.SaveReport(output, HomeScreenshot, ReportFile, report with { Screenshots = [.. saved] });
+        runtime.Dispose();
+        return ok ? 0 : 1;
+
+        int Fail(string what)
+        {
+            Console.Error.WriteLine($"The host probe saw {what} within {Limit.TotalSeconds} s.");
+            runtime.Dispose();
+            return 1;
+        }
+    }
+
+    /// <summary>A UI rectangle (y up) as window pixels from the top left.</summary>
+    private static Rect InWindow(RectTransform rt)
+    {
+        var r = rt.GetWorldRect();
+        var topLeft = RectTransformUtility.ScreenPointToInput(new Vector2(r.X, r.YMax), Height);
+        return new Rect(topLeft.X, topLeft.Y, r.Width, r.Height);
+    }
+}
