@@ -221,6 +221,7 @@ public sealed record PhoneScreens(
         var close = ThemeWidgets.Button("RoomQrClose", panel, PhoneTerms.OnboardingBack, new Vector2(400, 110), labelSize: TypeScale.PhoneBody);
         close.Button.RectTransform.Set(new Vector2(0.5f, 0.05f), new Vector2(0.5f, 0.05f), Vector2.Zero, new Vector2(400, 110));
         dialog.CloseButton = close.Button;
+        leader.QrCodeDialog = dialog;
         return (leader, dialog);
     }
 

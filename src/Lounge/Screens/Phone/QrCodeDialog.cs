@@ -2,9 +2,7 @@ using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Net.Eos;
 using Lounge.Party.LiveOps;
-using Lounge.Platform.Qr;
 using Lounge.Services.Analytics;
-using Lounge.Services.Links;
 
 namespace Lounge.Screens.Phone;
 
@@ -12,10 +10,7 @@ namespace Lounge.Screens.Phone;
 public sealed class QrCodeDialog : BaseClientScreen
 {
     public const string AnalyticsNameQrCodeMobile = "qr_code_mobile";
-    public const int TextureSize = 256;
-
     private readonly Action<string> _onLinkCreated;
-    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
 
     public QrCodeDialog() => _onLinkCreated = OnLobbyDeepLinkCreated;
 
@@ -36,8 +31,6 @@ public sealed class QrCodeDialog : BaseClientScreen
     protected override void OnDestroy()
     {
         KumbaraDeepLinkController.OnLobbyDeepLinkCreated -= _onLinkCreated;
-        foreach (var texture in _textures.Values) texture.Dispose();
-        _textures.Clear();
         base.OnDestroy();
     }
 
@@ -60,20 +53,12 @@ public sealed class QrCodeDialog : BaseClientScreen
         AnalyticsController.DoesInstanceExist()?.TrackScreenClosed(AnalyticsNameQrCodeMobile);
     }
 
-    /// <summary>The room's invite link when the link controller's room is this code, else the bare code, as a cached texture.</summary>
+    /// <summary>The room's invite link when the link controller's room is this code, else the bare code, as the shared cached texture.</summary>
     public void RefreshQrCodeTexture(string lobbyCode)
     {
         if (string.IsNullOrEmpty(lobbyCode)) return;
-        var text = (ADeepLinkController.DoesInstanceExist() as KumbaraDeepLinkController)?.QrTextForRoomCode(lobbyCode) ?? lobbyCode;
-        QrText = text;
-        if (!_textures.TryGetValue(text, out var texture))
-        {
-            var pixels = QrEncoder.Encode(text).ToRgbaFitted(TextureSize, TextureSize, quietZone: 2);
-            texture = new Texture2D(TextureSize, TextureSize);
-            texture.SetPixels(pixels);
-            _textures[text] = texture;
-        }
-        if (QrCodeImage is not null) QrCodeImage.Texture = texture;
+        QrText = QrCodeUtils.GetLobbyCodeText(lobbyCode);
+        if (QrCodeImage is not null) QrCodeImage.Texture = QrCodeUtils.GenerateQRTexture(QrText);
     }
 
     public void OnLobbyDeepLinkCreated(string lobbyCode) => RefreshQrCodeTexture(lobbyCode);

@@ -77,6 +77,26 @@ public sealed class PhoneJoinTests
         Assert.Equal(MobileMenuGroup.LeaderController, phone.Run(() => s.Main.ActiveMenuGroup));
         Assert.True(phone.Run(() => s.Leader.ScreenIsVisible));
 
+        // The leader's QR key opens the room's QR dialog with the code; the Back key closes it. Both reach the host too.
+        rig.SettleOverlays();
+        var input = phone.Device.Runtime.Input;
+        var hostInput = new List<Lounge.Party.Players.VirtualInputAction>();
+        var leaderId = phone.Run(() => phone.Stack.Manager.ClientManager.Connection.ClientId);
+        rig.Host.Run(() => rig.Host.Registry.GetPlayer(leaderId)!.PlayerBehaviour!.OnPlayerInputActionChanged += (_, action) => hostInput.Add(action));
+        input.SetKey(Lounge.Engine.Input.Key.Q, true);
+        rig.Harness.RunFrames(2);
+        input.SetKey(Lounge.Engine.Input.Key.Q, false);
+        rig.Harness.RunFrames(4);
+        Assert.True(phone.Run(() => s.RoomQr.ScreenIsVisible));
+        Assert.Equal(rig.Code, phone.Run(() => s.RoomQr.CodeText!.Content));
+        Assert.NotNull(phone.Run(() => s.RoomQr.QrCodeImage!.Texture));
+        input.SetKey(Lounge.Engine.Input.Key.Backspace, true);
+        rig.Harness.RunFrames(2);
+        input.SetKey(Lounge.Engine.Input.Key.Backspace, false);
+        rig.Harness.RunFrames(4);
+        Assert.False(phone.Run(() => s.RoomQr.ScreenIsVisible));
+        Assert.Equal([Lounge.Party.Players.VirtualInputAction.QrCode, Lounge.Party.Players.VirtualInputAction.None, Lounge.Party.Players.VirtualInputAction.Back, Lounge.Party.Players.VirtualInputAction.None], hostInput);
+
         // Tabs: the settings tab shows the configuration screen.
         rig.Click(phone, phone.Run(() => s.Main.ConfigurationToggle!.RectTransform));
         Assert.Equal(MobileMenuGroup.Configuration, phone.Run(() => s.Main.ActiveMenuGroup));
