@@ -133,3 +133,43 @@ public sealed class PhoneJoinTests
 
     internal static ClientGameScreensConfigSO GameScreensOn() => GameScreens();
 }
+
+public sealed class GameScreenOrdersTests
+{
+    [Fact]
+    public void Updates_held_while_a_screen_loads_are_bounded_and_an_unlisted_or_nameless_order_opens_nothing()
+    {
+        using var rig = new PhoneRig(seed: 2501);
+        var phone = rig.AddPhone();
+        var screens = phone.Screens!.GameScreens;
+        phone.Run(() => screens.ClientGameScreensConfig = PhoneJoinTests.GameScreensOn());
+
+        // An unlisted screen: logged, nothing opens, and its load stays unfinished, so updates are held, up to the bound.
+        phone.Run(() => screens.OpenScreen("NoSuchScreen", "{}"));
+        rig.Harness.RunFrames(3);
+        Assert.Null(phone.Run(() => screens.CurrentScreenInstance));
+        Assert.True(phone.Device.Log.Contains(string.Format(ClientGameScreenController.NotListedError, "NoSuchScreen"), Lounge.Engine.Logging.LogLevel.Error));
+        phone.Run(() =>
+        {
+            for (var i = 0; i < 5000; i++) screens.HandleGameMessage(new UpdateScreenMsg(new UpdateScreenNetMessage(10000 + i, null)));
+        });
+        Assert.Equal(ClientGameScreenController.MaxHeldUpdates, phone.Run(() => screens.HeldUpdates));
+
+        // The listed screen then gets the newest held updates, in order, right after its setup.
+        phone.Run(() => screens.OpenScreen(PhoneJoinTests.GameScreenId, null));
+        rig.Harness.RunFrames(6);
+        var screen = phone.Run(() => (RecordingGameScreen)screens.CurrentScreenInstance!);
+        var calls = phone.Run(() => screen.Calls.ToArray());
+        Assert.Equal("setup ", calls[0]);
+        Assert.Equal(1 + ClientGameScreenController.MaxHeldUpdates, calls.Length);
+        Assert.Equal($"update {10000 + 5000 - ClientGameScreenController.MaxHeldUpdates} ", calls[1]);
+        Assert.Equal(0, phone.Run(() => screens.HeldUpdates));
+
+        // A close, then an update with nothing open and nothing loading: logged and dropped.
+        phone.Run(() => screens.HandleGameMessage(new CloseScreenMsg(new CloseScreenNetMessage())));
+        phone.Run(() => screens.HandleGameMessage(new UpdateScreenMsg(new UpdateScreenNetMessage(7, "x"))));
+        Assert.Null(phone.Run(() => screens.CurrentScreenInstance));
+        Assert.Equal(0, phone.Run(() => screens.HeldUpdates));
+        Assert.Contains(phone.Device.Log.Entries, e => e.Message.StartsWith(ClientGameScreenController.NoScreenToUpdateError, StringComparison.Ordinal));
+    }
+}
