@@ -76,3 +76,43 @@ public sealed class JoinScreenTests
         Assert.True(phone.Device.Log.Contains(string.Format(HomeMobileScreen.NotFoundWarning, "ZZZZ"), Lounge.Engine.Logging.LogLevel.Warning));
     }
 }
+
+/// <summary>A deep-link controller that only keeps the links handed to it.</summary>
+public sealed class PlainDeepLinkController : Lounge.Services.Links.ADeepLinkController
+{
+    public override void HandleDeepLinkReceived(string url, IReadOnlyDictionary<string, string> parameters) { }
+
+    public override bool TryCreateShortTrackingLink(string baseTrackingLink, string fullTrackingLink, string? referrerName, string? referrerId,
+        Lounge.Services.Links.DeepLinkChannel channel, Dictionary<string, string?> customParameters, Lounge.Services.Links.ShortLinkCreatedEventHandler callback) => false;
+}
+
+public sealed class InviteLinkTests
+{
+    [Fact]
+    public void An_invite_link_joins_once_and_a_link_arriving_in_a_room_starts_no_second_join()
+    {
+        using var rig = new PhoneRig(seed: 2601);
+        var phone = rig.AddPhone();
+        var links = phone.Run(() => new Lounge.Engine.GameObject("links").AddComponent<PlainDeepLinkController>());
+        rig.FinishOnboarding(phone);
+        rig.Type(phone, phone.Screens!.Home.NicknameInputField!, "Duda");
+
+        phone.Run(() => links.SetDeepLinkUrl($"https://play.example/join?lobby={rig.Code}", parseParameters: true));
+        rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => rig.Host.Registry.PlayersData.Values.Any(p => p.PlayerName == "Duda")), "Duda joined by the link");
+        rig.SettleOverlays();
+
+        // A second link while in the room: the code is taken but no join starts.
+        phone.Run(() => links.SetDeepLinkUrl("https://play.example/join?lobby=WXYZ", parseParameters: true));
+        rig.Harness.RunFrames(30);
+        Assert.True(phone.Run(() => Lounge.Net.ZNetNetworkController.IsClient));
+        Assert.Equal(rig.Code, phone.Run(() => phone.Stack.Lobby.LobbyId));
+        Assert.Single(rig.Host.Run(() => rig.Host.Registry.PlayersData.Values.ToArray()));
+
+        // The first link is never acted upon again in the run.
+        Assert.False(phone.Run(() =>
+        {
+            links.SetDeepLinkUrl($"https://play.example/join?lobby={rig.Code}", parseParameters: true);
+            return phone.Screens.Home.TryHandleDeepLink();
+        }));
+    }
+}
