@@ -18,7 +18,8 @@ public abstract class EngineObject
         _name = name;
     }
 
-    /// <summary>The device this object belongs to.</summary>
+    /// <summary>The device this object belongs to (never part of an object's JSON).</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
     public DeviceRuntime Runtime { get; }
 
     /// <summary>Unique within the device; increases with creation order.</summary>

@@ -95,7 +95,7 @@ public static class HostProbe
         if (!Until(() => Menu() is { State: MainMenuState.LoginScreen })) return Fail("no login screen");
         Settle(2);
         Shot("splash.png");
-        if (!Until(() => Menu() is { State: MainMenuState.HomeScreen, _lobbyCodeWidget.ShownCode: not null })) return Fail("no room code");
+        if (!Until(() => Menu() is { State: MainMenuState.HomeScreen, _lobbyCodeWidget.ShownCode: not null } && SplashScreen.DoesInstanceExist() is null)) return Fail("no room code");
         // The frame that draws the code.
         runtime.Step();
         var toRoomCode = (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -9,13 +9,20 @@ namespace Lounge.Platform.Content;
 public static class AssetJson
 {
     /// <summary>Comments, trailing commas, public fields and enumeration names, as hand-written configuration assets have them.</summary>
-    public static readonly JsonSerializerOptions Options = new()
+    public static readonly JsonSerializerOptions Options = CreateOptions();
+
+    /// <summary>
+    /// Options as <see cref="Options"/>, taking the metadata of <paramref name="generated"/> (made at build time) first
+    /// and building by reflection only for the types it lacks.
+    /// </summary>
+    public static JsonSerializerOptions CreateOptions(IJsonTypeInfoResolver? generated = null) => new()
     {
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         IncludeFields = true,
         Converters = { new JsonStringEnumConverter() },
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepFileMembers } },
+        TypeInfoResolver = (generated is null ? new DefaultJsonTypeInfoResolver() : JsonTypeInfoResolver.Combine(generated, new DefaultJsonTypeInfoResolver()))
+            .WithAddedModifier(KeepFileMembers),
     };
 
     /// <summary>

@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 namespace Lounge.Platform.Content;
 
 /// <summary>A content key type that JSON assets write as its plain text.</summary>
-internal interface IKeyText<TSelf> where TSelf : class
+public interface IKeyText<TSelf> where TSelf : class
 {
     static abstract TSelf FromText(string text);
 
@@ -12,7 +12,7 @@ internal interface IKeyText<TSelf> where TSelf : class
 }
 
 /// <summary>Reads and writes a reference or label as the text of its key.</summary>
-internal sealed class KeyTextJsonConverter<T> : JsonConverter<T> where T : class, IKeyText<T>
+public sealed class KeyTextJsonConverter<T> : JsonConverter<T> where T : class, IKeyText<T>
 {
     public override T? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
         reader.TokenType switch

@@ -19,8 +19,8 @@ public sealed partial class PlayFabCloud
     private const string NotFoundMessage = "User not found";
 
     private static readonly TimeSpan LockTimeout = TimeSpan.FromSeconds(10);
-    private static readonly JsonSerializerOptions FileJson = new() { WriteIndented = true };
-    private static readonly JsonSerializerOptions LineJson = new() { WriteIndented = false };
+    internal static readonly JsonSerializerOptions FileJson = PlayFabCloudJson.CreateOptions(indented: true);
+    private static readonly JsonSerializerOptions LineJson = PlayFabCloudJson.CreateOptions(indented: false);
 
     private readonly TimeProvider _time;
 

@@ -20,8 +20,8 @@ public static class AssetLoader
     private static readonly DeviceLocal<string?> s_dataFolder = new();
     private static readonly DeviceLocal<Dictionary<(string, Type), object>> s_loaded = new(static () => []);
 
-    /// <summary>How asset files are read (<see cref="AssetJson.Options"/>).</summary>
-    public static readonly JsonSerializerOptions JsonOptions = AssetJson.Options;
+    /// <summary>How asset files are read (as <see cref="AssetJson.Options"/>, with the start-up's assets described at build time).</summary>
+    public static readonly JsonSerializerOptions JsonOptions = AssetJson.CreateOptions(AssetJsonContext.Default);
 
     /// <summary>The folder "data" beside the program (the build copies it there); a device may point elsewhere.</summary>
     public static string DataFolder

@@ -15,6 +15,9 @@ public abstract class BaseServerScreen : ZelkScreen
     public GameObject? objectToSelectOnScreenShow;
     public bool HasSubtitleBar = true;
 
+    /// <summary>The hint buttons the subtitle bar shows while this screen is shown.</summary>
+    public SubtitleButtonConfig[] SubtitleButtonConfigs = [];
+
     public bool IsScreenVisible { get; private set; }
 
     /// <summary>The screen's group: the one set by the builder, else the one on its object.</summary>

@@ -1,7 +1,171 @@
+using System.Globalization;
+using Lounge.Engine;
+using Lounge.Engine.Logging;
+using Lounge.Engine.UI;
+using Lounge.Framework.Audio;
+using Lounge.Framework.Development;
+using Lounge.Framework.Preferences;
+using Lounge.Framework.Runtime;
+using Lounge.Party.Configuration;
+using Lounge.Party.MiniGame;
+using Lounge.Party.Players;
+using Lounge.Services.Backend;
+using Lounge.UI.Layout;
+using Lounge.UI.Screens;
+
 namespace Lounge.Screens.Host;
 
-/// <summary>The game selection sub-menu of the host main menu.</summary>
+/// <summary>
+/// The game selection: lists the games that the build, the device and the remote configuration allow, shows the
+/// selected one's details, and starts it when it is chosen a second time. A game coming soon is listed but does not start.
+/// </summary>
 public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
 {
+    public const string RemoteSettingsGameStatusPrefix = "game_status_";
+    public const string AllGamesLog = "[GameSelectionScreen.RefreshAvailableGames] All games override release status is {0}";
+    public const string DevOverrideLog = "[GameSelectionScreen.RefreshAvailableGames] Dev override release status is {0}";
+    public const string SimulatingLog = "[GameSelectionScreen.Start] Simulating as outside editor. Will set some flags to false.";
+    public const string RemoteNotSetLog = "[GameSelectionScreen.RefreshAvailableGames] Remote setting not set for game: ";
+    public const string NotFoundError = "[GameSelectionServerScreen.SetSelectedGame] Could not find MiniGameConfigurationSO with id ";
+
+    public Text? _descriptionText;
+    public Text? _minMaxPlayersText;
+    public Text? _titleText;
+    public LayoutGroup? _listContainer;
+    public GameSelectionItemUI? _itemBlueprint;
+    public ToggleGroup? _toggleGroup;
+
+    private readonly List<GameSelectionItemUI> _items = [];
+    private string? _selectedGameId;
+    private MiniGameConfigurationSO? _selectedGame;
+    private bool _allGamesForced;
+    private bool _devUser;
+    private bool _demo;
+    private DeviceTypeExtended _deviceType;
+
     public override MainMenuState MenuState => MainMenuState.GameSelectionScreen;
+
+    public IReadOnlyList<GameSelectionItemUI> Items => _items;
+
+    public string? SelectedGameId => _selectedGameId;
+
+    protected override void Start()
+    {
+        base.Start();
+        _devUser = DevToolsController.DoesInstanceExist()?.IsDevUser ?? false;
+        _deviceType = DeviceTypeDetector.GetDeviceType();
+        if (GameConfigController.DoesInstanceExist() is { } config)
+        {
+            _allGamesForced = config.BuildSettings?.AllGamesEnabled ?? false;
+            _demo = config.IsDemo;
+            if (config.BuildSettings is { SimulateAsOutsideEditor: true })
+            {
+                Log.Info(SimulatingLog);
+                _allGamesForced = false;
+                _devUser = false;
+            }
+        }
+        Log.Info(AllGamesLog, _allGamesForced ? "True" : "False");
+        Log.Info(DevOverrideLog, _devUser ? "True" : "False");
+        RefreshAvailableGames();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        foreach (var item in _items)
+        {
+            item.OnGameSelected -= SetSelectedGame;
+            item.OnGameItemClick -= TryStartGame;
+            if (IsAlive(item)) Destroy(item.GameObject);
+        }
+        _items.Clear();
+    }
+
+    public MiniGameReleaseStatus GetMiniGameReleaseStatus(BaseActivityConfigurationSO config)
+    {
+        if (_allGamesForced || _devUser) return MiniGameReleaseStatus.Production;
+        if (ZelkRemoteSettingsController.DoesInstanceExist() is not { } remote) return config.GameReleaseStatus;
+        var key = RemoteSettingsGameStatusPrefix + config.Alias.ToLowerInvariant();
+        if (remote.TryGetRemoteSetting(key, nameof(MiniGameReleaseStatus.NotSet), out string text)
+            && Enum.TryParse<MiniGameReleaseStatus>(text, ignoreCase: false, out var status) && Enum.IsDefined(status) && status != MiniGameReleaseStatus.NotSet)
+            return status;
+        Log.Info(RemoteNotSetLog + config.Alias);
+        return config.GameReleaseStatus;
+    }
+
+    public void RefreshAvailableGames()
+    {
+        if (GameDataController.DoesInstanceExist()?.GameConfig is not { } catalogue || _itemBlueprint is null) return;
+        foreach (var config in catalogue.MiniGameConfigs)
+        {
+            var status = GetMiniGameReleaseStatus(config);
+            if (!PassesRelease(status) || !_allGamesForced && !Available(config.GameAvailableFlags)) continue;
+            var item = Instantiate(_itemBlueprint, _listContainer?.Transform);
+            item.Configure(config.Id, config.Title, _toggleGroup);
+            item.GameObject.SetActive(true);
+            item.OnGameSelected += SetSelectedGame;
+            if (status != MiniGameReleaseStatus.ComingSoon) item.OnGameItemClick += TryStartGame;
+            _items.Add(item);
+            if (_selectedGameId is null) SetSelectedGame(config.Id);
+            else item.SetIsOnWithoutNotify(false);
+        }
+        if (_items.Count > 0) objectToSelectOnScreenShow = _items[0].GameObject;
+        _listContainer?.ForceLayoutRefresh(false);
+    }
+
+    public void SetSelectedGame(string gameId)
+    {
+        _selectedGame = null;
+        if (GameDataController.DoesInstanceExist() is not { } data || !data.TryGetGameConfigurationSO(gameId, out var config) || config is null)
+        {
+            Log.Error(NotFoundError + gameId);
+            return;
+        }
+        _selectedGame = config;
+        _selectedGameId = gameId;
+        if (_titleText is not null) _titleText.Content = config.Title;
+        if (_descriptionText is not null) _descriptionText.Content = config.Description;
+        if (_minMaxPlayersText is not null && config.GetConfiguration() is { } game)
+            _minMaxPlayersText.Content = string.Format(CultureInfo.InvariantCulture, " {0}-{1}", game.MinimumPlayers, game.MaximumPlayers);
+        var item = _items.FirstOrDefault(i => i.GameId == gameId);
+        // Only while shown: the list is built while the menu may show another screen, whose focus stays.
+        if (item is not null && IsScreenVisible && EventSystem.Current?.CurrentSelectedGameObject != item.GameObject)
+            EventSystemController.DoesInstanceExist()?.SetSelectedObjectOnFrameEnd(item.GameObject);
+    }
+
+    public void TryStartGame(string gameId)
+    {
+        if (ZelkScreenController.DoesInstanceExist() is { ActiveModalWindowsCount: > 0 }) return;
+        if (_selectedGame is null || gameId != _selectedGameId) return;
+        ActivityController.DoesInstanceExist()?.TryLoadActivity(_selectedGame);
+        AudioController.DoesInstanceExist()?.PlayInterfaceSfx(InterfaceSoundKind.DefaultClick);
+    }
+
+    public void OnSelect_GameSelectionArea()
+    {
+        if (_selectedGameId is not null) SetSelectedGame(_selectedGameId);
+    }
+
+    /// <summary>A build compiled for debugging (the engine keeps no such flag).</summary>
+#if DEBUG
+    public const bool IsDebugBuild = true;
+#else
+    public const bool IsDebugBuild = false;
+#endif
+
+    private static bool PassesRelease(MiniGameReleaseStatus status) => status switch
+    {
+        MiniGameReleaseStatus.Production or MiniGameReleaseStatus.ComingSoon or MiniGameReleaseStatus.NotSet => true,
+        MiniGameReleaseStatus.Development or MiniGameReleaseStatus.Beta => IsDebugBuild,
+        _ => false,
+    };
+
+    private bool Available(MiniGameAvailableFlags flags)
+    {
+        var desktop = _deviceType == DeviceTypeExtended.Desktop;
+        if (flags.HasFlag(MiniGameAvailableFlags.MobileOnly) && desktop) return false;
+        if (flags.HasFlag(MiniGameAvailableFlags.DesktopOnly) && !desktop) return false;
+        return !_demo || flags.HasFlag(MiniGameAvailableFlags.Demo);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Screens.Theme;
+using Lounge.Party.Players;
 using Lounge.UI.Layout;
 
 namespace Lounge.Screens.Host;
@@ -28,6 +29,9 @@ public static class MainMenuScene
     public const string CreditsTitleTerm = "HOST_CREDITS/TITLE";
     public const string RoomCodeCaptionTerm = "HOST_ROOM/CAPTION";
     public const string RoomCodeHintTerm = "HOST_ROOM/HINT";
+    public const string SelectHintTerm = "HOST_HINT/SELECT";
+    public const string BackHintTerm = "HOST_HINT/BACK";
+    public const string CreditsTextTerm = "HOST_CREDITS/TEXT";
 
     /// <summary>The room-code widget's area in the 1920×1080 reference: the right column.</summary>
     public const float RoomColumnWidth = 600;
@@ -46,10 +50,21 @@ public static class MainMenuScene
         menu._startScreen = SubScreen<StartMainMenuScreen>("StartScreen", menuArea, HomeTitleTerm);
         menu._loginScreen = BuildLogin(menuArea);
         menu._homeScreen = BuildHome(menuArea);
-        menu._gameSelectionScreen = BuildSubMenu<GameSelectionMainMenuServerScreen>("GameSelectionScreen", menuArea, GameSelectionTitleTerm);
+        menu._gameSelectionScreen = BuildGameSelection(menuArea);
         menu._settingsScreen = BuildSubMenu<SettingsMainMenuScreen>("SettingsScreen", menuArea, SettingsTitleTerm);
         menu._creditsScreen = BuildSubMenu<CreditsMainMenuScreen>("CreditsScreen", menuArea, CreditsTitleTerm);
         menu._lobbyCodeWidget = BuildRoomCode(canvas.Transform);
+        menu._playerListWidget = BuildPlayerList(menuArea);
+        menu._subtitleBar = BuildSubtitleBar(menuArea);
+        menu._loginScreen.HasSubtitleBar = false;
+        menu._startScreen.HasSubtitleBar = false;
+        menu._homeScreen.SubtitleButtonConfigs = [new SubtitleButtonConfig(1, SelectHintTerm, MenuInputAction.Ok)];
+        foreach (var sub in new BaseMainMenuScreen[] { menu._gameSelectionScreen, menu._settingsScreen, menu._creditsScreen })
+            sub.SubtitleButtonConfigs = [new SubtitleButtonConfig(2, BackHintTerm, MenuInputAction.Back), new SubtitleButtonConfig(1, SelectHintTerm, MenuInputAction.Ok)];
+        var credits = UiNodes.Node("CreditsText", (RectTransform)menu._creditsScreen.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -Spacing.Of(26) - 260), new Vector2(-Spacing.Of(20), 320));
+        ThemeWidgets.Term(credits, CreditsTextTerm, TypeScale.Body, Palette.TextSecondary, TextAnchor.UpperLeft).WrappingEnabled = true;
+        var creditsBack = (RectTransform)menu._creditsScreen.objectToSelectOnScreenShow!.Transform.Parent!;
+        creditsBack.AnchoredPosition = new Vector2(creditsBack.AnchoredPosition.X, -Spacing.Of(70) - 300);
         root.SetActive(true);
         return menu;
     }
@@ -98,6 +113,81 @@ public static class MainMenuScene
         return screen;
     }
 
+    /// <summary>The game selection: a row of game cards below the title, the selected game's details, and Back.</summary>
+    private static GameSelectionMainMenuServerScreen BuildGameSelection(RectTransform parent)
+    {
+        var screen = BuildSubMenu<GameSelectionMainMenuServerScreen>("GameSelectionScreen", parent, GameSelectionTitleTerm);
+        var rt = (RectTransform)screen.Transform;
+        var back = screen.objectToSelectOnScreenShow!;
+        ((RectTransform)back.Transform.Parent!).AnchoredPosition = new Vector2(Spacing.Of(10) + 300, -Spacing.Of(62) - 300);
+
+        var list = UiNodes.Node("Games", rt, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -Spacing.Of(26) - 110), new Vector2(-Spacing.Of(20), 220));
+        var layout = list.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = Spacing.Of(3);
+        layout.ChildAlignment = TextAnchor.MiddleLeft;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        screen._listContainer = layout;
+        screen._toggleGroup = list.GameObject.AddComponent<ToggleGroup>();
+        screen._toggleGroup.AllowSwitchOff = true;
+
+        var card = UiNodes.Node("GameCard", list, default, default, default, new Vector2(300, 200));
+        var element = card.GameObject.AddComponent<LayoutElement>();
+        element.PreferredWidth = 300;
+        element.PreferredHeight = 200;
+        var face = UiNodes.Image(card, Color.White);
+        face.CornerRadii = Spacing.Panel;
+        card.GameObject.AddComponent<FocusHighlight>();
+        var item = card.GameObject.AddComponent<GameSelectionItemUI>();
+        item.TargetGraphic = face;
+        item.Colors = ColorBlock.DefaultColorBlock with { NormalColor = Palette.Panel, HighlightedColor = Palette.PanelRaised, SelectedColor = Palette.PanelRaised, PressedColor = Palette.AccentPressed };
+        var title = UiNodes.Stretched("Title", card);
+        title.OffsetMin = new Vector2(Spacing.Of(2), Spacing.Of(2));
+        title.OffsetMax = new Vector2(-Spacing.Of(2), -Spacing.Of(2));
+        item._title = ThemeWidgets.Label(title, "", TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        item._title.WrappingEnabled = true;
+        card.GameObject.SetActive(false);
+        screen._itemBlueprint = item;
+
+        var details = UiNodes.Node("Details", rt, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -Spacing.Of(26) - 360), new Vector2(-Spacing.Of(20), 220));
+        var name = UiNodes.Node("Name", details, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -30), new Vector2(0, 60));
+        screen._titleText = ThemeWidgets.Label(name, "", TypeScale.Heading, Palette.Accent, TextAnchor.MiddleLeft, bold: true);
+        var players = UiNodes.Node("Players", details, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -84), new Vector2(0, 44));
+        screen._minMaxPlayersText = ThemeWidgets.Label(players, "", TypeScale.Body, Palette.TextSecondary, TextAnchor.MiddleLeft);
+        var description = UiNodes.Node("Description", details, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -160), new Vector2(0, 100));
+        screen._descriptionText = ThemeWidgets.Label(description, "", TypeScale.Body, Palette.TextPrimary, TextAnchor.UpperLeft);
+        screen._descriptionText.WrappingEnabled = true;
+        return screen;
+    }
+
+    /// <summary>The hint buttons at the top right of the menu area; the inactive blueprint stays the container's first child.</summary>
+    private static MainMenuSubtitleBar BuildSubtitleBar(RectTransform menuArea)
+    {
+        var rt = UiNodes.Node("SubtitleBar", menuArea, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-340, -Spacing.Of(12)), new Vector2(640, 64));
+        var group = rt.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        var layout = rt.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = Spacing.Of(2);
+        layout.ChildAlignment = TextAnchor.MiddleRight;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        var blueprint = ThemeWidgets.Button("SubtitleButton", rt, "", new Vector2(200, 60), labelSize: TypeScale.Caption);
+        AsHintButton(blueprint);
+        blueprint.Button.GameObject.SetActive(false);
+        var bar = rt.GameObject.AddComponent<MainMenuSubtitleBar>();
+        bar._group = group;
+        bar._buttonContainer = layout;
+        bar._buttonBlueprint = blueprint.Button;
+        return bar;
+    }
+
+    /// <summary>Hint buttons show a text set per copy, so the blueprint's label keeps no term and takes no focus.</summary>
+    private static void AsHintButton(ThemedButton button)
+    {
+        EngineObject.DestroyImmediate(button.Term);
+        button.Button.Navigation = Navigation.DefaultNavigation with { Mode = NavigationMode.None };
+    }
+
     /// <summary>A column of buttons below the title, left-aligned, one spacing step apart.</summary>
     private static RectTransform ButtonColumn(RectTransform parent)
     {
@@ -108,6 +198,72 @@ public static class MainMenuScene
         layout.ChildForceExpandWidth = false;
         layout.ChildForceExpandHeight = false;
         return rt;
+    }
+
+    public const int PlayerSlots = 8;
+    public const string LeaderMark = "\u2605";
+
+    /// <summary>The room's players in a row of eight slots along the bottom of the menu area.</summary>
+    private static PlayerListWidget BuildPlayerList(RectTransform menuArea)
+    {
+        var rt = UiNodes.Node("PlayerList", menuArea, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, Spacing.Of(4) + 110), new Vector2(-Spacing.Of(6), 220));
+        var group = rt.GameObject.AddComponent<CanvasGroup>();
+        var layout = rt.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = Spacing.Of(1);
+        layout.ChildAlignment = TextAnchor.MiddleLeft;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        var widget = rt.GameObject.AddComponent<PlayerListWidget>();
+        widget._group = group;
+        widget._playerListItemWidget = [.. Enumerable.Range(0, PlayerSlots).Select(i => BuildPlayerRow(rt, i))];
+        return widget;
+    }
+
+    private static PlayerListWidgetItemUI BuildPlayerRow(RectTransform list, int index)
+    {
+        var rt = UiNodes.Node("Player" + index, list, default, default, default, new Vector2(150, 210));
+        var element = rt.GameObject.AddComponent<LayoutElement>();
+        element.PreferredWidth = 150;
+        element.PreferredHeight = 210;
+        ThemeWidgets.Panel(rt);
+        var row = rt.GameObject.AddComponent<PlayerListWidgetItemUI>();
+        var info = UiNodes.Stretched("Info", rt);
+        row._playerInfoGroupUI = info.GameObject;
+
+        var ring = UiNodes.Node("Icon", info, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(108, 108));
+        var bg = UiNodes.Image(ring, Color.Clear, raycastTarget: false);
+        bg.CornerRadii = Lounge.Engine.Rendering.CornerRadii.Uniform(54);
+        var iconRt = UiNodes.Centered("Picture", ring, new Vector2(96, 96));
+        var picture = iconRt.GameObject.AddComponent<RawImage>();
+        picture.RaycastTarget = false;
+        var icon = ring.GameObject.AddComponent<PlayerIconComponent>();
+        icon._playerBgImage = bg;
+        icon._playerIconImage = picture;
+        row._playerIcon = icon;
+
+        var leader = UiNodes.Node("Leader", info, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(44, 44));
+        ThemeWidgets.Label(leader, LeaderMark, 40, Palette.Warning, TextAnchor.MiddleCenter, bold: true);
+        row._leaderIconGroup = leader.GameObject;
+
+        var name = UiNodes.Node("Name", info, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 60), new Vector2(-Spacing.Of(2), 40));
+        row._playerNameText = ThemeWidgets.Label(name, "", TypeScale.Caption + 2, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: 18);
+        row._playerNameText.RichText = false;
+
+        var bar = UiNodes.Node("Ping", info, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(90, 12));
+        var track = UiNodes.Image(bar, Palette.PanelOutline, raycastTarget: false);
+        track.CornerRadii = Spacing.Small.Scale(0.6f);
+        var fill = UiNodes.Image(UiNodes.Stretched("Fill", bar), Palette.Success, raycastTarget: false);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        var text = UiNodes.Node("PingText", info, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(140, 30));
+        var pingText = ThemeWidgets.Label(text, "", TypeScale.Caption, Palette.TextSecondary, TextAnchor.MiddleCenter, minSize: 16);
+        text.GameObject.SetActive(false);
+        var ping = info.GameObject.AddComponent<PingDisplayComponent>();
+        ping._pingIcon = bar.GameObject;
+        ping._pingFillImage = fill;
+        ping._pingText = pingText;
+        row._playerPingDisplay = ping;
+        return row;
     }
 
     private static LobbyCodeWidget BuildRoomCode(Transform canvas)

@@ -27,6 +27,8 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
     public SettingsMainMenuScreen? _settingsScreen;
     public CreditsMainMenuScreen? _creditsScreen;
     public LobbyCodeWidget? _lobbyCodeWidget;
+    public PlayerListWidget? _playerListWidget;
+    public MainMenuSubtitleBar? _subtitleBar;
 
     private MainMenuState _state = MainMenuState.None;
     private BaseMainMenuScreen? _currentScreen;
@@ -62,6 +64,7 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
         if (ZNetNetworkController.IsServer) ZNetNetworkController.Instance?.BroadcastFromServerToClients(new OpenLeaderControllerNetMessage());
         if (_loginScreen is not null) _loginScreen.OnLoginEnded += OnLoginEnded;
         if (_homeScreen is not null) _homeScreen.OnMenuOptionSelected += OnHomeMenuOptionSelected;
+        if (_subtitleBar is not null) _subtitleBar.OnButtonClick += OnMenuInputAction;
         foreach (var sub in new MainMenuSubScreen?[] { _gameSelectionScreen, _settingsScreen, _creditsScreen })
             if (sub is not null) sub.MenuCloseHandler = this;
         _input = ServerInputController.DoesInstanceExist();
@@ -76,6 +79,7 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
     {
         if (_loginScreen is not null && IsAlive(_loginScreen)) _loginScreen.OnLoginEnded -= OnLoginEnded;
         if (_homeScreen is not null && IsAlive(_homeScreen)) _homeScreen.OnMenuOptionSelected -= OnHomeMenuOptionSelected;
+        if (_subtitleBar is not null && IsAlive(_subtitleBar)) _subtitleBar.OnButtonClick -= OnMenuInputAction;
         if (_input is not null && IsAlive(_input))
         {
             _input.OnAnyInputDown -= OnAnyInputDown;
@@ -89,6 +93,7 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
         Log.Info(NewStateLog, newState, _state);
         if (newState == _state) return;
         foreach (var screen in SubScreens()) screen.SetScreenState(false);
+        _subtitleBar?.Hide();
         _currentScreen = newState switch
         {
             MainMenuState.None => null,
@@ -101,8 +106,10 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
             _ => throw new ArgumentOutOfRangeException(nameof(newState), newState, "Not a main-menu state."),
         };
         _state = newState;
+        _playerListWidget?.SetScreenState(newState != MainMenuState.StartScreen);
         _lobbyCodeWidget?.SetScreenState(newState != MainMenuState.SettingsScreen);
         if (_currentScreen is null) return;
+        if (_currentScreen.HasSubtitleBar) _subtitleBar?.SetButtons(_currentScreen.SubtitleButtonConfigs);
         _currentScreen.SetScreenState(true);
         AnalyticsController.DoesInstanceExist()?.TrackScreenOpened(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_{1}", MainMenuScreenPrefix, newState), false, false);
     }

@@ -16,7 +16,7 @@ public abstract class MainMenuSubScreen : BaseMainMenuScreen
     public override void HandleMenuInputAction(MenuInputAction action)
     {
         base.HandleMenuInputAction(action);
-        if (action == MenuInputAction.Back) CloseMenu();
+        if (action == MenuInputAction.Back && Group is not { Interactable: false }) CloseMenu();
     }
 
     public override void OnButton_BackPressed() => CloseMenu();

@@ -149,6 +149,24 @@ public sealed class MainMenuTests
         Assert.Equal(MainMenuState.HomeScreen, State(host));
     }
 
+    [Fact]
+    public void The_subtitle_bar_follows_the_shown_screen_and_its_back_hint_closes_the_credits()
+    {
+        using var rig = new ScreensRig(seed: 606);
+        var host = HostAtHome(rig);
+        string[] Hints() => host.Run(() => Menu(host)!._subtitleBar!.Buttons.Select(b => b.Button.GetComponentInChildren<Text>()!.Content).ToArray());
+        Assert.Equal(["Select"], Hints());
+
+        host.Run(() => Menu(host)!.SetMainMenuState(MainMenuState.CreditsScreen));
+        rig.Harness.RunFrames(2);
+        Assert.Equal(["Select", "Back"], Hints());
+
+        host.Run(() => Menu(host)!._subtitleBar!.Buttons.Single(b => b.Config.inputAction == MenuInputAction.Back).Button.OnClick.Invoke());
+        rig.Harness.RunFrames(2);
+        Assert.Equal(MainMenuState.HomeScreen, State(host));
+        Assert.Equal(["Select"], Hints());
+    }
+
     private static void Press(ScreensRig rig, TestDevice phone, VirtualInputAction action)
     {
         phone.Run(() => NetworkPlayersController.Instance!.SetLocalPlayerVirtualInput(action));
@@ -156,9 +174,9 @@ public sealed class MainMenuTests
     }
 
     /// <summary>A phone that logs in to the rig's online services and joins the host's room by its code; the first one leads.</summary>
-    private static TestDevice JoinPhone(ScreensRig rig, TestDevice host, string code)
+    internal static TestDevice JoinPhone(ScreensRig rig, TestDevice host, string code, string name = "phone", int players = 1)
     {
-        var phone = rig.Start("phone", DeviceFactsPresets.Phone());
+        var phone = rig.Start(name, DeviceFactsPresets.Phone());
         rig.RunUntil(() => phone.Run(() => SplashScreen.DoesInstanceExist() is null && Lounge.Framework.Core.GameController.DoesInstanceExist() is not null), "the phone's start-up", maxFrames: 900);
         var loggedIn = false;
         phone.Run(() =>
@@ -169,7 +187,7 @@ public sealed class MainMenuTests
         });
         rig.RunUntil(() => loggedIn, "the phone's login");
         phone.Run(() => ZNetLobbyManagerEOS.Instance!.JoinLobby(code));
-        rig.RunUntil(() => host.Run(() => NetworkPlayersController.Instance!.PlayersData.Count) == 1, "the phone's player on the host", maxFrames: 900);
+        rig.RunUntil(() => host.Run(() => NetworkPlayersController.Instance!.PlayersData.Count) == players, "the phone's player on the host", maxFrames: 900);
         rig.RunUntil(() => host.Run(() => ServerInputController.Instance!.CurrentLeader is not null), "the leader", maxFrames: 300);
         rig.Harness.RunFrames(10);
         return phone;

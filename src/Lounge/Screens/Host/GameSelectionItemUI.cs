@@ -1,0 +1,85 @@
+using Lounge.Engine.Logging;
+using Lounge.Engine.UI;
+using Lounge.Framework.Audio;
+
+namespace Lounge.Screens.Host;
+
+/// <summary>
+/// One listed game, a toggle whose on state follows the navigation's selection: moving onto it selects the game,
+/// choosing it again (a second click, Enter or the leader's Ok) asks to start it.
+/// </summary>
+public sealed class GameSelectionItemUI : Toggle
+{
+    public const string ObjectNamePrefix = "GameSelectionItem_";
+
+    public Text? _title;
+
+    private bool _selected;
+    private bool _clickValid;
+    private bool _listening;
+
+    public string GameId { get; private set; } = "";
+
+    public event Action<string>? OnGameSelected;
+    public event Action<string>? OnGameItemClick;
+
+    public bool Selected => _selected;
+
+    public void Configure(string gameId, string gameTitle, ToggleGroup? group)
+    {
+        GameId = gameId;
+        if (_title is not null) _title.Content = gameTitle;
+        Group = group;
+        if (!_listening) OnValueChanged.AddListener(SetSelected);
+        _listening = true;
+        GameObject.Name = ObjectNamePrefix + gameTitle;
+    }
+
+    public void SetSelected(bool selected)
+    {
+        _selected = selected;
+        SetIsOnWithoutNotify(selected);
+        if (selected) OnGameSelected?.Invoke(GameId);
+    }
+
+    public override void OnSelect(BaseEventData eventData)
+    {
+        base.OnSelect(eventData);
+        Log.Info(GameObject.Name + "[GameSelectionItemUI.OnSelect]");
+        IsOn = true;
+        AudioController.DoesInstanceExist()?.PlayInterfaceSfx(InterfaceSoundKind.ChangeSelection);
+    }
+
+    public override void OnDeselect(BaseEventData eventData)
+    {
+        Log.Info(GameObject.Name + "[GameSelectionItemUI.OnDeselect]");
+        IsOn = false;
+        base.OnDeselect(eventData);
+    }
+
+    public override void OnSubmit(BaseEventData eventData)
+    {
+        if (_selected) OnGameItemClick?.Invoke(GameId);
+        base.OnSubmit(eventData);
+    }
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        _clickValid = _selected;
+        base.OnPointerDown(eventData);
+    }
+
+    public override void OnPointerClick(PointerEventData eventData)
+    {
+        base.OnPointerClick(eventData);
+        if (_selected && _clickValid) OnGameItemClick?.Invoke(GameId);
+        _clickValid = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_listening) OnValueChanged.RemoveListener(SetSelected);
+        _listening = false;
+        base.OnDestroy();
+    }
+}

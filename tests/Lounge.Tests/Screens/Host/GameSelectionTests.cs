@@ -1,0 +1,66 @@
+using System.Text.Json;
+using Lounge.Engine;
+using Lounge.Framework.Core;
+using Lounge.Party.Configuration;
+using Lounge.Party.MiniGame;
+using Lounge.Party.Players;
+using Lounge.Screens.Host;
+using Lounge.Tests.Party.MiniGame.TapGame;
+using Lounge.TestSupport;
+using Xunit;
+
+namespace Lounge.Tests.Screens.Host;
+
+public sealed class GameSelectionTests
+{
+    private static TapGameConfigurationSO Game(string alias, MiniGameReleaseStatus status = MiniGameReleaseStatus.NotSet, MiniGameAvailableFlags flags = MiniGameAvailableFlags.None)
+    {
+        var asset = JsonSerializer.Deserialize<TapGameConfigurationSO>($$"""{ "id": "{{alias}}_1", "alias": "{{alias}}", "configuration": { "minimumPlayers": 2, "maximumPlayers": 6 } }""", AssetLoader.JsonOptions)!;
+        asset.GameReleaseStatus = status;
+        asset.GameAvailableFlags = flags;
+        return asset;
+    }
+
+    /// <summary>A host at home whose remote configuration holds the statuses, with the games in its catalogue, in game selection.</summary>
+    private static (TestDevice Host, GameSelectionMainMenuServerScreen Screen) HostInGameSelection(ScreensRig rig, string remoteConfig, Func<TapGameConfigurationSO[]> games)
+    {
+        var firebase = Directory.CreateDirectory(Path.Combine(rig.Harness.RootFolder, "cloud", "firebase")).FullName;
+        File.WriteAllText(Path.Combine(firebase, "remote-config.json"), remoteConfig);
+        var host = MainMenuTests.HostAtHome(rig);
+        var screen = host.Run(() =>
+        {
+            GameDataController.Instance!.GameConfig!.MiniGameConfigs = games();
+            var s = EngineObject.FindFirstObjectByType<GameSelectionMainMenuServerScreen>()!;
+            s.RefreshAvailableGames();
+            EngineObject.FindFirstObjectByType<MainMenuServerScreen>()!.SetMainMenuState(MainMenuState.GameSelectionScreen);
+            return s;
+        });
+        rig.Harness.RunFrames(3);
+        return (host, screen);
+    }
+
+    private static string? StateName(TestDevice host) => host.Run(() => GameController.DoesInstanceExist()?.GameStateMachine?.CurrentState?.GetName());
+
+    [Fact]
+    public void The_remote_status_lists_a_coming_soon_game_that_cannot_start_hides_one_that_is_off_and_starts_a_released_one()
+    {
+        using var rig = new ScreensRig(seed: 801);
+        var (host, screen) = HostInGameSelection(rig, """{ "game_status_soon": "ComingSoon", "game_status_off": "EditorOnly", "game_status_ready": "Production", "game_status_wrongcase": "production" }""",
+            () => [Game("Soon", MiniGameReleaseStatus.Production), Game("Off", MiniGameReleaseStatus.Production), Game("Ready", MiniGameReleaseStatus.EditorOnly),
+            Game("WrongCase", MiniGameReleaseStatus.EditorOnly), Game("MobileOnly", MiniGameReleaseStatus.Production, MiniGameAvailableFlags.MobileOnly)]);
+
+        Assert.Equal(["Soon_1", "Ready_1"], host.Run(() => screen.Items.Select(i => i.GameId).ToArray()));
+        Assert.Equal("Soon_1", host.Run(() => screen.SelectedGameId));
+        Assert.True(host.Log.Contains(GameSelectionMainMenuServerScreen.RemoteNotSetLog + "WrongCase"));
+
+        host.Run(() => ServerInputController.Instance!.ForceMenuInputAction(MenuInputAction.Ok));
+        rig.Harness.RunFrames(5);
+        Assert.Equal("MainMenu_GS", StateName(host));
+
+        host.Run(() => ServerInputController.Instance!.ForceMenuInputAction(MenuInputAction.Right));
+        rig.Harness.RunFrames(3);
+        Assert.Equal("Ready_1", host.Run(() => screen.SelectedGameId));
+        host.Run(() => ServerInputController.Instance!.ForceMenuInputAction(MenuInputAction.Ok));
+        rig.RunUntil(() => StateName(host) == ActivityController.ActivityGameStateName, "the activity state", maxFrames: 120);
+    }
+}
