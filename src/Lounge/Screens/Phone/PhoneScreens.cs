@@ -262,15 +262,10 @@ public sealed record PhoneScreens(
         screen.CreateItem = parent =>
         {
             var rt = ThemeWidgets.Rect("Character", parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(220, 220));
-            var face = rt.GameObject.AddComponent<Image>();
-            face.Color = Palette.PanelRaised;
-            face.CornerRadii = Spacing.Button;
-            var check = ThemeWidgets.Rect("Check", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<Image>();
-            check.Color = Palette.Accent.WithAlpha((byte)0x00);
+            var face = Face(rt, Palette.PanelRaised);
+            var check = Face(ThemeWidgets.Rect("Check", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Palette.Accent.WithAlpha((byte)0x00), raycast: false);
             check.OutlineWidth = 8;
             check.OutlineColor = Palette.Accent;
-            check.CornerRadii = Spacing.Button;
-            check.RaycastTarget = false;
             var icon = ThemeWidgets.Rect("Icon", rt, new Vector2(0.1f), new Vector2(0.9f), Vector2.Zero, Vector2.Zero).GameObject.AddComponent<RawImage>();
             icon.RaycastTarget = false;
             var item = rt.GameObject.AddComponent<CustomizationItemUI>();
@@ -290,21 +285,12 @@ public sealed record PhoneScreens(
             var x = 0.125f + (i % 4) * 0.25f;
             var y = i < 4 ? 0.75f : 0.25f;
             var rt = ThemeWidgets.Rect("Color" + i, colors, new Vector2(x, y), new Vector2(x, y), Vector2.Zero, new Vector2(170, 170));
-            var swatch = rt.GameObject.AddComponent<Image>();
-            swatch.Color = color;
-            swatch.CornerRadii = Spacing.Button;
-            var ring = ThemeWidgets.Rect("Check", rt, new Vector2(0), new Vector2(1), Vector2.Zero, new Vector2(24, 24)).GameObject.AddComponent<Image>();
-            ring.Color = color.WithAlpha((byte)0);
+            var swatch = Face(rt, color);
+            var ring = Face(ThemeWidgets.Rect("Check", rt, new Vector2(0), new Vector2(1), Vector2.Zero, new Vector2(24, 24)), color.WithAlpha((byte)0), raycast: false);
             ring.OutlineWidth = 8;
             ring.OutlineColor = Palette.TextPrimary;
-            ring.CornerRadii = Spacing.Button;
-            ring.RaycastTarget = false;
-            var toggle = rt.GameObject.AddComponent<Toggle>();
-            toggle.TargetGraphic = swatch;
-            toggle.Graphic = ring;
-            toggle.Group = colorGroup;
+            var toggle = CheckToggle(rt, swatch, ring, colorGroup);
             toggle.Colors = ColorBlock.DefaultColorBlock with { NormalColor = Color.White, HighlightedColor = Color.White, SelectedColor = Color.White, PressedColor = new Color(220, 220, 220) };
-            toggle.SetIsOnWithoutNotify(false);
             screen.AddColorChoice(toggle, new System.Numerics.Vector4(color.R / 255f, color.G / 255f, color.B / 255f, 1));
         }
         return screen;
@@ -340,16 +326,9 @@ public sealed record PhoneScreens(
         ThemeWidgets.Term(ThemeWidgets.Rect("Label", row, Vector2.Zero, new Vector2(0.7f, 1), Vector2.Zero, Vector2.Zero), term,
             TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
         var rt = ThemeWidgets.Rect("Switch", row, new Vector2(0.78f, 0.1f), new Vector2(1, 0.9f), Vector2.Zero, Vector2.Zero);
-        var face = rt.GameObject.AddComponent<Image>();
-        face.Color = Palette.SecondaryButton;
-        face.CornerRadii = Spacing.Button;
-        var on = ThemeWidgets.Rect("On", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<Image>();
-        on.Color = Palette.Accent;
-        on.CornerRadii = Spacing.Button;
-        on.RaycastTarget = false;
-        var toggle = rt.GameObject.AddComponent<Toggle>();
-        toggle.TargetGraphic = face;
-        toggle.Graphic = on;
+        var face = Face(rt, Palette.SecondaryButton);
+        var on = Face(ThemeWidgets.Rect("On", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Palette.Accent, raycast: false);
+        var toggle = CheckToggle(rt, face, on, null);
         rt.GameObject.AddComponent<FocusHighlight>();
         return toggle;
     }
@@ -382,22 +361,33 @@ public sealed record PhoneScreens(
     {
         var x = (index + 0.5f) / 4f;
         var rt = ThemeWidgets.Rect(name, tabs, new Vector2(x - 0.12f, 0.08f), new Vector2(x + 0.12f, 0.92f), Vector2.Zero, Vector2.Zero);
-        var face = rt.GameObject.AddComponent<Image>();
-        face.Color = Palette.SecondaryButton;
-        face.CornerRadii = Spacing.Button;
-        var on = ThemeWidgets.Rect("On", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        var onFace = on.GameObject.AddComponent<Image>();
-        onFace.Color = Palette.Accent;
-        onFace.CornerRadii = Spacing.Button;
-        onFace.RaycastTarget = false;
-        var toggle = rt.GameObject.AddComponent<Toggle>();
-        toggle.TargetGraphic = face;
-        toggle.Graphic = onFace;
-        toggle.Group = group;
-        toggle.SetIsOnWithoutNotify(false);
+        var face = Face(rt, Palette.SecondaryButton);
+        var onFace = Face(ThemeWidgets.Rect("On", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Palette.Accent, raycast: false);
+        var toggle = CheckToggle(rt, face, onFace, group);
         rt.GameObject.AddComponent<FocusHighlight>();
         ThemeWidgets.Term(ThemeWidgets.Rect("Label", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16, 0)), term,
             TypeScale.PhoneMinimum, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: 24);
+        return toggle;
+    }
+
+    /// <summary>A rounded face of the theme's button corners on the rectangle.</summary>
+    private static Image Face(RectTransform rt, Color color, bool raycast = true)
+    {
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadii = Spacing.Button;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    /// <summary>A toggle on the face whose on-mark is the check graphic (a child), in the group.</summary>
+    private static Toggle CheckToggle(RectTransform rt, Image face, Image check, ToggleGroup? group)
+    {
+        var toggle = rt.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = face;
+        toggle.Graphic = check;
+        toggle.Group = group;
+        toggle.SetIsOnWithoutNotify(false);
         return toggle;
     }
 
