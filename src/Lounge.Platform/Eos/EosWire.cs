@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Lounge.Engine.Logging;
 
 namespace Lounge.Platform.Eos;
@@ -20,6 +21,8 @@ internal static class EosWire
         MaxDepth = 16,
         NumberHandling = JsonNumberHandling.Strict,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        // Build-time metadata for the protocol's own types; reflection for any other body.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(EosWireJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     public static EosEnvelope Request(long id, string kind, object body) =>
