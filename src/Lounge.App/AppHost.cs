@@ -141,6 +141,7 @@ internal static class AppHost
             eosServer = StartOnlineServices(runtime, options);
             Lounge.Framework.Core.SystemStartup.Start(runtime, withScreens: true);
             if (options.Link is { } link) runtime.Run(() => Lounge.Platform.Attribution.SingularSdk.OpenLink(link));
+            if (options.Camera is { } camera) runtime.Run(() => Lounge.Platform.Camera.CameraPlatform.Install(new Lounge.Platform.Camera.ImageCameraSystem(camera)));
             while ((options.Frames is not { } limit || frames < limit) && !windowClosed() && !runtime.QuitRequested)
             {
                 beforeFrame?.Invoke();

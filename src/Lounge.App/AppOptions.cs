@@ -26,6 +26,7 @@ internal sealed record AppOptions
                               0.0.0.0 or one interface's address to let phones of a local network join)
           --eos-address HOST  phone: where the host's online services are (default 127.0.0.1)
           --link TEXT         phone: open with this invite link, as the system would hand it over
+          --camera PATH       phone: the QR scanner's camera films this picture, or the pictures of this folder
           --help              show this text
 
         Exit codes: 0 done, 1 failed, 2 bad command line, 3 no display (pass --headless to run without one).
@@ -43,6 +44,9 @@ internal sealed record AppOptions
 
     /// <summary>Phone: the link the app is opened with, delivered as a deep link.</summary>
     public string? Link { get; init; }
+
+    /// <summary>Phone: a picture file or folder the camera stand-in films.</summary>
+    public string? Camera { get; init; }
 
     /// <summary>The longest <c>--link</c> text taken.</summary>
     public const int MaxLinkLength = 4096;
@@ -113,6 +117,10 @@ internal sealed record AppOptions
                     if (TakeValue(args, ref i, out var link) && IsLinkText(link)) options = options with { Link = link };
                     else error = $"--link needs a link of 1 to {MaxLinkLength} characters without spaces or control characters";
                     break;
+                case "--camera":
+                    if (TakeValue(args, ref i, out var camera) && (File.Exists(camera) || Directory.Exists(camera))) options = options with { Camera = Path.GetFullPath(camera) };
+                    else error = "--camera needs an existing picture file or folder" + (camera.Length > 0 ? $", not '{camera}'" : "");
+                    break;
             }
             if (error is not null) return (null, error);
         }
@@ -120,6 +128,7 @@ internal sealed record AppOptions
         if (seen.Contains("--eos-bind") && options.Phone) return (null, "--eos-bind is for the host; a phone reaches the host with --eos-address");
         if (seen.Contains("--eos-address") && !options.Phone) return (null, "--eos-address needs --phone; the host serves with --eos-bind");
         if (options.Link is not null && !options.Phone) return (null, "--link needs --phone; a phone is what an invite link opens");
+        if (options.Camera is not null && !options.Phone) return (null, "--camera needs --phone; the phone's scanner films the pictures");
         if (options.Phone && options.EosPort == 0) return (null, "--eos-port 0 is for the host; a phone needs the host's port");
         if (options.Unpaced && !options.Headless) return (null, "--unpaced needs --headless (a window is paced by its display)");
         if (options.Headless && options.Frames is null) return (null, "--headless needs --frames N (a headless run has no window to close)");
@@ -127,7 +136,7 @@ internal sealed record AppOptions
     }
 
     private static bool Known(string arg) =>
-        arg is "--phone" or "--phone-slot" or "--headless" or "--unpaced" or "--frames" or "--data-dir" or "--eos-port" or "--eos-bind" or "--eos-address" or "--link";
+        arg is "--phone" or "--phone-slot" or "--headless" or "--unpaced" or "--frames" or "--data-dir" or "--eos-port" or "--eos-bind" or "--eos-address" or "--link" or "--camera";
 
     private static bool IsHostText(string text) =>
         IPAddress.TryParse(text, out _) || Uri.CheckHostName(text) == UriHostNameType.Dns;

@@ -11,5 +11,6 @@ public static class ScreenScenes
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(SystemScenes.SplashScene, _ => SplashScene.Build());
         scenes.Register(SystemScenes.HostMainMenuScene, _ => Host.MainMenuScene.Build());
+        scenes.Register(SystemScenes.PhoneMainMenuScene, _ => Phone.PhoneScene.Build());
     }
 }

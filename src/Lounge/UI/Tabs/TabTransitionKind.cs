@@ -1,0 +1,8 @@
+namespace Lounge.UI.Tabs;
+
+public enum TabTransitionKind
+{
+    None = 0,
+    AlphaTransition = 1,
+    Tween = 2,
+}

@@ -1,0 +1,62 @@
+using System.Text.Json;
+using Lounge.App.Tests.Support;
+using Lounge.Engine;
+using Lounge.Screens.Theme;
+using Lounge.WindowProbe;
+
+namespace Lounge.App.Tests;
+
+/// <summary>The phone's join screen and the leader's pad in a real portrait window, in Portuguese, in the theme's colours.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class PhoneScreensWindowTests(XDisplay display) : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private readonly TempFolder _output = new();
+
+    public void Dispose() => _output.Dispose();
+
+    private (PhoneScreensProbe.Report Report, PngImage Shot) Run(string view)
+    {
+        var result = ChildProcess.RunDll("Lounge.WindowProbe.dll", ["--phone", _output.Path, view, "Portuguese"], display.ChildEnvironment(), Patience);
+        Assert.True(result.ExitCode == 0, $"the phone probe failed: {result}");
+        var report = JsonSerializer.Deserialize<PhoneScreensProbe.Report>(File.ReadAllText(_output[PhoneScreensProbe.ReadyFile]))!;
+        return (report, PngImage.Load(_output[PhoneScreensProbe.ScreenshotFile]));
+    }
+
+    private static Rect RectOf(PhoneScreensProbe.Report report, string name)
+    {
+        var c = report.Controls.Single(c => c.Name == name);
+        return new Rect(c.X, c.Y, c.Width, c.Height);
+    }
+
+    [WindowFact]
+    public void The_join_screen_shows_its_fields_and_labelled_buttons()
+    {
+        var (report, shot) = Run("join");
+        Assert.Equal("Entrar", report.Controls.Single(c => c.Name == "Join").Text);
+        Assert.Equal("Ler código QR", report.Controls.Single(c => c.Name == "ScanQr").Text);
+        foreach (var field in new[] { "Nickname", "RoomCode" })
+        {
+            var rect = RectOf(report, field);
+            Assert.True(rect.Height >= 50, $"{field} is {rect.Height} px high");
+            Assert.True(Pixels.Count(shot, rect, Palette.PanelRaised, 12) > rect.Width * rect.Height * 0.4f, $"{field} is not drawn as a field");
+        }
+        var qr = RectOf(report, "ScanQr");
+        Assert.True(qr.Height >= 50);
+        Assert.True(Pixels.Count(shot, qr, Palette.TextPrimary, 40) > 100, "the QR button's label has no ink");
+    }
+
+    [WindowFact]
+    public void The_leaders_pad_shows_big_labelled_keys_and_the_leader_tab_is_on()
+    {
+        var (report, shot) = Run("leader");
+        var ok = RectOf(report, "PadOk");
+        Assert.True(ok.Width >= 90 && ok.Height >= 90, $"the OK key is {ok}");
+        Assert.True(Pixels.Count(shot, ok, Palette.Accent, 12) > ok.Width * ok.Height * 0.5f, "the OK key is not in the accent colour");
+        var up = RectOf(report, "PadUp");
+        Assert.True(Pixels.Count(shot, up, Palette.TextPrimary, 40) > 60, "the Up key's label has no ink");
+        Assert.Equal("Cima", report.Controls.Single(c => c.Name == "PadUp").Text);
+        var tab = RectOf(report, "TabLeader");
+        Assert.True(Pixels.Count(shot, tab, Palette.Accent, 12) > tab.Width * tab.Height * 0.4f, "the leader tab is not on");
+    }
+}

@@ -1,0 +1,118 @@
+using Lounge.Engine;
+using Lounge.Net;
+using Lounge.Net.Eos;
+using Lounge.Screens.Phone;
+using Lounge.UI.Dialogs;
+using Lounge.UI.Screens;
+
+namespace Lounge.Tests.Screens.Phone;
+
+public sealed class JoinScreenTests
+{
+    /// <summary>The phone is dropped with each reason stored; the join screen comes back showing the reason's text.</summary>
+    [Theory]
+    [InlineData(ClientDisconnectReason.NONE, "")]
+    [InlineData(ClientDisconnectReason.AUTH_FAILED, "Authentication failed")]
+    [InlineData(ClientDisconnectReason.VERSION_MISMATCH, "Online version mismatch, please update your app")]
+    [InlineData(ClientDisconnectReason.SERVER_REQUEST, "Server requested")]
+    [InlineData(ClientDisconnectReason.SERVER_SHUTDOWN, "Server shutdown")]
+    [InlineData(ClientDisconnectReason.CLIENT_REQUEST, null)]
+    public void The_join_screen_shows_the_text_of_the_reason_the_connection_ended(ClientDisconnectReason reason, string? text)
+    {
+        using var rig = new PhoneRig(seed: 2100 + (int)reason);
+        var phone = rig.AddPhone();
+        var raised = new List<object?[]>();
+        phone.Run(() => phone.Screens!.Home.OnLobbyExit += raised.Add);
+        rig.Join(phone, "Bia");
+
+        phone.Run(() =>
+        {
+            phone.Stack.Controller.DisconnectReason = reason;
+            phone.Stack.Manager.ClientManager.StopConnection();
+        });
+        rig.Harness.RunUntilOrFail(() => phone.Run(() => phone.Screens!.Home.ScreenIsVisible), "the join screen back");
+        Assert.Equal(text ?? "", phone.Run(() => phone.Screens!.Home.NoticeLabel!.Content));
+        if (text is null) Assert.Empty(raised);
+        else Assert.Equal([text.Length == 0 ? null : text], raised.Single());
+        Assert.Equal(ClientDisconnectReason.NONE, phone.Run(() => phone.Stack.Controller.DisconnectReason));
+    }
+
+    [Theory]
+    [InlineData(ClientDisconnectReason.NONE, ZNetResultType.ServiceFailure, PhoneTerms.DisconnectClientStartFailed)]
+    [InlineData(ClientDisconnectReason.NONE, ZNetResultType.Success, null)]
+    [InlineData((ClientDisconnectReason)99, ZNetResultType.Success, null)]
+    public void A_client_that_failed_to_start_has_a_text_and_unknown_reasons_have_none(ClientDisconnectReason reason, ZNetResultType result, string? term) =>
+        Assert.Equal(term, HomeMobileScreen.DisconnectTerm(reason, new ZNetResult(result)));
+
+    [Fact]
+    public void Buttons_follow_the_fields_an_unknown_code_shows_its_dialog_and_a_Portuguese_phone_reads_Portuguese()
+    {
+        using var rig = new PhoneRig(seed: 2110);
+        var phone = rig.AddPhone("Portuguese");
+        var home = phone.Screens!.Home;
+        rig.FinishOnboarding(phone);
+        (bool join, bool qr) Buttons() => phone.Run(() => (home.JoinGameButton!.Interactable, home.OpenQrReaderButton!.Interactable));
+
+        foreach (var (nickname, code, expected) in new[]
+                 {
+                     ("Al", "ABCD", (false, false)), ("Ali", "ABC", (false, true)), ("Ali", "ABCD", (true, true)), ("Ali", "ABCDEF", (true, true)),
+                 })
+        {
+            phone.Run(() =>
+            {
+                home.NicknameInputField!.Text = nickname;
+                home.GameCodeInputField!.Text = code;
+            });
+            Assert.Equal(expected, Buttons());
+        }
+        Assert.Equal("Entrar", phone.Run(() => home.JoinGameButton!.GetComponentInChildren<Lounge.Engine.UI.Text>()!.Content));
+
+        phone.Run(() => home.GameCodeInputField!.Text = "ZZZZ");
+        phone.Run(home.JoinLobby);
+        rig.Harness.RunUntilOrFail(() => phone.Run(() => ZelkScreenController.DoesInstanceExist()!.ActiveModalWindowsCount == 1), "the error dialog");
+        var dialog = phone.Run(() => (CustomDialogModalScreen)ZelkScreenController.DoesInstanceExist()!.ActiveModalScreen!);
+        Assert.Equal("Sala não encontrada", phone.Run(() => dialog.Title!.Content));
+        Assert.Equal((true, true), Buttons());
+        Assert.True(phone.Device.Log.Contains(string.Format(HomeMobileScreen.NotFoundWarning, "ZZZZ"), Lounge.Engine.Logging.LogLevel.Warning));
+    }
+}
+
+/// <summary>A deep-link controller that only keeps the links handed to it.</summary>
+public sealed class PlainDeepLinkController : Lounge.Services.Links.ADeepLinkController
+{
+    public override void HandleDeepLinkReceived(string url, IReadOnlyDictionary<string, string> parameters) { }
+
+    public override bool TryCreateShortTrackingLink(string baseTrackingLink, string fullTrackingLink, string? referrerName, string? referrerId,
+        Lounge.Services.Links.DeepLinkChannel channel, Dictionary<string, string?> customParameters, Lounge.Services.Links.ShortLinkCreatedEventHandler callback) => false;
+}
+
+public sealed class InviteLinkTests
+{
+    [Fact]
+    public void An_invite_link_joins_once_and_a_link_arriving_in_a_room_starts_no_second_join()
+    {
+        using var rig = new PhoneRig(seed: 2601);
+        var phone = rig.AddPhone();
+        var links = phone.Run(() => new Lounge.Engine.GameObject("links").AddComponent<PlainDeepLinkController>());
+        rig.FinishOnboarding(phone);
+        rig.Type(phone, phone.Screens!.Home.NicknameInputField!, "Duda");
+
+        phone.Run(() => links.SetDeepLinkUrl($"https://play.example/join?lobby={rig.Code}", parseParameters: true));
+        rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => rig.Host.Registry.PlayersData.Values.Any(p => p.PlayerName == "Duda")), "Duda joined by the link");
+        rig.SettleOverlays();
+
+        // A second link while in the room: the code is taken but no join starts.
+        phone.Run(() => links.SetDeepLinkUrl("https://play.example/join?lobby=WXYZ", parseParameters: true));
+        rig.Harness.RunFrames(30);
+        Assert.True(phone.Run(() => Lounge.Net.ZNetNetworkController.IsClient));
+        Assert.Equal(rig.Code, phone.Run(() => phone.Stack.Lobby.LobbyId));
+        Assert.Single(rig.Host.Run(() => rig.Host.Registry.PlayersData.Values.ToArray()));
+
+        // The first link is never acted upon again in the run.
+        Assert.False(phone.Run(() =>
+        {
+            links.SetDeepLinkUrl($"https://play.example/join?lobby={rig.Code}", parseParameters: true);
+            return phone.Screens.Home.TryHandleDeepLink();
+        }));
+    }
+}

@@ -1,0 +1,106 @@
+using Lounge.Engine;
+using Lounge.Platform.Camera;
+using Lounge.Platform.Qr;
+using Lounge.Screens.Phone;
+
+namespace Lounge.Tests.Screens.Phone;
+
+public sealed class QrScannerTests
+{
+    /// <summary>A 24-bit BMP of the text's QR code (white border), which the image camera reads.</summary>
+    internal static void WriteQrPicture(string path, string text, int size = 360)
+    {
+        var rgba = QrEncoder.Encode(text).ToRgbaFitted(size, size, quietZone: 4);
+        var rowBytes = (size * 3 + 3) / 4 * 4;
+        using var w = new BinaryWriter(File.Create(path));
+        w.Write((byte)'B'); w.Write((byte)'M'); w.Write(54 + rowBytes * size); w.Write(0); w.Write(54);
+        w.Write(40); w.Write(size); w.Write(size); w.Write((short)1); w.Write((short)24); w.Write(0); w.Write(rowBytes * size); w.Write(2835); w.Write(2835); w.Write(0); w.Write(0);
+        for (var y = size - 1; y >= 0; y--)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var i = (y * size + x) * 4;
+                w.Write(rgba[i + 2]); w.Write(rgba[i + 1]); w.Write(rgba[i]);
+            }
+            for (var p = size * 3; p < rowBytes; p++) w.Write((byte)0);
+        }
+    }
+
+    private static (PhoneRig rig, RoomDevice phone, FixedPermissionRequester permission) Phone(int seed, Func<PhoneRig, string> qrText, PermissionAnswer answer = PermissionAnswer.Granted)
+    {
+        var rig = new PhoneRig(seed);
+        var folder = Directory.CreateDirectory(Path.Combine(rig.Harness.RootFolder, "camera")).FullName;
+        WriteQrPicture(Path.Combine(folder, "qr.bmp"), qrText(rig));
+        var phone = rig.AddPhone();
+        var permission = new FixedPermissionRequester(answer);
+        phone.Run(() =>
+        {
+            CameraPlatform.Install(new ImageCameraSystem(folder));
+            CameraPlatform.Install(permission);
+        });
+        rig.FinishOnboarding(phone);
+        rig.Type(phone, phone.Screens!.Home.NicknameInputField!, "Caio");
+        return (rig, phone, permission);
+    }
+
+    [Fact]
+    public void The_scanner_reads_the_hosts_room_link_from_the_camera_and_the_phone_joins()
+    {
+        var (rig, phone, permission) = Phone(2201, r => $"https://play.example/join?lobby={r.Code}");
+        using var _ = rig;
+        var home = phone.Screens!.Home;
+        rig.Click(phone, home.OpenQrReaderButton!.RectTransform);
+        rig.RunUntilDecoded(() => rig.Host.Run(() => rig.Host.Registry.PlayersData.Values.Any(p => p.PlayerName == "Caio")), "Caio joined by QR code");
+        Assert.Equal(1, permission.Requests);
+        Assert.Equal(rig.Code, phone.Run(() => home.GameCodeInputField!.Text));
+        Assert.False(phone.Run(() => phone.Screens.Scanner.ScreenIsVisible));
+        rig.Harness.RunFrames(3);
+        Assert.False(phone.Run(() => phone.Screens.Scanner.IsCameraRunning));
+        Assert.True(phone.Device.Log.Contains(string.Format(QrCodeMobileScreen.DecodedLog, $"https://play.example/join?lobby={rig.Code}")));
+    }
+
+    [Fact]
+    public void A_refused_camera_shows_no_scanner_and_a_code_less_picture_is_refused_with_a_notice_and_no_join()
+    {
+        var (rig, phone, permission) = Phone(2202, _ => "https://example.com/not-a-room", PermissionAnswer.Denied);
+        using var _ = rig;
+        var s = phone.Screens!;
+        rig.Click(phone, s.Home.OpenQrReaderButton!.RectTransform);
+        rig.Harness.RunFrames(5);
+        Assert.Equal(1, permission.Requests);
+        Assert.False(phone.Run(() => s.Scanner.ScreenIsVisible));
+        Assert.True(phone.Device.Log.Contains(DeviceAuthorizationHelper.NotAuthorizedWarning));
+
+        permission.Answer = PermissionAnswer.Granted;
+        rig.Click(phone, s.Home.OpenQrReaderButton!.RectTransform);
+        rig.RunUntilDecoded(() => phone.Run(() => s.Home.NoticeLabel!.Content.Length > 0), "the refusal notice");
+        Assert.Equal("That QR code holds no room code. Scan the code on the big screen.", phone.Run(() => s.Home.NoticeLabel!.Content));
+        Assert.False(phone.Run(() => s.Scanner.ScreenIsVisible));
+        rig.Harness.RunFrames(30);
+        Assert.False(phone.Run(() => Lounge.Net.ZNetNetworkController.IsClient));
+        Assert.Empty(rig.Host.Run(() => rig.Host.Registry.PlayersData.Values.ToArray()));
+    }
+
+    [Theory]
+    [InlineData(new[] { 640, 480, 1280, 720, 1920, 1080 }, 1080, 2340, 1280, 720)]
+    [InlineData(new[] { 640, 480, 1080, 2340 }, 1080, 2340, 1080, 2340)]
+    [InlineData(new int[0], 1080, 2340, 1080, 2340)]
+    [InlineData(new[] { 1000, 1, 1160, 2 }, 1080, 2340, 1000, 1)]
+    public void The_camera_resolution_is_the_screens_or_the_closest_width(int[] sizes, int screenW, int screenH, int w, int h)
+    {
+        var list = Enumerable.Range(0, sizes.Length / 2).Select(i => new CameraResolution(sizes[2 * i], sizes[2 * i + 1], 30)).ToArray();
+        var chosen = QrCodeMobileScreen.ChooseResolution(list, screenW, screenH);
+        Assert.Equal((w, h), (chosen.Width, chosen.Height));
+    }
+
+    [Fact]
+    public void Flips_swap_rows_and_pixels_in_place()
+    {
+        // 3 × 2 pixels, each pixel's first byte its index.
+        var pixels = Enumerable.Range(0, 6).SelectMany(i => new byte[] { (byte)i, 0, 0, 255 }).ToArray();
+        QrCodeMobileScreen.FlipTexturePixelsVertically(3, 2, pixels);
+        Assert.Equal([3, 4, 5, 0, 1, 2], Enumerable.Range(0, 6).Select(i => (int)pixels[i * 4]));
+        QrCodeMobileScreen.FlipTexturePixelsHorizontally(3, 2, pixels);
+        Assert.Equal([5, 4, 3, 2, 1, 0], Enumerable.Range(0, 6).Select(i => (int)pixels[i * 4]));
+    }
+}

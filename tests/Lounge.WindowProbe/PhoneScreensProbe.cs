@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Lounge.Engine;
+using Lounge.Engine.Raylib;
+using Lounge.Framework.Core;
+using Lounge.Framework.Localization;
+using Lounge.Platform.Localization;
+using Lounge.Screens.Phone;
+using Lounge.Services.Backend;
+using Lounge.UI.Screens;
+
+namespace Lounge.WindowProbe;
+
+/// <summary>
+/// The phone's screens in a real portrait window, offline: the join screen ("join"), or the in-room screen on the
+/// leader's pad ("leader"), in the language given. Saves a screenshot and the screen rectangles of the named controls.
+/// </summary>
+public static class PhoneScreensProbe
+{
+    public const string Title = "Lounge phone probe";
+    public const string ReadyFile = "phone.json", ScreenshotFile = "phone.png";
+    public const int Width = 450, Height = 900;
+
+    public sealed record Control(string Name, float X, float Y, float Width, float Height, string Text);
+
+    public sealed record Report(string View, string Language, Control[] Controls);
+
+    public static int Run(string output, string view, string language)
+    {
+        var facts = new DeviceFacts
+        {
+            Kind = DeviceKind.Handheld, Model = "Phone", ScreenWidth = Width, ScreenHeight = Height, Dpi = 160, Orientation = ScreenOrientation.Portrait,
+            PersistentDataPath = Path.Combine(output, "device"),
+        };
+        using var window = new RaylibWindow(Title, facts);
+        using var renderer = new RaylibRenderer();
+        var runtime = new DeviceRuntime(new DeviceOptions { Facts = facts, Renderer = renderer, InputSource = new RaylibInput(window) });
+        var screenshots = new ScreenshotPass(renderer);
+        runtime.AddDrawPass(screenshots);
+        var screens = runtime.Run(() =>
+        {
+            TermsPackage.Install(TermsPackage.LoadFolder(Path.Combine(AssetLoader.DataFolder, "localization"), language));
+            new GameObject("localization").AddComponent<TermsLocalizationController>();
+            var controller = ScreenControllerScene.Build();
+            var built = PhoneScreens.Build(controller.MainCanvas!.Transform);
+            controller.FadeController!.FadeIn(null, immediateTransition: true);
+            return built;
+        });
+
+        var clock = Stopwatch.StartNew();
+        const int ShotFrame = 40;
+        for (var frame = 0; clock.Elapsed < TimeSpan.FromSeconds(20) && !window.ShouldClose; frame++)
+        {
+            if (frame == 3) runtime.Run(() => Arrange(screens, view));
+            if (frame == ShotFrame) screenshots.Next = Path.Combine(output, ScreenshotFile);
+            runtime.Step();
+            if (frame == ShotFrame) break;
+        }
+        var report = runtime.Run(() => new Report(view, language, Controls(screens)));
+        var saved = ProbeFiles.SaveReport(output, ScreenshotFile, ReadyFile, report);
+        runtime.Dispose();
+        return saved ? 0 : 1;
+    }
+
+    private static void Arrange(PhoneScreens screens, string view)
+    {
+        screens.Onboarding.CloseOnboardingScreen();
+        if (view != "leader") return;
+        screens.Home.SetScreenState(false);
+        screens.InRoomCanvas.Enabled = true;
+        screens.Main.InitializeScreen();
+        screens.Main.SetIsLeader(true);
+        screens.Main.LeaderDialog!.SetActive(false);
+        screens.GameScreens.PlayerNameText!.Content = "Ana";
+    }
+
+    private static Control[] Controls(PhoneScreens s)
+    {
+        Control Of(string name, Lounge.Engine.UI.RectTransform rt)
+        {
+            var r = rt.GetWorldRect();
+            var text = rt.GetComponentInChildren<Lounge.Engine.UI.Text>()?.Content ?? "";
+            return new Control(name, r.X, Height - r.Y - r.Height, r.Width, r.Height, text);
+        }
+        return
+        [
+            Of("Join", s.Home.JoinGameButton!.RectTransform),
+            Of("ScanQr", s.Home.OpenQrReaderButton!.RectTransform),
+            Of("Nickname", s.Home.NicknameInputField!.RectTransform),
+            Of("RoomCode", s.Home.GameCodeInputField!.RectTransform),
+            Of("PadUp", s.Leader.Transform.Find("Pad/Up")!.GetComponent<Lounge.Engine.UI.RectTransform>()!),
+            Of("PadOk", s.Leader.Transform.Find("Pad/Ok")!.GetComponent<Lounge.Engine.UI.RectTransform>()!),
+            Of("TabLeader", s.Main.LeaderToggle!.RectTransform),
+        ];
+    }
+}
