@@ -1,0 +1,164 @@
+using System.Net;
+using System.Net.Sockets;
+using Lounge.App.Tests.Support;
+using Lounge.Engine;
+using Lounge.Platform.Qr;
+using Lounge.Screens.Theme;
+
+namespace Lounge.App.Tests;
+
+/// <summary>
+/// A host window and two phone windows of the app, each its own process with its own data folder, on loopback: one
+/// phone joins by typing its nickname and the room code, the other by filming the host's QR code (cut from the
+/// host's screenshot) with the camera stand-in; the host lists both, the first as leader, and the leader's pad
+/// answers the host's welcome modal.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ThreeWindowTests(XDisplay display) : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    // Points of the phone's 450×900 portrait window.
+    private static readonly (int X, int Y) OnboardingPlay = (225, 819), NicknameField = (225, 252), CodeField = (225, 396),
+        JoinButton = (225, 504), ScanButton = (225, 594), LeaderNoticeOk = (225, 504), PadOk = (225, 388);
+
+    // The first two cards of the host's player list, bottom left.
+    private static readonly Rect FirstCard = new(16, 556, 100, 138), SecondCard = new(122, 556, 100, 138);
+
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [WindowFact]
+    public void Two_phones_join_by_code_and_by_qr_and_the_leaders_pad_answers_the_host()
+    {
+        var environment = display.ChildEnvironment();
+        foreach (var (name, value) in SoundEnvironment.None(_folder)) environment[name] = value;
+        var port = FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // At most a minute and a half of frames each, should the test be stopped before it ends them.
+        string[] common = ["--eos-port", port, "--frames", "5400"];
+
+        using var host = new AppWindow("Lounge", _folder["host"], common, environment);
+        var code = host.WaitForLog(@"\[WelcomeServerModalScreen\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", Patience).Groups[1].Value;
+        host.WaitForLog(@"\[App\] The window is shown after", Patience);
+        var qrPicture = _folder["host-qr.bmp"];
+        CutQrCode(host, code, qrPicture);
+
+        using var first = new AppWindow("Lounge - phone 1", _folder["phone1"], ["--phone", "--phone-slot", "1", .. common], environment);
+        using var second = new AppWindow("Lounge - phone 2", _folder["phone2"], ["--phone", "--phone-slot", "2", "--camera", qrPicture, .. common], environment);
+        first.Move(0, 0);
+        second.Move(450, 0);
+        foreach (var phone in new[] { first, second })
+        {
+            phone.WaitForLog(@"\[App\] The window is shown after", Patience);
+            phone.WaitForLog(@"\[SplashScreen\.GoToStaterSceneRoutine\] Splash finished", Patience);
+            // The onboarding fades in over the splash.
+            Thread.Sleep(500);
+            phone.Click(OnboardingPlay.X, OnboardingPlay.Y);
+        }
+
+        first.Click(NicknameField.X, NicknameField.Y);
+        first.Type("Alice");
+        first.Click(CodeField.X, CodeField.Y);
+        first.Type(code);
+        first.Click(JoinButton.X, JoinButton.Y);
+        host.WaitForLog(@"\[NetworkPlayersController\.RegisterPlayer\] Registering Player with id 0\b", Patience);
+
+        second.Click(NicknameField.X, NicknameField.Y);
+        second.Type("Bruno");
+        second.Click(ScanButton.X, ScanButton.Y);
+        host.WaitForLog(@"\[NetworkPlayersController\.RegisterPlayer\] Registering Player with id 1\b", Patience);
+        host.WaitForLog(@"Connection 1 changed data: Name$", Patience);
+
+        Assert.Contains("SetLeaderStatus: True. ConnectionId: 0", host.Log);
+        Assert.DoesNotContain("SetLeaderStatus: True. ConnectionId: 1", host.Log);
+        first.WaitForLog(@"\[ClientMiniGameController\.SetLeaderStatus\] Leader Status: True", Patience);
+
+        // The host's welcome modal still dims the list until the leader answers it with the pad's OK.
+        first.Click(LeaderNoticeOk.X, LeaderNoticeOk.Y);
+        var dimmed = host.Screenshot(_folder["host-dimmed.png"]);
+        Assert.True(Pixels.Count(dimmed, SecondCard, Palette.Panel, 8) < 500, "the host's welcome modal closed before the leader's pad was pressed");
+        first.Press(PadOk.X, PadOk.Y);
+        AssertPlayerList(WaitForShot(host, "host-menu.png", shot => Pixels.Count(shot, SecondCard, Palette.Panel, 8) > 3000));
+    }
+
+    /// <summary>Two cards in the host's player list, a leader's star on the first only.</summary>
+    private static void AssertPlayerList(PngImage shot)
+    {
+        Assert.True(Pixels.Count(shot, SecondCard, Palette.Panel, 8) > 3000, "the host's player list has no second card");
+        var star = Pixels.Count(shot, StarCorner(FirstCard), Palette.Warning, 30);
+        Assert.True(star > 30, $"no leader's star on the first card ({star} pixels)");
+        Assert.True(Pixels.Count(shot, StarCorner(SecondCard), Palette.Warning, 30) < star / 4, "the second card has a leader's star");
+    }
+
+    /// <summary>A card's top right corner, beside its round icon, where the leader's star is drawn.</summary>
+    private static Rect StarCorner(Rect card) => new(card.X + 78, card.Y + 2, 20, 18);
+
+    /// <summary>The host's screenshot until its welcome modal's QR code decodes; that code, cut out, saved as a bitmap.</summary>
+    private void CutQrCode(AppWindow host, string code, string path)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (true)
+        {
+            var shot = host.Screenshot(_folder["host-welcome.png"]);
+            // The modal's QR code is the white square on the right half; the text on its left is white too.
+            var right = new Rect(shot.Width / 2, 0, shot.Width / 2, shot.Height);
+            if (Pixels.Ink(shot, right, Color.White) is { Width: > 100, Height: > 100 } white)
+            {
+                var area = new Rect(white.X - 16, white.Y - 16, white.Width + 32, white.Height + 32);
+                var pixels = Pixels.Crop(shot, area);
+                if (new QrDecoder().Decode(pixels, (int)area.Width, (int)area.Height) is { } text)
+                {
+                    Assert.Contains(code, text);
+                    File.WriteAllBytes(path, Bitmap((int)area.Width, (int)area.Height, pixels));
+                    return;
+                }
+            }
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("The host's QR code never decoded from its screenshot.");
+            Thread.Sleep(200);
+        }
+    }
+
+    private PngImage WaitForShot(AppWindow window, string name, Func<PngImage, bool> ready)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (true)
+        {
+            var shot = window.Screenshot(_folder[name]);
+            if (ready(shot)) return shot;
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"The screenshot {name} never showed what the test waits for (kept in {_folder.Path}).");
+            Thread.Sleep(150);
+        }
+    }
+
+    /// <summary>A 24-bit bottom-up BMP of the pixels.</summary>
+    private static byte[] Bitmap(int width, int height, Color[] pixels)
+    {
+        var row = (width * 3 + 3) & ~3;
+        var bytes = new byte[54 + row * height];
+        void Int(int at, int value) => BitConverter.TryWriteBytes(bytes.AsSpan(at), value);
+        (bytes[0], bytes[1]) = ((byte)'B', (byte)'M');
+        Int(2, bytes.Length);
+        Int(10, 54);
+        Int(14, 40);
+        Int(18, width);
+        Int(22, height);
+        (bytes[26], bytes[28]) = (1, 24);
+        Int(34, row * height);
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+        {
+            var p = pixels[(height - 1 - y) * width + x];
+            var at = 54 + y * row + x * 3;
+            (bytes[at], bytes[at + 1], bytes[at + 2]) = (p.B, p.G, p.R);
+        }
+        return bytes;
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+}
