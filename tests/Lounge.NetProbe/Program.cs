@@ -1,6 +1,5 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework.Build;
 using Lounge.Net;
 using Lounge.NetProbe;
 using Lounge.Platform.Networking;
@@ -33,17 +32,7 @@ string? result = null;
 var exit = 3;
 var controller = runtime.Run(() =>
 {
-    var root = new GameObject("Network");
-    root.SetActive(false);
-    var manager = root.AddComponent<NetworkManager>();
-    manager.Transport = new LanTransport { ClientBindAddress = "127.0.0.1", ClientAddress = "127.0.0.1", Port = (ushort)port };
-    var settings = DataAsset.Create<ZelkBuildSettings>();
-    settings.OnlineVersion = version;
-    root.AddComponent<OnlineVersionAuthenticator>()._buildSettings = settings;
-    var provider = root.AddComponent<MultiplayerNetworkProvider>();
-    var c = root.AddComponent<ZNetNetworkController>();
-    c._networkProvider = provider;
-    root.SetActive(true);
+    var (manager, c) = ProbeNetwork.BuildLanClient(port, version);
     c.AddListener_ServerToClientBroadcast<ProbeNoteNetMessage>((m, _) =>
     {
         result = "admitted note " + m.Number;

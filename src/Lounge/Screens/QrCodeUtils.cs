@@ -1,5 +1,6 @@
 using Lounge.Engine;
 using Lounge.Engine.UI;
+using Lounge.Net.Eos;
 using Lounge.Party.LiveOps;
 using Lounge.Platform.Qr;
 
@@ -34,4 +35,23 @@ public static class QrCodeUtils
     /// <summary>The QR code of the text as RGBA bytes (rows from the top), dark on white, with no margin.</summary>
     public static byte[] Encode(string textForEncoding, int width, int height) =>
         QrEncoder.Encode(textForEncoding).ToRgbaFitted(width, height, quietZone: 0);
+
+    /// <summary>
+    /// Shows a room's code and QR code while the device is in a lobby, and hides both when it is not.
+    /// </summary>
+    public static void ShowRoomCode(Text? codeText, RawImage? qrImage, string? lobbyCode)
+    {
+        var open = !string.IsNullOrEmpty(ZNetLobbyManagerEOS.DoesInstanceExist()?.LobbyId);
+        if (codeText is not null) codeText.Enabled = open;
+        if (qrImage is not null) qrImage.Enabled = open;
+        if (!open || lobbyCode is null) return;
+        if (codeText is not null) codeText.Content = lobbyCode;
+        ShowQrCode(qrImage, lobbyCode);
+    }
+
+    /// <summary>Puts the QR code of a room's code on an image.</summary>
+    public static void ShowQrCode(RawImage? qrImage, string lobbyCode)
+    {
+        if (qrImage is not null) qrImage.Texture = GetQRTextureForLobbyCode(lobbyCode);
+    }
 }

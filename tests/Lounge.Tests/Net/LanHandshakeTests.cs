@@ -70,41 +70,10 @@ public sealed class LanHandshakeTests
             if (ok) host.Controller.BroadcastFromServerToClients(new ProbeNoteNetMessage(5));
         });
 
-        var dll = Path.Combine(AppContext.BaseDirectory, "Lounge.NetProbe.dll");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
-        var start = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        foreach (var arg in new[] { dll, "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--version", probeVersion, "--seconds", "30" })
-            start.ArgumentList.Add(arg);
-        using var probe = Process.Start(start)!;
-        var output = probe.StandardOutput.ReadToEndAsync();
-        var error = probe.StandardError.ReadToEndAsync();
-
-        // The host runs on the real clock here, so its time-outs match the probe's.
-        var watch = Stopwatch.StartNew();
-        var last = watch.Elapsed.TotalSeconds;
-        while (!probe.HasExited)
-        {
-            if (watch.Elapsed.TotalSeconds > 60)
-            {
-                probe.Kill(entireProcessTree: true);
-                throw new TimeoutException("The probe did not finish in 60 s.\n" + await error);
-            }
-            var now = watch.Elapsed.TotalSeconds;
-            party.Harness.Clock.Advance(now - last);
-            last = now;
-            host.Device.Step();
-            Thread.Sleep(1);
-        }
-        await probe.WaitForExitAsync();
-        var said = await output;
-        var lines = said.Split('\n', StringSplitOptions.TrimEntries);
-        Assert.True(lines.Contains(expected), $"Probe said:\n{said}\n{await error}");
+        var probe = await NetProbeRun.RunAsync(
+            ["--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--version", probeVersion, "--seconds", "30"],
+            party.Harness.Clock, () => host.Device.Step());
+        Assert.True(probe.Said(expected), probe.ToString());
         Assert.Equal(exitCode, probe.ExitCode);
     }
 }

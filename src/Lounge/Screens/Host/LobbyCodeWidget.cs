@@ -71,10 +71,7 @@ public sealed class LobbyCodeWidget : Behaviour
         RefreshLobbyQRCode(lobbyCode);
     }
 
-    public void RefreshLobbyQRCode(string lobbyCode)
-    {
-        if (_qrImage is not null) _qrImage.Texture = QrCodeUtils.GetQRTextureForLobbyCode(lobbyCode);
-    }
+    public void RefreshLobbyQRCode(string lobbyCode) => QrCodeUtils.ShowQrCode(_qrImage, lobbyCode);
 
     public void SetScreenState(bool visible)
     {

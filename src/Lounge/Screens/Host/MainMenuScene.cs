@@ -1,6 +1,8 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
+using Lounge.Framework.Core;
+using Lounge.Party.LiveOps;
 using Lounge.Screens.Theme;
 using Lounge.Party.Players;
 using Lounge.UI.Layout;
@@ -24,6 +26,9 @@ public static class MainMenuScene
     public const string SettingsTerm = "HOST_HOME/SETTINGS";
     public const string CreditsTerm = "HOST_HOME/CREDITS";
     public const string QuitTerm = "HOST_HOME/QUIT";
+    public const string HowToPlayTerm = "HOST_HOME/HOW_TO_PLAY";
+    public const string DiscordTerm = "HOST_HOME/DISCORD";
+    public const string StoreTerm = "HOST_HOME/STORE";
     public const string BackTerm = "HOST_MENU/BACK";
     public const string GameSelectionTitleTerm = "HOST_GAMES/TITLE";
     public const string SettingsTitleTerm = "HOST_SETTINGS/TITLE";
@@ -54,6 +59,9 @@ public static class MainMenuScene
         menuArea.OffsetMax = new Vector2(-RoomColumnWidth - Spacing.Of(4), 0);
 
         var menu = root.AddComponent<MainMenuServerScreen>();
+        if (ExternalLinksController.DoesInstanceExist() is null)
+            root.AddComponent<ExternalLinksController>()._settings =
+                AssetLoader.Exists(ExternalLinksSettingsSO.AssetKey) ? AssetLoader.Load<ExternalLinksSettingsSO>(ExternalLinksSettingsSO.AssetKey) : null;
         menu._startScreen = SubScreen<StartMainMenuScreen>("StartScreen", menuArea, HomeTitleTerm);
         menu._loginScreen = BuildLogin(menuArea);
         menu._homeScreen = BuildHome(menuArea);
@@ -104,9 +112,15 @@ public static class MainMenuScene
         var list = ButtonColumn((RectTransform)screen.Transform);
         var play = ThemeWidgets.Button("PlayButton", list, PlayTerm, new Vector2(560, 120), primary: true, labelSize: TypeScale.Heading);
         play.Button.OnClick.AddListener(screen.OnButton_GameSelection);
-        ThemeWidgets.Button("SettingsButton", list, SettingsTerm, new Vector2(560, 100)).Button.OnClick.AddListener(screen.OnButton_Settings);
-        ThemeWidgets.Button("CreditsButton", list, CreditsTerm, new Vector2(560, 100)).Button.OnClick.AddListener(screen.OnButton_Credits);
-        ThemeWidgets.Button("QuitButton", list, QuitTerm, new Vector2(560, 100)).Button.OnClick.AddListener(screen.OnButton_Quit);
+        var size = new Vector2(560, 84);
+        ThemeWidgets.Button("HowToPlayButton", list, HowToPlayTerm, size).Button.OnClick.AddListener(screen.OnButton_HowToPlayPressed);
+        ThemeWidgets.Button("SettingsButton", list, SettingsTerm, size).Button.OnClick.AddListener(screen.OnButton_Settings);
+        ThemeWidgets.Button("CreditsButton", list, CreditsTerm, size).Button.OnClick.AddListener(screen.OnButton_Credits);
+        ThemeWidgets.Button("DiscordButton", list, DiscordTerm, size).Button.OnClick.AddListener(screen.OnButton_DiscordPressed);
+        ThemeWidgets.Button("StoreButton", list, StoreTerm, size).Button.OnClick.AddListener(screen.OnButton_WishlistPressed);
+        var quit = ThemeWidgets.Button("QuitButton", list, QuitTerm, size).Button;
+        quit.OnClick.AddListener(screen.OnButton_Quit);
+        screen._quitButton = quit.GameObject;
         screen.selectObjectOnScreenShow = true;
         screen.objectToSelectOnScreenShow = play.Button.GameObject;
         return screen;

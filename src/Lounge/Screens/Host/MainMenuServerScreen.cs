@@ -3,6 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Framework.Core;
 using Lounge.Net;
+using Lounge.Party.LiveOps;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Services.Analytics;
@@ -185,6 +186,14 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
             case HomeMenuOption.Settings: SetMainMenuState(MainMenuState.SettingsScreen); break;
             case HomeMenuOption.Credits: SetMainMenuState(MainMenuState.CreditsScreen); break;
             case HomeMenuOption.Quit: GameController.QuitGame("OnHomeMenuOptionSelected"); break;
+            case HomeMenuOption.Discord: OpenLink(ExternalLinksController.LinkType.Discord, "open_discord_host"); break;
+            case HomeMenuOption.Wishlist: OpenLink(ExternalLinksController.LinkType.Steam, "open_steam_store_host"); break;
         }
+    }
+
+    private static void OpenLink(ExternalLinksController.LinkType link, string designEvent)
+    {
+        ExternalLinksController.DoesInstanceExist()?.OpenExternalLink(link, ExternalLinksController.UtmLinkContext.HostMainMenu);
+        AnalyticsController.DoesInstanceExist()?.TrackDesignEvent(designEvent);
     }
 }

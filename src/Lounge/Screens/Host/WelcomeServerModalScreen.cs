@@ -55,18 +55,10 @@ public sealed class WelcomeServerModalScreen : ZelkModalScreen
     public void SetLobbyCode(string? lobbyCode)
     {
         Log.Info(SetLobbyCodeLog, lobbyCode ?? "null");
-        var open = !string.IsNullOrEmpty(ZNetLobbyManagerEOS.DoesInstanceExist()?.LobbyId);
-        if (_codeText is not null) _codeText.Enabled = open;
-        if (_qrImage is not null) _qrImage.Enabled = open;
-        if (!open || lobbyCode is null) return;
-        if (_codeText is not null) _codeText.Content = lobbyCode;
-        RefreshLobbyQRCode(lobbyCode);
+        QrCodeUtils.ShowRoomCode(_codeText, _qrImage, lobbyCode);
     }
 
-    public void RefreshLobbyQRCode(string lobbyCode)
-    {
-        if (_qrImage is not null) _qrImage.Texture = QrCodeUtils.GetQRTextureForLobbyCode(lobbyCode);
-    }
+    public void RefreshLobbyQRCode(string lobbyCode) => QrCodeUtils.ShowQrCode(_qrImage, lobbyCode);
 
     public void RefreshPlayerCount()
     {

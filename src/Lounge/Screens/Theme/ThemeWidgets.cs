@@ -68,13 +68,7 @@ public static class ThemeWidgets
     /// </summary>
     public static ThemedButton Button(string name, Transform parent, string term, Vector2 size, bool primary = false, float labelSize = TypeScale.Body)
     {
-        var rt = Rect(name, parent, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size);
-        var element = rt.GameObject.AddComponent<LayoutElement>();
-        element.PreferredWidth = size.X;
-        element.PreferredHeight = size.Y;
-        var face = rt.GameObject.AddComponent<Image>();
-        face.Color = Color.White;
-        face.CornerRadii = Spacing.Button;
+        var (rt, face) = ControlFace(name, parent, size);
         var face0 = primary ? Palette.Accent : Palette.SecondaryButton;
         var button = rt.GameObject.AddComponent<ZelkButton>();
         button._buttonName = name;
@@ -92,6 +86,21 @@ public static class ThemeWidgets
         var labelRt = Rect("Label", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-2 * Spacing.Of(3), -Spacing.Of(1)));
         var label = Term(labelRt, term, labelSize, primary ? Palette.TextOnAccent : Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         return new ThemedButton(button, face, label, labelRt.GameObject.GetComponent<LocalizedLabel>()!);
+    }
+
+    /// <summary>
+    /// A control's centred rectangle of a preferred size for layouts, with a white rounded face for its colour tint.
+    /// </summary>
+    public static (RectTransform Rect, Image Face) ControlFace(string name, Transform parent, Vector2 size)
+    {
+        var rt = Rect(name, parent, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size);
+        var element = rt.GameObject.AddComponent<LayoutElement>();
+        element.PreferredWidth = size.X;
+        element.PreferredHeight = size.Y;
+        var face = rt.GameObject.AddComponent<Image>();
+        face.Color = Color.White;
+        face.CornerRadii = Spacing.Button;
+        return (rt, face);
     }
 
     /// <summary>A rectangle under the parent (pivot at its centre).</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Lounge.Engine;
 using Lounge.Net;
@@ -38,39 +37,14 @@ public sealed class LobbyAcrossProcessesTests
         rig.Harness.RunUntilOrFail(() => relay.ServerState == LocalConnectionState.Started, "the relay server");
         var code = lobby.LobbyId!;
 
-        var dll = Path.Combine(AppContext.BaseDirectory, "Lounge.NetProbe.dll");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
-        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
-        foreach (var arg in new[]
-                 {
-                     dll, "--eos-port", server.LocalEndPoint.Port.ToString(CultureInfo.InvariantCulture), "--code", " " + code.ToLowerInvariant() + " ",
-                     "--data-dir", Path.Combine(rig.Harness.RootFolder, "probe"), "--version", NetParty.Version, "--seconds", "30",
-                 })
-            start.ArgumentList.Add(arg);
-        using var probe = Process.Start(start)!;
-        var output = probe.StandardOutput.ReadToEndAsync();
-        var error = probe.StandardError.ReadToEndAsync();
-
-        // The host runs on the real clock here, so the time-outs of both sides agree.
-        var watch = Stopwatch.StartNew();
-        var last = 0.0;
-        while (!probe.HasExited)
-        {
-            if (watch.Elapsed.TotalSeconds > 60)
-            {
-                probe.Kill(entireProcessTree: true);
-                throw new TimeoutException("The probe did not finish in 60 s.\n" + await output + await error);
-            }
-            var now = watch.Elapsed.TotalSeconds;
-            rig.Harness.Clock.Advance(now - last);
-            last = now;
-            device.Step();
-            Thread.Sleep(1);
-        }
-        await probe.WaitForExitAsync();
-        var said = await output;
-        Assert.True(said.Split('\n', StringSplitOptions.TrimEntries).Contains("admitted note 7"), $"Probe said:\n{said}\n{await error}");
+        var probe = await NetProbeRun.RunAsync(
+            [
+                "--eos-port", server.LocalEndPoint.Port.ToString(CultureInfo.InvariantCulture), "--code", " " + code.ToLowerInvariant() + " ",
+                "--data-dir", Path.Combine(rig.Harness.RootFolder, "probe"), "--version", NetParty.Version, "--seconds", "30",
+            ],
+            rig.Harness.Clock, () => device.Step());
+        Assert.True(probe.Said("admitted note 7"), probe.ToString());
         Assert.Equal(0, probe.ExitCode);
-        Assert.Contains($"[ZNetLobbyManagerEOS.JoinLobby] Lobby ID: {code}", said);
+        Assert.Contains($"[ZNetLobbyManagerEOS.JoinLobby] Lobby ID: {code}", probe.Output);
     }
 }

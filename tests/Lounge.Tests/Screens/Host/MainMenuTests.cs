@@ -29,9 +29,9 @@ public sealed class MainMenuTests
     }
 
     /// <summary>A host from a cold start to its home screen with a room open.</summary>
-    internal static TestDevice HostAtHome(ScreensRig rig, bool closeWelcome = true)
+    internal static TestDevice HostAtHome(ScreensRig rig, bool closeWelcome = true, DeviceFacts? facts = null)
     {
-        var host = rig.Start();
+        var host = rig.Start(facts: facts);
         rig.RunUntil(() => State(host) == MainMenuState.HomeScreen, "the home screen with a room", maxFrames: 900);
         rig.RunUntil(() => Welcome(host) is { GameObject.ActiveSelf: true }, "the welcome modal", maxFrames: 60);
         if (closeWelcome) host.Run(() => Welcome(host)!.CloseModalScreen());
@@ -70,6 +70,8 @@ public sealed class MainMenuTests
         var host = HostAtHome(rig);
         Assert.Equal("PlayButton", Selected(host));
 
+        Tap(rig, host, Key.Down);
+        Assert.Equal("HowToPlayButton", Selected(host));
         Tap(rig, host, Key.Down);
         Assert.Equal("SettingsButton", Selected(host));
         Tap(rig, host, Key.Enter);
@@ -138,6 +140,9 @@ public sealed class MainMenuTests
         var code = host.Run(() => ZNetLobbyManagerEOS.Instance!.LobbyId)!;
         var phone = JoinPhone(rig, host, code);
 
+        Press(rig, phone, VirtualInputAction.Down);
+        Press(rig, phone, VirtualInputAction.None);
+        Assert.Equal("HowToPlayButton", Selected(host));
         Press(rig, phone, VirtualInputAction.Down);
         Press(rig, phone, VirtualInputAction.None);
         Assert.Equal("SettingsButton", Selected(host));

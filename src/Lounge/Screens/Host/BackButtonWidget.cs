@@ -1,0 +1,139 @@
+using System.Numerics;
+using Lounge.Engine;
+using Lounge.Engine.UI;
+using Lounge.Framework.Audio;
+using Lounge.Framework.Core;
+using Lounge.Party.MiniGame;
+using Lounge.Party.Players;
+using Lounge.Screens.Theme;
+
+namespace Lounge.Screens.Host;
+
+/// <summary>
+/// The host's one on-screen back, pause or exit button. Menus set its kind; during a mini-game it follows the host's
+/// message queue. A press acts as the Back of the leader's phone.
+/// </summary>
+public sealed class BackButtonWidget : SingletonBehaviour<BackButtonWidget>
+{
+    public enum BackButtonType
+    {
+        None = 0,
+        Back = 1,
+        Pause = 2,
+        Exit = 3,
+    }
+
+    public BackButtonType _buttonType = BackButtonType.None;
+    public Button? _activeButton;
+    public Button? _backButton;
+    public Button? _pauseButton;
+    public Button? _exitButton;
+    public Button? _backButtonPortrait;
+    public Button? _pauseButtonPortrait;
+    public Button? _exitButtonPortrait;
+    public bool _debugStatus = true;
+
+    private MessageController? _queue;
+
+    public static bool IsLandscape => Screen.Width > Screen.Height;
+
+    protected override void Start()
+    {
+        base.Start();
+        SetButtonType(_buttonType, null);
+        _queue = MessageController.DoesInstanceExist();
+        if (_queue is not null) _queue.OnGameMessage += OnGameMessage;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (IsAlive(_queue)) _queue!.OnGameMessage -= OnGameMessage;
+        _queue = null;
+        base.OnDestroy();
+    }
+
+    /// <summary>Hides the button shown so far (dropping its code listeners) and shows the one of the kind for this screen's shape.</summary>
+    public void SetButtonType(BackButtonType buttonType, Action? callback)
+    {
+        if (IsAlive(_activeButton))
+        {
+            _activeButton!.GameObject.SetActive(false);
+            _activeButton.OnClick.RemoveAllListeners();
+        }
+        var landscape = IsLandscape;
+        var next = buttonType switch
+        {
+            BackButtonType.None => null,
+            BackButtonType.Back => landscape ? _backButton : _backButtonPortrait,
+            BackButtonType.Pause => landscape ? _pauseButton : _pauseButtonPortrait,
+            BackButtonType.Exit => landscape ? _exitButton : _exitButtonPortrait,
+            _ => throw new ArgumentOutOfRangeException(nameof(buttonType), buttonType, null),
+        };
+        _buttonType = buttonType;
+        _activeButton = next;
+        if (next is null) return;
+        next.OnClick.AddListener(OnButtonClick);
+        if (callback is not null) next.OnClick.AddListener(callback);
+        next.GameObject.SetActive(_debugStatus);
+    }
+
+    public void OnButtonClick()
+    {
+        ServerInputController.DoesInstanceExist()?.ForceMenuInputAction(MenuInputAction.Back);
+        AudioController.DoesInstanceExist()?.PlayInterfaceSfx(InterfaceSoundKind.Previous);
+    }
+
+    public void OnGameMessage(GameMessage? message)
+    {
+        if (message is null) return;
+        var kind = (GameMessageKind)message.GetMessageKind();
+        switch (kind)
+        {
+            case GameMessageKind.GameSetup or GameMessageKind.GameFinish:
+                SetButtonType(BackButtonType.Back, null);
+                break;
+            case GameMessageKind.GameIntro or GameMessageKind.RoundFinish:
+                SetButtonType(BackButtonType.None, null);
+                break;
+            case GameMessageKind.RoundStart:
+                SetButtonType(BackButtonType.Pause, null);
+                break;
+        }
+    }
+
+    public void DebugToggleStatus()
+    {
+        _debugStatus = !_debugStatus;
+        if (IsAlive(_activeButton)) _activeButton!.GameObject.SetActive(_debugStatus);
+    }
+
+    /// <summary>
+    /// The widget under a canvas: the six themed buttons in the top-left corner, all hidden until a kind is set
+    /// (portrait ones larger, for a phone-shaped screen).
+    /// </summary>
+    public static BackButtonWidget Create(Transform parent, BackButtonType startType = BackButtonType.None)
+    {
+        var rt = ThemeWidgets.Rect("BackButtonWidget", parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        rt.GameObject.SetActive(false);
+        var widget = rt.GameObject.AddComponent<BackButtonWidget>();
+        widget._buttonType = startType;
+        widget._backButton = Make("Back", rt, "BACK_BUTTON/BACK", landscape: true);
+        widget._pauseButton = Make("Pause", rt, "BACK_BUTTON/PAUSE", landscape: true);
+        widget._exitButton = Make("Exit", rt, "BACK_BUTTON/EXIT", landscape: true);
+        widget._backButtonPortrait = Make("BackPortrait", rt, "BACK_BUTTON/BACK", landscape: false);
+        widget._pauseButtonPortrait = Make("PausePortrait", rt, "BACK_BUTTON/PAUSE", landscape: false);
+        widget._exitButtonPortrait = Make("ExitPortrait", rt, "BACK_BUTTON/EXIT", landscape: false);
+        rt.GameObject.SetActive(true);
+        return widget;
+    }
+
+    private static Button Make(string name, RectTransform parent, string term, bool landscape)
+    {
+        var size = landscape ? new Vector2(240, 88) : new Vector2(320, 120);
+        var button = ThemeWidgets.Button(name, parent, term, size, labelSize: landscape ? TypeScale.Body : TypeScale.PhoneBody).Button;
+        var rt = button.RectTransform;
+        rt.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(Spacing.Of(4) + size.X / 2, -Spacing.Of(4) - size.Y / 2), size);
+        button.GameObject.SetActive(false);
+        return button;
+    }
+}
