@@ -80,6 +80,15 @@ public static class HostProbe
             return true;
         }
         MainMenuServerScreen? Menu() => EngineObject.FindFirstObjectByType<MainMenuServerScreen>();
+        bool QrCodeSettled()
+        {
+            var widget = Menu()?._lobbyCodeWidget;
+            var code = ZNetLobbyManagerEOS.DoesInstanceExist()?.LobbyId;
+            if (widget?._qrImage is null || code is null) return false;
+            var text = QrCodeUtils.GetLobbyCodeText(code);
+            return text.Contains("/sl/", StringComparison.Ordinal) && widget._qrImage.Texture == QrCodeUtils.GetQRTextureForLobbyCode(code)
+                && (widget._qrFrameTransform is null || widget._qrFrameTransform.LocalScale.Y >= 0.999f);
+        }
 
         if (offlineFirst)
         {
@@ -104,7 +113,9 @@ public static class HostProbe
         Settle(20);
         Shot("welcome.png");
         runtime.Run(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>()!.CloseModalScreen());
-        Settle(30);
+        // The QR code settles once the short link has come and the frame's tween is over, however fast frames run.
+        if (!Until(QrCodeSettled)) return Fail("no settled QR code");
+        Settle(5);
         Shot(HomeScreenshot);
         var report = runtime.Run(() =>
         {
