@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
+using Lounge.Platform.Launcher;
 
 namespace Lounge.Services.Backend;
 
@@ -8,11 +8,10 @@ namespace Lounge.Services.Backend;
 public static class MiscNativeUtils
 {
     public const string RefusedUrlWarning = "[MiscNativeUtils.OpenUrlNative] Only absolute http and https links are opened; refused: {0}";
-    public const string OpenFailedWarning = "[MiscNativeUtils.OpenUrlNative] The link could not be opened: {0}";
 
-    private static readonly DeviceLocal<Func<Uri, bool>> s_urlOpener = new(static () => OpenWithDesktop);
+    private static readonly DeviceLocal<Func<Uri, bool>> s_urlOpener = new(static () => static uri => UrlLauncher.Open(uri.AbsoluteUri));
 
-    /// <summary>Hands a checked link to the system and answers whether it went; tests replace it per device.</summary>
+    /// <summary>Hands a checked link to the device's link launcher and answers whether it went; tests replace it per device.</summary>
     public static Func<Uri, bool> UrlOpener
     {
         get => s_urlOpener.Value;
@@ -37,22 +36,5 @@ public static class MiscNativeUtils
     /// <summary>A desktop has no app settings page for the app: nothing happens.</summary>
     public static void OpenNativeAppSettings()
     {
-    }
-
-    private static bool OpenWithDesktop(Uri uri)
-    {
-        try
-        {
-            var start = OperatingSystem.IsWindows() ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
-                : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-            if (!OperatingSystem.IsWindows()) start.ArgumentList.Add(uri.AbsoluteUri);
-            using var process = Process.Start(start);
-            return process is not null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
-        {
-            Log.Warning(OpenFailedWarning, e.Message);
-            return false;
-        }
     }
 }
