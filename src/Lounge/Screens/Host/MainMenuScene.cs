@@ -250,7 +250,7 @@ public static class MainMenuScene
     /// <summary>The hint buttons at the top right of the menu area; the inactive blueprint stays the container's first child.</summary>
     private static MainMenuSubtitleBar BuildSubtitleBar(RectTransform menuArea)
     {
-        var rt = UiNodes.Node("SubtitleBar", menuArea, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-420, -Spacing.Of(12)), new Vector2(800, 64));
+        var rt = UiNodes.Node("SubtitleBar", menuArea, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-420, Spacing.Of(12)), new Vector2(800, 64));
         var group = rt.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         var layout = rt.GameObject.AddComponent<HorizontalLayoutGroup>();
