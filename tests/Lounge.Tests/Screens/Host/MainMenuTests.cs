@@ -255,6 +255,43 @@ public sealed class MainMenuTests
         Assert.Equal(0, host.Run(() => ZelkScreenController.Instance!.ActiveModalWindowsCount));
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    // A slow frame right after the login: the welcome modal opens before the home's focus was ever seen.
+    [InlineData(0.25f)]
+    public void Closing_the_welcome_modal_gives_the_focus_back_to_the_home_menu(float frameAfterLogin)
+    {
+        using var rig = new ScreensRig(seed: 611);
+        var host = rig.Start();
+        rig.RunUntil(() => State(host) == MainMenuState.HomeScreen, "the home screen with a room", maxFrames: 900);
+        rig.Harness.FrameSeconds = frameAfterLogin;
+        rig.Harness.Frame();
+        rig.Harness.FrameSeconds = 1f / 60f;
+        rig.RunUntil(() => Welcome(host) is { GameObject.ActiveSelf: true }, "the welcome modal", maxFrames: 60);
+        rig.Harness.RunFrames(2);
+        Assert.Equal("CloseButton", Selected(host));
+
+        Tap(rig, host, Key.Enter);
+        Assert.Equal(0, host.Run(() => ZelkScreenController.Instance!.ActiveModalWindowsCount));
+        Assert.Equal("PlayButton", Selected(host));
+        Tap(rig, host, Key.Down);
+        Assert.Equal("HowToPlayButton", Selected(host));
+
+        // A modal opened from a later button gives the focus back to that button.
+        Tap(rig, host, Key.Enter);
+        Assert.Equal("CloseButton", Selected(host));
+        Tap(rig, host, Key.Escape);
+        Assert.Equal("HowToPlayButton", Selected(host));
+
+        // A modal opened while nothing had the focus: closing it still gives the home its last focused button.
+        host.Run(() => EventSystem.Current!.SetSelectedGameObject(null));
+        host.Run(() => WelcomeServerModalScreen.ShowDialog());
+        rig.Harness.RunFrames(2);
+        Tap(rig, host, Key.Escape);
+        Assert.Equal("HowToPlayButton", Selected(host));
+        host.AssertNoErrors();
+    }
+
     private static void Press(ScreensRig rig, TestDevice phone, VirtualInputAction action)
     {
         phone.Run(() => NetworkPlayersController.Instance!.SetLocalPlayerVirtualInput(action));
