@@ -134,6 +134,7 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
         _lobbyCodeWidget?.SetScreenState(newState != MainMenuState.SettingsScreen);
         if (_currentScreen is null) return;
         if (_currentScreen.HasSubtitleBar) _subtitleBar?.SetButtons(_currentScreen.SubtitleButtonConfigs);
+        BackButtonWidget.DoesInstanceExist()?.SetButtonType(_currentScreen.BackButtonType, null);
         _currentScreen.SetScreenState(true);
         AnalyticsController.DoesInstanceExist()?.TrackScreenOpened(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_{1}", MainMenuScreenPrefix, newState), false, false);
     }

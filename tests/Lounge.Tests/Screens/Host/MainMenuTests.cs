@@ -292,6 +292,27 @@ public sealed class MainMenuTests
         host.AssertNoErrors();
     }
 
+    [Fact]
+    public void The_back_button_shows_on_the_sub_menus_only_and_its_click_returns_home()
+    {
+        using var rig = new ScreensRig(seed: 612);
+        var host = HostAtHome(rig);
+        Assert.Equal(BackButtonWidget.BackButtonType.None, host.Run(() => BackButtonWidget.Instance!._buttonType));
+        foreach (var (option, state) in new[] { (HomeMenuOption.GameSelection, MainMenuState.GameSelectionScreen), (HomeMenuOption.Settings, MainMenuState.SettingsScreen), (HomeMenuOption.Credits, MainMenuState.CreditsScreen) })
+        {
+            host.Run(() => Menu(host)!._homeScreen!.SelectOption(option));
+            rig.Harness.RunFrames(2);
+            Assert.Equal(state, State(host));
+            var widget = host.Run(() => BackButtonWidget.Instance!);
+            Assert.True(host.Run(() => widget._activeButton == widget._backButton && widget._backButton!.GameObject.ActiveInHierarchy));
+            host.Run(() => widget._activeButton!.OnClick.Invoke());
+            rig.Harness.RunFrames(2);
+            Assert.Equal(MainMenuState.HomeScreen, State(host));
+            Assert.False(host.Run(() => widget._backButton!.GameObject.ActiveSelf));
+        }
+        host.AssertNoErrors();
+    }
+
     private static void Press(ScreensRig rig, TestDevice phone, VirtualInputAction action)
     {
         phone.Run(() => NetworkPlayersController.Instance!.SetLocalPlayerVirtualInput(action));
