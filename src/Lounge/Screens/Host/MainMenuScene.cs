@@ -83,6 +83,7 @@ public static class MainMenuScene
         SceneLoadingUI.Create(canvas.Transform);
         BuildQrModal(canvas.Transform);
         BuildWelcomeModal(canvas.Transform);
+        menu._startScreen._music = MenuMusic.Clip;
         menu._loginScreen.HasSubtitleBar = false;
         menu._startScreen.HasSubtitleBar = false;
         menu._homeScreen.SubtitleButtonConfigs = [new SubtitleButtonConfig(1, SelectHintTerm, MenuInputAction.Ok), new SubtitleButtonConfig(3, QrHintTerm, MenuInputAction.QrCode)];
@@ -120,15 +121,15 @@ public static class MainMenuScene
     {
         var screen = SubScreen<HomeMainMenuScreen>("HomeScreen", parent, HomeTitleTerm);
         var list = ButtonColumn((RectTransform)screen.Transform);
-        var play = ThemeWidgets.Button("PlayButton", list, PlayTerm, new Vector2(560, 120), primary: true, labelSize: TypeScale.Heading);
+        var play = MenuButton("PlayButton", list, PlayTerm, new Vector2(560, 120), primary: true, labelSize: TypeScale.Heading);
         play.Button.OnClick.AddListener(screen.OnButton_GameSelection);
         var size = new Vector2(560, 84);
-        ThemeWidgets.Button("HowToPlayButton", list, HowToPlayTerm, size).Button.OnClick.AddListener(screen.OnButton_HowToPlayPressed);
-        ThemeWidgets.Button("SettingsButton", list, SettingsTerm, size).Button.OnClick.AddListener(screen.OnButton_Settings);
-        ThemeWidgets.Button("CreditsButton", list, CreditsTerm, size).Button.OnClick.AddListener(screen.OnButton_Credits);
-        ThemeWidgets.Button("DiscordButton", list, DiscordTerm, size).Button.OnClick.AddListener(screen.OnButton_DiscordPressed);
-        ThemeWidgets.Button("StoreButton", list, StoreTerm, size).Button.OnClick.AddListener(screen.OnButton_WishlistPressed);
-        var quit = ThemeWidgets.Button("QuitButton", list, QuitTerm, size).Button;
+        MenuButton("HowToPlayButton", list, HowToPlayTerm, size).Button.OnClick.AddListener(screen.OnButton_HowToPlayPressed);
+        MenuButton("SettingsButton", list, SettingsTerm, size).Button.OnClick.AddListener(screen.OnButton_Settings);
+        MenuButton("CreditsButton", list, CreditsTerm, size).Button.OnClick.AddListener(screen.OnButton_Credits);
+        MenuButton("DiscordButton", list, DiscordTerm, size).Button.OnClick.AddListener(screen.OnButton_DiscordPressed);
+        MenuButton("StoreButton", list, StoreTerm, size).Button.OnClick.AddListener(screen.OnButton_WishlistPressed);
+        var quit = MenuButton("QuitButton", list, QuitTerm, size).Button;
         quit.OnClick.AddListener(screen.OnButton_Quit);
         screen._quitButton = quit.GameObject;
         screen.selectObjectOnScreenShow = true;
@@ -140,7 +141,7 @@ public static class MainMenuScene
     {
         var screen = SubScreen<T>(name, parent, titleTerm);
         var list = ButtonColumn((RectTransform)screen.Transform);
-        var back = ThemeWidgets.Button("BackButton", list, BackTerm, new Vector2(420, 100));
+        var back = MenuButton("BackButton", list, BackTerm, new Vector2(420, 100));
         back.Button.OnClick.AddListener(screen.OnButton_BackPressed);
         screen.selectObjectOnScreenShow = true;
         screen.objectToSelectOnScreenShow = back.Button.GameObject;
@@ -285,6 +286,14 @@ public static class MainMenuScene
     {
         EngineObject.DestroyImmediate(button.Term);
         button.Button.Navigation = Navigation.DefaultNavigation with { Mode = NavigationMode.None };
+    }
+
+    /// <summary>A themed button of the main menu, with the menu's selection highlight.</summary>
+    private static ThemedButton MenuButton(string name, RectTransform parent, string term, Vector2 size, bool primary = false, float labelSize = TypeScale.Body)
+    {
+        var button = ThemeWidgets.Button(name, parent, term, size, primary, labelSize);
+        MainMenunButtonBehaviour.AddTo(button);
+        return button;
     }
 
     /// <summary>A column of buttons below the title, left-aligned, one spacing step apart.</summary>
