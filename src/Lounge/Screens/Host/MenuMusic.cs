@@ -25,13 +25,15 @@ public static class MenuMusic
 
     public static AudioClip Clip => s_clip.Value ??= Create();
 
-    /// <summary>The loop's samples (mono, -1..1) at the sample rate: two bars of each chord, twice.</summary>
-    public static float[] Samples(int sampleRate = ToneSynth.DefaultSampleRate)
+    /// <summary>Low enough for tones under 1.6 kHz, and half the memory of the usual rate.</summary>
+    public const int SampleRate = 22050;
+
+    /// <summary>The loop's samples (mono, -1..1) at the sample rate: two bars of each chord.</summary>
+    public static float[] Samples(int sampleRate = SampleRate)
     {
         var beat = 60f / BeatsPerMinute;
         var bass = new List<Tone>();
         var arpeggio = new List<Tone>();
-        for (var pass = 0; pass < 2; pass++)
         foreach (var chord in s_chords)
         {
             // Two bars of four beats: a bass note each half bar, the arpeggio in eighths (up, then down).
@@ -50,5 +52,5 @@ public static class MenuMusic
         return mixed;
     }
 
-    private static AudioClip Create() => AudioClip.Create(ClipName, Samples(), ToneSynth.DefaultSampleRate);
+    private static AudioClip Create() => AudioClip.Create(ClipName, Samples(), SampleRate);
 }
