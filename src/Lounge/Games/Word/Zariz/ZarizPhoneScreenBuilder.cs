@@ -24,6 +24,7 @@ public static class ZarizPhoneScreenBuilder
         root.AddComponent<CanvasGroup>();
         var screen = root.AddComponent<ZarizClientGameScreen>();
         screen._cardsDeck = CardsDeck.Shipped;
+        screen._screenConfiguration = Framework.Core.AssetLoader.Load<ZelkScreenConfiguration>(ZarizGame.PhoneScreenConfigurationKey);
         ThemeWidgets.Panel(ThemeWidgets.Rect("Backdrop", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero)).RaycastTarget = true;
 
         var display = ThemeWidgets.Rect("Display", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
