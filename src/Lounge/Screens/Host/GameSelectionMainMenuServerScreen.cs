@@ -100,6 +100,11 @@ public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
     public void RefreshAvailableGames()
     {
         if (GameDataController.DoesInstanceExist()?.GameConfig is not { } catalogue || _itemBlueprint is null) return;
+        // A refresh lists the catalogue afresh rather than adding a second card per game.
+        foreach (var old in _items)
+            if (IsAlive(old)) Destroy(old.GameObject);
+        _items.Clear();
+        _selectedGameId = null;
         foreach (var config in catalogue.MiniGameConfigs)
         {
             var status = GetMiniGameReleaseStatus(config);
