@@ -50,7 +50,8 @@ internal sealed class DededuzazRig : IDisposable
         Host = NetStack.Create(host, new InProcessTransport(_net.Hub), NetParty.Version);
         Host.Run(() => PartyControllers.Build(Host.Manager));
         _net.StartServer(Host);
-        Harness.RunUntilOrFail(() => Host.Run(() => GameController.DoesInstanceExist()?.GameStateMachine?.CurrentState?.GetName()) == ZelkStateMachine.MainMenuGameStateName, "host main menu");
+        Harness.RunUntilOrFail(() => Host.Run(() => GameController.DoesInstanceExist()?.GameStateMachine?.CurrentState?.GetName()) == ZelkStateMachine.MainMenuGameStateName
+            && Host.Run(() => GameController.Instance!.GameStateMachine!.InTransition) == false, "host main menu");
         Host.Run(() => BotPlayersController.Instance!.OnLobbyCreated(true, default));
     }
 
