@@ -111,8 +111,8 @@ public sealed partial class PunchlineMGC
         if (!_questionsByRound.TryGetValue(_currentRoundIndex, out var prompts)) return false;
         foreach (var q in prompts)
         {
-            if (q.Player1AnswerData is { PlayerData: not null } a && a.PlayerId == connectionId && !a.IsAnswered) return true;
-            if (q.Player2AnswerData is { PlayerData: not null } b && b.PlayerId == connectionId && !b.IsAnswered) return true;
+            if (q.Player1AnswerData is { } a && a.PlayerId == connectionId && !a.IsAnswered) return true;
+            if (q.Player2AnswerData is { } b && b.PlayerId == connectionId && !b.IsAnswered) return true;
         }
         return false;
     }

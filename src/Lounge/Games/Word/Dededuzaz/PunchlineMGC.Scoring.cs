@@ -7,6 +7,18 @@ public sealed partial class PunchlineMGC
     /// <summary>The authors share the prompt's base value by their votes; a unanimous (or lone) winner gets a tenth more.</summary>
     public void AwardFaceOffVotingScore(PunchlineQuestionData question)
     {
+        var values = _punchlineGameConfiguration?.BaseScoreValuePerRound;
+        if (values is null || _currentRoundIndex < 0 || _currentRoundIndex >= values.Count)
+        {
+            FeedbackInvoker?.InvokeCatastrophicErrorDialog(InvalidScoreConfigurationText);
+            return;
+        }
+        AwardFaceOffVotingScore(question, values[_currentRoundIndex]);
+    }
+
+    public static void AwardFaceOffVotingScore(PunchlineQuestionData question, int baseValue)
+    {
+        ArgumentNullException.ThrowIfNull(question);
         var a = question.Player1AnswerData;
         var b = question.Player2AnswerData;
         var total = question.TotalVotesCount;
@@ -16,13 +28,6 @@ public sealed partial class PunchlineMGC
             shareA = (float)(a?.VotersCount ?? 0) / total;
             shareB = (float)(b?.VotersCount ?? 0) / total;
         }
-        var values = _punchlineGameConfiguration?.BaseScoreValuePerRound;
-        if (values is null || _currentRoundIndex < 0 || _currentRoundIndex >= values.Count)
-        {
-            FeedbackInvoker?.InvokeCatastrophicErrorDialog(InvalidScoreConfigurationText);
-            return;
-        }
-        var baseValue = values[_currentRoundIndex];
         var answeredA = a is { IsAnswered: true };
         var answeredB = b is { IsAnswered: true };
         var (pointsA, pointsB) = (answeredA, answeredB) switch
@@ -43,24 +48,35 @@ public sealed partial class PunchlineMGC
     public void AwardAndSelectBonusRoundQuestion()
     {
         if (_selectedBonusRoundQuestion is not null || _bonusRoundQuestions.Count == 0) return;
-        var perVote = _punchlineGameConfiguration?.BonusRoundQuestionScoreValue ?? 0;
+        _selectedBonusRoundQuestion = AwardAndSelectBonusRoundQuestion(_bonusRoundQuestions, _punchlineGameConfiguration?.BonusRoundQuestionScoreValue ?? 0, Rng);
+        s_onBonusRoundQuestionSelected.Handler?.Invoke(_selectedBonusRoundQuestion);
+    }
+
+    public static PunchlineBonusQuestionData AwardAndSelectBonusRoundQuestion(List<PunchlineBonusQuestionData> questions, int perVote, Random random)
+    {
+        ArgumentNullException.ThrowIfNull(questions);
+        ArgumentNullException.ThrowIfNull(random);
         var highest = 0;
-        foreach (var q in _bonusRoundQuestions)
+        foreach (var q in questions)
         {
             if (q.TotalVotesCount < 1) continue;
             q.SetRoundScore(q.TotalVotesCount * perVote);
             highest = Math.Max(highest, q.TotalVotesCount);
         }
-        var candidates = _bonusRoundQuestions.FindAll(q => q.TotalVotesCount == highest);
-        _selectedBonusRoundQuestion = candidates[Rng.Next(candidates.Count)];
-        s_onBonusRoundQuestionSelected.Handler?.Invoke(_selectedBonusRoundQuestion);
+        var candidates = questions.FindAll(q => q.TotalVotesCount == highest);
+        return candidates[random.Next(candidates.Count)];
     }
 
     /// <summary>Every vote for an answer to the chosen question is worth the bonus value; the most voted answer is the best.</summary>
     public void AwardBonusRoundAnswerVotingScore()
     {
-        if (_selectedBonusRoundQuestion is not { } chosen) return;
-        var perVote = _punchlineGameConfiguration?.BonusRoundQuestionScoreValue ?? 0;
+        if (_selectedBonusRoundQuestion is { } chosen) AwardBonusRoundAnswerVotingScore(chosen, _punchlineGameConfiguration?.BonusRoundQuestionScoreValue ?? 0, Rng);
+    }
+
+    public static void AwardBonusRoundAnswerVotingScore(PunchlineBonusQuestionData chosen, int perVote, Random random)
+    {
+        ArgumentNullException.ThrowIfNull(chosen);
+        ArgumentNullException.ThrowIfNull(random);
         var highest = 0;
         foreach (var answer in chosen.AnswersByPlayer.Values)
         {
@@ -69,6 +85,6 @@ public sealed partial class PunchlineMGC
             highest = Math.Max(highest, answer.TotalVotesOntheAnswerCount);
         }
         var candidates = chosen.AnswersByPlayer.Values.Where(x => x.TotalVotesOntheAnswerCount == highest).ToList();
-        if (candidates.Count > 0) chosen.FinalRoundBestAnswerData = candidates[Rng.Next(candidates.Count)];
+        if (candidates.Count > 0) chosen.FinalRoundBestAnswerData = candidates[random.Next(candidates.Count)];
     }
 }

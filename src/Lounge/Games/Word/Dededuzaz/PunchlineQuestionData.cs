@@ -20,8 +20,7 @@ public sealed record PunchlineQuestionData
     public int TotalVotesCount => VotesByPlayer.Count;
 
     public bool PlayerHasQuestion(int connectionId) =>
-        Player1AnswerData?.PlayerId == connectionId && Player1AnswerData.PlayerData is not null
-        || Player2AnswerData?.PlayerId == connectionId && Player2AnswerData.PlayerData is not null;
+        Player1AnswerData?.PlayerId == connectionId || Player2AnswerData?.PlayerId == connectionId;
 
     public bool HasBothPlayersAnswered() => Player1AnswerData is { IsAnswered: true } && Player2AnswerData is { IsAnswered: true };
 
@@ -38,8 +37,8 @@ public sealed record PunchlineQuestionData
     /// <summary>Stores the author's answer (a later one replaces it); false when the player authors neither slot.</summary>
     public bool SetPlayerAnswer(int connectionId, string? answerText)
     {
-        var slot = Player1AnswerData is { PlayerData: not null } a && a.PlayerId == connectionId ? a
-            : Player2AnswerData is { PlayerData: not null } b && b.PlayerId == connectionId ? b : null;
+        var slot = Player1AnswerData is { } a && a.PlayerId == connectionId ? a
+            : Player2AnswerData is { } b && b.PlayerId == connectionId ? b : null;
         if (slot is null) return false;
         slot.AnswerText = answerText;
         slot.IsAnswered = true;
