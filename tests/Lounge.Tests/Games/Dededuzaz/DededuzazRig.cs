@@ -57,6 +57,9 @@ internal sealed class DededuzazRig : IDisposable
 
     public DeviceHarness Harness => _net.Harness;
 
+    /// <summary>Runs on the controller right after the scene is built, before it starts.</summary>
+    public Action<PunchlineMGC>? ConfigureGame { get; set; }
+
     public NetStack Host { get; }
 
     public TestDevice HostDevice => Host.Device;
@@ -72,7 +75,11 @@ internal sealed class DededuzazRig : IDisposable
             CatalogPath = Path.Combine(_catalogFolder, "catalog.json"),
             CacheFolder = Path.Combine(Harness.RootFolder, device.Name + "-cache"),
         });
-        if (isHost) DededuzazScene.Register(device.Runtime.Scenes);
+        if (isHost) device.Runtime.Scenes.Register(DededuzazScene.SceneName, _ =>
+        {
+            var game = DededuzazScene.Build();
+            ConfigureGame?.Invoke(game);
+        });
         SystemStartup.Start(device.Runtime);
     }
 

@@ -54,6 +54,9 @@ public sealed partial class PunchlineMGC
         return text == "#" + term + "#" ? "" : text;
     }
 
+    /// <summary>The entries of a library text, empty ones kept.</summary>
+    public static List<string> SplitLibrary(string text) => [.. text.Split(LibrarySeparator)];
+
     public bool TryConfigureAvailableLibraryQuestions()
     {
         _availableLibraryQuestionIndexes.Clear();
@@ -63,7 +66,7 @@ public sealed partial class PunchlineMGC
             Log.Error(QuestionLibraryError, NoQuestionTermMessage);
             return false;
         }
-        _libraryQuestionTexts = [.. text.Split(LibrarySeparator)];
+        _libraryQuestionTexts = SplitLibrary(text);
         if (_libraryQuestionTexts.Count == 0)
         {
             Log.Error(QuestionLibraryError, NoQuestionsMessage);
@@ -81,7 +84,7 @@ public sealed partial class PunchlineMGC
             Log.Error(RandomAnswersError, NoAnswersTermMessage);
             return false;
         }
-        _libraryRandomAnswersTexts = [.. text.Split(LibrarySeparator)];
+        _libraryRandomAnswersTexts = SplitLibrary(text);
         if (_libraryRandomAnswersTexts.Count == 0)
         {
             Log.Error(RandomAnswersError, NoAnswersMessage);
