@@ -291,7 +291,7 @@ public static class MainMenuScene
     public const string LeaderMark = "\u2605";
 
     /// <summary>The room's players in a row of eight slots along the bottom of the menu area.</summary>
-    private static PlayerListWidget BuildPlayerList(RectTransform menuArea)
+    internal static PlayerListWidget BuildPlayerList(RectTransform menuArea)
     {
         var rt = UiNodes.Node("PlayerList", menuArea, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, Spacing.Of(4) + 110), new Vector2(-Spacing.Of(6), 220));
         var group = rt.GameObject.AddComponent<CanvasGroup>();
