@@ -77,7 +77,7 @@ internal sealed class MiniGameRig : IDisposable
             CatalogPath = Path.Combine(_catalogFolder, "catalog.json"),
             CacheFolder = Path.Combine(Harness.RootFolder, device.Name + "-cache"),
         });
-        if (isHost) TapGameScene.Register(device.Runtime, spawnPoints, withOverlays);
+        if (isHost) TapGameScene.Register(device.Runtime, spawnPoints, withOverlays ? new Lounge.Screens.Host.InGame.InGameOverlayOptions() : null);
         SystemStartup.Start(device.Runtime);
     }
 

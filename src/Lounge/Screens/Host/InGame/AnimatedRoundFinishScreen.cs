@@ -50,6 +50,9 @@ public class AnimatedRoundFinishScreen : BaseServerGameScreen
     /// <summary>The players as last shown.</summary>
     public IReadOnlyList<PlayerData> RoundPlayersOrdered => _roundPlayersOrdered;
 
+    /// <summary>The source of the counting sound of this showing, or none.</summary>
+    public AudioSource? CountingSoundSource => _scoreSfxSource;
+
     /// <summary>The rank the next configured row gets.</summary>
     public int PlayerOrderBuffer => _playerOrderBuffer;
 

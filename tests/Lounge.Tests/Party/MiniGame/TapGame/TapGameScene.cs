@@ -14,15 +14,15 @@ public static class TapGameScene
     public const string GameId = "TapGame_7f3a";
     public const string Alias = "TapGame";
 
-    public static void Register(DeviceRuntime runtime, int spawnPoints = 8, bool withOverlays = false) =>
-        runtime.Scenes.Register(SceneName, _ => Build(spawnPoints, withOverlays: withOverlays));
+    public static void Register(DeviceRuntime runtime, int spawnPoints = 8, InGameOverlayOptions? overlays = null) =>
+        runtime.Scenes.Register(SceneName, _ => Build(spawnPoints, overlays: overlays));
 
     /// <summary>The catalogue asset of the game: three rounds, two to eight players.</summary>
-    public static TapGameConfigurationSO Asset(int rounds = 3, int minimumPlayers = 2, int maximumPlayers = 8)
+    public static TapGameConfigurationSO Asset(int rounds = 3, int minimumPlayers = 2, int maximumPlayers = 8, bool useRoundCount = true)
     {
         var json = $$"""
             { "id": "{{GameId}}", "alias": "{{Alias}}",
-              "configuration": { "minimumPlayers": {{minimumPlayers}}, "maximumPlayers": {{maximumPlayers}}, "useRoundCount": true, "roundCount": {{rounds}}, "maxTapPoints": 10 } }
+              "configuration": { "minimumPlayers": {{minimumPlayers}}, "maximumPlayers": {{maximumPlayers}}, "useRoundCount": {{(useRoundCount ? "true" : "false")}}, "roundCount": {{rounds}}, "maxTapPoints": 10 } }
             """;
         var asset = System.Text.Json.JsonSerializer.Deserialize<TapGameConfigurationSO>(json, Lounge.Framework.Core.AssetLoader.JsonOptions)!;
         asset.SceneAsset = new Lounge.Platform.Content.AssetReference(SceneKey);
@@ -31,9 +31,9 @@ public static class TapGameScene
 
     /// <summary>
     /// Builds the scene's objects in the current device; the asset stands in for the activity when none is played.
-    /// With overlays the scene also places the shared in-game overlays and the game's own host screen.
+    /// With overlays the scene also places those shared in-game overlays and the game's own host screen.
     /// </summary>
-    public static TapGameMGC Build(int spawnPoints, TapGameConfigurationSO? asset = null, bool withOverlays = false)
+    public static TapGameMGC Build(int spawnPoints, TapGameConfigurationSO? asset = null, InGameOverlayOptions? overlays = null)
     {
         var root = new GameObject("TapGame");
         root.SetActive(false);
@@ -70,14 +70,14 @@ public static class TapGameScene
             "{\"screenId\":\"" + TapGameMGC.TapScreen + "\"}", Lounge.Framework.Core.AssetLoader.JsonOptions);
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
         controller._gameConfigurationSO = asset;
-        if (withOverlays) BuildOverlays(root.Transform);
+        if (overlays is not null) BuildOverlays(root.Transform, overlays);
         root.SetActive(true);
         return controller;
     }
 
-    private static void BuildOverlays(Transform root)
+    private static void BuildOverlays(Transform root, InGameOverlayOptions options)
     {
-        var overlays = InGameOverlayScene.Build(root);
+        var overlays = InGameOverlayScene.Build(root, options);
         var screen = InGameOverlayScene.Screen<TapHostScreen>(overlays.Canvas.Transform, "TapHostScreen");
         // The game's screen sits under the overlays.
         screen.Transform.SetSiblingIndex(0);
