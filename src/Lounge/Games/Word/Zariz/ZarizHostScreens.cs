@@ -13,33 +13,32 @@ namespace Lounge.Games.Word.Zariz;
 public static class ZarizHostScreens
 {
     public const int SortingOrder = 1;
-    public const float CardSize = 240f;
-    public const float CardSpacing = 24f;
+    public const float CardSize = 220f;
+    public const float CardSpacing = 20f;
     public const int AnswerSlots = 8;
     public static readonly Vector2 AnswerItemSize = new(380, 130);
 
-    public static ZarizServerGameScreen Build(Transform root, ZarizMGC controller)
+    public static ZarizServerGameScreen Build(Transform root, CardsDeck? deck)
     {
         ArgumentNullException.ThrowIfNull(root);
-        ArgumentNullException.ThrowIfNull(controller);
         var canvas = UiNodes.Canvas("ZarizCanvas", root, SortingOrder);
         ThemeWidgets.Background(canvas.Transform);
         var screenRt = UiNodes.Stretched("ZarizServerGameScreen", canvas.Transform);
         var screen = screenRt.GameObject.AddComponent<ZarizServerGameScreen>();
-        screen._cardsDeck = controller._cardsDeck;
+        screen._cardsDeck = deck;
 
         var label = ThemeWidgets.Rect("RoundLabel", screenRt, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(900, 90));
         screen._currentRoundText = ThemeWidgets.Label(label, "", TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
 
         var side = CardSize * 3 + CardSpacing * 2;
-        var table = ThemeWidgets.Rect("Table", screenRt, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -30), new Vector2(side + 60));
+        var table = ThemeWidgets.Rect("Table", screenRt, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -50), new Vector2(side + 60));
         ThemeWidgets.Panel(table, raised: true);
         var gridRt = ThemeWidgets.Rect("Cards", table, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(side));
         screen._cards = ZarizCardViews.Grid(gridRt, CardSize, CardSpacing, tappable: false).Cards;
         foreach (var card in screen._cards) card.FadeCard(true, true);
         screen._gateAnimation = ZarizCardViews.Gate(ThemeWidgets.Rect("GateArea", table, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16)));
 
-        screen._clockUI = Clock(screenRt, new Vector2(side / 2 + 200, side / 2 - 90));
+        screen._clockUI = Clock(screenRt, new Vector2(300, 440));
         screen._gameEndEffectsGroup = EndEffects(screenRt);
         Answers(screenRt);
         return screen;
@@ -48,17 +47,17 @@ public static class ZarizHostScreens
     // A round clock: a dial, a bar that empties around it and two hands.
     private static ZarizClockUI Clock(RectTransform parent, Vector2 position)
     {
-        var rt = ThemeWidgets.Rect("Clock", parent, new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(220));
+        var rt = ThemeWidgets.Rect("Clock", parent, new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(170));
         var group = rt.GameObject.AddComponent<CanvasGroup>();
         var bar = UiNodes.Image(UiNodes.Stretched("Bar", rt), Palette.Accent, raycastTarget: false);
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Radial360;
         bar.FillOrigin = 2;
-        bar.CornerRadii = CornerRadii.Uniform(110);
-        var dial = UiNodes.Image(ThemeWidgets.Rect("Dial", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-36)), Color.White, raycastTarget: false);
-        dial.CornerRadii = CornerRadii.Uniform(92);
+        bar.Texture = ProceduralTextures.Ring(170, 18);
+        var dial = UiNodes.Image(ThemeWidgets.Rect("Dial", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-40)), Color.White, raycastTarget: false);
+        dial.CornerRadii = CornerRadii.Uniform(65);
         var face = UiNodes.Image(ThemeWidgets.Rect("Face", dial.RectTransform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-12)), Palette.Panel, raycastTarget: false);
-        face.CornerRadii = CornerRadii.Uniform(86);
+        face.CornerRadii = CornerRadii.Uniform(59);
         var clock = rt.GameObject.AddComponent<ZarizClockUI>();
         clock._canvasGroup = group;
         clock._clockTransform = rt;
@@ -67,8 +66,8 @@ public static class ZarizHostScreens
         clock._clockBarEndingColor = Palette.Danger;
         clock._clockDisabledColor = Palette.TextMuted;
         clock._clockBackgroundImage = dial;
-        clock._clockPointerHoursImage = Hand("Hours", rt, 56, 12);
-        clock._clockPointerMinutesImage = Hand("Minutes", rt, 80, 8);
+        clock._clockPointerHoursImage = Hand("Hours", rt, 40, 10);
+        clock._clockPointerMinutesImage = Hand("Minutes", rt, 58, 6);
         return clock;
     }
 
@@ -142,6 +141,7 @@ public static class ZarizHostScreens
         element.PreferredHeight = AnswerItemSize.Y;
         var item = rt.GameObject.AddComponent<ZarizCorrectAnswerItemUI>();
         item._group = rt.GameObject.AddComponent<CanvasGroup>();
+        item._group.Alpha = 0f;
         item._bgImage = UiNodes.Image(rt, Color.White, raycastTarget: false);
         item._bgImage.CornerRadii = Spacing.Panel;
         var icon = ThemeWidgets.Rect("Icon", rt, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(100));
@@ -168,6 +168,7 @@ public static class ZarizHostScreens
         var rt = ThemeWidgets.Rect(name, parent, new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(AnswerItemSize.X - 60, AnswerItemSize.Y - 20));
         var item = rt.GameObject.AddComponent<ZarizWrongAnswerItemUI>();
         item._group = rt.GameObject.AddComponent<CanvasGroup>();
+        item._group.Alpha = 0f;
         UiNodes.Image(rt, Palette.Danger, raycastTarget: false).CornerRadii = Spacing.Panel;
         var icon = ThemeWidgets.Rect("Icon", rt, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(84));
         item._playerIconImage = icon.GameObject.AddComponent<RawImage>();

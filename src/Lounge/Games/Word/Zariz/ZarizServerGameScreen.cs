@@ -24,7 +24,7 @@ public sealed partial class ZarizServerGameScreen : Behaviour
     [CloneIgnore] private List<byte> _cardsIds = [];
     private readonly SendRoundCardsDelegate _onSetupRoundCards;
 
-    public ZarizServerGameScreen() => _onSetupRoundCards = OnSetupRoundCards;
+    public ZarizServerGameScreen() => _onSetupRoundCards = SetupRoundCards;
 
     public IReadOnlyList<ZarizCardSO> AllCards => _allCards;
 
@@ -44,7 +44,8 @@ public sealed partial class ZarizServerGameScreen : Behaviour
         if (_cardsDeck is not null) _allCards.AddRange(_cardsDeck.Cards);
     }
 
-    private void OnSetupRoundCards(List<byte> cardsIds)
+    /// <summary>The round's host cards, by identifier, laid out in a new random order.</summary>
+    public void SetupRoundCards(List<byte> cardsIds)
     {
         _cardsIds = cardsIds;
         _roundCards.Clear();
@@ -55,7 +56,8 @@ public sealed partial class ZarizServerGameScreen : Behaviour
         for (var i = 0; i < _cards.Count && i < _roundCards.Count; i++) _cards[i].Setup(_roundCards[i]);
     }
 
-    private void OnGameMessage(GameMessage message)
+    /// <summary>Each message of the host queue, after the controller's handling of it.</summary>
+    public void OnGameMessage(GameMessage message)
     {
         switch ((GameMessageKind)message.GetMessageKind())
         {
