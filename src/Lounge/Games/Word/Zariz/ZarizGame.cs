@@ -34,7 +34,7 @@ public static class ZarizGame
         controller._clientScreenConfig = AssetLoader.Load<ZelkScreenConfiguration>(PhoneScreenConfigurationKey);
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
         controller._gameConfigurationSO = asset;
-        ZarizHostScreens.Build(root.Transform, controller);
+        ZarizHostScreens.Build(root.Transform, controller._cardsDeck);
         root.SetActive(true);
         return controller;
     }
