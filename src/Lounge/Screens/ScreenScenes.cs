@@ -12,5 +12,6 @@ public static class ScreenScenes
         scenes.Register(SystemScenes.SplashScene, _ => SplashScene.Build());
         scenes.Register(SystemScenes.HostMainMenuScene, _ => Host.MainMenuScene.Build());
         scenes.Register(SystemScenes.PhoneMainMenuScene, _ => Phone.PhoneScene.Build());
+        Games.Word.Zodarerudoz.ZodarerudozScene.Register(scenes);
     }
 }

@@ -1,6 +1,14 @@
+using System.Text.Json.Serialization;
+
 namespace Lounge.Party.Configuration;
 
-/// <summary>The catalogue entry of a mini-game: an activity with a game configuration.</summary>
+/// <summary>
+/// The catalogue entry of a mini-game: an activity with a game configuration. A catalogue file names its game's
+/// asset type with "$type" as its first member.
+/// </summary>
+[JsonPolymorphic(TypeDiscriminatorPropertyName = "$type")]
+[JsonDerivedType(typeof(Games.Word.Zodarerudoz.ZodarerudozVersusConfigurationSO), "ZodarerudozVersus")]
+[JsonDerivedType(typeof(Games.Word.Zodarerudoz.ZodarerudozConfigurationSO), "ZodarerudozCoop")]
 public abstract class MiniGameConfigurationSO : BaseActivityConfigurationSO
 {
     /// <summary>The game's configuration: the run-time copy in play.</summary>
