@@ -22,17 +22,9 @@ public abstract class ZodarerudozClientScreen : BaseClientGameScreen
     public ZodarerudozGuesserClientUI? _guesserClientUI;
     public string _wordsTerm = ZodarerudozBaseMGC.WordsTerm;
 
-    private readonly Action<short, short> _trySendGuess;
-    private readonly Action _tryStartRound;
     private ZodarerudozGamePhase _zodarerudozGamePhase;
     private ClueCard _narratorClueCard = new(-1, -1);
     private bool _playerIsNarrator;
-
-    protected ZodarerudozClientScreen()
-    {
-        _trySendGuess = TrySendGuess;
-        _tryStartRound = TryStartRound;
-    }
 
     public ZodarerudozGamePhase GamePhase => _zodarerudozGamePhase;
 
@@ -54,8 +46,8 @@ public abstract class ZodarerudozClientScreen : BaseClientGameScreen
     {
         ParseScreenSetupPayload(screenDataPayload);
         if (IsScreenConfigured) return;
-        if (_guesserClientUI is not null) _guesserClientUI.OnSendGuess += _trySendGuess;
-        if (_narratorClientUI is not null) _narratorClientUI.OnStartRound += _tryStartRound;
+        if (_guesserClientUI is not null) _guesserClientUI.OnSendGuess += TrySendGuess;
+        if (_narratorClientUI is not null) _narratorClientUI.OnStartRound += TryStartRound;
         IsScreenConfigured = true;
     }
 
@@ -174,8 +166,8 @@ public abstract class ZodarerudozClientScreen : BaseClientGameScreen
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (IsAlive(_guesserClientUI)) _guesserClientUI.OnSendGuess -= _trySendGuess;
-        if (IsAlive(_narratorClientUI)) _narratorClientUI.OnStartRound -= _tryStartRound;
+        if (IsAlive(_guesserClientUI)) _guesserClientUI.OnSendGuess -= TrySendGuess;
+        if (IsAlive(_narratorClientUI)) _narratorClientUI.OnStartRound -= TryStartRound;
         ZodarerudozWordLibrary.Clear();
     }
 }

@@ -60,7 +60,6 @@ public static class ZodarerudozClientScreens
         view._currentColumnText.RichText = false;
         var vote = ThemeWidgets.Button("Vote", selection, VoteTerm, new Vector2(600, 170), primary: true, labelSize: TypeScale.PhoneButton);
         vote.Button.RectTransform.Set(new Vector2(0.5f, 0.24f), new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(600, 170));
-        vote.Button.OnClick.AddListener(view.OnButton_VoteClicked);
         view._voteButton = vote.Button;
         return view;
     }
@@ -75,7 +74,6 @@ public static class ZodarerudozClientScreens
         (view._columnIdentifierText, view._columnWordText) = ClueHalf(rt, "Column", 0.36f);
         var start = ThemeWidgets.Button("StartGuessing", rt, StartGuessingTerm, new Vector2(760, 190), primary: true, labelSize: TypeScale.PhoneButton);
         start.Button.RectTransform.Set(new Vector2(0.5f, 0.16f), new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(760, 190));
-        start.Button.OnClick.AddListener(view.OnButton_StartRoundClicked);
         view._startRoundButton = start.Button;
         return view;
     }

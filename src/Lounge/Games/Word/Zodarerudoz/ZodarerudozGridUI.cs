@@ -31,13 +31,13 @@ public sealed partial class ZodarerudozGridUI : Behaviour
     private readonly List<ZodarerudozWordCellUI> _rowWordCells = [];
     private readonly List<ZodarerudozWordCellUI> _columnWordCells = [];
     private readonly List<RectTransform> _cellGridColumnLayouts = [];
-    private readonly Dictionary<int, PlayerIconComponent> _playersGuessIcon = [];
-    private readonly Action<short, short, bool> _onGridCellToggled;
+    // Templates are copied: a copy starts with its own map.
+    [CloneIgnore] private Dictionary<int, PlayerIconComponent>? _playersGuessIconMap;
     private ZodarerudozGridCellUI[,]? _gridCells;
 
-    public ZodarerudozGridUI() => _onGridCellToggled = OnGridCellToggled;
-
     public event Action<short, short, bool>? OnCellToggled;
+
+    private Dictionary<int, PlayerIconComponent> _playersGuessIcon => _playersGuessIconMap ??= [];
 
     public IReadOnlyList<ZodarerudozWordCellUI> RowWordCells => _rowWordCells;
 
@@ -79,7 +79,7 @@ public sealed partial class ZodarerudozGridUI : Behaviour
                 }
                 var cell = MakeGridCell(rowLayout, j, columns);
                 cell.Configure(i, j, ZodarerudozUtils.RowIdentifiers[i], ZodarerudozUtils.ColumnIdentifiers[j], _gridCellToggleGroup);
-                cell.OnCellToggled += _onGridCellToggled;
+                cell.OnCellToggled += OnGridCellToggled;
                 cell.SetCellToggleEnabled(_enableGridCellToggles);
                 cell.SetGridIdentifierEnabled(_showGridCellIdentifierText);
                 _gridCells[i, j] = cell;
@@ -97,7 +97,7 @@ public sealed partial class ZodarerudozGridUI : Behaviour
             foreach (var cell in _gridCells)
             {
                 if (!IsAlive(cell)) continue;
-                cell.OnCellToggled -= _onGridCellToggled;
+                cell.OnCellToggled -= OnGridCellToggled;
                 if (cell.CellToggle is { } toggle) toggle.Group = null;
                 Destroy(cell.GameObject);
             }

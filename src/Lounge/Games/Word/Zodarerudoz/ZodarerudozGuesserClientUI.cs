@@ -19,12 +19,9 @@ public sealed class ZodarerudozGuesserClientUI : BaseClientScreen
     public ZelkButton? _voteButton;
     public bool _useVoteButton = true;
 
-    private readonly Action<short, short, bool> _onGridCellToggled;
     private short _selectedRowIndex = -1;
     private short _selectedColumnIndex = -1;
     private bool _isConfigured;
-
-    public ZodarerudozGuesserClientUI() => _onGridCellToggled = OnGridCellToggled;
 
     public event Action<short, short>? OnSendGuess;
 
@@ -53,7 +50,7 @@ public sealed class ZodarerudozGuesserClientUI : BaseClientScreen
         if (_zodarerudozGridUI is { } grid)
         {
             grid.ConfigureGridUI(ZodarerudozWordLibrary.RowWords, ZodarerudozWordLibrary.ColumnWords);
-            grid.OnCellToggled += _onGridCellToggled;
+            grid.OnCellToggled += OnGridCellToggled;
         }
         _selectedRowIndex = -1;
         _selectedColumnIndex = -1;
@@ -125,9 +122,17 @@ public sealed class ZodarerudozGuesserClientUI : BaseClientScreen
 
     public void OnButton_VoteClicked() => TrySendGuess();
 
+    // Bound here rather than in the template: a copied template does not carry its listeners.
+    protected override void Awake()
+    {
+        base.Awake();
+        _voteButton?.OnClick.AddListener(OnButton_VoteClicked);
+    }
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (IsAlive(_zodarerudozGridUI)) _zodarerudozGridUI.OnCellToggled -= _onGridCellToggled;
+        if (IsAlive(_voteButton)) _voteButton.OnClick.RemoveListener(OnButton_VoteClicked);
+        if (IsAlive(_zodarerudozGridUI)) _zodarerudozGridUI.OnCellToggled -= OnGridCellToggled;
     }
 }

@@ -38,4 +38,17 @@ public sealed class ZodarerudozNarratorClientUI : BaseClientScreen
     }
 
     public void OnButton_StartRoundClicked() => OnStartRound?.Invoke();
+
+    // Bound here rather than in the template: a copied template does not carry its listeners.
+    protected override void Awake()
+    {
+        base.Awake();
+        _startRoundButton?.OnClick.AddListener(OnButton_StartRoundClicked);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (IsAlive(_startRoundButton)) _startRoundButton.OnClick.RemoveListener(OnButton_StartRoundClicked);
+    }
 }
