@@ -83,13 +83,19 @@ public sealed class ZodarerudozCoopMGC : ZodarerudozBaseMGC
         resultCategory = GetResultCategoryLabel();
     }
 
-    /// <summary>The category of the rounds won: 0, 1–2, 3–4, 5 or more give the first to fourth label of the term.</summary>
+    /// <summary>The category label of this game's rounds won, from the categories term.</summary>
     public string GetResultCategoryLabel()
     {
         if (string.IsNullOrEmpty(_resultCategoriesTerm) || LocalizationController.DoesInstanceExist() is not { } localization) return "";
-        var parts = localization.GetTranslation(_resultCategoriesTerm).Split(',');
+        return ResultCategoryFor(localization.GetTranslation(_resultCategoriesTerm), _rightGuessesCount);
+    }
+
+    /// <summary>Of four labels separated by ",": 0 rounds won or less the first, 1–2 the second, 3–4 the third, 5 or more the fourth; any other count of labels gives the empty text.</summary>
+    public static string ResultCategoryFor(string? categories, int roundsWon)
+    {
+        var parts = (categories ?? "").Split(',');
         if (parts.Length != 4) return "";
-        return _rightGuessesCount switch
+        return roundsWon switch
         {
             <= 0 => parts[0],
             <= 2 => parts[1],
