@@ -76,6 +76,11 @@ public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        ClearItems();
+    }
+
+    private void ClearItems()
+    {
         foreach (var item in _items)
         {
             item.OnGameSelected -= SetSelectedGame;
@@ -100,6 +105,9 @@ public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
     public void RefreshAvailableGames()
     {
         if (GameDataController.DoesInstanceExist()?.GameConfig is not { } catalogue || _itemBlueprint is null) return;
+        // A refresh rebuilds the list: cards of an earlier catalogue must not stay beside the new ones.
+        ClearItems();
+        _selectedGameId = null;
         foreach (var config in catalogue.MiniGameConfigs)
         {
             var status = GetMiniGameReleaseStatus(config);

@@ -318,7 +318,7 @@ public static class MainMenuScene
     public const string LeaderMark = "\u2605";
 
     /// <summary>The room's players in a row of eight slots along the bottom of the menu area.</summary>
-    private static PlayerListWidget BuildPlayerList(RectTransform menuArea)
+    internal static PlayerListWidget BuildPlayerList(RectTransform menuArea)
     {
         var rt = UiNodes.Node("PlayerList", menuArea, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, Spacing.Of(4) + 110), new Vector2(-Spacing.Of(6), 220));
         var group = rt.GameObject.AddComponent<CanvasGroup>();
@@ -353,6 +353,7 @@ public static class MainMenuScene
         var icon = ring.GameObject.AddComponent<PlayerIconComponent>();
         icon._playerBgImage = bg;
         icon._playerIconImage = picture;
+        BuildWatchingAdBadge(ring, icon);
         row._playerIcon = icon;
 
         var leader = UiNodes.Node("Leader", info, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(44, 44));
@@ -378,6 +379,26 @@ public static class MainMenuScene
         ping._pingText = pingText;
         row._playerPingDisplay = ping;
         return row;
+    }
+
+    public const string WatchingAdMark = "\u25B6";
+
+    /// <summary>Over the icon while the player's phone shows an advertisement: a scrim, a play mark and a ring filling over the time-out.</summary>
+    private static void BuildWatchingAdBadge(RectTransform ring, PlayerIconComponent icon)
+    {
+        var badge = UiNodes.Stretched("WatchingAd", ring);
+        var scrim = UiNodes.Image(badge, Palette.Scrim, raycastTarget: false);
+        scrim.CornerRadii = Lounge.Engine.Rendering.CornerRadii.Uniform(54);
+        var timeout = UiNodes.Image(UiNodes.Stretched("Timeout", badge), Palette.Warning.WithAlpha(0x90), raycastTarget: false);
+        timeout.CornerRadii = Lounge.Engine.Rendering.CornerRadii.Uniform(54);
+        timeout.Type = ImageType.Filled;
+        timeout.FillMethod = FillMethod.Radial360;
+        timeout.FillOrigin = 2;
+        timeout.FillAmount = 0;
+        ThemeWidgets.Label(UiNodes.Stretched("Mark", badge), WatchingAdMark, 48, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        badge.GameObject.SetActive(false);
+        icon._watchingAdStatusGroup = badge.GameObject;
+        icon._watchingAdTimeoutImage = timeout;
     }
 
     private static LobbyCodeWidget BuildRoomCode(Transform canvas)
