@@ -261,7 +261,8 @@ public static class MainMenuScene
     /// <summary>The hint buttons at the top right of the menu area; the inactive blueprint stays the container's first child.</summary>
     private static MainMenuSubtitleBar BuildSubtitleBar(RectTransform menuArea)
     {
-        var rt = UiNodes.Node("SubtitleBar", menuArea, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-20 - SubtitleBarWidth / 2, Spacing.Of(12)), new Vector2(SubtitleBarWidth, 72));
+        // Just above the player list (whose eight cards take the whole width), right-aligned, clear of home's column.
+        var rt = UiNodes.Node("SubtitleBar", menuArea, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-20 - SubtitleBarWidth / 2, PlayerListTop + Spacing.Of(1) + 36), new Vector2(SubtitleBarWidth, 72));
         var group = rt.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         var layout = rt.GameObject.AddComponent<HorizontalLayoutGroup>();
@@ -270,7 +271,7 @@ public static class MainMenuScene
         layout.ChildForceExpandWidth = false;
         layout.ChildForceExpandHeight = false;
         // Body-sized captions, shrunk rather than wrapped when a language's hint is long.
-        var blueprint = ThemeWidgets.Button("SubtitleButton", rt, "", new Vector2(340, 72), labelSize: TypeScale.Body);
+        var blueprint = ThemeWidgets.Button("SubtitleButton", rt, "", new Vector2(SubtitleButtonWidth, 72), labelSize: TypeScale.Body);
         blueprint.Label.WrappingEnabled = false;
         AsHintButton(blueprint);
         blueprint.Button.GameObject.SetActive(false);
@@ -314,7 +315,12 @@ public static class MainMenuScene
     private const float BackButtonInset = 240 + 32;
 
     /// <summary>Room for three hint buttons.</summary>
-    private const float SubtitleBarWidth = 3 * 340 + 2 * 16 + 8;
+    private const float SubtitleBarWidth = 3 * SubtitleButtonWidth + 2 * 16 + 8;
+
+    private const float SubtitleButtonWidth = 290;
+
+    /// <summary>The top of the player list, above the menu area's bottom edge.</summary>
+    private const float PlayerListTop = Spacing.Unit * 4 + 220;
     public const string LeaderMark = "\u2605";
 
     /// <summary>The room's players in a row of eight slots along the bottom of the menu area.</summary>
