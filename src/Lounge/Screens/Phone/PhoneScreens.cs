@@ -39,8 +39,10 @@ public sealed record PhoneScreens(
         ThemeWidgets.Background(root);
 
         var credits = Screen<PhonePanelScreen>("Credits", root);
-        ThemeWidgets.Term(ThemeWidgets.Rect("Text", credits.Transform, new Vector2(0, 0.3f), new Vector2(1, 0.8f), Vector2.Zero, new Vector2(-120, 0)),
-            PhoneTerms.CreditsText, TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
+        ThemeWidgets.Term(ThemeWidgets.Rect("Title", credits.Transform, new Vector2(0, 0.84f), new Vector2(1, 0.92f), Vector2.Zero, new Vector2(-120, 0)),
+            PhoneTerms.CreditsTitle, TypeScale.PhoneTitle, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
+        ThemeWidgets.Term(ThemeWidgets.Rect("Text", credits.Transform, new Vector2(0, 0.24f), new Vector2(1, 0.8f), Vector2.Zero, new Vector2(-120, 0)),
+            PhoneTerms.CreditsText, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum).WrappingEnabled = true;
         var creditsBack = ThemeWidgets.Button("CreditsBack", credits.Transform, PhoneTerms.OnboardingBack, new Vector2(600, 150), labelSize: TypeScale.PhoneButton);
         Place(creditsBack.Button.RectTransform, 0.12f);
         creditsBack.Button.OnClick.AddListener(() => credits.SetScreenState(false));
@@ -233,7 +235,16 @@ public sealed record PhoneScreens(
         screen.VolumeSwitch = Switch((RectTransform)screen.Transform, "Sound", PhoneTerms.SettingSound, 0.68f);
         screen.HapticsSwitch = Switch((RectTransform)screen.Transform, "Haptics", PhoneTerms.SettingHaptics, 0.56f);
         screen.SwapButtonsSwitch = Switch((RectTransform)screen.Transform, "SwapButtons", PhoneTerms.SettingSwapButtons, 0.44f);
-        screen.OnNickNameChanged += screen.OnDialog_ConfirmNickNamePressed;
+        screen.OnNickNameChanged += () =>
+        {
+            var name = screen.NicknameInputField?.Text ?? "";
+            // The nickname is the player's own text: a parameter, never a term, and with its '<' shown as '‹' so that
+            // the dialog's markup cannot read a tag in it.
+            var dialog = new Lounge.UI.Dialogs.CustomDialogConfig(PhoneTerms.NicknameChangeTitle, PhoneTerms.NicknameChangeText, [name.Replace('<', '‹')], "Phone_ChangeNickname");
+            dialog.AddButton(Lounge.UI.Dialogs.ButtonStyle.Outlined, PhoneTerms.NicknameChangeCancel, screen.OnDialog_CancelNickNamePressed);
+            dialog.AddButton(Lounge.UI.Dialogs.ButtonStyle.Contained, PhoneTerms.NicknameChangeConfirm, screen.OnDialog_ConfirmNickNamePressed);
+            Lounge.UI.Dialogs.CustomDialogModalScreen.ShowDialog(dialog);
+        };
         var leave = ThemeWidgets.Button("LeaveRoom", screen.Transform, PhoneTerms.LeaveRoom, new Vector2(800, 170), labelSize: TypeScale.PhoneButton);
         Place(leave.Button.RectTransform, 0.2f);
         leave.Button.OnClick.AddListener(screen.OnButton_ExitLobbyPressed);

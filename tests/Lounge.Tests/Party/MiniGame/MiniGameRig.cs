@@ -81,13 +81,16 @@ internal sealed class MiniGameRig : IDisposable
     }
 
     // The shipped catalogue, read from the shipped data, with the test game's scene added.
-    private static void WriteCatalog(string folder)
+    private static void WriteCatalog(string folder) => WriteCatalog(folder, (TapGameScene.SceneKey, TapGameScene.SceneName));
+
+    /// <summary>Writes the shipped catalogue, with its asset paths made absolute and the given scenes added, into the folder.</summary>
+    internal static void WriteCatalog(string folder, params (string Key, string Scene)[] scenes)
     {
         var shipped = Path.Combine(AppContext.BaseDirectory, "data", "content");
         var catalog = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "catalog.json")), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
         catalog["assetRoot"] = Path.GetFullPath(Path.Combine(shipped, ".."));
         catalog["remoteLoadPath"] = Path.Combine(shipped, "remote");
-        catalog["entries"]!.AsArray().Add(new JsonObject { ["key"] = TapGameScene.SceneKey, ["bundle"] = "core", ["scene"] = TapGameScene.SceneName });
+        foreach (var (key, scene) in scenes) catalog["entries"]!.AsArray().Add(new JsonObject { ["key"] = key, ["bundle"] = "core", ["scene"] = scene });
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "catalog.json"), catalog.ToJsonString());
     }
