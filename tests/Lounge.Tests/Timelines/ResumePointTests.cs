@@ -101,7 +101,7 @@ public sealed class ResumePointTests
     public void The_resume_button_sits_over_the_point_and_stays_on_screen(float x, float y, float anchorX, float anchorY)
     {
         using var rig = new TimelineTestRig();
-        var camera = new GameObject(Camera.MainCameraTag).AddComponent<Camera>();
+        var camera = new GameObject(SceneCamera.MainCameraTag).AddComponent<SceneCamera>();
         camera.Transform.LocalPosition = new Vector3(0, 0, 10);
         var scene = Build(rig, configure: p => p.Transform.LocalPosition = new Vector3(x, y, 0));
 
