@@ -118,6 +118,19 @@ public sealed class UiDrawContext
         Renderer.DrawTriangles(_shapes.Vertices, texture);
     }
 
+    /// <summary>
+    /// A circle (centre and radius in local units) cut to a rounded local rectangle: the part of the circle outside the
+    /// mask is not drawn.
+    /// </summary>
+    public void FillCircleInShape(Vector2 localCenter, float localRadius, Rect mask, CornerRadii maskRadii, Color color)
+    {
+        if (localRadius <= 0 || mask.Width <= 0 || mask.Height <= 0) return;
+        color = WithAlpha(color);
+        if (color.A == 0) return;
+        BeginShape().FillCircleInRoundedRect(localCenter, localRadius, mask, maskRadii.FlipVertical(), ShapePaint.Solid(color));
+        Renderer.DrawTriangles(_shapes.Vertices);
+    }
+
     /// <summary>An outline of a width (local units) inside the edge of a rounded local rectangle.</summary>
     public void StrokeShape(Rect local, CornerRadii radii, float width, Color color, IGraphicGradient? gradient = null)
     {
