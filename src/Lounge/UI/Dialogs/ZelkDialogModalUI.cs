@@ -79,7 +79,7 @@ public sealed class ZelkDialogModalUI : ZelkModalScreen
         CreateDialogButton(mainButtonText, 0);
         GameObject.SetActive(true);
         // The keyboard and the leader's phone start on the main option; the focus goes back at closing.
-        if (EventSystemController.DoesInstanceExist() is { } events)
+        if (_createdButtonsList.Count > 0 && EventSystemController.DoesInstanceExist() is { } events)
         {
             ObjectSelectedBeforeDialogOpen ??= Lounge.Engine.UI.EventSystem.Current?.CurrentSelectedGameObject;
             events.SetSelectedObjectOnFrameEnd(_createdButtonsList[^1].GameObject);
