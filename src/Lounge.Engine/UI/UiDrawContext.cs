@@ -215,6 +215,22 @@ public sealed class UiDrawContext
         Renderer.DrawText(font, text, ToScreen(localTopLeft), fontSize * Scale, 0, color);
     }
 
+    /// <summary>Draws one line of text with a colour per character (UTF-16 unit) of <paramref name="text"/>.</summary>
+    public void DrawText(IFont font, string text, Vector2 localTopLeft, float fontSize, ReadOnlySpan<Color> colors)
+    {
+        if (text.Length == 0) return;
+        var rented = colors.Length > 256 ? System.Buffers.ArrayPool<Color>.Shared.Rent(colors.Length) : null;
+        var faded = rented is null ? stackalloc Color[colors.Length] : rented.AsSpan(0, colors.Length);
+        var visible = false;
+        for (var i = 0; i < colors.Length; i++)
+        {
+            faded[i] = WithAlpha(colors[i]);
+            visible |= faded[i].A != 0;
+        }
+        if (visible) Renderer.DrawText(font, text, ToScreen(localTopLeft), fontSize * Scale, 0, faded);
+        if (rented is not null) System.Buffers.ArrayPool<Color>.Shared.Return(rented);
+    }
+
     /// <summary>Clips further drawing to the screen bounds of a local rectangle until <see cref="PopClip"/>.</summary>
     public void PushClip(Rect local) => Renderer.PushClip(ToScreenRect(local));
 

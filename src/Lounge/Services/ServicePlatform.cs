@@ -1,5 +1,6 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
+using Lounge.Platform.Ads;
 using Lounge.Platform.Attribution;
 using Lounge.Platform.Embrace;
 using Lounge.Platform.Firebase;
@@ -73,6 +74,7 @@ public static class ServicePlatform
         FirebaseApp.Configure(Settings(new FirebaseSettings()));
         SingularSdk.Configure(Settings(new SingularSettings()));
         EmbraceSdk.Configure(Settings(new EmbraceSettings()));
+        MobileAds.Configure(Settings(new AdsSettings()));
         SingularSdk.Start(attributionApiKey);
         s_configured.Value = true;
         Log.Info(ConfiguredLog, root);
