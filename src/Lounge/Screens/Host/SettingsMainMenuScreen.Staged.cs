@@ -128,7 +128,11 @@ public sealed partial class SettingsMainMenuScreen
             if (settings is not null) settings.Resolution = r;
         }
         ClearStaged();
-        if (settings is null || (Display.Mode == wanted.Mode && Display.CurrentResolution == wanted.Resolution)) return true;
+        if (settings is null || (Display.Mode == wanted.Mode && Display.CurrentResolution == wanted.Resolution))
+        {
+            if (_refusedText is not null) _refusedText.GameObject.SetActive(false);
+            return true;
+        }
 
         var reason = Display.LastRefusal ?? "not a resolution the display lists";
         Log.Warning(RefusedWarning, wanted.Resolution, wanted.Mode, reason, before.Resolution, before.Mode);

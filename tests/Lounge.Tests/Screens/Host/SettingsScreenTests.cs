@@ -261,6 +261,41 @@ public sealed class SettingsScreenTests
             Assert.Equal("Window", rig.Screen._displayModeSelector!._selectorText!.Content);
             Assert.Equal(1, Display.Refusals);
         });
+
+        // A change the display takes afterwards clears the note.
+        rig.Step(s => s._resolutionSelector, -1);
+        rig.Do(s => s.ApplyAndShowRevertDialog());
+        Assert.NotNull(rig.KeepDialog);
+        Assert.False(rig.Host.Run(() => rig.Screen._refusedText!.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void Up_and_down_walk_the_rows_in_reading_order_and_left_and_right_change_the_focused_value()
+    {
+        using var rig = new Rig();
+        string Selected() => rig.Host.Run(() => Lounge.Engine.UI.EventSystem.Current!.CurrentSelectedGameObject!.Name);
+        void Tap(Key key)
+        {
+            rig.Host.Run(() => rig.Host.Runtime.Input.SetKey(key, true));
+            rig.Frames(1);
+            rig.Host.Run(() => rig.Host.Runtime.Input.SetKey(key, false));
+            rig.Frames(2);
+        }
+        Assert.Equal("LanguageSelector", Selected());
+        for (var i = 0; i < 5; i++) Tap(Key.Down);
+        Assert.Equal("NarrationSelector", Selected());
+        Tap(Key.Down);
+        Assert.Equal("DisplayModeSelector", Selected());
+        Tap(Key.Down);
+        Tap(Key.Left);
+        Assert.Equal("ResolutionSelector", Selected());
+        Assert.Equal("1280\u00D7720", rig.Shown(s => s._resolutionSelector));
+        Assert.True(rig.Host.Run(() => rig.Screen.ChangesToBeApplied));
+        Tap(Key.Down);
+        Tap(Key.Down);
+        Assert.Equal("ApplyButton", Selected());
+        Tap(Key.Up);
+        Assert.Equal("RefreshRateSelector", Selected());
     }
 
     [Fact]
