@@ -106,6 +106,8 @@ internal static class AppHost
             // Made inside the device's scope so that a missing font is reported in the device's log.
             renderer = windowed.Run(() => new RaylibRenderer());
             windowed.Renderer = renderer;
+            // Before the start-up loads the display settings, so that they reach the window.
+            windowed.Run(() => new RaylibDisplay(window).Attach());
             var reveal = new StartupReveal(window, windowed);
             return Drive(windowed, options, replacedId, () => window.ShouldClose, () =>
             {

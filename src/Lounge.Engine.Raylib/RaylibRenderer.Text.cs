@@ -41,13 +41,18 @@ public sealed partial class RaylibRenderer
         return f.Stack is { } stack ? stack.Measure(text, fontSize, spacing) : RL.MeasureTextEx(f.BuiltIn, text, fontSize, spacing);
     }
 
-    public void DrawText(IFont font, string text, Vector2 position, float fontSize, float spacing, Color color)
+    public void DrawText(IFont font, string text, Vector2 position, float fontSize, float spacing, Color color) =>
+        DrawText(font, text, position, fontSize, spacing, [color]);
+
+    /// <summary>One pass over the text with each glyph tinted by its own colour (the last colour for the rest).</summary>
+    public void DrawText(IFont font, string text, Vector2 position, float fontSize, float spacing, ReadOnlySpan<Color> colors)
     {
-        if (string.IsNullOrEmpty(text)) return;
+        if (string.IsNullOrEmpty(text) || colors.IsEmpty) return;
         var f = FontOf(font);
         if (f.Stack is not { } stack)
         {
-            RL.DrawTextEx(f.BuiltIn, text, position, fontSize, spacing, color.ToRaylib());
+            if (colors.Length == 1) RL.DrawTextEx(f.BuiltIn, text, position, fontSize, spacing, colors[0].ToRaylib());
+            else ((IRenderer)this).DrawTextInRuns(font, text, position, fontSize, spacing, colors);
             return;
         }
         // Too small to read, or not a number.
@@ -56,11 +61,13 @@ public sealed partial class RaylibRenderer
         var phased = fontSize <= FontSizes.ExactUpTo;
         var raster = phased ? (int)MathF.Round(fontSize * GlyphAtlas.Oversampling) : FontSizes.RasterSize(fontSize);
         var k = phased ? fontSize * GlyphAtlas.Oversampling / raster : fontSize / raster;
-        var tint = color.ToRaylib();
         var penX = position.X;
         var top = position.Y;
+        var unit = 0;
         foreach (var rune in text.EnumerateRunes())
         {
+            var tint = colors[Math.Min(unit, colors.Length - 1)].ToRaylib();
+            unit += rune.Utf16SequenceLength;
             if (rune.Value == '\n')
             {
                 penX = position.X;

@@ -4,7 +4,7 @@ namespace Lounge.Engine;
 /// The current device's display options: the resolutions it offers, the applied resolution and window mode,
 /// vertical sync and the quality level. The window backend reads them; headless devices only keep them.
 /// </summary>
-public static class Display
+public static partial class Display
 {
     /// <summary>The engine's quality levels, lowest first.</summary>
     public static readonly IReadOnlyList<string> QualityLevelNames = ["Low", "Medium", "High"];
@@ -40,7 +40,12 @@ public static class Display
     public static int VSyncCount
     {
         get => S.VSyncCount;
-        set => S.VSyncCount = Math.Max(0, value);
+        set
+        {
+            var state = S;
+            state.VSyncCount = Math.Max(0, value);
+            state.Backend?.ApplyVSync(state.VSyncCount);
+        }
     }
 
     /// <summary>Index into <see cref="QualityLevelNames"/>; values outside are clamped.</summary>
@@ -57,13 +62,28 @@ public static class Display
         remove => S.Changed -= value;
     }
 
-    public static void SetResolution(DisplayResolution resolution, WindowMode mode)
+    /// <summary>Applies a resolution and window mode; a display backend may refuse it (see <see cref="TrySetResolution"/>).</summary>
+    public static void SetResolution(DisplayResolution resolution, WindowMode mode) => TrySetResolution(resolution, mode);
+
+    /// <summary>
+    /// Applies a resolution and window mode through the display backend when there is one. A refusal keeps the
+    /// resolution and mode in force, is kept as <see cref="LastRefusal"/> and raises <see cref="ResolutionRefused"/>.
+    /// </summary>
+    public static bool TrySetResolution(DisplayResolution resolution, WindowMode mode)
     {
         var state = S;
+        if (state.Backend is { } backend && !backend.TryApply(resolution, mode, out var problem))
+        {
+            state.LastRefusal = problem;
+            state.Refusals++;
+            state.Refused?.Invoke(problem);
+            return false;
+        }
         state.Resolution = resolution;
         state.Mode = mode;
         state.Changes++;
         state.Changed?.Invoke();
+        return true;
     }
 
     private sealed class State
@@ -75,5 +95,11 @@ public static class Display
         public int VSyncCount = 1;
         public int QualityLevel = 2;
         public Action? Changed;
+        public IDisplayBackend? Backend;
+        public IReadOnlyList<WindowMode> Modes = AllModes;
+        public WindowMode? InitialMode;
+        public string? LastRefusal;
+        public int Refusals;
+        public Action<string>? Refused;
     }
 }

@@ -11,7 +11,7 @@ namespace Lounge.App.Tests;
 /// A host window and two phone windows of the app, each its own process with its own data folder, on loopback: one
 /// phone joins by typing its nickname and the room code, the other by filming the host's QR code (cut from the
 /// host's screenshot) with the camera stand-in; the host lists both, the first as leader, and the leader's pad
-/// answers the host's welcome modal.
+/// answers the host's welcome modal and then moves the host's menu focus.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class ThreeWindowTests(XDisplay display) : IDisposable
@@ -24,6 +24,9 @@ public sealed class ThreeWindowTests(XDisplay display) : IDisposable
 
     // The first two cards of the host's player list, bottom left.
     private static readonly Rect FirstCard = new(16, 556, 100, 138), SecondCard = new(122, 556, 100, 138);
+
+    // Around the host's second home button (How to play), where its focus outline is drawn.
+    private static readonly Rect HowToPlayFocus = new(36, 206, 410, 56);
 
     private readonly TempFolder _folder = new();
 
@@ -79,7 +82,13 @@ public sealed class ThreeWindowTests(XDisplay display) : IDisposable
         var dimmed = host.Screenshot(_folder["host-dimmed.png"]);
         Assert.True(Pixels.Count(dimmed, SecondCard, Palette.Panel, 8) < 500, "the host's welcome modal closed before the leader's pad was pressed");
         first.Press(PadOk.X, PadOk.Y);
-        AssertPlayerList(WaitForShot(host, "host-menu.png", shot => Pixels.Count(shot, SecondCard, Palette.Panel, 8) > 3000));
+        var menu = WaitForShot(host, "host-menu.png", shot => Pixels.Count(shot, SecondCard, Palette.Panel, 8) > 3000);
+        AssertPlayerList(menu);
+
+        // The closed modal gave the focus back to the home menu: the pad's Down (its key) moves it from Play on.
+        Assert.True(Pixels.Count(menu, HowToPlayFocus, Palette.Accent, 24) < 200, "the second home button is focused before the leader moved");
+        first.Input("keydown", "Down", "sleep", "0.25", "keyup", "Down", "sleep", "0.15");
+        WaitForShot(host, "host-moved.png", shot => Pixels.Count(shot, HowToPlayFocus, Palette.Accent, 24) > 600);
     }
 
     /// <summary>Two cards in the host's player list, a leader's star on the first only.</summary>

@@ -40,6 +40,37 @@ public partial interface IRenderer
     Vector2 MeasureText(IFont font, string text, float fontSize, float spacing);
     void DrawText(IFont font, string text, Vector2 position, float fontSize, float spacing, Color color);
 
+    /// <summary>
+    /// Draws a text with a colour per UTF-16 unit (<paramref name="colors"/> as long as the text; missing entries take
+    /// the last colour). By default each stretch of one colour is drawn on its own at its measured place.
+    /// </summary>
+    void DrawText(IFont font, string text, Vector2 position, float fontSize, float spacing, ReadOnlySpan<Color> colors) =>
+        DrawTextInRuns(font, text, position, fontSize, spacing, colors);
+
+    /// <summary>Draws each stretch of one colour on its own, placed by measuring the text before it.</summary>
+    void DrawTextInRuns(IFont font, string text, Vector2 position, float fontSize, float spacing, ReadOnlySpan<Color> colors)
+    {
+        if (string.IsNullOrEmpty(text) || colors.IsEmpty) return;
+        var lineStart = 0;
+        var top = position.Y;
+        var start = 0;
+        for (var i = 1; i <= text.Length; i++)
+        {
+            var breaks = i < text.Length && text[i - 1] == '\n';
+            if (i < text.Length && !breaks && ColorAt(colors, i) == ColorAt(colors, start)) continue;
+            var x = position.X + (start > lineStart ? MeasureText(font, text[lineStart..start], fontSize, spacing).X + spacing : 0);
+            DrawText(font, text[start..i], new Vector2(x, top), fontSize, spacing, ColorAt(colors, start));
+            if (breaks)
+            {
+                lineStart = i;
+                top += fontSize;
+            }
+            start = i;
+        }
+
+        static Color ColorAt(ReadOnlySpan<Color> colors, int index) => colors[Math.Min(index, colors.Length - 1)];
+    }
+
     /// <summary>Clips drawing to a rectangle (intersected with the enclosing clip) until the matching pop.</summary>
     void PushClip(Rect rect);
     void PopClip();

@@ -118,6 +118,9 @@ public sealed partial class EventSystem : UIBehaviour
     /// <summary>Selects an object (or clears the selection) at the end of this frame, after the updates.</summary>
     public void SetSelectedGameObjectAtEndOfFrame(GameObject? selected) => UiSystem.For(Runtime).SetSelectionAtEndOfFrame(selected);
 
+    /// <summary>The selection the end of this frame will make, when one was asked for (a later request replaces it).</summary>
+    public bool TryGetSelectionAtEndOfFrame(out GameObject? selected) => UiSystem.For(Runtime).TryGetPendingSelection(out selected);
+
     /// <summary>Sends a navigation move to the selected object now (the leader's phone drives menus this way).</summary>
     public bool SendMove(MoveDirection direction)
     {

@@ -25,6 +25,8 @@ public sealed partial class Text : Graphic, ILayoutElement
     private float _lineSpacing = 1f;
 
     [CloneIgnore] private ParsedText? _parsed;
+    [CloneIgnore] private Color?[]? _characterColors;
+    [CloneIgnore] private Color[]? _runColors;
     [CloneIgnore] private TextLayout? _layout;
     [CloneIgnore] private TextLayout? _scratch;
     private bool _layoutValid;
@@ -43,6 +45,7 @@ public sealed partial class Text : Graphic, ILayoutElement
             value ??= "";
             if (_content == value) return;
             _parsed = null;
+            _characterColors = null;
             Set(ref _content, value);
         }
     }
@@ -153,6 +156,31 @@ public sealed partial class Text : Graphic, ILayoutElement
             return new Rect(left, first.Top - layout.Height, layout.Width, layout.Height);
         }
     }
+
+    /// <summary>
+    /// Paints one shown character (an index into <see cref="GetParsedText"/>) in its own colour, over the text's
+    /// colour and any markup colour, until <see cref="ResetCharacterColor"/>, <see cref="ClearCharacterColors"/> or
+    /// a new <see cref="Content"/>. Indices outside the shown text are ignored.
+    /// </summary>
+    public void SetCharacterColor(int index, Color color)
+    {
+        var length = Parsed.Text.Length;
+        if (index < 0 || index >= length) return;
+        if (_characterColors is null || _characterColors.Length != length) _characterColors = new Color?[length];
+        _characterColors[index] = color;
+    }
+
+    /// <summary>Gives one character back the text's own colour.</summary>
+    public void ResetCharacterColor(int index)
+    {
+        if (_characterColors is not null && index >= 0 && index < _characterColors.Length) _characterColors[index] = null;
+    }
+
+    public void ClearCharacterColors() => _characterColors = null;
+
+    /// <summary>The colour a character is painted in, or null when it shows the text's own colour.</summary>
+    public Color? GetCharacterColor(int index) =>
+        _characterColors is { } colors && index >= 0 && index < colors.Length ? colors[index] : null;
 
     /// <summary>Lays the text out again now (after a change, normally done on first use).</summary>
     public void ForceUpdate()
@@ -277,8 +305,19 @@ public sealed partial class Text : Graphic, ILayoutElement
                 var color = style.Color is { } c ? (tint == Color.White ? c : c * tint) : baseColor;
                 // Smaller runs sit on the line's bottom, like a shared baseline.
                 var position = new Vector2(line.X + run.X, line.Top - (line.InkHeight - run.Height));
+                var bold = position + new Vector2(MathF.Max(0.5f, run.FontSize * 0.04f), 0);
+                if (_characterColors is { } painted && run.Start >= 0 && painted.Length == parsed.Text.Length)
+                {
+                    if (_runColors is null || _runColors.Length < run.Text.Length) _runColors = new Color[Math.Max(16, run.Text.Length)];
+                    var colors = _runColors.AsSpan(0, run.Text.Length);
+                    for (var k = 0; k < colors.Length; k++)
+                        colors[k] = painted[run.Start + k] is { } own ? (tint == Color.White ? own : own * tint) : color;
+                    context.DrawText(font, run.Text, position, run.FontSize, colors);
+                    if (style.Bold) context.DrawText(font, run.Text, bold, run.FontSize, colors);
+                    continue;
+                }
                 context.DrawText(font, run.Text, position, run.FontSize, color);
-                if (style.Bold) context.DrawText(font, run.Text, position + new Vector2(MathF.Max(0.5f, run.FontSize * 0.04f), 0), run.FontSize, color);
+                if (style.Bold) context.DrawText(font, run.Text, bold, run.FontSize, color);
             }
         }
     }

@@ -42,7 +42,8 @@ internal sealed class TextLayout
         public bool Ellipsis;
     }
 
-    internal readonly record struct Run(string Text, int Style, float X, float FontSize, float Height);
+    /// <summary>A piece of a line in one style; <c>Start</c> is its first character in the shown text (-1 for an ellipsis).</summary>
+    internal readonly record struct Run(string Text, int Style, float X, float FontSize, float Height, int Start = -1);
 
     /// <summary>The settings a layout depends on.</summary>
     internal readonly record struct Settings(
@@ -292,7 +293,7 @@ internal sealed class TextLayout
         void AddRun(ParsedText p, ITextMeasurer measurer, IFont? font, string str, int style, ref float pen, int from, int to)
         {
             var size = FontSize * p.Styles[style].SizeScale;
-            _runs.Add(new Run(str, style, pen, size, measurer.GetLineHeight(font, size)));
+            _runs.Add(new Run(str, style, pen, size, measurer.GetLineHeight(font, size), from));
             for (var k = from; k < to; k++) pen += _advances[k];
         }
     }

@@ -118,6 +118,19 @@ public sealed class UiDrawContext
         Renderer.DrawTriangles(_shapes.Vertices, texture);
     }
 
+    /// <summary>
+    /// A circle (centre and radius in local units) cut to a rounded local rectangle: the part of the circle outside the
+    /// mask is not drawn.
+    /// </summary>
+    public void FillCircleInShape(Vector2 localCenter, float localRadius, Rect mask, CornerRadii maskRadii, Color color)
+    {
+        if (localRadius <= 0 || mask.Width <= 0 || mask.Height <= 0) return;
+        color = WithAlpha(color);
+        if (color.A == 0) return;
+        BeginShape().FillCircleInRoundedRect(localCenter, localRadius, mask, maskRadii.FlipVertical(), ShapePaint.Solid(color));
+        Renderer.DrawTriangles(_shapes.Vertices);
+    }
+
     /// <summary>An outline of a width (local units) inside the edge of a rounded local rectangle.</summary>
     public void StrokeShape(Rect local, CornerRadii radii, float width, Color color, IGraphicGradient? gradient = null)
     {
@@ -200,6 +213,22 @@ public sealed class UiDrawContext
         color = WithAlpha(color);
         if (color.A == 0 || text.Length == 0) return;
         Renderer.DrawText(font, text, ToScreen(localTopLeft), fontSize * Scale, 0, color);
+    }
+
+    /// <summary>Draws one line of text with a colour per character (UTF-16 unit) of <paramref name="text"/>.</summary>
+    public void DrawText(IFont font, string text, Vector2 localTopLeft, float fontSize, ReadOnlySpan<Color> colors)
+    {
+        if (text.Length == 0) return;
+        var rented = colors.Length > 256 ? System.Buffers.ArrayPool<Color>.Shared.Rent(colors.Length) : null;
+        var faded = rented is null ? stackalloc Color[colors.Length] : rented.AsSpan(0, colors.Length);
+        var visible = false;
+        for (var i = 0; i < colors.Length; i++)
+        {
+            faded[i] = WithAlpha(colors[i]);
+            visible |= faded[i].A != 0;
+        }
+        if (visible) Renderer.DrawText(font, text, ToScreen(localTopLeft), fontSize * Scale, 0, faded);
+        if (rented is not null) System.Buffers.ArrayPool<Color>.Shared.Return(rented);
     }
 
     /// <summary>Clips further drawing to the screen bounds of a local rectangle until <see cref="PopClip"/>.</summary>

@@ -88,6 +88,13 @@ public sealed partial class UiSystem
         if (!_fading.Contains(graphic)) _fading.Add(graphic);
     }
 
+    /// <summary>The selection asked for at the end of this frame, when one is.</summary>
+    internal bool TryGetPendingSelection(out GameObject? target)
+    {
+        target = _hasPendingSelection ? _pendingSelection : null;
+        return _hasPendingSelection;
+    }
+
     internal void SetSelectionAtEndOfFrame(GameObject? target)
     {
         _hasPendingSelection = true;

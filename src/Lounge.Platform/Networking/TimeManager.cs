@@ -16,6 +16,9 @@ public sealed class TimeManager
     /// <summary>Raised on the client, inside the network poll, after each answered ping.</summary>
     public event Action<long>? OnRoundTripTimeUpdated;
 
+    /// <summary>The network clock now, in seconds (the time of the current tick).</summary>
+    public double CurrentTickTime => _manager.Now;
+
     internal long NowMicroseconds() => (long)(_manager.Now * 1_000_000);
 
     internal void HandlePong(long sentMicroseconds)

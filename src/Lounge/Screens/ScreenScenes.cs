@@ -12,5 +12,7 @@ public static class ScreenScenes
         scenes.Register(SystemScenes.SplashScene, _ => SplashScene.Build());
         scenes.Register(SystemScenes.HostMainMenuScene, _ => Host.MainMenuScene.Build());
         scenes.Register(SystemScenes.PhoneMainMenuScene, _ => Phone.PhoneScene.Build());
+        Games.Word.Zariz.ZarizGame.Register(scenes);
+        Games.Word.Zodarerudoz.ZodarerudozScene.Register(scenes);
     }
 }

@@ -36,7 +36,8 @@ public static class SplashScene
 
         var widget = ScreenControllerScene.BuildLoadingOverlay(canvas.Transform, LoadingFeedbackWidget.LoadingFeedbackKind.Transparent);
         widget._registerToScreenControllerOnStart = false;
-        ((RectTransform)widget.Transform).AnchoredPosition = new Vector2(0, -260);
+        // Below the connection-error panel (half of 560 high), so its spinner never peeks out under it.
+        ((RectTransform)widget.Transform).AnchoredPosition = new Vector2(0, -340);
 
         var splash = root.AddComponent<SplashScreen>();
         splash.dontDestroyOnLoad = true;
@@ -63,8 +64,8 @@ public static class SplashScene
         var textRt = UiNodes.Stretched("Text", panel);
         textRt.OffsetMin = new Vector2(64, portrait ? 260 : 190);
         textRt.OffsetMax = new Vector2(-64, -170);
-        var text = ThemeWidgets.Term(textRt, ErrorTextTerm, portrait ? TypeScale.PhoneBody : TypeScale.Body, Palette.TextSecondary, TextAnchor.MiddleCenter,
-            minSize: portrait ? TypeScale.PhoneMinimum : 0);
+        var text = ThemeWidgets.Term(textRt, ErrorTextTerm, portrait ? TypeScale.PhoneBody : TypeScale.Heading, Palette.TextSecondary, TextAnchor.MiddleCenter,
+            minSize: portrait ? TypeScale.PhoneMinimum : TypeScale.Body);
         text.WrappingEnabled = true;
         var retry = ThemeWidgets.Button("RetryButton", panel, RetryTerm, portrait ? new Vector2(700, 150) : new Vector2(480, 110), primary: true,
             labelSize: portrait ? TypeScale.PhoneButton : TypeScale.Heading);

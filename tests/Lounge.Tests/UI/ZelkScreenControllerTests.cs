@@ -116,11 +116,11 @@ public sealed class ZelkScreenControllerTests
 
         var errors = rig.Log.At(LogLevel.Error).Select(e => e.Message).ToArray();
         Assert.Contains("[ZelkScreenController] No modal window blueprint was found for type \"Lounge.Tests.UI.OtherModal\".", errors);
-        // Index 0 is the scene's dialog.
-        Assert.Contains("[ZelkScreenController.ShowModalWindow] Modal Screen is null for index: 1. Skipping it.", errors);
+        // Index 0 is the scene's dialog, 1 its option dialog.
         Assert.Contains("[ZelkScreenController.ShowModalWindow] Modal Screen is null for index: 2. Skipping it.", errors);
-        Assert.Contains("[ZelkScreenController] [ShowModalWindow<TestModal>] Missing Modal Screen Configuration at index: 2. Is Null: True", errors);
-        Assert.True(rig.Log.Contains("[ZelkScreenController] [ShowModalWindow<TestModal>] Modal Screen Configuration: Live; Index: 3", LogLevel.Info));
+        Assert.Contains("[ZelkScreenController.ShowModalWindow] Modal Screen is null for index: 3. Skipping it.", errors);
+        Assert.Contains("[ZelkScreenController] [ShowModalWindow<TestModal>] Missing Modal Screen Configuration at index: 3. Is Null: True", errors);
+        Assert.True(rig.Log.Contains("[ZelkScreenController] [ShowModalWindow<TestModal>] Modal Screen Configuration: Live; Index: 4", LogLevel.Info));
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public static partial class SystemStartup
         root.SetActive(false);
 
         Add<RoutineHelper>(root);
-        Add<ManagerController>(root).defaultManagers = [DataAsset.Create<Lounge.Services.LiveOps.TutorialManager>()];
+        Add<ManagerController>(root).defaultManagers = [DataAsset.Create<Lounge.Services.LiveOps.TutorialManager>(), DataAsset.Create<Lounge.UI.Widgets.BlueLightFilterManager>()];
         Add<PauseController>(root);
         var config = Add<GameConfigController>(root);
         config._buildSettings = settings;

@@ -26,6 +26,21 @@ public sealed class EventSystemController : SingletonBehaviour<EventSystemContro
     /// <summary>The most recent non-empty selection seen; null once that object is destroyed.</summary>
     public GameObject? LastValidSelectedObject => EngineObject.IsAlive(_lastValidSelected) ? _lastValidSelected : null;
 
+    /// <summary>
+    /// What a modal opening now should give the focus back to: the selection asked for at the end of this frame,
+    /// else the current one, else the last valid one. (The last valid selection alone lags a frame behind, so a
+    /// modal opened right after a screen asked for its focus would miss it.)
+    /// </summary>
+    public GameObject? SelectionToRestore
+    {
+        get
+        {
+            var system = EventSystem;
+            if (system is not null && system.TryGetSelectionAtEndOfFrame(out var pending) && EngineObject.IsAlive(pending)) return pending;
+            return system?.CurrentSelectedGameObject ?? LastValidSelectedObject;
+        }
+    }
+
     /// <summary>The selection seen at the last check (possibly none).</summary>
     public GameObject? LastSelectedObject => EngineObject.IsAlive(_lastSelected) ? _lastSelected : null;
 

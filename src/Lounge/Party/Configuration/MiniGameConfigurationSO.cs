@@ -1,6 +1,15 @@
+using System.Text.Json.Serialization;
+
 namespace Lounge.Party.Configuration;
 
-/// <summary>The catalogue entry of a mini-game: an activity with a game configuration.</summary>
+/// <summary>
+/// The catalogue entry of a mini-game: an activity with a game configuration. A catalogue file names its game's
+/// asset type first, as "$type" (one line per game below).
+/// </summary>
+[JsonPolymorphic(TypeDiscriminatorPropertyName = "$type", UnknownDerivedTypeHandling = JsonUnknownDerivedTypeHandling.FailSerialization)]
+[JsonDerivedType(typeof(Games.Word.Zariz.ZarizConfigurationSO), "Zariz")]
+[JsonDerivedType(typeof(Games.Word.Zodarerudoz.ZodarerudozVersusConfigurationSO), "ZodarerudozVersus")]
+[JsonDerivedType(typeof(Games.Word.Zodarerudoz.ZodarerudozConfigurationSO), "ZodarerudozCoop")]
 public abstract class MiniGameConfigurationSO : BaseActivityConfigurationSO
 {
     /// <summary>The game's configuration: the run-time copy in play.</summary>

@@ -136,6 +136,21 @@ public sealed partial class LocalSettingsController
         Display.SetResolution(held, mode);
     }
 
+    /// <summary>
+    /// Takes the resolution and window mode the display has in force as the settings (stored, not applied again):
+    /// after the display refused a change, the stored choice must not stay one the display does not show.
+    /// </summary>
+    public void KeepDisplayInForce()
+    {
+        var (resolution, mode) = (Display.CurrentResolution, Display.Mode);
+        if (_resolution == resolution && _fullScreenMode == mode) return;
+        _resolution = resolution;
+        _fullScreenMode = mode;
+        PlayerPrefs.SetString(ResolutionKey, StoredResolution.ToJson(resolution));
+        PlayerPrefs.SetInt(FullScreenModeKey, (int)mode);
+        MarkChanged();
+    }
+
     /// <summary>The display's list of supported resolutions, for the settings screen.</summary>
     public IReadOnlyList<DisplayResolution> GetNativeResolutions() => Display.SupportedResolutions;
 

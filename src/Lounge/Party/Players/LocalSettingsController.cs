@@ -58,7 +58,8 @@ public sealed partial class LocalSettingsController : SingletonBehaviour<LocalSe
         TryLoadPref(VerticalSyncKey, out bool vSync, true);
         VerticalSync = vSync;
         QualityLevel = LoadInRange(QualityLevelKey, Display.QualityLevel, 0, Display.QualityLevelNames.Count - 1);
-        FullScreenMode = (WindowMode)LoadInRange(FullScreenModeKey, (int)DefaultFullScreenMode, (int)WindowMode.ExclusiveFullScreen, (int)WindowMode.Windowed);
+        // A window opened on a desktop keeps its mode until the user picks one: a first run never takes the display over.
+        FullScreenMode = (WindowMode)LoadInRange(FullScreenModeKey, (int)(Display.InitialMode ?? DefaultFullScreenMode), (int)WindowMode.ExclusiveFullScreen, (int)WindowMode.Windowed);
         MusicVolume = LoadInRange(MusicVolumeKey, DefaultMusicVolume, MinVolumeLevel, MaxVolumeLevel);
         SfxVolume = LoadInRange(SfxVolumeKey, DefaultSfxVolume, MinVolumeLevel, MaxVolumeLevel);
         NarrationVolume = LoadInRange(NarrationVolumeKey, DefaultNarrationVolume, MinVolumeLevel, MaxVolumeLevel);

@@ -15,6 +15,9 @@ public abstract class BaseServerScreen : ZelkScreen
     public GameObject? objectToSelectOnScreenShow;
     public bool HasSubtitleBar = true;
 
+    /// <summary>The form of the host's back button while this screen shows.</summary>
+    public BackButtonWidget.BackButtonType BackButtonType = BackButtonWidget.BackButtonType.None;
+
     /// <summary>The hint buttons the subtitle bar shows while this screen is shown.</summary>
     public SubtitleButtonConfig[] SubtitleButtonConfigs = [];
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
@@ -5,10 +6,12 @@ using Lounge.Engine.UI;
 using Lounge.Framework.Audio;
 using Lounge.Framework.Development;
 using Lounge.Framework.Preferences;
+using Lounge.Framework.Routines;
 using Lounge.Framework.Runtime;
 using Lounge.Party.Configuration;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
+using Lounge.Platform.Content;
 using Lounge.Services.Backend;
 using Lounge.UI.Layout;
 using Lounge.UI.Screens;
@@ -73,6 +76,11 @@ public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        ClearItems();
+    }
+
+    private void ClearItems()
+    {
         foreach (var item in _items)
         {
             item.OnGameSelected -= SetSelectedGame;
@@ -97,6 +105,9 @@ public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
     public void RefreshAvailableGames()
     {
         if (GameDataController.DoesInstanceExist()?.GameConfig is not { } catalogue || _itemBlueprint is null) return;
+        // A refresh rebuilds the list: cards of an earlier catalogue must not stay beside the new ones.
+        ClearItems();
+        _selectedGameId = null;
         foreach (var config in catalogue.MiniGameConfigs)
         {
             var status = GetMiniGameReleaseStatus(config);
@@ -138,8 +149,27 @@ public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
     {
         if (ZelkScreenController.DoesInstanceExist() is { ActiveModalWindowsCount: > 0 }) return;
         if (_selectedGame is null || gameId != _selectedGameId) return;
-        ActivityController.DoesInstanceExist()?.TryLoadActivity(_selectedGame);
         AudioController.DoesInstanceExist()?.PlayInterfaceSfx(InterfaceSoundKind.DefaultClick);
+        if (ActivityController.DoesInstanceExist() is not { } activities) return;
+        // Shown first: the load may fail at once, and its routine hides the bar then.
+        SceneLoadingUI.DoesInstanceExist()?.Show();
+        activities.TryLoadActivity(_selectedGame, out var load);
+        StartRoutine(FollowSceneLoad(load));
+    }
+
+    /// <summary>The loading bar fills with the scene load and goes away when it fails (a loaded scene replaces the menu).</summary>
+    private static IEnumerator FollowSceneLoad(Future<SceneInstance> load)
+    {
+        var started = Time.UnscaledTime;
+        while (!load.IsFinished)
+        {
+            // The load reports no share done: the bar creeps towards full, half-way after a second.
+            var elapsed = Time.UnscaledTime - started;
+            SceneLoadingUI.DoesInstanceExist()?.SetLoadingProgress((float)(elapsed / (elapsed + 1.0)));
+            yield return null;
+        }
+        if (load.IsSuccessful) SceneLoadingUI.DoesInstanceExist()?.SetLoadingProgress(1f);
+        else SceneLoadingUI.DoesInstanceExist()?.Hide();
     }
 
     public void OnSelect_GameSelectionArea()

@@ -71,6 +71,16 @@ public static class MainMenuScene
         menu._lobbyCodeWidget = BuildRoomCode(canvas.Transform);
         menu._playerListWidget = BuildPlayerList(menuArea);
         menu._subtitleBar = BuildSubtitleBar(menuArea);
+        foreach (var sub in new BaseMainMenuScreen[] { menu._gameSelectionScreen, menu._settingsScreen, menu._creditsScreen })
+        {
+            sub.BackButtonType = BackButtonWidget.BackButtonType.Back;
+            // The back button takes the top-left corner: the title starts beside it.
+            var title = (RectTransform)sub.Transform.Find("Title")!;
+            title.AnchoredPosition = new Vector2(title.AnchoredPosition.X + BackButtonInset / 2, title.AnchoredPosition.Y);
+            title.SizeDelta = new Vector2(title.SizeDelta.X - BackButtonInset, title.SizeDelta.Y);
+        }
+        BackButtonWidget.Create(menuArea);
+        SceneLoadingUI.Create(canvas.Transform);
         BuildQrModal(canvas.Transform);
         BuildWelcomeModal(canvas.Transform);
         menu._loginScreen.HasSubtitleBar = false;
@@ -250,7 +260,7 @@ public static class MainMenuScene
     /// <summary>The hint buttons at the top right of the menu area; the inactive blueprint stays the container's first child.</summary>
     private static MainMenuSubtitleBar BuildSubtitleBar(RectTransform menuArea)
     {
-        var rt = UiNodes.Node("SubtitleBar", menuArea, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-420, Spacing.Of(12)), new Vector2(800, 64));
+        var rt = UiNodes.Node("SubtitleBar", menuArea, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-20 - SubtitleBarWidth / 2, Spacing.Of(12)), new Vector2(SubtitleBarWidth, 72));
         var group = rt.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         var layout = rt.GameObject.AddComponent<HorizontalLayoutGroup>();
@@ -258,7 +268,9 @@ public static class MainMenuScene
         layout.ChildAlignment = TextAnchor.MiddleRight;
         layout.ChildForceExpandWidth = false;
         layout.ChildForceExpandHeight = false;
-        var blueprint = ThemeWidgets.Button("SubtitleButton", rt, "", new Vector2(240, 60), labelSize: TypeScale.Caption);
+        // Body-sized captions, shrunk rather than wrapped when a language's hint is long.
+        var blueprint = ThemeWidgets.Button("SubtitleButton", rt, "", new Vector2(340, 72), labelSize: TypeScale.Body);
+        blueprint.Label.WrappingEnabled = false;
         AsHintButton(blueprint);
         blueprint.Button.GameObject.SetActive(false);
         var bar = rt.GameObject.AddComponent<MainMenuSubtitleBar>();
@@ -288,6 +300,12 @@ public static class MainMenuScene
     }
 
     public const int PlayerSlots = 8;
+
+    /// <summary>How far a sub-menu's title moves right to clear the back button in the top-left corner.</summary>
+    private const float BackButtonInset = 240 + 32;
+
+    /// <summary>Room for three hint buttons.</summary>
+    private const float SubtitleBarWidth = 3 * 340 + 2 * 16 + 8;
     public const string LeaderMark = "\u2605";
 
     /// <summary>The room's players in a row of eight slots along the bottom of the menu area.</summary>

@@ -1,7 +1,9 @@
 using System.Collections;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
+using Lounge.Engine.UI;
 using Lounge.Framework.Core;
+using Lounge.Framework.Runtime;
 using Lounge.Net;
 using Lounge.Party.LiveOps;
 using Lounge.Party.MiniGame;
@@ -36,6 +38,16 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
     private BaseMainMenuScreen? _currentScreen;
     private ServerInputController? _input;
     private MessageController? _queue;
+    private EventSystemController? _events;
+    private GameObject? _lastSelectedOnScreen;
+    private readonly Action<bool, ZelkModalScreen> _onModalStatus;
+    private readonly Action<GameObject?> _onSelectionChanged;
+
+    public MainMenuServerScreen()
+    {
+        _onModalStatus = OnModalStatusUpdated;
+        _onSelectionChanged = OnSelectionChanged;
+    }
 
     /// <summary>The state the menu enters when it starts: the login first, game selection for every later start.</summary>
     public static MainMenuState InitializeOnScreen
@@ -78,6 +90,9 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
         }
         _queue = MessageController.DoesInstanceExist();
         if (_queue is not null) _queue.OnGameMessage += OnGameMessage;
+        _events = EventSystemController.DoesInstanceExist();
+        if (_events is not null) _events.OnSelectionChanged += _onSelectionChanged;
+        ZelkModalScreen.EvtModalStatusUpdated += _onModalStatus;
     }
 
     protected override void OnDestroy()
@@ -91,6 +106,8 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
             _input.OnMenuInputAction -= OnMenuInputAction;
         }
         if (_queue is not null && IsAlive(_queue)) _queue.OnGameMessage -= OnGameMessage;
+        if (_events is not null && IsAlive(_events)) _events.OnSelectionChanged -= _onSelectionChanged;
+        ZelkModalScreen.EvtModalStatusUpdated -= _onModalStatus;
         base.OnDestroy();
     }
 
@@ -112,10 +129,12 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
             _ => throw new ArgumentOutOfRangeException(nameof(newState), newState, "Not a main-menu state."),
         };
         _state = newState;
+        _lastSelectedOnScreen = null;
         _playerListWidget?.SetScreenState(newState != MainMenuState.StartScreen);
         _lobbyCodeWidget?.SetScreenState(newState != MainMenuState.SettingsScreen);
         if (_currentScreen is null) return;
         if (_currentScreen.HasSubtitleBar) _subtitleBar?.SetButtons(_currentScreen.SubtitleButtonConfigs);
+        BackButtonWidget.DoesInstanceExist()?.SetButtonType(_currentScreen.BackButtonType, null);
         _currentScreen.SetScreenState(true);
         AnalyticsController.DoesInstanceExist()?.TrackScreenOpened(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_{1}", MainMenuScreenPrefix, newState), false, false);
     }
@@ -177,6 +196,36 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
     {
         if ((GameMessageKind)message.GetMessageKind() == GameMessageKind.PlayerLeave) TryShowWelcome();
     }
+
+    /// <summary>The shown sub-screen's last focused control, so that focus lost to a closed modal can come back to it.</summary>
+    private void OnSelectionChanged(GameObject? selected)
+    {
+        if (selected is not null && _currentScreen is not null && IsAlive(_currentScreen) && selected.Transform.IsChildOf(_currentScreen.Transform))
+            _lastSelectedOnScreen = selected;
+    }
+
+    private void OnModalStatusUpdated(bool opened, ZelkModalScreen modal)
+    {
+        if (!opened && IsAlive(this)) StartRoutine(RecoverFocusAfterModal());
+    }
+
+    /// <summary>
+    /// A frame after a modal closed (its own hand-back has been applied by then): when no modal is open and the focus
+    /// is on nothing usable (a closed modal's button, a destroyed object), the shown sub-screen's last focused control
+    /// takes it, else the one it focuses when shown. Without this the leader's moves would go nowhere.
+    /// </summary>
+    private IEnumerator RecoverFocusAfterModal()
+    {
+        yield return null;
+        if (ZelkScreenController.DoesInstanceExist() is { ActiveModalWindowsCount: > 0 } || _currentScreen is null || !_currentScreen.IsScreenVisible) yield break;
+        var system = _events?.EventSystem ?? EventSystem.Current;
+        if (system is null || IsUsable(system.CurrentSelectedGameObject)) yield break;
+        var target = IsUsable(_lastSelectedOnScreen) ? _lastSelectedOnScreen : _currentScreen.objectToSelectOnScreenShow;
+        if (IsUsable(target)) system.SetSelectedGameObject(target);
+    }
+
+    private static bool IsUsable(GameObject? selected) =>
+        selected is not null && selected.ActiveInHierarchy && selected.GetComponent<Selectable>() is { } selectable && selectable.IsInteractable();
 
     private void OnHomeMenuOptionSelected(HomeMenuOption option)
     {

@@ -35,7 +35,7 @@ public sealed class QrCodeServerModalScreen : ZelkModalScreen
 
     public override void InitModalWindow()
     {
-        ObjectSelectedBeforeDialogOpen = EventSystemController.DoesInstanceExist()?.LastValidSelectedObject;
+        ObjectSelectedBeforeDialogOpen = EventSystemController.DoesInstanceExist()?.SelectionToRestore;
         if (_ownCloseButton is not null)
         {
             _ownCloseButton.OnClick.RemoveAllListeners();

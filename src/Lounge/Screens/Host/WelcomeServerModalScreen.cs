@@ -45,7 +45,7 @@ public sealed class WelcomeServerModalScreen : ZelkModalScreen
 
     public override void InitModalWindow()
     {
-        ObjectSelectedBeforeDialogOpen = EventSystemController.DoesInstanceExist()?.LastValidSelectedObject;
+        ObjectSelectedBeforeDialogOpen = EventSystemController.DoesInstanceExist()?.SelectionToRestore;
         SetLobbyCode(ZNetLobbyManagerEOS.DoesInstanceExist()?.LobbyId);
         RefreshPlayerCount();
         base.InitModalWindow();

@@ -67,4 +67,9 @@ public static class PhoneTerms
     public const string PadRight = "PHONE/PAD_RIGHT";
     public const string PadBack = "PHONE/PAD_BACK";
     public const string PadQr = "PHONE/PAD_QR";
+    public const string NicknameChangeTitle = "PHONE/NICKNAME_CHANGE_TITLE";
+    public const string NicknameChangeText = "PHONE/NICKNAME_CHANGE_TEXT";
+    public const string NicknameChangeConfirm = "PHONE/NICKNAME_CHANGE_CONFIRM";
+    public const string NicknameChangeCancel = "PHONE/NICKNAME_CHANGE_CANCEL";
+    public const string CreditsTitle = "PHONE/CREDITS_TITLE";
 }

@@ -47,7 +47,7 @@ public class CustomDialogModalScreen : ZelkModalScreen
     {
         ArgumentNullException.ThrowIfNull(config);
         _config = config;
-        ObjectSelectedBeforeDialogOpen = EventSystemController.DoesInstanceExist()?.LastValidSelectedObject;
+        ObjectSelectedBeforeDialogOpen = EventSystemController.DoesInstanceExist()?.SelectionToRestore;
         SelectLastObjOnExit = config.SelectLastObjOnExit;
         var index = Screen.Height >= Screen.Width ? PortraitPreset : LandscapePreset;
         _activePreset = _presets[index];

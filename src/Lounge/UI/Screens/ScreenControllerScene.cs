@@ -52,6 +52,7 @@ public static class ScreenControllerScene
         controller._alwaysOnTopCanvas = UiNodes.Canvas("AlwaysOnTopCanvas", root.Transform, AlwaysOnTopCanvasOrder);
         // The plain dialog first: a request for the dialog class must not be served by a modal derived from it.
         controller._modalScreens.Add(CustomDialogScene.Build(controller._alwaysOnTopCanvas.Transform));
+        controller._modalScreens.Add(OptionDialogScene.Build(controller._alwaysOnTopCanvas.Transform));
         var loadingCanvas = UiNodes.Canvas("LoadingCanvas", root.Transform, LoadingCanvasOrder);
         foreach (var kind in OverlayKinds) BuildLoadingOverlay(loadingCanvas.Transform, kind);
         controller._fadeController = BuildFade(UiNodes.Canvas("FadeCanvas", root.Transform, FadeCanvasOrder).Transform);

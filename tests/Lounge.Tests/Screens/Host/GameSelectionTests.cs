@@ -56,11 +56,25 @@ public sealed class GameSelectionTests
         host.Run(() => ServerInputController.Instance!.ForceMenuInputAction(MenuInputAction.Ok));
         rig.Harness.RunFrames(5);
         Assert.Equal("MainMenu_GS", StateName(host));
+        Assert.False(LoadingBarShown(host));
 
         host.Run(() => ServerInputController.Instance!.ForceMenuInputAction(MenuInputAction.Right));
         rig.Harness.RunFrames(3);
         Assert.Equal("Ready_1", host.Run(() => screen.SelectedGameId));
+        var bar = host.Run(() => SceneLoadingUI.Instance!._pivot!.AddComponent<ShownCounter>());
         host.Run(() => ServerInputController.Instance!.ForceMenuInputAction(MenuInputAction.Ok));
         rig.RunUntil(() => StateName(host) == ActivityController.ActivityGameStateName, "the activity state", maxFrames: 120);
+        // The loading bar showed for the load; this game has no scene, so the failed load took it away again.
+        Assert.Equal(1, bar.Shown);
+        Assert.False(LoadingBarShown(host));
     }
+
+    private sealed class ShownCounter : Behaviour
+    {
+        public int Shown;
+
+        protected override void OnEnable() => Shown++;
+    }
+
+    private static bool LoadingBarShown(TestDevice host) => host.Run(() => SceneLoadingUI.DoesInstanceExist()?._pivot?.ActiveSelf ?? false);
 }

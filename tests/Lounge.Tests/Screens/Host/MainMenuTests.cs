@@ -255,6 +255,64 @@ public sealed class MainMenuTests
         Assert.Equal(0, host.Run(() => ZelkScreenController.Instance!.ActiveModalWindowsCount));
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    // A slow frame right after the login: the welcome modal opens before the home's focus was ever seen.
+    [InlineData(0.25f)]
+    public void Closing_the_welcome_modal_gives_the_focus_back_to_the_home_menu(float frameAfterLogin)
+    {
+        using var rig = new ScreensRig(seed: 611);
+        var host = rig.Start();
+        rig.RunUntil(() => State(host) == MainMenuState.HomeScreen, "the home screen with a room", maxFrames: 900);
+        rig.Harness.FrameSeconds = frameAfterLogin;
+        rig.Harness.Frame();
+        rig.Harness.FrameSeconds = 1f / 60f;
+        rig.RunUntil(() => Welcome(host) is { GameObject.ActiveSelf: true }, "the welcome modal", maxFrames: 60);
+        rig.Harness.RunFrames(2);
+        Assert.Equal("CloseButton", Selected(host));
+
+        Tap(rig, host, Key.Enter);
+        Assert.Equal(0, host.Run(() => ZelkScreenController.Instance!.ActiveModalWindowsCount));
+        Assert.Equal("PlayButton", Selected(host));
+        Tap(rig, host, Key.Down);
+        Assert.Equal("HowToPlayButton", Selected(host));
+
+        // A modal opened from a later button gives the focus back to that button.
+        Tap(rig, host, Key.Enter);
+        Assert.Equal("CloseButton", Selected(host));
+        Tap(rig, host, Key.Escape);
+        Assert.Equal("HowToPlayButton", Selected(host));
+
+        // A modal opened while nothing had the focus: closing it still gives the home its last focused button.
+        host.Run(() => EventSystem.Current!.SetSelectedGameObject(null));
+        host.Run(() => WelcomeServerModalScreen.ShowDialog());
+        rig.Harness.RunFrames(2);
+        Tap(rig, host, Key.Escape);
+        Assert.Equal("HowToPlayButton", Selected(host));
+        host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_back_button_shows_on_the_sub_menus_only_and_its_click_returns_home()
+    {
+        using var rig = new ScreensRig(seed: 612);
+        var host = HostAtHome(rig);
+        Assert.Equal(BackButtonWidget.BackButtonType.None, host.Run(() => BackButtonWidget.Instance!._buttonType));
+        foreach (var (option, state) in new[] { (HomeMenuOption.GameSelection, MainMenuState.GameSelectionScreen), (HomeMenuOption.Settings, MainMenuState.SettingsScreen), (HomeMenuOption.Credits, MainMenuState.CreditsScreen) })
+        {
+            host.Run(() => Menu(host)!._homeScreen!.SelectOption(option));
+            rig.Harness.RunFrames(2);
+            Assert.Equal(state, State(host));
+            var widget = host.Run(() => BackButtonWidget.Instance!);
+            Assert.True(host.Run(() => widget._activeButton == widget._backButton && widget._backButton!.GameObject.ActiveInHierarchy));
+            host.Run(() => widget._activeButton!.OnClick.Invoke());
+            rig.Harness.RunFrames(2);
+            Assert.Equal(MainMenuState.HomeScreen, State(host));
+            Assert.False(host.Run(() => widget._backButton!.GameObject.ActiveSelf));
+        }
+        host.AssertNoErrors();
+    }
+
     private static void Press(ScreensRig rig, TestDevice phone, VirtualInputAction action)
     {
         phone.Run(() => NetworkPlayersController.Instance!.SetLocalPlayerVirtualInput(action));

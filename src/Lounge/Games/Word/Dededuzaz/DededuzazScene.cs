@@ -1,0 +1,34 @@
+using Lounge.Engine;
+using Lounge.Engine.Scenes;
+using Lounge.Framework.Core;
+using Lounge.Party.MiniGame;
+using Lounge.UI.Screens;
+
+namespace Lounge.Games.Word.Dededuzaz;
+
+/// <summary>The host scene of the write-and-vote game: its controller, the game's dialogs and its host screens.</summary>
+public static class DededuzazScene
+{
+    public const string SceneName = "Dededuzaz";
+    public const string SceneKey = "Dededuzaz_Scene";
+    public const string AssetKey = "party/games/Dededuzaz";
+    public const string PhoneScreenKey = "screens/phone/dededuzaz";
+
+    public static void Register(SceneManager scenes) => scenes.Register(SceneName, _ => Build());
+
+    /// <summary>Builds the scene's objects in the current device; the asset stands in for the activity when none is played.</summary>
+    public static PunchlineMGC Build(PunchlineConfigurationSO? asset = null)
+    {
+        var root = new GameObject(SceneName);
+        root.SetActive(false);
+        PauseModalScene.EnsureRegistered();
+        var game = new GameObject(nameof(PunchlineMGC));
+        game.Transform.SetParent(root.Transform);
+        var controller = game.AddComponent<PunchlineMGC>();
+        controller._clientScreenConfig = AssetLoader.Load<ZelkScreenConfiguration>(PhoneScreenKey);
+        controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
+        controller._gameConfigurationSO = asset;
+        root.SetActive(true);
+        return controller;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Lounge.Engine;
+using Lounge.Engine.UI;
+using Lounge.Screens.Theme;
+using Lounge.UI.Screens;
+
+namespace Lounge.Games.Word.Zariz;
+
+/// <summary>Builds Zariz's phone screen blueprint (portrait): the header, nine cards, the gate and the round-over view.</summary>
+public static class ZarizPhoneScreenBuilder
+{
+    public const string BlueprintKey = "bp/zariz-phone";
+    public const string ScreenId = "Zariz_Phone";
+    public const float CardSize = 300f;
+    public const float CardSpacing = 30f;
+
+    /// <summary>Registers the blueprint's builder on the current device.</summary>
+    public static void Register() => ScreenBlueprints.Register(BlueprintKey, Build);
+
+    public static void Build(GameObject root)
+    {
+        var rt = root.AddComponent<RectTransform>();
+        rt.Stretch();
+        root.AddComponent<CanvasGroup>();
+        var screen = root.AddComponent<ZarizClientGameScreen>();
+        screen._cardsDeck = CardsDeck.Shipped;
+        screen._screenConfiguration = Framework.Core.AssetLoader.Load<ZelkScreenConfiguration>(ZarizGame.PhoneScreenConfigurationKey);
+        ThemeWidgets.Panel(ThemeWidgets.Rect("Backdrop", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero)).RaycastTarget = true;
+
+        var display = ThemeWidgets.Rect("Display", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        screen._displayTransform = display;
+        var hint = ThemeWidgets.Rect("Hint", display, new Vector2(0, 0.84f), new Vector2(1, 0.98f), Vector2.Zero, new Vector2(-80, 0));
+        ThemeWidgets.Term(hint, ZarizTerms.PhoneHint, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
+
+        // The grid sits in the lower part; the headers take the band above it.
+        var gridArea = ThemeWidgets.Rect("CardGrid", display, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 40 + 480), new Vector2(CardSize * 3 + CardSpacing * 2, CardSize * 3 + CardSpacing * 2));
+        var gridGroup = gridArea.GameObject.AddComponent<CanvasGroup>();
+        var (cards, rows) = ZarizCardViews.Grid(gridArea, CardSize, CardSpacing, tappable: true);
+        screen._cardItems = cards;
+        screen._rowLayouts = rows;
+        screen._cardGridGroup = gridGroup;
+        gridGroup.Alpha = 0f;
+        gridGroup.Interactable = false;
+        gridGroup.BlocksRaycasts = false;
+
+        var gateArea = ThemeWidgets.Rect("GateArea", display, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 40 + 480), new Vector2(CardSize * 3 + CardSpacing * 2 + 40, CardSize * 3 + CardSpacing * 2 + 40));
+        screen._gateAnimation = ZarizCardViews.Gate(gateArea);
+
+        var roundOver = ThemeWidgets.Rect("RoundOver", display, new Vector2(0.1f, 0.3f), new Vector2(0.9f, 0.42f), Vector2.Zero, Vector2.Zero);
+        ThemeWidgets.Panel(roundOver, raised: true);
+        ThemeWidgets.Term(ThemeWidgets.Rect("Text", roundOver, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-40, -20)), ZarizTerms.RoundOver,
+            TypeScale.PhoneTitle, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
+        screen._roundOverGroup = Hidden(roundOver);
+
+        var header = ThemeWidgets.Rect("Header", display, new Vector2(0.05f, 0.70f), new Vector2(0.95f, 0.84f), Vector2.Zero, Vector2.Zero);
+        var right = ThemeWidgets.Rect("RightHeader", header, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        ThemeWidgets.Term(ThemeWidgets.Rect("Label", right, new Vector2(0, 0.55f), Vector2.One, Vector2.Zero, Vector2.Zero), ZarizTerms.Right,
+            TypeScale.PhoneBody, Palette.Success, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
+        screen._headerScoreText = ThemeWidgets.Label(ThemeWidgets.Rect("Points", right, Vector2.Zero, new Vector2(1, 0.55f), Vector2.Zero, Vector2.Zero), "",
+            TypeScale.PhoneTitle * 1.4f, Palette.Success, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
+        screen._correctAnswerHeaderGroup = Hidden(right);
+        var target = ThemeWidgets.Rect("CardTarget", display, new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(10));
+        screen._correctAnswerCardTargetTransform = target;
+
+        var wrong = ThemeWidgets.Rect("WrongHeader", header, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        ThemeWidgets.Term(ThemeWidgets.Rect("Label", wrong, new Vector2(0, 0.5f), Vector2.One, Vector2.Zero, Vector2.Zero), ZarizTerms.Wrong,
+            TypeScale.PhoneTitle, Palette.Danger, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
+        screen._coolDownHeaderText = ThemeWidgets.Label(ThemeWidgets.Rect("CoolDown", wrong, new Vector2(0, 0.15f), new Vector2(1, 0.5f), Vector2.Zero, Vector2.Zero), "",
+            TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
+        screen._wrongAnswerHeaderGroup = Hidden(wrong);
+        var timer = ThemeWidgets.Rect("CoolDownTimer", header, new Vector2(0.1f, 0f), new Vector2(0.9f, 0.1f), Vector2.Zero, Vector2.Zero);
+        var track = timer.GameObject.AddComponent<Image>();
+        track.Color = Palette.Panel;
+        track.CornerRadii = Spacing.Small;
+        var fill = ThemeWidgets.Rect("Fill", timer, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<Image>();
+        fill.Color = Palette.Danger;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.CornerRadii = Spacing.Small;
+        screen._coolDownTimerImage = fill;
+        screen._coolDownTimerGroup = Hidden(timer);
+    }
+
+    private static CanvasGroup Hidden(RectTransform rt)
+    {
+        var group = rt.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        return group;
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Lounge.Engine;
+using Lounge.Engine.Tweens;
+using Lounge.Engine.UI;
+using Lounge.UI.Controls;
+
+namespace Lounge.UI.Effects;
+
+/// <summary>
+/// Click feedback drawn in the control's own material: a background wave and then a foreground wave grow as two
+/// circle radii of the ripple material (normalised to the graphic's width), with a punch of the control's scale.
+/// It becomes a <see cref="ZelkButton"/>'s animatable, follows a toggle, or watches the selection as
+/// <see cref="RippleButtonTransition"/> does. The waves are drawn by <see cref="RippleWavesGraphic"/> over the
+/// target graphic, cut to its rounded shape.
+/// </summary>
+public sealed class ZelkRippleButtonEffect : UIBehaviour, ZelkButton.IAnimatable
+{
+    public const string ForegroundCutoff = "_ForegroundCutoff", BackgroundCutoff = "_BackgroundCutoff", AspectRatio = "_AspectRatio";
+    public const string ForegroundColor = "_ForegroundColor", BackgroundColor = "_BackgroundColor", SpriteRect = "_Rect";
+    public const string DrawEffectOnlyKeyword = "DRAW_EFFECT_ONLY", UseUv1Keyword = "USE_UV1_FOR_RIPPLE_EFFECT";
+
+    public UiMaterial _rippleMaterial = new("Ripple");
+    public bool _useUV1ForRippleEffect = true;
+    public bool _drawRenderEffectOnlyOnTargetGraphic;
+    public bool _triggerButtonClickActionImmediately;
+    public Selectable? _targetClickableSelectable;
+    public Graphic? _targetGraphic;
+    public RectTransform? _tweenTarget;
+    public float _buttonTweenPunchScale = 0.15f;
+    public Color _backgroundRippleColor = new(128, 128, 128, 128);
+    public Color _foregroundRippleColor = new(191, 191, 191, 128);
+    public float _tweenDuration = 0.3f;
+    public float _initialForegroundRadius;
+    public float _finalForegroundRadius = 0.5f;
+    public float _initialBackgroundRadius;
+    public float _finalBackgroundRadius = 0.75f;
+    public float _backgroundTweenProgressToFinalValue = 0.4f;
+    public float _foregroundTweenRequiredProgressToInit = 0.7f;
+
+    private float _currentFgRadius;
+    private float _currentBgRadius;
+    private Vector3 _initialScale = Vector3.One;
+    private bool _isRegularSelectable;
+    private bool _isSelected;
+    private Tween? _tween;
+    private Toggle? _toggle;
+    private RippleWavesGraphic? _waves;
+
+    /// <summary>The copy of the ripple material the target graphic draws its waves with (made at set-up).</summary>
+    public UiMaterial? Material { get; private set; }
+
+    public float CurrentForegroundRadius => _currentFgRadius;
+    public float CurrentBackgroundRadius => _currentBgRadius;
+
+    protected override void Start()
+    {
+        base.Start();
+        _targetClickableSelectable ??= GetComponent<Selectable>();
+        switch (_targetClickableSelectable)
+        {
+            case Toggle toggle:
+                _toggle = toggle;
+                toggle.OnValueChanged.AddListener(OnToggleValueChanged);
+                break;
+            case ZelkButton button:
+                button.AssignAnimatable(this);
+                break;
+            case Button:
+                break;
+            default:
+                _isRegularSelectable = _targetClickableSelectable is not null;
+                break;
+        }
+        _tweenTarget ??= _targetGraphic?.RectTransform ?? RectTransform;
+        _initialScale = _tweenTarget.LocalScale;
+        SetUpMaterial();
+    }
+
+    protected override void Update()
+    {
+        if (Material is null) SetUpMaterial();
+        if (!_isRegularSelectable) return;
+        var isSelected = !ReferenceEquals(EventSystem.Current?.CurrentSelectedGameObject, _targetClickableSelectable!.GameObject);
+        if (isSelected == _isSelected) return;
+        _isSelected = isSelected;
+        if (isSelected) TriggerEffect();
+    }
+
+    protected override void OnDestroy()
+    {
+        _toggle?.OnValueChanged.RemoveListener(OnToggleValueChanged);
+        _tween?.Kill();
+        base.OnDestroy();
+    }
+
+    public void OnDown(ZelkButton button) { }
+    public void OnUp(ZelkButton button) { }
+    public void OnOver(ZelkButton button) { }
+    public void OnOut(ZelkButton button) { }
+    public void OnClick(ZelkButton button) => TriggerEffect();
+
+    private void OnToggleValueChanged(bool value) => TriggerEffect();
+
+    /// <summary>True when the watched control tints its own colour on press, which would hide the waves.</summary>
+    public bool IsButtonUsingIncompatibleTransition() =>
+        _targetClickableSelectable is Button { Transition: SelectableTransition.ColorTint };
+
+    public void TriggerEffect()
+    {
+        if (_toggle is not null && EventSystem.Current is { } events && !ReferenceEquals(events.CurrentSelectedGameObject, _toggle.GameObject)) return;
+        if (_triggerButtonClickActionImmediately) ClickAction();
+        if (Material is null) SetUpMaterial();
+        var material = Material!;
+        var rect = (_targetGraphic?.RectTransform ?? RectTransform).Rect;
+        material.SetFloat(AspectRatio, rect.Height > 0 ? rect.Width / rect.Height : 1f);
+        _tween?.Kill();
+        ResetEffect();
+        var target = _tweenTarget ?? RectTransform;
+        target.LocalScale = _initialScale;
+        material.SetVector(SpriteRect, SpriteRectOf(_targetGraphic));
+        var background = _tweenDuration * _backgroundTweenProgressToFinalValue;
+        var foregroundStart = _tweenDuration * _foregroundTweenRequiredProgressToInit;
+        var sequence = Tween.Sequence();
+        sequence.Join(target.DOPunchScale(new Vector3(_buttonTweenPunchScale, _buttonTweenPunchScale, 1f), _tweenDuration, vibrato: 0, elasticity: 0));
+        sequence.Insert(0, Tween.To(() => _currentBgRadius, r => SetRadius(ref _currentBgRadius, BackgroundCutoff, r), _finalBackgroundRadius, background)
+            .From(_initialBackgroundRadius).SetEase(Ease.Linear));
+        sequence.Insert(foregroundStart, Tween.To(() => _currentFgRadius, r => SetRadius(ref _currentFgRadius, ForegroundCutoff, r), _finalForegroundRadius, _tweenDuration - foregroundStart)
+            .From(_initialForegroundRadius).SetEase(Ease.Linear));
+        sequence.SetUpdate(TweenUpdateType.Late, unscaled: true);
+        sequence.OnComplete(() =>
+        {
+            ResetEffect();
+            if (!_triggerButtonClickActionImmediately) ClickAction();
+        });
+        sequence.Play();
+        _tween = sequence;
+    }
+
+    /// <summary>Both radii back to 0: no wave shows.</summary>
+    public void ResetEffect()
+    {
+        _currentFgRadius = 0;
+        _currentBgRadius = 0;
+        Material?.SetFloat(ForegroundCutoff, 0);
+        Material?.SetFloat(BackgroundCutoff, 0);
+    }
+
+    /// <summary>
+    /// The second texture coordinate of every vertex: its position normalised over the mesh's extent, clamped to
+    /// 0..1; an empty horizontal extent gives u = 1 and an empty vertical one v = 0.
+    /// </summary>
+    public static void ModifyMesh(ReadOnlySpan<Vector2> positions, Span<Vector4> uv1)
+    {
+        if (positions.Length == 0) return;
+        var min = positions[0];
+        var max = positions[0];
+        foreach (var p in positions)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        var size = max - min;
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var u = size.X > 0 ? Math.Clamp((positions[i].X - min.X) / size.X, 0f, 1f) : 1f;
+            var v = size.Y > 0 ? Math.Clamp((positions[i].Y - min.Y) / size.Y, 0f, 1f) : 0f;
+            uv1[i] = new Vector4(u, v, 0, 0);
+        }
+    }
+
+    private void SetRadius(ref float field, string property, float value)
+    {
+        field = value;
+        Material?.SetFloat(property, value);
+    }
+
+    private void SetUpMaterial()
+    {
+        Material = _rippleMaterial.Copy();
+        Material.SetKeyword(DrawEffectOnlyKeyword, _drawRenderEffectOnlyOnTargetGraphic);
+        Material.SetKeyword(UseUv1Keyword, _useUV1ForRippleEffect);
+        ResetEffect();
+        Material.SetColor(BackgroundColor, _backgroundRippleColor);
+        Material.SetColor(ForegroundColor, _foregroundRippleColor);
+        if (_targetGraphic is null) return;
+        _waves ??= RippleWavesGraphic.Create(_targetGraphic);
+        _waves.Material = Material;
+    }
+
+    private static Vector4 SpriteRectOf(Graphic? graphic)
+    {
+        if (graphic is not Image { Sprite: { } sprite }) return new Vector4(0, 0, 1, 1);
+        if (sprite.Texture is not { Width: > 0, Height: > 0 } texture) return default;
+        var r = sprite.Rect;
+        return new Vector4(r.X / texture.Width, r.Y / texture.Height, r.XMax / texture.Width, r.YMax / texture.Height);
+    }
+
+    private void ClickAction()
+    {
+        if (_targetClickableSelectable is ZelkButton button) button.TriggerClickAction();
+    }
+}
