@@ -9,6 +9,7 @@ using Lounge.Framework.Preferences;
 using Lounge.Framework.Routines;
 using Lounge.Framework.Runtime;
 using Lounge.Party.Configuration;
+using Lounge.Party.Content;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Platform.Content;
@@ -100,10 +101,8 @@ public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
     public void RefreshAvailableGames()
     {
         if (GameDataController.DoesInstanceExist()?.GameConfig is not { } catalogue || _itemBlueprint is null) return;
-        // A refresh lists the catalogue afresh rather than adding a second card per game.
-        foreach (var old in _items)
-            if (IsAlive(old)) Destroy(old.GameObject);
-        _items.Clear();
+        // A refresh rebuilds the list: cards of an earlier catalogue must not stay beside the new ones.
+        ClearItems();
         _selectedGameId = null;
         foreach (var config in catalogue.MiniGameConfigs)
         {
@@ -111,6 +110,8 @@ public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
             if (!PassesRelease(status) || !_allGamesForced && !Available(config.GameAvailableFlags)) continue;
             var item = Instantiate(_itemBlueprint, _listContainer?.Transform);
             item.Configure(config.Id, config.Title, _toggleGroup);
+            if (config.Thumbnail is { } thumbnail && thumbnail.RuntimeKeyIsValid())
+                AddressableAssetsController.DoesInstanceExist()?.TryLoadAsset<Texture2D>(thumbnail.AssetGUID, (picture, _) => { if (IsAlive(item)) item.SetThumbnail(picture); });
             item.GameObject.SetActive(true);
             item.OnGameSelected += SetSelectedGame;
             if (status != MiniGameReleaseStatus.ComingSoon) item.OnGameItemClick += TryStartGame;

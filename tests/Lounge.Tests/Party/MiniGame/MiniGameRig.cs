@@ -46,12 +46,12 @@ internal sealed class MiniGameRig : IDisposable
     private readonly NetParty _net = new();
     private readonly string _catalogFolder;
 
-    private MiniGameRig(int spawnPoints)
+    private MiniGameRig(int spawnPoints, bool withOverlays)
     {
         _catalogFolder = Path.Combine(Harness.RootFolder, "catalog");
         WriteCatalog(_catalogFolder);
         var host = _net.Harness.AddHost();
-        Start(host, isHost: true, spawnPoints);
+        Start(host, isHost: true, spawnPoints, withOverlays);
         Host = new GameDevice(NetStack.Create(host, new InProcessTransport(_net.Hub), NetParty.Version));
         Host.Run(() => PartyControllers.Build(Host.Net.Manager));
         _net.StartServer(Host.Net);
@@ -67,16 +67,17 @@ internal sealed class MiniGameRig : IDisposable
 
     public TapGameConfigurationSO Asset { get; private set; } = null!;
 
-    public static MiniGameRig Create(int spawnPoints = 8) => new(spawnPoints);
+    /// <summary>A rig; with overlays the test game's scene places the shared in-game overlays and its host screen.</summary>
+    public static MiniGameRig Create(int spawnPoints = 8, bool withOverlays = false) => new(spawnPoints, withOverlays);
 
-    private void Start(TestDevice device, bool isHost, int spawnPoints)
+    private void Start(TestDevice device, bool isHost, int spawnPoints, bool withOverlays = false)
     {
         ContentSystem.Configure(device.Runtime, new ContentSettings
         {
             CatalogPath = Path.Combine(_catalogFolder, "catalog.json"),
             CacheFolder = Path.Combine(Harness.RootFolder, device.Name + "-cache"),
         });
-        if (isHost) TapGameScene.Register(device.Runtime, spawnPoints);
+        if (isHost) TapGameScene.Register(device.Runtime, spawnPoints, withOverlays ? new Lounge.Screens.Host.InGame.InGameOverlayOptions() : null);
         SystemStartup.Start(device.Runtime);
     }
 

@@ -34,7 +34,9 @@ public static class ZarizGame
         controller._clientScreenConfig = AssetLoader.Load<ZelkScreenConfiguration>(PhoneScreenConfigurationKey);
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
         controller._gameConfigurationSO = asset;
-        ZarizHostScreens.Build(root.Transform, controller);
+        ZarizHostScreens.Build(root.Transform, controller._cardsDeck);
+        ZarizHostScreens.Overlays(root.Transform);
+        game.AddComponent<Common.BotJoinKey>();
         root.SetActive(true);
         return controller;
     }

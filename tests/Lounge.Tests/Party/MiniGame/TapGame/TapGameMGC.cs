@@ -34,6 +34,14 @@ public sealed class TapGameMGC : BaseMiniGameController
 
     public override (int First, int Last) GameEventIdRange => (TapEvent, ReadyEvent);
 
+    /// <summary>When cleared the game gives no round maximum (as the base controller).</summary>
+    public bool ReportsRoundMaxScore { get; set; } = true;
+
+    /// <summary>The most a tap can win.</summary>
+    public override int RoundMaxScore => ReportsRoundMaxScore ? (GameConfiguration as TapGameConfiguration)?.MaxTapPoints ?? 10 : 0;
+
+    public override int RoundPlayersScoredCount => PlayersData.Values.Count(p => p.RoundScoreDelta > 0);
+
     protected override void Start()
     {
         base.Start();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Party.MiniGame;
+using Lounge.Screens.Host.InGame;
 using Lounge.UI.Screens;
 
 namespace Lounge.Tests.Party.MiniGame.TapGame;
@@ -13,22 +14,26 @@ public static class TapGameScene
     public const string GameId = "TapGame_7f3a";
     public const string Alias = "TapGame";
 
-    public static void Register(DeviceRuntime runtime, int spawnPoints = 8) => runtime.Scenes.Register(SceneName, _ => Build(spawnPoints));
+    public static void Register(DeviceRuntime runtime, int spawnPoints = 8, InGameOverlayOptions? overlays = null) =>
+        runtime.Scenes.Register(SceneName, _ => Build(spawnPoints, overlays: overlays));
 
     /// <summary>The catalogue asset of the game: three rounds, two to eight players.</summary>
-    public static TapGameConfigurationSO Asset(int rounds = 3, int minimumPlayers = 2, int maximumPlayers = 8)
+    public static TapGameConfigurationSO Asset(int rounds = 3, int minimumPlayers = 2, int maximumPlayers = 8, bool useRoundCount = true)
     {
         var json = $$"""
             { "id": "{{GameId}}", "alias": "{{Alias}}",
-              "configuration": { "minimumPlayers": {{minimumPlayers}}, "maximumPlayers": {{maximumPlayers}}, "useRoundCount": true, "roundCount": {{rounds}}, "maxTapPoints": 10 } }
+              "configuration": { "minimumPlayers": {{minimumPlayers}}, "maximumPlayers": {{maximumPlayers}}, "useRoundCount": {{(useRoundCount ? "true" : "false")}}, "roundCount": {{rounds}}, "maxTapPoints": 10 } }
             """;
         var asset = System.Text.Json.JsonSerializer.Deserialize<TapGameConfigurationSO>(json, Lounge.Framework.Core.AssetLoader.JsonOptions)!;
         asset.SceneAsset = new Lounge.Platform.Content.AssetReference(SceneKey);
         return asset;
     }
 
-    /// <summary>Builds the scene's objects in the current device; the asset stands in for the activity when none is played.</summary>
-    public static TapGameMGC Build(int spawnPoints, TapGameConfigurationSO? asset = null)
+    /// <summary>
+    /// Builds the scene's objects in the current device; the asset stands in for the activity when none is played.
+    /// With overlays the scene also places those shared in-game overlays and the game's own host screen.
+    /// </summary>
+    public static TapGameMGC Build(int spawnPoints, TapGameConfigurationSO? asset = null, InGameOverlayOptions? overlays = null)
     {
         var root = new GameObject("TapGame");
         root.SetActive(false);
@@ -65,7 +70,18 @@ public static class TapGameScene
             "{\"screenId\":\"" + TapGameMGC.TapScreen + "\"}", Lounge.Framework.Core.AssetLoader.JsonOptions);
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
         controller._gameConfigurationSO = asset;
+        if (overlays is not null) BuildOverlays(root.Transform, overlays);
         root.SetActive(true);
         return controller;
+    }
+
+    private static void BuildOverlays(Transform root, InGameOverlayOptions options)
+    {
+        var overlays = InGameOverlayScene.Build(root, options);
+        var screen = InGameOverlayScene.Screen<TapHostScreen>(overlays.Canvas.Transform, "TapHostScreen");
+        // The game's screen sits under the overlays.
+        screen.Transform.SetSiblingIndex(0);
+        var label = Lounge.Screens.Theme.ThemeWidgets.Rect("Tapped", screen.Transform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(800, 160));
+        screen._tappedText = Lounge.Screens.Theme.ThemeWidgets.Label(label, "", Lounge.Screens.Theme.TypeScale.Title, Lounge.Screens.Theme.Palette.TextPrimary, Lounge.Engine.UI.TextAnchor.MiddleCenter, bold: true);
     }
 }

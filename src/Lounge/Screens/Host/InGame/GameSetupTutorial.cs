@@ -1,0 +1,115 @@
+using Lounge.Engine;
+using Lounge.Engine.UI;
+using Lounge.Party.Content;
+using Lounge.Party.MiniGame;
+
+namespace Lounge.Screens.Host.InGame;
+
+/// <summary>
+/// Fills the setup overlay's tutorial area from the running game's configuration asset: its texts, its pictures
+/// and its video. Active from GameSetup (or from its start during GameSetup) to GameIntro; not a screen.
+/// </summary>
+public sealed class GameSetupTutorial : Behaviour
+{
+    public Text[] _tutorialTexts = [];
+    public Image[] _tutorialImages = [];
+    public GameObject? _tutorialBg;
+    public TutorialVideoPlayer? _tutorialVideoPlayer;
+    public RawImage? _tutorialVideoImage;
+
+    private bool _screenActive;
+    private MessageController? _queue;
+    private readonly GameMessageDelegate _onGameMessage;
+
+    public GameSetupTutorial() => _onGameMessage = OnGameMessage;
+
+    public bool IsActive => _screenActive;
+
+    protected override void Start()
+    {
+        _queue = MessageController.DoesInstanceExist();
+        if (_queue is null) return;
+        _queue.OnGameMessage += _onGameMessage;
+        if (_queue.CurrentMessage is { } current && (GameMessageKind)current.GetMessageKind() == GameMessageKind.GameSetup) ShowScreen();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_queue is { } queue && IsAlive(queue)) queue.OnGameMessage -= _onGameMessage;
+        _queue = null;
+    }
+
+    public void OnGameMessage(GameMessage message)
+    {
+        if (message is null) return;
+        switch ((GameMessageKind)message.GetMessageKind())
+        {
+            case GameMessageKind.GameSetup:
+                ShowScreen();
+                break;
+            case GameMessageKind.GameIntro:
+                HideScreen();
+                break;
+        }
+    }
+
+    public void ShowScreen()
+    {
+        if (_screenActive) return;
+        _screenActive = true;
+        var asset = BaseMiniGameController.DoesInstanceExist()?.GameConfigurationSO;
+        var texts = asset?.GetTutorialTextList() ?? [];
+        var sprites = asset?.TutorialSpritesList;
+        SetVideoShown(false);
+        var loader = AddressableAssetsController.DoesInstanceExist();
+        if (asset?.TutorialVideoAsset is { } video && video.RuntimeKeyIsValid())
+            loader?.TryLoadAsset<VideoClip>(video.AssetGUID, OnTutorialVideoLoaded);
+        for (var i = 0; i < _tutorialTexts.Length; i++)
+            if (IsAlive(_tutorialTexts[i])) _tutorialTexts[i].Content = i < texts.Count ? texts[i] : "";
+        for (var i = 0; i < _tutorialImages.Length; i++)
+        {
+            var image = _tutorialImages[i];
+            if (!IsAlive(image)) continue;
+            image.Texture = null;
+            image.Enabled = false;
+            if (sprites is null || i >= sprites.Count || sprites[i] is not { } sprite || !sprite.RuntimeKeyIsValid()) continue;
+            // Shown once its picture has arrived, while the panel is still up.
+            loader?.TryLoadAsset<Texture2D>(sprite.AssetGUID, (texture, _) =>
+            {
+                if (!_screenActive || !IsAlive(image) || texture is null) return;
+                image.Texture = texture;
+                image.Enabled = true;
+            });
+        }
+        if (IsAlive(_tutorialBg)) _tutorialBg.SetActive(texts.Count > 0);
+    }
+
+    public void OnTutorialVideoLoaded(VideoClip? clip, string address)
+    {
+        if (!_screenActive || clip is null || !IsAlive(_tutorialVideoPlayer)) return;
+        SetVideoShown(true);
+        _tutorialVideoPlayer.Clip = clip;
+        _tutorialVideoPlayer.Play();
+        if (IsAlive(_tutorialVideoImage)) _tutorialVideoImage.Texture = _tutorialVideoPlayer.TargetTexture;
+    }
+
+    public void HideScreen()
+    {
+        if (!_screenActive) return;
+        _screenActive = false;
+        if (IsAlive(_tutorialVideoImage)) _tutorialVideoImage.Texture = null;
+        if (IsAlive(_tutorialVideoPlayer))
+        {
+            _tutorialVideoPlayer.ReleaseTargetTexture();
+            _tutorialVideoPlayer.Clip = null;
+            _tutorialVideoPlayer.Stop();
+        }
+        SetVideoShown(false);
+    }
+
+    private void SetVideoShown(bool shown)
+    {
+        if (IsAlive(_tutorialVideoPlayer)) _tutorialVideoPlayer.Enabled = shown;
+        if (IsAlive(_tutorialVideoImage)) _tutorialVideoImage.Enabled = shown;
+    }
+}

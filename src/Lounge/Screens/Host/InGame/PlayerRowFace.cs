@@ -1,0 +1,24 @@
+using Lounge.Engine;
+using Lounge.Engine.UI;
+using Lounge.Party.Players;
+
+namespace Lounge.Screens.Host.InGame;
+
+/// <summary>What every standings row shows of a player: the name, the icon and the player's colour.</summary>
+internal static class PlayerRowFace
+{
+    public static void Show(PlayerData player, Text? name, RawImage? icon, Image? colour)
+    {
+        if (EngineObject.IsAlive(name)) name.Content = player.PlayerName;
+        if (EngineObject.IsAlive(icon))
+        {
+            icon.Texture = player.PlayerIcon;
+            icon.Color = player.PlayerIcon is null ? Color.Clear : Color.White;
+        }
+        if (EngineObject.IsAlive(colour))
+        {
+            var c = player.PlayerColor;
+            colour.Color = Color.FromFloats(c.X, c.Y, c.Z, c.W);
+        }
+    }
+}

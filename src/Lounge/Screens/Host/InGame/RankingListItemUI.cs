@@ -1,0 +1,86 @@
+using System.Globalization;
+using Lounge.Engine;
+using Lounge.Engine.UI;
+using Lounge.Party.Players;
+
+namespace Lounge.Screens.Host.InGame;
+
+/// <summary>One row of the ranking window: rank, player and score, as a number or as crowns.</summary>
+public sealed class RankingListItemUI : Behaviour
+{
+    /// <summary>From this score on one crown shows with the number beside it.</summary>
+    public const int CrownCountFrom = 4;
+
+    public GameObject? _playerInfoGroupUI;
+    public Text? _playerNameText;
+    public RawImage? _playerIcon;
+    public Image? _playerBGColor;
+    public Text? _playerOrder;
+    public GameObject? _playerScoreGroupUI;
+    public Text? _playerScoreText;
+    public List<Image> _crownsList = [];
+    public Image? _zeroCrown;
+    public Text? _crownCountText;
+
+    private PlayerData? _playerData;
+
+    public PlayerData? Player => _playerData;
+
+    public bool IsConfigured { get; private set; }
+
+    public void ConfigurePlayerInfo(PlayerData player, int order, bool showCrown)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        _playerData = player;
+        PlayerRowFace.Show(player, _playerNameText, _playerIcon, _playerBGColor);
+        if (IsAlive(_playerOrder)) _playerOrder.Content = string.Format(CultureInfo.InvariantCulture, "#{0}", order);
+        SetActive(_playerInfoGroupUI, true);
+        SetActive(_playerScoreGroupUI, true);
+        SetActive(_crownCountText, false);
+        SetActive(_zeroCrown, false);
+        foreach (var crown in _crownsList) SetActive(crown, false);
+        var score = player.Score;
+        if (showCrown)
+        {
+            if (score < CrownCountFrom)
+            {
+                SetActive(_zeroCrown, score == 0);
+                for (var i = 0; i < score && i < _crownsList.Count; i++) SetActive(_crownsList[i], true);
+            }
+            else
+            {
+                if (_crownsList.Count > 0) SetActive(_crownsList[0], true);
+                SetActive(_crownCountText, true);
+                if (IsAlive(_crownCountText)) _crownCountText.Content = score.ToString(CultureInfo.InvariantCulture);
+            }
+            SetActive(_playerScoreText, false);
+        }
+        else
+        {
+            SetActive(_playerScoreText, true);
+            if (IsAlive(_playerScoreText)) _playerScoreText.Content = score.ToString(CultureInfo.InvariantCulture);
+        }
+        IsConfigured = true;
+    }
+
+    public void ClearPlayerInfo()
+    {
+        _playerData = null;
+        if (IsAlive(_playerNameText)) _playerNameText.Content = "";
+        if (IsAlive(_playerScoreText)) _playerScoreText.Content = "";
+        if (IsAlive(_playerOrder)) _playerOrder.Content = "";
+        SetActive(_playerInfoGroupUI, false);
+        SetActive(_playerScoreGroupUI, false);
+        IsConfigured = false;
+    }
+
+    private static void SetActive(GameObject? go, bool active)
+    {
+        if (IsAlive(go)) go.SetActive(active);
+    }
+
+    private static void SetActive(Component? component, bool active)
+    {
+        if (IsAlive(component)) component.GameObject.SetActive(active);
+    }
+}
