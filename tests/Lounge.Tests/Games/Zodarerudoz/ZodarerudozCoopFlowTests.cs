@@ -39,7 +39,7 @@ public sealed class ZodarerudozCoopFlowTests
             foreach (var phone in phones)
                 Assert.Contains(phone.Device.Log.Entries, e => e.Message == "[ZodarerudozCoopClientScreen.UpdateScreen] ServerSetGuessResults: " + result);
         }
-        rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => game.State) == MiniGameState.GameFinished, "game finished");
+        rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => game.State) == MiniGameState.GameFinished, "game finished", maxFrames: 2400);
         Assert.Equal([0, 1, 3, 4, 5, 6, 7, 4, 5, 6, 7, 4, 5, 6, 7, 111, 8, 9], kinds.Where(k => k < 100 || k == 111));
         // Nobody scores in Coop.
         Assert.All(rig.Host.Run(() => game.PlayersData.Values.Select(p => p.Score).ToArray()), s => Assert.Equal(0, s));

@@ -111,3 +111,55 @@ public sealed class ZodarerudozHostScreenTests
     public void The_narrators_name_is_wrapped_in_a_tag_of_its_colour_and_cannot_add_markup(byte r, byte g, byte b, string name, string expected) =>
         Assert.Equal(expected, ZodarerudozServerScreen.ColoredName(new Color(r, g, b), name));
 }
+
+public sealed class ZodarerudozSetupAndFinishTests
+{
+    [Fact]
+    public void The_setup_overlays_round_selector_writes_the_round_count_clamped_and_ignores_other_texts()
+    {
+        using var rig = new ZodarRig();
+        rig.JoinPhone("Ana");
+        rig.JoinPhone("Bo");
+        var game = rig.StartActivity<ZodarerudozVersusMGC>(ZodarRig.VersusId);
+        rig.Frames(6);
+        var setup = rig.Host.Run(() => EngineObject.FindFirstObjectByType<ZodarerudozSetupServerScreen>()!);
+        rig.Host.Run(() =>
+        {
+            Assert.True(setup.IsScreenVisible);
+            Assert.Same(game.GameConfiguration, setup.Configuration);
+            Assert.Equal("3", setup._roundCountSelectorUI!.Value);
+            setup._roundCountSelectorUI.OnButtonClick_IncreaseOption();
+            Assert.Equal(4, game.GameConfiguration!.RoundCount);
+            setup.OnRoundCountOptionChanged(0, "5");
+            Assert.Equal(5, game.GameConfiguration.RoundCount);
+            setup.OnRoundCountOptionChanged(0, "99");
+            Assert.Equal(10, game.GameConfiguration.RoundCount);
+            setup.OnRoundCountOptionChanged(0, "five");
+            Assert.Equal(10, game.GameConfiguration.RoundCount);
+        });
+        // Coop's setup takes only a Coop configuration.
+        Assert.Null(rig.Host.Run(() => EngineObject.FindFirstObjectByType<ZodarerudozCoopSetupServerScreen>()));
+    }
+
+    [Fact]
+    public void The_coop_finish_shows_the_rounds_won_and_their_category()
+    {
+        using var rig = new ZodarRig();
+        rig.AddBot();
+        rig.AddBot();
+        rig.AddBot();
+        var game = rig.StartActivity<ZodarerudozCoopMGC>(ZodarRig.CoopId, c => c.RoundCount = 1);
+        Assert.True(rig.Host.Run(() => game.TryStartGame(out _)));
+        rig.Harness.FrameSeconds = 0.1f;
+        rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => game.State) == MiniGameState.GameFinished, "game finished", maxFrames: 3000);
+        rig.Frames(5);
+        var finished = rig.Host.Run(() => EngineObject.FindFirstObjectByType<ZodarerudozCoopGameFinishedScreen>()!);
+        var won = rig.Host.Run(() => game.RightGuessesCount);
+        rig.Host.Run(() =>
+        {
+            Assert.True(finished.IsScreenVisible);
+            Assert.Equal(won.ToString(System.Globalization.CultureInfo.InvariantCulture), finished._rightGuessesText!.Content);
+            Assert.Equal(won == 0 ? "Keep practising" : "Good team", finished._resultCategory!.Content);
+        });
+    }
+}

@@ -1,0 +1,61 @@
+using System.Globalization;
+using Lounge.Engine.Logging;
+using Lounge.Party.Configuration;
+using Lounge.Party.MiniGame;
+using Lounge.Screens.Host;
+using Lounge.Screens.Host.InGame;
+
+namespace Lounge.Games.Word.Zodarerudoz;
+
+/// <summary>The setup overlay of a mode with its round-count selector, which writes into the running configuration.</summary>
+public abstract class ZodarerudozSetupScreenBase : GameSetupScreen
+{
+    public GameSetupSelectorUI? _roundCountSelectorUI;
+
+    protected MiniGameConfiguration? _configuration;
+
+    public MiniGameConfiguration? Configuration => _configuration;
+
+    /// <summary>The logged error when there is no mini-game controller.</summary>
+    protected abstract string InvalidConfigurationError { get; }
+
+    /// <summary>The running configuration when it is the mode's type, else none.</summary>
+    protected abstract MiniGameConfiguration? Accept(MiniGameConfiguration? configuration);
+
+    public override void HandleScreenShow()
+    {
+        base.HandleScreenShow();
+        TryInitializeGameConfiguration();
+        if (!IsAlive(_roundCountSelectorUI)) return;
+        if (_configuration is { } config)
+        {
+            var rounds = config.RoundCountSetupMinMaxValue;
+            _roundCountSelectorUI.SetRange(rounds.Min, rounds.Max, 1, config.RoundCount, triggerEvents: false);
+        }
+        _roundCountSelectorUI.OnChange += OnRoundCountOptionChanged;
+    }
+
+    public override void HandleScreenHide()
+    {
+        base.HandleScreenHide();
+        if (IsAlive(_roundCountSelectorUI)) _roundCountSelectorUI.OnChange -= OnRoundCountOptionChanged;
+    }
+
+    public void TryInitializeGameConfiguration()
+    {
+        if (_configuration is not null) return;
+        if (BaseMiniGameController.DoesInstanceExist() is not { } game)
+        {
+            Log.Error(InvalidConfigurationError);
+            return;
+        }
+        _configuration = Accept(game.GameConfiguration);
+    }
+
+    /// <summary>An option that reads as an integer becomes the round count (clamped to its range); other texts are ignored.</summary>
+    public void OnRoundCountOptionChanged(int optionIndex, string optionValue)
+    {
+        if (_configuration is null || !int.TryParse(optionValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out var rounds)) return;
+        _configuration.RoundCount = rounds;
+    }
+}

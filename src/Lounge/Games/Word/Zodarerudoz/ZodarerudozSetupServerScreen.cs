@@ -1,0 +1,13 @@
+using Lounge.Party.Configuration;
+
+namespace Lounge.Games.Word.Zodarerudoz;
+
+/// <summary>The Versus setup overlay: the round count.</summary>
+public sealed class ZodarerudozSetupServerScreen : ZodarerudozSetupScreenBase
+{
+    public const string InvalidError = "[ZodarerudozSetupServerScreen.TryInitializeGameConfiguration] MiniGame configuration is invalid";
+
+    protected override string InvalidConfigurationError => InvalidError;
+
+    protected override MiniGameConfiguration? Accept(MiniGameConfiguration? configuration) => configuration as ZodarerudozVersusConfiguration;
+}
