@@ -36,12 +36,15 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
         var port = FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
         string[] common = ["--eos-port", port, "--frames", "5400"];
 
+        // The host plays in Portuguese, the phones in English: the phones show the grid in the host's language.
+        var phones = new Dictionary<string, string?>(environment) { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = "en_US.UTF-8" };
+        environment["LANG"] = environment["LC_ALL"] = "pt_BR.UTF-8";
         using var host = new AppWindow("Lounge", _folder["host"], common, environment);
         var code = host.WaitForLog(@"\[WelcomeServerModalScreen\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", Patience).Groups[1].Value;
         host.WaitForLog(@"\[App\] The window is shown after", Patience);
 
-        using var first = new AppWindow("Lounge - phone 1", _folder["phone1"], ["--phone", "--phone-slot", "1", .. common], environment);
-        using var second = new AppWindow("Lounge - phone 2", _folder["phone2"], ["--phone", "--phone-slot", "2", .. common], environment);
+        using var first = new AppWindow("Lounge - phone 1", _folder["phone1"], ["--phone", "--phone-slot", "1", .. common], phones);
+        using var second = new AppWindow("Lounge - phone 2", _folder["phone2"], ["--phone", "--phone-slot", "2", .. common], phones);
         first.Move(0, 0);
         second.Move(450, 0);
         var id = 0;
@@ -58,6 +61,8 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
             host.WaitForLog(@"\[NetworkPlayersController\.RegisterPlayer\] Registering Player with id " + id++ + @"\b", Patience);
         }
         first.WaitForLog(@"\[ClientMiniGameController\.SetLeaderStatus\] Leader Status: True", Patience);
+        Assert.Contains("Active Language: Portuguese", host.Log);
+        Assert.Contains("Active Language: English", first.Log);
         first.Click(LeaderNoticeOk.X, LeaderNoticeOk.Y);
         first.Press(PadOk.X, PadOk.Y);
         host.WaitForLog(@"Connection 1 changed data: Name$", Patience);
@@ -70,9 +75,10 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
         Key(host, "Return");
         Key(host, "Return");
         host.WaitForLog(@"\[ZodarerudozVersusMGC\.InitializeConnectedPlayer\] Player with id 1 joined the game", Patience);
-        host.WaitForLog(@"\[GameSetupScreen", Patience);
-        Thread.Sleep(600);
+        host.WaitForLog(@"TrackDesignEvent\(eventName:host_mg_open\)", Patience);
+        Thread.Sleep(1000);
         Key(host, "Return");
+        host.WaitForLog(@"TrackDesignEvent\(eventName:host_mg_match_start\)", Patience);
 
         // The first phone narrates (lowest id): its phone shows the cell and the start button.
         first.WaitForLog(@"\[ZodarerudozVersusClientScreen\.SetClientGamePhase\] Narration", Patience);
@@ -84,13 +90,24 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
         second.WaitForLog(@"\[ZodarerudozVersusClientScreen\.SetClientGamePhase\] Guess", Patience);
         Thread.Sleep(300);
         second.Click(FirstCell.X, FirstCell.Y);
+        second.WaitForLog(@"Translating words to Portuguese language", Patience);
         second.WaitForLog(@"OnGridCellToggled: 0, 0, True", Patience);
+        second.Screenshot(_folder["phone-guesser.png"]);
         second.Click(Vote.X, Vote.Y);
         var result = host.WaitForLog(@"\[ZodarerudozVersusMGC\.SetRoundResult\] Result: (\w+)\. Right Guesses: (\d)/1", Patience);
         Thread.Sleep(800);
 
         var shot = host.Screenshot(_folder["host-grid.png"]);
+        Keep("host-grid.png", "phone-narrator.png", "phone-guesser.png");
         AssertGrid(shot, result.Groups[1].Value == "AllGuessesRight");
+    }
+
+    /// <summary>Copies the screenshots where the host's are kept, for anyone to look at.</summary>
+    private void Keep(params string[] names)
+    {
+        var root = HostWindowTests.ScreenshotRoot("zodarerudoz");
+        Directory.CreateDirectory(root);
+        foreach (var name in names) File.Copy(_folder[name], Path.Combine(root, name), overwrite: true);
     }
 
     /// <summary>
