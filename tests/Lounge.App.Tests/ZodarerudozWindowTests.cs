@@ -77,6 +77,7 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
         host.WaitForLog(@"\[ZodarerudozVersusMGC\.InitializeConnectedPlayer\] Player with id 1 joined the game", Patience);
         host.WaitForLog(@"TrackDesignEvent\(eventName:host_mg_open\)", Patience);
         Thread.Sleep(1000);
+        host.Screenshot(_folder["host-setup.png"]);
         Key(host, "Return");
         host.WaitForLog(@"TrackDesignEvent\(eventName:host_mg_match_start\)", Patience);
 
@@ -98,7 +99,7 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
         Thread.Sleep(800);
 
         var shot = host.Screenshot(_folder["host-grid.png"]);
-        Keep("host-grid.png", "phone-narrator.png", "phone-guesser.png");
+        Keep("host-setup.png", "host-grid.png", "phone-narrator.png", "phone-guesser.png");
         AssertGrid(shot, result.Groups[1].Value == "AllGuessesRight");
     }
 

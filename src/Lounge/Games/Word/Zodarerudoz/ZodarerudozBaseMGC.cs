@@ -135,6 +135,8 @@ public abstract partial class ZodarerudozBaseMGC : BaseMiniGameController
         {
             case GameMessageKind.GameIntro:
                 _gameStarted = true;
+                // The setup may have changed the grid's size since the draw at start.
+                if (_rowWordIds.Count != GridSize) ConfigureWordGrid();
                 break;
             case GameMessageKind.RoundStartTransition:
                 if (_availableClueCards.Count > 0) OpenScreenInAllClients(ScreenId, SetupPayload(ZodarerudozGamePhase.None));

@@ -10,4 +10,13 @@ public sealed class ZodarerudozCoopSetupServerScreen : ZodarerudozSetupScreenBas
     protected override string InvalidConfigurationError => InvalidError;
 
     protected override MiniGameConfiguration? Accept(MiniGameConfiguration? configuration) => configuration as ZodarerudozCoopConfiguration;
+
+    protected override void ShowModeRanges(MiniGameConfiguration configuration)
+    {
+        var config = (ZodarerudozCoopConfiguration)configuration;
+        if (IsAlive(_gridSizeSelectorUI))
+            _gridSizeSelectorUI.SetRange(config.GridSizeSetupMinMaxValue.Min, config.GridSizeSetupMinMaxValue.Max, 1, config.GridSize, triggerEvents: false);
+    }
+
+    protected override void SetGridSize(MiniGameConfiguration configuration, short size) => ((ZodarerudozCoopConfiguration)configuration).GridSize = size;
 }

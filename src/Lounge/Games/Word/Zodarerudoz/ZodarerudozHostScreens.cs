@@ -26,6 +26,8 @@ public static class ZodarerudozHostScreens
 
     public const string RoundsTerm = "ZODARERUDOZ/ROUNDS";
     public const string RoundsWonTerm = "ZODARERUDOZ/ROUNDS_WON";
+    public const string GridSizeTerm = "ZODARERUDOZ/GRID_SIZE";
+    public const string TimeLimitTerm = "ZODARERUDOZ/TIME_LIMIT";
 
     /// <summary>The game screen on the game's canvas, and the shared overlays with the mode's setup and finish.</summary>
     public static ZodarerudozServerScreen Build(Transform root, ZodarerudozBaseMGC controller)
@@ -48,7 +50,10 @@ public static class ZodarerudozHostScreens
             ? OverlayParts.Replace<GameSetupScreen, ZodarerudozSetupServerScreen>(overlays.Setup!)
             : OverlayParts.Replace<GameSetupScreen, ZodarerudozCoopSetupServerScreen>(overlays.Setup!);
         var panel = (RectTransform)setup.Transform.Find("Panel")!;
-        ((ZodarerudozSetupScreenBase)setup)._roundCountSelectorUI = OverlayParts.SetupRow(panel, "Rounds", RoundsTerm, -320);
+        var rows = (ZodarerudozSetupScreenBase)setup;
+        rows._roundCountSelectorUI = OverlayParts.SetupRow(panel, "Rounds", RoundsTerm, -300);
+        rows._gridSizeSelectorUI = OverlayParts.SetupRow(panel, "GridSize", GridSizeTerm, -410);
+        if (versus) rows._timeLimitSelectorUI = OverlayParts.SetupRow(panel, "TimeLimit", TimeLimitTerm, -520);
         GameFinishedScreen finished;
         if (versus) finished = OverlayParts.Replace<GameFinishedScreen, ZodarerudozVersusGameFinishedScreen>(overlays.Finished!);
         else
