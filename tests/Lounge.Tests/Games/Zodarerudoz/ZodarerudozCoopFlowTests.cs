@@ -129,6 +129,29 @@ public sealed class ZodarerudozCoopFlowTests
         Assert.Equal(1, rig.Host.Run(() => game.RightGuessesCount));
     }
 
+    [Fact]
+    public void A_player_joining_during_the_guessing_is_not_waited_for_and_gets_the_screen_at_the_next_round()
+    {
+        using var rig = new ZodarRig();
+        var phones = new[] { rig.JoinPhone("Ana"), rig.JoinPhone("Bo"), rig.JoinPhone("Cy") };
+        var game = rig.StartActivity<ZodarerudozCoopMGC>(ZodarRig.CoopId);
+        Assert.True(rig.Host.Run(() => game.TryStartGame(out _)));
+        WaitForPhase(rig, game, ZodarerudozGamePhase.Narration);
+        var narrator = NarratorPhone(rig, game)!;
+        narrator.Send(ZodarerudozEventsEnum.ClientNarratorStartGuessing, null);
+        WaitForPhase(rig, game, ZodarerudozGamePhase.Guess);
+        var late = rig.JoinPhone("Di");
+        Assert.Equal(4, rig.Host.Run(() => game.PlayersData.Count));
+        Assert.Null(late.Screen);
+        var clue = rig.Host.Run(() => game.ActiveNarratorClueCard);
+        foreach (var g in phones.Where(p => p != narrator)) g.Send(ZodarerudozEventsEnum.ClientGuessCoordinate, new CoordinatePayload(clue.RowIndex, clue.ColumnIndex));
+        rig.Frames(4);
+        Assert.True(rig.Host.Run(() => game.GuessConsensusTimerStarted));
+        rig.Harness.AdvanceSeconds(5.2);
+        Assert.Equal(1, rig.Host.Run(() => game.RightGuessesCount));
+        rig.Harness.RunUntilOrFail(() => late.Screen is not null, "the late phone's screen at the next round", maxFrames: 2400);
+    }
+
     [Theory]
     [InlineData(0, "a")]
     [InlineData(-1, "a")]
