@@ -181,6 +181,10 @@ public static class MainMenuScene
         title.OffsetMax = new Vector2(-Spacing.Of(2), -Spacing.Of(2));
         item._title = ThemeWidgets.Label(title, "", TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         item._title.WrappingEnabled = true;
+        var thumbnail = UiNodes.Node("Thumbnail", card, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(120, 120));
+        item._thumbnail = thumbnail.GameObject.AddComponent<RawImage>();
+        item._thumbnail.RaycastTarget = false;
+        thumbnail.GameObject.SetActive(false);
         card.GameObject.SetActive(false);
         screen._itemBlueprint = item;
 
