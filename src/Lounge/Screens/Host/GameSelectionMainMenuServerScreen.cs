@@ -77,6 +77,11 @@ public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        ClearItems();
+    }
+
+    private void ClearItems()
+    {
         foreach (var item in _items)
         {
             item.OnGameSelected -= SetSelectedGame;

@@ -66,7 +66,7 @@ public static class MainMenuScene
         menu._loginScreen = BuildLogin(menuArea);
         menu._homeScreen = BuildHome(menuArea);
         menu._gameSelectionScreen = BuildGameSelection(menuArea);
-        menu._settingsScreen = BuildSubMenu<SettingsMainMenuScreen>("SettingsScreen", menuArea, SettingsTitleTerm);
+        menu._settingsScreen = Settings.SettingsScreenBuilder.Build(menuArea);
         menu._creditsScreen = BuildSubMenu<CreditsMainMenuScreen>("CreditsScreen", menuArea, CreditsTitleTerm);
         menu._lobbyCodeWidget = BuildRoomCode(canvas.Transform);
         menu._playerListWidget = BuildPlayerList(menuArea);
@@ -98,7 +98,7 @@ public static class MainMenuScene
         return menu;
     }
 
-    private static T SubScreen<T>(string name, RectTransform parent, string titleTerm) where T : BaseMainMenuScreen, new()
+    internal static T SubScreen<T>(string name, RectTransform parent, string titleTerm) where T : BaseMainMenuScreen, new()
     {
         var rt = UiNodes.Stretched(name, parent);
         var group = rt.GameObject.AddComponent<CanvasGroup>();

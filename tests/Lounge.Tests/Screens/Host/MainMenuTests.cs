@@ -78,7 +78,7 @@ public sealed class MainMenuTests
         Tap(rig, host, Key.Enter);
         Assert.Equal(MainMenuState.SettingsScreen, State(host));
         Assert.Equal(0f, host.Run(() => Menu(host)!._lobbyCodeWidget!._group!.Alpha));
-        Assert.Equal("BackButton", Selected(host));
+        Assert.Equal("LanguageSelector", Selected(host));
 
         Tap(rig, host, Key.Escape);
         Assert.Equal(MainMenuState.HomeScreen, State(host));
