@@ -42,6 +42,7 @@ public sealed partial class AudioController : SingletonBehaviour<AudioController
     private bool _isSfxOn = true;
     private bool _isNarrationOn = true;
     private float _lastMusicVolume;
+    private int _musicVolumeChanges;
     private float _lastMusicDecibels, _lastSfxDecibels, _lastNarrationDecibels;
 
     public bool IsMusicOn => _isMusicOn;
@@ -92,6 +93,8 @@ public sealed partial class AudioController : SingletonBehaviour<AudioController
 
     public void ChangeMusicVolume(float volume)
     {
+        // A music fade-in under way stops here: it aimed at the old volume and would overwrite the new one.
+        _musicVolumeChanges++;
         _lastMusicVolume = volume;
         _lastMusicDecibels = SetGroupVolume(MusicAudioMixerParam, volume, out _isMusicOn);
     }
@@ -124,7 +127,7 @@ public sealed partial class AudioController : SingletonBehaviour<AudioController
             musicSource.Volume = 1f;
             musicSource.Play();
         }
-        DoFade(MusicAudioMixerParam, _lastMusicVolume, FadeTime, null);
+        StartRoutine(Fade(MusicAudioMixerParam, _lastMusicVolume, FadeTime, null, _musicVolumeChanges));
     }
 
     public void PlayMusic(MusicKind kind)
@@ -152,7 +155,8 @@ public sealed partial class AudioController : SingletonBehaviour<AudioController
     /// <summary>Fades a mixer parameter to a linear gain over seconds of unscaled time; fades are never cancelled.</summary>
     public void DoFade(string parameter, float target, float duration, Action? callback) => StartRoutine(Fade(parameter, target, duration, callback));
 
-    private IEnumerator Fade(string parameter, float target, float duration, Action? callback)
+    /// <summary>With <paramref name="musicVolumeChanges"/>, the fade gives way (stops setting the parameter) once the music volume changes.</summary>
+    private IEnumerator Fade(string parameter, float target, float duration, Action? callback, int? musicVolumeChanges = null)
     {
         // The fade interpolates the linear gain, not the decibels.
         var gain = Math.Clamp(target, MinimumFadeGain, 1f);
@@ -162,6 +166,7 @@ public sealed partial class AudioController : SingletonBehaviour<AudioController
         var elapsed = 0f;
         while (elapsed < duration)
         {
+            if (musicVolumeChanges is { } changes && changes != _musicVolumeChanges) break;
             elapsed += Time.UnscaledDeltaTime;
             _audioMixer?.SetFloat(parameter, 20f * MathF.Log10(startGain + Math.Clamp(elapsed / duration, 0f, 1f) * (gain - startGain)));
             yield return null;
