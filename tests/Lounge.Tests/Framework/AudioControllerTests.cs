@@ -116,22 +116,6 @@ public sealed class AudioControllerTests
     }
 
     [Fact]
-    public void A_music_volume_set_during_the_fade_in_holds_and_the_fade_gives_way()
-    {
-        using var f = new Fixture();
-        var clip = f.Clip("theme");
-        f.Run(() =>
-        {
-            f.Audio.ChangeMusicVolume(0.6f);
-            f.Audio.PlayMusic(clip);
-        });
-        f.Harness.AdvanceSeconds(0.5);
-        f.Run(() => f.Audio.ChangeMusicVolume(0f));
-        f.Harness.AdvanceSeconds(2.0);
-        Assert.Equal(-80f, f.Decibels(AudioController.MusicAudioMixerParam), 2);
-    }
-
-    [Fact]
     public void Music_played_before_any_volume_was_set_fades_to_silence()
     {
         using var f = new Fixture();
@@ -141,6 +125,24 @@ public sealed class AudioControllerTests
         f.Harness.AdvanceSeconds(2.1);
 
         Assert.Equal(-80f, f.Decibels(AudioController.MusicAudioMixerParam), 2);
+    }
+
+    [Fact]
+    public void A_volume_set_while_the_music_fades_in_holds_against_the_fade()
+    {
+        using var f = new Fixture();
+        f.Run(() =>
+        {
+            f.Audio.ChangeMusicVolume(0.8f);
+            f.Audio.PlayMusic(f.Clip("theme"));
+        });
+        f.Harness.AdvanceSeconds(1.0);
+
+        f.Run(() => f.Audio.ChangeMusicVolume(0f));
+        f.Harness.AdvanceSeconds(0.5);
+        Assert.Equal(AudioController.AudioMixerMuteVolume, f.Decibels(AudioController.MusicAudioMixerParam), 2);
+        f.Harness.AdvanceSeconds(1.5);
+        Assert.Equal(AudioController.AudioMixerMuteVolume, f.Decibels(AudioController.MusicAudioMixerParam), 2);
     }
 
     [Fact]

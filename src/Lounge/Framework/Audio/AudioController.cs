@@ -42,7 +42,7 @@ public sealed partial class AudioController : SingletonBehaviour<AudioController
     private bool _isSfxOn = true;
     private bool _isNarrationOn = true;
     private float _lastMusicVolume;
-    private int _musicVolumeChanges;
+    private Routine? _musicFadeIn;
     private float _lastMusicDecibels, _lastSfxDecibels, _lastNarrationDecibels;
 
     public bool IsMusicOn => _isMusicOn;
@@ -93,8 +93,9 @@ public sealed partial class AudioController : SingletonBehaviour<AudioController
 
     public void ChangeMusicVolume(float volume)
     {
-        // A music fade-in under way stops here: it aimed at the old volume and would overwrite the new one.
-        _musicVolumeChanges++;
+        // A volume set while the music fades in wins over the fade's later steps.
+        StopRoutine(_musicFadeIn);
+        _musicFadeIn = null;
         _lastMusicVolume = volume;
         _lastMusicDecibels = SetGroupVolume(MusicAudioMixerParam, volume, out _isMusicOn);
     }
@@ -127,7 +128,8 @@ public sealed partial class AudioController : SingletonBehaviour<AudioController
             musicSource.Volume = 1f;
             musicSource.Play();
         }
-        StartRoutine(Fade(MusicAudioMixerParam, _lastMusicVolume, FadeTime, null, _musicVolumeChanges));
+        StopRoutine(_musicFadeIn);
+        _musicFadeIn = StartRoutine(Fade(MusicAudioMixerParam, _lastMusicVolume, FadeTime, null));
     }
 
     public void PlayMusic(MusicKind kind)
@@ -155,8 +157,7 @@ public sealed partial class AudioController : SingletonBehaviour<AudioController
     /// <summary>Fades a mixer parameter to a linear gain over seconds of unscaled time; fades are never cancelled.</summary>
     public void DoFade(string parameter, float target, float duration, Action? callback) => StartRoutine(Fade(parameter, target, duration, callback));
 
-    /// <summary>With <paramref name="musicVolumeChanges"/>, the fade gives way (stops setting the parameter) once the music volume changes.</summary>
-    private IEnumerator Fade(string parameter, float target, float duration, Action? callback, int? musicVolumeChanges = null)
+    private IEnumerator Fade(string parameter, float target, float duration, Action? callback)
     {
         // The fade interpolates the linear gain, not the decibels.
         var gain = Math.Clamp(target, MinimumFadeGain, 1f);
@@ -166,7 +167,6 @@ public sealed partial class AudioController : SingletonBehaviour<AudioController
         var elapsed = 0f;
         while (elapsed < duration)
         {
-            if (musicVolumeChanges is { } changes && changes != _musicVolumeChanges) break;
             elapsed += Time.UnscaledDeltaTime;
             _audioMixer?.SetFloat(parameter, 20f * MathF.Log10(startGain + Math.Clamp(elapsed / duration, 0f, 1f) * (gain - startGain)));
             yield return null;
