@@ -50,6 +50,11 @@ public sealed class SetupAndFinishedOverlayTests
 
         rig.Game.FeedbackInvoker!.OnButton_ConfirmLeaveGame();
         dialog.CloseModalScreen();
+        rig.Frame(2);
+        EventSystem.Current.SetSelectedGameObject(setup._returnToMenuButton!.GameObject);
+        setup.OnMenuInputAction(MenuInputAction.RecoverNavigation);
+        rig.Frame();
+        Assert.Same(setup._startGameButton.GameObject, EventSystem.Current.CurrentSelectedGameObject);
         rig.Queue.CurrentMessage!.ReleaseLock(holder);
         rig.Frame(2);
         Assert.Equal([GameMessageKind.ServerLeaveGame, GameMessageKind.GameIntro], rig.Kinds);
