@@ -42,6 +42,7 @@ public sealed partial class AudioController : SingletonBehaviour<AudioController
     private bool _isSfxOn = true;
     private bool _isNarrationOn = true;
     private float _lastMusicVolume;
+    private Routine? _musicFadeIn;
     private float _lastMusicDecibels, _lastSfxDecibels, _lastNarrationDecibels;
 
     public bool IsMusicOn => _isMusicOn;
@@ -92,6 +93,9 @@ public sealed partial class AudioController : SingletonBehaviour<AudioController
 
     public void ChangeMusicVolume(float volume)
     {
+        // A volume set while the music fades in wins over the fade's later steps.
+        StopRoutine(_musicFadeIn);
+        _musicFadeIn = null;
         _lastMusicVolume = volume;
         _lastMusicDecibels = SetGroupVolume(MusicAudioMixerParam, volume, out _isMusicOn);
     }
@@ -124,7 +128,8 @@ public sealed partial class AudioController : SingletonBehaviour<AudioController
             musicSource.Volume = 1f;
             musicSource.Play();
         }
-        DoFade(MusicAudioMixerParam, _lastMusicVolume, FadeTime, null);
+        StopRoutine(_musicFadeIn);
+        _musicFadeIn = StartRoutine(Fade(MusicAudioMixerParam, _lastMusicVolume, FadeTime, null));
     }
 
     public void PlayMusic(MusicKind kind)
