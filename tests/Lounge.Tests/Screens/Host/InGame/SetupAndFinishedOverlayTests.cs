@@ -129,4 +129,36 @@ public sealed class SetupAndFinishedOverlayTests
         Assert.False(setup.IsScreenVisible);
         rig.Harness.RunUntilOrFail(() => game.State == MiniGameState.InGame, "round played", maxFrames: 400);
     }
+
+    private sealed class OwnSetup : GameSetupScreen
+    {
+        public int Shown { get; private set; }
+
+        public override void HandleScreenShow()
+        {
+            base.HandleScreenShow();
+            Shown++;
+        }
+    }
+
+    private sealed class OwnRoundStart : RoundStartScreen;
+
+    [Fact]
+    public void A_games_own_kinds_of_the_overlays_are_built_with_the_shared_parts_and_hear_their_messages()
+    {
+        using var rig = new OverlayRig();
+        var own = InGameOverlayScene.Build<OwnSetup, OwnRoundStart, AnimatedRoundFinishScreen, RankingScreen, GameFinishedScreen>(new GameObject("Own").Transform);
+        rig.Frame();
+        var setup = Assert.IsType<OwnSetup>(own.Setup);
+        Assert.Same(setup._startGameButton!.GameObject, setup._objectToSelectOnScreenShow);
+        rig.Add(new GameSetupMsg(rig.Game.GameConfiguration, []));
+        rig.Frame();
+        Assert.Equal((1, true, "2 to 8 players"), (setup.Shown, setup.IsScreenVisible, setup._playersLimitText!.Content));
+
+        var roundStart = Assert.IsType<OwnRoundStart>(own.RoundStart);
+        rig.Add(new RoundStartTransitionMsg(rig.Game.GameConfiguration, 0));
+        rig.RunUntilHandedOut(GameMessageKind.RoundStartTransition);
+        Assert.Equal("RoundStartScreen; OwnRoundStart; ", roundStart.HeldMessage!.GetMessageLocksStringList());
+        Assert.NotNull(roundStart._countdownUI);
+    }
 }
