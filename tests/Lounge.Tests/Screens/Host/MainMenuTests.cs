@@ -306,6 +306,9 @@ public sealed class MainMenuTests
             Assert.Equal(state, State(host));
             var widget = host.Run(() => BackButtonWidget.Instance!);
             Assert.True(host.Run(() => widget._activeButton == widget._backButton && widget._backButton!.GameObject.ActiveInHierarchy));
+            // Menu moves never reach it: Up from the screen's first control stays off the corner button.
+            Tap(rig, host, Key.Up);
+            Assert.NotEqual("Back", Selected(host));
             host.Run(() => widget._activeButton!.OnClick.Invoke());
             rig.Harness.RunFrames(2);
             Assert.Equal(MainMenuState.HomeScreen, State(host));
