@@ -6,7 +6,7 @@ using Lounge.WindowProbe;
 
 namespace Lounge.App.Tests;
 
-/// <summary>The phone's join screen and the leader's pad in a real portrait window, in Portuguese, in the theme's colours.</summary>
+/// <summary>The phone's join screen, the leader's pad and the Look tab in a real portrait window, in Portuguese, in the theme's colours.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class PhoneScreensWindowTests(XDisplay display) : IDisposable
 {
@@ -58,5 +58,26 @@ public sealed class PhoneScreensWindowTests(XDisplay display) : IDisposable
         Assert.Equal("Cima", report.Controls.Single(c => c.Name == "PadUp").Text);
         var tab = RectOf(report, "TabLeader");
         Assert.True(Pixels.Count(shot, tab, Palette.Accent, 12) > tab.Width * tab.Height * 0.4f, "the leader tab is not on");
+    }
+
+    [WindowFact]
+    public void The_look_tab_shows_the_character_in_its_preview_area()
+    {
+        var (report, shot) = Run("look");
+        var area = RectOf(report, "CharacterPreview");
+        // The model's lit faces are far brighter than the dark background behind it.
+        int bright = 0, sumX = 0, sumY = 0;
+        for (var y = (int)area.Y; y < (int)area.YMax; y++)
+        for (var x = (int)area.X; x < (int)area.XMax; x++)
+        {
+            var p = shot[x, y];
+            if (p.R + p.G + p.B < 360) continue;
+            bright++;
+            (sumX, sumY) = (sumX + x, sumY + y);
+        }
+        Assert.True(bright > area.Width * area.Height * 0.08f, $"the preview area shows no character ({bright} bright pixels)");
+        var (cx, cy) = (sumX / (float)bright, sumY / (float)bright);
+        Assert.InRange(cx, area.X + area.Width * 0.3f, area.X + area.Width * 0.7f);
+        Assert.InRange(cy, area.Y + area.Height * 0.2f, area.Y + area.Height * 0.8f);
     }
 }

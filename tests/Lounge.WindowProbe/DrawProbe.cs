@@ -89,7 +89,7 @@ internal static class DrawProbe
     private static void Draw3D(RaylibRenderer r)
     {
         using var mesh = r.CreateMesh(MeshVertices, [], []);
-        r.BeginMode3D(Camera);
+        r.BeginMode3D(ProbeScene.Camera);
         r.DrawCube(CubeCenter, new Vector3(1.5f), CubeColor);
         r.DrawMesh(mesh, Matrix4x4.CreateTranslation(MeshOffset), MeshColor);
         r.DrawSphere(SphereCenter, 0.6f, SphereColor);

@@ -11,8 +11,8 @@ using Lounge.UI.Screens;
 namespace Lounge.WindowProbe;
 
 /// <summary>
-/// The phone's screens in a real portrait window, offline: the join screen ("join"), or the in-room screen on the
-/// leader's pad ("leader"), in the language given. Saves a screenshot and the screen rectangles of the named controls.
+/// The phone's screens in a real portrait window, offline: the join screen ("join"), the in-room screen on the
+/// leader's pad ("leader") or on the Look tab with a character in its preview ("look"), in the language given. Saves a screenshot and the screen rectangles of the named controls.
 /// </summary>
 public static class PhoneScreensProbe
 {
@@ -40,6 +40,13 @@ public static class PhoneScreensProbe
         {
             TermsPackage.Install(TermsPackage.LoadFolder(Path.Combine(AssetLoader.DataFolder, "localization"), language));
             new GameObject("localization").AddComponent<TermsLocalizationController>();
+            if (view == "look")
+            {
+                Lounge.Framework.Content.ContentSystem.Configure(runtime);
+                new GameObject("loader").AddComponent<Lounge.Party.Content.AddressableAssetsController>();
+                new GameObject("customization").AddComponent<Lounge.Party.Content.CustomizationController>()._config =
+                    AssetLoader.Load<Lounge.Party.Configuration.CustomizationConfigurationSO>(Lounge.Party.Configuration.CustomizationConfigurationSO.AssetKey);
+            }
             var controller = ScreenControllerScene.Build();
             var built = PhoneScreens.Build(controller.MainCanvas!.Transform);
             controller.FadeController!.FadeIn(null, immediateTransition: true);
@@ -47,13 +54,15 @@ public static class PhoneScreensProbe
         });
 
         var clock = Stopwatch.StartNew();
-        const int ShotFrame = 40;
+        var shotFrame = 40;
         for (var frame = 0; clock.Elapsed < TimeSpan.FromSeconds(20) && !window.ShouldClose; frame++)
         {
             if (frame == 3) runtime.Run(() => Arrange(screens, view));
-            if (frame == ShotFrame) screenshots.Next = Path.Combine(output, ScreenshotFile);
+            // The Look tab waits for its character to load.
+            if (frame == shotFrame && view == "look" && screens.Main.CharacterDisplay?.CurrentPreviewModel is null) shotFrame++;
+            if (frame == shotFrame) screenshots.Next = Path.Combine(output, ScreenshotFile);
             runtime.Step();
-            if (frame == ShotFrame) break;
+            if (frame == shotFrame) break;
         }
         var report = runtime.Run(() => new Report(view, language, Controls(screens)));
         var saved = ProbeFiles.SaveReport(output, ScreenshotFile, ReadyFile, report);
@@ -64,13 +73,17 @@ public static class PhoneScreensProbe
     private static void Arrange(PhoneScreens screens, string view)
     {
         screens.Onboarding.CloseOnboardingScreen();
-        if (view != "leader") return;
+        if (view is not ("leader" or "look")) return;
         screens.Home.SetScreenState(false);
         screens.InRoomCanvas.Enabled = true;
         screens.Main.InitializeScreen();
         screens.Main.SetIsLeader(true);
         screens.Main.LeaderDialog!.SetActive(false);
         screens.GameScreens.PlayerNameText!.Content = "Ana";
+        if (view != "look") return;
+        screens.Main.SetActiveMenuGroup(MobileMenuGroup.Customization);
+        var display = screens.Main.CharacterDisplay!;
+        Lounge.Party.Content.AddressableAssetsController.Instance!.TryLoadAsset<GameObject>("Character_Robot", (model, _) => display.ShowModelBlueprint(model));
     }
 
     private static Control[] Controls(PhoneScreens s)
@@ -90,6 +103,7 @@ public static class PhoneScreensProbe
             Of("PadUp", s.Leader.Transform.Find("Pad/Up")!.GetComponent<Lounge.Engine.UI.RectTransform>()!),
             Of("PadOk", s.Leader.Transform.Find("Pad/Ok")!.GetComponent<Lounge.Engine.UI.RectTransform>()!),
             Of("TabLeader", s.Main.LeaderToggle!.RectTransform),
+            Of("CharacterPreview", (Lounge.Engine.UI.RectTransform)s.Customization.Transform.Parent!.Find("CharacterPreview")!),
         ];
     }
 }

@@ -55,7 +55,7 @@ public sealed class PlayableDirector : Behaviour, IExposedPropertyTable
     {
         if (_bindings.TryGetValue(track, out var bound)) return bound;
         if (string.IsNullOrEmpty(track.Binding)) return null;
-        var found = FindReference(track.Binding);
+        var found = FindObject(track.Binding);
         object? value = found is null ? null : track.BindingType is { } type ? found.GetComponent(type) : found;
         if (value is null) Log.Warning(MissingBindingWarning, track.Name, PlayableAsset?.Name ?? "", track.Binding);
         return value;
@@ -65,6 +65,14 @@ public sealed class PlayableDirector : Behaviour, IExposedPropertyTable
     public GameObject? FindReference(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
+        if (FindObject(name) is { } found) return found;
+        if (_reportedReferences.Add(name)) Log.Warning(MissingReferenceWarning, PlayableAsset?.Name ?? "", name);
+        return null;
+    }
+
+    private GameObject? FindObject(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
         var own = GameObject.Scene;
         if (own is not null && Search(own, name) is { } local) return local;
         foreach (var scene in Runtime.Scenes.LoadedScenes)
@@ -72,7 +80,6 @@ public sealed class PlayableDirector : Behaviour, IExposedPropertyTable
             if (ReferenceEquals(scene, own)) continue;
             if (Search(scene, name) is { } found) return found;
         }
-        if (_reportedReferences.Add(name)) Log.Warning(MissingReferenceWarning, PlayableAsset?.Name ?? "", name);
         return null;
     }
 

@@ -77,6 +77,11 @@ public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        ClearItems();
+    }
+
+    private void ClearItems()
+    {
         foreach (var item in _items)
         {
             item.OnGameSelected -= SetSelectedGame;
@@ -101,10 +106,8 @@ public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
     public void RefreshAvailableGames()
     {
         if (GameDataController.DoesInstanceExist()?.GameConfig is not { } catalogue || _itemBlueprint is null) return;
-        // A refresh lists the catalogue afresh rather than adding a second card per game.
-        foreach (var old in _items)
-            if (IsAlive(old)) Destroy(old.GameObject);
-        _items.Clear();
+        // A refresh rebuilds the list: cards of an earlier catalogue must not stay beside the new ones.
+        ClearItems();
         _selectedGameId = null;
         foreach (var config in catalogue.MiniGameConfigs)
         {

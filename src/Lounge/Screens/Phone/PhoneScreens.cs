@@ -2,6 +2,7 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Input;
 using Lounge.Engine.UI;
+using Lounge.Party.Content;
 using Lounge.Party.Players;
 using Lounge.Screens.Phone.Controller;
 using Lounge.Screens.Theme;
@@ -89,8 +90,9 @@ public sealed record PhoneScreens(
             TypeScale.PhoneBody, Palette.TextOnAccent, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
         badge.GameObject.SetActive(false);
 
+        var preview = BuildCharacterPreview(content);
         var gameContainer = ThemeWidgets.Rect("GameScreens", content, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        ThemeWidgets.Term(ThemeWidgets.Rect("Waiting", gameContainer, new Vector2(0, 0.4f), new Vector2(1, 0.6f), Vector2.Zero, new Vector2(-120, 0)),
+        ThemeWidgets.Term(ThemeWidgets.Rect("Waiting", gameContainer, new Vector2(0, 0.3f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(-120, 0)),
             PhoneTerms.WaitingForGame, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
 
         var (leader, roomQr) = BuildLeader(content);
@@ -121,6 +123,8 @@ public sealed record PhoneScreens(
         main.LeaderControllerScreen = leader;
         main.ConfigurationScreen = configuration;
         main.CustomizationScreen = customization;
+        main.CharacterDisplay = preview;
+        customization.CharacterDisplay = preview;
         main.LeaderFeedback = badge.GameObject;
         main.LeaderDialog = dialog.GameObject;
 
@@ -259,20 +263,54 @@ public sealed record PhoneScreens(
         return screen;
     }
 
+    /// <summary>
+    /// The 3D preview of the player's character in the upper part of the in-room screen (the Look tab and the game
+    /// tab while no game screen is open): the display and its camera, framed on that area, and the area's touch that
+    /// turns the model.
+    /// </summary>
+    private static MobileCharacterDisplayController BuildCharacterPreview(RectTransform content)
+    {
+        var area = ThemeWidgets.Rect("CharacterPreview", content, new Vector2(0.1f, PreviewBottom), new Vector2(0.9f, 1f), Vector2.Zero, Vector2.Zero);
+        // A clear graphic, so that the area takes the finger.
+        Face(area, Palette.Panel.WithAlpha((byte)0));
+
+        var root = new GameObject("CharacterDisplay");
+        var pivot = new GameObject("Pivot");
+        pivot.Transform.SetParent(root.Transform);
+        var camera = pivot.AddComponent<ModelViewerCamera>();
+        var models = new GameObject("Models");
+        models.Transform.SetParent(pivot.Transform);
+        var display = root.AddComponent<MobileCharacterDisplayController>();
+        display.pivot = pivot;
+        display.modelContainer = models.Transform;
+        display.menuAnimationController = new MenuAnimationController();
+        var framing = pivot.AddComponent<CharacterPreviewFraming>();
+        framing.Camera = camera;
+        framing.Area = area;
+        var rotate = area.GameObject.AddComponent<RotateCharacter>();
+        rotate.CharacterDisplay = display;
+        rotate.RotationSpeed = 0.6f;
+        return display;
+    }
+
+    /// <summary>The bottom of the preview area, as a share of the in-room content's height.</summary>
+    private const float PreviewBottom = 0.6f;
+
     private static CustomizationMobileScreen BuildCustomization(RectTransform content)
     {
         var screen = Screen<CustomizationMobileScreen>("Customization", content);
-        ThemeWidgets.Term(Row((RectTransform)screen.Transform, "CharacterLabel", 0.95f, 80), PhoneTerms.Character, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
-        var list = ThemeWidgets.Rect("Characters", screen.Transform, new Vector2(0.04f, 0.55f), new Vector2(0.96f, 0.9f), Vector2.Zero, Vector2.Zero);
+        ThemeWidgets.Term(Row((RectTransform)screen.Transform, "CharacterLabel", 0.57f, 80), PhoneTerms.Character, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
+        var list = ThemeWidgets.Rect("Characters", screen.Transform, new Vector2(0.04f, 0.38f), new Vector2(0.96f, 0.54f), Vector2.Zero, Vector2.Zero);
         var grid = list.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(220, 220);
-        grid.Spacing = new Vector2(24, 24);
+        // Four across even in the narrowest portrait canvas (about 960 units wide).
+        grid.CellSize = new Vector2(190, 190);
+        grid.Spacing = new Vector2(20, 20);
         grid.ChildAlignment = TextAnchor.UpperCenter;
         screen.FullBodyContainer = list.GameObject;
         screen.FullBodyToggleGroup = list.GameObject.AddComponent<ToggleGroup>();
         screen.CreateItem = parent =>
         {
-            var rt = ThemeWidgets.Rect("Character", parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(220, 220));
+            var rt = ThemeWidgets.Rect("Character", parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(190, 190));
             var face = Face(rt, Palette.PanelRaised);
             var check = Face(ThemeWidgets.Rect("Check", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Palette.Accent.WithAlpha((byte)0x00), raycast: false);
             check.OutlineWidth = 8;
@@ -286,8 +324,8 @@ public sealed record PhoneScreens(
             item.SetIsOnWithoutNotify(false);
             return item;
         };
-        ThemeWidgets.Term(Row((RectTransform)screen.Transform, "ColorLabel", 0.47f, 80), PhoneTerms.Color, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
-        var colors = ThemeWidgets.Rect("Colors", screen.Transform, new Vector2(0.04f, 0.2f), new Vector2(0.96f, 0.43f), Vector2.Zero, Vector2.Zero);
+        ThemeWidgets.Term(Row((RectTransform)screen.Transform, "ColorLabel", 0.33f, 80), PhoneTerms.Color, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
+        var colors = ThemeWidgets.Rect("Colors", screen.Transform, new Vector2(0.04f, 0.03f), new Vector2(0.96f, 0.29f), Vector2.Zero, Vector2.Zero);
         var colorGroup = colors.GameObject.AddComponent<ToggleGroup>();
         colorGroup.AllowSwitchOff = true;
         for (var i = 0; i < 8; i++)

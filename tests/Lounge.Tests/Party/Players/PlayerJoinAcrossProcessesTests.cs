@@ -31,6 +31,8 @@ public sealed class PlayerJoinAcrossProcessesTests
             ["--player", "Probe Phone", "--port", port.ToString(CultureInfo.InvariantCulture), "--version", NetParty.Version, "--seconds", "30"],
             party.Harness.Clock, () => host.Device.Step());
         Assert.True(probe.ExitCode == 0, probe.ToString());
+        // The probe may exit before the host has read its last datagrams.
+        party.Harness.RunUntilOrFail(() => named.Count > 0, "player named");
         var (index, name, icon) = Assert.Single(named);
         Assert.Equal((0, "Probe Phone"), (index, name));
         Assert.True(probe.Said($"registered index 0 icon {icon}"), probe.ToString());

@@ -6,6 +6,13 @@ namespace Lounge.Tests.Screens.Phone;
 
 public sealed class CustomizationTests
 {
+    /// <summary>The leader's notice covers the middle of the screen until its OK.</summary>
+    private static void DismissLeaderNotice(PhoneRig rig, RoomDevice leader)
+    {
+        rig.Click(leader, leader.Run(() => leader.Screens!.Main.LeaderDialog!.Transform.Find("LeaderDialogOk")!.GetComponent<RectTransform>()!));
+        Assert.False(leader.Run(() => leader.Screens!.Main.LeaderDialog!.ActiveSelf));
+    }
+
     [Fact]
     public void A_phone_picks_a_character_and_a_colour_the_host_takes_both_and_refuses_a_colour_another_player_holds()
     {
@@ -14,6 +21,7 @@ public sealed class CustomizationTests
         rig.Join(ana, "Ana");
         var bia = rig.AddPhone();
         rig.Join(bia, "Bia");
+        DismissLeaderNotice(rig, ana);
         int Id(RoomDevice p) => p.Run(() => p.Stack.Manager.ClientManager.Connection.ClientId);
         PlayerData OnHost(RoomDevice p) => rig.Host.Run(() => rig.Host.Registry.GetPlayer(Id(p))!);
 
@@ -48,5 +56,43 @@ public sealed class CustomizationTests
         Assert.Equal(bianca, rig.Host.Run(() => OnHost(bia).PlayerColor));
         Assert.Equal(anaColour, rig.Host.Run(() => OnHost(ana).PlayerColor));
         Assert.Contains(rig.Host.Device.Log.Entries, e => e.Message.Contains("the colour is not one of the configuration's free colours"));
+    }
+
+    [Fact]
+    public void The_look_tab_shows_the_players_own_character_and_follows_its_pick()
+    {
+        using var rig = new PhoneRig(seed: 2302);
+        var ana = rig.AddPhone();
+        rig.Join(ana, "Ana");
+        DismissLeaderNotice(rig, ana);
+        var display = ana.Run(() => ana.Screens!.Main.CharacterDisplay!);
+        string? Shown() => ana.Run(() => display.CurrentPreviewModel is { ActiveInHierarchy: true } m ? m.Name : null);
+        string? Own() => ana.Run(() => ana.Registry.GetLocalPlayer()!.PlayerModel?.Name);
+
+        rig.Click(ana, ana.Run(() => ana.Screens!.Main.CustomizationToggle!.RectTransform));
+        rig.Harness.RunUntilOrFail(() => Own() is not null && Shown() is not null, "Ana's character in the preview");
+        Assert.StartsWith(Own()!, Shown());
+        Assert.True(ana.Run(() => display.pivot!.ActiveInHierarchy));
+
+        // Ana picks another character: the preview becomes it.
+        var items = ana.Run(() => ana.Screens!.Customization.Items.Values.ToArray());
+        var pick = items.First(i => i.ModelAddress != ana.Run(() => ana.Registry.GetLocalPlayer()!.PlayerModelAddress));
+        rig.Click(ana, ana.Run(() => pick.RectTransform));
+        rig.Harness.RunUntilOrFail(() => ana.Run(() => ana.Registry.GetLocalPlayer()!.PlayerModelAddress) == pick.ModelAddress && Own() is { } own && Shown() is { } shown && shown.StartsWith(own, StringComparison.Ordinal), "Ana's new character in the preview");
+        // A finger dragged sideways over the preview turns the model.
+        var area = ana.Run(() => (RectTransform)ana.Screens!.Main.CustomizationScreen!.Transform.Parent!.Find("CharacterPreview")!);
+        var start = ana.Run(() => RectTransformUtility.ScreenPointToInput(area.GetWorldRect().Center, ana.Device.Runtime.Facts.ScreenHeight));
+        var input = ana.Device.Runtime.Input;
+        input.SetPointer(Lounge.Engine.Input.InputState.MousePointerId, start, true);
+        rig.Harness.Frame();
+        input.SetPointer(Lounge.Engine.Input.InputState.MousePointerId, start + new System.Numerics.Vector2(120, 0), true);
+        rig.Harness.RunFrames(2);
+        input.SetPointer(Lounge.Engine.Input.InputState.MousePointerId, start + new System.Numerics.Vector2(120, 0), false);
+        rig.Harness.Frame();
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, ana.Run(() => display.CharacterModelContainer!.LocalRotation));
+
+        // The settings tab hides the preview.
+        rig.Click(ana, ana.Run(() => ana.Screens!.Main.ConfigurationToggle!.RectTransform));
+        Assert.False(ana.Run(() => display.pivot!.ActiveInHierarchy));
     }
 }

@@ -47,6 +47,9 @@ internal sealed class PhoneRig : IDisposable
             TermsPackage.Install(TermsPackage.LoadFolder(Path.Combine(AssetLoader.DataFolder, "localization"), language));
             new GameObject("localization").AddComponent<TermsLocalizationController>();
             var stack = RoomStack.Build();
+            // The shared content loader, as the app's start-up adds it: the players' models and icons load.
+            Lounge.Framework.Content.ContentSystem.Configure(device.Runtime);
+            new GameObject("loader").AddComponent<Lounge.Party.Content.AddressableAssetsController>();
             new GameObject("profile").AddComponent<LocalPlayerProfileController>();
             new GameObject("customization").AddComponent<Lounge.Party.Content.CustomizationController>()._config =
                 AssetLoader.Load<Lounge.Party.Configuration.CustomizationConfigurationSO>(Lounge.Party.Configuration.CustomizationConfigurationSO.AssetKey);

@@ -72,5 +72,8 @@ internal sealed class OverlayRig : IDisposable
 
     public void Add(GameMessage message, bool first = false) => Queue.AddMessage(message, first);
 
+    /// <summary>No errors but the test game's orders to phones, which a device without a server refuses.</summary>
+    public void AssertNoErrors() => Device.AssertNoErrors("can only be called from the server");
+
     public void Dispose() => _ui.Dispose();
 }

@@ -29,7 +29,7 @@ public sealed class RoundStartScreenTests
         Assert.False(screen.IsScreenVisible);
         Assert.Null(screen.HeldMessage);
         Assert.Equal(label, screen._currentRoundText!.Content);
-        rig.Device.AssertNoErrors();
+        rig.AssertNoErrors();
     }
 
     [Fact]

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Lounge.Engine;
+using Lounge.Engine.Rendering;
+using Lounge.Engine.UI;
+using Lounge.Screens;
+using Lounge.Screens.Theme;
+
+namespace Lounge.Games.Word.Zodarerudoz;
+
+public sealed partial class ZodarerudozGridUI
+{
+    /// <summary>Share of the width taken by the row words and of the height taken by the column words.</summary>
+    public const float RowWordsWidth = 0.26f;
+    public const float ColumnWordsHeight = 0.16f;
+
+    /// <summary>Side of a player icon on a cell (scene content).</summary>
+    public float _iconSize = 40;
+
+    /// <summary>A grid filling the rectangle: the phone's guesser view with toggles, the host's for display.</summary>
+    public static ZodarerudozGridUI Create(RectTransform rt, bool enableToggles, bool showIdentifiers, float wordFontSize, float identifierFontSize, float iconSize)
+    {
+        var grid = rt.GameObject.AddComponent<ZodarerudozGridUI>();
+        var pivot = ThemeWidgets.Rect("Pivot", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        grid._pivot = pivot.GameObject;
+        grid._rowLayoutContainer = ThemeWidgets.Rect("RowWords", pivot, Vector2.Zero, new Vector2(RowWordsWidth, 1 - ColumnWordsHeight), Vector2.Zero, Vector2.Zero);
+        grid._columnLayoutContainer = ThemeWidgets.Rect("ColumnWords", pivot, new Vector2(RowWordsWidth, 1 - ColumnWordsHeight), Vector2.One, Vector2.Zero, Vector2.Zero);
+        grid._gridLayoutContainer = ThemeWidgets.Rect("Cells", pivot, new Vector2(RowWordsWidth, 0), new Vector2(1, 1 - ColumnWordsHeight), Vector2.Zero, Vector2.Zero);
+        grid._hiddenPlayerIconContainer = ThemeWidgets.Rect("HiddenIcons", rt, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        grid._hiddenPlayerIconContainer.GameObject.SetActive(false);
+        var group = rt.GameObject.AddComponent<ToggleGroup>();
+        group.AllowSwitchOff = true;
+        grid._gridCellToggleGroup = group;
+        grid._enableGridCellToggles = enableToggles;
+        grid._showGridCellIdentifierText = showIdentifiers;
+        grid._wordFontSize = wordFontSize;
+        grid._identifierFontSize = identifierFontSize;
+        grid._iconSize = iconSize;
+        return grid;
+    }
+
+    private static (Vector2 Min, Vector2 Max) Slot(int index, int count, bool vertical)
+    {
+        var a = (float)index / Math.Max(count, 1);
+        var b = (float)(index + 1) / Math.Max(count, 1);
+        return vertical ? (new Vector2(0, 1 - b), new Vector2(1, 1 - a)) : (new Vector2(a, 0), new Vector2(b, 1));
+    }
+
+    private ZodarerudozWordCellUI MakeWordCell(RectTransform? container, string name, int index, int count, bool vertical)
+    {
+        var (min, max) = Slot(index, count, vertical);
+        var rt = ThemeWidgets.Rect(name, container ?? GetComponent<RectTransform>()!, min, max, Vector2.Zero, new Vector2(-Spacing.Of(1), -Spacing.Of(1)));
+        ThemeWidgets.Panel(rt, raised: true);
+        var cell = rt.GameObject.AddComponent<ZodarerudozWordCellUI>();
+        RectTransform idRt, wordRt;
+        if (vertical)
+        {
+            idRt = ThemeWidgets.Rect("Identifier", rt, Vector2.Zero, new Vector2(0.25f, 1), Vector2.Zero, Vector2.Zero);
+            wordRt = ThemeWidgets.Rect("Word", rt, new Vector2(0.25f, 0), Vector2.One, Vector2.Zero, new Vector2(-Spacing.Of(2), 0));
+        }
+        else
+        {
+            idRt = ThemeWidgets.Rect("Identifier", rt, new Vector2(0, 0.6f), Vector2.One, Vector2.Zero, Vector2.Zero);
+            wordRt = ThemeWidgets.Rect("Word", rt, Vector2.Zero, new Vector2(1, 0.6f), Vector2.Zero, new Vector2(-Spacing.Of(2), 0));
+        }
+        cell._gridIdentifierText = ThemeWidgets.Label(idRt, "", _identifierFontSize, Palette.Accent, TextAnchor.MiddleCenter, bold: true, minSize: _identifierFontSize * 0.7f);
+        cell._wordText = ThemeWidgets.Label(wordRt, "", _wordFontSize, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: _wordFontSize * 0.6f);
+        cell._wordText.RichText = false;
+        return cell;
+    }
+
+    private RectTransform MakeRowLayout(int row, int rows)
+    {
+        var (min, max) = Slot(row, rows, vertical: true);
+        return ThemeWidgets.Rect("Row" + row, _gridLayoutContainer ?? GetComponent<RectTransform>()!, min, max, Vector2.Zero, Vector2.Zero);
+    }
+
+    private ZodarerudozGridCellUI MakeGridCell(RectTransform rowLayout, int column, int columns)
+    {
+        var (min, max) = Slot(column, columns, vertical: false);
+        var rt = ThemeWidgets.Rect("Cell" + column, rowLayout, min, max, Vector2.Zero, new Vector2(-Spacing.Of(1), -Spacing.Of(1)));
+        var face = rt.GameObject.AddComponent<Image>();
+        face.Color = Palette.Panel;
+        face.CornerRadii = Spacing.Button;
+        face.OutlineWidth = 2;
+        face.OutlineColor = Palette.PanelOutline;
+        var on = ThemeWidgets.Rect("Selected", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var onImage = on.GameObject.AddComponent<Image>();
+        onImage.Color = Palette.Accent.WithAlpha((byte)0x55);
+        onImage.CornerRadii = Spacing.Button;
+        onImage.OutlineWidth = 6;
+        onImage.OutlineColor = Palette.Accent;
+        onImage.RaycastTarget = false;
+        var toggle = rt.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = face;
+        toggle.Graphic = onImage;
+        toggle.ToggleTransition = ToggleTransition.None;
+        toggle.SetIsOnWithoutNotify(false);
+        var cell = rt.GameObject.AddComponent<ZodarerudozGridCellUI>();
+        cell._cellToggle = toggle;
+        var label = ThemeWidgets.Rect("Label", rt, new Vector2(0, 0.55f), Vector2.One, Vector2.Zero, new Vector2(-Spacing.Of(1), 0));
+        cell._gridIdentifierText = ThemeWidgets.Label(label, "", _identifierFontSize, Palette.TextSecondary, TextAnchor.MiddleCenter, bold: true, minSize: _identifierFontSize * 0.6f);
+        var icons = ThemeWidgets.Rect("Icons", rt, Vector2.Zero, new Vector2(1, 0.55f), Vector2.Zero, new Vector2(-Spacing.Of(1), -Spacing.Of(1)));
+        var layout = icons.GameObject.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(_iconSize, _iconSize);
+        layout.Spacing = new Vector2(4, 4);
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        cell._playersGuessIconsContainer = icons;
+        var mark = ThemeWidgets.Rect("RightGuess", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(Spacing.Of(1), Spacing.Of(1)));
+        var markImage = mark.GameObject.AddComponent<Image>();
+        markImage.Color = Palette.Success.WithAlpha((byte)0x40);
+        markImage.CornerRadii = Spacing.Button;
+        markImage.OutlineWidth = 10;
+        markImage.OutlineColor = Palette.Success;
+        markImage.RaycastTarget = false;
+        cell._rightGuessIcon = mark.GameObject;
+        return cell;
+    }
+
+    private PlayerIconComponent MakePlayerIcon(RectTransform container)
+    {
+        var rt = ThemeWidgets.Rect("PlayerIcon", container, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(_iconSize, _iconSize));
+        var bg = rt.GameObject.AddComponent<Image>();
+        bg.Color = Color.Clear;
+        bg.CornerRadii = CornerRadii.Uniform(_iconSize / 2);
+        bg.RaycastTarget = false;
+        var pictureRt = ThemeWidgets.Rect("Picture", rt, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(_iconSize * 0.8f, _iconSize * 0.8f));
+        var picture = pictureRt.GameObject.AddComponent<RawImage>();
+        picture.RaycastTarget = false;
+        var icon = rt.GameObject.AddComponent<PlayerIconComponent>();
+        icon._playerBgImage = bg;
+        icon._playerIconImage = picture;
+        return icon;
+    }
+}

@@ -1,0 +1,49 @@
+using Lounge.Engine;
+using Lounge.Engine.Scenes;
+using Lounge.Framework.Core;
+using Lounge.Party.Configuration;
+using Lounge.Party.MiniGame;
+using Lounge.UI.Screens;
+
+namespace Lounge.Games.Word.Zodarerudoz;
+
+/// <summary>The host scenes of both modes and the phone screens' templates, registered on each device.</summary>
+public static class ZodarerudozScene
+{
+    public const string VersusSceneName = "ZodarerudozVersus";
+    public const string CoopSceneName = "ZodarerudozCoop";
+    public const string VersusClientScreenKey = "screens/phone/zodarerudoz-versus";
+    public const string CoopClientScreenKey = "screens/phone/zodarerudoz-coop";
+
+    public static void Register(SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        scenes.Register(VersusSceneName, _ => BuildVersus());
+        scenes.Register(CoopSceneName, _ => BuildCoop());
+        ZodarerudozClientScreens.RegisterBlueprints();
+    }
+
+    /// <summary>The Versus scene in the current device; the asset stands in for the activity when none is played.</summary>
+    public static ZodarerudozVersusMGC BuildVersus(MiniGameConfigurationSO? asset = null) =>
+        Build<ZodarerudozVersusMGC>(VersusSceneName, VersusClientScreenKey, asset);
+
+    public static ZodarerudozCoopMGC BuildCoop(MiniGameConfigurationSO? asset = null) =>
+        Build<ZodarerudozCoopMGC>(CoopSceneName, CoopClientScreenKey, asset);
+
+    private static T Build<T>(string name, string clientScreenKey, MiniGameConfigurationSO? asset) where T : ZodarerudozBaseMGC, new()
+    {
+        var root = new GameObject(name);
+        root.SetActive(false);
+        PauseModalScene.EnsureRegistered();
+        var game = new GameObject(typeof(T).Name);
+        game.Transform.SetParent(root.Transform);
+        var controller = game.AddComponent<T>();
+        game.AddComponent<Common.BotJoinKey>();
+        controller._clientScreenConfig = AssetLoader.Load<ZelkScreenConfiguration>(clientScreenKey);
+        controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
+        controller._gameConfigurationSO = asset;
+        ZodarerudozHostScreens.Build(root.Transform, controller);
+        root.SetActive(true);
+        return controller;
+    }
+}

@@ -1,0 +1,127 @@
+using Lounge.Engine;
+using Lounge.Engine.UI;
+using Lounge.Framework.Extensions;
+using Lounge.Framework.Localization;
+using Lounge.Party.MiniGame;
+using Lounge.Party.Players;
+using Lounge.Screens.Host.InGame;
+
+namespace Lounge.Games.Word.Zodarerudoz;
+
+/// <summary>
+/// What both game screens of the host share: the grid and the status panel with its phase and result texts. Shown
+/// from the game's intro to the game's finish transition.
+/// </summary>
+public abstract class ZodarerudozServerScreen : BaseServerGameScreen
+{
+    public const string NarrationTerm = "ZODARERUDOZ/NARRATION";
+
+    public ZodarerudozGridUI? _zodarerudozGridUI;
+    public GameObject? _roundStatusGroup;
+    public GameObject? _neutralPhaseText;
+    public Text? _narrationPhaseText;
+    public GameObject? _guessPhaseText;
+    public GameObject? _rightGuessesText;
+    public GameObject? _wrongGuessesText;
+    public string _narrationPhaseTextTerm = NarrationTerm;
+
+    /// <summary>Seconds the result stays on screen.</summary>
+    public float _roundFinishAnimationTime = 5f;
+
+    public ZodarerudozGridUI? Grid => _zodarerudozGridUI;
+
+    public bool IsShown => IsScreenVisible;
+
+    public string NarrationText => _narrationPhaseText?.Content ?? "";
+
+    /// <summary>Which of the panel's texts show, by name (for tests and probes).</summary>
+    public IEnumerable<string> ShownTexts() => PanelTexts().Where(t => t is { ActiveInHierarchy: true }).Select(t => t!.Name);
+
+    protected virtual IEnumerable<GameObject?> PanelTexts() =>
+        [_neutralPhaseText, _narrationPhaseText?.GameObject, _guessPhaseText, _rightGuessesText, _wrongGuessesText];
+
+    // The controller's events are followed from creation to destruction.
+    protected override void Awake()
+    {
+        base.Awake();
+        Subscribe();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Unsubscribe();
+    }
+
+    protected abstract void Subscribe();
+
+    protected abstract void Unsubscribe();
+
+    public override void HandleGameMessage(GameMessage message)
+    {
+        switch ((GameMessageKind)message.GetMessageKind())
+        {
+            case GameMessageKind.GameIntro:
+                _zodarerudozGridUI?.ConfigureGridUI(ZodarerudozWordLibrary.RowWords, ZodarerudozWordLibrary.ColumnWords);
+                ShowScreen();
+                break;
+            case GameMessageKind.GameFinishTransition:
+                HideScreen();
+                break;
+        }
+    }
+
+    public override void HandleScreenShow() => ResetUIGroups();
+
+    public override void HandleScreenHide() { }
+
+    /// <summary>Hides every phase and result text and the status panel.</summary>
+    protected virtual void ResetUIGroups()
+    {
+        foreach (var text in PanelTexts()) text?.SetActive(false);
+        _roundStatusGroup?.SetActive(false);
+    }
+
+    /// <summary>Shows the panel and the phase's text; the narration text names the narrator in the narrator's colour.</summary>
+    protected void ShowPhase(ZodarerudozGamePhase phase, PlayerData? narrator)
+    {
+        ResetUIGroups();
+        switch (phase)
+        {
+            case ZodarerudozGamePhase.Neutral:
+                ShowPanel(_neutralPhaseText);
+                break;
+            case ZodarerudozGamePhase.Narration:
+                if (_narrationPhaseText is not null) _narrationPhaseText.Content = FormatNarration(_narrationPhaseTextTerm, narrator);
+                ShowPanel(_narrationPhaseText?.GameObject);
+                break;
+            case ZodarerudozGamePhase.Guess:
+                ShowPanel(_guessPhaseText);
+                break;
+        }
+    }
+
+    protected void ShowPanel(GameObject? text)
+    {
+        _roundStatusGroup?.SetActive(true);
+        text?.SetActive(true);
+    }
+
+    /// <summary>The narration text with "{0}" as the narrator's name in a colour tag of the narrator's colour.</summary>
+    public static string FormatNarration(string term, PlayerData? narrator)
+    {
+        var format = LocalizationController.DoesInstanceExist()?.GetTranslation(term) ?? "{0}";
+        if (narrator is null) return format.Replace("{0}", "", StringComparison.Ordinal);
+        return format.Replace("{0}", ColoredName(NarratorColor(narrator), narrator.PlayerName), StringComparison.Ordinal);
+    }
+
+    /// <summary>"&lt;color=#RRGGBB&gt;name&lt;/color&gt;"; angle brackets of the player-written name are dropped so it cannot add markup.</summary>
+    public static string ColoredName(Color color, string name) =>
+        "<color=#" + color.ColorToHex() + ">" + name.Replace("<", "", StringComparison.Ordinal).Replace(">", "", StringComparison.Ordinal) + "</color>";
+
+    public static Color NarratorColor(PlayerData player)
+    {
+        var c = player.PlayerColor;
+        return Color.FromFloats(c.X, c.Y, c.Z, c.W);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Lounge.Timelines;
+
+public delegate void CanInteractChangedDelegate(bool canInteract);

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Lounge.Engine;
+using Lounge.Engine.UI;
+using Lounge.Framework.Core;
+using Lounge.Platform.Localization;
+using Lounge.UI;
+using Lounge.UI.Karaoke;
+
+namespace Lounge.Timelines.Karaoke;
+
+/// <summary>
+/// Moves a karaoke highlight from segment to segment: by its own game-time clock after <see cref="Play"/>, or from
+/// the times the text control track passes to <see cref="ExternalUpdate"/> (one segment at most per call; it
+/// finishes one call after the last segment).
+/// </summary>
+public sealed class KaraokeHighlightControl : Behaviour
+{
+    internal Text? _text;
+    internal bool _parseTextOnStart = true;
+    public Vector4 colorDefault = KaraokePainter.Yellow;
+    internal Vector4 _color = KaraokePainter.Yellow;
+    internal Vector4 _colorWithBlueFilter = KaraokePainter.Yellow;
+    private KaraokeText? _karaokeText;
+    private int _currentSubTextIndex = -1;
+    private int _lastColoredIndex = -1;
+    private float _startTime;
+    private bool _finishedPlaying;
+    private bool _autoProgress;
+    private bool _cantBeParsed;
+    private BlueLightFilterManager? blueLightFilterManager;
+
+    public Text? TextElement
+    {
+        get => _text;
+        set => _text = value;
+    }
+
+    public KaraokeText? KaraokeText => _karaokeText;
+
+    public int CurrentSubTextIndex => _currentSubTextIndex;
+
+    public int LastColoredIndex => _lastColoredIndex;
+
+    public bool FinishedPlaying => _finishedPlaying;
+
+    public void SetColors(Vector4 color, Vector4 colorWithBlueFilter)
+    {
+        _color = color;
+        _colorWithBlueFilter = colorWithBlueFilter;
+        colorDefault = color;
+    }
+
+    public void Play(bool autoProgress)
+    {
+        if (_cantBeParsed) return;
+        _currentSubTextIndex = autoProgress ? 0 : -1;
+        _startTime = (float)Time.ScaledTime;
+        _finishedPlaying = false;
+        _autoProgress = autoProgress;
+    }
+
+    public void Stop()
+    {
+        if (_cantBeParsed) return;
+        RestoreLastColored();
+        _finishedPlaying = false;
+        _currentSubTextIndex = -1;
+    }
+
+    public void ExternalUpdate(float time)
+    {
+        if (_cantBeParsed || _finishedPlaying || _karaokeText is not { } karaoke) return;
+        if (karaoke.SubTexts.Length == 0) return;
+        if (_currentSubTextIndex + 1 >= karaoke.SubTexts.Length)
+        {
+            RestoreLastColored();
+            _finishedPlaying = true;
+            return;
+        }
+        if (time < karaoke.SubTexts[_currentSubTextIndex + 1].StartTime) return;
+        RestoreLastColored();
+        _currentSubTextIndex++;
+        KaraokePainter.Paint(_text, karaoke, _currentSubTextIndex, colorDefault);
+        _lastColoredIndex = _currentSubTextIndex;
+    }
+
+    public void SetHighlightedTextIndex(int index)
+    {
+        if (index < 0 || _cantBeParsed || _karaokeText is null || index >= _karaokeText.SubTexts.Length || index == _lastColoredIndex) return;
+        RestoreLastColored();
+        _lastColoredIndex = index;
+        KaraokePainter.Paint(_text, _karaokeText, index, colorDefault);
+    }
+
+    public void SetKaraokeText(KaraokeText karaokeText)
+    {
+        if (_cantBeParsed) return;
+        _karaokeText = karaokeText;
+        if (_text is not null) _text.Content = karaokeText.OutputText;
+        if (!string.IsNullOrEmpty(karaokeText.OutputText)) RestoreLastColored();
+        _lastColoredIndex = -1;
+    }
+
+    protected override void Start()
+    {
+        blueLightFilterManager = ManagerController.DoesInstanceExist()?.GetManager<BlueLightFilterManager>();
+        ParseText();
+        LocalizationEvents.OnLocalizeEvent += ParseText;
+    }
+
+    protected override void OnDestroy() => LocalizationEvents.OnLocalizeEvent -= ParseText;
+
+    protected override void Update()
+    {
+        colorDefault = blueLightFilterManager is { IsActive: true } ? _colorWithBlueFilter : _color;
+        if (_cantBeParsed || _finishedPlaying || _karaokeText is not { } karaoke || _text is null) return;
+        if (FloatTolerance.IsZero(_text.Color.A / 255f)) return;
+        if (_text.Content.Length == karaoke.OriginalText.Length && _text.Content != karaoke.OutputText) _text.Content = karaoke.OutputText;
+        if (_autoProgress) ClockStep(karaoke);
+    }
+
+    private void ClockStep(KaraokeText karaoke)
+    {
+        if (_currentSubTextIndex == -1) return;
+        var sub = karaoke.SubTexts[_currentSubTextIndex];
+        if (Time.ScaledTime < _startTime + sub.StartTime) return;
+        if (sub.CharCount == -1)
+        {
+            _currentSubTextIndex = -1;
+            _finishedPlaying = true;
+            return;
+        }
+        RestoreLastColored();
+        KaraokePainter.Paint(_text, karaoke, _currentSubTextIndex, colorDefault);
+        _lastColoredIndex = _currentSubTextIndex;
+        _currentSubTextIndex = _currentSubTextIndex + 1 < karaoke.SubTexts.Length ? _currentSubTextIndex + 1 : -1;
+    }
+
+    private void ParseText()
+    {
+        _text ??= GetComponent<Text>();
+        if (!_parseTextOnStart || _text is null) return;
+        var current = _text.Content;
+        if (!current.ToUpperInvariant().Contains("[TS", StringComparison.Ordinal))
+        {
+            _cantBeParsed = true;
+            return;
+        }
+        // A tagged text that follows an untagged one is painted again.
+        _cantBeParsed = false;
+        _karaokeText = new KaraokeTextParser().Parse(current);
+        _text.Content = _karaokeText.OutputText;
+    }
+
+    private void RestoreLastColored()
+    {
+        if (_lastColoredIndex >= 0) KaraokePainter.Paint(_text, _karaokeText, _lastColoredIndex, null);
+    }
+}

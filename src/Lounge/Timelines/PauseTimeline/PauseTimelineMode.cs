@@ -1,0 +1,7 @@
+namespace Lounge.Timelines.PauseTimeline;
+
+public enum PauseTimelineMode
+{
+    ResumeTimeline = 0,
+    NextPage = 1,
+}

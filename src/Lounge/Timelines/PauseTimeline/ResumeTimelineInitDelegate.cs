@@ -1,0 +1,3 @@
+namespace Lounge.Timelines.PauseTimeline;
+
+public delegate void ResumeTimelineInitDelegate(ResumeTimeline resumeTimeline);

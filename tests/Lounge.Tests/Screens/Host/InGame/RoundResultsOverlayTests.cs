@@ -1,0 +1,116 @@
+using Lounge.Party.MiniGame;
+using Lounge.Party.Players;
+using Lounge.Screens.Host.InGame;
+
+namespace Lounge.Tests.Screens.Host.InGame;
+
+public sealed class RoundResultsOverlayTests
+{
+    private static void FinishRound(OverlayRig rig)
+    {
+        rig.Add(new RoundFinishTransitionGE(rig.Game.GameConfiguration, 0));
+        rig.Add(new RoundFinishMsg(rig.Game.GameConfiguration, 0));
+    }
+
+    private static string[] Column(AnimatedRoundFinishScreen screen, Func<AnimatedPlayerRankingItemUI, string> cell) =>
+        [.. screen._rankingListItems.Where(r => r.IsConfigured).Select(cell)];
+
+    // Panel grows after (scorers + 1) s in 0.5 s, counting waits 2 s and lasts the longest row, the rows move
+    // (0.5 s delay, 0.8 s), then 3 s later the panel folds in 0.5 s.
+    [Theory]
+    [InlineData(true, 10, 5, 4.0)]
+    [InlineData(false, 10, 5, 4.0)]
+    [InlineData(false, 6, 0, 4.0)]
+    [InlineData(true, 0, 0, 0.0)]
+    public void The_results_hold_the_round_finish_for_their_whole_timeline_and_a_missing_round_maximum_still_gives_a_finite_count(
+        bool reportsMaximum, int first, int second, double counting)
+    {
+        using var rig = new OverlayRig();
+        rig.Game.ReportsRoundMaxScore = reportsMaximum;
+        rig.AddPlayer(1, first, first);
+        rig.AddPlayer(2, second, second);
+        var scorers = (first > 0 ? 1 : 0) + (second > 0 ? 1 : 0);
+        var screen = rig.Overlay<AnimatedRoundFinishScreen>();
+        FinishRound(rig);
+        var shown = rig.RunUntilHandedOut(GameMessageKind.RoundFinishTransition);
+        Assert.True(screen.IsScreenVisible);
+        var panel = screen._roundRankingGroup!;
+        rig.Harness.RunUntilOrFail(() => panel.LocalScale.X > 0, "panel grows");
+        Assert.InRange(rig.Now - shown, scorers + 1, scorers + 1 + 0.11);
+        double? loopedFrom = null, loopedTo = null;
+        rig.Harness.RunUntilOrFail(() =>
+        {
+            if (screen.CountingSoundSource is { Loop: true }) { loopedFrom ??= rig.Now; loopedTo = rig.Now; }
+            return rig.Kinds.Contains(GameMessageKind.RoundFinish);
+        }, "round finish", maxFrames: 800);
+        var expected = scorers + 1 + 0.5 + 2 + counting + 0.5 + 0.8 + 3 + 0.5;
+        Assert.InRange(rig.Now - shown, expected, expected + 0.35);
+        if (counting > 0) Assert.InRange(loopedTo!.Value - loopedFrom!.Value, counting - 0.11, counting + 0.01);
+        else Assert.Null(loopedFrom);
+        Assert.False(screen.IsScreenVisible);
+        Assert.Empty(Column(screen, r => r.Player!.Score.ToString()));
+        rig.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Rows_open_in_the_previous_order_with_ties_in_the_game_order_count_up_and_end_in_the_new_order()
+    {
+        using var rig = new OverlayRig();
+        var a = rig.AddPlayer(1, 10, 10);
+        var b = rig.AddPlayer(2, 5, 5);
+        var c = rig.AddPlayer(3, 3, 0);
+        var screen = rig.Overlay<AnimatedRoundFinishScreen>();
+        FinishRound(rig);
+        rig.RunUntilHandedOut(GameMessageKind.RoundFinishTransition);
+        // Previous totals: c 3, a 0, b 0 (a before b, as the game ranks them).
+        Assert.Equal([c, a, b], screen._rankingListItems.Take(3).Select(r => r.Player));
+        Assert.Equal(["1", "2", "3"], Column(screen, r => r._playerRanking!.Content));
+        Assert.Equal(["3", "0", "0"], Column(screen, r => r._playerScoreText!.Content));
+        Assert.Equal(["+0", "+10", "+5"], Column(screen, r => r._playerRoundPointsText!.Content));
+
+        // Counting: 2 s after the panel (grown at 3.5 s); halfway through a's 4 s the total is between.
+        rig.Harness.AdvanceSeconds(3.5 + 2 + 2);
+        var midway = int.Parse(screen._rankingListItems[1]._playerScoreText!.Content, System.Globalization.CultureInfo.CurrentCulture);
+        Assert.InRange(midway, 3, 7);
+        rig.Harness.AdvanceSeconds(2 + 0.5 + 0.8 + 0.2);
+        Assert.Equal([a, b, c], screen._rankingListItems.Take(3).Select(r => r.Player));
+        Assert.Equal(["10", "5", "3"], Column(screen, r => r._playerScoreText!.Content));
+        Assert.Equal(["", "", ""], Column(screen, r => r._playerRoundPointsText!.Content));
+    }
+
+    [Fact]
+    public void A_newcomer_gets_the_next_rank_with_the_total_only_and_a_leaver_frees_the_row_and_the_rank()
+    {
+        using var rig = new OverlayRig();
+        rig.AddPlayer(1, 10, 10);
+        var b = rig.AddPlayer(2, 5, 5);
+        var screen = rig.Overlay<AnimatedRoundFinishScreen>();
+        FinishRound(rig);
+        rig.RunUntilHandedOut(GameMessageKind.RoundFinishTransition);
+        var newcomer = new PlayerData { Score = 7 };
+        screen.OnPlayerJoin(newcomer);
+        var row = screen.GetPlayerRankingItemUI(newcomer)!;
+        Assert.Equal(("3", "7", ""), (row._playerRanking!.Content, row._playerScoreText!.Content, row._playerRoundPointsText!.Content));
+
+        screen.OnPlayerLeave(b);
+        Assert.Null(screen.GetPlayerRankingItemUI(b));
+        Assert.Equal(3, screen.PlayerOrderBuffer);
+        screen.OnPlayerLeave(new PlayerData());
+        Assert.Equal(3, screen.PlayerOrderBuffer);
+        var late = new PlayerData();
+        screen.OnPlayerJoin(late);
+        Assert.Equal("3", screen.GetPlayerRankingItemUI(late)!._playerRanking!.Content);
+    }
+
+    [Fact]
+    public void More_players_than_rows_log_the_error_and_the_rows_there_are_still_show()
+    {
+        using var rig = new OverlayRig();
+        for (var i = 0; i < InGameOverlayScene.RankingRows + 1; i++) rig.AddPlayer(i + 1, 20 - i, 1);
+        var screen = rig.Overlay<AnimatedRoundFinishScreen>();
+        FinishRound(rig);
+        rig.RunUntilHandedOut(GameMessageKind.RoundFinishTransition);
+        Assert.Equal(InGameOverlayScene.RankingRows, screen._rankingListItems.Count(r => r.IsConfigured));
+        Assert.Contains(rig.Device.Errors, e => e.Message == AnimatedRoundFinishScreen.NoAvailableRowError);
+    }
+}
