@@ -176,7 +176,7 @@ public static class DededuzazHostScreens
         card._winnerLabel = winner.GameObject;
         winner.GameObject.SetActive(false);
 
-        card._scoreText = ThemeWidgets.Label(ThemeWidgets.Rect("Score", parent, new Vector2(0.5f), new Vector2(0.5f), position + new Vector2(0, 270), new Vector2(400, 110)),
+        card._scoreText = ThemeWidgets.Label(ThemeWidgets.Rect("Score", parent, new Vector2(0.5f), new Vector2(0.5f), position + new Vector2(0, 330), new Vector2(400, 110)),
             "", TypeScale.Title, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
         card._bonusScoreText = ThemeWidgets.Label(ThemeWidgets.Rect("Bonus", rt, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40, 10), new Vector2(260, 110)),
             "", TypeScale.Body, Palette.Warning, TextAnchor.MiddleCenter, bold: true);
