@@ -69,11 +69,12 @@ public sealed class PunchlineLibraryAndBotsTests
     public void A_library_that_runs_out_mid_round_is_refreshed_without_the_prompts_this_round_already_has()
     {
         using var rig = new DededuzazRig { ConfigureGame = g => g._questionLibraryTerm = "TEST/SMALL_LIBRARY" };
+        // A library of six prompts, added to the host's current language.
         rig.Host.Run(() =>
         {
-            var english = TermsPackage.LoadFolder(Path.Combine(AssetLoader.DataFolder, "localization"), "English").Languages.First(l => l.Code == "en");
-            var terms = new Dictionary<string, string>(english.Terms) { ["TEST/SMALL_LIBRARY"] = "p0;;p1;;p2;;p3;;p4;;p5" };
-            TermsPackage.Install(new TermsPackage([new TermsLanguage(english.Name, english.Code, terms)], english.Name));
+            var package = TermsPackage.Current!;
+            var terms = (Dictionary<string, string>)package.Languages.First(l => l.Name == package.CurrentLanguage).Terms;
+            terms["TEST/SMALL_LIBRARY"] = "p0;;p1;;p2;;p3;;p4;;p5";
         });
         for (var i = 0; i < 5; i++) rig.AddBot();
         var game = rig.StartActivity();
