@@ -23,7 +23,7 @@ public class ResumeTimeline : ZelkBehaviour
     internal bool _goToNextPage;
     internal Transform? _worldPositionRefTransform;
     internal bool _ignoreScreenFeedback;
-    internal Camera? _overrideCameraForScreenPositioning;
+    internal SceneCamera? _overrideCameraForScreenPositioning;
     public readonly UiEvent EvtTimelineResume = new();
     private bool _initialized;
 
@@ -43,10 +43,10 @@ public class ResumeTimeline : ZelkBehaviour
 
     public bool IgnoreScreenFeedback => _ignoreScreenFeedback;
 
-    public Camera? OverrideCameraForScreenPositioning => _overrideCameraForScreenPositioning;
+    public SceneCamera? OverrideCameraForScreenPositioning => _overrideCameraForScreenPositioning;
 
     /// <summary>Sets the content settings (scene builders).</summary>
-    public void Configure(bool disableOnStart = true, bool pageEndsAfterThis = false, bool goToNextPage = false, bool ignoreScreenFeedback = false, Transform? worldPositionRef = null, Camera? camera = null)
+    public void Configure(bool disableOnStart = true, bool pageEndsAfterThis = false, bool goToNextPage = false, bool ignoreScreenFeedback = false, Transform? worldPositionRef = null, SceneCamera? camera = null)
     {
         _disableOnStart = disableOnStart;
         _pageEndsAfterThis = pageEndsAfterThis;

@@ -76,7 +76,7 @@ public sealed class ResumeTimelineScreenController : SingletonBehaviour<ResumeTi
     private void UpdatePosition()
     {
         if (ActiveResumeTimeline is not { } point || !point || point.IgnoreScreenFeedback || _currentMode != PauseTimelineMode.ResumeTimeline) return;
-        var camera = point.OverrideCameraForScreenPositioning ?? Camera.Main;
+        var camera = point.OverrideCameraForScreenPositioning ?? SceneCamera.Main;
         if (camera is null || !camera || _worldPosRefTransform is null || !_resumeTimelineButton) return;
         var viewport = camera.WorldToViewportPoint(_worldPosRefTransform.Position);
         var anchor = new Vector2(Math.Clamp(viewport.X, 0f, 1f), Math.Clamp(viewport.Y, 0f, 1f));

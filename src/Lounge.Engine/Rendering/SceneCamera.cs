@@ -7,7 +7,7 @@ namespace Lounge.Engine.Rendering;
 /// vertical field of view, or orthographic with a half height. Projects world points to viewport coordinates
 /// (0,0 bottom left to 1,1 top right) for a screen of the device's size.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class SceneCamera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
@@ -22,11 +22,11 @@ public sealed class Camera : Behaviour
     public float FarClipPlane { get; set; } = 1000f;
 
     /// <summary>The scene's main camera: the first enabled one whose object is named <see cref="MainCameraTag"/>, else the first enabled one.</summary>
-    public static Camera? Main
+    public static SceneCamera? Main
     {
         get
         {
-            var cameras = FindObjectsByType<Camera>();
+            var cameras = FindObjectsByType<SceneCamera>();
             return cameras.FirstOrDefault(c => c.IsActiveAndEnabled && c.GameObject.Name == MainCameraTag)
                 ?? cameras.FirstOrDefault(c => c.IsActiveAndEnabled);
         }
