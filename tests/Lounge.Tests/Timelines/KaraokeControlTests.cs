@@ -2,7 +2,7 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Framework.Core;
 using Lounge.Timelines.Karaoke;
-using Lounge.UI;
+using Lounge.UI.Widgets;
 
 namespace Lounge.Tests.Timelines;
 
@@ -144,6 +144,8 @@ public sealed class KaraokeControlTests
         managers.SetActive(false);
         managers.AddComponent<ManagerController>().defaultManagers = [filter];
         managers.SetActive(true);
+        // The filter follows the time of day when it starts; the test decides.
+        filter.IsActive = false;
         var filtered = new Vector4(1, 0, 0, 1);
         var karaoke = Control(rig);
         karaoke.SetColors(KaraokeRig.Yellow.ToVector(), filtered, filtered);

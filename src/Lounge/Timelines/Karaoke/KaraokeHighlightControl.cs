@@ -3,7 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Framework.Core;
 using Lounge.Platform.Localization;
-using Lounge.UI;
+using Lounge.UI.Widgets;
 using Lounge.UI.Karaoke;
 
 namespace Lounge.Timelines.Karaoke;
@@ -84,13 +84,8 @@ public sealed class KaraokeHighlightControl : Behaviour
         _lastColoredIndex = _currentSubTextIndex;
     }
 
-    public void SetHighlightedTextIndex(int index)
-    {
-        if (index < 0 || _cantBeParsed || _karaokeText is null || index >= _karaokeText.SubTexts.Length || index == _lastColoredIndex) return;
-        RestoreLastColored();
-        _lastColoredIndex = index;
-        KaraokePainter.Paint(_text, _karaokeText, index, colorDefault);
-    }
+    public void SetHighlightedTextIndex(int index) =>
+        KaraokePainter.Highlight(_text, _karaokeText, _cantBeParsed, ref _lastColoredIndex, index, colorDefault);
 
     public void SetKaraokeText(KaraokeText karaokeText)
     {
