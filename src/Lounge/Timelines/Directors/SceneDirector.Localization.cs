@@ -11,7 +11,7 @@ public partial class SceneDirector
     public const string AdjustingLog = "[SceneDirector] - Adjusting timeline {0} duration {1}";
     public const string InvalidGraphError = "[SceneDirector] - Invalid playable graph for ";
 
-    public static readonly string[] CheckedLanguages = ["Portuguese", "English"];
+    public static readonly IReadOnlyList<string> CheckedLanguages = ["Portuguese", "English"];
 
     /// <summary>
     /// Once per scene director: puts the current language's recordings into the timeline's narration clips and
