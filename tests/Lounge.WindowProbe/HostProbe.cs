@@ -50,6 +50,7 @@ public static class HostProbe
         var eos = new EosService();
         runtime.Run(() =>
         {
+            new RaylibDisplay(window).Attach();
             EosSettings.Backend = new InProcessEosBackend(eos);
             EosSettings.ConfigFolder = AssetLoader.DataFolder;
             if (offlineFirst) InternetReachabilityVerifier.Instance.SetStatus(InternetReachabilityStatus.Offline);

@@ -12,6 +12,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         if (args is ["--dialog", var dialogFolder]) return DialogProbe.Run(dialogFolder);
+        if (args is ["--settings", var settingsFolder]) return SettingsProbe.Run(settingsFolder);
         if (args is ["--host", var hostFolder, var hostLanguage, ..]) return HostProbe.Run(hostFolder, hostLanguage, offlineFirst: args.Contains("--offline-first"));
         if (args is ["--dialog", var longFolder, var description]) return DialogProbe.Run(longFolder, description);
         if (args is ["--pause", var pauseFolder, var language]) return PauseProbe.Run(pauseFolder, Enum.Parse<Lounge.Engine.SystemLanguage>(language));
@@ -20,6 +21,7 @@ internal static class Program
         if (args is ["--preview", var previewFolder, var model]) return PreviewProbe.Run(Directory.CreateDirectory(previewFolder).FullName, model);
         if (args is ["--phone", var phoneFolder, var phoneView, var phoneLanguage]) return PhoneScreensProbe.Run(Directory.CreateDirectory(phoneFolder).FullName, phoneView, phoneLanguage);
         if (args is ["--zariz", var zarizFolder, var zarizView, var zarizLanguage]) return ZarizProbe.Run(Directory.CreateDirectory(zarizFolder).FullName, zarizView, zarizLanguage);
+        if (args is ["--ad", var adFolder]) return AdProbe.Run(adFolder);
         if (args is ["--taps", var tapFolder, var slowMs]) return TapProbe.Run(Directory.CreateDirectory(tapFolder).FullName, int.Parse(slowMs, System.Globalization.CultureInfo.InvariantCulture));
         var (mode, folder) = args switch
         {

@@ -9,13 +9,13 @@ namespace Lounge.Platform.Ads;
 /// The drawn test advertisement: a full-window panel above every other canvas that takes all pointer input, with a
 /// countdown and then a close button once <see cref="AdsSettings.MinimumShowSeconds"/> of unscaled time have passed.
 /// </summary>
-internal sealed class TestAdOverlay : Behaviour
+public sealed class TestAdOverlay : Behaviour
 {
     public const int SortingOrder = 32000;
 
-    private static readonly Color Backdrop = new(16, 18, 28);
-    private static readonly Color Foreground = new(240, 240, 245);
-    private static readonly Color Accent = new(255, 196, 64);
+    public static readonly Color Backdrop = new(16, 18, 28);
+    public static readonly Color Foreground = new(240, 240, 245);
+    public static readonly Color Accent = new(255, 196, 64);
 
     private FullScreenAd? _ad;
     private double _closableAt;
@@ -27,7 +27,7 @@ internal sealed class TestAdOverlay : Behaviour
 
     public bool CanClose { get; private set; }
 
-    public static TestAdOverlay Create(FullScreenAd ad, AdsSettings settings)
+    internal static TestAdOverlay Create(FullScreenAd ad, AdsSettings settings)
     {
         var go = new GameObject("TestAdvertisement");
         go.SetActive(false);
@@ -43,8 +43,7 @@ internal sealed class TestAdOverlay : Behaviour
         var panel = Node("Panel", go.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         panel.GameObject.AddComponent<Image>().Color = Backdrop;
 
-        Label(Node("Title", panel, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 220), new Vector2(-80, 200)), settings.TitleText, 84, Accent);
-        Label(Node("Format", panel, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 60), new Vector2(-80, 100)), ad.Format.ToString(), 56, Foreground);
+        Label(Node("Title", panel, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 160), new Vector2(-80, 200)), settings.TitleText, 84, Accent);
 
         var overlay = go.AddComponent<TestAdOverlay>();
         overlay._ad = ad;

@@ -48,6 +48,9 @@ public static class NetworkScene
         discovery._broadcastTargets = settings.BroadcastTargets is null ? null : [.. settings.BroadcastTargets];
         discovery._ownAddress = settings.OwnAddress;
         root.AddComponent<NetworkDiscoveryServer>()._networkDiscoveryConnectionManager = discovery;
+        // A phone must know the host's game events: a broadcast of a type it has not registered counts as malformed,
+        // and three of those end its connection in the middle of a game.
+        root.AddComponent<Party.MiniGame.ClientHostEventsListener>();
         root.SetActive(true);
         PartyControllers.Build(manager);
         return controller;

@@ -14,5 +14,7 @@ public static class ScreenScenes
         scenes.Register(SystemScenes.PhoneMainMenuScene, _ => Phone.PhoneScene.Build());
         Games.Word.Zariz.ZarizGame.Register(scenes);
         Games.Word.Zodarerudoz.ZodarerudozScene.Register(scenes);
+        Games.Word.Dededuzaz.DededuzazScene.Register(scenes);
+        Games.Word.Dededuzaz.PunchlineClientScreenBlueprint.Register();
     }
 }

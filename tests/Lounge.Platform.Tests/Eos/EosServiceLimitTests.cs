@@ -68,12 +68,13 @@ public sealed class EosServiceLimitTests
         pinging.Hello();
         using var mute = new RawClient(server.LocalEndPoint.Port);
 
-        Assert.True(mute.IsClosedByServer());
+        // Ping first: waiting on the mute client before pinging could leave the pinging one silent past its limit.
         for (var i = 0; i < 25; i++)
         {
             pinging.Send(RawClient.Frame("""{"id":0,"kind":"ping","body":{}}"""));
             Thread.Sleep(100);
         }
+        Assert.True(mute.IsClosedByServer());
         Assert.True(idle.IsClosedByServer());
         Assert.Equal("""{"id":9,"kind":"reply","result":11}""", ResultFrame(pinging, 9));
         Assert.Contains(log, l => l.Contains("closed: no hello within 0.6 s", StringComparison.Ordinal));

@@ -128,6 +128,24 @@ public sealed class AudioControllerTests
     }
 
     [Fact]
+    public void A_volume_set_while_the_music_fades_in_holds_against_the_fade()
+    {
+        using var f = new Fixture();
+        f.Run(() =>
+        {
+            f.Audio.ChangeMusicVolume(0.8f);
+            f.Audio.PlayMusic(f.Clip("theme"));
+        });
+        f.Harness.AdvanceSeconds(1.0);
+
+        f.Run(() => f.Audio.ChangeMusicVolume(0f));
+        f.Harness.AdvanceSeconds(0.5);
+        Assert.Equal(AudioController.AudioMixerMuteVolume, f.Decibels(AudioController.MusicAudioMixerParam), 2);
+        f.Harness.AdvanceSeconds(1.5);
+        Assert.Equal(AudioController.AudioMixerMuteVolume, f.Decibels(AudioController.MusicAudioMixerParam), 2);
+    }
+
+    [Fact]
     public void Changing_the_background_music_fades_the_old_out_over_2_s_then_the_new_in_over_2_s_more()
     {
         using var f = new Fixture();

@@ -34,11 +34,12 @@ internal sealed class ScreensRig : IDisposable
     public string EosConfigFolder { get; }
 
     /// <summary>A device started with the screens; <paramref name="adjust"/> changes the stand-ins' settings, <paramref name="before"/> runs on it first.</summary>
-    public TestDevice Start(string name = "host", DeviceFacts? facts = null, Action<LocalCloudSettings>? adjust = null, Action? before = null)
+    /// <param name="prefsFile">The device's preferences file (a later device given the same one is the same device's next run).</param>
+    public TestDevice Start(string name = "host", DeviceFacts? facts = null, Action<LocalCloudSettings>? adjust = null, Action? before = null, string? prefsFile = null)
     {
         facts ??= DeviceFactsPresets.Host();
         facts.UniqueId = $"{name}-device";
-        var device = Harness.AddDevice(name, facts);
+        var device = Harness.AddDevice(name, facts, prefsFile: prefsFile);
         var cloud = Path.Combine(Harness.RootFolder, "cloud");
         device.Run(() => PlayFabClient.Install(new PlayFabClient(new PlayFabCloud(Path.Combine(cloud, "playfab"), new ClockUtcTime(Harness.Clock)), "T3ST1")));
         ServicePlatform.Configure(device.Runtime, cloud, settings =>

@@ -3,6 +3,7 @@ using Lounge.Party.LiveOps;
 using Lounge.Party.User;
 using Lounge.Services.Analytics;
 using Lounge.Services.Links;
+using Lounge.Services.Tracking;
 
 namespace Lounge.Framework.Core;
 
@@ -10,7 +11,7 @@ public static partial class SystemStartup
 {
     /// <summary>
     /// The live operations of the party: invite and deep links, the store-rating rule, the outside pages, and the
-    /// account's user preferences.
+    /// account's user preferences, and the tracking-permission question.
     /// </summary>
     private static void AddLiveOps(GameObject root)
     {
@@ -18,5 +19,6 @@ public static partial class SystemStartup
         Add<StoreRatingController, KumbaraStoreRatingController>(root).Configure(AssetLoader.Load<StoreRatingSettings>(StoreRatingSettings.AssetKey));
         Add<ExternalLinksController>(root)._settings = AssetLoader.Load<ExternalLinksSettingsSO>(ExternalLinksSettingsSO.AssetKey);
         Add<UserDataController>(root);
+        Add<AppTrackingTransparencyController>(root);
     }
 }

@@ -43,6 +43,9 @@ public abstract class LocalizationController : SingletonBehaviour<LocalizationCo
     /// <summary>Base: "#" + key + "#", so a missing adapter shows on screen.</summary>
     public virtual string GetTranslation(string key) => "#" + key + "#";
 
+    /// <summary>Whether the front has the texts of a language (by its enumeration name); a front that cannot tell says yes.</summary>
+    public virtual bool HasLanguage(string language) => true;
+
     /// <summary>Base: "#" + key + "-" + language + "#".</summary>
     public virtual string GetTranslation(string key, string overrideLanguage) => "#" + key + "-" + overrideLanguage + "#";
 

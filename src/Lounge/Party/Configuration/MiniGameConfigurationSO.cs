@@ -10,6 +10,7 @@ namespace Lounge.Party.Configuration;
 [JsonDerivedType(typeof(Games.Word.Zariz.ZarizConfigurationSO), "Zariz")]
 [JsonDerivedType(typeof(Games.Word.Zodarerudoz.ZodarerudozVersusConfigurationSO), "ZodarerudozVersus")]
 [JsonDerivedType(typeof(Games.Word.Zodarerudoz.ZodarerudozConfigurationSO), "ZodarerudozCoop")]
+[JsonDerivedType(typeof(Games.Word.Dededuzaz.PunchlineConfigurationSO), "Dededuzaz")]
 public abstract class MiniGameConfigurationSO : BaseActivityConfigurationSO
 {
     /// <summary>The game's configuration: the run-time copy in play.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 using Lounge.Framework.Audio;
@@ -13,6 +14,9 @@ public sealed class GameSelectionItemUI : Toggle
     public const string ObjectNamePrefix = "GameSelectionItem_";
 
     public Text? _title;
+
+    /// <summary>The game's picture; hidden until the catalogue's thumbnail has loaded.</summary>
+    public RawImage? _thumbnail;
 
     private bool _selected;
     private bool _clickValid;
@@ -33,6 +37,18 @@ public sealed class GameSelectionItemUI : Toggle
         if (!_listening) OnValueChanged.AddListener(SetSelected);
         _listening = true;
         GameObject.Name = ObjectNamePrefix + gameTitle;
+    }
+
+    /// <summary>Shows the game's picture above its title (none hides it and centres the title again).</summary>
+    public void SetThumbnail(Texture2D? picture)
+    {
+        if (_thumbnail is null) return;
+        _thumbnail.Texture = picture;
+        _thumbnail.GameObject.SetActive(picture is not null);
+        if (_title is null) return;
+        var title = _title.RectTransform;
+        title.AnchorMin = Vector2.Zero;
+        title.AnchorMax = picture is null ? Vector2.One : new Vector2(1, 0.36f);
     }
 
     public void SetSelected(bool selected)

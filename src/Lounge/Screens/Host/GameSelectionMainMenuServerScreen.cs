@@ -9,6 +9,7 @@ using Lounge.Framework.Preferences;
 using Lounge.Framework.Routines;
 using Lounge.Framework.Runtime;
 using Lounge.Party.Configuration;
+using Lounge.Party.Content;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Platform.Content;
@@ -114,6 +115,8 @@ public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
             if (!PassesRelease(status) || !_allGamesForced && !Available(config.GameAvailableFlags)) continue;
             var item = Instantiate(_itemBlueprint, _listContainer?.Transform);
             item.Configure(config.Id, config.Title, _toggleGroup);
+            if (config.Thumbnail is { } thumbnail && thumbnail.RuntimeKeyIsValid())
+                AddressableAssetsController.DoesInstanceExist()?.TryLoadAsset<Texture2D>(thumbnail.AssetGUID, (picture, _) => { if (IsAlive(item)) item.SetThumbnail(picture); });
             item.GameObject.SetActive(true);
             item.OnGameSelected += SetSelectedGame;
             if (status != MiniGameReleaseStatus.ComingSoon) item.OnGameItemClick += TryStartGame;

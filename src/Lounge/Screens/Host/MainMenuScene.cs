@@ -66,7 +66,7 @@ public static class MainMenuScene
         menu._loginScreen = BuildLogin(menuArea);
         menu._homeScreen = BuildHome(menuArea);
         menu._gameSelectionScreen = BuildGameSelection(menuArea);
-        menu._settingsScreen = BuildSubMenu<SettingsMainMenuScreen>("SettingsScreen", menuArea, SettingsTitleTerm);
+        menu._settingsScreen = Settings.SettingsScreenBuilder.Build(menuArea);
         menu._creditsScreen = BuildSubMenu<CreditsMainMenuScreen>("CreditsScreen", menuArea, CreditsTitleTerm);
         menu._lobbyCodeWidget = BuildRoomCode(canvas.Transform);
         menu._playerListWidget = BuildPlayerList(menuArea);
@@ -83,6 +83,7 @@ public static class MainMenuScene
         SceneLoadingUI.Create(canvas.Transform);
         BuildQrModal(canvas.Transform);
         BuildWelcomeModal(canvas.Transform);
+        menu._startScreen._music = MenuMusic.Clip;
         menu._loginScreen.HasSubtitleBar = false;
         menu._startScreen.HasSubtitleBar = false;
         menu._homeScreen.SubtitleButtonConfigs = [new SubtitleButtonConfig(1, SelectHintTerm, MenuInputAction.Ok), new SubtitleButtonConfig(3, QrHintTerm, MenuInputAction.QrCode)];
@@ -97,7 +98,7 @@ public static class MainMenuScene
         return menu;
     }
 
-    private static T SubScreen<T>(string name, RectTransform parent, string titleTerm) where T : BaseMainMenuScreen, new()
+    internal static T SubScreen<T>(string name, RectTransform parent, string titleTerm) where T : BaseMainMenuScreen, new()
     {
         var rt = UiNodes.Stretched(name, parent);
         var group = rt.GameObject.AddComponent<CanvasGroup>();
@@ -120,15 +121,15 @@ public static class MainMenuScene
     {
         var screen = SubScreen<HomeMainMenuScreen>("HomeScreen", parent, HomeTitleTerm);
         var list = ButtonColumn((RectTransform)screen.Transform);
-        var play = ThemeWidgets.Button("PlayButton", list, PlayTerm, new Vector2(560, 120), primary: true, labelSize: TypeScale.Heading);
+        var play = MenuButton("PlayButton", list, PlayTerm, new Vector2(560, 120), primary: true, labelSize: TypeScale.Heading);
         play.Button.OnClick.AddListener(screen.OnButton_GameSelection);
         var size = new Vector2(560, 84);
-        ThemeWidgets.Button("HowToPlayButton", list, HowToPlayTerm, size).Button.OnClick.AddListener(screen.OnButton_HowToPlayPressed);
-        ThemeWidgets.Button("SettingsButton", list, SettingsTerm, size).Button.OnClick.AddListener(screen.OnButton_Settings);
-        ThemeWidgets.Button("CreditsButton", list, CreditsTerm, size).Button.OnClick.AddListener(screen.OnButton_Credits);
-        ThemeWidgets.Button("DiscordButton", list, DiscordTerm, size).Button.OnClick.AddListener(screen.OnButton_DiscordPressed);
-        ThemeWidgets.Button("StoreButton", list, StoreTerm, size).Button.OnClick.AddListener(screen.OnButton_WishlistPressed);
-        var quit = ThemeWidgets.Button("QuitButton", list, QuitTerm, size).Button;
+        MenuButton("HowToPlayButton", list, HowToPlayTerm, size).Button.OnClick.AddListener(screen.OnButton_HowToPlayPressed);
+        MenuButton("SettingsButton", list, SettingsTerm, size).Button.OnClick.AddListener(screen.OnButton_Settings);
+        MenuButton("CreditsButton", list, CreditsTerm, size).Button.OnClick.AddListener(screen.OnButton_Credits);
+        MenuButton("DiscordButton", list, DiscordTerm, size).Button.OnClick.AddListener(screen.OnButton_DiscordPressed);
+        MenuButton("StoreButton", list, StoreTerm, size).Button.OnClick.AddListener(screen.OnButton_WishlistPressed);
+        var quit = MenuButton("QuitButton", list, QuitTerm, size).Button;
         quit.OnClick.AddListener(screen.OnButton_Quit);
         screen._quitButton = quit.GameObject;
         screen.selectObjectOnScreenShow = true;
@@ -140,7 +141,7 @@ public static class MainMenuScene
     {
         var screen = SubScreen<T>(name, parent, titleTerm);
         var list = ButtonColumn((RectTransform)screen.Transform);
-        var back = ThemeWidgets.Button("BackButton", list, BackTerm, new Vector2(420, 100));
+        var back = MenuButton("BackButton", list, BackTerm, new Vector2(420, 100));
         back.Button.OnClick.AddListener(screen.OnButton_BackPressed);
         screen.selectObjectOnScreenShow = true;
         screen.objectToSelectOnScreenShow = back.Button.GameObject;
@@ -180,6 +181,10 @@ public static class MainMenuScene
         title.OffsetMax = new Vector2(-Spacing.Of(2), -Spacing.Of(2));
         item._title = ThemeWidgets.Label(title, "", TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         item._title.WrappingEnabled = true;
+        var thumbnail = UiNodes.Node("Thumbnail", card, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(120, 120));
+        item._thumbnail = thumbnail.GameObject.AddComponent<RawImage>();
+        item._thumbnail.RaycastTarget = false;
+        thumbnail.GameObject.SetActive(false);
         card.GameObject.SetActive(false);
         screen._itemBlueprint = item;
 
@@ -260,7 +265,8 @@ public static class MainMenuScene
     /// <summary>The hint buttons at the top right of the menu area; the inactive blueprint stays the container's first child.</summary>
     private static MainMenuSubtitleBar BuildSubtitleBar(RectTransform menuArea)
     {
-        var rt = UiNodes.Node("SubtitleBar", menuArea, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-20 - SubtitleBarWidth / 2, Spacing.Of(12)), new Vector2(SubtitleBarWidth, 72));
+        // Just above the player list (whose eight cards take the whole width), right-aligned, clear of home's column.
+        var rt = UiNodes.Node("SubtitleBar", menuArea, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-20 - SubtitleBarWidth / 2, PlayerListTop + Spacing.Of(1) + 36), new Vector2(SubtitleBarWidth, 72));
         var group = rt.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         var layout = rt.GameObject.AddComponent<HorizontalLayoutGroup>();
@@ -269,7 +275,7 @@ public static class MainMenuScene
         layout.ChildForceExpandWidth = false;
         layout.ChildForceExpandHeight = false;
         // Body-sized captions, shrunk rather than wrapped when a language's hint is long.
-        var blueprint = ThemeWidgets.Button("SubtitleButton", rt, "", new Vector2(340, 72), labelSize: TypeScale.Body);
+        var blueprint = ThemeWidgets.Button("SubtitleButton", rt, "", new Vector2(SubtitleButtonWidth, 72), labelSize: TypeScale.Body);
         blueprint.Label.WrappingEnabled = false;
         AsHintButton(blueprint);
         blueprint.Button.GameObject.SetActive(false);
@@ -285,6 +291,14 @@ public static class MainMenuScene
     {
         EngineObject.DestroyImmediate(button.Term);
         button.Button.Navigation = Navigation.DefaultNavigation with { Mode = NavigationMode.None };
+    }
+
+    /// <summary>A themed button of the main menu, with the menu's selection highlight.</summary>
+    private static ThemedButton MenuButton(string name, RectTransform parent, string term, Vector2 size, bool primary = false, float labelSize = TypeScale.Body)
+    {
+        var button = ThemeWidgets.Button(name, parent, term, size, primary, labelSize);
+        MainMenunButtonBehaviour.AddTo(button);
+        return button;
     }
 
     /// <summary>A column of buttons below the title, left-aligned, one spacing step apart.</summary>
@@ -305,7 +319,12 @@ public static class MainMenuScene
     private const float BackButtonInset = 240 + 32;
 
     /// <summary>Room for three hint buttons.</summary>
-    private const float SubtitleBarWidth = 3 * 340 + 2 * 16 + 8;
+    private const float SubtitleBarWidth = 3 * SubtitleButtonWidth + 2 * 16 + 8;
+
+    private const float SubtitleButtonWidth = 290;
+
+    /// <summary>The top of the player list, above the menu area's bottom edge.</summary>
+    private const float PlayerListTop = Spacing.Unit * 4 + 220;
     public const string LeaderMark = "\u2605";
 
     /// <summary>The room's players in a row of eight slots along the bottom of the menu area.</summary>

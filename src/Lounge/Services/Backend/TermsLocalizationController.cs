@@ -62,6 +62,8 @@ public sealed class TermsLocalizationController : LocalizationController
         return (int)ZelkLanguage.English;
     }
 
+    public override bool HasLanguage(string language) => Package.Languages.Any(l => string.Equals(l.Name, language, StringComparison.Ordinal));
+
     protected override void _SetLanguage(string language)
     {
         if (!Package.TrySetLanguage(language)) Log.Warning(UnknownLanguageWarning, language, Package.CurrentLanguage);

@@ -78,6 +78,12 @@ public sealed class ZelkDialogModalUI : ZelkModalScreen
         for (var i = 0; i < otherButtonTexts.Length; i++) CreateDialogButton(otherButtonTexts[i], i + 1);
         CreateDialogButton(mainButtonText, 0);
         GameObject.SetActive(true);
+        // The keyboard and the leader's phone start on the main option; the focus goes back at closing.
+        if (_createdButtonsList.Count > 0 && EventSystemController.DoesInstanceExist() is { } events)
+        {
+            ObjectSelectedBeforeDialogOpen ??= Lounge.Engine.UI.EventSystem.Current?.CurrentSelectedGameObject;
+            events.SetSelectedObjectOnFrameEnd(_createdButtonsList[^1].GameObject);
+        }
         if (dialogButtonClickEventHandler is not null) EvtDialogButtonClicked += dialogButtonClickEventHandler;
         _dialogIntent = dialogIntent;
         TriggerScreenEvent(ScreenEventKind.Opened);

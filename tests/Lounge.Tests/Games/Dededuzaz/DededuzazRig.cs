@@ -115,6 +115,7 @@ internal sealed class DededuzazRig : IDisposable
         {
             var node = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AssetLoader.DataFolder, DededuzazScene.AssetKey + ".json")),
                 documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
+            node.Remove("$type");
             configure?.Invoke(node["configuration"]!.AsObject());
             var so = System.Text.Json.JsonSerializer.Deserialize<PunchlineConfigurationSO>(node.ToJsonString(), AssetLoader.JsonOptions)!;
             var data = GameDataController.Instance!;

@@ -89,8 +89,8 @@ public sealed class ZarizAnswerTests
         var transitionAt = rig.Harness.Clock.Now;
         rig.Harness.RunUntilOrFail(() => gateClosed >= 0, "gate closed");
         Assert.InRange(gateClosed - transitionAt, 0.75 - 0.02, 0.75 + 0.05);
-        rig.Frames(2);
-        Assert.NotEqual((int)GameMessageKind.RoundFinishTransition, rig.Host.Run(() => rig.Host.Queue.CurrentMessage?.GetMessageKind()));
+        // The round results hold the transition until they fold away; then the queue goes on.
+        rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => rig.Host.Queue.CurrentMessage?.GetMessageKind()) != (int)GameMessageKind.RoundFinishTransition, "round-finish transition released", 1200);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Lounge.Engine;
 using Lounge.Framework.States;
 using Lounge.Games.Word.Zariz;
 using Lounge.Party.MiniGame;
@@ -60,7 +61,17 @@ public sealed class ZarizFlowTests
         Assert.Equal(3, game.PlayersData.Count);
         Assert.Single(game.BotPlayers);
 
-        Assert.True(rig.Host.Run(() => game.TryStartGame(out var result) && result == StartGameResult.Success));
+        // The setup overlay offers the round count and the time limit; the time limit steps by 5 s and starts the game.
+        var setup = rig.Host.Run(() => EngineObject.FindFirstObjectByType<ZarizSetupServerScreen>()!);
+        rig.Frames(3);
+        Assert.True(rig.Host.Run(() => setup.IsScreenVisible));
+        Assert.Equal(("3", "25"), rig.Host.Run(() => (setup._roundCountSelectorUI!.Value, setup._timeLimitSelectorUI!.Value)));
+        rig.Host.Run(() => setup._timeLimitSelectorUI!.OnButtonClick_IncreaseOption());
+        Assert.Equal(30, rig.Host.Run(() => game.ZarizConfiguration!.RoundTimeInSeconds));
+        var remark = rig.Host.Run(() => EngineObject.FindFirstObjectByType<ZarizRoundStartScreen>()!._finalDescriptionText!);
+        var remarks = new List<bool>();
+        rig.Host.Run(() => rig.Host.Queue.OnGameMessageLowPriority += m => { if (m.GetMessageKind() == (int)GameMessageKind.RoundStartTransition) remarks.Add(remark.ActiveSelf); });
+        Assert.True(rig.Host.Run(() => setup.TryStartGame()));
         var hostCards = new List<List<byte>>();
         rig.Host.Run(() => ZarizMGC.EvtSetupRoundCards += ids => hostCards.Add(ids));
         for (var round = 0; round < 3; round++)
@@ -84,11 +95,14 @@ public sealed class ZarizFlowTests
             rig.Seconds(6.9);
             Tap(bo, right: true);
             var finished = round + 1;
-            rig.Harness.RunUntilOrFail(() => kinds.Count(k => k == (int)GameMessageKind.RoundFinish) == finished, "round " + round + " finished", 1800);
+            rig.Harness.RunUntilOrFail(() => kinds.Count(k => k == (int)GameMessageKind.RoundFinish) == finished, "round " + round + " finished", 3600);
         }
         rig.Harness.RunUntilOrFail(() => game.State == MiniGameState.GameFinished, "game finished", 1200);
 
         Assert.Equal([0, 1, 3, 4, 5, 6, 7, 4, 5, 6, 7, 4, 5, 6, 7, 111, 8, 9], kinds.Where(k => k < 100 || k == 111));
+        Assert.Equal([false, false, true], remarks);
+        var winnerName = rig.Host.Run(() => EngineObject.FindFirstObjectByType<GameWinnerScreen>()!._playerNameText!.Content);
+        Assert.StartsWith("Ana<color=#FFEB04> wins! </color>", winnerName, StringComparison.Ordinal);
         var anaOnHost = OnHost(rig, ana);
         var boOnHost = OnHost(rig, bo);
         Assert.Equal(4000, anaOnHost.Score);
@@ -104,10 +118,13 @@ public sealed class ZarizFlowTests
         Assert.Equal((2, 0), stats);
 
         // Restart from the finished screen: the same game again at its setup; then leave returns to the main menu.
-        rig.Host.Run(() => rig.Host.Queue.AddMessage(new ServerRestartGameMsg(), false));
+        rig.Host.Run(() => EngineObject.FindFirstObjectByType<Lounge.Screens.Host.InGame.GameFinishedScreen>()!.OnButton_RestartGame());
         rig.Harness.RunUntilOrFail(() => rig.Host.Game is { State: MiniGameState.GameSetup } g && !ReferenceEquals(g, game), "restarted");
         Assert.Equal("close", anaOrders[^1]);
-        rig.Host.Run(() => rig.Host.Queue.AddMessage(new ServerLeaveGameMsg(), false));
+        rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => EngineObject.FindFirstObjectByType<ZarizSetupServerScreen>()) is { IsScreenVisible: true }, "setup again");
+        rig.Host.Run(() => EngineObject.FindFirstObjectByType<ZarizSetupServerScreen>()!.ShowLeaveGameDialog());
+        rig.Frames(3);
+        rig.Host.Run(() => rig.Host.Game!.FeedbackInvoker!.OnButton_ConfirmLeaveGame());
         rig.WaitForState(ZelkStateMachine.MainMenuGameStateName);
         Assert.Null(rig.Host.Game);
         rig.Host.Device.AssertNoErrors();

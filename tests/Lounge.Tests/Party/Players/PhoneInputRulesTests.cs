@@ -12,7 +12,7 @@ public sealed class PhoneInputRulesTests
     private const byte RpcPacket = 7;
 
     /// <summary>Sends a server call of the networked player as raw bytes from a phone (any object id, any arguments).</summary>
-    private static void SendCall(PartyDevice phone, int objectId, byte rpcId, Action<NetWriter> args)
+    internal static void SendCall(PartyDevice phone, int objectId, byte rpcId, Action<NetWriter> args)
     {
         phone.Run(() =>
         {

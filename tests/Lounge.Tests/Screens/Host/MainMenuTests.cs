@@ -6,6 +6,7 @@ using Lounge.Party.Players;
 using Lounge.Platform.Qr;
 using Lounge.Screens;
 using Lounge.Screens.Host;
+using Lounge.Screens.Theme;
 using Lounge.TestSupport;
 using Lounge.UI.Screens;
 using Xunit;
@@ -77,7 +78,7 @@ public sealed class MainMenuTests
         Tap(rig, host, Key.Enter);
         Assert.Equal(MainMenuState.SettingsScreen, State(host));
         Assert.Equal(0f, host.Run(() => Menu(host)!._lobbyCodeWidget!._group!.Alpha));
-        Assert.Equal("BackButton", Selected(host));
+        Assert.Equal("LanguageSelector", Selected(host));
 
         Tap(rig, host, Key.Escape);
         Assert.Equal(MainMenuState.HomeScreen, State(host));
@@ -305,11 +306,43 @@ public sealed class MainMenuTests
             Assert.Equal(state, State(host));
             var widget = host.Run(() => BackButtonWidget.Instance!);
             Assert.True(host.Run(() => widget._activeButton == widget._backButton && widget._backButton!.GameObject.ActiveInHierarchy));
+            // Menu moves never reach it: Up from the screen's first control stays off the corner button.
+            Tap(rig, host, Key.Up);
+            Assert.NotEqual("Back", Selected(host));
             host.Run(() => widget._activeButton!.OnClick.Invoke());
             rig.Harness.RunFrames(2);
             Assert.Equal(MainMenuState.HomeScreen, State(host));
             Assert.False(host.Run(() => widget._backButton!.GameObject.ActiveSelf));
         }
+        host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_menu_plays_its_music_and_the_selected_button_shows_its_highlight_under_dark_text()
+    {
+        using var rig = new ScreensRig(seed: 613);
+        var host = HostAtHome(rig);
+        var music = host.Run(() => Lounge.Framework.Audio.AudioController.Instance!.musicSource!);
+        Assert.Same(host.Run(() => MenuMusic.Clip), host.Run(() => music.Clip));
+        Assert.True(host.Run(() => music.IsPlaying));
+        Assert.Equal("Music", host.Run(() => music.OutputAudioMixerGroup?.Name));
+        Assert.True(host.Run(() => MenuMusic.Clip.Length) > 4f);
+
+        MainMenunButtonBehaviour Look(string name) => host.Run(() => Menu(host)!._homeScreen!.Transform.Find("Buttons/" + name)!.GetComponent<MainMenunButtonBehaviour>()!);
+        var play = Look("PlayButton");
+        var howTo = Look("HowToPlayButton");
+        Assert.Equal(1f, host.Run(() => play._highlight!.Alpha));
+        Assert.Equal(0f, host.Run(() => howTo._highlight!.Alpha));
+        Assert.Equal(Palette.TextPrimary, host.Run(() => howTo._text!.Color));
+
+        Tap(rig, host, Key.Down);
+        Assert.Equal(0f, host.Run(() => play._highlight!.Alpha));
+        Assert.Equal(Palette.TextOnAccent, host.Run(() => play._text!.Color));
+        Assert.Equal(1f, host.Run(() => howTo._highlight!.Alpha));
+        Assert.Equal(Palette.TextOnAccent, host.Run(() => howTo._text!.Color));
+        // The highlight springs up from half size within its quarter second.
+        rig.Harness.AdvanceSeconds(MainMenunButtonBehaviour.HighlightDuration);
+        Assert.Equal(1f, host.Run(() => howTo._highlight!.Transform.LocalScale.X), 3);
         host.AssertNoErrors();
     }
 

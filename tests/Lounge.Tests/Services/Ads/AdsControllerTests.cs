@@ -155,3 +155,56 @@ public sealed class AdsControllerTests
         Assert.DoesNotContain(rig.Rating.Fixture.Device.Log.Entries, e => all.Any(u => e.Message.Contains(u, StringComparison.Ordinal)));
     }
 }
+
+public sealed class AdsRemoteSettingsTests
+{
+    [Fact]
+    public void Enable_app_open_ads_loads_one_when_it_turns_true_and_keeps_it_when_it_turns_false_and_force_test_ads_is_only_logged_in_a_development_build()
+    {
+        using var remote = new Lounge.Tests.Services.LiveOps.RemoteConfigRig();
+        remote.WriteServer("""{ "enable_appopen_ads": false }""");
+        var provider = remote.Start();
+        var ads = remote.Rig.Add<AdsController>();
+        remote.RunUntilFetches(2);
+        remote.Rig.Frames(3);
+        Assert.True(remote.Rig.Run(() => ads.GoogleMobileAdsInitialized && ads.IsInterstitialLoaded));
+        Assert.False(remote.Rig.Run(() => ads.IsAppOpenLoaded));
+
+        void Serve(string json, int fetches)
+        {
+            remote.WriteServer(json);
+            remote.Rig.Run(() => provider.ScheduleRemoteConfigFetch(false));
+            remote.RunUntilFetches(fetches);
+            remote.Rig.Frames(3);
+        }
+        Serve("""{ "enable_appopen_ads": true }""", 3);
+        Assert.True(remote.Rig.Run(() => ads.IsAppOpenLoaded));
+        Serve("""{ "enable_appopen_ads": false }""", 4);
+        Assert.True(remote.Rig.Run(() => ads.IsAppOpenLoaded));
+        var loads = remote.Rig.Run(() => MobileAds.LoadRequests);
+        Serve("""{ "enable_appopen_ads": false, "force_test_ads": true }""", 5);
+        Assert.Equal(loads, remote.Rig.Run(() => MobileAds.LoadRequests));
+
+        string[] logged = [.. remote.Rig.Device.Log.Entries.Select(e => e.Message).Where(m => m.StartsWith("[AdsController.ApplyRemoteSettings]", StringComparison.Ordinal))];
+        Assert.Equal(["[AdsController.ApplyRemoteSettings] Enable App Open Ads: False", "[AdsController.ApplyRemoteSettings] Enable App Open Ads: True",
+            "[AdsController.ApplyRemoteSettings] Enable App Open Ads: False", "[AdsController.ApplyRemoteSettings] Force Test Ads: True"], logged);
+    }
+
+    [Fact]
+    public void The_drawn_advertisement_speaks_the_interface_language()
+    {
+        using var rig = new AdsRig(sessions: 1, before: () =>
+        {
+            Lounge.Platform.Localization.TermsPackage.Install(new Lounge.Platform.Localization.TermsPackage(
+                [new Lounge.Platform.Localization.TermsLanguage("Portuguese", "pt", new Dictionary<string, string>
+                {
+                    [AdsController.TestAdTitleTerm] = "Anúncio de teste",
+                    [AdsController.TestAdWaitTerm] = "Pode fechá-lo em {0} s",
+                    [AdsController.TestAdCloseTerm] = "Fechar",
+                })], "Portuguese"));
+            new Lounge.Engine.GameObject("localization").AddComponent<TermsLocalizationController>();
+        });
+        rig.Initialise();
+        Assert.Equal(("Anúncio de teste", "Pode fechá-lo em {0} s", "Fechar"), rig.Run(() => (MobileAds.Settings.TitleText, MobileAds.Settings.WaitText, MobileAds.Settings.CloseText)));
+    }
+}

@@ -31,13 +31,14 @@ internal sealed class AdsRig : IDisposable
 {
     private static readonly DateTime Start = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Local);
 
-    public AdsRig(Store store = Store.GooglePlay, int sessions = 3, bool adsEnabled = true, bool appStateChanges = true, Action<AdsSettings>? network = null)
+    public AdsRig(Store store = Store.GooglePlay, int sessions = 3, bool adsEnabled = true, bool appStateChanges = true, Action<AdsSettings>? network = null, Action? before = null)
     {
         Rating = new RatingRig(store, sessions, platform: RuntimePlatform.Android, withScreen: false, before: () =>
         {
             var settings = new AdsSettings { LatencySeconds = 0, IsOnline = static () => InternetReachabilityVerifier.Instance.Status == InternetReachabilityStatus.NetVerified };
             network?.Invoke(settings);
             MobileAds.Configure(settings);
+            before?.Invoke();
             var go = new GameObject("ads");
             go.SetActive(false);
             Ads = go.AddComponent<AdsController>();

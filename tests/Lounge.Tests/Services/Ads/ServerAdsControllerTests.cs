@@ -115,4 +115,49 @@ public sealed class ServerAdsControllerTests
         Assert.Single(remote.Rig.Device.Log.Entries, e => e.Message.StartsWith("[ServerAdsController.ApplyRemoteSettings]", StringComparison.Ordinal));
         Assert.Contains(remote.Rig.Device.Log.Entries, e => e.Message == "[ServerAdsController.ApplyRemoteSettings] Enable Ads on DRM Free host: True");
     }
+
+    [Fact]
+    public void A_watching_phone_that_falls_silent_is_kept_for_90_s_and_then_dropped_like_any_silent_phone()
+    {
+        using var rig = PartyRig.WithHost();
+        var host = rig.Host;
+        var ana = rig.JoinPhone("Ana");
+        var id = ana.ClientId;
+        host.Run(() =>
+        {
+            GameConfigController.SetCurrentStore(Store.GooglePlay);
+            Ads(host).AdsEnabled = true;
+            host.Player(id).PlayerBehaviour!.ShowInterstitialAdOnClient();
+        });
+        // Only the host steps from here: the phone never hears the request and never reports.
+        void Silence(int seconds)
+        {
+            for (var i = 0; i < seconds; i++)
+            {
+                rig.Harness.Clock.Advance(1);
+                host.Device.Step();
+            }
+        }
+        Silence(60);
+        Assert.True(host.Run(() => host.Registry.GetPlayer(id)) is { IsWatchingAd: true });
+        Silence(35);
+        Assert.Null(host.Run(() => host.Registry.GetPlayer(id)));
+    }
+
+    [Fact]
+    public void A_flood_of_reports_from_a_phone_that_watches_nothing_changes_nothing()
+    {
+        using var rig = PartyRig.WithHost();
+        var host = rig.Host;
+        var ana = rig.JoinPhone("Ana");
+        var id = ana.ClientId;
+        var changes = 0;
+        host.Run(() => Ads(host).OnUserWatchingAdStatusChanged += (_, _, _) => changes++);
+        for (var i = 0; i < 500; i++) PhoneInputRulesTests.SendCall(ana, ana.Local!.ConnectionId, PlayerNetworkBehaviour.RpcUserStoppedWatchingAd, _ => { });
+        rig.Frames(3);
+        Assert.Equal(0, changes);
+        Assert.False(host.Player(id).IsWatchingAd);
+        Assert.False(host.Run(() => Ads(host).IsUserWatchingAd(id, out _)));
+        host.Device.AssertNoErrors(ServerInputController.NoSelectionError);
+    }
 }

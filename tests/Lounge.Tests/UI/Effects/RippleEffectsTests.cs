@@ -77,6 +77,27 @@ public sealed class RippleEffectsTests
     }
 
     [Fact]
+    public void A_plain_selectable_ripples_in_its_first_frame_and_each_time_the_selection_leaves_it()
+    {
+        using var rig = new UiFrameworkRig();
+        var rt = UiNodes.Centered("Card", rig.Controller.MainCanvas!.Transform, new Vector2(200, 100));
+        rt.GameObject.AddComponent<Image>();
+        var card = rt.GameObject.AddComponent<Selectable>();
+        var ripple = rt.GameObject.AddComponent<RippleButtonTransition>();
+        rig.Frame();
+        Assert.NotNull(ripple.RunningTween);
+        rig.Harness.AdvanceSeconds(1);
+        Assert.Null(ripple.RunningTween);
+
+        rig.Events.SetSelectedGameObject(card.GameObject);
+        rig.Frame(2);
+        Assert.Null(ripple.RunningTween);
+        rig.Events.SetSelectedGameObject(null);
+        rig.Frame();
+        Assert.NotNull(ripple.RunningTween);
+    }
+
+    [Fact]
     public void The_material_effect_grows_the_background_wave_first_then_the_foreground_and_runs_the_action_at_the_end()
     {
         using var rig = new UiFrameworkRig();

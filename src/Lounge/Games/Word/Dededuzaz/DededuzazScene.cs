@@ -11,7 +11,7 @@ public static class DededuzazScene
 {
     public const string SceneName = "Dededuzaz";
     public const string SceneKey = "Dededuzaz_Scene";
-    public const string AssetKey = "party/games/Dededuzaz";
+    public const string AssetKey = "games/dededuzaz";
     public const string PhoneScreenKey = "screens/phone/dededuzaz";
 
     public static void Register(SceneManager scenes) => scenes.Register(SceneName, _ => Build());

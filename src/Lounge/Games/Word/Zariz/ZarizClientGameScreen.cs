@@ -23,6 +23,7 @@ public sealed class ZarizClientGameScreen : BaseClientGameScreen
     public const string TooManyCardsText = "[ZarizClientGameScreen.SetupRoundCards] Got more cards than available UI items to setup";
     public const string InvalidTypeText = "Invalid message type: {0}";
     public const string NoTimeSourceError = "[ZarizClientGameScreen.SetupScreen] The network time source is missing.";
+    public const string SharedCardLog = "[ZarizClientGameScreen.SetupRoundCards] Round {0}: the shared card is at grid position {1}";
     public const float FadeSeconds = 0.25f;
 
     public CardsDeck? _cardsDeck;
@@ -147,6 +148,7 @@ public sealed class ZarizClientGameScreen : BaseClientGameScreen
         for (var i = 0; i < resolved.Length; i++)
             resolved[i] = _cardsDeck?.GetCard(cards.CardIds[i]) ?? throw new InvalidOperationException("No card has identifier " + cards.CardIds[i] + ".");
         for (var i = 0; i < resolved.Length; i++) _cardItems[i].Setup(resolved[i]);
+        Log.Info(SharedCardLog, cards.RoundIndex, Array.IndexOf(cards.CardIds, cards.CorrectCardId));
     }
 
     private void ShowCards()

@@ -35,6 +35,8 @@ public static class ZarizGame
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
         controller._gameConfigurationSO = asset;
         ZarizHostScreens.Build(root.Transform, controller._cardsDeck);
+        ZarizHostScreens.Overlays(root.Transform);
+        game.AddComponent<Common.BotJoinKey>();
         root.SetActive(true);
         return controller;
     }

@@ -4,6 +4,8 @@ using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
 using Lounge.Party.Content;
 using Lounge.Party.MiniGame;
+using Lounge.Screens.Host;
+using Lounge.Screens.Host.InGame;
 using Lounge.Screens.Theme;
 using Lounge.UI.Layout;
 
@@ -23,8 +25,8 @@ public static class ZarizHostScreens
         ArgumentNullException.ThrowIfNull(root);
         var canvas = UiNodes.Canvas("ZarizCanvas", root, SortingOrder);
         ThemeWidgets.Background(canvas.Transform);
-        var screenRt = UiNodes.Stretched("ZarizServerGameScreen", canvas.Transform);
-        var screen = screenRt.GameObject.AddComponent<ZarizServerGameScreen>();
+        var screen = InGameOverlayScene.Screen<ZarizServerGameScreen>(canvas.Transform, "ZarizServerGameScreen");
+        var screenRt = (RectTransform)screen.Transform;
         screen._cardsDeck = deck;
 
         var label = ThemeWidgets.Rect("RoundLabel", screenRt, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(900, 90));
@@ -41,6 +43,73 @@ public static class ZarizHostScreens
         screen._clockUI = Clock(screenRt, new Vector2(300, 440));
         screen._gameEndEffectsGroup = EndEffects(screenRt);
         Answers(screenRt);
+        Winner(canvas.Transform);
+        return screen;
+    }
+
+    /// <summary>The shared overlays, with Zariz's own setup (round count and time limit) and round start (the last round's remark).</summary>
+    public static InGameOverlays Overlays(Transform root)
+    {
+        var overlays = InGameOverlayScene.Build(root);
+        var setup = Replace<GameSetupScreen, ZarizSetupServerScreen>(overlays.Setup!);
+        var panel = (RectTransform)setup.Transform.Find("Panel")!;
+        setup._roundCountSelectorUI = SetupRow(panel, "Rounds", ZarizTerms.SetupRounds, -300);
+        setup._timeLimitSelectorUI = SetupRow(panel, "TimeLimit", ZarizTerms.SetupTime, -420);
+        ThemeWidgets.Term(ThemeWidgets.Rect("BotHint", panel, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 260), new Vector2(-2 * Spacing.Of(8), 40)),
+            ZarizTerms.AddBotHint, TypeScale.Caption, Palette.TextMuted, TextAnchor.MiddleCenter);
+        var roundStart = Replace<RoundStartScreen, ZarizRoundStartScreen>(overlays.RoundStart!);
+        var remark = ThemeWidgets.Rect("FinalRound", roundStart.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -190), new Vector2(1200, 90));
+        ThemeWidgets.Term(remark, ZarizTerms.FinalRound, TypeScale.Heading, Palette.Warning, TextAnchor.MiddleCenter, bold: true);
+        remark.GameObject.SetActive(false);
+        roundStart._finalDescriptionText = remark.GameObject;
+        return overlays with { Setup = setup, RoundStart = roundStart };
+    }
+
+    private static GameSetupSelectorUI SetupRow(RectTransform panel, string name, string term, float y)
+    {
+        var row = ThemeWidgets.Rect(name, panel, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(900, 100));
+        ThemeWidgets.Term(ThemeWidgets.Rect("Label", row, new Vector2(0, 0), new Vector2(0.45f, 1), Vector2.Zero, Vector2.Zero), term,
+            TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true);
+        var selector = GameSetupSelectorUI.Create(name + "Selector", row, new Vector2(460, 90));
+        ((RectTransform)selector.Transform).Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-230, 0), new Vector2(460, 90));
+        selector._selectorType = SelectorType.Range;
+        return selector;
+    }
+
+    // The overlay builder makes the shared screen; the game's own kind takes its place with the same parts.
+    private static TTo Replace<TFrom, TTo>(TFrom from) where TFrom : BaseServerGameScreen where TTo : TFrom, new()
+    {
+        var go = from.GameObject;
+        var to = go.AddComponent<TTo>();
+        for (var type = typeof(TFrom); type is not null && type != typeof(Lounge.UI.Screens.ZelkScreen); type = type.BaseType)
+            foreach (var field in type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly))
+                field.SetValue(to, field.GetValue(from));
+        EngineObject.DestroyImmediate(from);
+        return to;
+    }
+
+    // The winner's card over the table; it moves up to the round label's place after a moment.
+    private static GameWinnerScreen Winner(Transform canvas)
+    {
+        var screen = InGameOverlayScene.Screen<GameWinnerScreen>(canvas, "GameWinnerScreen");
+        var rt = (RectTransform)screen.Transform;
+        var target = ThemeWidgets.Rect("WinnerTarget", rt, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(10));
+        var group = ThemeWidgets.Rect("Winner", rt, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 0), new Vector2(1100, 200));
+        screen._gameWinnerGroup = group.GameObject.AddComponent<CanvasGroup>();
+        screen._gameWinnerGroupAnimationTarget = target;
+        ThemeWidgets.Panel(group, raised: true);
+        var icon = ThemeWidgets.Rect("Icon", group, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(150));
+        screen._playerBgImage = UiNodes.Image(icon, Color.White, raycastTarget: false);
+        screen._playerBgImage.CornerRadii = CornerRadii.Uniform(75);
+        var picture = ThemeWidgets.Rect("Picture", icon, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16));
+        screen._playerIcon = picture.GameObject.AddComponent<RawImage>();
+        screen._playerIcon.RaycastTarget = false;
+        screen._playerNameText = ThemeWidgets.Label(ThemeWidgets.Rect("Name", group, new Vector2(0.2f, 0.4f), new Vector2(0.98f, 0.95f), Vector2.Zero, Vector2.Zero), "",
+            TypeScale.Title, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true);
+        screen._playerScoreText = ThemeWidgets.Label(ThemeWidgets.Rect("Score", group, new Vector2(0.2f, 0.05f), new Vector2(0.98f, 0.4f), Vector2.Zero, Vector2.Zero), "",
+            TypeScale.Heading, Palette.TextSecondary, TextAnchor.MiddleLeft);
+        screen._gameWinnerAudioClip = Lounge.Engine.Audio.AudioClip.FromTones("zariz_winner",
+            [new Lounge.Engine.Audio.Tone(660f, 0.12f, Volume: 0.3f), new Lounge.Engine.Audio.Tone(880f, 0.12f, Volume: 0.3f), new Lounge.Engine.Audio.Tone(1320f, 0.25f, Volume: 0.3f)]);
         return screen;
     }
 

@@ -3,6 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Framework.Extensions;
 using Lounge.Party.MiniGame;
+using Lounge.Screens.Host.InGame;
 
 namespace Lounge.Games.Word.Zariz;
 
@@ -10,7 +11,7 @@ namespace Lounge.Games.Word.Zariz;
 /// The host's Zariz screen: the round's nine cards behind the gate, the round clock and the round label. It follows
 /// the host queue (after the controller) and the controller's round cards.
 /// </summary>
-public sealed partial class ZarizServerGameScreen : Behaviour
+public sealed class ZarizServerGameScreen : BaseServerGameScreen
 {
     public CardsDeck? _cardsDeck;
     public List<CardItemUI> _cards = [];
@@ -32,17 +33,31 @@ public sealed partial class ZarizServerGameScreen : Behaviour
 
     public IReadOnlyList<byte> CardsIds => _cardsIds;
 
-    private void OnCreated() => ZarizMGC.EvtSetupRoundCards += _onSetupRoundCards;
-
-    private void OnDestroyed()
+    protected override void Awake()
     {
+        base.Awake();
+        ZarizMGC.EvtSetupRoundCards += _onSetupRoundCards;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        ShowScreen();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
         if (BaseMiniGameController.DoesInstanceExist() is not null) ZarizMGC.EvtSetupRoundCards -= _onSetupRoundCards;
     }
 
-    private void OnShown()
+    /// <summary>Every card of the deck becomes known to the screen (again at each showing).</summary>
+    public override void HandleScreenShow()
     {
         if (_cardsDeck is not null) _allCards.AddRange(_cardsDeck.Cards);
     }
+
+    public override void HandleScreenHide() { }
 
     /// <summary>The round's host cards, by identifier, laid out in a new random order.</summary>
     public void SetupRoundCards(List<byte> cardsIds)
@@ -57,7 +72,7 @@ public sealed partial class ZarizServerGameScreen : Behaviour
     }
 
     /// <summary>Each message of the host queue, after the controller's handling of it.</summary>
-    public void OnGameMessage(GameMessage message)
+    public override void HandleGameMessage(GameMessage message)
     {
         switch ((GameMessageKind)message.GetMessageKind())
         {

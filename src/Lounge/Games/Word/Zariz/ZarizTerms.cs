@@ -17,6 +17,7 @@ public static class ZarizTerms
     public const string WrongSuffix = "ZARIZ/WRONG_SUFFIX";
     public const string SetupRounds = "ZARIZ/SETUP_ROUNDS";
     public const string SetupTime = "ZARIZ/SETUP_TIME";
+    public const string AddBotHint = "ZARIZ/ADD_BOT_HINT";
 
     /// <summary>The term in the current language; the term itself without a localisation front.</summary>
     public static string Translate(string term) => LocalizationController.DoesInstanceExist() is { } localization ? localization.GetTranslation(term) : term;

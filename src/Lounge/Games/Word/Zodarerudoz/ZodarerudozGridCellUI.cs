@@ -53,6 +53,12 @@ public sealed class ZodarerudozGridCellUI : Behaviour
         _rightGuessTween = _rightGuessIcon.Transform.DOScale(1f, 0.5f).SetEase(Ease.OutBack);
     }
 
+    public void HideRightGuess()
+    {
+        _rightGuessTween?.Kill();
+        _rightGuessIcon?.SetActive(false);
+    }
+
     public void SetGridIdentifierEnabled(bool enabled) => _gridIdentifierText?.GameObject.SetActive(enabled);
 
     public void SetCellToggleEnabled(bool enabled)

@@ -152,6 +152,14 @@ public sealed partial class ZodarerudozGridUI : Behaviour
 
     public void ShowRightGuess(int row, int column) => GetGridCellUI(row, column)?.ShowRightGuess();
 
+    /// <summary>Hides every right mark, so that a mark of one round does not stay into the next.</summary>
+    public void ClearRightGuesses()
+    {
+        if (_gridCells is null) return;
+        foreach (var cell in _gridCells)
+            if (IsAlive(cell)) cell.HideRightGuess();
+    }
+
     /// <summary>Every cell toggle off, without toggle events.</summary>
     public void ClearGridCellToggleGroupSelection()
     {

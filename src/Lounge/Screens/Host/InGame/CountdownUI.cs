@@ -79,7 +79,7 @@ public sealed class CountdownUI : Behaviour
         PlayGoSfx();
         Pop(LocalizationUtils.Translate(GoTerm));
         yield return new WaitForSeconds(StepSeconds);
-        if (IsAlive(_countdownGroup)) _countdownGroup.DOFade(0f, StepSeconds / 2).SetTarget(_countdownGroup);
+        if (IsAlive(_countdownGroup)) _countdownGroup.DOFade(0f, StepSeconds / 2);
         _routine = null;
     }
 
@@ -90,7 +90,7 @@ public sealed class CountdownUI : Behaviour
         var t = _countdownText.Transform;
         t.DOKill();
         t.LocalScale = new Vector3(0.4f);
-        t.DOScale(1f, StepSeconds * 0.5f).SetEase(Ease.OutBack).SetTarget(t);
+        t.DOScale(1f, StepSeconds * 0.5f).SetEase(Ease.OutBack);
     }
 
     private static void PlayRandom(List<AudioClip> clips)

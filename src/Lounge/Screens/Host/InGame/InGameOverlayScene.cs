@@ -7,35 +7,6 @@ using Lounge.UI.Layout;
 
 namespace Lounge.Screens.Host.InGame;
 
-/// <summary>Which of the shared overlays a game's host scene places, and how.</summary>
-public sealed record InGameOverlayOptions
-{
-    public bool Setup { get; init; } = true;
-    public bool RoundStart { get; init; } = true;
-
-    /// <summary>The animated round results after every round.</summary>
-    public bool AnimatedRoundResults { get; init; } = true;
-
-    /// <summary>The ranking window.</summary>
-    public bool Ranking { get; init; } = true;
-
-    /// <summary>The ranking window opens only at the game's end (else also after every round, holding the queue).</summary>
-    public bool RankingOnlyOnGameFinished { get; init; } = true;
-
-    public bool ScoreInCrowns { get; init; }
-    public bool GameFinished { get; init; } = true;
-}
-
-/// <summary>The overlays placed in a game's host scene (those not asked for are null).</summary>
-public sealed record InGameOverlays(
-    Canvas Canvas,
-    GameSetupScreen? Setup,
-    GameSetupTutorial? Tutorial,
-    RoundStartScreen? RoundStart,
-    AnimatedRoundFinishScreen? RoundResults,
-    RankingScreen? Ranking,
-    GameFinishedScreen? Finished);
-
 /// <summary>
 /// Builds the shared in-game overlays of a game's host scene on their own canvas, in the theme's look, and the
 /// screens a game adds beside them (<see cref="Screen{T}"/>).
@@ -57,6 +28,12 @@ public static class InGameOverlayScene
     public const string GameOverTerm = "INGAME/GAME_OVER";
 
     public const float RowHeight = 68;
+
+    /// <summary>Room right of a row's name for the points and the score.</summary>
+    public const float NameRightMargin = 440;
+
+    /// <summary>Side room of the row lists: a row that scales up for its count stays inside its panel.</summary>
+    public const float ListPadding = 64;
     public const float CountdownSize = 260;
     public const float RoundLabelSize = 110;
 
@@ -95,7 +72,7 @@ public static class InGameOverlayScene
         ThemeWidgets.Panel(panel, raised: true);
         ThemeWidgets.Term(Top(panel, "Title", 70, 90), SetupTitleTerm, TypeScale.Title, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
 
-        var area = UiNodes.Node("Tutorial", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -420), new Vector2(-2 * Spacing.Of(8), 480));
+        var area = UiNodes.Node("Tutorial", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -370), new Vector2(-2 * Spacing.Of(8), 400));
         var background = UiNodes.Stretched("Background", area);
         var bg = UiNodes.Image(background, Palette.Panel, raycastTarget: false);
         bg.CornerRadii = Spacing.Panel;
@@ -105,8 +82,8 @@ public static class InGameOverlayScene
         var images = new Image[TutorialSlots];
         for (var i = 0; i < TutorialSlots; i++)
         {
-            var slot = UiNodes.Node("Step" + i, area, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -90 - i * 150), new Vector2(-2 * Spacing.Of(4), 130));
-            var picture = UiNodes.Node("Picture", slot, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(65, 0), new Vector2(130, 130));
+            var slot = UiNodes.Node("Step" + i, area, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -72 - i * 128), new Vector2(-2 * Spacing.Of(4), 116));
+            var picture = UiNodes.Node("Picture", slot, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(58, 0), new Vector2(116, 116));
             images[i] = UiNodes.Image(picture, Color.White, raycastTarget: false);
             images[i].CornerRadii = Spacing.Small;
             images[i].PreserveAspect = true;
@@ -120,7 +97,7 @@ public static class InGameOverlayScene
         tutorial._tutorialVideoImage = video.GameObject.AddComponent<RawImage>();
         tutorial._tutorialVideoPlayer = video.GameObject.AddComponent<TutorialVideoPlayer>();
 
-        var limit = UiNodes.Node("PlayersLimit", panel, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 190), new Vector2(-2 * Spacing.Of(8), 50));
+        var limit = UiNodes.Node("PlayersLimit", panel, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 190), new Vector2(-2 * Spacing.Of(8), 56));
         screen._playersLimitText = ThemeWidgets.Label(limit, "", TypeScale.Body, Palette.TextSecondary, TextAnchor.MiddleCenter);
         var size = new Vector2(420, 100);
         var leave = ThemeWidgets.Button("Leave", panel, LeaveTerm, size, labelSize: TypeScale.Heading);
@@ -161,7 +138,7 @@ public static class InGameOverlayScene
     {
         var screen = Screen<AnimatedRoundFinishScreen>(root, "RoundResultsScreen");
         var rt = (RectTransform)screen.Transform;
-        var panel = UiNodes.Centered("Panel", rt, new Vector2(1120, 100 + RankingRows * (RowHeight + Spacing.Of(1)) + Spacing.Of(4)));
+        var panel = UiNodes.Centered("Panel", rt, new Vector2(1160, 100 + RankingRows * (RowHeight + Spacing.Of(1)) + Spacing.Of(4)));
         ThemeWidgets.Panel(panel, raised: true);
         ThemeWidgets.Term(Top(panel, "Title", 50, 70), RoundResultsTerm, TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         var list = RowList(panel, out var layout);
@@ -177,7 +154,7 @@ public static class InGameOverlayScene
         var screen = Screen<RankingScreen>(root, "RankingScreen");
         var rt = (RectTransform)screen.Transform;
         var height = 100 + RankingRows * (RowHeight + Spacing.Of(1)) + Spacing.Of(4);
-        var window = UiNodes.Node("Window", rt, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -40 - height / 2), new Vector2(1000, height));
+        var window = UiNodes.Node("Window", rt, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -40 - height / 2), new Vector2(1040, height));
         ThemeWidgets.Panel(window, raised: true);
         ThemeWidgets.Term(Top(window, "Title", 50, 70), RankingTerm, TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         var list = RowList(window, out _);
@@ -211,7 +188,7 @@ public static class InGameOverlayScene
 
     private static RectTransform RowList(RectTransform panel, out VerticalLayoutGroup layout)
     {
-        var list = UiNodes.Node("Rows", panel, Vector2.Zero, Vector2.One, new Vector2(0, -45), new Vector2(-2 * Spacing.Of(4), -100 - Spacing.Of(4)));
+        var list = UiNodes.Node("Rows", panel, Vector2.Zero, Vector2.One, new Vector2(0, -45), new Vector2(-2 * ListPadding, -100 - Spacing.Of(4)));
         layout = list.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = Spacing.Of(1);
         layout.ChildAlignment = TextAnchor.UpperCenter;
@@ -256,7 +233,8 @@ public static class InGameOverlayScene
         row._playerScoreText = ThemeWidgets.Label(UiNodes.Stretched("Score", scoreGroup), "", TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleRight, bold: true);
         row._crownsList = [.. Enumerable.Range(0, 3).Select(i => Crown(scoreGroup, "Crown" + i, 300 - 40 - i * 56, Palette.Warning))];
         row._zeroCrown = Crown(scoreGroup, "ZeroCrown", 300 - 40, Palette.TextMuted.WithAlpha((byte)0x80));
-        var count = UiNodes.Node("CrownCount", scoreGroup, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-120, 0), new Vector2(120, 0));
+        // The number stands left of the first crown.
+        var count = UiNodes.Node("CrownCount", scoreGroup, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-150, 0), new Vector2(120, 0));
         row._crownCountText = ThemeWidgets.Label(count, "", TypeScale.Heading, Palette.Warning, TextAnchor.MiddleRight, bold: true);
         row.ClearPlayerInfo();
         slot.GameObject.SetActive(false);
@@ -293,9 +271,12 @@ public static class InGameOverlayScene
         var iconRt = UiNodes.Node("Icon", content, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(140, 0), new Vector2(56, 56));
         var icon = iconRt.GameObject.AddComponent<RawImage>();
         icon.RaycastTarget = false;
-        var nameRt = UiNodes.Node("Name", content, new Vector2(0, 0), new Vector2(1, 1), new Vector2(90, 0), new Vector2(-620, 0));
+        var nameRt = UiNodes.Stretched("Name", content);
+        nameRt.OffsetMin = new Vector2(190, 0);
+        nameRt.OffsetMax = new Vector2(-NameRightMargin, 0);
         var name = ThemeWidgets.Label(nameRt, "", TypeScale.Body, Palette.TextPrimary, TextAnchor.MiddleLeft);
         name.RichText = false;
+        name.WrappingEnabled = false;
         return (strip, rank, icon, name);
     }
 

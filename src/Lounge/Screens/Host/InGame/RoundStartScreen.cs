@@ -64,8 +64,8 @@ public class RoundStartScreen : BaseServerGameScreen
             var group = _currentRoundGroup;
             group.DOKill();
             group.Alpha = 0f;
-            group.DOFade(1f, CurrentRoundTweenTime).SetTarget(group).OnComplete(() =>
-                group.DOFade(0f, CurrentRoundTweenTime).SetDelay(CurrentRoundHoldTime).SetTarget(group).OnComplete(PlayCountdown));
+            group.DOFade(1f, CurrentRoundTweenTime).OnComplete(() =>
+                group.DOFade(0f, CurrentRoundTweenTime).SetDelay(CurrentRoundHoldTime).OnComplete(PlayCountdown));
         }
         else PlayCountdown();
         _nextTimeout = Now + CurrentRoundCountdownTimeout;

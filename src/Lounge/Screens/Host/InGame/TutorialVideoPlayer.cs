@@ -3,14 +3,6 @@ using Lounge.Engine.UI;
 
 namespace Lounge.Screens.Host.InGame;
 
-/// <summary>A video clip by its content address (this system decodes no video).</summary>
-public sealed class VideoClip
-{
-    public string Name { get; init; } = "";
-
-    public float Length { get; init; }
-}
-
 /// <summary>
 /// The tutorial's video player: plays a clip into a texture that an image shows. No decoder exists here, so it
 /// keeps the playing state and a render texture but draws nothing into it.

@@ -1,4 +1,5 @@
 using Lounge.Engine;
+using Lounge.Engine.Input;
 using Lounge.Framework.States;
 using Lounge.Party.MiniGame;
 using Lounge.Screens.Host.InGame;
@@ -72,25 +73,35 @@ public sealed class InGameOverlayFlowTests
         var end = steps.Single(s => s.Kind == 9);
         Assert.True(end.Finished && end.Ranking);
 
-        var finished = Overlay<GameFinishedScreen>(rig);
-        var restart = rig.Host.Run(() => ThemeButton(finished, "Restart"));
-        rig.Host.Run(() => restart.OnClick.Invoke());
+        // The finished screen takes the keyboard: Restart is focused, Enter presses it.
+        Assert.Equal("Restart", Selected(rig));
+        Press(rig, Key.Enter);
         rig.Harness.RunUntilOrFail(() => rig.Host.Game is { State: MiniGameState.GameSetup } g && !ReferenceEquals(g, game), "restarted game setup");
         Assert.Equal([9, 107, 0, 1], Game(kinds).TakeLast(4));
         rig.Frames();
         var again = rig.Host.Game!;
         PlayToTheEnd(rig, again);
 
-        var leave = rig.Host.Run(() => ThemeButton(Overlay<GameFinishedScreen>(rig), "Leave"));
-        rig.Host.Run(() => leave.OnClick.Invoke());
+        Press(rig, Key.Right);
+        Assert.Equal("Leave", Selected(rig));
+        Press(rig, Key.Enter);
         rig.WaitForState(ZelkStateMachine.MainMenuGameStateName);
         Assert.Equal([9, 107, 0, 1, 3, 4, 5, 6, 7, 4, 5, 6, 7, 4, 5, 6, 7, 111, 8, 9, 106], Game(kinds).Skip(17));
         Assert.Null(rig.Host.Game);
         rig.Host.Device.AssertNoErrors();
     }
 
-    private static Lounge.Engine.UI.Button ThemeButton(BaseServerGameScreen screen, string name) =>
-        screen.GetComponentsInChildren<Lounge.UI.Controls.ZelkButton>().Single(b => b.GameObject.Name == name);
+    private static string? Selected(MiniGameRig rig) => rig.Host.Run(() => Lounge.Engine.UI.EventSystem.Current?.CurrentSelectedGameObject?.Name);
+
+    /// <summary>A key held for one frame, then released.</summary>
+    private static void Press(MiniGameRig rig, Key key)
+    {
+        var input = rig.Host.Device.Runtime.Input;
+        input.SetKey(key, true);
+        rig.Harness.Frame();
+        input.SetKey(key, false);
+        rig.Harness.Frame();
+    }
 
     // The game's flow: its own kinds, the winner, leave and restart.
     private static IEnumerable<int> Game(List<int> kinds) => kinds.Where(k => k < 100 || k is 106 or 107 or 111);

@@ -1,0 +1,154 @@
+using Lounge.Engine;
+using Lounge.Engine.UI;
+using Lounge.Framework.Extensions;
+using Lounge.Framework.Localization;
+using Lounge.Party.MiniGame;
+using Lounge.Party.Players;
+
+namespace Lounge.Games.Word.Zodarerudoz;
+
+/// <summary>
+/// What both game screens of the host share: the grid, the status panel with its phase and result texts, and the
+/// screen's own showing and hiding on the host's message queue.
+/// </summary>
+public abstract class ZodarerudozServerScreen : Behaviour
+{
+    public const string NarrationTerm = "ZODARERUDOZ/NARRATION";
+
+    public ZodarerudozGridUI? _zodarerudozGridUI;
+    public GameObject? _roundStatusGroup;
+    public GameObject? _neutralPhaseText;
+    public Text? _narrationPhaseText;
+    public GameObject? _guessPhaseText;
+    public GameObject? _rightGuessesText;
+    public GameObject? _wrongGuessesText;
+    public string _narrationPhaseTextTerm = NarrationTerm;
+    public CanvasGroup? _screenGroup;
+
+    /// <summary>Seconds the result stays on screen.</summary>
+    public float _roundFinishAnimationTime = 5f;
+
+    private MessageController? _queue;
+    private bool _visible;
+
+    public ZodarerudozGridUI? Grid => _zodarerudozGridUI;
+
+    public bool IsShown => _visible;
+
+    public string NarrationText => _narrationPhaseText?.Content ?? "";
+
+    /// <summary>Which of the panel's texts show, by name (for tests and probes).</summary>
+    public IEnumerable<string> ShownTexts() => PanelTexts().Where(t => t is { ActiveInHierarchy: true }).Select(t => t!.Name);
+
+    protected virtual IEnumerable<GameObject?> PanelTexts() =>
+        [_neutralPhaseText, _narrationPhaseText?.GameObject, _guessPhaseText, _rightGuessesText, _wrongGuessesText];
+
+    protected override void Start()
+    {
+        base.Start();
+        _queue = MessageController.DoesInstanceExist();
+        if (_queue is not null) _queue.OnGameMessage += HandleGameMessage;
+        SetVisible(false);
+        Subscribe();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (IsAlive(_queue)) _queue.OnGameMessage -= HandleGameMessage;
+        Unsubscribe();
+    }
+
+    protected abstract void Subscribe();
+
+    protected abstract void Unsubscribe();
+
+    public virtual void HandleGameMessage(GameMessage message)
+    {
+        switch ((GameMessageKind)message.GetMessageKind())
+        {
+            case GameMessageKind.GameIntro:
+                _zodarerudozGridUI?.ConfigureGridUI(ZodarerudozWordLibrary.RowWords, ZodarerudozWordLibrary.ColumnWords);
+                ShowScreen();
+                break;
+            case GameMessageKind.GameFinishTransition:
+                HideScreen();
+                break;
+        }
+    }
+
+    public void ShowScreen()
+    {
+        SetVisible(true);
+        HandleScreenShow();
+    }
+
+    public void HideScreen()
+    {
+        SetVisible(false);
+        HandleScreenHide();
+    }
+
+    private void SetVisible(bool visible)
+    {
+        _visible = visible;
+        if (_screenGroup is null) return;
+        _screenGroup.Alpha = visible ? 1 : 0;
+        _screenGroup.Interactable = visible;
+        _screenGroup.BlocksRaycasts = visible;
+    }
+
+    protected virtual void HandleScreenShow() => ResetUIGroups();
+
+    protected virtual void HandleScreenHide() { }
+
+    /// <summary>Hides every phase and result text and the status panel.</summary>
+    protected virtual void ResetUIGroups()
+    {
+        foreach (var text in PanelTexts()) text?.SetActive(false);
+        _roundStatusGroup?.SetActive(false);
+    }
+
+    /// <summary>Shows the panel and the phase's text; the narration text names the narrator in the narrator's colour.</summary>
+    protected void ShowPhase(ZodarerudozGamePhase phase, PlayerData? narrator)
+    {
+        ResetUIGroups();
+        switch (phase)
+        {
+            case ZodarerudozGamePhase.Neutral:
+                ShowPanel(_neutralPhaseText);
+                break;
+            case ZodarerudozGamePhase.Narration:
+                if (_narrationPhaseText is not null) _narrationPhaseText.Content = FormatNarration(_narrationPhaseTextTerm, narrator);
+                ShowPanel(_narrationPhaseText?.GameObject);
+                break;
+            case ZodarerudozGamePhase.Guess:
+                ShowPanel(_guessPhaseText);
+                break;
+        }
+    }
+
+    protected void ShowPanel(GameObject? text)
+    {
+        _roundStatusGroup?.SetActive(true);
+        text?.SetActive(true);
+    }
+
+    /// <summary>The narration text with "{0}" as the narrator's name in a colour tag of the narrator's colour.</summary>
+    public static string FormatNarration(string term, PlayerData? narrator)
+    {
+        var format = LocalizationController.DoesInstanceExist()?.GetTranslation(term) ?? "{0}";
+        if (narrator is null) return format.Replace("{0}", "", StringComparison.Ordinal);
+        return format.Replace("{0}", ColoredName(NarratorColor(narrator), narrator.PlayerName), StringComparison.Ordinal);
+    }
+
+    /// <summary>"&lt;color=#RRGGBB&gt;name&lt;/color&gt;"; angle brackets of the player-written name are dropped so it cannot add markup.</summary>
+    public static string ColoredName(Color color, string name) =>
+        "<color=#" + color.ColorToHex() + ">" + name.Replace("<", "", StringComparison.Ordinal).Replace(">", "", StringComparison.Ordinal) + "</color>";
+
+    public static Color NarratorColor(PlayerData player)
+    {
+        var c = player.PlayerColor;
+        return Color.FromFloats(c.X, c.Y, c.Z, c.W);
+    }
+}

@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using System.Numerics;
+using Lounge.Engine;
+using Lounge.Engine.Raylib;
+using Lounge.Engine.UI;
+using Lounge.Framework.Core;
+using Lounge.Platform.Eos;
+using Lounge.Screens.Host;
+using Lounge.Services;
+using Lounge.UI.Dialogs;
+using Lounge.UI.Effects;
+
+namespace Lounge.WindowProbe;
+
+/// <summary>
+/// The host's settings in a real window, with the raylib window behind the display options: it stages the largest
+/// listed resolution, applies it, saves the option dialog that asks to keep it and the Keep button with its ripple
+/// mid-animation, keeps it, then applies the window's first size and lets it go back unconfirmed. The report has the
+/// window's size read back from raylib after each step.
+/// </summary>
+public static class SettingsProbe
+{
+    public const string Title = "Lounge settings probe";
+    public const string ReportFile = "settings.json";
+    public const string SettingsShot = "settings.png", DialogShot = "keep-dialog.png", RippleShot = "ripple.png", KeptShot = "kept.png";
+    public const int Width = 1280, Height = 720;
+    public const float RevertAfterSeconds = 1.5f;
+
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(40);
+
+    public static int Run(string output)
+    {
+        output = Directory.CreateDirectory(output).FullName;
+        if (!DisplayCheck.HasDisplay(out var reason))
+        {
+            Console.Error.WriteLine($"No display ({reason}).");
+            return 3;
+        }
+        var facts = new DeviceFacts
+        {
+            Kind = DeviceKind.Desktop, ScreenWidth = Width, ScreenHeight = Height, Dpi = 96, UniqueId = "settings-probe",
+            PersistentDataPath = Directory.CreateDirectory(Path.Combine(output, "device")).FullName, SystemLanguage = SystemLanguage.English,
+        };
+        using var window = new RaylibWindow(Title, facts);
+        using var renderer = new RaylibRenderer();
+        var runtime = new DeviceRuntime(new DeviceOptions { Name = "host", Facts = facts, Renderer = renderer, InputSource = new RaylibInput(window), LogSink = new Lounge.Engine.Logging.ConsoleLogSink() });
+        var screenshots = new ScreenshotPass(renderer);
+        runtime.AddDrawPass(screenshots);
+        var eos = new EosService();
+        runtime.Run(() =>
+        {
+            new RaylibDisplay(window).Attach();
+            EosSettings.Backend = new InProcessEosBackend(eos);
+            EosSettings.ConfigFolder = AssetLoader.DataFolder;
+        });
+        ServicePlatform.Configure(runtime, Path.Combine(output, "cloud"), s => s.LatencySeconds = 0);
+        SystemStartup.Start(runtime, withScreens: true);
+
+        var saved = new List<string>();
+        var clock = Stopwatch.StartNew();
+        void Shot(string name)
+        {
+            screenshots.Next = Path.Combine(output, name);
+            runtime.Step();
+            saved.Add(name);
+        }
+        void Settle(int frames)
+        {
+            for (var i = 0; i < frames; i++) runtime.Step();
+        }
+        bool Until(Func<bool> condition)
+        {
+            while (!runtime.Run(condition))
+            {
+                if (clock.Elapsed > Limit || window.ShouldClose) return false;
+                runtime.Step();
+            }
+            return true;
+        }
+        MainMenuServerScreen? Menu() => EngineObject.FindFirstObjectByType<MainMenuServerScreen>();
+        SettingsMainMenuScreen Screen() => EngineObject.FindFirstObjectByType<SettingsMainMenuScreen>()!;
+        ZelkDialogModalUI? Dialog() => EngineObject.FindFirstObjectByType<ZelkDialogModalUI>() is { GameObject.ActiveSelf: true } d ? d : null;
+        int Fail(string what)
+        {
+            Console.Error.WriteLine($"The settings probe saw {what} within {Limit.TotalSeconds} s.");
+            runtime.Dispose();
+            return 1;
+        }
+
+        if (!Until(() => Menu() is { State: MainMenuState.HomeScreen } && SplashScreen() is null)) return Fail("no home screen");
+        if (!Until(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>() is not null)) return Fail("no welcome modal");
+        runtime.Run(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>()!.CloseModalScreen());
+        runtime.Run(() => Menu()!.SetMainMenuState(MainMenuState.SettingsScreen));
+        Settle(20);
+        var before = (window.Width, window.Height);
+        var sizes = runtime.Run(() => Screen()._resolutionSelector!._options);
+        // The largest listed size: under a virtual X server, its screen.
+        var largest = Array.IndexOf(sizes, sizes.OrderBy(s => Area(s)).Last());
+        runtime.Run(() => Screen()._resolutionSelector!.SetCurrentIndex(largest, true));
+        Settle(2);
+        Shot(SettingsShot);
+
+        runtime.Run(() => Screen().ApplyAndShowRevertDialog());
+        if (!Until(() => Dialog() is not null)) return Fail("no keep dialog");
+        Settle(25);
+        var applied = (window.Width, window.Height);
+        var appliedResolution = runtime.Run(() => Display.CurrentResolution.ToString());
+        Shot(DialogShot);
+        // A quick frame first: the click's animation must not start with the time the screenshot took.
+        Settle(2);
+
+        var (options, keepRect, revertRect, keepRadius, ripplePoint) = runtime.Run(() =>
+        {
+            var dialog = Dialog()!;
+            var revert = ((RectTransform)dialog.CreatedButtonsList[0].Transform).GetWorldRect();
+            var keep = dialog.CreatedButtonsList[^1];
+            var rt = (RectTransform)keep.Transform;
+            var world = rt.GetWorldRect();
+            // A point left of the button's centre, in screen pixels (y up) as the event system gives it.
+            var point = new Vector2(world.X + world.Width * 0.3f, world.Center.Y);
+            keep.Button!.OnPointerClick(new PointerEventData(EventSystem.Current!) { Button = PointerButton.Left, Position = point });
+            var scale = world.Height / rt.Rect.Height;
+            return (dialog.CreatedButtonsList.Select(b => b._buttonText!.Content).ToArray(), InWindow(world, window.Height), InWindow(revert, window.Height),
+                keep.GetComponent<Image>()!.CornerRadii.TopLeft * scale, new[] { point.X, window.Height - point.Y });
+        });
+        // Mid-animation: the ripple has grown to about a third of its final size.
+        if (!Until(() => Dialog()?.CreatedButtonsList[^1].GetComponent<RippleButtonTransition>()?.RippleImage is { Enabled: true } r && r.Transform.LocalScale.X >= 0.55f))
+            return Fail("no growing ripple");
+        var rippleScale = runtime.Run(() => Dialog()!.CreatedButtonsList[^1].GetComponent<RippleButtonTransition>()!.RippleImage!.Transform.LocalScale.X);
+        Shot(RippleShot);
+        if (!Until(() => Dialog() is null)) return Fail("no answer to the keep dialog");
+        Settle(10);
+        Shot(KeptShot);
+
+        // The first size again, left unconfirmed: it goes back to the kept one.
+        var first = Array.IndexOf(sizes, $"{before.Width}\u00D7{before.Height}");
+        runtime.Run(() =>
+        {
+            Screen().KeepTimeout = RevertAfterSeconds;
+            Screen()._resolutionSelector!.SetCurrentIndex(first, true);
+            Screen().ApplyAndShowRevertDialog();
+        });
+        if (!Until(() => Dialog() is not null)) return Fail("no second keep dialog");
+        Settle(10);
+        var second = (window.Width, window.Height);
+        if (!Until(() => Dialog() is null)) return Fail("no revert");
+        Settle(25);
+        var reverted = (window.Width, window.Height);
+        var revertedResolution = runtime.Run(() => Display.CurrentResolution.ToString());
+
+        var report = new SettingsReport(before.Width, before.Height, applied.Width, applied.Height, second.Width, second.Height, reverted.Width, reverted.Height,
+            appliedResolution, revertedResolution, options, keepRect, revertRect, keepRadius, ripplePoint, rippleScale, [.. saved]);
+        var ok = ProbeFiles.SaveReport(output, SettingsShot, ReportFile, report);
+        runtime.Dispose();
+        return ok ? 0 : 1;
+    }
+
+    private static Lounge.Screens.SplashScreen? SplashScreen() => Lounge.Screens.SplashScreen.DoesInstanceExist();
+
+    private static int Area(string size)
+    {
+        var parts = size.Split('\u00D7');
+        return parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) ? w * h : 0;
+    }
+
+    /// <summary>A UI rectangle (y up) as window pixels from the top left.</summary>
+    private static Rect InWindow(Rect r, int windowHeight) => new(r.X, windowHeight - r.YMax, r.Width, r.Height);
+}
