@@ -74,6 +74,21 @@ public sealed class LocalizableTextTests
     }
 
     [Fact]
+    public void Entering_the_same_clip_again_with_no_other_between_sends_its_key_once()
+    {
+        using var rig = new TimelineTestRig(English, Portuguese);
+        var (_, _, group, _, keys) = Singleton();
+        rig.Director.PlayableAsset = Texts(overlapping: false);
+
+        rig.At(1);
+        rig.At(2.5);
+        rig.At(1.5);
+
+        Assert.Equal(["BOOK/A"], keys);
+        Assert.Equal(1f, group.Alpha);
+    }
+
+    [Fact]
     public void During_a_cross_fade_the_two_keys_take_turns_until_the_first_clip_ends()
     {
         using var rig = new TimelineTestRig(English, Portuguese);
