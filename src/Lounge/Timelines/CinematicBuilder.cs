@@ -56,7 +56,7 @@ public static class CinematicBuilder
         singleton.Configure(text, localize, textGroup, karaoke);
 
         var buttonNode = UiNodes.Centered("ResumeButton", canvas.Transform, new Vector2(300, 110));
-        UiNodes.Image(buttonNode, Palette.Accent);
+        UiNodes.Image(buttonNode, Palette.Accent).CornerRadii = Spacing.Button;
         var button = buttonNode.GameObject.AddComponent<Button>();
         var label = UiNodes.Text(UiNodes.Stretched("Label", buttonNode), "", TypeScale.Heading, Palette.TextOnAccent, TextAnchor.MiddleCenter);
         label.GameObject.AddComponent<Localize>().Term = ResumeTerm;
