@@ -110,8 +110,5 @@ public sealed class KaraokeControl : Behaviour
             colorDefault = filter.IsActive ? _colorWithBlueFilter : _color;
     }
 
-    private void RestoreLastColored()
-    {
-        if (_lastColoredIndex >= 0) KaraokePainter.Paint(_text, _karaokeText, _lastColoredIndex, null);
-    }
+    private void RestoreLastColored() => KaraokePainter.Paint(_text, _karaokeText, _lastColoredIndex, null);
 }

@@ -147,8 +147,5 @@ public sealed class KaraokeHighlightControl : Behaviour
         _text.Content = _karaokeText.OutputText;
     }
 
-    private void RestoreLastColored()
-    {
-        if (_lastColoredIndex >= 0) KaraokePainter.Paint(_text, _karaokeText, _lastColoredIndex, null);
-    }
+    private void RestoreLastColored() => KaraokePainter.Paint(_text, _karaokeText, _lastColoredIndex, null);
 }

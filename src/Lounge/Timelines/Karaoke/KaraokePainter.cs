@@ -32,7 +32,7 @@ internal static class KaraokePainter
     public static void Highlight(Text? text, KaraokeText? karaoke, bool cantBeParsed, ref int lastColoredIndex, int index, Vector4 color)
     {
         if (index < 0 || cantBeParsed || karaoke is null || index >= karaoke.SubTexts.Length || index == lastColoredIndex) return;
-        if (lastColoredIndex >= 0) Paint(text, karaoke, lastColoredIndex, null);
+        Paint(text, karaoke, lastColoredIndex, null);
         lastColoredIndex = index;
         Paint(text, karaoke, index, color);
     }
