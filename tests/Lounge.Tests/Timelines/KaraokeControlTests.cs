@@ -136,6 +136,19 @@ public sealed class KaraokeControlTests
     }
 
     [Fact]
+    public void The_content_editor_reports_a_highlight_without_text_or_with_an_invisible_colour()
+    {
+        using var rig = new TimelineTestRig(editor: true);
+        var bare = new GameObject("Bare").AddComponent<KaraokeHighlightControl>();
+        bare.SetColors(Vector4.Zero, Vector4.One);
+        rig.Frame();
+
+        Assert.Equal(
+            [string.Format(KaraokeHighlightControl.NoTextError, "Bare"), string.Format(KaraokeHighlightControl.InvisibleColorError, "Bare")],
+            rig.Device.Errors.Select(e => e.Message));
+    }
+
+    [Fact]
     public void An_active_blue_light_filter_switches_the_highlight_colour_of_the_running_highlight_only()
     {
         using var rig = new KaraokeRig(Line);

@@ -145,6 +145,23 @@ public sealed class LocalizableTextTests
         Assert.False(karaoke.CantBeParsed);
     }
 
+    [Theory]
+    [InlineData(true, "BOOK/B01_ACT02_01")]
+    [InlineData(false, "/")]
+    public void In_the_content_editor_a_clip_without_keys_takes_them_from_its_track(bool editor, string sent)
+    {
+        using var rig = new TimelineTestRig(new() { ["BOOK/B01_ACT02_01"] = "Made in the editor" }, editor: editor);
+        var (_, _, _, _, keys) = Singleton();
+        var timeline = new TimelineAsset { Name = "new" };
+        timeline.AddTrack(new LocalizableTextTrack { SpreadsheetKey = "BOOK", TextTemplateKey = "B01_ACT02" }).AddClip(new LocalizableTextClip(), 0, 1);
+        rig.Director.PlayableAsset = timeline;
+
+        rig.At(0.5);
+
+        Assert.Equal(editor ? [sent] : [], keys);
+        Assert.Equal(editor ? 0 : 1, rig.Device.Errors.Count);
+    }
+
     [Fact]
     public void An_unknown_key_is_shown_as_itself_and_reported()
     {
