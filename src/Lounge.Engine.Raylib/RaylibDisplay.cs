@@ -4,8 +4,8 @@ using RL = Raylib_cs.Raylib;
 namespace Lounge.Engine.Raylib;
 
 /// <summary>
-/// Puts the raylib window behind a device's display options: lists the monitors' modes (and the size the window
-/// opened at) as the supported resolutions, and applies a resolution, window mode or vertical sync to the window, on
+/// Puts the raylib window behind a device's display options: lists the display's modes (the X server's, each
+/// monitor's current one and the size the window opened at) as the supported resolutions, and applies a resolution, window mode or vertical sync to the window, on
 /// the main thread. Exclusive full screen takes the monitor's own mode only; a window larger than the monitor is
 /// refused; a refusal changes nothing.
 /// </summary>
@@ -33,10 +33,15 @@ public sealed class RaylibDisplay(RaylibWindow window) : IDisplayBackend
         ApplyVSync(Display.VSyncCount);
     }
 
-    /// <summary>The current mode of every monitor and the window's opening size, smallest first, without repeats.</summary>
+    /// <summary>
+    /// The modes the X server's outputs offer (on Linux), the current mode of every monitor and the window's opening
+    /// size, smallest first, without repeats.
+    /// </summary>
     public static IReadOnlyList<DisplayResolution> ListModes(DisplayResolution opened)
     {
         var modes = new List<DisplayResolution> { opened };
+        foreach (var mode in XRandrModes.List(FallbackRefreshRate))
+            if (!modes.Contains(mode)) modes.Add(mode);
         for (var i = 0; i < RL.GetMonitorCount(); i++)
         {
             var mode = new DisplayResolution(RL.GetMonitorWidth(i), RL.GetMonitorHeight(i), MonitorRefreshRate(i));

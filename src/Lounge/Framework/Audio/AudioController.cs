@@ -38,11 +38,11 @@ public sealed partial class AudioController : SingletonBehaviour<AudioController
 
     private readonly List<AudioSource> _sfxAudioSources = [];
     private AudioMixer? _audioMixer;
+    private readonly Dictionary<string, int> _volumeSets = new(StringComparer.Ordinal);
     private bool _isMusicOn = true;
     private bool _isSfxOn = true;
     private bool _isNarrationOn = true;
     private float _lastMusicVolume;
-    private Routine? _musicFadeIn;
     private float _lastMusicDecibels, _lastSfxDecibels, _lastNarrationDecibels;
 
     public bool IsMusicOn => _isMusicOn;
@@ -93,9 +93,6 @@ public sealed partial class AudioController : SingletonBehaviour<AudioController
 
     public void ChangeMusicVolume(float volume)
     {
-        // A volume set while the music fades in wins over the fade's later steps.
-        StopRoutine(_musicFadeIn);
-        _musicFadeIn = null;
         _lastMusicVolume = volume;
         _lastMusicDecibels = SetGroupVolume(MusicAudioMixerParam, volume, out _isMusicOn);
     }
@@ -111,6 +108,7 @@ public sealed partial class AudioController : SingletonBehaviour<AudioController
 
     private float SetGroupVolume(string parameter, float volume, out bool on)
     {
+        _volumeSets[parameter] = _volumeSets.GetValueOrDefault(parameter) + 1;
         on = !volume.Approximately(0f);
         var decibels = VolumeToDecibels(volume);
         _audioMixer?.SetFloat(parameter, decibels);
@@ -128,8 +126,7 @@ public sealed partial class AudioController : SingletonBehaviour<AudioController
             musicSource.Volume = 1f;
             musicSource.Play();
         }
-        StopRoutine(_musicFadeIn);
-        _musicFadeIn = StartRoutine(Fade(MusicAudioMixerParam, _lastMusicVolume, FadeTime, null));
+        DoFade(MusicAudioMixerParam, _lastMusicVolume, FadeTime, null);
     }
 
     public void PlayMusic(MusicKind kind)
@@ -154,7 +151,10 @@ public sealed partial class AudioController : SingletonBehaviour<AudioController
         });
     }
 
-    /// <summary>Fades a mixer parameter to a linear gain over seconds of unscaled time; fades are never cancelled.</summary>
+    /// <summary>
+    /// Fades a mixer parameter to a linear gain over seconds of unscaled time; fades are never cancelled, but a volume
+    /// set for the parameter meanwhile ends its writes (the callback still runs when the time is over).
+    /// </summary>
     public void DoFade(string parameter, float target, float duration, Action? callback) => StartRoutine(Fade(parameter, target, duration, callback));
 
     private IEnumerator Fade(string parameter, float target, float duration, Action? callback)
@@ -165,9 +165,16 @@ public sealed partial class AudioController : SingletonBehaviour<AudioController
         _audioMixer?.GetFloat(parameter, out decibels);
         var startGain = MathF.Pow(10f, decibels / 20f);
         var elapsed = 0f;
+        // A volume the user sets meanwhile wins: the fade stops writing, and its callback still runs at its end.
+        var sets = _volumeSets.GetValueOrDefault(parameter);
         while (elapsed < duration)
         {
             elapsed += Time.UnscaledDeltaTime;
+            if (_volumeSets.GetValueOrDefault(parameter) != sets)
+            {
+                yield return null;
+                continue;
+            }
             _audioMixer?.SetFloat(parameter, 20f * MathF.Log10(startGain + Math.Clamp(elapsed / duration, 0f, 1f) * (gain - startGain)));
             yield return null;
         }

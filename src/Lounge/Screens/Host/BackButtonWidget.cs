@@ -131,6 +131,8 @@ public sealed class BackButtonWidget : SingletonBehaviour<BackButtonWidget>
     {
         var size = landscape ? new Vector2(240, 88) : new Vector2(320, 120);
         var button = ThemeWidgets.Button(name, parent, term, size, labelSize: landscape ? TypeScale.Body : TypeScale.PhoneBody).Button;
+        // A pointer target only: keyboard, pad and the leader's phone have their own Back, and menu moves must not land here.
+        button.Navigation = Navigation.DefaultNavigation with { Mode = NavigationMode.None };
         var rt = button.RectTransform;
         rt.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(Spacing.Of(4) + size.X / 2, -Spacing.Of(4) - size.Y / 2), size);
         button.GameObject.SetActive(false);

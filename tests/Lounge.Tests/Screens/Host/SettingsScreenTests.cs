@@ -53,8 +53,8 @@ public sealed class SettingsScreenTests
                 Display.Backend = Window;
             });
             Screens.RunUntil(() => Menu?.State == MainMenuState.HomeScreen, "the home screen", maxFrames: 900);
-            Screens.RunUntil(() => Host.Run(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>()) is not null, "the welcome modal", maxFrames: 60);
-            Host.Run(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>()!.CloseModalScreen());
+            Screens.RunUntil(() => MainMenuTests.FirstHomeDialog(Host) is not null, "the first dialog after the login", maxFrames: 60);
+            Host.Run(() => MainMenuTests.FirstHomeDialog(Host)!.CloseModalScreen());
             Frames(3);
             Host.Run(() => Menu!.SetMainMenuState(MainMenuState.SettingsScreen));
             Frames(3);
@@ -80,6 +80,31 @@ public sealed class SettingsScreenTests
             Do(s => { for (var i = 0; i < Math.Abs(times); i++) { if (times > 0) selector(s)!.OnButtonClick_IncreaseOption(); else selector(s)!.OnButtonClick_DecreaseOption(); } });
 
         public void Dispose() => Screens.Dispose();
+    }
+
+    [Theory]
+    [InlineData(WindowMode.ExclusiveFullScreen, "FS")]
+    [InlineData(WindowMode.FullScreenWindow, "WFS")]
+    [InlineData(WindowMode.MaximizedWindow, "MW")]
+    [InlineData(WindowMode.Windowed, "W")]
+    [InlineData((WindowMode)7, null)]
+    public void Display_modes_have_short_codes_and_an_unknown_one_is_refused(WindowMode mode, string? code)
+    {
+        if (code is null) Assert.Equal("mode", Assert.Throws<ArgumentOutOfRangeException>(() => SettingsMainMenuScreen.DisplayModeToString(mode)).ParamName);
+        else Assert.Equal(code, SettingsMainMenuScreen.DisplayModeToString(mode));
+    }
+
+    [Theory]
+    [InlineData(60u, 1u, 60u, 1u, true)]
+    [InlineData(60u, 1u, 120u, 2u, false)]
+    [InlineData(60000u, 1001u, 60000u, 1001u, true)]
+    [InlineData(50u, 1u, 60u, 1u, false)]
+    public void Refresh_rates_are_equal_only_as_the_same_ratio(uint n1, uint d1, uint n2, uint d2, bool equal)
+    {
+        using var harness = new DeviceHarness(seed: 1109);
+        var device = harness.AddHost();
+        Assert.Equal(equal, device.Run(() => SettingsMainMenuScreen.IsRefreshRateEqual(new(n1, d1), new(n2, d2))));
+        Assert.True(device.Log.Contains($"[SettingsMainMenuScreen] IsRefreshRateEqual: {n1}/{d1} == {n2}/{d2} : {equal}"));
     }
 
     [Fact]
