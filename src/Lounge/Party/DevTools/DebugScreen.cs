@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Framework.Build;
@@ -40,6 +41,34 @@ public sealed class DebugScreen : SingletonBehaviour<DebugScreen>
     public ZelkBuildSettings? BuildSettings { get => _buildSettings; set => _buildSettings = value; }
 
     private bool IsDevelopmentBuild => _isDevelopmentBuild ?? IsDevelopmentBuildDefault;
+
+    /// <summary>The overlay in the top-left corner of a canvas: the frame rate large, the version text below it.</summary>
+    public static DebugScreen Build(Transform canvas, ZelkBuildSettings? buildSettings, bool showOutsideEditor)
+    {
+        var root = new GameObject("DebugScreen");
+        root.SetActive(false);
+        var rt = root.AddComponent<RectTransform>();
+        rt.SetParent(canvas);
+        rt.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), new Vector2(900, 200));
+        rt.Pivot = new Vector2(0, 1);
+        var screen = root.AddComponent<DebugScreen>();
+        (screen._buildSettings, screen._showOutsideEditor) = (buildSettings, showOutsideEditor);
+        screen._fpsText = Label("Fps", rt, new Vector2(0, 0), 40, 48);
+        screen._versionText = Label("Version", rt, new Vector2(0, -56), 140, 22);
+        root.SetActive(true);
+        return screen;
+    }
+
+    private static Text Label(string name, RectTransform parent, Vector2 position, float height, float size)
+    {
+        var rt = new GameObject(name).AddComponent<RectTransform>();
+        rt.SetParent(parent);
+        rt.Set(new Vector2(0, 1), new Vector2(1, 1), position, new Vector2(0, height));
+        rt.Pivot = new Vector2(0, 1);
+        var text = rt.GameObject.AddComponent<Text>();
+        (text.FontSize, text.Color, text.Alignment, text.RaycastTarget, text.RichText) = (size, Color.White, TextAnchor.UpperLeft, false, false);
+        return text;
+    }
 
     protected override void Start()
     {
