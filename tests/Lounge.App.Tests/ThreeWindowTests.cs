@@ -9,7 +9,7 @@ namespace Lounge.App.Tests;
 /// A host window and two phone windows of the app, each its own process with its own data folder, on loopback: one
 /// phone joins by typing its nickname and the room code, the other by filming the host's QR code (cut from the
 /// host's screenshot) with the camera stand-in; the host lists both, the first as leader, and the leader's pad
-/// answers the host's welcome modal and then moves the host's menu focus.
+/// pages through the host's onboarding and then moves the host's menu focus.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class ThreeWindowTests(XDisplay display) : IDisposable
@@ -60,11 +60,11 @@ public sealed class ThreeWindowTests(XDisplay display) : IDisposable
         Assert.DoesNotContain("SetLeaderStatus: True. ConnectionId: 1", host.Log);
         first.WaitForLog(@"\[ClientMiniGameController\.SetLeaderStatus\] Leader Status: True", Patience);
 
-        // The host's welcome modal still dims the list until the leader answers it with the pad's OK.
+        // The host's onboarding (a new device) still dims the list until the leader pages through it with the pad's OK.
         first.Click(PartyWindows.LeaderNoticeOk.X, PartyWindows.LeaderNoticeOk.Y);
         var dimmed = host.Screenshot(_folder["host-dimmed.png"]);
-        Assert.True(Pixels.Count(dimmed, SecondCard, Palette.Panel, 8) < 500, "the host's welcome modal closed before the leader's pad was pressed");
-        first.Press(PartyWindows.PadOk.X, PartyWindows.PadOk.Y);
+        Assert.True(Pixels.Count(dimmed, SecondCard, Palette.Panel, 8) < 500, "the host's onboarding closed before the leader's pad was pressed");
+        PartyWindows.PageThroughHostOnboarding(first);
         var menu = WaitForShot(host, "host-menu.png", shot => Pixels.Count(shot, SecondCard, Palette.Panel, 8) > 3000);
         AssertPlayerList(menu);
 
@@ -86,7 +86,7 @@ public sealed class ThreeWindowTests(XDisplay display) : IDisposable
     /// <summary>A card's top right corner, beside its round icon, where the leader's star is drawn.</summary>
     private static Rect StarCorner(Rect card) => new(card.X + 78, card.Y + 2, 20, 18);
 
-    /// <summary>The host's screenshot until its welcome modal's QR code decodes; that code, cut out, saved as a bitmap.</summary>
+    /// <summary>The host's screenshot until its onboarding's QR code decodes; that code, cut out, saved as a bitmap.</summary>
     private void CutQrCode(AppWindow host, string code, string path)
     {
         var deadline = DateTime.UtcNow + Patience;

@@ -50,7 +50,8 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
         Assert.Contains("Active Language: Portuguese", host.Log);
         Assert.Contains("Active Language: English", first.Log);
         first.Click(PartyWindows.LeaderNoticeOk.X, PartyWindows.LeaderNoticeOk.Y);
-        first.Press(PartyWindows.PadOk.X, PartyWindows.PadOk.Y);
+        // A new host device shows its onboarding: the leader's pad pages through it.
+        PartyWindows.PageThroughHostOnboarding(first);
         host.WaitForLog(@"Connection 1 changed data: Name$", Patience);
         Thread.Sleep(500);
 

@@ -28,7 +28,7 @@ public static class PartyWindows
     /// <summary>Waits for the host's lobby code and then for its window; gives the code.</summary>
     public static string WaitForLobbyCode(AppWindow host, TimeSpan patience)
     {
-        var code = host.WaitForLog(@"\[WelcomeServerModalScreen\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", patience).Groups[1].Value;
+        var code = host.WaitForLog(@"\[OnboardingServerModalScreen\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", patience).Groups[1].Value;
         host.WaitForLog(@"\[App\] The window is shown after", patience);
         return code;
     }
@@ -53,5 +53,15 @@ public static class PartyWindows
         phone.Click(CodeField.X, CodeField.Y);
         phone.Type(code);
         phone.Click(JoinButton.X, JoinButton.Y);
+    }
+
+    /// <summary>Pages through the host's onboarding with the leader's pad OK (next, next, finish), each press a fresh frame apart.</summary>
+    public static void PageThroughHostOnboarding(AppWindow leader)
+    {
+        for (var page = 0; page < Lounge.Screens.Host.MainMenuScene.OnboardingPages; page++)
+        {
+            leader.Press(PadOk.X, PadOk.Y);
+            Thread.Sleep(300);
+        }
     }
 }
