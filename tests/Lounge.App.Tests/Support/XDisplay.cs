@@ -12,6 +12,8 @@ public sealed class XDisplay : IDisposable
 {
     private const int SigTerm = 15;
     private const string XvfbProgram = "Xvfb";
+
+    public const string ScreenVariable = "LOUNGE_TEST_SCREEN";
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(15);
     private readonly Lock _lock = new();
     private Process? _xvfb;
@@ -92,7 +94,9 @@ public sealed class XDisplay : IDisposable
             RedirectStandardOutput = true,
         };
         // Without -noreset the server resets whenever its last client leaves, and refuses the next one meanwhile.
-        foreach (var arg in new[] { $":{number}", "-screen", "0", "2240x1024x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(arg);
+        // LOUNGE_TEST_SCREEN (WIDTHxHEIGHT) widens the display, for runs that place several windows side by side.
+        var size = Environment.GetEnvironmentVariable(ScreenVariable) is { Length: > 0 } wanted ? wanted : "1280x1024";
+        foreach (var arg in new[] { $":{number}", "-screen", "0", size + "x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(arg);
         var process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         var lines = new StringBuilder();
         process.ErrorDataReceived += (_, e) => { lock (lines) lines.AppendLine(e.Data); };
