@@ -167,7 +167,11 @@ public sealed class ZarizWindowTests(XDisplay display) : IDisposable
         var deadline = DateTime.UtcNow + timeout;
         while (regex.Matches(window.Log).Count < count)
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"/{pattern}/ did not appear {count} times in {timeout.TotalSeconds} s.");
+            if (DateTime.UtcNow > deadline)
+            {
+                var log = window.Log;
+                throw new TimeoutException($"/{pattern}/ did not appear {count} times in {timeout.TotalSeconds} s.\n--- log\n{(log.Length > 2000 ? log[^2000..] : log)}");
+            }
             Thread.Sleep(50);
         }
     }
