@@ -15,7 +15,7 @@ namespace Lounge.App.Tests;
 /// Every step is checked on a screenshot, kept in artifacts/screenshots/zariz (or LOUNGE_SCREENSHOT_DIR/zariz).
 /// </summary>
 /// <summary>
-/// Runs only when LOUNGE_MAIN_ROAD=1 (with LOUNGE_TEST_SCREEN=2240x1024, so that the windows sit side by side): in runs here, once a game ran, a window of the three sometimes stopped showing
+/// Runs only when LOUNGE_MAIN_ROAD=1: in runs here, once a game ran, a window of the three sometimes stopped showing
 /// new frames while its log went on, and one tap was missed; the cause is not found yet (docs/zariz.md).
 /// </summary>
 public sealed class MainRoadFactAttribute : FactAttribute
@@ -58,10 +58,10 @@ public sealed class ZarizWindowTests(XDisplay display) : IDisposable
         string[] common = ["--eos-port", port, "--frames", "10800"];
 
         using var host = new AppWindow("Lounge", _folder["host"], common, environment);
-        var code = host.WaitForLog(@"\[WelcomeServerModalScreen\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", Patience).Groups[1].Value;
+        var code = host.WaitForLog(@"\[OnboardingServerModalScreen\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", Patience).Groups[1].Value;
         host.WaitForLog(@"\[App\] The window is shown after", Patience);
 
-        // Side by side on a test display 2240 wide, each placed before the next opens: under Xvfb a window that
+        // Side by side on the test display (2240 wide), each placed before the next opens: under Xvfb a window that
         // another one covered stopped showing new frames in our runs.
         host.Move(0, 0);
         using var alice = new AppWindow("Lounge - phone 1", _folder["phone1"], ["--phone", "--phone-slot", "1", .. common], environment);
@@ -91,9 +91,9 @@ public sealed class ZarizWindowTests(XDisplay display) : IDisposable
         }
         alice.WaitForLog(@"\[ClientMiniGameController\.SetLeaderStatus\] Leader Status: True", Patience);
 
-        // The leader's pad: OK closes the welcome, OK opens the games (Zariz focused), OK picks it.
+        // The leader's pad: OK pages through the new host's onboarding, OK opens the games (Zariz focused), OK picks it.
         alice.Click(LeaderNoticeOk.X, LeaderNoticeOk.Y);
-        PressUntil(alice, host, @"GameSelectionItem_Zariz\[GameSelectionItemUI\.OnSelect\]");
+        PressUntil(alice, host, @"GameSelectionItem_Zariz\[GameSelectionItemUI\.OnSelect\]", tries: Lounge.Screens.Host.MainMenuScene.OnboardingPages + 3);
         Save(host, "01-host-game-selection.png", shot => Pixels.Count(shot, GameCard, ThumbnailOrange, 30) > 1500, "Zariz's card with its thumbnail");
         PressUntil(alice, host, @"\[ZelkResourceLoader\.LoadStateSceneRoutine\] \[Zariz_5c1e\] Scene key: Zariz_Scene", tries: 2);
         Save(host, "02-host-setup.png", shot => Pixels.Count(shot, StartArea, Palette.Accent, 30) > 5000, "the setup overlay's Start button");

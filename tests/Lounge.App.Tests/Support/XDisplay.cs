@@ -11,9 +11,10 @@ namespace Lounge.App.Tests.Support;
 public sealed class XDisplay : IDisposable
 {
     private const int SigTerm = 15;
-    private const string XvfbProgram = "Xvfb";
+    /// <summary>The screen of the Xvfb server the tests start: wide enough for a host and two phones side by side.</summary>
+    public const int ScreenWidth = 2240, ScreenHeight = 1024;
 
-    public const string ScreenVariable = "LOUNGE_TEST_SCREEN";
+    private const string XvfbProgram = "Xvfb";
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(15);
     private readonly Lock _lock = new();
     private Process? _xvfb;
@@ -94,9 +95,7 @@ public sealed class XDisplay : IDisposable
             RedirectStandardOutput = true,
         };
         // Without -noreset the server resets whenever its last client leaves, and refuses the next one meanwhile.
-        // LOUNGE_TEST_SCREEN (WIDTHxHEIGHT) widens the display, for runs that place several windows side by side.
-        var size = Environment.GetEnvironmentVariable(ScreenVariable) is { Length: > 0 } wanted ? wanted : "1280x1024";
-        foreach (var arg in new[] { $":{number}", "-screen", "0", size + "x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { $":{number}", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(arg);
         var process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         var lines = new StringBuilder();
         process.ErrorDataReceived += (_, e) => { lock (lines) lines.AppendLine(e.Data); };
