@@ -56,7 +56,7 @@ public sealed class DededuzazWindowTests(XDisplay display) : IDisposable
         host.WaitForLog(@"\[Probe\] Dededuzaz started with 3 players", Patience);
 
         phone.WaitForLog(@"\[PunchlineClientScreen\.UpdateScreen\] Got game phase: WriteAnswer", Patience);
-        Thread.Sleep(1200);
+        Thread.Sleep(600);
         phone.Click(Answer1.X, Answer1.Y);
         phone.Type("A duck");
         phone.Click(Send1.X, Send1.Y);

@@ -75,7 +75,7 @@ public static class DededuzazHostProbe
                     screen._roundAnnouncementAnimationTime = 1.5f;
                     screen._displayQuestionTime = 1.5f;
                     screen._faceOffResultAnimationStartTime = 0.6f;
-                    screen._faceOffResultScoreAnimationTime = 3f;
+                    screen._faceOffResultScoreAnimationTime = 1f;
                     screen._faceOffResultScoreAnimationEndTime = 0.5f;
                 }
                 // The setup overlay's Start button.
