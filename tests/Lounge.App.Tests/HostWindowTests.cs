@@ -53,7 +53,7 @@ public sealed class HostWindowTests(XDisplay display) : IDisposable
         Assert.True(result.ExitCode == 0, $"the host probe failed: {result}");
         var report = Read(folder);
 
-        Assert.Equal(["connection-error.png", "splash.png", "welcome.png", "home.png", "qr-code.png", "game-selection.png", "settings.png", "credits.png"], report.Screenshots);
+        Assert.Equal(["connection-error.png", "splash.png", "onboarding-1.png", "onboarding-2.png", "onboarding-3.png", "welcome.png", "home.png", "qr-code.png", "game-selection.png", "settings.png", "credits.png"], report.Screenshots);
         var error = PngImage.Load(Path.Combine(folder, "connection-error.png"));
         // The retry button (accent) stands in the error panel, above the start-up cover.
         Assert.True(Pixels.Count(error, new Rect(0, 0, HostProbe.Width, HostProbe.Height), Palette.Accent) > 5000, "the connection-error screen is not drawn");
