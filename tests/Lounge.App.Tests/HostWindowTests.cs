@@ -61,13 +61,13 @@ public sealed class HostWindowTests(XDisplay display) : IDisposable
         Assert.Equal(0, Pixels.Count(settings, report.CodeRect, Palette.Accent));
     }
 
-    /// <summary>LOUNGE_SCREENSHOT_DIR, else artifacts/screenshots/host in the repository (ignored by git).</summary>
-    private static string ScreenshotRoot()
+    /// <summary>LOUNGE_SCREENSHOT_DIR, else artifacts/screenshots in the repository (ignored by git), and the given folder under it.</summary>
+    internal static string ScreenshotRoot(string folder = "host")
     {
-        if (Environment.GetEnvironmentVariable(ScreenshotDirVariable) is { Length: > 0 } configured) return Path.Combine(configured, "host");
+        if (Environment.GetEnvironmentVariable(ScreenshotDirVariable) is { Length: > 0 } configured) return Path.Combine(configured, folder);
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Lounge.slnx"))) dir = dir.Parent;
-        return Path.Combine(dir?.FullName ?? Path.GetTempPath(), "artifacts", "screenshots", "host");
+        return Path.Combine(dir?.FullName ?? Path.GetTempPath(), "artifacts", "screenshots", folder);
     }
 
     private static HostReport Read(string folder) =>

@@ -1,3 +1,6 @@
+using System.Collections;
+using Lounge.Engine;
+using Lounge.Engine.Input;
 using Lounge.Engine.Logging;
 using Lounge.Net;
 using Lounge.Party.Players;
@@ -28,6 +31,7 @@ public abstract partial class BaseMiniGameController
     private ZNetNetworkController? _subscribedNetwork;
     private ServerInputController? _subscribedInput;
     private PauseModalScreen? _pauseMenu;
+    private Routine? _pendingPause;
 
     /// <summary>The event ids this game accepts from phones, besides the pause request.</summary>
     public virtual (int First, int Last) GameEventIdRange => (FirstGameEventId, LastGameEventId);
@@ -142,6 +146,32 @@ public abstract partial class BaseMiniGameController
         if (eventId != PauseScreenMessage.PauseGame) throw new ArgumentException("Not a pause event.", nameof(eventId));
         if (!payload.FromJson(out PauseGameMessage request)) return;
         if (string.Equals(request.LeaderId, player.PlayerBackendId, StringComparison.Ordinal) && player.IsLeader) TryOpenPauseScreen();
+    }
+
+    // The keyboard's Escape press is the host's Back, and the screen controller hands the top modal an Escape when the
+    // key is released: a menu opened on the press would resume on the release. So a Back that comes from a held
+    // Escape opens the menu in the frame after the key's release.
+    private void OnBackPressed()
+    {
+        if (_pendingPause is not null) return;
+        if (Runtime.Input.IsKeyDown(Key.Escape) && IsActiveAndEnabled) _pendingPause = StartRoutine(PauseAfterEscapeReleased());
+        else TryOpenPauseScreen();
+    }
+
+    private IEnumerator PauseAfterEscapeReleased()
+    {
+        while (Runtime.Input.IsKeyDown(Key.Escape)) yield return null;
+        // The release frame: the screen controller looks for a modal to hand the Escape to at its end.
+        yield return null;
+        _pendingPause = null;
+        // A modal opened meanwhile took that Escape; the menu does not open over it.
+        if (ZelkScreenController.DoesInstanceExist() is not { ActiveModalWindowsCount: > 0 }) TryOpenPauseScreen();
+    }
+
+    private void StopPendingPause()
+    {
+        if (_pendingPause is not null) StopRoutine(_pendingPause);
+        _pendingPause = null;
     }
 
     /// <summary>Opens the pause menu while a round is played and it is not open yet.</summary>

@@ -166,6 +166,7 @@ public abstract partial class BaseMiniGameController : SingletonBehaviour<BaseMi
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        StopPendingPause();
         ClosePauseMenu();
         DestroyAllConnectedPlayers();
         if (!_started) return;
@@ -266,9 +267,9 @@ public abstract partial class BaseMiniGameController : SingletonBehaviour<BaseMi
         }
     }
 
-    /// <summary>The leader's Back opens the pause menu.</summary>
+    /// <summary>The leader's Back, or the host's Escape, opens the pause menu.</summary>
     public virtual void OnMenuInputAction(MenuInputAction action)
     {
-        if (action == MenuInputAction.Back) TryOpenPauseScreen();
+        if (action == MenuInputAction.Back) OnBackPressed();
     }
 }

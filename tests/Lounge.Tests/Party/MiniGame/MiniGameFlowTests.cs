@@ -280,6 +280,48 @@ public sealed class MiniGameFlowTests
         rig.Host.Device.AssertNoErrors();
     }
 
+    /// <summary>Escape held for the given frames, then released.</summary>
+    private static void PressEscape(MiniGameRig rig, int heldFrames)
+    {
+        var input = rig.Host.Device.Runtime.Input;
+        input.SetKey(Lounge.Engine.Input.Key.Escape, true);
+        rig.Harness.RunFrames(heldFrames);
+        input.SetKey(Lounge.Engine.Input.Key.Escape, false);
+        rig.Harness.Frame();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void Escape_on_the_host_opens_the_pause_menu_which_stays_open_until_a_second_escape_resumes(int heldFrames)
+    {
+        using var rig = MiniGameRig.Create();
+        rig.JoinPhone("Ana", tapPoints: null);
+        rig.JoinPhone("Bo", tapPoints: null);
+        var game = rig.StartActivity();
+        rig.Host.Run(() => game.TryStartGame(out _));
+        rig.Harness.RunUntilOrFail(() => game.State == MiniGameState.InGame, "round started");
+        var menu = rig.Host.Run(() => PauseModalScene.EnsureRegistered())!;
+
+        PressEscape(rig, heldFrames);
+        rig.Frames(5);
+        Assert.True(game.IsPaused);
+        Assert.True(rig.Host.Run(() => menu.GameObject.ActiveSelf));
+        Assert.False(menu.IsCountingDown);
+        Assert.Equal(0f, rig.Host.Run(() => Lounge.Engine.Time.TimeScale));
+
+        // The second Escape resumes through the countdown; the key's press alone does not reopen anything.
+        PressEscape(rig, heldFrames);
+        Assert.False(game.IsPaused);
+        Assert.True(menu.IsCountingDown);
+        rig.Harness.AdvanceSeconds(3.0);
+        rig.Frames(5);
+        Assert.False(rig.Host.Run(() => menu.GameObject.ActiveSelf));
+        Assert.False(game.IsPaused);
+        Assert.Equal(1f, rig.Host.Run(() => Lounge.Engine.Time.TimeScale));
+        rig.Host.Device.AssertNoErrors();
+    }
+
     [Fact]
     public void A_game_left_while_its_pause_menu_is_open_closes_the_menu_and_the_main_menu_runs_at_full_speed()
     {

@@ -11,7 +11,7 @@ public class GameFinishedScreen : BaseServerGameScreen
 {
     private readonly InGameLeaveBinding _binding;
 
-    public GameFinishedScreen() => _binding = new InGameLeaveBinding(SetSelectedObjectOnScreenShow);
+    public GameFinishedScreen() => _binding = new InGameLeaveBinding(this, SetSelectedObjectOnScreenShow);
 
     public override void HandleGameMessage(GameMessage message)
     {

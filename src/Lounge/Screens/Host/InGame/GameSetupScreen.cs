@@ -33,7 +33,7 @@ public class GameSetupScreen : BaseServerGameScreen
 
     public GameSetupScreen()
     {
-        _binding = new InGameLeaveBinding(SetSelectedObjectOnScreenShow);
+        _binding = new InGameLeaveBinding(this, SetSelectedObjectOnScreenShow);
         _onStart = () => TryStartGame();
         _onReturn = ShowLeaveGameDialog;
     }

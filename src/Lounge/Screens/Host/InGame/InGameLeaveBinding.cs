@@ -1,4 +1,6 @@
+using System.Collections;
 using Lounge.Engine;
+using Lounge.Engine.Input;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.UI.Screens;
@@ -11,20 +13,30 @@ namespace Lounge.Screens.Host.InGame;
 /// puts the leave message at the head of the host queue. Subscribes on <see cref="Bind"/>, removes exactly that on
 /// <see cref="Unbind"/>.
 /// </summary>
+/// <remarks>
+/// The keyboard's Escape press is the host's Back, and the screen controller closes the top modal when Escape is
+/// released: a question opened on the press would close on the release. So a Back that comes from a held Escape
+/// opens the question in the frame after the key is released.
+/// </remarks>
 internal sealed class InGameLeaveBinding
 {
+    private readonly Behaviour _owner;
     private readonly Action<MenuInputAction> _onMenuInput;
     private readonly Action _onLeaveConfirmed;
     private ServerInputController? _input;
     private MiniGameFeedbackInvoker? _invoker;
+    private Routine? _pendingDialog;
 
-    public InGameLeaveBinding(Action recoverNavigation)
+    public InGameLeaveBinding(Behaviour owner, Action recoverNavigation)
     {
+        _owner = owner;
         _onMenuInput = action =>
         {
-            if (ZelkScreenController.DoesInstanceExist() is { ActiveModalWindowsCount: > 0 }) return;
+            if (IsModalOpen || _pendingDialog is not null) return;
             if (action == MenuInputAction.RecoverNavigation) recoverNavigation();
-            else if (action == MenuInputAction.Back) ShowLeaveGameDialog();
+            else if (action != MenuInputAction.Back) return;
+            else if (DeviceRuntime.Current?.Input.IsKeyDown(Key.Escape) == true && _owner.IsActiveAndEnabled) _pendingDialog = _owner.StartRoutine(AfterEscapeReleased());
+            else ShowLeaveGameDialog();
         };
         _onLeaveConfirmed = () => QueueLeave(addAsFirst: true);
     }
@@ -47,10 +59,23 @@ internal sealed class InGameLeaveBinding
 
     public void Unbind()
     {
+        if (_pendingDialog is not null) _owner.StopRoutine(_pendingDialog);
+        _pendingDialog = null;
         if (_input is { } input && EngineObject.IsAlive(input)) input.OnMenuInputAction -= _onMenuInput;
         if (_invoker is { } invoker && EngineObject.IsAlive(invoker)) invoker.OnLeaveGameConfirmPressed -= _onLeaveConfirmed;
         _input = null;
         _invoker = null;
+    }
+
+    private static bool IsModalOpen => ZelkScreenController.DoesInstanceExist() is { ActiveModalWindowsCount: > 0 };
+
+    private IEnumerator AfterEscapeReleased()
+    {
+        while (DeviceRuntime.Current?.Input.IsKeyDown(Key.Escape) == true) yield return null;
+        // The release frame: the screen controller looks for a modal to close at its end.
+        yield return null;
+        _pendingDialog = null;
+        if (!IsModalOpen) ShowLeaveGameDialog();
     }
 
     /// <summary>Opens the leave question when the running game has its dialogs.</summary>

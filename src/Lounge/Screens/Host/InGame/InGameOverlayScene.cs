@@ -37,18 +37,29 @@ public static class InGameOverlayScene
     public const float CountdownSize = 260;
     public const float RoundLabelSize = 110;
 
-    public static InGameOverlays Build(Transform parent, InGameOverlayOptions? options = null)
+    public static InGameOverlays Build(Transform parent, InGameOverlayOptions? options = null) =>
+        Build<GameSetupScreen, RoundStartScreen, AnimatedRoundFinishScreen, RankingScreen, GameFinishedScreen>(parent, options);
+
+    /// <summary>
+    /// The overlays as a game's own kinds of them (classes derived from the shared ones), built with the same parts.
+    /// </summary>
+    public static InGameOverlays Build<TSetup, TRoundStart, TResults, TRanking, TFinished>(Transform parent, InGameOverlayOptions? options = null)
+        where TSetup : GameSetupScreen, new()
+        where TRoundStart : RoundStartScreen, new()
+        where TResults : AnimatedRoundFinishScreen, new()
+        where TRanking : RankingScreen, new()
+        where TFinished : GameFinishedScreen, new()
     {
         options ??= new InGameOverlayOptions();
         var canvas = UiNodes.Canvas("InGameCanvas", parent, SortingOrder);
         var root = UiNodes.Stretched("Overlays", canvas.Transform);
         GameSetupScreen? setup = null;
         GameSetupTutorial? tutorial = null;
-        if (options.Setup) (setup, tutorial) = BuildSetup(root);
-        var roundStart = options.RoundStart ? BuildRoundStart(root) : null;
-        var results = options.AnimatedRoundResults ? BuildRoundResults(root) : null;
-        var ranking = options.Ranking ? BuildRanking(root, options) : null;
-        var finished = options.GameFinished ? BuildFinished(root) : null;
+        if (options.Setup) (setup, tutorial) = BuildSetup<TSetup>(root);
+        var roundStart = options.RoundStart ? BuildRoundStart<TRoundStart>(root) : null;
+        var results = options.AnimatedRoundResults ? BuildRoundResults<TResults>(root) : null;
+        var ranking = options.Ranking ? BuildRanking<TRanking>(root, options) : null;
+        var finished = options.GameFinished ? BuildFinished<TFinished>(root) : null;
         return new InGameOverlays(canvas, setup, tutorial, roundStart, results, ranking, finished);
     }
 
@@ -63,9 +74,10 @@ public static class InGameOverlayScene
         return rt.GameObject.AddComponent<T>();
     }
 
-    private static (GameSetupScreen, GameSetupTutorial) BuildSetup(RectTransform root)
+    private static (T, GameSetupTutorial) BuildSetup<T>(RectTransform root)
+        where T : GameSetupScreen, new()
     {
-        var screen = Screen<GameSetupScreen>(root, "GameSetupScreen");
+        var screen = Screen<T>(root, "GameSetupScreen");
         var rt = (RectTransform)screen.Transform;
         UiNodes.Image(UiNodes.Stretched("Scrim", rt), Palette.Scrim);
         var panel = UiNodes.Centered("Panel", rt, new Vector2(1280, 820));
@@ -112,9 +124,10 @@ public static class InGameOverlayScene
         return (screen, tutorial);
     }
 
-    private static RoundStartScreen BuildRoundStart(RectTransform root)
+    private static T BuildRoundStart<T>(RectTransform root)
+        where T : RoundStartScreen, new()
     {
-        var screen = Screen<RoundStartScreen>(root, "RoundStartScreen");
+        var screen = Screen<T>(root, "RoundStartScreen");
         var rt = (RectTransform)screen.Transform;
         var label = UiNodes.Centered("RoundLabel", rt, new Vector2(1400, 180));
         screen._currentRoundGroup = label.GameObject.AddComponent<CanvasGroup>();
@@ -134,9 +147,10 @@ public static class InGameOverlayScene
         return screen;
     }
 
-    private static AnimatedRoundFinishScreen BuildRoundResults(RectTransform root)
+    private static T BuildRoundResults<T>(RectTransform root)
+        where T : AnimatedRoundFinishScreen, new()
     {
-        var screen = Screen<AnimatedRoundFinishScreen>(root, "RoundResultsScreen");
+        var screen = Screen<T>(root, "RoundResultsScreen");
         var rt = (RectTransform)screen.Transform;
         var panel = UiNodes.Centered("Panel", rt, new Vector2(1160, 100 + RankingRows * (RowHeight + Spacing.Of(1)) + Spacing.Of(4)));
         ThemeWidgets.Panel(panel, raised: true);
@@ -149,9 +163,10 @@ public static class InGameOverlayScene
         return screen;
     }
 
-    private static RankingScreen BuildRanking(RectTransform root, InGameOverlayOptions options)
+    private static T BuildRanking<T>(RectTransform root, InGameOverlayOptions options)
+        where T : RankingScreen, new()
     {
-        var screen = Screen<RankingScreen>(root, "RankingScreen");
+        var screen = Screen<T>(root, "RankingScreen");
         var rt = (RectTransform)screen.Transform;
         var height = 100 + RankingRows * (RowHeight + Spacing.Of(1)) + Spacing.Of(4);
         var window = UiNodes.Node("Window", rt, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -40 - height / 2), new Vector2(1040, height));
@@ -165,9 +180,10 @@ public static class InGameOverlayScene
         return screen;
     }
 
-    private static GameFinishedScreen BuildFinished(RectTransform root)
+    private static T BuildFinished<T>(RectTransform root)
+        where T : GameFinishedScreen, new()
     {
-        var screen = Screen<GameFinishedScreen>(root, "GameFinishedScreen");
+        var screen = Screen<T>(root, "GameFinishedScreen");
         var rt = (RectTransform)screen.Transform;
         var bar = UiNodes.Node("Bar", rt, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40 + 90), new Vector2(1400, 180));
         ThemeWidgets.Panel(bar, raised: true);

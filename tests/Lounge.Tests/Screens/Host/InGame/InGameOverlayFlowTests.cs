@@ -31,7 +31,16 @@ public sealed class InGameOverlayFlowTests
     {
         var setup = Overlay<GameSetupScreen>(rig);
         Assert.True(setup.IsScreenVisible);
-        rig.Host.Run(() => setup._startGameButton!.OnClick.Invoke());
+        // Escape asks whether to leave (the question stays up after the key's release); Escape again closes it;
+        // Enter on the focused Start starts.
+        Press(rig, Key.Escape);
+        rig.Frames(2);
+        Assert.Equal(1, OpenModals(rig));
+        Press(rig, Key.Escape);
+        rig.Frames();
+        Assert.Equal(0, OpenModals(rig));
+        Assert.Equal("Start", Selected(rig));
+        Press(rig, Key.Enter);
         Assert.False(setup.IsScreenVisible);
         rig.Harness.RunUntilOrFail(() => game.State == MiniGameState.GameFinished, "game finished", maxFrames: 4000);
         rig.Frames();
@@ -90,6 +99,8 @@ public sealed class InGameOverlayFlowTests
         Assert.Null(rig.Host.Game);
         rig.Host.Device.AssertNoErrors();
     }
+
+    private static int OpenModals(MiniGameRig rig) => rig.Host.Run(() => Lounge.UI.Screens.ZelkScreenController.Instance!.ActiveModalWindowsCount);
 
     private static string? Selected(MiniGameRig rig) => rig.Host.Run(() => Lounge.Engine.UI.EventSystem.Current?.CurrentSelectedGameObject?.Name);
 

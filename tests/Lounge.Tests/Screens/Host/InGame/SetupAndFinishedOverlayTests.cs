@@ -50,6 +50,11 @@ public sealed class SetupAndFinishedOverlayTests
 
         rig.Game.FeedbackInvoker!.OnButton_ConfirmLeaveGame();
         dialog.CloseModalScreen();
+        rig.Frame(2);
+        EventSystem.Current.SetSelectedGameObject(setup._returnToMenuButton!.GameObject);
+        setup.OnMenuInputAction(MenuInputAction.RecoverNavigation);
+        rig.Frame();
+        Assert.Same(setup._startGameButton.GameObject, EventSystem.Current.CurrentSelectedGameObject);
         rig.Queue.CurrentMessage!.ReleaseLock(holder);
         rig.Frame(2);
         Assert.Equal([GameMessageKind.ServerLeaveGame, GameMessageKind.GameIntro], rig.Kinds);
@@ -123,5 +128,37 @@ public sealed class SetupAndFinishedOverlayTests
         rig.Host.Run(() => setup._startGameButton!.OnClick.Invoke());
         Assert.False(setup.IsScreenVisible);
         rig.Harness.RunUntilOrFail(() => game.State == MiniGameState.InGame, "round played", maxFrames: 400);
+    }
+
+    private sealed class OwnSetup : GameSetupScreen
+    {
+        public int Shown { get; private set; }
+
+        public override void HandleScreenShow()
+        {
+            base.HandleScreenShow();
+            Shown++;
+        }
+    }
+
+    private sealed class OwnRoundStart : RoundStartScreen;
+
+    [Fact]
+    public void A_games_own_kinds_of_the_overlays_are_built_with_the_shared_parts_and_hear_their_messages()
+    {
+        using var rig = new OverlayRig();
+        var own = InGameOverlayScene.Build<OwnSetup, OwnRoundStart, AnimatedRoundFinishScreen, RankingScreen, GameFinishedScreen>(new GameObject("Own").Transform);
+        rig.Frame();
+        var setup = Assert.IsType<OwnSetup>(own.Setup);
+        Assert.Same(setup._startGameButton!.GameObject, setup._objectToSelectOnScreenShow);
+        rig.Add(new GameSetupMsg(rig.Game.GameConfiguration, []));
+        rig.Frame();
+        Assert.Equal((1, true, "2 to 8 players"), (setup.Shown, setup.IsScreenVisible, setup._playersLimitText!.Content));
+
+        var roundStart = Assert.IsType<OwnRoundStart>(own.RoundStart);
+        rig.Add(new RoundStartTransitionMsg(rig.Game.GameConfiguration, 0));
+        rig.RunUntilHandedOut(GameMessageKind.RoundStartTransition);
+        Assert.Equal("RoundStartScreen; OwnRoundStart; ", roundStart.HeldMessage!.GetMessageLocksStringList());
+        Assert.NotNull(roundStart._countdownUI);
     }
 }

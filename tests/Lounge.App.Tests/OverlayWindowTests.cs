@@ -1,0 +1,67 @@
+using System.Text.Json;
+using Lounge.App.Tests.Support;
+using Lounge.Engine;
+using Lounge.Screens.Theme;
+using Lounge.WindowProbe;
+
+namespace Lounge.App.Tests;
+
+/// <summary>The host's shared in-game overlays in a real window, in English and in Portuguese.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class OverlayWindowTests(XDisplay display) : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+    private readonly TempFolder _output = new();
+
+    public void Dispose() => _output.Dispose();
+
+    [WindowTheory]
+    [InlineData("English", "How to play", "2 to 8 players", "Start", "Leave", "Game over", "Play again")]
+    [InlineData("Portuguese", "Como jogar", "De 2 a 8 jogadores", "Começar", "Sair", "Fim de jogo", "Jogar de novo")]
+    public void Setup_results_ranking_and_finished_overlays_draw_their_texts_rows_and_focus(
+        string language, string title, string limit, string start, string leave, string gameOver, string restart)
+    {
+        using var probe = ChildProcess.StartDll("Lounge.WindowProbe.dll", ["--overlays", _output.Path, language], display.ChildEnvironment());
+        var result = probe.WaitForExit(Patience);
+        Assert.True(result.ExitCode == 0, $"the overlay probe failed: {result}");
+        var report = JsonSerializer.Deserialize<OverlayProbe.Report>(File.ReadAllText(_output[OverlayProbe.ReportFile]))!;
+        Assert.Equal(language, report.Language);
+
+        Assert.Equal([title, limit, leave, start], report.SetupTexts.Where(t => t == title || t == limit || t == leave || t == start));
+        Assert.Equal("Start", report.Selected);
+        var setup = PngImage.Load(_output[OverlayProbe.SetupShot]);
+        Assert.True(Pixels.Count(setup, report.StartRect, Palette.Accent) > 5000, "the focused start button is not in the accent colour");
+
+        // While counting: the previous order (ties in the game's order), Ana's total on its way from 5 to 15.
+        Assert.Equal(["Bo", "Duda", "Carla", "Ana", "Eli"], report.Counting.Select(r => r.Name));
+        Assert.InRange(int.Parse(report.Counting[3].Score, System.Globalization.CultureInfo.InvariantCulture), 6, 14);
+        AssertRowsDrawn(PngImage.Load(_output[OverlayProbe.CountingShot]), report.Counting);
+
+        Assert.Equal(["Bo", "Ana", "Duda", "Carla", "Eli"], report.Ordered.Select(r => r.Name));
+        Assert.Equal(["23", "15", "15", "8", "5"], report.Ordered.Select(r => r.Score));
+        AssertRowsDrawn(PngImage.Load(_output[OverlayProbe.OrderedShot]), report.Ordered);
+
+        var finished = PngImage.Load(_output[OverlayProbe.FinishedShot]);
+        Assert.Equal(["#1", "#2", "#3", "#4", "#5"], report.Ranking.Select(r => r.Rank));
+        Assert.Equal(report.Ordered.Select(r => r.Name), report.Ranking.Select(r => r.Name));
+        AssertRowsDrawn(finished, report.Ranking);
+        Assert.Equal([gameOver, leave, restart], report.FinishedTexts);
+        Assert.Equal("Restart", report.FinishedSelected);
+        Assert.True(Pixels.Count(finished, report.RestartRect, Palette.Accent) > 5000, "the focused restart button is not in the accent colour");
+        Assert.True(Pixels.Count(finished, report.LeaveRect, Palette.Accent) < 500, "the leave button looks focused too");
+        Assert.True(report.RestartRect.XMax <= report.LeaveRect.X, "restart and leave overlap");
+    }
+
+    // Each row shows its player's colour and white text, and no two rows overlap. A counting row grows by a tenth.
+    private static void AssertRowsDrawn(PngImage shot, List<OverlayProbe.Row> rows)
+    {
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            var area = new Rect(row.Area.X - row.Area.Width * 0.06f, row.Area.Y, row.Area.Width * 1.12f, row.Area.Height);
+            Assert.True(Pixels.Count(shot, area, row.Colour) > 200, $"the colour of {row.Name} is not drawn in {area}");
+            Assert.True(Pixels.Count(shot, area, Color.White, DialogWindowTests.LightInk) > 100, $"the texts of {row.Name} are not drawn");
+            if (i > 0) Assert.True(rows[i - 1].Area.YMax <= row.Area.Y + 0.5f, $"rows {i - 1} and {i} overlap");
+        }
+    }
+}
