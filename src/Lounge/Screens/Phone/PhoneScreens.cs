@@ -50,7 +50,9 @@ public sealed record PhoneScreens(
 
         var scanner = Screen<QrCodeMobileScreen>("QrScanner", root);
         ThemeWidgets.Background(scanner.Transform);
-        var picture = ThemeWidgets.Rect("Camera", scanner.Transform, new Vector2(0.05f, 0.25f), new Vector2(0.95f, 0.85f), Vector2.Zero, Vector2.Zero);
+        // The picture is fitted inside this area at the camera frame's aspect once the camera plays.
+        var pictureArea = ThemeWidgets.Rect("CameraArea", scanner.Transform, new Vector2(0.05f, 0.25f), new Vector2(0.95f, 0.85f), Vector2.Zero, Vector2.Zero);
+        var picture = ThemeWidgets.Rect("Camera", pictureArea, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         scanner.RawImage = picture.GameObject.AddComponent<RawImage>();
         scanner.RawImage.RaycastTarget = false;
         ThemeWidgets.Term(ThemeWidgets.Rect("Hint", scanner.Transform, new Vector2(0, 0.87f), new Vector2(1, 0.97f), Vector2.Zero, new Vector2(-120, 0)),
