@@ -397,7 +397,8 @@ public sealed record PhoneScreens(
         button.InputAction = action;
         button.KeyboardKey = key;
         button.TargetGraphic = face;
-        rt.GameObject.AddComponent<UIFeedbackInvoker>();
+        // Held pad buttons stay small while held and spring back on the release.
+        rt.GameObject.AddComponent<UIFeedbackInvoker>().FeedbackTriggerType = ButtonInputType.WhilePressed;
         ThemeWidgets.Term(ThemeWidgets.Rect("Label", rt, new Vector2(0, 0.3f), Vector2.One, Vector2.Zero, new Vector2(-16, 0)), term,
             TypeScale.PhoneBody, primary ? Palette.TextOnAccent : Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
         ThemeWidgets.Label(ThemeWidgets.Rect("Key", rt, Vector2.Zero, new Vector2(1, 0.32f), Vector2.Zero, Vector2.Zero), KeyName(key),
