@@ -53,7 +53,7 @@ public sealed class HostWindowTests(XDisplay display) : IDisposable
         Assert.True(result.ExitCode == 0, $"the host probe failed: {result}");
         var report = Read(folder);
 
-        Assert.Equal(["connection-error.png", "splash.png", "welcome.png", "home.png", "qr-code.png", "game-selection.png", "settings.png", "credits.png"], report.Screenshots);
+        Assert.Equal(["connection-error.png", "splash.png", "onboarding-1.png", "onboarding-2.png", "onboarding-3.png", "welcome.png", "home.png", "qr-code.png", "game-selection.png", "settings.png", "credits.png"], report.Screenshots);
         var error = PngImage.Load(Path.Combine(folder, "connection-error.png"));
         // The retry button (accent) stands in the error panel, above the start-up cover.
         Assert.True(Pixels.Count(error, new Rect(0, 0, HostProbe.Width, HostProbe.Height), Palette.Accent) > 5000, "the connection-error screen is not drawn");
@@ -61,13 +61,13 @@ public sealed class HostWindowTests(XDisplay display) : IDisposable
         Assert.Equal(0, Pixels.Count(settings, report.CodeRect, Palette.Accent));
     }
 
-    /// <summary>LOUNGE_SCREENSHOT_DIR, else artifacts/screenshots/host in the repository (ignored by git).</summary>
-    private static string ScreenshotRoot()
+    /// <summary>LOUNGE_SCREENSHOT_DIR, else artifacts/screenshots in the repository (ignored by git), and the given folder under it.</summary>
+    internal static string ScreenshotRoot(string folder = "host")
     {
-        if (Environment.GetEnvironmentVariable(ScreenshotDirVariable) is { Length: > 0 } configured) return Path.Combine(configured, "host");
+        if (Environment.GetEnvironmentVariable(ScreenshotDirVariable) is { Length: > 0 } configured) return Path.Combine(configured, folder);
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Lounge.slnx"))) dir = dir.Parent;
-        return Path.Combine(dir?.FullName ?? Path.GetTempPath(), "artifacts", "screenshots", "host");
+        return Path.Combine(dir?.FullName ?? Path.GetTempPath(), "artifacts", "screenshots", folder);
     }
 
     private static HostReport Read(string folder) =>

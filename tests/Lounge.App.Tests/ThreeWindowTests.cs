@@ -11,7 +11,7 @@ namespace Lounge.App.Tests;
 /// A host window and two phone windows of the app, each its own process with its own data folder, on loopback: one
 /// phone joins by typing its nickname and the room code, the other by filming the host's QR code (cut from the
 /// host's screenshot) with the camera stand-in; the host lists both, the first as leader, and the leader's pad
-/// answers the host's welcome modal and then moves the host's menu focus.
+/// pages through the host's onboarding and then moves the host's menu focus.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class ThreeWindowTests(XDisplay display) : IDisposable
@@ -42,7 +42,7 @@ public sealed class ThreeWindowTests(XDisplay display) : IDisposable
         string[] common = ["--eos-port", port, "--frames", "5400"];
 
         using var host = new AppWindow("Lounge", _folder["host"], common, environment);
-        var code = host.WaitForLog(@"\[WelcomeServerModalScreen\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", Patience).Groups[1].Value;
+        var code = host.WaitForLog(@"\[OnboardingServerModalScreen\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", Patience).Groups[1].Value;
         host.WaitForLog(@"\[App\] The window is shown after", Patience);
         var qrPicture = _folder["host-qr.bmp"];
         CutQrCode(host, code, qrPicture);
@@ -77,11 +77,16 @@ public sealed class ThreeWindowTests(XDisplay display) : IDisposable
         Assert.DoesNotContain("SetLeaderStatus: True. ConnectionId: 1", host.Log);
         first.WaitForLog(@"\[ClientMiniGameController\.SetLeaderStatus\] Leader Status: True", Patience);
 
-        // The host's welcome modal still dims the list until the leader answers it with the pad's OK.
+        // The host's onboarding (a new device) still dims the list until the leader pages through it with the pad's OK.
         first.Click(LeaderNoticeOk.X, LeaderNoticeOk.Y);
         var dimmed = host.Screenshot(_folder["host-dimmed.png"]);
-        Assert.True(Pixels.Count(dimmed, SecondCard, Palette.Panel, 8) < 500, "the host's welcome modal closed before the leader's pad was pressed");
-        first.Press(PadOk.X, PadOk.Y);
+        Assert.True(Pixels.Count(dimmed, SecondCard, Palette.Panel, 8) < 500, "the host's onboarding closed before the leader's pad was pressed");
+        // Next, next, finish: each press a fresh frame apart.
+        for (var page = 0; page < Lounge.Screens.Host.MainMenuScene.OnboardingPages; page++)
+        {
+            first.Press(PadOk.X, PadOk.Y);
+            Thread.Sleep(300);
+        }
         var menu = WaitForShot(host, "host-menu.png", shot => Pixels.Count(shot, SecondCard, Palette.Panel, 8) > 3000);
         AssertPlayerList(menu);
 
@@ -103,7 +108,7 @@ public sealed class ThreeWindowTests(XDisplay display) : IDisposable
     /// <summary>A card's top right corner, beside its round icon, where the leader's star is drawn.</summary>
     private static Rect StarCorner(Rect card) => new(card.X + 78, card.Y + 2, 20, 18);
 
-    /// <summary>The host's screenshot until its welcome modal's QR code decodes; that code, cut out, saved as a bitmap.</summary>
+    /// <summary>The host's screenshot until its onboarding's QR code decodes; that code, cut out, saved as a bitmap.</summary>
     private void CutQrCode(AppWindow host, string code, string path)
     {
         var deadline = DateTime.UtcNow + Patience;

@@ -109,8 +109,18 @@ public static class HostProbe
         // The frame that draws the code.
         runtime.Step();
         var toRoomCode = (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        // The welcome modal opens on the empty room 0.1 s after the login; it shows the code too.
-        if (!Until(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>() is not null)) return Fail("no welcome modal");
+        // A new device: the onboarding opens 0.1 s after the login, with the code and the QR code on its pages.
+        if (!Until(() => EngineObject.FindFirstObjectByType<OnboardingServerModalScreen>() is not null)) return Fail("no onboarding modal");
+        for (var page = 0; page < MainMenuScene.OnboardingPages; page++)
+        {
+            if (page > 0) runtime.Run(() => EngineObject.FindFirstObjectByType<OnboardingServerModalScreen>()!.OnButton_NextPagePressed());
+            Settle(20);
+            Shot($"onboarding-{page + 1}.png");
+        }
+        runtime.Run(() => EngineObject.FindFirstObjectByType<OnboardingServerModalScreen>()!.OnButton_FinishPressed());
+        Settle(5);
+        // The welcome modal of later sessions.
+        runtime.Run(() => WelcomeServerModalScreen.ShowDialog());
         Settle(20);
         Shot("welcome.png");
         runtime.Run(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>()!.CloseModalScreen());

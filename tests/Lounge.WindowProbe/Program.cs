@@ -22,7 +22,9 @@ internal static class Program
         if (args is ["--phone", var phoneFolder, var phoneView, var phoneLanguage]) return PhoneScreensProbe.Run(Directory.CreateDirectory(phoneFolder).FullName, phoneView, phoneLanguage);
         if (args is ["--zariz", var zarizFolder, var zarizView, var zarizLanguage]) return ZarizProbe.Run(Directory.CreateDirectory(zarizFolder).FullName, zarizView, zarizLanguage);
         if (args is ["--overlays", var overlayFolder, var overlayLanguage]) return OverlayProbe.Run(overlayFolder, overlayLanguage);
+        if (args is ["--dropdown", var dropdownFolder]) return DropdownProbe.Run(dropdownFolder);
         if (args is ["--ad", var adFolder]) return AdProbe.Run(adFolder);
+        if (args is ["--dededuzaz-host", var ddFolder, var ddPort]) return DededuzazHostProbe.Run(Directory.CreateDirectory(ddFolder).FullName, int.Parse(ddPort, System.Globalization.CultureInfo.InvariantCulture));
         if (args is ["--taps", var tapFolder, var slowMs]) return TapProbe.Run(Directory.CreateDirectory(tapFolder).FullName, int.Parse(slowMs, System.Globalization.CultureInfo.InvariantCulture));
         var (mode, folder) = args switch
         {

@@ -88,8 +88,8 @@ public static class SettingsProbe
         }
 
         if (!Until(() => Menu() is { State: MainMenuState.HomeScreen } && SplashScreen() is null)) return Fail("no home screen");
-        if (!Until(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>() is not null)) return Fail("no welcome modal");
-        runtime.Run(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>()!.CloseModalScreen());
+        if (!Until(() => EngineObject.FindFirstObjectByType<OnboardingServerModalScreen>() is not null)) return Fail("no onboarding modal");
+        runtime.Run(() => EngineObject.FindFirstObjectByType<OnboardingServerModalScreen>()!.CloseModalScreen());
         runtime.Run(() => Menu()!.SetMainMenuState(MainMenuState.SettingsScreen));
         Settle(20);
         var before = (window.Width, window.Height);

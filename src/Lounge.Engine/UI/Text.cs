@@ -109,6 +109,7 @@ public sealed partial class Text : Graphic, ILayoutElement
         {
             if (_richText == value) return;
             _parsed = null;
+            _characterColors = null;
             Set(ref _richText, value);
         }
     }

@@ -4,6 +4,7 @@ using Lounge.Engine.Audio;
 using Lounge.Engine.Timelines;
 using Lounge.Engine.UI;
 using Lounge.Platform.Localization;
+using Lounge.Screens.Theme;
 using Lounge.Timelines.Directors;
 using Lounge.Timelines.Karaoke;
 using Lounge.Timelines.LocalizableText;
@@ -22,9 +23,6 @@ public static class CinematicBuilder
     public const string NarrationObject = "Narration";
     public const string ResumeTerm = "CINEMATIC/RESUME";
 
-    private static readonly Color Ink = new(245, 245, 250);
-    private static readonly Color Panel = new(16, 18, 28, 200);
-    private static readonly Color Accent = new(255, 200, 60);
 
     public static Cinematic Build(Transform? parent, TimelineAsset? timeline, bool playOnInit, params string[] resumePoints)
     {
@@ -40,16 +38,16 @@ public static class CinematicBuilder
         var fadeGroup = fadeNode.GameObject.AddComponent<CanvasGroup>();
         fadeGroup.BlocksRaycasts = false;
         var withText = UiNodes.Node("BottomWithText", fadeNode, Vector2.Zero, new Vector2(1, 0), new Vector2(0, 130), new Vector2(0, 260));
-        UiNodes.Image(withText, Panel, raycastTarget: false);
+        UiNodes.Image(withText, Palette.Scrim, raycastTarget: false);
         var withoutText = UiNodes.Node("BottomWithoutText", fadeNode, Vector2.Zero, new Vector2(1, 0), new Vector2(0, 40), new Vector2(0, 80));
-        UiNodes.Image(withoutText, Panel, raycastTarget: false);
+        UiNodes.Image(withoutText, Palette.Scrim, raycastTarget: false);
         var fade = fadeNode.GameObject.AddComponent<CinematicFadeFeedback>();
         fade.Configure(fadeGroup, withText.GameObject, withoutText.GameObject);
 
         var textNode = UiNodes.Node("NarrationText", canvas.Transform, Vector2.Zero, new Vector2(1, 0), new Vector2(0, 130), new Vector2(-160, 220));
         var textGroup = textNode.GameObject.AddComponent<CanvasGroup>();
         textGroup.Alpha = 0f;
-        var text = UiNodes.Text(textNode, "", 56, Ink, TextAnchor.MiddleCenter);
+        var text = UiNodes.Text(textNode, "", TypeScale.Title, Palette.TextPrimary, TextAnchor.MiddleCenter);
         text.RichText = false;
         var localize = textNode.GameObject.AddComponent<Localize>();
         var karaoke = textNode.GameObject.AddComponent<KaraokeControl>();
@@ -58,9 +56,9 @@ public static class CinematicBuilder
         singleton.Configure(text, localize, textGroup, karaoke);
 
         var buttonNode = UiNodes.Centered("ResumeButton", canvas.Transform, new Vector2(300, 110));
-        UiNodes.Image(buttonNode, Accent);
+        UiNodes.Image(buttonNode, Palette.Accent).CornerRadii = Spacing.Button;
         var button = buttonNode.GameObject.AddComponent<Button>();
-        var label = UiNodes.Text(UiNodes.Stretched("Label", buttonNode), "", 44, new Color(20, 20, 28), TextAnchor.MiddleCenter);
+        var label = UiNodes.Text(UiNodes.Stretched("Label", buttonNode), "", TypeScale.Heading, Palette.TextOnAccent, TextAnchor.MiddleCenter);
         label.GameObject.AddComponent<Localize>().Term = ResumeTerm;
         var screen = canvas.GameObject.AddComponent<ResumeTimelineScreenController>();
         screen.Configure(button, null);

@@ -16,10 +16,16 @@ public sealed class AppWindow : IDisposable
     private string? _windowId;
 
     public AppWindow(string title, string dataDir, IEnumerable<string> args, Dictionary<string, string?> environment)
+        : this(title, Path.Combine(dataDir, "logs", "lounge.log"), ChildProcess.StartDll("Lounge.App.dll", [.. args, "--data-dir", dataDir], environment), environment)
     {
-        (_title, _environment, _log) = (title, environment, Path.Combine(dataDir, "logs", "lounge.log"));
-        _process = ChildProcess.StartDll("Lounge.App.dll", [.. args, "--data-dir", dataDir], environment);
     }
+
+    private AppWindow(string title, string log, ChildProcess process, Dictionary<string, string?> environment) =>
+        (_title, _environment, _log, _process) = (title, environment, log, process);
+
+    /// <summary>A window of the probe program, which keeps its log under "logs/lounge.log" of its folder.</summary>
+    public static AppWindow Probe(string title, string folder, IEnumerable<string> args, Dictionary<string, string?> environment) =>
+        new(title, Path.Combine(folder, "logs", "lounge.log"), ChildProcess.StartDll("Lounge.WindowProbe.dll", args, environment), environment);
 
     /// <summary>ImageMagick's screen capture, or an error saying how to get it.</summary>
     public static string ImportProgram =>

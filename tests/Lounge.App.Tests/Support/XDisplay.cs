@@ -92,7 +92,7 @@ public sealed class XDisplay : IDisposable
             RedirectStandardOutput = true,
         };
         // Without -noreset the server resets whenever its last client leaves, and refuses the next one meanwhile.
-        foreach (var arg in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { $":{number}", "-screen", "0", "2240x1024x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(arg);
         var process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         var lines = new StringBuilder();
         process.ErrorDataReceived += (_, e) => { lock (lines) lines.AppendLine(e.Data); };

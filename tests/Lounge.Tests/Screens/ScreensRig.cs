@@ -35,10 +35,11 @@ internal sealed class ScreensRig : IDisposable
 
     /// <summary>A device started with the screens; <paramref name="adjust"/> changes the stand-ins' settings, <paramref name="before"/> runs on it first.</summary>
     /// <param name="prefsFile">The device's preferences file (a later device given the same one is the same device's next run).</param>
-    public TestDevice Start(string name = "host", DeviceFacts? facts = null, Action<LocalCloudSettings>? adjust = null, Action? before = null, string? prefsFile = null)
+    /// <param name="uniqueId">The device's identity, by default from its name (two devices of one identity share the account).</param>
+    public TestDevice Start(string name = "host", DeviceFacts? facts = null, Action<LocalCloudSettings>? adjust = null, Action? before = null, string? prefsFile = null, string? uniqueId = null)
     {
         facts ??= DeviceFactsPresets.Host();
-        facts.UniqueId = $"{name}-device";
+        facts.UniqueId = uniqueId ?? $"{name}-device";
         var device = Harness.AddDevice(name, facts, prefsFile: prefsFile);
         var cloud = Path.Combine(Harness.RootFolder, "cloud");
         device.Run(() => PlayFabClient.Install(new PlayFabClient(new PlayFabCloud(Path.Combine(cloud, "playfab"), new ClockUtcTime(Harness.Clock)), "T3ST1")));

@@ -52,6 +52,21 @@ public sealed class CinematicTests
     }
 
     [Fact]
+    public void A_cinematic_whose_timeline_file_does_not_read_is_logged_and_the_scene_goes_on()
+    {
+        using var rig = new UiFrameworkRig();
+        Setup("English");
+        var broken = CinematicTimelines.TryParse("{ \"tracks\": [ { \"type\": \"Nope\" } ] }", "broken");
+
+        var cinematic = CinematicBuilder.Build(null, broken, playOnInit: true, "ResumePoint");
+        rig.Frame(3);
+
+        Assert.Equal(DirectorState.Stopped, cinematic.Director.State);
+        Assert.False(cinematic.SceneDirector.AlreadyPlayed);
+        Assert.StartsWith("[TimelineLoader] Timeline \"broken\"", Assert.Single(rig.Device.Errors).Message);
+    }
+
+    [Fact]
     public void The_narration_text_shows_its_words_as_they_are_spoken_and_fades_with_its_clip()
     {
         using var rig = new UiFrameworkRig();

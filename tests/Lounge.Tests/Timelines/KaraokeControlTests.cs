@@ -2,7 +2,7 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Framework.Core;
 using Lounge.Timelines.Karaoke;
-using Lounge.UI;
+using Lounge.UI.Widgets;
 
 namespace Lounge.Tests.Timelines;
 
@@ -136,6 +136,19 @@ public sealed class KaraokeControlTests
     }
 
     [Fact]
+    public void The_content_editor_reports_a_highlight_without_text_or_with_an_invisible_colour()
+    {
+        using var rig = new TimelineTestRig(editor: true);
+        var bare = new GameObject("Bare").AddComponent<KaraokeHighlightControl>();
+        bare.SetColors(Vector4.Zero, Vector4.One);
+        rig.Frame();
+
+        Assert.Equal(
+            [string.Format(KaraokeHighlightControl.NoTextError, "Bare"), string.Format(KaraokeHighlightControl.InvisibleColorError, "Bare")],
+            rig.Device.Errors.Select(e => e.Message));
+    }
+
+    [Fact]
     public void An_active_blue_light_filter_switches_the_highlight_colour_of_the_running_highlight_only()
     {
         using var rig = new KaraokeRig(Line);
@@ -144,6 +157,8 @@ public sealed class KaraokeControlTests
         managers.SetActive(false);
         managers.AddComponent<ManagerController>().defaultManagers = [filter];
         managers.SetActive(true);
+        // The filter follows the time of day when it starts; the test decides.
+        filter.IsActive = false;
         var filtered = new Vector4(1, 0, 0, 1);
         var karaoke = Control(rig);
         karaoke.SetColors(KaraokeRig.Yellow.ToVector(), filtered, filtered);

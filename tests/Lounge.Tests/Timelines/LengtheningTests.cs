@@ -64,6 +64,20 @@ public sealed class LengtheningTests
         Assert.Equal("rec_line", narration.Clips[1].Asset is AudioPlayableAsset a ? a.Clip?.Name : null);
     }
 
+    [Fact]
+    public void A_bare_director_gets_the_same_pass()
+    {
+        using var rig = Rig();
+        TimelineTestRig.Recording("rec_line", 1.5);
+        var (timeline, narration, _) = Shape();
+        rig.Director.PlayableAsset = timeline;
+
+        LocalizableAudioClipTimelineExtensions.TryLocalizePlayableDirector(rig.Director);
+
+        Assert.Equal([(0, 1), (1, 1.5), (3.5, 1)], narration.Clips.Select(Span));
+        Assert.Equal(4.5, rig.Director.Duration, 6);
+    }
+
     [Theory]
     [InlineData(1.005, 1.0)]
     [InlineData(0.6, 1.0)]

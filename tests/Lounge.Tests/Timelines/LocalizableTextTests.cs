@@ -74,6 +74,21 @@ public sealed class LocalizableTextTests
     }
 
     [Fact]
+    public void Entering_the_same_clip_again_with_no_other_between_sends_its_key_once()
+    {
+        using var rig = new TimelineTestRig(English, Portuguese);
+        var (_, _, group, _, keys) = Singleton();
+        rig.Director.PlayableAsset = Texts(overlapping: false);
+
+        rig.At(1);
+        rig.At(2.5);
+        rig.At(1.5);
+
+        Assert.Equal(["BOOK/A"], keys);
+        Assert.Equal(1f, group.Alpha);
+    }
+
+    [Fact]
     public void During_a_cross_fade_the_two_keys_take_turns_until_the_first_clip_ends()
     {
         using var rig = new TimelineTestRig(English, Portuguese);
@@ -128,6 +143,23 @@ public sealed class LocalizableTextTests
         karaoke.UpdateKaraokeTime(0.5f);
         Assert.Equal(0, karaoke.LastColoredIndex);
         Assert.False(karaoke.CantBeParsed);
+    }
+
+    [Theory]
+    [InlineData(true, "BOOK/B01_ACT02_01")]
+    [InlineData(false, "/")]
+    public void In_the_content_editor_a_clip_without_keys_takes_them_from_its_track(bool editor, string sent)
+    {
+        using var rig = new TimelineTestRig(new() { ["BOOK/B01_ACT02_01"] = "Made in the editor" }, editor: editor);
+        var (_, _, _, _, keys) = Singleton();
+        var timeline = new TimelineAsset { Name = "new" };
+        timeline.AddTrack(new LocalizableTextTrack { SpreadsheetKey = "BOOK", TextTemplateKey = "B01_ACT02" }).AddClip(new LocalizableTextClip(), 0, 1);
+        rig.Director.PlayableAsset = timeline;
+
+        rig.At(0.5);
+
+        Assert.Equal(editor ? [sent] : [], keys);
+        Assert.Equal(editor ? 0 : 1, rig.Device.Errors.Count);
     }
 
     [Fact]

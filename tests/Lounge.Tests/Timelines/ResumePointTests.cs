@@ -114,6 +114,22 @@ public sealed class ResumePointTests
     }
 
     [Fact]
+    public void A_change_of_the_active_scene_hides_the_buttons()
+    {
+        using var rig = new TimelineTestRig();
+        var scene = Build(rig);
+        rig.Director.Play();
+        rig.Frame(10);
+        Assert.True(scene.Resume.GameObject.ActiveSelf);
+
+        var scenes = rig.Device.Runtime.Scenes;
+        scenes.SetActiveScene(scenes.CreateScene("Next"));
+
+        Assert.False(scene.Resume.GameObject.ActiveSelf);
+        Assert.Null(scene.Screen.ActiveResumeTimeline);
+    }
+
+    [Fact]
     public void A_pause_clip_without_a_point_still_holds_the_timeline()
     {
         using var rig = new TimelineTestRig();

@@ -11,10 +11,12 @@ internal sealed class TimelineTestRig : IDisposable
 {
     private readonly DeviceRuntime.Scope _scope;
 
-    public TimelineTestRig(Dictionary<string, string>? english = null, Dictionary<string, string>? portuguese = null)
+    public TimelineTestRig(Dictionary<string, string>? english = null, Dictionary<string, string>? portuguese = null, bool editor = false)
     {
         Harness = new DeviceHarness(21, frameSeconds: 0.1f);
-        Device = Harness.AddHost();
+        var facts = DeviceFactsPresets.Host();
+        facts.IsEditor = editor;
+        Device = Harness.AddDevice("host", facts);
         _scope = Device.Runtime.Enter();
         TermsPackage.Install(new TermsPackage(
             [new TermsLanguage("English", "en", english ?? []), new TermsLanguage("Portuguese", "pt", portuguese ?? [])], "English"));

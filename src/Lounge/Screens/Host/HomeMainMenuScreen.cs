@@ -38,11 +38,10 @@ public sealed class HomeMainMenuScreen : BaseMainMenuScreen
 
     public void OnButton_Credits() => Pressed(HomeMenuOption.Credits);
 
-    /// <summary>How to play is how to join: the welcome modal with the code and the QR code.</summary>
     public void OnButton_HowToPlayPressed()
     {
         PlayClick();
-        WelcomeServerModalScreen.ShowDialog();
+        OnboardingServerModalScreen.ShowDialog();
     }
 
     public void OnButton_DiscordPressed()

@@ -44,6 +44,17 @@ public static class MainMenuScene
     public const string BackHintTerm = "HOST_HINT/BACK";
     public const string QrHintTerm = "HOST_HINT/QR";
     public const string CreditsTextTerm = "HOST_CREDITS/TEXT";
+    public const string OnboardingSkipTerm = "HOST_ONBOARDING/SKIP";
+    public const string OnboardingNextTerm = "HOST_ONBOARDING/NEXT";
+    public const string OnboardingPreviousTerm = "HOST_ONBOARDING/PREVIOUS";
+    public const string OnboardingFinishTerm = "HOST_ONBOARDING/FINISH";
+    public const string OnboardingCodeTerm = "HOST_ONBOARDING/CODE";
+    public const int OnboardingPages = 3;
+
+    /// <summary>The title and text terms of the onboarding pages, in page order.</summary>
+    public static string OnboardingTitleTerm(int page) => $"HOST_ONBOARDING/PAGE{page + 1}_TITLE";
+
+    public static string OnboardingTextTerm(int page) => $"HOST_ONBOARDING/PAGE{page + 1}_TEXT";
 
     /// <summary>The room-code widget's area in the 1920×1080 reference: the right column.</summary>
     public const float RoomColumnWidth = 600;
@@ -83,6 +94,7 @@ public static class MainMenuScene
         SceneLoadingUI.Create(canvas.Transform);
         BuildQrModal(canvas.Transform);
         BuildWelcomeModal(canvas.Transform);
+        BuildOnboardingModal(canvas.Transform);
         menu._startScreen._music = MenuMusic.Clip;
         menu._loginScreen.HasSubtitleBar = false;
         menu._startScreen.HasSubtitleBar = false;
@@ -260,6 +272,119 @@ public static class MainMenuScene
         startRt.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(Spacing.Of(6) + 210, 90), startRt.SizeDelta);
         modal._closeButton = start.Button;
         controller._modalScreens.Add(modal);
+    }
+
+    /// <summary>
+    /// The onboarding modal: a page each for joining (the formatted code and a QR code), the leader's phone and playing
+    /// (the code and a second QR code); previous and next at the bottom, finish on the last page, skip in the corner.
+    /// </summary>
+    private static void BuildOnboardingModal(Transform menuCanvas)
+    {
+        if (ZelkScreenController.DoesInstanceExist() is not { } controller) return;
+        var rt = UiNodes.Stretched("OnboardingModal", controller.AlwaysOnTopCanvas?.Transform ?? menuCanvas);
+        rt.GameObject.SetActive(false);
+        UiNodes.Image(rt, Palette.Scrim);
+        var modal = rt.GameObject.AddComponent<OnboardingServerModalScreen>();
+        var panel = UiNodes.Centered("Panel", rt, new Vector2(1500, 820));
+        ThemeWidgets.Panel(panel, raised: true);
+        var skip = ThemeWidgets.Button("SkipButton", panel, OnboardingSkipTerm, new Vector2(240, 72), labelSize: TypeScale.Caption + 4);
+        var skipRt = (RectTransform)skip.Button.Transform;
+        skipRt.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-Spacing.Of(4) - 120, -Spacing.Of(4) - 36), skipRt.SizeDelta);
+        modal._closeButton = skip.Button;
+
+        var pages = new CanvasGroup[OnboardingPages];
+        var focus = new Selectable[OnboardingPages];
+        var qrImages = new List<RawImage>();
+        for (var page = 0; page < OnboardingPages; page++)
+        {
+            var pageRt = UiNodes.Stretched("Page" + page, panel);
+            pages[page] = pageRt.GameObject.AddComponent<CanvasGroup>();
+            pages[page].Alpha = 0;
+            pages[page].Interactable = false;
+            pages[page].BlocksRaycasts = false;
+            var title = UiNodes.Node("Title", pageRt, new Vector2(0, 1), new Vector2(0.6f, 1), new Vector2(0, -100), new Vector2(-Spacing.Of(12), 100));
+            ThemeWidgets.Term(title, OnboardingTitleTerm(page), TypeScale.Title, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true);
+            var text = UiNodes.Node("Text", pageRt, new Vector2(0, 1), new Vector2(0.6f, 1), new Vector2(0, -290), new Vector2(-Spacing.Of(12), 240));
+            ThemeWidgets.Term(text, OnboardingTextTerm(page), TypeScale.Heading, Palette.TextSecondary, TextAnchor.UpperLeft).WrappingEnabled = true;
+
+            ThemedButton? previous = null;
+            if (page > 0)
+            {
+                previous = ThemeWidgets.Button("PreviousButton", pageRt, OnboardingPreviousTerm, new Vector2(320, 100));
+                Place(previous, new Vector2(Spacing.Of(6) + 160, 90));
+                previous.Button.OnClick.AddListener(modal.OnButton_PreviousPagePressed);
+            }
+            var last = page == OnboardingPages - 1;
+            var forward = ThemeWidgets.Button(last ? "FinishButton" : "NextButton", pageRt, last ? OnboardingFinishTerm : OnboardingNextTerm, new Vector2(360, 100), primary: true);
+            Place(forward, new Vector2(Spacing.Of(6) + (page > 0 ? 320 + Spacing.Of(3) : 0) + 180, 90));
+            forward.Button.OnClick.AddListener(last ? modal.OnButton_FinishPressed : modal.OnButton_NextPagePressed);
+            focus[page] = forward.Button;
+            // Moves stay inside the modal: left and right between the page's buttons, up to skip.
+            forward.Button.Navigation = new Navigation(NavigationMode.Explicit, SelectOnLeft: previous?.Button, SelectOnUp: skip.Button);
+            if (previous is not null) previous.Button.Navigation = new Navigation(NavigationMode.Explicit, SelectOnRight: forward.Button, SelectOnUp: skip.Button);
+
+            if (page == 1) LeaderArt(pageRt);
+            else qrImages.Add(OnboardingQr(pageRt, page == 0 ? 520 : 360));
+        }
+        skip.Button.Navigation = new Navigation(NavigationMode.Explicit);
+
+        var first = UiNodes.Node("RoomCode", pages[0].Transform, new Vector2(0, 1), new Vector2(0.6f, 1), new Vector2(0, -520), new Vector2(-Spacing.Of(12), 110));
+        modal._firstCodeText = ThemeWidgets.Label(first, "", TypeScale.Title, Palette.Accent, TextAnchor.MiddleLeft, bold: true, minSize: 40);
+        modal._firstCodeText.RichText = false;
+        modal._firstCodeTextTerm = OnboardingCodeTerm;
+        var second = UiNodes.Node("RoomCode", pages[2].Transform, new Vector2(0.6f, 0), new Vector2(1, 0), new Vector2(0, 240), new Vector2(-Spacing.Of(12), 130));
+        modal._secondCodeText = ThemeWidgets.Label(second, "", TypeScale.RoomCode, Palette.Accent, TextAnchor.MiddleCenter, bold: true, minSize: 60);
+        modal._secondCodeText.RichText = false;
+
+        var marks = UiNodes.Node("PageMarks", panel, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-Spacing.Of(8) - OnboardingPages * 20, 90), new Vector2(OnboardingPages * 40, 20));
+        modal._pageMarks = [.. Enumerable.Range(0, OnboardingPages).Select(i =>
+        {
+            var mark = UiNodes.Image(UiNodes.Node("Mark" + i, marks, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(20 + i * 40, 0), new Vector2(20, 20)), Palette.PanelOutline, raycastTarget: false);
+            mark.CornerRadii = Lounge.Engine.Rendering.CornerRadii.Uniform(10);
+            return mark;
+        })];
+        modal._pages = pages;
+        modal._pageFocusButtons = focus;
+        modal._qrImages = [.. qrImages];
+        controller._modalScreens.Add(modal);
+
+        static void Place(ThemedButton button, Vector2 position)
+        {
+            var b = (RectTransform)button.Button.Transform;
+            b.Set(Vector2.Zero, Vector2.Zero, position, b.SizeDelta);
+        }
+    }
+
+    /// <summary>A QR code on a white square in the page's right part.</summary>
+    private static RawImage OnboardingQr(RectTransform page, float size)
+    {
+        var frame = UiNodes.Node("QrFrame", page, new Vector2(0.8f, 1), new Vector2(0.8f, 1), new Vector2(0, -Spacing.Of(14) - size / 2), new Vector2(size, size));
+        UiNodes.Image(frame, Color.White, raycastTarget: false).CornerRadii = Spacing.Small;
+        var qr = UiNodes.Centered("Qr", frame, new Vector2(size - 70, size - 70));
+        var image = qr.GameObject.AddComponent<RawImage>();
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A phone in the first player's colour with the leader's star over it, and the other players' dots.</summary>
+    private static void LeaderArt(RectTransform page)
+    {
+        var art = UiNodes.Node("LeaderArt", page, new Vector2(0.8f, 0.5f), new Vector2(0.8f, 0.5f), new Vector2(0, 40), new Vector2(460, 560));
+        var phone = UiNodes.Node("Phone", art, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -20), new Vector2(240, 420));
+        UiNodes.Image(phone, PlayerColors.Get(0), raycastTarget: false).CornerRadii = Lounge.Engine.Rendering.CornerRadii.Uniform(36);
+        var screen = UiNodes.Node("Screen", phone, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-28, -56));
+        UiNodes.Image(screen, Palette.BackgroundTop, raycastTarget: false).CornerRadii = Spacing.Small;
+        // The pad the leader's phone shows: four arrows around an Ok.
+        foreach (var (name, offset) in new[] { ("Up", new Vector2(0, 60)), ("Down", new Vector2(0, -60)), ("Left", new Vector2(-60, 0)), ("Right", new Vector2(60, 0)) })
+            UiNodes.Image(UiNodes.Node(name, screen, new Vector2(0.5f), new Vector2(0.5f), offset, new Vector2(48, 48)), Palette.SecondaryButton, raycastTarget: false).CornerRadii = Spacing.Small;
+        UiNodes.Image(UiNodes.Node("Ok", screen, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(56, 56)), Palette.Accent, raycastTarget: false).CornerRadii = Lounge.Engine.Rendering.CornerRadii.Uniform(28);
+        var star = UiNodes.Node("Star", art, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(100, 100));
+        ThemeWidgets.Label(star, LeaderMark, 96, Palette.Warning, TextAnchor.MiddleCenter, bold: true);
+        for (var i = 1; i < 4; i++)
+        {
+            var dot = UiNodes.Node("Player" + i, art, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2((i - 2) * 90, 20), new Vector2(60, 60));
+            UiNodes.Image(dot, PlayerColors.Get(i), raycastTarget: false).CornerRadii = Lounge.Engine.Rendering.CornerRadii.Uniform(30);
+        }
     }
 
     /// <summary>The hint buttons at the top right of the menu area; the inactive blueprint stays the container's first child.</summary>

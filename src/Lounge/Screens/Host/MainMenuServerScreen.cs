@@ -175,14 +175,15 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
         StartRoutine(InitialHomeDialogs());
     }
 
-    /// <summary>
-    /// Shortly after the login: the welcome modal while the room is empty and nothing else is open. (The onboarding
-    /// pages of the first sessions are not built; those sessions get the welcome modal too.)
-    /// </summary>
+    /// <summary>Below this many sessions on the device, the login ends in the onboarding pages instead of the welcome modal.</summary>
+    public const int OnboardingSessionLimit = 2;
+
+    /// <summary>Shortly after the login: the onboarding pages on a new device, else the welcome modal while the room is empty and nothing else is open.</summary>
     private IEnumerator InitialHomeDialogs()
     {
         yield return new WaitForSeconds(0.1f);
-        TryShowWelcome();
+        if ((StatisticsController.DoesInstanceExist()?.TotalSessions ?? 0) < OnboardingSessionLimit) OnboardingServerModalScreen.ShowDialog();
+        else TryShowWelcome();
     }
 
     private static void TryShowWelcome()

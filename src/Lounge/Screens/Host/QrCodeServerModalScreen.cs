@@ -9,7 +9,7 @@ using Lounge.UI.Screens;
 namespace Lounge.Screens.Host;
 
 /// <summary>The room code and its QR code, large, over the menu; opened by the leader's QR action.</summary>
-public sealed class QrCodeServerModalScreen : ZelkModalScreen
+public sealed class QrCodeServerModalScreen : RoomModalScreen
 {
     public const string SetLobbyCodeLog = "[QrCodeServerModalScreen.SetLobbyCode] lobbyCode: {0}";
 
@@ -18,20 +18,6 @@ public sealed class QrCodeServerModalScreen : ZelkModalScreen
     public RawImage? _qrImage;
 
     public static bool ShowDialog() => ZelkScreenController.DoesInstanceExist()?.ShowModalWindow<QrCodeServerModalScreen>(out _) ?? false;
-
-    protected override void Start()
-    {
-        base.Start();
-        KumbaraDeepLinkController.OnLobbyDeepLinkCreated += RefreshLobbyQRCode;
-    }
-
-    protected override void OnDestroy()
-    {
-        KumbaraDeepLinkController.OnLobbyDeepLinkCreated -= RefreshLobbyQRCode;
-        // Placed with the menu's scene: a menu that goes leaves no dead entry in the controller's list.
-        ZelkScreenController.DoesInstanceExist()?._modalScreens.Remove(this);
-        base.OnDestroy();
-    }
 
     public override void InitModalWindow()
     {
@@ -52,5 +38,5 @@ public sealed class QrCodeServerModalScreen : ZelkModalScreen
         QrCodeUtils.ShowRoomCode(_codeText, _qrImage, lobbyCode);
     }
 
-    public void RefreshLobbyQRCode(string lobbyCode) => QrCodeUtils.ShowQrCode(_qrImage, lobbyCode);
+    public override void RefreshLobbyQRCode(string lobbyCode) => QrCodeUtils.ShowQrCode(_qrImage, lobbyCode);
 }

@@ -13,7 +13,7 @@ using Lounge.UI.Screens;
 namespace Lounge.Screens.Host;
 
 /// <summary>How to join: the room code, its QR code and how many players have joined, shown while the room is empty.</summary>
-public sealed class WelcomeServerModalScreen : ZelkModalScreen
+public sealed class WelcomeServerModalScreen : RoomModalScreen
 {
     public const string SetLobbyCodeLog = "[WelcomeServerModalScreen.SetLobbyCode] lobbyCode: {0}";
 
@@ -29,7 +29,6 @@ public sealed class WelcomeServerModalScreen : ZelkModalScreen
     protected override void Start()
     {
         base.Start();
-        KumbaraDeepLinkController.OnLobbyDeepLinkCreated += RefreshLobbyQRCode;
         _queue = MessageController.DoesInstanceExist();
         if (_queue is not null) _queue.OnGameMessage += OnGameMessage;
         RefreshPlayerCount();
@@ -37,9 +36,7 @@ public sealed class WelcomeServerModalScreen : ZelkModalScreen
 
     protected override void OnDestroy()
     {
-        KumbaraDeepLinkController.OnLobbyDeepLinkCreated -= RefreshLobbyQRCode;
         if (_queue is not null && IsAlive(_queue)) _queue.OnGameMessage -= OnGameMessage;
-        ZelkScreenController.DoesInstanceExist()?._modalScreens.Remove(this);
         base.OnDestroy();
     }
 
@@ -58,7 +55,7 @@ public sealed class WelcomeServerModalScreen : ZelkModalScreen
         QrCodeUtils.ShowRoomCode(_codeText, _qrImage, lobbyCode);
     }
 
-    public void RefreshLobbyQRCode(string lobbyCode) => QrCodeUtils.ShowQrCode(_qrImage, lobbyCode);
+    public override void RefreshLobbyQRCode(string lobbyCode) => QrCodeUtils.ShowQrCode(_qrImage, lobbyCode);
 
     public void RefreshPlayerCount()
     {

@@ -41,6 +41,7 @@ public sealed class ClientGameScreenController : SingletonBehaviour<ClientGameSc
     private Future? _instantiateScreenFuture;
     private string? _currentScreen;
     private BaseClientGameScreen? _currentScreenInstance;
+    private Future? _attachPending;
 
     public ClientGameScreenController()
     {
@@ -66,7 +67,8 @@ public sealed class ClientGameScreenController : SingletonBehaviour<ClientGameSc
 
     public int HeldUpdates => _gameMessageQueue.Count;
 
-    public bool IsScreenInstantiating => _instantiateScreenFuture is { IsSuccessful: false };
+    // Also while a loaded screen waits for its routine to attach it: updates that arrive in that frame are held too.
+    public bool IsScreenInstantiating => _instantiateScreenFuture is { IsSuccessful: false } || _attachPending is not null;
 
     protected override void Start()
     {
@@ -140,6 +142,7 @@ public sealed class ClientGameScreenController : SingletonBehaviour<ClientGameSc
         var widget = ZelkScreenController.DoesInstanceExist()?.LoadingShortFeedbackWidget;
         var future = new Future();
         _instantiateScreenFuture = future;
+        _attachPending = future;
         BaseClientGameScreen? screen = null;
         if (!string.IsNullOrEmpty(screenName))
         {
@@ -147,6 +150,7 @@ public sealed class ClientGameScreenController : SingletonBehaviour<ClientGameSc
             if (config is null)
             {
                 Log.Error(NotListedError, screenName);
+                EndAttach(future);
                 yield break;
             }
             if (config.ScreenKind != ScreenKind.Regular) Log.Error(NotRegularError, screenName);
@@ -163,6 +167,7 @@ public sealed class ClientGameScreenController : SingletonBehaviour<ClientGameSc
         }
         DestroyActiveScreen();
         _currentScreenInstance = screen;
+        EndAttach(future);
         if (screen is not null)
         {
             if (_instantiateScreenFuture is not { IsSuccessful: true })
@@ -177,6 +182,11 @@ public sealed class ClientGameScreenController : SingletonBehaviour<ClientGameSc
             OnScreenInstantiated();
         }
         yield return null;
+    }
+
+    private void EndAttach(Future future)
+    {
+        if (ReferenceEquals(_attachPending, future)) _attachPending = null;
     }
 
     private void DestroyActiveScreen()
@@ -204,6 +214,7 @@ public sealed class ClientGameScreenController : SingletonBehaviour<ClientGameSc
     {
         UpdateOverlayScreenStatus();
         DestroyActiveScreen();
+        _attachPending = null;
         _gameMessageQueue.Clear();
     }
 

@@ -11,7 +11,7 @@ public partial class SceneDirector
     public const string AdjustingLog = "[SceneDirector] - Adjusting timeline {0} duration {1}";
     public const string InvalidGraphError = "[SceneDirector] - Invalid playable graph for ";
 
-    public static readonly string[] CheckedLanguages = ["Portuguese", "English"];
+    public static readonly IReadOnlyList<string> CheckedLanguages = ["Portuguese", "English"];
 
     /// <summary>
     /// Once per scene director: puts the current language's recordings into the timeline's narration clips and
@@ -25,6 +25,17 @@ public partial class SceneDirector
         if (_scaledTimelines.Contains(timeline)) return;
         _scaledTimelines.Add(timeline);
         Log.Info(ScaleStartLog, timeline.Name, timeline.Duration);
+        LocalizeAndLengthen(_director, timeline);
+        _director.RebuildGraph();
+        _validatedTimelineScaling = true;
+    }
+
+    /// <summary>
+    /// Puts the current language's recordings into the narration clips of the director's timeline and lengthens the
+    /// clips of its first narration track to fit them; the running graph's root duration follows.
+    /// </summary>
+    internal static void LocalizeAndLengthen(PlayableDirector director, TimelineAsset timeline)
+    {
         var tracks = timeline.GetOutputTracks().ToList();
         foreach (var track in tracks)
         {
@@ -32,24 +43,20 @@ public partial class SceneDirector
             foreach (var clip in track.GetClips())
             {
                 if (clip.Asset is not AudioPlayableAsset audio || audio is not LocalizableAudioClipPlayableAsset localizable) continue;
-                if (!localizable.TryLocalizeAudioClip()) Log.Error(LocalizeError, timeline.Name, localizable.AudioLocalizationKey, _director.GameObject.Name);
+                if (!localizable.TryLocalizeAudioClip()) Log.Error(LocalizeError, timeline.Name, localizable.AudioLocalizationKey, director.GameObject.Name);
             }
         }
-        if (tracks.FirstOrDefault(t => t is LocalizableAudioTrack) is { } narration)
+        if (tracks.FirstOrDefault(t => t is LocalizableAudioTrack) is not { } narration) return;
+        TimelineLengthening.ScaleBasedOnLocalization(narration.GetClips(), tracks);
+        if (director.PlayableGraph is { } graph)
         {
-            TimelineLengthening.ScaleBasedOnLocalization(narration.GetClips(), tracks);
-            if (_director.PlayableGraph is { } graph)
-            {
-                Log.Info(AdjustingLog, timeline.Name, timeline.Duration);
-                graph.GetRootPlayable(0).Duration = timeline.Duration;
-            }
-            else
-            {
-                Log.Error(InvalidGraphError + timeline.Name);
-            }
+            Log.Info(AdjustingLog, timeline.Name, timeline.Duration);
+            graph.GetRootPlayable(0).Duration = timeline.Duration;
         }
-        _director.RebuildGraph();
-        _validatedTimelineScaling = true;
+        else
+        {
+            Log.Error(InvalidGraphError + timeline.Name);
+        }
     }
 
     /// <summary>A content check: every narration clip has a recording in Portuguese and English.</summary>

@@ -3,7 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Framework.Core;
 using Lounge.Platform.Localization;
-using Lounge.UI;
+using Lounge.UI.Widgets;
 using Lounge.UI.Karaoke;
 
 namespace Lounge.Timelines.Karaoke;
@@ -101,13 +101,8 @@ public sealed class KaraokeControl : Behaviour
         SetHighlightedTextIndex(current);
     }
 
-    public void SetHighlightedTextIndex(int index)
-    {
-        if (index < 0 || _cantBeParsed || _karaokeText is null || index >= _karaokeText.SubTexts.Length || index == _lastColoredIndex) return;
-        RestoreLastColored();
-        _lastColoredIndex = index;
-        KaraokePainter.Paint(_text, _karaokeText, index, colorDefault);
-    }
+    public void SetHighlightedTextIndex(int index) =>
+        KaraokePainter.Highlight(_text, _karaokeText, _cantBeParsed, ref _lastColoredIndex, index, colorDefault);
 
     protected override void Start()
     {
@@ -115,8 +110,5 @@ public sealed class KaraokeControl : Behaviour
             colorDefault = filter.IsActive ? _colorWithBlueFilter : _color;
     }
 
-    private void RestoreLastColored()
-    {
-        if (_lastColoredIndex >= 0) KaraokePainter.Paint(_text, _karaokeText, _lastColoredIndex, null);
-    }
+    private void RestoreLastColored() => KaraokePainter.Paint(_text, _karaokeText, _lastColoredIndex, null);
 }

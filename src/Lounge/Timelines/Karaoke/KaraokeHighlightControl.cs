@@ -1,9 +1,10 @@
 using System.Numerics;
 using Lounge.Engine;
+using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 using Lounge.Framework.Core;
 using Lounge.Platform.Localization;
-using Lounge.UI;
+using Lounge.UI.Widgets;
 using Lounge.UI.Karaoke;
 
 namespace Lounge.Timelines.Karaoke;
@@ -84,13 +85,8 @@ public sealed class KaraokeHighlightControl : Behaviour
         _lastColoredIndex = _currentSubTextIndex;
     }
 
-    public void SetHighlightedTextIndex(int index)
-    {
-        if (index < 0 || _cantBeParsed || _karaokeText is null || index >= _karaokeText.SubTexts.Length || index == _lastColoredIndex) return;
-        RestoreLastColored();
-        _lastColoredIndex = index;
-        KaraokePainter.Paint(_text, _karaokeText, index, colorDefault);
-    }
+    public void SetHighlightedTextIndex(int index) =>
+        KaraokePainter.Highlight(_text, _karaokeText, _cantBeParsed, ref _lastColoredIndex, index, colorDefault);
 
     public void SetKaraokeText(KaraokeText karaokeText)
     {
@@ -101,8 +97,12 @@ public sealed class KaraokeHighlightControl : Behaviour
         _lastColoredIndex = -1;
     }
 
+    public const string NoTextError = "[KaraokeHighlightControl] {0} has no text element to highlight.";
+    public const string InvisibleColorError = "[KaraokeHighlightControl] {0} highlights in a colour without alpha.";
+
     protected override void Start()
     {
+        if (Application.IsEditor) Validate();
         blueLightFilterManager = ManagerController.DoesInstanceExist()?.GetManager<BlueLightFilterManager>();
         ParseText();
         LocalizationEvents.OnLocalizeEvent += ParseText;
@@ -117,6 +117,13 @@ public sealed class KaraokeHighlightControl : Behaviour
         if (FloatTolerance.IsZero(_text.Color.A / 255f)) return;
         if (_text.Content.Length == karaoke.OriginalText.Length && _text.Content != karaoke.OutputText) _text.Content = karaoke.OutputText;
         if (_autoProgress) ClockStep(karaoke);
+    }
+
+    /// <summary>Content checks of the editor: a text element to paint and a visible highlight.</summary>
+    private void Validate()
+    {
+        if ((_text ?? GetComponent<Text>()) is null) Log.Error(NoTextError, GameObject.Name);
+        if (!(_color.W > float.Epsilon)) Log.Error(InvisibleColorError, GameObject.Name);
     }
 
     private void ClockStep(KaraokeText karaoke)
@@ -152,8 +159,5 @@ public sealed class KaraokeHighlightControl : Behaviour
         _text.Content = _karaokeText.OutputText;
     }
 
-    private void RestoreLastColored()
-    {
-        if (_lastColoredIndex >= 0) KaraokePainter.Paint(_text, _karaokeText, _lastColoredIndex, null);
-    }
+    private void RestoreLastColored() => KaraokePainter.Paint(_text, _karaokeText, _lastColoredIndex, null);
 }

@@ -25,6 +25,18 @@ internal static class KaraokePainter
         }
     }
 
+    /// <summary>
+    /// Moves the highlight to segment <paramref name="index"/>: nothing for a segment that does not exist or is
+    /// already painted; otherwise the segment painted last gets the text's colour back and this one the highlight.
+    /// </summary>
+    public static void Highlight(Text? text, KaraokeText? karaoke, bool cantBeParsed, ref int lastColoredIndex, int index, Vector4 color)
+    {
+        if (index < 0 || cantBeParsed || karaoke is null || index >= karaoke.SubTexts.Length || index == lastColoredIndex) return;
+        Paint(text, karaoke, lastColoredIndex, null);
+        lastColoredIndex = index;
+        Paint(text, karaoke, index, color);
+    }
+
     /// <summary>8-bit channels: clamped to 0..1, times 255, to the nearest integer with halves to the even one.</summary>
     public static Color ToColor(Vector4 c) => new(Channel(c.X), Channel(c.Y), Channel(c.Z), Channel(c.W));
 

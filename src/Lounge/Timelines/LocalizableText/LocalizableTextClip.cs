@@ -16,6 +16,14 @@ public sealed class LocalizableTextClip : PlayableAsset
     [JsonIgnore]
     public LocalizableTextTrack? ParentTrack { get; set; }
 
-    public override PlayableBehaviour? CreatePlayable(PlayableGraph graph, GameObject owner) =>
-        new LocalizableTextBehaviour { SpreadsheetKey = SpreadsheetKey, TextKey = TextKey };
+    public override PlayableBehaviour? CreatePlayable(PlayableGraph graph, GameObject owner)
+    {
+        // In the content editor a new clip takes its keys from its track's template.
+        if (Application.IsEditor && SpreadsheetKey.Length == 0 && TextKey.Length == 0 && ParentTrack is { } track)
+        {
+            SpreadsheetKey = track.SpreadsheetKey;
+            TextKey = track.TextTemplateKey + "_" + track.Clips.Count.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return new LocalizableTextBehaviour { SpreadsheetKey = SpreadsheetKey, TextKey = TextKey };
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lounge.Engine;
 using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
 
@@ -18,5 +19,28 @@ public static class TweenUtils
         maxTweener?.Kill();
         minTweener = rect.DOAnchorMin(targetMin, duration, snapping).SetUpdate(true);
         maxTweener = rect.DOAnchorMax(targetMax, duration, snapping).SetUpdate(true);
+    }
+
+    /// <summary>Kills the held tween without completing it and clears the reference.</summary>
+    public static void KillTweenerIfItExists<T>(ref T? tweener) where T : Tween
+    {
+        tweener?.Kill();
+        tweener = null;
+    }
+
+    /// <summary>Replaces the held tween by one of the image's colour to <paramref name="endValue"/>, on unscaled time.</summary>
+    public static void DoImageColor(ref Tween? tweenerRef, Image image, Color endValue, float duration, bool snapping)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        KillTweenerIfItExists(ref tweenerRef);
+        tweenerRef = image.DOColor(endValue, duration).SetSnapping(snapping).SetTarget(image).SetUpdate(true);
+    }
+
+    /// <summary>Replaces the held tween by one of the group's alpha to <paramref name="endValue"/>, on unscaled time.</summary>
+    public static void DoCanvasGroupColor(ref Tween? tweenerRef, CanvasGroup group, float endValue, float duration, bool snapping)
+    {
+        ArgumentNullException.ThrowIfNull(group);
+        KillTweenerIfItExists(ref tweenerRef);
+        tweenerRef = group.DOFade(endValue, duration).SetSnapping(snapping).SetTarget(group).SetUpdate(true);
     }
 }

@@ -60,6 +60,9 @@ internal sealed class DededuzazRig : IDisposable
     /// <summary>Runs on the controller right after the scene is built, before it starts.</summary>
     public Action<PunchlineMGC>? ConfigureGame { get; set; }
 
+    /// <summary>Builds the host screens and overlays with the game (they then raise the presentation signal themselves).</summary>
+    public bool WithScreens { get; init; }
+
     public NetStack Host { get; }
 
     public TestDevice HostDevice => Host.Device;
@@ -77,7 +80,7 @@ internal sealed class DededuzazRig : IDisposable
         });
         if (isHost) device.Runtime.Scenes.Register(DededuzazScene.SceneName, _ =>
         {
-            var game = DededuzazScene.Build();
+            var game = DededuzazScene.Build(withScreens: WithScreens);
             ConfigureGame?.Invoke(game);
         });
         SystemStartup.Start(device.Runtime);

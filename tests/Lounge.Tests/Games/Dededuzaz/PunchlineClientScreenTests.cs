@@ -154,4 +154,27 @@ public sealed class PunchlineClientScreenTests
         p.Update(PunchlineEventsEnum.ServerUpdateTimerStatus, new ClientTimerPayload(false, 30.7f));
         Assert.Equal(0f, p.Alpha(x => x._clockGroup));
     }
+
+    [Fact]
+    public void Updates_sent_every_frame_while_the_screen_loads_all_reach_it_in_order()
+    {
+        using var rig = new PhoneRig(seed: 2302);
+        var phone = rig.AddPhone();
+        phone.Run(PunchlineClientScreenBlueprint.Register);
+        var screens = phone.Screens!.GameScreens;
+        phone.Run(() => screens.OpenScreen("PunchlineClientScreen", null));
+        PunchlineGamePhase[] phases = [PunchlineGamePhase.RoundAnnouncement, PunchlineGamePhase.WriteAnswer, PunchlineGamePhase.ShowQuestion, PunchlineGamePhase.VoteAnswer];
+        for (var i = 0; i < 12; i++)
+        {
+            var payload = ScreenDataPayloadExtensions.ToJson(new ClientPhasePayload(phases[i % phases.Length]));
+            // Posted to the device's dispatcher, so one of them comes in the frame the screen's load completes.
+            phone.Run(() => DeviceRuntime.CurrentOrThrow.Dispatcher.Post(() =>
+                screens.HandleGameMessage(new UpdateScreenMsg(new UpdateScreenNetMessage((int)PunchlineEventsEnum.ServerSetClientGamePhase, payload)))));
+            rig.Harness.RunFrames(1);
+        }
+        rig.Harness.RunFrames(3);
+        Assert.DoesNotContain(phone.Device.Log.Entries, e => e.Message.StartsWith(ClientGameScreenController.NoScreenToUpdateError, StringComparison.Ordinal));
+        var seen = phone.Device.Log.Entries.Where(e => e.Message.StartsWith("[PunchlineClientScreen.UpdateScreen] Got game phase: ", StringComparison.Ordinal)).Select(e => e.Message[^12..]).ToList();
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => ("Got game phase: " + phases[i % phases.Length])[^12..]), seen);
+    }
 }

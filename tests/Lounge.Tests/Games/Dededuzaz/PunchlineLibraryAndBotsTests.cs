@@ -1,4 +1,6 @@
+using Lounge.Framework.Core;
 using Lounge.Games.Word.Dededuzaz;
+using Lounge.Platform.Localization;
 using static Lounge.Tests.Games.Dededuzaz.PunchlinePlay;
 
 namespace Lounge.Tests.Games.Dededuzaz;
@@ -61,6 +63,33 @@ public sealed class PunchlineLibraryAndBotsTests
         Assert.True(rig.Host.Run(() => game.GetNextAvailableLibraryQuestionText(out int _, out var text) && text.Length > 0));
         Assert.Single(rig.HostDevice.Errors, e => e.Message == PunchlineMGC.RefreshingLibraryError);
         Assert.Equal(size - 1, rig.Host.Run(() => game.AvailableLibraryQuestionIndexes.Count));
+    }
+
+    [Fact]
+    public void A_library_that_runs_out_mid_round_is_refreshed_without_the_prompts_this_round_already_has()
+    {
+        using var rig = new DededuzazRig { ConfigureGame = g => g._questionLibraryTerm = "TEST/SMALL_LIBRARY" };
+        // A library of six prompts, added to the host's current language.
+        rig.Host.Run(() =>
+        {
+            var package = TermsPackage.Current!;
+            var terms = (Dictionary<string, string>)package.Languages.First(l => l.Name == package.CurrentLanguage).Terms;
+            terms["TEST/SMALL_LIBRARY"] = "p0;;p1;;p2;;p3;;p4;;p5";
+        });
+        for (var i = 0; i < 5; i++) rig.AddBot();
+        var game = rig.StartActivity();
+        // Two prompts left in this pass: the round draws them, then three more from a fresh pass of six.
+        rig.Host.Run(() =>
+        {
+            while (game.AvailableLibraryQuestionIndexes.Count > 2) game.GetNextAvailableLibraryQuestionText(out int _, out string _);
+        });
+        var left = rig.Host.Run(() => game.AvailableLibraryQuestionIndexes.ToList());
+        rig.StartGame();
+        rig.Presented();
+        var round = rig.Host.Run(() => game.QuestionsByRound[0].Select(q => q.QuestionLibraryIndex).ToList());
+        Assert.Equal(5, round.Distinct().Count());
+        Assert.Equal(left.Order(), round.Take(2).Order());
+        Assert.Single(rig.HostDevice.Errors, e => e.Message == PunchlineMGC.RefreshingLibraryError);
     }
 
     [Fact]

@@ -169,3 +169,54 @@ public sealed class PunchlinePhaseMachineTests
         rig.HostDevice.AssertNoErrors();
     }
 }
+
+public sealed class PunchlineBonusEndsTests
+{
+    private static DededuzazRig BonusFirst()
+    {
+        var rig = new DededuzazRig();
+        rig.JoinPhone("Ana");
+        rig.JoinPhone("Bo");
+        rig.JoinPhone("Cy");
+        rig.StartActivity(c => c["bonusRoundIndex"] = 0);
+        rig.StartGame();
+        rig.Presented();
+        rig.Presented();
+        return rig;
+    }
+
+    [Fact]
+    public void Without_any_bonus_question_the_game_finishes_after_the_empty_vote_opening()
+    {
+        using var rig = BonusFirst();
+        rig.Advance(60.5f);
+        Assert.Equal(PunchlineGamePhase.FinalRoundVoteQuestion, rig.Phase);
+        rig.Presented();
+        Assert.Equal(PunchlineGamePhase.GameFinish, rig.Phase);
+        rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => rig.Game.State) == MiniGameState.GameFinished, "game finished");
+    }
+
+    [Fact]
+    public void Without_any_answer_to_the_chosen_question_the_answer_vote_resolves_empty_and_the_game_finishes()
+    {
+        using var rig = BonusFirst();
+        var game = rig.Game;
+        rig.Phones[0].Send(PunchlineEventsEnum.ClientSendBonusRoundQuestion, new PunchlineClientResponsePayload(-1, "Only question"));
+        rig.Advance(60.5f);
+        rig.Presented();
+        rig.Advance(30.5f);
+        Assert.Equal("Only question", rig.Host.Run(() => game.SelectedBonusRoundQuestion!.QuestionText));
+        rig.Presented();
+        rig.Presented();
+        rig.Advance(60.5f);
+        Assert.Equal(PunchlineGamePhase.ShowQuestion, rig.Phase);
+        rig.Presented();
+        var resolved = PunchlinePlay.Collect<PunchlineBonusQuestionData?>(rig, h => PunchlineMGC.OnBonusRoundVotingResolution += h);
+        rig.Presented();
+        Assert.True(rig.Host.Run(() => game.FinalRoundEnded));
+        Assert.Single(resolved);
+        Assert.Null(resolved[0]!.FinalRoundBestAnswerData);
+        rig.Presented();
+        Assert.Equal(PunchlineGamePhase.GameFinish, rig.Phase);
+    }
+}

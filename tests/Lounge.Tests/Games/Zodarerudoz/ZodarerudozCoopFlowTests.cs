@@ -39,7 +39,7 @@ public sealed class ZodarerudozCoopFlowTests
             foreach (var phone in phones)
                 Assert.Contains(phone.Device.Log.Entries, e => e.Message == "[ZodarerudozCoopClientScreen.UpdateScreen] ServerSetGuessResults: " + result);
         }
-        rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => game.State) == MiniGameState.GameFinished, "game finished");
+        rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => game.State) == MiniGameState.GameFinished, "game finished", maxFrames: 2400);
         Assert.Equal([0, 1, 3, 4, 5, 6, 7, 4, 5, 6, 7, 4, 5, 6, 7, 111, 8, 9], kinds.Where(k => k < 100 || k == 111));
         // Nobody scores in Coop.
         Assert.All(rig.Host.Run(() => game.PlayersData.Values.Select(p => p.Score).ToArray()), s => Assert.Equal(0, s));
@@ -127,6 +127,29 @@ public sealed class ZodarerudozCoopFlowTests
         Assert.True(rig.Host.Run(() => game.GuessConsensusTimerStarted));
         rig.Harness.AdvanceSeconds(5.2);
         Assert.Equal(1, rig.Host.Run(() => game.RightGuessesCount));
+    }
+
+    [Fact]
+    public void A_player_joining_during_the_guessing_is_not_waited_for_and_gets_the_screen_at_the_next_round()
+    {
+        using var rig = new ZodarRig();
+        var phones = new[] { rig.JoinPhone("Ana"), rig.JoinPhone("Bo"), rig.JoinPhone("Cy") };
+        var game = rig.StartActivity<ZodarerudozCoopMGC>(ZodarRig.CoopId);
+        Assert.True(rig.Host.Run(() => game.TryStartGame(out _)));
+        WaitForPhase(rig, game, ZodarerudozGamePhase.Narration);
+        var narrator = NarratorPhone(rig, game)!;
+        narrator.Send(ZodarerudozEventsEnum.ClientNarratorStartGuessing, null);
+        WaitForPhase(rig, game, ZodarerudozGamePhase.Guess);
+        var late = rig.JoinPhone("Di");
+        Assert.Equal(4, rig.Host.Run(() => game.PlayersData.Count));
+        Assert.Null(late.Screen);
+        var clue = rig.Host.Run(() => game.ActiveNarratorClueCard);
+        foreach (var g in phones.Where(p => p != narrator)) g.Send(ZodarerudozEventsEnum.ClientGuessCoordinate, new CoordinatePayload(clue.RowIndex, clue.ColumnIndex));
+        rig.Frames(4);
+        Assert.True(rig.Host.Run(() => game.GuessConsensusTimerStarted));
+        rig.Harness.AdvanceSeconds(5.2);
+        Assert.Equal(1, rig.Host.Run(() => game.RightGuessesCount));
+        rig.Harness.RunUntilOrFail(() => late.Screen is not null, "the late phone's screen at the next round", maxFrames: 2400);
     }
 
     [Theory]

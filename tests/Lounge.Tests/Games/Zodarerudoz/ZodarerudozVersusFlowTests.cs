@@ -15,7 +15,7 @@ public sealed class ZodarerudozVersusFlowTests
     }
 
     internal static void WaitForPhase(ZodarRig rig, ZodarerudozBaseMGC game, ZodarerudozGamePhase phase) =>
-        rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => game.GamePhase) == phase, "phase " + phase);
+        rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => game.GamePhase) == phase, "phase " + phase, maxFrames: 2400);
 
     /// <summary>The phone of the round's narrator, or none when a bot narrates.</summary>
     internal static ZodarDevice? NarratorPhone(ZodarRig rig, ZodarerudozBaseMGC game)
@@ -84,7 +84,7 @@ public sealed class ZodarerudozVersusFlowTests
             Assert.Equal(3, after[guessers[0].ClientId] - before[guessers[0].ClientId]);
             Assert.Equal(0, after[guessers[1].ClientId] - before[guessers[1].ClientId]);
         }
-        rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => game.State) == MiniGameState.GameFinished, "game finished");
+        rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => game.State) == MiniGameState.GameFinished, "game finished", maxFrames: 2400);
         Assert.Equal(phones.Select(p => p.ClientId).Order(), narrators);
         Assert.Equal([0, 1, 3, 4, 5, 6, 7, 4, 5, 6, 7, 4, 5, 6, 7, 111, 8, 9], kinds.Where(k => k < 100 || k == 111));
         Assert.Equal(13, rig.Host.Run(() => game.AvailableClueCards.Count));

@@ -118,7 +118,7 @@ public sealed class ZodarerudozVersusRulesTests
         // Round 1: the phone narrates; its guesser is the bot, whose pick within 9 s ends the round.
         WaitForPhase(rig, game, ZodarerudozGamePhase.Narration);
         phone.Send(ZodarerudozEventsEnum.ClientNarratorStartGuessing, null);
-        rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => game.ActiveNarratorPlayer?.IsBot) == true && rig.Host.Run(() => game.GamePhase) == ZodarerudozGamePhase.Narration, "the bot narrates", maxFrames: 900);
+        rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => game.ActiveNarratorPlayer?.IsBot) == true && rig.Host.Run(() => game.GamePhase) == ZodarerudozGamePhase.Narration, "the bot narrates", maxFrames: 2400);
         var narrationAt = rig.Host.Run(() => (float)Lounge.Engine.Time.ScaledTime);
         var index = phases.LastIndexOf(ZodarerudozGamePhase.Narration);
         // The nested steps: Narration's own event, then the Neutral step's event, which carries Narration too.

@@ -45,13 +45,14 @@ public sealed class HomeLinksTests
     }
 
     [Fact]
-    public void How_to_play_opens_the_joining_help()
+    public void How_to_play_opens_the_onboarding_pages()
     {
         using var rig = new ScreensRig(seed: 912);
         var host = MainMenuTests.HostAtHome(rig);
         host.Run(() => HomeButton(host, "HowToPlayButton").OnClick.Invoke());
         rig.Harness.RunFrames(3);
-        Assert.True(host.Run(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>(includeInactive: true)!.GameObject.ActiveSelf));
+        Assert.True(host.Run(() => EngineObject.FindFirstObjectByType<OnboardingServerModalScreen>(includeInactive: true)!.GameObject.ActiveSelf));
+        Assert.False(host.Run(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>(includeInactive: true)!.GameObject.ActiveSelf));
     }
 
     [Theory]

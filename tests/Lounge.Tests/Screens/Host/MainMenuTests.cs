@@ -7,6 +7,7 @@ using Lounge.Platform.Qr;
 using Lounge.Screens;
 using Lounge.Screens.Host;
 using Lounge.Screens.Theme;
+using Lounge.Services.Analytics;
 using Lounge.TestSupport;
 using Lounge.UI.Screens;
 using Xunit;
@@ -29,18 +30,39 @@ public sealed class MainMenuTests
         rig.Harness.RunFrames(3);
     }
 
-    /// <summary>A host from a cold start to its home screen with a room open.</summary>
-    internal static TestDevice HostAtHome(ScreensRig rig, bool closeWelcome = true, DeviceFacts? facts = null)
+    /// <summary>
+    /// A host from a cold start to its home screen with a room open, the first dialog after the login closed (the
+    /// onboarding on a new device; the welcome modal when <paramref name="returning"/>).
+    /// </summary>
+    internal static TestDevice HostAtHome(ScreensRig rig, bool closeFirstDialog = true, DeviceFacts? facts = null, bool returning = false)
     {
-        var host = rig.Start(facts: facts);
+        var host = returning ? ReturningHost(rig) : rig.Start(facts: facts);
         rig.RunUntil(() => State(host) == MainMenuState.HomeScreen, "the home screen with a room", maxFrames: 900);
-        rig.RunUntil(() => Welcome(host) is { GameObject.ActiveSelf: true }, "the welcome modal", maxFrames: 60);
-        if (closeWelcome) host.Run(() => Welcome(host)!.CloseModalScreen());
+        rig.RunUntil(() => FirstHomeDialog(host) is not null, "the first dialog after the login", maxFrames: 60);
+        if (closeFirstDialog) host.Run(() => FirstHomeDialog(host)!.CloseModalScreen());
         rig.Harness.RunFrames(3);
         return host;
     }
 
+    /// <summary>The open onboarding or welcome modal, if any.</summary>
+    internal static ZelkModalScreen? FirstHomeDialog(TestDevice d) => d.Run(() =>
+        (ZelkModalScreen?)EngineObject.FindFirstObjectByType<OnboardingServerModalScreen>() ?? EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>());
+
+    /// <summary>A host on its device's second session: an earlier run of the same device has counted the first one in the account.</summary>
+    internal static TestDevice ReturningHost(ScreensRig rig)
+    {
+        var earlier = rig.Start("earlier-run", uniqueId: "host-device");
+        rig.RunUntil(() => earlier.Run(() => StatisticsController.DoesInstanceExist() is { Initialized: true, MustSaveStatisticsToPrefs: false }), "the earlier run's session", maxFrames: 900);
+        rig.Harness.RunFrames(30);
+        var host = rig.Start();
+        rig.RunUntil(() => host.Run(() => StatisticsController.DoesInstanceExist()?.Initialized ?? false), "the host's statistics", maxFrames: 900);
+        Assert.Equal(2, host.Run(() => StatisticsController.Instance!.TotalSessions));
+        return host;
+    }
+
     private static WelcomeServerModalScreen? Welcome(TestDevice d) => d.Run(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>(includeInactive: true));
+
+    private static OnboardingServerModalScreen? Onboarding(TestDevice d) => d.Run(() => EngineObject.FindFirstObjectByType<OnboardingServerModalScreen>(includeInactive: true));
 
     [Fact]
     public void A_cold_start_logs_in_opens_a_room_and_shows_its_code_and_a_qr_code_of_the_join_text()
@@ -186,6 +208,8 @@ public sealed class MainMenuTests
         host.Run(() => Menu(host)!.OnMenuInputAction(MenuInputAction.QrCode));
         Assert.Equal(0, host.Run(() => ZelkScreenController.Instance!.ActiveModalWindowsCount));
         rig.RunUntil(() => State(host) == MainMenuState.HomeScreen, "the home screen", maxFrames: 900);
+        rig.RunUntil(() => FirstHomeDialog(host) is not null, "the first dialog after the login", maxFrames: 60);
+        host.Run(() => FirstHomeDialog(host)!.CloseModalScreen());
         rig.Harness.RunFrames(3);
 
         host.Run(() => ServerInputController.Instance!.ForceMenuInputAction(MenuInputAction.QrCode));
@@ -243,7 +267,8 @@ public sealed class MainMenuTests
     public void The_welcome_modal_opens_on_the_empty_room_and_counts_the_players_who_join()
     {
         using var rig = new ScreensRig(seed: 609);
-        var host = HostAtHome(rig, closeWelcome: false);
+        var host = HostAtHome(rig, closeFirstDialog: false, returning: true);
+        Assert.False(host.Run(() => Onboarding(host)!.GameObject.ActiveSelf));
         var code = host.Run(() => ZNetLobbyManagerEOS.Instance!.LobbyId)!;
         Assert.Equal(code, host.Run(() => Welcome(host)!._codeText!.Content));
         Assert.Equal("0/8 players in the room", host.Run(() => Welcome(host)!._playerCountText!.Content));
@@ -263,7 +288,7 @@ public sealed class MainMenuTests
     public void Closing_the_welcome_modal_gives_the_focus_back_to_the_home_menu(float frameAfterLogin)
     {
         using var rig = new ScreensRig(seed: 611);
-        var host = rig.Start();
+        var host = ReturningHost(rig);
         rig.RunUntil(() => State(host) == MainMenuState.HomeScreen, "the home screen with a room", maxFrames: 900);
         rig.Harness.FrameSeconds = frameAfterLogin;
         rig.Harness.Frame();
@@ -280,7 +305,7 @@ public sealed class MainMenuTests
 
         // A modal opened from a later button gives the focus back to that button.
         Tap(rig, host, Key.Enter);
-        Assert.Equal("CloseButton", Selected(host));
+        Assert.Equal("NextButton", Selected(host));
         Tap(rig, host, Key.Escape);
         Assert.Equal("HowToPlayButton", Selected(host));
 
@@ -291,6 +316,113 @@ public sealed class MainMenuTests
         Tap(rig, host, Key.Escape);
         Assert.Equal("HowToPlayButton", Selected(host));
         host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_new_device_gets_the_onboarding_pages_after_the_login_and_the_keyboard_steps_through_them()
+    {
+        using var rig = new ScreensRig(seed: 614);
+        var host = rig.Start();
+        rig.RunUntil(() => State(host) == MainMenuState.HomeScreen, "the home screen with a room", maxFrames: 900);
+        Assert.Null(FirstHomeDialog(host));
+        rig.Harness.AdvanceSeconds(0.12);
+        rig.Harness.RunFrames(2);
+        var modal = Onboarding(host)!;
+        Assert.True(host.Run(() => modal.GameObject.ActiveSelf));
+        Assert.False(host.Run(() => Welcome(host)!.GameObject.ActiveSelf));
+
+        var code = host.Run(() => ZNetLobbyManagerEOS.Instance!.LobbyId)!;
+        host.Run(() =>
+        {
+            Assert.Equal($"Room code: {code}", modal._firstCodeText!.Content);
+            Assert.Equal(code, modal._secondCodeText!.Content);
+            Assert.Equal(2, modal._qrImages.Length);
+            foreach (var image in modal._qrImages)
+            {
+                var texture = image!.Texture!;
+                Assert.Equal(QrCodeUtils.GetLobbyCodeText(code), new QrDecoder().Decode(texture.GetRawData(), texture.Width, texture.Height));
+            }
+        });
+        int Page() => host.Run(() => modal.CurrentPageIndex);
+        float[] Alphas() => host.Run(() => modal._pages.Select(p => p!.Alpha).ToArray());
+        Assert.Equal(0, Page());
+        Assert.Equal([1f, 0f, 0f], Alphas());
+        Assert.Equal("NextButton", Selected(host));
+
+        // Previous on the first page does nothing.
+        host.Run(modal.OnButton_PreviousPagePressed);
+        Assert.Equal(0, Page());
+        Tap(rig, host, Key.Enter);
+        Assert.Equal(1, Page());
+        Assert.Equal([0f, 1f, 0f], Alphas());
+        Assert.Equal("NextButton", Selected(host));
+        Tap(rig, host, Key.Left);
+        Assert.Equal("PreviousButton", Selected(host));
+        Tap(rig, host, Key.Enter);
+        Assert.Equal(0, Page());
+        Tap(rig, host, Key.Enter);
+        Tap(rig, host, Key.Enter);
+        Assert.Equal(2, Page());
+        Assert.Equal("FinishButton", Selected(host));
+        // Next on the last page does nothing; the hidden pages' buttons take no moves.
+        host.Run(modal.OnButton_NextPagePressed);
+        Assert.Equal(2, Page());
+        Tap(rig, host, Key.Up);
+        Assert.Equal("SkipButton", Selected(host));
+        Tap(rig, host, Key.Down);
+        Assert.Equal("FinishButton", Selected(host));
+
+        Tap(rig, host, Key.Enter);
+        Assert.Equal(0, host.Run(() => ZelkScreenController.Instance!.ActiveModalWindowsCount));
+        Assert.Equal("PlayButton", Selected(host));
+
+        // How to play opens it again, on its first page.
+        Tap(rig, host, Key.Down);
+        Tap(rig, host, Key.Enter);
+        Assert.True(host.Run(() => modal.GameObject.ActiveSelf));
+        Assert.Equal(0, Page());
+        Assert.Equal([1f, 0f, 0f], Alphas());
+        Tap(rig, host, Key.Escape);
+        Assert.Equal("HowToPlayButton", Selected(host));
+        host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_leaders_phone_opens_the_onboarding_from_how_to_play_and_pages_through_to_the_end()
+    {
+        using var rig = new ScreensRig(seed: 615);
+        var host = HostAtHome(rig);
+        var phone = JoinPhone(rig, host, host.Run(() => ZNetLobbyManagerEOS.Instance!.LobbyId)!);
+        var modal = Onboarding(host)!;
+        void Leader(VirtualInputAction action)
+        {
+            Press(rig, phone, action);
+            Press(rig, phone, VirtualInputAction.None);
+        }
+
+        Leader(VirtualInputAction.Down);
+        Assert.Equal("HowToPlayButton", Selected(host));
+        Leader(VirtualInputAction.Ok);
+        Assert.True(host.Run(() => modal.GameObject.ActiveSelf));
+        Assert.Equal("NextButton", Selected(host));
+        Leader(VirtualInputAction.Ok);
+        Assert.Equal(1, host.Run(() => modal.CurrentPageIndex));
+        Leader(VirtualInputAction.Left);
+        Leader(VirtualInputAction.Ok);
+        Assert.Equal(0, host.Run(() => modal.CurrentPageIndex));
+        Leader(VirtualInputAction.Ok);
+        Leader(VirtualInputAction.Ok);
+        Assert.Equal("FinishButton", Selected(host));
+        Leader(VirtualInputAction.Ok);
+        Assert.False(host.Run(() => modal.GameObject.ActiveSelf));
+        Assert.Equal("HowToPlayButton", Selected(host));
+
+        // The leader's Back closes it as Escape does.
+        Leader(VirtualInputAction.Ok);
+        Assert.True(host.Run(() => modal.GameObject.ActiveSelf));
+        Leader(VirtualInputAction.Back);
+        Assert.Equal(0, host.Run(() => ZelkScreenController.Instance!.ActiveModalWindowsCount));
+        Assert.Equal(MainMenuState.HomeScreen, State(host));
     }
 
     [Fact]

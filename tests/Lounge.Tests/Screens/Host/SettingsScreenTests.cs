@@ -53,8 +53,8 @@ public sealed class SettingsScreenTests
                 Display.Backend = Window;
             });
             Screens.RunUntil(() => Menu?.State == MainMenuState.HomeScreen, "the home screen", maxFrames: 900);
-            Screens.RunUntil(() => Host.Run(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>()) is not null, "the welcome modal", maxFrames: 60);
-            Host.Run(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>()!.CloseModalScreen());
+            Screens.RunUntil(() => MainMenuTests.FirstHomeDialog(Host) is not null, "the first dialog after the login", maxFrames: 60);
+            Host.Run(() => MainMenuTests.FirstHomeDialog(Host)!.CloseModalScreen());
             Frames(3);
             Host.Run(() => Menu!.SetMainMenuState(MainMenuState.SettingsScreen));
             Frames(3);

@@ -2,6 +2,7 @@ using Lounge.Engine;
 using Lounge.Engine.Scenes;
 using Lounge.Framework.Core;
 using Lounge.Party.MiniGame;
+using Lounge.Screens.Host.InGame;
 using Lounge.UI.Screens;
 
 namespace Lounge.Games.Word.Dededuzaz;
@@ -16,8 +17,8 @@ public static class DededuzazScene
 
     public static void Register(SceneManager scenes) => scenes.Register(SceneName, _ => Build());
 
-    /// <summary>Builds the scene's objects in the current device; the asset stands in for the activity when none is played.</summary>
-    public static PunchlineMGC Build(PunchlineConfigurationSO? asset = null)
+    /// <summary>Builds the scene's objects in the current device (the host screens unless told); the asset stands in for the activity when none is played.</summary>
+    public static PunchlineMGC Build(PunchlineConfigurationSO? asset = null, bool withScreens = true)
     {
         var root = new GameObject(SceneName);
         root.SetActive(false);
@@ -28,6 +29,12 @@ public static class DededuzazScene
         controller._clientScreenConfig = AssetLoader.Load<ZelkScreenConfiguration>(PhoneScreenKey);
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
         controller._gameConfigurationSO = asset;
+        if (withScreens)
+        {
+            DededuzazHostScreens.Build(root.Transform);
+            // The game's own announcement opens each round, so the shared countdown is left out.
+            InGameOverlayScene.Build(root.Transform, new InGameOverlayOptions { RoundStart = false });
+        }
         root.SetActive(true);
         return controller;
     }

@@ -18,6 +18,8 @@ public sealed class ZarizGate : Behaviour
     public RectTransform? _rightDoor;
 
     private bool _open;
+    [CloneIgnore] private Tween? _leftTween;
+    [CloneIgnore] private Tween? _rightTween;
 
     public bool Open
     {
@@ -38,20 +40,39 @@ public sealed class ZarizGate : Behaviour
 
     protected override void Start() => Slide(0f);
 
+    // A gate set while its screen was hidden (no laid-out width yet), or whose slide was stopped, finishes the way
+    // it was going once it can: it never rests half open or in its old state.
+    protected override void LateUpdate()
+    {
+        if (_leftTween is { IsActive: true } || _rightTween is { IsActive: true }) return;
+        if (!AtRest(_leftDoor, _open ? -1f : 0f) || !AtRest(_rightDoor, _open ? 1f : 0f)) Slide(SlideSeconds);
+    }
+
+    private static bool AtRest(RectTransform? door, float side) => !IsAlive(door) || MathF.Abs(door.AnchoredPosition.X - Target(door, side).X) < 0.5f;
+
     // Each door covers half the area; open, it sits just outside its half.
     private void Slide(float seconds)
     {
-        Move(_leftDoor, _open ? -1f : 0f, seconds);
-        Move(_rightDoor, _open ? 1f : 0f, seconds);
+        _leftTween = Move(_leftDoor, _open ? -1f : 0f, seconds);
+        _rightTween = Move(_rightDoor, _open ? 1f : 0f, seconds);
     }
 
-    private static void Move(RectTransform? door, float side, float seconds)
+    private static Tween? Move(RectTransform? door, float side, float seconds)
     {
-        if (!IsAlive(door)) return;
+        if (!IsAlive(door)) return null;
         door.DOKill();
+        var target = Target(door, side);
+        if (seconds <= 0f || !door.GameObject.ActiveInHierarchy)
+        {
+            door.AnchoredPosition = target;
+            return null;
+        }
+        return door.DOAnchorPos(target, seconds).SetEase(Ease.OutCubic);
+    }
+
+    private static Vector2 Target(RectTransform door, float side)
+    {
         var parentWidth = door.Parent is RectTransform parent ? parent.Rect.Width : 0f;
-        var target = new Vector2(side * parentWidth * 0.5f, door.AnchoredPosition.Y);
-        if (seconds <= 0f || !door.GameObject.ActiveInHierarchy) door.AnchoredPosition = target;
-        else door.DOAnchorPos(target, seconds).SetEase(Ease.OutCubic);
+        return new Vector2(side * parentWidth * 0.5f, door.AnchoredPosition.Y);
     }
 }

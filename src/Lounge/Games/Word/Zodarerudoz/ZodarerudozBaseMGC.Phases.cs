@@ -42,6 +42,7 @@ public abstract partial class ZodarerudozBaseMGC
                 if (previous == ZodarerudozGamePhase.Narration && _activeNarratorClueCard.IsActive && _activeNarratorPlayer is not null)
                 {
                     UpdateScreenInAllClients((int)ZodarerudozEventsEnum.SetClientGamePhase, new ClientPhasePayload(ZodarerudozGamePhase.Guess));
+                    RecordRoundGuessers();
                     OnGuessingStarted();
                 }
                 else if (!ContinueAfterRefusedGuessStart) return;

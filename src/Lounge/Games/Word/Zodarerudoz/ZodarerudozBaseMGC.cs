@@ -36,6 +36,9 @@ public abstract partial class ZodarerudozBaseMGC : BaseMiniGameController
     protected bool _waitingNarratorConfirmation;
     protected readonly OrderedDictionary<int, ClueCard> _playerGuesses = [];
     protected readonly List<int> _narratorHistory = [];
+
+    // The guessers when the guessing started: a player who joins mid-round has no screen until the next round.
+    private readonly HashSet<int> _roundGuesserIds = [];
     protected int _rightGuessesCount;
 
     // Set by the final vote, cleared by the next narrator choice: departures while a result shows leave the round alone.
@@ -135,6 +138,8 @@ public abstract partial class ZodarerudozBaseMGC : BaseMiniGameController
         {
             case GameMessageKind.GameIntro:
                 _gameStarted = true;
+                // The setup may have changed the grid's size since the draw at start.
+                if (_rowWordIds.Count != GridSize) ConfigureWordGrid();
                 break;
             case GameMessageKind.RoundStartTransition:
                 if (_availableClueCards.Count > 0) OpenScreenInAllClients(ScreenId, SetupPayload(ZodarerudozGamePhase.None));
@@ -182,6 +187,26 @@ public abstract partial class ZodarerudozBaseMGC : BaseMiniGameController
             SetGamePhase(ZodarerudozGamePhase.Neutral);
         }
         CheckPlayerGuesses();
+    }
+
+    /// <summary>Records the round's guessers when the guessing starts: every player of the table but the narrator.</summary>
+    protected void RecordRoundGuessers()
+    {
+        _roundGuesserIds.Clear();
+        foreach (var id in PlayersData.Keys)
+            if (id != _activeNarratorPlayer?.ConnectionId) _roundGuesserIds.Add(id);
+    }
+
+    /// <summary>
+    /// How many picks decide the round: the round's guessers still in the game. A player who joined during the
+    /// round cannot pick (its phone gets the screen at the next round) and so is not waited for.
+    /// </summary>
+    protected int RequiredGuesses()
+    {
+        var count = 0;
+        foreach (var id in _roundGuesserIds)
+            if (PlayersData.ContainsKey(id)) count++;
+        return count;
     }
 
     private void TryReturnClueCardToAvailable()

@@ -26,6 +26,8 @@ public static class ZodarerudozClientScreens
     {
         var rt = root.AddComponent<RectTransform>();
         rt.Stretch();
+        // The game screen covers the container's waiting text.
+        ThemeWidgets.Background(rt);
         var screen = root.AddComponent<T>();
         screen.ScreenConfiguration = AssetLoader.Load<ZelkScreenConfiguration>(configKey);
         screen._guesserClientUI = BuildGuesser(rt);

@@ -140,7 +140,7 @@ public sealed class ZodarerudozCoopMGC : ZodarerudozBaseMGC
     private bool GetAllGuessesAreEqual()
     {
         _playersGuessCurrentConsensus = new ClueCard(-1, -1);
-        if (_playerGuesses.Count == 0 || _playerGuesses.Count < PlayersData.Count - 1) return false;
+        if (_playerGuesses.Count == 0 || _playerGuesses.Count < RequiredGuesses()) return false;
         ClueCard? candidate = null;
         foreach (var card in _playerGuesses.Values)
         {

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
+using Lounge.Games.Word.Common;
 using Lounge.Party.MiniGame;
+using Lounge.Screens.Host.InGame;
 using Lounge.Screens.Theme;
 using Lounge.UI.Layout;
 
@@ -22,20 +24,58 @@ public static class ZodarerudozHostScreens
     /// <summary>Voter items of the row: one per possible guesser with eight players.</summary>
     public const int VoterItems = 7;
 
+    public const string RoundsTerm = "ZODARERUDOZ/ROUNDS";
+    public const string RoundsWonTerm = "ZODARERUDOZ/ROUNDS_WON";
+    public const string GridSizeTerm = "ZODARERUDOZ/GRID_SIZE";
+    public const string TimeLimitTerm = "ZODARERUDOZ/TIME_LIMIT";
+
+    /// <summary>The game screen on the game's canvas, and the shared overlays with the mode's setup and finish.</summary>
     public static ZodarerudozServerScreen Build(Transform root, ZodarerudozBaseMGC controller)
     {
         ArgumentNullException.ThrowIfNull(root);
         var canvas = UiNodes.Canvas("ZodarerudozCanvas", root, CanvasOrder);
-        var rt = canvas.GameObject.GetComponent<RectTransform>() ?? canvas.GameObject.AddComponent<RectTransform>();
-        ThemeWidgets.Background(rt);
-        var screenRt = ThemeWidgets.Rect("GameScreen", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        return controller is ZodarerudozVersusMGC ? BuildVersus(screenRt) : BuildCoop(screenRt);
+        ThemeWidgets.Background(canvas.Transform);
+        var versus = controller is ZodarerudozVersusMGC;
+        ZodarerudozServerScreen screen = versus
+            ? BuildVersus(InGameOverlayScene.Screen<ZodarerudozVersusServerScreen>(canvas.Transform, nameof(ZodarerudozVersusServerScreen)))
+            : BuildCoop(InGameOverlayScene.Screen<ZodarerudozCoopServerScreen>(canvas.Transform, nameof(ZodarerudozCoopServerScreen)));
+        Overlays(root, versus);
+        return screen;
     }
 
-    private static T Common<T>(RectTransform screenRt, bool versus) where T : ZodarerudozServerScreen, new()
+    private static InGameOverlays Overlays(Transform root, bool versus)
     {
-        var screen = screenRt.GameObject.AddComponent<T>();
-        screen._screenGroup = screenRt.GameObject.AddComponent<CanvasGroup>();
+        var overlays = InGameOverlayScene.Build(root);
+        GameSetupScreen setup = versus
+            ? OverlayParts.Replace<GameSetupScreen, ZodarerudozSetupServerScreen>(overlays.Setup!)
+            : OverlayParts.Replace<GameSetupScreen, ZodarerudozCoopSetupServerScreen>(overlays.Setup!);
+        var panel = (RectTransform)setup.Transform.Find("Panel")!;
+        var rows = (ZodarerudozSetupScreenBase)setup;
+        rows._roundCountSelectorUI = OverlayParts.SetupRow(panel, "Rounds", RoundsTerm, -300);
+        rows._gridSizeSelectorUI = OverlayParts.SetupRow(panel, "GridSize", GridSizeTerm, -410);
+        if (versus) rows._timeLimitSelectorUI = OverlayParts.SetupRow(panel, "TimeLimit", TimeLimitTerm, -520);
+        GameFinishedScreen finished;
+        if (versus) finished = OverlayParts.Replace<GameFinishedScreen, ZodarerudozVersusGameFinishedScreen>(overlays.Finished!);
+        else
+        {
+            var coop = OverlayParts.Replace<GameFinishedScreen, ZodarerudozCoopGameFinishedScreen>(overlays.Finished!);
+            var bar = (RectTransform)coop.Transform.Find("Bar")!;
+            var won = ThemeWidgets.Rect("RoundsWon", bar, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 140), new Vector2(1400, 110));
+            ThemeWidgets.Panel(won, raised: true);
+            ThemeWidgets.Term(ThemeWidgets.Rect("Label", won, Vector2.Zero, new Vector2(0.4f, 1), Vector2.Zero, new Vector2(-Spacing.Of(4), 0)),
+                RoundsWonTerm, TypeScale.Heading, Palette.TextSecondary, TextAnchor.MiddleRight, bold: true);
+            coop._rightGuessesText = ThemeWidgets.Label(ThemeWidgets.Rect("Count", won, new Vector2(0.4f, 0), new Vector2(0.55f, 1), Vector2.Zero, Vector2.Zero),
+                "", TypeScale.Title, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
+            coop._resultCategory = ThemeWidgets.Label(ThemeWidgets.Rect("Category", won, new Vector2(0.55f, 0), Vector2.One, Vector2.Zero, new Vector2(-Spacing.Of(4), 0)),
+                "", TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true);
+            finished = coop;
+        }
+        return overlays with { Setup = setup, Finished = finished };
+    }
+
+    private static T Common<T>(T screen, bool versus) where T : ZodarerudozServerScreen
+    {
+        var screenRt = (RectTransform)screen.Transform;
         var gridRt = ThemeWidgets.Rect("Grid", screenRt, new Vector2(0.03f, 0.05f), new Vector2(0.66f, 0.95f), Vector2.Zero, Vector2.Zero);
         screen._zodarerudozGridUI = ZodarerudozGridUI.Create(gridRt, enableToggles: false, showIdentifiers: true, TypeScale.Heading, TypeScale.Body, 44);
         var panel = ThemeWidgets.Rect("RoundStatus", screenRt, new Vector2(0.69f, versus ? 0.42f : 0.3f), new Vector2(0.97f, 0.88f), Vector2.Zero, Vector2.Zero);
@@ -56,9 +96,10 @@ public static class ZodarerudozHostScreens
     private static GameObject Text(RectTransform parent, string name, string term, Color color) =>
         ThemeWidgets.Term(ThemeWidgets.Rect(name, parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), term, TypeScale.Heading, color, TextAnchor.MiddleCenter, bold: true).GameObject;
 
-    private static ZodarerudozVersusServerScreen BuildVersus(RectTransform screenRt)
+    private static ZodarerudozVersusServerScreen BuildVersus(ZodarerudozVersusServerScreen made)
     {
-        var screen = Common<ZodarerudozVersusServerScreen>(screenRt, versus: true);
+        var screen = Common(made, versus: true);
+        var screenRt = (RectTransform)screen.Transform;
         var panel = (RectTransform)screen._roundStatusGroup!.Transform;
         var textRt = (RectTransform)screen._neutralPhaseText!.Transform.Parent!;
         screen._someGuessesRightText = Text(textRt, "SomeRight", SomeRightTerm, Palette.Warning);
@@ -126,9 +167,10 @@ public static class ZodarerudozHostScreens
         }
     }
 
-    private static ZodarerudozCoopServerScreen BuildCoop(RectTransform screenRt)
+    private static ZodarerudozCoopServerScreen BuildCoop(ZodarerudozCoopServerScreen made)
     {
-        var screen = Common<ZodarerudozCoopServerScreen>(screenRt, versus: false);
+        var screen = Common(made, versus: false);
+        var screenRt = (RectTransform)screen.Transform;
         var marker = ThemeWidgets.Rect("ConsensusTimer", screenRt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var fill = marker.GameObject.AddComponent<Image>();
         fill.Color = Palette.Accent.WithAlpha((byte)0x70);

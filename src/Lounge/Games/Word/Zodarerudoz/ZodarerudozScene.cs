@@ -38,6 +38,7 @@ public static class ZodarerudozScene
         var game = new GameObject(typeof(T).Name);
         game.Transform.SetParent(root.Transform);
         var controller = game.AddComponent<T>();
+        game.AddComponent<Common.BotJoinKey>();
         controller._clientScreenConfig = AssetLoader.Load<ZelkScreenConfiguration>(clientScreenKey);
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
         controller._gameConfigurationSO = asset;

@@ -4,14 +4,15 @@ using Lounge.Framework.Extensions;
 using Lounge.Framework.Localization;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
+using Lounge.Screens.Host.InGame;
 
 namespace Lounge.Games.Word.Zodarerudoz;
 
 /// <summary>
-/// What both game screens of the host share: the grid, the status panel with its phase and result texts, and the
-/// screen's own showing and hiding on the host's message queue.
+/// What both game screens of the host share: the grid and the status panel with its phase and result texts. Shown
+/// from the game's intro to the game's finish transition.
 /// </summary>
-public abstract class ZodarerudozServerScreen : Behaviour
+public abstract class ZodarerudozServerScreen : BaseServerGameScreen
 {
     public const string NarrationTerm = "ZODARERUDOZ/NARRATION";
 
@@ -23,17 +24,13 @@ public abstract class ZodarerudozServerScreen : Behaviour
     public GameObject? _rightGuessesText;
     public GameObject? _wrongGuessesText;
     public string _narrationPhaseTextTerm = NarrationTerm;
-    public CanvasGroup? _screenGroup;
 
     /// <summary>Seconds the result stays on screen.</summary>
     public float _roundFinishAnimationTime = 5f;
 
-    private MessageController? _queue;
-    private bool _visible;
-
     public ZodarerudozGridUI? Grid => _zodarerudozGridUI;
 
-    public bool IsShown => _visible;
+    public bool IsShown => IsScreenVisible;
 
     public string NarrationText => _narrationPhaseText?.Content ?? "";
 
@@ -43,19 +40,16 @@ public abstract class ZodarerudozServerScreen : Behaviour
     protected virtual IEnumerable<GameObject?> PanelTexts() =>
         [_neutralPhaseText, _narrationPhaseText?.GameObject, _guessPhaseText, _rightGuessesText, _wrongGuessesText];
 
-    protected override void Start()
+    // The controller's events are followed from creation to destruction.
+    protected override void Awake()
     {
-        base.Start();
-        _queue = MessageController.DoesInstanceExist();
-        if (_queue is not null) _queue.OnGameMessage += HandleGameMessage;
-        SetVisible(false);
+        base.Awake();
         Subscribe();
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (IsAlive(_queue)) _queue.OnGameMessage -= HandleGameMessage;
         Unsubscribe();
     }
 
@@ -63,7 +57,7 @@ public abstract class ZodarerudozServerScreen : Behaviour
 
     protected abstract void Unsubscribe();
 
-    public virtual void HandleGameMessage(GameMessage message)
+    public override void HandleGameMessage(GameMessage message)
     {
         switch ((GameMessageKind)message.GetMessageKind())
         {
@@ -77,30 +71,9 @@ public abstract class ZodarerudozServerScreen : Behaviour
         }
     }
 
-    public void ShowScreen()
-    {
-        SetVisible(true);
-        HandleScreenShow();
-    }
+    public override void HandleScreenShow() => ResetUIGroups();
 
-    public void HideScreen()
-    {
-        SetVisible(false);
-        HandleScreenHide();
-    }
-
-    private void SetVisible(bool visible)
-    {
-        _visible = visible;
-        if (_screenGroup is null) return;
-        _screenGroup.Alpha = visible ? 1 : 0;
-        _screenGroup.Interactable = visible;
-        _screenGroup.BlocksRaycasts = visible;
-    }
-
-    protected virtual void HandleScreenShow() => ResetUIGroups();
-
-    protected virtual void HandleScreenHide() { }
+    public override void HandleScreenHide() { }
 
     /// <summary>Hides every phase and result text and the status panel.</summary>
     protected virtual void ResetUIGroups()

@@ -132,7 +132,7 @@ public sealed class ZodarerudozVersusMGC : ZodarerudozBaseMGC
     protected override void CheckPlayerGuesses()
     {
         if (_playerGuesses.Count == 0 || _roundDecided) return;
-        if (_playerGuesses.Count < PlayersData.Count - 1) return;
+        if (_playerGuesses.Count < RequiredGuesses()) return;
         Log.Info(AllGuessedLog);
         CheckPlayersFinalVote();
     }

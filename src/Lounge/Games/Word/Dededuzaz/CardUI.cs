@@ -1,0 +1,184 @@
+using System.Globalization;
+using System.Numerics;
+using Lounge.Engine;
+using Lounge.Engine.Tweens;
+using Lounge.Engine.UI;
+using Lounge.Party.Players;
+using Lounge.Screens;
+
+namespace Lounge.Games.Word.Dededuzaz;
+
+/// <summary>One answer (or bonus entry) card on the host: the text, its hidden author, voters, percentage, points and bonus.</summary>
+public sealed class CardUI : Behaviour
+{
+    public CanvasGroup? _cardGroup;
+    public Transform? _voterIconsParent;
+    public CanvasGroup? _voterIconsGroup;
+    public Image? _playerIconBackground;
+    public PlayerIconComponent? _playerIconImage;
+    public Text? _playerName;
+    public Text? _optionText;
+    public GameObject? _winnerLabel;
+    public Text? _scoreText;
+    public Text? _bonusScoreText;
+    public CanvasGroup? _playerHiddenImage;
+    public CanvasGroup? _playerRevealGroup;
+    public float _playerRevealAnimationTime = 0.2f;
+    public float _voterIconSize = 64f;
+
+    private readonly List<PlayerIconComponent> _playersVoteIcons = [];
+    private Action<int, PlayerDataType>? _onDataChanged;
+    private BasePlayerBehaviour? _subscribed;
+    private PlayerRoundResult _playerRoundResult;
+
+    public PlayerData? PlayerData { get; private set; }
+
+    public Transform? ScoreTransform => _scoreText?.Transform;
+
+    public IReadOnlyList<PlayerIconComponent> VoteIcons => _playersVoteIcons;
+
+    public PlayerRoundResult RoundResult => _playerRoundResult;
+
+    public void Configure(PlayerData? player, string? optionText)
+    {
+        Clear();
+        PlayerData = player;
+        if (player?.PlayerBehaviour is { } behaviour)
+        {
+            _onDataChanged ??= OnPlayerDataChanged;
+            behaviour.OnPlayerDataChanged += _onDataChanged;
+            _subscribed = behaviour;
+        }
+        Refresh();
+        if (_optionText is not null) _optionText.Content = optionText ?? "";
+    }
+
+    private void OnPlayerDataChanged(int connectionId, PlayerDataType kind)
+    {
+        if (PlayerData is null || connectionId != PlayerData.ConnectionId) return;
+        if (kind is PlayerDataType.Name or PlayerDataType.Color or PlayerDataType.Icon) Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (PlayerData is null) return;
+        _playerIconImage?.Configure(PlayerData, false);
+        _playerIconImage?.RefreshPlayerIcon();
+        if (_playerName is not null) _playerName.Content = PlayerData.PlayerName;
+    }
+
+    public void Clear()
+    {
+        foreach (var text in new[] { _scoreText, _bonusScoreText })
+        {
+            if (text is null) continue;
+            text.DOKill();
+            text.Content = "";
+            text.Color = text.Color.WithAlpha(0);
+        }
+        if (_playerName is not null) _playerName.Content = "";
+        if (_playerRevealGroup is not null)
+        {
+            _playerRevealGroup.DOKill();
+            _playerRevealGroup.Alpha = 0f;
+        }
+        if (_playerHiddenImage is not null)
+        {
+            _playerHiddenImage.DOKill();
+            _playerHiddenImage.Alpha = 1f;
+        }
+        if (_voterIconsGroup is not null) _voterIconsGroup.Alpha = 0f;
+        _winnerLabel?.SetActive(false);
+        foreach (var icon in _playersVoteIcons)
+            if (IsAlive(icon)) Destroy(icon.GameObject);
+        _playersVoteIcons.Clear();
+        Unsubscribe();
+        PlayerData = null;
+        _playerRoundResult = default;
+    }
+
+    private void Unsubscribe()
+    {
+        if (_subscribed is not null && IsAlive(_subscribed) && _onDataChanged is not null) _subscribed.OnPlayerDataChanged -= _onDataChanged;
+        _subscribed = null;
+    }
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    public void RevealPlayer()
+    {
+        var reveal = _playerRevealGroup;
+        if (_playerHiddenImage is null)
+        {
+            reveal?.DOFade(1f, _playerRevealAnimationTime);
+            return;
+        }
+        _playerHiddenImage.DOFade(0f, _playerRevealAnimationTime).OnComplete(() => reveal?.DOFade(1f, _playerRevealAnimationTime));
+    }
+
+    public void SetRoundResults(PlayerRoundResult result)
+    {
+        _playerRoundResult = result;
+        _scoreText?.DOFade(1f, 0.1f);
+        _winnerLabel?.SetActive(result.IsWinner);
+    }
+
+    public void ShowPercentage()
+    {
+        if (_playerRoundResult.Score == 0 || _scoreText is null) return;
+        var t = _scoreText.Transform;
+        t.LocalScale = new Vector3(0f, t.LocalScale.Y, t.LocalScale.Z);
+        _scoreText.Content = string.Format(CultureInfo.InvariantCulture, "{0}%", _playerRoundResult.Percentage);
+        t.DOScaleX(1f, 0.5f).SetEase(Ease.OutBack);
+        PunchlineAudioController.DoesInstanceExist()?.PlaySfx(PunchlineSfxType.InfoTransition);
+    }
+
+    public void ShowScore()
+    {
+        if (_playerRoundResult.Score == 0 || _scoreText is null) return;
+        var text = _scoreText;
+        var score = _playerRoundResult.Score;
+        text.Transform.DOScaleX(0f, 0.25f).SetEase(Ease.InBack).OnComplete(() =>
+        {
+            text.Content = string.Format(CultureInfo.InvariantCulture, "+{0}", score);
+            PunchlineAudioController.DoesInstanceExist()?.PlaySfx(PunchlineSfxType.Points);
+            text.Transform.DOScaleX(1f, 0.5f).SetDelay(0.5f).SetEase(Ease.OutBack)
+                .OnStart(() => PunchlineAudioController.DoesInstanceExist()?.PlaySfx(PunchlineSfxType.InfoTransition));
+        });
+    }
+
+    public void ShowBonusScore()
+    {
+        if (_playerRoundResult.BonusScore == 0 || _bonusScoreText is null) return;
+        _bonusScoreText.Content = string.Format(CultureInfo.InvariantCulture, "BONUS\n     +{0}", _playerRoundResult.BonusScore);
+        _bonusScoreText.Color = _bonusScoreText.Color.WithAlpha(0);
+        _bonusScoreText.DOFade(1f, 0.25f);
+        _bonusScoreText.Transform.DOShakeScale(0.5f, 1f, 10, 90f);
+        PunchlineAudioController.DoesInstanceExist()?.PlaySfx(PunchlineSfxType.Bonus);
+    }
+
+    public void ShowPlayersVote()
+    {
+        if (_voterIconsGroup is null) return;
+        _voterIconsGroup.Alpha = 0f;
+        _voterIconsGroup.DOFade(1f, 0.25f);
+    }
+
+    public void AddPlayerVote(PlayerData? player)
+    {
+        if (player is null || _voterIconsParent is null || _playersVoteIcons.Exists(i => i.ConnectionId == player.ConnectionId)) return;
+        var icon = PunchlineIcons.Create("Voter" + player.ConnectionId, _voterIconsParent, _voterIconSize);
+        icon.Configure(player, false);
+        _playersVoteIcons.Add(icon);
+    }
+
+    public void RemovePlayerVote(int connectionId)
+    {
+        var icon = _playersVoteIcons.Find(i => i.ConnectionId == connectionId);
+        if (icon is null) return;
+        _playersVoteIcons.Remove(icon);
+        Destroy(icon.GameObject);
+    }
+
+    public void Fade(bool fadeIn, float duration) => _cardGroup?.DOFade(fadeIn ? 1f : 0f, duration);
+}

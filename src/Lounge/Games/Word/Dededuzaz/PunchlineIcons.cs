@@ -1,0 +1,30 @@
+using System.Numerics;
+using Lounge.Engine;
+using Lounge.Engine.Rendering;
+using Lounge.Engine.UI;
+using Lounge.Screens;
+using Lounge.Screens.Theme;
+
+namespace Lounge.Games.Word.Dededuzaz;
+
+/// <summary>Player icons of the host screens: the player's colour in a circle with the player's symbol.</summary>
+internal static class PunchlineIcons
+{
+    public static PlayerIconComponent Create(string name, Transform parent, float size)
+    {
+        var rt = ThemeWidgets.Rect(name, parent, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size));
+        var element = rt.GameObject.AddComponent<LayoutElement>();
+        element.PreferredWidth = size;
+        element.PreferredHeight = size;
+        var bg = rt.GameObject.AddComponent<Image>();
+        bg.Color = Color.Clear;
+        bg.CornerRadii = CornerRadii.Uniform(size / 2);
+        bg.RaycastTarget = false;
+        var picture = ThemeWidgets.Rect("Picture", rt, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size * 0.8f)).GameObject.AddComponent<RawImage>();
+        picture.RaycastTarget = false;
+        var icon = rt.GameObject.AddComponent<PlayerIconComponent>();
+        icon._playerBgImage = bg;
+        icon._playerIconImage = picture;
+        return icon;
+    }
+}

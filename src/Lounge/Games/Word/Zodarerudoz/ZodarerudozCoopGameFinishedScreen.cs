@@ -1,0 +1,27 @@
+using System.Globalization;
+using Lounge.Engine.UI;
+using Lounge.Party.MiniGame;
+using Lounge.Screens.Host.InGame;
+
+namespace Lounge.Games.Word.Zodarerudoz;
+
+/// <summary>The Coop game-finished overlay: the rounds won and their result category.</summary>
+public sealed class ZodarerudozCoopGameFinishedScreen : GameFinishedScreen
+{
+    public Text? _rightGuessesText;
+    public Text? _resultCategory;
+
+    public override void HandleGameMessage(GameMessage message)
+    {
+        if (message is not null && (GameMessageKind)message.GetMessageKind() == GameMessageKind.GameFinish) ShowScreen();
+    }
+
+    public override void HandleScreenShow()
+    {
+        base.HandleScreenShow();
+        if (BaseMiniGameController.DoesInstanceExist() is not ZodarerudozCoopMGC game) return;
+        game.GetFinalScore(out var rounds, out var category);
+        if (_rightGuessesText is not null) _rightGuessesText.Content = rounds.ToString(CultureInfo.InvariantCulture);
+        if (_resultCategory is not null) _resultCategory.Content = category;
+    }
+}

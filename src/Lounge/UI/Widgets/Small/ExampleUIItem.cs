@@ -1,0 +1,18 @@
+using Lounge.Engine;
+using Lounge.Engine.UI;
+using Lounge.UI.Pools;
+
+namespace Lounge.UI.Widgets.Small;
+
+/// <summary>An example list entry: shows its string.</summary>
+public sealed class ExampleUIItem : ZelkUIItem<ExampleUIItem, string>
+{
+    internal Text? _testText;
+
+    public Text? TestText { get => _testText; set => _testText = value; }
+
+    protected override void SetPropertiesTasks(string value)
+    {
+        if (EngineObject.IsAlive(_testText)) _testText.Content = value;
+    }
+}

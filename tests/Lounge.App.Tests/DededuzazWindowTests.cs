@@ -1,0 +1,92 @@
+using System.Net;
+using System.Net.Sockets;
+using Lounge.App.Tests.Support;
+using Lounge.Engine;
+using Lounge.Screens.Theme;
+using Lounge.WindowProbe;
+
+namespace Lounge.App.Tests;
+
+/// <summary>
+/// The write-and-vote game across two windows on loopback: the host (the probe's whole host, which adds two bots and
+/// starts the game once the phone is in) and a phone of the app. The phone types both its answers and clicks a vote
+/// with xdotool; the host's screenshots show the face-off and then the winner of that vote.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class DededuzazWindowTests(XDisplay display) : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(45);
+
+    // Points of the phone's 450×900 portrait window.
+    private static readonly (int X, int Y) OnboardingPlay = (225, 819), NicknameField = (225, 252), CodeField = (225, 396),
+        JoinButton = (225, 504), LeaderNoticeOk = (225, 504), PadOk = (225, 388),
+        Answer1 = (225, 304), Send1 = (225, 369), Answer2 = (225, 578), Send2 = (225, 642), FirstOption = (225, 419);
+
+    // The host's 1280×720 window: the face-off's versus mark in the middle, the left card's winner label above it.
+    private static readonly Rect Versus = new(625, 338, 30, 30), LeftCard = new(150, 260, 390, 180), LeftWinner = new(277, 190, 140, 30),
+        RightCard = new(740, 260, 390, 180), RightWinner = new(863, 190, 140, 30);
+
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [WindowFact]
+    public void A_phone_types_its_answers_and_votes_and_the_host_shows_the_face_off_and_its_winner()
+    {
+        var environment = display.ChildEnvironment();
+        foreach (var (name, value) in SoundEnvironment.None(_folder)) environment[name] = value;
+        var port = FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        using var host = AppWindow.Probe(DededuzazHostProbe.Title, _folder["host"], ["--dededuzaz-host", _folder["host"], port], environment);
+        var code = host.WaitForLog(@"\[WelcomeServerModalScreen\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", Patience).Groups[1].Value;
+        using var phone = new AppWindow("Lounge - phone 1", _folder["phone"], ["--phone", "--phone-slot", "1", "--eos-port", port, "--frames", "7200"], environment);
+        phone.Move(0, 0);
+        host.Move(0, 0);
+        phone.WaitForLog(@"\[SplashScreen\.GoToStaterSceneRoutine\] Splash finished", Patience);
+        Thread.Sleep(500);
+        phone.Click(OnboardingPlay.X, OnboardingPlay.Y);
+        phone.Click(NicknameField.X, NicknameField.Y);
+        phone.Type("Ana");
+        phone.Click(CodeField.X, CodeField.Y);
+        phone.Type(code);
+        phone.Click(JoinButton.X, JoinButton.Y);
+        phone.WaitForLog(@"\[ClientMiniGameController\.SetLeaderStatus\] Leader Status: True", Patience);
+        phone.Click(LeaderNoticeOk.X, LeaderNoticeOk.Y);
+        phone.Press(PadOk.X, PadOk.Y);
+        host.WaitForLog(@"\[Probe\] Dededuzaz started with 3 players", Patience);
+
+        phone.WaitForLog(@"\[PunchlineClientScreen\.UpdateScreen\] Got game phase: WriteAnswer", Patience);
+        Thread.Sleep(1200);
+        phone.Click(Answer1.X, Answer1.Y);
+        phone.Type("A duck");
+        phone.Click(Send1.X, Send1.Y);
+        phone.Click(Answer2.X, Answer2.Y);
+        phone.Type("Two ducks");
+        phone.Click(Send2.X, Send2.Y);
+        host.WaitForLog(@"Got response from player 0: ""A duck""", Patience);
+        host.WaitForLog(@"Got response from player 0: ""Two ducks""", Patience);
+
+        // The one prompt the bots wrote comes to the phone's vote; its click ends the vote (the only voter).
+        phone.WaitForLog(@"\[PunchlineClientScreen\.UpdateScreen\] Got options to vote", TimeSpan.FromSeconds(60));
+        Thread.Sleep(300);
+        phone.Click(FirstOption.X, FirstOption.Y);
+        host.WaitForLog(@"\[PunchlineMiniGameController\.SetPlayerVote\] Got vote from player 0: 0 for question", Patience);
+
+        // Votes and names are revealed, then the percentages: the face-off is still up and its left answer, which
+        // took the only vote, wins.
+        Thread.Sleep(2000);
+        var shot = host.Screenshot(_folder["host-result.png"]);
+        Assert.True(Pixels.Count(shot, Versus, Palette.Accent, 24) > 300, "the host shows no face-off's versus mark");
+        Assert.True(Pixels.Count(shot, LeftCard, Palette.PanelRaised, 10) > 20000, "the host shows no left answer card");
+        Assert.True(Pixels.Count(shot, RightCard, Palette.PanelRaised, 10) > 20000, "the host shows no right answer card");
+        Assert.True(Pixels.Count(shot, LeftWinner, Palette.Warning, 30) > 1500, "the host shows no winner label on the left card");
+        Assert.True(Pixels.Count(shot, RightWinner, Palette.Warning, 30) < 100, "the losing right card has a winner label");
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+}

@@ -1,0 +1,89 @@
+using Lounge.Engine;
+using Lounge.Engine.Logging;
+using Lounge.Engine.Raylib;
+using Lounge.Framework.Core;
+using Lounge.Games.Word.Dededuzaz;
+using Lounge.Party.MiniGame;
+using Lounge.Party.Players;
+using Lounge.Platform.Eos;
+using Lounge.Screens.Host.InGame;
+using Lounge.UI.Screens;
+
+namespace Lounge.WindowProbe;
+
+/// <summary>
+/// The host of the write-and-vote game in a real window: the whole host (splash, login, room on loopback with the
+/// online services served on the given port). Once a phone has joined and no modal is open, it adds two bots, loads
+/// the game, shortens the presentations and starts it. Its log is "logs/lounge.log" of the folder.
+/// </summary>
+public static class DededuzazHostProbe
+{
+    public const string Title = "Lounge dededuzaz host";
+    public const string StartedLog = "[Probe] Dededuzaz started with {0} players";
+
+    public static int Run(string folder, int port)
+    {
+        var facts = new DeviceFacts
+        {
+            Kind = DeviceKind.Desktop, Model = "Desktop", ScreenWidth = 1280, ScreenHeight = 720, Dpi = 96,
+            Orientation = ScreenOrientation.LandscapeLeft, PersistentDataPath = Path.Combine(folder, "device"),
+            UniqueId = "dededuzaz-probe-host",
+        };
+        using var fileLog = new FileLogSink(Path.Combine(folder, "logs", "lounge.log"));
+        using var window = new RaylibWindow(Title, facts);
+        using var renderer = new RaylibRenderer();
+        var runtime = new DeviceRuntime(new DeviceOptions { Name = "host", Facts = facts, Renderer = renderer, InputSource = new RaylibInput(window), LogSink = fileLog });
+        EosSocketServer? server = null;
+        runtime.Run(() =>
+        {
+            EosSettings.ConfigFolder = AssetLoader.DataFolder;
+            var service = new EosService();
+            EosSettings.Backend = new InProcessEosBackend(service);
+            server = new EosSocketServer(service, new EosSocketServerOptions { BindAddress = System.Net.IPAddress.Loopback, Port = port });
+            server.Start();
+            SystemStartup.Start(runtime, withScreens: true);
+        });
+        var stage = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!window.ShouldClose && clock.Elapsed < TimeSpan.FromSeconds(150))
+        {
+            runtime.Step();
+            runtime.Run(() => stage = Drive(stage));
+        }
+        runtime.Dispose();
+        server?.Dispose();
+        return 0;
+    }
+
+    private static int Drive(int stage)
+    {
+        switch (stage)
+        {
+            case 0:
+                if (NetworkPlayersController.DoesInstanceExist() is not { } players || !players.PlayersData.Values.Any(p => p.IsMobile)) return 0;
+                if (ZelkScreenController.DoesInstanceExist() is { ActiveModalWindowsCount: > 0 }) return 0;
+                BotPlayersController.Instance?.AddBotPlayer();
+                BotPlayersController.Instance?.AddBotPlayer();
+                return 1;
+            case 1:
+                if (GameDataController.Instance?.GameConfig?.MiniGameConfigs.FirstOrDefault(g => g.Alias == "Dededuzaz") is not { } asset) return 1;
+                return ActivityController.Instance!.TryLoadActivity(asset) ? 2 : 1;
+            case 2:
+                if (BaseMiniGameController.DoesInstanceExist() is not PunchlineMGC { State: MiniGameState.GameSetup } game) return 2;
+                if (EngineObject.FindFirstObjectByType<PunchlineServerScreen>() is { } screen)
+                {
+                    screen._roundAnnouncementAnimationTime = 1.5f;
+                    screen._displayQuestionTime = 1.5f;
+                    screen._faceOffResultAnimationStartTime = 0.6f;
+                    screen._faceOffResultScoreAnimationTime = 3f;
+                    screen._faceOffResultScoreAnimationEndTime = 0.5f;
+                }
+                // The setup overlay's Start button.
+                if (EngineObject.FindFirstObjectByType<GameSetupScreen>() is not { IsScreenVisible: true } setup || !setup.TryStartGame()) return 2;
+                Log.Info(StartedLog, game.PlayersData.Count);
+                return 3;
+            default:
+                return stage;
+        }
+    }
+}
