@@ -38,7 +38,7 @@ public sealed class DededuzazWindowTests(XDisplay display) : IDisposable
         var port = FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         using var host = AppWindow.Probe(DededuzazHostProbe.Title, _folder["host"], ["--dededuzaz-host", _folder["host"], port], environment);
-        var code = host.WaitForLog(@"\[WelcomeServerModalScreen\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", Patience).Groups[1].Value;
+        var code = host.WaitForLog(@"\[OnboardingServerModalScreen\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", Patience).Groups[1].Value;
         using var phone = new AppWindow("Lounge - phone 1", _folder["phone"], ["--phone", "--phone-slot", "1", "--eos-port", port, "--frames", "7200"], environment);
         phone.Move(0, 0);
         host.Move(0, 0);
@@ -52,7 +52,12 @@ public sealed class DededuzazWindowTests(XDisplay display) : IDisposable
         phone.Click(JoinButton.X, JoinButton.Y);
         phone.WaitForLog(@"\[ClientMiniGameController\.SetLeaderStatus\] Leader Status: True", Patience);
         phone.Click(LeaderNoticeOk.X, LeaderNoticeOk.Y);
-        phone.Press(PadOk.X, PadOk.Y);
+        // A new host device shows its onboarding: the leader's pad pages through it (next, next, finish).
+        for (var page = 0; page < Lounge.Screens.Host.MainMenuScene.OnboardingPages; page++)
+        {
+            phone.Press(PadOk.X, PadOk.Y);
+            Thread.Sleep(300);
+        }
         host.WaitForLog(@"\[Probe\] Dededuzaz started with 3 players", Patience);
 
         phone.WaitForLog(@"\[PunchlineClientScreen\.UpdateScreen\] Got game phase: WriteAnswer", Patience);

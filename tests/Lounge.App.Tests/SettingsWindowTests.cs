@@ -27,19 +27,20 @@ public sealed class SettingsWindowTests(XDisplay display) : IDisposable
         Assert.True(result.ExitCode == 0, $"the settings probe failed: {result}");
         var report = JsonSerializer.Deserialize<SettingsReport>(File.ReadAllText(Path.Combine(_output.Path, SettingsProbe.ReportFile)))!;
 
-        // The test display's screen is 1280×1024: the largest listed mode, which the window takes and keeps.
+        // The test display's screen is the largest listed mode, which the window takes and keeps.
+        var screen = (XDisplay.ScreenWidth, XDisplay.ScreenHeight);
         Assert.Equal((SettingsProbe.Width, SettingsProbe.Height), (report.WidthBefore, report.HeightBefore));
-        Assert.Equal((1280, 1024), (report.WidthApplied, report.HeightApplied));
-        Assert.StartsWith("1280x1024 @ ", report.AppliedResolution);
+        Assert.Equal(screen, (report.WidthApplied, report.HeightApplied));
+        Assert.StartsWith($"{screen.ScreenWidth}x{screen.ScreenHeight} @ ", report.AppliedResolution);
         Assert.Equal((SettingsProbe.Width, SettingsProbe.Height), (report.WidthSecond, report.HeightSecond));
-        Assert.Equal((1280, 1024), (report.WidthReverted, report.HeightReverted));
+        Assert.Equal(screen, (report.WidthReverted, report.HeightReverted));
         Assert.Equal(report.AppliedResolution, report.RevertedResolution);
         Assert.Equal([SettingsProbe.SettingsShot, SettingsProbe.DialogShot, SettingsProbe.RippleShot, SettingsProbe.KeptShot], report.Screenshots);
         Assert.Equal(["Revert", "Keep"], report.DialogOptions);
 
         var dialog = PngImage.Load(Path.Combine(_output.Path, SettingsProbe.DialogShot));
         var ripple = PngImage.Load(Path.Combine(_output.Path, SettingsProbe.RippleShot));
-        Assert.Equal((1280, 1024), (dialog.Width, dialog.Height));
+        Assert.Equal(screen, (dialog.Width, dialog.Height));
         // The main option on the accent, the other on the warning red.
         Assert.True(Pixels.Count(dialog, Inset(report.KeepButton, 8), Palette.Accent, tolerance: 40) > 2000, "the Keep button is not on the accent");
         Assert.True(Pixels.Count(dialog, Inset(report.RevertButton, 8), Palette.Danger, tolerance: 40) > 2000, "the Revert button is not red");

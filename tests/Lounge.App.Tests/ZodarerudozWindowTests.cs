@@ -40,7 +40,7 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
         var phones = new Dictionary<string, string?>(environment) { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = "en_US.UTF-8" };
         environment["LANG"] = environment["LC_ALL"] = "pt_BR.UTF-8";
         using var host = new AppWindow("Lounge", _folder["host"], common, environment);
-        var code = host.WaitForLog(@"\[WelcomeServerModalScreen\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", Patience).Groups[1].Value;
+        var code = host.WaitForLog(@"\[OnboardingServerModalScreen\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", Patience).Groups[1].Value;
         host.WaitForLog(@"\[App\] The window is shown after", Patience);
 
         using var first = new AppWindow("Lounge - phone 1", _folder["phone1"], ["--phone", "--phone-slot", "1", .. common], phones);
@@ -64,7 +64,12 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
         Assert.Contains("Active Language: Portuguese", host.Log);
         Assert.Contains("Active Language: English", first.Log);
         first.Click(LeaderNoticeOk.X, LeaderNoticeOk.Y);
-        first.Press(PadOk.X, PadOk.Y);
+        // A new host device shows its onboarding: the leader's pad pages through it (next, next, finish).
+        for (var page = 0; page < Lounge.Screens.Host.MainMenuScene.OnboardingPages; page++)
+        {
+            first.Press(PadOk.X, PadOk.Y);
+            Thread.Sleep(300);
+        }
         host.WaitForLog(@"Connection 1 changed data: Name$", Patience);
         Thread.Sleep(500);
 

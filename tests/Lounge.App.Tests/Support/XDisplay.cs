@@ -11,6 +11,9 @@ namespace Lounge.App.Tests.Support;
 public sealed class XDisplay : IDisposable
 {
     private const int SigTerm = 15;
+    /// <summary>The screen of the Xvfb server the tests start: wide enough for a host and two phones side by side.</summary>
+    public const int ScreenWidth = 2240, ScreenHeight = 1024;
+
     private const string XvfbProgram = "Xvfb";
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(15);
     private readonly Lock _lock = new();
@@ -92,7 +95,7 @@ public sealed class XDisplay : IDisposable
             RedirectStandardOutput = true,
         };
         // Without -noreset the server resets whenever its last client leaves, and refuses the next one meanwhile.
-        foreach (var arg in new[] { $":{number}", "-screen", "0", "2240x1024x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { $":{number}", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(arg);
         var process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         var lines = new StringBuilder();
         process.ErrorDataReceived += (_, e) => { lock (lines) lines.AppendLine(e.Data); };
