@@ -1,6 +1,7 @@
 using System.Collections;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
+using Lounge.Framework.Content;
 using Lounge.Framework.Core;
 using Lounge.Framework.Preferences;
 using Lounge.Party.Players;
@@ -88,6 +89,7 @@ public sealed class SplashScreen : SingletonBehaviour<SplashScreen>
             return;
         }
         AnalyticsController.DoesInstanceExist()?.TrackScreenOpened(SplashScreenStateName, false, false);
+        ZelkResourceLoader.ScreenCoveredByStartUp = true;
         StartRoutine(StartLoadingRoutine());
     }
 
@@ -103,6 +105,7 @@ public sealed class SplashScreen : SingletonBehaviour<SplashScreen>
         var registered = IsRegisteredInstance;
         base.OnDestroy();
         if (!registered) return;
+        ZelkResourceLoader.ScreenCoveredByStartUp = false;
         s_onSplashClosed.Handler?.Invoke();
         s_dependencyHandlers.Value.Clear();
     }

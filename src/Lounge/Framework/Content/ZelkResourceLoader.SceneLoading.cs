@@ -36,6 +36,18 @@ public partial class ZelkResourceLoader
     public const string DownloadDoneLog = LogPrefix + "[{0}] Download of {1} ended: {2}; Exception: {3}";
     public const string LoadingLog = LogPrefix + "[{0}] Loading scene {1}; Load Scene Mode: {2}";
     public const string ProgressLog = LogPrefix + "[{0}] Scene {1} progress: {2:F2}";
+
+    private static readonly Lounge.Engine.DeviceLocal<bool> s_screenCoveredByStartUp = new(static () => false);
+
+    /// <summary>
+    /// Set while the start-up cover (the splash) hides the whole screen: the loading overlay then hides nothing, so a
+    /// scene load does not wait for it to come fully up first.
+    /// </summary>
+    public static bool ScreenCoveredByStartUp
+    {
+        get => s_screenCoveredByStartUp.Value;
+        set => s_screenCoveredByStartUp.Value = value;
+    }
     public const string ResultLog = LogPrefix + "[{0}] Scene {1} load ended: {2}";
     public const string LoadedLog = LogPrefix + "[{0}] Loaded scene: {1}";
     public const string LoadExceptionError = LogPrefix + "[{0}] Exception loading scene {1}: {2}";
@@ -109,7 +121,7 @@ public partial class ZelkResourceLoader
 
         Report(ownerName, LoadStartEvent);
         widget?.InitLoading(LoadingContext, null, showErrorLog: true, instantUpdate: false, Metadata(ZelkLoadingSource.DeviceStorage));
-        while (widget is not null && widget.InTransition) yield return null;
+        while (widget is not null && widget.InTransition && !ScreenCoveredByStartUp) yield return null;
         SetEngineLoadingPriority(BackgroundLoadingPriority);
         Log.Info(LoadingLog, ownerName, sceneKey, loadSceneMode);
         var load = Addressables.LoadSceneAsync(sceneReference, loadSceneMode);

@@ -14,6 +14,7 @@ using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Platform.Content;
 using Lounge.Services.Backend;
+using Lounge.UI.Controls;
 using Lounge.UI.Layout;
 using Lounge.UI.Screens;
 
@@ -35,6 +36,17 @@ public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
     public Text? _descriptionText;
     public Text? _minMaxPlayersText;
     public Text? _titleText;
+    /// <summary>The selected game's pictures; each hidden while its game has none (or it has not loaded).</summary>
+    public RawImage? _thumbnailImage;
+    public RawImage? _logoImage;
+    public RawImage? _backgroundImage;
+    /// <summary>Drawn behind the background picture: a gradient in the selected game's own colour.</summary>
+    public UIGradient? _backdrop;
+    /// <summary>The tag texts in order; a field without a tag is empty and its chip hidden.</summary>
+    public Text?[] _tagTexts = [];
+
+    /// <summary>The card child shown on a game coming soon.</summary>
+    public const string ComingSoonBadgeName = "ComingSoon";
     public LayoutGroup? _listContainer;
     public GameSelectionItemUI? _itemBlueprint;
     public ToggleGroup? _toggleGroup;
@@ -116,7 +128,13 @@ public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
             var item = Instantiate(_itemBlueprint, _listContainer?.Transform);
             item.Configure(config.Id, config.Title, _toggleGroup);
             if (config.Thumbnail is { } thumbnail && thumbnail.RuntimeKeyIsValid())
-                AddressableAssetsController.DoesInstanceExist()?.TryLoadAsset<Texture2D>(thumbnail.AssetGUID, (picture, _) => { if (IsAlive(item)) item.SetThumbnail(picture); });
+                AddressableAssetsController.DoesInstanceExist()?.TryLoadAsset<Texture2D>(thumbnail.AssetGUID, (picture, _) =>
+                {
+                    if (!IsAlive(item)) return;
+                    item.SetThumbnail(picture);
+                    if (_selectedGameId == item.GameId) ShowThumbnail(picture);
+                });
+            item.Transform.Find(ComingSoonBadgeName)?.GameObject.SetActive(status == MiniGameReleaseStatus.ComingSoon);
             item.GameObject.SetActive(true);
             item.OnGameSelected += SetSelectedGame;
             if (status != MiniGameReleaseStatus.ComingSoon) item.OnGameItemClick += TryStartGame;
@@ -142,10 +160,49 @@ public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
         if (_descriptionText is not null) _descriptionText.Content = config.Description;
         if (_minMaxPlayersText is not null && config.GetConfiguration() is { } game)
             _minMaxPlayersText.Content = string.Format(CultureInfo.InvariantCulture, " {0}-{1}", game.MinimumPlayers, game.MaximumPlayers);
+        // The card loads the thumbnail (once); the details show the card's copy.
+        ShowThumbnail(_items.FirstOrDefault(i => i.GameId == gameId)?._thumbnail?.Texture);
+        ShowPicture(_logoImage, config.GameLogo, gameId);
+        ShowPicture(_backgroundImage, config.GameBG, gameId);
+        if (_backdrop is not null)
+        {
+            var index = Math.Max(0, _items.FindIndex(i => i.GameId == gameId));
+            _backdrop.Color2 = Theme.PlayerColors.Get(index).WithAlpha(0x90);
+            _backdrop.Color1 = Theme.Palette.Panel;
+        }
+        var tags = config.GetTagTextList();
+        for (var i = 0; i < _tagTexts.Length; i++)
+        {
+            if (_tagTexts[i] is not { } field) continue;
+            field.Content = i < tags.Count ? tags[i] : "";
+            // The chip is the field's parent: no chip for a missing tag.
+            field.Transform.Parent?.GameObject.SetActive(field.Content.Length > 0);
+        }
         var item = _items.FirstOrDefault(i => i.GameId == gameId);
         // Only while shown: the list is built while the menu may show another screen, whose focus stays.
         if (item is not null && IsScreenVisible && EventSystem.Current?.CurrentSelectedGameObject != item.GameObject)
             EventSystemController.DoesInstanceExist()?.SetSelectedObjectOnFrameEnd(item.GameObject);
+    }
+
+    private void ShowThumbnail(Texture2D? picture)
+    {
+        if (_thumbnailImage is null) return;
+        _thumbnailImage.Texture = picture;
+        _thumbnailImage.Enabled = picture is not null;
+    }
+
+    /// <summary>Loads the picture onto the image; a game without one, or one selected away before it loads, leaves it hidden.</summary>
+    private void ShowPicture(RawImage? image, AssetReference? picture, string gameId)
+    {
+        if (image is null) return;
+        image.Enabled = false;
+        if (picture is null || !picture.RuntimeKeyIsValid()) return;
+        AddressableAssetsController.DoesInstanceExist()?.TryLoadAsset<Texture2D>(picture.AssetGUID, (texture, _) =>
+        {
+            if (!IsAlive(image) || _selectedGameId != gameId || texture is null) return;
+            image.Texture = texture;
+            image.Enabled = true;
+        });
     }
 
     public void TryStartGame(string gameId)

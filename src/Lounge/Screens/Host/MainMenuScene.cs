@@ -5,6 +5,7 @@ using Lounge.Framework.Core;
 using Lounge.Party.LiveOps;
 using Lounge.Screens.Theme;
 using Lounge.Party.Players;
+using Lounge.UI.Controls;
 using Lounge.UI.Layout;
 using Lounge.UI.Screens;
 
@@ -44,6 +45,8 @@ public static class MainMenuScene
     public const string BackHintTerm = "HOST_HINT/BACK";
     public const string QrHintTerm = "HOST_HINT/QR";
     public const string CreditsTextTerm = "HOST_CREDITS/TEXT";
+    public const string ComingSoonTerm = "HOST_GAMES/COMING_SOON";
+    public const string PlayersTerm = "HOST_GAMES/PLAYERS";
     public const string OnboardingSkipTerm = "HOST_ONBOARDING/SKIP";
     public const string OnboardingNextTerm = "HOST_ONBOARDING/NEXT";
     public const string OnboardingPreviousTerm = "HOST_ONBOARDING/PREVIOUS";
@@ -144,6 +147,12 @@ public static class MainMenuScene
         var quit = MenuButton("QuitButton", list, QuitTerm, size).Button;
         quit.OnClick.AddListener(screen.OnButton_Quit);
         screen._quitButton = quit.GameObject;
+        // The product's logo for the build's store, in the space beside the buttons.
+        var logo = UiNodes.Node("Logo", (RectTransform)screen.Transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(Spacing.Of(10) + 600 + 304, -Spacing.Of(26) - 260), new Vector2(340, 340));
+        var picker = logo.GameObject.AddComponent<Logos.KumbaraLogoPicker>();
+        picker._logosAsset = Logos.ProductLogos.Asset;
+        picker._image = logo.GameObject.AddComponent<RawImage>();
+        picker._image.RaycastTarget = false;
         screen.selectObjectOnScreenShow = true;
         screen.objectToSelectOnScreenShow = play.Button.GameObject;
         return screen;
@@ -160,13 +169,22 @@ public static class MainMenuScene
         return screen;
     }
 
-    /// <summary>The game selection: a row of game cards below the title, the selected game's details, and Back.</summary>
+    /// <summary>
+    /// The game selection: a row of game cards below the title, the selected game's details on a panel in its colour
+    /// (thumbnail, logo, background picture, title, players, description, tags), and Back beside the hint bar.
+    /// </summary>
     private static GameSelectionMainMenuServerScreen BuildGameSelection(RectTransform parent)
     {
         var screen = BuildSubMenu<GameSelectionMainMenuServerScreen>("GameSelectionScreen", parent, GameSelectionTitleTerm);
         var rt = (RectTransform)screen.Transform;
         var back = screen.objectToSelectOnScreenShow!;
-        ((RectTransform)back.Transform.Parent!).AnchoredPosition = new Vector2(Spacing.Of(10) + 300, -Spacing.Of(62) - 300);
+        // The column's first button sits on the hint bar's row, clear of the details.
+        ((RectTransform)back.Transform.Parent!).AnchoredPosition = new Vector2(Spacing.Of(10) + 300, -780 + 36 - 300);
+        // Narrow and hint-high, so it ends before the right-aligned hints start.
+        var backRt = (RectTransform)back.Transform;
+        backRt.SizeDelta = new Vector2(260, 72);
+        back.GetComponent<LayoutElement>()!.PreferredWidth = 260;
+        back.GetComponent<LayoutElement>()!.PreferredHeight = 72;
 
         var list = UiNodes.Node("Games", rt, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -Spacing.Of(26) - 110), new Vector2(-Spacing.Of(20), 220));
         var layout = list.GameObject.AddComponent<HorizontalLayoutGroup>();
@@ -191,25 +209,75 @@ public static class MainMenuScene
         var title = UiNodes.Stretched("Title", card);
         title.OffsetMin = new Vector2(Spacing.Of(2), Spacing.Of(2));
         title.OffsetMax = new Vector2(-Spacing.Of(2), -Spacing.Of(2));
-        item._title = ThemeWidgets.Label(title, "", TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        item._title = ThemeWidgets.Label(title, "", TypeScale.Body + 4, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         item._title.WrappingEnabled = true;
         var thumbnail = UiNodes.Node("Thumbnail", card, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(120, 120));
         item._thumbnail = thumbnail.GameObject.AddComponent<RawImage>();
         item._thumbnail.RaycastTarget = false;
         thumbnail.GameObject.SetActive(false);
+        var soon = UiNodes.Node(GameSelectionMainMenuServerScreen.ComingSoonBadgeName, card, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(240, 44));
+        UiNodes.Image(soon, Palette.Warning, raycastTarget: false).CornerRadii = Spacing.Small;
+        ThemeWidgets.Term(UiNodes.Stretched("Label", soon), ComingSoonTerm, TypeScale.Caption, Palette.TextOnAccent, TextAnchor.MiddleCenter, bold: true, minSize: 16);
+        soon.GameObject.SetActive(false);
         card.GameObject.SetActive(false);
         screen._itemBlueprint = item;
 
-        var details = UiNodes.Node("Details", rt, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -Spacing.Of(26) - 360), new Vector2(-Spacing.Of(20), 220));
-        var name = UiNodes.Node("Name", details, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -30), new Vector2(0, 60));
-        screen._titleText = ThemeWidgets.Label(name, "", TypeScale.Heading, Palette.Accent, TextAnchor.MiddleLeft, bold: true);
-        var players = UiNodes.Node("Players", details, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -84), new Vector2(0, 44));
-        screen._minMaxPlayersText = ThemeWidgets.Label(players, "", TypeScale.Body, Palette.TextSecondary, TextAnchor.MiddleLeft);
-        var description = UiNodes.Node("Description", details, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -160), new Vector2(0, 100));
-        screen._descriptionText = ThemeWidgets.Label(description, "", TypeScale.Body, Palette.TextPrimary, TextAnchor.UpperLeft);
+        const float detailsHeight = 290;
+        var details = UiNodes.Node("Details", rt, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -Spacing.Of(26) - 240 - detailsHeight / 2), new Vector2(-Spacing.Of(20), detailsHeight));
+        var backdrop = ThemeWidgets.Panel(details);
+        backdrop.Color = Color.White;
+        screen._backdrop = details.GameObject.AddComponent<UIGradient>();
+        screen._backdrop.Color1 = Palette.Panel;
+        screen._backdrop.Color2 = Palette.PanelRaised;
+        screen._backgroundImage = Picture("Background", UiNodes.Stretched("BackgroundPicture", details));
+        var frame = UiNodes.Node("ThumbnailFrame", details, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Spacing.Of(3) + 120, 0), new Vector2(240, 240));
+        UiNodes.Image(frame, Palette.Scrim, raycastTarget: false).CornerRadii = Spacing.Panel;
+        screen._thumbnailImage = Picture("Thumbnail", UiNodes.Centered("Picture", frame, new Vector2(200, 200)));
+        screen._logoImage = Picture("Logo", UiNodes.Node("Logo", details, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-Spacing.Of(3) - 120, -Spacing.Of(3) - 60), new Vector2(240, 120)));
+        const float textLeft = 240 + 2 * Spacing.Unit * 3;
+        RectTransform Row(string name, float top, float height)
+        {
+            var row = UiNodes.Node(name, details, new Vector2(0, 1), new Vector2(1, 1), new Vector2(textLeft / 2 - 140, -top - height / 2), new Vector2(-textLeft - 280, height));
+            return row;
+        }
+        screen._titleText = ThemeWidgets.Label(Row("Name", Spacing.Of(2), 60), "", TypeScale.Heading, Palette.Accent, TextAnchor.MiddleLeft, bold: true);
+        var players = Row("Players", Spacing.Of(2) + 64, 44);
+        var caption = UiNodes.Node("Caption", players, new Vector2(0, 0), new Vector2(0, 1), new Vector2(90, 0), new Vector2(180, 0));
+        ThemeWidgets.Term(caption, PlayersTerm, TypeScale.Body, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: 18);
+        var range = UiNodes.Node("Range", players, new Vector2(0, 0), new Vector2(1, 1), new Vector2(90, 0), new Vector2(-180, 0));
+        screen._minMaxPlayersText = ThemeWidgets.Label(range, "", TypeScale.Body, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true);
+        screen._descriptionText = ThemeWidgets.Label(Row("Description", Spacing.Of(2) + 116, 100), "", TypeScale.Caption + 4, Palette.TextPrimary, TextAnchor.UpperLeft);
         screen._descriptionText.WrappingEnabled = true;
+        var tags = Row("Tags", detailsHeight - Spacing.Of(2) - 44, 44);
+        var tagLayout = tags.GameObject.AddComponent<HorizontalLayoutGroup>();
+        tagLayout.Spacing = Spacing.Of(1);
+        tagLayout.ChildAlignment = TextAnchor.MiddleLeft;
+        tagLayout.ChildForceExpandWidth = false;
+        tagLayout.ChildForceExpandHeight = false;
+        screen._tagTexts = [.. Enumerable.Range(0, TagSlots).Select(i =>
+        {
+            var (chip, chipFace) = ThemeWidgets.ControlFace("Tag" + i, tags, new Vector2(250, 44));
+            chipFace.Color = Palette.SecondaryButton;
+            chipFace.CornerRadii = Lounge.Engine.Rendering.CornerRadii.Uniform(22);
+            chipFace.RaycastTarget = false;
+            var text = ThemeWidgets.Label(UiNodes.Stretched("Label", chip), "", TypeScale.Caption, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: 16);
+            chip.GameObject.SetActive(false);
+            return text;
+        })];
         return screen;
+
+        static RawImage Picture(string name, RectTransform rt)
+        {
+            rt.GameObject.Name = name;
+            var image = rt.GameObject.AddComponent<RawImage>();
+            image.RaycastTarget = false;
+            image.Enabled = false;
+            return image;
+        }
     }
+
+    /// <summary>Tag chips under a game's details.</summary>
+    public const int TagSlots = 3;
 
     /// <summary>
     /// The QR modal, placed inactive over the menu and listed on the screen controller (it leaves the list with the

@@ -85,6 +85,28 @@ public sealed class ResourceLoaderTests
         Assert.Equal(["resource_load_start", "resource_load_complete"], rig.EventNames);
     }
 
+    [Theory]
+    [InlineData(false)]
+    // The splash hides the screen while the first state's scene loads: the overlay hides nothing then.
+    [InlineData(true)]
+    public void A_scene_load_waits_for_the_overlay_to_come_up_unless_the_start_up_cover_hides_the_screen(bool covered)
+    {
+        using var rig = new SceneRig(1404, c => c.LocalScene("Here"));
+        rig.Harness.Frame();
+        rig.Device.Run(() => ZelkResourceLoader.ScreenCoveredByStartUp = covered);
+        var start = rig.Device.Run(() => Time.RealtimeSinceStartup);
+        var future = Load(rig, new Owner("HereOwner", "Here"));
+        rig.Harness.RunUntilOrFail(() => rig.Device.Log.Contains("Load Scene Mode: Single"), "the load's start");
+        var waited = rig.Device.Run(() => Time.RealtimeSinceStartup) - start;
+        rig.RunUntil(() => future.IsFinished, "the scene");
+
+        Assert.True(future.IsSuccessful);
+        var minimum = rig.Device.Run(() => rig.Long!._minimumLoadDuration);
+        if (covered) Assert.True(waited < 0.05, $"the load waited {waited:0.###} s under the cover");
+        else Assert.True(waited >= minimum, $"the load started after {waited:0.###} s, before the overlay's {minimum} s");
+        rig.Device.AssertNoErrors();
+    }
+
     [Fact]
     public void Without_a_verified_connection_the_download_is_refused_at_once_and_the_overlay_closes()
     {

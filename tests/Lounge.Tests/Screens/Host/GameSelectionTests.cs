@@ -69,6 +69,35 @@ public sealed class GameSelectionTests
         Assert.False(LoadingBarShown(host));
     }
 
+    [Fact]
+    public void The_details_show_the_selected_games_picture_and_tags_and_a_coming_soon_card_wears_its_badge()
+    {
+        using var rig = new ScreensRig(seed: 802);
+        var (host, screen) = HostInGameSelection(rig, """{ "game_status_soon": "ComingSoon" }""", () =>
+        {
+            var soon = Game("Soon", MiniGameReleaseStatus.Production);
+            soon.TagKeys = ["GAME_TAG/WORDS", "GAME_TAG/VERSUS"];
+            soon.Thumbnail = new Lounge.Platform.Content.AssetReference("Zariz_Thumbnail");
+            return [soon, Game("Ready", MiniGameReleaseStatus.Production)];
+        });
+        rig.Harness.RunFrames(5);
+        bool Badge(int item) => host.Run(() => screen.Items[item].Transform.Find(GameSelectionMainMenuServerScreen.ComingSoonBadgeName)!.GameObject.ActiveSelf);
+        (string Text, bool Shown)[] Tags() => host.Run(() => screen._tagTexts.Select(t => (t!.Content, t.Transform.Parent!.GameObject.ActiveSelf)).ToArray());
+        Assert.True(Badge(0));
+        Assert.False(Badge(1));
+        Assert.Equal([("Words", true), ("Versus", true), ("", false)], Tags());
+        Assert.True(host.Run(() => screen._thumbnailImage!.Enabled && screen._thumbnailImage.Texture is not null));
+        Assert.False(host.Run(() => screen._logoImage!.Enabled || screen._backgroundImage!.Enabled));
+        Assert.Equal(" 2-6", host.Run(() => screen._minMaxPlayersText!.Content));
+
+        host.Run(() => ServerInputController.Instance!.ForceMenuInputAction(MenuInputAction.Right));
+        rig.Harness.RunFrames(3);
+        Assert.Equal("Ready_1", host.Run(() => screen.SelectedGameId));
+        Assert.All(Tags(), t => Assert.Equal(("", false), t));
+        Assert.False(host.Run(() => screen._thumbnailImage!.Enabled));
+        host.AssertNoErrors();
+    }
+
     private sealed class ShownCounter : Behaviour
     {
         public int Shown;

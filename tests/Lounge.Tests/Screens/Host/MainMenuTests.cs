@@ -83,6 +83,10 @@ public sealed class MainMenuTests
             Assert.Contains(code, decoded);
         });
         Assert.True(host.Log.Contains("[MOCK_ANALYTICS] TrackScreenOpened(screenName:Host_MainMenu_HomeScreen)"));
+        // Once the splash is gone, later scene loads wait for their overlay again.
+        Assert.True(host.Run(() => Lounge.Framework.Content.ZelkResourceLoader.ScreenCoveredByStartUp) == host.Run(() => SplashScreen.DoesInstanceExist() is not null));
+        rig.RunUntil(() => host.Run(() => SplashScreen.DoesInstanceExist() is null), "the splash's removal");
+        Assert.False(host.Run(() => Lounge.Framework.Content.ZelkResourceLoader.ScreenCoveredByStartUp));
         host.AssertNoErrors();
     }
 
