@@ -118,11 +118,11 @@ public sealed class ZarizWindowTests(XDisplay display) : IDisposable
                 var phone = phones[i];
                 var at = int.Parse(Regex.Matches(phone.Log, @"Round (\d+): the shared card is at grid position (\d)")[^1].Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
                 Save(phone, $"r{shown}-phone{i + 1}-cards.png", shot => Pixels.Count(shot, PhoneGrid, Color.White, 8) > 40000, "the phone's nine cards");
-                // Held across frames and repeated until the host's answer comes: a tap inside one slow frame is lost,
+                // Repeated until the host's answer comes: a tap inside one slow frame can be lost,
                 // and a second tap of the right card sends nothing more.
                 for (var tap = 0; tap < 3 && Regex.Matches(phone.Log, "Got message of type: PlayerCorrectAnswer").Count < shown; tap++)
                 {
-                    phone.Press(FirstCard.X + at % 3 * CardStep, FirstCard.Y + at / 3 * CardStep);
+                    phone.Click(FirstCard.X + at % 3 * CardStep, FirstCard.Y + at / 3 * CardStep);
                     try
                     {
                         WaitForCount(phone, @"Got message of type: PlayerCorrectAnswer", shown, TimeSpan.FromSeconds(4));
