@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Lounge.App.Tests.Support;
 using Lounge.Engine;
 using Lounge.WindowProbe;
@@ -22,9 +21,7 @@ public sealed class CharacterPreviewWindowTests(XDisplay display) : IDisposable
     [InlineData("Character_Bear", "#9DB4C0")]
     public void The_preview_shows_the_chosen_model_and_the_player_icons(string model, string otherModelsColour)
     {
-        var result = ChildProcess.RunDll("Lounge.WindowProbe.dll", ["--preview", _output.Path, model], display.ChildEnvironment(), Patience);
-        Assert.True(result.ExitCode == 0, $"the preview probe failed: {result}");
-        var report = JsonSerializer.Deserialize<PreviewReport>(File.ReadAllText(_output[PreviewProbe.ReadyFile]))!;
+        var report = ProbeRun.ReadReport<PreviewReport>(display, "preview", ["--preview", _output.Path, model], _output[PreviewProbe.ReadyFile], Patience);
         var shot = PngImage.Load(_output[PreviewProbe.ScreenshotFile]);
 
         Assert.Equal(model, report.Model);

@@ -19,7 +19,7 @@ public sealed class DededuzazWindowTests(XDisplay display) : IDisposable
 
     // Points of the phone's 450×900 portrait window.
     private static readonly (int X, int Y) OnboardingPlay = (225, 819), NicknameField = (225, 252), CodeField = (225, 396),
-        JoinButton = (225, 504), LeaderNoticeOk = (225, 504), PadOk = (225, 388),
+        JoinButton = (225, 504), LeaderNoticeOk = (225, 504),
         Answer1 = (225, 304), Send1 = (225, 369), Answer2 = (225, 578), Send2 = (225, 642), FirstOption = (225, 419);
 
     // The host's 1280×720 window: the face-off's versus mark in the middle, the left card's winner label above it.
@@ -38,7 +38,7 @@ public sealed class DededuzazWindowTests(XDisplay display) : IDisposable
         var port = FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         using var host = AppWindow.Probe(DededuzazHostProbe.Title, _folder["host"], ["--dededuzaz-host", _folder["host"], port], environment);
-        var code = host.WaitForLog(@"\[OnboardingServerModalScreen\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", Patience).Groups[1].Value;
+        var code = host.WaitForLog(@"\[LobbyCodeWidget\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", Patience).Groups[1].Value;
         using var phone = new AppWindow("Lounge - phone 1", _folder["phone"], ["--phone", "--phone-slot", "1", "--eos-port", port, "--frames", "7200"], environment);
         phone.Move(0, 0);
         host.Move(0, 0);
@@ -52,16 +52,10 @@ public sealed class DededuzazWindowTests(XDisplay display) : IDisposable
         phone.Click(JoinButton.X, JoinButton.Y);
         phone.WaitForLog(@"\[ClientMiniGameController\.SetLeaderStatus\] Leader Status: True", Patience);
         phone.Click(LeaderNoticeOk.X, LeaderNoticeOk.Y);
-        // A new host device shows its onboarding: the leader's pad pages through it (next, next, finish).
-        for (var page = 0; page < Lounge.Screens.Host.MainMenuScene.OnboardingPages; page++)
-        {
-            phone.Press(PadOk.X, PadOk.Y);
-            Thread.Sleep(300);
-        }
         host.WaitForLog(@"\[Probe\] Dededuzaz started with 3 players", Patience);
 
         phone.WaitForLog(@"\[PunchlineClientScreen\.UpdateScreen\] Got game phase: WriteAnswer", Patience);
-        Thread.Sleep(1200);
+        Thread.Sleep(600);
         phone.Click(Answer1.X, Answer1.Y);
         phone.Type("A duck");
         phone.Click(Send1.X, Send1.Y);

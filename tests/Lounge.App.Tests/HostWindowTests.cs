@@ -25,8 +25,7 @@ public sealed class HostWindowTests(XDisplay display) : IDisposable
     [WindowFact]
     public void A_cold_start_shows_the_room_code_and_a_qr_code_that_decodes_to_the_join_text()
     {
-        var result = ChildProcess.RunDll("Lounge.WindowProbe.dll", ["--host", _output.Path, "en"], display.ChildEnvironment(), Patience);
-        Assert.True(result.ExitCode == 0, $"the host probe failed: {result}");
+        ProbeRun.Run(display, "host", ["--host", _output.Path, "en"], Patience);
         var report = Read(_output.Path);
         var shot = PngImage.Load(Path.Combine(_output.Path, HostProbe.HomeScreenshot));
 
@@ -49,8 +48,7 @@ public sealed class HostWindowTests(XDisplay display) : IDisposable
     {
         var folder = Path.Combine(ScreenshotRoot(), language);
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        var result = ChildProcess.RunDll("Lounge.WindowProbe.dll", ["--host", folder, language, "--offline-first"], display.ChildEnvironment(), Patience);
-        Assert.True(result.ExitCode == 0, $"the host probe failed: {result}");
+        ProbeRun.Run(display, "host", ["--host", folder, language, "--offline-first"], Patience);
         var report = Read(folder);
 
         Assert.Equal(["connection-error.png", "splash.png", "onboarding-1.png", "onboarding-2.png", "onboarding-3.png", "welcome.png", "home.png", "qr-code.png", "game-selection.png", "settings.png", "credits.png"], report.Screenshots);

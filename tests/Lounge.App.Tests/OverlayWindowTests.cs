@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Lounge.App.Tests.Support;
 using Lounge.Engine;
 using Lounge.Screens.Theme;
@@ -21,10 +20,7 @@ public sealed class OverlayWindowTests(XDisplay display) : IDisposable
     public void Setup_results_ranking_and_finished_overlays_draw_their_texts_rows_and_focus(
         string language, string title, string limit, string start, string leave, string gameOver, string restart)
     {
-        using var probe = ChildProcess.StartDll("Lounge.WindowProbe.dll", ["--overlays", _output.Path, language], display.ChildEnvironment());
-        var result = probe.WaitForExit(Patience);
-        Assert.True(result.ExitCode == 0, $"the overlay probe failed: {result}");
-        var report = JsonSerializer.Deserialize<OverlayProbe.Report>(File.ReadAllText(_output[OverlayProbe.ReportFile]))!;
+        var report = ProbeRun.ReadReport<OverlayProbe.Report>(display, "overlay", ["--overlays", _output.Path, language], _output[OverlayProbe.ReportFile], Patience);
         Assert.Equal(language, report.Language);
 
         Assert.Equal([title, limit, leave, start], report.SetupTexts.Where(t => t == title || t == limit || t == leave || t == start));

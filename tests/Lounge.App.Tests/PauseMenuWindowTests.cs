@@ -19,9 +19,7 @@ public sealed class PauseMenuWindowTests(XDisplay display) : IDisposable
     [InlineData("Portuguese", "Pausado", "Continuar", "Reiniciar", "Sair")]
     public void The_pause_menu_shows_its_title_and_three_choices_and_resuming_shows_the_countdown(string language, string title, string resume, string restart, string exit)
     {
-        using var probe = ChildProcess.StartDll("Lounge.WindowProbe.dll", ["--pause", _output.Path, language], display.ChildEnvironment());
-        var result = probe.WaitForExit(Patience);
-        Assert.True(result.ExitCode == 0, $"the pause probe failed: {result}");
+        ProbeRun.Run(display, "pause", ["--pause", _output.Path, language], Patience);
         var menu = Read(PauseProbe.MenuFile);
         var shot = PngImage.Load(_output[PauseProbe.MenuShot]);
 

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Lounge.App.Tests.Support;
 using Lounge.Engine;
 using Lounge.Screens.Theme;
@@ -17,9 +16,7 @@ public sealed class PhoneScreensWindowTests(XDisplay display) : IDisposable
 
     private (PhoneScreensProbe.Report Report, PngImage Shot) Run(string view)
     {
-        var result = ChildProcess.RunDll("Lounge.WindowProbe.dll", ["--phone", _output.Path, view, "Portuguese"], display.ChildEnvironment(), Patience);
-        Assert.True(result.ExitCode == 0, $"the phone probe failed: {result}");
-        var report = JsonSerializer.Deserialize<PhoneScreensProbe.Report>(File.ReadAllText(_output[PhoneScreensProbe.ReadyFile]))!;
+        var report = ProbeRun.ReadReport<PhoneScreensProbe.Report>(display, "phone", ["--phone", _output.Path, view, "Portuguese"], _output[PhoneScreensProbe.ReadyFile], Patience);
         return (report, PngImage.Load(_output[PhoneScreensProbe.ScreenshotFile]));
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Lounge.App.Tests.Support;
 using Lounge.Engine;
 using Lounge.Screens.Theme;
@@ -23,9 +22,7 @@ public sealed class SettingsWindowTests(XDisplay display) : IDisposable
     [WindowFact]
     public void An_applied_resolution_resizes_the_window_and_an_unkept_one_goes_back_with_the_dialog_and_ripple_drawn()
     {
-        var result = ChildProcess.RunDll("Lounge.WindowProbe.dll", ["--settings", _output.Path], display.ChildEnvironment(), Patience);
-        Assert.True(result.ExitCode == 0, $"the settings probe failed: {result}");
-        var report = JsonSerializer.Deserialize<SettingsReport>(File.ReadAllText(Path.Combine(_output.Path, SettingsProbe.ReportFile)))!;
+        var report = ProbeRun.ReadReport<SettingsReport>(display, "settings", ["--settings", _output.Path], Path.Combine(_output.Path, SettingsProbe.ReportFile), Patience);
 
         // The test display's screen is the largest listed mode, which the window takes and keeps.
         var screen = (XDisplay.ScreenWidth, XDisplay.ScreenHeight);

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Lounge.App.Tests.Support;
 using Lounge.Engine;
 using Lounge.Platform.Qr;
@@ -18,10 +16,6 @@ public sealed class ThreeWindowTests(XDisplay display) : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    // Points of the phone's 450×900 portrait window.
-    private static readonly (int X, int Y) OnboardingPlay = (225, 819), NicknameField = (225, 252), CodeField = (225, 396),
-        JoinButton = (225, 504), ScanButton = (225, 594), LeaderNoticeOk = (225, 504), PadOk = (225, 388);
-
     // The first two cards of the host's player list, bottom left.
     private static readonly Rect FirstCard = new(16, 556, 100, 138), SecondCard = new(122, 556, 100, 138);
 
@@ -35,15 +29,11 @@ public sealed class ThreeWindowTests(XDisplay display) : IDisposable
     [WindowFact]
     public void Two_phones_join_by_code_and_by_qr_and_the_leaders_pad_answers_the_host()
     {
-        var environment = display.ChildEnvironment();
-        foreach (var (name, value) in SoundEnvironment.None(_folder)) environment[name] = value;
-        var port = FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
-        // At most a minute and a half of frames each, should the test be stopped before it ends them.
-        string[] common = ["--eos-port", port, "--frames", "5400"];
+        var environment = PartyWindows.SilentEnvironment(display, _folder);
+        var common = PartyWindows.CommonArguments();
 
         using var host = new AppWindow("Lounge", _folder["host"], common, environment);
-        var code = host.WaitForLog(@"\[OnboardingServerModalScreen\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", Patience).Groups[1].Value;
-        host.WaitForLog(@"\[App\] The window is shown after", Patience);
+        var code = PartyWindows.WaitForLobbyCode(host, Patience);
         var qrPicture = _folder["host-qr.bmp"];
         CutQrCode(host, code, qrPicture);
 
@@ -54,22 +44,15 @@ public sealed class ThreeWindowTests(XDisplay display) : IDisposable
         foreach (var phone in new[] { first, second })
         {
             phone.WaitForLog(@"\[App\] The window is shown after", Patience);
-            phone.WaitForLog(@"\[SplashScreen\.GoToStaterSceneRoutine\] Splash finished", Patience);
-            // The onboarding fades in over the splash.
-            Thread.Sleep(500);
-            phone.Click(OnboardingPlay.X, OnboardingPlay.Y);
+            PartyWindows.PassOnboarding(phone, Patience);
         }
 
-        first.Click(NicknameField.X, NicknameField.Y);
-        first.Type("Alice");
-        first.Click(CodeField.X, CodeField.Y);
-        first.Type(code);
-        first.Click(JoinButton.X, JoinButton.Y);
+        PartyWindows.EnterNickname(first, "Alice");
+        PartyWindows.JoinByCode(first, code);
         host.WaitForLog(@"\[NetworkPlayersController\.RegisterPlayer\] Registering Player with id 0\b", Patience);
 
-        second.Click(NicknameField.X, NicknameField.Y);
-        second.Type("Bruno");
-        second.Click(ScanButton.X, ScanButton.Y);
+        PartyWindows.EnterNickname(second, "Bruno");
+        second.Click(PartyWindows.ScanButton.X, PartyWindows.ScanButton.Y);
         host.WaitForLog(@"\[NetworkPlayersController\.RegisterPlayer\] Registering Player with id 1\b", Patience);
         host.WaitForLog(@"Connection 1 changed data: Name$", Patience);
 
@@ -78,15 +61,10 @@ public sealed class ThreeWindowTests(XDisplay display) : IDisposable
         first.WaitForLog(@"\[ClientMiniGameController\.SetLeaderStatus\] Leader Status: True", Patience);
 
         // The host's onboarding (a new device) still dims the list until the leader pages through it with the pad's OK.
-        first.Click(LeaderNoticeOk.X, LeaderNoticeOk.Y);
+        first.Click(PartyWindows.LeaderNoticeOk.X, PartyWindows.LeaderNoticeOk.Y);
         var dimmed = host.Screenshot(_folder["host-dimmed.png"]);
         Assert.True(Pixels.Count(dimmed, SecondCard, Palette.Panel, 8) < 500, "the host's onboarding closed before the leader's pad was pressed");
-        // Next, next, finish: each press a fresh frame apart.
-        for (var page = 0; page < Lounge.Screens.Host.MainMenuScene.OnboardingPages; page++)
-        {
-            first.Press(PadOk.X, PadOk.Y);
-            Thread.Sleep(300);
-        }
+        PartyWindows.PageThroughHostOnboarding(first);
         var menu = WaitForShot(host, "host-menu.png", shot => Pixels.Count(shot, SecondCard, Palette.Panel, 8) > 3000);
         AssertPlayerList(menu);
 
@@ -167,12 +145,5 @@ public sealed class ThreeWindowTests(XDisplay display) : IDisposable
             (bytes[at], bytes[at + 1], bytes[at + 2]) = (p.B, p.G, p.R);
         }
         return bytes;
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 }

@@ -39,7 +39,8 @@ public sealed class ZarizWindowTests(XDisplay display) : IDisposable
 
     // Points and areas of the host's 1280×720 window.
     private static readonly (int X, int Y) TimeLimitDown = (663, 367), StartButton = (800, 573), LeaveButton = (965, 633);
-    private static readonly Rect StartArea = new(660, 545, 280, 56), GameCard = new(50, 145, 205, 135);
+    private static readonly Rect StartArea = new(660, 545, 280, 56), PlayAgainArea = new(585, 605, 240, 56), HostTable = new(395, 148, 490, 490),
+        PhoneGrid = new(10, 360, 430, 440), PhoneHeader = new(60, 220, 330, 110), GameCard = new(50, 145, 205, 135);
     private static readonly Color ThumbnailOrange = new(0xD5, 0x5E, 0x00);
 
     private readonly TempFolder _folder = new();
@@ -57,7 +58,7 @@ public sealed class ZarizWindowTests(XDisplay display) : IDisposable
         string[] common = ["--eos-port", port, "--frames", "10800"];
 
         using var host = new AppWindow("Lounge", _folder["host"], common, environment);
-        var code = host.WaitForLog(@"\[WelcomeServerModalScreen\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", Patience).Groups[1].Value;
+        var code = host.WaitForLog(@"\[OnboardingServerModalScreen\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", Patience).Groups[1].Value;
         host.WaitForLog(@"\[App\] The window is shown after", Patience);
 
         // Side by side on the test display (2240 wide), each placed before the next opens: under Xvfb a window that
@@ -90,9 +91,9 @@ public sealed class ZarizWindowTests(XDisplay display) : IDisposable
         }
         alice.WaitForLog(@"\[ClientMiniGameController\.SetLeaderStatus\] Leader Status: True", Patience);
 
-        // The leader's pad: OK closes the welcome, OK opens the games (Zariz focused), OK picks it.
+        // The leader's pad: OK pages through the new host's onboarding, OK opens the games (Zariz focused), OK picks it.
         alice.Click(LeaderNoticeOk.X, LeaderNoticeOk.Y);
-        PressUntil(alice, host, @"GameSelectionItem_Zariz\[GameSelectionItemUI\.OnSelect\]");
+        PressUntil(alice, host, @"GameSelectionItem_Zariz\[GameSelectionItemUI\.OnSelect\]", tries: Lounge.Screens.Host.MainMenuScene.OnboardingPages + 3);
         Save(host, "01-host-game-selection.png", shot => Pixels.Count(shot, GameCard, ThumbnailOrange, 30) > 1500, "Zariz's card with its thumbnail");
         PressUntil(alice, host, @"\[ZelkResourceLoader\.LoadStateSceneRoutine\] \[Zariz_5c1e\] Scene key: Zariz_Scene", tries: 2);
         Save(host, "02-host-setup.png", shot => Pixels.Count(shot, StartArea, Palette.Accent, 30) > 5000, "the setup overlay's Start button");
@@ -111,24 +112,35 @@ public sealed class ZarizWindowTests(XDisplay display) : IDisposable
             foreach (var phone in phones) WaitForCount(phone, @"Got message of type: ShowPlayerCards", shown, TimeSpan.FromSeconds(45));
             // The gate slides open in 0.35 s; the cards answer taps at once.
             Thread.Sleep(500);
-            Keep(host, $"r{shown}-host-cards.png");
+            Save(host, $"r{shown}-host-cards.png", shot => Pixels.Count(shot, HostTable, Color.White, 8) > 40000, "the host's nine cards");
             for (var i = 0; i < phones.Length; i++)
             {
                 var phone = phones[i];
                 var at = int.Parse(Regex.Matches(phone.Log, @"Round (\d+): the shared card is at grid position (\d)")[^1].Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
-                Keep(phone, $"r{shown}-phone{i + 1}-cards.png");
-                phone.Click(FirstCard.X + at % 3 * CardStep, FirstCard.Y + at / 3 * CardStep);
-                WaitForCount(phone, @"Got message of type: PlayerCorrectAnswer", shown, Patience);
-                Keep(phone, $"r{shown}-phone{i + 1}-right.png");
+                Save(phone, $"r{shown}-phone{i + 1}-cards.png", shot => Pixels.Count(shot, PhoneGrid, Color.White, 8) > 40000, "the phone's nine cards");
+                // Held across frames and repeated until the host's answer comes: a tap inside one slow frame is lost,
+                // and a second tap of the right card sends nothing more.
+                for (var tap = 0; tap < 3 && Regex.Matches(phone.Log, "Got message of type: PlayerCorrectAnswer").Count < shown; tap++)
+                {
+                    phone.Press(FirstCard.X + at % 3 * CardStep, FirstCard.Y + at / 3 * CardStep);
+                    try
+                    {
+                        WaitForCount(phone, @"Got message of type: PlayerCorrectAnswer", shown, TimeSpan.FromSeconds(4));
+                    }
+                    catch (TimeoutException) when (tap < 2)
+                    {
+                    }
+                }
+                Save(phone, $"r{shown}-phone{i + 1}-right.png", shot => Pixels.Count(shot, PhoneHeader, Palette.Success, 30) > 300, "the right answer's points");
             }
         }
 
         host.WaitForLog(@"TrackDesignEvent\(eventName:host_mg_match_finish\)", TimeSpan.FromSeconds(45));
-        Keep(host, "r4-host-finished.png");
+        Save(host, "r4-host-finished.png", shot => Pixels.Count(shot, PlayAgainArea, Palette.Accent, 30) > 5000, "the finished screen's Play again");
         host.Click(LeaveButton.X, LeaveButton.Y);
         host.WaitForLog(@"TrackDesignEvent\(eventName:host_mg_close\)", Patience);
         host.WaitForLog(@"\[ZelkState-MainMenu_GS\] Addressable Scene Loaded: Host_MainMenu_Scene", Patience);
-        Keep(host, "r5-host-game-selection.png");
+        Save(host, "r5-host-game-selection.png", shot => Pixels.Count(shot, GameCard, ThumbnailOrange, 30) > 1500, "game selection again");
         foreach (var phone in phones) Assert.DoesNotContain("malformed", phone.Log, StringComparison.Ordinal);
     }
 
@@ -155,22 +167,20 @@ public sealed class ZarizWindowTests(XDisplay display) : IDisposable
         var deadline = DateTime.UtcNow + timeout;
         while (regex.Matches(window.Log).Count < count)
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"/{pattern}/ did not appear {count} times in {timeout.TotalSeconds} s.");
+            if (DateTime.UtcNow > deadline)
+            {
+                var log = window.Log;
+                throw new TimeoutException($"/{pattern}/ did not appear {count} times in {timeout.TotalSeconds} s.\n--- log\n{(log.Length > 2000 ? log[^2000..] : log)}");
+            }
             Thread.Sleep(50);
         }
     }
-
-    /// <summary>
-    /// Keeps a capture for people to look at; the step itself is checked in the logs (a window of the three may stop
-    /// showing new frames once the game runs).
-    /// </summary>
-    private void Keep(AppWindow window, string name) => window.Screenshot(Path.Combine(_shots, name));
 
     /// <summary>Captures the window until the check holds, keeping the last capture under the name.</summary>
     private void Save(AppWindow window, string name, Func<PngImage, bool> ready, string what)
     {
         var path = Path.Combine(_shots, name);
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
         while (true)
         {
             var shot = window.Screenshot(path);

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Lounge.App.Tests.Support;
 using Lounge.Engine;
 using Lounge.Screens.Theme;
@@ -16,10 +14,6 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    // Points of the phone's 450×900 portrait window.
-    private static readonly (int X, int Y) OnboardingPlay = (225, 819), NicknameField = (225, 252), CodeField = (225, 396),
-        JoinButton = (225, 504), LeaderNoticeOk = (225, 504), PadOk = (225, 388);
-
     // The game screen fills the phone's content area (window heights 108 to 810): the narrator's start button, the
     // guesser's first cell and vote button.
     private static readonly (int X, int Y) StartGuessing = (225, 698), FirstCell = (161, 316), Vote = (225, 752);
@@ -31,17 +25,14 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
     [WindowFact]
     public void A_versus_round_is_played_from_two_phones_and_the_host_draws_its_grid()
     {
-        var environment = display.ChildEnvironment();
-        foreach (var (name, value) in SoundEnvironment.None(_folder)) environment[name] = value;
-        var port = FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
-        string[] common = ["--eos-port", port, "--frames", "5400"];
+        var environment = PartyWindows.SilentEnvironment(display, _folder);
+        var common = PartyWindows.CommonArguments();
 
         // The host plays in Portuguese, the phones in English: the phones show the grid in the host's language.
         var phones = new Dictionary<string, string?>(environment) { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = "en_US.UTF-8" };
         environment["LANG"] = environment["LC_ALL"] = "pt_BR.UTF-8";
         using var host = new AppWindow("Lounge", _folder["host"], common, environment);
-        var code = host.WaitForLog(@"\[OnboardingServerModalScreen\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", Patience).Groups[1].Value;
-        host.WaitForLog(@"\[App\] The window is shown after", Patience);
+        var code = PartyWindows.WaitForLobbyCode(host, Patience);
 
         using var first = new AppWindow("Lounge - phone 1", _folder["phone1"], ["--phone", "--phone-slot", "1", .. common], phones);
         using var second = new AppWindow("Lounge - phone 2", _folder["phone2"], ["--phone", "--phone-slot", "2", .. common], phones);
@@ -50,26 +41,17 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
         var id = 0;
         foreach (var (phone, name) in new[] { (first, "Alice"), (second, "Bruno") })
         {
-            phone.WaitForLog(@"\[SplashScreen\.GoToStaterSceneRoutine\] Splash finished", Patience);
-            Thread.Sleep(500);
-            phone.Click(OnboardingPlay.X, OnboardingPlay.Y);
-            phone.Click(NicknameField.X, NicknameField.Y);
-            phone.Type(name);
-            phone.Click(CodeField.X, CodeField.Y);
-            phone.Type(code);
-            phone.Click(JoinButton.X, JoinButton.Y);
+            PartyWindows.PassOnboarding(phone, Patience);
+            PartyWindows.EnterNickname(phone, name);
+            PartyWindows.JoinByCode(phone, code);
             host.WaitForLog(@"\[NetworkPlayersController\.RegisterPlayer\] Registering Player with id " + id++ + @"\b", Patience);
         }
         first.WaitForLog(@"\[ClientMiniGameController\.SetLeaderStatus\] Leader Status: True", Patience);
         Assert.Contains("Active Language: Portuguese", host.Log);
         Assert.Contains("Active Language: English", first.Log);
-        first.Click(LeaderNoticeOk.X, LeaderNoticeOk.Y);
-        // A new host device shows its onboarding: the leader's pad pages through it (next, next, finish).
-        for (var page = 0; page < Lounge.Screens.Host.MainMenuScene.OnboardingPages; page++)
-        {
-            first.Press(PadOk.X, PadOk.Y);
-            Thread.Sleep(300);
-        }
+        first.Click(PartyWindows.LeaderNoticeOk.X, PartyWindows.LeaderNoticeOk.Y);
+        // A new host device shows its onboarding: the leader's pad pages through it.
+        PartyWindows.PageThroughHostOnboarding(first);
         host.WaitForLog(@"Connection 1 changed data: Name$", Patience);
         Thread.Sleep(500);
 
@@ -148,11 +130,4 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
 
     /// <summary>A key held across a frame, as the window reads it.</summary>
     private static void Key(AppWindow window, string key) => window.Input("keydown", key, "sleep", "0.2", "keyup", key, "sleep", "0.3");
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
 }

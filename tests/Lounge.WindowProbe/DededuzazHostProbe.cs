@@ -61,7 +61,12 @@ public static class DededuzazHostProbe
         {
             case 0:
                 if (NetworkPlayersController.DoesInstanceExist() is not { } players || !players.PlayersData.Values.Any(p => p.IsMobile)) return 0;
-                if (ZelkScreenController.DoesInstanceExist() is { ActiveModalWindowsCount: > 0 }) return 0;
+                // The host's welcome or onboarding window is closed as the person at the host would.
+                if (ZelkScreenController.DoesInstanceExist() is { ActiveModalScreen: { } modal })
+                {
+                    modal.CloseModalScreen();
+                    return 0;
+                }
                 BotPlayersController.Instance?.AddBotPlayer();
                 BotPlayersController.Instance?.AddBotPlayer();
                 return 1;
@@ -75,7 +80,7 @@ public static class DededuzazHostProbe
                     screen._roundAnnouncementAnimationTime = 1.5f;
                     screen._displayQuestionTime = 1.5f;
                     screen._faceOffResultAnimationStartTime = 0.6f;
-                    screen._faceOffResultScoreAnimationTime = 3f;
+                    screen._faceOffResultScoreAnimationTime = 1f;
                     screen._faceOffResultScoreAnimationEndTime = 0.5f;
                 }
                 // The setup overlay's Start button.

@@ -9,8 +9,8 @@ public sealed class InputCaret : Graphic
     {
         var field = Owner;
         if (!IsAlive(field) || !field.IsFocused || field.TextComponent is not { } text || !IsAlive(text)) return;
-        var start = Math.Min(field.SelectionAnchorPosition, field.SelectionFocusPosition);
-        var end = Math.Max(field.SelectionAnchorPosition, field.SelectionFocusPosition);
+        var start = field.ToDisplayIndex(Math.Min(field.SelectionAnchorPosition, field.SelectionFocusPosition));
+        var end = field.ToDisplayIndex(Math.Max(field.SelectionAnchorPosition, field.SelectionFocusPosition));
         var from = text.GetCaretRect(start);
         if (end > start)
         {
@@ -21,7 +21,7 @@ public sealed class InputCaret : Graphic
         }
         if (!field.CaretVisible) return;
         var width = MathF.Max(1f, text.ComputedFontSize * 0.06f);
-        var caret = text.GetCaretRect(field.CaretPosition);
+        var caret = text.GetCaretRect(field.ToDisplayIndex(field.CaretPosition));
         context.FillRect(new Rect(caret.X - width / 2, caret.Y, width, caret.Height), field.CaretColor);
     }
 }

@@ -76,6 +76,7 @@ public sealed partial class InputField
         var shift = input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift);
         var control = input.IsKeyDown(Key.LeftControl) || input.IsKeyDown(Key.RightControl);
         var before = _text;
+        var focusBefore = _focus;
         if (control && input.WasKeyPressed(Key.A)) SelectAll();
         if (Fires(input, 0)) Backspace();
         if (Fires(input, 1)) Delete();
@@ -89,6 +90,7 @@ public sealed partial class InputField
             UpdateDisplay();
             OnValueChanged.Invoke(_text);
         }
+        else if (_focus != focusBefore) UpdateDisplay();
     }
 
     /// <summary>Whether a repeating key acts this frame: when pressed, and while held after a delay at a steady rate.</summary>

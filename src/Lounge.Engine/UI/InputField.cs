@@ -14,6 +14,7 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
 
     private string _text = "";
     private Text? _textComponent;
+    private int _drawStart;
     private Graphic? _placeholder;
     private InputContentType _contentType;
     private int _characterLimit;
@@ -231,7 +232,7 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
 
     private int IndexAt(Vector2 screenPoint) =>
         RectTransformUtility.ScreenPointToLocalPointInRectangle(_textComponent!.RectTransform, screenPoint, out var local)
-            ? _textComponent.GetCharacterIndexAt(local)
+            ? Math.Clamp(_textComponent.GetCharacterIndexAt(local) + _drawStart, 0, _text.Length)
             : _focus;
 
     private void UpdateDisplay()
@@ -239,10 +240,46 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
         if (_textComponent is not null)
         {
             _textComponent.RichText = false;
-            _textComponent.Content = DisplayText;
+            // One line that scrolls sideways (the caret and selection are drawn on one line).
+            _textComponent.WrappingEnabled = false;
+            var display = DisplayText;
+            _textComponent.Content = display;
+            ScrollToCaret(display);
         }
         if (_placeholder is not null) _placeholder.Enabled = _text.Length == 0;
     }
+
+    /// <summary>The first character shown: a single-line text wider than its box shows the window that holds the caret.</summary>
+    internal int DrawStart => _drawStart;
+
+    /// <summary>Where a caret position of the value falls in the characters shown.</summary>
+    internal int ToDisplayIndex(int position) => Math.Clamp(position - _drawStart, 0, _textComponent?.Content.Length ?? 0);
+
+    /// <summary>
+    /// Shows only the part of a single-line text that fits its box, moving the window no more than needed to keep
+    /// the caret in it (the previous start while the caret still fits).
+    /// </summary>
+    private void ScrollToCaret(string display)
+    {
+        var text = _textComponent!;
+        var previousStart = _drawStart;
+        _drawStart = 0;
+        var width = text.RectTransform.Rect.Width;
+        if (display.Length == 0 || !(width > 0)) return;
+        text.ForceUpdate();
+        if (X(text, display.Length) - X(text, 0) <= width) return;
+        var caret = Math.Clamp(_focus, 0, display.Length);
+        var start = Math.Clamp(previousStart, 0, caret);
+        while (start < caret && X(text, caret) - X(text, start) > width) start++;
+        var end = start;
+        while (end < display.Length && X(text, end + 1) - X(text, start) <= width) end++;
+        // A window that reaches the end takes in as much as fits before it (after a deletion, say).
+        while (end == display.Length && start > 0 && X(text, end) - X(text, start - 1) <= width) start--;
+        _drawStart = start;
+        text.Content = display[start..end];
+    }
+
+    private static float X(Text text, int index) => text.GetCaretRect(index).X;
 
     private void EnsureCaret()
     {

@@ -21,4 +21,18 @@ public sealed class ProbeRun
             ?? throw new InvalidDataException("The probe wrote an empty report.");
         return new ProbeRun(PngImage.Load(output[ProbeScene.ScreenshotFile]), PngImage.Load(output[ProbeScene.Screenshot3DFile]), report);
     }
+
+    /// <summary>Runs the window probe with the arguments on the display; the test fails when the probe does.</summary>
+    public static void Run(XDisplay display, string what, IEnumerable<string> args, TimeSpan timeout)
+    {
+        var result = ChildProcess.RunDll("Lounge.WindowProbe.dll", args, display.ChildEnvironment(), timeout);
+        Assert.True(result.ExitCode == 0, $"the {what} probe failed: {result}");
+    }
+
+    /// <summary>Runs the window probe as <see cref="Run"/> does and reads the report it wrote to the path.</summary>
+    public static T ReadReport<T>(XDisplay display, string what, IEnumerable<string> args, string reportPath, TimeSpan timeout)
+    {
+        Run(display, what, args, timeout);
+        return JsonSerializer.Deserialize<T>(File.ReadAllText(reportPath))!;
+    }
 }

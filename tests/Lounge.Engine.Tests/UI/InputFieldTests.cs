@@ -171,4 +171,51 @@ public sealed class InputFieldTests
         var caret = field.TextComponent.GetCaretRect(3);
         Assert.Equal(-170, caret.X);
     }
+
+    [Fact]
+    public void Text_longer_than_its_box_scrolls_so_the_caret_stays_in_sight()
+    {
+        using var rig = new UiRig();
+        var field = NewField(rig);
+        var text = field.TextComponent!;
+        field.ActivateInputField();
+        rig.Frame();
+        var digits = string.Concat(Enumerable.Repeat("0123456789", 5));
+
+        // 20-point characters are 10 units wide here: 40 of them fit the 400-unit box.
+        rig.Type(digits);
+        Assert.Equal(digits, field.Text);
+        Assert.Equal(digits[10..], text.Content);
+        AssertCaretInBox(field);
+
+        rig.Press(Key.Home);
+        Assert.Equal(digits[..40], text.Content);
+        AssertCaretInBox(field);
+        // Moving inside the window does not move it.
+        for (var i = 0; i < 3; i++) rig.Press(Key.Right);
+        Assert.Equal(0, field.DrawStart);
+
+        rig.Press(Key.End);
+        Assert.Equal(10, field.DrawStart);
+        for (var i = 0; i < 5; i++) rig.Press(Key.Backspace);
+        Assert.Equal(digits[5..45], text.Content);
+
+        // A click picks the character under the pointer in the scrolled text.
+        var box = text.RectTransform.GetWorldRect();
+        rig.Click(new Vector2(box.X + 12, box.Center.Y));
+        Assert.Equal(6, field.CaretPosition);
+
+        // Short text shows whole again.
+        field.Text = "short";
+        Assert.Equal("short", text.Content);
+        Assert.Equal(0, field.DrawStart);
+    }
+
+    private static void AssertCaretInBox(InputField field)
+    {
+        var text = field.TextComponent!;
+        var caret = text.GetCaretRect(field.ToDisplayIndex(field.CaretPosition));
+        var box = text.RectTransform.Rect;
+        Assert.InRange(caret.X, box.X - 0.01f, box.XMax + 0.01f);
+    }
 }

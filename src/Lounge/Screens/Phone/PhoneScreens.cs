@@ -50,7 +50,9 @@ public sealed record PhoneScreens(
 
         var scanner = Screen<QrCodeMobileScreen>("QrScanner", root);
         ThemeWidgets.Background(scanner.Transform);
-        var picture = ThemeWidgets.Rect("Camera", scanner.Transform, new Vector2(0.05f, 0.25f), new Vector2(0.95f, 0.85f), Vector2.Zero, Vector2.Zero);
+        // The picture is fitted inside this area at the camera frame's aspect once the camera plays.
+        var pictureArea = ThemeWidgets.Rect("CameraArea", scanner.Transform, new Vector2(0.05f, 0.25f), new Vector2(0.95f, 0.85f), Vector2.Zero, Vector2.Zero);
+        var picture = ThemeWidgets.Rect("Camera", pictureArea, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         scanner.RawImage = picture.GameObject.AddComponent<RawImage>();
         scanner.RawImage.RaycastTarget = false;
         ThemeWidgets.Term(ThemeWidgets.Rect("Hint", scanner.Transform, new Vector2(0, 0.87f), new Vector2(1, 0.97f), Vector2.Zero, new Vector2(-120, 0)),
@@ -395,7 +397,8 @@ public sealed record PhoneScreens(
         button.InputAction = action;
         button.KeyboardKey = key;
         button.TargetGraphic = face;
-        rt.GameObject.AddComponent<UIFeedbackInvoker>();
+        // Held pad buttons stay small while held and spring back on the release.
+        rt.GameObject.AddComponent<UIFeedbackInvoker>().FeedbackTriggerType = ButtonInputType.WhilePressed;
         ThemeWidgets.Term(ThemeWidgets.Rect("Label", rt, new Vector2(0, 0.3f), Vector2.One, Vector2.Zero, new Vector2(-16, 0)), term,
             TypeScale.PhoneBody, primary ? Palette.TextOnAccent : Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
         ThemeWidgets.Label(ThemeWidgets.Rect("Key", rt, Vector2.Zero, new Vector2(1, 0.32f), Vector2.Zero, Vector2.Zero), KeyName(key),

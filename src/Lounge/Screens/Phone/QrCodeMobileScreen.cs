@@ -25,6 +25,7 @@ public sealed class QrCodeMobileScreen : BaseClientScreen
     private Texture2D? _picture;
     private string _qrCode = "";
     private float _webcamTextureWidth, _webcamTextureHeight;
+    private Vector2 _fittedArea;
     private QrDecoder? _barCodeReader;
     private Routine? _readRoutine;
 
@@ -123,14 +124,28 @@ public sealed class QrCodeMobileScreen : BaseClientScreen
         return best;
     }
 
+    // The picture keeps the camera frame's aspect: its native size scaled to the largest that fits the area it sits
+    // in (its parent), centred. Refitted when the camera's size or the area's size changes.
     private void TrySetupRawImage()
     {
         if (_webcamTexture is not { IsPlaying: true } camera || RawImage is null) return;
-        if (Approximately(camera.Width, _webcamTextureWidth) && Approximately(camera.Height, _webcamTextureHeight)) return;
-        RawImage.RectTransform.Pivot = new Vector2(0.5f);
+        var area = RawImage.Transform.Parent is RectTransform parent ? parent.Rect.Size : Vector2.Zero;
+        if (Approximately(camera.Width, _webcamTextureWidth) && Approximately(camera.Height, _webcamTextureHeight) && area == _fittedArea) return;
+        var rt = RawImage.RectTransform;
+        rt.Pivot = new Vector2(0.5f);
+        rt.Set(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, FitPicture(camera.Width, camera.Height, area));
         RawImage.Transform.LocalScale = camera.VideoVerticallyMirrored ? new Vector3(1, -1, 1) : Vector3.One;
         _webcamTextureWidth = camera.Width;
         _webcamTextureHeight = camera.Height;
+        _fittedArea = area;
+    }
+
+    /// <summary>The frame's size scaled to the largest that fits the area with its aspect kept; zero for an empty frame or area.</summary>
+    public static Vector2 FitPicture(float frameWidth, float frameHeight, Vector2 area)
+    {
+        if (frameWidth <= 0 || frameHeight <= 0 || area.X <= 0 || area.Y <= 0) return Vector2.Zero;
+        var scale = MathF.Min(area.X / frameWidth, area.Y / frameHeight);
+        return new Vector2(frameWidth * scale, frameHeight * scale);
     }
 
     private static bool Approximately(float a, float b) =>

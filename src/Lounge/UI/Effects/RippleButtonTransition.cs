@@ -13,7 +13,7 @@ namespace Lounge.UI.Effects;
 /// touch point, cut to a mask. By default the button's click action runs when the animation ends; a new trigger kills
 /// the running animation without completing it, so an interrupted animation never runs its held-back action.
 /// </summary>
-public sealed class RippleButtonTransition : UIBehaviour, ZelkButton.IAnimatable
+public sealed class RippleButtonTransition : ClickFeedbackEffect
 {
     public const float TweenDuration = 0.35f;
     public const float ButtonInitialScale = 0.8f;
@@ -27,20 +27,12 @@ public sealed class RippleButtonTransition : UIBehaviour, ZelkButton.IAnimatable
     public UiMaterial? _materialAdditive;
     public UiMaterial? _materialMultiply;
     public Graphic? _targetGraphicForMask;
-    public RectTransform? _tweenTarget;
     public RectTransform? _rippleParentOverride;
-    public Selectable? _targetClickableSelectable;
     public Color _rippleColor = new(191, 191, 191, 191);
-    public bool _triggerButtonClickActionImmediately;
 
     private RippleMask? _mask;
     private RippleGraphic? _rippleImage;
-    private Vector3 _initialScale = Vector3.One;
     private bool _maskOriginalState;
-    private bool _isRegularSelectable;
-    private bool _isSelected;
-    private Tween? _tween;
-    private Toggle? _toggle;
 
     public bool ShowMissingAdditiveMaterialWarning => _materialAdditive is null;
     public bool ShowMissingMultiplyMaterialWarning => _materialMultiply is null;
@@ -50,66 +42,24 @@ public sealed class RippleButtonTransition : UIBehaviour, ZelkButton.IAnimatable
 
     public RippleMask? Mask => _mask;
 
-    /// <summary>The running animation, if any.</summary>
-    public Tween? RunningTween => _tween is { IsActive: true } ? _tween : null;
-
     protected override void Start()
     {
         base.Start();
         ResetEffect();
-        _targetClickableSelectable ??= GetComponent<Selectable>();
-        switch (_targetClickableSelectable)
-        {
-            case Toggle toggle:
-                _toggle = toggle;
-                toggle.OnValueChanged.AddListener(OnToggleValueChanged);
-                break;
-            case ZelkButton button:
-                button.AssignAnimatable(this);
-                break;
-            case Button:
-                break;
-            default:
-                _isRegularSelectable = _targetClickableSelectable is not null;
-                break;
-        }
-        _tweenTarget ??= RectTransform;
-        _initialScale = _tweenTarget.LocalScale;
+        FollowClickable(RectTransform);
     }
 
     protected override void Update()
     {
-        if (!_isRegularSelectable || !Application.IsPlaying) return;
-        var selected = EventSystem.Current?.CurrentSelectedGameObject;
-        var isSelected = !ReferenceEquals(selected, _targetClickableSelectable!.GameObject);
-        if (isSelected == _isSelected) return;
-        _isSelected = isSelected;
-        if (isSelected) TriggerEffect();
+        if (Application.IsPlaying) WatchSelection();
     }
 
-    protected override void OnDestroy()
-    {
-        _toggle?.OnValueChanged.RemoveListener(OnToggleValueChanged);
-        _tween?.Kill();
-        base.OnDestroy();
-    }
-
-    public void OnDown(ZelkButton button) { }
-    public void OnUp(ZelkButton button) { }
-    public void OnOver(ZelkButton button) { }
-    public void OnOut(ZelkButton button) { }
-    public void OnClick(ZelkButton button) => TriggerEffect();
-
-    private void OnToggleValueChanged(bool value) => TriggerEffect();
-
-    public void TriggerEffect()
+    public override void TriggerEffect()
     {
         if (_useRippleGraphic) SetUp();
-        if (_toggle is not null && EventSystem.Current is { } events && !ReferenceEquals(events.CurrentSelectedGameObject, _toggle.GameObject)) return;
-        if (_triggerButtonClickActionImmediately) ClickAction();
-        _tween?.Kill();
-        ResetEffect();
-        var target = _tweenTarget ?? RectTransform;
+        if (IsUnselectedToggle()) return;
+        ClickActionIfImmediate();
+        var target = Restart();
         target.LocalScale = ButtonInitialScale * _initialScale;
         var sequence = Tween.Sequence();
         sequence.Append(target.DOScale(_initialScale, TweenDuration).SetEase(Ease.OutBack));
@@ -121,19 +71,12 @@ public sealed class RippleButtonTransition : UIBehaviour, ZelkButton.IAnimatable
             ripple.Enabled = true;
             if (_applyMask && _mask is not null) _mask.Enabled = true;
         }
-        sequence.SetUpdate(TweenUpdateType.Late, unscaled: true);
-        sequence.OnComplete(() =>
-        {
-            ResetEffect();
-            if (!_triggerButtonClickActionImmediately) ClickAction();
-        });
-        sequence.Play();
-        _tween = sequence;
+        Play(sequence);
         PositionRipple();
     }
 
     /// <summary>Hides the ripple and gives the mask back its own state.</summary>
-    public void ResetEffect()
+    public override void ResetEffect()
     {
         if (_rippleImage is not null) _rippleImage.Enabled = false;
         if (_mask is not null) _mask.Enabled = _maskOriginalState;
@@ -187,10 +130,5 @@ public sealed class RippleButtonTransition : UIBehaviour, ZelkButton.IAnimatable
         var parent = (RectTransform)_rippleImage.Transform.Parent!;
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(parent, pointer.Position, out var local)) return;
         _rippleImage.Transform.LocalPosition = new Vector3(local, 0);
-    }
-
-    private void ClickAction()
-    {
-        if (_targetClickableSelectable is ZelkButton button) button.TriggerClickAction();
     }
 }

@@ -13,7 +13,7 @@ namespace Lounge.UI.Effects;
 /// <see cref="RippleButtonTransition"/> does. The waves are drawn by <see cref="RippleWavesGraphic"/> over the
 /// target graphic, cut to its rounded shape.
 /// </summary>
-public sealed class ZelkRippleButtonEffect : UIBehaviour, ZelkButton.IAnimatable
+public sealed class ZelkRippleButtonEffect : ClickFeedbackEffect
 {
     public const string ForegroundCutoff = "_ForegroundCutoff", BackgroundCutoff = "_BackgroundCutoff", AspectRatio = "_AspectRatio";
     public const string ForegroundColor = "_ForegroundColor", BackgroundColor = "_BackgroundColor", SpriteRect = "_Rect";
@@ -22,10 +22,7 @@ public sealed class ZelkRippleButtonEffect : UIBehaviour, ZelkButton.IAnimatable
     public UiMaterial _rippleMaterial = new("Ripple");
     public bool _useUV1ForRippleEffect = true;
     public bool _drawRenderEffectOnlyOnTargetGraphic;
-    public bool _triggerButtonClickActionImmediately;
-    public Selectable? _targetClickableSelectable;
     public Graphic? _targetGraphic;
-    public RectTransform? _tweenTarget;
     public float _buttonTweenPunchScale = 0.15f;
     public Color _backgroundRippleColor = new(128, 128, 128, 128);
     public Color _foregroundRippleColor = new(191, 191, 191, 128);
@@ -39,11 +36,6 @@ public sealed class ZelkRippleButtonEffect : UIBehaviour, ZelkButton.IAnimatable
 
     private float _currentFgRadius;
     private float _currentBgRadius;
-    private Vector3 _initialScale = Vector3.One;
-    private bool _isRegularSelectable;
-    private bool _isSelected;
-    private Tween? _tween;
-    private Toggle? _toggle;
     private RippleWavesGraphic? _waves;
 
     /// <summary>The copy of the ripple material the target graphic draws its waves with (made at set-up).</summary>
@@ -55,67 +47,29 @@ public sealed class ZelkRippleButtonEffect : UIBehaviour, ZelkButton.IAnimatable
     protected override void Start()
     {
         base.Start();
-        _targetClickableSelectable ??= GetComponent<Selectable>();
-        switch (_targetClickableSelectable)
-        {
-            case Toggle toggle:
-                _toggle = toggle;
-                toggle.OnValueChanged.AddListener(OnToggleValueChanged);
-                break;
-            case ZelkButton button:
-                button.AssignAnimatable(this);
-                break;
-            case Button:
-                break;
-            default:
-                _isRegularSelectable = _targetClickableSelectable is not null;
-                break;
-        }
-        _tweenTarget ??= _targetGraphic?.RectTransform ?? RectTransform;
-        _initialScale = _tweenTarget.LocalScale;
+        FollowClickable(_targetGraphic?.RectTransform ?? RectTransform);
         SetUpMaterial();
     }
 
     protected override void Update()
     {
         if (Material is null) SetUpMaterial();
-        if (!_isRegularSelectable) return;
-        var isSelected = !ReferenceEquals(EventSystem.Current?.CurrentSelectedGameObject, _targetClickableSelectable!.GameObject);
-        if (isSelected == _isSelected) return;
-        _isSelected = isSelected;
-        if (isSelected) TriggerEffect();
+        WatchSelection();
     }
-
-    protected override void OnDestroy()
-    {
-        _toggle?.OnValueChanged.RemoveListener(OnToggleValueChanged);
-        _tween?.Kill();
-        base.OnDestroy();
-    }
-
-    public void OnDown(ZelkButton button) { }
-    public void OnUp(ZelkButton button) { }
-    public void OnOver(ZelkButton button) { }
-    public void OnOut(ZelkButton button) { }
-    public void OnClick(ZelkButton button) => TriggerEffect();
-
-    private void OnToggleValueChanged(bool value) => TriggerEffect();
 
     /// <summary>True when the watched control tints its own colour on press, which would hide the waves.</summary>
     public bool IsButtonUsingIncompatibleTransition() =>
         _targetClickableSelectable is Button { Transition: SelectableTransition.ColorTint };
 
-    public void TriggerEffect()
+    public override void TriggerEffect()
     {
-        if (_toggle is not null && EventSystem.Current is { } events && !ReferenceEquals(events.CurrentSelectedGameObject, _toggle.GameObject)) return;
-        if (_triggerButtonClickActionImmediately) ClickAction();
+        if (IsUnselectedToggle()) return;
+        ClickActionIfImmediate();
         if (Material is null) SetUpMaterial();
         var material = Material!;
         var rect = (_targetGraphic?.RectTransform ?? RectTransform).Rect;
         material.SetFloat(AspectRatio, rect.Height > 0 ? rect.Width / rect.Height : 1f);
-        _tween?.Kill();
-        ResetEffect();
-        var target = _tweenTarget ?? RectTransform;
+        var target = Restart();
         target.LocalScale = _initialScale;
         material.SetVector(SpriteRect, SpriteRectOf(_targetGraphic));
         var background = _tweenDuration * _backgroundTweenProgressToFinalValue;
@@ -126,18 +80,11 @@ public sealed class ZelkRippleButtonEffect : UIBehaviour, ZelkButton.IAnimatable
             .From(_initialBackgroundRadius).SetEase(Ease.Linear));
         sequence.Insert(foregroundStart, Tween.To(() => _currentFgRadius, r => SetRadius(ref _currentFgRadius, ForegroundCutoff, r), _finalForegroundRadius, _tweenDuration - foregroundStart)
             .From(_initialForegroundRadius).SetEase(Ease.Linear));
-        sequence.SetUpdate(TweenUpdateType.Late, unscaled: true);
-        sequence.OnComplete(() =>
-        {
-            ResetEffect();
-            if (!_triggerButtonClickActionImmediately) ClickAction();
-        });
-        sequence.Play();
-        _tween = sequence;
+        Play(sequence);
     }
 
     /// <summary>Both radii back to 0: no wave shows.</summary>
-    public void ResetEffect()
+    public override void ResetEffect()
     {
         _currentFgRadius = 0;
         _currentBgRadius = 0;
@@ -193,10 +140,5 @@ public sealed class ZelkRippleButtonEffect : UIBehaviour, ZelkButton.IAnimatable
         if (sprite.Texture is not { Width: > 0, Height: > 0 } texture) return default;
         var r = sprite.Rect;
         return new Vector4(r.X / texture.Width, r.Y / texture.Height, r.XMax / texture.Width, r.YMax / texture.Height);
-    }
-
-    private void ClickAction()
-    {
-        if (_targetClickableSelectable is ZelkButton button) button.TriggerClickAction();
     }
 }

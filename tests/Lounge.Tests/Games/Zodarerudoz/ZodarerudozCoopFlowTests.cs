@@ -62,11 +62,7 @@ public sealed class ZodarerudozCoopFlowTests
         var results = new List<(bool Right, short Row, short Column)>();
         rig.Host.Run(() => ZodarerudozCoopMGC.OnGuessConsensusTimerChanged += (s, c) => timer.Add((s, c)));
         rig.Host.Run(() => ZodarerudozCoopMGC.OnRoundResult += (r, x, y) => results.Add((r, x, y)));
-        Assert.True(rig.Host.Run(() => game.TryStartGame(out _)));
-        WaitForPhase(rig, game, ZodarerudozGamePhase.Narration);
-        var narrator = NarratorPhone(rig, game)!;
-        narrator.Send(ZodarerudozEventsEnum.ClientNarratorStartGuessing, null);
-        WaitForPhase(rig, game, ZodarerudozGamePhase.Guess);
+        var narrator = StartGuessing(rig, game);
         var clue = rig.Host.Run(() => game.ActiveNarratorClueCard);
         var wrong = new ClueCard((short)((clue.RowIndex + 1) % 4), clue.ColumnIndex);
         var (a, b) = (phones.First(p => p != narrator), phones.Last(p => p != narrator));
@@ -110,11 +106,7 @@ public sealed class ZodarerudozCoopFlowTests
         using var rig = new ZodarRig();
         var phones = new[] { rig.JoinPhone("Ana"), rig.JoinPhone("Bo"), rig.JoinPhone("Cy"), rig.JoinPhone("Di") };
         var game = rig.StartActivity<ZodarerudozCoopMGC>(ZodarRig.CoopId);
-        Assert.True(rig.Host.Run(() => game.TryStartGame(out _)));
-        WaitForPhase(rig, game, ZodarerudozGamePhase.Narration);
-        var narrator = NarratorPhone(rig, game)!;
-        narrator.Send(ZodarerudozEventsEnum.ClientNarratorStartGuessing, null);
-        WaitForPhase(rig, game, ZodarerudozGamePhase.Guess);
+        var narrator = StartGuessing(rig, game);
         var clue = rig.Host.Run(() => game.ActiveNarratorClueCard);
         var guessers = phones.Where(p => p != narrator).ToArray();
         guessers[0].Send(ZodarerudozEventsEnum.ClientGuessCoordinate, new CoordinatePayload(clue.RowIndex, clue.ColumnIndex));
@@ -135,11 +127,7 @@ public sealed class ZodarerudozCoopFlowTests
         using var rig = new ZodarRig();
         var phones = new[] { rig.JoinPhone("Ana"), rig.JoinPhone("Bo"), rig.JoinPhone("Cy") };
         var game = rig.StartActivity<ZodarerudozCoopMGC>(ZodarRig.CoopId);
-        Assert.True(rig.Host.Run(() => game.TryStartGame(out _)));
-        WaitForPhase(rig, game, ZodarerudozGamePhase.Narration);
-        var narrator = NarratorPhone(rig, game)!;
-        narrator.Send(ZodarerudozEventsEnum.ClientNarratorStartGuessing, null);
-        WaitForPhase(rig, game, ZodarerudozGamePhase.Guess);
+        var narrator = StartGuessing(rig, game);
         var late = rig.JoinPhone("Di");
         Assert.Equal(4, rig.Host.Run(() => game.PlayersData.Count));
         Assert.Null(late.Screen);

@@ -72,11 +72,7 @@ public sealed class ZodarerudozHostScreenTests
         var game = rig.StartActivity<ZodarerudozCoopMGC>(ZodarRig.CoopId);
         var screen = HostScreen<ZodarerudozCoopServerScreen>(rig);
         var kinds = RecordKinds(rig);
-        Assert.True(rig.Host.Run(() => game.TryStartGame(out _)));
-        WaitForPhase(rig, game, ZodarerudozGamePhase.Narration);
-        var narrator = NarratorPhone(rig, game)!;
-        narrator.Send(ZodarerudozEventsEnum.ClientNarratorStartGuessing, null);
-        WaitForPhase(rig, game, ZodarerudozGamePhase.Guess);
+        var narrator = StartGuessing(rig, game);
         var clue = rig.Host.Run(() => game.ActiveNarratorClueCard);
         var wrong = new CoordinatePayload(clue.RowIndex, (short)((clue.ColumnIndex + 1) % 4));
         var guessers = phones.Where(p => p != narrator).ToArray();

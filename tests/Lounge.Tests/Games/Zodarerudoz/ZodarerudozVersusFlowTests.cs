@@ -24,6 +24,17 @@ public sealed class ZodarerudozVersusFlowTests
         return rig.Phones.FirstOrDefault(p => p.ClientId == id);
     }
 
+    /// <summary>Starts the game and runs it to the first round's guessing, started from the narrator's phone; gives that phone.</summary>
+    internal static ZodarDevice StartGuessing(ZodarRig rig, ZodarerudozBaseMGC game)
+    {
+        Assert.True(rig.Host.Run(() => game.TryStartGame(out _)));
+        WaitForPhase(rig, game, ZodarerudozGamePhase.Narration);
+        var narrator = NarratorPhone(rig, game)!;
+        narrator.Send(ZodarerudozEventsEnum.ClientNarratorStartGuessing, null);
+        WaitForPhase(rig, game, ZodarerudozGamePhase.Guess);
+        return narrator;
+    }
+
     /// <summary>Taps the cell on the phone's grid and votes, as the guesser's thumb does.</summary>
     internal static void PickOnPhone(ZodarRig rig, ZodarDevice phone, int row, int column)
     {

@@ -11,11 +11,7 @@ public sealed class ZodarerudozVersusRulesTests
         var rig = new ZodarRig();
         var all = Enumerable.Range(0, phones).Select(i => rig.JoinPhone("P" + i)).ToArray();
         var game = rig.StartActivity<ZodarerudozVersusMGC>(ZodarRig.VersusId, configure);
-        Assert.True(rig.Host.Run(() => game.TryStartGame(out _)));
-        WaitForPhase(rig, game, ZodarerudozGamePhase.Narration);
-        var narrator = NarratorPhone(rig, game)!;
-        narrator.Send(ZodarerudozEventsEnum.ClientNarratorStartGuessing, null);
-        WaitForPhase(rig, game, ZodarerudozGamePhase.Guess);
+        var narrator = StartGuessing(rig, game);
         return (rig, game, narrator, all.Where(p => p != narrator).ToArray());
     }
 

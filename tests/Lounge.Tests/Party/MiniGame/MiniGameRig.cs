@@ -15,8 +15,8 @@ using Lounge.Tests.Party.MiniGame.TapGame;
 
 namespace Lounge.Tests.Party.MiniGame;
 
-/// <summary>One device of the rig: the framework, its network stack and its party controllers.</summary>
-internal sealed record GameDevice(NetStack Net)
+/// <summary>One device of a party rig: the framework, its network stack and its party controllers.</summary>
+internal record PartyDevice(NetStack Net)
 {
     public TestDevice Device => Net.Device;
 
@@ -30,29 +30,41 @@ internal sealed record GameDevice(NetStack Net)
 
     public MessageController Queue => Run(() => MessageController.Instance!);
 
+    public string? StateName => Run(() => GameController.DoesInstanceExist()?.GameStateMachine?.CurrentState?.GetName());
+}
+
+/// <summary>A device of the test game's rig.</summary>
+internal sealed record GameDevice(NetStack Net) : PartyDevice(Net)
+{
     public TapGameMGC? Game => Run(() => BaseMiniGameController.DoesInstanceExist() as TapGameMGC);
 
     public TapPhoneScreen Screen => Run(() => EngineObject.FindFirstObjectByType<TapPhoneScreen>()!);
-
-    public string? StateName => Run(() => GameController.DoesInstanceExist()?.GameStateMachine?.CurrentState?.GetName());
 }
 
 /// <summary>
 /// A host and phones, each a whole device (framework start-up, network stack, party controllers) over the
-/// in-process transport; the host's content catalogue also serves the test game's scene.
+/// in-process transport, with the shipped catalogue (and any added scenes) as content. The host is in the main
+/// menu with its lobby made when the constructor returns.
 /// </summary>
-internal sealed class MiniGameRig : IDisposable
+internal abstract class PartyRig<TDevice> : IDisposable where TDevice : PartyDevice
 {
     private readonly NetParty _net = new();
     private readonly string _catalogFolder;
+    private readonly Func<NetStack, TDevice> _wrap;
+    private readonly Action<TestDevice, bool> _register;
 
-    private MiniGameRig(int spawnPoints, bool withOverlays)
+    /// <param name="wrap">Makes the rig's device of a network stack.</param>
+    /// <param name="register">Registers a device's scenes before its start-up; told whether the device is the host.</param>
+    /// <param name="scenes">Scenes added to the shipped catalogue.</param>
+    protected PartyRig(Func<NetStack, TDevice> wrap, Action<TestDevice, bool> register, params (string Key, string Scene)[] scenes)
     {
+        _wrap = wrap;
+        _register = register;
         _catalogFolder = Path.Combine(Harness.RootFolder, "catalog");
-        WriteCatalog(_catalogFolder);
+        MiniGameRig.WriteCatalog(_catalogFolder, scenes);
         var host = _net.Harness.AddHost();
-        Start(host, isHost: true, spawnPoints, withOverlays);
-        Host = new GameDevice(NetStack.Create(host, new InProcessTransport(_net.Hub), NetParty.Version));
+        Start(host, isHost: true);
+        Host = wrap(NetStack.Create(host, new InProcessTransport(_net.Hub), NetParty.Version));
         Host.Run(() => PartyControllers.Build(Host.Net.Manager));
         _net.StartServer(Host.Net);
         WaitForState(ZelkStateMachine.MainMenuGameStateName);
@@ -61,28 +73,67 @@ internal sealed class MiniGameRig : IDisposable
 
     public DeviceHarness Harness => _net.Harness;
 
-    public GameDevice Host { get; }
+    public TDevice Host { get; }
 
-    public List<GameDevice> Phones { get; } = [];
+    public List<TDevice> Phones { get; } = [];
 
-    public TapGameConfigurationSO Asset { get; private set; } = null!;
-
-    /// <summary>A rig; with overlays the test game's scene places the shared in-game overlays and its host screen.</summary>
-    public static MiniGameRig Create(int spawnPoints = 8, bool withOverlays = false) => new(spawnPoints, withOverlays);
-
-    private void Start(TestDevice device, bool isHost, int spawnPoints, bool withOverlays = false)
+    private void Start(TestDevice device, bool isHost)
     {
         ContentSystem.Configure(device.Runtime, new ContentSettings
         {
             CatalogPath = Path.Combine(_catalogFolder, "catalog.json"),
             CacheFolder = Path.Combine(Harness.RootFolder, device.Name + "-cache"),
         });
-        if (isHost) TapGameScene.Register(device.Runtime, spawnPoints, withOverlays ? new Lounge.Screens.Host.InGame.InGameOverlayOptions() : null);
+        _register(device, isHost);
         SystemStartup.Start(device.Runtime);
     }
 
-    // The shipped catalogue, read from the shipped data, with the test game's scene added.
-    private static void WriteCatalog(string folder) => WriteCatalog(folder, (TapGameScene.SceneKey, TapGameScene.SceneName));
+    /// <summary>A phone that joined under the nickname; the set-up adds its screens after its party controllers.</summary>
+    protected TDevice Join(string nickname, Action setUp)
+    {
+        var device = Harness.AddPhone();
+        Start(device, isHost: false);
+        var phone = _wrap(NetStack.Create(device, new InProcessTransport(_net.Hub), NetParty.Version));
+        phone.Run(() =>
+        {
+            PartyControllers.Build(phone.Net.Manager);
+            LocalPlayerProfileController.Instance!.SavePlayerNamePrefValue(nickname, null);
+            setUp();
+        });
+        Phones.Add(phone);
+        _net.StartClient(phone.Net);
+        var id = -1;
+        Harness.RunUntilOrFail(() => phone.Run(() => NetworkPlayersController.Instance!.GetLocalPlayer()) is not null && (id = phone.ClientId) >= 0
+            && Host.Run(() => Host.Registry.GetPlayer(id)) is { } p && p.PlayerName == nickname, "phone joined as " + nickname);
+        return phone;
+    }
+
+    /// <summary>Runs until the host's machine is in that state with its transition over.</summary>
+    public void WaitForState(string name) => Harness.RunUntilOrFail(() => Host.StateName == name
+        && Host.Run(() => GameController.Instance!.GameStateMachine!.InTransition) == false, "host state " + name);
+
+    public void Frames(int n = 3) => Harness.RunFrames(n);
+
+    public virtual void Dispose() => _net.Dispose();
+}
+
+/// <summary>A party rig whose host's content catalogue also serves the test game's scene.</summary>
+internal sealed class MiniGameRig : PartyRig<GameDevice>
+{
+    private MiniGameRig(int spawnPoints, bool withOverlays)
+        : base(net => new GameDevice(net),
+            (device, isHost) =>
+            {
+                if (isHost) TapGameScene.Register(device.Runtime, spawnPoints, withOverlays ? new Lounge.Screens.Host.InGame.InGameOverlayOptions() : null);
+            },
+            (TapGameScene.SceneKey, TapGameScene.SceneName))
+    {
+    }
+
+    public TapGameConfigurationSO Asset { get; private set; } = null!;
+
+    /// <summary>A rig; with overlays the test game's scene places the shared in-game overlays and its host screen.</summary>
+    public static MiniGameRig Create(int spawnPoints = 8, bool withOverlays = false) => new(spawnPoints, withOverlays);
 
     /// <summary>Writes the shipped catalogue, with its asset paths made absolute and the given scenes added, into the folder.</summary>
     internal static void WriteCatalog(string folder, params (string Key, string Scene)[] scenes)
@@ -97,27 +148,13 @@ internal sealed class MiniGameRig : IDisposable
     }
 
     /// <summary>A phone that joined, with the test game's phone screen tapping the given points.</summary>
-    public GameDevice JoinPhone(string nickname, int? tapPoints = 1)
+    public GameDevice JoinPhone(string nickname, int? tapPoints = 1) => Join(nickname, () =>
     {
-        var device = Harness.AddPhone();
-        Start(device, isHost: false, 0);
-        var phone = new GameDevice(NetStack.Create(device, new InProcessTransport(_net.Hub), NetParty.Version));
-        phone.Run(() =>
-        {
-            PartyControllers.Build(phone.Net.Manager);
-            LocalPlayerProfileController.Instance!.SavePlayerNamePrefValue(nickname, null);
-            var screen = new GameObject("TapPhone");
-            EngineObject.DontDestroyOnLoad(screen);
-            screen.AddComponent<TapPhoneScreen>().TapPoints = tapPoints;
-            screen.AddComponent<ClientHostEventsListener>();
-        });
-        Phones.Add(phone);
-        _net.StartClient(phone.Net);
-        var id = -1;
-        Harness.RunUntilOrFail(() => phone.Run(() => NetworkPlayersController.Instance!.GetLocalPlayer()) is not null && (id = phone.ClientId) >= 0
-            && Host.Run(() => Host.Registry.GetPlayer(id)) is { } p && p.PlayerName == nickname, "phone joined as " + nickname);
-        return phone;
-    }
+        var screen = new GameObject("TapPhone");
+        EngineObject.DontDestroyOnLoad(screen);
+        screen.AddComponent<TapPhoneScreen>().TapPoints = tapPoints;
+        screen.AddComponent<ClientHostEventsListener>();
+    });
 
     public void AddBot() => Host.Run(() => BotPlayersController.Instance!.AddBotPlayer());
 
@@ -136,12 +173,4 @@ internal sealed class MiniGameRig : IDisposable
         Harness.RunUntilOrFail(() => Host.Game is { State: MiniGameState.GameSetup }, "game setup");
         return Host.Game!;
     }
-
-    /// <summary>Runs until the host's machine is in that state with its transition over.</summary>
-    public void WaitForState(string name) => Harness.RunUntilOrFail(() => Host.StateName == name
-        && Host.Run(() => GameController.Instance!.GameStateMachine!.InTransition) == false, "host state " + name);
-
-    public void Frames(int n = 3) => Harness.RunFrames(n);
-
-    public void Dispose() => _net.Dispose();
 }

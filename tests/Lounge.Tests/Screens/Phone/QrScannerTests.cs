@@ -93,6 +93,80 @@ public sealed class QrScannerTests
         Assert.Equal((w, h), (chosen.Width, chosen.Height));
     }
 
+    /// <summary>One back camera whose frames are of a fixed size (plain grey, so nothing decodes).</summary>
+    private sealed class SizedCamera(int width, int height, bool mirrored = false) : ICameraSystem, ICameraFeed
+    {
+        private readonly byte[] _frame = Enumerable.Repeat((byte)128, width * height * 4).ToArray();
+
+        public IReadOnlyList<CameraDevice> Devices { get; } = [new("Back", CameraKind.WideAngle, false, null, [new(width, height, 30)])];
+        public ICameraFeed Open(string? deviceName, int requestedWidth, int requestedHeight, int requestedFps) => this;
+        public string DeviceName => "Back";
+        public bool IsPlaying { get; private set; }
+        public int Width => width;
+        public int Height => height;
+        public bool VideoVerticallyMirrored => mirrored;
+        public int VideoRotationAngle => 0;
+        public void Play() => IsPlaying = true;
+        public void Stop() => IsPlaying = false;
+
+        public bool TryGetFrame(out ReadOnlyMemory<byte> rgba, out int w, out int h)
+        {
+            (rgba, w, h) = (_frame, width, height);
+            return true;
+        }
+
+        public void Dispose() => IsPlaying = false;
+    }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(720, 1280, false)]
+    [InlineData(640, 480, true)]
+    [InlineData(400, 400, false)]
+    [InlineData(1920, 200, false)]
+    public void The_camera_picture_keeps_the_frames_aspect_and_fills_its_area_on_one_side_centred(int frameWidth, int frameHeight, bool mirrored)
+    {
+        using var rig = new PhoneRig(2203 + frameWidth);
+        var phone = rig.AddPhone();
+        phone.Run(() =>
+        {
+            CameraPlatform.Install(new SizedCamera(frameWidth, frameHeight, mirrored));
+            CameraPlatform.Install(new FixedPermissionRequester(PermissionAnswer.Granted));
+        });
+        rig.FinishOnboarding(phone);
+        var scanner = phone.Screens!.Scanner;
+        phone.Run(scanner.RequestOpen);
+        rig.Harness.RunUntilOrFail(() => phone.Run(() => scanner.IsCameraRunning), "the camera plays");
+        rig.Harness.RunFrames(2);
+
+        var (picture, area, scale) = phone.Run(() =>
+        {
+            var rt = scanner.RawImage!.RectTransform;
+            return (rt.GetWorldRect(), ((Lounge.Engine.UI.RectTransform)rt.Parent!).GetWorldRect(), rt.LocalScale);
+        });
+        Assert.True(area.Width > 0 && area.Height > 0);
+        Assert.Equal((float)frameWidth / frameHeight, picture.Width / MathF.Abs(picture.Height), 3);
+        // Fits inside the area, touching it on one side, centred on it.
+        Assert.True(picture.Width <= area.Width + 0.01f && MathF.Abs(picture.Height) <= area.Height + 0.01f);
+        Assert.True(MathF.Abs(picture.Width - area.Width) < 0.01f || MathF.Abs(MathF.Abs(picture.Height) - area.Height) < 0.01f);
+        Assert.Equal(area.Center.X, picture.Center.X, 2);
+        Assert.Equal(area.Center.Y, picture.Center.Y, 2);
+        Assert.Equal(mirrored ? -1f : 1f, scale.Y);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 900, 1200, 900, 506.25f)]
+    [InlineData(720, 1280, 900, 1200, 675, 1200)]
+    [InlineData(100, 100, 900, 1200, 900, 900)]
+    [InlineData(0, 720, 900, 1200, 0, 0)]
+    [InlineData(1280, 720, 0, 1200, 0, 0)]
+    public void The_fitted_size_is_the_largest_of_the_frames_aspect_inside_the_area(int frameWidth, int frameHeight, float areaWidth, float areaHeight, float width, float height)
+    {
+        var size = QrCodeMobileScreen.FitPicture(frameWidth, frameHeight, new System.Numerics.Vector2(areaWidth, areaHeight));
+        Assert.Equal(width, size.X, 2);
+        Assert.Equal(height, size.Y, 2);
+    }
+
     [Fact]
     public void Flips_swap_rows_and_pixels_in_place()
     {

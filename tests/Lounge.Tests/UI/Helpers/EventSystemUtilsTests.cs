@@ -80,3 +80,26 @@ public sealed class EventSystemUtilsTests
         Assert.False(EventSystemUtils.IsFocusOnField());
     }
 }
+
+public sealed class AudioListenerControllerTests
+{
+    [Fact]
+    public void The_controller_takes_the_listener_on_its_object_or_adds_one()
+    {
+        using var rig = new UiFrameworkRig();
+        var bare = new GameObject("bare").AddComponent<AudioListenerController>();
+        rig.Frame();
+        Assert.NotNull(bare.AudioListener);
+        Assert.Same(bare.GetComponent<AudioListener>(), bare.AudioListener);
+        Assert.Single(bare.GameObject.GetComponents<AudioListener>());
+        Assert.Same(bare, AudioListenerController.DoesInstanceExist());
+
+        using var other = new UiFrameworkRig();
+        var go = new GameObject("with listener");
+        var existing = go.AddComponent<AudioListener>();
+        var controller = go.AddComponent<AudioListenerController>();
+        other.Frame();
+        Assert.Same(existing, controller.AudioListener);
+        Assert.Single(go.GetComponents<AudioListener>());
+    }
+}

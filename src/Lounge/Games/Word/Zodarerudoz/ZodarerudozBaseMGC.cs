@@ -4,6 +4,7 @@ using Lounge.Engine.Logging;
 using Lounge.Framework.Localization;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
+using Lounge.Services.Analytics;
 
 namespace Lounge.Games.Word.Zodarerudoz;
 
@@ -20,6 +21,7 @@ public abstract partial class ZodarerudozBaseMGC : BaseMiniGameController
     public const string OutsideGridLog = "[{0}.HandleClientGameEvent] Dropped event {1} of player {2}: cell {3} is outside the {4} by {4} grid.";
     public const string NotNarratorLog = "[{0}.HandleClientGameEvent] Dropped event {1} of player {2}: the player is not the narrator.";
     public const string NotNowLog = "[{0}.HandleClientGameEvent] Dropped event {1} of player {2}: not expected in phase {3}.";
+    public const string DifficultyParameter = "mg_setup_difficulty";
     public const string PickRefusedLog = "[{0}.SetPlayerGuess] Dropped the pick of player {1}: the player may not pick now.";
 
     /// <summary>The localised term of the word list (scene content).</summary>
@@ -153,6 +155,13 @@ public abstract partial class ZodarerudozBaseMGC : BaseMiniGameController
                 SetGamePhase(ZodarerudozGamePhase.None);
                 break;
         }
+    }
+
+    // The game's intro carries the grid size as the setup's difficulty.
+    public override void TrackAnalyticsEvent(GameMessageKind kind, int? connectionId = null)
+    {
+        if (kind == GameMessageKind.GameIntro) AnalyticsController.DoesInstanceExist()?.AddAnalyticsParameter(DifficultyParameter, (int)GridSize);
+        base.TrackAnalyticsEvent(kind, connectionId);
     }
 
     private void FinishGameOnce()

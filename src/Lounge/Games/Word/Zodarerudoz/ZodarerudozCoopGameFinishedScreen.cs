@@ -1,20 +1,14 @@
 using System.Globalization;
 using Lounge.Engine.UI;
 using Lounge.Party.MiniGame;
-using Lounge.Screens.Host.InGame;
 
 namespace Lounge.Games.Word.Zodarerudoz;
 
 /// <summary>The Coop game-finished overlay: the rounds won and their result category.</summary>
-public sealed class ZodarerudozCoopGameFinishedScreen : GameFinishedScreen
+public sealed class ZodarerudozCoopGameFinishedScreen : ZodarerudozGameFinishedScreen
 {
     public Text? _rightGuessesText;
     public Text? _resultCategory;
-
-    public override void HandleGameMessage(GameMessage message)
-    {
-        if (message is not null && (GameMessageKind)message.GetMessageKind() == GameMessageKind.GameFinish) ShowScreen();
-    }
 
     public override void HandleScreenShow()
     {

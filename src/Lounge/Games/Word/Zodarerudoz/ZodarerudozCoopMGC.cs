@@ -3,7 +3,6 @@ using Lounge.Engine.Logging;
 using Lounge.Framework.Localization;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
-using Lounge.Services.Analytics;
 
 namespace Lounge.Games.Word.Zodarerudoz;
 
@@ -110,12 +109,6 @@ public sealed class ZodarerudozCoopMGC : ZodarerudozBaseMGC
         if (!_guessConsensusTimerStarted || !(Now > _guessConsensusTimerEnd)) return;
         TrySetGuessConsensusTimerEnabled(false);
         CheckPlayersFinalVote();
-    }
-
-    public override void TrackAnalyticsEvent(GameMessageKind kind, int? connectionId = null)
-    {
-        if (kind == GameMessageKind.GameIntro) AnalyticsController.DoesInstanceExist()?.AddAnalyticsParameter(ZodarerudozVersusMGC.DifficultyParameter, (int)GridSize);
-        base.TrackAnalyticsEvent(kind, connectionId);
     }
 
     protected override void RaiseGamePhaseChanged(ZodarerudozGamePhase phase) => s_onGamePhaseChanged.Handler?.Invoke(phase);

@@ -85,8 +85,7 @@ public sealed class ZodarerudozCoopServerScreen : ZodarerudozServerScreen
     private IEnumerator RoundResultRoutine(GameMessage? current)
     {
         yield return new WaitForSeconds(_roundFinishAnimationTime);
-        _zodarerudozGridUI?.ClearPlayerGuesses();
-        _zodarerudozGridUI?.ClearRightGuesses();
+        ClearRoundGuesses();
         current?.ReleaseLock(this);
     }
 }

@@ -14,8 +14,7 @@ public sealed class ZodarerudozCoopSetupServerScreen : ZodarerudozSetupScreenBas
     protected override void ShowModeRanges(MiniGameConfiguration configuration)
     {
         var config = (ZodarerudozCoopConfiguration)configuration;
-        if (IsAlive(_gridSizeSelectorUI))
-            _gridSizeSelectorUI.SetRange(config.GridSizeSetupMinMaxValue.Min, config.GridSizeSetupMinMaxValue.Max, 1, config.GridSize, triggerEvents: false);
+        ShowGridSizeRange(config.GridSizeSetupMinMaxValue, config.GridSize);
     }
 
     protected override void SetGridSize(MiniGameConfiguration configuration, short size) => ((ZodarerudozCoopConfiguration)configuration).GridSize = size;

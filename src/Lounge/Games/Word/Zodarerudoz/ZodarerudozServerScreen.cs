@@ -101,6 +101,13 @@ public abstract class ZodarerudozServerScreen : BaseServerGameScreen
         }
     }
 
+    /// <summary>Takes the round's picks and its right-guess mark off the grid.</summary>
+    protected void ClearRoundGuesses()
+    {
+        _zodarerudozGridUI?.ClearPlayerGuesses();
+        _zodarerudozGridUI?.ClearRightGuesses();
+    }
+
     protected void ShowPanel(GameObject? text)
     {
         _roundStatusGroup?.SetActive(true);

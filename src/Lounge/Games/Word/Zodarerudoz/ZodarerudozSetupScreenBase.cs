@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lounge.Engine.Logging;
+using Lounge.Framework.Collections;
 using Lounge.Party.Configuration;
 using Lounge.Party.MiniGame;
 using Lounge.Screens.Host;
@@ -54,6 +55,12 @@ public abstract class ZodarerudozSetupScreenBase : GameSetupScreen
 
     /// <summary>Fills the mode's own selectors from the configuration's values and ranges.</summary>
     protected abstract void ShowModeRanges(MiniGameConfiguration configuration);
+
+    /// <summary>Shows the grid size and its range in its selector, without raising a change.</summary>
+    protected void ShowGridSizeRange(MinMaxInt range, short size)
+    {
+        if (IsAlive(_gridSizeSelectorUI)) _gridSizeSelectorUI.SetRange(range.Min, range.Max, 1, size, triggerEvents: false);
+    }
 
     /// <summary>Stores a grid size that reads as an integer (clamped by the configuration).</summary>
     protected abstract void SetGridSize(MiniGameConfiguration configuration, short size);

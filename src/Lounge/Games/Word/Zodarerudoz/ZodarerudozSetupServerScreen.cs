@@ -14,8 +14,7 @@ public sealed class ZodarerudozSetupServerScreen : ZodarerudozSetupScreenBase
     protected override void ShowModeRanges(MiniGameConfiguration configuration)
     {
         var config = (ZodarerudozVersusConfiguration)configuration;
-        if (IsAlive(_gridSizeSelectorUI))
-            _gridSizeSelectorUI.SetRange(config.GridSizeSetupMinMaxValue.Min, config.GridSizeSetupMinMaxValue.Max, 1, config.GridSize, triggerEvents: false);
+        ShowGridSizeRange(config.GridSizeSetupMinMaxValue, config.GridSize);
         if (!IsAlive(_timeLimitSelectorUI)) return;
         _timeLimitSelectorUI._suffix = TimeSuffix;
         _timeLimitSelectorUI.SetRange(config.TimeLimitSetupMinMaxValue.Min, config.TimeLimitSetupMinMaxValue.Max, Math.Max(1, config.TimeLimitSetupStepValue), config.RoundTimeInSeconds, triggerEvents: false);

@@ -2,7 +2,6 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
-using Lounge.Services.Analytics;
 
 namespace Lounge.Games.Word.Zodarerudoz;
 
@@ -16,7 +15,6 @@ public sealed class ZodarerudozVersusMGC : ZodarerudozBaseMGC
     public const string AllGuessedLog = "[ZodarerudozVersusMGC.CheckPlayerGuesses] All players have guessed.";
     public const string ResultLog = "[ZodarerudozVersusMGC.SetRoundResult] Result: {0}.";
     public const string RightGuessesLog = " Right Guesses: {0}/{1}";
-    public const string DifficultyParameter = "mg_setup_difficulty";
 
     private static readonly DeviceEvent<Action<ZodarerudozGamePhase>> s_onGamePhaseChanged = new();
     private static readonly DeviceEvent<Action<PlayerData, short, short>> s_onPlayerGuessed = new();
@@ -94,12 +92,6 @@ public sealed class ZodarerudozVersusMGC : ZodarerudozBaseMGC
     {
         base.Update();
         if (_roundTimerStarted && Now > _roundTimerEnd) CheckPlayersFinalVote();
-    }
-
-    public override void TrackAnalyticsEvent(GameMessageKind kind, int? connectionId = null)
-    {
-        if (kind == GameMessageKind.GameIntro) AnalyticsController.DoesInstanceExist()?.AddAnalyticsParameter(DifficultyParameter, (int)GridSize);
-        base.TrackAnalyticsEvent(kind, connectionId);
     }
 
     protected override void RaiseGamePhaseChanged(ZodarerudozGamePhase phase) => s_onGamePhaseChanged.Handler?.Invoke(phase);

@@ -127,8 +127,7 @@ public sealed class ZodarerudozVersusServerScreen : ZodarerudozServerScreen
     {
         _zodarerudozGridUI?.ShowPlayerGuesses();
         yield return new WaitForSeconds(_roundFinishAnimationTime);
-        _zodarerudozGridUI?.ClearPlayerGuesses();
-        _zodarerudozGridUI?.ClearRightGuesses();
+        ClearRoundGuesses();
         var callback = _roundResultAnimationEndCallback;
         _roundResultAnimationEndCallback = null;
         callback?.Invoke();

@@ -40,6 +40,9 @@ public class MobileControllerButtonUI : Selectable
 
     public bool IsButtonDown => _buttonIsDown;
 
+    // The control's press feedback, which its key drives as a finger would.
+    private UIFeedbackInvoker? Feedback => GetComponent<UIFeedbackInvoker>() is { } f && IsAlive(f) ? f : null;
+
     protected override void Start()
     {
         base.Start();
@@ -62,11 +65,13 @@ public class MobileControllerButtonUI : Selectable
         {
             _keyHeld = true;
             Press();
+            if (IsInteractable()) Feedback?.Pressed();
         }
         else if (_keyHeld && !input.IsKeyDown(KeyboardKey))
         {
             _keyHeld = false;
             Release();
+            if (IsInteractable()) Feedback?.Clicked();
         }
     }
 
