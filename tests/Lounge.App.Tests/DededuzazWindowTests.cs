@@ -43,6 +43,7 @@ public sealed class DededuzazWindowTests(XDisplay display) : IDisposable
         phone.Move(0, 0);
         host.Move(0, 0);
         phone.WaitForLog(@"\[SplashScreen\.GoToStaterSceneRoutine\] Splash finished", Patience);
+        phone.WaitForLog(@"\[App\] The window is shown after", Patience);
         Thread.Sleep(500);
         phone.Click(OnboardingPlay.X, OnboardingPlay.Y);
         phone.Click(NicknameField.X, NicknameField.Y);

@@ -37,6 +37,8 @@ public static class PartyWindows
     public static void PassOnboarding(AppWindow phone, TimeSpan patience)
     {
         phone.WaitForLog(@"\[SplashScreen\.GoToStaterSceneRoutine\] Splash finished", patience);
+        // The window maps only once its first frames settle; focusing it before fails.
+        phone.WaitForLog(@"\[App\] The window is shown after", patience);
         Thread.Sleep(500);
         phone.Click(OnboardingPlay.X, OnboardingPlay.Y);
     }
