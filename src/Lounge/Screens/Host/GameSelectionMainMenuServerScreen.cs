@@ -115,6 +115,11 @@ public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
         return config.GameReleaseStatus;
     }
 
+    private GameObject? _ownBack;
+
+    /// <summary>The screen's own Back: shown and focused only while the list is empty.</summary>
+    public GameObject? OwnBackButton => _ownBack;
+
     public void RefreshAvailableGames()
     {
         if (GameDataController.DoesInstanceExist()?.GameConfig is not { } catalogue || _itemBlueprint is null) return;
@@ -142,7 +147,10 @@ public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
             if (_selectedGameId is null) SetSelectedGame(config.Id);
             else item.SetIsOnWithoutNotify(false);
         }
-        if (_items.Count > 0) objectToSelectOnScreenShow = _items[0].GameObject;
+        // The screen's own Back is the focus of an empty list; beside games the menu's back button and hint serve.
+        _ownBack ??= objectToSelectOnScreenShow;
+        if (IsAlive(_ownBack)) _ownBack.SetActive(_items.Count == 0);
+        objectToSelectOnScreenShow = _items.Count > 0 ? _items[0].GameObject : _ownBack;
         _listContainer?.ForceLayoutRefresh(false);
     }
 

@@ -39,6 +39,24 @@ public sealed class GameSelectionTests
         return (host, screen);
     }
 
+    [Fact]
+    public void The_screens_own_back_shows_only_while_no_game_is_listed_and_then_takes_the_focus()
+    {
+        using var rig = new ScreensRig(seed: 803);
+        var (host, screen) = HostInGameSelection(rig, "{}", () => [Game("Ready", MiniGameReleaseStatus.Production)]);
+        var back = host.Run(() => screen.OwnBackButton!);
+        Assert.False(host.Run(() => back.ActiveSelf));
+        Assert.Equal("Ready_1", host.Run(() => screen.Items[0].GameId));
+
+        host.Run(() =>
+        {
+            GameDataController.Instance!.GameConfig!.MiniGameConfigs = [];
+            screen.RefreshAvailableGames();
+        });
+        Assert.True(host.Run(() => back.ActiveSelf));
+        Assert.Same(back, host.Run(() => screen.objectToSelectOnScreenShow));
+    }
+
     private static string? StateName(TestDevice host) => host.Run(() => GameController.DoesInstanceExist()?.GameStateMachine?.CurrentState?.GetName());
 
     [Fact]
