@@ -56,4 +56,17 @@ internal static class UiNodes
         scaler.MatchWidthOrHeight = 0.5f;
         return canvas;
     }
+
+    /// <summary>A row or column on the node that lines its children up at their own sizes: it neither sizes nor stretches them.</summary>
+    public static T Lineup<T>(RectTransform rt, float spacing, TextAnchor alignment) where T : HorizontalOrVerticalLayoutGroup, new()
+    {
+        var layout = rt.GameObject.AddComponent<T>();
+        layout.Spacing = spacing;
+        layout.ChildAlignment = alignment;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        return layout;
+    }
 }

@@ -70,13 +70,7 @@ public static class DededuzazHostScreens
         ThemeWidgets.Term(ThemeWidgets.Rect("Title", answer.Rt(), new Vector2(0.1f, 0.72f), new Vector2(0.9f, 0.86f), Vector2.Zero, Vector2.Zero),
             "DEDEDUZAZ/HOST_WRITE", TypeScale.Title, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         var gridRt = ThemeWidgets.Rect("Players", answer.Rt(), new Vector2(0.05f, 0.3f), new Vector2(0.95f, 0.62f), Vector2.Zero, Vector2.Zero);
-        var layout = gridRt.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = Spacing.Of(3);
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildForceExpandHeight = false;
+        var layout = UiNodes.Lineup<HorizontalLayoutGroup>(gridRt, Spacing.Of(3), TextAnchor.MiddleCenter);
         var grid = gridRt.GameObject.AddComponent<PlayersReadyGrid>();
         grid._itemBlueprint = StatusItem;
         screen._playersReadyGridUI = grid;
@@ -182,13 +176,7 @@ public static class DededuzazHostScreens
             "", TypeScale.Body, Palette.Warning, TextAnchor.MiddleCenter, bold: true);
 
         var voters = ThemeWidgets.Rect("Voters", parent, new Vector2(0.5f), new Vector2(0.5f), position + new Vector2(0, -250), new Vector2(CardSize.X, 80));
-        var row = voters.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = Spacing.Of(1);
-        row.ChildAlignment = TextAnchor.MiddleCenter;
-        row.ChildControlWidth = false;
-        row.ChildControlHeight = false;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = false;
+        var row = UiNodes.Lineup<HorizontalLayoutGroup>(voters, Spacing.Of(1), TextAnchor.MiddleCenter);
         card._voterIconsParent = voters;
         card._voterIconsGroup = voters.GameObject.AddComponent<CanvasGroup>();
         card.Clear();
@@ -277,13 +265,7 @@ public static class DededuzazHostScreens
             ThemeWidgets.Panel(item, raised: true);
             option._optionText = PlayerText(ThemeWidgets.Rect("Text", item, new Vector2(0.03f, 0.35f), new Vector2(0.97f, 0.97f), Vector2.Zero, Vector2.Zero), TypeScale.Body, Palette.TextPrimary, bold: true);
             var voters = ThemeWidgets.Rect("Voters", item, new Vector2(0.03f, 0.03f), new Vector2(0.97f, 0.35f), Vector2.Zero, Vector2.Zero);
-            var row = voters.GameObject.AddComponent<HorizontalLayoutGroup>();
-            row.Spacing = Spacing.Of(1);
-            row.ChildAlignment = TextAnchor.MiddleCenter;
-            row.ChildControlWidth = false;
-            row.ChildControlHeight = false;
-            row.ChildForceExpandWidth = false;
-            row.ChildForceExpandHeight = false;
+            var row = UiNodes.Lineup<HorizontalLayoutGroup>(voters, Spacing.Of(1), TextAnchor.MiddleCenter);
             option._playerVoteIconContainer = voters;
             option._votersGroup = voters.GameObject.AddComponent<CanvasGroup>();
             option._voterIconSize = 44f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Screens.Theme;
+using Lounge.UI.Layout;
 
 namespace Lounge.Games.Word.Zariz;
 
@@ -43,26 +44,14 @@ public static class ZarizCardViews
     {
         var cards = new List<CardItemUI>();
         var rows = new List<HorizontalLayoutGroup>();
-        var column = area.GameObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = spacing;
-        column.ChildAlignment = TextAnchor.MiddleCenter;
-        column.ChildControlWidth = false;
-        column.ChildControlHeight = false;
-        column.ChildForceExpandWidth = false;
-        column.ChildForceExpandHeight = false;
+        var column = UiNodes.Lineup<VerticalLayoutGroup>(area, spacing, TextAnchor.MiddleCenter);
         for (var r = 0; r < 3; r++)
         {
             var rowRt = ThemeWidgets.Rect("Row" + r, area, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(cardSize * 3 + spacing * 2, cardSize));
             var rowElement = rowRt.GameObject.AddComponent<LayoutElement>();
             rowElement.PreferredWidth = cardSize * 3 + spacing * 2;
             rowElement.PreferredHeight = cardSize;
-            var row = rowRt.GameObject.AddComponent<HorizontalLayoutGroup>();
-            row.Spacing = spacing;
-            row.ChildAlignment = TextAnchor.MiddleCenter;
-            row.ChildControlWidth = false;
-            row.ChildControlHeight = false;
-            row.ChildForceExpandWidth = false;
-            row.ChildForceExpandHeight = false;
+            var row = UiNodes.Lineup<HorizontalLayoutGroup>(rowRt, spacing, TextAnchor.MiddleCenter);
             rows.Add(row);
             for (var c = 0; c < 3; c++) cards.Add(Card("Card" + (r * 3 + c), rowRt, cardSize, tappable));
         }

@@ -192,13 +192,7 @@ public static class ZarizHostScreens
     private static RectTransform Column(string name, RectTransform parent, int side)
     {
         var rt = ThemeWidgets.Rect(name, parent, new Vector2(0.5f), new Vector2(0.5f), new Vector2(side * 750f, -30), new Vector2(AnswerItemSize.X, 4 * AnswerItemSize.Y + 3 * 24));
-        var layout = rt.GameObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 24;
-        layout.ChildAlignment = TextAnchor.UpperCenter;
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildForceExpandHeight = false;
+        var layout = UiNodes.Lineup<VerticalLayoutGroup>(rt, 24, TextAnchor.UpperCenter);
         return rt;
     }
 
