@@ -65,6 +65,8 @@ public sealed partial class ZodarerudozGridUI
         cell._gridIdentifierText = ThemeWidgets.Label(idRt, "", _identifierFontSize, Palette.Accent, TextAnchor.MiddleCenter, bold: true, minSize: _identifierFontSize * 0.7f);
         cell._wordText = ThemeWidgets.Label(wordRt, "", _wordFontSize, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: _wordFontSize * 0.6f);
         cell._wordText.RichText = false;
+        // A long word shrinks to fit rather than breaking in the middle.
+        cell._wordText.WrappingEnabled = false;
         return cell;
     }
 
