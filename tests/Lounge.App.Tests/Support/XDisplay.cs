@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Lounge.App.Tests.Support;
 
@@ -76,6 +77,7 @@ public sealed class XDisplay : IDisposable
             if (WaitForSocket(process, number))
             {
                 _xvfb = process;
+                BindAccentedLetters($":{number}");
                 return $":{number}";
             }
             // Another server may have taken the number between the look and the start: try the next.
@@ -84,6 +86,49 @@ public sealed class XDisplay : IDisposable
             if (failures.Length > 4000) break;
         }
         throw new InvalidOperationException($"Xvfb did not start on any free display.\n{failures}");
+    }
+
+    /// <summary>Letters the tests type that the server's default keymap lacks, bound to spare keycodes.</summary>
+    private static readonly (string Key, string Lower, string Upper)[] AccentedLetters =
+    [
+        ("I240", "eacute", "Eacute"), ("I241", "aacute", "Aacute"), ("I242", "atilde", "Atilde"),
+        ("I243", "ccedilla", "Ccedilla"), ("I244", "otilde", "Otilde"), ("I245", "ecircumflex", "Ecircumflex"),
+        ("I246", "oacute", "Oacute"), ("I247", "iacute", "Iacute"),
+    ];
+
+    /// <summary>
+    /// Puts <see cref="AccentedLetters"/> in the keymap for good. Left to itself, xdotool binds a scratch keycode for
+    /// each such letter just before pressing it, and a window that reads the press before it has seen the new binding
+    /// loses the letter.
+    /// </summary>
+    private static void BindAccentedLetters(string display)
+    {
+        var keymap = Path.Combine(Path.GetTempPath(), $"lounge-keymap-{Environment.ProcessId}.xkb");
+        try
+        {
+            if (!RunXkbcomp(display, keymap)) return;
+            var text = File.ReadAllText(keymap);
+            foreach (var (key, lower, upper) in AccentedLetters)
+                text = Regex.Replace(text, $@"key <{key}> \{{[^}}]*\}};", $"key <{key}> {{ [ {lower}, {upper} ] }};");
+            File.WriteAllText(keymap, text);
+            RunXkbcomp(keymap, display);
+        }
+        finally
+        {
+            File.Delete(keymap);
+        }
+    }
+
+    private static bool RunXkbcomp(string from, string to)
+    {
+        if (FindOnPath("xkbcomp") is not { } xkbcomp) return false;
+        var start = new ProcessStartInfo(xkbcomp) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var arg in new[] { "-w0", from, to }) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start);
+        if (process is null) return false;
+        process.StandardOutput.ReadToEndAsync();
+        process.StandardError.ReadToEndAsync();
+        return process.WaitForExit(10_000) && process.ExitCode == 0;
     }
 
     private static Process Start(string xvfb, int number, out StringBuilder log)
