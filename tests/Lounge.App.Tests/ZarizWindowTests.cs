@@ -14,19 +14,6 @@ namespace Lounge.App.Tests;
 /// shared card on each phone; the ranking and the finished screen appear, and Leave returns to game selection.
 /// Every step is checked on a screenshot, kept in artifacts/screenshots/zariz (or LOUNGE_SCREENSHOT_DIR/zariz).
 /// </summary>
-/// <summary>
-/// Runs only when LOUNGE_MAIN_ROAD=1: in runs here, once a game ran, a window of the three sometimes stopped showing
-/// new frames while its log went on, and one tap was missed; the cause is not found yet (docs/zariz.md).
-/// </summary>
-public sealed class MainRoadFactAttribute : FactAttribute
-{
-    public const string Variable = "LOUNGE_MAIN_ROAD";
-
-    public MainRoadFactAttribute() => Skip = Environment.GetEnvironmentVariable(Variable) == "1"
-        ? XDisplay.SkipReason
-        : $"the main-road window run is opt-in: set {Variable}=1";
-}
-
 [Collection(WindowCollection.Name)]
 public sealed class ZarizWindowTests(XDisplay display) : IDisposable
 {
@@ -48,7 +35,7 @@ public sealed class ZarizWindowTests(XDisplay display) : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    [MainRoadFact]
+    [WindowFact]
     public void Two_phones_and_a_bot_play_three_rounds_of_zariz_from_the_game_selection_and_leave_back_to_it()
     {
         var environment = display.ChildEnvironment();
@@ -116,7 +103,7 @@ public sealed class ZarizWindowTests(XDisplay display) : IDisposable
             for (var i = 0; i < phones.Length; i++)
             {
                 var phone = phones[i];
-                var at = int.Parse(Regex.Matches(phone.Log, @"Round (\d+): the shared card is at grid position (\d)")[^1].Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+                var at = int.Parse(phone.WaitForLog($@"Round {round}: the shared card is at grid position (\d)", Patience).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
                 Save(phone, $"r{shown}-phone{i + 1}-cards.png", shot => Pixels.Count(shot, PhoneGrid, Color.White, 8) > 40000, "the phone's nine cards");
                 // Repeated until the host's answer comes: a tap inside one slow frame can be lost,
                 // and a second tap of the right card sends nothing more.

@@ -65,10 +65,11 @@ public sealed class AppWindow : IDisposable
 
     public void Type(string text) => Input("type", "--delay", "40", text);
 
-    /// <summary>The window raised and captured as 8-bit RGB, the pointer first moved to the screen's corner so that it hovers nothing.</summary>
+    /// <summary>The window raised and captured as 8-bit RGB, the pointer first moved to the screen's bottom-right corner, where no test puts a window, so that it hovers nothing.</summary>
     public PngImage Screenshot(string path)
     {
-        Xdotool.Run(_environment, "mousemove", "--sync", "4000", "4000", "windowraise", WindowId, "sleep", "0.3");
+        // No --sync: a pointer already in the corner does not move, and xdotool would wait for a motion that never comes.
+        Xdotool.Run(_environment, "mousemove", $"{XDisplay.ScreenWidth - 1}", $"{XDisplay.ScreenHeight - 1}", "windowraise", WindowId, "sleep", "0.3");
         using var import = ChildProcess.Start(ImportProgram, ["-window", WindowId, "PNG24:" + path], _environment);
         var result = import.WaitForExit(TimeSpan.FromSeconds(20));
         Assert.True(result.ExitCode == 0, $"import failed: {result}");

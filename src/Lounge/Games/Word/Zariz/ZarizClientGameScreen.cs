@@ -24,6 +24,7 @@ public sealed class ZarizClientGameScreen : BaseClientGameScreen
     public const string InvalidTypeText = "Invalid message type: {0}";
     public const string NoTimeSourceError = "[ZarizClientGameScreen.SetupScreen] The network time source is missing.";
     public const string SharedCardLog = "[ZarizClientGameScreen.SetupRoundCards] Round {0}: the shared card is at grid position {1}";
+    public const string SentAnswerLog = "[ZarizClientGameScreen.SendAnswer] Round {0}: sent the card at grid position {1}";
     public const float FadeSeconds = 0.25f;
 
     public CardsDeck? _cardsDeck;
@@ -182,6 +183,7 @@ public sealed class ZarizClientGameScreen : BaseClientGameScreen
         _lastCardClicked = cardItemUI;
         _isWaitingResponseFromServer = true;
         var now = _timeSource?.CurrentTickTime ?? 0d;
+        Log.Info(SentAnswerLog, _currentRoundIndex, _cardItems.IndexOf(cardItemUI));
         ClientMiniGameController.DoesInstanceExist()?.SendEventToServer((int)ZarizEventsEnum.CardSelected, new CardSelectedEvent(now, card.ID, _currentRoundIndex));
         if (card.ID != _currentCorrectCardId) ShowWrongAnswerFeedback();
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
+using Lounge.Games.Word.Common;
 using Lounge.Party.Content;
 using Lounge.Party.MiniGame;
 using Lounge.Screens.Host;
@@ -51,41 +52,18 @@ public static class ZarizHostScreens
     public static InGameOverlays Overlays(Transform root)
     {
         var overlays = InGameOverlayScene.Build(root);
-        var setup = Replace<GameSetupScreen, ZarizSetupServerScreen>(overlays.Setup!);
+        var setup = OverlayParts.Replace<GameSetupScreen, ZarizSetupServerScreen>(overlays.Setup!);
         var panel = (RectTransform)setup.Transform.Find("Panel")!;
-        setup._roundCountSelectorUI = SetupRow(panel, "Rounds", ZarizTerms.SetupRounds, -300);
-        setup._timeLimitSelectorUI = SetupRow(panel, "TimeLimit", ZarizTerms.SetupTime, -420);
+        setup._roundCountSelectorUI = OverlayParts.SetupRow(panel, "Rounds", ZarizTerms.SetupRounds, -300);
+        setup._timeLimitSelectorUI = OverlayParts.SetupRow(panel, "TimeLimit", ZarizTerms.SetupTime, -420);
         ThemeWidgets.Term(ThemeWidgets.Rect("BotHint", panel, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 260), new Vector2(-2 * Spacing.Of(8), 40)),
             ZarizTerms.AddBotHint, TypeScale.Caption, Palette.TextMuted, TextAnchor.MiddleCenter);
-        var roundStart = Replace<RoundStartScreen, ZarizRoundStartScreen>(overlays.RoundStart!);
+        var roundStart = OverlayParts.Replace<RoundStartScreen, ZarizRoundStartScreen>(overlays.RoundStart!);
         var remark = ThemeWidgets.Rect("FinalRound", roundStart.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -190), new Vector2(1200, 90));
         ThemeWidgets.Term(remark, ZarizTerms.FinalRound, TypeScale.Heading, Palette.Warning, TextAnchor.MiddleCenter, bold: true);
         remark.GameObject.SetActive(false);
         roundStart._finalDescriptionText = remark.GameObject;
         return overlays with { Setup = setup, RoundStart = roundStart };
-    }
-
-    private static GameSetupSelectorUI SetupRow(RectTransform panel, string name, string term, float y)
-    {
-        var row = ThemeWidgets.Rect(name, panel, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(900, 100));
-        ThemeWidgets.Term(ThemeWidgets.Rect("Label", row, new Vector2(0, 0), new Vector2(0.45f, 1), Vector2.Zero, Vector2.Zero), term,
-            TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true);
-        var selector = GameSetupSelectorUI.Create(name + "Selector", row, new Vector2(460, 90));
-        ((RectTransform)selector.Transform).Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-230, 0), new Vector2(460, 90));
-        selector._selectorType = SelectorType.Range;
-        return selector;
-    }
-
-    // The overlay builder makes the shared screen; the game's own kind takes its place with the same parts.
-    private static TTo Replace<TFrom, TTo>(TFrom from) where TFrom : BaseServerGameScreen where TTo : TFrom, new()
-    {
-        var go = from.GameObject;
-        var to = go.AddComponent<TTo>();
-        for (var type = typeof(TFrom); type is not null && type != typeof(Lounge.UI.Screens.ZelkScreen); type = type.BaseType)
-            foreach (var field in type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly))
-                field.SetValue(to, field.GetValue(from));
-        EngineObject.DestroyImmediate(from);
-        return to;
     }
 
     // The winner's card over the table; it moves up to the round label's place after a moment.

@@ -59,7 +59,8 @@ public static class ZarizPhoneScreenBuilder
         screen._headerScoreText = ThemeWidgets.Label(ThemeWidgets.Rect("Points", right, Vector2.Zero, new Vector2(1, 0.55f), Vector2.Zero, Vector2.Zero), "",
             TypeScale.PhoneTitle * 1.4f, Palette.Success, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
         screen._correctAnswerHeaderGroup = Hidden(right);
-        var target = ThemeWidgets.Rect("CardTarget", display, new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(10));
+        // Low enough that the doubled card stays clear of the points above it.
+        var target = ThemeWidgets.Rect("CardTarget", display, new Vector2(0.5f, 0.42f), new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(10));
         screen._correctAnswerCardTargetTransform = target;
 
         var wrong = ThemeWidgets.Rect("WrongHeader", header, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
