@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Lounge.App.Tests.Support;
 using Lounge.Engine;
 using Lounge.Screens.Theme;
@@ -18,9 +16,7 @@ public sealed class DededuzazWindowTests(XDisplay display) : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(45);
 
     // Points of the phone's 450×900 portrait window.
-    private static readonly (int X, int Y) OnboardingPlay = (225, 819), NicknameField = (225, 252), CodeField = (225, 396),
-        JoinButton = (225, 504), LeaderNoticeOk = (225, 504),
-        Answer1 = (225, 304), Send1 = (225, 369), Answer2 = (225, 578), Send2 = (225, 642), FirstOption = (225, 419);
+    private static readonly (int X, int Y) Answer1 = (225, 304), Send1 = (225, 369), Answer2 = (225, 578), Send2 = (225, 642), FirstOption = (225, 419);
 
     // The host's 1280×720 window: the face-off's versus mark in the middle, the left card's winner label above it.
     private static readonly Rect Versus = new(625, 338, 30, 30), LeftCard = new(150, 260, 390, 180), LeftWinner = new(277, 190, 140, 30),
@@ -33,26 +29,18 @@ public sealed class DededuzazWindowTests(XDisplay display) : IDisposable
     [WindowFact]
     public void A_phone_types_its_answers_and_votes_and_the_host_shows_the_face_off_and_its_winner()
     {
-        var environment = display.ChildEnvironment();
-        foreach (var (name, value) in SoundEnvironment.None(_folder)) environment[name] = value;
-        var port = FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var environment = PartyWindows.SilentEnvironment(display, _folder);
+        var port = Loopback.FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         using var host = AppWindow.Probe(DededuzazHostProbe.Title, _folder["host"], ["--dededuzaz-host", _folder["host"], port], environment);
         var code = host.WaitForLog(@"\[LobbyCodeWidget\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", Patience).Groups[1].Value;
-        using var phone = new AppWindow("Lounge - phone 1", _folder["phone"], ["--phone", "--phone-slot", "1", "--eos-port", port, "--frames", "7200"], environment);
-        phone.Move(0, 0);
+        // Side by side, each placed before the next opens (see WindowParty); the probe's window is found once it maps.
         host.Move(0, 0);
-        phone.WaitForLog(@"\[SplashScreen\.GoToStaterSceneRoutine\] Splash finished", Patience);
-        phone.WaitForLog(@"\[App\] The window is shown after", Patience);
-        Thread.Sleep(500);
-        phone.Click(OnboardingPlay.X, OnboardingPlay.Y);
-        phone.Click(NicknameField.X, NicknameField.Y);
-        phone.Type("Ana");
-        phone.Click(CodeField.X, CodeField.Y);
-        phone.Type(code);
-        phone.Click(JoinButton.X, JoinButton.Y);
-        phone.WaitForLog(@"\[ClientMiniGameController\.SetLeaderStatus\] Leader Status: True", Patience);
-        phone.Click(LeaderNoticeOk.X, LeaderNoticeOk.Y);
+        using var phone = new AppWindow("Lounge - phone 1", _folder["phone"], PartyWindows.PhoneArguments(1, ["--eos-port", port, "--frames", "7200"]), environment);
+        phone.WaitForLog(PartyWindows.WindowShownLog, Patience);
+        phone.Move(1290, 0);
+        PartyWindows.Join(phone, "Ana", code, Patience);
+        PartyWindows.CloseLeaderNotice(phone, Patience);
         host.WaitForLog(@"\[Probe\] Dededuzaz started with 3 players", Patience);
 
         phone.WaitForLog(@"\[PunchlineClientScreen\.UpdateScreen\] Got game phase: WriteAnswer", Patience);
@@ -81,12 +69,5 @@ public sealed class DededuzazWindowTests(XDisplay display) : IDisposable
         Assert.True(Pixels.Count(shot, RightCard, Palette.PanelRaised, 10) > 20000, "the host shows no right answer card");
         Assert.True(Pixels.Count(shot, LeftWinner, Palette.Warning, 30) > 1500, "the host shows no winner label on the left card");
         Assert.True(Pixels.Count(shot, RightWinner, Palette.Warning, 30) < 100, "the losing right card has a winner label");
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 }

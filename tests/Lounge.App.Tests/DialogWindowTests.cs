@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
 using Lounge.App.Tests.Support;
 using Lounge.Engine;
 using Lounge.WindowProbe;
@@ -11,21 +9,14 @@ namespace Lounge.App.Tests;
 /// says, and a button clicked with xdotool whose action runs once the dialog has closed.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class DialogWindowTests(XDisplay display) : IDisposable
+public sealed class DialogWindowTests(XDisplay display)
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-    private readonly TempFolder _output = new();
-
-    public void Dispose() => _output.Dispose();
-
     [WindowFact]
     public void A_dialog_shows_its_portuguese_texts_and_a_clicked_button_runs_its_action_after_closing()
     {
-        var environment = display.ChildEnvironment();
-        using var probe = ChildProcess.StartDll("Lounge.WindowProbe.dll", ["--dialog", _output.Path], environment);
-        probe.WaitForFile(_output[DialogProbe.ReadyFile], Patience);
-        var ready = Read(DialogProbe.ReadyFile);
-        var shot = PngImage.Load(_output[DialogProbe.ScreenshotFile]);
+        using var probe = new ProbeWindow(display, "--dialog", DialogProbe.Title);
+        var ready = probe.Await<DialogReport>(DialogProbe.ReadyFile);
+        var shot = probe.Screenshot(DialogProbe.ScreenshotFile);
 
         Assert.Equal("Portuguese", ready.Language);
         Assert.True(ready.DialogOpen);
@@ -38,24 +29,17 @@ public sealed class DialogWindowTests(XDisplay display) : IDisposable
         Assert.True(Pixels.Count(shot, ready.TitleRect, Color.White, LightInk) > 100, "the title is not drawn");
         Assert.True(ready.Buttons[0].XMax < ready.Buttons[1].X, "the buttons do not run left to right");
 
-        var back = ready.Buttons[0];
-        var (x, y) = ((int)back.Center.X, (int)back.Center.Y);
-        Xdotool.Run(environment, "search", "--sync", "--name", DialogProbe.Title,
-            "mousemove", "--window", "%1", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "sleep", "0.2",
-            "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.1");
+        probe.Click(ready.Buttons[0]);
 
-        var result = probe.WaitForExit(Patience);
+        var result = probe.WaitForExit();
         Assert.True(result.ExitCode == 0, $"the dialog probe saw no button action: {result}");
-        var final = Read(DialogProbe.FinalFile);
+        var final = probe.Read<DialogReport>(DialogProbe.FinalFile);
         Assert.Equal([DialogProbe.BackKey + " with 0 open"], final.Actions);
         Assert.False(final.DialogOpen);
-        var after = PngImage.Load(_output[DialogProbe.FinalScreenshotFile]);
+        var after = probe.Screenshot(DialogProbe.FinalScreenshotFile);
         Assert.Equal(0, Pixels.Count(after, ready.DescriptionRect, Color.White));
     }
 
     /// <summary>How far from white a pixel of white text may be and still count as its ink.</summary>
     public const int LightInk = 64;
-
-    private DialogReport Read(string file) =>
-        JsonSerializer.Deserialize<DialogReport>(File.ReadAllText(_output[file])) ?? throw new InvalidDataException($"The dialog probe wrote an empty {file}.");
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
 using Lounge.App.Tests.Support;
 using Lounge.Engine;
 using Lounge.WindowProbe;
@@ -11,31 +9,23 @@ namespace Lounge.App.Tests;
 /// the chosen entry marked; a click on another entry picks it, closes the list and puts it on the face.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class DropdownWindowTests(XDisplay display) : IDisposable
+public sealed class DropdownWindowTests(XDisplay display)
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-    private readonly TempFolder _output = new();
-
-    public void Dispose() => _output.Dispose();
-
     [WindowFact]
     public void A_click_opens_the_list_over_the_screen_and_a_picked_entry_takes_the_face()
     {
-        var environment = display.ChildEnvironment();
-        using var probe = ChildProcess.StartDll("Lounge.WindowProbe.dll", ["--dropdown", _output.Path], environment);
-        probe.WaitForFile(_output[DropdownProbe.ClosedFile], Patience);
-        var closed = Read(DropdownProbe.ClosedFile);
-        var closedShot = PngImage.Load(_output[DropdownProbe.ClosedShot]);
+        using var probe = new ProbeWindow(display, "--dropdown", DropdownProbe.Title);
+        var closed = probe.Await<DropdownReport>(DropdownProbe.ClosedFile);
+        var closedShot = probe.Screenshot(DropdownProbe.ClosedShot);
         Assert.Equal("Portuguese", closed.Language);
         Assert.False(closed.Open);
         Assert.Equal("Média", closed.FaceText);
         Assert.True(Pixels.Count(closedShot, closed.Face, DropdownProbe.Look.Face) > closed.Face.Width * closed.Face.Height / 2, "the face is not drawn");
         Assert.Equal(0, Pixels.Count(closedShot, closed.List, DropdownProbe.Look.List));
 
-        Click(environment, closed.Face);
-        probe.WaitForFile(_output[DropdownProbe.OpenFile], Patience);
-        var open = Read(DropdownProbe.OpenFile);
-        var openShot = PngImage.Load(_output[DropdownProbe.OpenShot]);
+        probe.Click(closed.Face);
+        var open = probe.Await<DropdownReport>(DropdownProbe.OpenFile);
+        var openShot = probe.Screenshot(DropdownProbe.OpenShot);
         Assert.True(open.Open);
         Assert.Equal(["Baixa", "Média", "Alta"], open.EntryTexts);
         Assert.True(Pixels.Count(openShot, open.List, DropdownProbe.Look.List) > 500, "the list's panel is not drawn");
@@ -48,25 +38,14 @@ public sealed class DropdownWindowTests(XDisplay display) : IDisposable
             Assert.True(marked == (i == 1), $"entry {i} is {(marked ? "" : "not ")}marked as chosen");
         }
 
-        Click(environment, open.Entries[2]);
-        var result = probe.WaitForExit(Patience);
+        probe.Click(open.Entries[2]);
+        var result = probe.WaitForExit();
         Assert.True(result.ExitCode == 0, $"the dropdown probe saw no pick: {result}");
-        var final = Read(DropdownProbe.FinalFile);
+        var final = probe.Read<DropdownReport>(DropdownProbe.FinalFile);
         Assert.Equal([2], final.Picked);
         Assert.Equal(0, final.Cancelled);
         Assert.False(final.Open);
         Assert.Equal("Alta", final.FaceText);
-        Assert.Equal(0, Pixels.Count(PngImage.Load(_output[DropdownProbe.FinalShot]), open.List, DropdownProbe.Look.List));
+        Assert.Equal(0, Pixels.Count(probe.Screenshot(DropdownProbe.FinalShot), open.List, DropdownProbe.Look.List));
     }
-
-    private static void Click(Dictionary<string, string?> environment, Rect target)
-    {
-        var (x, y) = ((int)target.Center.X, (int)target.Center.Y);
-        Xdotool.Run(environment, "search", "--sync", "--name", DropdownProbe.Title,
-            "mousemove", "--window", "%1", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "sleep", "0.2",
-            "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.1");
-    }
-
-    private DropdownReport Read(string file) =>
-        JsonSerializer.Deserialize<DropdownReport>(File.ReadAllText(_output[file])) ?? throw new InvalidDataException($"The dropdown probe wrote an empty {file}.");
 }

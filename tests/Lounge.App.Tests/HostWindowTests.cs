@@ -15,8 +15,6 @@ namespace Lounge.App.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class HostWindowTests(XDisplay display) : IDisposable
 {
-    public const string ScreenshotDirVariable = "LOUNGE_SCREENSHOT_DIR";
-
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private readonly TempFolder _output = new();
 
@@ -46,7 +44,7 @@ public sealed class HostWindowTests(XDisplay display) : IDisposable
     [InlineData("pt")]
     public void Every_host_screen_is_saved_from_the_connection_error_to_the_credits(string language)
     {
-        var folder = Path.Combine(ScreenshotRoot(), language);
+        var folder = Path.Combine(Screenshots.Root("host"), language);
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         ProbeRun.Run(display, "host", ["--host", folder, language, "--offline-first"], Patience);
         var report = Read(folder);
@@ -57,15 +55,6 @@ public sealed class HostWindowTests(XDisplay display) : IDisposable
         Assert.True(Pixels.Count(error, new Rect(0, 0, HostProbe.Width, HostProbe.Height), Palette.Accent) > 5000, "the connection-error screen is not drawn");
         var settings = PngImage.Load(Path.Combine(folder, "settings.png"));
         Assert.Equal(0, Pixels.Count(settings, report.CodeRect, Palette.Accent));
-    }
-
-    /// <summary>LOUNGE_SCREENSHOT_DIR, else artifacts/screenshots in the repository (ignored by git), and the given folder under it.</summary>
-    internal static string ScreenshotRoot(string folder = "host")
-    {
-        if (Environment.GetEnvironmentVariable(ScreenshotDirVariable) is { Length: > 0 } configured) return Path.Combine(configured, folder);
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Lounge.slnx"))) dir = dir.Parent;
-        return Path.Combine(dir?.FullName ?? Path.GetTempPath(), "artifacts", "screenshots", folder);
     }
 
     private static HostReport Read(string folder) =>

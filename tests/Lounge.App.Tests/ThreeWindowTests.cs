@@ -65,13 +65,14 @@ public sealed class ThreeWindowTests(XDisplay display) : IDisposable
         var dimmed = host.Screenshot(_folder["host-dimmed.png"]);
         Assert.True(Pixels.Count(dimmed, SecondCard, Palette.Panel, 8) < 500, "the host's onboarding closed before the leader's pad was pressed");
         PartyWindows.PageThroughHostOnboarding(first);
-        var menu = WaitForShot(host, "host-menu.png", shot => Pixels.Count(shot, SecondCard, Palette.Panel, 8) > 3000);
+        var shots = new Screenshots(_folder.Path);
+        var menu = shots.Save(host, "host-menu.png", shot => Pixels.Count(shot, SecondCard, Palette.Panel, 8) > 3000, "the player list undimmed", Patience);
         AssertPlayerList(menu);
 
         // The closed modal gave the focus back to the home menu: the pad's Down (its key) moves it from Play on.
         Assert.True(Pixels.Count(menu, HowToPlayFocus, Palette.Accent, 24) < 200, "the second home button is focused before the leader moved");
         first.Input("keydown", "Down", "sleep", "0.25", "keyup", "Down", "sleep", "0.15");
-        WaitForShot(host, "host-moved.png", shot => Pixels.Count(shot, HowToPlayFocus, Palette.Accent, 24) > 600);
+        shots.Save(host, "host-moved.png", shot => Pixels.Count(shot, HowToPlayFocus, Palette.Accent, 24) > 600, "the focus on the second home button", Patience);
     }
 
     /// <summary>Two cards in the host's player list, a leader's star on the first only.</summary>
@@ -108,18 +109,6 @@ public sealed class ThreeWindowTests(XDisplay display) : IDisposable
             }
             if (DateTime.UtcNow > deadline) throw new TimeoutException("The host's QR code never decoded from its screenshot.");
             Thread.Sleep(200);
-        }
-    }
-
-    private PngImage WaitForShot(AppWindow window, string name, Func<PngImage, bool> ready)
-    {
-        var deadline = DateTime.UtcNow + Patience;
-        while (true)
-        {
-            var shot = window.Screenshot(_folder[name]);
-            if (ready(shot)) return shot;
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"The screenshot {name} never showed what the test waits for (kept in {_folder.Path}).");
-            Thread.Sleep(150);
         }
     }
 

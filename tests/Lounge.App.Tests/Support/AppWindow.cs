@@ -48,6 +48,19 @@ public sealed class AppWindow : IDisposable
         }
     }
 
+    /// <summary>Waits until the log holds the pattern at least so many times (a line that comes once per round, say).</summary>
+    public void WaitForCount(string pattern, int count, TimeSpan timeout)
+    {
+        var regex = new Regex(pattern, RegexOptions.Multiline);
+        var clock = Stopwatch.StartNew();
+        while (regex.Matches(Log).Count < count)
+        {
+            if (_process.HasExited) throw new InvalidOperationException($"{_title} stopped before its log showed /{pattern}/ {count} times: {_process.WaitForExit(timeout)}\n--- log\n{Tail()}");
+            if (clock.Elapsed > timeout) throw new TimeoutException($"{_title}'s log did not show /{pattern}/ {count} times in {timeout.TotalSeconds} s.\n--- log\n{Tail()}");
+            Thread.Sleep(50);
+        }
+    }
+
     /// <summary>Raises and focuses the window (windows overlap on the display; keys go to the focus), then runs an xdotool chain on it ("%1").</summary>
     public void Input(params string[] chain)
     {
@@ -62,6 +75,9 @@ public sealed class AppWindow : IDisposable
 
     /// <summary>Holds the pointer down on a point of the window for a few frames, as a finger on a pad key.</summary>
     public void Press(int x, int y) => Input("mousemove", "--window", "%1", $"{x}", $"{y}", "sleep", "0.1", "mousedown", "1", "sleep", "0.25", "mouseup", "1", "sleep", "0.15");
+
+    /// <summary>A key held across a frame, as the window reads it.</summary>
+    public void Key(string key) => Input("keydown", key, "sleep", "0.2", "keyup", key, "sleep", "0.3");
 
     public void Type(string text) => Input("type", "--delay", "40", text);
 

@@ -18,13 +18,13 @@ public static class Pixels
     }
 
     /// <summary>The smallest rectangle holding every pixel of the colour inside the area, or null when none is.</summary>
-    public static Rect? Ink(PngImage image, Rect area, Color color)
+    public static Rect? Ink(PngImage image, Rect area, Color color, int tolerance = Tolerance)
     {
         int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
         for (var y = (int)area.Y; y < (int)area.YMax; y++)
         for (var x = (int)area.X; x < (int)area.XMax; x++)
         {
-            if (!Near(image[x, y], color)) continue;
+            if (!Near(image[x, y], color, tolerance)) continue;
             (minX, minY, maxX, maxY) = (Math.Min(minX, x), Math.Min(minY, y), Math.Max(maxX, x), Math.Max(maxY, y));
         }
         return maxX < 0 ? null : new Rect(minX, minY, maxX - minX + 1, maxY - minY + 1);
