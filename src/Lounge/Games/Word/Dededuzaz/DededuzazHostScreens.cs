@@ -2,6 +2,7 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
+using Lounge.Games.Word.Common;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Utils;
 using Lounge.Screens;
@@ -74,7 +75,7 @@ public static class DededuzazHostScreens
         var grid = gridRt.GameObject.AddComponent<PlayersReadyGrid>();
         grid._itemBlueprint = StatusItem;
         screen._playersReadyGridUI = grid;
-        screen._writeClockUI = Clock(answer.Rt(), new Vector2(0, -360));
+        screen._writeClockUI = RoundClocks.Ring(answer.Rt(), new Vector2(0, -360), 150, 16);
         screen._answerGroup = answer;
 
         var question = Group("CurrentQuestion", rt);
@@ -99,7 +100,7 @@ public static class DededuzazHostScreens
         vsFace.RaycastTarget = false;
         ThemeWidgets.Term(ThemeWidgets.Rect("Text", vs, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "DEDEDUZAZ/VERSUS", TypeScale.Heading, Palette.TextOnAccent, TextAnchor.MiddleCenter, bold: true);
         screen._faceOffVsIconImage = vs.GameObject.AddComponent<CanvasGroup>();
-        screen._voteClockUI = Clock(vrt, new Vector2(0, -420));
+        screen._voteClockUI = RoundClocks.Ring(vrt, new Vector2(0, -420), 150, 16);
         screen._voteGroup = vote;
 
         var audio = new GameObject("PunchlineAudio").AddComponent<PunchlineAudioController>();
@@ -181,25 +182,6 @@ public static class DededuzazHostScreens
         card._voterIconsGroup = voters.GameObject.AddComponent<CanvasGroup>();
         card.Clear();
         return card;
-    }
-
-    private static ZarizClockUI Clock(RectTransform parent, Vector2 position)
-    {
-        var rt = ThemeWidgets.Rect("Clock", parent, new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(150));
-        var group = rt.GameObject.AddComponent<CanvasGroup>();
-        var bar = UiNodes.Image(UiNodes.Stretched("Bar", rt), Palette.Accent, raycastTarget: false);
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Radial360;
-        bar.FillOrigin = 2;
-        bar.Texture = ProceduralTextures.Ring(150, 16);
-        var clock = rt.GameObject.AddComponent<ZarizClockUI>();
-        clock._canvasGroup = group;
-        clock._clockTransform = rt;
-        clock._clockBarImage = bar;
-        clock._clockBarNormalColor = Palette.Accent;
-        clock._clockBarEndingColor = Palette.Danger;
-        clock._clockDisabledColor = Palette.TextMuted;
-        return clock;
     }
 
     private static QuestionMarksController Marks(RectTransform parent)

@@ -94,24 +94,12 @@ public static class ZarizHostScreens
     // A round clock: a dial, a bar that empties around it and two hands.
     private static ZarizClockUI Clock(RectTransform parent, Vector2 position)
     {
-        var rt = ThemeWidgets.Rect("Clock", parent, new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(170));
-        var group = rt.GameObject.AddComponent<CanvasGroup>();
-        var bar = UiNodes.Image(UiNodes.Stretched("Bar", rt), Palette.Accent, raycastTarget: false);
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Radial360;
-        bar.FillOrigin = 2;
-        bar.Texture = ProceduralTextures.Ring(170, 18);
+        var clock = RoundClocks.Ring(parent, position, 170, 18);
+        var rt = (RectTransform)clock.Transform;
         var dial = UiNodes.Image(ThemeWidgets.Rect("Dial", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-40)), Color.White, raycastTarget: false);
         dial.CornerRadii = CornerRadii.Uniform(65);
         var face = UiNodes.Image(ThemeWidgets.Rect("Face", dial.RectTransform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-12)), Palette.Panel, raycastTarget: false);
         face.CornerRadii = CornerRadii.Uniform(59);
-        var clock = rt.GameObject.AddComponent<ZarizClockUI>();
-        clock._canvasGroup = group;
-        clock._clockTransform = rt;
-        clock._clockBarImage = bar;
-        clock._clockBarNormalColor = Palette.Accent;
-        clock._clockBarEndingColor = Palette.Danger;
-        clock._clockDisabledColor = Palette.TextMuted;
         clock._clockBackgroundImage = dial;
         clock._clockPointerHoursImage = Hand("Hours", rt, 40, 10);
         clock._clockPointerMinutesImage = Hand("Minutes", rt, 58, 6);

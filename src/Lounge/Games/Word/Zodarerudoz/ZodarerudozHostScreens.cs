@@ -134,10 +134,7 @@ public static class ZodarerudozHostScreens
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.RaycastTarget = false;
-        clock._clockBarImage = bar;
-        clock._clockBarNormalColor = Palette.Accent;
-        clock._clockBarEndingColor = Palette.Danger;
-        clock._clockDisabledColor = Palette.TextMuted;
+        RoundClocks.SetBar(clock, bar);
         return clock;
     }
 
