@@ -120,7 +120,7 @@ public static class DededuzazHostScreens
         bg.CornerRadii = CornerRadii.Uniform(80);
         bg.RaycastTarget = false;
         item._bgImage = bg;
-        item._playerIconImage = PunchlineIcons.Create("Icon", bg.Transform, 140);
+        item._playerIconImage = PlayerIcons.Create("Icon", bg.Transform, 140);
         var done = ThemeWidgets.Rect("Answered", bg.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<Image>();
         done.CornerRadii = CornerRadii.Uniform(80);
         done.RaycastTarget = false;
@@ -150,7 +150,7 @@ public static class DededuzazHostScreens
         var author = ThemeWidgets.Rect("Author", rt, new Vector2(0.05f, 0.04f), new Vector2(0.95f, 0.27f), Vector2.Zero, Vector2.Zero);
         var reveal = UiNodes.Stretched("Revealed", author).GameObject.AddComponent<CanvasGroup>();
         card._playerRevealGroup = reveal;
-        card._playerIconImage = PunchlineIcons.Create("Icon", reveal.Transform, 76);
+        card._playerIconImage = PlayerIcons.Create("Icon", reveal.Transform, 76);
         ((RectTransform)card._playerIconImage.Transform).Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(76));
         card._playerName = ThemeWidgets.Label(ThemeWidgets.Rect("Name", reveal.Rt(), new Vector2(0.15f, 0), new Vector2(1, 1), Vector2.Zero, Vector2.Zero), "", TypeScale.Body, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true);
         card._playerName.RichText = false;

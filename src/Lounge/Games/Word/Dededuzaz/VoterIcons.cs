@@ -1,4 +1,5 @@
 using Lounge.Engine;
+using Lounge.Games.Word.Common;
 using Lounge.Party.Players;
 using Lounge.Screens;
 
@@ -15,7 +16,7 @@ internal sealed class VoterIcons
     public void Add(PlayerData? player, Transform? parent, float size)
     {
         if (player is null || parent is null || _icons.Exists(i => i.ConnectionId == player.ConnectionId)) return;
-        var icon = PunchlineIcons.Create("Voter" + player.ConnectionId, parent, size);
+        var icon = PlayerIcons.Create("Voter" + player.ConnectionId, parent, size);
         icon.Configure(player, false);
         _icons.Add(icon);
     }

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Lounge.Engine;
-using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
-using Lounge.Screens;
 using Lounge.Screens.Theme;
 using Lounge.UI.Layout;
 
@@ -103,21 +101,5 @@ public sealed partial class ZodarerudozGridUI
         UiNodes.Outlined(mark, Palette.Success.WithAlpha((byte)0x40), Spacing.Button, 10, Palette.Success, raycastTarget: false);
         cell._rightGuessIcon = mark.GameObject;
         return cell;
-    }
-
-    private PlayerIconComponent MakePlayerIcon(RectTransform container)
-    {
-        var rt = ThemeWidgets.Rect("PlayerIcon", container, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(_iconSize, _iconSize));
-        var bg = rt.GameObject.AddComponent<Image>();
-        bg.Color = Color.Clear;
-        bg.CornerRadii = CornerRadii.Uniform(_iconSize / 2);
-        bg.RaycastTarget = false;
-        var pictureRt = ThemeWidgets.Rect("Picture", rt, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(_iconSize * 0.8f, _iconSize * 0.8f));
-        var picture = pictureRt.GameObject.AddComponent<RawImage>();
-        picture.RaycastTarget = false;
-        var icon = rt.GameObject.AddComponent<PlayerIconComponent>();
-        icon._playerBgImage = bg;
-        icon._playerIconImage = picture;
-        return icon;
     }
 }
