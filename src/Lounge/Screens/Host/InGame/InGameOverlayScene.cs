@@ -236,7 +236,7 @@ public static class InGameOverlayScene
         row._playerOrder = rank;
         row._playerIcon = icon;
         row._playerNameText = name;
-        var scoreGroup = UiNodes.Node("ScoreGroup", slot, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-170, 0), new Vector2(320, 0));
+        var scoreGroup = RightStrip(slot, "ScoreGroup", -170, 320);
         row._playerScoreGroupUI = scoreGroup.GameObject;
         row._playerScoreText = ThemeWidgets.Label(UiNodes.Stretched("Score", scoreGroup), "", TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleRight, bold: true);
         row._crownsList = [.. Enumerable.Range(0, 3).Select(i => Crown(scoreGroup, "Crown" + i, 300 - 40 - i * 56, Palette.Warning))];
@@ -267,10 +267,13 @@ public static class InGameOverlayScene
         return (row, slot, content, RowFace(content));
     }
 
-    // A right-aligned number in a full-height strip whose centre stands x units from the parent's right edge.
+    // A full-height strip whose centre stands x units from the parent's right edge.
+    private static RectTransform RightStrip(RectTransform parent, string name, float x, float width) =>
+        UiNodes.Node(name, parent, new Vector2(1, 0), new Vector2(1, 1), new Vector2(x, 0), new Vector2(width, 0));
+
+    // A right-aligned number on a right-hand strip.
     private static Text RightValue(RectTransform parent, string name, float x, float width, string content, Color color) =>
-        ThemeWidgets.Label(UiNodes.Node(name, parent, new Vector2(1, 0), new Vector2(1, 1), new Vector2(x, 0), new Vector2(width, 0)),
-            content, TypeScale.Heading, color, TextAnchor.MiddleRight, bold: true);
+        ThemeWidgets.Label(RightStrip(parent, name, x, width), content, TypeScale.Heading, color, TextAnchor.MiddleRight, bold: true);
 
     private static RectTransform RowSlot(RectTransform list, int index)
     {
