@@ -21,11 +21,9 @@ public static class DededuzazHostScreens
 
     public static (PunchlineServerScreen Main, PunchlineServerBonusRoundScreen Bonus) Build(Transform root)
     {
-        ArgumentNullException.ThrowIfNull(root);
-        var canvas = UiNodes.Canvas("DededuzazCanvas", root, SortingOrder);
-        ThemeWidgets.Background(canvas.Transform);
-        var main = Main(canvas.Transform);
-        var bonus = Bonus(canvas.Transform);
+        var canvas = HostCanvas.Create("DededuzazCanvas", root, SortingOrder);
+        var main = Main(canvas);
+        var bonus = Bonus(canvas);
         return (main, bonus);
     }
 

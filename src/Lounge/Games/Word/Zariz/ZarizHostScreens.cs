@@ -23,10 +23,8 @@ public static class ZarizHostScreens
 
     public static ZarizServerGameScreen Build(Transform root, CardsDeck? deck)
     {
-        ArgumentNullException.ThrowIfNull(root);
-        var canvas = UiNodes.Canvas("ZarizCanvas", root, SortingOrder);
-        ThemeWidgets.Background(canvas.Transform);
-        var screen = InGameOverlayScene.Screen<ZarizServerGameScreen>(canvas.Transform, "ZarizServerGameScreen");
+        var canvas = HostCanvas.Create("ZarizCanvas", root, SortingOrder);
+        var screen = InGameOverlayScene.Screen<ZarizServerGameScreen>(canvas, "ZarizServerGameScreen");
         var screenRt = (RectTransform)screen.Transform;
         screen._cardsDeck = deck;
 
@@ -44,7 +42,7 @@ public static class ZarizHostScreens
         screen._clockUI = Clock(screenRt, new Vector2(300, 440));
         screen._gameEndEffectsGroup = EndEffects(screenRt);
         Answers(screenRt);
-        Winner(canvas.Transform);
+        Winner(canvas);
         return screen;
     }
 
