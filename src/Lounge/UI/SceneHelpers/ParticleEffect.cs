@@ -100,7 +100,7 @@ public sealed class ParticleEffect : Graphic
 
     public bool Loop { get; set; }
 
-    /// <summary>Starts playing when the object wakes.</summary>
+    /// <summary>Starts playing whenever the object is enabled (on waking, and each time it is shown again).</summary>
     public bool PlayOnAwake { get; set; }
 
     /// <summary>Particles emitted at once at the start of every cycle.</summary>
@@ -145,6 +145,11 @@ public sealed class ParticleEffect : Graphic
     {
         base.Awake();
         RaycastTarget = false;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
         if (PlayOnAwake) Play();
     }
 

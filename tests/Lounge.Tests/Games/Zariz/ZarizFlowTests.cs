@@ -108,6 +108,11 @@ public sealed class ZarizFlowTests
         Assert.Equal(4000, anaOnHost.Score);
         Assert.InRange(boOnHost.Score, 3 * 500, 4 * 700);
         Assert.Equal(anaOnHost, rig.Host.Run(() => game.GetPlayersOrderedByRank()[0]));
+        // The end effects' confetti flies while the finished screen shows.
+        var confetti = rig.Host.Run(() => EngineObject.FindFirstObjectByType<ZarizServerGameScreen>()!._gameEndEffectsGroup!
+            .GetComponentsInChildren<Lounge.UI.SceneHelpers.ParticleEffect>());
+        Assert.Equal(4, confetti.Length);
+        Assert.All(confetti, c => Assert.True(c.IsPlaying && c.ParticleCount > 0));
         // Every round: cards, show, the right answer's points, then the gate's hide; no round-over hide for a right answer.
         string[] round3 = ["open Zariz_Phone", "10000", "10001", "10004", "10005"];
         Assert.Equal([.. round3, .. round3, .. round3], anaOrders.Where(o => o != "close" && !o.StartsWith("open Leader", StringComparison.Ordinal)));

@@ -41,7 +41,16 @@ public sealed class ZarizHostScreenTests
         {
             game.HandleClientGameEvent(players[0], 10003, Answer(game, right: true));
         });
-        rig.Seconds(5);
+        // Sparks burst from the first answer as it pops in, and are gone within a second.
+        rig.Frames(2);
+        rig.Host.Run(() =>
+        {
+            Assert.True(overlay._playerCardItemsUi[0]._particleEffects.Single().ParticleCount > 10);
+            Assert.Equal(0, overlay._playerCardItemsUi[1]._particleEffects.Single().ParticleCount);
+        });
+        rig.Seconds(1);
+        Assert.Equal(0, rig.Host.Run(() => overlay._playerCardItemsUi[0]._particleEffects.Single().ParticleCount));
+        rig.Seconds(4);
         rig.Host.Run(() =>
         {
             game.HandleClientGameEvent(players[1], 10003, Answer(game, right: true));

@@ -9,6 +9,7 @@ using Lounge.Screens.Host;
 using Lounge.Screens.Host.InGame;
 using Lounge.Screens.Theme;
 using Lounge.UI.Layout;
+using Lounge.UI.SceneHelpers;
 
 namespace Lounge.Games.Word.Zariz;
 
@@ -126,6 +127,24 @@ public static class ZarizHostScreens
             image.Texture = IconArt.Draw(symbols[i % 8], PlayerColors.Get(i), Color.White, 64);
             image.RaycastTarget = false;
         }
+        // Confetti in four player colours rising from below the table and falling back, for as long as the effects show.
+        for (var i = 0; i < 4; i++)
+        {
+            var spout = ThemeWidgets.Rect("Confetti" + i, rt, new Vector2(0.2f + i * 0.2f, 0f), new Vector2(0.2f + i * 0.2f, 0f), Vector2.Zero, new Vector2(10));
+            var confetti = spout.GameObject.AddComponent<ParticleEffect>();
+            confetti.StartColor = PlayerColors.Get(i);
+            confetti.PlayOnAwake = true;
+            confetti.Loop = true;
+            confetti.Duration = 1.2f;
+            confetti.Burst = 30;
+            confetti.EmissionRate = 25f;
+            confetti.Direction = 90f;
+            confetti.Spread = 50f;
+            confetti.Speed = new Vector2(700f, 1100f);
+            confetti.Gravity = -900f;
+            confetti.Lifetime = new Vector2(1.8f, 2.4f);
+            confetti.Size = new Vector2(14f, 26f);
+        }
         rt.GameObject.SetActive(false);
         return rt.GameObject;
     }
@@ -187,7 +206,26 @@ public static class ZarizHostScreens
         item._playerRankText = ThemeWidgets.Label(ThemeWidgets.Rect("Text", rank, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "",
             TypeScale.Caption, Palette.TextOnAccent, TextAnchor.MiddleCenter, bold: true);
         item._playerRankGroup = rank;
+        item._particleEffects.Add(Sparkles(rt));
         return item;
+    }
+
+    // A burst of gold sparks around an answer as it pops in.
+    private static ParticleEffect Sparkles(RectTransform item)
+    {
+        var effect = UiNodes.Stretched("Sparkles", item).GameObject.AddComponent<ParticleEffect>();
+        effect.Burst = 28;
+        effect.Duration = 0.1f;
+        effect.Spread = 360f;
+        effect.Speed = new Vector2(220f, 520f);
+        effect.Gravity = -500f;
+        effect.Lifetime = new Vector2(0.5f, 0.9f);
+        effect.Size = new Vector2(8f, 16f);
+        effect.Shape = ParticleShape.Circle;
+        var fade = new Gradient();
+        fade.SetKeys([new(Color.White, 0f), new(ZarizCorrectAnswerItemUI.PerfectPointsColor, 0.4f)], [new(1f, 0.6f), new(0f, 1f)]);
+        effect.ColorOverLifetime = fade;
+        return effect;
     }
 
     private static ZarizWrongAnswerItemUI WrongItem(string name, RectTransform parent, Vector2 position)
