@@ -209,4 +209,11 @@ internal sealed class MiniGameRig : PartyRig<GameDevice>
         UseOnly(Asset);
         return LoadActivity<TapGameMGC>(Asset);
     }
+
+    /// <summary>Starts the loaded game and runs until its round is under way.</summary>
+    public void StartRound(TapGameMGC game)
+    {
+        Host.Run(() => game.TryStartGame(out _));
+        Harness.RunUntilOrFail(() => game.State == MiniGameState.InGame, "round started");
+    }
 }
