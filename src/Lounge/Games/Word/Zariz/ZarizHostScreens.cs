@@ -140,9 +140,9 @@ public static class ZarizHostScreens
             confetti.EmissionRate = 25f;
             confetti.Direction = 90f;
             confetti.Spread = 50f;
-            confetti.Speed = new Vector2(700f, 1100f);
-            confetti.Gravity = -900f;
-            confetti.Lifetime = new Vector2(1.8f, 2.4f);
+            confetti.Speed = new Vector2(1200f, 1700f);
+            confetti.Gravity = -1100f;
+            confetti.Lifetime = new Vector2(2.4f, 3.0f);
             confetti.Size = new Vector2(14f, 26f);
         }
         rt.GameObject.SetActive(false);
