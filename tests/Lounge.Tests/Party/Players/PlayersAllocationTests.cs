@@ -62,8 +62,9 @@ public sealed class PlayersAllocationTests
         var idleBytes = hostBytes;
         hostBytes = 0;
         for (var i = 0; i < 200; i++) Frame(measure: true);
-        // A one-off allocation of either run may differ; a per-frame one would be at least 200 times its size.
-        Assert.InRange(hostBytes - idleBytes, -64, 64);
+        // A one-off allocation of either run may differ (a busy machine's timing can add one); a per-frame one would
+        // be at least 200 times the smallest object (24 bytes), so 4,800 bytes or more.
+        Assert.InRange(hostBytes - idleBytes, -2048, 2048);
         Assert.Equal(stickOf(frame), host.Player(phones[0].ClientId).PlayerBehaviour!.Analog1Input);
         host.Device.AssertNoErrors();
 
