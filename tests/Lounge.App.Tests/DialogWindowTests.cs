@@ -14,7 +14,7 @@ public sealed class DialogWindowTests(XDisplay display)
     [WindowFact]
     public void A_dialog_shows_its_portuguese_texts_and_a_clicked_button_runs_its_action_after_closing()
     {
-        using var probe = new ProbeWindow(display, "--dialog", DialogProbe.Title);
+        using var probe = new LiveProbe(display, "--dialog", DialogProbe.Title);
         var ready = probe.Await<DialogReport>(DialogProbe.ReadyFile);
         var shot = probe.Screenshot(DialogProbe.ScreenshotFile);
 

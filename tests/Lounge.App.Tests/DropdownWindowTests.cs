@@ -14,7 +14,7 @@ public sealed class DropdownWindowTests(XDisplay display)
     [WindowFact]
     public void A_click_opens_the_list_over_the_screen_and_a_picked_entry_takes_the_face()
     {
-        using var probe = new ProbeWindow(display, "--dropdown", DropdownProbe.Title);
+        using var probe = new LiveProbe(display, "--dropdown", DropdownProbe.Title);
         var closed = probe.Await<DropdownReport>(DropdownProbe.ClosedFile);
         var closedShot = probe.Screenshot(DropdownProbe.ClosedShot);
         Assert.Equal("Portuguese", closed.Language);

@@ -4,10 +4,10 @@ using System.Text.Json;
 namespace Lounge.App.Tests.Support;
 
 /// <summary>
-/// The window probe showing one control in its own window on the test display: it writes its reports (JSON) and
-/// screenshots into an output folder of its own, and its window is clicked with xdotool.
+/// The window probe showing one control in its own window on the test display while a test drives it: it writes its
+/// reports (JSON) and screenshots into an output folder of its own, and its window is clicked with xdotool.
 /// </summary>
-public sealed class ProbeWindow : IDisposable
+public sealed class LiveProbe : IDisposable
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
@@ -17,7 +17,7 @@ public sealed class ProbeWindow : IDisposable
     private readonly string _title;
 
     /// <summary>Starts the probe in a mode ("--dialog", say) whose window has the title.</summary>
-    public ProbeWindow(XDisplay display, string mode, string title)
+    public LiveProbe(XDisplay display, string mode, string title)
     {
         _environment = display.ChildEnvironment();
         _title = title;
