@@ -402,12 +402,24 @@ public sealed record PhoneScreens(
         ThemeWidgets.Term(ThemeWidgets.Rect("Label", rt, new Vector2(0, 0.3f), Vector2.One, Vector2.Zero, new Vector2(-16, 0)), term,
             TypeScale.PhoneBody, primary ? Palette.TextOnAccent : Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
         ThemeWidgets.Label(ThemeWidgets.Rect("Key", rt, Vector2.Zero, new Vector2(1, 0.32f), Vector2.Zero, Vector2.Zero), KeyName(key),
-            TypeScale.PhoneMinimum, primary ? Palette.TextOnAccent : Palette.TextMuted, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
+            TypeScale.PhoneBody, primary ? Palette.TextOnAccent : Palette.TextMuted, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
         return button;
     }
 
-    /// <summary>The key cap a button shows: the key's name as printed on a keyboard.</summary>
-    public static string KeyName(Key key) => key.ToString();
+    /// <summary>
+    /// The key cap a button shows: the symbol printed on a keyboard's key for the arrows, Enter and Backspace, which
+    /// reads the same in every language, else the key's name.
+    /// </summary>
+    public static string KeyName(Key key) => key switch
+    {
+        Key.Up => "\u2191",
+        Key.Down => "\u2193",
+        Key.Left => "\u2190",
+        Key.Right => "\u2192",
+        Key.Enter => "\u21B5",
+        Key.Backspace => "\u232B",
+        _ => key.ToString(),
+    };
 
     private static Toggle Tab(RectTransform tabs, ToggleGroup group, string name, string term, int index)
     {
@@ -417,8 +429,11 @@ public sealed record PhoneScreens(
         var onFace = Face(ThemeWidgets.Rect("On", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Palette.Accent, raycast: false);
         var toggle = CheckToggle(rt, face, onFace, group);
         rt.GameObject.AddComponent<FocusHighlight>();
-        ThemeWidgets.Term(ThemeWidgets.Rect("Label", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16, 0)), term,
-            TypeScale.PhoneMinimum, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: 24);
+        var label = ThemeWidgets.Term(ThemeWidgets.Rect("Label", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16, 0)), term,
+            TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
+        var labelColor = rt.GameObject.AddComponent<ToggleLabelColor>();
+        labelColor.Toggle = toggle;
+        labelColor.Label = label;
         return toggle;
     }
 
