@@ -621,7 +621,7 @@ public static class MainMenuScene
         widget._codeText = ThemeWidgets.Label(code, "", TypeScale.RoomCode + 32, Palette.Accent, TextAnchor.MiddleCenter, bold: true, minSize: 80);
         widget._codeText.RichText = false;
 
-        var frame = UiNodes.Node("QrFrame", rt, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Spacing.Of(6) + 260), new Vector2(480, 480));
+        var frame = UiNodes.Node("QrFrame", rt, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Spacing.Of(6) + 360), new Vector2(480, 480));
         var white = UiNodes.Image(frame, Color.White, raycastTarget: false);
         white.CornerRadii = Spacing.Small;
         widget._qrFrameTransform = frame;
@@ -633,7 +633,7 @@ public static class MainMenuScene
         widget._qrClosedTarget = closed;
 
         var hint = UiNodes.Node("Hint", rt, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, Spacing.Of(4)), new Vector2(-Spacing.Of(6), 44));
-        ThemeWidgets.Term(hint, RoomCodeHintTerm, TypeScale.Caption, Palette.TextMuted, TextAnchor.MiddleCenter);
+        ThemeWidgets.Term(hint, RoomCodeHintTerm, TypeScale.Caption, Palette.TextSecondary, TextAnchor.MiddleCenter);
         return widget;
     }
 }
