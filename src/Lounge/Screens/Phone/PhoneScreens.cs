@@ -40,6 +40,7 @@ public sealed record PhoneScreens(
         ThemeWidgets.Background(root);
 
         var credits = Screen<PhonePanelScreen>("Credits", root);
+        ThemeWidgets.Background(credits.Transform);
         ThemeWidgets.Term(ThemeWidgets.Rect("Title", credits.Transform, new Vector2(0, 0.84f), new Vector2(1, 0.92f), Vector2.Zero, new Vector2(-120, 0)),
             PhoneTerms.CreditsTitle, TypeScale.PhoneTitle, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
         ThemeWidgets.Term(ThemeWidgets.Rect("Text", credits.Transform, new Vector2(0, 0.24f), new Vector2(1, 0.8f), Vector2.Zero, new Vector2(-120, 0)),
@@ -112,12 +113,17 @@ public sealed record PhoneScreens(
         main.ConfigurationToggle = Tab(tabs, group, "TabSettings", PhoneTerms.TabSettings, 3);
         main.LeaderToggle.GameObject.SetActive(false);
 
-        var dialog = ThemeWidgets.Rect("LeaderDialog", inRoom, new Vector2(0.08f, 0.4f), new Vector2(0.92f, 0.6f), Vector2.Zero, Vector2.Zero);
-        ThemeWidgets.Panel(dialog, raised: true).RaycastTarget = true;
-        ThemeWidgets.Term(ThemeWidgets.Rect("Text", dialog, new Vector2(0, 0.4f), Vector2.One, Vector2.Zero, new Vector2(-60, -30)),
+        // The leader's notice: a scrim dims the in-room screen round it (it takes no touch: the tabs and keys stay
+        // usable while it shows), the panel on it, and the panel's text and button, placed on the panel's area
+        // (0.08–0.92 × 0.4–0.6).
+        var dialog = Stretch("LeaderDialog", inRoom);
+        Face(Stretch("Scrim", dialog), Palette.Scrim, raycast: false).CornerRadii = default;
+        var dialogPanel = ThemeWidgets.Rect("Panel", dialog, new Vector2(0.08f, 0.4f), new Vector2(0.92f, 0.6f), Vector2.Zero, Vector2.Zero);
+        ThemeWidgets.Panel(dialogPanel, raised: true).RaycastTarget = true;
+        ThemeWidgets.Term(ThemeWidgets.Rect("Text", dialog, new Vector2(0.08f, 0.48f), new Vector2(0.92f, 0.6f), Vector2.Zero, new Vector2(-60, -30)),
             PhoneTerms.LeaderDialog, TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
         var dialogOk = ThemeWidgets.Button("LeaderDialogOk", dialog, PhoneTerms.Ok, new Vector2(400, 130), primary: true, labelSize: TypeScale.PhoneButton);
-        dialogOk.Button.RectTransform.Set(new Vector2(0.5f, 0.2f), new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(400, 130));
+        dialogOk.Button.RectTransform.Set(new Vector2(0.5f, 0.44f), new Vector2(0.5f, 0.44f), Vector2.Zero, new Vector2(400, 130));
         dialogOk.Button.OnClick.AddListener(() => dialog.GameObject.SetActive(false));
         dialog.GameObject.SetActive(false);
 
@@ -199,6 +205,9 @@ public sealed record PhoneScreens(
         var next = ThemeWidgets.Button("OnboardingNext", onboarding.Transform, PhoneTerms.OnboardingNext, new Vector2(440, 150), primary: true, labelSize: TypeScale.PhoneButton);
         next.Button.RectTransform.Set(new Vector2(0.75f, 0.2f), new Vector2(0.75f, 0.2f), Vector2.Zero, new Vector2(440, 150));
         next.Button.OnClick.AddListener(onboarding.OnButton_NextPagePressed);
+        onboarding.PreviousButton = back.Button.GameObject;
+        onboarding.NextButton = next.Button.GameObject;
+        back.Button.GameObject.SetActive(false);
         var finish = ThemeWidgets.Button("OnboardingFinish", onboarding.Transform, PhoneTerms.OnboardingFinish, new Vector2(900, 150), primary: true, labelSize: TypeScale.PhoneButton);
         Place(finish.Button.RectTransform, 0.09f);
         finish.Button.OnClick.AddListener(onboarding.OnButton_FinishPressed);
@@ -381,6 +390,12 @@ public sealed record PhoneScreens(
         var on = Face(ThemeWidgets.Rect("On", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Palette.Accent, raycast: false);
         var toggle = CheckToggle(rt, face, on, null);
         rt.GameObject.AddComponent<FocusHighlight>();
+        const float knobSize = 84;
+        var knob = ThemeWidgets.Rect("Knob", rt, new Vector2(ToggleSwitchKnob.OffX, 0.5f), new Vector2(ToggleSwitchKnob.OffX, 0.5f), Vector2.Zero, new Vector2(knobSize));
+        Face(knob, Palette.TextPrimary, raycast: false).CornerRadii = Lounge.Engine.Rendering.CornerRadii.Uniform(knobSize / 2);
+        var knobMotion = rt.GameObject.AddComponent<ToggleSwitchKnob>();
+        knobMotion.Toggle = toggle;
+        knobMotion.Knob = knob;
         return toggle;
     }
 

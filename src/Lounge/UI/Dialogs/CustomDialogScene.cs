@@ -25,12 +25,25 @@ public static class CustomDialogScene
         rt.GameObject.SetActive(false);
         UiNodes.Image(rt, Palette.Scrim);
         var dialog = rt.GameObject.AddComponent<CustomDialogModalScreen>();
-        dialog._presets[CustomDialogModalScreen.LandscapePreset] = BuildPreset("Landscape", rt, new Vector2(1120, 600), new Vector2(300, 90));
-        dialog._presets[CustomDialogModalScreen.PortraitPreset] = BuildPreset("Portrait", rt, new Vector2(940, 1000), new Vector2(270, 100));
+        dialog._presets[CustomDialogModalScreen.LandscapePreset] = BuildPreset("Landscape", rt, new Vector2(1120, 600), new Vector2(300, 90), HostType);
+        dialog._presets[CustomDialogModalScreen.PortraitPreset] = BuildPreset("Portrait", rt, new Vector2(940, 1000), new Vector2(400, 130), PhoneType);
         return dialog;
     }
 
-    private static CustomDialogModalScreenPreset BuildPreset(string name, RectTransform parent, Vector2 bodySize, Vector2 buttonSize)
+    /// <summary>Text sizes of a preset: title, description, button labels and the least any of them shrinks to.</summary>
+    private readonly record struct TypeSizes(float Title, float Text, float Button, float Minimum);
+
+    private static readonly TypeSizes HostType = new(TypeScale.Heading, 36, 34, TypeScale.HostMinimum);
+
+    /// <summary>
+    /// The portrait preset is the phone's: its texts start at the phone's sizes (22 px body in a 450-wide window); a
+    /// long description may shrink below the phone minimum rather than be cut.
+    /// </summary>
+    private static readonly TypeSizes PhoneType = new(TypeScale.PhoneBody * 1.2f, TypeScale.PhoneBody, TypeScale.PhoneBody, TypeScale.PhoneMinimum);
+
+    private const float LongDescriptionMinimum = 20;
+
+    private static CustomDialogModalScreenPreset BuildPreset(string name, RectTransform parent, Vector2 bodySize, Vector2 buttonSize, TypeSizes type)
     {
         var rt = UiNodes.Stretched(name, parent);
         var body = UiNodes.Centered("Body", rt, bodySize);
@@ -41,7 +54,7 @@ public static class CustomDialogScene
         var titleRt = UiNodes.Stretched("Title", titleBox);
         titleRt.OffsetMin = new Vector2(40, 0);
         titleRt.OffsetMax = new Vector2(-40, 0);
-        var title = FitInBox(UiNodes.Text(titleRt, "", TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleCenter), 28);
+        var title = FitInBox(UiNodes.Text(titleRt, "", type.Title, Palette.TextPrimary, TextAnchor.MiddleCenter), type.Minimum);
         title.Font = ThemeFonts.Bold;
 
         var pictureRt = UiNodes.Node("Picture", body, new Vector2(0, 1), new Vector2(0, 1), new Vector2(130, -230), new Vector2(180, 180));
@@ -51,7 +64,7 @@ public static class CustomDialogScene
         var descriptionRt = UiNodes.Stretched("Description", body);
         descriptionRt.OffsetMin = new Vector2(50, buttonSize.Y + 70);
         descriptionRt.OffsetMax = new Vector2(-50, -150);
-        var description = FitInBox(UiNodes.Text(descriptionRt, "", 36, Palette.TextPrimary, TextAnchor.MiddleCenter), TypeScale.HostMinimum);
+        var description = FitInBox(UiNodes.Text(descriptionRt, "", type.Text, Palette.TextPrimary, TextAnchor.MiddleCenter), LongDescriptionMinimum);
 
         var row = UiNodes.Node("Buttons", body, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, buttonSize.Y / 2 + 40), new Vector2(-60, buttonSize.Y));
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
@@ -65,9 +78,9 @@ public static class CustomDialogScene
         preset._description = description;
         preset._image = picture;
         preset._titleBox = titleBox.GameObject;
-        preset._buttonContainedBlueprint = BuildButton("Button_Contained", row, buttonSize, Palette.Accent, Palette.Accent, Palette.AccentPressed, Palette.TextOnAccent);
-        preset._buttonOutlinedBlueprint = BuildButton("Button_Outlined", row, buttonSize, Palette.SecondaryButton, Palette.SecondaryButton.WithAlpha((byte)0x48), Palette.SecondaryButton.WithAlpha((byte)0x60), Palette.TextPrimary);
-        preset._buttonTextBlueprint = BuildButton("Button_Text", row, buttonSize, Palette.SecondaryButton.WithAlpha((byte)0), Palette.SecondaryButton, Palette.SecondaryButton.WithAlpha((byte)0x60), Palette.TextSecondary);
+        preset._buttonContainedBlueprint = BuildButton("Button_Contained", row, buttonSize, type, Palette.Accent, Palette.Accent, Palette.AccentPressed, Palette.TextOnAccent);
+        preset._buttonOutlinedBlueprint = BuildButton("Button_Outlined", row, buttonSize, type, Palette.SecondaryButton, Palette.SecondaryButton.WithAlpha((byte)0x48), Palette.SecondaryButton.WithAlpha((byte)0x60), Palette.TextPrimary);
+        preset._buttonTextBlueprint = BuildButton("Button_Text", row, buttonSize, type, Palette.SecondaryButton.WithAlpha((byte)0), Palette.SecondaryButton, Palette.SecondaryButton.WithAlpha((byte)0x60), Palette.TextSecondary);
         var voice = rt.GameObject.AddComponent<AudioSource>();
         voice.OutputAudioMixerGroup = AudioMixer.Default.FindGroup(AudioMixer.NarrationGroupName);
         preset._audioSource = voice;
@@ -78,7 +91,7 @@ public static class CustomDialogScene
     /// A button template of the theme: rounded, its face colours its colour set's, and the theme's focus outline and
     /// scale, so that the focused one stands out.
     /// </summary>
-    private static CustomDialogButtonReferences BuildButton(string name, RectTransform row, Vector2 size, Color face, Color focus, Color pressed, Color textColor)
+    private static CustomDialogButtonReferences BuildButton(string name, RectTransform row, Vector2 size, TypeSizes type, Color face, Color focus, Color pressed, Color textColor)
     {
         var rt = UiNodes.Node(name, row, default, default, default, size);
         var element = rt.GameObject.AddComponent<LayoutElement>();
@@ -101,7 +114,7 @@ public static class CustomDialogScene
         var textRt = UiNodes.Stretched("Text", rt);
         textRt.OffsetMin = new Vector2(Spacing.Of(2), 0);
         textRt.OffsetMax = new Vector2(-Spacing.Of(2), 0);
-        var text = FitInBox(UiNodes.Text(textRt, "", 34, textColor, TextAnchor.MiddleCenter), TypeScale.HostMinimum);
+        var text = FitInBox(UiNodes.Text(textRt, "", type.Button, textColor, TextAnchor.MiddleCenter), type.Minimum);
         text.Font = ThemeFonts.Bold;
         var references = rt.GameObject.AddComponent<CustomDialogButtonReferences>();
         references._button = button;
