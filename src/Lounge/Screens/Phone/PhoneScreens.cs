@@ -107,6 +107,14 @@ public sealed record PhoneScreens(
         var tabs = ThemeWidgets.Rect("Tabs", inRoom, new Vector2(0, 0), new Vector2(1, 0.09f), Vector2.Zero, Vector2.Zero);
         ThemeWidgets.Panel(tabs, raised: true);
         var group = tabs.GameObject.AddComponent<ToggleGroup>();
+        // The visible tabs share the bar: the leader's tab is hidden for the other players and leaves no hole.
+        var tabLayout = tabs.GameObject.AddComponent<HorizontalLayoutGroup>();
+        tabLayout.Padding = new RectOffset(12, 12, 14, 14);
+        tabLayout.Spacing = 12;
+        tabLayout.ChildControlWidth = true;
+        tabLayout.ChildControlHeight = true;
+        tabLayout.ChildForceExpandWidth = true;
+        tabLayout.ChildForceExpandHeight = true;
         main.JoystickToggle = Tab(tabs, group, "TabGame", PhoneTerms.TabGame, 0);
         main.LeaderToggle = Tab(tabs, group, "TabLeader", PhoneTerms.TabLeader, 1);
         main.CustomizationToggle = Tab(tabs, group, "TabCustomize", PhoneTerms.TabCustomize, 2);
@@ -438,8 +446,10 @@ public sealed record PhoneScreens(
 
     private static Toggle Tab(RectTransform tabs, ToggleGroup group, string name, string term, int index)
     {
+        // Placed by the bar's layout; the anchors give the four tabs' share before its first pass.
         var x = (index + 0.5f) / 4f;
         var rt = ThemeWidgets.Rect(name, tabs, new Vector2(x - 0.12f, 0.08f), new Vector2(x + 0.12f, 0.92f), Vector2.Zero, Vector2.Zero);
+        rt.GameObject.AddComponent<LayoutElement>().FlexibleWidth = 1;
         var face = Face(rt, Palette.SecondaryButton);
         var onFace = Face(ThemeWidgets.Rect("On", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Palette.Accent, raycast: false);
         var toggle = CheckToggle(rt, face, onFace, group);
