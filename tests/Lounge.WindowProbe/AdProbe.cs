@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using System.Numerics;
 using Lounge.Engine;
-using Lounge.Engine.Raylib;
 using Lounge.Engine.UI;
 using Lounge.Platform.Ads;
 
@@ -26,18 +24,10 @@ public static class AdProbe
 
     internal static int Run(string output)
     {
-        output = Directory.CreateDirectory(output).FullName;
-        if (!DisplayCheck.HasDisplay(out var reason))
-        {
-            Console.Error.WriteLine($"No display ({reason}).");
-            return 3;
-        }
+        if (!ProbeWindow.HasDisplay(ref output)) return ProbeWindow.NoDisplay;
         var facts = new DeviceFacts { Kind = DeviceKind.Handheld, ScreenWidth = Width, ScreenHeight = Height, Orientation = ScreenOrientation.Portrait };
-        using var window = new RaylibWindow(Title, facts);
-        using var renderer = new RaylibRenderer();
-        var runtime = new DeviceRuntime(new DeviceOptions { Facts = facts, Renderer = renderer, InputSource = new RaylibInput(window) });
-        var screenshots = new ScreenshotPass(renderer);
-        runtime.AddDrawPass(screenshots);
+        using var probe = new ProbeWindow(output, Title, facts);
+        var (window, runtime, screenshots) = (probe.Window, probe.Runtime, probe.Screenshots);
         InterstitialAd? ad = null;
         var closed = false;
         runtime.Run(() =>
@@ -86,13 +76,7 @@ public static class AdProbe
 
     private static AdReport Report(DeviceRuntime runtime, InterstitialAd? ad, bool closed, TimeSpan shown) => runtime.Run(() =>
     {
-        var rect = default(Rect);
-        if (ad?.CloseButton is { } button)
-        {
-            var r = ((RectTransform)button.Transform).GetWorldRect();
-            var topLeft = RectTransformUtility.ScreenPointToInput(new Vector2(r.X, r.YMax), Height);
-            rect = new Rect(topLeft.X, topLeft.Y, r.Width, r.Height);
-        }
+        var rect = ad?.CloseButton is { } button ? ProbeWindow.InWindow((RectTransform)button.Transform, Height) : default;
         return new AdReport(Width, Height, ad is { IsShowing: true }, ad?.CloseButton is not null, rect, closed, shown.TotalSeconds);
     });
 }

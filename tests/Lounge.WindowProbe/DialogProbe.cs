@@ -1,8 +1,6 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Text.Json;
 using Lounge.Engine;
-using Lounge.Engine.Raylib;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
 using Lounge.Framework.Localization;
@@ -33,18 +31,10 @@ public static class DialogProbe
     /// <param name="description">A description to show as it stands instead of the shipped term.</param>
     public static int Run(string output, string? description = null)
     {
-        output = Directory.CreateDirectory(output).FullName;
-        if (!DisplayCheck.HasDisplay(out var reason))
-        {
-            Console.Error.WriteLine($"No display ({reason}).");
-            return 3;
-        }
+        if (!ProbeWindow.HasDisplay(ref output)) return ProbeWindow.NoDisplay;
         var facts = new DeviceFacts { ScreenWidth = Width, ScreenHeight = Height, SystemLanguage = SystemLanguage.Portuguese };
-        using var window = new RaylibWindow(Title, facts);
-        using var renderer = new RaylibRenderer();
-        var runtime = new DeviceRuntime(new DeviceOptions { Facts = facts, Renderer = renderer, InputSource = new RaylibInput(window) });
-        var screenshots = new ScreenshotPass(renderer);
-        runtime.AddDrawPass(screenshots);
+        using var probeWindow = new ProbeWindow(output, Title, facts);
+        var (window, runtime, screenshots) = (probeWindow.Window, probeWindow.Runtime, probeWindow.Screenshots);
         var probe = runtime.Run(() => new Scene(description));
 
         var clock = Stopwatch.StartNew();
@@ -62,8 +52,6 @@ public static class DialogProbe
         return probe.Actions.Count > 0 && saved ? 0 : 1;
     }
 
-
-
     /// <summary>The scene and the dialog; built inside the device's scope.</summary>
     private sealed class Scene
     {
@@ -73,9 +61,7 @@ public static class DialogProbe
         public Scene(string? description)
         {
             new GameObject("Localization").AddComponent<TermsLocalizationController>();
-            _controller = ScreenControllerScene.Build();
-            // No game start-up runs here to lift the start-up cover.
-            _controller.FadeController!.FadeIn(null, immediateTransition: true);
+            _controller = ProbeWindow.ShowScreens();
             var config = new CustomDialogConfig(TitleKey, description ?? DescriptionKey, null, "probe", localizeDescription: description is null)
                 .AddButton(ButtonStyle.Text, BackKey, () => Act(BackKey))
                 .AddButton(ButtonStyle.Contained, TitleKey, () => Act(TitleKey));
@@ -98,12 +84,6 @@ public static class DialogProbe
                 [.. buttons.Select(b => b.ButtonText!.Content)], [.. buttons.Select(b => InWindow((RectTransform)b.Transform, h))], [.. Actions]);
         }
 
-        /// <summary>A UI rectangle (y up) as window pixels from the top left.</summary>
-        private static Rect InWindow(RectTransform rt, float screenHeight)
-        {
-            var r = rt.GetWorldRect();
-            var topLeft = RectTransformUtility.ScreenPointToInput(new Vector2(r.X, r.YMax), screenHeight);
-            return new Rect(topLeft.X, topLeft.Y, r.Width, r.Height);
-        }
+        private static Rect InWindow(RectTransform rt, float screenHeight) => ProbeWindow.InWindow(rt, screenHeight);
     }
 }

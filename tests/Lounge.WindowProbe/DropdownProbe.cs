@@ -1,13 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using Lounge.Engine;
-using Lounge.Engine.Raylib;
 using Lounge.Engine.UI;
 using Lounge.Framework.Localization;
 using Lounge.Screens.Theme;
 using Lounge.Services.Backend;
 using Lounge.UI.Helpers;
-using Lounge.UI.Screens;
 using Lounge.UI.Widgets.Dropdown;
 
 namespace Lounge.WindowProbe;
@@ -33,18 +31,10 @@ public static class DropdownProbe
 
     public static int Run(string output)
     {
-        output = Directory.CreateDirectory(output).FullName;
-        if (!DisplayCheck.HasDisplay(out var reason))
-        {
-            Console.Error.WriteLine($"No display ({reason}).");
-            return 3;
-        }
+        if (!ProbeWindow.HasDisplay(ref output)) return ProbeWindow.NoDisplay;
         var facts = new DeviceFacts { ScreenWidth = Width, ScreenHeight = Height, SystemLanguage = SystemLanguage.Portuguese };
-        using var window = new RaylibWindow(Title, facts);
-        using var renderer = new RaylibRenderer();
-        var runtime = new DeviceRuntime(new DeviceOptions { Facts = facts, Renderer = renderer, InputSource = new RaylibInput(window) });
-        var screenshots = new ScreenshotPass(renderer);
-        runtime.AddDrawPass(screenshots);
+        using var probeWindow = new ProbeWindow(output, Title, facts);
+        var (window, runtime, screenshots) = (probeWindow.Window, probeWindow.Runtime, probeWindow.Screenshots);
         var probe = runtime.Run(() => new Scene());
 
         var clock = Stopwatch.StartNew();
@@ -73,8 +63,7 @@ public static class DropdownProbe
         public Scene()
         {
             new GameObject("Localization").AddComponent<TermsLocalizationController>();
-            var controller = ScreenControllerScene.Build();
-            controller.FadeController!.FadeIn(null, immediateTransition: true);
+            var controller = ProbeWindow.ShowScreens();
             var canvas = controller.MainCanvas!.Transform;
             var background = new GameObject("Background").AddComponent<RectTransform>();
             background.SetParent(canvas);
@@ -100,12 +89,6 @@ public static class DropdownProbe
                 [.. entries.Select(e => e.Label!.Content)], [.. entries.Select(e => InWindow((RectTransform)e.Transform))], [.. Picked], Cancelled);
         }
 
-        /// <summary>A UI rectangle (y up) as window pixels from the top left.</summary>
-        private static Rect InWindow(RectTransform rt)
-        {
-            var r = rt.GetWorldRect();
-            var topLeft = RectTransformUtility.ScreenPointToInput(new Vector2(r.X, r.YMax), Height);
-            return new Rect(topLeft.X, topLeft.Y, r.Width, r.Height);
-        }
+        private static Rect InWindow(RectTransform rt) => ProbeWindow.InWindow(rt, Height);
     }
 }

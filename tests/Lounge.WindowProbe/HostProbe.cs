@@ -1,15 +1,11 @@
 using System.Diagnostics;
-using System.Numerics;
 using Lounge.Engine;
-using Lounge.Engine.Raylib;
 using Lounge.Engine.UI;
-using Lounge.Framework.Core;
 using Lounge.Net.Eos;
-using Lounge.Platform.Eos;
 using Lounge.Platform.Reachability;
 using Lounge.Screens;
 using Lounge.Screens.Host;
-using Lounge.Services;
+using static Lounge.WindowProbe.ProbeHost;
 
 namespace Lounge.WindowProbe;
 
@@ -30,57 +26,14 @@ public static class HostProbe
 
     public static int Run(string output, string language, bool offlineFirst)
     {
-        output = Directory.CreateDirectory(output).FullName;
-        if (!DisplayCheck.HasDisplay(out var reason))
+        if (!ProbeWindow.HasDisplay(ref output)) return ProbeWindow.NoDisplay;
+        using var probe = ProbeHost.Start(output, Title, "host-probe", Width, Height, language == "pt" ? SystemLanguage.Portuguese : SystemLanguage.English, () =>
         {
-            Console.Error.WriteLine($"No display ({reason}).");
-            return 3;
-        }
-        var data = Directory.CreateDirectory(Path.Combine(output, "device")).FullName;
-        var facts = new DeviceFacts
-        {
-            Kind = DeviceKind.Desktop, ScreenWidth = Width, ScreenHeight = Height, Dpi = 96, UniqueId = "host-probe", PersistentDataPath = data,
-            SystemLanguage = language == "pt" ? SystemLanguage.Portuguese : SystemLanguage.English,
-        };
-        using var window = new RaylibWindow(Title, facts);
-        using var renderer = new RaylibRenderer();
-        var runtime = new DeviceRuntime(new DeviceOptions { Name = "host", Facts = facts, Renderer = renderer, InputSource = new RaylibInput(window), LogSink = new Lounge.Engine.Logging.ConsoleLogSink() });
-        var screenshots = new ScreenshotPass(renderer);
-        runtime.AddDrawPass(screenshots);
-        var eos = new EosService();
-        runtime.Run(() =>
-        {
-            new RaylibDisplay(window).Attach();
-            EosSettings.Backend = new InProcessEosBackend(eos);
-            EosSettings.ConfigFolder = AssetLoader.DataFolder;
             if (offlineFirst) InternetReachabilityVerifier.Instance.SetStatus(InternetReachabilityStatus.Offline);
         });
-        ServicePlatform.Configure(runtime, Path.Combine(output, "cloud"), s => s.LatencySeconds = 0);
-        SystemStartup.Start(runtime, withScreens: true);
-
-        var saved = new List<string>();
-        void Shot(string name)
-        {
-            screenshots.Next = Path.Combine(output, name);
-            runtime.Step();
-            saved.Add(name);
-        }
-        void Settle(int frames)
-        {
-            for (var i = 0; i < frames; i++) runtime.Step();
-        }
-
+        var runtime = probe.Runtime;
         var clock = Stopwatch.StartNew();
-        bool Until(Func<bool> condition)
-        {
-            while (!runtime.Run(condition))
-            {
-                if (clock.Elapsed > Limit || window.ShouldClose) return false;
-                runtime.Step();
-            }
-            return true;
-        }
-        MainMenuServerScreen? Menu() => EngineObject.FindFirstObjectByType<MainMenuServerScreen>();
+        bool Until(Func<bool> condition) => probe.Until(condition, clock, Limit);
         bool QrCodeSettled()
         {
             var widget = Menu()?._lobbyCodeWidget;
@@ -94,8 +47,8 @@ public static class HostProbe
         if (offlineFirst)
         {
             if (!Until(() => ConnectionErrorScreen.DoesInstanceExist() is { IsShown: true })) return Fail("no connection-error screen");
-            Settle(20);
-            Shot("connection-error.png");
+            probe.Settle(20);
+            probe.Shot("connection-error.png");
             runtime.Run(() =>
             {
                 InternetReachabilityVerifier.Instance.SetStatus(InternetReachabilityStatus.NetVerified);
@@ -103,8 +56,8 @@ public static class HostProbe
             });
         }
         if (!Until(() => Menu() is { State: MainMenuState.LoginScreen })) return Fail("no login screen");
-        Settle(2);
-        Shot("splash.png");
+        probe.Settle(2);
+        probe.Shot("splash.png");
         if (!Until(() => Menu() is { State: MainMenuState.HomeScreen, _lobbyCodeWidget.ShownCode: not null } && SplashScreen.DoesInstanceExist() is null)) return Fail("no room code");
         // The frame that draws the code.
         runtime.Step();
@@ -114,20 +67,20 @@ public static class HostProbe
         for (var page = 0; page < MainMenuScene.OnboardingPages; page++)
         {
             if (page > 0) runtime.Run(() => EngineObject.FindFirstObjectByType<OnboardingServerModalScreen>()!.OnButton_NextPagePressed());
-            Settle(20);
-            Shot($"onboarding-{page + 1}.png");
+            probe.Settle(20);
+            probe.Shot($"onboarding-{page + 1}.png");
         }
         runtime.Run(() => EngineObject.FindFirstObjectByType<OnboardingServerModalScreen>()!.OnButton_FinishPressed());
-        Settle(5);
+        probe.Settle(5);
         // The welcome modal of later sessions.
         runtime.Run(() => WelcomeServerModalScreen.ShowDialog());
-        Settle(20);
-        Shot("welcome.png");
+        probe.Settle(20);
+        probe.Shot("welcome.png");
         runtime.Run(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>()!.CloseModalScreen());
         // The QR code settles once the short link has come and the frame's tween is over, however fast frames run.
         if (!Until(QrCodeSettled)) return Fail("no settled QR code");
-        Settle(5);
-        Shot(HomeScreenshot);
+        probe.Settle(5);
+        probe.Shot(HomeScreenshot);
         var report = runtime.Run(() =>
         {
             var widget = Menu()!._lobbyCodeWidget!;
@@ -136,17 +89,17 @@ public static class HostProbe
                 InWindow(widget._qrImage!.RectTransform), QrCodeUtils.GetLobbyCodeText(code), toRoomCode, []);
         });
         runtime.Run(() => Menu()!.ShowQrCode());
-        Settle(20);
-        Shot("qr-code.png");
+        probe.Settle(20);
+        probe.Shot("qr-code.png");
         runtime.Run(() => EngineObject.FindFirstObjectByType<QrCodeServerModalScreen>()?.CloseModalScreen());
-        Settle(5);
+        probe.Settle(5);
         foreach (var (state, file) in new[] { (MainMenuState.GameSelectionScreen, "game-selection.png"), (MainMenuState.SettingsScreen, "settings.png"), (MainMenuState.CreditsScreen, "credits.png") })
         {
             runtime.Run(() => Menu()!.SetMainMenuState(state));
-            Settle(20);
-            Shot(file);
+            probe.Settle(20);
+            probe.Shot(file);
         }
-        var ok = ProbeFiles.SaveReport(output, HomeScreenshot, ReportFile, report with { Screenshots = [.. saved] });
+        var ok = ProbeFiles.SaveReport(output, HomeScreenshot, ReportFile, report with { Screenshots = [.. probe.Saved] });
         runtime.Dispose();
         return ok ? 0 : 1;
 
@@ -158,11 +111,5 @@ public static class HostProbe
         }
     }
 
-    /// <summary>A UI rectangle (y up) as window pixels from the top left.</summary>
-    private static Rect InWindow(RectTransform rt)
-    {
-        var r = rt.GetWorldRect();
-        var topLeft = RectTransformUtility.ScreenPointToInput(new Vector2(r.X, r.YMax), Height);
-        return new Rect(topLeft.X, topLeft.Y, r.Width, r.Height);
-    }
+    private static Rect InWindow(RectTransform rt) => ProbeWindow.InWindow(rt, Height);
 }

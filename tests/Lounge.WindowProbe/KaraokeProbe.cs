@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lounge.Engine;
-using Lounge.Engine.Raylib;
 using Lounge.Engine.UI;
 using Lounge.Timelines.Karaoke;
 
@@ -25,18 +24,11 @@ public static class KaraokeProbe
 
     public static int Run(string output)
     {
-        output = Directory.CreateDirectory(output).FullName;
-        if (!DisplayCheck.HasDisplay(out var reason))
-        {
-            Console.Error.WriteLine($"No display ({reason}).");
-            return 3;
-        }
+        if (!ProbeWindow.HasDisplay(ref output)) return ProbeWindow.NoDisplay;
         var facts = new DeviceFacts { ScreenWidth = Width, ScreenHeight = Height };
-        using var window = new RaylibWindow(Title, facts);
-        using var renderer = new RaylibRenderer();
-        var runtime = new DeviceRuntime(new DeviceOptions { Facts = facts, Renderer = renderer }) { ClearColor = Background };
-        var screenshots = new ScreenshotPass(renderer);
-        runtime.AddDrawPass(screenshots);
+        using var probe = new ProbeWindow(output, Title, facts, input: false);
+        var runtime = probe.Runtime;
+        runtime.ClearColor = Background;
         var (text, karaoke) = runtime.Run(() =>
         {
             var canvas = new GameObject("Canvas").AddComponent<Canvas>();
@@ -56,18 +48,14 @@ public static class KaraokeProbe
             control.UpdateKaraokeTime(MidwayTime);
             return (line, control);
         });
-        for (var frame = 1; frame <= ReadyFrame; frame++)
-        {
-            if (frame == ReadyFrame) screenshots.Next = Path.Combine(output, Shot);
-            runtime.Step();
-        }
+        probe.ShotAt(ReadyFrame, Shot);
         var report = runtime.Run(() => new KaraokeReport(
             text.Content,
             Glyphs(text, 0, 4, facts.ScreenHeight),
             Glyphs(text, 5, 11, facts.ScreenHeight),
             text.GetCharacterColor(0) ?? text.Color,
             text.Color));
-        var saved = ProbeFiles.SaveReport(output, Shot, ReportFile, report);
+        var saved = probe.SaveReport(Shot, ReportFile, report);
         runtime.Dispose();
         return saved ? 0 : 1;
     }

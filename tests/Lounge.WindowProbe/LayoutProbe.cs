@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Lounge.Engine;
-using Lounge.Engine.Raylib;
 using Lounge.Engine.UI;
 
 namespace Lounge.WindowProbe;
@@ -31,12 +30,9 @@ public static class LayoutProbe
     internal static int Run(string output)
     {
         var facts = new DeviceFacts { ScreenWidth = Width, ScreenHeight = Height };
-        using var window = new RaylibWindow(Title, facts);
-        using var renderer = new RaylibRenderer();
-        var runtime = new DeviceRuntime(new DeviceOptions { Facts = facts, Renderer = renderer, InputSource = new RaylibInput(window) });
+        using var probe = new ProbeWindow(output, Title, facts);
+        var (window, runtime, screenshots) = (probe.Window, probe.Runtime, probe.Screenshots);
         runtime.ClearColor = Background;
-        var screenshots = new ScreenshotPass(renderer);
-        runtime.AddDrawPass(screenshots);
         var scene = runtime.Run(() => new Scene());
 
         screenshots.Next = Path.Combine(output, FirstShot);
@@ -94,12 +90,7 @@ public static class LayoutProbe
                 InWindow(_bar, h), InWindow(_wrapper, h), InWindow(_item, h), InWindow(_cell, h));
         }
 
-        private static Rect InWindow(RectTransform rt, float screenHeight)
-        {
-            var r = rt.GetWorldRect();
-            var topLeft = RectTransformUtility.ScreenPointToInput(new Vector2(r.X, r.YMax), screenHeight);
-            return new Rect(topLeft.X, topLeft.Y, r.Width, r.Height);
-        }
+        private static Rect InWindow(RectTransform rt, float screenHeight) => ProbeWindow.InWindow(rt, screenHeight);
 
         private static RectTransform Stretched(string name, RectTransform parent)
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lounge.Engine;
-using Lounge.Engine.Raylib;
 using Lounge.Engine.UI;
 using Lounge.Framework.Core;
 using Lounge.Framework.Localization;
@@ -11,7 +10,6 @@ using Lounge.Platform.Localization;
 using Lounge.Screens.Host.InGame;
 using Lounge.Screens.Theme;
 using Lounge.Services.Backend;
-using Lounge.UI.Screens;
 
 namespace Lounge.WindowProbe;
 
@@ -41,19 +39,11 @@ public static class OverlayProbe
 
     public static int Run(string output, string language)
     {
-        output = Directory.CreateDirectory(output).FullName;
-        if (!DisplayCheck.HasDisplay(out var reason))
-        {
-            Console.Error.WriteLine($"No display ({reason}).");
-            return 3;
-        }
+        if (!ProbeWindow.HasDisplay(ref output)) return ProbeWindow.NoDisplay;
         var facts = new DeviceFacts { ScreenWidth = Width, ScreenHeight = Height, PersistentDataPath = Path.Combine(output, "device") };
-        using var window = new RaylibWindow(Title, facts);
-        using var renderer = new RaylibRenderer();
         var clock = new ManualClock();
-        var runtime = new DeviceRuntime(new DeviceOptions { Facts = facts, Renderer = renderer, InputSource = new RaylibInput(window), Clock = clock });
-        var shots = new ScreenshotPass(renderer);
-        runtime.AddDrawPass(shots);
+        using var probe = new ProbeWindow(output, Title, facts, clock: clock);
+        var (runtime, shots) = (probe.Runtime, probe.Screenshots);
         var (game, queue, overlays) = runtime.Run(() => Build(language));
 
         void Run(double seconds)
@@ -121,8 +111,7 @@ public static class OverlayProbe
     {
         TermsPackage.Install(TermsPackage.LoadFolder(Path.Combine(AssetLoader.DataFolder, "localization"), language));
         new GameObject("localization").AddComponent<TermsLocalizationController>();
-        var controller = ScreenControllerScene.Build();
-        controller.FadeController!.FadeIn(null, immediateTransition: true);
+        ProbeWindow.ShowScreens();
         var queue = new GameObject("queue").AddComponent<MessageController>();
         var root = new GameObject("Game");
         root.SetActive(false);
@@ -170,10 +159,5 @@ public static class OverlayProbe
 
     private static string SelectedName() => EventSystem.Current?.CurrentSelectedGameObject?.Name ?? "";
 
-    private static Rect InWindow(RectTransform rt)
-    {
-        var r = rt.GetWorldRect();
-        var topLeft = RectTransformUtility.ScreenPointToInput(new Vector2(r.X, r.YMax), Height);
-        return new Rect(topLeft.X, topLeft.Y, r.Width, r.Height);
-    }
+    private static Rect InWindow(RectTransform rt) => ProbeWindow.InWindow(rt, Height);
 }

@@ -1,12 +1,9 @@
-using System.Numerics;
 using Lounge.Engine;
-using Lounge.Engine.Raylib;
 using Lounge.Engine.UI;
 using Lounge.Framework.Core;
 using Lounge.Framework.Localization;
 using Lounge.Party.MiniGame;
 using Lounge.Services.Backend;
-using Lounge.UI.Screens;
 
 namespace Lounge.WindowProbe;
 
@@ -25,24 +22,15 @@ public static class PauseProbe
 
     public static int Run(string output, SystemLanguage language)
     {
-        output = Directory.CreateDirectory(output).FullName;
-        if (!DisplayCheck.HasDisplay(out var reason))
-        {
-            Console.Error.WriteLine($"No display ({reason}).");
-            return 3;
-        }
+        if (!ProbeWindow.HasDisplay(ref output)) return ProbeWindow.NoDisplay;
         var facts = new DeviceFacts { ScreenWidth = Width, ScreenHeight = Height, SystemLanguage = language };
-        using var window = new RaylibWindow(Title, facts);
-        using var renderer = new RaylibRenderer();
-        var runtime = new DeviceRuntime(new DeviceOptions { Facts = facts, Renderer = renderer, InputSource = new RaylibInput(window) });
-        var screenshots = new ScreenshotPass(renderer);
-        runtime.AddDrawPass(screenshots);
+        using var probe = new ProbeWindow(output, Title, facts);
+        var (window, runtime, screenshots) = (probe.Window, probe.Runtime, probe.Screenshots);
         var menu = runtime.Run(() =>
         {
             new GameObject("Localization").AddComponent<TermsLocalizationController>();
             new GameObject("Pause").AddComponent<PauseController>();
-            var controller = ScreenControllerScene.Build();
-            controller.FadeController!.FadeIn(null, immediateTransition: true);
+            var controller = ProbeWindow.ShowScreens();
             var pause = PauseModalScene.EnsureRegistered()!;
             controller.ShowModalWindow<PauseModalScreen>(out _);
             return pause;
@@ -70,12 +58,7 @@ public static class PauseProbe
             menu._countdownText!.Content, InWindow(menu._countdownText.RectTransform, h), Time.TimeScale);
     }
 
-    private static Rect InWindow(RectTransform rt, float screenHeight)
-    {
-        var r = rt.GetWorldRect();
-        var topLeft = RectTransformUtility.ScreenPointToInput(new Vector2(r.X, r.YMax), screenHeight);
-        return new Rect(topLeft.X, topLeft.Y, r.Width, r.Height);
-    }
+    private static Rect InWindow(RectTransform rt, float screenHeight) => ProbeWindow.InWindow(rt, screenHeight);
 }
 
 /// <summary>The pause menu as shown: its language, texts (title, then the buttons) with their rectangles and colours, and the countdown.</summary>

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Lounge.Engine;
-using Lounge.Engine.Raylib;
 using Lounge.Framework.Core;
 using Lounge.Framework.Localization;
 using Lounge.Platform.Localization;
@@ -31,11 +30,8 @@ public static class PhoneScreensProbe
             Kind = DeviceKind.Handheld, Model = "Phone", ScreenWidth = Width, ScreenHeight = Height, Dpi = 160, Orientation = ScreenOrientation.Portrait,
             PersistentDataPath = Path.Combine(output, "device"),
         };
-        using var window = new RaylibWindow(Title, facts);
-        using var renderer = new RaylibRenderer();
-        var runtime = new DeviceRuntime(new DeviceOptions { Facts = facts, Renderer = renderer, InputSource = new RaylibInput(window) });
-        var screenshots = new ScreenshotPass(renderer);
-        runtime.AddDrawPass(screenshots);
+        using var probe = new ProbeWindow(output, Title, facts);
+        var (window, runtime, screenshots) = (probe.Window, probe.Runtime, probe.Screenshots);
         var screens = runtime.Run(() =>
         {
             TermsPackage.Install(TermsPackage.LoadFolder(Path.Combine(AssetLoader.DataFolder, "localization"), language));

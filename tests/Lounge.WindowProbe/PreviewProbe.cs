@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Lounge.Engine;
-using Lounge.Engine.Raylib;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
 using Lounge.Framework.Content;
@@ -27,22 +26,15 @@ public static class PreviewProbe
 
     public static int Run(string output, string modelKey)
     {
-        if (!DisplayCheck.HasDisplay(out var reason))
-        {
-            Console.Error.WriteLine($"No display ({reason}).");
-            return 3;
-        }
+        if (!ProbeWindow.HasDisplay(ref output)) return ProbeWindow.NoDisplay;
         var facts = new DeviceFacts
         {
             Kind = DeviceKind.Handheld, ScreenWidth = Width, ScreenHeight = Height, Dpi = 160, Orientation = ScreenOrientation.Portrait,
             PersistentDataPath = Path.Combine(output, "device"),
         };
-        using var window = new RaylibWindow(Title, facts);
-        using var renderer = new RaylibRenderer();
-        var runtime = new DeviceRuntime(new DeviceOptions { Facts = facts, Renderer = renderer, InputSource = new RaylibInput(window) });
+        using var probe = new ProbeWindow(output, Title, facts);
+        var (window, runtime, screenshots) = (probe.Window, probe.Runtime, probe.Screenshots);
         ContentSystem.Configure(runtime);
-        var screenshots = new ScreenshotPass(renderer);
-        runtime.AddDrawPass(screenshots);
         var scene = runtime.Run(() => new Scene(runtime, modelKey));
 
         var clock = Stopwatch.StartNew();

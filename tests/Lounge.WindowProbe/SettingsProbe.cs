@@ -1,14 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using Lounge.Engine;
-using Lounge.Engine.Raylib;
 using Lounge.Engine.UI;
-using Lounge.Framework.Core;
-using Lounge.Platform.Eos;
 using Lounge.Screens.Host;
-using Lounge.Services;
 using Lounge.UI.Dialogs;
 using Lounge.UI.Effects;
+using static Lounge.WindowProbe.ProbeHost;
 
 namespace Lounge.WindowProbe;
 
@@ -30,54 +27,11 @@ public static class SettingsProbe
 
     public static int Run(string output)
     {
-        output = Directory.CreateDirectory(output).FullName;
-        if (!DisplayCheck.HasDisplay(out var reason))
-        {
-            Console.Error.WriteLine($"No display ({reason}).");
-            return 3;
-        }
-        var facts = new DeviceFacts
-        {
-            Kind = DeviceKind.Desktop, ScreenWidth = Width, ScreenHeight = Height, Dpi = 96, UniqueId = "settings-probe",
-            PersistentDataPath = Directory.CreateDirectory(Path.Combine(output, "device")).FullName, SystemLanguage = SystemLanguage.English,
-        };
-        using var window = new RaylibWindow(Title, facts);
-        using var renderer = new RaylibRenderer();
-        var runtime = new DeviceRuntime(new DeviceOptions { Name = "host", Facts = facts, Renderer = renderer, InputSource = new RaylibInput(window), LogSink = new Lounge.Engine.Logging.ConsoleLogSink() });
-        var screenshots = new ScreenshotPass(renderer);
-        runtime.AddDrawPass(screenshots);
-        var eos = new EosService();
-        runtime.Run(() =>
-        {
-            new RaylibDisplay(window).Attach();
-            EosSettings.Backend = new InProcessEosBackend(eos);
-            EosSettings.ConfigFolder = AssetLoader.DataFolder;
-        });
-        ServicePlatform.Configure(runtime, Path.Combine(output, "cloud"), s => s.LatencySeconds = 0);
-        SystemStartup.Start(runtime, withScreens: true);
-
-        var saved = new List<string>();
+        if (!ProbeWindow.HasDisplay(ref output)) return ProbeWindow.NoDisplay;
+        using var probe = ProbeHost.Start(output, Title, "settings-probe", Width, Height, SystemLanguage.English);
+        var (window, runtime) = (probe.Window, probe.Runtime);
         var clock = Stopwatch.StartNew();
-        void Shot(string name)
-        {
-            screenshots.Next = Path.Combine(output, name);
-            runtime.Step();
-            saved.Add(name);
-        }
-        void Settle(int frames)
-        {
-            for (var i = 0; i < frames; i++) runtime.Step();
-        }
-        bool Until(Func<bool> condition)
-        {
-            while (!runtime.Run(condition))
-            {
-                if (clock.Elapsed > Limit || window.ShouldClose) return false;
-                runtime.Step();
-            }
-            return true;
-        }
-        MainMenuServerScreen? Menu() => EngineObject.FindFirstObjectByType<MainMenuServerScreen>();
+        bool Until(Func<bool> condition) => probe.Until(condition, clock, Limit);
         SettingsMainMenuScreen Screen() => EngineObject.FindFirstObjectByType<SettingsMainMenuScreen>()!;
         ZelkDialogModalUI? Dialog() => EngineObject.FindFirstObjectByType<ZelkDialogModalUI>() is { GameObject.ActiveSelf: true } d ? d : null;
         int Fail(string what)
@@ -91,23 +45,23 @@ public static class SettingsProbe
         if (!Until(() => EngineObject.FindFirstObjectByType<OnboardingServerModalScreen>() is not null)) return Fail("no onboarding modal");
         runtime.Run(() => EngineObject.FindFirstObjectByType<OnboardingServerModalScreen>()!.CloseModalScreen());
         runtime.Run(() => Menu()!.SetMainMenuState(MainMenuState.SettingsScreen));
-        Settle(20);
+        probe.Settle(20);
         var before = (window.Width, window.Height);
         var sizes = runtime.Run(() => Screen()._resolutionSelector!._options);
         // The largest listed size: under a virtual X server, its screen.
         var largest = Array.IndexOf(sizes, sizes.OrderBy(s => Area(s)).Last());
         runtime.Run(() => Screen()._resolutionSelector!.SetCurrentIndex(largest, true));
-        Settle(2);
-        Shot(SettingsShot);
+        probe.Settle(2);
+        probe.Shot(SettingsShot);
 
         runtime.Run(() => Screen().ApplyAndShowRevertDialog());
         if (!Until(() => Dialog() is not null)) return Fail("no keep dialog");
-        Settle(25);
+        probe.Settle(25);
         var applied = (window.Width, window.Height);
         var appliedResolution = runtime.Run(() => Display.CurrentResolution.ToString());
-        Shot(DialogShot);
+        probe.Shot(DialogShot);
         // A quick frame first: the click's animation must not start with the time the screenshot took.
-        Settle(2);
+        probe.Settle(2);
 
         var (options, keepRect, revertRect, keepRadius, ripplePoint) = runtime.Run(() =>
         {
@@ -127,10 +81,10 @@ public static class SettingsProbe
         if (!Until(() => Dialog()?.CreatedButtonsList[^1].GetComponent<RippleButtonTransition>()?.RippleImage is { Enabled: true } r && r.Transform.LocalScale.X >= 0.55f))
             return Fail("no growing ripple");
         var rippleScale = runtime.Run(() => Dialog()!.CreatedButtonsList[^1].GetComponent<RippleButtonTransition>()!.RippleImage!.Transform.LocalScale.X);
-        Shot(RippleShot);
+        probe.Shot(RippleShot);
         if (!Until(() => Dialog() is null)) return Fail("no answer to the keep dialog");
-        Settle(10);
-        Shot(KeptShot);
+        probe.Settle(10);
+        probe.Shot(KeptShot);
 
         // The first size again, left unconfirmed: it goes back to the kept one.
         var first = Array.IndexOf(sizes, $"{before.Width}\u00D7{before.Height}");
@@ -141,15 +95,15 @@ public static class SettingsProbe
             Screen().ApplyAndShowRevertDialog();
         });
         if (!Until(() => Dialog() is not null)) return Fail("no second keep dialog");
-        Settle(10);
+        probe.Settle(10);
         var second = (window.Width, window.Height);
         if (!Until(() => Dialog() is null)) return Fail("no revert");
-        Settle(25);
+        probe.Settle(25);
         var reverted = (window.Width, window.Height);
         var revertedResolution = runtime.Run(() => Display.CurrentResolution.ToString());
 
         var report = new SettingsReport(before.Width, before.Height, applied.Width, applied.Height, second.Width, second.Height, reverted.Width, reverted.Height,
-            appliedResolution, revertedResolution, options, keepRect, revertRect, keepRadius, ripplePoint, rippleScale, [.. saved]);
+            appliedResolution, revertedResolution, options, keepRect, revertRect, keepRadius, ripplePoint, rippleScale, [.. probe.Saved]);
         var ok = ProbeFiles.SaveReport(output, SettingsShot, ReportFile, report);
         runtime.Dispose();
         return ok ? 0 : 1;

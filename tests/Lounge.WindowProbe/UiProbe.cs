@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text.Json;
 using Lounge.Engine;
 using Lounge.Engine.Input;
-using Lounge.Engine.Raylib;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
 using Lounge.Platform.Qr;
@@ -30,12 +29,9 @@ internal static class UiProbe
     public static int Run(string output)
     {
         var facts = new DeviceFacts { ScreenWidth = UiWidth, ScreenHeight = UiHeight };
-        using var window = new RaylibWindow(UiTitle, facts);
-        using var renderer = new RaylibRenderer();
-        var runtime = new DeviceRuntime(new DeviceOptions { Facts = facts, Renderer = renderer, InputSource = new RaylibInput(window) });
+        using var probe = new ProbeWindow(output, UiTitle, facts);
+        var (window, runtime, screenshots) = (probe.Window, probe.Runtime, probe.Screenshots);
         runtime.ClearColor = Background;
-        var screenshots = new ScreenshotPass(renderer);
-        runtime.AddDrawPass(screenshots);
         var ui = runtime.Run(() => new TestUi());
 
         var escape = false;
@@ -151,13 +147,7 @@ internal static class UiProbe
 
         public void Dispose() => _qrTexture.Dispose();
 
-        /// <summary>A UI rectangle (y up) as window pixels from the top left.</summary>
-        private static Rect InWindow(RectTransform rt, float screenHeight)
-        {
-            var r = rt.GetWorldRect();
-            var topLeft = RectTransformUtility.ScreenPointToInput(new Vector2(r.X, r.YMax), screenHeight);
-            return new Rect(topLeft.X, topLeft.Y, r.Width, r.Height);
-        }
+        private static Rect InWindow(RectTransform rt, float screenHeight) => ProbeWindow.InWindow(rt, screenHeight);
 
         /// <summary>A child placed by its parent's layout group; sizes below 0 are left to the group.</summary>
         private static RectTransform Child(string name, RectTransform parent, float width = -1, float height = -1, float flexibleWidth = -1)

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Lounge.Engine;
-using Lounge.Engine.Raylib;
 using Lounge.Framework.Core;
 using Lounge.Framework.Localization;
 using Lounge.Games.Word.Zariz;
@@ -32,18 +31,14 @@ public static class ZarizProbe
             Orientation = phone ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft,
             PersistentDataPath = Path.Combine(output, "device"),
         };
-        using var window = new RaylibWindow("Lounge zariz probe", facts);
-        using var renderer = new RaylibRenderer();
-        var runtime = new DeviceRuntime(new DeviceOptions { Facts = facts, Renderer = renderer, InputSource = new RaylibInput(window) });
-        var screenshots = new ScreenshotPass(renderer);
-        runtime.AddDrawPass(screenshots);
+        using var probe = new ProbeWindow(output, "Lounge zariz probe", facts);
+        var (window, runtime, screenshots) = (probe.Window, probe.Runtime, probe.Screenshots);
         byte[] cards = [3, 17, 8, 12, 0, 22, 5, 14, 19];
         Action step = runtime.Run(() =>
         {
             TermsPackage.Install(TermsPackage.LoadFolder(Path.Combine(AssetLoader.DataFolder, "localization"), language));
             new GameObject("localization").AddComponent<TermsLocalizationController>();
-            var controller = ScreenControllerScene.Build();
-            controller.FadeController!.FadeIn(null, immediateTransition: true);
+            var controller = ProbeWindow.ShowScreens();
             return phone ? PhoneSteps(controller, cards) : HostSteps(cards);
         });
 

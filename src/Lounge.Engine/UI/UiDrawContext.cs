@@ -29,6 +29,7 @@ public sealed class UiDrawContext
         ScreenHeight = screenHeight;
         World = Matrix3x2.Identity;
         Alpha = 1f;
+        CopyColor = null;
         return this;
     }
 
@@ -59,7 +60,17 @@ public sealed class UiDrawContext
         return UiMath.Bounds(points);
     }
 
-    public Color WithAlpha(Color color) => UiMath.ScaleAlpha(color, Alpha);
+    /// <summary>
+    /// While set, everything drawn takes this colour, its alpha times the drawn colour's (an outline's copies); a
+    /// gradient is left out, a texture kept.
+    /// </summary>
+    public Color? CopyColor { get; internal set; }
+
+    public Color WithAlpha(Color color)
+    {
+        if (CopyColor is { } copy) color = copy with { A = UiMath.ToByte(copy.A * (color.A / 255f)) };
+        return UiMath.ScaleAlpha(color, Alpha);
+    }
 
     public void FillRect(Rect local, Color color)
     {
@@ -161,8 +172,9 @@ public sealed class UiDrawContext
         return _shapes;
     }
 
-    private static ShapePaint Paint(Rect area, Color color, IGraphicGradient? gradient, ITexture? texture, Rect source)
+    private ShapePaint Paint(Rect area, Color color, IGraphicGradient? gradient, ITexture? texture, Rect source)
     {
+        if (CopyColor is not null) gradient = null;
         var paint = gradient is null ? ShapePaint.Solid(color) : GradientPaint(area, color, gradient);
         if (texture is null || texture.Width <= 0 || texture.Height <= 0) return paint;
         if (source.Width == 0 || source.Height == 0) source = new Rect(0, 0, texture.Width, texture.Height);

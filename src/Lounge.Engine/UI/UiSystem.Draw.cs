@@ -72,10 +72,11 @@ public sealed partial class UiSystem
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not Graphic { IsActiveAndEnabled: true } graphic) continue;
-            context.World = world;
-            context.Alpha = alpha;
             try
             {
+                if (OutlineOf(components) is { } outline) DrawOutline(graphic, outline, world, alpha, context);
+                context.World = world;
+                context.Alpha = alpha;
                 graphic.OnDraw(context);
             }
             catch (Exception e)
@@ -90,6 +91,34 @@ public sealed partial class UiSystem
         {
             context.World = world;
             context.PopClip();
+        }
+    }
+
+    private static IGraphicOutline? OutlineOf(IReadOnlyList<Component> components)
+    {
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IGraphicOutline outline && IsLive(components[i])) return outline;
+        return null;
+    }
+
+    private static void DrawOutline(Graphic graphic, IGraphicOutline outline, Matrix3x2 world, float alpha, UiDrawContext context)
+    {
+        var d = outline.EffectDistance;
+        if (d == Vector2.Zero || outline.EffectColor.A == 0) return;
+        context.CopyColor = outline.EffectColor;
+        try
+        {
+            for (var corner = 0; corner < 4; corner++)
+            {
+                var offset = new Vector2(corner < 2 ? d.X : -d.X, corner % 2 == 0 ? d.Y : -d.Y);
+                context.World = Matrix3x2.CreateTranslation(offset) * world;
+                context.Alpha = alpha;
+                graphic.OnDraw(context);
+            }
+        }
+        finally
+        {
+            context.CopyColor = null;
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
@@ -70,6 +71,23 @@ public sealed class TermsPackage
     public string CurrentLanguage => _current?.Name ?? "";
 
     public string CurrentLanguageCode => _current?.Code ?? "";
+
+    /// <summary>Number and date formats of the current language; the invariant ones when its code names no culture.</summary>
+    public CultureInfo CurrentCulture => CultureOf(CurrentLanguageCode);
+
+    /// <summary>The culture of a language code ("pt", "en"), or the invariant culture for none or an unknown one.</summary>
+    public static CultureInfo CultureOf(string? code)
+    {
+        if (string.IsNullOrWhiteSpace(code)) return CultureInfo.InvariantCulture;
+        try
+        {
+            return CultureInfo.GetCultureInfo(code);
+        }
+        catch (CultureNotFoundException)
+        {
+            return CultureInfo.InvariantCulture;
+        }
+    }
 
     /// <summary>Raised after the current language changed.</summary>
     public event Action? LanguageChanged;

@@ -119,6 +119,45 @@ public sealed class DrawTests
         public bool IgnoreRatio { get; set; } = true;
     }
 
+    private sealed class TestOutline : Behaviour, IGraphicOutline
+    {
+        public Vector2 EffectDistance { get; set; } = new(2, -3);
+        public Color EffectColor { get; set; } = new(0, 0, 0, 200);
+    }
+
+    [Fact]
+    public void An_outline_draws_four_copies_in_its_colour_behind_the_graphic_without_its_gradient()
+    {
+        using var rig = new UiRig();
+        var renderer = Attach(rig);
+        var image = Fill("face", rig.Root, 100, 100, 50, 20, new Color(255, 255, 255, 128));
+        image.GameObject.AddComponent<TestOutline>();
+        var gradient = image.GameObject.AddComponent<TestGradient>();
+        gradient.Enabled = false;
+
+        rig.Frame();
+
+        // Copies first, at (±2, ±3) local units (y up, so screen y is flipped); alpha 200 × 128 / 255 ≈ 100.
+        var copies = renderer.Calls.Take(4).ToArray();
+        Assert.All(copies, c => Assert.Equal(new Color(0, 0, 0, 100), c.Color));
+        Assert.Equal(
+            new[] { (102f, 1080 - 120 + 3f), (102f, 1080 - 120 - 3f), (98f, 1080 - 120 + 3f), (98f, 1080 - 120 - 3f) },
+            copies.Select(c => (c.Rect.X, c.Rect.Y)));
+        Assert.Equal(new Color(255, 255, 255, 128), renderer.Calls[4].Color);
+        Assert.Equal(5, renderer.Calls.Count);
+
+        // With a gradient the copies stay one colour.
+        gradient.Enabled = true;
+        rig.Frame();
+        var copyVertices = renderer.Vertices.Where(v => v.Color.R == 0 && v.Color.G == 0).ToArray();
+        Assert.NotEmpty(copyVertices);
+        Assert.DoesNotContain(renderer.Vertices, v => v.Color.A == 100 && (v.Color.R != 0 || v.Color.B != 0));
+
+        image.GameObject.GetComponent<TestOutline>()!.Enabled = false;
+        rig.Frame();
+        Assert.DoesNotContain(renderer.Vertices, v => v.Color.R == 0 && v.Color.G == 0 && v.Color.B == 0);
+    }
+
     [Theory]
     [InlineData(0f, true, 0, 1080 - 25)] // left to right: the left end is colour 1
     [InlineData(90f, true, 1, 1080 - 1)] // bottom to top: the bottom edge (screen y 1080) is colour 1

@@ -6,6 +6,7 @@ using Lounge.Screens;
 using Lounge.Platform.PlayFab;
 using Lounge.Services;
 using Lounge.TestSupport;
+using Lounge.Tests.Net.Eos;
 using Lounge.Tests.Services;
 
 namespace Lounge.Tests.Screens;
@@ -19,11 +20,7 @@ internal sealed class ScreensRig : IDisposable
     public ScreensRig(int seed)
     {
         Harness = new DeviceHarness(seed);
-        EosConfigFolder = Path.Combine(Harness.RootFolder, "eos-config");
-        Directory.CreateDirectory(EosConfigFolder);
-        File.WriteAllText(Path.Combine(EosConfigFolder, EosConfig.DefaultFileName), """
-            {"productName":"Lounge","productVersion":"1.0","productID":"p1","sandboxID":"s1","deploymentID":"d1","clientID":"c1","clientSecret":"secret"}
-            """);
+        EosConfigFolder = EosSystemRig.WriteConfig(Path.Combine(Harness.RootFolder, "eos-config"));
     }
 
     public DeviceHarness Harness { get; }

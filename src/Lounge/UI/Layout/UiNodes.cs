@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lounge.Engine;
+using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
 
 namespace Lounge.UI.Layout;
@@ -28,6 +29,16 @@ internal static class UiNodes
         var image = rt.GameObject.AddComponent<Image>();
         image.Color = color;
         image.RaycastTarget = raycastTarget;
+        return image;
+    }
+
+    /// <summary>An image with rounded corners and an outline of the given width and colour.</summary>
+    public static Image Outlined(RectTransform rt, Color color, CornerRadii corners, float outlineWidth, Color outlineColor, bool raycastTarget = true)
+    {
+        var image = Image(rt, color, raycastTarget);
+        image.CornerRadii = corners;
+        image.OutlineWidth = outlineWidth;
+        image.OutlineColor = outlineColor;
         return image;
     }
 

@@ -1,5 +1,6 @@
 using Lounge.Games.Word.Dededuzaz;
 using Lounge.Party.MiniGame;
+using Lounge.Screens.Host.InGame;
 using static Lounge.Tests.Games.Dededuzaz.PunchlinePlay;
 
 namespace Lounge.Tests.Games.Dededuzaz;
@@ -10,6 +11,18 @@ public sealed class PunchlineHostScreensTests
 
     private static void RunUntil(DededuzazRig rig, Func<bool> condition, string what, float seconds = 30f) =>
         rig.Harness.RunUntilOrFail(condition, what, (int)(seconds / rig.Harness.FrameSeconds));
+
+    [Fact]
+    public void The_setup_overlay_is_the_games_own_and_knows_the_running_configuration()
+    {
+        using var rig = new DededuzazRig { WithScreens = true };
+        rig.JoinPhone("Ana");
+        var game = rig.StartActivity();
+        var setup = Find<PunchlineSetupServerScreen>(rig);
+        RunUntil(rig, () => rig.Host.Run(() => setup.IsScreenVisible), "setup shown");
+        Assert.Same(rig.Host.Run(() => game.GameConfiguration), rig.Host.Run(() => setup.PunchlineConfiguration));
+        Assert.All(rig.Host.Run(() => Lounge.Engine.EngineObject.FindObjectsByType<GameSetupScreen>(includeInactive: true)), s => Assert.IsType<PunchlineSetupServerScreen>(s));
+    }
 
     [Fact]
     public void The_host_screens_pace_a_whole_game_show_the_face_off_results_and_the_bonus_winner()

@@ -1,21 +1,11 @@
 using Lounge.Games.Word.Dededuzaz;
 using Lounge.Party.MiniGame;
+using static Lounge.Tests.Games.Dededuzaz.PunchlinePlay;
 
 namespace Lounge.Tests.Games.Dededuzaz;
 
 public sealed class PunchlinePhaseMachineTests
 {
-    private static List<PunchlineQuestionPayload> Prompts(PunchlinePhone phone) =>
-        [.. phone.Updates(PunchlineEventsEnum.ServerAddNormalRoundQuestion).Select(p => { Assert.True(p.FromJson(out PunchlineQuestionPayload q)); return q; })];
-
-    private static void AnswerAll(DededuzazRig rig, string prefix = "")
-    {
-        foreach (var phone in rig.Phones)
-            foreach (var prompt in Prompts(phone).TakeLast(2))
-                phone.Send(PunchlineEventsEnum.ClientSendNormalRoundAnswer, new PunchlineClientResponsePayload(prompt.QuestionIndex, prefix + phone.ClientId + "/" + prompt.QuestionIndex));
-        rig.Frames();
-    }
-
     private static DededuzazRig ThreePhones(Action<System.Text.Json.Nodes.JsonObject>? configure = null)
     {
         var rig = new DededuzazRig();

@@ -6,7 +6,7 @@ namespace Lounge.Tests.Games.Dededuzaz;
 /// <summary>Moves of the rig's phones.</summary>
 internal static class PunchlinePlay
 {
-    public static List<PunchlineQuestionPayload> Prompts(PunchlinePhone phone) =>
+    public static List<PunchlineQuestionPayload> Prompts(PunchlineDevice phone) =>
         [.. phone.Updates(PunchlineEventsEnum.ServerAddNormalRoundQuestion).Select(p => { Assert.True(p.FromJson(out PunchlineQuestionPayload q)); return q; })];
 
     /// <summary>Every phone answers its two prompts of the round.</summary>
@@ -18,7 +18,7 @@ internal static class PunchlinePlay
         rig.Frames();
     }
 
-    public static Dictionary<int, string?> BonusOptions(PunchlinePhone phone, PunchlineEventsEnum type)
+    public static Dictionary<int, string?> BonusOptions(PunchlineDevice phone, PunchlineEventsEnum type)
     {
         Assert.True(phone.Updates(type)[^1].FromJson(out PunchlineBonusRoundVoteOptionsPayload options));
         return options.VoteOptions.ToDictionary();

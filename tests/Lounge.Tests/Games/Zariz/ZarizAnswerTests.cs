@@ -19,12 +19,6 @@ public sealed class ZarizAnswerTests
         return (rig, ana, bo, game);
     }
 
-    private static PlayerData OnHost(ZarizRig rig, ZarizDevice phone)
-    {
-        var id = phone.ClientId;
-        return rig.Host.Run(() => rig.Host.Registry.GetPlayer(id)!);
-    }
-
     private static string Answer(ZarizMGC game, bool right, int? round = null)
     {
         var card = right ? game.CurrentRoundCards.Keys.First() : Enumerable.Range(0, 24).Select(i => (byte)i).First(i => !game.CurrentRoundCards.ContainsKey(i));
@@ -36,8 +30,8 @@ public sealed class ZarizAnswerTests
     {
         var (rig, ana, bo, game) = RoundUnderWay();
         using var _ = rig;
-        var anaOnHost = OnHost(rig, ana);
-        var boOnHost = OnHost(rig, bo);
+        var anaOnHost = ana.OnHost(rig.Host);
+        var boOnHost = bo.OnHost(rig.Host);
         var wrong = new List<int>();
         rig.Host.Run(() => ZarizMGC.EvtWrongAnswerReceived += p => wrong.Add(p.ConnectionId));
         rig.Host.Run(() =>
@@ -73,8 +67,8 @@ public sealed class ZarizAnswerTests
     {
         var (rig, ana, bo, game) = RoundUnderWay();
         using var _ = rig;
-        var anaOnHost = OnHost(rig, ana);
-        var boOnHost = OnHost(rig, bo);
+        var anaOnHost = ana.OnHost(rig.Host);
+        var boOnHost = bo.OnHost(rig.Host);
         rig.Host.Run(() => game.HandleClientGameEvent(anaOnHost, 10003, Answer(game, right: true)));
         ana.Run(() => ana.Net.Manager.ClientManager.StopConnection());
         rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => game.PlayersData.Count) == 1, "Ana left");
@@ -99,8 +93,8 @@ public sealed class ZarizAnswerTests
         var (rig, ana, bo, game) = RoundUnderWay(rounds: 1);
         using var _ = rig;
         Assert.Equal(2000, rig.Host.Run(() => game.RoundMaxScore));
-        rig.Host.Run(() => game.HandleClientGameEvent(OnHost(rig, ana), 10003, Answer(game, right: true)));
-        Assert.Equal(2000, OnHost(rig, ana).Score);
+        rig.Host.Run(() => game.HandleClientGameEvent(ana.OnHost(rig.Host), 10003, Answer(game, right: true)));
+        Assert.Equal(2000, ana.OnHost(rig.Host).Score);
         rig.Seconds(26);
         Assert.False(rig.Host.Run(() => game.RoundStarted));
         rig.Harness.RunUntilOrFail(() => bo.Screen is { } s && s._roundOverGroup!.Alpha == 0f && !s._gateAnimation!.Open, "Bo's round-over view cleared");

@@ -41,12 +41,6 @@ public sealed class ZarizFlowTests
         card._button!.OnClick.Invoke();
     });
 
-    private static PlayerData OnHost(ZarizRig rig, ZarizDevice phone)
-    {
-        var id = phone.ClientId;
-        return rig.Host.Run(() => rig.Host.Registry.GetPlayer(id)!);
-    }
-
     [Fact]
     public void Two_phones_and_a_bot_play_three_rounds_to_the_winner_in_the_frameworks_order_and_only_the_winners_phone_hears_it()
     {
@@ -103,11 +97,16 @@ public sealed class ZarizFlowTests
         Assert.Equal([false, false, true], remarks);
         var winnerName = rig.Host.Run(() => EngineObject.FindFirstObjectByType<GameWinnerScreen>()!._playerNameText!.Content);
         Assert.StartsWith("Ana<color=#FFEB04> wins! </color>", winnerName, StringComparison.Ordinal);
-        var anaOnHost = OnHost(rig, ana);
-        var boOnHost = OnHost(rig, bo);
+        var anaOnHost = ana.OnHost(rig.Host);
+        var boOnHost = bo.OnHost(rig.Host);
         Assert.Equal(4000, anaOnHost.Score);
         Assert.InRange(boOnHost.Score, 3 * 500, 4 * 700);
         Assert.Equal(anaOnHost, rig.Host.Run(() => game.GetPlayersOrderedByRank()[0]));
+        // The end effects' confetti flies while the finished screen shows.
+        var confetti = rig.Host.Run(() => EngineObject.FindFirstObjectByType<ZarizServerGameScreen>()!._gameEndEffectsGroup!
+            .GetComponentsInChildren<Lounge.UI.SceneHelpers.ParticleEffect>());
+        Assert.Equal(4, confetti.Length);
+        Assert.All(confetti, c => Assert.True(c.IsPlaying && c.ParticleCount > 0));
         // Every round: cards, show, the right answer's points, then the gate's hide; no round-over hide for a right answer.
         string[] round3 = ["open Zariz_Phone", "10000", "10001", "10004", "10005"];
         Assert.Equal([.. round3, .. round3, .. round3], anaOrders.Where(o => o != "close" && !o.StartsWith("open Leader", StringComparison.Ordinal)));

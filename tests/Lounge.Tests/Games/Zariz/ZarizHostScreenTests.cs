@@ -8,12 +8,6 @@ namespace Lounge.Tests.Games.Zariz;
 
 public sealed class ZarizHostScreenTests
 {
-    private static PlayerData OnHost(ZarizRig rig, ZarizDevice phone)
-    {
-        var id = phone.ClientId;
-        return rig.Host.Run(() => rig.Host.Registry.GetPlayer(id)!);
-    }
-
     private static string Answer(ZarizMGC game, bool right) => ScreenDataPayloadExtensions.ToJson(new CardSelectedEvent(1.0,
         right ? game.CurrentRoundCards.Keys.First() : Enumerable.Range(0, 24).Select(i => (byte)i).First(i => !game.CurrentRoundCards.ContainsKey(i)), game.CurrentRoundIndex))!;
 
@@ -36,12 +30,21 @@ public sealed class ZarizHostScreenTests
             Assert.Equal("Round 1 / 3", screen._currentRoundText!.Content);
         });
 
-        var players = phones.Select(p => OnHost(rig, p)).ToArray();
+        var players = phones.Select(p => p.OnHost(rig.Host)).ToArray();
         rig.Host.Run(() =>
         {
             game.HandleClientGameEvent(players[0], 10003, Answer(game, right: true));
         });
-        rig.Seconds(5);
+        // Sparks burst from the first answer as it pops in, and are gone within a second.
+        rig.Frames(2);
+        rig.Host.Run(() =>
+        {
+            Assert.True(overlay._playerCardItemsUi[0]._particleEffects.Single().ParticleCount > 10);
+            Assert.Equal(0, overlay._playerCardItemsUi[1]._particleEffects.Single().ParticleCount);
+        });
+        rig.Seconds(1);
+        Assert.Equal(0, rig.Host.Run(() => overlay._playerCardItemsUi[0]._particleEffects.Single().ParticleCount));
+        rig.Seconds(4);
         rig.Host.Run(() =>
         {
             game.HandleClientGameEvent(players[1], 10003, Answer(game, right: true));

@@ -1,11 +1,9 @@
-using Lounge.Engine;
 using Lounge.Games.Word.Zodarerudoz;
 using Lounge.Net;
 using Lounge.Party;
 using Lounge.Party.Configuration;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
-using Lounge.Screens.Phone;
 using Lounge.Tests.Net;
 using Lounge.Tests.Party.MiniGame;
 using Lounge.UI.Screens;
@@ -15,17 +13,10 @@ namespace Lounge.Tests.Games.Zodarerudoz;
 /// <summary>A device of the Zodarerudoz rig.</summary>
 internal sealed record ZodarDevice(NetStack Net) : PartyDevice(Net)
 {
-    public ZodarerudozBaseMGC? Game => Run(() => BaseMiniGameController.DoesInstanceExist() as ZodarerudozBaseMGC);
+    public ZodarerudozBaseMGC? Game => CurrentGame<ZodarerudozBaseMGC>();
 
     /// <summary>The phone's open game screen.</summary>
-    public ZodarerudozClientScreen? Screen => Run(() => ClientGameScreenController.DoesInstanceExist()?.CurrentScreenInstance as ZodarerudozClientScreen);
-
-    /// <summary>This phone's player as the host knows it.</summary>
-    public PlayerData OnHost(ZodarDevice host)
-    {
-        var id = ClientId;
-        return host.Run(() => host.Registry.GetPlayer(id)!);
-    }
+    public ZodarerudozClientScreen? Screen => OpenGameScreen<ZodarerudozClientScreen>();
 
     /// <summary>Sends a game event to the host as the phone's screen does.</summary>
     public void Send(ZodarerudozEventsEnum kind, object? payload) =>
@@ -52,17 +43,15 @@ internal sealed class ZodarRig : PartyRig<ZodarDevice>
     public ZodarDevice JoinPhone(string nickname) => Join(nickname, () =>
     {
         ScreenControllerScene.Build();
-        var screens = new GameObject("GameScreens");
-        EngineObject.DontDestroyOnLoad(screens);
-        screens.AddComponent<ClientGameScreenController>().ClientGameScreensConfig = ClientGameScreensConfigSO.Load();
-        screens.AddComponent<ClientHostEventsListener>();
+        AddGameScreens();
     });
 
-    public PlayerData AddBot() => Host.Run(() =>
+    /// <summary>Adds a bot and gives its player.</summary>
+    public new PlayerData AddBot()
     {
-        BotPlayersController.Instance!.AddBotPlayer();
-        return Host.Registry.PlayersData.Values.Last(p => p.IsBot);
-    });
+        base.AddBot();
+        return Host.Run(() => Host.Registry.PlayersData.Values.Last(p => p.IsBot));
+    }
 
     /// <summary>Loads a mode from the shipped catalogue as the current activity (its configuration changed first) and waits for its setup.</summary>
     public T StartActivity<T>(string gameId, Action<MiniGameConfiguration>? configure = null) where T : ZodarerudozBaseMGC
@@ -73,9 +62,7 @@ internal sealed class ZodarRig : PartyRig<ZodarDevice>
             configure?.Invoke(found!.GetConfiguration()!);
             return found!;
         });
-        Assert.True(Host.Run(() => ActivityController.Instance!.TryLoadActivity(asset)));
-        Harness.RunUntilOrFail(() => Host.Game is { State: MiniGameState.GameSetup }, "game setup");
-        return (T)Host.Game!;
+        return LoadActivity<T>(asset);
     }
 
     public override void Dispose()

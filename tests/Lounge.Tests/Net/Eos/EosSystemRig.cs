@@ -14,11 +14,17 @@ internal sealed class EosSystemRig : IDisposable
     public EosSystemRig(int seed, float frameSeconds = 1f / 60f)
     {
         Harness = new DeviceHarness(seed, frameSeconds);
-        ConfigFolder = Path.Combine(Harness.RootFolder, "eos-config");
-        Directory.CreateDirectory(ConfigFolder);
-        File.WriteAllText(Path.Combine(ConfigFolder, EosConfig.DefaultFileName), """
+        ConfigFolder = WriteConfig(Path.Combine(Harness.RootFolder, "eos-config"));
+    }
+
+    /// <summary>Writes a valid platform configuration file into the folder (made if missing) and gives the folder.</summary>
+    internal static string WriteConfig(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, EosConfig.DefaultFileName), """
             {"productName":"Lounge","productVersion":"1.0","productID":"p1","sandboxID":"s1","deploymentID":"d1","clientID":"c1","clientSecret":"secret"}
             """);
+        return folder;
     }
 
     public DeviceHarness Harness { get; }

@@ -100,8 +100,7 @@ public sealed class MiniGameFlowTests
         var ana = rig.JoinPhone("Ana", tapPoints: null);
         var bo = rig.JoinPhone("Bo", tapPoints: null);
         var game = rig.StartActivity();
-        rig.Host.Run(() => game.TryStartGame(out _));
-        rig.Harness.RunUntilOrFail(() => game.State == MiniGameState.InGame, "round started");
+        rig.StartRound(game);
 
         bo.Run(() => ClientMiniGameController.Instance!.SendEventToServer((int)PauseScreenMessage.PauseGame, new PauseGameMessage(null)));
         rig.Harness.RunUntilOrFail(() => game.Events.Count == 1, "non-leader pause seen by the game");
@@ -185,8 +184,7 @@ public sealed class MiniGameFlowTests
         var overlay = new object();
         var kinds = RecordKinds(rig);
         rig.Host.Run(() => rig.Host.Queue.OnGameMessage += m => { if (m is RoundFinishMsg) m.AddLock(overlay); });
-        rig.Host.Run(() => game.TryStartGame(out _));
-        rig.Harness.RunUntilOrFail(() => game.State == MiniGameState.InGame, "round started");
+        rig.StartRound(game);
         rig.Host.Run(game.FinishRound);
         rig.Harness.RunUntilOrFail(() => game.State == MiniGameState.RoundFinished, "round finished");
         var held = rig.Host.Queue.CurrentMessage!;
@@ -299,8 +297,7 @@ public sealed class MiniGameFlowTests
         rig.JoinPhone("Ana", tapPoints: null);
         rig.JoinPhone("Bo", tapPoints: null);
         var game = rig.StartActivity();
-        rig.Host.Run(() => game.TryStartGame(out _));
-        rig.Harness.RunUntilOrFail(() => game.State == MiniGameState.InGame, "round started");
+        rig.StartRound(game);
         var menu = rig.Host.Run(() => PauseModalScene.EnsureRegistered())!;
 
         PressEscape(rig, heldFrames);
@@ -329,8 +326,7 @@ public sealed class MiniGameFlowTests
         var ana = rig.JoinPhone("Ana", tapPoints: null);
         rig.JoinPhone("Bo", tapPoints: null);
         var game = rig.StartActivity();
-        rig.Host.Run(() => game.TryStartGame(out _));
-        rig.Harness.RunUntilOrFail(() => game.State == MiniGameState.InGame, "round started");
+        rig.StartRound(game);
         ana.Run(() => ClientMiniGameController.Instance!.SendEventToServer((int)PauseScreenMessage.PauseGame, new PauseGameMessage(null)));
         rig.Harness.RunUntilOrFail(() => game.IsPaused, "paused");
 

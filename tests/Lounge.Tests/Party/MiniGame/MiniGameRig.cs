@@ -5,10 +5,12 @@ using Lounge.Framework.Core;
 using Lounge.Framework.States;
 using Lounge.Net;
 using Lounge.Party;
+using Lounge.Party.Configuration;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Platform.Content;
 using Lounge.Platform.Networking;
+using Lounge.Screens.Phone;
 using Lounge.TestSupport;
 using Lounge.Tests.Net;
 using Lounge.Tests.Party.MiniGame.TapGame;
@@ -31,12 +33,25 @@ internal record PartyDevice(NetStack Net)
     public MessageController Queue => Run(() => MessageController.Instance!);
 
     public string? StateName => Run(() => GameController.DoesInstanceExist()?.GameStateMachine?.CurrentState?.GetName());
+
+    /// <summary>This phone's player as the host knows it.</summary>
+    public PlayerData OnHost(PartyDevice host)
+    {
+        var id = ClientId;
+        return host.Run(() => host.Registry.GetPlayer(id)!);
+    }
+
+    /// <summary>The running mini-game, if it is a <typeparamref name="T"/>.</summary>
+    protected T? CurrentGame<T>() where T : BaseMiniGameController => Run(() => BaseMiniGameController.DoesInstanceExist() as T);
+
+    /// <summary>The phone's open game screen, if it is a <typeparamref name="T"/>.</summary>
+    protected T? OpenGameScreen<T>() where T : BaseClientGameScreen => Run(() => ClientGameScreenController.DoesInstanceExist()?.CurrentScreenInstance as T);
 }
 
 /// <summary>A device of the test game's rig.</summary>
 internal sealed record GameDevice(NetStack Net) : PartyDevice(Net)
 {
-    public TapGameMGC? Game => Run(() => BaseMiniGameController.DoesInstanceExist() as TapGameMGC);
+    public TapGameMGC? Game => CurrentGame<TapGameMGC>();
 
     public TapPhoneScreen Screen => Run(() => EngineObject.FindFirstObjectByType<TapPhoneScreen>()!);
 }
@@ -51,12 +66,12 @@ internal abstract class PartyRig<TDevice> : IDisposable where TDevice : PartyDev
     private readonly NetParty _net = new();
     private readonly string _catalogFolder;
     private readonly Func<NetStack, TDevice> _wrap;
-    private readonly Action<TestDevice, bool> _register;
+    private readonly Action<TestDevice, bool>? _register;
 
     /// <param name="wrap">Makes the rig's device of a network stack.</param>
-    /// <param name="register">Registers a device's scenes before its start-up; told whether the device is the host.</param>
+    /// <param name="register">Registers a device's scenes before its start-up; told whether the device is the host. Null: <see cref="RegisterScenes"/> does.</param>
     /// <param name="scenes">Scenes added to the shipped catalogue.</param>
-    protected PartyRig(Func<NetStack, TDevice> wrap, Action<TestDevice, bool> register, params (string Key, string Scene)[] scenes)
+    protected PartyRig(Func<NetStack, TDevice> wrap, Action<TestDevice, bool>? register, params (string Key, string Scene)[] scenes)
     {
         _wrap = wrap;
         _register = register;
@@ -84,9 +99,27 @@ internal abstract class PartyRig<TDevice> : IDisposable where TDevice : PartyDev
             CatalogPath = Path.Combine(_catalogFolder, "catalog.json"),
             CacheFolder = Path.Combine(Harness.RootFolder, device.Name + "-cache"),
         });
-        _register(device, isHost);
+        RegisterScenes(device, isHost);
         SystemStartup.Start(device.Runtime);
     }
+
+    /// <summary>Registers a device's scenes before its start-up (called from the constructor for the host).</summary>
+    protected virtual void RegisterScenes(TestDevice device, bool isHost) => _register?.Invoke(device, isHost);
+
+    /// <summary>A phone screen object kept across scenes: the component (set up by <paramref name="setUp"/>) and the host-events listener.</summary>
+    protected static T AddPhoneScreen<T>(string name, Action<T>? setUp = null) where T : Component, new()
+    {
+        var screen = new GameObject(name);
+        EngineObject.DontDestroyOnLoad(screen);
+        var component = screen.AddComponent<T>();
+        setUp?.Invoke(component);
+        screen.AddComponent<ClientHostEventsListener>();
+        return component;
+    }
+
+    /// <summary>A real phone's mini-game screen controller, listing the shipped game screens.</summary>
+    protected static void AddGameScreens() =>
+        AddPhoneScreen<ClientGameScreenController>("GameScreens", c => c.ClientGameScreensConfig = ClientGameScreensConfigSO.Load());
 
     /// <summary>A phone that joined under the nickname; the set-up adds its screens after its party controllers.</summary>
     protected TDevice Join(string nickname, Action setUp)
@@ -113,6 +146,24 @@ internal abstract class PartyRig<TDevice> : IDisposable where TDevice : PartyDev
         && Host.Run(() => GameController.Instance!.GameStateMachine!.InTransition) == false, "host state " + name);
 
     public void Frames(int n = 3) => Harness.RunFrames(n);
+
+    public void AddBot() => Host.Run(() => BotPlayersController.Instance!.AddBotPlayer());
+
+    /// <summary>Makes the asset the host's only mini-game and loads its data.</summary>
+    protected void UseOnly(MiniGameConfigurationSO asset) => Host.Run(() =>
+    {
+        var data = GameDataController.Instance!;
+        data.GameConfig!.MiniGameConfigs = [asset];
+        data.LoadGameData(asset.Id, null);
+    });
+
+    /// <summary>Loads the asset as the current activity and waits for its game's setup.</summary>
+    protected TGame LoadActivity<TGame>(BaseActivityConfigurationSO asset) where TGame : BaseMiniGameController
+    {
+        Assert.True(Host.Run(() => ActivityController.Instance!.TryLoadActivity(asset)));
+        Harness.RunUntilOrFail(() => Host.Run(() => BaseMiniGameController.DoesInstanceExist()) is TGame { State: MiniGameState.GameSetup }, "game setup");
+        return Host.Run(() => (TGame)BaseMiniGameController.DoesInstanceExist()!);
+    }
 
     public virtual void Dispose() => _net.Dispose();
 }
@@ -148,29 +199,21 @@ internal sealed class MiniGameRig : PartyRig<GameDevice>
     }
 
     /// <summary>A phone that joined, with the test game's phone screen tapping the given points.</summary>
-    public GameDevice JoinPhone(string nickname, int? tapPoints = 1) => Join(nickname, () =>
-    {
-        var screen = new GameObject("TapPhone");
-        EngineObject.DontDestroyOnLoad(screen);
-        screen.AddComponent<TapPhoneScreen>().TapPoints = tapPoints;
-        screen.AddComponent<ClientHostEventsListener>();
-    });
-
-    public void AddBot() => Host.Run(() => BotPlayersController.Instance!.AddBotPlayer());
+    public GameDevice JoinPhone(string nickname, int? tapPoints = 1) =>
+        Join(nickname, () => AddPhoneScreen<TapPhoneScreen>("TapPhone", s => s.TapPoints = tapPoints));
 
     /// <summary>Loads the test game as the current activity and waits for its setup.</summary>
     public TapGameMGC StartActivity(int rounds = 3, int minimumPlayers = 2, int maximumPlayers = 8)
     {
-        Asset = Host.Run(() =>
-        {
-            var asset = TapGameScene.Asset(rounds, minimumPlayers, maximumPlayers);
-            var data = GameDataController.Instance!;
-            data.GameConfig!.MiniGameConfigs = [asset];
-            data.LoadGameData(asset.Id, null);
-            return asset;
-        });
-        Assert.True(Host.Run(() => ActivityController.Instance!.TryLoadActivity(Asset)));
-        Harness.RunUntilOrFail(() => Host.Game is { State: MiniGameState.GameSetup }, "game setup");
-        return Host.Game!;
+        Asset = Host.Run(() => TapGameScene.Asset(rounds, minimumPlayers, maximumPlayers));
+        UseOnly(Asset);
+        return LoadActivity<TapGameMGC>(Asset);
+    }
+
+    /// <summary>Starts the loaded game and runs until its round is under way.</summary>
+    public void StartRound(TapGameMGC game)
+    {
+        Host.Run(() => game.TryStartGame(out _));
+        Harness.RunUntilOrFail(() => game.State == MiniGameState.InGame, "round started");
     }
 }

@@ -34,8 +34,7 @@ public sealed class UntrustedPhoneTests
         var ana = rig.JoinPhone("Ana", tapPoints: null);
         var bo = rig.JoinPhone("Bo", tapPoints: null);
         var game = rig.StartActivity();
-        rig.Host.Run(() => game.TryStartGame(out _));
-        rig.Harness.RunUntilOrFail(() => game.State == MiniGameState.InGame, "round started");
+        rig.StartRound(game);
         var phone = sender == Sender.Other ? bo : ana;
         var player = rig.Host.Run(() => rig.Host.Registry.GetPlayer(phone.ClientId)!);
         if (sender == Sender.DroppedFromGame) rig.Host.Run(() => game.DestroyConnectedPlayer(player));
@@ -61,8 +60,7 @@ public sealed class UntrustedPhoneTests
         rig.JoinPhone("Bo", tapPoints: null);
         var game = rig.StartActivity();
         rig.Host.Run(() => game.FinishWhenAllTapped = false);
-        rig.Host.Run(() => game.TryStartGame(out _));
-        rig.Harness.RunUntilOrFail(() => game.State == MiniGameState.InGame, "round started");
+        rig.StartRound(game);
         ana.Run(() =>
         {
             for (var i = 0; i < 500; i++) ClientMiniGameController.Instance!.SendEventToServer(TapGameMGC.TapEvent, new ScreenDataIntegerPayload(1000));

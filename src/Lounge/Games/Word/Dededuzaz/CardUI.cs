@@ -26,7 +26,7 @@ public sealed class CardUI : Behaviour
     public float _playerRevealAnimationTime = 0.2f;
     public float _voterIconSize = 64f;
 
-    private readonly List<PlayerIconComponent> _playersVoteIcons = [];
+    private readonly VoterIcons _voters = new();
     private Action<int, PlayerDataType>? _onDataChanged;
     private BasePlayerBehaviour? _subscribed;
     private PlayerRoundResult _playerRoundResult;
@@ -35,7 +35,7 @@ public sealed class CardUI : Behaviour
 
     public Transform? ScoreTransform => _scoreText?.Transform;
 
-    public IReadOnlyList<PlayerIconComponent> VoteIcons => _playersVoteIcons;
+    public IReadOnlyList<PlayerIconComponent> VoteIcons => _voters.Icons;
 
     public PlayerRoundResult RoundResult => _playerRoundResult;
 
@@ -89,9 +89,7 @@ public sealed class CardUI : Behaviour
         }
         if (_voterIconsGroup is not null) _voterIconsGroup.Alpha = 0f;
         _winnerLabel?.SetActive(false);
-        foreach (var icon in _playersVoteIcons)
-            if (IsAlive(icon)) Destroy(icon.GameObject);
-        _playersVoteIcons.Clear();
+        _voters.Clear();
         Unsubscribe();
         PlayerData = null;
         _playerRoundResult = default;
@@ -164,21 +162,9 @@ public sealed class CardUI : Behaviour
         _voterIconsGroup.DOFade(1f, 0.25f);
     }
 
-    public void AddPlayerVote(PlayerData? player)
-    {
-        if (player is null || _voterIconsParent is null || _playersVoteIcons.Exists(i => i.ConnectionId == player.ConnectionId)) return;
-        var icon = PunchlineIcons.Create("Voter" + player.ConnectionId, _voterIconsParent, _voterIconSize);
-        icon.Configure(player, false);
-        _playersVoteIcons.Add(icon);
-    }
+    public void AddPlayerVote(PlayerData? player) => _voters.Add(player, _voterIconsParent, _voterIconSize);
 
-    public void RemovePlayerVote(int connectionId)
-    {
-        var icon = _playersVoteIcons.Find(i => i.ConnectionId == connectionId);
-        if (icon is null) return;
-        _playersVoteIcons.Remove(icon);
-        Destroy(icon.GameObject);
-    }
+    public void RemovePlayerVote(int connectionId) => _voters.Remove(connectionId);
 
     public void Fade(bool fadeIn, float duration) => _cardGroup?.DOFade(fadeIn ? 1f : 0f, duration);
 }

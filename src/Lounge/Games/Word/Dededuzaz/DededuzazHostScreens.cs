@@ -2,6 +2,7 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
+using Lounge.Games.Word.Common;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Utils;
 using Lounge.Screens;
@@ -20,11 +21,9 @@ public static class DededuzazHostScreens
 
     public static (PunchlineServerScreen Main, PunchlineServerBonusRoundScreen Bonus) Build(Transform root)
     {
-        ArgumentNullException.ThrowIfNull(root);
-        var canvas = UiNodes.Canvas("DededuzazCanvas", root, SortingOrder);
-        ThemeWidgets.Background(canvas.Transform);
-        var main = Main(canvas.Transform);
-        var bonus = Bonus(canvas.Transform);
+        var canvas = HostCanvas.Create("DededuzazCanvas", root, SortingOrder);
+        var main = Main(canvas);
+        var bonus = Bonus(canvas);
         return (main, bonus);
     }
 
@@ -74,7 +73,7 @@ public static class DededuzazHostScreens
         var grid = gridRt.GameObject.AddComponent<PlayersReadyGrid>();
         grid._itemBlueprint = StatusItem;
         screen._playersReadyGridUI = grid;
-        screen._writeClockUI = Clock(answer.Rt(), new Vector2(0, -360));
+        screen._writeClockUI = RoundClocks.Ring(answer.Rt(), new Vector2(0, -360), 150, 16);
         screen._answerGroup = answer;
 
         var question = Group("CurrentQuestion", rt);
@@ -99,7 +98,7 @@ public static class DededuzazHostScreens
         vsFace.RaycastTarget = false;
         ThemeWidgets.Term(ThemeWidgets.Rect("Text", vs, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "DEDEDUZAZ/VERSUS", TypeScale.Heading, Palette.TextOnAccent, TextAnchor.MiddleCenter, bold: true);
         screen._faceOffVsIconImage = vs.GameObject.AddComponent<CanvasGroup>();
-        screen._voteClockUI = Clock(vrt, new Vector2(0, -420));
+        screen._voteClockUI = RoundClocks.Ring(vrt, new Vector2(0, -420), 150, 16);
         screen._voteGroup = vote;
 
         var audio = new GameObject("PunchlineAudio").AddComponent<PunchlineAudioController>();
@@ -119,7 +118,7 @@ public static class DededuzazHostScreens
         bg.CornerRadii = CornerRadii.Uniform(80);
         bg.RaycastTarget = false;
         item._bgImage = bg;
-        item._playerIconImage = PunchlineIcons.Create("Icon", bg.Transform, 140);
+        item._playerIconImage = PlayerIcons.Create("Icon", bg.Transform, 140);
         var done = ThemeWidgets.Rect("Answered", bg.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<Image>();
         done.CornerRadii = CornerRadii.Uniform(80);
         done.RaycastTarget = false;
@@ -149,7 +148,7 @@ public static class DededuzazHostScreens
         var author = ThemeWidgets.Rect("Author", rt, new Vector2(0.05f, 0.04f), new Vector2(0.95f, 0.27f), Vector2.Zero, Vector2.Zero);
         var reveal = UiNodes.Stretched("Revealed", author).GameObject.AddComponent<CanvasGroup>();
         card._playerRevealGroup = reveal;
-        card._playerIconImage = PunchlineIcons.Create("Icon", reveal.Transform, 76);
+        card._playerIconImage = PlayerIcons.Create("Icon", reveal.Transform, 76);
         ((RectTransform)card._playerIconImage.Transform).Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(76));
         card._playerName = ThemeWidgets.Label(ThemeWidgets.Rect("Name", reveal.Rt(), new Vector2(0.15f, 0), new Vector2(1, 1), Vector2.Zero, Vector2.Zero), "", TypeScale.Body, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true);
         card._playerName.RichText = false;
@@ -181,25 +180,6 @@ public static class DededuzazHostScreens
         card._voterIconsGroup = voters.GameObject.AddComponent<CanvasGroup>();
         card.Clear();
         return card;
-    }
-
-    private static ZarizClockUI Clock(RectTransform parent, Vector2 position)
-    {
-        var rt = ThemeWidgets.Rect("Clock", parent, new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(150));
-        var group = rt.GameObject.AddComponent<CanvasGroup>();
-        var bar = UiNodes.Image(UiNodes.Stretched("Bar", rt), Palette.Accent, raycastTarget: false);
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Radial360;
-        bar.FillOrigin = 2;
-        bar.Texture = ProceduralTextures.Ring(150, 16);
-        var clock = rt.GameObject.AddComponent<ZarizClockUI>();
-        clock._canvasGroup = group;
-        clock._clockTransform = rt;
-        clock._clockBarImage = bar;
-        clock._clockBarNormalColor = Palette.Accent;
-        clock._clockBarEndingColor = Palette.Danger;
-        clock._clockDisabledColor = Palette.TextMuted;
-        return clock;
     }
 
     private static QuestionMarksController Marks(RectTransform parent)

@@ -1,6 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.Scenes;
 using Lounge.Framework.Core;
+using Lounge.Games.Word.Common;
 using Lounge.Party.MiniGame;
 using Lounge.Screens.Host.InGame;
 using Lounge.UI.Screens;
@@ -33,7 +34,8 @@ public static class DededuzazScene
         {
             DededuzazHostScreens.Build(root.Transform);
             // The game's own announcement opens each round, so the shared countdown is left out.
-            InGameOverlayScene.Build(root.Transform, new InGameOverlayOptions { RoundStart = false });
+            var overlays = InGameOverlayScene.Build(root.Transform, new InGameOverlayOptions { RoundStart = false });
+            OverlayParts.Replace<GameSetupScreen, PunchlineSetupServerScreen>(overlays.Setup!);
         }
         root.SetActive(true);
         return controller;

@@ -5,6 +5,7 @@ using Lounge.Framework.Core;
 using Lounge.Party.MiniGame;
 using Lounge.Screens.Theme;
 using Lounge.UI.Controls;
+using Lounge.UI.Layout;
 using Lounge.UI.Screens;
 
 namespace Lounge.Games.Word.Dededuzaz;
@@ -146,11 +147,7 @@ public static class PunchlineClientScreenBlueprint
             TypeScale.PhoneBody, Palette.TextPrimary);
 
         var fieldRt = ThemeWidgets.Rect("Answer", rt, new Vector2(0.04f, 0.3f), new Vector2(0.96f, 0.52f), Vector2.Zero, Vector2.Zero);
-        var fieldFace = fieldRt.GameObject.AddComponent<Image>();
-        fieldFace.Color = Palette.PanelRaised;
-        fieldFace.CornerRadii = Spacing.Button;
-        fieldFace.OutlineWidth = 3;
-        fieldFace.OutlineColor = Palette.PanelOutline;
+        var fieldFace = UiNodes.Outlined(fieldRt, Palette.PanelRaised, Spacing.Button, 3, Palette.PanelOutline);
         var typed = ThemeWidgets.Label(ThemeWidgets.Rect("Text", fieldRt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-48, -16)), "",
             TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
         typed.RichText = false;

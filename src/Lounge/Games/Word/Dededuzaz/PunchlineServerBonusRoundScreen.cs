@@ -2,6 +2,7 @@ using System.Collections;
 using Lounge.Engine;
 using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
+using Lounge.Games.Word.Common;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Screens.Host.InGame;
@@ -22,13 +23,7 @@ public sealed class PunchlineServerBonusRoundScreen : BaseServerGameScreen
     public float _phaseTransitionFadeTime = 0.5f;
 
     private PunchlineGamePhase _gamePhase = PunchlineGamePhase.None;
-    private bool _subscribed;
-    private Action<PunchlineGamePhase>? _onPhase;
-    private Action<List<PunchlineBonusQuestionData>>? _onQuestions;
-    private Action<PunchlineBonusQuestionData>? _onSelected;
-    private Action<PunchlineBonusQuestionData?>? _onAnswers;
-    private Action<PunchlineBonusQuestionData?>? _onResolution;
-    private Action<PlayerData, int>? _onVote;
+    private readonly EventLinks _links = new();
 
     public PunchlineGamePhase GamePhase => _gamePhase;
 
@@ -37,20 +32,16 @@ public sealed class PunchlineServerBonusRoundScreen : BaseServerGameScreen
     protected override void Awake()
     {
         base.Awake();
-        _onPhase = p => StartRoutine(PhaseTransition(p));
-        _onQuestions = ListQuestions;
-        _onSelected = q => { if (_questionVoteText is not null) _questionVoteText.Content = q.QuestionText ?? ""; };
-        _onAnswers = ListAnswers;
-        _onResolution = q => { if (_gamePhase is PunchlineGamePhase.FinalRoundVoteQuestion or PunchlineGamePhase.FinalRoundVoteAnswer) StartRoutine(Result(q)); };
-        _onVote = (player, target) => _voteOptionQuestionUIList.Find(o => o.PlayerId == target)?.AddPlayerVote(player);
-        PunchlineMGC.OnGamePhaseChanged += _onPhase;
-        PunchlineMGC.OnBonusRoundQuestionsSet += _onQuestions;
-        PunchlineMGC.OnBonusRoundQuestionSelected += _onSelected;
-        PunchlineMGC.OnBonusRoundAnswersSet += _onAnswers;
-        PunchlineMGC.OnBonusRoundVotingResolution += _onResolution;
-        PunchlineMGC.OnPlayerRoundOptionVoteQuestion += _onVote;
-        PunchlineMGC.OnPlayerRoundOptionVoteAnswer += _onVote;
-        _subscribed = true;
+        _links.Link<Action<PunchlineGamePhase>>(h => PunchlineMGC.OnGamePhaseChanged += h, h => PunchlineMGC.OnGamePhaseChanged -= h, p => StartRoutine(PhaseTransition(p)));
+        _links.Link<Action<List<PunchlineBonusQuestionData>>>(h => PunchlineMGC.OnBonusRoundQuestionsSet += h, h => PunchlineMGC.OnBonusRoundQuestionsSet -= h, ListQuestions);
+        _links.Link<Action<PunchlineBonusQuestionData>>(h => PunchlineMGC.OnBonusRoundQuestionSelected += h, h => PunchlineMGC.OnBonusRoundQuestionSelected -= h,
+            q => { if (_questionVoteText is not null) _questionVoteText.Content = q.QuestionText ?? ""; });
+        _links.Link<Action<PunchlineBonusQuestionData?>>(h => PunchlineMGC.OnBonusRoundAnswersSet += h, h => PunchlineMGC.OnBonusRoundAnswersSet -= h, ListAnswers);
+        _links.Link<Action<PunchlineBonusQuestionData?>>(h => PunchlineMGC.OnBonusRoundVotingResolution += h, h => PunchlineMGC.OnBonusRoundVotingResolution -= h,
+            q => { if (_gamePhase is PunchlineGamePhase.FinalRoundVoteQuestion or PunchlineGamePhase.FinalRoundVoteAnswer) StartRoutine(Result(q)); });
+        Action<PlayerData, int> onVote = (player, target) => _voteOptionQuestionUIList.Find(o => o.PlayerId == target)?.AddPlayerVote(player);
+        _links.Link(h => PunchlineMGC.OnPlayerRoundOptionVoteQuestion += h, h => PunchlineMGC.OnPlayerRoundOptionVoteQuestion -= h, onVote);
+        _links.Link(h => PunchlineMGC.OnPlayerRoundOptionVoteAnswer += h, h => PunchlineMGC.OnPlayerRoundOptionVoteAnswer -= h, onVote);
         _questionPhaseHeader?.SetActive(false);
         _answerPhaseHeader?.SetActive(false);
     }
@@ -58,15 +49,7 @@ public sealed class PunchlineServerBonusRoundScreen : BaseServerGameScreen
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (!_subscribed) return;
-        PunchlineMGC.OnGamePhaseChanged -= _onPhase!;
-        PunchlineMGC.OnBonusRoundQuestionsSet -= _onQuestions!;
-        PunchlineMGC.OnBonusRoundQuestionSelected -= _onSelected!;
-        PunchlineMGC.OnBonusRoundAnswersSet -= _onAnswers!;
-        PunchlineMGC.OnBonusRoundVotingResolution -= _onResolution!;
-        PunchlineMGC.OnPlayerRoundOptionVoteQuestion -= _onVote!;
-        PunchlineMGC.OnPlayerRoundOptionVoteAnswer -= _onVote!;
-        _subscribed = false;
+        _links.Clear();
     }
 
     public override void HandleGameMessage(GameMessage message)

@@ -4,6 +4,7 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
+using Lounge.Games.Word.Common;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Screens;
@@ -52,15 +53,7 @@ public sealed partial class PunchlineServerScreen : BaseServerGameScreen
     private ZarizClockUI? _currentClock;
     private Vector3 _questionDefaultPosition;
     private Vector3 _card1Position, _card2Position, _score1Position, _score2Position;
-    private bool _subscribed;
-    private Action<PlayerData>? _onPlayerInitialized;
-    private Action<PunchlineGamePhase>? _onPhase;
-    private Action<int>? _onInputFinished;
-    private Action<PunchlineQuestionData>? _onFaceOff;
-    private Action<PunchlineBonusQuestionData>? _onBonusSelected;
-    private Action<PunchlineQuestionData>? _onResolution;
-    private Action<PlayerData, int>? _onVote;
-    private Action<bool, PunchlineGamePhase, float, float>? _onTimer;
+    private readonly EventLinks _links = new();
 
     public PunchlineGamePhase GamePhase => _gamePhase;
 
@@ -70,27 +63,19 @@ public sealed partial class PunchlineServerScreen : BaseServerGameScreen
     protected override void Awake()
     {
         base.Awake();
-        _onPlayerInitialized = p => _playersReadyGridUI?.AddPlayer(p);
-        _onPhase = p => StartRoutine(PhaseTransition(p));
-        _onInputFinished = id =>
+        _links.Link<Action<PlayerData>>(h => PunchlineMGC.OnPlayerInitialized += h, h => PunchlineMGC.OnPlayerInitialized -= h, p => _playersReadyGridUI?.AddPlayer(p));
+        _links.Link<Action<PunchlineGamePhase>>(h => PunchlineMGC.OnGamePhaseChanged += h, h => PunchlineMGC.OnGamePhaseChanged -= h, p => StartRoutine(PhaseTransition(p)));
+        _links.Link<Action<int>>(h => PunchlineMGC.OnPlayerRoundInputFinished += h, h => PunchlineMGC.OnPlayerRoundInputFinished -= h, id =>
         {
             _playersReadyGridUI?.SetPlayerAnswered(id, true);
             PlaySfx(PunchlineSfxType.FinishWritting);
-        };
-        _onFaceOff = SetUpFaceOff;
-        _onBonusSelected = q => { if (_currentQuestionText is not null) _currentQuestionText.Content = q.QuestionText ?? ""; };
-        _onResolution = q => StartRoutine(FaceOffResult(q));
-        _onVote = OnPlayerFaceOffOptionVote;
-        _onTimer = OnTimer;
-        PunchlineMGC.OnPlayerInitialized += _onPlayerInitialized;
-        PunchlineMGC.OnGamePhaseChanged += _onPhase;
-        PunchlineMGC.OnPlayerRoundInputFinished += _onInputFinished;
-        PunchlineMGC.OnFaceOffQuestionSelected += _onFaceOff;
-        PunchlineMGC.OnBonusRoundQuestionSelected += _onBonusSelected;
-        PunchlineMGC.OnFaceOffVotingResolution += _onResolution;
-        PunchlineMGC.OnPlayerRoundOptionVoteQuestion += _onVote;
-        PunchlineMGC.OnTimerStarted += _onTimer;
-        _subscribed = true;
+        });
+        _links.Link<Action<PunchlineQuestionData>>(h => PunchlineMGC.OnFaceOffQuestionSelected += h, h => PunchlineMGC.OnFaceOffQuestionSelected -= h, SetUpFaceOff);
+        _links.Link<Action<PunchlineBonusQuestionData>>(h => PunchlineMGC.OnBonusRoundQuestionSelected += h, h => PunchlineMGC.OnBonusRoundQuestionSelected -= h,
+            q => { if (_currentQuestionText is not null) _currentQuestionText.Content = q.QuestionText ?? ""; });
+        _links.Link<Action<PunchlineQuestionData>>(h => PunchlineMGC.OnFaceOffVotingResolution += h, h => PunchlineMGC.OnFaceOffVotingResolution -= h, q => StartRoutine(FaceOffResult(q)));
+        _links.Link<Action<PlayerData, int>>(h => PunchlineMGC.OnPlayerRoundOptionVoteQuestion += h, h => PunchlineMGC.OnPlayerRoundOptionVoteQuestion -= h, OnPlayerFaceOffOptionVote);
+        _links.Link<Action<bool, PunchlineGamePhase, float, float>>(h => PunchlineMGC.OnTimerStarted += h, h => PunchlineMGC.OnTimerStarted -= h, OnTimer);
     }
 
     protected override void Start()
@@ -102,18 +87,7 @@ public sealed partial class PunchlineServerScreen : BaseServerGameScreen
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (_subscribed)
-        {
-            PunchlineMGC.OnPlayerInitialized -= _onPlayerInitialized!;
-            PunchlineMGC.OnGamePhaseChanged -= _onPhase!;
-            PunchlineMGC.OnPlayerRoundInputFinished -= _onInputFinished!;
-            PunchlineMGC.OnFaceOffQuestionSelected -= _onFaceOff!;
-            PunchlineMGC.OnBonusRoundQuestionSelected -= _onBonusSelected!;
-            PunchlineMGC.OnFaceOffVotingResolution -= _onResolution!;
-            PunchlineMGC.OnPlayerRoundOptionVoteQuestion -= _onVote!;
-            PunchlineMGC.OnTimerStarted -= _onTimer!;
-            _subscribed = false;
-        }
+        _links.Clear();
         foreach (var group in new[] { _answerGroup, _currentQuestionGroup, _roundAnnouncementGroup, _voteGroup }) group?.DOKill();
         if (_card1UI is not null) _card1UI.Transform.DOKill();
         if (_card2UI is not null) _card2UI.Transform.DOKill();

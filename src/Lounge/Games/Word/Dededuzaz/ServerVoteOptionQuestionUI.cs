@@ -15,13 +15,13 @@ public sealed class ServerVoteOptionQuestionUI : Behaviour
     public CanvasGroup? _votersGroup;
     public float _voterIconSize = 56f;
 
-    private readonly List<PlayerIconComponent> _playersVoteIcons = [];
+    private readonly VoterIcons _voters = new();
 
     public int PlayerId { get; private set; } = -1;
 
     public string OptionText => _optionText?.Content ?? "";
 
-    public IReadOnlyList<PlayerIconComponent> VoteIcons => _playersVoteIcons;
+    public IReadOnlyList<PlayerIconComponent> VoteIcons => _voters.Icons;
 
     public void Configure(int playerId, string? text)
     {
@@ -39,28 +39,11 @@ public sealed class ServerVoteOptionQuestionUI : Behaviour
         if (_votersGroup is not null) _votersGroup.Alpha = 0f;
     }
 
-    public void AddPlayerVote(PlayerData? player)
-    {
-        if (player is null || _playerVoteIconContainer is null || _playersVoteIcons.Exists(i => i.ConnectionId == player.ConnectionId)) return;
-        var icon = PunchlineIcons.Create("Voter" + player.ConnectionId, _playerVoteIconContainer, _voterIconSize);
-        icon.Configure(player, false);
-        _playersVoteIcons.Add(icon);
-    }
+    public void AddPlayerVote(PlayerData? player) => _voters.Add(player, _playerVoteIconContainer, _voterIconSize);
 
-    public void RemovePlayerVote(int connectionId)
-    {
-        var icon = _playersVoteIcons.Find(i => i.ConnectionId == connectionId);
-        if (icon is null) return;
-        _playersVoteIcons.Remove(icon);
-        Destroy(icon.GameObject);
-    }
+    public void RemovePlayerVote(int connectionId) => _voters.Remove(connectionId);
 
-    public void ClearAllVotes()
-    {
-        foreach (var icon in _playersVoteIcons)
-            if (IsAlive(icon)) Destroy(icon.GameObject);
-        _playersVoteIcons.Clear();
-    }
+    public void ClearAllVotes() => _voters.Clear();
 
     public void RevealVotes() => _votersGroup?.DOFade(1f, 0.5f).SetEase(Ease.OutExpo);
 }

@@ -17,11 +17,7 @@ public static class ZarizCardViews
         element.PreferredWidth = size;
         element.PreferredHeight = size;
         var group = rt.GameObject.AddComponent<CanvasGroup>();
-        var face = rt.GameObject.AddComponent<Image>();
-        face.Color = Color.White;
-        face.CornerRadii = Spacing.Button;
-        face.OutlineWidth = 4;
-        face.OutlineColor = Palette.PanelOutline;
+        var face = UiNodes.Outlined(rt, Color.White, Spacing.Button, 4, Palette.PanelOutline);
         var picture = ThemeWidgets.Rect("Picture", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-size * 0.12f)).GameObject.AddComponent<RawImage>();
         picture.RaycastTarget = false;
         var item = rt.GameObject.AddComponent<CardItemUI>();
@@ -73,12 +69,7 @@ public static class ZarizCardViews
     private static RectTransform Door(string name, RectTransform parent, float from)
     {
         var rt = ThemeWidgets.Rect(name, parent, new Vector2(from, 0), new Vector2(from + 0.5f, 1), Vector2.Zero, Vector2.Zero);
-        var face = rt.GameObject.AddComponent<Image>();
-        face.Color = Palette.PanelRaised;
-        face.CornerRadii = Spacing.Panel;
-        face.OutlineWidth = 6;
-        face.OutlineColor = Palette.Accent;
-        face.RaycastTarget = false;
+        UiNodes.Outlined(rt, Palette.PanelRaised, Spacing.Panel, 6, Palette.Accent, raycastTarget: false);
         var mark = ThemeWidgets.Rect("Mark", rt, new Vector2(from == 0f ? 0.55f : 0.05f, 0.4f), new Vector2(from == 0f ? 0.95f : 0.45f, 0.6f), Vector2.Zero, Vector2.Zero);
         ThemeWidgets.Label(mark, from == 0f ? "?" : "!", 120, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
         return rt;

@@ -4,6 +4,7 @@ using Lounge.Engine;
 using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
 using Lounge.Party.Players;
+using Lounge.UI.SceneHelpers;
 
 namespace Lounge.Games.Word.Zariz;
 
@@ -20,6 +21,7 @@ public sealed class ZarizCorrectAnswerItemUI : Behaviour
     public RectTransform? _playerRankGroup;
     public Image? _bgImage;
     public CanvasGroup? _group;
+    public List<ParticleEffect> _particleEffects = [];
 
     [CloneIgnore] private PlayerData? _playerData;
     [CloneIgnore] private int _rankingOrder;
@@ -52,6 +54,8 @@ public sealed class ZarizCorrectAnswerItemUI : Behaviour
             _answerPointsText.Content = string.Format(CultureInfo.InvariantCulture, "{0} pt", points);
             _answerPointsText.Color = perfectPoints ? PerfectPointsColor : Color.White;
         }
+        foreach (var effect in _particleEffects)
+            if (IsAlive(effect)) effect.Play();
         var rt = (RectTransform)Transform;
         rt.DOKill();
         rt.AnchoredPosition = _restPosition;

@@ -9,6 +9,7 @@ using Lounge.Screens.Host;
 using Lounge.Screens.Host.InGame;
 using Lounge.Screens.Theme;
 using Lounge.UI.Layout;
+using Lounge.UI.SceneHelpers;
 
 namespace Lounge.Games.Word.Zariz;
 
@@ -23,10 +24,8 @@ public static class ZarizHostScreens
 
     public static ZarizServerGameScreen Build(Transform root, CardsDeck? deck)
     {
-        ArgumentNullException.ThrowIfNull(root);
-        var canvas = UiNodes.Canvas("ZarizCanvas", root, SortingOrder);
-        ThemeWidgets.Background(canvas.Transform);
-        var screen = InGameOverlayScene.Screen<ZarizServerGameScreen>(canvas.Transform, "ZarizServerGameScreen");
+        var canvas = HostCanvas.Create("ZarizCanvas", root, SortingOrder);
+        var screen = InGameOverlayScene.Screen<ZarizServerGameScreen>(canvas, "ZarizServerGameScreen");
         var screenRt = (RectTransform)screen.Transform;
         screen._cardsDeck = deck;
 
@@ -44,7 +43,7 @@ public static class ZarizHostScreens
         screen._clockUI = Clock(screenRt, new Vector2(300, 440));
         screen._gameEndEffectsGroup = EndEffects(screenRt);
         Answers(screenRt);
-        Winner(canvas.Transform);
+        Winner(canvas);
         return screen;
     }
 
@@ -94,24 +93,12 @@ public static class ZarizHostScreens
     // A round clock: a dial, a bar that empties around it and two hands.
     private static ZarizClockUI Clock(RectTransform parent, Vector2 position)
     {
-        var rt = ThemeWidgets.Rect("Clock", parent, new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(170));
-        var group = rt.GameObject.AddComponent<CanvasGroup>();
-        var bar = UiNodes.Image(UiNodes.Stretched("Bar", rt), Palette.Accent, raycastTarget: false);
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Radial360;
-        bar.FillOrigin = 2;
-        bar.Texture = ProceduralTextures.Ring(170, 18);
+        var clock = RoundClocks.Ring(parent, position, 170, 18);
+        var rt = (RectTransform)clock.Transform;
         var dial = UiNodes.Image(ThemeWidgets.Rect("Dial", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-40)), Color.White, raycastTarget: false);
         dial.CornerRadii = CornerRadii.Uniform(65);
         var face = UiNodes.Image(ThemeWidgets.Rect("Face", dial.RectTransform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-12)), Palette.Panel, raycastTarget: false);
         face.CornerRadii = CornerRadii.Uniform(59);
-        var clock = rt.GameObject.AddComponent<ZarizClockUI>();
-        clock._canvasGroup = group;
-        clock._clockTransform = rt;
-        clock._clockBarImage = bar;
-        clock._clockBarNormalColor = Palette.Accent;
-        clock._clockBarEndingColor = Palette.Danger;
-        clock._clockDisabledColor = Palette.TextMuted;
         clock._clockBackgroundImage = dial;
         clock._clockPointerHoursImage = Hand("Hours", rt, 40, 10);
         clock._clockPointerMinutesImage = Hand("Minutes", rt, 58, 6);
@@ -139,6 +126,24 @@ public static class ZarizHostScreens
             var image = spot.GameObject.AddComponent<RawImage>();
             image.Texture = IconArt.Draw(symbols[i % 8], PlayerColors.Get(i), Color.White, 64);
             image.RaycastTarget = false;
+        }
+        // Confetti in four player colours rising from below the table and falling back, for as long as the effects show.
+        for (var i = 0; i < 4; i++)
+        {
+            var spout = ThemeWidgets.Rect("Confetti" + i, rt, new Vector2(0.2f + i * 0.2f, 0f), new Vector2(0.2f + i * 0.2f, 0f), Vector2.Zero, new Vector2(10));
+            var confetti = spout.GameObject.AddComponent<ParticleEffect>();
+            confetti.StartColor = PlayerColors.Get(i);
+            confetti.PlayOnAwake = true;
+            confetti.Loop = true;
+            confetti.Duration = 1.2f;
+            confetti.Burst = 30;
+            confetti.EmissionRate = 25f;
+            confetti.Direction = 90f;
+            confetti.Spread = 50f;
+            confetti.Speed = new Vector2(1200f, 1700f);
+            confetti.Gravity = -1100f;
+            confetti.Lifetime = new Vector2(2.4f, 3.0f);
+            confetti.Size = new Vector2(14f, 26f);
         }
         rt.GameObject.SetActive(false);
         return rt.GameObject;
@@ -201,7 +206,26 @@ public static class ZarizHostScreens
         item._playerRankText = ThemeWidgets.Label(ThemeWidgets.Rect("Text", rank, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "",
             TypeScale.Caption, Palette.TextOnAccent, TextAnchor.MiddleCenter, bold: true);
         item._playerRankGroup = rank;
+        item._particleEffects.Add(Sparkles(rt));
         return item;
+    }
+
+    // A burst of gold sparks around an answer as it pops in.
+    private static ParticleEffect Sparkles(RectTransform item)
+    {
+        var effect = UiNodes.Stretched("Sparkles", item).GameObject.AddComponent<ParticleEffect>();
+        effect.Burst = 28;
+        effect.Duration = 0.1f;
+        effect.Spread = 360f;
+        effect.Speed = new Vector2(220f, 520f);
+        effect.Gravity = -500f;
+        effect.Lifetime = new Vector2(0.5f, 0.9f);
+        effect.Size = new Vector2(8f, 16f);
+        effect.Shape = ParticleShape.Circle;
+        var fade = new Gradient();
+        fade.SetKeys([new(Color.White, 0f), new(ZarizCorrectAnswerItemUI.PerfectPointsColor, 0.4f)], [new(1f, 0.6f), new(0f, 1f)]);
+        effect.ColorOverLifetime = fade;
+        return effect;
     }
 
     private static ZarizWrongAnswerItemUI WrongItem(string name, RectTransform parent, Vector2 position)

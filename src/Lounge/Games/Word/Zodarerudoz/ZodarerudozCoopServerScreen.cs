@@ -1,7 +1,7 @@
-using System.Collections;
 using Lounge.Engine;
 using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
+using Lounge.Games.Word.Common;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 
@@ -22,20 +22,17 @@ public sealed class ZodarerudozCoopServerScreen : ZodarerudozServerScreen
 
     public float ConsensusFill => _consensusTimerImageFill?.FillAmount ?? 0;
 
-    protected override void Subscribe()
+    protected override void Subscribe(EventLinks links)
     {
-        ZodarerudozCoopMGC.OnGamePhaseChanged += OnGamePhaseChanged;
-        ZodarerudozCoopMGC.OnPlayerGuessed += OnPlayerGuessed;
-        ZodarerudozCoopMGC.OnRoundResult += OnRoundResult;
-        ZodarerudozCoopMGC.OnGuessConsensusTimerChanged += OnGuessConsensusTimerChanged;
+        links.Link<Action<ZodarerudozGamePhase>>(h => ZodarerudozCoopMGC.OnGamePhaseChanged += h, h => ZodarerudozCoopMGC.OnGamePhaseChanged -= h, OnGamePhaseChanged);
+        links.Link<Action<PlayerData, short, short>>(h => ZodarerudozCoopMGC.OnPlayerGuessed += h, h => ZodarerudozCoopMGC.OnPlayerGuessed -= h, OnPlayerGuessed);
+        links.Link<Action<bool, short, short>>(h => ZodarerudozCoopMGC.OnRoundResult += h, h => ZodarerudozCoopMGC.OnRoundResult -= h, OnRoundResult);
+        links.Link<Action<bool, ClueCard>>(h => ZodarerudozCoopMGC.OnGuessConsensusTimerChanged += h, h => ZodarerudozCoopMGC.OnGuessConsensusTimerChanged -= h, OnGuessConsensusTimerChanged);
     }
 
-    protected override void Unsubscribe()
+    protected override void OnDestroy()
     {
-        ZodarerudozCoopMGC.OnGamePhaseChanged -= OnGamePhaseChanged;
-        ZodarerudozCoopMGC.OnPlayerGuessed -= OnPlayerGuessed;
-        ZodarerudozCoopMGC.OnRoundResult -= OnRoundResult;
-        ZodarerudozCoopMGC.OnGuessConsensusTimerChanged -= OnGuessConsensusTimerChanged;
+        base.OnDestroy();
         _fillTween?.Kill();
     }
 
@@ -74,18 +71,10 @@ public sealed class ZodarerudozCoopServerScreen : ZodarerudozServerScreen
     private void OnRoundResult(bool rightGuess, short row, short column)
     {
         ResetUIGroups();
-        ShowPanel(rightGuess ? _rightGuessesText : _wrongGuessesText);
-        if (rightGuess) _zodarerudozGridUI?.ShowRightGuess(row, column);
+        ShowResult(rightGuess ? _rightGuessesText : _wrongGuessesText, rightGuess, row, column);
         // The lock is taken now, before the queue's next pass can reach the round's finish the controller queues.
         var current = MessageController.DoesInstanceExist()?.CurrentMessage;
         current?.AddLock(this);
-        StartRoutine(RoundResultRoutine(current));
-    }
-
-    private IEnumerator RoundResultRoutine(GameMessage? current)
-    {
-        yield return new WaitForSeconds(_roundFinishAnimationTime);
-        ClearRoundGuesses();
-        current?.ReleaseLock(this);
+        StartRoutine(HoldResult(() => current?.ReleaseLock(this)));
     }
 }

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Lounge.Engine;
-using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
-using Lounge.Screens;
 using Lounge.Screens.Theme;
+using Lounge.UI.Layout;
 
 namespace Lounge.Games.Word.Zodarerudoz;
 
@@ -80,18 +79,9 @@ public sealed partial class ZodarerudozGridUI
     {
         var (min, max) = Slot(column, columns, vertical: false);
         var rt = ThemeWidgets.Rect("Cell" + column, rowLayout, min, max, Vector2.Zero, new Vector2(-Spacing.Of(1), -Spacing.Of(1)));
-        var face = rt.GameObject.AddComponent<Image>();
-        face.Color = Palette.Panel;
-        face.CornerRadii = Spacing.Button;
-        face.OutlineWidth = 2;
-        face.OutlineColor = Palette.PanelOutline;
+        var face = UiNodes.Outlined(rt, Palette.Panel, Spacing.Button, 2, Palette.PanelOutline);
         var on = ThemeWidgets.Rect("Selected", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        var onImage = on.GameObject.AddComponent<Image>();
-        onImage.Color = Palette.Accent.WithAlpha((byte)0x55);
-        onImage.CornerRadii = Spacing.Button;
-        onImage.OutlineWidth = 6;
-        onImage.OutlineColor = Palette.Accent;
-        onImage.RaycastTarget = false;
+        var onImage = UiNodes.Outlined(on, Palette.Accent.WithAlpha((byte)0x55), Spacing.Button, 6, Palette.Accent, raycastTarget: false);
         var toggle = rt.GameObject.AddComponent<Toggle>();
         toggle.TargetGraphic = face;
         toggle.Graphic = onImage;
@@ -108,29 +98,8 @@ public sealed partial class ZodarerudozGridUI
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         cell._playersGuessIconsContainer = icons;
         var mark = ThemeWidgets.Rect("RightGuess", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(Spacing.Of(1), Spacing.Of(1)));
-        var markImage = mark.GameObject.AddComponent<Image>();
-        markImage.Color = Palette.Success.WithAlpha((byte)0x40);
-        markImage.CornerRadii = Spacing.Button;
-        markImage.OutlineWidth = 10;
-        markImage.OutlineColor = Palette.Success;
-        markImage.RaycastTarget = false;
+        UiNodes.Outlined(mark, Palette.Success.WithAlpha((byte)0x40), Spacing.Button, 10, Palette.Success, raycastTarget: false);
         cell._rightGuessIcon = mark.GameObject;
         return cell;
-    }
-
-    private PlayerIconComponent MakePlayerIcon(RectTransform container)
-    {
-        var rt = ThemeWidgets.Rect("PlayerIcon", container, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(_iconSize, _iconSize));
-        var bg = rt.GameObject.AddComponent<Image>();
-        bg.Color = Color.Clear;
-        bg.CornerRadii = CornerRadii.Uniform(_iconSize / 2);
-        bg.RaycastTarget = false;
-        var pictureRt = ThemeWidgets.Rect("Picture", rt, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(_iconSize * 0.8f, _iconSize * 0.8f));
-        var picture = pictureRt.GameObject.AddComponent<RawImage>();
-        picture.RaycastTarget = false;
-        var icon = rt.GameObject.AddComponent<PlayerIconComponent>();
-        icon._playerBgImage = bg;
-        icon._playerIconImage = picture;
-        return icon;
     }
 }

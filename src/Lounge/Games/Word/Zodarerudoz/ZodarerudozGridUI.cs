@@ -1,6 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
+using Lounge.Games.Word.Common;
 using Lounge.Party.Players;
 using Lounge.Screens;
 
@@ -127,7 +128,7 @@ public sealed partial class ZodarerudozGridUI : Behaviour
         else
         {
             _playersGuessIcon.Remove(player.ConnectionId);
-            icon = MakePlayerIcon(container);
+            icon = PlayerIcons.Create("PlayerIcon", container, _iconSize, layoutSized: false);
             icon.Configure(player, true);
             _playersGuessIcon[player.ConnectionId] = icon;
         }

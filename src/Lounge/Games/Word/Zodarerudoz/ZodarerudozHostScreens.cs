@@ -32,13 +32,11 @@ public static class ZodarerudozHostScreens
     /// <summary>The game screen on the game's canvas, and the shared overlays with the mode's setup and finish.</summary>
     public static ZodarerudozServerScreen Build(Transform root, ZodarerudozBaseMGC controller)
     {
-        ArgumentNullException.ThrowIfNull(root);
-        var canvas = UiNodes.Canvas("ZodarerudozCanvas", root, CanvasOrder);
-        ThemeWidgets.Background(canvas.Transform);
+        var canvas = HostCanvas.Create("ZodarerudozCanvas", root, CanvasOrder);
         var versus = controller is ZodarerudozVersusMGC;
         ZodarerudozServerScreen screen = versus
-            ? BuildVersus(InGameOverlayScene.Screen<ZodarerudozVersusServerScreen>(canvas.Transform, nameof(ZodarerudozVersusServerScreen)))
-            : BuildCoop(InGameOverlayScene.Screen<ZodarerudozCoopServerScreen>(canvas.Transform, nameof(ZodarerudozCoopServerScreen)));
+            ? BuildVersus(InGameOverlayScene.Screen<ZodarerudozVersusServerScreen>(canvas, nameof(ZodarerudozVersusServerScreen)))
+            : BuildCoop(InGameOverlayScene.Screen<ZodarerudozCoopServerScreen>(canvas, nameof(ZodarerudozCoopServerScreen)));
         Overlays(root, versus);
         return screen;
     }
@@ -134,10 +132,7 @@ public static class ZodarerudozHostScreens
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.RaycastTarget = false;
-        clock._clockBarImage = bar;
-        clock._clockBarNormalColor = Palette.Accent;
-        clock._clockBarEndingColor = Palette.Danger;
-        clock._clockDisabledColor = Palette.TextMuted;
+        RoundClocks.SetBar(clock, bar);
         return clock;
     }
 

@@ -1,6 +1,8 @@
+using System.Collections;
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Framework.Extensions;
+using Lounge.Games.Word.Common;
 using Lounge.Framework.Localization;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
@@ -40,22 +42,23 @@ public abstract class ZodarerudozServerScreen : BaseServerGameScreen
     protected virtual IEnumerable<GameObject?> PanelTexts() =>
         [_neutralPhaseText, _narrationPhaseText?.GameObject, _guessPhaseText, _rightGuessesText, _wrongGuessesText];
 
+    private readonly EventLinks _links = new();
+
     // The controller's events are followed from creation to destruction.
     protected override void Awake()
     {
         base.Awake();
-        Subscribe();
+        Subscribe(_links);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        Unsubscribe();
+        _links.Clear();
     }
 
-    protected abstract void Subscribe();
-
-    protected abstract void Unsubscribe();
+    /// <summary>Links the handlers of the mode's controller events; they are removed when the screen is destroyed.</summary>
+    protected abstract void Subscribe(EventLinks links);
 
     public override void HandleGameMessage(GameMessage message)
     {
@@ -106,6 +109,21 @@ public abstract class ZodarerudozServerScreen : BaseServerGameScreen
     {
         _zodarerudozGridUI?.ClearPlayerGuesses();
         _zodarerudozGridUI?.ClearRightGuesses();
+    }
+
+    /// <summary>Shows the result's text on the panel and, when the cell was found, marks it on the grid.</summary>
+    protected void ShowResult(GameObject? text, bool rightGuess, short row, short column)
+    {
+        ShowPanel(text);
+        if (rightGuess) _zodarerudozGridUI?.ShowRightGuess(row, column);
+    }
+
+    /// <summary>Keeps the result on screen for <see cref="_roundFinishAnimationTime"/>, then clears the round's picks and goes on with <paramref name="then"/>.</summary>
+    protected IEnumerator HoldResult(Action then)
+    {
+        yield return new WaitForSeconds(_roundFinishAnimationTime);
+        ClearRoundGuesses();
+        then();
     }
 
     protected void ShowPanel(GameObject? text)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
+using Lounge.Games.Word.Common;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 
@@ -28,20 +29,17 @@ public sealed class ZodarerudozVersusServerScreen : ZodarerudozServerScreen
 
     protected override IEnumerable<GameObject?> PanelTexts() => [.. base.PanelTexts(), _someGuessesRightText];
 
-    protected override void Subscribe()
+    protected override void Subscribe(EventLinks links)
     {
-        ZodarerudozVersusMGC.OnGamePhaseChanged += OnGamePhaseChanged;
-        ZodarerudozVersusMGC.OnPlayerGuessed += OnPlayerGuessed;
-        ZodarerudozVersusMGC.OnRoundResult += OnRoundResult;
-        ZodarerudozVersusMGC.OnRoundTimerChanged += OnRoundTimerChanged;
+        links.Link<Action<ZodarerudozGamePhase>>(h => ZodarerudozVersusMGC.OnGamePhaseChanged += h, h => ZodarerudozVersusMGC.OnGamePhaseChanged -= h, OnGamePhaseChanged);
+        links.Link<Action<PlayerData, short, short>>(h => ZodarerudozVersusMGC.OnPlayerGuessed += h, h => ZodarerudozVersusMGC.OnPlayerGuessed -= h, OnPlayerGuessed);
+        links.Link<Action<ZodarerudozVersusRoundResult, short, short, Action>>(h => ZodarerudozVersusMGC.OnRoundResult += h, h => ZodarerudozVersusMGC.OnRoundResult -= h, OnRoundResult);
+        links.Link<Action<bool>>(h => ZodarerudozVersusMGC.OnRoundTimerChanged += h, h => ZodarerudozVersusMGC.OnRoundTimerChanged -= h, OnRoundTimerChanged);
     }
 
-    protected override void Unsubscribe()
+    protected override void OnDestroy()
     {
-        ZodarerudozVersusMGC.OnGamePhaseChanged -= OnGamePhaseChanged;
-        ZodarerudozVersusMGC.OnPlayerGuessed -= OnPlayerGuessed;
-        ZodarerudozVersusMGC.OnRoundResult -= OnRoundResult;
-        ZodarerudozVersusMGC.OnRoundTimerChanged -= OnRoundTimerChanged;
+        base.OnDestroy();
         _panelTween?.Kill();
     }
 
@@ -109,15 +107,13 @@ public sealed class ZodarerudozVersusServerScreen : ZodarerudozServerScreen
         switch (result)
         {
             case ZodarerudozVersusRoundResult.AllGuessesWrong:
-                ShowPanel(_wrongGuessesText);
+                ShowResult(_wrongGuessesText, false, row, column);
                 break;
             case ZodarerudozVersusRoundResult.SomeGuessesRight:
-                ShowPanel(_someGuessesRightText);
-                _zodarerudozGridUI?.ShowRightGuess(row, column);
+                ShowResult(_someGuessesRightText, true, row, column);
                 break;
             case ZodarerudozVersusRoundResult.AllGuessesRight:
-                ShowPanel(_rightGuessesText);
-                _zodarerudozGridUI?.ShowRightGuess(row, column);
+                ShowResult(_rightGuessesText, true, row, column);
                 break;
         }
         StartRoutine(RoundResultRoutine());
@@ -126,10 +122,11 @@ public sealed class ZodarerudozVersusServerScreen : ZodarerudozServerScreen
     private IEnumerator RoundResultRoutine()
     {
         _zodarerudozGridUI?.ShowPlayerGuesses();
-        yield return new WaitForSeconds(_roundFinishAnimationTime);
-        ClearRoundGuesses();
-        var callback = _roundResultAnimationEndCallback;
-        _roundResultAnimationEndCallback = null;
-        callback?.Invoke();
+        yield return HoldResult(() =>
+        {
+            var callback = _roundResultAnimationEndCallback;
+            _roundResultAnimationEndCallback = null;
+            callback?.Invoke();
+        });
     }
 }

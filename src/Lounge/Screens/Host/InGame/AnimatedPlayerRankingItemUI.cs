@@ -5,6 +5,7 @@ using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
+using Lounge.Platform.Localization;
 
 namespace Lounge.Screens.Host.InGame;
 
@@ -84,6 +85,9 @@ public sealed class AnimatedPlayerRankingItemUI : Behaviour
         if (IsAlive(_pivot)) _pivot.SetActive(false);
     }
 
+    // Thousands separators of the language the player chose, not of the machine.
+    private static CultureInfo NumberCulture => TermsPackage.Current?.CurrentCulture ?? CultureInfo.InvariantCulture;
+
     /// <summary>
     /// Counts the round's points over into the total; answers how long that takes (0 for an empty row or a player
     /// who won nothing). The length is the multiplier times the player's share of the round's maximum.
@@ -98,14 +102,14 @@ public sealed class AnimatedPlayerRankingItemUI : Behaviour
         if (IsAlive(_playerRoundPointsText))
         {
             var points = _playerRoundPointsText;
-            Tween.To(() => delta, v => points.Content = "+" + Math.Round(v).ToString("N0", CultureInfo.CurrentCulture), 0f, duration)
+            Tween.To(() => delta, v => points.Content = "+" + Math.Round(v).ToString("N0", NumberCulture), 0f, duration)
                 .SetEase(Ease.Linear).SetTarget(points);
         }
         if (IsAlive(_playerScoreText))
         {
             var score = _playerScoreText;
             float from = _lastRoundScore;
-            Tween.To(() => from, v => score.Content = Math.Round(v).ToString("N0", CultureInfo.CurrentCulture), total, duration)
+            Tween.To(() => from, v => score.Content = Math.Round(v).ToString("N0", NumberCulture), total, duration)
                 .SetEase(Ease.Linear).SetTarget(score).OnComplete(() => score.Content = total.ToString(CultureInfo.InvariantCulture));
         }
         return duration;

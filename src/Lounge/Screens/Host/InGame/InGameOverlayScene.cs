@@ -216,42 +216,33 @@ public static class InGameOverlayScene
 
     private static AnimatedPlayerRankingItemUI AnimatedRow(RectTransform list, int index)
     {
-        var slot = RowSlot(list, index);
-        var row = slot.GameObject.AddComponent<AnimatedPlayerRankingItemUI>();
-        var pivot = UiNodes.Stretched("Pivot", slot);
-        var (strip, rank, icon, name) = RowFace(pivot);
+        var (row, _, pivot, (strip, rank, icon, name)) = Row<AnimatedPlayerRankingItemUI>(list, index, "Pivot");
         row._pivot = pivot.GameObject;
         row._playerBgImage = strip;
         row._playerRanking = rank;
         row._playerIcon = icon;
         row._playerNameText = name;
-        var points = UiNodes.Node("RoundPoints", pivot, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-260, 0), new Vector2(160, 0));
-        row._playerRoundPointsText = ThemeWidgets.Label(points, "", TypeScale.Heading, Palette.Accent, TextAnchor.MiddleRight, bold: true);
-        var score = UiNodes.Node("Score", pivot, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-90, 0), new Vector2(150, 0));
-        row._playerScoreText = ThemeWidgets.Label(score, "0", TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleRight, bold: true);
+        row._playerRoundPointsText = RightValue(pivot, "RoundPoints", -260, 160, "", Palette.Accent);
+        row._playerScoreText = RightValue(pivot, "Score", -90, 150, "0", Palette.TextPrimary);
         pivot.GameObject.SetActive(false);
         return row;
     }
 
     private static RankingListItemUI RankingRow(RectTransform list, int index)
     {
-        var slot = RowSlot(list, index);
-        var row = slot.GameObject.AddComponent<RankingListItemUI>();
-        var info = UiNodes.Stretched("Info", slot);
-        var (strip, rank, icon, name) = RowFace(info);
+        var (row, slot, info, (strip, rank, icon, name)) = Row<RankingListItemUI>(list, index, "Info");
         row._playerInfoGroupUI = info.GameObject;
         row._playerBGColor = strip;
         row._playerOrder = rank;
         row._playerIcon = icon;
         row._playerNameText = name;
-        var scoreGroup = UiNodes.Node("ScoreGroup", slot, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-170, 0), new Vector2(320, 0));
+        var scoreGroup = RightStrip(slot, "ScoreGroup", -170, 320);
         row._playerScoreGroupUI = scoreGroup.GameObject;
         row._playerScoreText = ThemeWidgets.Label(UiNodes.Stretched("Score", scoreGroup), "", TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleRight, bold: true);
         row._crownsList = [.. Enumerable.Range(0, 3).Select(i => Crown(scoreGroup, "Crown" + i, 300 - 40 - i * 56, Palette.Warning))];
         row._zeroCrown = Crown(scoreGroup, "ZeroCrown", 300 - 40, Palette.TextMuted.WithAlpha((byte)0x80));
         // The number stands left of the first crown.
-        var count = UiNodes.Node("CrownCount", scoreGroup, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-150, 0), new Vector2(120, 0));
-        row._crownCountText = ThemeWidgets.Label(count, "", TypeScale.Heading, Palette.Warning, TextAnchor.MiddleRight, bold: true);
+        row._crownCountText = RightValue(scoreGroup, "CrownCount", -150, 120, "", Palette.Warning);
         row.ClearPlayerInfo();
         slot.GameObject.SetActive(false);
         return row;
@@ -265,6 +256,24 @@ public static class InGameOverlayScene
         rt.GameObject.SetActive(false);
         return image;
     }
+
+    // A row of a ranking list: its slot in the list with the row's component, and the content that shows the player.
+    private static (T Row, RectTransform Slot, RectTransform Content, (Image Strip, Text Rank, RawImage Icon, Text Name) Face) Row<T>(RectTransform list, int index, string contentName)
+        where T : Behaviour, new()
+    {
+        var slot = RowSlot(list, index);
+        var row = slot.GameObject.AddComponent<T>();
+        var content = UiNodes.Stretched(contentName, slot);
+        return (row, slot, content, RowFace(content));
+    }
+
+    // A full-height strip whose centre stands x units from the parent's right edge.
+    private static RectTransform RightStrip(RectTransform parent, string name, float x, float width) =>
+        UiNodes.Node(name, parent, new Vector2(1, 0), new Vector2(1, 1), new Vector2(x, 0), new Vector2(width, 0));
+
+    // A right-aligned number on a right-hand strip.
+    private static Text RightValue(RectTransform parent, string name, float x, float width, string content, Color color) =>
+        ThemeWidgets.Label(RightStrip(parent, name, x, width), content, TypeScale.Heading, color, TextAnchor.MiddleRight, bold: true);
 
     private static RectTransform RowSlot(RectTransform list, int index)
     {

@@ -52,6 +52,24 @@ public sealed class RoundResultsOverlayTests
         rig.AssertNoErrors();
     }
 
+    // The count runs with the chosen language's thousands separator, and ends on the plain number.
+    [Theory]
+    [InlineData("English", ",")]
+    [InlineData("Portuguese", ".")]
+    public void Counting_totals_use_the_chosen_languages_thousands_separator(string language, string separator)
+    {
+        using var rig = new OverlayRig(language: language);
+        rig.AddPlayer(1, 9000, 9000);
+        var screen = rig.Overlay<AnimatedRoundFinishScreen>();
+        FinishRound(rig);
+        rig.RunUntilHandedOut(GameMessageKind.RoundFinishTransition);
+        rig.Harness.AdvanceSeconds(2.5 + 2 + 1);
+        var counting = screen._rankingListItems[0]._playerScoreText!.Content;
+        Assert.Matches($@"^\d{{1,3}}{System.Text.RegularExpressions.Regex.Escape(separator)}\d{{3}}$", counting);
+        rig.Harness.AdvanceSeconds(4);
+        Assert.Equal("9000", screen._rankingListItems[0]._playerScoreText!.Content);
+    }
+
     [Fact]
     public void Rows_open_in_the_previous_order_with_ties_in_the_game_order_count_up_and_end_in_the_new_order()
     {

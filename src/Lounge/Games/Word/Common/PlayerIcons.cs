@@ -5,17 +5,21 @@ using Lounge.Engine.UI;
 using Lounge.Screens;
 using Lounge.Screens.Theme;
 
-namespace Lounge.Games.Word.Dededuzaz;
+namespace Lounge.Games.Word.Common;
 
-/// <summary>Player icons of the host screens: the player's colour in a circle with the player's symbol.</summary>
-internal static class PunchlineIcons
+/// <summary>Player icons of the word games: the player's colour in a circle with the player's symbol.</summary>
+internal static class PlayerIcons
 {
-    public static PlayerIconComponent Create(string name, Transform parent, float size)
+    /// <summary>An icon of the given side at the parent's centre; <paramref name="layoutSized"/> gives it that side as its preferred size in a row or column.</summary>
+    public static PlayerIconComponent Create(string name, Transform parent, float size, bool layoutSized = true)
     {
         var rt = ThemeWidgets.Rect(name, parent, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size));
-        var element = rt.GameObject.AddComponent<LayoutElement>();
-        element.PreferredWidth = size;
-        element.PreferredHeight = size;
+        if (layoutSized)
+        {
+            var element = rt.GameObject.AddComponent<LayoutElement>();
+            element.PreferredWidth = size;
+            element.PreferredHeight = size;
+        }
         var bg = rt.GameObject.AddComponent<Image>();
         bg.Color = Color.Clear;
         bg.CornerRadii = CornerRadii.Uniform(size / 2);

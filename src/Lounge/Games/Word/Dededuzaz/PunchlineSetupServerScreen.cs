@@ -1,0 +1,31 @@
+using Lounge.Engine.Logging;
+using Lounge.Party.MiniGame;
+using Lounge.Screens.Host.InGame;
+
+namespace Lounge.Games.Word.Dededuzaz;
+
+/// <summary>Dededuzaz's setup overlay: the shared one, knowing the running configuration; it offers no selectors of its own.</summary>
+public sealed class PunchlineSetupServerScreen : GameSetupScreen
+{
+    public const string InvalidConfigurationError = "[PunchlineSetupServerScreen.TryInitializeGameConfiguration] MiniGame configuration is invalid";
+
+    private PunchlineConfiguration? _punchlineConfiguration;
+
+    public PunchlineConfiguration? PunchlineConfiguration => _punchlineConfiguration;
+
+    public override void HandleScreenShow()
+    {
+        base.HandleScreenShow();
+        TryInitializeGameConfiguration();
+    }
+
+    public override void HandleScreenHide() => base.HandleScreenHide();
+
+    // Taken once: later showings keep the configuration of the first.
+    private void TryInitializeGameConfiguration()
+    {
+        if (_punchlineConfiguration is not null) return;
+        _punchlineConfiguration = BaseMiniGameController.DoesInstanceExist()?.GameConfiguration as PunchlineConfiguration;
+        if (_punchlineConfiguration is null) Log.Error(InvalidConfigurationError);
+    }
+}
