@@ -54,7 +54,9 @@ public sealed class HostWindowTests(XDisplay display) : IDisposable
         // The retry button (accent) stands in the error panel, above the start-up cover.
         Assert.True(Pixels.Count(error, new Rect(0, 0, HostProbe.Width, HostProbe.Height), Palette.Accent) > 5000, "the connection-error screen is not drawn");
         var settings = PngImage.Load(Path.Combine(folder, "settings.png"));
-        Assert.Equal(0, Pixels.Count(settings, report.CodeRect, Palette.Accent));
+        // The settings' right column runs under the hidden code: its arrow keys leave about 900 accent pixels there,
+        // the code itself about 6000.
+        Assert.InRange(Pixels.Count(settings, report.CodeRect, Palette.Accent), 0, 2000);
     }
 
     private static HostReport Read(string folder) =>

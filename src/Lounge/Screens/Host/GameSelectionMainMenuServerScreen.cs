@@ -40,6 +40,8 @@ public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
     public RawImage? _thumbnailImage;
     public RawImage? _logoImage;
     public RawImage? _backgroundImage;
+    /// <summary>Stands in the thumbnail's frame while the game has no thumbnail: the title's first letter.</summary>
+    public Text? _thumbnailInitialText;
     /// <summary>Drawn behind the background picture: a gradient in the selected game's own colour.</summary>
     public UIGradient? _backdrop;
     /// <summary>The tag texts in order; a field without a tag is empty and its chip hidden.</summary>
@@ -137,7 +139,7 @@ public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
                 {
                     if (!IsAlive(item)) return;
                     item.SetThumbnail(picture);
-                    if (_selectedGameId == item.GameId) ShowThumbnail(picture);
+                    if (_selectedGameId == item.GameId) ShowThumbnail(picture, config.Title);
                 });
             item.Transform.Find(ComingSoonBadgeName)?.GameObject.SetActive(status == MiniGameReleaseStatus.ComingSoon);
             item.GameObject.SetActive(true);
@@ -169,7 +171,7 @@ public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
         if (_minMaxPlayersText is not null && config.GetConfiguration() is { } game)
             _minMaxPlayersText.Content = string.Format(CultureInfo.InvariantCulture, " {0}-{1}", game.MinimumPlayers, game.MaximumPlayers);
         // The card loads the thumbnail (once); the details show the card's copy.
-        ShowThumbnail(_items.FirstOrDefault(i => i.GameId == gameId)?._thumbnail?.Texture);
+        ShowThumbnail(_items.FirstOrDefault(i => i.GameId == gameId)?._thumbnail?.Texture, config.Title);
         ShowPicture(_logoImage, config.GameLogo, gameId);
         ShowPicture(_backgroundImage, config.GameBG, gameId);
         if (_backdrop is not null)
@@ -192,8 +194,14 @@ public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
             EventSystemController.DoesInstanceExist()?.SetSelectedObjectOnFrameEnd(item.GameObject);
     }
 
-    private void ShowThumbnail(Texture2D? picture)
+    private void ShowThumbnail(Texture2D? picture, string? title)
     {
+        if (_thumbnailInitialText is not null)
+        {
+            var initial = string.IsNullOrWhiteSpace(title) ? "" : char.ToUpperInvariant(title.TrimStart()[0]).ToString();
+            _thumbnailInitialText.Content = initial;
+            _thumbnailInitialText.Enabled = picture is null;
+        }
         if (_thumbnailImage is null) return;
         _thumbnailImage.Texture = picture;
         _thumbnailImage.Enabled = picture is not null;

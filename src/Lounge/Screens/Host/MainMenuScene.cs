@@ -233,6 +233,10 @@ public static class MainMenuScene
         var frame = UiNodes.Node("ThumbnailFrame", details, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Spacing.Of(3) + 120, 0), new Vector2(240, 240));
         UiNodes.Image(frame, Palette.Scrim, raycastTarget: false).CornerRadii = Spacing.Panel;
         screen._thumbnailImage = Picture("Thumbnail", UiNodes.Centered("Picture", frame, new Vector2(200, 200)));
+        var initial = ThemeWidgets.Label(UiNodes.Centered("Initial", frame, new Vector2(200, 200)), "", TypeScale.RoomCode, Palette.TextSecondary, TextAnchor.MiddleCenter, bold: true);
+        initial.RichText = false;
+        initial.Enabled = false;
+        screen._thumbnailInitialText = initial;
         screen._logoImage = Picture("Logo", UiNodes.Node("Logo", details, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-Spacing.Of(3) - 120, -Spacing.Of(3) - 60), new Vector2(240, 120)));
         const float textLeft = 240 + 2 * Spacing.Unit * 3;
         RectTransform Row(string name, float top, float height)
@@ -621,7 +625,7 @@ public static class MainMenuScene
         widget._codeText = ThemeWidgets.Label(code, "", TypeScale.RoomCode + 32, Palette.Accent, TextAnchor.MiddleCenter, bold: true, minSize: 80);
         widget._codeText.RichText = false;
 
-        var frame = UiNodes.Node("QrFrame", rt, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Spacing.Of(6) + 260), new Vector2(480, 480));
+        var frame = UiNodes.Node("QrFrame", rt, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Spacing.Of(6) + 360), new Vector2(480, 480));
         var white = UiNodes.Image(frame, Color.White, raycastTarget: false);
         white.CornerRadii = Spacing.Small;
         widget._qrFrameTransform = frame;
@@ -633,7 +637,7 @@ public static class MainMenuScene
         widget._qrClosedTarget = closed;
 
         var hint = UiNodes.Node("Hint", rt, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, Spacing.Of(4)), new Vector2(-Spacing.Of(6), 44));
-        ThemeWidgets.Term(hint, RoomCodeHintTerm, TypeScale.Caption, Palette.TextMuted, TextAnchor.MiddleCenter);
+        ThemeWidgets.Term(hint, RoomCodeHintTerm, TypeScale.Caption, Palette.TextSecondary, TextAnchor.MiddleCenter);
         return widget;
     }
 }

@@ -18,6 +18,11 @@ public sealed class OnboardingClientScreen : BaseClientScreen
 
     public int CurrentPage => _currentPage;
 
+    /// <summary>Previous and Next: hidden where they lead nowhere (Previous on the first page, Next on the last).</summary>
+    public Lounge.Engine.GameObject? PreviousButton { get; set; }
+
+    public Lounge.Engine.GameObject? NextButton { get; set; }
+
     public event Action? OnOnboardingFinished;
 
     /// <summary>Hides itself at start, unless the join screen already showed it (its start may come first).</summary>
@@ -50,6 +55,8 @@ public sealed class OnboardingClientScreen : BaseClientScreen
         Show(Pages[_currentPage], false);
         Show(Pages[page], true);
         _currentPage = page;
+        PreviousButton?.SetActive(page > 0);
+        NextButton?.SetActive(page < Pages.Count - 1);
     }
 
     public void OnButton_NextPagePressed() => TrySetPageActive(_currentPage + 1);

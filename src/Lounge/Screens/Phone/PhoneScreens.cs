@@ -40,6 +40,7 @@ public sealed record PhoneScreens(
         ThemeWidgets.Background(root);
 
         var credits = Screen<PhonePanelScreen>("Credits", root);
+        ThemeWidgets.Background(credits.Transform);
         ThemeWidgets.Term(ThemeWidgets.Rect("Title", credits.Transform, new Vector2(0, 0.84f), new Vector2(1, 0.92f), Vector2.Zero, new Vector2(-120, 0)),
             PhoneTerms.CreditsTitle, TypeScale.PhoneTitle, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
         ThemeWidgets.Term(ThemeWidgets.Rect("Text", credits.Transform, new Vector2(0, 0.24f), new Vector2(1, 0.8f), Vector2.Zero, new Vector2(-120, 0)),
@@ -106,18 +107,31 @@ public sealed record PhoneScreens(
         var tabs = ThemeWidgets.Rect("Tabs", inRoom, new Vector2(0, 0), new Vector2(1, 0.09f), Vector2.Zero, Vector2.Zero);
         ThemeWidgets.Panel(tabs, raised: true);
         var group = tabs.GameObject.AddComponent<ToggleGroup>();
+        // The visible tabs share the bar: the leader's tab is hidden for the other players and leaves no hole.
+        var tabLayout = tabs.GameObject.AddComponent<HorizontalLayoutGroup>();
+        tabLayout.Padding = new RectOffset(12, 12, 14, 14);
+        tabLayout.Spacing = 12;
+        tabLayout.ChildControlWidth = true;
+        tabLayout.ChildControlHeight = true;
+        tabLayout.ChildForceExpandWidth = true;
+        tabLayout.ChildForceExpandHeight = true;
         main.JoystickToggle = Tab(tabs, group, "TabGame", PhoneTerms.TabGame, 0);
         main.LeaderToggle = Tab(tabs, group, "TabLeader", PhoneTerms.TabLeader, 1);
         main.CustomizationToggle = Tab(tabs, group, "TabCustomize", PhoneTerms.TabCustomize, 2);
         main.ConfigurationToggle = Tab(tabs, group, "TabSettings", PhoneTerms.TabSettings, 3);
         main.LeaderToggle.GameObject.SetActive(false);
 
-        var dialog = ThemeWidgets.Rect("LeaderDialog", inRoom, new Vector2(0.08f, 0.4f), new Vector2(0.92f, 0.6f), Vector2.Zero, Vector2.Zero);
-        ThemeWidgets.Panel(dialog, raised: true).RaycastTarget = true;
-        ThemeWidgets.Term(ThemeWidgets.Rect("Text", dialog, new Vector2(0, 0.4f), Vector2.One, Vector2.Zero, new Vector2(-60, -30)),
+        // The leader's notice: a scrim dims the in-room screen round it (it takes no touch: the tabs and keys stay
+        // usable while it shows), the panel on it, and the panel's text and button, placed on the panel's area
+        // (0.08–0.92 × 0.4–0.6).
+        var dialog = Stretch("LeaderDialog", inRoom);
+        Face(Stretch("Scrim", dialog), Palette.Scrim, raycast: false).CornerRadii = default;
+        var dialogPanel = ThemeWidgets.Rect("Panel", dialog, new Vector2(0.08f, 0.4f), new Vector2(0.92f, 0.6f), Vector2.Zero, Vector2.Zero);
+        ThemeWidgets.Panel(dialogPanel, raised: true).RaycastTarget = true;
+        ThemeWidgets.Term(ThemeWidgets.Rect("Text", dialog, new Vector2(0.08f, 0.48f), new Vector2(0.92f, 0.6f), Vector2.Zero, new Vector2(-60, -30)),
             PhoneTerms.LeaderDialog, TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
         var dialogOk = ThemeWidgets.Button("LeaderDialogOk", dialog, PhoneTerms.Ok, new Vector2(400, 130), primary: true, labelSize: TypeScale.PhoneButton);
-        dialogOk.Button.RectTransform.Set(new Vector2(0.5f, 0.2f), new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(400, 130));
+        dialogOk.Button.RectTransform.Set(new Vector2(0.5f, 0.44f), new Vector2(0.5f, 0.44f), Vector2.Zero, new Vector2(400, 130));
         dialogOk.Button.OnClick.AddListener(() => dialog.GameObject.SetActive(false));
         dialog.GameObject.SetActive(false);
 
@@ -199,6 +213,9 @@ public sealed record PhoneScreens(
         var next = ThemeWidgets.Button("OnboardingNext", onboarding.Transform, PhoneTerms.OnboardingNext, new Vector2(440, 150), primary: true, labelSize: TypeScale.PhoneButton);
         next.Button.RectTransform.Set(new Vector2(0.75f, 0.2f), new Vector2(0.75f, 0.2f), Vector2.Zero, new Vector2(440, 150));
         next.Button.OnClick.AddListener(onboarding.OnButton_NextPagePressed);
+        onboarding.PreviousButton = back.Button.GameObject;
+        onboarding.NextButton = next.Button.GameObject;
+        back.Button.GameObject.SetActive(false);
         var finish = ThemeWidgets.Button("OnboardingFinish", onboarding.Transform, PhoneTerms.OnboardingFinish, new Vector2(900, 150), primary: true, labelSize: TypeScale.PhoneButton);
         Place(finish.Button.RectTransform, 0.09f);
         finish.Button.OnClick.AddListener(onboarding.OnButton_FinishPressed);
@@ -381,6 +398,12 @@ public sealed record PhoneScreens(
         var on = Face(ThemeWidgets.Rect("On", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Palette.Accent, raycast: false);
         var toggle = CheckToggle(rt, face, on, null);
         rt.GameObject.AddComponent<FocusHighlight>();
+        const float knobSize = 84;
+        var knob = ThemeWidgets.Rect("Knob", rt, new Vector2(ToggleSwitchKnob.OffX, 0.5f), new Vector2(ToggleSwitchKnob.OffX, 0.5f), Vector2.Zero, new Vector2(knobSize));
+        Face(knob, Palette.TextPrimary, raycast: false).CornerRadii = Lounge.Engine.Rendering.CornerRadii.Uniform(knobSize / 2);
+        var knobMotion = rt.GameObject.AddComponent<ToggleSwitchKnob>();
+        knobMotion.Toggle = toggle;
+        knobMotion.Knob = knob;
         return toggle;
     }
 
@@ -402,23 +425,40 @@ public sealed record PhoneScreens(
         ThemeWidgets.Term(ThemeWidgets.Rect("Label", rt, new Vector2(0, 0.3f), Vector2.One, Vector2.Zero, new Vector2(-16, 0)), term,
             TypeScale.PhoneBody, primary ? Palette.TextOnAccent : Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
         ThemeWidgets.Label(ThemeWidgets.Rect("Key", rt, Vector2.Zero, new Vector2(1, 0.32f), Vector2.Zero, Vector2.Zero), KeyName(key),
-            TypeScale.PhoneMinimum, primary ? Palette.TextOnAccent : Palette.TextMuted, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
+            TypeScale.PhoneBody, primary ? Palette.TextOnAccent : Palette.TextMuted, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
         return button;
     }
 
-    /// <summary>The key cap a button shows: the key's name as printed on a keyboard.</summary>
-    public static string KeyName(Key key) => key.ToString();
+    /// <summary>
+    /// The key cap a button shows: the symbol printed on a keyboard's key for the arrows, Enter and Backspace, which
+    /// reads the same in every language, else the key's name.
+    /// </summary>
+    public static string KeyName(Key key) => key switch
+    {
+        Key.Up => "\u2191",
+        Key.Down => "\u2193",
+        Key.Left => "\u2190",
+        Key.Right => "\u2192",
+        Key.Enter => "\u21B5",
+        Key.Backspace => "\u232B",
+        _ => key.ToString(),
+    };
 
     private static Toggle Tab(RectTransform tabs, ToggleGroup group, string name, string term, int index)
     {
+        // Placed by the bar's layout; the anchors give the four tabs' share before its first pass.
         var x = (index + 0.5f) / 4f;
         var rt = ThemeWidgets.Rect(name, tabs, new Vector2(x - 0.12f, 0.08f), new Vector2(x + 0.12f, 0.92f), Vector2.Zero, Vector2.Zero);
+        rt.GameObject.AddComponent<LayoutElement>().FlexibleWidth = 1;
         var face = Face(rt, Palette.SecondaryButton);
         var onFace = Face(ThemeWidgets.Rect("On", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Palette.Accent, raycast: false);
         var toggle = CheckToggle(rt, face, onFace, group);
         rt.GameObject.AddComponent<FocusHighlight>();
-        ThemeWidgets.Term(ThemeWidgets.Rect("Label", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16, 0)), term,
-            TypeScale.PhoneMinimum, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: 24);
+        var label = ThemeWidgets.Term(ThemeWidgets.Rect("Label", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16, 0)), term,
+            TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
+        var labelColor = rt.GameObject.AddComponent<ToggleLabelColor>();
+        labelColor.Toggle = toggle;
+        labelColor.Label = label;
         return toggle;
     }
 

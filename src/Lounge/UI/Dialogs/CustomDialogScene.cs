@@ -1,47 +1,61 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Audio;
+using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
-
+using Lounge.Screens.Theme;
 using Lounge.UI.Controls;
 using Lounge.UI.Layout;
+
 namespace Lounge.UI.Dialogs;
 
-/// <summary>Builds the pre-placed dialog: a dimmed backdrop over the screen and a landscape and a portrait preset.</summary>
+/// <summary>
+/// Builds the pre-placed dialog in the theme: the scrim over the screen and a landscape and a portrait preset, each a
+/// raised rounded panel with its title on a darker strip and the theme's buttons (the contained one on the accent
+/// colour) with the theme's focus.
+/// </summary>
 public static class CustomDialogScene
 {
     public const string DialogName = "CustomDialog";
-
-    private static readonly Color Panel = new(28, 32, 58);
-    private static readonly Color TitleStrip = new(52, 62, 112);
-    private static readonly Color Accent = new(96, 146, 255);
-    private static readonly Color SoftText = new(176, 204, 255);
-    private static readonly Color AccentFocus = new(52, 98, 220);
 
     /// <summary>Builds the dialog inactive under the parent (the always-on-top canvas).</summary>
     public static CustomDialogModalScreen Build(Transform parent)
     {
         var rt = UiNodes.Stretched(DialogName, parent);
         rt.GameObject.SetActive(false);
-        UiNodes.Image(rt, new Color(0, 0, 0, 170));
+        UiNodes.Image(rt, Palette.Scrim);
         var dialog = rt.GameObject.AddComponent<CustomDialogModalScreen>();
-        dialog._presets[CustomDialogModalScreen.LandscapePreset] = BuildPreset("Landscape", rt, new Vector2(1120, 600), new Vector2(300, 90));
-        dialog._presets[CustomDialogModalScreen.PortraitPreset] = BuildPreset("Portrait", rt, new Vector2(940, 1000), new Vector2(270, 100));
+        dialog._presets[CustomDialogModalScreen.LandscapePreset] = BuildPreset("Landscape", rt, new Vector2(1120, 600), new Vector2(300, 90), HostType);
+        dialog._presets[CustomDialogModalScreen.PortraitPreset] = BuildPreset("Portrait", rt, new Vector2(940, 1000), new Vector2(400, 130), PhoneType);
         return dialog;
     }
 
-    private static CustomDialogModalScreenPreset BuildPreset(string name, RectTransform parent, Vector2 bodySize, Vector2 buttonSize)
+    /// <summary>Text sizes of a preset: title, description, button labels and the least any of them shrinks to.</summary>
+    private readonly record struct TypeSizes(float Title, float Text, float Button, float Minimum);
+
+    private static readonly TypeSizes HostType = new(TypeScale.Heading, 36, 34, TypeScale.HostMinimum);
+
+    /// <summary>
+    /// The portrait preset is the phone's: its texts start at the phone's sizes (22 px body in a 450-wide window); a
+    /// long description may shrink below the phone minimum rather than be cut.
+    /// </summary>
+    private static readonly TypeSizes PhoneType = new(TypeScale.PhoneBody * 1.2f, TypeScale.PhoneBody, TypeScale.PhoneBody, TypeScale.PhoneMinimum);
+
+    private const float LongDescriptionMinimum = 20;
+
+    private static CustomDialogModalScreenPreset BuildPreset(string name, RectTransform parent, Vector2 bodySize, Vector2 buttonSize, TypeSizes type)
     {
         var rt = UiNodes.Stretched(name, parent);
         var body = UiNodes.Centered("Body", rt, bodySize);
-        UiNodes.Image(body, Panel);
+        ThemeWidgets.Panel(body, raised: true).RaycastTarget = true;
 
         var titleBox = UiNodes.Node("TitleBox", body, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -60), new Vector2(0, 120));
-        UiNodes.Image(titleBox, TitleStrip, raycastTarget: false);
+        UiNodes.Image(titleBox, Palette.Panel, raycastTarget: false).CornerRadii = new CornerRadii(Spacing.PanelRadius, Spacing.PanelRadius, 0, 0);
         var titleRt = UiNodes.Stretched("Title", titleBox);
         titleRt.OffsetMin = new Vector2(40, 0);
         titleRt.OffsetMax = new Vector2(-40, 0);
-        var title = FitInBox(UiNodes.Text(titleRt, "", 46, Color.White, TextAnchor.MiddleCenter), 28);
+        var title = FitInBox(UiNodes.Text(titleRt, "", type.Title, Palette.TextPrimary, TextAnchor.MiddleCenter), type.Minimum);
+        title.Font = ThemeFonts.Bold;
 
         var pictureRt = UiNodes.Node("Picture", body, new Vector2(0, 1), new Vector2(0, 1), new Vector2(130, -230), new Vector2(180, 180));
         var picture = UiNodes.Image(pictureRt, Color.White, raycastTarget: false);
@@ -50,7 +64,7 @@ public static class CustomDialogScene
         var descriptionRt = UiNodes.Stretched("Description", body);
         descriptionRt.OffsetMin = new Vector2(50, buttonSize.Y + 70);
         descriptionRt.OffsetMax = new Vector2(-50, -150);
-        var description = FitInBox(UiNodes.Text(descriptionRt, "", 36, Color.White, TextAnchor.MiddleCenter), 20);
+        var description = FitInBox(UiNodes.Text(descriptionRt, "", type.Text, Palette.TextPrimary, TextAnchor.MiddleCenter), LongDescriptionMinimum);
 
         var row = UiNodes.Node("Buttons", body, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, buttonSize.Y / 2 + 40), new Vector2(-60, buttonSize.Y));
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
@@ -64,23 +78,27 @@ public static class CustomDialogScene
         preset._description = description;
         preset._image = picture;
         preset._titleBox = titleBox.GameObject;
-        preset._buttonContainedBlueprint = BuildButton("Button_Contained", row, buttonSize, Accent, AccentFocus, Color.White);
-        preset._buttonOutlinedBlueprint = BuildButton("Button_Outlined", row, buttonSize, new Color(255, 255, 255, 48), new Color(255, 255, 255, 110), SoftText);
-        preset._buttonTextBlueprint = BuildButton("Button_Text", row, buttonSize, new Color(255, 255, 255, 0), new Color(255, 255, 255, 60), SoftText);
+        preset._buttonContainedBlueprint = BuildButton("Button_Contained", row, buttonSize, type, Palette.Accent, Palette.Accent, Palette.AccentPressed, Palette.TextOnAccent);
+        preset._buttonOutlinedBlueprint = BuildButton("Button_Outlined", row, buttonSize, type, Palette.SecondaryButton, Palette.SecondaryButton.WithAlpha((byte)0x48), Palette.SecondaryButton.WithAlpha((byte)0x60), Palette.TextPrimary);
+        preset._buttonTextBlueprint = BuildButton("Button_Text", row, buttonSize, type, Palette.SecondaryButton.WithAlpha((byte)0), Palette.SecondaryButton, Palette.SecondaryButton.WithAlpha((byte)0x60), Palette.TextSecondary);
         var voice = rt.GameObject.AddComponent<AudioSource>();
         voice.OutputAudioMixerGroup = AudioMixer.Default.FindGroup(AudioMixer.NarrationGroupName);
         preset._audioSource = voice;
         return preset;
     }
 
-    /// <summary>A button template whose face colours are its colour set's, so that the focused one stands out.</summary>
-    private static CustomDialogButtonReferences BuildButton(string name, RectTransform row, Vector2 size, Color face, Color focus, Color textColor)
+    /// <summary>
+    /// A button template of the theme: rounded, its face colours its colour set's, and the theme's focus outline and
+    /// scale, so that the focused one stands out.
+    /// </summary>
+    private static CustomDialogButtonReferences BuildButton(string name, RectTransform row, Vector2 size, TypeSizes type, Color face, Color focus, Color pressed, Color textColor)
     {
         var rt = UiNodes.Node(name, row, default, default, default, size);
         var element = rt.GameObject.AddComponent<LayoutElement>();
         element.PreferredWidth = size.X;
         element.PreferredHeight = size.Y;
         var bg = UiNodes.Image(rt, Color.White);
+        bg.CornerRadii = Spacing.Button;
         var button = rt.GameObject.AddComponent<ZelkButton>();
         button._trackAnalyticsEvents = true;
         button.TargetGraphic = bg;
@@ -89,10 +107,15 @@ public static class CustomDialogScene
             NormalColor = face,
             HighlightedColor = focus,
             SelectedColor = focus,
-            PressedColor = Color.Lerp(face, Color.Black, 0.25f),
+            PressedColor = pressed,
             DisabledColor = face.WithAlpha((byte)(face.A / 2)),
         };
-        var text = FitInBox(UiNodes.Text(UiNodes.Stretched("Text", rt), "", 34, textColor, TextAnchor.MiddleCenter), 20);
+        rt.GameObject.AddComponent<FocusHighlight>();
+        var textRt = UiNodes.Stretched("Text", rt);
+        textRt.OffsetMin = new Vector2(Spacing.Of(2), 0);
+        textRt.OffsetMax = new Vector2(-Spacing.Of(2), 0);
+        var text = FitInBox(UiNodes.Text(textRt, "", type.Button, textColor, TextAnchor.MiddleCenter), type.Minimum);
+        text.Font = ThemeFonts.Bold;
         var references = rt.GameObject.AddComponent<CustomDialogButtonReferences>();
         references._button = button;
         references._buttonBg = bg;

@@ -11,10 +11,14 @@ public sealed class ZarizHostScreenTests
     private static string Answer(ZarizMGC game, bool right) => ScreenDataPayloadExtensions.ToJson(new CardSelectedEvent(1.0,
         right ? game.CurrentRoundCards.Keys.First() : Enumerable.Range(0, 24).Select(i => (byte)i).First(i => !game.CurrentRoundCards.ContainsKey(i)), game.CurrentRoundIndex))!;
 
-    [Fact]
-    public void The_host_shows_the_rounds_cards_its_right_answers_ranked_in_answer_order_and_wrong_ones_in_free_slots_and_the_right_ones_leave_in_rank_order()
+    [Theory]
+    [InlineData("English", "Round 1 / 3")]
+    [InlineData("Portuguese", "Rodada 1 / 3")]
+    public void The_host_shows_the_rounds_cards_its_right_answers_ranked_in_answer_order_and_wrong_ones_in_free_slots_and_the_right_ones_leave_in_rank_order(
+        string language, string roundLabel)
     {
         using var rig = new ZarizRig();
+        Assert.True(rig.Host.Run(() => Lounge.Platform.Localization.TermsPackage.Current!.TrySetLanguage(language)));
         var phones = new[] { rig.JoinPhone("Ana"), rig.JoinPhone("Bo"), rig.JoinPhone("Cy"), rig.JoinPhone("Di") };
         var game = rig.StartActivity();
         Assert.True(rig.Host.Run(() => game.TryStartGame(out _)));
@@ -27,7 +31,7 @@ public sealed class ZarizHostScreenTests
             Assert.Equal(game.CurrentRoundCards.Keys.Order(), screen._cards.Select(c => c.Card!.ID).Order());
             Assert.True(screen._gateAnimation!.Open);
             Assert.True(screen._clockUI!.RoundStarted);
-            Assert.Equal("Round 1 / 3", screen._currentRoundText!.Content);
+            Assert.Equal(roundLabel, screen._currentRoundText!.Content);
         });
 
         var players = phones.Select(p => p.OnHost(rig.Host)).ToArray();

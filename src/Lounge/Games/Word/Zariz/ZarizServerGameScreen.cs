@@ -89,7 +89,10 @@ public sealed class ZarizServerGameScreen : BaseServerGameScreen
                 foreach (var card in _cards) card.FadeCard(false, true);
                 if (IsAlive(_gameEndEffectsGroup)) _gameEndEffectsGroup.SetActive(false);
                 SetGate(true);
-                if (IsAlive(_currentRoundText)) _currentRoundText.Content = BaseMiniGameController.DoesInstanceExist()?.GetCurrentRoundFormatted(false) ?? "";
+                if (IsAlive(_currentRoundText))
+                    _currentRoundText.Content = BaseMiniGameController.DoesInstanceExist() is { } running
+                        ? RoundStartScreen.FormatRound(running.GetCurrentRoundIndex() + 1, running.GetRoundCount())
+                        : "";
                 break;
             case GameMessageKind.RoundFinishTransition:
                 SetGate(false);

@@ -17,6 +17,9 @@ public sealed class GameSetupTutorial : Behaviour
     public TutorialVideoPlayer? _tutorialVideoPlayer;
     public RawImage? _tutorialVideoImage;
 
+    /// <summary>Left inset of a step's text beside its picture; without a picture the text starts at the step's edge.</summary>
+    public float _textInsetBesidePicture;
+
     private bool _screenActive;
     private MessageController? _queue;
     private readonly GameMessageDelegate _onGameMessage;
@@ -70,8 +73,10 @@ public sealed class GameSetupTutorial : Behaviour
         {
             var image = _tutorialImages[i];
             if (!IsAlive(image)) continue;
+            var text = i < _tutorialTexts.Length && IsAlive(_tutorialTexts[i]) ? (RectTransform)_tutorialTexts[i].Transform : null;
             image.Texture = null;
             image.Enabled = false;
+            InsetText(text, 0f);
             if (sprites is null || i >= sprites.Count || sprites[i] is not { } sprite || !sprite.RuntimeKeyIsValid()) continue;
             // Shown once its picture has arrived, while the panel is still up.
             loader?.TryLoadAsset<Texture2D>(sprite.AssetGUID, (texture, _) =>
@@ -79,9 +84,15 @@ public sealed class GameSetupTutorial : Behaviour
                 if (!_screenActive || !IsAlive(image) || texture is null) return;
                 image.Texture = texture;
                 image.Enabled = true;
+                InsetText(text, _textInsetBesidePicture);
             });
         }
         if (IsAlive(_tutorialBg)) _tutorialBg.SetActive(texts.Count > 0);
+    }
+
+    private static void InsetText(RectTransform? text, float left)
+    {
+        if (IsAlive(text)) text.OffsetMin = new System.Numerics.Vector2(left, text.OffsetMin.Y);
     }
 
     public void OnTutorialVideoLoaded(VideoClip? clip, string address)

@@ -99,11 +99,13 @@ public static class InGameOverlayScene
             images[i] = UiNodes.Image(picture, Color.White, raycastTarget: false);
             images[i].CornerRadii = Spacing.Small;
             images[i].PreserveAspect = true;
-            var text = UiNodes.Node("Text", slot, Vector2.Zero, Vector2.One, new Vector2(80, 0), new Vector2(-180, 0));
-            texts[i] = ThemeWidgets.Label(text, "", TypeScale.Body, Palette.TextPrimary, TextAnchor.MiddleLeft);
+            var text = UiNodes.Stretched("Text", slot);
+            text.OffsetMax = new Vector2(-Spacing.Of(2), 0);
+            texts[i] = ThemeWidgets.Label(text, "", TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleLeft, minSize: TypeScale.Body);
             texts[i].WrappingEnabled = true;
         }
         tutorial._tutorialTexts = texts;
+        tutorial._textInsetBesidePicture = 116 + Spacing.Of(4);
         tutorial._tutorialImages = images;
         var video = UiNodes.Stretched("Video", area);
         tutorial._tutorialVideoImage = video.GameObject.AddComponent<RawImage>();
@@ -299,7 +301,7 @@ public static class InGameOverlayScene
         var nameRt = UiNodes.Stretched("Name", content);
         nameRt.OffsetMin = new Vector2(190, 0);
         nameRt.OffsetMax = new Vector2(-NameRightMargin, 0);
-        var name = ThemeWidgets.Label(nameRt, "", TypeScale.Body, Palette.TextPrimary, TextAnchor.MiddleLeft);
+        var name = ThemeWidgets.Label(nameRt, "", TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleLeft, minSize: TypeScale.Body);
         name.RichText = false;
         name.WrappingEnabled = false;
         return (strip, rank, icon, name);

@@ -29,7 +29,7 @@ public static class SettingsScreenBuilder
     public const string ConfirmTextTerm = "HOST_SETTINGS/CONFIRM_TEXT";
     public const string DiscardTerm = "HOST_SETTINGS/DISCARD";
 
-    public const float RowStep = 84, RowHeight = 64, LabelWidth = 220, SelectorWidth = 330, ColumnGap = 48;
+    public const float RowStep = 84, RowHeight = 64, LabelWidth = 400, SelectorWidth = 330, ColumnGap = 64;
     private const float FirstRowY = -206;
     private const float ColumnWidth = LabelWidth + Spacing.Unit * 2 + SelectorWidth;
 

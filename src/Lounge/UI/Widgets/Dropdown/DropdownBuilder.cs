@@ -34,7 +34,7 @@ public static class DropdownBuilder
         faceButton.OnClick.AddListener(dropdown.OnButtonClick_Show);
         var arrow = Child("Arrow", face.Transform);
         arrow.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-size.Y * 0.5f, 0), new Vector2(size.Y * 0.5f, size.Y * 0.5f));
-        arrow.GameObject.AddComponent<Text>().Apply(t => (t.Content, t.FontSize, t.Color, t.Alignment) = ("v", look.FontSize, look.Text, TextAnchor.MiddleCenter));
+        arrow.GameObject.AddComponent<Text>().Apply(t => (t.Content, t.FontSize, t.Color, t.Alignment) = ("\u25BE", look.FontSize * 1.2f, look.Text, TextAnchor.MiddleCenter));
 
         // The list: its own canvas above the screen, a group to fade it, a catcher that dismisses it.
         var list = Child("List", rt);
