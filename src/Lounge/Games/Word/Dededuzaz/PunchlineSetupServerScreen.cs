@@ -1,5 +1,3 @@
-using Lounge.Engine.Logging;
-using Lounge.Party.MiniGame;
 using Lounge.Screens.Host.InGame;
 
 namespace Lounge.Games.Word.Dededuzaz;
@@ -22,10 +20,5 @@ public sealed class PunchlineSetupServerScreen : GameSetupScreen
     public override void HandleScreenHide() => base.HandleScreenHide();
 
     // Taken once: later showings keep the configuration of the first.
-    private void TryInitializeGameConfiguration()
-    {
-        if (_punchlineConfiguration is not null) return;
-        _punchlineConfiguration = BaseMiniGameController.DoesInstanceExist()?.GameConfiguration as PunchlineConfiguration;
-        if (_punchlineConfiguration is null) Log.Error(InvalidConfigurationError);
-    }
+    private void TryInitializeGameConfiguration() => _punchlineConfiguration ??= RunningConfiguration<PunchlineConfiguration>(InvalidConfigurationError);
 }

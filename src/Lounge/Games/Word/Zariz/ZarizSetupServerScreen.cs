@@ -56,12 +56,7 @@ public sealed class ZarizSetupServerScreen : GameSetupScreen
     }
 
     // Taken once: later showings keep the configuration of the first.
-    private void TryInitializeGameConfiguration()
-    {
-        if (_zarizConfiguration is not null) return;
-        _zarizConfiguration = BaseMiniGameController.DoesInstanceExist()?.GameConfiguration as ZarizGameConfiguration;
-        if (_zarizConfiguration is null) Log.Error(InvalidConfigurationError);
-    }
+    private void TryInitializeGameConfiguration() => _zarizConfiguration ??= RunningConfiguration<ZarizGameConfiguration>(InvalidConfigurationError);
 
     private void OnRoundCountChanged(int index, string value)
     {

@@ -3,6 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 using Lounge.Framework.Audio;
+using Lounge.Party.Configuration;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.UI.Helpers;
@@ -36,6 +37,14 @@ public class GameSetupScreen : BaseServerGameScreen
         _binding = new InGameLeaveBinding(this, SetSelectedObjectOnScreenShow);
         _onStart = () => TryStartGame();
         _onReturn = ShowLeaveGameDialog;
+    }
+
+    /// <summary>The running mini-game's configuration as a game's own type; none, with the error logged, otherwise.</summary>
+    protected static T? RunningConfiguration<T>(string error) where T : MiniGameConfiguration
+    {
+        var configuration = BaseMiniGameController.DoesInstanceExist()?.GameConfiguration as T;
+        if (configuration is null) Log.Error(error);
+        return configuration;
     }
 
     public override void HandleGameMessage(GameMessage message)
