@@ -44,7 +44,7 @@ public sealed class ZarizWindowTests(XDisplay display) : IDisposable
         // The leader's pad: OK pages through the new host's onboarding, OK opens the games (Zariz focused), OK picks it.
         party.OpenGames();
         host.WaitForLog(@"GameSelectionItem_Zariz\[GameSelectionItemUI\.OnSelect\]", Patience);
-        _shots.Save(host, "01-host-game-selection.png", shot => Pixels.Count(shot, GameCard, ThumbnailOrange, 30) > 1500, "Zariz's card with its thumbnail");
+        _shots.Save(host, "01-host-game-selection.png", shot => Pixels.Count(shot, GameCard, ThumbnailOrange, 30) > 1000, "Zariz's card with its thumbnail");
         party.PickGame("Zariz", "Zariz_Scene");
         _shots.Save(host, "02-host-setup.png", shot => Pixels.Count(shot, StartArea, Palette.Accent, 30) > 5000, "the setup overlay's Start button");
 
@@ -90,7 +90,7 @@ public sealed class ZarizWindowTests(XDisplay display) : IDisposable
         host.Click(LeaveButton.X, LeaveButton.Y);
         host.WaitForLog(@"TrackDesignEvent\(eventName:host_mg_close\)", Patience);
         host.WaitForLog(@"\[ZelkState-MainMenu_GS\] Addressable Scene Loaded: Host_MainMenu_Scene", Patience);
-        _shots.Save(host, "r5-host-game-selection.png", shot => Pixels.Count(shot, GameCard, ThumbnailOrange, 30) > 1500, "game selection again");
+        _shots.Save(host, "r5-host-game-selection.png", shot => Pixels.Count(shot, GameCard, ThumbnailOrange, 30) > 1000, "game selection again");
         foreach (var phone in phones) Assert.DoesNotContain("malformed", phone.Log, StringComparison.Ordinal);
     }
 }

@@ -48,7 +48,8 @@ public sealed class GameSelectionItemUI : Toggle
         if (_title is null) return;
         var title = _title.RectTransform;
         title.AnchorMin = Vector2.Zero;
-        title.AnchorMax = picture is null ? Vector2.One : new Vector2(1, 0.36f);
+        // Room for a two-line title under the picture.
+        title.AnchorMax = picture is null ? Vector2.One : new Vector2(1, 0.46f);
     }
 
     public void SetSelected(bool selected)

@@ -211,7 +211,7 @@ public static class MainMenuScene
         title.OffsetMax = new Vector2(-Spacing.Of(2), -Spacing.Of(2));
         item._title = ThemeWidgets.Label(title, "", TypeScale.Body + 4, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         item._title.WrappingEnabled = true;
-        var thumbnail = UiNodes.Node("Thumbnail", card, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(120, 120));
+        var thumbnail = UiNodes.Node("Thumbnail", card, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -58), new Vector2(96, 96));
         item._thumbnail = thumbnail.GameObject.AddComponent<RawImage>();
         item._thumbnail.RaycastTarget = false;
         thumbnail.GameObject.SetActive(false);
