@@ -161,6 +161,7 @@ public static class InGameOverlayScene
         screen._roundRankingGroup = panel;
         screen._verticalLayout = layout;
         screen._rankingListItems = [.. Enumerable.Range(0, RankingRows).Select(i => AnimatedRow(list, i))];
+        FitToRows(panel, screen._rankingListItems, topEdge: null);
         screen._scoreAnimationSfx = Lounge.Engine.Audio.AudioClip.FromTone("score_count", new Lounge.Engine.Audio.Tone(880f, 0.05f, Lounge.Engine.Audio.ToneWaveform.Square, 0.12f));
         return screen;
     }
@@ -179,6 +180,7 @@ public static class InGameOverlayScene
         screen._showOnlyOnGameFinished = options.RankingOnlyOnGameFinished;
         screen._showScoreInCrowns = options.ScoreInCrowns;
         screen._rankingListItems = [.. Enumerable.Range(0, RankingRows).Select(i => RankingRow(list, i))];
+        FitToRows(window, screen._rankingListItems, topEdge: -40);
         return screen;
     }
 
@@ -202,6 +204,17 @@ public static class InGameOverlayScene
         screen._selectObjectOnScreenShow = true;
         screen._objectToSelectOnScreenShow = restart.Button.GameObject;
         return screen;
+    }
+
+    // The panel shrinks to the players shown, so a short list leaves no empty half.
+    private static void FitToRows(RectTransform panel, IEnumerable<Behaviour> rows, float? topEdge)
+    {
+        var fit = panel.GameObject.AddComponent<FitHeightToRows>();
+        fit._panel = panel;
+        fit._rows = [.. rows.Select(r => (RectTransform)r.Transform)];
+        fit._fixedHeight = 100 + Spacing.Of(4);
+        fit._rowStep = RowHeight + Spacing.Of(1);
+        fit._topEdge = topEdge;
     }
 
     private static RectTransform RowList(RectTransform panel, out VerticalLayoutGroup layout)

@@ -52,6 +52,23 @@ public sealed class RoundResultsOverlayTests
         rig.AssertNoErrors();
     }
 
+    [Fact]
+    public void The_results_panel_is_only_as_tall_as_the_players_it_shows()
+    {
+        using var rig = new OverlayRig();
+        rig.AddPlayer(1, 10, 10);
+        rig.AddPlayer(2, 5, 5);
+        rig.AddPlayer(3, 3, 0);
+        var screen = rig.Overlay<AnimatedRoundFinishScreen>();
+        var fit = screen._roundRankingGroup!.GetComponent<FitHeightToRows>()!;
+        FinishRound(rig);
+        rig.RunUntilHandedOut(GameMessageKind.RoundFinishTransition);
+        rig.Frame();
+        Assert.Equal(3, fit.ShownRows);
+        Assert.Equal(fit._fixedHeight + 3 * fit._rowStep, screen._roundRankingGroup.SizeDelta.Y, 1);
+        Assert.True(fit._fixedHeight + InGameOverlayScene.RankingRows * fit._rowStep > screen._roundRankingGroup.SizeDelta.Y + 4 * fit._rowStep);
+    }
+
     // The count runs with the chosen language's thousands separator, and ends on the plain number.
     [Theory]
     [InlineData("English", ",")]
