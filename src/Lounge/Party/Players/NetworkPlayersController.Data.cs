@@ -6,7 +6,7 @@ namespace Lounge.Party.Players;
 
 public sealed partial class NetworkPlayersController
 {
-    private IPlayerContentLoader? EffectiveContentLoader => ContentLoader ?? AddressableAssetsController.DoesInstanceExist();
+    internal IPlayerContentLoader? EffectiveContentLoader => ContentLoader ?? AddressableAssetsController.DoesInstanceExist();
 
     public void OnPlayerDataChange(int connectionId, PlayerDataType dataType)
     {

@@ -82,6 +82,10 @@ public sealed record PhoneScreens(
         var swatch = ThemeWidgets.Rect("PlayerColor", bar, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(110, 110));
         var swatchImage = swatch.GameObject.AddComponent<Image>();
         swatchImage.CornerRadii = Spacing.Panel;
+        var icon = ThemeWidgets.Rect("PlayerIcon", swatch, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16, -16)).GameObject.AddComponent<RawImage>();
+        icon.RaycastTarget = false;
+        icon.Enabled = false;
+        swatch.GameObject.AddComponent<LocalPlayerIcon>()._image = icon;
         var name = ThemeWidgets.Label(ThemeWidgets.Rect("PlayerName", bar, new Vector2(0, 0), new Vector2(0.65f, 1), new Vector2(90, 0), new Vector2(-180, 0)),
             "", TypeScale.PhoneTitle, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true, minSize: TypeScale.PhoneMinimum);
         name.RichText = false;

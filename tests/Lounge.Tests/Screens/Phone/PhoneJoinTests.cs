@@ -5,6 +5,7 @@ using Lounge.Framework.Core;
 using Lounge.Net;
 using Lounge.Platform.Networking;
 using Lounge.Party.MiniGame;
+using Lounge.Party.Players;
 using Lounge.Screens.Phone;
 using Lounge.UI.Screens;
 
@@ -69,6 +70,9 @@ public sealed class PhoneJoinTests
         Assert.False(phone.Run(() => s.Home.ScreenIsVisible));
         Assert.True(phone.Run(() => s.InRoomCanvas.Enabled));
         Assert.Equal("Ana", phone.Run(() => s.GameScreens.PlayerNameText!.Content));
+        // Beside the name, the player's colour and, once loaded, the player's own icon on it.
+        rig.Harness.RunUntilOrFail(() => phone.Run(() =>
+            EngineObject.FindFirstObjectByType<LocalPlayerIcon>()!._image is { Enabled: true, Texture: not null }), "the player's icon in the top bar");
 
         // The only player is the leader: the leader tab appears, the badge shows, and the leader's pad is up.
         Assert.True(phone.Run(() => s.Main.IsLeader));
