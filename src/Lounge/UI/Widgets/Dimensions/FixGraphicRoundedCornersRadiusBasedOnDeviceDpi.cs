@@ -1,21 +1,13 @@
-using System.Numerics;
-using Lounge.Engine;
-using Lounge.Engine.UI;
 using Lounge.UI.Effects;
-using Lounge.UI.Layout;
 
 namespace Lounge.UI.Widgets.Dimensions;
 
 /// <summary>Sets a rounded-corner graphic's radius to a share of the element's height.</summary>
-public sealed class FixGraphicRoundedCornersRadiusBasedOnDeviceDpi : AFixDimensionBasedOnDeviceDpi<ZelkGraphicWithRoundedCorners>
+public sealed class FixGraphicRoundedCornersRadiusBasedOnDeviceDpi : AFixShareOfOwnHeight<ZelkGraphicWithRoundedCorners>
 {
-
-
-    public override void SetObjectDimensionBasedOnDeviceDpi(float updatedDimension)
+    protected override float Length
     {
-        if (!HasTarget) return;
-        _targetComponent!.Radius = _baseValue * OwnHeight;
+        get => _targetComponent!.Radius;
+        set => _targetComponent!.Radius = value;
     }
-
-    public override float GetObjectDimensionBasedOnDeviceDpi() => !HasTarget ? 0 : OwnHeight > 0 ? _targetComponent!.Radius / OwnHeight : 0;
 }

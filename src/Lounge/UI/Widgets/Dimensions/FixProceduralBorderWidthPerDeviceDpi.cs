@@ -1,21 +1,13 @@
-using System.Numerics;
-using Lounge.Engine;
-using Lounge.Engine.UI;
 using Lounge.UI.Effects;
-using Lounge.UI.Layout;
 
 namespace Lounge.UI.Widgets.Dimensions;
 
 /// <summary>Sets a procedural image's border width to a share of the element's height.</summary>
-public sealed class FixProceduralBorderWidthPerDeviceDpi : AFixDimensionBasedOnDeviceDpi<ProceduralImage>
+public sealed class FixProceduralBorderWidthPerDeviceDpi : AFixShareOfOwnHeight<ProceduralImage>
 {
-
-
-    public override void SetObjectDimensionBasedOnDeviceDpi(float updatedDimension)
+    protected override float Length
     {
-        if (!HasTarget) return;
-        _targetComponent!.BorderWidth = _baseValue * OwnHeight;
+        get => _targetComponent!.BorderWidth;
+        set => _targetComponent!.BorderWidth = value;
     }
-
-    public override float GetObjectDimensionBasedOnDeviceDpi() => !HasTarget ? 0 : OwnHeight > 0 ? _targetComponent!.BorderWidth / OwnHeight : 0;
 }
