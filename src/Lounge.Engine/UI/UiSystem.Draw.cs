@@ -49,6 +49,7 @@ public sealed partial class UiSystem
         _ = rt.Rect;
         var components = go.Components;
         var clip = false;
+        IGraphicOutline? outline = null;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
@@ -62,6 +63,9 @@ public sealed partial class UiSystem
                 case RectMask { IsActiveAndEnabled: true }:
                     clip = true;
                     break;
+                case IGraphicOutline found when outline is null && IsLive(components[i]):
+                    outline = found;
+                    break;
             }
         }
         if (alpha <= 0) return;
@@ -74,7 +78,7 @@ public sealed partial class UiSystem
             if (components[i] is not Graphic { IsActiveAndEnabled: true } graphic) continue;
             try
             {
-                if (OutlineOf(components) is { } outline) DrawOutline(graphic, outline, world, alpha, context);
+                if (outline is not null) DrawOutline(graphic, outline, world, alpha, context);
                 context.World = world;
                 context.Alpha = alpha;
                 graphic.OnDraw(context);
@@ -92,13 +96,6 @@ public sealed partial class UiSystem
             context.World = world;
             context.PopClip();
         }
-    }
-
-    private static IGraphicOutline? OutlineOf(IReadOnlyList<Component> components)
-    {
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is IGraphicOutline outline && IsLive(components[i])) return outline;
-        return null;
     }
 
     private static void DrawOutline(Graphic graphic, IGraphicOutline outline, Matrix3x2 world, float alpha, UiDrawContext context)
