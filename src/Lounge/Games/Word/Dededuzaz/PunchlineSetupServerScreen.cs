@@ -17,8 +17,6 @@ public sealed class PunchlineSetupServerScreen : GameSetupScreen
         TryInitializeGameConfiguration();
     }
 
-    public override void HandleScreenHide() => base.HandleScreenHide();
-
     // Taken once: later showings keep the configuration of the first.
     private void TryInitializeGameConfiguration() => _punchlineConfiguration ??= RunningConfiguration<PunchlineConfiguration>(InvalidConfigurationError);
 }
