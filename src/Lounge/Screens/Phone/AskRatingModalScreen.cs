@@ -6,7 +6,7 @@ using Lounge.Services.Analytics;
 namespace Lounge.Screens.Phone;
 
 /// <summary>The store-rating question on the phone: answers Rated or Snoozed once, then hides.</summary>
-public sealed class AskRatingModalScreen : SingletonBehaviour<AskRatingModalScreen>, IAskRatingScreen
+public sealed partial class AskRatingModalScreen : SingletonBehaviour<AskRatingModalScreen>, IAskRatingScreen
 {
     public const string RateLog = "[AskRatingModalScreen.OnButtonClick_RateApp]";
 

@@ -4,7 +4,7 @@ using Lounge.Party.Players;
 namespace Lounge.Screens.Phone;
 
 /// <summary>The phone's settings in a room: the nickname, sound, haptics and button swap, and leaving the room.</summary>
-public sealed class ConfigurationMobileScreen : BaseClientScreen
+public sealed partial class ConfigurationMobileScreen : BaseClientScreen
 {
     private readonly Action<string> _onNameChange;
     private LocalPlayerProfileController? _profile;

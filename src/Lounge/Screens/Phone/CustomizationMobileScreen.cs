@@ -13,7 +13,7 @@ namespace Lounge.Screens.Phone;
 /// The phone's character choice: one item per character of the customization catalogue, the choice sent to the host
 /// and stored on the phone; and the player's colour, one of the room's colours (the host refuses one another player holds).
 /// </summary>
-public sealed class CustomizationMobileScreen : BaseClientScreen
+public sealed partial class CustomizationMobileScreen : BaseClientScreen
 {
     public const string PlayerFullBodyModelAddressPrefKey = "settings.customization.fullBodyModel";
     public const string AddressSelectedLog = "Address selected: ";

@@ -18,7 +18,7 @@ namespace Lounge.Screens.Phone;
 /// (save the nickname, log in with the device identity, join the lobby of the code). It hides itself once joined and
 /// comes back when the phone leaves the room, showing why the connection ended.
 /// </summary>
-public sealed class HomeMobileScreen : BaseClientScreen
+public sealed partial class HomeMobileScreen : BaseClientScreen
 {
     public const string LoginLoadingContext = "LOGIN_EOS";
     public const string JoinLobbyLoadingContext = "JOIN_LOBBY";

@@ -4,7 +4,7 @@ using Lounge.Screens.Phone.Controller;
 namespace Lounge.Screens.Phone;
 
 /// <summary>The leader's remote for the host's menus; its QR button opens the room's QR dialog and Back closes it.</summary>
-public sealed class LeaderControllerMobileScreen : BaseClientScreen
+public sealed partial class LeaderControllerMobileScreen : BaseClientScreen
 {
     private readonly Action<VirtualInputAction, bool, bool> _onBack;
     private readonly Action<VirtualInputAction, bool, bool> _onQr;

@@ -11,7 +11,7 @@ namespace Lounge.Screens.Phone;
 /// The phone's in-room screen: four tabs (game controller, leader controller, configuration, customization), one
 /// visible at a time, and the leader state that shows the leader's tab.
 /// </summary>
-public sealed class MainMobileScreen : Behaviour
+public sealed partial class MainMobileScreen : Behaviour
 {
     public const string ActiveGroupLog = "[MainMobileScreen.SetActiveMenuGroup] Active menu group: {0}";
     public const string SetIsLeaderLog = "[MainMobileScreen.SetIsLeader] previous: {0}, next: {1}";

@@ -8,7 +8,7 @@ using Lounge.Services.Analytics;
 namespace Lounge.Screens.Phone;
 
 /// <summary>The phone's paged introduction, shown on the first sessions, without a stored nickname, and from help.</summary>
-public sealed class OnboardingClientScreen : BaseClientScreen
+public sealed partial class OnboardingClientScreen : BaseClientScreen
 {
     public const string CopyUrlLog = "Copy URL not implemented yet";
 

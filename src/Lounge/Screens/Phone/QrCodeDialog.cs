@@ -7,7 +7,7 @@ using Lounge.Services.Analytics;
 namespace Lounge.Screens.Phone;
 
 /// <summary>The room's code and QR code on the leader's phone, so more players can scan it from there.</summary>
-public sealed class QrCodeDialog : BaseClientScreen
+public sealed partial class QrCodeDialog : BaseClientScreen
 {
     public const string AnalyticsNameQrCodeMobile = "qr_code_mobile";
     private readonly Action<string> _onLinkCreated;

@@ -12,7 +12,7 @@ namespace Lounge.Screens.Phone;
 /// The phone's QR scanner: shows the camera picture and, four times a second, decodes the current frame on a worker
 /// thread until a text comes out; raises <see cref="OnQrCodeRead"/> with it. The frame never waits for a decode.
 /// </summary>
-public sealed class QrCodeMobileScreen : BaseClientScreen
+public sealed partial class QrCodeMobileScreen : BaseClientScreen
 {
     public const float ScanInterval = 0.25f;
     public const string NoCamerasWarning = "[QrCodeMobileScreen] No cameras registered!";

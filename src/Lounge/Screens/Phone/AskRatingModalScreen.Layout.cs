@@ -1,0 +1,32 @@
+using System.Numerics;
+using Lounge.Engine.UI;
+using Lounge.Screens.Theme;
+
+namespace Lounge.Screens.Phone;
+
+public sealed partial class AskRatingModalScreen
+{
+    /// <summary>Builds the rating question on a canvas of its own over a scrim: the question, Later and Rate.</summary>
+    internal static AskRatingModalScreen Build(RectTransform root)
+    {
+        var rt = PhoneWidgets.Stretch("AskRating", root);
+        rt.GameObject.SetActive(false);
+        var canvas = rt.GameObject.AddComponent<Canvas>();
+        var scrim = rt.GameObject.AddComponent<Image>();
+        scrim.Color = Palette.Scrim;
+        var panel = ThemeWidgets.Rect("Panel", rt, new Vector2(0.06f, 0.35f), new Vector2(0.94f, 0.65f), Vector2.Zero, Vector2.Zero);
+        ThemeWidgets.Panel(panel, raised: true);
+        ThemeWidgets.Term(ThemeWidgets.Rect("Question", panel, new Vector2(0, 0.45f), Vector2.One, Vector2.Zero, new Vector2(-60, -40)), PhoneTerms.RatingQuestion,
+            TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
+        var screen = rt.GameObject.AddComponent<AskRatingModalScreen>();
+        screen.Canvas = canvas;
+        var later = ThemeWidgets.Button("RatingLater", panel, PhoneTerms.RatingLater, new Vector2(400, 140), labelSize: TypeScale.PhoneBody);
+        later.Button.RectTransform.Set(new Vector2(0.27f, 0.2f), new Vector2(0.27f, 0.2f), Vector2.Zero, new Vector2(400, 140));
+        later.Button.OnClick.AddListener(screen.OnButtonClick_CloseScreen);
+        var rate = ThemeWidgets.Button("RatingRate", panel, PhoneTerms.RatingRate, new Vector2(400, 140), primary: true, labelSize: TypeScale.PhoneBody);
+        rate.Button.RectTransform.Set(new Vector2(0.73f, 0.2f), new Vector2(0.73f, 0.2f), Vector2.Zero, new Vector2(400, 140));
+        rate.Button.OnClick.AddListener(screen.OnButtonClick_RateApp);
+        rt.GameObject.SetActive(true);
+        return screen;
+    }
+}

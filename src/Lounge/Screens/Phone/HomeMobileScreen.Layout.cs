@@ -1,0 +1,49 @@
+using System.Numerics;
+using Lounge.Engine.UI;
+using Lounge.Screens.Theme;
+
+namespace Lounge.Screens.Phone;
+
+public sealed partial class HomeMobileScreen
+{
+    /// <summary>
+    /// Builds the join screen (shown): the title, the nickname and room-code fields, Join and Scan, the notice line,
+    /// and the help and credits buttons.
+    /// </summary>
+    internal static HomeMobileScreen Build(RectTransform root, PhonePanelScreen credits, QrCodeMobileScreen scanner)
+    {
+        var home = PhoneWidgets.Screen<HomeMobileScreen>("Home", root);
+        home.SetScreenState(true);
+        var main = PhoneWidgets.Stretch("Main", home.Transform);
+        home.HomeScreenMainCanvasGroup = main.GameObject.AddComponent<CanvasGroup>();
+        ThemeWidgets.Label(ThemeWidgets.Rect("Title", main, new Vector2(0, 0.86f), new Vector2(1, 0.96f), Vector2.Zero, new Vector2(-120, 0)),
+            "Lounge", TypeScale.PhoneTitle * 1.4f, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
+
+        ThemeWidgets.Term(PhoneWidgets.Row(main, "NicknameLabel", 0.79f, 80), PhoneTerms.NicknameLabel, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
+        home.NicknameInputField = PhoneWidgets.Field(main, "Nickname", PhoneTerms.NicknameHint, 0.72f, 32);
+        ThemeWidgets.Term(PhoneWidgets.Row(main, "CodeLabel", 0.63f, 80), PhoneTerms.CodeLabel, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
+        home.GameCodeInputField = PhoneWidgets.Field(main, "RoomCode", PhoneTerms.CodeHint, 0.56f, 16);
+
+        var join = ThemeWidgets.Button("Join", main, PhoneTerms.Join, new Vector2(900, 170), primary: true, labelSize: TypeScale.PhoneButton);
+        PhoneWidgets.Place(join.Button.RectTransform, 0.44f);
+        home.JoinGameButton = join.Button;
+        var qr = ThemeWidgets.Button("ScanQr", main, PhoneTerms.ScanQr, new Vector2(900, 150), labelSize: TypeScale.PhoneButton);
+        PhoneWidgets.Place(qr.Button.RectTransform, 0.34f);
+        home.OpenQrReaderButton = qr.Button;
+
+        var notice = ThemeWidgets.Label(PhoneWidgets.Row(main, "Notice", 0.25f, 150), "", TypeScale.PhoneBody, Palette.Warning, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
+        notice.RichText = false;
+        home.NoticeLabel = notice;
+
+        var help = ThemeWidgets.Button("Help", main, PhoneTerms.Help, new Vector2(420, 120), labelSize: TypeScale.PhoneBody);
+        help.Button.RectTransform.Set(new Vector2(0.27f, 0.1f), new Vector2(0.27f, 0.1f), Vector2.Zero, new Vector2(420, 120));
+        help.Button.OnClick.AddListener(home.OnButtonClick_OpenHelp);
+        var creditsButton = ThemeWidgets.Button("CreditsButton", main, PhoneTerms.Credits, new Vector2(420, 120), labelSize: TypeScale.PhoneBody);
+        creditsButton.Button.RectTransform.Set(new Vector2(0.73f, 0.1f), new Vector2(0.73f, 0.1f), Vector2.Zero, new Vector2(420, 120));
+        creditsButton.Button.OnClick.AddListener(home.OnButtonClick_OpenCreditsScreen);
+
+        home.CreditsScreen = credits;
+        home.QrCodeScreen = scanner;
+        return home;
+    }
+}
