@@ -6,6 +6,12 @@ namespace Lounge.Screens.Phone;
 
 public sealed partial class AskRatingModalScreen
 {
+    /// <summary>What the question gives up at its top and bottom, both together.</summary>
+    private const float QuestionInsetY = 40;
+
+    /// <summary>Later and Rate, side by side.</summary>
+    private static readonly Vector2 AnswerButton = new(400, 140);
+
     /// <summary>Builds the rating question on a canvas of its own over a scrim: the question, Later and Rate.</summary>
     internal static AskRatingModalScreen Build(RectTransform root)
     {
@@ -16,15 +22,15 @@ public sealed partial class AskRatingModalScreen
         scrim.Color = Palette.Scrim;
         var panel = ThemeWidgets.Rect("Panel", rt, new Vector2(0.06f, 0.35f), new Vector2(0.94f, 0.65f), Vector2.Zero, Vector2.Zero);
         ThemeWidgets.Panel(panel, raised: true);
-        ThemeWidgets.Term(ThemeWidgets.Rect("Question", panel, new Vector2(0, 0.45f), Vector2.One, Vector2.Zero, new Vector2(-60, -40)), PhoneTerms.RatingQuestion,
+        ThemeWidgets.Term(ThemeWidgets.Rect("Question", panel, new Vector2(0, 0.45f), Vector2.One, Vector2.Zero, new Vector2(-PhoneSizes.PanelTextInset, -QuestionInsetY)), PhoneTerms.RatingQuestion,
             TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
         var screen = rt.GameObject.AddComponent<AskRatingModalScreen>();
         screen.Canvas = canvas;
-        var later = ThemeWidgets.Button("RatingLater", panel, PhoneTerms.RatingLater, new Vector2(400, 140), labelSize: TypeScale.PhoneBody);
-        later.Button.RectTransform.Set(new Vector2(0.27f, 0.2f), new Vector2(0.27f, 0.2f), Vector2.Zero, new Vector2(400, 140));
+        var later = ThemeWidgets.Button("RatingLater", panel, PhoneTerms.RatingLater, AnswerButton, labelSize: TypeScale.PhoneBody);
+        later.Button.RectTransform.Set(new Vector2(0.27f, 0.2f), new Vector2(0.27f, 0.2f), Vector2.Zero, AnswerButton);
         later.Button.OnClick.AddListener(screen.OnButtonClick_CloseScreen);
-        var rate = ThemeWidgets.Button("RatingRate", panel, PhoneTerms.RatingRate, new Vector2(400, 140), primary: true, labelSize: TypeScale.PhoneBody);
-        rate.Button.RectTransform.Set(new Vector2(0.73f, 0.2f), new Vector2(0.73f, 0.2f), Vector2.Zero, new Vector2(400, 140));
+        var rate = ThemeWidgets.Button("RatingRate", panel, PhoneTerms.RatingRate, AnswerButton, primary: true, labelSize: TypeScale.PhoneBody);
+        rate.Button.RectTransform.Set(new Vector2(0.73f, 0.2f), new Vector2(0.73f, 0.2f), Vector2.Zero, AnswerButton);
         rate.Button.OnClick.AddListener(screen.OnButtonClick_RateApp);
         rt.GameObject.SetActive(true);
         return screen;

@@ -7,6 +7,8 @@ namespace Lounge.Screens.Phone;
 
 public sealed partial class ConfigurationMobileScreen
 {
+    private const float LeaveButtonWidth = 800;
+
     /// <summary>
     /// Builds the settings tab (hidden): the nickname field, the sound, haptics and button-swap switches, and the
     /// Leave button, with the dialogs that confirm a new nickname and leaving the room.
@@ -15,7 +17,7 @@ public sealed partial class ConfigurationMobileScreen
     {
         var screen = PhoneWidgets.Screen<ConfigurationMobileScreen>("Configuration", content);
         var rt = (RectTransform)screen.Transform;
-        ThemeWidgets.Term(PhoneWidgets.Row(rt, "NicknameLabel", 0.9f, 80), PhoneTerms.NicknameLabel, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
+        ThemeWidgets.Term(PhoneWidgets.Row(rt, "NicknameLabel", 0.9f, PhoneSizes.LabelRowHeight), PhoneTerms.NicknameLabel, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
         screen.NicknameInputField = PhoneWidgets.Field(rt, "Nickname", PhoneTerms.NicknameHint, 0.82f, 32);
         screen.VolumeSwitch = PhoneWidgets.Switch(rt, "Sound", PhoneTerms.SettingSound, 0.68f);
         screen.HapticsSwitch = PhoneWidgets.Switch(rt, "Haptics", PhoneTerms.SettingHaptics, 0.56f);
@@ -30,7 +32,7 @@ public sealed partial class ConfigurationMobileScreen
             dialog.AddButton(ButtonStyle.Contained, PhoneTerms.NicknameChangeConfirm, screen.OnDialog_ConfirmNickNamePressed);
             CustomDialogModalScreen.ShowDialog(dialog);
         };
-        var leave = ThemeWidgets.Button("LeaveRoom", screen.Transform, PhoneTerms.LeaveRoom, new Vector2(800, 170), labelSize: TypeScale.PhoneButton);
+        var leave = ThemeWidgets.Button("LeaveRoom", screen.Transform, PhoneTerms.LeaveRoom, new Vector2(LeaveButtonWidth, PhoneSizes.ActionButtonHeight), labelSize: TypeScale.PhoneButton);
         PhoneWidgets.Place(leave.Button.RectTransform, 0.2f);
         leave.Button.OnClick.AddListener(screen.OnButton_ExitLobbyPressed);
         screen.OnExitLobbyButtonPressed += () =>

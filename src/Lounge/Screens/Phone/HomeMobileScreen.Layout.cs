@@ -6,6 +6,15 @@ namespace Lounge.Screens.Phone;
 
 public sealed partial class HomeMobileScreen
 {
+    /// <summary>The brand title, larger than a screen title.</summary>
+    private const float BrandTitleSize = TypeScale.PhoneTitle * 1.4f;
+
+    /// <summary>The height of the notice line under the buttons.</summary>
+    private const float NoticeHeight = 150;
+
+    /// <summary>Help and Credits, side by side at the foot.</summary>
+    private static readonly Vector2 SideButton = new(420, 120);
+
     /// <summary>
     /// Builds the join screen (shown): the title, the nickname and room-code fields, Join and Scan, the notice line,
     /// and the help and credits buttons.
@@ -16,30 +25,30 @@ public sealed partial class HomeMobileScreen
         home.SetScreenState(true);
         var main = PhoneWidgets.Stretch("Main", home.Transform);
         home.HomeScreenMainCanvasGroup = main.GameObject.AddComponent<CanvasGroup>();
-        ThemeWidgets.Label(ThemeWidgets.Rect("Title", main, new Vector2(0, 0.86f), new Vector2(1, 0.96f), Vector2.Zero, new Vector2(-120, 0)),
-            "Lounge", TypeScale.PhoneTitle * 1.4f, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
+        ThemeWidgets.Label(ThemeWidgets.Rect("Title", main, new Vector2(0, 0.86f), new Vector2(1, 0.96f), Vector2.Zero, new Vector2(-PhoneSizes.TextInset, 0)),
+            "Lounge", BrandTitleSize, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
 
-        ThemeWidgets.Term(PhoneWidgets.Row(main, "NicknameLabel", 0.79f, 80), PhoneTerms.NicknameLabel, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
+        ThemeWidgets.Term(PhoneWidgets.Row(main, "NicknameLabel", 0.79f, PhoneSizes.LabelRowHeight), PhoneTerms.NicknameLabel, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
         home.NicknameInputField = PhoneWidgets.Field(main, "Nickname", PhoneTerms.NicknameHint, 0.72f, 32);
-        ThemeWidgets.Term(PhoneWidgets.Row(main, "CodeLabel", 0.63f, 80), PhoneTerms.CodeLabel, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
+        ThemeWidgets.Term(PhoneWidgets.Row(main, "CodeLabel", 0.63f, PhoneSizes.LabelRowHeight), PhoneTerms.CodeLabel, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
         home.GameCodeInputField = PhoneWidgets.Field(main, "RoomCode", PhoneTerms.CodeHint, 0.56f, 16);
 
-        var join = ThemeWidgets.Button("Join", main, PhoneTerms.Join, new Vector2(900, 170), primary: true, labelSize: TypeScale.PhoneButton);
+        var join = ThemeWidgets.Button("Join", main, PhoneTerms.Join, new Vector2(PhoneSizes.WideButtonWidth, PhoneSizes.ActionButtonHeight), primary: true, labelSize: TypeScale.PhoneButton);
         PhoneWidgets.Place(join.Button.RectTransform, 0.44f);
         home.JoinGameButton = join.Button;
-        var qr = ThemeWidgets.Button("ScanQr", main, PhoneTerms.ScanQr, new Vector2(900, 150), labelSize: TypeScale.PhoneButton);
+        var qr = ThemeWidgets.Button("ScanQr", main, PhoneTerms.ScanQr, new Vector2(PhoneSizes.WideButtonWidth, PhoneSizes.ButtonHeight), labelSize: TypeScale.PhoneButton);
         PhoneWidgets.Place(qr.Button.RectTransform, 0.34f);
         home.OpenQrReaderButton = qr.Button;
 
-        var notice = ThemeWidgets.Label(PhoneWidgets.Row(main, "Notice", 0.25f, 150), "", TypeScale.PhoneBody, Palette.Warning, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
+        var notice = ThemeWidgets.Label(PhoneWidgets.Row(main, "Notice", 0.25f, NoticeHeight), "", TypeScale.PhoneBody, Palette.Warning, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
         notice.RichText = false;
         home.NoticeLabel = notice;
 
-        var help = ThemeWidgets.Button("Help", main, PhoneTerms.Help, new Vector2(420, 120), labelSize: TypeScale.PhoneBody);
-        help.Button.RectTransform.Set(new Vector2(0.27f, 0.1f), new Vector2(0.27f, 0.1f), Vector2.Zero, new Vector2(420, 120));
+        var help = ThemeWidgets.Button("Help", main, PhoneTerms.Help, SideButton, labelSize: TypeScale.PhoneBody);
+        help.Button.RectTransform.Set(new Vector2(0.27f, 0.1f), new Vector2(0.27f, 0.1f), Vector2.Zero, SideButton);
         help.Button.OnClick.AddListener(home.OnButtonClick_OpenHelp);
-        var creditsButton = ThemeWidgets.Button("CreditsButton", main, PhoneTerms.Credits, new Vector2(420, 120), labelSize: TypeScale.PhoneBody);
-        creditsButton.Button.RectTransform.Set(new Vector2(0.73f, 0.1f), new Vector2(0.73f, 0.1f), Vector2.Zero, new Vector2(420, 120));
+        var creditsButton = ThemeWidgets.Button("CreditsButton", main, PhoneTerms.Credits, SideButton, labelSize: TypeScale.PhoneBody);
+        creditsButton.Button.RectTransform.Set(new Vector2(0.73f, 0.1f), new Vector2(0.73f, 0.1f), Vector2.Zero, SideButton);
         creditsButton.Button.OnClick.AddListener(home.OnButtonClick_OpenCreditsScreen);
 
         home.CreditsScreen = credits;

@@ -12,6 +12,22 @@ public sealed partial class MainMobileScreen
     /// <summary>The bottom of the preview area, as a share of the in-room content's height.</summary>
     private const float PreviewBottom = 0.6f;
 
+    /// <summary>What the top bar gives up at the screen's sides, both together.</summary>
+    private const float TopBarInset = 60;
+
+    /// <summary>The player's colour swatch: its centre's distance from the bar's left edge, its size, and its icon's inset.</summary>
+    private const float SwatchX = 90, SwatchSize = 110, IconInset = 16;
+
+    /// <summary>Where the player's name starts, from the bar's left edge (past the swatch).</summary>
+    private const float NameLeft = 180;
+
+    /// <summary>The gap between tabs and at the tab bar's ends, and the bar's padding above and below them.</summary>
+    private const int TabGap = 12, TabBarPaddingY = 14;
+
+    /// <summary>The leader's notice: its text's inset at the top and bottom, both together, and its Ok button.</summary>
+    private const float NoticeTextInsetY = 30;
+    private static readonly Vector2 NoticeButton = new(400, 130);
+
     /// <summary>What the in-room layout hands back: the screen, its canvas, the area its tab screens go in, and the top bar's colour and name.</summary>
     internal readonly record struct InRoomLayout(MainMobileScreen Screen, Canvas Canvas, RectTransform Content, Image PlayerColor, Text PlayerName);
 
@@ -29,16 +45,16 @@ public sealed partial class MainMobileScreen
         var content = ThemeWidgets.Rect("Content", inRoom, new Vector2(0, 0.1f), new Vector2(1, 0.88f), Vector2.Zero, Vector2.Zero);
 
         // Top bar: the player's colour and name, and the leader badge.
-        var bar = ThemeWidgets.Rect("TopBar", inRoom, new Vector2(0, 0.89f), new Vector2(1, 0.99f), Vector2.Zero, new Vector2(-60, 0));
+        var bar = ThemeWidgets.Rect("TopBar", inRoom, new Vector2(0, 0.89f), new Vector2(1, 0.99f), Vector2.Zero, new Vector2(-TopBarInset, 0));
         ThemeWidgets.Panel(bar, raised: true);
-        var swatch = ThemeWidgets.Rect("PlayerColor", bar, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(110, 110));
+        var swatch = ThemeWidgets.Rect("PlayerColor", bar, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(SwatchX, 0), new Vector2(SwatchSize));
         var swatchImage = swatch.GameObject.AddComponent<Image>();
         swatchImage.CornerRadii = Spacing.Panel;
-        var icon = ThemeWidgets.Rect("PlayerIcon", swatch, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16, -16)).GameObject.AddComponent<RawImage>();
+        var icon = ThemeWidgets.Rect("PlayerIcon", swatch, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-IconInset)).GameObject.AddComponent<RawImage>();
         icon.RaycastTarget = false;
         icon.Enabled = false;
         swatch.GameObject.AddComponent<LocalPlayerIcon>()._image = icon;
-        var name = ThemeWidgets.Label(ThemeWidgets.Rect("PlayerName", bar, new Vector2(0, 0), new Vector2(0.65f, 1), new Vector2(90, 0), new Vector2(-180, 0)),
+        var name = ThemeWidgets.Label(ThemeWidgets.Rect("PlayerName", bar, new Vector2(0, 0), new Vector2(0.65f, 1), new Vector2(NameLeft / 2, 0), new Vector2(-NameLeft, 0)),
             "", TypeScale.PhoneTitle, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true, minSize: TypeScale.PhoneMinimum);
         name.RichText = false;
         var badge = ThemeWidgets.Rect("LeaderBadge", bar, new Vector2(0.66f, 0.15f), new Vector2(0.98f, 0.85f), Vector2.Zero, Vector2.Zero);
@@ -51,7 +67,7 @@ public sealed partial class MainMobileScreen
 
         main.CharacterDisplay = BuildCharacterPreview(content);
         var gameContainer = ThemeWidgets.Rect("GameScreens", content, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        ThemeWidgets.Term(ThemeWidgets.Rect("Waiting", gameContainer, new Vector2(0, 0.3f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(-120, 0)),
+        ThemeWidgets.Term(ThemeWidgets.Rect("Waiting", gameContainer, new Vector2(0, 0.3f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(-PhoneSizes.TextInset, 0)),
             PhoneTerms.WaitingForGame, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
 
         // Tab bar.
@@ -60,8 +76,8 @@ public sealed partial class MainMobileScreen
         var group = tabs.GameObject.AddComponent<ToggleGroup>();
         // The visible tabs share the bar: the leader's tab is hidden for the other players and leaves no hole.
         var tabLayout = tabs.GameObject.AddComponent<HorizontalLayoutGroup>();
-        tabLayout.Padding = new RectOffset(12, 12, 14, 14);
-        tabLayout.Spacing = 12;
+        tabLayout.Padding = new RectOffset(TabGap, TabGap, TabBarPaddingY, TabBarPaddingY);
+        tabLayout.Spacing = TabGap;
         tabLayout.ChildControlWidth = true;
         tabLayout.ChildControlHeight = true;
         tabLayout.ChildForceExpandWidth = true;
@@ -79,10 +95,10 @@ public sealed partial class MainMobileScreen
         PhoneWidgets.Face(PhoneWidgets.Stretch("Scrim", dialog), Palette.Scrim, raycast: false).CornerRadii = default;
         var dialogPanel = ThemeWidgets.Rect("Panel", dialog, new Vector2(0.08f, 0.4f), new Vector2(0.92f, 0.6f), Vector2.Zero, Vector2.Zero);
         ThemeWidgets.Panel(dialogPanel, raised: true).RaycastTarget = true;
-        ThemeWidgets.Term(ThemeWidgets.Rect("Text", dialog, new Vector2(0.08f, 0.48f), new Vector2(0.92f, 0.6f), Vector2.Zero, new Vector2(-60, -30)),
+        ThemeWidgets.Term(ThemeWidgets.Rect("Text", dialog, new Vector2(0.08f, 0.48f), new Vector2(0.92f, 0.6f), Vector2.Zero, new Vector2(-PhoneSizes.PanelTextInset, -NoticeTextInsetY)),
             PhoneTerms.LeaderDialog, TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
-        var dialogOk = ThemeWidgets.Button("LeaderDialogOk", dialog, PhoneTerms.Ok, new Vector2(400, 130), primary: true, labelSize: TypeScale.PhoneButton);
-        dialogOk.Button.RectTransform.Set(new Vector2(0.5f, 0.44f), new Vector2(0.5f, 0.44f), Vector2.Zero, new Vector2(400, 130));
+        var dialogOk = ThemeWidgets.Button("LeaderDialogOk", dialog, PhoneTerms.Ok, NoticeButton, primary: true, labelSize: TypeScale.PhoneButton);
+        dialogOk.Button.RectTransform.Set(new Vector2(0.5f, 0.44f), new Vector2(0.5f, 0.44f), Vector2.Zero, NoticeButton);
         dialogOk.Button.OnClick.AddListener(() => dialog.GameObject.SetActive(false));
         dialog.GameObject.SetActive(false);
 

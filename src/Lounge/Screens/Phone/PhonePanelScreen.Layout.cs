@@ -11,11 +11,11 @@ public sealed partial class PhonePanelScreen
     {
         var credits = PhoneWidgets.Screen<PhonePanelScreen>("Credits", root);
         ThemeWidgets.Background(credits.Transform);
-        ThemeWidgets.Term(ThemeWidgets.Rect("Title", credits.Transform, new Vector2(0, 0.84f), new Vector2(1, 0.92f), Vector2.Zero, new Vector2(-120, 0)),
+        ThemeWidgets.Term(ThemeWidgets.Rect("Title", credits.Transform, new Vector2(0, 0.84f), new Vector2(1, 0.92f), Vector2.Zero, new Vector2(-PhoneSizes.TextInset, 0)),
             PhoneTerms.CreditsTitle, TypeScale.PhoneTitle, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
-        ThemeWidgets.Term(ThemeWidgets.Rect("Text", credits.Transform, new Vector2(0, 0.24f), new Vector2(1, 0.8f), Vector2.Zero, new Vector2(-120, 0)),
+        ThemeWidgets.Term(ThemeWidgets.Rect("Text", credits.Transform, new Vector2(0, 0.24f), new Vector2(1, 0.8f), Vector2.Zero, new Vector2(-PhoneSizes.TextInset, 0)),
             PhoneTerms.CreditsText, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum).WrappingEnabled = true;
-        var creditsBack = ThemeWidgets.Button("CreditsBack", credits.Transform, PhoneTerms.OnboardingBack, new Vector2(600, 150), labelSize: TypeScale.PhoneButton);
+        var creditsBack = ThemeWidgets.Button("CreditsBack", credits.Transform, PhoneTerms.OnboardingBack, PhoneSizes.BackButton, labelSize: TypeScale.PhoneButton);
         PhoneWidgets.Place(creditsBack.Button.RectTransform, 0.12f);
         creditsBack.Button.OnClick.AddListener(() => credits.SetScreenState(false));
         return credits;

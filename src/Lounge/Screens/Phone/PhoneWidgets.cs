@@ -11,10 +11,25 @@ namespace Lounge.Screens.Phone;
 /// <summary>The small pieces the phone screens' layouts share: rows, fields, switches, tabs and pad buttons.</summary>
 public static class PhoneWidgets
 {
+    /// <summary>The heights of a switch's row and of a text field.</summary>
+    private const float SwitchHeight = 130, FieldHeight = 140;
+
+    /// <summary>What a field's text gives up at its top and bottom, both together.</summary>
+    private const float FieldTextInsetY = 20;
+
+    /// <summary>A pad button's side.</summary>
+    private const float PadButtonSize = 250;
+
+    /// <summary>The outline of a field's or a pad button's face.</summary>
+    private const float FaceOutline = 3;
+
+    /// <summary>What a tab's or a pad button's label gives up at its sides, both together.</summary>
+    private const float LabelInset = 16;
+
     /// <summary>An on/off switch with its label: on is the accent knob.</summary>
     internal static Toggle Switch(RectTransform parent, string name, string term, float y)
     {
-        var row = Row(parent, name, y, 130);
+        var row = Row(parent, name, y, SwitchHeight);
         ThemeWidgets.Term(ThemeWidgets.Rect("Label", row, Vector2.Zero, new Vector2(0.7f, 1), Vector2.Zero, Vector2.Zero), term,
             TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
         var rt = ThemeWidgets.Rect("Switch", row, new Vector2(0.78f, 0.1f), new Vector2(1, 0.9f), Vector2.Zero, Vector2.Zero);
@@ -34,11 +49,11 @@ public static class PhoneWidgets
     /// <summary>A held button of the pad for the action, with its label and the key cap of its keyboard key.</summary>
     internal static MobileControllerButtonUI PadButton(RectTransform pad, string name, VirtualInputAction action, Key key, Vector2 anchor, string term, bool primary = false)
     {
-        var rt = ThemeWidgets.Rect(name, pad, anchor, anchor, Vector2.Zero, new Vector2(250, 250));
+        var rt = ThemeWidgets.Rect(name, pad, anchor, anchor, Vector2.Zero, new Vector2(PadButtonSize));
         var face = rt.GameObject.AddComponent<Image>();
         face.Color = primary ? Palette.Accent : Palette.PanelRaised;
         face.CornerRadii = Spacing.Button;
-        face.OutlineWidth = 3;
+        face.OutlineWidth = FaceOutline;
         face.OutlineColor = Palette.PanelOutline;
         var button = rt.GameObject.AddComponent<MobileControllerButtonUI>();
         button.InputType = ButtonInputType.WhilePressed;
@@ -47,7 +62,7 @@ public static class PhoneWidgets
         button.TargetGraphic = face;
         // Held pad buttons stay small while held and spring back on the release.
         rt.GameObject.AddComponent<UIFeedbackInvoker>().FeedbackTriggerType = ButtonInputType.WhilePressed;
-        ThemeWidgets.Term(ThemeWidgets.Rect("Label", rt, new Vector2(0, 0.3f), Vector2.One, Vector2.Zero, new Vector2(-16, 0)), term,
+        ThemeWidgets.Term(ThemeWidgets.Rect("Label", rt, new Vector2(0, 0.3f), Vector2.One, Vector2.Zero, new Vector2(-LabelInset, 0)), term,
             TypeScale.PhoneBody, primary ? Palette.TextOnAccent : Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
         ThemeWidgets.Label(ThemeWidgets.Rect("Key", rt, Vector2.Zero, new Vector2(1, 0.32f), Vector2.Zero, Vector2.Zero), KeyName(key),
             TypeScale.PhoneBody, primary ? Palette.TextOnAccent : Palette.TextMuted, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
@@ -80,7 +95,7 @@ public static class PhoneWidgets
         var onFace = Face(ThemeWidgets.Rect("On", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Palette.Accent, raycast: false);
         var toggle = CheckToggle(rt, face, onFace, group);
         rt.GameObject.AddComponent<FocusHighlight>();
-        var label = ThemeWidgets.Term(ThemeWidgets.Rect("Label", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16, 0)), term,
+        var label = ThemeWidgets.Term(ThemeWidgets.Rect("Label", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-LabelInset, 0)), term,
             TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
         var labelColor = rt.GameObject.AddComponent<ToggleLabelColor>();
         labelColor.Toggle = toggle;
@@ -112,16 +127,16 @@ public static class PhoneWidgets
     /// <summary>A text field on a row at the height share, with its hint and a limit of characters.</summary>
     internal static InputField Field(RectTransform parent, string name, string hintTerm, float y, int limit)
     {
-        var rt = Row(parent, name, y, 140);
+        var rt = Row(parent, name, y, FieldHeight);
         var face = rt.GameObject.AddComponent<Image>();
         face.Color = Palette.PanelRaised;
         face.CornerRadii = Spacing.Button;
-        face.OutlineWidth = 3;
+        face.OutlineWidth = FaceOutline;
         face.OutlineColor = Palette.PanelOutline;
-        var text = ThemeWidgets.Label(ThemeWidgets.Rect("Text", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-60, -20)), "",
+        var text = ThemeWidgets.Label(ThemeWidgets.Rect("Text", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-PhoneSizes.PanelTextInset, -FieldTextInsetY)), "",
             TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
         text.EnableAutoSizing = false;
-        var hint = ThemeWidgets.Term(ThemeWidgets.Rect("Placeholder", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-60, -20)), hintTerm,
+        var hint = ThemeWidgets.Term(ThemeWidgets.Rect("Placeholder", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-PhoneSizes.PanelTextInset, -FieldTextInsetY)), hintTerm,
             TypeScale.PhoneBody, Palette.TextMuted, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
         var field = rt.GameObject.AddComponent<InputField>();
         field.TextComponent = text;

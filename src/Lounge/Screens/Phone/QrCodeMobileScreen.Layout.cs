@@ -16,9 +16,9 @@ public sealed partial class QrCodeMobileScreen
         var picture = ThemeWidgets.Rect("Camera", pictureArea, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         scanner.RawImage = picture.GameObject.AddComponent<RawImage>();
         scanner.RawImage.RaycastTarget = false;
-        ThemeWidgets.Term(ThemeWidgets.Rect("Hint", scanner.Transform, new Vector2(0, 0.87f), new Vector2(1, 0.97f), Vector2.Zero, new Vector2(-120, 0)),
+        ThemeWidgets.Term(ThemeWidgets.Rect("Hint", scanner.Transform, new Vector2(0, 0.87f), new Vector2(1, 0.97f), Vector2.Zero, new Vector2(-PhoneSizes.TextInset, 0)),
             PhoneTerms.ScanHint, TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
-        var scannerBack = ThemeWidgets.Button("ScannerBack", scanner.Transform, PhoneTerms.OnboardingBack, new Vector2(600, 150), labelSize: TypeScale.PhoneButton);
+        var scannerBack = ThemeWidgets.Button("ScannerBack", scanner.Transform, PhoneTerms.OnboardingBack, PhoneSizes.BackButton, labelSize: TypeScale.PhoneButton);
         PhoneWidgets.Place(scannerBack.Button.RectTransform, 0.12f);
         scannerBack.Button.OnClick.AddListener(scanner.OnButton_BackPressed);
         return scanner;
