@@ -64,7 +64,7 @@ public static class HostProbe
         var toRoomCode = (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         // A new device: the onboarding opens 0.1 s after the login, with the code and the QR code on its pages.
         if (!Until(() => EngineObject.FindFirstObjectByType<OnboardingServerModalScreen>() is not null)) return Fail("no onboarding modal");
-        for (var page = 0; page < MainMenuScene.OnboardingPages; page++)
+        for (var page = 0; page < OnboardingServerModalScreen.OnboardingPages; page++)
         {
             if (page > 0) runtime.Run(() => EngineObject.FindFirstObjectByType<OnboardingServerModalScreen>()!.OnButton_NextPagePressed());
             probe.Settle(20);

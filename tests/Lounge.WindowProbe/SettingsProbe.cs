@@ -3,6 +3,7 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Screens.Host;
+using Lounge.Screens.Host.Settings;
 using Lounge.UI.Dialogs;
 using Lounge.UI.Effects;
 using static Lounge.WindowProbe.ProbeHost;

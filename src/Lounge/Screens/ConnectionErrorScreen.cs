@@ -11,7 +11,7 @@ namespace Lounge.Screens;
 /// Shown by the splash gate when the connection or the start-up did not come in time: a message and a retry that
 /// goes on with the start-up once the connection is verified. A portrait and a landscape form; one shows at a time.
 /// </summary>
-public sealed class ConnectionErrorScreen : SingletonBehaviour<ConnectionErrorScreen>
+public sealed partial class ConnectionErrorScreen : SingletonBehaviour<ConnectionErrorScreen>
 {
     public const string MissingError = "[SplashScreen.ShowError] No connection-error screen exists; the start-up cannot be retried.";
 

@@ -20,7 +20,7 @@ namespace Lounge.Screens;
 /// configuration a short chance, chooses the device role and waits for the role's first state, then removes itself.
 /// Every wait has a limit; a limit passed shows the connection-error screen, whose retry goes on from there.
 /// </summary>
-public sealed class SplashScreen : SingletonBehaviour<SplashScreen>
+public sealed partial class SplashScreen : SingletonBehaviour<SplashScreen>
 {
     public const int ConnectionTimeoutMillis = 15000;
 

@@ -1,11 +1,9 @@
-using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Framework.Audio;
 using Lounge.Framework.Core;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
-using Lounge.Screens.Theme;
 
 namespace Lounge.Screens.Host;
 
@@ -13,7 +11,7 @@ namespace Lounge.Screens.Host;
 /// The host's one on-screen back, pause or exit button. Menus set its kind; during a mini-game it follows the host's
 /// message queue. A press acts as the Back of the leader's phone.
 /// </summary>
-public sealed class BackButtonWidget : SingletonBehaviour<BackButtonWidget>
+public sealed partial class BackButtonWidget : SingletonBehaviour<BackButtonWidget>
 {
     public enum BackButtonType
     {
@@ -105,37 +103,5 @@ public sealed class BackButtonWidget : SingletonBehaviour<BackButtonWidget>
     {
         _debugStatus = !_debugStatus;
         if (IsAlive(_activeButton)) _activeButton!.GameObject.SetActive(_debugStatus);
-    }
-
-    /// <summary>
-    /// The widget under a canvas: the six themed buttons in the top-left corner, all hidden until a kind is set
-    /// (portrait ones larger, for a phone-shaped screen).
-    /// </summary>
-    public static BackButtonWidget Create(Transform parent, BackButtonType startType = BackButtonType.None)
-    {
-        var rt = ThemeWidgets.Rect("BackButtonWidget", parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        rt.GameObject.SetActive(false);
-        var widget = rt.GameObject.AddComponent<BackButtonWidget>();
-        widget._buttonType = startType;
-        widget._backButton = Make("Back", rt, "BACK_BUTTON/BACK", landscape: true);
-        widget._pauseButton = Make("Pause", rt, "BACK_BUTTON/PAUSE", landscape: true);
-        widget._exitButton = Make("Exit", rt, "BACK_BUTTON/EXIT", landscape: true);
-        widget._backButtonPortrait = Make("BackPortrait", rt, "BACK_BUTTON/BACK", landscape: false);
-        widget._pauseButtonPortrait = Make("PausePortrait", rt, "BACK_BUTTON/PAUSE", landscape: false);
-        widget._exitButtonPortrait = Make("ExitPortrait", rt, "BACK_BUTTON/EXIT", landscape: false);
-        rt.GameObject.SetActive(true);
-        return widget;
-    }
-
-    private static Button Make(string name, RectTransform parent, string term, bool landscape)
-    {
-        var size = landscape ? new Vector2(240, 88) : new Vector2(320, 120);
-        var button = ThemeWidgets.Button(name, parent, term, size, labelSize: landscape ? TypeScale.Body : TypeScale.PhoneBody).Button;
-        // A pointer target only: keyboard, pad and the leader's phone have their own Back, and menu moves must not land here.
-        button.Navigation = Navigation.DefaultNavigation with { Mode = NavigationMode.None };
-        var rt = button.RectTransform;
-        rt.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(Spacing.Of(4) + size.X / 2, -Spacing.Of(4) - size.Y / 2), size);
-        button.GameObject.SetActive(false);
-        return button;
     }
 }

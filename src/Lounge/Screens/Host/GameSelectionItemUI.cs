@@ -9,7 +9,7 @@ namespace Lounge.Screens.Host;
 /// One listed game, a toggle whose on state follows the navigation's selection: moving onto it selects the game,
 /// choosing it again (a second click, Enter or the leader's Ok) asks to start it.
 /// </summary>
-public sealed class GameSelectionItemUI : Toggle
+public sealed partial class GameSelectionItemUI : Toggle
 {
     public const string ObjectNamePrefix = "GameSelectionItem_";
 

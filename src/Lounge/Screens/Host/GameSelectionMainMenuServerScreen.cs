@@ -24,7 +24,7 @@ namespace Lounge.Screens.Host;
 /// The game selection: lists the games that the build, the device and the remote configuration allow, shows the
 /// selected one's details, and starts it when it is chosen a second time. A game coming soon is listed but does not start.
 /// </summary>
-public sealed class GameSelectionMainMenuServerScreen : MainMenuSubScreen
+public sealed partial class GameSelectionMainMenuServerScreen : MainMenuSubScreen
 {
     public const string RemoteSettingsGameStatusPrefix = "game_status_";
     public const string AllGamesLog = "[GameSelectionScreen.RefreshAvailableGames] All games override release status is {0}";

@@ -1,11 +1,9 @@
 using System.Globalization;
-using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 using Lounge.Framework.Localization;
 using Lounge.Framework.Runtime;
-using Lounge.Screens.Theme;
 using Lounge.UI.Controls;
 
 namespace Lounge.Screens.Host;
@@ -15,7 +13,7 @@ namespace Lounge.Screens.Host;
 /// right navigation (keyboard, pad and the leader's phone), which keep the focus on it. Three kinds: an on/off switch,
 /// a numeric range and a custom list of texts.
 /// </summary>
-public sealed class GameSetupSelectorUI : Selectable
+public sealed partial class GameSetupSelectorUI : Selectable
 {
     public const string IncreaseLog = "[OnButtonClick_IncreaseOption] Old: {0} New: {1}";
     public const string DecreaseLog = "[OnButtonClick_DecreaseOption] Old: {0} New: {1}";
@@ -253,58 +251,5 @@ public sealed class GameSetupSelectorUI : Selectable
             GameSetupSelectorWrapMode.Wrap => _currentIndex < 0 ? count - 1 : _currentIndex >= count ? 0 : _currentIndex,
             _ => throw new ArgumentOutOfRangeException(nameof(_wrapMode), _wrapMode, null),
         };
-    }
-
-    /// <summary>
-    /// A themed selector under the parent: a rounded panel with the value in the middle and the two arrow buttons at its
-    /// ends; the arrows take the pointer only and leave the focus to the selector.
-    /// </summary>
-    public static GameSetupSelectorUI Create(string name, Transform parent, Vector2 size)
-    {
-        var (rt, face) = ThemeWidgets.ControlFace(name, parent, size);
-        rt.GameObject.SetActive(false);
-        var selector = rt.GameObject.AddComponent<GameSetupSelectorUI>();
-        selector.TargetGraphic = face;
-        selector.Colors = ColorBlock.DefaultColorBlock with
-        {
-            NormalColor = Palette.PanelRaised,
-            HighlightedColor = Palette.PanelRaised,
-            SelectedColor = Palette.PanelRaised,
-            PressedColor = Palette.PanelRaised,
-            DisabledColor = Palette.Panel,
-        };
-        rt.GameObject.AddComponent<FocusHighlight>();
-        var arrow = new Vector2(size.Y, size.Y);
-        (selector._decreaseButton, selector._decreaseButtonImage) = Arrow("Decrease", rt, "<", new Vector2(0, 0.5f), new Vector2(size.Y / 2, 0), arrow, selector.OnButtonClick_DecreaseOption);
-        (selector._increaseButton, selector._increaseButtonImage) = Arrow("Increase", rt, ">", new Vector2(1, 0.5f), new Vector2(-size.Y / 2, 0), arrow, selector.OnButtonClick_IncreaseOption);
-        var valueRt = ThemeWidgets.Rect("Value", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-2 * size.Y, 0));
-        selector._selectorText = ThemeWidgets.Label(valueRt, "", TypeScale.Body, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
-        rt.GameObject.SetActive(true);
-        return selector;
-    }
-
-    private static (ZelkButton, Image) Arrow(string name, RectTransform parent, string glyph, Vector2 anchor, Vector2 position, Vector2 size, Action click)
-    {
-        var rt = ThemeWidgets.Rect(name, parent, anchor, anchor, position, size - new Vector2(Spacing.Of(2)));
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Color = Color.White;
-        image.CornerRadii = Spacing.Small;
-        var button = rt.GameObject.AddComponent<ZelkButton>();
-        button._buttonName = name;
-        button.TargetGraphic = image;
-        button.Navigation = Navigation.DefaultNavigation with { Mode = NavigationMode.None };
-        button.Colors = ColorBlock.DefaultColorBlock with
-        {
-            NormalColor = Palette.Accent,
-            HighlightedColor = Palette.Accent,
-            SelectedColor = Palette.Accent,
-            PressedColor = Palette.AccentPressed,
-            DisabledColor = Palette.Accent.WithAlpha((byte)(Palette.Accent.A / 4)),
-            FadeDuration = 0.1f,
-        };
-        button.OnClick.AddListener(click);
-        var glyphRt = ThemeWidgets.Rect("Glyph", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        ThemeWidgets.Label(glyphRt, glyph, TypeScale.Heading, Palette.TextOnAccent, TextAnchor.MiddleCenter, bold: true);
-        return (button, image);
     }
 }

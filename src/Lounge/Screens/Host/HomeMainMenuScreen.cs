@@ -11,7 +11,7 @@ namespace Lounge.Screens.Host;
 /// reported to the main menu. Quitting and leaving for a web page ask first; a quit pressed from the leader's phone is
 /// refused with a word why. Tablets have no quit.
 /// </summary>
-public sealed class HomeMainMenuScreen : BaseMainMenuScreen
+public sealed partial class HomeMainMenuScreen : BaseMainMenuScreen
 {
     public const string QuitTitleTerm = "HOST_HOME/QUIT_TITLE";
     public const string QuitTextTerm = "HOST_HOME/QUIT_TEXT";

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.Tweens;
@@ -14,7 +13,7 @@ namespace Lounge.Screens.Host;
 /// The host's room code and its QR code: shown once a room is open, the QR code opened while players gather and
 /// folded while a round runs.
 /// </summary>
-public sealed class LobbyCodeWidget : Behaviour
+public sealed partial class LobbyCodeWidget : Behaviour
 {
     public const float TweenTime = 0.5f;
     public const string SetLobbyCodeLog = "[LobbyCodeWidget.SetLobbyCode] lobbyCode: {0}";

@@ -12,7 +12,7 @@ namespace Lounge.Screens.Host;
 /// room (a lobby under a fresh room code) and reports that the login ended. A failure of either step closes its
 /// loading overlay and offers a retry of that step.
 /// </summary>
-public sealed class LoginMainMenuScreen : BaseMainMenuScreen
+public sealed partial class LoginMainMenuScreen : BaseMainMenuScreen
 {
     public const string LoginLoadingContext = "LOGIN_EOS";
     public const string CreateLobbyLoadingContext = "CREATE_LOBBY";

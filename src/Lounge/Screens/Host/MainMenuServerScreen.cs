@@ -8,6 +8,7 @@ using Lounge.Net;
 using Lounge.Party.LiveOps;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
+using Lounge.Screens.Host.Settings;
 using Lounge.Services.Analytics;
 using Lounge.UI.Screens;
 

@@ -12,7 +12,7 @@ namespace Lounge.Screens.Host;
 /// The main menu's strip of hint buttons, each naming a menu action of the leader's controller; clicking one on the
 /// host performs that action.
 /// </summary>
-public sealed class MainMenuSubtitleBar : Behaviour
+public sealed partial class MainMenuSubtitleBar : Behaviour
 {
     public const string DuplicateActionError = "[MainMenuSubtitleBar] Input action already exists: {0}";
     public const string RemovalStartLog = "[MainMenuSubtitleBar] Starting button removal, we have {0} buttons";

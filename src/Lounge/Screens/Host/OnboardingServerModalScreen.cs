@@ -1,10 +1,8 @@
 using System.Globalization;
-using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 using Lounge.Framework.Runtime;
 using Lounge.Net.Eos;
-using Lounge.Party.LiveOps;
 using Lounge.Screens.Theme;
 using Lounge.UI.Helpers;
 using Lounge.UI.Screens;
@@ -15,7 +13,7 @@ namespace Lounge.Screens.Host;
 /// How the party works, page by page: joining by the room code or its QR code, the leader's phone, then playing.
 /// Opens on its first page; next and previous step through the pages, finish (or the close button, or Escape) closes it.
 /// </summary>
-public sealed class OnboardingServerModalScreen : RoomModalScreen
+public sealed partial class OnboardingServerModalScreen : RoomModalScreen
 {
     public const string SetLobbyCodeLog = "[OnboardingServerModalScreen.SetLobbyCode] lobbyCode: {0}";
 

@@ -11,7 +11,7 @@ namespace Lounge.Screens.Host;
 /// Who is in the room: one row per player, following the player registry as players join and leave (the rows stay
 /// packed in the registry's order); fades away while a round runs.
 /// </summary>
-public sealed class PlayerListWidget : Behaviour
+public sealed partial class PlayerListWidget : Behaviour
 {
     public const string NoFreeRowError = "[PlayerListWidget.AddConnectedPlayer] Could not retrieve an available player list item widget";
     public const string NoRowError = "[PlayerListWidget.RemoveConnectedPlayer] Could not remove player list item widget with id {0}";

@@ -6,7 +6,7 @@ using Lounge.Party.Players;
 namespace Lounge.Screens.Host;
 
 /// <summary>One row of the player list: the player's icon, name, leader mark and connection quality.</summary>
-public sealed class PlayerListWidgetItemUI : Behaviour
+public sealed partial class PlayerListWidgetItemUI : Behaviour
 {
     public const string ClearError = "[PlayerListWidgetItemUI.ClearPlayerInfo] Error trying to clear player info: {0}";
 

@@ -1,15 +1,13 @@
-using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 using Lounge.Framework.Runtime;
 using Lounge.Net.Eos;
-using Lounge.Party.LiveOps;
 using Lounge.UI.Screens;
 
 namespace Lounge.Screens.Host;
 
 /// <summary>The room code and its QR code, large, over the menu; opened by the leader's QR action.</summary>
-public sealed class QrCodeServerModalScreen : RoomModalScreen
+public sealed partial class QrCodeServerModalScreen : RoomModalScreen
 {
     public const string SetLobbyCodeLog = "[QrCodeServerModalScreen.SetLobbyCode] lobbyCode: {0}";
 

@@ -7,7 +7,7 @@ namespace Lounge.Screens.Host;
 /// A host modal that shows the room's QR code: rebuilt whenever the room's join link is, and, placed with the menu's
 /// scene, taken off the screen controller's list when the menu goes.
 /// </summary>
-public abstract class RoomModalScreen : ZelkModalScreen
+public abstract partial class RoomModalScreen : ZelkModalScreen
 {
     public abstract void RefreshLobbyQRCode(string lobbyCode);
 

@@ -4,7 +4,7 @@ using Lounge.Framework.Audio;
 namespace Lounge.Screens.Host;
 
 /// <summary>The start screen; whenever the menu scene starts it plays the menu music.</summary>
-public sealed class StartMainMenuScreen : BaseMainMenuScreen
+public sealed partial class StartMainMenuScreen : BaseMainMenuScreen
 {
     public AudioClip? _music;
 

@@ -1,10 +1,8 @@
 using System.Globalization;
-using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 using Lounge.Framework.Runtime;
 using Lounge.Net.Eos;
-using Lounge.Party.LiveOps;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.UI.Helpers;
@@ -13,7 +11,7 @@ using Lounge.UI.Screens;
 namespace Lounge.Screens.Host;
 
 /// <summary>How to join: the room code, its QR code and how many players have joined, shown while the room is empty.</summary>
-public sealed class WelcomeServerModalScreen : RoomModalScreen
+public sealed partial class WelcomeServerModalScreen : RoomModalScreen
 {
     public const string SetLobbyCodeLog = "[WelcomeServerModalScreen.SetLobbyCode] lobbyCode: {0}";
 

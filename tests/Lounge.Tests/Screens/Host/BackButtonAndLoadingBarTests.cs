@@ -26,7 +26,7 @@ public sealed class BackButtonAndLoadingBarTests
     public void The_kind_shows_the_one_button_for_the_screens_shape_and_None_hides_it(int width, int height, string pause)
     {
         using var rig = new UiFrameworkRig(width, height);
-        var widget = BackButtonWidget.Create(rig.Controller.AlwaysOnTopCanvas!.Transform, Kind.Back);
+        var widget = BackButtonWidget.Build(rig.Controller.AlwaysOnTopCanvas!.Transform, Kind.Back);
         rig.Frame();
         Assert.Single(Shown(widget));
 
@@ -54,7 +54,7 @@ public sealed class BackButtonAndLoadingBarTests
     public void During_a_game_the_button_follows_the_message_kinds()
     {
         using var rig = new UiFrameworkRig();
-        var widget = BackButtonWidget.Create(rig.Controller.AlwaysOnTopCanvas!.Transform);
+        var widget = BackButtonWidget.Build(rig.Controller.AlwaysOnTopCanvas!.Transform);
         rig.Frame();
         var seen = new List<Kind>();
         foreach (var kind in new[] { GameMessageKind.GameSetup, GameMessageKind.GameIntro, GameMessageKind.RoundStart, GameMessageKind.UserScoreUpdate, GameMessageKind.RoundFinish, GameMessageKind.GameFinish })
@@ -77,7 +77,7 @@ public sealed class BackButtonAndLoadingBarTests
         {
             var canvas = new GameObject("Canvas").AddComponent<Lounge.Engine.UI.Canvas>();
             ServerInputController.DoesInstanceExist()!.OnMenuInputAction += actions.Add;
-            var widget = BackButtonWidget.Create(canvas.Transform, Kind.Back);
+            var widget = BackButtonWidget.Build(canvas.Transform, Kind.Back);
             widget.SetButtonType(Kind.Back, null);
             widget._activeButton!.OnClick.Invoke();
         });
@@ -89,7 +89,7 @@ public sealed class BackButtonAndLoadingBarTests
     public void The_loading_bar_shows_empty_clamps_its_progress_and_hides_empty()
     {
         using var rig = new UiFrameworkRig();
-        var bar = SceneLoadingUI.Create(rig.Controller.AlwaysOnTopCanvas!.Transform);
+        var bar = SceneLoadingUI.Build(rig.Controller.AlwaysOnTopCanvas!.Transform);
         Assert.False(bar._pivot!.ActiveSelf);
 
         bar.Show();

@@ -4,6 +4,7 @@ using Lounge.Framework.Audio;
 using Lounge.Framework.Localization;
 using Lounge.Party.Players;
 using Lounge.Screens.Host;
+using Lounge.Screens.Host.Settings;
 using Lounge.TestSupport;
 using Lounge.UI.Dialogs;
 using Lounge.UI.Screens;

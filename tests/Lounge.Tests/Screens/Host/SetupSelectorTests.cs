@@ -19,7 +19,7 @@ public sealed class SetupSelectorTests
         public Fixture(int width = 1920, int height = 1080)
         {
             Rig = new UiFrameworkRig(width, height);
-            Selector = GameSetupSelectorUI.Create("Rounds", Rig.Controller.AlwaysOnTopCanvas!.Transform, new Vector2(480, 96));
+            Selector = GameSetupSelectorUI.Build("Rounds", Rig.Controller.AlwaysOnTopCanvas!.Transform, new Vector2(480, 96));
             Selector.OnChange += (i, v) => Changes.Add((i, v));
             Selector.OnIncrease += () => Steps.Add(+1);
             Selector.OnDecrease += () => Steps.Add(-1);
@@ -174,7 +174,7 @@ public sealed class SetupSelectorTests
             var canvas = new GameObject("Canvas").AddComponent<Canvas>();
             new GameObject("EventSystem").AddComponent<EventSystem>();
             new GameObject("EventSystemController").AddComponent<EventSystemController>();
-            var s = GameSetupSelectorUI.Create("Time", canvas.Transform, new Vector2(480, 96));
+            var s = GameSetupSelectorUI.Build("Time", canvas.Transform, new Vector2(480, 96));
             s.SetRange(30, 120, 15, 60, false);
             EventSystem.Current!.SetSelectedGameObject(s.GameObject);
             return s;

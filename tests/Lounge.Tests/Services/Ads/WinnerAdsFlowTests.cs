@@ -45,7 +45,7 @@ public sealed class WinnerAdsFlowTests
             var area = new GameObject("MenuArea").AddComponent<Lounge.Engine.UI.RectTransform>();
             area.SetParent(canvas.Transform);
             area.Stretch();
-            MainMenuScene.BuildPlayerList(area);
+            PlayerListWidget.Build(area);
         });
         var changes = new List<(int Id, bool Watching)>();
         rig.Host.Run(() => ServerAdsController.Instance!.OnUserWatchingAdStatusChanged += (id, watching, _) => changes.Add((id, watching)));

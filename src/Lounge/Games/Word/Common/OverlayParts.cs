@@ -32,7 +32,7 @@ public static class OverlayParts
         var row = ThemeWidgets.Rect(name, panel, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(900, 100));
         ThemeWidgets.Term(ThemeWidgets.Rect("Label", row, new Vector2(0, 0), new Vector2(0.45f, 1), Vector2.Zero, Vector2.Zero), term,
             TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true);
-        var selector = GameSetupSelectorUI.Create(name + "Selector", row, new Vector2(460, 90));
+        var selector = GameSetupSelectorUI.Build(name + "Selector", row, new Vector2(460, 90));
         ((RectTransform)selector.Transform).Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-230, 0), new Vector2(460, 90));
         selector._selectorType = SelectorType.Range;
         return selector;

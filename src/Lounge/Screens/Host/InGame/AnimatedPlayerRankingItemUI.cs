@@ -13,7 +13,7 @@ namespace Lounge.Screens.Host.InGame;
 /// One row of the round results: the player's previous total with the round's points beside it, which count over
 /// into the total; then only the total.
 /// </summary>
-public sealed class AnimatedPlayerRankingItemUI : Behaviour
+public sealed partial class AnimatedPlayerRankingItemUI : Behaviour
 {
     public const float PointsPopDelay = 0.5f;
     public const float PointsPopDuration = 0.5f;

@@ -16,7 +16,7 @@ namespace Lounge.Screens.Host.InGame;
 /// and the points just won, counts the points into the totals, slides the rows into the new order and folds
 /// away; it holds the queue on that message until it has folded away.
 /// </summary>
-public class AnimatedRoundFinishScreen : BaseServerGameScreen
+public partial class AnimatedRoundFinishScreen : BaseServerGameScreen
 {
     public const string NoAvailableRowError = "[AnimatedRoundFinishScreen.AddPlayerRankingItemUI] Could not retrieve an available player ranking list item";
     public const float PanelTweenTime = 0.5f;

@@ -11,7 +11,7 @@ namespace Lounge.Screens.Host.InGame;
 /// its destruction and decides, per message kind, when to show, hide and hold the queue; it shows and hides through
 /// its group (alpha, interactivity, pointer blocking) and can move the selection when it shows.
 /// </summary>
-public abstract class BaseServerGameScreen : ZelkScreen
+public abstract partial class BaseServerGameScreen : ZelkScreen
 {
     /// <summary>Whether showing the screen moves the keyboard, pad and leader selection.</summary>
     public bool _selectObjectOnScreenShow;

@@ -15,7 +15,7 @@ namespace Lounge.Screens.Host.InGame;
 /// <see cref="PlayReadySfx"/> and <see cref="PlayGoSfx"/> at its moments); without one the built-in countdown
 /// pops "3", "2", "1" and the go word on <see cref="_countdownText"/> with tweens on the game clock.
 /// </summary>
-public sealed class CountdownUI : Behaviour
+public sealed partial class CountdownUI : Behaviour
 {
     /// <summary>The go word of the built-in countdown.</summary>
     public const string GoTerm = "INGAME/GO";

@@ -7,7 +7,7 @@ namespace Lounge.Screens.Host.InGame;
 /// The game-finished overlay: shown on GameFinish with Leave and Restart (queued behind what waits) and Back,
 /// which asks first and then leaves ahead of everything. It stays until its scene goes.
 /// </summary>
-public class GameFinishedScreen : BaseServerGameScreen
+public partial class GameFinishedScreen : BaseServerGameScreen
 {
     private readonly InGameLeaveBinding _binding;
 

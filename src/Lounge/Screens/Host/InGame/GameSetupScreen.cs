@@ -1,5 +1,4 @@
 using System.Globalization;
-using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 using Lounge.Framework.Audio;
@@ -14,7 +13,7 @@ namespace Lounge.Screens.Host.InGame;
 /// The setup overlay: shown on GameSetup with the start and leave actions and the players' limits; a successful
 /// start hides it, a failed one explains why in the game's dialog and leaves it open. It never holds the queue.
 /// </summary>
-public class GameSetupScreen : BaseServerGameScreen
+public partial class GameSetupScreen : BaseServerGameScreen
 {
     public const string StartButtonMissingError = "[GameSetupScreen] Start game button is missing!";
     public const string ReturnButtonMissingError = "[GameSetupScreen] Return to menu button is missing!";

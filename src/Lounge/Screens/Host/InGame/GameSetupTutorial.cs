@@ -9,7 +9,7 @@ namespace Lounge.Screens.Host.InGame;
 /// Fills the setup overlay's tutorial area from the running game's configuration asset: its texts, its pictures
 /// and its video. Active from GameSetup (or from its start during GameSetup) to GameIntro; not a screen.
 /// </summary>
-public sealed class GameSetupTutorial : Behaviour
+public sealed partial class GameSetupTutorial : Behaviour
 {
     public Text[] _tutorialTexts = [];
     public Image[] _tutorialImages = [];

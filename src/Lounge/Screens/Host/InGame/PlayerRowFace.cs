@@ -5,7 +5,7 @@ using Lounge.Party.Players;
 namespace Lounge.Screens.Host.InGame;
 
 /// <summary>What every standings row shows of a player: the name, the icon and the player's colour.</summary>
-internal static class PlayerRowFace
+internal static partial class PlayerRowFace
 {
     public static void Show(PlayerData player, Text? name, RawImage? icon, Image? colour)
     {

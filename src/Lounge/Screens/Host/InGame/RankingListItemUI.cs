@@ -6,7 +6,7 @@ using Lounge.Party.Players;
 namespace Lounge.Screens.Host.InGame;
 
 /// <summary>One row of the ranking window: rank, player and score, as a number or as crowns.</summary>
-public sealed class RankingListItemUI : Behaviour
+public sealed partial class RankingListItemUI : Behaviour
 {
     /// <summary>From this score on one crown shows with the number beside it.</summary>
     public const int CrownCountFrom = 4;

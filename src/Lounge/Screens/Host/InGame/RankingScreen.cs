@@ -13,7 +13,7 @@ namespace Lounge.Screens.Host.InGame;
 /// holding the queue for its opening and a fixed read time when it opens after a round; it closes at the next
 /// round-start transition.
 /// </summary>
-public class RankingScreen : BaseServerGameScreen
+public partial class RankingScreen : BaseServerGameScreen
 {
     public const string NoAvailableRowError = "[RankingScreen.AddPlayerRanking] Could not retrieve an available player ranking list item";
     public const float WindowTweenTime = 0.25f;

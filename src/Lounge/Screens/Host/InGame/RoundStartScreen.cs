@@ -12,7 +12,7 @@ namespace Lounge.Screens.Host.InGame;
 /// label (with round counting) and plays the countdown, and hides and releases the message after its time-out of
 /// game time (3 s, or 5 s with the round label).
 /// </summary>
-public class RoundStartScreen : BaseServerGameScreen
+public partial class RoundStartScreen : BaseServerGameScreen
 {
     public const float CountdownTimeout = 3.0f;
     public const float CurrentRoundCountdownTimeout = 5.0f;

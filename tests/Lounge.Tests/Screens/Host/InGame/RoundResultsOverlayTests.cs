@@ -66,7 +66,7 @@ public sealed class RoundResultsOverlayTests
         rig.Frame();
         Assert.Equal(3, fit.ShownRows);
         Assert.Equal(fit._fixedHeight + 3 * fit._rowStep, screen._roundRankingGroup.SizeDelta.Y, 1);
-        Assert.True(fit._fixedHeight + InGameOverlayScene.RankingRows * fit._rowStep > screen._roundRankingGroup.SizeDelta.Y + 4 * fit._rowStep);
+        Assert.True(fit._fixedHeight + PlayerRowFace.RankingRows * fit._rowStep > screen._roundRankingGroup.SizeDelta.Y + 4 * fit._rowStep);
     }
 
     // The count runs with the chosen language's thousands separator, and ends on the plain number.
@@ -141,11 +141,11 @@ public sealed class RoundResultsOverlayTests
     public void More_players_than_rows_log_the_error_and_the_rows_there_are_still_show()
     {
         using var rig = new OverlayRig();
-        for (var i = 0; i < InGameOverlayScene.RankingRows + 1; i++) rig.AddPlayer(i + 1, 20 - i, 1);
+        for (var i = 0; i < PlayerRowFace.RankingRows + 1; i++) rig.AddPlayer(i + 1, 20 - i, 1);
         var screen = rig.Overlay<AnimatedRoundFinishScreen>();
         FinishRound(rig);
         rig.RunUntilHandedOut(GameMessageKind.RoundFinishTransition);
-        Assert.Equal(InGameOverlayScene.RankingRows, screen._rankingListItems.Count(r => r.IsConfigured));
+        Assert.Equal(PlayerRowFace.RankingRows, screen._rankingListItems.Count(r => r.IsConfigured));
         Assert.Contains(rig.Device.Errors, e => e.Message == AnimatedRoundFinishScreen.NoAvailableRowError);
     }
 }

@@ -1,14 +1,12 @@
 using System.Globalization;
 using Lounge.Engine;
-using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 using Lounge.Framework.Audio;
 using Lounge.Framework.Localization;
 using Lounge.Party.Players;
-using Lounge.Screens.Host.Settings;
 using Lounge.UI.Layout;
 
-namespace Lounge.Screens.Host;
+namespace Lounge.Screens.Host.Settings;
 
 /// <summary>
 /// The host's settings sub-menu. Language, quality, vertical sync and the three volumes take effect at once through

@@ -4,7 +4,7 @@ using Lounge.Framework.Audio;
 using Lounge.Framework.Runtime;
 using Lounge.UI.Dialogs;
 
-namespace Lounge.Screens.Host;
+namespace Lounge.Screens.Host.Settings;
 
 // The confirm-changes dialog (leaving with staged changes) and the keep dialog after an apply.
 public sealed partial class SettingsMainMenuScreen

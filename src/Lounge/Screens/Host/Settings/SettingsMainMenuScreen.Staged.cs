@@ -2,9 +2,8 @@ using System.Globalization;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Framework.Localization;
-using Lounge.Screens.Host.Settings;
 
-namespace Lounge.Screens.Host;
+namespace Lounge.Screens.Host.Settings;
 
 // The staged display settings: display mode, resolution and refresh rate, applied together.
 public sealed partial class SettingsMainMenuScreen

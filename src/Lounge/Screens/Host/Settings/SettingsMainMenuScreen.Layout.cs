@@ -7,13 +7,14 @@ using Lounge.UI.Layout;
 namespace Lounge.Screens.Host.Settings;
 
 /// <summary>
-/// Builds the host's settings sub-screen in the theme: the immediate settings in the left column, the staged display
-/// settings with their Apply button in the right one, each row a label and a selector; a mark beside a staged row
-/// that differs from the setting in force; the refusal note; and the in-screen dialog that asks before leaving with
-/// staged changes. Up and down walk the rows in reading order; left and right change the focused value.
+/// The settings sub-screen's layout: the immediate settings in the left column, the staged display settings with
+/// their Apply button in the right one, each row a label and a selector; a mark beside a staged row that differs from
+/// the setting in force; the refusal note; and the in-screen dialog that asks before leaving with staged changes. Up
+/// and down walk the rows in reading order; left and right change the focused value.
 /// </summary>
-public static class SettingsScreenBuilder
+public sealed partial class SettingsMainMenuScreen
 {
+    public const string SettingsTitleTerm = "HOST_SETTINGS/TITLE";
     public const string LanguageTerm = "HOST_SETTINGS/LANGUAGE";
     public const string QualityTerm = "HOST_SETTINGS/QUALITY";
     public const string VSyncTerm = "HOST_SETTINGS/VSYNC";
@@ -33,9 +34,19 @@ public static class SettingsScreenBuilder
     private const float FirstRowY = -206;
     private const float ColumnWidth = LabelWidth + Spacing.Unit * 2 + SelectorWidth;
 
-    public static SettingsMainMenuScreen Build(RectTransform menuArea)
+    /// <summary>Apply is a little taller than a row and stands that much lower, below the last staged row.</summary>
+    private const float ApplyExtra = 8;
+
+    /// <summary>The refusal note starts this many rows below the first.</summary>
+    private const float RefusedRow = 4.6f;
+
+    private const float DialogWidth = 980, DialogHeight = 460;
+    private const float DialogTitleTop = 70, DialogTitleHeight = 80, DialogTextTop = 190, DialogTextHeight = 130;
+    private const float DialogButtonWidth = 340, DialogButtonX = 200, DialogButtonY = 90;
+
+    internal static SettingsMainMenuScreen Build(RectTransform menuArea)
     {
-        var screen = MainMenuScene.SubScreen<SettingsMainMenuScreen>("SettingsScreen", menuArea, MainMenuScene.SettingsTitleTerm);
+        var screen = SubMenuScreen<SettingsMainMenuScreen>("SettingsScreen", menuArea, SettingsTitleTerm);
         var rt = (RectTransform)screen.Transform;
         var rows = UiNodes.Stretched("Rows", rt);
         var labels = new List<Text>();
@@ -56,12 +67,12 @@ public static class SettingsScreenBuilder
         screen._refreshRateSelector = Row(rows, "RefreshRate", RefreshRateTerm, right, 2, labels, values, out var rateRow);
         foreach (var row in new[] { modeRow, sizeRow, rateRow }) StagedItem(row);
 
-        var apply = ThemeWidgets.Button("ApplyButton", rows, ApplyTerm, new Vector2(SelectorWidth, RowHeight + 8), primary: true);
+        var apply = ThemeWidgets.Button("ApplyButton", rows, ApplyTerm, new Vector2(SelectorWidth, RowHeight + ApplyExtra), primary: true);
         var applyRt = (RectTransform)apply.Button.Transform;
-        applyRt.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(right + LabelWidth + Spacing.Unit * 2 + SelectorWidth / 2, FirstRowY - 3 * RowStep - 8), applyRt.SizeDelta);
+        applyRt.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(right + LabelWidth + Spacing.Unit * 2 + SelectorWidth / 2, FirstRowY - 3 * RowStep - ApplyExtra), applyRt.SizeDelta);
         apply.Button.OnClick.AddListener(screen.ApplyAndShowRevertDialog);
 
-        var refused = UiNodes.Node("Refused", rows, new Vector2(0, 1), new Vector2(0, 1), new Vector2(right + ColumnWidth / 2, FirstRowY - 4.6f * RowStep), new Vector2(ColumnWidth, 2 * RowStep - Spacing.Unit));
+        var refused = UiNodes.Node("Refused", rows, new Vector2(0, 1), new Vector2(0, 1), new Vector2(right + ColumnWidth / 2, FirstRowY - RefusedRow * RowStep), new Vector2(ColumnWidth, 2 * RowStep - Spacing.Unit));
         screen._refusedText = ThemeWidgets.Term(refused, RefusedTerm, TypeScale.Body, Palette.Warning, TextAnchor.UpperLeft);
         screen._refusedText.WrappingEnabled = true;
         refused.GameObject.SetActive(false);
@@ -82,7 +93,7 @@ public static class SettingsScreenBuilder
         row = UiNodes.Node(name + "Row", parent, new Vector2(0, 1), new Vector2(0, 1), new Vector2(x + ColumnWidth / 2, FirstRowY - index * RowStep), new Vector2(ColumnWidth, RowHeight));
         var labelRt = UiNodes.Node("Label", row, new Vector2(0, 0), new Vector2(0, 1), new Vector2(LabelWidth / 2, 0), new Vector2(LabelWidth, 0));
         labels.Add(ThemeWidgets.Term(labelRt, term, TypeScale.Body, Palette.TextSecondary, TextAnchor.MiddleLeft));
-        var selector = GameSetupSelectorUI.Create(name + "Selector", row, new Vector2(SelectorWidth, RowHeight));
+        var selector = GameSetupSelectorUI.Build(name + "Selector", row, new Vector2(SelectorWidth, RowHeight));
         var selectorRt = (RectTransform)selector.Transform;
         selectorRt.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-SelectorWidth / 2, 0), selectorRt.SizeDelta);
         values.Add(selector._selectorText!);
@@ -130,17 +141,17 @@ public static class SettingsScreenBuilder
         group.BlocksRaycasts = false;
         dialogRt.GameObject.AddComponent<SettingsMainMenuDialog>();
         UiNodes.Image(dialogRt, Palette.Scrim);
-        var panel = UiNodes.Centered("Panel", dialogRt, new Vector2(980, 460));
+        var panel = UiNodes.Centered("Panel", dialogRt, new Vector2(DialogWidth, DialogHeight));
         ThemeWidgets.Panel(panel, raised: true);
-        var title = UiNodes.Node("Title", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -70), new Vector2(-Spacing.Of(10), 80));
+        var title = UiNodes.Node("Title", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -DialogTitleTop), new Vector2(-Spacing.Of(10), DialogTitleHeight));
         ThemeWidgets.Term(title, ConfirmTitleTerm, TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
-        var text = UiNodes.Node("Text", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -190), new Vector2(-Spacing.Of(10), 130));
+        var text = UiNodes.Node("Text", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -DialogTextTop), new Vector2(-Spacing.Of(10), DialogTextHeight));
         ThemeWidgets.Term(text, ConfirmTextTerm, TypeScale.Body, Palette.TextSecondary, TextAnchor.MiddleCenter).WrappingEnabled = true;
-        var discard = ThemeWidgets.Button("DiscardButton", panel, DiscardTerm, new Vector2(340, 100));
-        Place(discard.Button, new Vector2(-200, 90));
+        var discard = ThemeWidgets.Button("DiscardButton", panel, DiscardTerm, new Vector2(DialogButtonWidth, HostSizes.ButtonHeight));
+        Place(discard.Button, new Vector2(-DialogButtonX, DialogButtonY));
         discard.Button.OnClick.AddListener(() => screen.OnApplyChanges_ButtonClick(false));
-        var apply = ThemeWidgets.Button("ConfirmApplyButton", panel, ApplyTerm, new Vector2(340, 100), primary: true);
-        Place(apply.Button, new Vector2(200, 90));
+        var apply = ThemeWidgets.Button("ConfirmApplyButton", panel, ApplyTerm, new Vector2(DialogButtonWidth, HostSizes.ButtonHeight), primary: true);
+        Place(apply.Button, new Vector2(DialogButtonX, DialogButtonY));
         apply.Button.OnClick.AddListener(() => screen.OnApplyChanges_ButtonClick(true));
         discard.Button.Navigation = new Navigation(NavigationMode.Explicit, SelectOnRight: apply.Button);
         apply.Button.Navigation = new Navigation(NavigationMode.Explicit, SelectOnLeft: discard.Button);
