@@ -26,7 +26,7 @@ public sealed partial class ZarizClientGameScreen
     public static void Register() => ScreenBlueprints.Register(BlueprintKey, Build);
 
     /// <summary>The phone screen's template (portrait): the header, nine cards, the gate and the round-over view.</summary>
-    public static void Build(GameObject root)
+    internal static void Build(GameObject root)
     {
         var rt = root.AddComponent<RectTransform>();
         rt.Stretch();
