@@ -59,7 +59,7 @@ public static class ZarizProbe
     private static Action PhoneSteps(ZelkScreenController controller, byte[] cards)
     {
         var screens = PhoneScreens.Build(controller.MainCanvas!.Transform);
-        ZarizPhoneScreenBuilder.Register();
+        ZarizClientGameScreen.Register();
         return () =>
         {
             screens.Onboarding.CloseOnboardingScreen();
@@ -68,7 +68,7 @@ public static class ZarizProbe
             screens.Main.InitializeScreen();
             screens.Main.SetGameControllerActive(true);
             screens.GameScreens.PlayerNameText!.Content = "Ana";
-            ScreenBlueprints.TryGet(ZarizPhoneScreenBuilder.BlueprintKey, out var blueprint);
+            ScreenBlueprints.TryGet(ZarizClientGameScreen.BlueprintKey, out var blueprint);
             var screen = EngineObject.Instantiate(blueprint!, screens.Main.GameScreenContainer!.Transform).GetComponent<ZarizClientGameScreen>()!;
             screen.GameObject.SetActive(true);
             screen.SetupScreen(null);
@@ -81,7 +81,7 @@ public static class ZarizProbe
     {
         var root = new GameObject("Zariz");
         root.SetActive(false);
-        var screen = ZarizHostScreens.Build(root.Transform, CardsDeck.Shipped);
+        var screen = ZarizHostScene.Build(root.Transform, CardsDeck.Shipped);
         root.SetActive(true);
         return () =>
         {

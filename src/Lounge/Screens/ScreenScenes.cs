@@ -15,6 +15,6 @@ public static class ScreenScenes
         Games.Word.Zariz.ZarizGame.Register(scenes);
         Games.Word.Zodarerudoz.ZodarerudozScene.Register(scenes);
         Games.Word.Dededuzaz.DededuzazScene.Register(scenes);
-        Games.Word.Dededuzaz.PunchlineClientScreenBlueprint.Register();
+        Games.Word.Dededuzaz.PunchlineClientScreen.Register();
     }
 }

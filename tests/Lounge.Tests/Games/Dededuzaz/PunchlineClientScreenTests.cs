@@ -19,7 +19,7 @@ public sealed class PunchlineClientScreenTests
         public PhoneScreen()
         {
             Phone = Rig.AddPhone();
-            Phone.Run(PunchlineClientScreenBlueprint.Register);
+            Phone.Run(PunchlineClientScreen.Register);
             Rig.Join(Phone, "Ana");
             // The only player leads: the phone tells so first; its OK closes the notice.
             Rig.Click(Phone, Phone.Run(() => Phone.Screens!.Main.LeaderDialog!.Transform.Find("LeaderDialogOk")!.GetComponent<RectTransform>()!));
@@ -160,7 +160,7 @@ public sealed class PunchlineClientScreenTests
     {
         using var rig = new PhoneRig(seed: 2302);
         var phone = rig.AddPhone();
-        phone.Run(PunchlineClientScreenBlueprint.Register);
+        phone.Run(PunchlineClientScreen.Register);
         var screens = phone.Screens!.GameScreens;
         phone.Run(() => screens.OpenScreen("PunchlineClientScreen", null));
         PunchlineGamePhase[] phases = [PunchlineGamePhase.RoundAnnouncement, PunchlineGamePhase.WriteAnswer, PunchlineGamePhase.ShowQuestion, PunchlineGamePhase.VoteAnswer];

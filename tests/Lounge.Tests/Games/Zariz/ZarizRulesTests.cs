@@ -145,7 +145,7 @@ public sealed class ZarizRulesTests
             copy.RoundTimeInSeconds = 60;
             Assert.Equal(25, edited.RoundTimeInSeconds);
             Assert.Equal(60, copy.RoundTimeInSeconds);
-            Assert.Equal(ZarizPhoneScreenBuilder.ScreenId, AssetLoader.Load<Lounge.UI.Screens.ZelkScreenConfiguration>(ZarizGame.PhoneScreenConfigurationKey)!.ScreenId);
+            Assert.Equal(ZarizClientGameScreen.ScreenId, AssetLoader.Load<Lounge.UI.Screens.ZelkScreenConfiguration>(ZarizGame.PhoneScreenConfigurationKey)!.ScreenId);
         });
     }
 }

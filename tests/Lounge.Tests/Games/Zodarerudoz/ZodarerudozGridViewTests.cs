@@ -16,7 +16,7 @@ public sealed class ZodarerudozGridViewTests
         var gridRt = new GameObject("Grid").AddComponent<RectTransform>();
         gridRt.SetParent(rt);
         gridRt.Stretch();
-        return ZodarerudozGridUI.Create(gridRt, toggles, showIdentifiers: true, 32, 24, 40);
+        return ZodarerudozGridUI.Build(gridRt, toggles, showIdentifiers: true, 32, 24, 40);
     });
 
     private static int LiveCells(ZodarDevice host) => host.Run(() => EngineObject.FindObjectsByType<ZodarerudozGridCellUI>().Length);

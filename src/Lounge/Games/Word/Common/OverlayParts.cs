@@ -10,6 +10,9 @@ namespace Lounge.Games.Word.Common;
 /// <summary>Pieces a word game adds to the shared in-game overlays: its own kind of an overlay, and setup rows.</summary>
 public static class OverlayParts
 {
+    private const float SetupRowWidth = 900, SetupRowHeight = 100;
+    private static readonly Vector2 SelectorSize = new(460, 90);
+
     /// <summary>
     /// The overlay builder makes the shared screen; the game's own kind takes its place on the same object with the
     /// same parts (every public field of the shared kind is carried over).
@@ -29,11 +32,11 @@ public static class OverlayParts
     /// <summary>A labelled range selector of a setup panel, its top <paramref name="y"/> units from the panel's top.</summary>
     public static GameSetupSelectorUI SetupRow(RectTransform panel, string name, string term, float y)
     {
-        var row = ThemeWidgets.Rect(name, panel, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(900, 100));
+        var row = ThemeWidgets.Rect(name, panel, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(SetupRowWidth, SetupRowHeight));
         ThemeWidgets.Term(ThemeWidgets.Rect("Label", row, new Vector2(0, 0), new Vector2(0.45f, 1), Vector2.Zero, Vector2.Zero), term,
             TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true);
-        var selector = GameSetupSelectorUI.Build(name + "Selector", row, new Vector2(460, 90));
-        ((RectTransform)selector.Transform).Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-230, 0), new Vector2(460, 90));
+        var selector = GameSetupSelectorUI.Build(name + "Selector", row, SelectorSize);
+        ((RectTransform)selector.Transform).Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-SelectorSize.X / 2, 0), SelectorSize);
         selector._selectorType = SelectorType.Range;
         return selector;
     }

@@ -9,7 +9,7 @@ using Lounge.Screens;
 namespace Lounge.Games.Word.Dededuzaz;
 
 /// <summary>One answer (or bonus entry) card on the host: the text, its hidden author, voters, percentage, points and bonus.</summary>
-public sealed class CardUI : Behaviour
+public sealed partial class CardUI : Behaviour
 {
     public CanvasGroup? _cardGroup;
     public Transform? _voterIconsParent;

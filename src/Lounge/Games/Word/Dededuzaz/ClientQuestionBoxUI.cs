@@ -4,7 +4,7 @@ using Lounge.Engine.UI;
 namespace Lounge.Games.Word.Dededuzaz;
 
 /// <summary>One question on the phone with the field for its answer; sends one answer per configuration.</summary>
-public sealed class ClientQuestionBoxUI : Behaviour
+public sealed partial class ClientQuestionBoxUI : Behaviour
 {
     public CanvasGroup? _group;
     public Text? _questionText;

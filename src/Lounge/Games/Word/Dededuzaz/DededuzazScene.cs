@@ -32,7 +32,7 @@ public static class DededuzazScene
         controller._gameConfigurationSO = asset;
         if (withScreens)
         {
-            DededuzazHostScreens.Build(root.Transform);
+            DededuzazHostScene.Build(root.Transform);
             // The game's own announcement opens each round, so the shared countdown is left out.
             var overlays = InGameOverlayScene.Build(root.Transform, new InGameOverlayOptions { RoundStart = false });
             OverlayParts.Replace<GameSetupScreen, PunchlineSetupServerScreen>(overlays.Setup!);

@@ -6,7 +6,7 @@ using Lounge.Screens;
 namespace Lounge.Games.Word.Dededuzaz;
 
 /// <summary>One player of the writing grid: icon and name until the player has finished, then the answered mark.</summary>
-public sealed class PlayerRoundStatusItem : Behaviour
+public sealed partial class PlayerRoundStatusItem : Behaviour
 {
     public PlayerIconComponent? _playerIconImage;
     public Image? _bgImage;

@@ -12,7 +12,7 @@ namespace Lounge.Games.Word.Dededuzaz;
 /// The phone's screen of the write-and-vote game: it follows the host's phase, shows the questions this player
 /// answers, the two answers or the bonus entries to vote on and the phase clock, and sends answers and votes.
 /// </summary>
-public sealed class PunchlineClientScreen : BaseClientGameScreen
+public sealed partial class PunchlineClientScreen : BaseClientGameScreen
 {
     public const string SetupAbortLog = "[PunchlineClientScreen.SetupScreen] Aborting: {0}";
     public const string UpdateAbortLog = "[PunchlineClientScreen.UpdateScreen] Aborting: {0}";

@@ -10,7 +10,7 @@ using Lounge.Screens.Host.InGame;
 namespace Lounge.Games.Word.Dededuzaz;
 
 /// <summary>The host's screen of the two bonus votes: the questions or answers with their voters, then the winner card.</summary>
-public sealed class PunchlineServerBonusRoundScreen : BaseServerGameScreen
+public sealed partial class PunchlineServerBonusRoundScreen : BaseServerGameScreen
 {
     public Text? _questionVoteText;
     public CardUI? _questionWinnerCardUI;

@@ -6,7 +6,7 @@ using Lounge.Engine.UI;
 namespace Lounge.Games.Word.Dededuzaz;
 
 /// <summary>The cloud of floating question marks shown while a prompt is presented.</summary>
-public sealed class QuestionMarksController : Behaviour
+public sealed partial class QuestionMarksController : Behaviour
 {
     public List<QuestionMarkBehaviour> _questionMarks = [];
     public List<Texture2D?> _questionSprites = [];

@@ -5,7 +5,7 @@ using Lounge.Engine.Tweens;
 namespace Lounge.Games.Word.Dededuzaz;
 
 /// <summary>Two rays behind a vote that open when its options appear.</summary>
-public sealed class RaysBehaviour : Behaviour
+public sealed partial class RaysBehaviour : Behaviour
 {
     public const float OpenSeconds = 0.75f;
 

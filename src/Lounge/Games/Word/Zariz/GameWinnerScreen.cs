@@ -13,7 +13,7 @@ using Lounge.Screens.Host.InGame;
 namespace Lounge.Games.Word.Zariz;
 
 /// <summary>Presents the game's winner: icon, name with the localised suffix, score; then moves aside.</summary>
-public sealed class GameWinnerScreen : BaseServerGameScreen
+public sealed partial class GameWinnerScreen : BaseServerGameScreen
 {
     public const string WinnerNameFormat = "{0}<color=#{1}> {2}! </color>";
 

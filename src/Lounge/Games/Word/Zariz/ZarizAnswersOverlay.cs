@@ -10,7 +10,7 @@ namespace Lounge.Games.Word.Zariz;
 /// Beside the host's cards: one item per right answer in answer order, with rank and points, and a short mark per
 /// wrong answer in a free slot; when the gate closes the right answers leave one after another.
 /// </summary>
-public sealed class ZarizAnswersOverlay : Behaviour
+public sealed partial class ZarizAnswersOverlay : Behaviour
 {
     public const string CorrectItemError = "[ZarizAnswersOverlay.SetupCorrectAnswerItemUI] Could not setup correct answer item UI: {0}";
     public const string WrongItemError = "[ZarizServerGameScreen.OnWrongAnswer] Could not show wrong answer feedback: {0}";

@@ -15,7 +15,7 @@ namespace Lounge.Games.Word.Zariz;
 /// Zariz on a phone: nine tappable cards behind a gate, driven by the host's updates (cards, show, hide, right
 /// answer, hide results). A tap sends the card to the host; a wrong tap shows its cool-down at once, by itself.
 /// </summary>
-public sealed class ZarizClientGameScreen : BaseClientGameScreen
+public sealed partial class ZarizClientGameScreen : BaseClientGameScreen
 {
     public const string UpdateLog = "[ZarizClientGameScreen.UpdateScreen] Got message of type: {0}";
     public const string AbortError = "[ZarizClientGameScreen.UpdateScreen] Aborting: {0}";

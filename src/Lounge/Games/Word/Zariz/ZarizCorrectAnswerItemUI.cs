@@ -9,7 +9,7 @@ using Lounge.UI.SceneHelpers;
 namespace Lounge.Games.Word.Zariz;
 
 /// <summary>One right answer on the host: the player's icon, name, rank and points (gold for a perfect answer).</summary>
-public sealed class ZarizCorrectAnswerItemUI : Behaviour
+public sealed partial class ZarizCorrectAnswerItemUI : Behaviour
 {
     public static readonly Color PerfectPointsColor = new(255, 235, 4);
     public const float RankDelaySeconds = 0.66f;

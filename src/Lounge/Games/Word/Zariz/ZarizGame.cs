@@ -18,7 +18,7 @@ public static class ZarizGame
     {
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(SceneName, _ => Build());
-        ZarizPhoneScreenBuilder.Register();
+        ZarizClientGameScreen.Register();
     }
 
     /// <summary>Builds the host scene in the current device: the controller, its dialogs and the host screens; the asset stands in for the activity when none is played.</summary>
@@ -34,8 +34,8 @@ public static class ZarizGame
         controller._clientScreenConfig = AssetLoader.Load<ZelkScreenConfiguration>(PhoneScreenConfigurationKey);
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
         controller._gameConfigurationSO = asset;
-        ZarizHostScreens.Build(root.Transform, controller._cardsDeck);
-        ZarizHostScreens.Overlays(root.Transform);
+        ZarizHostScene.Build(root.Transform, controller._cardsDeck);
+        ZarizHostScene.Overlays(root.Transform);
         game.AddComponent<Common.BotJoinKey>();
         root.SetActive(true);
         return controller;

@@ -9,7 +9,7 @@ namespace Lounge.Games.Word.Zariz;
 /// The gate in front of the cards: two doors that slide apart when <see cref="Open"/> is set and close again when
 /// it is cleared (the animation's boolean "Open"). The state is kept while the object is inactive.
 /// </summary>
-public sealed class ZarizGate : Behaviour
+public sealed partial class ZarizGate : Behaviour
 {
     public const string OpenParameter = "Open";
     public const float SlideSeconds = 0.35f;

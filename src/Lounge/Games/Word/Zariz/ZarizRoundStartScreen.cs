@@ -5,7 +5,7 @@ using Lounge.Screens.Host.InGame;
 namespace Lounge.Games.Word.Zariz;
 
 /// <summary>The round-start overlay of Zariz: the last round adds its remark that points count double.</summary>
-public sealed class ZarizRoundStartScreen : RoundStartScreen
+public sealed partial class ZarizRoundStartScreen : RoundStartScreen
 {
     public GameObject? _finalDescriptionText;
 

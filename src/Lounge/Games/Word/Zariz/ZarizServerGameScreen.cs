@@ -11,7 +11,7 @@ namespace Lounge.Games.Word.Zariz;
 /// The host's Zariz screen: the round's nine cards behind the gate, the round clock and the round label. It follows
 /// the host queue (after the controller) and the controller's round cards.
 /// </summary>
-public sealed class ZarizServerGameScreen : BaseServerGameScreen
+public sealed partial class ZarizServerGameScreen : BaseServerGameScreen
 {
     public CardsDeck? _cardsDeck;
     public List<CardItemUI> _cards = [];

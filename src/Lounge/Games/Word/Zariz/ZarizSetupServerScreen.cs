@@ -8,7 +8,7 @@ using Lounge.Screens.Host.InGame;
 namespace Lounge.Games.Word.Zariz;
 
 /// <summary>The setup overlay of Zariz: besides start and leave, the round count and the time limit.</summary>
-public sealed class ZarizSetupServerScreen : GameSetupScreen
+public sealed partial class ZarizSetupServerScreen : GameSetupScreen
 {
     public const string InvalidConfigurationError = "[ZarizSetupServerScreen.TryInitializeGameConfiguration] MiniGame configuration is invalid";
     public const string TimeSuffix = " s";

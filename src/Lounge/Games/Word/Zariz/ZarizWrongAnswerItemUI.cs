@@ -7,7 +7,7 @@ using Lounge.Party.Players;
 namespace Lounge.Games.Word.Zariz;
 
 /// <summary>A short wrong-answer mark on the host: the player's icon and name with a miss, tilted, gone after a second.</summary>
-public sealed class ZarizWrongAnswerItemUI : Behaviour
+public sealed partial class ZarizWrongAnswerItemUI : Behaviour
 {
     public const int MinimumTilt = -25;
     public const int MaximumTilt = 24;

@@ -4,7 +4,7 @@ using Lounge.Party.Players;
 namespace Lounge.Games.Word.Zodarerudoz;
 
 /// <summary>The Versus row of the round's guessers: each item leaves the row once its player has picked.</summary>
-public sealed class RemainingVoters : Behaviour
+public sealed partial class RemainingVoters : Behaviour
 {
     public List<InGamePlayerIcon> _inGamePlayerIcons = [];
 

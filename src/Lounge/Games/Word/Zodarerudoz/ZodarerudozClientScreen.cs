@@ -10,7 +10,7 @@ namespace Lounge.Games.Word.Zodarerudoz;
 /// A phone's game screen of either mode: the guesser view and the narrator view, shown by the player's role and the
 /// phase the host sends; the player's confirmation, pick and start of guessing go to the host as game events.
 /// </summary>
-public abstract class ZodarerudozClientScreen : BaseClientGameScreen
+public abstract partial class ZodarerudozClientScreen : BaseClientGameScreen
 {
     public const string TranslatingLog = "[{0}.ParseScreenSetupPayload] Translating words to {1} language";
     public const string NoTranslationError = "[{0}.ParseScreenSetupPayload] Could not translate words for grid, using current language as fallback";

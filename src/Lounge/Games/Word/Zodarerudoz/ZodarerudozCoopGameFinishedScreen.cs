@@ -5,7 +5,7 @@ using Lounge.Party.MiniGame;
 namespace Lounge.Games.Word.Zodarerudoz;
 
 /// <summary>The Coop game-finished overlay: the rounds won and their result category.</summary>
-public sealed class ZodarerudozCoopGameFinishedScreen : ZodarerudozGameFinishedScreen
+public sealed partial class ZodarerudozCoopGameFinishedScreen : ZodarerudozGameFinishedScreen
 {
     public Text? _rightGuessesText;
     public Text? _resultCategory;

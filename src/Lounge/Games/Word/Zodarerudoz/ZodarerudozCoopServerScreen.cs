@@ -11,7 +11,7 @@ namespace Lounge.Games.Word.Zodarerudoz;
 /// The host's Coop game screen: the grid with every pick shown at once, the status panel, and a countdown marker on
 /// the agreed cell; it holds the message queue while a result shows.
 /// </summary>
-public sealed class ZodarerudozCoopServerScreen : ZodarerudozServerScreen
+public sealed partial class ZodarerudozCoopServerScreen : ZodarerudozServerScreen
 {
     public RectTransform? _consensusTimerGroup;
     public Image? _consensusTimerImageFill;

@@ -6,7 +6,7 @@ using Lounge.UI.Controls;
 namespace Lounge.Games.Word.Zodarerudoz;
 
 /// <summary>The guesser's view: the word grid to pick a cell on, the words of the pick and the vote button.</summary>
-public sealed class ZodarerudozGuesserClientUI : BaseClientScreen
+public sealed partial class ZodarerudozGuesserClientUI : BaseClientScreen
 {
     public ZodarerudozGridUI? _zodarerudozGridUI;
     public GameObject? _waitForNarratorHeaderText;

@@ -5,7 +5,7 @@ using Lounge.UI.Controls;
 namespace Lounge.Games.Word.Zodarerudoz;
 
 /// <summary>The narrator's view: the clue cell's labels and words, and the button that lets the guessing begin.</summary>
-public sealed class ZodarerudozNarratorClientUI : BaseClientScreen
+public sealed partial class ZodarerudozNarratorClientUI : BaseClientScreen
 {
     public Text? _rowIdentifierText;
     public Text? _rowWordText;

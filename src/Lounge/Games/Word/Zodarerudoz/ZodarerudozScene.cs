@@ -20,7 +20,7 @@ public static class ZodarerudozScene
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(VersusSceneName, _ => BuildVersus());
         scenes.Register(CoopSceneName, _ => BuildCoop());
-        ZodarerudozClientScreens.RegisterBlueprints();
+        ZodarerudozClientScreen.Register();
     }
 
     /// <summary>The Versus scene in the current device; the asset stands in for the activity when none is played.</summary>
@@ -42,7 +42,7 @@ public static class ZodarerudozScene
         controller._clientScreenConfig = AssetLoader.Load<ZelkScreenConfiguration>(clientScreenKey);
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
         controller._gameConfigurationSO = asset;
-        ZodarerudozHostScreens.Build(root.Transform, controller);
+        ZodarerudozHostScene.Build(root.Transform, controller);
         root.SetActive(true);
         return controller;
     }

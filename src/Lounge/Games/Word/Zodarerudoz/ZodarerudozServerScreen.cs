@@ -14,7 +14,7 @@ namespace Lounge.Games.Word.Zodarerudoz;
 /// What both game screens of the host share: the grid and the status panel with its phase and result texts. Shown
 /// from the game's intro to the game's finish transition.
 /// </summary>
-public abstract class ZodarerudozServerScreen : BaseServerGameScreen
+public abstract partial class ZodarerudozServerScreen : BaseServerGameScreen
 {
     public const string NarrationTerm = "ZODARERUDOZ/NARRATION";
 

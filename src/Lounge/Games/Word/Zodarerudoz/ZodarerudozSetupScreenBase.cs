@@ -12,7 +12,7 @@ namespace Lounge.Games.Word.Zodarerudoz;
 /// The setup overlay of a mode with its selectors (round count, grid size, and in Versus the guessing time), which
 /// write into the running configuration within its ranges.
 /// </summary>
-public abstract class ZodarerudozSetupScreenBase : GameSetupScreen
+public abstract partial class ZodarerudozSetupScreenBase : GameSetupScreen
 {
     public const string TimeSuffix = " s";
 

@@ -14,7 +14,7 @@ namespace Lounge.Games.Word.Zodarerudoz;
 /// clock; it shows each result for <see cref="ZodarerudozServerScreen._roundFinishAnimationTime"/> and then
 /// finishes the round through the controller's callback.
 /// </summary>
-public sealed class ZodarerudozVersusServerScreen : ZodarerudozServerScreen
+public sealed partial class ZodarerudozVersusServerScreen : ZodarerudozServerScreen
 {
     public GameObject? _someGuessesRightText;
     public RawImage? _narratorImage;

@@ -1,23 +1,32 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
+using Lounge.Games.Word.Common;
 using Lounge.Screens.Theme;
 using Lounge.UI.Screens;
 
 namespace Lounge.Games.Word.Zariz;
 
-/// <summary>Builds Zariz's phone screen blueprint (portrait): the header, nine cards, the gate and the round-over view.</summary>
-public static class ZarizPhoneScreenBuilder
+public sealed partial class ZarizClientGameScreen
 {
     public const string BlueprintKey = "bp/zariz-phone";
     public const string ScreenId = "Zariz_Phone";
     public const float CardSize = 300f;
     public const float CardSpacing = 30f;
 
+    private const float HintInset = 80;
+
+    /// <summary>Height of the grid's centre above the screen's bottom: a margin below it and half the grid.</summary>
+    private const float GridY = 40 + 480;
+
+    private const float GatePadding = 40;
+    private const float RoundOverInsetX = 40, RoundOverInsetY = 20;
+
     /// <summary>Registers the blueprint's builder on the current device.</summary>
     public static void Register() => ScreenBlueprints.Register(BlueprintKey, Build);
 
-    public static void Build(GameObject root)
+    /// <summary>The phone screen's template (portrait): the header, nine cards, the gate and the round-over view.</summary>
+    internal static void Build(GameObject root)
     {
         var rt = root.AddComponent<RectTransform>();
         rt.Stretch();
@@ -29,13 +38,14 @@ public static class ZarizPhoneScreenBuilder
 
         var display = ThemeWidgets.Rect("Display", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         screen._displayTransform = display;
-        var hint = ThemeWidgets.Rect("Hint", display, new Vector2(0, 0.84f), new Vector2(1, 0.98f), Vector2.Zero, new Vector2(-80, 0));
+        var hint = ThemeWidgets.Rect("Hint", display, new Vector2(0, 0.84f), new Vector2(1, 0.98f), Vector2.Zero, new Vector2(-HintInset, 0));
         ThemeWidgets.Term(hint, ZarizTerms.PhoneHint, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
 
         // The grid sits in the lower part; the headers take the band above it.
-        var gridArea = ThemeWidgets.Rect("CardGrid", display, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 40 + 480), new Vector2(CardSize * 3 + CardSpacing * 2, CardSize * 3 + CardSpacing * 2));
+        var gridSide = CardSize * 3 + CardSpacing * 2;
+        var gridArea = ThemeWidgets.Rect("CardGrid", display, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, GridY), new Vector2(gridSide, gridSide));
         var gridGroup = gridArea.GameObject.AddComponent<CanvasGroup>();
-        var (cards, rows) = ZarizCardViews.Grid(gridArea, CardSize, CardSpacing, tappable: true);
+        var (cards, rows) = CardItemUI.Grid(gridArea, CardSize, CardSpacing, tappable: true);
         screen._cardItems = cards;
         screen._rowLayouts = rows;
         screen._cardGridGroup = gridGroup;
@@ -43,12 +53,12 @@ public static class ZarizPhoneScreenBuilder
         gridGroup.Interactable = false;
         gridGroup.BlocksRaycasts = false;
 
-        var gateArea = ThemeWidgets.Rect("GateArea", display, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 40 + 480), new Vector2(CardSize * 3 + CardSpacing * 2 + 40, CardSize * 3 + CardSpacing * 2 + 40));
-        screen._gateAnimation = ZarizCardViews.Gate(gateArea);
+        var gateArea = ThemeWidgets.Rect("GateArea", display, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, GridY), new Vector2(gridSide + GatePadding, gridSide + GatePadding));
+        screen._gateAnimation = ZarizGate.Build(gateArea);
 
         var roundOver = ThemeWidgets.Rect("RoundOver", display, new Vector2(0.1f, 0.3f), new Vector2(0.9f, 0.42f), Vector2.Zero, Vector2.Zero);
         ThemeWidgets.Panel(roundOver, raised: true);
-        ThemeWidgets.Term(ThemeWidgets.Rect("Text", roundOver, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-40, -20)), ZarizTerms.RoundOver,
+        ThemeWidgets.Term(ThemeWidgets.Rect("Text", roundOver, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-RoundOverInsetX, -RoundOverInsetY)), ZarizTerms.RoundOver,
             TypeScale.PhoneTitle, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
         screen._roundOverGroup = Hidden(roundOver);
 
@@ -60,7 +70,7 @@ public static class ZarizPhoneScreenBuilder
             TypeScale.PhoneTitle * 1.4f, Palette.Success, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
         screen._correctAnswerHeaderGroup = Hidden(right);
         // Low enough that the doubled card stays clear of the points above it.
-        var target = ThemeWidgets.Rect("CardTarget", display, new Vector2(0.5f, 0.42f), new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(10));
+        var target = ThemeWidgets.Rect("CardTarget", display, new Vector2(0.5f, 0.42f), new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(WordGameSizes.Marker));
         screen._correctAnswerCardTargetTransform = target;
 
         var wrong = ThemeWidgets.Rect("WrongHeader", header, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);

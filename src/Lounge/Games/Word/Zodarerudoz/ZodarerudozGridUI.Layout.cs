@@ -12,11 +12,14 @@ public sealed partial class ZodarerudozGridUI
     public const float RowWordsWidth = 0.26f;
     public const float ColumnWordsHeight = 0.16f;
 
+    private const float IconGap = 4;
+    private const float CellOutlineWidth = 2, SelectedOutlineWidth = 6, RightGuessOutlineWidth = 10;
+
     /// <summary>Side of a player icon on a cell (scene content).</summary>
     public float _iconSize = 40;
 
     /// <summary>A grid filling the rectangle: the phone's guesser view with toggles, the host's for display.</summary>
-    public static ZodarerudozGridUI Create(RectTransform rt, bool enableToggles, bool showIdentifiers, float wordFontSize, float identifierFontSize, float iconSize)
+    public static ZodarerudozGridUI Build(RectTransform rt, bool enableToggles, bool showIdentifiers, float wordFontSize, float identifierFontSize, float iconSize)
     {
         var grid = rt.GameObject.AddComponent<ZodarerudozGridUI>();
         var pivot = ThemeWidgets.Rect("Pivot", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
@@ -79,9 +82,9 @@ public sealed partial class ZodarerudozGridUI
     {
         var (min, max) = Slot(column, columns, vertical: false);
         var rt = ThemeWidgets.Rect("Cell" + column, rowLayout, min, max, Vector2.Zero, new Vector2(-Spacing.Of(1), -Spacing.Of(1)));
-        var face = UiNodes.Outlined(rt, Palette.Panel, Spacing.Button, 2, Palette.PanelOutline);
+        var face = UiNodes.Outlined(rt, Palette.Panel, Spacing.Button, CellOutlineWidth, Palette.PanelOutline);
         var on = ThemeWidgets.Rect("Selected", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        var onImage = UiNodes.Outlined(on, Palette.Accent.WithAlpha((byte)0x55), Spacing.Button, 6, Palette.Accent, raycastTarget: false);
+        var onImage = UiNodes.Outlined(on, Palette.Accent.WithAlpha((byte)0x55), Spacing.Button, SelectedOutlineWidth, Palette.Accent, raycastTarget: false);
         var toggle = rt.GameObject.AddComponent<Toggle>();
         toggle.TargetGraphic = face;
         toggle.Graphic = onImage;
@@ -94,11 +97,11 @@ public sealed partial class ZodarerudozGridUI
         var icons = ThemeWidgets.Rect("Icons", rt, Vector2.Zero, new Vector2(1, 0.55f), Vector2.Zero, new Vector2(-Spacing.Of(1), -Spacing.Of(1)));
         var layout = icons.GameObject.AddComponent<GridLayoutGroup>();
         layout.CellSize = new Vector2(_iconSize, _iconSize);
-        layout.Spacing = new Vector2(4, 4);
+        layout.Spacing = new Vector2(IconGap, IconGap);
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         cell._playersGuessIconsContainer = icons;
         var mark = ThemeWidgets.Rect("RightGuess", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(Spacing.Of(1), Spacing.Of(1)));
-        UiNodes.Outlined(mark, Palette.Success.WithAlpha((byte)0x40), Spacing.Button, 10, Palette.Success, raycastTarget: false);
+        UiNodes.Outlined(mark, Palette.Success.WithAlpha((byte)0x40), Spacing.Button, RightGuessOutlineWidth, Palette.Success, raycastTarget: false);
         cell._rightGuessIcon = mark.GameObject;
         return cell;
     }

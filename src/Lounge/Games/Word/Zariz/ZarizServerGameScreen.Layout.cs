@@ -1,0 +1,110 @@
+using System.Numerics;
+using Lounge.Engine;
+using Lounge.Engine.Rendering;
+using Lounge.Engine.UI;
+using Lounge.Games.Word.Common;
+using Lounge.Party.Content;
+using Lounge.Party.MiniGame;
+using Lounge.Screens.Host.InGame;
+using Lounge.Screens.Theme;
+using Lounge.UI.Layout;
+using Lounge.UI.SceneHelpers;
+
+namespace Lounge.Games.Word.Zariz;
+
+public sealed partial class ZarizServerGameScreen
+{
+    public const float CardSize = 220f;
+    public const float CardSpacing = 20f;
+
+    private const float RoundLabelY = -70, RoundLabelWidth = 900, RoundLabelHeight = 90;
+    private const float TableY = -50, TablePadding = 60;
+    private const int ClockSide = 170;
+    private const float ClockRingWidth = 18, DialInset = 40, FaceInset = 12;
+    private const float HoursLength = 40, HoursWidth = 10, MinutesLength = 58, MinutesWidth = 6;
+    private const int Sparks = 12, ConfettiSpouts = 4, SparkArtSize = 64;
+    private const float SparkRadiusX = 560, SparkRadiusY = 430, SparkSize = 90, SpoutSize = WordGameSizes.Marker;
+    private static readonly Vector2 ClockPosition = new(300, 440);
+
+    /// <summary>The card table on the game's canvas: the round label, the nine cards behind the gate, the clock and the end effects.</summary>
+    internal static ZarizServerGameScreen Build(Transform canvas, CardsDeck? deck)
+    {
+        var screen = InGameOverlayScene.Screen<ZarizServerGameScreen>(canvas, "ZarizServerGameScreen");
+        var screenRt = (RectTransform)screen.Transform;
+        screen._cardsDeck = deck;
+
+        var label = ThemeWidgets.Rect("RoundLabel", screenRt, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, RoundLabelY), new Vector2(RoundLabelWidth, RoundLabelHeight));
+        screen._currentRoundText = ThemeWidgets.Label(label, "", TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+
+        var side = CardSize * 3 + CardSpacing * 2;
+        var table = ThemeWidgets.Rect("Table", screenRt, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, TableY), new Vector2(side + TablePadding));
+        ThemeWidgets.Panel(table, raised: true);
+        var gridRt = ThemeWidgets.Rect("Cards", table, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(side));
+        screen._cards = CardItemUI.Grid(gridRt, CardSize, CardSpacing, tappable: false).Cards;
+        foreach (var card in screen._cards) card.FadeCard(true, true);
+        screen._gateAnimation = ZarizGate.Build(ThemeWidgets.Rect("GateArea", table, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-Spacing.Of(2))));
+
+        screen._clockUI = Clock(screenRt, ClockPosition);
+        screen._gameEndEffectsGroup = EndEffects(screenRt);
+        return screen;
+    }
+
+    // A round clock: a dial, a bar that empties around it and two hands.
+    private static ZarizClockUI Clock(RectTransform parent, Vector2 position)
+    {
+        var clock = RoundClocks.Ring(parent, position, ClockSide, ClockRingWidth);
+        var rt = (RectTransform)clock.Transform;
+        var dial = UiNodes.Image(ThemeWidgets.Rect("Dial", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-DialInset)), Color.White, raycastTarget: false);
+        dial.CornerRadii = CornerRadii.Uniform((ClockSide - DialInset) / 2);
+        var face = UiNodes.Image(ThemeWidgets.Rect("Face", dial.RectTransform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-FaceInset)), Palette.Panel, raycastTarget: false);
+        face.CornerRadii = CornerRadii.Uniform((ClockSide - DialInset - FaceInset) / 2);
+        clock._clockBackgroundImage = dial;
+        clock._clockPointerHoursImage = Hand("Hours", rt, HoursLength, HoursWidth);
+        clock._clockPointerMinutesImage = Hand("Minutes", rt, MinutesLength, MinutesWidth);
+        return clock;
+    }
+
+    private static Image Hand(string name, RectTransform clock, float length, float width)
+    {
+        var rt = ThemeWidgets.Rect(name, clock, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(width, length));
+        rt.Pivot = new Vector2(0.5f, 0.1f);
+        var image = UiNodes.Image(rt, Palette.TextPrimary, raycastTarget: false);
+        image.CornerRadii = CornerRadii.Uniform(width / 2);
+        return image;
+    }
+
+    // Player-coloured symbols around the table, shown at the game's end.
+    private static GameObject EndEffects(RectTransform parent)
+    {
+        var rt = UiNodes.Stretched("GameEndEffects", parent);
+        var symbols = Enum.GetValues<IconSymbol>();
+        for (var i = 0; i < Sparks; i++)
+        {
+            var angle = i * MathF.Tau / Sparks;
+            var spot = ThemeWidgets.Rect("Spark" + i, rt, new Vector2(0.5f), new Vector2(0.5f), new Vector2(MathF.Cos(angle) * SparkRadiusX, MathF.Sin(angle) * SparkRadiusY), new Vector2(SparkSize));
+            var image = spot.GameObject.AddComponent<RawImage>();
+            image.Texture = IconArt.Draw(symbols[i % 8], PlayerColors.Get(i), Color.White, SparkArtSize);
+            image.RaycastTarget = false;
+        }
+        // Confetti in four player colours rising from below the table and falling back, for as long as the effects show.
+        for (var i = 0; i < ConfettiSpouts; i++)
+        {
+            var spout = ThemeWidgets.Rect("Confetti" + i, rt, new Vector2(0.2f + i * 0.2f, 0f), new Vector2(0.2f + i * 0.2f, 0f), Vector2.Zero, new Vector2(SpoutSize));
+            var confetti = spout.GameObject.AddComponent<ParticleEffect>();
+            confetti.StartColor = PlayerColors.Get(i);
+            confetti.PlayOnAwake = true;
+            confetti.Loop = true;
+            confetti.Duration = 1.2f;
+            confetti.Burst = 30;
+            confetti.EmissionRate = 25f;
+            confetti.Direction = 90f;
+            confetti.Spread = 50f;
+            confetti.Speed = new Vector2(1200f, 1700f);
+            confetti.Gravity = -1100f;
+            confetti.Lifetime = new Vector2(2.4f, 3.0f);
+            confetti.Size = new Vector2(14f, 26f);
+        }
+        rt.GameObject.SetActive(false);
+        return rt.GameObject;
+    }
+}

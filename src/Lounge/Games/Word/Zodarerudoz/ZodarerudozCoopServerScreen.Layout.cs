@@ -1,0 +1,31 @@
+using System.Numerics;
+using Lounge.Engine;
+using Lounge.Engine.UI;
+using Lounge.Screens.Host.InGame;
+using Lounge.Screens.Theme;
+
+namespace Lounge.Games.Word.Zodarerudoz;
+
+public sealed partial class ZodarerudozCoopServerScreen
+{
+    public const string CoopRightTerm = "ZODARERUDOZ/COOP_RIGHT";
+    public const string CoopWrongTerm = "ZODARERUDOZ/COOP_WRONG";
+
+    /// <summary>The co-operative mode's game screen: the common parts and the consensus timer that fills over the screen, hidden.</summary>
+    internal static ZodarerudozCoopServerScreen Build(Transform canvas)
+    {
+        var screen = BuildCommon(InGameOverlayScene.Screen<ZodarerudozCoopServerScreen>(canvas, nameof(ZodarerudozCoopServerScreen)), versus: false, CoopRightTerm, CoopWrongTerm);
+        var screenRt = (RectTransform)screen.Transform;
+        var marker = ThemeWidgets.Rect("ConsensusTimer", screenRt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var fill = marker.GameObject.AddComponent<Image>();
+        fill.Color = Palette.Accent.WithAlpha((byte)0x70);
+        fill.CornerRadii = Spacing.Button;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Vertical;
+        fill.RaycastTarget = false;
+        screen._consensusTimerGroup = marker;
+        screen._consensusTimerImageFill = fill;
+        marker.GameObject.SetActive(false);
+        return screen;
+    }
+}
