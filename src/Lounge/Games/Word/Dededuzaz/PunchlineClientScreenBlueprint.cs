@@ -18,7 +18,7 @@ public static class PunchlineClientScreenBlueprint
 
     public static void Register() => ScreenBlueprints.Register(BlueprintKey, Build);
 
-    private static void Build(GameObject root)
+    internal static void Build(GameObject root)
     {
         var rt = root.AddComponent<RectTransform>();
         rt.Stretch();

@@ -22,7 +22,7 @@ public static class ZodarerudozClientScreens
         ScreenBlueprints.Register(nameof(ZodarerudozCoopClientScreen), root => Build<ZodarerudozCoopClientScreen>(root, ZodarerudozScene.CoopClientScreenKey));
     }
 
-    private static void Build<T>(GameObject root, string configKey) where T : ZodarerudozClientScreen, new()
+    internal static void Build<T>(GameObject root, string configKey) where T : ZodarerudozClientScreen, new()
     {
         var rt = root.AddComponent<RectTransform>();
         rt.Stretch();
