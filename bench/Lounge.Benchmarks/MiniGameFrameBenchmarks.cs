@@ -103,7 +103,7 @@ public class MiniGameFrameBenchmarks
         var runtime = new DeviceRuntime(new DeviceOptions { Name = name, Clock = _clock, Seed = _devices.Count + 1, Facts = facts, LogSink = new NullSink() });
         _devices.Add(runtime);
         // The host runs the whole framework (analytics, statistics, screens), as in the app; phones need only their party.
-        if (kind == DeviceKind.Desktop) Lounge.Framework.Core.SystemStartup.Start(runtime);
+        if (kind == DeviceKind.Desktop) Lounge.Composition.LoungeComposition.Start(runtime);
         NetworkManager? made = null;
         runtime.Run(() =>
         {

@@ -141,7 +141,7 @@ internal static class AppHost
             // A headless run is a smoke test: it never opens the desktop's browser.
             if (!options.Headless) runtime.Run(() => Lounge.Platform.Launcher.UrlLauncher.Install(new Lounge.Platform.Launcher.SystemUrlLauncher()));
             eosServer = StartOnlineServices(runtime, options);
-            Lounge.Framework.Core.SystemStartup.Start(runtime, withScreens: true);
+            Lounge.Composition.LoungeComposition.Start(runtime, withScreens: true);
             if (options.Link is { } link) runtime.Run(() => Lounge.Platform.Attribution.SingularSdk.OpenLink(link));
             if (options.Camera is { } camera) runtime.Run(() => Lounge.Platform.Camera.CameraPlatform.Install(new Lounge.Platform.Camera.ImageCameraSystem(camera)));
             while ((options.Frames is not { } limit || frames < limit) && !windowClosed() && !runtime.QuitRequested)

@@ -1,3 +1,4 @@
+using Lounge.Composition;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.Raylib;
@@ -41,7 +42,7 @@ public static class DededuzazHostProbe
             EosSettings.Backend = new InProcessEosBackend(service);
             server = new EosSocketServer(service, new EosSocketServerOptions { BindAddress = System.Net.IPAddress.Loopback, Port = port });
             server.Start();
-            SystemStartup.Start(runtime, withScreens: true);
+            LoungeComposition.Start(runtime, withScreens: true);
         });
         var stage = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();

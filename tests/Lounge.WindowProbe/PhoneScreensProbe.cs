@@ -38,7 +38,7 @@ public static class PhoneScreensProbe
             new GameObject("localization").AddComponent<TermsLocalizationController>();
             if (view == "look")
             {
-                Lounge.Framework.Content.ContentSystem.Configure(runtime);
+                Lounge.Composition.LoungeComposition.ConfigureContent(runtime);
                 new GameObject("loader").AddComponent<Lounge.Party.Content.AddressableAssetsController>();
                 new GameObject("customization").AddComponent<Lounge.Party.Content.CustomizationController>()._config =
                     AssetLoader.Load<Lounge.Party.Configuration.CustomizationConfigurationSO>(Lounge.Party.Configuration.CustomizationConfigurationSO.AssetKey);

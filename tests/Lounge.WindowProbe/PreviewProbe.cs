@@ -1,8 +1,8 @@
 using System.Diagnostics;
+using Lounge.Composition;
 using Lounge.Engine;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
-using Lounge.Framework.Content;
 using Lounge.Framework.Core;
 using Lounge.Party.Configuration;
 using Lounge.Party.Content;
@@ -34,7 +34,7 @@ public static class PreviewProbe
         };
         using var probe = new ProbeWindow(output, Title, facts);
         var (window, runtime, screenshots) = (probe.Window, probe.Runtime, probe.Screenshots);
-        ContentSystem.Configure(runtime);
+        LoungeComposition.ConfigureContent(runtime);
         var scene = runtime.Run(() => new Scene(runtime, modelKey));
 
         var clock = Stopwatch.StartNew();

@@ -1,3 +1,4 @@
+using Lounge.Composition;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.Raylib;
@@ -35,7 +36,7 @@ internal static class ProbeHost
                 beforeStart?.Invoke();
             });
             ServicePlatform.Configure(probe.Runtime, Path.Combine(output, "cloud"), s => s.LatencySeconds = 0);
-            SystemStartup.Start(probe.Runtime, withScreens: true);
+            LoungeComposition.Start(probe.Runtime, withScreens: true);
             return probe;
         }
         catch

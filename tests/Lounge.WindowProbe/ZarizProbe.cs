@@ -59,7 +59,7 @@ public static class ZarizProbe
     private static Action PhoneSteps(ZelkScreenController controller, byte[] cards)
     {
         var screens = PhoneScreens.Build(controller.MainCanvas!.Transform);
-        ZarizClientGameScreen.Register();
+        ScreenBlueprints.Register(ZarizClientGameScreen.BlueprintKey, ZarizClientGameScreen.Build);
         return () =>
         {
             screens.Onboarding.CloseOnboardingScreen();

@@ -1,3 +1,4 @@
+using Lounge.Composition;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Framework.Audio;
@@ -37,7 +38,7 @@ public sealed class SystemStartupTests
         {
             var name = device.Name;
             device.Run(() => GameController.EvtGameInitialized += _ => initialized[name]++);
-            SystemStartup.Start(device.Runtime);
+            LoungeComposition.Start(device.Runtime);
         }
         harness.RunFrames(3);
 
@@ -84,7 +85,7 @@ public sealed class SystemStartupTests
         using var harness = new DeviceHarness(seed: 71);
         var d = harness.AddDevice("d");
         GoodManager? good = null;
-        SystemStartup.Start(d.Runtime, root =>
+        LoungeComposition.Start(d.Runtime, root =>
         {
             good = DataAsset.Create<GoodManager>();
             root.GetComponentInChildren<ManagerController>(includeInactive: true)!.defaultManagers = [DataAsset.Create<BrokenManager>(), good];
@@ -104,11 +105,11 @@ public sealed class SystemStartupTests
         var d = harness.AddDevice("d");
         var initialized = 0;
         d.Run(() => GameController.EvtGameInitialized += _ => initialized++);
-        SystemStartup.Start(d.Runtime);
+        LoungeComposition.Start(d.Runtime);
         harness.Frame();
         var first = d.Run(() => GameController.Instance);
         Assert.NotNull(first);
-        SystemStartup.Start(d.Runtime);
+        LoungeComposition.Start(d.Runtime);
         harness.RunFrames(3);
         Assert.Same(first, d.Run(() => GameController.Instance));
         Assert.Equal(1, initialized);
@@ -121,7 +122,7 @@ public sealed class SystemStartupTests
     {
         using var harness = new DeviceHarness(seed: 73);
         var d = harness.AddDevice("d");
-        SystemStartup.Start(d.Runtime);
+        LoungeComposition.Start(d.Runtime);
 
         harness.RunUntilOrFail(() => d.Run(() => BackendController.Instance!.IsConnectedToBackend), "the device login");
 

@@ -1,5 +1,5 @@
+using Lounge.Composition;
 using Lounge.Engine;
-using Lounge.Framework.Core;
 using Lounge.Platform.Eos;
 using Lounge.Platform.LocalCloud;
 using Lounge.Screens;
@@ -55,7 +55,7 @@ internal sealed class ScreensRig : IDisposable
             network.DiscoveryPort = FreeUdpPort();
         });
         if (before is not null) device.Run(before);
-        SystemStartup.Start(device.Runtime, withScreens: true);
+        LoungeComposition.Start(device.Runtime, withScreens: true);
         return device;
     }
 

@@ -43,7 +43,7 @@ public sealed class AnalyticsBackendTests
         RecordingAnalyticsService service = null!;
         var d = rig.AddDevice();
         d.Run(() => InternetReachabilityVerifier.Instance.SetStatus(InternetReachabilityStatus.Offline));
-        Lounge.Framework.Core.SystemStartup.Start(d.Runtime, BackendRig.ReportTo(s => service = s));
+        Lounge.Composition.LoungeComposition.Start(d.Runtime, BackendRig.ReportTo(s => service = s));
 
         rig.Harness.RunFrames(5);
 
@@ -68,7 +68,7 @@ public sealed class AnalyticsBackendTests
             InternetReachabilityVerifier.Instance.SetStatus(InternetReachabilityStatus.Offline);
             PlayerPrefs.SetString(PlayfabBackendController.AccountInfoPlayerPrefsKey, stored);
         });
-        Lounge.Framework.Core.SystemStartup.Start(d.Runtime, BackendRig.ReportTo(s => service = s));
+        Lounge.Composition.LoungeComposition.Start(d.Runtime, BackendRig.ReportTo(s => service = s));
         next.Harness.Frame();
 
         Assert.Equal(id, Assert.Single(service.UserIds));

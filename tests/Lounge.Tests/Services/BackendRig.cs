@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Lounge.Composition;
 using Lounge.Engine;
 using Lounge.Framework.Core;
 using Lounge.Framework.Preferences;
@@ -58,7 +59,7 @@ internal sealed class BackendRig : IDisposable
     {
         var device = AddDevice(name, uniqueId, facts, dataFolder);
         if (before is not null) device.Run(before);
-        SystemStartup.Start(device.Runtime, configure);
+        LoungeComposition.Start(device.Runtime, configure);
         return device;
     }
 

@@ -1,3 +1,4 @@
+using Lounge.Composition;
 using Lounge.Engine;
 using Lounge.Framework.Core;
 using Lounge.Framework.Preferences;
@@ -69,7 +70,7 @@ public sealed class PlayfabBackendControllerTests
         RecordingAnalyticsService service = null!;
         var verifier = d.Run(() => InternetReachabilityVerifier.Instance);
         verifier.SetStatus(InternetReachabilityStatus.Offline);
-        SystemStartup.Start(d.Runtime, BackendRig.ReportTo(s => service = s));
+        LoungeComposition.Start(d.Runtime, BackendRig.ReportTo(s => service = s));
         var backend = BackendRig.Backend(d);
         var logins = new List<(BackendRequestResult, AuthenticationMethod, int)>();
         d.Run(() => backend.EvtOnLogin += (result, method, code) => logins.Add((result, method, code)));
@@ -244,7 +245,7 @@ public sealed class PlayfabBackendControllerTests
         var again = next.AddDevice(uniqueId: "device-1", facts: facts);
         var renames = 0;
         BackendRig.Client(again).RequestSent += (api, _) => renames += api == nameof(PlayFabClient.UpdateUserTitleDisplayName) ? 1 : 0;
-        SystemStartup.Start(again.Runtime);
+        LoungeComposition.Start(again.Runtime);
         next.RunUntilConnected(again);
         next.Harness.RunFrames(3);
         Assert.Equal(0, renames);

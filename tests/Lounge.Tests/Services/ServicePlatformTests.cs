@@ -1,4 +1,4 @@
-using Lounge.Framework.Core;
+using Lounge.Composition;
 using Lounge.Platform.Firebase;
 using Lounge.Platform.Reachability;
 using Lounge.Services;
@@ -18,7 +18,7 @@ public sealed class ServicePlatformTests
     {
         using var harness = new DeviceHarness(seed: 310);
         var device = harness.AddHost();
-        SystemStartup.Start(device.Runtime);
+        LoungeComposition.Start(device.Runtime);
         harness.AdvanceSeconds(1);
 
         var root = Path.Combine(device.Runtime.Facts.PersistentDataPath, "cloud");

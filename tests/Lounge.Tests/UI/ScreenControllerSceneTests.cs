@@ -1,5 +1,5 @@
+using Lounge.Composition;
 using Lounge.Engine;
-using Lounge.Framework.Core;
 using Lounge.Framework.Runtime;
 using Lounge.TestSupport;
 using Lounge.UI.Overlays;
@@ -15,7 +15,7 @@ public sealed class ScreenControllerSceneTests
     {
         using var harness = new DeviceHarness(seed: 41);
         var device = harness.AddHost();
-        SystemStartup.Start(device.Runtime);
+        LoungeComposition.Start(device.Runtime);
         harness.RunFrames(2);
         device.Runtime.Run(() =>
         {

@@ -20,8 +20,23 @@ public static class AssetLoader
     private static readonly DeviceLocal<string?> s_dataFolder = new();
     private static readonly DeviceLocal<Dictionary<(string, Type), object>> s_loaded = new(static () => []);
 
-    /// <summary>How asset files are read (as <see cref="AssetJson.Options"/>, with the start-up's assets described at build time).</summary>
-    public static readonly JsonSerializerOptions JsonOptions = AssetJson.CreateOptions(AssetJsonContext.Default);
+    private static readonly DeviceLocal<JsonSerializerOptions?> s_jsonOptions = new();
+
+    /// <summary>
+    /// How the current device reads asset files: the options its start-up gave it (<see cref="UseJsonOptions"/>), else
+    /// (and when no device is current) <see cref="AssetJson.Options"/>.
+    /// </summary>
+    public static JsonSerializerOptions JsonOptions => DeviceRuntime.Current is null ? AssetJson.Options : s_jsonOptions.Value ?? AssetJson.Options;
+
+    /// <summary>
+    /// Makes the current device read asset files with <paramref name="options"/>, set up by the composition root (the
+    /// metadata made at build time, the catalogue's game types). Devices that read alike may share one instance.
+    /// </summary>
+    public static void UseJsonOptions(JsonSerializerOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        s_jsonOptions.Value = options;
+    }
 
     /// <summary>The folder "data" beside the program (the build copies it there); a device may point elsewhere.</summary>
     public static string DataFolder

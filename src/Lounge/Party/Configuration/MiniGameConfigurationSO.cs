@@ -1,18 +1,14 @@
-using System.Text.Json.Serialization;
-
 namespace Lounge.Party.Configuration;
 
 /// <summary>
 /// The catalogue entry of a mini-game: an activity with a game configuration. A catalogue file names its game's
-/// asset type first, as "$type" (one line per game below).
+/// asset type first, as "$type"; each game's module registers its own (<see cref="MiniGame.GameRegistry"/>).
 /// </summary>
-[JsonPolymorphic(TypeDiscriminatorPropertyName = "$type", UnknownDerivedTypeHandling = JsonUnknownDerivedTypeHandling.FailSerialization)]
-[JsonDerivedType(typeof(Games.Word.Zariz.ZarizConfigurationSO), "Zariz")]
-[JsonDerivedType(typeof(Games.Word.Zodarerudoz.ZodarerudozVersusConfigurationSO), "ZodarerudozVersus")]
-[JsonDerivedType(typeof(Games.Word.Zodarerudoz.ZodarerudozConfigurationSO), "ZodarerudozCoop")]
-[JsonDerivedType(typeof(Games.Word.Dededuzaz.PunchlineConfigurationSO), "Dededuzaz")]
 public abstract class MiniGameConfigurationSO : BaseActivityConfigurationSO
 {
+    /// <summary>The property of a catalogue file that names the game's configuration type.</summary>
+    public const string TypeProperty = "$type";
+
     /// <summary>The game's configuration: the run-time copy in play.</summary>
     public abstract MiniGameConfiguration? GetConfiguration();
 

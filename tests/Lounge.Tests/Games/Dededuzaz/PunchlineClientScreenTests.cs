@@ -4,6 +4,7 @@ using Lounge.Games.Word.Dededuzaz;
 using Lounge.Party.MiniGame;
 using Lounge.Platform.Networking;
 using Lounge.Screens.Phone;
+using Lounge.UI.Screens;
 using Lounge.Tests.Screens.Phone;
 
 namespace Lounge.Tests.Games.Dededuzaz;
@@ -19,7 +20,7 @@ public sealed class PunchlineClientScreenTests
         public PhoneScreen()
         {
             Phone = Rig.AddPhone();
-            Phone.Run(PunchlineClientScreen.Register);
+            Phone.Run(() => ScreenBlueprints.Register(PunchlineClientScreen.BlueprintKey, PunchlineClientScreen.Build));
             Rig.Join(Phone, "Ana");
             // The only player leads: the phone tells so first; its OK closes the notice.
             Rig.Click(Phone, Phone.Run(() => Phone.Screens!.Main.LeaderDialog!.Transform.Find("LeaderDialogOk")!.GetComponent<RectTransform>()!));
@@ -160,7 +161,7 @@ public sealed class PunchlineClientScreenTests
     {
         using var rig = new PhoneRig(seed: 2302);
         var phone = rig.AddPhone();
-        phone.Run(PunchlineClientScreen.Register);
+        phone.Run(() => ScreenBlueprints.Register(PunchlineClientScreen.BlueprintKey, PunchlineClientScreen.Build));
         var screens = phone.Screens!.GameScreens;
         phone.Run(() => screens.OpenScreen("PunchlineClientScreen", null));
         PunchlineGamePhase[] phases = [PunchlineGamePhase.RoundAnnouncement, PunchlineGamePhase.WriteAnswer, PunchlineGamePhase.ShowQuestion, PunchlineGamePhase.VoteAnswer];

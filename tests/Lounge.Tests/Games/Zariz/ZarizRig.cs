@@ -21,7 +21,7 @@ internal sealed record ZarizDevice(NetStack Net) : PartyDevice(Net)
 internal sealed class ZarizRig : PartyRig<ZarizDevice>
 {
     public ZarizRig()
-        : base(net => new ZarizDevice(net), (device, _) => device.Run(() => ZarizGame.Register(device.Runtime.Scenes)))
+        : base(net => new ZarizDevice(net), GameScenes(ZarizGame.Register))
     {
     }
 

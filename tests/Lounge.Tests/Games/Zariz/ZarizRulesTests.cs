@@ -134,7 +134,9 @@ public sealed class ZarizRulesTests
     public void The_catalogue_lists_zariz_with_its_setup_and_a_copy_made_for_play_leaves_the_edited_values_alone()
     {
         using var harness = new DeviceHarness();
-        harness.AddHost().Run(() =>
+        var host = harness.AddHost();
+        Lounge.Composition.LoungeComposition.UseAppAssets(host.Runtime);
+        host.Run(() =>
         {
             var asset = Assert.IsType<ZarizConfigurationSO>(AssetLoader.Load<MiniGameConfigurationSO>(ZarizGame.CatalogueKey));
             Assert.Equal(("Zariz_5c1e", "Zariz", MiniGameReleaseStatus.Production), (asset.Id, asset.Alias, asset.GameReleaseStatus));

@@ -35,7 +35,7 @@ internal sealed class ZodarRig : PartyRig<ZodarDevice>
     public const string CoopId = "Zodarerudoz_Coop_8e47";
 
     public ZodarRig()
-        : base(net => new ZodarDevice(net), (device, _) => device.Run(() => ZodarerudozScene.Register(device.Runtime.Scenes)))
+        : base(net => new ZodarDevice(net), GameScenes(ZodarerudozGame.Register))
     {
     }
 

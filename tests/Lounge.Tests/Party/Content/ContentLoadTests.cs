@@ -23,6 +23,7 @@ public sealed class ContentLoadTests
         public Rig(ContentFixture? content = null)
         {
             Device = Harness.AddDevice("d");
+            Device.Run(() => ContentSystem.UseAssetTypes(PartyContent.RegisterAssetTypes));
             if (content is not null) content.SetUp(Device, controllers: false);
             else ContentSystem.Configure(Device.Runtime);
             Loader = Device.Run(() => new GameObject("loader").AddComponent<AddressableAssetsController>());

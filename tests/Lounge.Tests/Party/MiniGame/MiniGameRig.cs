@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
+using Lounge.Composition;
 using Lounge.Engine;
-using Lounge.Framework.Content;
 using Lounge.Framework.Core;
 using Lounge.Framework.States;
 using Lounge.Net;
@@ -94,14 +94,22 @@ internal abstract class PartyRig<TDevice> : IDisposable where TDevice : PartyDev
 
     private void Start(TestDevice device, bool isHost)
     {
-        ContentSystem.Configure(device.Runtime, new ContentSettings
+        LoungeComposition.ConfigureContent(device.Runtime, new ContentSettings
         {
             CatalogPath = Path.Combine(_catalogFolder, "catalog.json"),
             CacheFolder = Path.Combine(Harness.RootFolder, device.Name + "-cache"),
         });
         RegisterScenes(device, isHost);
-        SystemStartup.Start(device.Runtime);
+        LoungeComposition.Start(device.Runtime);
     }
+
+    /// <summary>Registers the scenes and phone screens of one game's module on a device (before its start-up, which registers every game's configuration types).</summary>
+    protected static Action<TestDevice, bool> GameScenes(Action<GameRegistry> module) => (device, _) => device.Run(() =>
+    {
+        var games = new GameRegistry();
+        module(games);
+        games.RegisterScenes(device.Runtime.Scenes);
+    });
 
     /// <summary>Registers a device's scenes before its start-up (called from the constructor for the host).</summary>
     protected virtual void RegisterScenes(TestDevice device, bool isHost) => _register?.Invoke(device, isHost);

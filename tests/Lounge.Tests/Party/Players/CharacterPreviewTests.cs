@@ -1,3 +1,4 @@
+using Lounge.Composition;
 using Lounge.Engine;
 using Lounge.Framework.Content;
 using Lounge.Party.Configuration;
@@ -119,7 +120,7 @@ public sealed class CharacterPreviewTests
         var phone = rig.AddPhone("Ana");
         var display = phone.Run(() =>
         {
-            ContentSystem.Configure(phone.Device.Runtime);
+            LoungeComposition.ConfigureContent(phone.Device.Runtime);
             phone.Registry.ContentLoader = new GameObject("loader").AddComponent<AddressableAssetsController>();
             var root = new GameObject("preview");
             var pivot = new GameObject("pivot");

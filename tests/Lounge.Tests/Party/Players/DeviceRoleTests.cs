@@ -1,3 +1,4 @@
+using Lounge.Composition;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Framework.Core;
@@ -52,7 +53,7 @@ public sealed class DeviceRoleTests
     {
         using var harness = new DeviceHarness(seed: 161);
         var d = harness.AddDevice("d", Facts(kind, width, height, dpi, before));
-        SystemStartup.Start(d.Runtime);
+        LoungeComposition.Start(d.Runtime);
 
         harness.RunFrames(3);
 
@@ -83,7 +84,7 @@ public sealed class DeviceRoleTests
     {
         using var harness = new DeviceHarness(seed: 162);
         var d = harness.AddDevice("d", Facts(DeviceKind.Handheld, 1080, 2400, 400f, ScreenOrientation.LandscapeLeft));
-        SystemStartup.Start(d.Runtime, root => root.GetComponentInChildren<GameInitializerController>(includeInactive: true)!.initializeOnStart = false);
+        LoungeComposition.Start(d.Runtime, root => root.GetComponentInChildren<GameInitializerController>(includeInactive: true)!.initializeOnStart = false);
         harness.Frame();
 
         d.Run(() =>

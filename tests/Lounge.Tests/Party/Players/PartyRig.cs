@@ -1,3 +1,4 @@
+using Lounge.Composition;
 using Lounge.Engine;
 using Lounge.Framework.Content;
 using Lounge.Party.Content;
@@ -50,7 +51,7 @@ internal sealed class PartyRig : IDisposable
         if (withContent)
             stack.Run(() =>
             {
-                ContentSystem.Configure(stack.Device.Runtime);
+                LoungeComposition.ConfigureContent(stack.Device.Runtime);
                 new GameObject("loader").AddComponent<AddressableAssetsController>();
             });
         rig.Host = Build(stack);
@@ -58,7 +59,12 @@ internal sealed class PartyRig : IDisposable
         return rig;
     }
 
-    private static PartyDevice Build(NetStack stack) => stack.Run(() => new PartyDevice(stack, PartyControllers.Build(stack.Manager)));
+    // The host's game data reads the shipped catalogue, whose entries are read as the app's games.
+    private static PartyDevice Build(NetStack stack)
+    {
+        LoungeComposition.UseAppAssets(stack.Device.Runtime);
+        return stack.Run(() => new PartyDevice(stack, PartyControllers.Build(stack.Manager)));
+    }
 
     /// <summary>A phone whose nickname is set, started as a client; not waited for.</summary>
     public PartyDevice AddPhone(string nickname = "")

@@ -13,6 +13,7 @@ public sealed class PlayerJoinAcrossProcessesTests
     {
         using var party = new NetParty();
         var host = party.Host(transport: new LanTransport { BindAddress = "127.0.0.1", ClientBindAddress = "127.0.0.1", ClientAddress = "127.0.0.1", Port = 0 });
+        Lounge.Composition.LoungeComposition.UseAppAssets(host.Device.Runtime);
         var registry = host.Run(() =>
         {
             PartyControllers.Build(host.Manager);

@@ -48,7 +48,7 @@ internal sealed class PhoneRig : IDisposable
             new GameObject("localization").AddComponent<TermsLocalizationController>();
             var stack = RoomStack.Build();
             // The shared content loader, as the app's start-up adds it: the players' models and icons load.
-            Lounge.Framework.Content.ContentSystem.Configure(device.Runtime);
+            Lounge.Composition.LoungeComposition.ConfigureContent(device.Runtime);
             new GameObject("loader").AddComponent<Lounge.Party.Content.AddressableAssetsController>();
             new GameObject("profile").AddComponent<LocalPlayerProfileController>();
             new GameObject("customization").AddComponent<Lounge.Party.Content.CustomizationController>()._config =

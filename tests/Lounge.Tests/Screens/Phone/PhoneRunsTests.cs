@@ -1,3 +1,4 @@
+using Lounge.Composition;
 using Lounge.Engine;
 using Lounge.Framework.Core;
 using Lounge.Screens.Phone;
@@ -17,7 +18,7 @@ public sealed class PhoneRunsTests
         facts.PersistentDataPath = Path.Combine(folder, "device");
         facts.UniqueId = "phone-runs";
         var device = harness.AddDevice("phone", facts, prefsFile: Path.Combine(folder, "prefs.json"));
-        SystemStartup.Start(device.Runtime, withScreens: true);
+        LoungeComposition.Start(device.Runtime, withScreens: true);
         PhoneScreens? screens = null;
         harness.RunUntilOrFail(() => (screens = device.Run(() => PhoneScreens.Current)) is not null, "the phone scene");
         harness.AdvanceSeconds(3);

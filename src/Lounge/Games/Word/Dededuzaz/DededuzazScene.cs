@@ -1,5 +1,4 @@
 using Lounge.Engine;
-using Lounge.Engine.Scenes;
 using Lounge.Framework.Core;
 using Lounge.Games.Word.Common;
 using Lounge.Party.MiniGame;
@@ -8,15 +7,13 @@ using Lounge.UI.Screens;
 
 namespace Lounge.Games.Word.Dededuzaz;
 
-/// <summary>The host scene of the write-and-vote game: its controller, the game's dialogs and its host screens.</summary>
+/// <summary>The host scene of the write-and-vote game (registered by <see cref="DededuzazGame"/>): its controller, the game's dialogs and its host screens.</summary>
 public static class DededuzazScene
 {
     public const string SceneName = "Dededuzaz";
     public const string SceneKey = "Dededuzaz_Scene";
     public const string AssetKey = "games/dededuzaz";
     public const string PhoneScreenKey = "screens/phone/dededuzaz";
-
-    public static void Register(SceneManager scenes) => scenes.Register(SceneName, _ => Build());
 
     /// <summary>Builds the scene's objects in the current device (the host screens unless told); the asset stands in for the activity when none is played.</summary>
     public static PunchlineMGC Build(PunchlineConfigurationSO? asset = null, bool withScreens = true)

@@ -22,8 +22,6 @@ public sealed partial class PunchlineClientScreen
 
     private const float DialSide = 150;
 
-    public static void Register() => ScreenBlueprints.Register(BlueprintKey, Build);
-
     /// <summary>The phone screen's template: stand-by, clock, two question boxes, the two-answer vote and the bonus options, each a hidden group.</summary>
     internal static void Build(GameObject root)
     {

@@ -22,11 +22,8 @@ public sealed partial class ZarizClientGameScreen
     private const float GatePadding = 40;
     private const float RoundOverInsetX = 40, RoundOverInsetY = 20;
 
-    /// <summary>Registers the blueprint's builder on the current device.</summary>
-    public static void Register() => ScreenBlueprints.Register(BlueprintKey, Build);
-
     /// <summary>The phone screen's template (portrait): the header, nine cards, the gate and the round-over view.</summary>
-    internal static void Build(GameObject root)
+    public static void Build(GameObject root)
     {
         var rt = root.AddComponent<RectTransform>();
         rt.Stretch();

@@ -1,24 +1,26 @@
 using Lounge.Engine;
-using Lounge.Engine.Scenes;
 using Lounge.Framework.Core;
 using Lounge.Party.MiniGame;
 using Lounge.UI.Screens;
 
 namespace Lounge.Games.Word.Zariz;
 
-/// <summary>Zariz's host scene and its phone screen's blueprint, registered on a device.</summary>
+/// <summary>Zariz's module: its host scene, its phone screen's blueprint and its configuration type.</summary>
 public static class ZarizGame
 {
     public const string SceneName = "Zariz";
     public const string CatalogueKey = "games/zariz/Zariz";
     public const string PhoneScreenConfigurationKey = "screens/phone/zariz";
 
-    /// <summary>Registers the host scene's builder and the phone screen's blueprint on the current device.</summary>
-    public static void Register(SceneManager scenes)
+    /// <summary>The "$type" of Zariz's catalogue files.</summary>
+    public const string ConfigurationTypeName = "Zariz";
+
+    public static void Register(GameRegistry games)
     {
-        ArgumentNullException.ThrowIfNull(scenes);
-        scenes.Register(SceneName, _ => Build());
-        ZarizClientGameScreen.Register();
+        ArgumentNullException.ThrowIfNull(games);
+        games.AddScene(SceneName, () => Build());
+        games.AddPhoneScreen(ZarizClientGameScreen.BlueprintKey, ZarizClientGameScreen.Build);
+        games.AddConfiguration<ZarizConfigurationSO>(ConfigurationTypeName);
     }
 
     /// <summary>Builds the host scene in the current device: the controller, its dialogs and the host screens; the asset stands in for the activity when none is played.</summary>

@@ -8,13 +8,6 @@ namespace Lounge.Games.Word.Zodarerudoz;
 
 public abstract partial class ZodarerudozClientScreen
 {
-    /// <summary>Registers both modes' phone screen templates on the current device, under their configurations' blueprint keys.</summary>
-    public static void Register()
-    {
-        ScreenBlueprints.Register(ZodarerudozVersusClientScreen.BlueprintKey, ZodarerudozVersusClientScreen.Build);
-        ScreenBlueprints.Register(ZodarerudozCoopClientScreen.BlueprintKey, ZodarerudozCoopClientScreen.Build);
-    }
-
     /// <summary>The mode's screen over the container's waiting text, with the guesser's and the narrator's views, both hidden.</summary>
     private protected static void Build<T>(GameObject root, string configKey) where T : ZodarerudozClientScreen, new()
     {

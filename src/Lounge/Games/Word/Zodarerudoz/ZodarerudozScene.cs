@@ -1,5 +1,4 @@
 using Lounge.Engine;
-using Lounge.Engine.Scenes;
 using Lounge.Framework.Core;
 using Lounge.Party.Configuration;
 using Lounge.Party.MiniGame;
@@ -7,21 +6,13 @@ using Lounge.UI.Screens;
 
 namespace Lounge.Games.Word.Zodarerudoz;
 
-/// <summary>The host scenes of both modes and the phone screens' templates, registered on each device.</summary>
+/// <summary>The host scenes of both modes (registered by <see cref="ZodarerudozGame"/>).</summary>
 public static class ZodarerudozScene
 {
     public const string VersusSceneName = "ZodarerudozVersus";
     public const string CoopSceneName = "ZodarerudozCoop";
     public const string VersusClientScreenKey = "screens/phone/zodarerudoz-versus";
     public const string CoopClientScreenKey = "screens/phone/zodarerudoz-coop";
-
-    public static void Register(SceneManager scenes)
-    {
-        ArgumentNullException.ThrowIfNull(scenes);
-        scenes.Register(VersusSceneName, _ => BuildVersus());
-        scenes.Register(CoopSceneName, _ => BuildCoop());
-        ZodarerudozClientScreen.Register();
-    }
 
     /// <summary>The Versus scene in the current device; the asset stands in for the activity when none is played.</summary>
     public static ZodarerudozVersusMGC BuildVersus(MiniGameConfigurationSO? asset = null) =>

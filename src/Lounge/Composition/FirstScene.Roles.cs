@@ -1,16 +1,14 @@
 using Lounge.Engine;
+using Lounge.Framework.Core;
 using Lounge.Framework.States;
 using Lounge.Party.Configuration;
 using Lounge.Party.Content;
 using Lounge.Party.Players;
 
-namespace Lounge.Framework.Core;
+namespace Lounge.Composition;
 
-public static partial class SystemStartup
+internal static partial class FirstScene
 {
-    public const string DesktopGameControllerName = "DesktopGameController";
-    public const string MobileGameControllerName = "MobileGameController";
-
     /// <summary>
     /// The shared content loader and the playable characters, the local settings and profile, and the device-role choice: the host's and the phone's game controllers wait
     /// inactive until the initializer activates one: at its start, or when the splash gate calls it.
@@ -22,8 +20,8 @@ public static partial class SystemStartup
         Add<LocalSettingsController>(root);
         Add<LocalPlayerProfileController>(root);
         var initializer = Add<GameInitializerController>(root);
-        initializer._desktopGameController = AddGameController(root, DesktopGameControllerName, SystemScenes.HostStateMachineKey);
-        initializer._mobileGameController = AddGameController(root, MobileGameControllerName, SystemScenes.PhoneStateMachineKey);
+        initializer._desktopGameController = AddGameController(root, SystemStartup.DesktopGameControllerName, SystemScenes.HostStateMachineKey);
+        initializer._mobileGameController = AddGameController(root, SystemStartup.MobileGameControllerName, SystemScenes.PhoneStateMachineKey);
         initializer.initializeOnStart = initializeOnStart;
     }
 

@@ -1,21 +1,21 @@
 using Lounge.Engine;
 using Lounge.Framework.Content;
+using Lounge.Framework.Core;
 using Lounge.Framework.Development;
 using Lounge.Framework.States;
 using Lounge.Platform.Content;
 
 using Lounge.Framework.Runtime;
-namespace Lounge.Framework.Core;
+using Lounge.Party.DevTools;
+namespace Lounge.Composition;
 
-public static partial class SystemStartup
+internal static partial class FirstScene
 {
-    public const string DevelopmentSettingsKey = "development-settings";
-
     /// <summary>Developer settings, the content address, the download queue, the resource loader and the runtime services.</summary>
     private static void AddContentAndRuntimeServices(GameObject root)
     {
-        Add<DevSettingsController>(root).DevSettings = AssetLoader.Load<DevelopmentSettingsSO>(DevelopmentSettingsKey);
-        Add<DevToolsController, Lounge.Party.DevTools.KumbaraDevToolsController>(root);
+        Add<DevSettingsController>(root).DevSettings = AssetLoader.Load<DevelopmentSettingsSO>(SystemStartup.DevelopmentSettingsKey);
+        Add<DevToolsController, KumbaraDevToolsController>(root);
         Add<DownloadController>(root);
         Add<ContentController>(root)._config = AssetLoader.Load<AddressablesContentConfigAsset>(AddressablesContentConfigAsset.AssetKey);
         AddChild<RemoteBundleCleaner>(root);

@@ -10,11 +10,11 @@ using Lounge.Services.Analytics;
 using Lounge.Services.Backend;
 using Lounge.UI.Screens;
 
-namespace Lounge.Framework.Core;
+namespace Lounge.Composition;
 
 /// <summary>
 /// Metadata made at build time for the assets that the start-up reads, so that reading them builds none by
-/// reflection. Other asset types are read by reflection as before (<see cref="AssetLoader.JsonOptions"/>).
+/// reflection. Other asset types are read by reflection (<see cref="AssetJsonOptions"/>).
 /// </summary>
 [JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(BackendSettings))]

@@ -1,13 +1,14 @@
 using Lounge.Engine;
+using Lounge.Framework.Core;
 using Lounge.Party.LiveOps;
 using Lounge.Party.User;
 using Lounge.Services.Analytics;
 using Lounge.Services.Links;
 using Lounge.Services.Tracking;
 
-namespace Lounge.Framework.Core;
+namespace Lounge.Composition;
 
-public static partial class SystemStartup
+internal static partial class FirstScene
 {
     /// <summary>
     /// The live operations of the party: invite and deep links, the store-rating rule, the outside pages, and the
