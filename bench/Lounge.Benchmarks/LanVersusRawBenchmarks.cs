@@ -4,6 +4,8 @@ using BenchmarkDotNet.Attributes;
 using LiteNetLib;
 using Lounge.Engine;
 using Lounge.Platform.Networking;
+using Lounge.Platform.Networking.Transports;
+using Lounge.Platform.Networking.Wire;
 
 namespace Lounge.Benchmarks;
 

@@ -7,6 +7,8 @@ using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Platform.Networking;
 using Lounge.Tests.Party.MiniGame.TapGame;
+using Lounge.Party.MiniGame.Messages;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Benchmarks;
 

@@ -9,6 +9,10 @@ using Lounge.Party;
 using Lounge.Party.Players;
 using Lounge.Platform.Networking;
 using Lounge.TestSupport;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Typography;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Benchmarks;
 

@@ -5,6 +5,7 @@ using Lounge.Engine.UI;
 using Lounge.Timelines.ControlTracks;
 using Lounge.Timelines.NumberPlayables;
 using Lounge.Timelines.NumberPlayables.FloatPlayableReceivers;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Benchmarks;
 

@@ -3,6 +3,10 @@ using BenchmarkDotNet.Attributes;
 using Lounge.Engine;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Benchmarks;
 

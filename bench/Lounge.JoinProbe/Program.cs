@@ -8,9 +8,10 @@ using Lounge.Net;
 using Lounge.Net.Eos;
 using Lounge.Party.Players;
 using Lounge.Platform.Eos;
-using Lounge.Platform.Networking;
 using Lounge.Screens.Phone;
 using Lounge.UI.Screens;
+using Lounge.Platform.Eos.Service;
+using Lounge.Platform.Eos.Wire;
 
 // Join time on loopback across two processes: a host process serves the online services and a room; a phone
 // process presses Join on its join screen and times until its player is registered (the host has registered it and

@@ -7,6 +7,8 @@ using Lounge.Engine.Raylib;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.Storage;
 using Lounge.Platform.Eos;
+using Lounge.Platform.Eos.Service;
+using Lounge.Platform.Eos.Wire;
 
 namespace Lounge.App;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Net;
-using Lounge.Platform.Eos;
-
+using Lounge.Platform.Eos.Service;
+using Lounge.Platform.Eos.Wire;
 namespace Lounge.App;
 
 /// <summary>What the command line chose: which device this process is, where it keeps its files, how it runs.</summary>

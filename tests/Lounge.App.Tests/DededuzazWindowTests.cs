@@ -1,7 +1,7 @@
 using Lounge.App.Tests.Support;
 using Lounge.Engine;
-using Lounge.Screens.Theme;
 using Lounge.WindowProbe;
+using Lounge.UI.Theme;
 
 namespace Lounge.App.Tests;
 

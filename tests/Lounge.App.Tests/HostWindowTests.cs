@@ -2,8 +2,8 @@ using System.Text.Json;
 using Lounge.App.Tests.Support;
 using Lounge.Engine;
 using Lounge.Platform.Qr;
-using Lounge.Screens.Theme;
 using Lounge.WindowProbe;
+using Lounge.UI.Theme;
 
 namespace Lounge.App.Tests;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Lounge.App.Tests.Support;
 using Lounge.Engine;
-using Lounge.Screens.Theme;
 using Lounge.WindowProbe;
+using Lounge.UI.Theme;
 
 namespace Lounge.App.Tests;
 

@@ -1,8 +1,7 @@
 using Lounge.App.Tests.Support;
 using Lounge.Engine;
 using Lounge.Platform.Qr;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
 namespace Lounge.App.Tests;
 
 /// <summary>

@@ -1,8 +1,7 @@
 using System.Text.RegularExpressions;
 using Lounge.App.Tests.Support;
 using Lounge.Engine;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
 namespace Lounge.App.Tests;
 
 /// <summary>

@@ -1,7 +1,6 @@
 using Lounge.App.Tests.Support;
 using Lounge.Engine;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
 namespace Lounge.App.Tests;
 
 /// <summary>

@@ -2,6 +2,8 @@ using Lounge.Engine;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
 using Lounge.Engine.Tests.UI;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Engine.Tests;
 

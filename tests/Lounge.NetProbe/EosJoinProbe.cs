@@ -7,6 +7,8 @@ using Lounge.Net;
 using Lounge.Net.Eos;
 using Lounge.Platform.Eos;
 using Lounge.Platform.Networking;
+using Lounge.Platform.Eos.Wire;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.NetProbe;
 

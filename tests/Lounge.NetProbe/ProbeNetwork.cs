@@ -2,6 +2,7 @@ using Lounge.Engine;
 using Lounge.Framework.Build;
 using Lounge.Net;
 using Lounge.Platform.Networking;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.NetProbe;
 

@@ -1,4 +1,4 @@
-using Lounge.Platform.Networking;
+using Lounge.Platform.Networking.Wire;
 
 namespace Lounge.NetProbe;
 

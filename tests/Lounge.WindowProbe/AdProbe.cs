@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Platform.Ads;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.WindowProbe;
 

@@ -4,6 +4,7 @@ using Lounge.Engine.UI;
 using Lounge.Framework.Build;
 using Lounge.Framework.Runtime;
 using Lounge.Party.DevTools;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.WindowProbe;
 

@@ -9,6 +9,9 @@ using Lounge.Party.Players;
 using Lounge.Platform.Eos;
 using Lounge.Screens.Host.InGame;
 using Lounge.UI.Screens;
+using Lounge.Platform.Eos.Service;
+using Lounge.Platform.Eos.Wire;
+using Lounge.Games.Word.Dededuzaz.Host;
 
 namespace Lounge.WindowProbe;
 

@@ -8,6 +8,7 @@ using Lounge.Services.Backend;
 using Lounge.UI.Dialogs;
 using Lounge.UI.Overlays;
 using Lounge.UI.Screens;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.WindowProbe;
 
 /// <summary>

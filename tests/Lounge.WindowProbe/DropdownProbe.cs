@@ -3,10 +3,11 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Framework.Localization;
-using Lounge.Screens.Theme;
 using Lounge.Services.Backend;
 using Lounge.UI.Helpers;
 using Lounge.UI.Widgets.Dropdown;
+using Lounge.UI.Theme;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.WindowProbe;
 

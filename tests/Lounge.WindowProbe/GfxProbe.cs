@@ -4,6 +4,8 @@ using Lounge.Engine.Raylib;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
 using Lounge.UI.Controls;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 using static Lounge.WindowProbe.GfxScene;
 
 namespace Lounge.WindowProbe;
@@ -226,7 +228,7 @@ internal static class GfxProbe
             var gradient = button.AddComponent<UIGradient>();
             gradient.Color1 = GradientLeft;
             gradient.Color2 = GradientRight;
-            button.AddComponent<Lounge.Engine.UI.Button>();
+            button.AddComponent<Lounge.Engine.UI.Controls.Button>();
 
             var spinner = Place("Spinner", canvas.RectTransform, Spinner).GameObject.AddComponent<Image>();
             spinner.Color = SpinnerColor;

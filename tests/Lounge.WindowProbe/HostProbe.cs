@@ -5,6 +5,8 @@ using Lounge.Net.Eos;
 using Lounge.Platform.Reachability;
 using Lounge.Screens;
 using Lounge.Screens.Host;
+using Lounge.Engine.UI.Typography;
+using Lounge.Screens.Host.Modals;
 using static Lounge.WindowProbe.ProbeHost;
 
 namespace Lounge.WindowProbe;

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.WindowProbe;
 

@@ -8,8 +8,12 @@ using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Platform.Localization;
 using Lounge.Screens.Host.InGame;
-using Lounge.Screens.Theme;
 using Lounge.Services.Backend;
+using Lounge.UI.Theme;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Typography;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.WindowProbe;
 

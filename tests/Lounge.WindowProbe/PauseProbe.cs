@@ -4,6 +4,7 @@ using Lounge.Framework.Core;
 using Lounge.Framework.Localization;
 using Lounge.Party.MiniGame;
 using Lounge.Services.Backend;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.WindowProbe;
 

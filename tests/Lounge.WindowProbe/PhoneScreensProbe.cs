@@ -87,7 +87,7 @@ public static class PhoneScreensProbe
         Control Of(string name, Lounge.Engine.UI.RectTransform rt)
         {
             var r = rt.GetWorldRect();
-            var text = rt.GetComponentInChildren<Lounge.Engine.UI.Text>()?.Content ?? "";
+            var text = rt.GetComponentInChildren<Lounge.Engine.UI.Typography.Text>()?.Content ?? "";
             return new Control(name, r.X, Height - r.Y - r.Height, r.Width, r.Height, text);
         }
         return

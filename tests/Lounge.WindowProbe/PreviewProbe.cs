@@ -7,6 +7,7 @@ using Lounge.Framework.Core;
 using Lounge.Party.Configuration;
 using Lounge.Party.Content;
 using Lounge.Party.Players;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.WindowProbe;
 

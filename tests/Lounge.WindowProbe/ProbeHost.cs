@@ -6,6 +6,8 @@ using Lounge.Framework.Core;
 using Lounge.Platform.Eos;
 using Lounge.Screens.Host;
 using Lounge.Services;
+using Lounge.Platform.Eos.Service;
+using Lounge.Platform.Eos.Wire;
 
 namespace Lounge.WindowProbe;
 

@@ -5,6 +5,7 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.Raylib;
 using Lounge.Engine.UI;
 using Lounge.UI.Screens;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.WindowProbe;
 

@@ -6,6 +6,10 @@ using Lounge.Screens.Host;
 using Lounge.Screens.Host.Settings;
 using Lounge.UI.Dialogs;
 using Lounge.UI.Effects;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Typography;
+using Lounge.Screens.Host.Modals;
 using static Lounge.WindowProbe.ProbeHost;
 
 namespace Lounge.WindowProbe;

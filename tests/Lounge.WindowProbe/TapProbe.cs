@@ -5,6 +5,9 @@ using Lounge.Engine;
 using Lounge.Engine.Input;
 using Lounge.Engine.Raylib;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.WindowProbe;
 

@@ -6,6 +6,10 @@ using Lounge.Engine.Input;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
 using Lounge.Platform.Qr;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
 using static Lounge.WindowProbe.ProbeScene;
 
 namespace Lounge.WindowProbe;

@@ -3,11 +3,11 @@ using Lounge.Engine;
 using Lounge.Framework.Core;
 using Lounge.Framework.Localization;
 using Lounge.Games.Word.Zariz;
-using Lounge.Party.MiniGame;
 using Lounge.Platform.Localization;
 using Lounge.Screens.Phone;
 using Lounge.Services.Backend;
 using Lounge.UI.Screens;
+using Lounge.Party.MiniGame.Payloads;
 
 namespace Lounge.WindowProbe;
 

@@ -1,3 +1,6 @@
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Layout;
+
 namespace Lounge.Engine.UI;
 
 /// <summary>

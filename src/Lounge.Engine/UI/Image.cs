@@ -1,5 +1,7 @@
 using System.Numerics;
 using Lounge.Engine.Rendering;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Layout;
 
 namespace Lounge.Engine.UI;
 

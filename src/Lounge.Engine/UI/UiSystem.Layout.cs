@@ -1,3 +1,5 @@
+using Lounge.Engine.UI.Layout;
+
 namespace Lounge.Engine.UI;
 
 public sealed partial class UiSystem

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lounge.Engine.UI.Events;
 
 namespace Lounge.Engine.UI;
 

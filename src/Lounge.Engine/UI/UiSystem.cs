@@ -1,5 +1,7 @@
 using Lounge.Engine.Logging;
 using Lounge.Engine.Rendering;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Engine.UI;
 

@@ -37,7 +37,7 @@ public abstract class FullScreenAd
     public bool IsShowing => _overlay is not null;
 
     /// <summary>The drawn close button once the minimum time has passed; none before, or when not on screen.</summary>
-    public Engine.UI.Button? CloseButton => _overlay is { } overlay && overlay.CanClose ? overlay.CloseButton : null;
+    public Engine.UI.Controls.Button? CloseButton => _overlay is { } overlay && overlay.CanClose ? overlay.CloseButton : null;
 
     /// <summary>Shows it in a later frame; a second show, a destroyed one or an injected failure fails to open.</summary>
     public void Show()

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Platform.Ads;
 

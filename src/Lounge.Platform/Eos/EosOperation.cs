@@ -1,3 +1,5 @@
+using Lounge.Platform.Eos.Wire;
+
 namespace Lounge.Platform.Eos;
 
 /// <summary>Operations whose answers the stand-in's <see cref="EosSimulation"/> can delay, fail or withhold.</summary>

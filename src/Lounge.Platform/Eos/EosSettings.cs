@@ -1,4 +1,5 @@
 using Lounge.Engine;
+using Lounge.Platform.Eos.Wire;
 
 namespace Lounge.Platform.Eos;
 

@@ -1,3 +1,5 @@
+using Lounge.Platform.Eos.Sdk;
+
 namespace Lounge.Platform.Eos;
 
 /// <summary>

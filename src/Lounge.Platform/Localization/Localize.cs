@@ -1,6 +1,5 @@
 using Lounge.Engine;
-using Lounge.Engine.UI;
-
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Platform.Localization;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Lounge.Platform.Networking.Transports;
+
 namespace Lounge.Platform.Networking;
 
 /// <summary>Client side: a broadcast of type T arrived from the server.</summary>

@@ -1,3 +1,5 @@
+using Lounge.Platform.Networking.Transports;
+
 namespace Lounge.Platform.Networking;
 
 /// <summary>The client connection's state changed.</summary>

@@ -1,5 +1,8 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
+using Lounge.Platform.Networking.Objects;
+using Lounge.Platform.Networking.Transports;
+using Lounge.Platform.Networking.Wire;
 
 namespace Lounge.Platform.Networking;
 

@@ -1,4 +1,7 @@
 using Lounge.Engine.Logging;
+using Lounge.Platform.Networking.Objects;
+using Lounge.Platform.Networking.Transports;
+using Lounge.Platform.Networking.Wire;
 
 namespace Lounge.Platform.Networking;
 

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Lounge.Engine;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Platform.Networking;
 

@@ -1,3 +1,5 @@
+using Lounge.Platform.Networking.Wire;
+
 namespace Lounge.Platform.Networking;
 
 /// <summary>A client of the server's own device proves it with the host password.</summary>

@@ -1,3 +1,5 @@
+using Lounge.Platform.Networking.Objects;
+
 namespace Lounge.Platform.Networking;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Lounge.Platform.Networking.Objects;
+using Lounge.Platform.Networking.Wire;
+
 namespace Lounge.Platform.Networking;
 
 /// <summary>

@@ -1,5 +1,7 @@
 using Lounge.Engine.Logging;
 using Lounge.Engine.Scenes;
+using Lounge.Platform.Networking.Transports;
+using Lounge.Platform.Networking.Wire;
 
 namespace Lounge.Platform.Networking;
 

@@ -1,3 +1,5 @@
+using Lounge.Platform.Networking.Transports;
+
 namespace Lounge.Platform.Networking;
 
 /// <summary>A remote client connected or disconnected.</summary>

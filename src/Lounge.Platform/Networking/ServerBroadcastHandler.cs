@@ -1,3 +1,5 @@
+using Lounge.Platform.Networking.Transports;
+
 namespace Lounge.Platform.Networking;
 
 /// <summary>Host side: a broadcast of type T arrived from a client.</summary>

@@ -1,3 +1,5 @@
+using Lounge.Platform.Networking.Transports;
+
 namespace Lounge.Platform.Networking;
 
 /// <summary>A server transport's state changed; with several transports each reports its own.</summary>

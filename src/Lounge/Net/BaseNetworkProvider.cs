@@ -9,7 +9,7 @@ namespace Lounge.Net;
 public abstract class BaseNetworkProvider : ZelkBehaviour
 {
     /// <summary>Template carrying the networking library's network manager with its transports (set in the scene).</summary>
-    public GameObject? _providerNetworkManagerBlueprint;
+    internal GameObject? _providerNetworkManagerBlueprint;
 
     public Action<ConnectionState>? OnServerStateChanged;
     public Action<int, ConnectionState>? OnRemoteClientStateChanged;

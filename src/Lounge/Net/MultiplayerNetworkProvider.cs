@@ -1,6 +1,8 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Platform.Networking;
+using Lounge.Platform.Networking.Objects;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Net;
 

@@ -6,10 +6,10 @@ namespace Lounge.Net;
 public sealed class NetworkBlueprintsManager : ZelkBehaviour
 {
     /// <summary>Templates, each carrying a networked object (set in the scene).</summary>
-    public List<GameObject>? _blueprints;
+    internal List<GameObject>? _blueprints;
 
     /// <summary>The instances of the last spawn, in blueprint order; null before the first spawn and after a despawn.</summary>
-    public List<GameObject>? _spawnedBlueprints;
+    internal List<GameObject>? _spawnedBlueprints;
 
     public void SpawnBlueprints()
     {

@@ -2,6 +2,7 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Framework.Build;
 using Lounge.Platform.Networking;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Net;
 
@@ -19,7 +20,7 @@ public sealed class OnlineVersionAuthenticator : HostAuthenticator
     public const string HandshakeTimeoutWarning = "[OnlineVersionAuthenticator] Connection {0} sent no online version within {1} s: disconnecting.";
 
     /// <summary>The build settings whose OnlineVersion is compared (set in the scene).</summary>
-    public ZelkBuildSettings? _buildSettings;
+    internal ZelkBuildSettings? _buildSettings;
 
     [CloneIgnore] private string? _onlineVersion;
     [CloneIgnore] private Dictionary<NetworkConnection, double>? _pending;

@@ -8,7 +8,7 @@ public sealed class ZNetBackendManager : ZelkBehaviour
 {
     public const string NoProviderWarning = "[BackendManager.Configure] No backend provider available!";
 
-    public BaseBackendProvider? _backendProvider;
+    internal BaseBackendProvider? _backendProvider;
 
     public Action? OnServerShutdown;
     public Action<List<GamePortModel>?, string>? OnServerInitialized;

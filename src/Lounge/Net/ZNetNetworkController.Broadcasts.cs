@@ -1,5 +1,6 @@
 using Lounge.Engine.Logging;
 using Lounge.Platform.Networking;
+using Lounge.Platform.Networking.Wire;
 
 namespace Lounge.Net;
 

@@ -13,7 +13,7 @@ public sealed partial class ZNetNetworkController : SingletonBehaviour<ZNetNetwo
     public const string ConnectionNotFoundError = "[ZNetNetworkManager.RemovePlayerConnection] Connection with id {0} not found";
 
     /// <summary>The provider (set in the scene; the controller neither creates nor owns it).</summary>
-    public BaseNetworkProvider? _networkProvider;
+    internal BaseNetworkProvider? _networkProvider;
 
     private ConnectionState _serverState = ConnectionState.Invalid;
     private bool _serverInitialized;

@@ -5,6 +5,8 @@ using Lounge.Party.Players;
 using Lounge.Platform.Input;
 using Lounge.Platform.Networking;
 using Lounge.Services.Ads;
+using Lounge.Party.MiniGame.Phone;
+using Lounge.Platform.Networking.Objects;
 
 namespace Lounge.Party;
 

@@ -1,9 +1,9 @@
 using Lounge.Engine;
 using Lounge.Engine.Audio;
-using Lounge.Engine.UI;
 using Lounge.Framework.Core;
 using Lounge.Framework.Runtime;
 using Lounge.Platform.Reachability;
+using Lounge.Engine.UI.Controls;
 
 namespace Lounge.Screens;
 
@@ -15,12 +15,12 @@ public sealed partial class ConnectionErrorScreen : SingletonBehaviour<Connectio
 {
     public const string MissingError = "[SplashScreen.ShowError] No connection-error screen exists; the start-up cannot be retried.";
 
-    public AudioSource? _audioSource;
-    public GameObject? _portraitLayout;
-    public GameObject? _landscapeLayout;
-    public AudioClip? _openSound;
-    public AudioClip? _errorSound;
-    public AudioClip? _successSound;
+    internal AudioSource? _audioSource;
+    internal GameObject? _portraitLayout;
+    internal GameObject? _landscapeLayout;
+    internal AudioClip? _openSound;
+    internal AudioClip? _errorSound;
+    internal AudioClip? _successSound;
 
     private Action? _connectCallback;
 

@@ -6,6 +6,7 @@ using Lounge.Net.Eos;
 using Lounge.Net.Lan;
 using Lounge.Party;
 using Lounge.Platform.Networking;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Screens;
 
@@ -50,7 +51,7 @@ public static class NetworkScene
         root.AddComponent<NetworkDiscoveryServer>()._networkDiscoveryConnectionManager = discovery;
         // A phone must know the host's game events: a broadcast of a type it has not registered counts as malformed,
         // and three of those end its connection in the middle of a game.
-        root.AddComponent<Party.MiniGame.ClientHostEventsListener>();
+        root.AddComponent<Party.MiniGame.Phone.ClientHostEventsListener>();
         root.SetActive(true);
         PartyControllers.Build(manager);
         return controller;

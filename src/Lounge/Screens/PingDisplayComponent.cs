@@ -4,8 +4,8 @@ using Lounge.Engine.UI;
 using Lounge.Framework.Extensions;
 using Lounge.Party.Players;
 using Lounge.Platform.Networking;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Screens;
 
 /// <summary>
@@ -17,18 +17,18 @@ public sealed class PingDisplayComponent : Behaviour
     public const string NoTimeManagerError = "[PingDisplayComponent.Start] Could not find the network time manager.";
     public const double MissingPing = 999;
 
-    public bool _useLocalClient;
-    public GameObject? _pingIcon;
-    public Image? _pingFillImage;
-    public Text? _pingText;
-    public Color _goodPingBarColor = Palette.Success;
-    public Color _normalPingBarColor = Palette.Warning;
-    public float _normalPingBarThreshold = 60;
-    public Color _badPingBarColor = Palette.Danger;
-    public float _badPingBarThreshold = 120;
-    public bool _displayPingAsText;
-    public bool _checkPingHealth = true;
-    public float _pingHealthRefreshDelay = 2;
+    internal bool _useLocalClient;
+    internal GameObject? _pingIcon;
+    internal Image? _pingFillImage;
+    internal Text? _pingText;
+    internal Color _goodPingBarColor = Palette.Success;
+    internal Color _normalPingBarColor = Palette.Warning;
+    internal float _normalPingBarThreshold = 60;
+    internal Color _badPingBarColor = Palette.Danger;
+    internal float _badPingBarThreshold = 120;
+    internal bool _displayPingAsText;
+    internal bool _checkPingHealth = true;
+    internal float _pingHealthRefreshDelay = 2;
 
     private TimeManager? _timeManager;
     private bool _configured;

@@ -10,10 +10,10 @@ namespace Lounge.Screens;
 /// </summary>
 public sealed class PlayerIconComponent : Behaviour
 {
-    public Image? _playerBgImage;
-    public RawImage? _playerIconImage;
-    public GameObject? _watchingAdStatusGroup;
-    public Image? _watchingAdTimeoutImage;
+    internal Image? _playerBgImage;
+    internal RawImage? _playerIconImage;
+    internal GameObject? _watchingAdStatusGroup;
+    internal Image? _watchingAdTimeoutImage;
 
     private PlayerData? _playerData;
     private BasePlayerBehaviour? _behaviour;

@@ -3,6 +3,7 @@ using Lounge.Engine.UI;
 using Lounge.Net.Eos;
 using Lounge.Party.LiveOps;
 using Lounge.Platform.Qr;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Screens;
 

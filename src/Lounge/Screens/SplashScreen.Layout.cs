@@ -1,9 +1,11 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
-using Lounge.Screens.Theme;
 using Lounge.UI.Overlays;
 using Lounge.UI.Screens;
+using Lounge.UI.Theme;
+using Lounge.UI.Layout;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Screens;
 
@@ -20,9 +22,9 @@ public sealed partial class SplashScreen
     /// <summary>The gate on the root, kept across scene loads, with the title, the tagline and its loading overlay on the canvas.</summary>
     internal static SplashScreen Build(GameObject root, Transform canvas)
     {
-        var title = ThemeWidgets.Rect("Title", canvas, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, TitleRise), new Vector2(TextWidth, TitleHeight));
+        var title = UiNodes.Node("Title", canvas, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, TitleRise), new Vector2(TextWidth, TitleHeight));
         ThemeWidgets.Term(title, TitleTerm, TitleSize, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
-        var tagline = ThemeWidgets.Rect("Tagline", canvas, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -TaglineDrop), new Vector2(TextWidth, TaglineHeight));
+        var tagline = UiNodes.Node("Tagline", canvas, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -TaglineDrop), new Vector2(TextWidth, TaglineHeight));
         ThemeWidgets.Term(tagline, TaglineTerm, TypeScale.Heading, Palette.Accent, TextAnchor.MiddleCenter);
 
         var widget = ScreenControllerScene.BuildLoadingOverlay(canvas, LoadingFeedbackWidget.LoadingFeedbackKind.Transparent);

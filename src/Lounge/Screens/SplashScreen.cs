@@ -46,7 +46,7 @@ public sealed partial class SplashScreen : SingletonBehaviour<SplashScreen>
     private static readonly DeviceEvent<Action> s_onSplashClosed = new();
 
     /// <summary>The loading overlay that shows the gate's contexts (set by the scene's builder).</summary>
-    public LoadingFeedbackWidget? _loadingWidget;
+    internal LoadingFeedbackWidget? _loadingWidget;
 
     private bool _mustDestroy;
     private double? _stopwatchStart;

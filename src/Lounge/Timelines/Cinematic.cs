@@ -1,11 +1,12 @@
 using Lounge.Engine;
 using Lounge.Engine.Audio;
 using Lounge.Engine.Timelines;
-using Lounge.Engine.UI;
 using Lounge.Timelines.Directors;
 using Lounge.Timelines.Karaoke;
 using Lounge.Timelines.LocalizableText;
 using Lounge.Timelines.PauseTimeline;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Timelines;
 

@@ -4,12 +4,14 @@ using Lounge.Engine.Audio;
 using Lounge.Engine.Timelines;
 using Lounge.Engine.UI;
 using Lounge.Platform.Localization;
-using Lounge.Screens.Theme;
 using Lounge.Timelines.Directors;
 using Lounge.Timelines.Karaoke;
 using Lounge.Timelines.LocalizableText;
 using Lounge.Timelines.PauseTimeline;
 using Lounge.UI.Layout;
+using Lounge.UI.Theme;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Timelines;
 

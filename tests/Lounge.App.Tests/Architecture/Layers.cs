@@ -16,10 +16,6 @@ public static class Layers
         "Lounge.Games.Word", "Lounge.Games.Arena", "Lounge.Services", "Lounge.Timelines", "Lounge.Composition",
     ];
 
-    // TEMPORARY, deleted when the theme moves to Lounge.UI.Theme: until then the lower subsystems read the theme
-    // where it still sits.
-    private const string TemporaryThemeNamespace = "Lounge.Screens.Theme";
-
     /// <summary>Why the reference from one type to another climbs the layers, or null when it does not.</summary>
     public static string? Violation(Type from, Type to)
     {
@@ -28,7 +24,7 @@ public static class Layers
             return $"assembly {from.Assembly.GetName().Name} refers to {to.Assembly.GetName().Name}";
         int source = SubsystemRank(from), target = SubsystemRank(to);
         if (source < 0) return from.Assembly.GetName().Name == "Lounge" ? $"{from.Namespace} is in no subsystem" : null;
-        if (target <= source || Allowed(source, target) || InNamespace(to, TemporaryThemeNamespace)) return null;
+        if (target <= source || Allowed(source, target)) return null;
         return $"{Subsystems[source]} refers to {Subsystems[target]}";
     }
 

@@ -89,7 +89,7 @@ public static class PartyWindows
     /// <summary>Pages through the host's onboarding with the leader's pad OK (next, next, finish), each press a fresh frame apart.</summary>
     public static void PageThroughHostOnboarding(AppWindow leader)
     {
-        for (var page = 0; page < Lounge.Screens.Host.OnboardingServerModalScreen.OnboardingPages; page++)
+        for (var page = 0; page < Lounge.Screens.Host.Modals.OnboardingServerModalScreen.OnboardingPages; page++)
         {
             leader.Press(PadOk.X, PadOk.Y);
             Thread.Sleep(300);

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Layout;
 
 namespace Lounge.Engine.Tests.UI;
 

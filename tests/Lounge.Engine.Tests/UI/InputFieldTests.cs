@@ -1,6 +1,8 @@
 using System.Numerics;
 using Lounge.Engine.Input;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Engine.Tests.UI;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Engine.Tests.UI;
 

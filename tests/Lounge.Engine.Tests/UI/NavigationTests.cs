@@ -1,5 +1,7 @@
 using Lounge.Engine.Input;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
 
 namespace Lounge.Engine.Tests.UI;
 

@@ -1,6 +1,8 @@
 using Lounge.Engine.Input;
 using System.Numerics;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
 
 namespace Lounge.Engine.Tests.UI;
 

@@ -1,4 +1,4 @@
-using Lounge.Engine.UI;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Engine.Tests.UI;
 

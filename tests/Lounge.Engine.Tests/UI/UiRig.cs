@@ -2,6 +2,8 @@ using System.Numerics;
 using Lounge.Engine.Input;
 using Lounge.Engine.UI;
 using Lounge.TestSupport;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
 
 namespace Lounge.Engine.Tests.UI;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Engine.Tests.UI;
 

@@ -2,6 +2,8 @@ using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Platform.Ads;
 using Lounge.TestSupport;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Platform.Tests.Ads;
 

@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Text;
-using Lounge.Platform.Eos;
-
+using Lounge.Platform.Eos.Service;
+using Lounge.Platform.Eos.Wire;
 namespace Lounge.Platform.Tests.Eos;
 
 public sealed class EosFrameFuzzTests

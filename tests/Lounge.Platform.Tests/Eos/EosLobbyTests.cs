@@ -1,5 +1,6 @@
-using Lounge.Platform.Eos;
 using Lounge.TestSupport;
+using Lounge.Platform.Eos.Sdk;
+using Lounge.Platform.Eos.Wire;
 
 namespace Lounge.Platform.Tests.Eos;
 

@@ -1,5 +1,7 @@
 using Lounge.Engine.Logging;
 using Lounge.Platform.Eos;
+using Lounge.Platform.Eos.Sdk;
+using Lounge.Platform.Eos.Wire;
 
 namespace Lounge.Platform.Tests.Eos;
 

@@ -1,6 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Platform.Eos;
+using Lounge.Platform.Eos.Wire;
 
 namespace Lounge.Platform.Tests.Eos;
 

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Lounge.Platform.Eos;
 using Lounge.TestSupport;
+using Lounge.Platform.Eos.Sdk;
+using Lounge.Platform.Eos.Service;
+using Lounge.Platform.Eos.Wire;
 
 namespace Lounge.Platform.Tests.Eos;
 

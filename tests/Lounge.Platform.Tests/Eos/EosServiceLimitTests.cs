@@ -1,8 +1,9 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Text.Json;
-using Lounge.Platform.Eos;
-
+using Lounge.Platform.Eos.Sdk;
+using Lounge.Platform.Eos.Service;
+using Lounge.Platform.Eos.Wire;
 namespace Lounge.Platform.Tests.Eos;
 
 /// <summary>What one hostile client can hold of the lobby service: connections, time, users, tokens, lobbies.</summary>

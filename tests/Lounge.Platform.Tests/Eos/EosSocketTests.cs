@@ -3,8 +3,9 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Lounge.Platform.Eos;
-
+using Lounge.Platform.Eos.Sdk;
+using Lounge.Platform.Eos.Service;
+using Lounge.Platform.Eos.Wire;
 namespace Lounge.Platform.Tests.Eos;
 
 public sealed class EosSocketTests

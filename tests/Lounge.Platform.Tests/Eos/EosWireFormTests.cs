@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
-using Lounge.Platform.Eos;
-
+using Lounge.Platform.Eos.Wire;
 namespace Lounge.Platform.Tests.Eos;
 
 /// <summary>Frames encoded through build-time metadata are byte for byte what reflection made of them.</summary>

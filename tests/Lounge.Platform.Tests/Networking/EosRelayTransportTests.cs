@@ -1,9 +1,12 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Platform.Eos;
 using Lounge.Platform.Networking;
 using Lounge.Platform.Tests.Eos;
 using Lounge.TestSupport;
+using Lounge.Platform.Eos.Sdk;
+using Lounge.Platform.Eos.Service;
+using Lounge.Platform.Eos.Wire;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Platform.Tests.Networking;
 

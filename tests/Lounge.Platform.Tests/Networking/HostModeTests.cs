@@ -1,5 +1,7 @@
 using Lounge.Engine;
 using Lounge.Platform.Networking;
+using Lounge.Platform.Networking.Objects;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Platform.Tests.Networking;
 

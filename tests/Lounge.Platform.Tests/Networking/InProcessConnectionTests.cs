@@ -1,4 +1,5 @@
 using Lounge.Platform.Networking;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Platform.Tests.Networking;
 

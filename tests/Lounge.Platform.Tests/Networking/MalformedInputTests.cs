@@ -1,5 +1,7 @@
 using Lounge.Engine.Logging;
 using Lounge.Platform.Networking;
+using Lounge.Platform.Networking.Transports;
+using Lounge.Platform.Networking.Wire;
 
 namespace Lounge.Platform.Tests.Networking;
 

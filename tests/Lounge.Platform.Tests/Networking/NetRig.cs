@@ -1,6 +1,7 @@
 using Lounge.Engine;
 using Lounge.Platform.Networking;
 using Lounge.TestSupport;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Platform.Tests.Networking;
 

@@ -1,5 +1,8 @@
 using Lounge.Engine;
 using Lounge.Platform.Networking;
+using Lounge.Platform.Networking.Objects;
+using Lounge.Platform.Networking.Transports;
+using Lounge.Platform.Networking.Wire;
 
 namespace Lounge.Platform.Tests.Networking;
 

@@ -1,4 +1,6 @@
 using Lounge.Platform.Networking;
+using Lounge.Platform.Networking.Transports;
+using Lounge.Platform.Networking.Wire;
 
 namespace Lounge.Platform.Tests.Networking;
 

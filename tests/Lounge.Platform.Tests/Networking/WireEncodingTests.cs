@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lounge.Platform.Networking;
+using Lounge.Platform.Networking.Wire;
 
 namespace Lounge.Platform.Tests.Networking;
 

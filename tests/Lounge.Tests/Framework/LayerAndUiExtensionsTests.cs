@@ -5,6 +5,8 @@ using Lounge.Engine.UI;
 using Lounge.Framework.Extensions;
 using Lounge.Framework.Routines;
 using Lounge.TestSupport;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Tests.Framework;
 

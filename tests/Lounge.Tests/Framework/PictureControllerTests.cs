@@ -7,6 +7,7 @@ using Lounge.Framework.Runtime;
 using Lounge.Tests.Framework.States;
 using Lounge.UI.Screens;
 using Lounge.TestSupport;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Tests.Framework;
 

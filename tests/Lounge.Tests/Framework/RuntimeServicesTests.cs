@@ -7,6 +7,9 @@ using Lounge.Framework.Localization;
 using Lounge.Framework.Runtime;
 using Lounge.Platform.Haptics;
 using Lounge.TestSupport;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Tests.Framework;
 

@@ -5,6 +5,7 @@ using Lounge.Engine.Rendering;
 using Lounge.Net;
 using Lounge.Platform.Networking;
 using Lounge.TestSupport;
+using Lounge.Platform.Networking.Objects;
 
 namespace Lounge.Tests.Net;
 

@@ -6,8 +6,11 @@ using System.Text;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Net.Lan;
-using Lounge.Platform.Eos;
 using Lounge.Platform.Networking;
+using Lounge.Platform.Eos.Sdk;
+using Lounge.Platform.Eos.Service;
+using Lounge.Platform.Eos.Wire;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Tests.Net;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Lounge.Net;
 using Lounge.NetProbe;
 using Lounge.Platform.Networking;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Tests.Net;
 

@@ -2,6 +2,8 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Net;
 using Lounge.Platform.Networking;
+using Lounge.Platform.Networking.Objects;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Tests.Net;
 

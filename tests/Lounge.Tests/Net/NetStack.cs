@@ -3,6 +3,8 @@ using Lounge.Framework.Build;
 using Lounge.Net;
 using Lounge.Platform.Networking;
 using Lounge.TestSupport;
+using Lounge.Platform.Networking.Transports;
+using Lounge.Platform.Networking.Wire;
 
 namespace Lounge.Tests.Net;
 

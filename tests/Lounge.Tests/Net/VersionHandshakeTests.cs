@@ -1,6 +1,8 @@
 using Lounge.Engine.Logging;
 using Lounge.Net;
 using Lounge.Platform.Networking;
+using Lounge.Platform.Networking.Transports;
+using Lounge.Platform.Networking.Wire;
 
 namespace Lounge.Tests.Net;
 

@@ -8,6 +8,8 @@ using Lounge.Services;
 using Lounge.TestSupport;
 using Lounge.Tests.Net.Eos;
 using Lounge.Tests.Services;
+using Lounge.Platform.Eos.Service;
+using Lounge.Platform.Eos.Wire;
 
 namespace Lounge.Tests.Screens;
 

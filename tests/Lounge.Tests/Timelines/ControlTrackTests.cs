@@ -6,6 +6,7 @@ using Lounge.Engine.UI;
 using Lounge.Timelines;
 using Lounge.Timelines.ControlTracks;
 using Lounge.Timelines.Karaoke;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Tests.Timelines;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.TestSupport;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Tests.Timelines;
 

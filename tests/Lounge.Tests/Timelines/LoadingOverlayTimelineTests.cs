@@ -1,6 +1,5 @@
 using Lounge.Engine;
 using Lounge.Engine.Timelines;
-using Lounge.Engine.UI;
 using Lounge.Screens.Host.InGame;
 using Lounge.Timelines;
 using Lounge.Timelines.ControlTracks;

@@ -6,6 +6,7 @@ using Lounge.Platform.Localization;
 using Lounge.Timelines.Directors;
 using Lounge.Timelines.Karaoke;
 using Lounge.Timelines.LocalizableText;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Tests.Timelines;
 

@@ -4,6 +4,7 @@ using Lounge.Engine.Rendering;
 using Lounge.Engine.Timelines;
 using Lounge.Engine.UI;
 using Lounge.Timelines.PauseTimeline;
+using Lounge.Engine.UI.Controls;
 
 namespace Lounge.Tests.Timelines;
 

@@ -1,10 +1,10 @@
 using Lounge.Engine;
 using Lounge.Engine.Audio;
 using Lounge.Engine.Logging;
-using Lounge.Engine.UI;
 using Lounge.Framework.Audio;
 using Lounge.TestSupport;
 using Lounge.UI.Helpers;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Tests.UI;
 
 public sealed class AudioHelpersTests

@@ -8,6 +8,8 @@ using Lounge.Services.Analytics;
 using Lounge.Tests.Services;
 using Lounge.UI.Controls;
 using Lounge.UI.Layout;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
 namespace Lounge.Tests.UI;
 
 public sealed class ButtonTests

@@ -9,6 +9,9 @@ using Lounge.Services.Backend;
 using Lounge.UI.Dialogs;
 using Lounge.UI.Layout;
 using Lounge.UI.Screens;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Typography;
 using Kind = Lounge.UI.Screens.ZelkScreen.ScreenEventKind;
 
 namespace Lounge.Tests.UI;

@@ -5,6 +5,8 @@ using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
 using Lounge.TestSupport;
 using Lounge.UI.Layout;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Tests.UI;
 
 public sealed class LayoutHelpersTests

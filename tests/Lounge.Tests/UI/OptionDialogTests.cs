@@ -1,10 +1,10 @@
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Framework.Runtime;
-using Lounge.Screens.Theme;
 using Lounge.UI.Dialogs;
 using Lounge.UI.Effects;
 using Lounge.UI.Screens;
+using Lounge.UI.Theme;
 
 namespace Lounge.Tests.UI;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Engine.UI;
 using Lounge.UI.Layout;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Tests.UI;
 
 public sealed class SyncTextsAutoSizeScriptTests

@@ -4,6 +4,8 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 using Lounge.UI.Controls;
 using Lounge.UI.Layout;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Tests.UI;
 
 public sealed class ToggleTransitionTests

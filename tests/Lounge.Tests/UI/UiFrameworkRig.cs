@@ -9,6 +9,7 @@ using Lounge.Services.Analytics;
 using Lounge.Tests.Services;
 using Lounge.TestSupport;
 using Lounge.UI.Screens;
+using Lounge.Engine.UI.Events;
 namespace Lounge.Tests.UI;
 
 /// <summary>

@@ -1,10 +1,10 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Engine.UI;
 using Lounge.Framework.Core;
 using Lounge.Framework.Runtime;
 using Lounge.UI.Layout;
 using Lounge.UI.Screens;
+using Lounge.Engine.UI.Controls;
 namespace Lounge.Tests.UI;
 
 public sealed class ZelkScreenControllerTests

@@ -31,8 +31,8 @@ public sealed partial class AudioController : SingletonBehaviour<AudioController
     public AudioSource? narrationSource;
 
     /// <summary>The decibel range a volume of 0..1 is mapped to.</summary>
-    public float _audioMixerLowestVolume = -30f;
-    public float _audioMixerHighestVolume;
+    internal float _audioMixerLowestVolume = -30f;
+    internal float _audioMixerHighestVolume;
 
     public AudioClip? mainMenuMusic;
 

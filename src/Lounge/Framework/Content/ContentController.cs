@@ -26,7 +26,7 @@ public sealed partial class ContentController : SingletonBehaviour<ContentContro
     private static readonly DeviceLocal<string?> s_overrideAddress = new();
 
     /// <summary>The hosting addresses (set by the scene's builder).</summary>
-    public AddressablesContentConfigAsset? _config;
+    internal AddressablesContentConfigAsset? _config;
 
     private bool _loadedBundlesUrlValue;
 

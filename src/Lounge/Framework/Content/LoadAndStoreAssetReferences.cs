@@ -15,12 +15,12 @@ public sealed class LoadAndStoreAssetReferences : ZelkBehaviour
 
     private static readonly DeviceLocal<HashSet<string>> s_loadedIds = new(static () => new HashSet<string>(StringComparer.Ordinal));
 
-    public string _arbitraryId = "";
-    public AssetReference?[] _references = [];
-    public AssetLabelReference?[] _labels = [];
+    internal string _arbitraryId = "";
+    internal AssetReference?[] _references = [];
+    internal AssetLabelReference?[] _labels = [];
 
     /// <summary>Stays empty: the loaded assets are held by their never-released load.</summary>
-    public readonly List<object> _loadedAssets = [];
+    internal readonly List<object> _loadedAssets = [];
 
     protected override void Start()
     {

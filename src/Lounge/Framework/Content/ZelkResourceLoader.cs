@@ -28,10 +28,10 @@ public partial class ZelkResourceLoader : SingletonBehaviour<ZelkResourceLoader>
     private static readonly DeviceLocal<ThreadPriority> s_backgroundLoadingPriority = new(() => ThreadPriority.Highest);
 
     /// <summary>Extra progress and result logs (set by the scene's builder).</summary>
-    public bool _verboseLogging;
+    internal bool _verboseLogging;
 
     /// <summary>The splash scene (set by the scene's builder).</summary>
-    public AssetReference? _splashScene;
+    internal AssetReference? _splashScene;
 
     private bool _initialized;
 

@@ -1,8 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Lounge.Engine;
-using Lounge.Engine.UI;
-
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Framework.Development;
 
 /// <summary>

@@ -1,8 +1,7 @@
 using System.ComponentModel;
 using System.Text.Json.Serialization;
 using Lounge.Engine;
-using Lounge.Engine.UI;
-
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Framework.Development;
 
 /// <summary>

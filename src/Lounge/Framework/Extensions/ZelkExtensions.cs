@@ -6,6 +6,7 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
 using Lounge.Framework.Routines;
+using Lounge.Engine.UI.Controls;
 
 namespace Lounge.Framework.Extensions;
 

@@ -1,7 +1,6 @@
 using Lounge.Engine.Logging;
-using Lounge.Engine.UI;
-
 using Lounge.Framework.Core;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Framework.Localization;
 
 /// <summary>Base of a text component that shows a translated text when it is enabled; a subclass supplies the text.</summary>

@@ -1,7 +1,7 @@
 using Lounge.Engine;
-using Lounge.Engine.UI;
-
 using Lounge.Framework.Core;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
 namespace Lounge.Framework.Runtime;
 
 /// <summary>

@@ -1,6 +1,5 @@
 using Lounge.Engine;
-using Lounge.Platform.Eos;
-
+using Lounge.Platform.Eos.Sdk;
 namespace Lounge.Net.Eos;
 
 /// <summary>The parameters of one login; a new record is a device-identity login.</summary>

@@ -1,7 +1,7 @@
 using System.Collections;
 using Lounge.Engine;
-using Lounge.Platform.Eos;
-
+using Lounge.Platform.Eos.Sdk;
+using Lounge.Platform.Eos.Wire;
 namespace Lounge.Net.Eos;
 
 /// <summary>

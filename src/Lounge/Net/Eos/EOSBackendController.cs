@@ -2,8 +2,7 @@ using System.Collections;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Framework.Core;
-using Lounge.Platform.Eos;
-
+using Lounge.Platform.Eos.Sdk;
 namespace Lounge.Net.Eos;
 
 /// <summary>

@@ -1,7 +1,6 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Platform.Eos;
-
+using Lounge.Platform.Eos.Sdk;
 namespace Lounge.Net.Eos;
 
 /// <summary>

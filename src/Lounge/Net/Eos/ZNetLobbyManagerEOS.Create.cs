@@ -1,6 +1,8 @@
 using Lounge.Engine.Logging;
-using Lounge.Platform.Eos;
 using Lounge.Platform.Networking;
+using Lounge.Platform.Eos.Sdk;
+using Lounge.Platform.Eos.Wire;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Net.Eos;
 

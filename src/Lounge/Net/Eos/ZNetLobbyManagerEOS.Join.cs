@@ -1,8 +1,9 @@
 using Lounge.Engine.Logging;
 using Lounge.Framework.Core;
-using Lounge.Platform.Eos;
 using Lounge.Platform.Networking;
 using Lounge.Platform.Reachability;
+using Lounge.Platform.Eos.Sdk;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Net.Eos;
 

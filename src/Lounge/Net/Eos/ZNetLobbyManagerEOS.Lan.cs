@@ -1,6 +1,7 @@
 using Lounge.Engine.Logging;
 using Lounge.Net.Lan;
 using Lounge.Platform.Networking;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Net.Eos;
 

@@ -3,6 +3,7 @@ using Lounge.Engine.Logging;
 using Lounge.Framework.Core;
 using Lounge.Framework.Preferences;
 using Lounge.Platform.Networking;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Net.Eos;
 

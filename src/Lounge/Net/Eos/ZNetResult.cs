@@ -1,4 +1,4 @@
-using Lounge.Platform.Eos;
+using Lounge.Platform.Eos.Sdk;
 
 namespace Lounge.Net.Eos;
 

@@ -2,7 +2,7 @@ namespace Lounge.Net.Eos;
 
 /// <summary>
 /// Result codes of every login and lobby operation and event, named and numbered as the online-services stand-in's
-/// <see cref="Lounge.Platform.Eos.Result"/>, member for member, except the eight that concern creating the platform
+/// <see cref="Lounge.Platform.Eos.Sdk.Result"/>, member for member, except the eight that concern creating the platform
 /// (<see cref="ZNetResult.PlatformCreationResults"/>).
 /// </summary>
 public enum ZNetResultType

@@ -1,6 +1,7 @@
 using Lounge.Engine;
 using Lounge.Framework.Core;
 using Lounge.Platform.Eos;
+using Lounge.Platform.Eos.Sdk;
 
 namespace Lounge.Net.Eos;
 

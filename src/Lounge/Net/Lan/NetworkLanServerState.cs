@@ -1,5 +1,6 @@
 using Lounge.Net.Eos;
 using Lounge.Platform.Networking;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Net.Lan;
 

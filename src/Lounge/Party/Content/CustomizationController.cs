@@ -6,7 +6,7 @@ namespace Lounge.Party.Content;
 /// <summary>Holds the customization configuration: the playable characters.</summary>
 public sealed class CustomizationController : SingletonBehaviour<CustomizationController>
 {
-    public CustomizationConfigurationSO? _config;
+    internal CustomizationConfigurationSO? _config;
 
     public CustomizationConfigurationSO? Config => _config;
 }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Lounge.Engine;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Party.Content;
 

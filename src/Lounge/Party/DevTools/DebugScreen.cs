@@ -5,6 +5,7 @@ using Lounge.Engine.UI;
 using Lounge.Framework.Build;
 using Lounge.Framework.Core;
 using Lounge.Framework.Runtime;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Party.DevTools;
 

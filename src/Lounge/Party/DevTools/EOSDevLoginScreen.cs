@@ -1,7 +1,8 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Engine.UI;
 using Lounge.Net.Eos;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Party.DevTools;
 

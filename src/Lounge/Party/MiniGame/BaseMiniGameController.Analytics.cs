@@ -2,6 +2,8 @@ using System.Globalization;
 using Lounge.Net;
 using Lounge.Services.Analytics;
 using Lounge.Services.Backend;
+using Lounge.Party.MiniGame.Messages;
+using Lounge.Party.MiniGame.Wire;
 
 namespace Lounge.Party.MiniGame;
 

@@ -6,6 +6,11 @@ using Lounge.Net;
 using Lounge.Party.Players;
 using Lounge.Platform.Networking;
 using Lounge.UI.Screens;
+using Lounge.Party.MiniGame.Messages;
+using Lounge.Party.MiniGame.Payloads;
+using Lounge.Party.MiniGame.Wire;
+using Lounge.Platform.Networking.Transports;
+using Lounge.Platform.Networking.Wire;
 
 namespace Lounge.Party.MiniGame;
 

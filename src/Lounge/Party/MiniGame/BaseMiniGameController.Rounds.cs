@@ -2,6 +2,7 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.Tweens;
 using Lounge.Framework.Development;
 using Lounge.Net;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Party.MiniGame;
 

@@ -8,6 +8,7 @@ using Lounge.Party.Configuration;
 using Lounge.Party.Content;
 using Lounge.Party.Players;
 using Lounge.UI.Screens;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Party.MiniGame;
 
@@ -25,13 +26,13 @@ public abstract partial class BaseMiniGameController : SingletonBehaviour<BaseMi
     public const string AnalyticsError = "Error while tracking mini game analytics event: {0}";
 
     /// <summary>The game's phone screen; its id is what the phones reopen after a pause (set by the scene's builder).</summary>
-    public ZelkScreenConfiguration? _clientScreenConfig;
+    internal ZelkScreenConfiguration? _clientScreenConfig;
 
     /// <summary>The game's catalogue asset; replaced at start by the activity being played (set by the scene's builder).</summary>
-    public MiniGameConfigurationSO? _gameConfigurationSO;
+    internal MiniGameConfigurationSO? _gameConfigurationSO;
 
     /// <summary>The game's dialogs (set by the scene's builder).</summary>
-    public MiniGameFeedbackInvoker? _feedbackInvoker;
+    internal MiniGameFeedbackInvoker? _feedbackInvoker;
 
     private readonly GameMessageDelegate _onGameMessageHighPriority;
     private MiniGameConfiguration? _gameConfiguration;

@@ -10,12 +10,12 @@ namespace Lounge.Party.MiniGame;
 /// <typeparam name="TCollider">The physics layer's collider.</typeparam>
 public class ColliderEventListener<TCollision, TCollider> : Behaviour
 {
-    public Action<TCollision>? _onCollisionEnterEvent;
-    public Action<TCollision>? _onCollisionStayEvent;
-    public Action<TCollision>? _onCollisionExitEvent;
-    public Action<TCollider>? _onTriggerEnterEvent;
-    public Action<TCollider>? _onTriggerStayEvent;
-    public Action<TCollider>? _onTriggerExitEvent;
+    internal Action<TCollision>? _onCollisionEnterEvent;
+    internal Action<TCollision>? _onCollisionStayEvent;
+    internal Action<TCollision>? _onCollisionExitEvent;
+    internal Action<TCollider>? _onTriggerEnterEvent;
+    internal Action<TCollider>? _onTriggerStayEvent;
+    internal Action<TCollider>? _onTriggerExitEvent;
 
     public void OnCollisionEnter(TCollision collision) => _onCollisionEnterEvent?.Invoke(collision);
     public void OnCollisionStay(TCollision collision) => _onCollisionStayEvent?.Invoke(collision);

@@ -17,7 +17,7 @@ public sealed class GameDataController : SingletonBehaviour<GameDataController>
     public const string MissingCatalogueEntryError = "[GameDataController] Mini-game configuration not found: {0}";
 
     /// <summary>Set by the scene's builder; the shipped asset when left empty.</summary>
-    public GameConfigurationSO? _gameConfig;
+    internal GameConfigurationSO? _gameConfig;
 
     private readonly Dictionary<string, GameData> _gameDataById = new(StringComparer.Ordinal);
 

@@ -1,6 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Framework.Core;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Party.MiniGame;
 

@@ -2,6 +2,7 @@ using System.Text;
 using Lounge.Engine;
 using Lounge.Framework.Audio;
 using Lounge.UI.Dialogs;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Party.MiniGame;
 
@@ -13,12 +14,12 @@ public sealed class MiniGameFeedbackInvoker : Behaviour
 {
     public const string CriticalErrorPrefix = "Critical Error: ";
 
-    public CustomDialogInvoker? _insufficientPlayersDialogInvoker;
-    public CustomDialogInvoker? _tooManyPlayersDialogInvoker;
-    public CustomDialogInvoker? _startGameErrorDialogInvoker;
-    public CustomDialogInvoker? _leaveGameAskDialogInvoker;
-    public CustomDialogInvoker? _playersNotReadyDialogInvoker;
-    public CustomDialogInvoker? _catastrophicErrorDialogInvoker;
+    internal CustomDialogInvoker? _insufficientPlayersDialogInvoker;
+    internal CustomDialogInvoker? _tooManyPlayersDialogInvoker;
+    internal CustomDialogInvoker? _startGameErrorDialogInvoker;
+    internal CustomDialogInvoker? _leaveGameAskDialogInvoker;
+    internal CustomDialogInvoker? _playersNotReadyDialogInvoker;
+    internal CustomDialogInvoker? _catastrophicErrorDialogInvoker;
 
     /// <summary>Raised when the leave question is confirmed; the overlays enqueue the leave message.</summary>
     public event Action? OnLeaveGameConfirmPressed;

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
-using Lounge.Screens.Theme;
 using Lounge.UI.Layout;
 using Lounge.UI.Screens;
+using Lounge.UI.Theme;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Party.MiniGame;
 
@@ -37,18 +39,18 @@ public static class PauseModalScene
     /// <summary>Builds the menu inactive under the parent, in the theme's look; it pauses the game while open.</summary>
     public static PauseModalScreen Build(Transform parent)
     {
-        var rt = ThemeWidgets.Rect(ModalName, parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var rt = UiNodes.Node(ModalName, parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         rt.GameObject.SetActive(false);
-        var background = ThemeWidgets.Rect("Background", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var background = UiNodes.Node("Background", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         UiNodes.Image(background, Palette.Scrim.WithAlpha(255));
         var group = background.GameObject.AddComponent<CanvasGroup>();
         var modal = rt.GameObject.AddComponent<PauseModalScreen>();
         modal._pauseTimeScale = true;
         modal._backgroundCanvasGroup = group;
 
-        var menu = ThemeWidgets.Rect("Menu", rt, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(760, 660));
+        var menu = UiNodes.Node("Menu", rt, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(760, 660));
         ThemeWidgets.Panel(menu, raised: true);
-        var title = ThemeWidgets.Rect("Title", menu, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -90), new Vector2(-2 * Spacing.Of(6), 110));
+        var title = UiNodes.Node("Title", menu, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -90), new Vector2(-2 * Spacing.Of(6), 110));
         ThemeWidgets.Term(title, TitleKey, TypeScale.Title, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         var buttonSize = new Vector2(520, 110);
         var resume = Place(ThemeWidgets.Button("Resume", menu, ResumeKey, buttonSize, primary: true, TypeScale.Heading), -240, modal.OnResumeClick);
@@ -57,8 +59,8 @@ public static class PauseModalScene
         modal._menuContainer = menu.GameObject;
         modal._startSelected = resume.Button.GameObject;
 
-        var countdown = ThemeWidgets.Rect("Countdown", rt, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 400));
-        var number = ThemeWidgets.Label(ThemeWidgets.Rect("Number", countdown, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero),
+        var countdown = UiNodes.Node("Countdown", rt, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 400));
+        var number = ThemeWidgets.Label(UiNodes.Node("Number", countdown, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero),
             "", CountdownSize, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         countdown.GameObject.SetActive(false);
         modal._countdownContainer = countdown.GameObject;

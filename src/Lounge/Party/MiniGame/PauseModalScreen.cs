@@ -8,6 +8,7 @@ using Lounge.Engine.UI;
 using Lounge.Framework.Audio;
 using Lounge.Framework.Runtime;
 using Lounge.UI.Dialogs;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Party.MiniGame;
 
@@ -23,12 +24,12 @@ public sealed class PauseModalScreen : CustomDialogModalScreen
     public const float CountdownPunchScale = 1.03f;
     public const float CountdownPunchSeconds = 0.4f;
 
-    public GameObject? _startSelected;
-    public GameObject? _menuContainer;
-    public GameObject? _countdownContainer;
-    public Text? _countdownText;
+    internal GameObject? _startSelected;
+    internal GameObject? _menuContainer;
+    internal GameObject? _countdownContainer;
+    internal Text? _countdownText;
     public int countdownTime = 3;
-    public CanvasGroup? _backgroundCanvasGroup;
+    internal CanvasGroup? _backgroundCanvasGroup;
 
     public int timer;
 

@@ -21,13 +21,13 @@ public class ScenePlayerBehaviour : ZelkBehaviour
     public const string SpeedParameter = "Speed";
     public const string DefeatedParameter = "Defeated";
 
-    public Transform? _renderGroup;
-    public List<CharacterModel> _shaderAnimationRenderers = [];
-    public Transform? _modelContainer;
-    public ScenePlayerMaterial? _playerModelBaseMaterial;
-    public bool _usePlaceholderModel = true;
-    public GameObject? _placeholderModel;
-    public MenuAnimationController? _animatorController;
+    internal Transform? _renderGroup;
+    internal List<CharacterModel> _shaderAnimationRenderers = [];
+    internal Transform? _modelContainer;
+    internal ScenePlayerMaterial? _playerModelBaseMaterial;
+    internal bool _usePlaceholderModel = true;
+    internal GameObject? _placeholderModel;
+    internal MenuAnimationController? _animatorController;
 
     private readonly Action<int, PlayerDataType> _onPlayerDataChanged;
     private GameObject? _playerObject;

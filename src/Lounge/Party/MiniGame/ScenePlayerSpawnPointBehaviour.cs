@@ -7,7 +7,7 @@ public sealed class ScenePlayerSpawnPointBehaviour : Behaviour, IComparable
 {
     public const string NotASpawnPointError = "Object is not a ScenePlayerSpawnPointBehaviour";
 
-    public int _index;
+    internal int _index;
 
     public bool IsAvailable { get; set; } = true;
 

@@ -28,10 +28,10 @@ public sealed class ScenePlayersController : SingletonBehaviour<ScenePlayersCont
     public const string BlueprintSetLog = "[ScenePlayersController.SetScenePlayerBlueprint] Scene player blueprint set: {0}";
     public const string RefreshingLog = "[ScenePlayersController.ResetAllSpawnedScenePlayers] Refreshing {0} scenePlayers";
 
-    public bool _autoIndexByPosition;
-    public SpawnPointAxis _autoIndexAxis = SpawnPointAxis.X;
-    public Transform? _scenePlayersContainer;
-    public SpawnPointSelectionType _spawnPointSelectionType;
+    internal bool _autoIndexByPosition;
+    internal SpawnPointAxis _autoIndexAxis = SpawnPointAxis.X;
+    internal Transform? _scenePlayersContainer;
+    internal SpawnPointSelectionType _spawnPointSelectionType;
 
     private readonly List<ScenePlayerSpawnPointBehaviour> _spawnPoints = [];
     private readonly List<ScenePlayerSpawnPointBehaviour> _available = [];

@@ -23,19 +23,19 @@ public sealed class ZarizClockUI : Behaviour
     public const float DisabledColorSeconds = 0.3f;
     public const float FadeOutSeconds = 0.25f;
 
-    public CanvasGroup? _canvasGroup;
-    public Transform? _clockTransform;
-    public Image? _clockBarImage;
-    public Color _clockBarNormalColor = Color.White;
-    public Color _clockBarEndingColor = Color.Red;
-    public Color _clockDisabledColor = Color.Gray;
-    public Image? _clockBackgroundImage;
-    public Image? _clockPointerHoursImage;
-    public Image? _clockPointerMinutesImage;
-    public AudioClip? _timeEndingSfx;
-    public AudioClip? _timeOverSfx;
-    public bool _increaseTimerCount;
-    public bool _disableOnFinish;
+    internal CanvasGroup? _canvasGroup;
+    internal Transform? _clockTransform;
+    internal Image? _clockBarImage;
+    internal Color _clockBarNormalColor = Color.White;
+    internal Color _clockBarEndingColor = Color.Red;
+    internal Color _clockDisabledColor = Color.Gray;
+    internal Image? _clockBackgroundImage;
+    internal Image? _clockPointerHoursImage;
+    internal Image? _clockPointerMinutesImage;
+    internal AudioClip? _timeEndingSfx;
+    internal AudioClip? _timeOverSfx;
+    internal bool _increaseTimerCount;
+    internal bool _disableOnFinish;
 
     private static readonly Vector3 s_clockPointerAnimationRotation = new(0f, 0f, -360f);
 

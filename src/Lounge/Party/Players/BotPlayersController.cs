@@ -22,7 +22,7 @@ public sealed class BotPlayersController : SingletonBehaviour<BotPlayersControll
     public const int MaxNameTries = 50;
 
     /// <summary>Template of a bot: an object with a <see cref="BotPlayerBehaviour"/> (set by the scene's builder).</summary>
-    public GameObject? _botPlayerBehaviourBlueprint;
+    internal GameObject? _botPlayerBehaviourBlueprint;
 
     private readonly Dictionary<int, BotPlayerBehaviour> _botPlayers = [];
     private readonly List<BotConfigData> _usedBotConfigs = [];

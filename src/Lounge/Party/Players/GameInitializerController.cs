@@ -20,8 +20,8 @@ public sealed class GameInitializerController : SingletonBehaviour<GameInitializ
     public const string HostMode = "host";
     public const string ClientMode = "client";
 
-    public GameController? _desktopGameController;
-    public GameController? _mobileGameController;
+    internal GameController? _desktopGameController;
+    internal GameController? _mobileGameController;
 
     /// <summary>Runs <see cref="Init"/> when the controller starts, for a start-up without a splash gate to call it.</summary>
     public bool initializeOnStart;

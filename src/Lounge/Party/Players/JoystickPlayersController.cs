@@ -2,8 +2,8 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Framework.Core;
 using Lounge.Net.Eos;
-using Lounge.Party.MiniGame;
 using Lounge.Platform.Input;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Party.Players;
 
@@ -19,7 +19,7 @@ public sealed class JoystickPlayersController : SingletonBehaviour<JoystickPlaye
     public const string UnknownPlayerError = "[JoystickPlayersController.RemoveJoystickPlayer] JoystickPlayer with id {0} does not exists";
 
     /// <summary>Name of the action map used in menus.</summary>
-    public string _menuInputActionMap = "Menu";
+    internal string _menuInputActionMap = "Menu";
 
     private readonly Dictionary<int, JoystickPlayerBehaviour> _joystickPlayers = [];
     private PlayerInputManager? _playerInputManager;

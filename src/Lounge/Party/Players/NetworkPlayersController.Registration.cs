@@ -1,6 +1,7 @@
 using Lounge.Engine.Logging;
 using Lounge.Net;
 using Lounge.Party.MiniGame;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Party.Players;
 

@@ -2,8 +2,6 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Framework.Core;
 using Lounge.Net;
-using Lounge.Party.MiniGame;
-
 namespace Lounge.Party.Players;
 
 /// <summary>
@@ -32,7 +30,7 @@ public sealed partial class NetworkPlayersController : SingletonBehaviour<Networ
     public const string EmptyContentKeyWarning = "[NetworkPlayersController.OnPlayerDataChange] Connection {0} has no {1} key to load.";
 
     /// <summary>Template of the networked player (set by the scene's builder).</summary>
-    public GameObject? _playerNetworkBehaviourBlueprint;
+    internal GameObject? _playerNetworkBehaviourBlueprint;
 
     private readonly PlayerDataMap _playersData = new();
     private readonly List<string> _usedPlayerIconAddresses = [];
@@ -117,7 +115,7 @@ public sealed partial class NetworkPlayersController : SingletonBehaviour<Networ
         var player = Instantiate(_playerNetworkBehaviourBlueprint);
         player.Name = _playerNetworkBehaviourBlueprint.Name;
         player.SetActive(true);
-        if (player.GetComponent<Platform.Networking.NetworkObject>() is { } nob) nob.IsGlobal = true;
+        if (player.GetComponent<Platform.Networking.Objects.NetworkObject>() is { } nob) nob.IsGlobal = true;
         network.SpawnNetworkObject(player, connection, false);
     }
 

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Lounge.Engine.Logging;
 using Lounge.Net;
-using Lounge.Party.MiniGame;
 using Lounge.Platform.Networking;
 using Lounge.Services.Ads;
+using Lounge.Party.MiniGame.Phone;
+using Lounge.Platform.Networking.Objects;
+using Lounge.Platform.Networking.Wire;
 
 namespace Lounge.Party.Players;
 

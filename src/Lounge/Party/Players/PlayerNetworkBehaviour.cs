@@ -2,8 +2,11 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Framework.Preferences;
-using Lounge.Party.MiniGame;
 using Lounge.Platform.Networking;
+using Lounge.Party.MiniGame.Phone;
+using Lounge.Platform.Networking.Objects;
+using Lounge.Platform.Networking.Transports;
+using Lounge.Platform.Networking.Wire;
 
 namespace Lounge.Party.Players;
 
@@ -14,7 +17,7 @@ namespace Lounge.Party.Players;
 /// </summary>
 public sealed partial class PlayerNetworkBehaviour : NetworkBehaviour, IPlayerBehaviourType
 {
-    public const string _playerFullBodyModelAddressPrefKey = "settings.customization.fullBodyModel";
+    internal const string _playerFullBodyModelAddressPrefKey = "settings.customization.fullBodyModel";
     public const string DefaultPlayerName = "DefaultPlayer";
     public const string PrefabName = "PlayerNetworkBehaviour";
 

@@ -1,10 +1,10 @@
 using Lounge.Engine;
 using Lounge.Engine.Input;
 using Lounge.Engine.Logging;
-using Lounge.Engine.UI;
 using Lounge.Framework.Core;
 using Lounge.Framework.Runtime;
 using Lounge.UI.Screens;
+using Lounge.Engine.UI.Events;
 
 namespace Lounge.Party.Players;
 

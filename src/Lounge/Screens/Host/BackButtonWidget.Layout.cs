@@ -1,8 +1,9 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
+using Lounge.UI.Layout;
+using Lounge.Engine.UI.Controls;
 namespace Lounge.Screens.Host;
 
 public sealed partial class BackButtonWidget
@@ -19,7 +20,7 @@ public sealed partial class BackButtonWidget
     /// </summary>
     public static BackButtonWidget Build(Transform parent, BackButtonType startType = BackButtonType.None)
     {
-        var rt = ThemeWidgets.Rect("BackButtonWidget", parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var rt = UiNodes.Node("BackButtonWidget", parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         rt.GameObject.SetActive(false);
         var widget = rt.GameObject.AddComponent<BackButtonWidget>();
         widget._buttonType = startType;

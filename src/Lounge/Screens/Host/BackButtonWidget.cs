@@ -1,9 +1,10 @@
 using Lounge.Engine;
-using Lounge.Engine.UI;
 using Lounge.Framework.Audio;
 using Lounge.Framework.Core;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
+using Lounge.Engine.UI.Controls;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Screens.Host;
 
@@ -21,15 +22,15 @@ public sealed partial class BackButtonWidget : SingletonBehaviour<BackButtonWidg
         Exit = 3,
     }
 
-    public BackButtonType _buttonType = BackButtonType.None;
-    public Button? _activeButton;
-    public Button? _backButton;
-    public Button? _pauseButton;
-    public Button? _exitButton;
-    public Button? _backButtonPortrait;
-    public Button? _pauseButtonPortrait;
-    public Button? _exitButtonPortrait;
-    public bool _debugStatus = true;
+    internal BackButtonType _buttonType = BackButtonType.None;
+    internal Button? _activeButton;
+    internal Button? _backButton;
+    internal Button? _pauseButton;
+    internal Button? _exitButton;
+    internal Button? _backButtonPortrait;
+    internal Button? _pauseButtonPortrait;
+    internal Button? _exitButtonPortrait;
+    internal bool _debugStatus = true;
 
     private MessageController? _queue;
 

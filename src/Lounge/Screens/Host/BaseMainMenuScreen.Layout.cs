@@ -1,8 +1,11 @@
 using System.Numerics;
 using Lounge.Engine.UI;
 using Lounge.Party.Players;
-using Lounge.Screens.Theme;
 using Lounge.UI.Layout;
+using Lounge.UI.Theme;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Screens.Host;
 

@@ -2,8 +2,9 @@ using System.Numerics;
 using Lounge.Engine.UI;
 using Lounge.Party.Players;
 using Lounge.Screens.Logos;
-using Lounge.Screens.Theme;
 using Lounge.UI.Layout;
+using Lounge.UI.Theme;
+using Lounge.Engine.UI.Controls;
 
 namespace Lounge.Screens.Host;
 

@@ -3,6 +3,7 @@ using Lounge.Framework.Audio;
 using Lounge.Party.Players;
 using Lounge.Services.Backend;
 using Lounge.UI.Dialogs;
+using Lounge.Screens.Host.Modals;
 
 namespace Lounge.Screens.Host;
 
@@ -26,7 +27,7 @@ public sealed partial class HomeMainMenuScreen : BaseMainMenuScreen
     public const string OpenLinkTerm = "HOST_HOME/OPEN_LINK";
 
     /// <summary>Hidden on tablets once the screen has shown.</summary>
-    public GameObject? _quitButton;
+    internal GameObject? _quitButton;
 
     public event Action<HomeMenuOption>? OnMenuOptionSelected;
 

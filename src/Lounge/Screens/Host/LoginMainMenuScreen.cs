@@ -4,6 +4,7 @@ using Lounge.Net.Eos;
 using Lounge.UI.Dialogs;
 using Lounge.UI.Helpers;
 using Lounge.UI.Screens;
+using Lounge.Engine.UI.Controls;
 
 namespace Lounge.Screens.Host;
 
@@ -26,8 +27,8 @@ public sealed partial class LoginMainMenuScreen : BaseMainMenuScreen
     public const string LobbyFailedTerm = "HOST_LOGIN/ROOM_FAILED";
     public const string RetryTerm = "HOST_LOGIN/RETRY";
 
-    public Selectable? _skipButton;
-    public Selectable? _nextButton;
+    internal Selectable? _skipButton;
+    internal Selectable? _nextButton;
 
     /// <summary>Raised on every login or lobby failure.</summary>
     public UiEvent OnFailure { get; } = new();

@@ -3,8 +3,11 @@ using Lounge.Engine;
 using Lounge.Framework.Core;
 using Lounge.Party.LiveOps;
 using Lounge.Screens.Host.Settings;
-using Lounge.Screens.Theme;
 using Lounge.UI.Layout;
+using Lounge.UI.Theme;
+using Lounge.Screens.Host.GameSelection;
+using Lounge.Screens.Host.Modals;
+using Lounge.Screens.Host.Room;
 
 namespace Lounge.Screens.Host;
 

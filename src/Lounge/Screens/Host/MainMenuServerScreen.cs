@@ -1,7 +1,6 @@
 using System.Collections;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Engine.UI;
 using Lounge.Framework.Core;
 using Lounge.Framework.Runtime;
 using Lounge.Net;
@@ -11,6 +10,14 @@ using Lounge.Party.Players;
 using Lounge.Screens.Host.Settings;
 using Lounge.Services.Analytics;
 using Lounge.UI.Screens;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Typography;
+using Lounge.Party.MiniGame.Messages;
+using Lounge.Party.MiniGame.Wire;
+using Lounge.Screens.Host.GameSelection;
+using Lounge.Screens.Host.Modals;
+using Lounge.Screens.Host.Room;
 
 namespace Lounge.Screens.Host;
 
@@ -25,15 +32,15 @@ public sealed class MainMenuServerScreen : BaseServerScreen, IMenuCloseHandler
 
     private static readonly DeviceLocal<MainMenuState> s_initializeOnScreen = new(static () => MainMenuState.LoginScreen);
 
-    public StartMainMenuScreen? _startScreen;
-    public LoginMainMenuScreen? _loginScreen;
-    public HomeMainMenuScreen? _homeScreen;
-    public GameSelectionMainMenuServerScreen? _gameSelectionScreen;
-    public SettingsMainMenuScreen? _settingsScreen;
-    public CreditsMainMenuScreen? _creditsScreen;
-    public LobbyCodeWidget? _lobbyCodeWidget;
-    public PlayerListWidget? _playerListWidget;
-    public MainMenuSubtitleBar? _subtitleBar;
+    internal StartMainMenuScreen? _startScreen;
+    internal LoginMainMenuScreen? _loginScreen;
+    internal HomeMainMenuScreen? _homeScreen;
+    internal GameSelectionMainMenuServerScreen? _gameSelectionScreen;
+    internal SettingsMainMenuScreen? _settingsScreen;
+    internal CreditsMainMenuScreen? _creditsScreen;
+    internal LobbyCodeWidget? _lobbyCodeWidget;
+    internal PlayerListWidget? _playerListWidget;
+    internal MainMenuSubtitleBar? _subtitleBar;
 
     private MainMenuState _state = MainMenuState.None;
     private BaseMainMenuScreen? _currentScreen;

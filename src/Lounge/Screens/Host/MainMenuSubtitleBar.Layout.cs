@@ -1,8 +1,12 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
-using Lounge.Screens.Theme;
 using Lounge.UI.Layout;
+using Lounge.UI.Theme;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
+using Lounge.Screens.Host.Room;
 
 namespace Lounge.Screens.Host;
 

@@ -5,6 +5,9 @@ using Lounge.Party.Players;
 using Lounge.UI.Controls;
 using Lounge.UI.Helpers;
 using Lounge.UI.Layout;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Screens.Host;
 
@@ -19,9 +22,9 @@ public sealed partial class MainMenuSubtitleBar : Behaviour
     public const string RemovingLog = "[MainMenuSubtitleBar] Removing button at index {0} and text \"{1}\"";
     public const string RemovalEndLog = "[MainMenuSubtitleBar] After removing, we have {0} buttons";
 
-    public ZelkButton? _buttonBlueprint;
-    public LayoutGroup? _buttonContainer;
-    public CanvasGroup? _group;
+    internal ZelkButton? _buttonBlueprint;
+    internal LayoutGroup? _buttonContainer;
+    internal CanvasGroup? _group;
 
     private readonly List<(ZelkButton Button, SubtitleButtonConfig Config)> _buttons = [];
 

@@ -3,8 +3,11 @@ using Lounge.Engine;
 using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
 using Lounge.Framework.Audio;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
+using Lounge.UI.Layout;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Screens.Host;
 
 /// <summary>
@@ -15,11 +18,11 @@ public sealed class MainMenunButtonBehaviour : UIBehaviour, ISelectHandler, IDes
 {
     public const float HighlightDuration = 0.25f;
 
-    public CanvasGroup? _highlight;
-    public Text? _text;
+    internal CanvasGroup? _highlight;
+    internal Text? _text;
 
     /// <summary>The text's colour while not selected (light on a plain button, dark on the accent one).</summary>
-    public Color _idleTextColor = Palette.TextPrimary;
+    internal Color _idleTextColor = Palette.TextPrimary;
 
     public void OnSelect(BaseEventData eventData)
     {
@@ -53,7 +56,7 @@ public sealed class MainMenunButtonBehaviour : UIBehaviour, ISelectHandler, IDes
     /// <summary>Gives a themed button the highlight: an accent face over its own, under its label.</summary>
     public static MainMenunButtonBehaviour AddTo(ThemedButton button)
     {
-        var rt = ThemeWidgets.Rect("Highlight", button.Button.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var rt = UiNodes.Node("Highlight", button.Button.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         rt.SetAsFirstSibling();
         var face = rt.GameObject.AddComponent<Image>();
         face.Color = Palette.Accent;

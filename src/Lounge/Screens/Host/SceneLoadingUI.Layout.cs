@@ -2,8 +2,8 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
+using Lounge.UI.Layout;
 namespace Lounge.Screens.Host;
 
 public sealed partial class SceneLoadingUI
@@ -11,15 +11,15 @@ public sealed partial class SceneLoadingUI
     /// <summary>The bar along the bottom of the parent: an accent fill over a panel-coloured track, hidden at first.</summary>
     public static SceneLoadingUI Build(Transform parent)
     {
-        var rt = ThemeWidgets.Rect("SceneLoadingUI", parent, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, Vector2.Zero);
+        var rt = UiNodes.Node("SceneLoadingUI", parent, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, Vector2.Zero);
         var ui = rt.GameObject.AddComponent<SceneLoadingUI>();
         var height = Spacing.Of(2);
-        var pivot = ThemeWidgets.Rect("Pivot", rt, new Vector2(0.25f, 0), new Vector2(0.75f, 0), new Vector2(0, Spacing.Of(6)), new Vector2(0, height));
+        var pivot = UiNodes.Node("Pivot", rt, new Vector2(0.25f, 0), new Vector2(0.75f, 0), new Vector2(0, Spacing.Of(6)), new Vector2(0, height));
         var track = pivot.GameObject.AddComponent<Image>();
         track.Color = Palette.Panel;
         track.CornerRadii = CornerRadii.Uniform(height / 2);
         track.RaycastTarget = false;
-        var fillRt = ThemeWidgets.Rect("Fill", pivot, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var fillRt = UiNodes.Node("Fill", pivot, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var fill = fillRt.GameObject.AddComponent<Image>();
         fill.Color = Palette.Accent;
         fill.Type = ImageType.Filled;

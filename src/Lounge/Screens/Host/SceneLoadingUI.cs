@@ -7,8 +7,8 @@ namespace Lounge.Screens.Host;
 /// <summary>A small progress bar for scene loads: shown, filled 0..1 and hidden by whoever loads.</summary>
 public sealed partial class SceneLoadingUI : SingletonBehaviour<SceneLoadingUI>
 {
-    public GameObject? _pivot;
-    public Image? _sceneLoadingProgressBarUI;
+    internal GameObject? _pivot;
+    internal Image? _sceneLoadingProgressBarUI;
 
     public void Show() => Set(visible: true, 0f);
 

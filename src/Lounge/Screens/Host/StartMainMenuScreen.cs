@@ -6,7 +6,7 @@ namespace Lounge.Screens.Host;
 /// <summary>The start screen; whenever the menu scene starts it plays the menu music.</summary>
 public sealed partial class StartMainMenuScreen : BaseMainMenuScreen
 {
-    public AudioClip? _music;
+    internal AudioClip? _music;
 
     protected override void Start()
     {

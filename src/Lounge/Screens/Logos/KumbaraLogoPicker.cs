@@ -6,8 +6,8 @@ namespace Lounge.Screens.Logos;
 /// <summary>Shows the logo that fits the build's store on its image.</summary>
 public sealed class KumbaraLogoPicker : Behaviour
 {
-    public KumbaraLogosAsset? _logosAsset;
-    public RawImage? _image;
+    internal KumbaraLogosAsset? _logosAsset;
+    internal RawImage? _image;
 
     protected override void Start()
     {

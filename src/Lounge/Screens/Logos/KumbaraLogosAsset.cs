@@ -7,8 +7,8 @@ namespace Lounge.Screens.Logos;
 /// <summary>The product's two logos: the lite one for the DRM-free build, the full one for every other store.</summary>
 public sealed class KumbaraLogosAsset : DataAsset
 {
-    public Texture2D? _liteLogo;
-    public Texture2D? _fullLogo;
+    internal Texture2D? _liteLogo;
+    internal Texture2D? _fullLogo;
 
     public Texture2D? GetLogo() => GameConfigController.CurrentStore == Store.DrmFree ? _liteLogo : _fullLogo;
 }

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
 namespace Lounge.Screens.Logos;
 
 /// <summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Lounge.Engine.UI;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
+using Lounge.UI.Layout;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Screens.Phone;
 
 public sealed partial class AskRatingModalScreen
@@ -20,9 +22,9 @@ public sealed partial class AskRatingModalScreen
         var canvas = rt.GameObject.AddComponent<Canvas>();
         var scrim = rt.GameObject.AddComponent<Image>();
         scrim.Color = Palette.Scrim;
-        var panel = ThemeWidgets.Rect("Panel", rt, new Vector2(0.06f, 0.35f), new Vector2(0.94f, 0.65f), Vector2.Zero, Vector2.Zero);
+        var panel = UiNodes.Node("Panel", rt, new Vector2(0.06f, 0.35f), new Vector2(0.94f, 0.65f), Vector2.Zero, Vector2.Zero);
         ThemeWidgets.Panel(panel, raised: true);
-        ThemeWidgets.Term(ThemeWidgets.Rect("Question", panel, new Vector2(0, 0.45f), Vector2.One, Vector2.Zero, new Vector2(-PhoneSizes.PanelTextInset, -QuestionInsetY)), PhoneTerms.RatingQuestion,
+        ThemeWidgets.Term(UiNodes.Node("Question", panel, new Vector2(0, 0.45f), Vector2.One, Vector2.Zero, new Vector2(-PhoneSizes.PanelTextInset, -QuestionInsetY)), PhoneTerms.RatingQuestion,
             TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
         var screen = rt.GameObject.AddComponent<AskRatingModalScreen>();
         screen.Canvas = canvas;

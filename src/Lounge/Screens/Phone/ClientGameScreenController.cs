@@ -5,10 +5,12 @@ using Lounge.Engine.UI;
 using Lounge.Framework.Core;
 using Lounge.Framework.Routines;
 using Lounge.Net;
-using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.UI.Overlays;
 using Lounge.UI.Screens;
+using Lounge.Engine.UI.Typography;
+using Lounge.Party.MiniGame.Messages;
+using Lounge.Party.MiniGame.Phone;
 
 namespace Lounge.Screens.Phone;
 

@@ -1,5 +1,6 @@
-using Lounge.Engine.UI;
 using Lounge.Party.Players;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Screens.Phone;
 

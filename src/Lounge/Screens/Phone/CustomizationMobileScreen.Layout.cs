@@ -1,8 +1,11 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
+using Lounge.UI.Layout;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Screens.Phone;
 
 public sealed partial class CustomizationMobileScreen
@@ -25,7 +28,7 @@ public sealed partial class CustomizationMobileScreen
         var screen = PhoneWidgets.Screen<CustomizationMobileScreen>("Customization", content);
         var rt = (RectTransform)screen.Transform;
         ThemeWidgets.Term(PhoneWidgets.Row(rt, "CharacterLabel", 0.57f, PhoneSizes.LabelRowHeight), PhoneTerms.Character, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
-        var list = ThemeWidgets.Rect("Characters", screen.Transform, new Vector2(0.04f, 0.38f), new Vector2(0.96f, 0.54f), Vector2.Zero, Vector2.Zero);
+        var list = UiNodes.Node("Characters", screen.Transform, new Vector2(0.04f, 0.38f), new Vector2(0.96f, 0.54f), Vector2.Zero, Vector2.Zero);
         var grid = list.GameObject.AddComponent<GridLayoutGroup>();
         // Four across even in the narrowest portrait canvas (about 960 units wide).
         grid.CellSize = new Vector2(CharacterCell);
@@ -35,7 +38,7 @@ public sealed partial class CustomizationMobileScreen
         screen.FullBodyToggleGroup = list.GameObject.AddComponent<ToggleGroup>();
         screen.CreateItem = CharacterItem;
         ThemeWidgets.Term(PhoneWidgets.Row(rt, "ColorLabel", 0.33f, PhoneSizes.LabelRowHeight), PhoneTerms.Color, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
-        var colors = ThemeWidgets.Rect("Colors", screen.Transform, new Vector2(0.04f, 0.03f), new Vector2(0.96f, 0.29f), Vector2.Zero, Vector2.Zero);
+        var colors = UiNodes.Node("Colors", screen.Transform, new Vector2(0.04f, 0.03f), new Vector2(0.96f, 0.29f), Vector2.Zero, Vector2.Zero);
         var colorGroup = colors.GameObject.AddComponent<ToggleGroup>();
         colorGroup.AllowSwitchOff = true;
         for (var i = 0; i < 8; i++)
@@ -43,9 +46,9 @@ public sealed partial class CustomizationMobileScreen
             var color = PlayerColors.Get(i);
             var x = 0.125f + (i % 4) * 0.25f;
             var y = i < 4 ? 0.75f : 0.25f;
-            var choice = ThemeWidgets.Rect("Color" + i, colors, new Vector2(x, y), new Vector2(x, y), Vector2.Zero, new Vector2(ColorSize));
+            var choice = UiNodes.Node("Color" + i, colors, new Vector2(x, y), new Vector2(x, y), Vector2.Zero, new Vector2(ColorSize));
             var swatch = PhoneWidgets.Face(choice, color);
-            var ring = PhoneWidgets.Face(ThemeWidgets.Rect("Check", choice, new Vector2(0), new Vector2(1), Vector2.Zero, new Vector2(ColorRingOverhang)), color.WithAlpha((byte)0), raycast: false);
+            var ring = PhoneWidgets.Face(UiNodes.Node("Check", choice, new Vector2(0), new Vector2(1), Vector2.Zero, new Vector2(ColorRingOverhang)), color.WithAlpha((byte)0), raycast: false);
             ring.OutlineWidth = CheckOutline;
             ring.OutlineColor = Palette.TextPrimary;
             var toggle = PhoneWidgets.CheckToggle(choice, swatch, ring, colorGroup);
@@ -58,12 +61,12 @@ public sealed partial class CustomizationMobileScreen
     /// <summary>One character of the grid: the face, its check ring and the model's icon.</summary>
     private static CustomizationItemUI CharacterItem(Transform parent)
     {
-        var rt = ThemeWidgets.Rect("Character", parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(CharacterCell));
+        var rt = UiNodes.Node("Character", parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(CharacterCell));
         var face = PhoneWidgets.Face(rt, Palette.PanelRaised);
-        var check = PhoneWidgets.Face(ThemeWidgets.Rect("Check", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Palette.Accent.WithAlpha((byte)0x00), raycast: false);
+        var check = PhoneWidgets.Face(UiNodes.Node("Check", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Palette.Accent.WithAlpha((byte)0x00), raycast: false);
         check.OutlineWidth = CheckOutline;
         check.OutlineColor = Palette.Accent;
-        var icon = ThemeWidgets.Rect("Icon", rt, new Vector2(0.1f), new Vector2(0.9f), Vector2.Zero, Vector2.Zero).GameObject.AddComponent<RawImage>();
+        var icon = UiNodes.Node("Icon", rt, new Vector2(0.1f), new Vector2(0.9f), Vector2.Zero, Vector2.Zero).GameObject.AddComponent<RawImage>();
         icon.RaycastTarget = false;
         var item = rt.GameObject.AddComponent<CustomizationItemUI>();
         item.TargetGraphic = face;

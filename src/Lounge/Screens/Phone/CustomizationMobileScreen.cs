@@ -6,6 +6,7 @@ using Lounge.Framework.Preferences;
 using Lounge.Party.Configuration;
 using Lounge.Party.Content;
 using Lounge.Party.Players;
+using Lounge.Engine.UI.Controls;
 
 namespace Lounge.Screens.Phone;
 

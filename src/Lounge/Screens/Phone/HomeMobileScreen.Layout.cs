@@ -1,7 +1,9 @@
 using System.Numerics;
 using Lounge.Engine.UI;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
+using Lounge.UI.Layout;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Screens.Phone;
 
 public sealed partial class HomeMobileScreen
@@ -25,7 +27,7 @@ public sealed partial class HomeMobileScreen
         home.SetScreenState(true);
         var main = PhoneWidgets.Stretch("Main", home.Transform);
         home.HomeScreenMainCanvasGroup = main.GameObject.AddComponent<CanvasGroup>();
-        ThemeWidgets.Label(ThemeWidgets.Rect("Title", main, new Vector2(0, 0.86f), new Vector2(1, 0.96f), Vector2.Zero, new Vector2(-PhoneSizes.TextInset, 0)),
+        ThemeWidgets.Label(UiNodes.Node("Title", main, new Vector2(0, 0.86f), new Vector2(1, 0.96f), Vector2.Zero, new Vector2(-PhoneSizes.TextInset, 0)),
             "Lounge", BrandTitleSize, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
 
         ThemeWidgets.Term(PhoneWidgets.Row(main, "NicknameLabel", 0.79f, PhoneSizes.LabelRowHeight), PhoneTerms.NicknameLabel, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);

@@ -10,6 +10,8 @@ using Lounge.Services.Links;
 using Lounge.UI.Dialogs;
 using Lounge.UI.Helpers;
 using Lounge.UI.Screens;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Screens.Phone;
 

@@ -10,7 +10,7 @@ namespace Lounge.Screens.Phone;
 /// </summary>
 public sealed class LocalPlayerIcon : Behaviour
 {
-    public RawImage? _image;
+    internal RawImage? _image;
 
     private NetworkPlayersController? _players;
     private string? _shownAddress;

@@ -3,8 +3,11 @@ using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Party.Content;
 using Lounge.Party.Players;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
+using Lounge.UI.Layout;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Screens.Phone;
 
 public sealed partial class MainMobileScreen
@@ -42,36 +45,36 @@ public sealed partial class MainMobileScreen
         inRoomCanvas.Enabled = false;
         ThemeWidgets.Background(inRoom);
         var main = inRoom.GameObject.AddComponent<MainMobileScreen>();
-        var content = ThemeWidgets.Rect("Content", inRoom, new Vector2(0, 0.1f), new Vector2(1, 0.88f), Vector2.Zero, Vector2.Zero);
+        var content = UiNodes.Node("Content", inRoom, new Vector2(0, 0.1f), new Vector2(1, 0.88f), Vector2.Zero, Vector2.Zero);
 
         // Top bar: the player's colour and name, and the leader badge.
-        var bar = ThemeWidgets.Rect("TopBar", inRoom, new Vector2(0, 0.89f), new Vector2(1, 0.99f), Vector2.Zero, new Vector2(-TopBarInset, 0));
+        var bar = UiNodes.Node("TopBar", inRoom, new Vector2(0, 0.89f), new Vector2(1, 0.99f), Vector2.Zero, new Vector2(-TopBarInset, 0));
         ThemeWidgets.Panel(bar, raised: true);
-        var swatch = ThemeWidgets.Rect("PlayerColor", bar, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(SwatchX, 0), new Vector2(SwatchSize));
+        var swatch = UiNodes.Node("PlayerColor", bar, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(SwatchX, 0), new Vector2(SwatchSize));
         var swatchImage = swatch.GameObject.AddComponent<Image>();
         swatchImage.CornerRadii = Spacing.Panel;
-        var icon = ThemeWidgets.Rect("PlayerIcon", swatch, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-IconInset)).GameObject.AddComponent<RawImage>();
+        var icon = UiNodes.Node("PlayerIcon", swatch, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-IconInset)).GameObject.AddComponent<RawImage>();
         icon.RaycastTarget = false;
         icon.Enabled = false;
         swatch.GameObject.AddComponent<LocalPlayerIcon>()._image = icon;
-        var name = ThemeWidgets.Label(ThemeWidgets.Rect("PlayerName", bar, new Vector2(0, 0), new Vector2(0.65f, 1), new Vector2(NameLeft / 2, 0), new Vector2(-NameLeft, 0)),
+        var name = ThemeWidgets.Label(UiNodes.Node("PlayerName", bar, new Vector2(0, 0), new Vector2(0.65f, 1), new Vector2(NameLeft / 2, 0), new Vector2(-NameLeft, 0)),
             "", TypeScale.PhoneTitle, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true, minSize: TypeScale.PhoneMinimum);
         name.RichText = false;
-        var badge = ThemeWidgets.Rect("LeaderBadge", bar, new Vector2(0.66f, 0.15f), new Vector2(0.98f, 0.85f), Vector2.Zero, Vector2.Zero);
+        var badge = UiNodes.Node("LeaderBadge", bar, new Vector2(0.66f, 0.15f), new Vector2(0.98f, 0.85f), Vector2.Zero, Vector2.Zero);
         var badgeFace = badge.GameObject.AddComponent<Image>();
         badgeFace.Color = Palette.Warning;
         badgeFace.CornerRadii = Spacing.Button;
-        ThemeWidgets.Term(ThemeWidgets.Rect("Label", badge, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), PhoneTerms.LeaderBadge,
+        ThemeWidgets.Term(UiNodes.Node("Label", badge, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), PhoneTerms.LeaderBadge,
             TypeScale.PhoneBody, Palette.TextOnAccent, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
         badge.GameObject.SetActive(false);
 
         main.CharacterDisplay = BuildCharacterPreview(content);
-        var gameContainer = ThemeWidgets.Rect("GameScreens", content, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        ThemeWidgets.Term(ThemeWidgets.Rect("Waiting", gameContainer, new Vector2(0, 0.3f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(-PhoneSizes.TextInset, 0)),
+        var gameContainer = UiNodes.Node("GameScreens", content, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        ThemeWidgets.Term(UiNodes.Node("Waiting", gameContainer, new Vector2(0, 0.3f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(-PhoneSizes.TextInset, 0)),
             PhoneTerms.WaitingForGame, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
 
         // Tab bar.
-        var tabs = ThemeWidgets.Rect("Tabs", inRoom, new Vector2(0, 0), new Vector2(1, 0.09f), Vector2.Zero, Vector2.Zero);
+        var tabs = UiNodes.Node("Tabs", inRoom, new Vector2(0, 0), new Vector2(1, 0.09f), Vector2.Zero, Vector2.Zero);
         ThemeWidgets.Panel(tabs, raised: true);
         var group = tabs.GameObject.AddComponent<ToggleGroup>();
         // The visible tabs share the bar: the leader's tab is hidden for the other players and leaves no hole.
@@ -93,9 +96,9 @@ public sealed partial class MainMobileScreen
         // (0.08–0.92 × 0.4–0.6).
         var dialog = PhoneWidgets.Stretch("LeaderDialog", inRoom);
         PhoneWidgets.Face(PhoneWidgets.Stretch("Scrim", dialog), Palette.Scrim, raycast: false).CornerRadii = default;
-        var dialogPanel = ThemeWidgets.Rect("Panel", dialog, new Vector2(0.08f, 0.4f), new Vector2(0.92f, 0.6f), Vector2.Zero, Vector2.Zero);
+        var dialogPanel = UiNodes.Node("Panel", dialog, new Vector2(0.08f, 0.4f), new Vector2(0.92f, 0.6f), Vector2.Zero, Vector2.Zero);
         ThemeWidgets.Panel(dialogPanel, raised: true).RaycastTarget = true;
-        ThemeWidgets.Term(ThemeWidgets.Rect("Text", dialog, new Vector2(0.08f, 0.48f), new Vector2(0.92f, 0.6f), Vector2.Zero, new Vector2(-PhoneSizes.PanelTextInset, -NoticeTextInsetY)),
+        ThemeWidgets.Term(UiNodes.Node("Text", dialog, new Vector2(0.08f, 0.48f), new Vector2(0.92f, 0.6f), Vector2.Zero, new Vector2(-PhoneSizes.PanelTextInset, -NoticeTextInsetY)),
             PhoneTerms.LeaderDialog, TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
         var dialogOk = ThemeWidgets.Button("LeaderDialogOk", dialog, PhoneTerms.Ok, NoticeButton, primary: true, labelSize: TypeScale.PhoneButton);
         dialogOk.Button.RectTransform.Set(new Vector2(0.5f, 0.44f), new Vector2(0.5f, 0.44f), Vector2.Zero, NoticeButton);
@@ -115,7 +118,7 @@ public sealed partial class MainMobileScreen
     /// </summary>
     private static MobileCharacterDisplayController BuildCharacterPreview(RectTransform content)
     {
-        var area = ThemeWidgets.Rect("CharacterPreview", content, new Vector2(0.1f, PreviewBottom), new Vector2(0.9f, 1f), Vector2.Zero, Vector2.Zero);
+        var area = UiNodes.Node("CharacterPreview", content, new Vector2(0.1f, PreviewBottom), new Vector2(0.9f, 1f), Vector2.Zero, Vector2.Zero);
         // A clear graphic, so that the area takes the finger.
         PhoneWidgets.Face(area, Palette.Panel.WithAlpha((byte)0));
 

@@ -1,9 +1,10 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Engine.UI;
 using Lounge.Net;
-using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
+using Lounge.Engine.UI.Controls;
+using Lounge.Party.MiniGame.Messages;
+using Lounge.Party.MiniGame.Phone;
 
 namespace Lounge.Screens.Phone;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Lounge.Engine.UI;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
+using Lounge.UI.Layout;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Screens.Phone;
 
 public sealed partial class OnboardingClientScreen
@@ -22,7 +24,7 @@ public sealed partial class OnboardingClientScreen
             var page = PhoneWidgets.Stretch("Page" + (i + 1), onboarding.Transform);
             var group = page.GameObject.AddComponent<CanvasGroup>();
             group.Alpha = i == 0 ? 1 : 0;
-            ThemeWidgets.Term(ThemeWidgets.Rect("Text", page, new Vector2(0, 0.35f), new Vector2(1, 0.85f), Vector2.Zero, new Vector2(-PageTextInset, 0)),
+            ThemeWidgets.Term(UiNodes.Node("Text", page, new Vector2(0, 0.35f), new Vector2(1, 0.85f), Vector2.Zero, new Vector2(-PageTextInset, 0)),
                 term, PageTextSize, Palette.TextPrimary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
             onboarding.Pages.Add(group);
         }

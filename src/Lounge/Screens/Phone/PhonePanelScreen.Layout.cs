@@ -1,7 +1,9 @@
 using System.Numerics;
 using Lounge.Engine.UI;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
+using Lounge.UI.Layout;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Screens.Phone;
 
 public sealed partial class PhonePanelScreen
@@ -11,9 +13,9 @@ public sealed partial class PhonePanelScreen
     {
         var credits = PhoneWidgets.Screen<PhonePanelScreen>("Credits", root);
         ThemeWidgets.Background(credits.Transform);
-        ThemeWidgets.Term(ThemeWidgets.Rect("Title", credits.Transform, new Vector2(0, 0.84f), new Vector2(1, 0.92f), Vector2.Zero, new Vector2(-PhoneSizes.TextInset, 0)),
+        ThemeWidgets.Term(UiNodes.Node("Title", credits.Transform, new Vector2(0, 0.84f), new Vector2(1, 0.92f), Vector2.Zero, new Vector2(-PhoneSizes.TextInset, 0)),
             PhoneTerms.CreditsTitle, TypeScale.PhoneTitle, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
-        ThemeWidgets.Term(ThemeWidgets.Rect("Text", credits.Transform, new Vector2(0, 0.24f), new Vector2(1, 0.8f), Vector2.Zero, new Vector2(-PhoneSizes.TextInset, 0)),
+        ThemeWidgets.Term(UiNodes.Node("Text", credits.Transform, new Vector2(0, 0.24f), new Vector2(1, 0.8f), Vector2.Zero, new Vector2(-PhoneSizes.TextInset, 0)),
             PhoneTerms.CreditsText, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum).WrappingEnabled = true;
         var creditsBack = ThemeWidgets.Button("CreditsBack", credits.Transform, PhoneTerms.OnboardingBack, PhoneSizes.BackButton, labelSize: TypeScale.PhoneButton);
         PhoneWidgets.Place(creditsBack.Button.RectTransform, 0.12f);

@@ -4,8 +4,11 @@ using Lounge.Engine.Input;
 using Lounge.Engine.UI;
 using Lounge.Party.Players;
 using Lounge.Screens.Phone.Controller;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
+using Lounge.UI.Layout;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Screens.Phone;
 
 /// <summary>The small pieces the phone screens' layouts share: rows, fields, switches, tabs and pad buttons.</summary>
@@ -30,15 +33,15 @@ public static class PhoneWidgets
     internal static Toggle Switch(RectTransform parent, string name, string term, float y)
     {
         var row = Row(parent, name, y, SwitchHeight);
-        ThemeWidgets.Term(ThemeWidgets.Rect("Label", row, Vector2.Zero, new Vector2(0.7f, 1), Vector2.Zero, Vector2.Zero), term,
+        ThemeWidgets.Term(UiNodes.Node("Label", row, Vector2.Zero, new Vector2(0.7f, 1), Vector2.Zero, Vector2.Zero), term,
             TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
-        var rt = ThemeWidgets.Rect("Switch", row, new Vector2(0.78f, 0.1f), new Vector2(1, 0.9f), Vector2.Zero, Vector2.Zero);
+        var rt = UiNodes.Node("Switch", row, new Vector2(0.78f, 0.1f), new Vector2(1, 0.9f), Vector2.Zero, Vector2.Zero);
         var face = Face(rt, Palette.SecondaryButton);
-        var on = Face(ThemeWidgets.Rect("On", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Palette.Accent, raycast: false);
+        var on = Face(UiNodes.Node("On", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Palette.Accent, raycast: false);
         var toggle = CheckToggle(rt, face, on, null);
         rt.GameObject.AddComponent<FocusHighlight>();
         const float knobSize = 84;
-        var knob = ThemeWidgets.Rect("Knob", rt, new Vector2(ToggleSwitchKnob.OffX, 0.5f), new Vector2(ToggleSwitchKnob.OffX, 0.5f), Vector2.Zero, new Vector2(knobSize));
+        var knob = UiNodes.Node("Knob", rt, new Vector2(ToggleSwitchKnob.OffX, 0.5f), new Vector2(ToggleSwitchKnob.OffX, 0.5f), Vector2.Zero, new Vector2(knobSize));
         Face(knob, Palette.TextPrimary, raycast: false).CornerRadii = Lounge.Engine.Rendering.CornerRadii.Uniform(knobSize / 2);
         var knobMotion = rt.GameObject.AddComponent<ToggleSwitchKnob>();
         knobMotion.Toggle = toggle;
@@ -49,7 +52,7 @@ public static class PhoneWidgets
     /// <summary>A held button of the pad for the action, with its label and the key cap of its keyboard key.</summary>
     internal static MobileControllerButtonUI PadButton(RectTransform pad, string name, VirtualInputAction action, Key key, Vector2 anchor, string term, bool primary = false)
     {
-        var rt = ThemeWidgets.Rect(name, pad, anchor, anchor, Vector2.Zero, new Vector2(PadButtonSize));
+        var rt = UiNodes.Node(name, pad, anchor, anchor, Vector2.Zero, new Vector2(PadButtonSize));
         var face = rt.GameObject.AddComponent<Image>();
         face.Color = primary ? Palette.Accent : Palette.PanelRaised;
         face.CornerRadii = Spacing.Button;
@@ -62,9 +65,9 @@ public static class PhoneWidgets
         button.TargetGraphic = face;
         // Held pad buttons stay small while held and spring back on the release.
         rt.GameObject.AddComponent<UIFeedbackInvoker>().FeedbackTriggerType = ButtonInputType.WhilePressed;
-        ThemeWidgets.Term(ThemeWidgets.Rect("Label", rt, new Vector2(0, 0.3f), Vector2.One, Vector2.Zero, new Vector2(-LabelInset, 0)), term,
+        ThemeWidgets.Term(UiNodes.Node("Label", rt, new Vector2(0, 0.3f), Vector2.One, Vector2.Zero, new Vector2(-LabelInset, 0)), term,
             TypeScale.PhoneBody, primary ? Palette.TextOnAccent : Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
-        ThemeWidgets.Label(ThemeWidgets.Rect("Key", rt, Vector2.Zero, new Vector2(1, 0.32f), Vector2.Zero, Vector2.Zero), KeyName(key),
+        ThemeWidgets.Label(UiNodes.Node("Key", rt, Vector2.Zero, new Vector2(1, 0.32f), Vector2.Zero, Vector2.Zero), KeyName(key),
             TypeScale.PhoneBody, primary ? Palette.TextOnAccent : Palette.TextMuted, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
         return button;
     }
@@ -89,13 +92,13 @@ public static class PhoneWidgets
     {
         // Placed by the bar's layout; the anchors give the four tabs' share before its first pass.
         var x = (index + 0.5f) / 4f;
-        var rt = ThemeWidgets.Rect(name, tabs, new Vector2(x - 0.12f, 0.08f), new Vector2(x + 0.12f, 0.92f), Vector2.Zero, Vector2.Zero);
+        var rt = UiNodes.Node(name, tabs, new Vector2(x - 0.12f, 0.08f), new Vector2(x + 0.12f, 0.92f), Vector2.Zero, Vector2.Zero);
         rt.GameObject.AddComponent<LayoutElement>().FlexibleWidth = 1;
         var face = Face(rt, Palette.SecondaryButton);
-        var onFace = Face(ThemeWidgets.Rect("On", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Palette.Accent, raycast: false);
+        var onFace = Face(UiNodes.Node("On", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Palette.Accent, raycast: false);
         var toggle = CheckToggle(rt, face, onFace, group);
         rt.GameObject.AddComponent<FocusHighlight>();
-        var label = ThemeWidgets.Term(ThemeWidgets.Rect("Label", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-LabelInset, 0)), term,
+        var label = ThemeWidgets.Term(UiNodes.Node("Label", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-LabelInset, 0)), term,
             TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
         var labelColor = rt.GameObject.AddComponent<ToggleLabelColor>();
         labelColor.Toggle = toggle;
@@ -133,10 +136,10 @@ public static class PhoneWidgets
         face.CornerRadii = Spacing.Button;
         face.OutlineWidth = FaceOutline;
         face.OutlineColor = Palette.PanelOutline;
-        var text = ThemeWidgets.Label(ThemeWidgets.Rect("Text", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-PhoneSizes.PanelTextInset, -FieldTextInsetY)), "",
+        var text = ThemeWidgets.Label(UiNodes.Node("Text", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-PhoneSizes.PanelTextInset, -FieldTextInsetY)), "",
             TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
         text.EnableAutoSizing = false;
-        var hint = ThemeWidgets.Term(ThemeWidgets.Rect("Placeholder", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-PhoneSizes.PanelTextInset, -FieldTextInsetY)), hintTerm,
+        var hint = ThemeWidgets.Term(UiNodes.Node("Placeholder", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-PhoneSizes.PanelTextInset, -FieldTextInsetY)), hintTerm,
             TypeScale.PhoneBody, Palette.TextMuted, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
         var field = rt.GameObject.AddComponent<InputField>();
         field.TextComponent = text;
@@ -149,12 +152,12 @@ public static class PhoneWidgets
 
     /// <summary>A row of the height across the screen's column, centred on the height share.</summary>
     internal static RectTransform Row(RectTransform parent, string name, float y, float height) =>
-        ThemeWidgets.Rect(name, parent, new Vector2(0.08f, y), new Vector2(0.92f, y), Vector2.Zero, new Vector2(0, height));
+        UiNodes.Node(name, parent, new Vector2(0.08f, y), new Vector2(0.92f, y), Vector2.Zero, new Vector2(0, height));
 
     /// <summary>Centres the rectangle across at the height share, keeping its size.</summary>
     internal static void Place(RectTransform rt, float y) => rt.Set(new Vector2(0.5f, y), new Vector2(0.5f, y), Vector2.Zero, rt.SizeDelta);
 
-    internal static RectTransform Stretch(string name, Transform parent) => ThemeWidgets.Rect(name, parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+    internal static RectTransform Stretch(string name, Transform parent) => UiNodes.Node(name, parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
 
     /// <summary>A hidden screen of the type filling the parent.</summary>
     internal static T Screen<T>(string name, Transform parent) where T : BaseClientScreen, new()

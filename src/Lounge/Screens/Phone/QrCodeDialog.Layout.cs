@@ -1,8 +1,10 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
+using Lounge.UI.Layout;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Screens.Phone;
 
 public sealed partial class QrCodeDialog
@@ -14,11 +16,11 @@ public sealed partial class QrCodeDialog
     internal static QrCodeDialog Build(Transform leader)
     {
         var dialog = PhoneWidgets.Screen<QrCodeDialog>("RoomQr", leader);
-        var panel = ThemeWidgets.Rect("Panel", dialog.Transform, new Vector2(0.06f, 0.3f), new Vector2(0.94f, 0.98f), Vector2.Zero, Vector2.Zero);
+        var panel = UiNodes.Node("Panel", dialog.Transform, new Vector2(0.06f, 0.3f), new Vector2(0.94f, 0.98f), Vector2.Zero, Vector2.Zero);
         ThemeWidgets.Panel(panel, raised: true).RaycastTarget = true;
-        var image = ThemeWidgets.Rect("Qr", panel, new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(QrSize));
+        var image = UiNodes.Node("Qr", panel, new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(QrSize));
         dialog.QrCodeImage = image.GameObject.AddComponent<RawImage>();
-        dialog.CodeText = ThemeWidgets.Label(ThemeWidgets.Rect("Code", panel, new Vector2(0, 0.12f), new Vector2(1, 0.26f), Vector2.Zero, Vector2.Zero),
+        dialog.CodeText = ThemeWidgets.Label(UiNodes.Node("Code", panel, new Vector2(0, 0.12f), new Vector2(1, 0.26f), Vector2.Zero, Vector2.Zero),
             "", TypeScale.PhoneTitle, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         var close = ThemeWidgets.Button("RoomQrClose", panel, PhoneTerms.OnboardingBack, CloseButtonSize, labelSize: TypeScale.PhoneBody);
         close.Button.RectTransform.Set(new Vector2(0.5f, 0.05f), new Vector2(0.5f, 0.05f), Vector2.Zero, CloseButtonSize);

@@ -3,6 +3,8 @@ using Lounge.Engine.UI;
 using Lounge.Net.Eos;
 using Lounge.Party.LiveOps;
 using Lounge.Services.Analytics;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Screens.Phone;
 

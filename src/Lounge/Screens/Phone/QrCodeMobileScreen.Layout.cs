@@ -1,7 +1,9 @@
 using System.Numerics;
 using Lounge.Engine.UI;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
+using Lounge.UI.Layout;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Screens.Phone;
 
 public sealed partial class QrCodeMobileScreen
@@ -12,11 +14,11 @@ public sealed partial class QrCodeMobileScreen
         var scanner = PhoneWidgets.Screen<QrCodeMobileScreen>("QrScanner", root);
         ThemeWidgets.Background(scanner.Transform);
         // The picture is fitted inside this area at the camera frame's aspect once the camera plays.
-        var pictureArea = ThemeWidgets.Rect("CameraArea", scanner.Transform, new Vector2(0.05f, 0.25f), new Vector2(0.95f, 0.85f), Vector2.Zero, Vector2.Zero);
-        var picture = ThemeWidgets.Rect("Camera", pictureArea, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var pictureArea = UiNodes.Node("CameraArea", scanner.Transform, new Vector2(0.05f, 0.25f), new Vector2(0.95f, 0.85f), Vector2.Zero, Vector2.Zero);
+        var picture = UiNodes.Node("Camera", pictureArea, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         scanner.RawImage = picture.GameObject.AddComponent<RawImage>();
         scanner.RawImage.RaycastTarget = false;
-        ThemeWidgets.Term(ThemeWidgets.Rect("Hint", scanner.Transform, new Vector2(0, 0.87f), new Vector2(1, 0.97f), Vector2.Zero, new Vector2(-PhoneSizes.TextInset, 0)),
+        ThemeWidgets.Term(UiNodes.Node("Hint", scanner.Transform, new Vector2(0, 0.87f), new Vector2(1, 0.97f), Vector2.Zero, new Vector2(-PhoneSizes.TextInset, 0)),
             PhoneTerms.ScanHint, TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
         var scannerBack = ThemeWidgets.Button("ScannerBack", scanner.Transform, PhoneTerms.OnboardingBack, PhoneSizes.BackButton, labelSize: TypeScale.PhoneButton);
         PhoneWidgets.Place(scannerBack.Button.RectTransform, 0.12f);

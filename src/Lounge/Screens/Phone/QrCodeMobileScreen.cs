@@ -5,6 +5,7 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 using Lounge.Platform.Camera;
 using Lounge.Platform.Qr;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Screens.Phone;
 

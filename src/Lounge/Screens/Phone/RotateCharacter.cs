@@ -2,8 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Engine.UI;
 using Lounge.Party.Players;
+using Lounge.Engine.UI.Events;
 
 namespace Lounge.Screens.Phone;
 

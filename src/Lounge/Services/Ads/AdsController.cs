@@ -37,19 +37,19 @@ public sealed partial class AdsController : SingletonBehaviour<AdsController>
     public const string ShowInterstitialButtonLog = "[AdsController.ShowInterstitialAdButton] Ad closed: {0}";
 
     // Scene settings.
-    public bool _showAppOpenAdOnAppStateChanges;
-    public bool _enableAppOpenAd = true;
-    public bool _enableInterstitialAd = true;
-    public bool _enableBannerAd = true;
-    public bool _enableNativeAd = true;
-    public string _appOpenAdUnitIdAndroid = "", _appOpenAdUnitIdIOS = "";
-    public string _bannerAdUnitIdAndroid = "", _bannerAdUnitIdIOS = "";
-    public string _interstitialAdUnitIdAndroid = "", _interstitialAdUnitIdIOS = "";
-    public string _nativeAdUnitIdAndroid = "", _nativeAdUnitIdIOS = "";
+    internal bool _showAppOpenAdOnAppStateChanges;
+    internal bool _enableAppOpenAd = true;
+    internal bool _enableInterstitialAd = true;
+    internal bool _enableBannerAd = true;
+    internal bool _enableNativeAd = true;
+    internal string _appOpenAdUnitIdAndroid = "", _appOpenAdUnitIdIOS = "";
+    internal string _bannerAdUnitIdAndroid = "", _bannerAdUnitIdIOS = "";
+    internal string _interstitialAdUnitIdAndroid = "", _interstitialAdUnitIdIOS = "";
+    internal string _nativeAdUnitIdAndroid = "", _nativeAdUnitIdIOS = "";
     public AdPosition BannerAdPosition = AdPosition.Bottom;
 
     /// <summary>Set by the builder before the controller wakes; else loaded from <see cref="AdsConfiguration.AssetKey"/>.</summary>
-    public AdsConfiguration? _configuration;
+    internal AdsConfiguration? _configuration;
 
     // State.
     private bool _forceTestAds;

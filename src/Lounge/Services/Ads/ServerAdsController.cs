@@ -5,6 +5,7 @@ using Lounge.Framework.Preferences;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Services.Backend;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Services.Ads;
 
@@ -28,10 +29,10 @@ public sealed class ServerAdsController : SingletonBehaviour<ServerAdsController
     private ZelkRemoteSettingsController? _front;
 
     /// <summary>The remote key "enable_ads_on_drmfree".</summary>
-    public bool _enableAdsOnDrmFreeHost;
+    internal bool _enableAdsOnDrmFreeHost;
 
     /// <summary>Set by the builder before the controller wakes; else loaded from <see cref="AdsConfiguration.AssetKey"/>.</summary>
-    public AdsConfiguration? _configuration;
+    internal AdsConfiguration? _configuration;
 
     /// <summary>The deployment's <c>AdsEnabled</c> setting shared with the device's advertisements.</summary>
     public bool AdsEnabled { get; set; }

@@ -18,7 +18,7 @@ public abstract partial class BackendController : SingletonBehaviour<BackendCont
     protected readonly Dictionary<string, string> _titleData = new(StringComparer.Ordinal);
 
     /// <summary>Development asset (set by the scene's builder).</summary>
-    public BackendDebugSettings? _debugSettings;
+    internal BackendDebugSettings? _debugSettings;
 
     /// <summary>An automatic login attempt is in flight.</summary>
     protected bool _isLoggingInOrRegistering;

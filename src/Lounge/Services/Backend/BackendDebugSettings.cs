@@ -5,9 +5,9 @@ namespace Lounge.Services.Backend;
 /// <summary>Development switches of the backend; the product reads both flags as false whatever the asset holds.</summary>
 public sealed class BackendDebugSettings : DataAsset
 {
-    public bool _simulateCantReachServer;
-    public bool _useDeviceIdOverride;
-    public string _overrideDeviceId = "";
+    internal bool _simulateCantReachServer;
+    internal bool _useDeviceIdOverride;
+    internal string _overrideDeviceId = "";
 
     public bool SimulateCantReachServer => false;
 

@@ -16,7 +16,7 @@ public sealed class GameConfigController : SingletonBehaviour<GameConfigControll
     internal ZelkBuildSettings? _buildSettings;
 
     /// <summary>The engine's target frame rate, applied at start when above 0 (set by the scene's builder).</summary>
-    public int _targetFrameRate;
+    internal int _targetFrameRate;
 
     public ZelkBuildSettings? BuildSettings => _buildSettings;
 

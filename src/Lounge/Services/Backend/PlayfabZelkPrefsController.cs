@@ -25,7 +25,7 @@ public sealed partial class PlayfabZelkPrefsController : ZelkPrefsController
     private static readonly DeviceEvent<Action> s_evtFinishedLoadingPrefsAfterLogin = new();
 
     /// <summary>Reads and logins also refresh the records from the service (set by the scene's builder).</summary>
-    public bool _loadPrefsFromBackendOnGetPrefValue;
+    internal bool _loadPrefsFromBackendOnGetPrefValue;
 
     private readonly PrefsKeySet _prefsToLoadAfterLogin = new();
     private readonly PrefsKeySet _prefsKeysToLoad = new();

@@ -10,8 +10,8 @@ namespace Lounge.Services.FeatureControls;
 /// <summary>Decides once per run whether its feature works on this device; answers its fallback until then.</summary>
 public abstract class AFeatureValidatorSO : DataAsset
 {
-    public string _featureKey = "";
-    public bool _fallbackValue;
+    internal string _featureKey = "";
+    internal bool _fallbackValue;
     protected bool _isEnabled;
     private bool _checkedEnableStatus;
 

@@ -5,7 +5,7 @@ namespace Lounge.Services.FeatureControls;
 /// <summary>Runs the scene's validators once at start and answers whether a feature is enabled (true without a validator).</summary>
 public sealed class FeatureValidationController : SingletonBehaviour<FeatureValidationController>
 {
-    public List<AFeatureValidatorSO?> _featureValidatorList = [];
+    internal List<AFeatureValidatorSO?> _featureValidatorList = [];
     private readonly Dictionary<string, AFeatureValidatorSO> _featureValidatorDict = new(StringComparer.Ordinal);
 
     public event Action<AFeatureValidatorSO>? EvtFeatureValidationComplete;

@@ -1,15 +1,16 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Engine.UI;
 using Lounge.Services.Analytics;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
 
 namespace Lounge.Services.RemoteSettings;
 
 /// <summary>One button variant of an experiment.</summary>
 public sealed class ButtonExperimentVariant : Behaviour
 {
-    public string _id = "";
-    public Button? _button;
+    internal string _id = "";
+    internal Button? _button;
 
     public string ID => _id;
 
@@ -26,10 +27,10 @@ public sealed class ButtonExperimentSettingsLoader : RemoteSettingsLoader, IPoin
     public const string NullVariantIdError = "[ButtonExperimentSettingsLoader] NULL Variant Id for {0}";
     public const string NoMatchWarning = "[ButtonExperimentSettingsLoader] Couldn't find variant match for ID: \"{0}\". Using first in list!";
 
-    public ButtonExperimentVariant?[] _variants = [];
-    public Button? _activeButton;
-    public string _conversionEvent = "";
-    public string _debugVariantValue = "";
+    internal ButtonExperimentVariant?[] _variants = [];
+    internal Button? _activeButton;
+    internal string _conversionEvent = "";
+    internal string _debugVariantValue = "";
 
     public Button? ActiveButton => _activeButton;
 

@@ -12,8 +12,8 @@ public sealed class ColorRemoteSettingsChanger : Behaviour
     public const string InvalidColorWarning = "[ColorRemoteSettingsChanger] Invalid color string: ";
     public const string NoTargetError = "[ColorRemoteSettingsChanger] No valid target found. Object: {0}";
 
-    public SceneRenderer? _renderer;
-    public Graphic? _uiGraphic;
+    internal SceneRenderer? _renderer;
+    internal Graphic? _uiGraphic;
     private string _colorString = "";
     private readonly MaterialPropertyBlock _block = new();
 

@@ -8,7 +8,7 @@ namespace Lounge.Services.RemoteSettings;
 /// <summary>The black-list kinds: each is a remote key holding device model names separated by ";".</summary>
 public sealed class BlacklistConfigAsset : DataAsset
 {
-    public List<string> _blacklistKindKindKeys = [];
+    internal List<string> _blacklistKindKindKeys = [];
 
     public IReadOnlyList<string> BlacklistKindKeys => _blacklistKindKindKeys;
 }
@@ -26,7 +26,7 @@ public sealed class DeviceBlacklistController : SingletonBehaviour<DeviceBlackli
     public const string IsBlackListedLog = "[DeviceBlacklistManager.isBlackListed] target:{0} - isBlackListed:{1}";
     public const string KindLog = "[DeviceBlacklistManager.isBlackListed] kind:";
 
-    public BlacklistConfigAsset? _blacklistConfig;
+    internal BlacklistConfigAsset? _blacklistConfig;
     private readonly List<string> _blacklistedKinds = [];
     private ZelkRemoteSettingsController? _front;
 
@@ -77,8 +77,8 @@ public sealed class DeviceBlacklistController : SingletonBehaviour<DeviceBlackli
 /// <summary>When its object is created, disables it on a device whose model is black-listed for its kind.</summary>
 public sealed class CheckBlacklist : Behaviour
 {
-    public string _targetBlackListKind = "";
-    public BlacklistAction _actionOnBlacklistedDevice;
+    internal string _targetBlackListKind = "";
+    internal BlacklistAction _actionOnBlacklistedDevice;
 
     protected override void Awake()
     {

@@ -6,9 +6,9 @@ namespace Lounge.Services.RemoteSettings;
 /// <summary>Reads one remote text when it starts and on every activation of remote values, and passes it on.</summary>
 public class RemoteSettingsLoader : ZelkBehaviour
 {
-    public string? _key;
-    public string? _defaultValue;
-    public bool _applyDefaultValueOnInit = true;
+    internal string? _key;
+    internal string? _defaultValue;
+    internal bool _applyDefaultValueOnInit = true;
     private string? _currentValue;
     private ZelkRemoteSettingsController? _front;
 

@@ -8,9 +8,9 @@ public sealed class SeasonalObjectsActivator : Behaviour
 {
     public const string EmptyKeyWarning = "[SeasonalObjectsActivator.RefreshActiveEvents] [{0}] Empty seasonal event key, skipping it.";
 
-    public string _seasonalEventKey = "";
-    public List<GameObject?> _gameObjectsToEnable = [];
-    public List<GameObject?> _gameObjectsToDisable = [];
+    internal string _seasonalEventKey = "";
+    internal List<GameObject?> _gameObjectsToEnable = [];
+    internal List<GameObject?> _gameObjectsToDisable = [];
 
     protected override void Start()
     {

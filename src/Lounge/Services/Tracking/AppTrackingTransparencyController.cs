@@ -21,9 +21,9 @@ public sealed class AppTrackingTransparencyController : SingletonBehaviour<AppTr
     public const string SentLog = "[AppTrackingTransparencyController] Sent tracking authorization request.";
     public const string DialogIntent = "ATT";
 
-    public string _attDialogTitle = "ATT/DIALOG_TITLE";
-    public string _attDialogDescription = "ATT/DIALOG_DESCRIPTION";
-    public string _attDialogButtonText = "ATT/DIALOG_BUTTON";
+    internal string _attDialogTitle = "ATT/DIALOG_TITLE";
+    internal string _attDialogDescription = "ATT/DIALOG_DESCRIPTION";
+    internal string _attDialogButtonText = "ATT/DIALOG_BUTTON";
 
     private bool _isInitialized;
 

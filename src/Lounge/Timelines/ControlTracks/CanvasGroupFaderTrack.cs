@@ -2,6 +2,7 @@ using System.Text.Json.Serialization;
 using Lounge.Engine;
 using Lounge.Engine.Timelines;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Timelines.ControlTracks;
 

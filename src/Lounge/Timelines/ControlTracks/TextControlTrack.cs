@@ -3,6 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.Timelines;
 using Lounge.Engine.UI;
 using Lounge.Timelines.Karaoke;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Timelines.ControlTracks;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Lounge.Engine;
-using Lounge.Engine.UI;
 using Lounge.Framework.Core;
 using Lounge.Platform.Localization;
 using Lounge.UI.Widgets;
 using Lounge.UI.Karaoke;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Timelines.Karaoke;
 

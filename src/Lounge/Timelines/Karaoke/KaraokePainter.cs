@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lounge.Engine;
-using Lounge.Engine.UI;
 using Lounge.UI.Karaoke;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Timelines.Karaoke;
 

@@ -3,6 +3,7 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 using Lounge.Platform.Localization;
 using Lounge.Timelines.Karaoke;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Timelines.LocalizableText;
 

@@ -4,6 +4,7 @@ using Lounge.Engine.Rendering;
 using Lounge.Engine.Scenes;
 using Lounge.Engine.UI;
 using Lounge.Framework.Core;
+using Lounge.Engine.UI.Controls;
 
 namespace Lounge.Timelines.PauseTimeline;
 

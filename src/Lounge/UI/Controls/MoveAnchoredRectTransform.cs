@@ -2,6 +2,7 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Controls;
 
 namespace Lounge.UI.Controls;
 

@@ -3,6 +3,8 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.UI.Controls;
 

@@ -1,5 +1,6 @@
 using Lounge.Engine;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Controls;
 
 namespace Lounge.UI.Controls;
 

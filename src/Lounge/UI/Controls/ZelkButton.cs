@@ -5,6 +5,8 @@ using Lounge.Engine.UI;
 using Lounge.Framework.Extensions;
 using Lounge.Framework.Runtime;
 using Lounge.Services.Analytics;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
 
 namespace Lounge.UI.Controls;
 

@@ -3,6 +3,7 @@ using Lounge.Engine.Audio;
 using Lounge.Engine.UI;
 using Lounge.Framework.Runtime;
 using Lounge.Services.Analytics;
+using Lounge.Engine.UI.Controls;
 
 namespace Lounge.UI.Controls;
 

@@ -3,6 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.UI;
 
 using Lounge.UI.Helpers;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.UI.Dialogs;
 
 /// <summary>One button of a dialog (its index in the list is its identity): style, text, colours and actions.</summary>

@@ -2,6 +2,8 @@ using Lounge.Engine;
 using Lounge.Engine.UI;
 
 using Lounge.UI.Controls;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.UI.Dialogs;
 
 /// <summary>The parts of a dialog button template: the button, its background and its text.</summary>

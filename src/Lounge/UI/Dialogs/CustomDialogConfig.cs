@@ -4,6 +4,7 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 using Lounge.Framework.Audio;
 using Lounge.Framework.Runtime;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.UI.Dialogs;
 
 /// <summary>

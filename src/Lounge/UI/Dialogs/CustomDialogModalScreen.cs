@@ -1,9 +1,10 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Engine.UI;
 using Lounge.Framework.Audio;
 using Lounge.Framework.Runtime;
 using Lounge.UI.Screens;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.UI.Dialogs;
 
 /// <summary>

@@ -5,6 +5,8 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 using Lounge.Framework.Runtime;
 using Lounge.UI.Helpers;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.UI.Dialogs;
 
 /// <summary>
@@ -29,7 +31,7 @@ public sealed class CustomDialogModalScreenPreset : Behaviour
     private CustomDialogModalScreen? _modalScreen;
 
     /// <summary>Raised at the end of each filling.</summary>
-    public event Action? _onDialogInitialized;
+    internal event Action? _onDialogInitialized;
 
     public Text? Title => _title;
 

@@ -3,9 +3,12 @@ using Lounge.Engine;
 using Lounge.Engine.Audio;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
-using Lounge.Screens.Theme;
 using Lounge.UI.Controls;
 using Lounge.UI.Layout;
+using Lounge.UI.Theme;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.UI.Dialogs;
 

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
-using Lounge.Screens.Theme;
 using Lounge.UI.Controls;
 using Lounge.UI.Effects;
 using Lounge.UI.Layout;
+using Lounge.UI.Theme;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.UI.Dialogs;
 
@@ -67,7 +70,7 @@ public static class OptionDialogScene
         rt.GameObject.AddComponent<FocusHighlight>();
         var gradient = rt.GameObject.AddComponent<UIGradient>();
         gradient.Angle = -90;
-        var labelRt = ThemeWidgets.Rect("Label", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-2 * Spacing.Of(3), -Spacing.Of(1)));
+        var labelRt = UiNodes.Node("Label", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-2 * Spacing.Of(3), -Spacing.Of(1)));
         var label = ThemeWidgets.Label(labelRt, "", TypeScale.Body, Palette.TextOnAccent, TextAnchor.MiddleCenter, bold: true);
         var ripple = rt.GameObject.AddComponent<RippleButtonTransition>();
         ripple._targetGraphicForMask = face;

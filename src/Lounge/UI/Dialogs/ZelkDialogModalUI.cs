@@ -5,6 +5,10 @@ using Lounge.Engine.UI;
 using Lounge.Framework.Routines;
 using Lounge.Framework.Runtime;
 using Lounge.UI.Screens;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.UI.Dialogs;
 
@@ -20,18 +24,18 @@ public sealed class ZelkDialogModalUI : ZelkModalScreen
     public const string NullClipError = "[ZelkDialogModalUI.PlayAudio] Audio Clip is null!";
     public const string NotOpenedError = "The option dialog could not be opened: none is listed on the screen controller, or it is open already.";
 
-    public Text? _contentText;
-    public ZelkDialogUIItem? _baseDialogButtonUiItem;
-    public AudioSource? _audioSource;
-    public GameObject? _imagesGroupObject;
-    public AspectRatioFitter? _imagesGroupAspectRationFitter;
-    public RawImage? _image;
-    public Color _button0Color1 = new(0, 255, 0);
-    public Color _button0Color2 = new(0, 255, 0);
-    public Color _button1Color1 = new(255, 0, 0);
-    public Color _button1Color2 = new(255, 0, 0);
-    public Color _otherButtonsColor1 = new(128, 128, 128);
-    public Color _otherButtonsColor2 = new(128, 128, 128);
+    internal Text? _contentText;
+    internal ZelkDialogUIItem? _baseDialogButtonUiItem;
+    internal AudioSource? _audioSource;
+    internal GameObject? _imagesGroupObject;
+    internal AspectRatioFitter? _imagesGroupAspectRationFitter;
+    internal RawImage? _image;
+    internal Color _button0Color1 = new(0, 255, 0);
+    internal Color _button0Color2 = new(0, 255, 0);
+    internal Color _button1Color1 = new(255, 0, 0);
+    internal Color _button1Color2 = new(255, 0, 0);
+    internal Color _otherButtonsColor1 = new(128, 128, 128);
+    internal Color _otherButtonsColor2 = new(128, 128, 128);
 
     private readonly List<ZelkDialogUIItem> _createdButtonsList = [];
     private string _dialogIntent = "";
@@ -81,7 +85,7 @@ public sealed class ZelkDialogModalUI : ZelkModalScreen
         // The keyboard and the leader's phone start on the main option; the focus goes back at closing.
         if (_createdButtonsList.Count > 0 && EventSystemController.DoesInstanceExist() is { } events)
         {
-            ObjectSelectedBeforeDialogOpen ??= Lounge.Engine.UI.EventSystem.Current?.CurrentSelectedGameObject;
+            ObjectSelectedBeforeDialogOpen ??= Lounge.Engine.UI.Events.EventSystem.Current?.CurrentSelectedGameObject;
             events.SetSelectedObjectOnFrameEnd(_createdButtonsList[^1].GameObject);
         }
         if (dialogButtonClickEventHandler is not null) EvtDialogButtonClicked += dialogButtonClickEventHandler;

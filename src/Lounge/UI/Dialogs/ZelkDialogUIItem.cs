@@ -1,16 +1,17 @@
 using Lounge.Engine;
-using Lounge.Engine.UI;
 using Lounge.UI.Controls;
 using Lounge.UI.Pools;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.UI.Dialogs;
 
 /// <summary>An option button of the <see cref="ZelkDialogModalUI"/>: its text, its button and its two-colour gradient.</summary>
 public sealed class ZelkDialogUIItem : ZelkUIItem<ZelkDialogUIItem, string>
 {
-    public Text? _buttonText;
-    public ZelkButton? _button;
-    public UIGradient? _gradient;
+    internal Text? _buttonText;
+    internal ZelkButton? _button;
+    internal UIGradient? _gradient;
 
     public ZelkButton? Button => _button;
     public UIGradient? Gradient => _gradient;

@@ -3,6 +3,8 @@ using Lounge.Engine;
 using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
 using Lounge.UI.Controls;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
 
 namespace Lounge.UI.Effects;
 
@@ -14,9 +16,9 @@ namespace Lounge.UI.Effects;
 /// </summary>
 public abstract class ClickFeedbackEffect : UIBehaviour, ZelkButton.IAnimatable
 {
-    public Selectable? _targetClickableSelectable;
-    public RectTransform? _tweenTarget;
-    public bool _triggerButtonClickActionImmediately;
+    internal Selectable? _targetClickableSelectable;
+    internal RectTransform? _tweenTarget;
+    internal bool _triggerButtonClickActionImmediately;
 
     protected Vector3 _initialScale = Vector3.One;
     protected Tween? _tween;

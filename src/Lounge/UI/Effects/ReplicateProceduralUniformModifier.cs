@@ -6,8 +6,8 @@ namespace Lounge.UI.Effects;
 /// <summary>Keeps the corner radius of the image on its object equal to another image's, copied once per frame when they differ.</summary>
 public sealed class ReplicateProceduralUniformModifier : UIBehaviour
 {
-    public ProceduralUniformModifier? _uniformModifier;
-    public ProceduralUniformModifier? _otherUniformModifier;
+    internal ProceduralUniformModifier? _uniformModifier;
+    internal ProceduralUniformModifier? _otherUniformModifier;
 
     protected override void Update()
     {

@@ -19,16 +19,16 @@ public sealed class RippleButtonTransition : ClickFeedbackEffect
     public const float ButtonInitialScale = 0.8f;
     public const float FinalScale = 2.0f;
 
-    public bool _useRippleGraphic = true;
-    public bool _applyMask = true;
-    public bool _positionRippleOnTouchPosition = true;
-    public bool _useAdditiveBlend;
-    public RippleGraphic? _rippleImageBlueprint;
-    public UiMaterial? _materialAdditive;
-    public UiMaterial? _materialMultiply;
-    public Graphic? _targetGraphicForMask;
-    public RectTransform? _rippleParentOverride;
-    public Color _rippleColor = new(191, 191, 191, 191);
+    internal bool _useRippleGraphic = true;
+    internal bool _applyMask = true;
+    internal bool _positionRippleOnTouchPosition = true;
+    internal bool _useAdditiveBlend;
+    internal RippleGraphic? _rippleImageBlueprint;
+    internal UiMaterial? _materialAdditive;
+    internal UiMaterial? _materialMultiply;
+    internal Graphic? _targetGraphicForMask;
+    internal RectTransform? _rippleParentOverride;
+    internal Color _rippleColor = new(191, 191, 191, 191);
 
     private RippleMask? _mask;
     private RippleGraphic? _rippleImage;

@@ -15,7 +15,7 @@ public sealed class ZelkGraphicWithRoundedCorners : UIBehaviour
 {
     public const string WidthHeightRadius = "_WidthHeightRadius";
 
-    public Graphic? _graphic;
+    internal Graphic? _graphic;
     public float Radius;
     private float _lastRadius = -1;
 

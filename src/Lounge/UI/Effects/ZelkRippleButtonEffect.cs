@@ -3,6 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
 using Lounge.UI.Controls;
+using Lounge.Engine.UI.Controls;
 
 namespace Lounge.UI.Effects;
 
@@ -19,20 +20,20 @@ public sealed class ZelkRippleButtonEffect : ClickFeedbackEffect
     public const string ForegroundColor = "_ForegroundColor", BackgroundColor = "_BackgroundColor", SpriteRect = "_Rect";
     public const string DrawEffectOnlyKeyword = "DRAW_EFFECT_ONLY", UseUv1Keyword = "USE_UV1_FOR_RIPPLE_EFFECT";
 
-    public UiMaterial _rippleMaterial = new("Ripple");
-    public bool _useUV1ForRippleEffect = true;
-    public bool _drawRenderEffectOnlyOnTargetGraphic;
-    public Graphic? _targetGraphic;
-    public float _buttonTweenPunchScale = 0.15f;
-    public Color _backgroundRippleColor = new(128, 128, 128, 128);
-    public Color _foregroundRippleColor = new(191, 191, 191, 128);
-    public float _tweenDuration = 0.3f;
-    public float _initialForegroundRadius;
-    public float _finalForegroundRadius = 0.5f;
-    public float _initialBackgroundRadius;
-    public float _finalBackgroundRadius = 0.75f;
-    public float _backgroundTweenProgressToFinalValue = 0.4f;
-    public float _foregroundTweenRequiredProgressToInit = 0.7f;
+    internal UiMaterial _rippleMaterial = new("Ripple");
+    internal bool _useUV1ForRippleEffect = true;
+    internal bool _drawRenderEffectOnlyOnTargetGraphic;
+    internal Graphic? _targetGraphic;
+    internal float _buttonTweenPunchScale = 0.15f;
+    internal Color _backgroundRippleColor = new(128, 128, 128, 128);
+    internal Color _foregroundRippleColor = new(191, 191, 191, 128);
+    internal float _tweenDuration = 0.3f;
+    internal float _initialForegroundRadius;
+    internal float _finalForegroundRadius = 0.5f;
+    internal float _initialBackgroundRadius;
+    internal float _finalBackgroundRadius = 0.75f;
+    internal float _backgroundTweenProgressToFinalValue = 0.4f;
+    internal float _foregroundTweenRequiredProgressToInit = 0.7f;
 
     private float _currentFgRadius;
     private float _currentBgRadius;

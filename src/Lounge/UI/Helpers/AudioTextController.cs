@@ -1,7 +1,6 @@
 using Lounge.Engine;
 using Lounge.Engine.Audio;
-using Lounge.Engine.UI;
-
+using Lounge.Engine.UI.Typography;
 namespace Lounge.UI.Helpers;
 
 /// <summary>

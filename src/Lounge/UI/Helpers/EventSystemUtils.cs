@@ -4,6 +4,8 @@ using Lounge.Engine.Input;
 using Lounge.Engine.UI;
 using Lounge.Framework.Core;
 using Lounge.Framework.Runtime;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
 
 namespace Lounge.UI.Helpers;
 

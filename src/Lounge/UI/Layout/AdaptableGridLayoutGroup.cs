@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Layout;
 
 namespace Lounge.UI.Layout;
 

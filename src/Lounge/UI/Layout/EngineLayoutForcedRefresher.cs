@@ -1,6 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Framework.Extensions;
+using Lounge.Engine.UI.Layout;
 namespace Lounge.UI.Layout;
 
 /// <summary>

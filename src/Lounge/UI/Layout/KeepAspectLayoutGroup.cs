@@ -1,5 +1,6 @@
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Layout;
 
 namespace Lounge.UI.Layout;
 

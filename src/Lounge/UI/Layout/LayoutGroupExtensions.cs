@@ -1,6 +1,7 @@
 using System.Collections;
 using Lounge.Engine;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Layout;
 
 namespace Lounge.UI.Layout;
 

@@ -1,4 +1,5 @@
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Layout;
 
 namespace Lounge.UI.Layout;
 

@@ -3,6 +3,9 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 using Lounge.Framework.Extensions;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.UI.Layout;
 
 /// <summary>

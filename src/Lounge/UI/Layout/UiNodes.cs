@@ -2,6 +2,8 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.UI.Layout;
 

@@ -6,6 +6,7 @@ using Lounge.Framework.Core;
 using Lounge.Framework.Extensions;
 using Lounge.UI.Controls;
 using Lounge.UI.Screens;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.UI.Overlays;
 
 /// <summary>

@@ -6,6 +6,8 @@ using Lounge.Framework.Runtime;
 using Lounge.UI.Dialogs;
 using Lounge.UI.Layout;
 using Lounge.UI.Overlays;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.UI.Screens;
 
 /// <summary>

@@ -1,7 +1,7 @@
 using Lounge.Engine;
-using Lounge.Engine.UI;
 using Lounge.Framework.Core;
 using Lounge.Framework.Runtime;
+using Lounge.Engine.UI.Controls;
 namespace Lounge.UI.Screens;
 
 /// <summary>

@@ -2,6 +2,7 @@ using Lounge.Engine;
 using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
 using Lounge.Framework.Core;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.UI.Toasts;
 

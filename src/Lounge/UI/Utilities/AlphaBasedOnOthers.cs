@@ -1,6 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Framework.Extensions;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.UI.Utilities;
 

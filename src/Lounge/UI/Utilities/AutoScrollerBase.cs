@@ -2,6 +2,7 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 using Lounge.Framework.Runtime;
+using Lounge.Engine.UI.Controls;
 
 namespace Lounge.UI.Utilities;
 

@@ -4,6 +4,8 @@ using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
 using Lounge.Framework.Audio;
 using Lounge.Framework.Extensions;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.UI.Video;
 

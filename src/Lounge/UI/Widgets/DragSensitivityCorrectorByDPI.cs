@@ -1,6 +1,5 @@
 using Lounge.Engine;
-using Lounge.Engine.UI;
-
+using Lounge.Engine.UI.Events;
 namespace Lounge.UI.Widgets;
 
 /// <summary>

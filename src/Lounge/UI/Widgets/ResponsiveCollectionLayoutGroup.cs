@@ -1,5 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.UI.Widgets;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Lounge.Engine.UI;
 using Lounge.Framework.Core;
+using Lounge.Engine.UI.Controls;
 
 namespace Lounge.UI.Widgets;
 

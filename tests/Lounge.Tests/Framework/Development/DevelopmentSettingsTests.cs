@@ -1,9 +1,9 @@
 using System.ComponentModel;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Engine.UI;
 using Lounge.Framework.Development;
 using Lounge.TestSupport;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Tests.Framework.Development;
 

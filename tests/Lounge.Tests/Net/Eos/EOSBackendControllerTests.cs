@@ -2,6 +2,8 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Net.Eos;
 using Lounge.Platform.Eos;
+using Lounge.Platform.Eos.Sdk;
+using Lounge.Platform.Eos.Wire;
 
 namespace Lounge.Tests.Net.Eos;
 

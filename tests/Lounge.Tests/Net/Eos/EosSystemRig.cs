@@ -2,6 +2,8 @@ using Lounge.Engine;
 using Lounge.Net.Eos;
 using Lounge.Platform.Eos;
 using Lounge.TestSupport;
+using Lounge.Platform.Eos.Service;
+using Lounge.Platform.Eos.Wire;
 
 namespace Lounge.Tests.Net.Eos;
 

@@ -3,9 +3,10 @@ using Lounge.Engine;
 using Lounge.Net;
 using Lounge.Net.Eos;
 using Lounge.NetProbe;
-using Lounge.Platform.Eos;
-using Lounge.Platform.Networking;
 using Lounge.Tests.Net;
+using Lounge.Platform.Eos.Service;
+using Lounge.Platform.Eos.Wire;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Tests.Net.Eos;
 

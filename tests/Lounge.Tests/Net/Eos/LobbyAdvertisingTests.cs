@@ -3,8 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using Lounge.Engine;
 using Lounge.Net.Lan;
-using Lounge.Platform.Networking;
-
+using Lounge.Platform.Networking.Transports;
 namespace Lounge.Tests.Net.Eos;
 
 public sealed class LobbyAdvertisingTests

@@ -3,6 +3,8 @@ using Lounge.Net.Eos;
 using Lounge.Platform.Eos;
 using Lounge.Platform.Networking;
 using Lounge.TestSupport;
+using Lounge.Platform.Eos.Sdk;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Tests.Net.Eos;
 

@@ -3,6 +3,9 @@ using Lounge.Net.Eos;
 using Lounge.Platform.Eos;
 using Lounge.Platform.Networking;
 using Lounge.Platform.Reachability;
+using Lounge.Platform.Eos.Sdk;
+using Lounge.Platform.Eos.Wire;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Tests.Net.Eos;
 

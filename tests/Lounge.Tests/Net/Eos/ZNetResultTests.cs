@@ -1,6 +1,5 @@
 using Lounge.Net.Eos;
-using Lounge.Platform.Eos;
-
+using Lounge.Platform.Eos.Sdk;
 namespace Lounge.Tests.Net.Eos;
 
 public sealed class ZNetResultTests

@@ -2,6 +2,7 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Net.Eos;
 using Lounge.Platform.Eos;
+using Lounge.Platform.Eos.Sdk;
 
 namespace Lounge.Tests.Net.Eos;
 

@@ -8,6 +8,7 @@ using Lounge.Party.Content;
 using Lounge.Platform.Content;
 using Lounge.Tests.Framework.Content;
 using Lounge.TestSupport;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Tests.Party.Content;
 

@@ -6,6 +6,8 @@ using Lounge.Net.Eos;
 using Lounge.Party.DevTools;
 using Lounge.Tests.Net.Eos;
 using Lounge.Tests.UI;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Tests.Party.DevTools;
 

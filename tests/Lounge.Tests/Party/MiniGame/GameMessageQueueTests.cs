@@ -1,6 +1,9 @@
 using Lounge.Engine;
 using Lounge.Party.MiniGame;
 using Lounge.TestSupport;
+using Lounge.Party.MiniGame.Messages;
+using Lounge.Party.MiniGame.Phone;
+using Lounge.Party.MiniGame.Wire;
 
 namespace Lounge.Tests.Party.MiniGame;
 

@@ -1,7 +1,10 @@
 using Lounge.Party.MiniGame;
-using Lounge.Platform.Networking;
 using Lounge.Services.Backend;
 using Lounge.TestSupport;
+using Lounge.Party.MiniGame.Messages;
+using Lounge.Party.MiniGame.Payloads;
+using Lounge.Party.MiniGame.Wire;
+using Lounge.Platform.Networking.Wire;
 
 namespace Lounge.Tests.Party.MiniGame;
 

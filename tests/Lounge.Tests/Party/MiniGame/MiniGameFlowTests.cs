@@ -1,6 +1,8 @@
 using Lounge.Framework.States;
 using Lounge.Party.MiniGame;
 using Lounge.Tests.Party.MiniGame.TapGame;
+using Lounge.Party.MiniGame.Messages;
+using Lounge.Party.MiniGame.Phone;
 
 namespace Lounge.Tests.Party.MiniGame;
 

@@ -14,6 +14,8 @@ using Lounge.Screens.Phone;
 using Lounge.TestSupport;
 using Lounge.Tests.Net;
 using Lounge.Tests.Party.MiniGame.TapGame;
+using Lounge.Party.MiniGame.Phone;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Tests.Party.MiniGame;
 

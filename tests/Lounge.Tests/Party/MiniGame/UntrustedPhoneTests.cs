@@ -1,9 +1,12 @@
 using Lounge.Engine;
 using Lounge.Net;
-using Lounge.Party.MiniGame;
 using Lounge.Tests.Party.MiniGame.TapGame;
 using Lounge.Tests.Party.Players;
 using Lounge.UI.Screens;
+using Lounge.Party.MiniGame.Messages;
+using Lounge.Party.MiniGame.Payloads;
+using Lounge.Party.MiniGame.Phone;
+using Lounge.Party.MiniGame.Wire;
 
 namespace Lounge.Tests.Party.MiniGame;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lounge.Party.Players;
 using Lounge.Platform.Networking;
+using Lounge.Platform.Networking.Wire;
 
 namespace Lounge.Tests.Party.Players;
 
@@ -62,10 +63,10 @@ public sealed class NetworkedPlayerTests
         rig.Host.Run(() => rig.Host.Registry.SetPlayerLeaderStatus(onHost, false));
         rig.Frames(3);
         Assert.False(a.Local.IsLeader);
-        Assert.False(a.Run(() => Lounge.Party.MiniGame.ClientMiniGameController.DoesInstanceExist()!.IsLeader));
+        Assert.False(a.Run(() => Lounge.Party.MiniGame.Phone.ClientMiniGameController.DoesInstanceExist()!.IsLeader));
         rig.Host.Run(() => rig.Host.Registry.RefreshPlayersLeaderStatus());
         rig.Frames(3);
-        Assert.True(a.Run(() => Lounge.Party.MiniGame.ClientMiniGameController.DoesInstanceExist()!.IsLeader));
+        Assert.True(a.Run(() => Lounge.Party.MiniGame.Phone.ClientMiniGameController.DoesInstanceExist()!.IsLeader));
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Lounge.Party.Configuration;
-using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Framework.Core;
 

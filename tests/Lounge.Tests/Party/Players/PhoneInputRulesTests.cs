@@ -3,6 +3,8 @@ using Lounge.Framework.Core;
 using Lounge.Party.Configuration;
 using Lounge.Party.Players;
 using Lounge.Platform.Networking;
+using Lounge.Platform.Networking.Transports;
+using Lounge.Platform.Networking.Wire;
 
 namespace Lounge.Tests.Party.Players;
 

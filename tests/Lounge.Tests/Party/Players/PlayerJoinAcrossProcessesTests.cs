@@ -3,6 +3,7 @@ using Lounge.Party;
 using Lounge.Party.Players;
 using Lounge.Platform.Networking;
 using Lounge.Tests.Net;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Tests.Party.Players;
 

@@ -3,6 +3,9 @@ using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Framework.Runtime;
 using Lounge.Party.Players;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Tests.Party.Players;
 

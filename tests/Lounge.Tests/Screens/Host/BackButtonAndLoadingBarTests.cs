@@ -1,10 +1,10 @@
 using Lounge.Engine;
-using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Screens.Host;
 using Lounge.Tests.Party.Players;
 using Lounge.Tests.UI;
 using Xunit;
+using Lounge.Party.MiniGame.Messages;
 using Kind = Lounge.Screens.Host.BackButtonWidget.BackButtonType;
 
 namespace Lounge.Tests.Screens.Host;

@@ -8,6 +8,7 @@ using Lounge.Screens.Host;
 using Lounge.Tests.Party.MiniGame.TapGame;
 using Lounge.TestSupport;
 using Xunit;
+using Lounge.Screens.Host.GameSelection;
 
 namespace Lounge.Tests.Screens.Host;
 

@@ -1,5 +1,4 @@
 using Lounge.Engine;
-using Lounge.Engine.UI;
 using Lounge.Platform.Launcher;
 using Lounge.Screens.Host;
 using Lounge.Tests.Party.LiveOps;
@@ -7,6 +6,9 @@ using Lounge.TestSupport;
 using Lounge.UI.Dialogs;
 using Lounge.UI.Screens;
 using Xunit;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
+using Lounge.Screens.Host.Modals;
 
 namespace Lounge.Tests.Screens.Host;
 

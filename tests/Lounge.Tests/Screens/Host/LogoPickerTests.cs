@@ -4,6 +4,7 @@ using Lounge.Screens.Logos;
 using Lounge.Services.Backend;
 using Lounge.TestSupport;
 using Xunit;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Tests.Screens.Host;
 
@@ -41,7 +42,7 @@ public sealed class LogoPickerTests
         // Outside the badge both are clear; on the row of seats only the full logo has a player's colour.
         Assert.Equal(0, lite.GetPixel(1, 1).A);
         Assert.Equal(0, full.GetPixel(1, 1).A);
-        var seat = Lounge.Screens.Theme.PlayerColors.Get(0);
+        var seat = Lounge.UI.Theme.PlayerColors.Get(0);
         Assert.Equal(seat with { A = 255 }, full.GetPixel(44, 214) with { A = 255 });
         Assert.NotEqual(seat with { A = 255 }, lite.GetPixel(44, 214) with { A = 255 });
     }

@@ -1,16 +1,19 @@
 using Lounge.Engine;
 using Lounge.Engine.Input;
-using Lounge.Engine.UI;
 using Lounge.Net.Eos;
 using Lounge.Party.Players;
 using Lounge.Platform.Qr;
 using Lounge.Screens;
 using Lounge.Screens.Host;
-using Lounge.Screens.Theme;
 using Lounge.Services.Analytics;
 using Lounge.TestSupport;
 using Lounge.UI.Screens;
 using Xunit;
+using Lounge.UI.Theme;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Typography;
+using Lounge.Screens.Host.Modals;
 
 namespace Lounge.Tests.Screens.Host;
 

@@ -2,10 +2,9 @@ using Lounge.Engine;
 using Lounge.Net;
 using Lounge.Net.Eos;
 using Lounge.Party.Players;
-using Lounge.Screens;
-using Lounge.Screens.Host;
 using Lounge.TestSupport;
 using Xunit;
+using Lounge.Screens.Host.Room;
 
 namespace Lounge.Tests.Screens.Host;
 

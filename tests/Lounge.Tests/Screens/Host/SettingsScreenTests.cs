@@ -8,6 +8,7 @@ using Lounge.Screens.Host.Settings;
 using Lounge.TestSupport;
 using Lounge.UI.Dialogs;
 using Lounge.UI.Screens;
+using Lounge.Screens.Host.InGame;
 
 namespace Lounge.Tests.Screens.Host;
 
@@ -221,7 +222,7 @@ public sealed class SettingsScreenTests
         {
             Assert.True(rig.Screen.IsConfirmChangesDialogOpen);
             Assert.Equal(MainMenuState.SettingsScreen, rig.Menu!.State);
-            Assert.Equal("ConfirmApplyButton", Lounge.Engine.UI.EventSystem.Current!.CurrentSelectedGameObject!.Name);
+            Assert.Equal("ConfirmApplyButton", Lounge.Engine.UI.Events.EventSystem.Current!.CurrentSelectedGameObject!.Name);
         });
 
         rig.Do(s => s.OnApplyChanges_ButtonClick(false));
@@ -299,7 +300,7 @@ public sealed class SettingsScreenTests
     public void Up_and_down_walk_the_rows_in_reading_order_and_left_and_right_change_the_focused_value()
     {
         using var rig = new Rig();
-        string Selected() => rig.Host.Run(() => Lounge.Engine.UI.EventSystem.Current!.CurrentSelectedGameObject!.Name);
+        string Selected() => rig.Host.Run(() => Lounge.Engine.UI.Events.EventSystem.Current!.CurrentSelectedGameObject!.Name);
         void Tap(Key key)
         {
             rig.Host.Run(() => rig.Host.Runtime.Input.SetKey(key, true));

@@ -5,10 +5,12 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 using Lounge.Framework.Runtime;
 using Lounge.Party.Players;
-using Lounge.Screens.Host;
 using Lounge.Tests.Party.Players;
 using Lounge.Tests.UI;
 using Xunit;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Typography;
+using Lounge.Screens.Host.InGame;
 
 namespace Lounge.Tests.Screens.Host;
 

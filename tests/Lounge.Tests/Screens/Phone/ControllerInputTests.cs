@@ -6,6 +6,9 @@ using Lounge.Party.Players;
 using Lounge.Screens.Phone.Controller;
 using Lounge.Tests.Party.Players;
 using Lounge.Tests.UI;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Tests.Screens.Phone;
 

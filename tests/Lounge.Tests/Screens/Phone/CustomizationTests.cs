@@ -1,6 +1,7 @@
 using Lounge.Engine.UI;
 using Lounge.Party.Players;
 using Lounge.Screens.Phone;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Tests.Screens.Phone;
 
@@ -41,7 +42,7 @@ public sealed class CustomizationTests
         var anaBefore = rig.Host.Run(() => OnHost(ana).PlayerColor);
         var free = Enumerable.Range(0, 8).First(i =>
         {
-            var c = Lounge.Screens.Theme.PlayerColors.Get(i);
+            var c = Lounge.UI.Theme.PlayerColors.Get(i);
             var v = new System.Numerics.Vector4(c.R / 255f, c.G / 255f, c.B / 255f, 1);
             return System.Numerics.Vector4.DistanceSquared(v, anaBefore) > 1e-3f && System.Numerics.Vector4.DistanceSquared(v, bianca) > 1e-3f;
         });

@@ -65,7 +65,7 @@ public sealed class JoinScreenTests
             });
             Assert.Equal(expected, Buttons());
         }
-        Assert.Equal("Entrar", phone.Run(() => home.JoinGameButton!.GetComponentInChildren<Lounge.Engine.UI.Text>()!.Content));
+        Assert.Equal("Entrar", phone.Run(() => home.JoinGameButton!.GetComponentInChildren<Lounge.Engine.UI.Typography.Text>()!.Content));
 
         phone.Run(() => home.GameCodeInputField!.Text = "ZZZZ");
         phone.Run(home.JoinLobby);

@@ -4,10 +4,13 @@ using Lounge.Engine.UI;
 using Lounge.Framework.Core;
 using Lounge.Net;
 using Lounge.Platform.Networking;
-using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Screens.Phone;
 using Lounge.UI.Screens;
+using Lounge.Engine.UI.Typography;
+using Lounge.Party.MiniGame.Messages;
+using Lounge.Party.MiniGame.Wire;
+using Lounge.Platform.Networking.Wire;
 
 namespace Lounge.Tests.Screens.Phone;
 

@@ -13,6 +13,9 @@ using Lounge.Services.Backend;
 using Lounge.TestSupport;
 using Lounge.Tests.Net.Eos;
 using Lounge.UI.Screens;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
+using Lounge.Platform.Networking.Transports;
 
 namespace Lounge.Tests.Screens.Phone;
 

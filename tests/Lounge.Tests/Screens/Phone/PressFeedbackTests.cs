@@ -4,6 +4,7 @@ using Lounge.Engine.Input;
 using Lounge.Engine.UI;
 using Lounge.Screens.Phone.Controller;
 using Lounge.Tests.UI;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Tests.Screens.Phone;
 

@@ -76,7 +76,7 @@ public sealed class AdsControllerTests
         var ad = Assert.IsType<InterstitialAd>(rig.Shown);
         Assert.False(rig.Run(() => rig.Ads.CanShowInterstitialAd()));
         var overlay = rig.Run(() => Lounge.Engine.EngineObject.FindObjectsByType<Lounge.Engine.UI.Canvas>().Single(c => c.GameObject.Name == "TestAdvertisement"));
-        Assert.Contains(rig.Run(() => overlay.GameObject.GetComponentsInChildren<Lounge.Engine.UI.Text>().Select(t => t.Content).ToArray()), t => t == "Test advertisement");
+        Assert.Contains(rig.Run(() => overlay.GameObject.GetComponentsInChildren<Lounge.Engine.UI.Typography.Text>().Select(t => t.Content).ToArray()), t => t == "Test advertisement");
         rig.Seconds(4.8);
         Assert.Null(ad.CloseButton);
         Assert.Empty(results);

@@ -1,12 +1,12 @@
 using Lounge.Engine;
 using Lounge.Framework.Preferences;
-using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Engine.Input;
 using Lounge.Services.Ads;
 using Lounge.Services.Backend;
 using Lounge.Tests.Party.Players;
 using Lounge.Tests.Services.LiveOps;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Tests.Services.Ads;
 

@@ -1,10 +1,11 @@
 using Lounge.Engine;
 using Lounge.Party.MiniGame;
 using Lounge.Platform.Ads;
-using Lounge.Screens.Host;
 using Lounge.Services.Ads;
 using Lounge.Services.Backend;
 using Lounge.Tests.Party.MiniGame;
+using Lounge.Party.MiniGame.Messages;
+using Lounge.Screens.Host.Room;
 
 namespace Lounge.Tests.Services.Ads;
 

@@ -2,6 +2,8 @@ using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Services.RemoteSettings;
 using Lounge.Tests.Services.LiveOps;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Tests.Services.RemoteSettings;
 

@@ -5,6 +5,7 @@ using Lounge.Engine.UI;
 using Lounge.UI.Controls;
 using Lounge.UI.Effects;
 using Lounge.UI.Layout;
+using Lounge.Engine.UI.Controls;
 
 namespace Lounge.Tests.UI.Effects;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.UI.Helpers;
+using Lounge.Engine.UI.Controls;
 
 namespace Lounge.Tests.UI.Helpers;
 

@@ -6,6 +6,8 @@ using Lounge.Framework.Build;
 using Lounge.Services.Backend;
 using Lounge.UI.SceneHelpers;
 using Lounge.UI.Utilities;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Tests.UI.Utilities;
 

@@ -3,6 +3,8 @@ using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.UI.Effects;
 using Lounge.UI.Widgets.Dimensions;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Tests.UI.Widgets;
 

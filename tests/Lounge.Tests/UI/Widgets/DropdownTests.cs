@@ -2,6 +2,7 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.UI.Widgets.Dropdown;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Tests.UI.Widgets;
 

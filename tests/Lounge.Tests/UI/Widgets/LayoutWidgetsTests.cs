@@ -2,6 +2,7 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.UI.Widgets;
+using Lounge.Engine.UI.Layout;
 
 namespace Lounge.Tests.UI.Widgets;
 

@@ -4,6 +4,8 @@ using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
 using Lounge.UI.Controls;
 using Lounge.UI.Widgets.Small;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Tests.UI.Widgets;
 

@@ -7,6 +7,8 @@ using Lounge.Tests.Services;
 using Lounge.UI.Pools;
 using Lounge.UI.Tabs;
 using Lounge.UI.Toasts;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Tests.UI.Widgets;
 

@@ -1,6 +1,6 @@
 using Lounge.Engine;
-using Lounge.Screens.Theme;
 using Lounge.UI.Layout;
+using Lounge.UI.Theme;
 
 namespace Lounge.Games.Word.Common;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
-using Lounge.Screens.Host;
 using Lounge.Screens.Host.InGame;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
+using Lounge.UI.Layout;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Games.Word.Common;
 
 /// <summary>Pieces a word game adds to the shared in-game overlays: its own kind of an overlay, and setup rows.</summary>
@@ -15,7 +15,7 @@ public static class OverlayParts
 
     /// <summary>
     /// The overlay builder makes the shared screen; the game's own kind takes its place on the same object with the
-    /// same parts (every public field of the shared kind is carried over).
+    /// same parts (every field of the shared kind that a builder sets, public or internal, is carried over).
     /// </summary>
     public static TTo Replace<TFrom, TTo>(TFrom from) where TFrom : BaseServerGameScreen where TTo : TFrom, new()
     {
@@ -23,8 +23,8 @@ public static class OverlayParts
         var go = from.GameObject;
         var to = go.AddComponent<TTo>();
         for (var type = typeof(TFrom); type is not null && type != typeof(Lounge.UI.Screens.ZelkScreen); type = type.BaseType)
-            foreach (var field in type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly))
-                field.SetValue(to, field.GetValue(from));
+            foreach (var field in type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+                if (field.IsPublic || field.IsAssembly) field.SetValue(to, field.GetValue(from));
         EngineObject.DestroyImmediate(from);
         return to;
     }
@@ -32,8 +32,8 @@ public static class OverlayParts
     /// <summary>A labelled range selector of a setup panel, its top <paramref name="y"/> units from the panel's top.</summary>
     public static GameSetupSelectorUI SetupRow(RectTransform panel, string name, string term, float y)
     {
-        var row = ThemeWidgets.Rect(name, panel, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(SetupRowWidth, SetupRowHeight));
-        ThemeWidgets.Term(ThemeWidgets.Rect("Label", row, new Vector2(0, 0), new Vector2(0.45f, 1), Vector2.Zero, Vector2.Zero), term,
+        var row = UiNodes.Node(name, panel, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(SetupRowWidth, SetupRowHeight));
+        ThemeWidgets.Term(UiNodes.Node("Label", row, new Vector2(0, 0), new Vector2(0.45f, 1), Vector2.Zero, Vector2.Zero), term,
             TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true);
         var selector = GameSetupSelectorUI.Build(name + "Selector", row, SelectorSize);
         ((RectTransform)selector.Transform).Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-SelectorSize.X / 2, 0), SelectorSize);

@@ -3,8 +3,9 @@ using Lounge.Engine;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
 using Lounge.Screens;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
+using Lounge.UI.Layout;
+using Lounge.Engine.UI.Layout;
 namespace Lounge.Games.Word.Common;
 
 /// <summary>Player icons of the word games: the player's colour in a circle with the player's symbol.</summary>
@@ -13,7 +14,7 @@ internal static class PlayerIcons
     /// <summary>An icon of the given side at the parent's centre; <paramref name="layoutSized"/> gives it that side as its preferred size in a row or column.</summary>
     public static PlayerIconComponent Create(string name, Transform parent, float size, bool layoutSized = true)
     {
-        var rt = ThemeWidgets.Rect(name, parent, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size));
+        var rt = UiNodes.Node(name, parent, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size));
         if (layoutSized)
         {
             var element = rt.GameObject.AddComponent<LayoutElement>();
@@ -24,7 +25,7 @@ internal static class PlayerIcons
         bg.Color = Color.Clear;
         bg.CornerRadii = CornerRadii.Uniform(size / 2);
         bg.RaycastTarget = false;
-        var picture = ThemeWidgets.Rect("Picture", rt, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size * 0.8f)).GameObject.AddComponent<RawImage>();
+        var picture = UiNodes.Node("Picture", rt, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size * 0.8f)).GameObject.AddComponent<RawImage>();
         picture.RaycastTarget = false;
         var icon = rt.GameObject.AddComponent<PlayerIconComponent>();
         icon._playerBgImage = bg;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Party.MiniGame;
-using Lounge.Screens.Theme;
 using Lounge.UI.Layout;
+using Lounge.UI.Theme;
 
 namespace Lounge.Games.Word.Common;
 
@@ -13,7 +13,7 @@ public static class RoundClocks
     /// <summary>A round clock of the given side at the position from the parent's centre, its bar a ring that empties around it.</summary>
     public static ZarizClockUI Ring(RectTransform parent, Vector2 position, int side, float ringWidth)
     {
-        var rt = ThemeWidgets.Rect("Clock", parent, new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(side));
+        var rt = UiNodes.Node("Clock", parent, new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(side));
         var group = rt.GameObject.AddComponent<CanvasGroup>();
         var bar = UiNodes.Image(UiNodes.Stretched("Bar", rt), Palette.Accent, raycastTarget: false);
         bar.Type = ImageType.Filled;

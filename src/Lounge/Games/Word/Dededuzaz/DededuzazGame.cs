@@ -1,4 +1,5 @@
 using Lounge.Party.MiniGame;
+using Lounge.Games.Word.Dededuzaz.Phone;
 
 namespace Lounge.Games.Word.Dededuzaz;
 

@@ -4,6 +4,7 @@ using Lounge.Games.Word.Common;
 using Lounge.Party.MiniGame;
 using Lounge.Screens.Host.InGame;
 using Lounge.UI.Screens;
+using Lounge.Games.Word.Dededuzaz.Host;
 
 namespace Lounge.Games.Word.Dededuzaz;
 

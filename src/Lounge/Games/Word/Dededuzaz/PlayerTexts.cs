@@ -1,7 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.UI;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Games.Word.Dededuzaz;
 
 /// <summary>Player-written text on the game's screens: markup shown as typed, wrapped, centred.</summary>

@@ -10,18 +10,18 @@ public sealed class PunchlineAudioController : SingletonBehaviour<PunchlineAudio
 {
     public const float ScoreSoundDelay = 0.25f;
 
-    public AudioClip? _showQuestion;
-    public AudioClip? _questionMoveUp;
-    public AudioClip? _answersAppear;
-    public AudioClip? _namesReveal;
-    public AudioClip? _votesReveal;
-    public AudioClip? _finishWritting;
-    public AudioClip? _punchline;
-    public AudioClip? _infoTransition;
-    public AudioClip? _points;
-    public AudioClip? _bonus;
-    public AudioClip? _ranking;
-    public AudioClip? _finalRoundWinner;
+    internal AudioClip? _showQuestion;
+    internal AudioClip? _questionMoveUp;
+    internal AudioClip? _answersAppear;
+    internal AudioClip? _namesReveal;
+    internal AudioClip? _votesReveal;
+    internal AudioClip? _finishWritting;
+    internal AudioClip? _punchline;
+    internal AudioClip? _infoTransition;
+    internal AudioClip? _points;
+    internal AudioClip? _bonus;
+    internal AudioClip? _ranking;
+    internal AudioClip? _finalRoundWinner;
 
     private AudioController? _audioController;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Party.Players;
+using Lounge.Games.Word.Dededuzaz.Payloads;
 
 namespace Lounge.Games.Word.Dededuzaz;
 
@@ -12,7 +13,7 @@ public sealed partial class PunchlineMGC
     public const string BotFallbackAnswerFormat = "Look! {0} is a nice robot!";
 
     /// <summary>A bot acts on a scheduling when this is at least a draw from 0 to 99: 100 always, below 0 never.</summary>
-    public int _botChanceToAnswer = 100;
+    internal int _botChanceToAnswer = 100;
 
     private readonly Dictionary<int, Routine> _tickRoutines = [];
 

@@ -1,6 +1,7 @@
 using Lounge.Engine.Logging;
-using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
+using Lounge.Party.MiniGame.Payloads;
+using Lounge.Games.Word.Dededuzaz.Payloads;
 
 namespace Lounge.Games.Word.Dededuzaz;
 

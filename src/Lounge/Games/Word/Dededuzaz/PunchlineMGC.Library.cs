@@ -3,6 +3,7 @@ using Lounge.Engine.Logging;
 using Lounge.Framework.Extensions;
 using Lounge.Party.Players;
 using Lounge.UI.Helpers;
+using Lounge.Games.Word.Dededuzaz.Payloads;
 
 namespace Lounge.Games.Word.Dededuzaz;
 
@@ -29,10 +30,10 @@ public sealed partial class PunchlineMGC
     public const string NoRoundQuestionsError = "[PunchlineMiniGameController.GetRoundQuestion] No questions generated for round {0}";
 
     /// <summary>The term whose text holds every prompt, separated by ";;".</summary>
-    public string _questionLibraryTerm = "DEDEDUZAZ/QUESTION_LIBRARY";
+    internal string _questionLibraryTerm = "DEDEDUZAZ/QUESTION_LIBRARY";
 
     /// <summary>The term whose text holds the ready-made answers of the bots, separated by ";;".</summary>
-    public string _randomAnswerLibraryTerm = "DEDEDUZAZ/RANDOM_ANSWERS";
+    internal string _randomAnswerLibraryTerm = "DEDEDUZAZ/RANDOM_ANSWERS";
 
     private List<string> _libraryQuestionTexts = [];
     private List<string>? _libraryRandomAnswersTexts;

@@ -3,6 +3,9 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.Tweens;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
+using Lounge.Party.MiniGame.Messages;
+using Lounge.Games.Word.Dededuzaz.Host;
+using Lounge.Games.Word.Dededuzaz.Payloads;
 
 namespace Lounge.Games.Word.Dededuzaz;
 

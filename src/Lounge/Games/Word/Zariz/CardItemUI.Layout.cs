@@ -1,8 +1,11 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
-using Lounge.Screens.Theme;
 using Lounge.UI.Layout;
+using Lounge.UI.Theme;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Games.Word.Zariz;
 
@@ -18,13 +21,13 @@ public sealed partial class CardItemUI
     /// <summary>A card: a white rounded face with the picture inset; with a button on phones.</summary>
     internal static CardItemUI Build(string name, Transform parent, float size, bool tappable)
     {
-        var rt = ThemeWidgets.Rect(name, parent, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size));
+        var rt = UiNodes.Node(name, parent, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size));
         var element = rt.GameObject.AddComponent<LayoutElement>();
         element.PreferredWidth = size;
         element.PreferredHeight = size;
         var group = rt.GameObject.AddComponent<CanvasGroup>();
         var face = UiNodes.Outlined(rt, Color.White, Spacing.Button, OutlineWidth, Palette.PanelOutline);
-        var picture = ThemeWidgets.Rect("Picture", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-size * PictureInset)).GameObject.AddComponent<RawImage>();
+        var picture = UiNodes.Node("Picture", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-size * PictureInset)).GameObject.AddComponent<RawImage>();
         picture.RaycastTarget = false;
         var item = rt.GameObject.AddComponent<CardItemUI>();
         item._image = picture;
@@ -49,7 +52,7 @@ public sealed partial class CardItemUI
         UiNodes.Lineup<VerticalLayoutGroup>(area, spacing, TextAnchor.MiddleCenter);
         for (var r = 0; r < 3; r++)
         {
-            var rowRt = ThemeWidgets.Rect("Row" + r, area, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(cardSize * 3 + spacing * 2, cardSize));
+            var rowRt = UiNodes.Node("Row" + r, area, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(cardSize * 3 + spacing * 2, cardSize));
             var rowElement = rowRt.GameObject.AddComponent<LayoutElement>();
             rowElement.PreferredWidth = cardSize * 3 + spacing * 2;
             rowElement.PreferredHeight = cardSize;

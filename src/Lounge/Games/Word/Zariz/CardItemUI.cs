@@ -2,6 +2,7 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Controls;
 
 namespace Lounge.Games.Word.Zariz;
 
@@ -12,9 +13,9 @@ public sealed partial class CardItemUI : Behaviour
     public const int MaximumTilt = 9;
     public const float FadeSeconds = 0.25f;
 
-    public RawImage? _image;
-    public Button? _button;
-    public CanvasGroup? _group;
+    internal RawImage? _image;
+    internal Button? _button;
+    internal CanvasGroup? _group;
 
     private ZarizCardSO? _card;
     private Vector3 _randomRotation;

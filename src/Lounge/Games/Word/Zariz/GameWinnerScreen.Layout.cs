@@ -5,8 +5,9 @@ using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
 using Lounge.Games.Word.Common;
 using Lounge.Screens.Host.InGame;
-using Lounge.Screens.Theme;
 using Lounge.UI.Layout;
+using Lounge.UI.Theme;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Games.Word.Zariz;
 
@@ -21,20 +22,20 @@ public sealed partial class GameWinnerScreen
     {
         var screen = InGameOverlayScene.Screen<GameWinnerScreen>(canvas, "GameWinnerScreen");
         var rt = (RectTransform)screen.Transform;
-        var target = ThemeWidgets.Rect("WinnerTarget", rt, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, TargetY), new Vector2(WordGameSizes.Marker));
-        var group = ThemeWidgets.Rect("Winner", rt, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 0), new Vector2(CardWidth, CardHeight));
+        var target = UiNodes.Node("WinnerTarget", rt, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, TargetY), new Vector2(WordGameSizes.Marker));
+        var group = UiNodes.Node("Winner", rt, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 0), new Vector2(CardWidth, CardHeight));
         screen._gameWinnerGroup = group.GameObject.AddComponent<CanvasGroup>();
         screen._gameWinnerGroupAnimationTarget = target;
         ThemeWidgets.Panel(group, raised: true);
-        var icon = ThemeWidgets.Rect("Icon", group, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(IconX, 0), new Vector2(IconSide));
+        var icon = UiNodes.Node("Icon", group, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(IconX, 0), new Vector2(IconSide));
         screen._playerBgImage = UiNodes.Image(icon, Color.White, raycastTarget: false);
         screen._playerBgImage.CornerRadii = CornerRadii.Uniform(IconSide / 2);
-        var picture = ThemeWidgets.Rect("Picture", icon, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-Spacing.Of(2)));
+        var picture = UiNodes.Node("Picture", icon, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-Spacing.Of(2)));
         screen._playerIcon = picture.GameObject.AddComponent<RawImage>();
         screen._playerIcon.RaycastTarget = false;
-        screen._playerNameText = ThemeWidgets.Label(ThemeWidgets.Rect("Name", group, new Vector2(0.2f, 0.4f), new Vector2(0.98f, 0.95f), Vector2.Zero, Vector2.Zero), "",
+        screen._playerNameText = ThemeWidgets.Label(UiNodes.Node("Name", group, new Vector2(0.2f, 0.4f), new Vector2(0.98f, 0.95f), Vector2.Zero, Vector2.Zero), "",
             TypeScale.Title, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true);
-        screen._playerScoreText = ThemeWidgets.Label(ThemeWidgets.Rect("Score", group, new Vector2(0.2f, 0.05f), new Vector2(0.98f, 0.4f), Vector2.Zero, Vector2.Zero), "",
+        screen._playerScoreText = ThemeWidgets.Label(UiNodes.Node("Score", group, new Vector2(0.2f, 0.05f), new Vector2(0.98f, 0.4f), Vector2.Zero, Vector2.Zero), "",
             TypeScale.Heading, Palette.TextSecondary, TextAnchor.MiddleLeft);
         screen._gameWinnerAudioClip = AudioClip.FromTones("zariz_winner",
             [new Tone(660f, 0.12f, Volume: 0.3f), new Tone(880f, 0.12f, Volume: 0.3f), new Tone(1320f, 0.25f, Volume: 0.3f)]);

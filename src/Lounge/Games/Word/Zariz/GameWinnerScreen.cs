@@ -7,8 +7,9 @@ using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
 using Lounge.Framework.Audio;
 using Lounge.Framework.Extensions;
-using Lounge.Party.MiniGame;
 using Lounge.Screens.Host.InGame;
+using Lounge.Engine.UI.Typography;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Games.Word.Zariz;
 
@@ -17,16 +18,16 @@ public sealed partial class GameWinnerScreen : BaseServerGameScreen
 {
     public const string WinnerNameFormat = "{0}<color=#{1}> {2}! </color>";
 
-    public RawImage? _playerIcon;
-    public Image? _playerBgImage;
-    public Text? _playerNameText;
-    public Text? _playerScoreText;
-    public string _playerWonSuffixTerm = ZarizTerms.WonSuffix;
-    public Color _playerWonSuffixTextColor = new(255, 235, 4);
-    public CanvasGroup? _gameWinnerGroup;
-    public RectTransform? _gameWinnerGroupAnimationTarget;
-    public float _minigameFinishGameAnimationDelay = 0.5f;
-    public AudioClip? _gameWinnerAudioClip;
+    internal RawImage? _playerIcon;
+    internal Image? _playerBgImage;
+    internal Text? _playerNameText;
+    internal Text? _playerScoreText;
+    internal string _playerWonSuffixTerm = ZarizTerms.WonSuffix;
+    internal Color _playerWonSuffixTextColor = new(255, 235, 4);
+    internal CanvasGroup? _gameWinnerGroup;
+    internal RectTransform? _gameWinnerGroupAnimationTarget;
+    internal float _minigameFinishGameAnimationDelay = 0.5f;
+    internal AudioClip? _gameWinnerAudioClip;
 
     public override void HandleGameMessage(GameMessage message)
     {

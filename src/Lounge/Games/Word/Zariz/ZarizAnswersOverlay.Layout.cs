@@ -1,8 +1,10 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
-using Lounge.Screens.Theme;
 using Lounge.UI.Layout;
+using Lounge.UI.Theme;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Games.Word.Zariz;
 
@@ -41,7 +43,7 @@ public sealed partial class ZarizAnswersOverlay
 
     private static RectTransform Column(string name, RectTransform parent, int side)
     {
-        var rt = ThemeWidgets.Rect(name, parent, new Vector2(0.5f), new Vector2(0.5f), new Vector2(side * ColumnX, ColumnY), new Vector2(AnswerItemSize.X, 4 * AnswerItemSize.Y + 3 * ItemGap));
+        var rt = UiNodes.Node(name, parent, new Vector2(0.5f), new Vector2(0.5f), new Vector2(side * ColumnX, ColumnY), new Vector2(AnswerItemSize.X, 4 * AnswerItemSize.Y + 3 * ItemGap));
         UiNodes.Lineup<VerticalLayoutGroup>(rt, ItemGap, TextAnchor.UpperCenter);
         return rt;
     }

@@ -1,8 +1,8 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Engine.UI;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
+using Lounge.Engine.UI.Layout;
 
 namespace Lounge.Games.Word.Zariz;
 
@@ -15,10 +15,10 @@ public sealed partial class ZarizAnswersOverlay : Behaviour
     public const string CorrectItemError = "[ZarizAnswersOverlay.SetupCorrectAnswerItemUI] Could not setup correct answer item UI: {0}";
     public const string WrongItemError = "[ZarizServerGameScreen.OnWrongAnswer] Could not show wrong answer feedback: {0}";
 
-    public List<ZarizCorrectAnswerItemUI> _playerCardItemsUi = [];
-    public List<ZarizWrongAnswerItemUI> _wrongAnswerItems = [];
-    public VerticalLayoutGroup? _leftColumn;
-    public VerticalLayoutGroup? _rightColumn;
+    internal List<ZarizCorrectAnswerItemUI> _playerCardItemsUi = [];
+    internal List<ZarizWrongAnswerItemUI> _wrongAnswerItems = [];
+    internal VerticalLayoutGroup? _leftColumn;
+    internal VerticalLayoutGroup? _rightColumn;
 
     // The next free right-answer slot, shared by every overlay of the device.
     private static readonly DeviceLocal<int> s_correctAnswerIndex = new();

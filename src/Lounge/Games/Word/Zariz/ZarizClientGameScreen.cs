@@ -5,9 +5,12 @@ using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
 using Lounge.Framework.Localization;
 using Lounge.Framework.Runtime;
-using Lounge.Party.MiniGame;
 using Lounge.Platform.Networking;
 using Lounge.Screens.Phone;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
+using Lounge.Party.MiniGame.Payloads;
+using Lounge.Party.MiniGame.Phone;
 
 namespace Lounge.Games.Word.Zariz;
 
@@ -27,25 +30,25 @@ public sealed partial class ZarizClientGameScreen : BaseClientGameScreen
     public const string SentAnswerLog = "[ZarizClientGameScreen.SendAnswer] Round {0}: sent the card at grid position {1}";
     public const float FadeSeconds = 0.25f;
 
-    public CardsDeck? _cardsDeck;
-    public List<CardItemUI> _cardItems = [];
-    public CanvasGroup? _cardGridGroup;
-    public ZarizGate? _gateAnimation;
-    public CanvasGroup? _roundOverGroup;
-    public CanvasGroup? _correctAnswerHeaderGroup;
-    public Text? _headerScoreText;
-    public List<HorizontalLayoutGroup> _rowLayouts = [];
-    public RectTransform? _correctAnswerCardTargetTransform;
-    public Transform? _displayTransform;
-    public CanvasGroup? _wrongAnswerHeaderGroup;
-    public string _coolDownTextTerm = "ZARIZ/COOLDOWN";
-    public Text? _coolDownHeaderText;
-    public CanvasGroup? _coolDownTimerGroup;
-    public Image? _coolDownTimerImage;
-    public int _wrongAnswerCoolDownTime = 3;
-    public Vector3 _shakeRotation = new(0f, 0f, 10f);
-    public int _vibrato = 10;
-    public GameObject? _debugSendCorrectAnswerButton;
+    internal CardsDeck? _cardsDeck;
+    internal List<CardItemUI> _cardItems = [];
+    internal CanvasGroup? _cardGridGroup;
+    internal ZarizGate? _gateAnimation;
+    internal CanvasGroup? _roundOverGroup;
+    internal CanvasGroup? _correctAnswerHeaderGroup;
+    internal Text? _headerScoreText;
+    internal List<HorizontalLayoutGroup> _rowLayouts = [];
+    internal RectTransform? _correctAnswerCardTargetTransform;
+    internal Transform? _displayTransform;
+    internal CanvasGroup? _wrongAnswerHeaderGroup;
+    internal string _coolDownTextTerm = "ZARIZ/COOLDOWN";
+    internal Text? _coolDownHeaderText;
+    internal CanvasGroup? _coolDownTimerGroup;
+    internal Image? _coolDownTimerImage;
+    internal int _wrongAnswerCoolDownTime = 3;
+    internal Vector3 _shakeRotation = new(0f, 0f, 10f);
+    internal int _vibrato = 10;
+    internal GameObject? _debugSendCorrectAnswerButton;
 
     [CloneIgnore] private TimeManager? _timeSource;
     [CloneIgnore] private int _currentRoundIndex;

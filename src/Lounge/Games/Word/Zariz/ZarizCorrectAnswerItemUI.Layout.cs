@@ -1,9 +1,11 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
-using Lounge.Screens.Theme;
 using Lounge.UI.Layout;
 using Lounge.UI.SceneHelpers;
+using Lounge.UI.Theme;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Games.Word.Zariz;
 
@@ -16,7 +18,7 @@ public sealed partial class ZarizCorrectAnswerItemUI
     internal static ZarizCorrectAnswerItemUI Build(string name, RectTransform column)
     {
         var size = ZarizAnswersOverlay.AnswerItemSize;
-        var rt = ThemeWidgets.Rect(name, column, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, size);
+        var rt = UiNodes.Node(name, column, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, size);
         var element = rt.GameObject.AddComponent<LayoutElement>();
         element.PreferredWidth = size.X;
         element.PreferredHeight = size.Y;
@@ -25,20 +27,20 @@ public sealed partial class ZarizCorrectAnswerItemUI
         item._group.Alpha = 0f;
         item._bgImage = UiNodes.Image(rt, Color.White, raycastTarget: false);
         item._bgImage.CornerRadii = Spacing.Panel;
-        var icon = ThemeWidgets.Rect("Icon", rt, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(IconX, 0), new Vector2(IconSide));
+        var icon = UiNodes.Node("Icon", rt, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(IconX, 0), new Vector2(IconSide));
         item._playerIconImage = icon.GameObject.AddComponent<RawImage>();
         item._playerIconImage.RaycastTarget = false;
-        item._playerNameText = ThemeWidgets.Label(ThemeWidgets.Rect("Name", rt, new Vector2(0.34f, 0.5f), new Vector2(0.98f, 0.95f), Vector2.Zero, Vector2.Zero), "",
+        item._playerNameText = ThemeWidgets.Label(UiNodes.Node("Name", rt, new Vector2(0.34f, 0.5f), new Vector2(0.98f, 0.95f), Vector2.Zero, Vector2.Zero), "",
             TypeScale.Body, Palette.TextOnAccent, TextAnchor.MiddleLeft, bold: true);
         item._playerNameText.RichText = false;
-        var points = ThemeWidgets.Rect("Points", rt, new Vector2(0.34f, 0.05f), new Vector2(0.98f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var pointsBack = UiNodes.Image(ThemeWidgets.Rect("PointsBack", points, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Palette.Panel, raycastTarget: false);
+        var points = UiNodes.Node("Points", rt, new Vector2(0.34f, 0.05f), new Vector2(0.98f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var pointsBack = UiNodes.Image(UiNodes.Node("PointsBack", points, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Palette.Panel, raycastTarget: false);
         pointsBack.CornerRadii = Spacing.Small;
-        item._answerPointsText = ThemeWidgets.Label(ThemeWidgets.Rect("Text", points, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-Spacing.Of(2), 0)), "",
+        item._answerPointsText = ThemeWidgets.Label(UiNodes.Node("Text", points, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-Spacing.Of(2), 0)), "",
             TypeScale.Body, Color.White, TextAnchor.MiddleCenter, bold: true);
-        var rank = ThemeWidgets.Rect("Rank", rt, new Vector2(0, 1), new Vector2(0, 1), new Vector2(RankX, RankY), new Vector2(RankWidth, RankHeight));
+        var rank = UiNodes.Node("Rank", rt, new Vector2(0, 1), new Vector2(0, 1), new Vector2(RankX, RankY), new Vector2(RankWidth, RankHeight));
         UiNodes.Image(rank, Palette.Accent, raycastTarget: false).CornerRadii = Spacing.Small;
-        item._playerRankText = ThemeWidgets.Label(ThemeWidgets.Rect("Text", rank, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "",
+        item._playerRankText = ThemeWidgets.Label(UiNodes.Node("Text", rank, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "",
             TypeScale.Caption, Palette.TextOnAccent, TextAnchor.MiddleCenter, bold: true);
         item._playerRankGroup = rank;
         item._particleEffects.Add(Sparkles(rt));

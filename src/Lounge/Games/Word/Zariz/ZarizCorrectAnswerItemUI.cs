@@ -5,6 +5,7 @@ using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
 using Lounge.Party.Players;
 using Lounge.UI.SceneHelpers;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Games.Word.Zariz;
 
@@ -14,14 +15,14 @@ public sealed partial class ZarizCorrectAnswerItemUI : Behaviour
     public static readonly Color PerfectPointsColor = new(255, 235, 4);
     public const float RankDelaySeconds = 0.66f;
 
-    public RawImage? _playerIconImage;
-    public Text? _playerNameText;
-    public Text? _answerPointsText;
-    public Text? _playerRankText;
-    public RectTransform? _playerRankGroup;
-    public Image? _bgImage;
-    public CanvasGroup? _group;
-    public List<ParticleEffect> _particleEffects = [];
+    internal RawImage? _playerIconImage;
+    internal Text? _playerNameText;
+    internal Text? _answerPointsText;
+    internal Text? _playerRankText;
+    internal RectTransform? _playerRankGroup;
+    internal Image? _bgImage;
+    internal CanvasGroup? _group;
+    internal List<ParticleEffect> _particleEffects = [];
 
     [CloneIgnore] private PlayerData? _playerData;
     [CloneIgnore] private int _rankingOrder;

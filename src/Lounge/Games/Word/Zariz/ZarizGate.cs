@@ -14,8 +14,8 @@ public sealed partial class ZarizGate : Behaviour
     public const string OpenParameter = "Open";
     public const float SlideSeconds = 0.35f;
 
-    public RectTransform? _leftDoor;
-    public RectTransform? _rightDoor;
+    internal RectTransform? _leftDoor;
+    internal RectTransform? _rightDoor;
 
     private bool _open;
     [CloneIgnore] private Tween? _leftTween;

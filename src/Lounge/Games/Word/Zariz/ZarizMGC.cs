@@ -7,6 +7,8 @@ using Lounge.Framework.Extensions;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Services.Analytics;
+using Lounge.Party.MiniGame.Messages;
+using Lounge.Party.MiniGame.Payloads;
 
 namespace Lounge.Games.Word.Zariz;
 
@@ -43,11 +45,11 @@ public sealed class ZarizMGC : BaseMiniGameController
     private static readonly DeviceEvent<WrongAnswerReceivedDelegate> s_wrongAnswer = new();
     private static readonly DeviceEvent<Action> s_gateClosed = new();
 
-    public CardsDeck? _cardsDeck;
-    public AudioClip? _startRoundAudioClip;
-    public AudioClip? _finishRoundAudioClip;
-    public AudioClip? _correctAnswerAudioClip;
-    public List<AudioClip> _errorAudioClips = [];
+    internal CardsDeck? _cardsDeck;
+    internal AudioClip? _startRoundAudioClip;
+    internal AudioClip? _finishRoundAudioClip;
+    internal AudioClip? _correctAnswerAudioClip;
+    internal List<AudioClip> _errorAudioClips = [];
 
     private ZarizGameConfiguration? _zarizGameConfiguration;
     private List<ZarizCardSO> _allCards = [];

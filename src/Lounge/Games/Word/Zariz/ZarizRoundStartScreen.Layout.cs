@@ -1,10 +1,10 @@
 using System.Numerics;
 using Lounge.Engine;
-using Lounge.Engine.UI;
 using Lounge.Games.Word.Common;
 using Lounge.Screens.Host.InGame;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
+using Lounge.UI.Layout;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Games.Word.Zariz;
 
 public sealed partial class ZarizRoundStartScreen
@@ -15,7 +15,7 @@ public sealed partial class ZarizRoundStartScreen
     internal static ZarizRoundStartScreen Build(RoundStartScreen shared)
     {
         var roundStart = OverlayParts.Replace<RoundStartScreen, ZarizRoundStartScreen>(shared);
-        var remark = ThemeWidgets.Rect("FinalRound", roundStart.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, RemarkY), new Vector2(RemarkWidth, RemarkHeight));
+        var remark = UiNodes.Node("FinalRound", roundStart.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, RemarkY), new Vector2(RemarkWidth, RemarkHeight));
         ThemeWidgets.Term(remark, ZarizTerms.FinalRound, TypeScale.Heading, Palette.Warning, TextAnchor.MiddleCenter, bold: true);
         remark.GameObject.SetActive(false);
         roundStart._finalDescriptionText = remark.GameObject;

@@ -7,7 +7,7 @@ namespace Lounge.Games.Word.Zariz;
 /// <summary>The round-start overlay of Zariz: the last round adds its remark that points count double.</summary>
 public sealed partial class ZarizRoundStartScreen : RoundStartScreen
 {
-    public GameObject? _finalDescriptionText;
+    internal GameObject? _finalDescriptionText;
 
     public override void HandleScreenShow()
     {

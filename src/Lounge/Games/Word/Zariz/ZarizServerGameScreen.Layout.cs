@@ -6,9 +6,10 @@ using Lounge.Games.Word.Common;
 using Lounge.Party.Content;
 using Lounge.Party.MiniGame;
 using Lounge.Screens.Host.InGame;
-using Lounge.Screens.Theme;
 using Lounge.UI.Layout;
 using Lounge.UI.SceneHelpers;
+using Lounge.UI.Theme;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Games.Word.Zariz;
 
@@ -33,16 +34,16 @@ public sealed partial class ZarizServerGameScreen
         var screenRt = (RectTransform)screen.Transform;
         screen._cardsDeck = deck;
 
-        var label = ThemeWidgets.Rect("RoundLabel", screenRt, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, RoundLabelY), new Vector2(RoundLabelWidth, RoundLabelHeight));
+        var label = UiNodes.Node("RoundLabel", screenRt, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, RoundLabelY), new Vector2(RoundLabelWidth, RoundLabelHeight));
         screen._currentRoundText = ThemeWidgets.Label(label, "", TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
 
         var side = CardSize * 3 + CardSpacing * 2;
-        var table = ThemeWidgets.Rect("Table", screenRt, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, TableY), new Vector2(side + TablePadding));
+        var table = UiNodes.Node("Table", screenRt, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, TableY), new Vector2(side + TablePadding));
         ThemeWidgets.Panel(table, raised: true);
-        var gridRt = ThemeWidgets.Rect("Cards", table, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(side));
+        var gridRt = UiNodes.Node("Cards", table, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(side));
         screen._cards = CardItemUI.Grid(gridRt, CardSize, CardSpacing, tappable: false).Cards;
         foreach (var card in screen._cards) card.FadeCard(true, true);
-        screen._gateAnimation = ZarizGate.Build(ThemeWidgets.Rect("GateArea", table, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-Spacing.Of(2))));
+        screen._gateAnimation = ZarizGate.Build(UiNodes.Node("GateArea", table, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-Spacing.Of(2))));
 
         screen._clockUI = Clock(screenRt, ClockPosition);
         screen._gameEndEffectsGroup = EndEffects(screenRt);
@@ -54,9 +55,9 @@ public sealed partial class ZarizServerGameScreen
     {
         var clock = RoundClocks.Ring(parent, position, ClockSide, ClockRingWidth);
         var rt = (RectTransform)clock.Transform;
-        var dial = UiNodes.Image(ThemeWidgets.Rect("Dial", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-DialInset)), Color.White, raycastTarget: false);
+        var dial = UiNodes.Image(UiNodes.Node("Dial", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-DialInset)), Color.White, raycastTarget: false);
         dial.CornerRadii = CornerRadii.Uniform((ClockSide - DialInset) / 2);
-        var face = UiNodes.Image(ThemeWidgets.Rect("Face", dial.RectTransform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-FaceInset)), Palette.Panel, raycastTarget: false);
+        var face = UiNodes.Image(UiNodes.Node("Face", dial.RectTransform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-FaceInset)), Palette.Panel, raycastTarget: false);
         face.CornerRadii = CornerRadii.Uniform((ClockSide - DialInset - FaceInset) / 2);
         clock._clockBackgroundImage = dial;
         clock._clockPointerHoursImage = Hand("Hours", rt, HoursLength, HoursWidth);
@@ -66,7 +67,7 @@ public sealed partial class ZarizServerGameScreen
 
     private static Image Hand(string name, RectTransform clock, float length, float width)
     {
-        var rt = ThemeWidgets.Rect(name, clock, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(width, length));
+        var rt = UiNodes.Node(name, clock, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(width, length));
         rt.Pivot = new Vector2(0.5f, 0.1f);
         var image = UiNodes.Image(rt, Palette.TextPrimary, raycastTarget: false);
         image.CornerRadii = CornerRadii.Uniform(width / 2);
@@ -81,7 +82,7 @@ public sealed partial class ZarizServerGameScreen
         for (var i = 0; i < Sparks; i++)
         {
             var angle = i * MathF.Tau / Sparks;
-            var spot = ThemeWidgets.Rect("Spark" + i, rt, new Vector2(0.5f), new Vector2(0.5f), new Vector2(MathF.Cos(angle) * SparkRadiusX, MathF.Sin(angle) * SparkRadiusY), new Vector2(SparkSize));
+            var spot = UiNodes.Node("Spark" + i, rt, new Vector2(0.5f), new Vector2(0.5f), new Vector2(MathF.Cos(angle) * SparkRadiusX, MathF.Sin(angle) * SparkRadiusY), new Vector2(SparkSize));
             var image = spot.GameObject.AddComponent<RawImage>();
             image.Texture = IconArt.Draw(symbols[i % 8], PlayerColors.Get(i), Color.White, SparkArtSize);
             image.RaycastTarget = false;
@@ -89,7 +90,7 @@ public sealed partial class ZarizServerGameScreen
         // Confetti in four player colours rising from below the table and falling back, for as long as the effects show.
         for (var i = 0; i < ConfettiSpouts; i++)
         {
-            var spout = ThemeWidgets.Rect("Confetti" + i, rt, new Vector2(0.2f + i * 0.2f, 0f), new Vector2(0.2f + i * 0.2f, 0f), Vector2.Zero, new Vector2(SpoutSize));
+            var spout = UiNodes.Node("Confetti" + i, rt, new Vector2(0.2f + i * 0.2f, 0f), new Vector2(0.2f + i * 0.2f, 0f), Vector2.Zero, new Vector2(SpoutSize));
             var confetti = spout.GameObject.AddComponent<ParticleEffect>();
             confetti.StartColor = PlayerColors.Get(i);
             confetti.PlayOnAwake = true;

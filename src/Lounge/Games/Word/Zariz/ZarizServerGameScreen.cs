@@ -1,9 +1,10 @@
 using System.Numerics;
 using Lounge.Engine;
-using Lounge.Engine.UI;
 using Lounge.Framework.Extensions;
 using Lounge.Party.MiniGame;
 using Lounge.Screens.Host.InGame;
+using Lounge.Engine.UI.Typography;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Games.Word.Zariz;
 
@@ -13,12 +14,12 @@ namespace Lounge.Games.Word.Zariz;
 /// </summary>
 public sealed partial class ZarizServerGameScreen : BaseServerGameScreen
 {
-    public CardsDeck? _cardsDeck;
-    public List<CardItemUI> _cards = [];
-    public ZarizGate? _gateAnimation;
-    public GameObject? _gameEndEffectsGroup;
-    public ZarizClockUI? _clockUI;
-    public Text? _currentRoundText;
+    internal CardsDeck? _cardsDeck;
+    internal List<CardItemUI> _cards = [];
+    internal ZarizGate? _gateAnimation;
+    internal GameObject? _gameEndEffectsGroup;
+    internal ZarizClockUI? _clockUI;
+    internal Text? _currentRoundText;
 
     [CloneIgnore] private readonly List<ZarizCardSO> _allCards = [];
     [CloneIgnore] private readonly List<ZarizCardSO> _roundCards = [];

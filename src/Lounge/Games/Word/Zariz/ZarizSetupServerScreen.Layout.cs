@@ -3,8 +3,9 @@ using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Games.Word.Common;
 using Lounge.Screens.Host.InGame;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
+using Lounge.UI.Layout;
+using Lounge.Engine.UI.Typography;
 namespace Lounge.Games.Word.Zariz;
 
 public sealed partial class ZarizSetupServerScreen
@@ -19,7 +20,7 @@ public sealed partial class ZarizSetupServerScreen
         var panel = (RectTransform)setup.Transform.Find("Panel")!;
         setup._roundCountSelectorUI = OverlayParts.SetupRow(panel, "Rounds", ZarizTerms.SetupRounds, WordGameSizes.SetupFirstRowY);
         setup._timeLimitSelectorUI = OverlayParts.SetupRow(panel, "TimeLimit", ZarizTerms.SetupTime, TimeLimitRowY);
-        ThemeWidgets.Term(ThemeWidgets.Rect("BotHint", panel, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, BotHintY), new Vector2(-2 * Spacing.Of(8), BotHintHeight)),
+        ThemeWidgets.Term(UiNodes.Node("BotHint", panel, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, BotHintY), new Vector2(-2 * Spacing.Of(8), BotHintHeight)),
             ZarizTerms.AddBotHint, TypeScale.Caption, Palette.TextMuted, TextAnchor.MiddleCenter);
         return setup;
     }

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Lounge.Engine.Logging;
 using Lounge.Framework.Audio;
-using Lounge.Party.MiniGame;
-using Lounge.Screens.Host;
 using Lounge.Screens.Host.InGame;
 
 namespace Lounge.Games.Word.Zariz;
@@ -13,8 +11,8 @@ public sealed partial class ZarizSetupServerScreen : GameSetupScreen
     public const string InvalidConfigurationError = "[ZarizSetupServerScreen.TryInitializeGameConfiguration] MiniGame configuration is invalid";
     public const string TimeSuffix = " s";
 
-    public GameSetupSelectorUI? _roundCountSelectorUI;
-    public GameSetupSelectorUI? _timeLimitSelectorUI;
+    internal GameSetupSelectorUI? _roundCountSelectorUI;
+    internal GameSetupSelectorUI? _timeLimitSelectorUI;
 
     private ZarizGameConfiguration? _zarizConfiguration;
     private readonly Action<int, string> _onRoundCountChanged;

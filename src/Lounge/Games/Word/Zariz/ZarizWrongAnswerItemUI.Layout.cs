@@ -1,8 +1,9 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
-using Lounge.Screens.Theme;
 using Lounge.UI.Layout;
+using Lounge.UI.Theme;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Games.Word.Zariz;
 
@@ -18,19 +19,19 @@ public sealed partial class ZarizWrongAnswerItemUI
     internal static ZarizWrongAnswerItemUI Build(string name, RectTransform parent, Vector2 position)
     {
         var size = ZarizAnswersOverlay.AnswerItemSize;
-        var rt = ThemeWidgets.Rect(name, parent, new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(size.X - Narrower, size.Y - Shorter));
+        var rt = UiNodes.Node(name, parent, new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(size.X - Narrower, size.Y - Shorter));
         var item = rt.GameObject.AddComponent<ZarizWrongAnswerItemUI>();
         item._group = rt.GameObject.AddComponent<CanvasGroup>();
         item._group.Alpha = 0f;
         UiNodes.Image(rt, Palette.Danger, raycastTarget: false).CornerRadii = Spacing.Panel;
-        var icon = ThemeWidgets.Rect("Icon", rt, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(IconX, 0), new Vector2(IconSide));
+        var icon = UiNodes.Node("Icon", rt, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(IconX, 0), new Vector2(IconSide));
         item._playerIconImage = icon.GameObject.AddComponent<RawImage>();
         item._playerIconImage.RaycastTarget = false;
-        var errors = ThemeWidgets.Rect("Errors", rt, new Vector2(1, 1), new Vector2(1, 1), new Vector2(ErrorsX, 0), new Vector2(ErrorsSide));
+        var errors = UiNodes.Node("Errors", rt, new Vector2(1, 1), new Vector2(1, 1), new Vector2(ErrorsX, 0), new Vector2(ErrorsSide));
         item._errorIconsGroup = errors;
         item._errorIconsGroupAlpha = errors.GameObject.AddComponent<CanvasGroup>();
         ThemeWidgets.Label(errors, "✗", ErrorMarkSize, Color.White, TextAnchor.MiddleCenter, bold: true);
-        var nameGroup = ThemeWidgets.Rect("NameGroup", rt, new Vector2(0.3f, 0.1f), new Vector2(0.9f, 0.9f), Vector2.Zero, Vector2.Zero);
+        var nameGroup = UiNodes.Node("NameGroup", rt, new Vector2(0.3f, 0.1f), new Vector2(0.9f, 0.9f), Vector2.Zero, Vector2.Zero);
         item._playerNameGroup = nameGroup;
         item._playerNameText = ThemeWidgets.Label(nameGroup, "", TypeScale.Body, Color.White, TextAnchor.MiddleLeft, bold: true);
         item._playerNameText.RichText = false;

@@ -3,6 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
 using Lounge.Party.Players;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Games.Word.Zariz;
 
@@ -12,12 +13,12 @@ public sealed partial class ZarizWrongAnswerItemUI : Behaviour
     public const int MinimumTilt = -25;
     public const int MaximumTilt = 24;
 
-    public RawImage? _playerIconImage;
-    public Text? _playerNameText;
-    public RectTransform? _errorIconsGroup;
-    public CanvasGroup? _errorIconsGroupAlpha;
-    public RectTransform? _playerNameGroup;
-    public CanvasGroup? _group;
+    internal RawImage? _playerIconImage;
+    internal Text? _playerNameText;
+    internal RectTransform? _errorIconsGroup;
+    internal CanvasGroup? _errorIconsGroupAlpha;
+    internal RectTransform? _playerNameGroup;
+    internal CanvasGroup? _group;
 
     [CloneIgnore] private Vector3 _restLocalPosition;
     [CloneIgnore] private Vector2 _errorIconsRest;

@@ -1,8 +1,9 @@
 using System.Collections;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
+using Lounge.Party.MiniGame.Payloads;
+using Lounge.Games.Word.Zodarerudoz.Payloads;
 
 namespace Lounge.Games.Word.Zodarerudoz;
 

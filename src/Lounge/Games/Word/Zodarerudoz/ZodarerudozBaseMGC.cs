@@ -5,6 +5,8 @@ using Lounge.Framework.Localization;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Services.Analytics;
+using Lounge.Party.MiniGame.Messages;
+using Lounge.Games.Word.Zodarerudoz.Payloads;
 
 namespace Lounge.Games.Word.Zodarerudoz;
 
@@ -25,7 +27,7 @@ public abstract partial class ZodarerudozBaseMGC : BaseMiniGameController
     public const string PickRefusedLog = "[{0}.SetPlayerGuess] Dropped the pick of player {1}: the player may not pick now.";
 
     /// <summary>The localised term of the word list (scene content).</summary>
-    public string _wordsTerm = WordsTerm;
+    internal string _wordsTerm = WordsTerm;
 
     protected readonly List<PlayerData> _botPlayers = [];
     protected ZodarerudozGamePhase _zodarerudozGamePhase;

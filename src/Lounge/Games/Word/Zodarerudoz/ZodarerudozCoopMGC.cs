@@ -1,8 +1,8 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Framework.Localization;
-using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
+using Lounge.Party.MiniGame.Payloads;
 
 namespace Lounge.Games.Word.Zodarerudoz;
 
@@ -24,7 +24,7 @@ public sealed class ZodarerudozCoopMGC : ZodarerudozBaseMGC
     private static readonly DeviceEvent<Action<bool, ClueCard>> s_onGuessConsensusTimerChanged = new();
 
     /// <summary>The localised term of the four result categories, separated by "," (scene content).</summary>
-    public string _resultCategoriesTerm = ResultCategoriesTerm;
+    internal string _resultCategoriesTerm = ResultCategoriesTerm;
 
     private ZodarerudozCoopConfiguration? _zodarerudozCoopConfiguration;
     private bool _guessConsensusTimerStarted;

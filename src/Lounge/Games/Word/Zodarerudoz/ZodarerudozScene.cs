@@ -3,6 +3,7 @@ using Lounge.Framework.Core;
 using Lounge.Party.Configuration;
 using Lounge.Party.MiniGame;
 using Lounge.UI.Screens;
+using Lounge.Games.Word.Zodarerudoz.Host;
 
 namespace Lounge.Games.Word.Zodarerudoz;
 

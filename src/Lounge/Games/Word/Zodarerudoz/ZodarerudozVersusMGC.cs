@@ -1,6 +1,5 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 
 namespace Lounge.Games.Word.Zodarerudoz;

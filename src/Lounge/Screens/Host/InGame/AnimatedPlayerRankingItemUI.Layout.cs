@@ -1,6 +1,5 @@
 using Lounge.Engine.UI;
-using Lounge.Screens.Theme;
-
+using Lounge.UI.Theme;
 namespace Lounge.Screens.Host.InGame;
 
 public sealed partial class AnimatedPlayerRankingItemUI

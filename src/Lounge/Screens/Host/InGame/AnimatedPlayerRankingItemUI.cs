@@ -6,6 +6,7 @@ using Lounge.Engine.UI;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Platform.Localization;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Screens.Host.InGame;
 
@@ -19,15 +20,15 @@ public sealed partial class AnimatedPlayerRankingItemUI : Behaviour
     public const float PointsPopDuration = 0.5f;
     public const float ScaleUp = 1.1f;
 
-    public GameObject? _pivot;
-    public Text? _playerNameText;
-    public RawImage? _playerIcon;
-    public Image? _playerBgImage;
-    public Text? _playerRanking;
-    public Text? _playerScoreText;
-    public Text? _playerRoundPointsText;
-    public float _animationDurationMultiplier = 4f;
-    public float _scaleAnimationDuration = 2f;
+    internal GameObject? _pivot;
+    internal Text? _playerNameText;
+    internal RawImage? _playerIcon;
+    internal Image? _playerBgImage;
+    internal Text? _playerRanking;
+    internal Text? _playerScoreText;
+    internal Text? _playerRoundPointsText;
+    internal float _animationDurationMultiplier = 4f;
+    internal float _scaleAnimationDuration = 2f;
 
     private PlayerData? _playerData;
     private int _lastRoundScore;

@@ -8,6 +8,9 @@ using Lounge.Engine.UI;
 using Lounge.Framework.Audio;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Screens.Host.InGame;
 
@@ -21,14 +24,14 @@ public partial class AnimatedRoundFinishScreen : BaseServerGameScreen
     public const string NoAvailableRowError = "[AnimatedRoundFinishScreen.AddPlayerRankingItemUI] Could not retrieve an available player ranking list item";
     public const float PanelTweenTime = 0.5f;
 
-    public RectTransform? _roundRankingGroup;
-    public VerticalLayoutGroup? _verticalLayout;
-    public AnimatedPlayerRankingItemUI[] _rankingListItems = [];
-    public float _scoreAnimationDelay = 2f;
-    public float _orderingAnimationDuration = 0.8f;
-    public float _orderingAnimationDelay = 0.5f;
-    public float _screenHideDelayDuration = 3f;
-    public AudioClip? _scoreAnimationSfx;
+    internal RectTransform? _roundRankingGroup;
+    internal VerticalLayoutGroup? _verticalLayout;
+    internal AnimatedPlayerRankingItemUI[] _rankingListItems = [];
+    internal float _scoreAnimationDelay = 2f;
+    internal float _orderingAnimationDuration = 0.8f;
+    internal float _orderingAnimationDelay = 0.5f;
+    internal float _screenHideDelayDuration = 3f;
+    internal AudioClip? _scoreAnimationSfx;
 
     private List<PlayerData> _roundPlayersOrdered = [];
     private int _playerOrderBuffer = 1;

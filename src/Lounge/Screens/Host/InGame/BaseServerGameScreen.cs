@@ -3,6 +3,7 @@ using Lounge.Engine.UI;
 using Lounge.Framework.Runtime;
 using Lounge.Party.MiniGame;
 using Lounge.UI.Screens;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Screens.Host.InGame;
 
@@ -14,10 +15,10 @@ namespace Lounge.Screens.Host.InGame;
 public abstract partial class BaseServerGameScreen : ZelkScreen
 {
     /// <summary>Whether showing the screen moves the keyboard, pad and leader selection.</summary>
-    public bool _selectObjectOnScreenShow;
+    internal bool _selectObjectOnScreenShow;
 
     /// <summary>What is selected when the screen shows.</summary>
-    public GameObject? _objectToSelectOnScreenShow;
+    internal GameObject? _objectToSelectOnScreenShow;
 
     protected bool _isScreenVisible;
 

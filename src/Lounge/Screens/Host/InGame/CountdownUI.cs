@@ -7,6 +7,7 @@ using Lounge.Engine.UI;
 using Lounge.Framework.Audio;
 using Lounge.UI.Controls;
 using Lounge.UI.Helpers;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Screens.Host.InGame;
 
@@ -24,14 +25,14 @@ public sealed partial class CountdownUI : Behaviour
     public const float StepSeconds = 0.6f;
 
     /// <summary>The animation that a timeline asset plays in place of the built-in countdown.</summary>
-    public IUiTimeline? _countdownTimeline;
+    internal IUiTimeline? _countdownTimeline;
 
-    public List<AudioClip> _randomReadyAudioClips = [];
-    public List<AudioClip> _randomGoAudioClips = [];
+    internal List<AudioClip> _randomReadyAudioClips = [];
+    internal List<AudioClip> _randomGoAudioClips = [];
 
     /// <summary>The built-in countdown's text; its group fades it in and out.</summary>
-    public Text? _countdownText;
-    public CanvasGroup? _countdownGroup;
+    internal Text? _countdownText;
+    internal CanvasGroup? _countdownGroup;
 
     private Routine? _routine;
 

@@ -11,11 +11,11 @@ namespace Lounge.Screens.Host.InGame;
 /// </summary>
 public sealed class FitHeightToRows : Behaviour
 {
-    public RectTransform? _panel;
-    public List<RectTransform> _rows = [];
-    public float _fixedHeight;
-    public float _rowStep;
-    public float? _topEdge;
+    internal RectTransform? _panel;
+    internal List<RectTransform> _rows = [];
+    internal float _fixedHeight;
+    internal float _rowStep;
+    internal float? _topEdge;
 
     /// <summary>The rows shown now.</summary>
     public int ShownRows

@@ -1,11 +1,13 @@
 using System.Globalization;
 using Lounge.Engine.Logging;
-using Lounge.Engine.UI;
 using Lounge.Framework.Audio;
 using Lounge.Party.Configuration;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.UI.Helpers;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Screens.Host.InGame;
 
@@ -20,10 +22,10 @@ public partial class GameSetupScreen : BaseServerGameScreen
     public const string ConfigurationMissingError = "[GameSetupScreen] Game configuration is missing or players limit text is not assigned!";
     public const string StartFailedWarning = "[GameSetupScreen.OnButtonClick_StartGame] Failed to start game: {0}";
 
-    public Button? _startGameButton;
-    public Button? _returnToMenuButton;
-    public Text? _playersLimitText;
-    public string _playersLimitTerm = "INGAME/PLAYERS_LIMIT";
+    internal Button? _startGameButton;
+    internal Button? _returnToMenuButton;
+    internal Text? _playersLimitText;
+    internal string _playersLimitTerm = "INGAME/PLAYERS_LIMIT";
 
     private readonly InGameLeaveBinding _binding;
     private readonly Action _onStart;

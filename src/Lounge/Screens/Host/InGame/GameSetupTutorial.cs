@@ -2,6 +2,8 @@ using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Party.Content;
 using Lounge.Party.MiniGame;
+using Lounge.Engine.UI.Typography;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Screens.Host.InGame;
 
@@ -11,14 +13,14 @@ namespace Lounge.Screens.Host.InGame;
 /// </summary>
 public sealed partial class GameSetupTutorial : Behaviour
 {
-    public Text[] _tutorialTexts = [];
-    public Image[] _tutorialImages = [];
-    public GameObject? _tutorialBg;
-    public TutorialVideoPlayer? _tutorialVideoPlayer;
-    public RawImage? _tutorialVideoImage;
+    internal Text[] _tutorialTexts = [];
+    internal Image[] _tutorialImages = [];
+    internal GameObject? _tutorialBg;
+    internal TutorialVideoPlayer? _tutorialVideoPlayer;
+    internal RawImage? _tutorialVideoImage;
 
     /// <summary>Left inset of a step's text beside its picture; without a picture the text starts at the step's edge.</summary>
-    public float _textInsetBesidePicture;
+    internal float _textInsetBesidePicture;
 
     private bool _screenActive;
     private MessageController? _queue;

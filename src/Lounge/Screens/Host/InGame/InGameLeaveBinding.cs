@@ -4,6 +4,7 @@ using Lounge.Engine.Input;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.UI.Screens;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Screens.Host.InGame;
 

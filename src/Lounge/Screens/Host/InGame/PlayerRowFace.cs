@@ -1,6 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Party.Players;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Screens.Host.InGame;
 

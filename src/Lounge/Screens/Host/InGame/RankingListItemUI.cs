@@ -2,6 +2,7 @@ using System.Globalization;
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Party.Players;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Screens.Host.InGame;
 
@@ -11,16 +12,16 @@ public sealed partial class RankingListItemUI : Behaviour
     /// <summary>From this score on one crown shows with the number beside it.</summary>
     public const int CrownCountFrom = 4;
 
-    public GameObject? _playerInfoGroupUI;
-    public Text? _playerNameText;
-    public RawImage? _playerIcon;
-    public Image? _playerBGColor;
-    public Text? _playerOrder;
-    public GameObject? _playerScoreGroupUI;
-    public Text? _playerScoreText;
-    public List<Image> _crownsList = [];
-    public Image? _zeroCrown;
-    public Text? _crownCountText;
+    internal GameObject? _playerInfoGroupUI;
+    internal Text? _playerNameText;
+    internal RawImage? _playerIcon;
+    internal Image? _playerBGColor;
+    internal Text? _playerOrder;
+    internal GameObject? _playerScoreGroupUI;
+    internal Text? _playerScoreText;
+    internal List<Image> _crownsList = [];
+    internal Image? _zeroCrown;
+    internal Text? _crownCountText;
 
     private PlayerData? _playerData;
 

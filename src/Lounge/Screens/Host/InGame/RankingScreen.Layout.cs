@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lounge.Engine.UI;
-using Lounge.Screens.Theme;
 using Lounge.UI.Layout;
+using Lounge.UI.Theme;
+using Lounge.Engine.UI.Typography;
 using static Lounge.Screens.Host.InGame.PlayerRowFace;
 
 namespace Lounge.Screens.Host.InGame;

@@ -5,6 +5,7 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.Tweens;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Screens.Host.InGame;
 
@@ -21,10 +22,10 @@ public partial class RankingScreen : BaseServerGameScreen
     /// <summary>How long the open window holds the queue before it lets the game go on.</summary>
     public const float HoldSeconds = 4f;
 
-    public RankingListItemUI[] _rankingListItems = [];
-    public Transform? _windowTransform;
-    public bool _showOnlyOnGameFinished;
-    public bool _showScoreInCrowns;
+    internal RankingListItemUI[] _rankingListItems = [];
+    internal Transform? _windowTransform;
+    internal bool _showOnlyOnGameFinished;
+    internal bool _showScoreInCrowns;
 
     private int _playerOrderBuffer = 1;
     private readonly Vector3 _windowClosedScale = new(1f, 0f, 1f);

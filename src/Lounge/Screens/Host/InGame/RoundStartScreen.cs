@@ -4,6 +4,8 @@ using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
 using Lounge.Party.MiniGame;
 using Lounge.UI.Helpers;
+using Lounge.Engine.UI.Typography;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Screens.Host.InGame;
 
@@ -24,9 +26,9 @@ public partial class RoundStartScreen : BaseServerGameScreen
     /// <summary>The round label's format: "{0}" the round (from 1), "{1}" the round count.</summary>
     public const string RoundLabelTerm = "INGAME/ROUND_OF";
 
-    public CountdownUI? _countdownUI;
-    public Text? _currentRoundText;
-    public CanvasGroup? _currentRoundGroup;
+    internal CountdownUI? _countdownUI;
+    internal Text? _currentRoundText;
+    internal CanvasGroup? _currentRoundGroup;
 
     private float _nextTimeout;
     private GameMessage? _gameMessage;

@@ -5,6 +5,10 @@ using Lounge.Framework.Audio;
 using Lounge.Framework.Localization;
 using Lounge.Party.Players;
 using Lounge.UI.Layout;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
+using Lounge.Screens.Host.InGame;
 
 namespace Lounge.Screens.Host.Settings;
 
@@ -31,21 +35,21 @@ public sealed partial class SettingsMainMenuScreen : MainMenuSubScreen
 
     public override MainMenuState MenuState => MainMenuState.SettingsScreen;
 
-    public SyncTextsAutoSizeScript? _titlesTextGroup;
-    public SyncTextsAutoSizeScript? _valuesTextGroup;
-    public GameSetupSelectorUI? _languageSelector;
-    public GameSetupSelectorUI? _qualitySelector;
-    public GameSetupSelectorUI? _displayModeSelector;
-    public GameSetupSelectorUI? _resolutionSelector;
-    public GameSetupSelectorUI? _refreshRateSelector;
-    public GameSetupSelectorUI? _vSyncSelector;
-    public GameSetupSelectorUI? _musicSelector;
-    public GameSetupSelectorUI? _effectsSelector;
-    public GameSetupSelectorUI? _narrationSelector;
-    public VerticalLayoutGroup? _layoutToRefresh;
-    public CanvasGroup? _confirmChangesDialog;
-    public Button? _applyButton;
-    public Text? _refusedText;
+    internal SyncTextsAutoSizeScript? _titlesTextGroup;
+    internal SyncTextsAutoSizeScript? _valuesTextGroup;
+    internal GameSetupSelectorUI? _languageSelector;
+    internal GameSetupSelectorUI? _qualitySelector;
+    internal GameSetupSelectorUI? _displayModeSelector;
+    internal GameSetupSelectorUI? _resolutionSelector;
+    internal GameSetupSelectorUI? _refreshRateSelector;
+    internal GameSetupSelectorUI? _vSyncSelector;
+    internal GameSetupSelectorUI? _musicSelector;
+    internal GameSetupSelectorUI? _effectsSelector;
+    internal GameSetupSelectorUI? _narrationSelector;
+    internal VerticalLayoutGroup? _layoutToRefresh;
+    internal CanvasGroup? _confirmChangesDialog;
+    internal Button? _applyButton;
+    internal Text? _refusedText;
 
     private SettingsMainMenuItem? _displayModeItem;
     private SettingsMainMenuItem? _resolutionItem;

@@ -3,6 +3,8 @@ using Lounge.Engine;
 using Lounge.Engine.Input;
 using Lounge.Engine.UI;
 using Lounge.Party.Players;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
 
 namespace Lounge.Screens.Phone.Controller;
 

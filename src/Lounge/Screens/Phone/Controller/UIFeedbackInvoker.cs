@@ -2,9 +2,9 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Audio;
 using Lounge.Engine.Tweens;
-using Lounge.Engine.UI;
 using Lounge.Framework.Core;
 using Lounge.Framework.Runtime;
+using Lounge.Engine.UI.Events;
 
 namespace Lounge.Screens.Phone.Controller;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lounge.Engine;
-using Lounge.Engine.UI;
 using Lounge.UI.Effects;
 using Lounge.UI.Layout;
 

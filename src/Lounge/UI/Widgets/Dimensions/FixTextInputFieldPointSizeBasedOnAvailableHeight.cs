@@ -1,8 +1,8 @@
 using System.Numerics;
 using Lounge.Engine;
-using Lounge.Engine.UI;
 using Lounge.UI.Effects;
 using Lounge.UI.Layout;
+using Lounge.Engine.UI.Controls;
 
 namespace Lounge.UI.Widgets.Dimensions;
 

@@ -3,6 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.UI.Effects;
 using Lounge.UI.Layout;
+using Lounge.Engine.UI.Layout;
 
 namespace Lounge.UI.Widgets.Dimensions;
 

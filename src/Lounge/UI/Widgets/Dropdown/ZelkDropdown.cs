@@ -2,6 +2,7 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 using Lounge.Framework.Extensions;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.UI.Widgets.Dropdown;
 

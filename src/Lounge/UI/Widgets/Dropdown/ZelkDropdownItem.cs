@@ -2,6 +2,8 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.UI;
 using Lounge.UI.Pools;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.UI.Widgets.Dropdown;
 

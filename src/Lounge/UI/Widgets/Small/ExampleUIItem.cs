@@ -1,6 +1,6 @@
 using Lounge.Engine;
-using Lounge.Engine.UI;
 using Lounge.UI.Pools;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.UI.Widgets.Small;
 

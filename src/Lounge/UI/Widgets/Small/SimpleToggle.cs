@@ -3,6 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
 using Lounge.UI.Controls;
+using Lounge.Engine.UI.Controls;
 
 namespace Lounge.UI.Widgets.Small;
 

@@ -1,6 +1,5 @@
 using Lounge.Engine;
-using Lounge.Engine.UI;
-
+using Lounge.Engine.UI.Controls;
 namespace Lounge.UI.Widgets.Small;
 
 /// <summary>The eye button of a password field: shows the typed text or hides it again.</summary>

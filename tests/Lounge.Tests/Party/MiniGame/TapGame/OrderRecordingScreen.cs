@@ -1,6 +1,6 @@
 using Lounge.Engine;
-using Lounge.Party.MiniGame;
-
+using Lounge.Party.MiniGame.Messages;
+using Lounge.Party.MiniGame.Phone;
 namespace Lounge.Tests.Party.MiniGame.TapGame;
 
 /// <summary>

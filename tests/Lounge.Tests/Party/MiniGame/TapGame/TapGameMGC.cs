@@ -1,6 +1,8 @@
 using System.Numerics;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
+using Lounge.Party.MiniGame.Messages;
+using Lounge.Party.MiniGame.Payloads;
 
 namespace Lounge.Tests.Party.MiniGame.TapGame;
 

@@ -3,6 +3,7 @@ using Lounge.Engine;
 using Lounge.Party.MiniGame;
 using Lounge.Screens.Host.InGame;
 using Lounge.UI.Screens;
+using Lounge.UI.Layout;
 
 namespace Lounge.Tests.Party.MiniGame.TapGame;
 
@@ -81,7 +82,7 @@ public static class TapGameScene
         var screen = InGameOverlayScene.Screen<TapHostScreen>(overlays.Canvas.Transform, "TapHostScreen");
         // The game's screen sits under the overlays.
         screen.Transform.SetSiblingIndex(0);
-        var label = Lounge.Screens.Theme.ThemeWidgets.Rect("Tapped", screen.Transform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(800, 160));
-        screen._tappedText = Lounge.Screens.Theme.ThemeWidgets.Label(label, "", Lounge.Screens.Theme.TypeScale.Title, Lounge.Screens.Theme.Palette.TextPrimary, Lounge.Engine.UI.TextAnchor.MiddleCenter, bold: true);
+        var label = UiNodes.Node("Tapped", screen.Transform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(800, 160));
+        screen._tappedText = Lounge.UI.Theme.ThemeWidgets.Label(label, "", Lounge.UI.Theme.TypeScale.Title, Lounge.UI.Theme.Palette.TextPrimary, Lounge.Engine.UI.Typography.TextAnchor.MiddleCenter, bold: true);
     }
 }

@@ -1,6 +1,7 @@
-using Lounge.Engine.UI;
 using Lounge.Party.MiniGame;
 using Lounge.Screens.Host.InGame;
+using Lounge.Engine.UI.Typography;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Tests.Party.MiniGame.TapGame;
 

@@ -1,4 +1,6 @@
-using Lounge.Party.MiniGame;
+using Lounge.Party.MiniGame.Messages;
+using Lounge.Party.MiniGame.Payloads;
+using Lounge.Party.MiniGame.Phone;
 
 namespace Lounge.Tests.Party.MiniGame.TapGame;
 

@@ -102,7 +102,7 @@ public sealed class InGameOverlayFlowTests
 
     private static int OpenModals(MiniGameRig rig) => rig.Host.Run(() => Lounge.UI.Screens.ZelkScreenController.Instance!.ActiveModalWindowsCount);
 
-    private static string? Selected(MiniGameRig rig) => rig.Host.Run(() => Lounge.Engine.UI.EventSystem.Current?.CurrentSelectedGameObject?.Name);
+    private static string? Selected(MiniGameRig rig) => rig.Host.Run(() => Lounge.Engine.UI.Events.EventSystem.Current?.CurrentSelectedGameObject?.Name);
 
     /// <summary>A key held for one frame, then released.</summary>
     private static void Press(MiniGameRig rig, Key key)

@@ -9,6 +9,7 @@ using Lounge.Services.Backend;
 using Lounge.Tests.Party.MiniGame.TapGame;
 using Lounge.Tests.UI;
 using Lounge.TestSupport;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Tests.Screens.Host.InGame;
 

@@ -1,7 +1,7 @@
-using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Platform.Content;
 using Lounge.Screens.Host.InGame;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Tests.Screens.Host.InGame;
 
@@ -121,7 +121,7 @@ public sealed class RankingAndTutorialTests
             Tutorial = go.AddComponent<GameSetupTutorial>();
             Tutorial._tutorialTexts = [.. Enumerable.Range(0, slots).Select(i =>
             {
-                var text = new Lounge.Engine.GameObject("Text" + i).AddComponent<Lounge.Engine.UI.Text>();
+                var text = new Lounge.Engine.GameObject("Text" + i).AddComponent<Lounge.Engine.UI.Typography.Text>();
                 text.Content = "old";
                 return text;
             })];

@@ -1,6 +1,6 @@
-using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Screens.Host.InGame;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Tests.Screens.Host.InGame;
 

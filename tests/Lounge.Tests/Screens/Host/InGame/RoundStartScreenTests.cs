@@ -1,6 +1,6 @@
 using Lounge.Engine;
-using Lounge.Party.MiniGame;
 using Lounge.Screens.Host.InGame;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Tests.Screens.Host.InGame;
 

@@ -1,5 +1,4 @@
 using Lounge.Engine;
-using Lounge.Engine.UI;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Screens.Host.InGame;
@@ -7,6 +6,10 @@ using Lounge.Tests.Party.MiniGame;
 using Lounge.UI.Controls;
 using Lounge.UI.Dialogs;
 using Lounge.UI.Screens;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Typography;
+using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Tests.Screens.Host.InGame;
 

@@ -1,0 +1,10 @@
+namespace Lounge.Engine.UI.Events;
+
+public enum MoveDirection
+{
+    Left = 0,
+    Up = 1,
+    Right = 2,
+    Down = 3,
+    None = 4,
+}

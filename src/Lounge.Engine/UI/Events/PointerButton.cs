@@ -1,0 +1,8 @@
+namespace Lounge.Engine.UI.Events;
+
+public enum PointerButton
+{
+    Left = 0,
+    Right = 1,
+    Middle = 2,
+}

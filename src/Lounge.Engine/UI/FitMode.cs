@@ -1,8 +1,0 @@
-namespace Lounge.Engine.UI;
-
-public enum FitMode
-{
-    Unconstrained = 0,
-    MinSize = 1,
-    PreferredSize = 2,
-}

@@ -1,8 +1,0 @@
-namespace Lounge.Engine.UI;
-
-/// <summary>The axis a grid fills first.</summary>
-public enum GridAxis
-{
-    Horizontal = 0,
-    Vertical = 1,
-}

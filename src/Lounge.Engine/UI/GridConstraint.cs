@@ -1,9 +1,0 @@
-namespace Lounge.Engine.UI;
-
-public enum GridConstraint
-{
-    /// <summary>As many columns and rows as fit the grid's rectangle.</summary>
-    Flexible = 0,
-    FixedColumnCount = 1,
-    FixedRowCount = 2,
-}

@@ -1,7 +1,0 @@
-namespace Lounge.Engine.UI;
-
-/// <summary>Receives a call when a drag of this object began (the pointer moved past the threshold).</summary>
-public interface IBeginDragHandler : IEventSystemHandler
-{
-    void OnBeginDrag(PointerEventData eventData);
-}

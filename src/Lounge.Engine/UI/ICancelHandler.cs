@@ -1,7 +1,0 @@
-namespace Lounge.Engine.UI;
-
-/// <summary>Receives a call when cancel (Escape, gamepad East or a caller) while this object is selected.</summary>
-public interface ICancelHandler : IEventSystemHandler
-{
-    void OnCancel(BaseEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Lounge.Engine.UI;
-
-/// <summary>Receives a call when a drag ended over this object.</summary>
-public interface IDropHandler : IEventSystemHandler
-{
-    void OnDrop(PointerEventData eventData);
-}

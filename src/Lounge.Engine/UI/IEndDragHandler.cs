@@ -1,7 +1,0 @@
-namespace Lounge.Engine.UI;
-
-/// <summary>Receives a call when the drag of this object ended.</summary>
-public interface IEndDragHandler : IEventSystemHandler
-{
-    void OnEndDrag(PointerEventData eventData);
-}

@@ -1,4 +1,0 @@
-namespace Lounge.Engine.UI;
-
-/// <summary>Marks the interfaces through which the event system reaches components.</summary>
-public interface IEventSystemHandler;

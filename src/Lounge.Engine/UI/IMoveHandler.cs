@@ -1,7 +1,0 @@
-namespace Lounge.Engine.UI;
-
-/// <summary>Receives a call when a navigation move while this object is selected.</summary>
-public interface IMoveHandler : IEventSystemHandler
-{
-    void OnMove(AxisEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Lounge.Engine.UI;
-
-/// <summary>Receives a call when a pointer was pressed over this object.</summary>
-public interface IPointerDownHandler : IEventSystemHandler
-{
-    void OnPointerDown(PointerEventData eventData);
-}

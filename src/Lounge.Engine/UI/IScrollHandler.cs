@@ -1,7 +1,0 @@
-namespace Lounge.Engine.UI;
-
-/// <summary>Receives a call when the wheel turned over this object.</summary>
-public interface IScrollHandler : IEventSystemHandler
-{
-    void OnScroll(PointerEventData eventData);
-}

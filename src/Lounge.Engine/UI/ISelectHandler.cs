@@ -1,7 +1,0 @@
-namespace Lounge.Engine.UI;
-
-/// <summary>Receives a call when this object became the selected object.</summary>
-public interface ISelectHandler : IEventSystemHandler
-{
-    void OnSelect(BaseEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Lounge.Engine.UI;
-
-/// <summary>Receives a call when submit (Enter, gamepad South or a caller) while this object is selected.</summary>
-public interface ISubmitHandler : IEventSystemHandler
-{
-    void OnSubmit(BaseEventData eventData);
-}

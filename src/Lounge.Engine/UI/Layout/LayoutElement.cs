@@ -1,0 +1,45 @@
+namespace Lounge.Engine.UI.Layout;
+
+/// <summary>Gives an object layout sizes of its own (each -1 when unset), over those of its graphic, or takes it out of the layout.</summary>
+public sealed class LayoutElement : UIBehaviour, ILayoutElement, ILayoutIgnorer
+{
+    private bool _ignoreLayout;
+    private float _minWidth = -1;
+    private float _minHeight = -1;
+    private float _preferredWidth = -1;
+    private float _preferredHeight = -1;
+    private float _flexibleWidth = -1;
+    private float _flexibleHeight = -1;
+    private int _layoutPriority = 1;
+
+    public bool IgnoreLayout { get => _ignoreLayout; set => Set(ref _ignoreLayout, value); }
+    public float MinWidth { get => _minWidth; set => Set(ref _minWidth, value); }
+    public float MinHeight { get => _minHeight; set => Set(ref _minHeight, value); }
+    public float PreferredWidth { get => _preferredWidth; set => Set(ref _preferredWidth, value); }
+    public float PreferredHeight { get => _preferredHeight; set => Set(ref _preferredHeight, value); }
+    public float FlexibleWidth { get => _flexibleWidth; set => Set(ref _flexibleWidth, value); }
+    public float FlexibleHeight { get => _flexibleHeight; set => Set(ref _flexibleHeight, value); }
+    public int LayoutPriority { get => _layoutPriority; set => Set(ref _layoutPriority, value); }
+
+    public void CalculateLayoutInputHorizontal() { }
+
+    public void CalculateLayoutInputVertical() { }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        SetDirty();
+    }
+
+    private void SetDirty()
+    {
+        if (IsActive()) LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
+    }
+
+    protected override void OnEnable() => SetDirty();
+
+    protected override void OnDisable() => LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
+
+    protected internal override void OnTransformParentChanged() => SetDirty();
+}

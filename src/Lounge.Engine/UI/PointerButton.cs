@@ -1,8 +1,0 @@
-namespace Lounge.Engine.UI;
-
-public enum PointerButton
-{
-    Left = 0,
-    Right = 1,
-    Middle = 2,
-}

@@ -1,9 +1,0 @@
-using System.Numerics;
-
-namespace Lounge.Engine.UI;
-
-/// <summary>A graphic under a screen point.</summary>
-public readonly record struct RaycastResult(GameObject GameObject, Graphic Graphic, Canvas Canvas, int SortingOrder, int Depth, Vector2 ScreenPosition)
-{
-    public bool IsValid => GameObject != null;
-}

@@ -1,9 +1,0 @@
-namespace Lounge.Engine.UI;
-
-public enum SliderDirection
-{
-    LeftToRight = 0,
-    RightToLeft = 1,
-    BottomToTop = 2,
-    TopToBottom = 3,
-}

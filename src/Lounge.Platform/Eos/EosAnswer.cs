@@ -1,9 +1,0 @@
-using System.Text.Json;
-
-namespace Lounge.Platform.Eos;
-
-/// <summary>A reply as the platform hands it to the interface that asked: the result, the body, and the connection it came on.</summary>
-internal readonly record struct EosAnswer(Result Result, JsonElement? Body, long Generation)
-{
-    public T? Read<T>() where T : class => EosWire.TryBody<T>(Body);
-}

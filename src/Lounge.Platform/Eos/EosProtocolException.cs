@@ -1,4 +1,0 @@
-namespace Lounge.Platform.Eos;
-
-/// <summary>A frame of the service protocol that cannot be read; the connection that sent it is closed.</summary>
-internal sealed class EosProtocolException(string message, Exception? inner = null) : Exception(message, inner);

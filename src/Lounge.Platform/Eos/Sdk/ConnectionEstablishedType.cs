@@ -1,0 +1,7 @@
+namespace Lounge.Platform.Eos.Sdk;
+
+public enum ConnectionEstablishedType
+{
+    NewConnection = 0,
+    Reconnection = 1,
+}

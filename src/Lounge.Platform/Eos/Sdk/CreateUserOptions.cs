@@ -1,0 +1,6 @@
+namespace Lounge.Platform.Eos.Sdk;
+
+public struct CreateUserOptions
+{
+    public ContinuanceToken? ContinuanceToken { get; init; }
+}

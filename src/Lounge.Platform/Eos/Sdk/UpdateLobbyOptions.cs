@@ -1,0 +1,6 @@
+namespace Lounge.Platform.Eos.Sdk;
+
+public struct UpdateLobbyOptions
+{
+    public LobbyModification? LobbyModificationHandle { get; init; }
+}

@@ -1,0 +1,22 @@
+using Lounge.Platform.Eos.Sdk;
+using Lounge.Platform.Eos.Wire;
+
+namespace Lounge.Platform.Eos.Service;
+
+/// <summary>
+/// One client connection of the service (one device's platform). Users and accounts logged in through it act only
+/// through it; notices for them go to <see cref="Notify"/>, which must not block.
+/// </summary>
+internal sealed class EosServiceSession(long id, Action<EosEnvelope> notify)
+{
+    public long Id { get; } = id;
+    public Action<EosEnvelope> Notify { get; } = notify;
+    public HashSet<ProductUserId> Users { get; } = [];
+    public HashSet<EpicAccountId> Accounts { get; } = [];
+
+    /// <summary>Continuance tokens issued to this session and not used yet.</summary>
+    public int ContinuanceTokens { get; set; }
+    public bool Closed { get; set; }
+
+    public override string ToString() => $"session {Id}";
+}

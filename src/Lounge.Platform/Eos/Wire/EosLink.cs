@@ -1,0 +1,14 @@
+namespace Lounge.Platform.Eos.Wire;
+
+/// <summary>One platform's connection to the service.</summary>
+internal abstract class EosLink
+{
+    /// <summary>Sends a frame without blocking; returns the connection generation it goes out on.</summary>
+    public abstract long Send(EosEnvelope envelope);
+
+    /// <summary>Ends the connection; no events follow.</summary>
+    public abstract void Close();
+
+    /// <summary>Whether an unanswered request can happen on this link, so requests need a time-out.</summary>
+    public abstract bool CanLoseReplies { get; }
+}

@@ -1,8 +1,0 @@
-namespace Lounge.Platform.Networking;
-
-/// <summary>How a message travels: reliable and ordered, or unreliable.</summary>
-public enum Channel : byte
-{
-    Reliable = 0,
-    Unreliable = 1,
-}

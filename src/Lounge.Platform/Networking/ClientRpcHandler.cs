@@ -1,4 +1,0 @@
-namespace Lounge.Platform.Networking;
-
-/// <summary>Client side of a call from the server: reads its arguments in order.</summary>
-public delegate void ClientRpcHandler(ref NetReader reader);

@@ -1,8 +1,0 @@
-namespace Lounge.Platform.Networking;
-
-/// <summary>State of a remote client as the server sees it.</summary>
-public enum RemoteConnectionState
-{
-    Stopped = 0,
-    Started = 1,
-}

@@ -1,4 +1,0 @@
-namespace Lounge.Platform.Networking;
-
-/// <summary>Server side of a call from a client: reads its arguments in order.</summary>
-public delegate void ServerRpcHandler(ref NetReader reader, NetworkConnection sender);

@@ -1,4 +1,0 @@
-namespace Lounge.Platform.Networking;
-
-/// <summary>A synchronised value changed; <paramref name="asServer"/> tells which side of the device saw it.</summary>
-public delegate void SyncVarChanged<in T>(T previous, T next, bool asServer);

@@ -1,4 +1,0 @@
-namespace Lounge.Platform.Networking;
-
-/// <summary>Writes one message or value's fields in declaration order, with nothing between them.</summary>
-public delegate void WireWriter<T>(NetWriter writer, in T value);

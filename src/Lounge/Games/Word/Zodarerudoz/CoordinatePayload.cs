@@ -1,8 +1,0 @@
-using System.Text.Json.Serialization;
-
-namespace Lounge.Games.Word.Zodarerudoz;
-
-/// <summary>A cell: {"x":row,"y":column}.</summary>
-public readonly record struct CoordinatePayload(
-    [property: JsonPropertyName("x")] short RowIndex,
-    [property: JsonPropertyName("y")] short ColumnIndex);

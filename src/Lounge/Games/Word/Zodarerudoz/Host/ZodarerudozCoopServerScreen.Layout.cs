@@ -1,0 +1,32 @@
+using System.Numerics;
+using Lounge.Engine;
+using Lounge.Engine.UI;
+using Lounge.Screens.Host.InGame;
+using Lounge.UI.Theme;
+using Lounge.UI.Layout;
+using Lounge.Engine.UI.Controls;
+namespace Lounge.Games.Word.Zodarerudoz.Host;
+
+public sealed partial class ZodarerudozCoopServerScreen
+{
+    public const string CoopRightTerm = "ZODARERUDOZ/COOP_RIGHT";
+    public const string CoopWrongTerm = "ZODARERUDOZ/COOP_WRONG";
+
+    /// <summary>The co-operative mode's game screen: the common parts and the consensus timer that fills over the screen, hidden.</summary>
+    internal static ZodarerudozCoopServerScreen Build(Transform canvas)
+    {
+        var screen = BuildCommon(InGameOverlayScene.Screen<ZodarerudozCoopServerScreen>(canvas, nameof(ZodarerudozCoopServerScreen)), versus: false, CoopRightTerm, CoopWrongTerm);
+        var screenRt = (RectTransform)screen.Transform;
+        var marker = UiNodes.Node("ConsensusTimer", screenRt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var fill = marker.GameObject.AddComponent<Image>();
+        fill.Color = Palette.Accent.WithAlpha((byte)0x70);
+        fill.CornerRadii = Spacing.Button;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Vertical;
+        fill.RaycastTarget = false;
+        screen._consensusTimerGroup = marker;
+        screen._consensusTimerImageFill = fill;
+        marker.GameObject.SetActive(false);
+        return screen;
+    }
+}

@@ -1,0 +1,32 @@
+using Lounge.Engine;
+using Lounge.Games.Word.Common;
+using Lounge.Screens.Host.InGame;
+
+namespace Lounge.Games.Word.Zodarerudoz.Host;
+
+/// <summary>The host screens of a Zodarerudoz scene: the mode's game screen on its own canvas, and the shared overlays with the mode's setup and finish.</summary>
+public static class ZodarerudozHostScene
+{
+    public const int CanvasOrder = 1;
+
+    public static ZodarerudozServerScreen Build(Transform root, ZodarerudozBaseMGC controller)
+    {
+        var canvas = HostCanvas.Create("ZodarerudozCanvas", root, CanvasOrder);
+        var versus = controller is ZodarerudozVersusMGC;
+        ZodarerudozServerScreen screen = versus ? ZodarerudozVersusServerScreen.Build(canvas) : ZodarerudozCoopServerScreen.Build(canvas);
+        Overlays(root, versus);
+        return screen;
+    }
+
+    private static InGameOverlays Overlays(Transform root, bool versus)
+    {
+        var overlays = InGameOverlayScene.Build(root);
+        GameSetupScreen setup = versus
+            ? ZodarerudozSetupScreenBase.Build<ZodarerudozSetupServerScreen>(overlays.Setup!, timed: true)
+            : ZodarerudozSetupScreenBase.Build<ZodarerudozCoopSetupServerScreen>(overlays.Setup!, timed: false);
+        GameFinishedScreen finished = versus
+            ? OverlayParts.Replace<GameFinishedScreen, ZodarerudozVersusGameFinishedScreen>(overlays.Finished!)
+            : ZodarerudozCoopGameFinishedScreen.Build(overlays.Finished!);
+        return overlays with { Setup = setup, Finished = finished };
+    }
+}

@@ -1,0 +1,25 @@
+using Lounge.Engine.UI;
+using Lounge.Games.Word.Common;
+using Lounge.Screens.Host.InGame;
+
+namespace Lounge.Games.Word.Zodarerudoz.Host;
+
+public abstract partial class ZodarerudozSetupScreenBase
+{
+    public const string RoundsTerm = "ZODARERUDOZ/ROUNDS";
+    public const string GridSizeTerm = "ZODARERUDOZ/GRID_SIZE";
+    public const string TimeLimitTerm = "ZODARERUDOZ/TIME_LIMIT";
+
+    private const float RowStep = 110;
+
+    /// <summary>The mode's setup in the shared setup overlay's place, with the round count, the grid size and, when <paramref name="timed"/>, the time limit.</summary>
+    internal static T Build<T>(GameSetupScreen shared, bool timed) where T : ZodarerudozSetupScreenBase, new()
+    {
+        var setup = OverlayParts.Replace<GameSetupScreen, T>(shared);
+        var panel = (RectTransform)setup.Transform.Find("Panel")!;
+        setup._roundCountSelectorUI = OverlayParts.SetupRow(panel, "Rounds", RoundsTerm, WordGameSizes.SetupFirstRowY);
+        setup._gridSizeSelectorUI = OverlayParts.SetupRow(panel, "GridSize", GridSizeTerm, WordGameSizes.SetupFirstRowY - RowStep);
+        if (timed) setup._timeLimitSelectorUI = OverlayParts.SetupRow(panel, "TimeLimit", TimeLimitTerm, WordGameSizes.SetupFirstRowY - 2 * RowStep);
+        return setup;
+    }
+}

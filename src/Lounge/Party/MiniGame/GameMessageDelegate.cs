@@ -1,4 +1,0 @@
-namespace Lounge.Party.MiniGame;
-
-/// <summary>A listener of a game-message queue.</summary>
-public delegate void GameMessageDelegate(GameMessage message);

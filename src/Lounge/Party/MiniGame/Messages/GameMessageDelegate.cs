@@ -1,0 +1,4 @@
+namespace Lounge.Party.MiniGame.Messages;
+
+/// <summary>A listener of a game-message queue.</summary>
+public delegate void GameMessageDelegate(GameMessage message);

@@ -1,7 +1,0 @@
-namespace Lounge.Party.MiniGame;
-
-/// <summary>Game event ids of the pause screen, outside every game's own range.</summary>
-public enum PauseScreenMessage
-{
-    PauseGame = 20000,
-}

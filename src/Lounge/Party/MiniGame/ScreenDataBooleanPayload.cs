@@ -1,6 +1,0 @@
-using System.Text.Json.Serialization;
-
-namespace Lounge.Party.MiniGame;
-
-/// <summary>A one-value payload: {"b":true}.</summary>
-public readonly record struct ScreenDataBooleanPayload([property: JsonPropertyName("b")] bool Value);

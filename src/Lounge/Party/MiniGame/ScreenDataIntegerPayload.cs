@@ -1,6 +1,0 @@
-using System.Text.Json.Serialization;
-
-namespace Lounge.Party.MiniGame;
-
-/// <summary>A one-value payload: {"i":3}.</summary>
-public readonly record struct ScreenDataIntegerPayload([property: JsonPropertyName("i")] int Value);

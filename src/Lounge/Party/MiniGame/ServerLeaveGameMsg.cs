@@ -1,7 +1,0 @@
-namespace Lounge.Party.MiniGame;
-
-/// <summary>The host leaves the game.</summary>
-public sealed class ServerLeaveGameMsg : GameMessage
-{
-    public override int GetMessageKind() => (int)GameMessageKind.ServerLeaveGame;
-}

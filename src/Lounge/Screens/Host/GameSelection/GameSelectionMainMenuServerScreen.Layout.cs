@@ -1,0 +1,123 @@
+using System.Numerics;
+using Lounge.Engine;
+using Lounge.Engine.Rendering;
+using Lounge.Engine.UI;
+using Lounge.UI.Controls;
+using Lounge.UI.Layout;
+using Lounge.UI.Theme;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
+
+namespace Lounge.Screens.Host.GameSelection;
+
+public sealed partial class GameSelectionMainMenuServerScreen
+{
+    public const string GameSelectionTitleTerm = "HOST_GAMES/TITLE";
+    public const string PlayersTerm = "HOST_GAMES/PLAYERS";
+
+    /// <summary>Tag chips under a game's details.</summary>
+    public const int TagSlots = 3;
+
+    /// <summary>Back: narrow and hint-high, its column's top on the hint bar's row.</summary>
+    private const float BackWidth = 260, BackHeight = 72, BackColumnTop = 780 - 36 + 300;
+
+    private const float ListDrop = 110, ListHeight = 220;
+    private const float DetailsHeight = 290, DetailsDrop = 240;
+    private const float ThumbnailFrameSize = 240, ThumbnailSize = 200;
+    private const float LogoWidth = 240, LogoHeight = 120;
+
+    /// <summary>The texts start right of the thumbnail and end left of the logo.</summary>
+    private const float TextLeft = ThumbnailFrameSize + 2 * Spacing.Unit * 3, TextRightMargin = 280;
+
+    private const float NameHeight = 60, PlayersDrop = 64, PlayersHeight = 44, CaptionWidth = 180;
+    private const float DescriptionDrop = 116, DescriptionHeight = 100;
+    private const float TagWidth = 250, TagHeight = 44;
+    private const float SmallTextMinimum = 18, TagTextMinimum = 16;
+
+    /// <summary>
+    /// The game selection: a row of game cards below the title, the selected game's details on a panel in its colour
+    /// (thumbnail, logo, background picture, title, players, description, tags), and Back beside the hint bar.
+    /// </summary>
+    internal static GameSelectionMainMenuServerScreen Build(RectTransform parent)
+    {
+        var screen = BuildSubMenu<GameSelectionMainMenuServerScreen>("GameSelectionScreen", parent, GameSelectionTitleTerm);
+        var rt = (RectTransform)screen.Transform;
+        var back = screen.objectToSelectOnScreenShow!;
+        // The column's first button sits on the hint bar's row, clear of the details.
+        ((RectTransform)back.Transform.Parent!).AnchoredPosition = new Vector2(ButtonColumnLeft + ButtonColumnSize / 2, -BackColumnTop);
+        // Narrow and hint-high, so it ends before the right-aligned hints start.
+        var backRt = (RectTransform)back.Transform;
+        backRt.SizeDelta = new Vector2(BackWidth, BackHeight);
+        back.GetComponent<LayoutElement>()!.PreferredWidth = BackWidth;
+        back.GetComponent<LayoutElement>()!.PreferredHeight = BackHeight;
+
+        var list = UiNodes.Node("Games", rt, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -ContentTop - ListDrop), new Vector2(-SideMargin, ListHeight));
+        var layout = list.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = Spacing.Of(3);
+        layout.ChildAlignment = TextAnchor.MiddleLeft;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        screen._listContainer = layout;
+        screen._toggleGroup = list.GameObject.AddComponent<ToggleGroup>();
+        screen._toggleGroup.AllowSwitchOff = true;
+        screen._itemBlueprint = GameSelectionItemUI.Build(list);
+        BuildDetails(screen, rt);
+        return screen;
+    }
+
+    private static void BuildDetails(GameSelectionMainMenuServerScreen screen, RectTransform rt)
+    {
+        var details = UiNodes.Node("Details", rt, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -ContentTop - DetailsDrop - DetailsHeight / 2), new Vector2(-SideMargin, DetailsHeight));
+        var backdrop = ThemeWidgets.Panel(details);
+        backdrop.Color = Color.White;
+        screen._backdrop = details.GameObject.AddComponent<UIGradient>();
+        screen._backdrop.Color1 = Palette.Panel;
+        screen._backdrop.Color2 = Palette.PanelRaised;
+        screen._backgroundImage = Picture("Background", UiNodes.Stretched("BackgroundPicture", details));
+        var frame = UiNodes.Node("ThumbnailFrame", details, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Spacing.Of(3) + ThumbnailFrameSize / 2, 0), new Vector2(ThumbnailFrameSize, ThumbnailFrameSize));
+        UiNodes.Image(frame, Palette.Scrim, raycastTarget: false).CornerRadii = Spacing.Panel;
+        screen._thumbnailImage = Picture("Thumbnail", UiNodes.Centered("Picture", frame, new Vector2(ThumbnailSize, ThumbnailSize)));
+        var initial = ThemeWidgets.Label(UiNodes.Centered("Initial", frame, new Vector2(ThumbnailSize, ThumbnailSize)), "", TypeScale.RoomCode, Palette.TextSecondary, TextAnchor.MiddleCenter, bold: true);
+        initial.RichText = false;
+        initial.Enabled = false;
+        screen._thumbnailInitialText = initial;
+        screen._logoImage = Picture("Logo", UiNodes.Node("Logo", details, new Vector2(1, 1), new Vector2(1, 1),
+            new Vector2(-Spacing.Of(3) - LogoWidth / 2, -Spacing.Of(3) - LogoHeight / 2), new Vector2(LogoWidth, LogoHeight)));
+        RectTransform Row(string name, float top, float height) =>
+            UiNodes.Node(name, details, new Vector2(0, 1), new Vector2(1, 1), new Vector2(TextLeft / 2 - TextRightMargin / 2, -top - height / 2), new Vector2(-TextLeft - TextRightMargin, height));
+        screen._titleText = ThemeWidgets.Label(Row("Name", Spacing.Of(2), NameHeight), "", TypeScale.Heading, Palette.Accent, TextAnchor.MiddleLeft, bold: true);
+        var players = Row("Players", Spacing.Of(2) + PlayersDrop, PlayersHeight);
+        var caption = UiNodes.Node("Caption", players, new Vector2(0, 0), new Vector2(0, 1), new Vector2(CaptionWidth / 2, 0), new Vector2(CaptionWidth, 0));
+        ThemeWidgets.Term(caption, PlayersTerm, TypeScale.Body, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: SmallTextMinimum);
+        var range = UiNodes.Node("Range", players, new Vector2(0, 0), new Vector2(1, 1), new Vector2(CaptionWidth / 2, 0), new Vector2(-CaptionWidth, 0));
+        screen._minMaxPlayersText = ThemeWidgets.Label(range, "", TypeScale.Body, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true);
+        screen._descriptionText = ThemeWidgets.Label(Row("Description", Spacing.Of(2) + DescriptionDrop, DescriptionHeight), "", TypeScale.Caption + 4, Palette.TextPrimary, TextAnchor.UpperLeft);
+        screen._descriptionText.WrappingEnabled = true;
+        var tags = Row("Tags", DetailsHeight - Spacing.Of(2) - TagHeight, TagHeight);
+        var tagLayout = tags.GameObject.AddComponent<HorizontalLayoutGroup>();
+        tagLayout.Spacing = Spacing.Of(1);
+        tagLayout.ChildAlignment = TextAnchor.MiddleLeft;
+        tagLayout.ChildForceExpandWidth = false;
+        tagLayout.ChildForceExpandHeight = false;
+        screen._tagTexts = [.. Enumerable.Range(0, TagSlots).Select(i =>
+        {
+            var (chip, chipFace) = ThemeWidgets.ControlFace("Tag" + i, tags, new Vector2(TagWidth, TagHeight));
+            chipFace.Color = Palette.SecondaryButton;
+            chipFace.CornerRadii = CornerRadii.Uniform(TagHeight / 2);
+            chipFace.RaycastTarget = false;
+            var text = ThemeWidgets.Label(UiNodes.Stretched("Label", chip), "", TypeScale.Caption, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TagTextMinimum);
+            chip.GameObject.SetActive(false);
+            return text;
+        })];
+    }
+
+    private static RawImage Picture(string name, RectTransform rt)
+    {
+        rt.GameObject.Name = name;
+        var image = rt.GameObject.AddComponent<RawImage>();
+        image.RaycastTarget = false;
+        image.Enabled = false;
+        return image;
+    }
+}

@@ -1,0 +1,281 @@
+using System.Collections;
+using System.Globalization;
+using Lounge.Engine;
+using Lounge.Engine.Logging;
+using Lounge.Engine.UI;
+using Lounge.Framework.Audio;
+using Lounge.Framework.Development;
+using Lounge.Framework.Preferences;
+using Lounge.Framework.Routines;
+using Lounge.Framework.Runtime;
+using Lounge.Party.Configuration;
+using Lounge.Party.Content;
+using Lounge.Party.MiniGame;
+using Lounge.Party.Players;
+using Lounge.Platform.Content;
+using Lounge.Services.Backend;
+using Lounge.UI.Controls;
+using Lounge.UI.Layout;
+using Lounge.UI.Screens;
+using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
+
+namespace Lounge.Screens.Host.GameSelection;
+
+/// <summary>
+/// The game selection: lists the games that the build, the device and the remote configuration allow, shows the
+/// selected one's details, and starts it when it is chosen a second time. A game coming soon is listed but does not start.
+/// </summary>
+public sealed partial class GameSelectionMainMenuServerScreen : MainMenuSubScreen
+{
+    public const string RemoteSettingsGameStatusPrefix = "game_status_";
+    public const string AllGamesLog = "[GameSelectionScreen.RefreshAvailableGames] All games override release status is {0}";
+    public const string DevOverrideLog = "[GameSelectionScreen.RefreshAvailableGames] Dev override release status is {0}";
+    public const string SimulatingLog = "[GameSelectionScreen.Start] Simulating as outside editor. Will set some flags to false.";
+    public const string RemoteNotSetLog = "[GameSelectionScreen.RefreshAvailableGames] Remote setting not set for game: ";
+    public const string NotFoundError = "[GameSelectionServerScreen.SetSelectedGame] Could not find MiniGameConfigurationSO with id ";
+
+    internal Text? _descriptionText;
+    internal Text? _minMaxPlayersText;
+    internal Text? _titleText;
+    /// <summary>The selected game's pictures; each hidden while its game has none (or it has not loaded).</summary>
+    internal RawImage? _thumbnailImage;
+    internal RawImage? _logoImage;
+    internal RawImage? _backgroundImage;
+    /// <summary>Stands in the thumbnail's frame while the game has no thumbnail: the title's first letter.</summary>
+    internal Text? _thumbnailInitialText;
+    /// <summary>Drawn behind the background picture: a gradient in the selected game's own colour.</summary>
+    internal UIGradient? _backdrop;
+    /// <summary>The tag texts in order; a field without a tag is empty and its chip hidden.</summary>
+    internal Text?[] _tagTexts = [];
+
+    /// <summary>The card child shown on a game coming soon.</summary>
+    public const string ComingSoonBadgeName = "ComingSoon";
+    internal LayoutGroup? _listContainer;
+    internal GameSelectionItemUI? _itemBlueprint;
+    internal ToggleGroup? _toggleGroup;
+
+    private readonly List<GameSelectionItemUI> _items = [];
+    private string? _selectedGameId;
+    private MiniGameConfigurationSO? _selectedGame;
+    private bool _allGamesForced;
+    private bool _devUser;
+    private bool _demo;
+    private DeviceTypeExtended _deviceType;
+
+    public override MainMenuState MenuState => MainMenuState.GameSelectionScreen;
+
+    public IReadOnlyList<GameSelectionItemUI> Items => _items;
+
+    public string? SelectedGameId => _selectedGameId;
+
+    protected override void Start()
+    {
+        base.Start();
+        _devUser = DevToolsController.DoesInstanceExist()?.IsDevUser ?? false;
+        _deviceType = DeviceTypeDetector.GetDeviceType();
+        if (GameConfigController.DoesInstanceExist() is { } config)
+        {
+            _allGamesForced = config.BuildSettings?.AllGamesEnabled ?? false;
+            _demo = config.IsDemo;
+            if (config.BuildSettings is { SimulateAsOutsideEditor: true })
+            {
+                Log.Info(SimulatingLog);
+                _allGamesForced = false;
+                _devUser = false;
+            }
+        }
+        Log.Info(AllGamesLog, _allGamesForced ? "True" : "False");
+        Log.Info(DevOverrideLog, _devUser ? "True" : "False");
+        RefreshAvailableGames();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        ClearItems();
+    }
+
+    private void ClearItems()
+    {
+        foreach (var item in _items)
+        {
+            item.OnGameSelected -= SetSelectedGame;
+            item.OnGameItemClick -= TryStartGame;
+            if (IsAlive(item)) Destroy(item.GameObject);
+        }
+        _items.Clear();
+    }
+
+    public MiniGameReleaseStatus GetMiniGameReleaseStatus(BaseActivityConfigurationSO config)
+    {
+        if (_allGamesForced || _devUser) return MiniGameReleaseStatus.Production;
+        if (ZelkRemoteSettingsController.DoesInstanceExist() is not { } remote) return config.GameReleaseStatus;
+        var key = RemoteSettingsGameStatusPrefix + config.Alias.ToLowerInvariant();
+        if (remote.TryGetRemoteSetting(key, nameof(MiniGameReleaseStatus.NotSet), out string text)
+            && Enum.TryParse<MiniGameReleaseStatus>(text, ignoreCase: false, out var status) && Enum.IsDefined(status) && status != MiniGameReleaseStatus.NotSet)
+            return status;
+        Log.Info(RemoteNotSetLog + config.Alias);
+        return config.GameReleaseStatus;
+    }
+
+    private GameObject? _ownBack;
+
+    /// <summary>The screen's own Back: shown and focused only while the list is empty.</summary>
+    public GameObject? OwnBackButton => _ownBack;
+
+    public void RefreshAvailableGames()
+    {
+        if (GameDataController.DoesInstanceExist()?.GameConfig is not { } catalogue || _itemBlueprint is null) return;
+        // A refresh rebuilds the list: cards of an earlier catalogue must not stay beside the new ones.
+        ClearItems();
+        _selectedGameId = null;
+        foreach (var config in catalogue.MiniGameConfigs)
+        {
+            var status = GetMiniGameReleaseStatus(config);
+            if (!PassesRelease(status) || !_allGamesForced && !Available(config.GameAvailableFlags)) continue;
+            var item = Instantiate(_itemBlueprint, _listContainer?.Transform);
+            item.Configure(config.Id, config.Title, _toggleGroup);
+            if (config.Thumbnail is { } thumbnail && thumbnail.RuntimeKeyIsValid())
+                AddressableAssetsController.DoesInstanceExist()?.TryLoadAsset<Texture2D>(thumbnail.AssetGUID, (picture, _) =>
+                {
+                    if (!IsAlive(item)) return;
+                    item.SetThumbnail(picture);
+                    if (_selectedGameId == item.GameId) ShowThumbnail(picture, config.Title);
+                });
+            item.Transform.Find(ComingSoonBadgeName)?.GameObject.SetActive(status == MiniGameReleaseStatus.ComingSoon);
+            item.GameObject.SetActive(true);
+            item.OnGameSelected += SetSelectedGame;
+            if (status != MiniGameReleaseStatus.ComingSoon) item.OnGameItemClick += TryStartGame;
+            _items.Add(item);
+            if (_selectedGameId is null) SetSelectedGame(config.Id);
+            else item.SetIsOnWithoutNotify(false);
+        }
+        // The screen's own Back is the focus of an empty list; beside games the menu's back button and hint serve.
+        _ownBack ??= objectToSelectOnScreenShow;
+        if (IsAlive(_ownBack)) _ownBack.SetActive(_items.Count == 0);
+        objectToSelectOnScreenShow = _items.Count > 0 ? _items[0].GameObject : _ownBack;
+        _listContainer?.ForceLayoutRefresh(false);
+    }
+
+    public void SetSelectedGame(string gameId)
+    {
+        _selectedGame = null;
+        if (GameDataController.DoesInstanceExist() is not { } data || !data.TryGetGameConfigurationSO(gameId, out var config) || config is null)
+        {
+            Log.Error(NotFoundError + gameId);
+            return;
+        }
+        _selectedGame = config;
+        _selectedGameId = gameId;
+        if (_titleText is not null) _titleText.Content = config.Title;
+        if (_descriptionText is not null) _descriptionText.Content = config.Description;
+        if (_minMaxPlayersText is not null && config.GetConfiguration() is { } game)
+            _minMaxPlayersText.Content = string.Format(CultureInfo.InvariantCulture, " {0}-{1}", game.MinimumPlayers, game.MaximumPlayers);
+        // The card loads the thumbnail (once); the details show the card's copy.
+        ShowThumbnail(_items.FirstOrDefault(i => i.GameId == gameId)?._thumbnail?.Texture, config.Title);
+        ShowPicture(_logoImage, config.GameLogo, gameId);
+        ShowPicture(_backgroundImage, config.GameBG, gameId);
+        if (_backdrop is not null)
+        {
+            var index = Math.Max(0, _items.FindIndex(i => i.GameId == gameId));
+            _backdrop.Color2 = UI.Theme.PlayerColors.Get(index).WithAlpha(0x90);
+            _backdrop.Color1 = UI.Theme.Palette.Panel;
+        }
+        var tags = config.GetTagTextList();
+        for (var i = 0; i < _tagTexts.Length; i++)
+        {
+            if (_tagTexts[i] is not { } field) continue;
+            field.Content = i < tags.Count ? tags[i] : "";
+            // The chip is the field's parent: no chip for a missing tag.
+            field.Transform.Parent?.GameObject.SetActive(field.Content.Length > 0);
+        }
+        var item = _items.FirstOrDefault(i => i.GameId == gameId);
+        // Only while shown: the list is built while the menu may show another screen, whose focus stays.
+        if (item is not null && IsScreenVisible && EventSystem.Current?.CurrentSelectedGameObject != item.GameObject)
+            EventSystemController.DoesInstanceExist()?.SetSelectedObjectOnFrameEnd(item.GameObject);
+    }
+
+    private void ShowThumbnail(Texture2D? picture, string? title)
+    {
+        if (_thumbnailInitialText is not null)
+        {
+            var initial = string.IsNullOrWhiteSpace(title) ? "" : char.ToUpperInvariant(title.TrimStart()[0]).ToString();
+            _thumbnailInitialText.Content = initial;
+            _thumbnailInitialText.Enabled = picture is null;
+        }
+        if (_thumbnailImage is null) return;
+        _thumbnailImage.Texture = picture;
+        _thumbnailImage.Enabled = picture is not null;
+    }
+
+    /// <summary>Loads the picture onto the image; a game without one, or one selected away before it loads, leaves it hidden.</summary>
+    private void ShowPicture(RawImage? image, AssetReference? picture, string gameId)
+    {
+        if (image is null) return;
+        image.Enabled = false;
+        if (picture is null || !picture.RuntimeKeyIsValid()) return;
+        AddressableAssetsController.DoesInstanceExist()?.TryLoadAsset<Texture2D>(picture.AssetGUID, (texture, _) =>
+        {
+            if (!IsAlive(image) || _selectedGameId != gameId || texture is null) return;
+            image.Texture = texture;
+            image.Enabled = true;
+        });
+    }
+
+    public void TryStartGame(string gameId)
+    {
+        if (ZelkScreenController.DoesInstanceExist() is { ActiveModalWindowsCount: > 0 }) return;
+        if (_selectedGame is null || gameId != _selectedGameId) return;
+        AudioController.DoesInstanceExist()?.PlayInterfaceSfx(InterfaceSoundKind.DefaultClick);
+        if (ActivityController.DoesInstanceExist() is not { } activities) return;
+        // Shown first: the load may fail at once, and its routine hides the bar then.
+        SceneLoadingUI.DoesInstanceExist()?.Show();
+        activities.TryLoadActivity(_selectedGame, out var load);
+        StartRoutine(FollowSceneLoad(load));
+    }
+
+    /// <summary>The loading bar fills with the scene load and goes away when it fails (a loaded scene replaces the menu).</summary>
+    private static IEnumerator FollowSceneLoad(Future<SceneInstance> load)
+    {
+        var started = Time.UnscaledTime;
+        while (!load.IsFinished)
+        {
+            // The load reports no share done: the bar creeps towards full, half-way after a second.
+            var elapsed = Time.UnscaledTime - started;
+            SceneLoadingUI.DoesInstanceExist()?.SetLoadingProgress((float)(elapsed / (elapsed + 1.0)));
+            yield return null;
+        }
+        if (load.IsSuccessful) SceneLoadingUI.DoesInstanceExist()?.SetLoadingProgress(1f);
+        else SceneLoadingUI.DoesInstanceExist()?.Hide();
+    }
+
+    public void OnSelect_GameSelectionArea()
+    {
+        if (_selectedGameId is not null) SetSelectedGame(_selectedGameId);
+    }
+
+    /// <summary>A build compiled for debugging (the engine keeps no such flag).</summary>
+#if DEBUG
+    public const bool IsDebugBuild = true;
+#else
+    public const bool IsDebugBuild = false;
+#endif
+
+    private static bool PassesRelease(MiniGameReleaseStatus status) => status switch
+    {
+        MiniGameReleaseStatus.Production or MiniGameReleaseStatus.ComingSoon or MiniGameReleaseStatus.NotSet => true,
+        MiniGameReleaseStatus.Development or MiniGameReleaseStatus.Beta => IsDebugBuild,
+        _ => false,
+    };
+
+    private bool Available(MiniGameAvailableFlags flags)
+    {
+        var desktop = _deviceType == DeviceTypeExtended.Desktop;
+        if (flags.HasFlag(MiniGameAvailableFlags.MobileOnly) && desktop) return false;
+        if (flags.HasFlag(MiniGameAvailableFlags.DesktopOnly) && !desktop) return false;
+        return !_demo || flags.HasFlag(MiniGameAvailableFlags.Demo);
+    }
+}

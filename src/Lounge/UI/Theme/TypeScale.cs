@@ -1,0 +1,27 @@
+namespace Lounge.UI.Theme;
+
+/// <summary>
+/// Text sizes in canvas units. Every canvas is scaled from a 1920×1080 reference (1080×1920 in portrait), so the host
+/// sizes are the pixels at 1080 p; the phone sizes keep at least 22 px body and 26 px labels in a 450×900 window
+/// (canvas scale about 0.44).
+/// </summary>
+public static class TypeScale
+{
+    public const float Title = 72;
+    public const float Heading = 48;
+    public const float Body = 32;
+    public const float Caption = 24;
+
+    /// <summary>The room code, readable across the room.</summary>
+    public const float RoomCode = 128;
+
+    public const float PhoneTitle = 80;
+    public const float PhoneBody = 50;
+    public const float PhoneButton = 60;
+
+    /// <summary>The smallest text a phone screen may shrink to (16 px on screen).</summary>
+    public const float PhoneMinimum = 37;
+
+    /// <summary>The smallest size a host text may shrink to when fitting its box.</summary>
+    public const float HostMinimum = 22;
+}
