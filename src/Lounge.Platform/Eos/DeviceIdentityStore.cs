@@ -2,8 +2,8 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Lounge.Engine.Logging;
 using Lounge.Engine.Storage;
-using Lounge.Platform.Eos.Sdk;
 using Lounge.Platform.Eos.Wire;
+using Lounge.Platform.Eos.Sdk.Auth;
 
 namespace Lounge.Platform.Eos;
 

@@ -1,6 +1,7 @@
 using Lounge.TestSupport;
 using Lounge.Platform.Eos.Sdk;
 using Lounge.Platform.Eos.Wire;
+using Lounge.Platform.Eos.Sdk.Lobby;
 
 namespace Lounge.Platform.Tests.Eos;
 

@@ -2,6 +2,8 @@ using Lounge.Engine.Logging;
 using Lounge.Platform.Eos;
 using Lounge.Platform.Eos.Sdk;
 using Lounge.Platform.Eos.Wire;
+using Lounge.Platform.Eos.Sdk.Auth;
+using Lounge.Platform.Eos.Sdk.Connect;
 
 namespace Lounge.Platform.Tests.Eos;
 

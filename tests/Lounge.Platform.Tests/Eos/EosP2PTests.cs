@@ -2,6 +2,7 @@ using Lounge.Platform.Eos;
 using Lounge.TestSupport;
 using Lounge.Platform.Eos.Sdk;
 using Lounge.Platform.Eos.Wire;
+using Lounge.Platform.Eos.Sdk.P2P;
 
 namespace Lounge.Platform.Tests.Eos;
 

@@ -4,6 +4,9 @@ using Lounge.TestSupport;
 using Lounge.Platform.Eos.Sdk;
 using Lounge.Platform.Eos.Service;
 using Lounge.Platform.Eos.Wire;
+using Lounge.Platform.Eos.Sdk.Auth;
+using Lounge.Platform.Eos.Sdk.Connect;
+using Lounge.Platform.Eos.Sdk.Lobby;
 
 namespace Lounge.Platform.Tests.Eos;
 

@@ -6,6 +6,10 @@ using System.Text;
 using Lounge.Platform.Eos.Sdk;
 using Lounge.Platform.Eos.Service;
 using Lounge.Platform.Eos.Wire;
+using Lounge.Platform.Eos.Sdk.Auth;
+using Lounge.Platform.Eos.Sdk.Connect;
+using Lounge.Platform.Eos.Sdk.Lobby;
+using Lounge.Platform.Eos.Sdk.P2P;
 namespace Lounge.Platform.Tests.Eos;
 
 public sealed class EosSocketTests

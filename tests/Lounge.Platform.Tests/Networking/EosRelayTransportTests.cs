@@ -7,6 +7,7 @@ using Lounge.Platform.Eos.Sdk;
 using Lounge.Platform.Eos.Service;
 using Lounge.Platform.Eos.Wire;
 using Lounge.Platform.Networking.Transports;
+using Lounge.Platform.Eos.Sdk.P2P;
 
 namespace Lounge.Platform.Tests.Networking;
 

@@ -7,10 +7,10 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Net.Lan;
 using Lounge.Platform.Networking;
-using Lounge.Platform.Eos.Sdk;
 using Lounge.Platform.Eos.Service;
 using Lounge.Platform.Eos.Wire;
 using Lounge.Platform.Networking.Transports;
+using Lounge.Platform.Eos.Sdk.P2P;
 
 namespace Lounge.Tests.Net;
 

@@ -1,6 +1,10 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Platform.Eos.Wire;
+using Lounge.Platform.Eos.Sdk.Auth;
+using Lounge.Platform.Eos.Sdk.Connect;
+using Lounge.Platform.Eos.Sdk.Lobby;
+using Lounge.Platform.Eos.Sdk.P2P;
 
 namespace Lounge.Platform.Eos.Sdk;
 

@@ -1,5 +1,7 @@
 using Lounge.Platform.Eos.Sdk;
 using Lounge.Platform.Eos.Wire;
+using Lounge.Platform.Eos.Sdk.Auth;
+using Lounge.Platform.Eos.Sdk.Connect;
 
 namespace Lounge.Platform.Eos.Service;
 

@@ -1,5 +1,6 @@
 using Lounge.Platform.Eos.Sdk;
 using Lounge.Platform.Eos.Wire;
+using Lounge.Platform.Eos.Sdk.Lobby;
 
 namespace Lounge.Platform.Eos.Service;
 

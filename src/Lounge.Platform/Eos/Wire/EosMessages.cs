@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
-using Lounge.Platform.Eos.Sdk;
-
+using Lounge.Platform.Eos.Sdk.Auth;
+using Lounge.Platform.Eos.Sdk.Connect;
 namespace Lounge.Platform.Eos.Wire;
 
 /// <summary>Bodies of the service protocol's frames, field names as they travel.</summary>

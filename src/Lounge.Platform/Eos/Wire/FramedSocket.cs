@@ -1,8 +1,7 @@
 using System.Buffers.Binary;
 using System.Net.Sockets;
 using System.Threading.Channels;
-using Lounge.Platform.Eos.Sdk;
-
+using Lounge.Platform.Eos.Sdk.Auth;
 namespace Lounge.Platform.Eos.Wire;
 
 /// <summary>

@@ -1,5 +1,7 @@
 using System.Net.Sockets;
 using Lounge.Platform.Eos.Sdk;
+using Lounge.Platform.Eos.Sdk.Auth;
+using Lounge.Platform.Eos.Sdk.P2P;
 
 namespace Lounge.Platform.Eos.Wire;
 

@@ -3,6 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Platform.Eos;
 using Lounge.Platform.Eos.Sdk;
+using Lounge.Platform.Eos.Sdk.P2P;
 
 namespace Lounge.Platform.Networking.Transports;
 

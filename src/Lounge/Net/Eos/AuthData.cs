@@ -1,5 +1,5 @@
 using Lounge.Engine;
-using Lounge.Platform.Eos.Sdk;
+using Lounge.Platform.Eos.Sdk.Auth;
 namespace Lounge.Net.Eos;
 
 /// <summary>The parameters of one login; a new record is a device-identity login.</summary>

@@ -2,6 +2,8 @@ using System.Collections;
 using Lounge.Engine;
 using Lounge.Platform.Eos.Sdk;
 using Lounge.Platform.Eos.Wire;
+using Lounge.Platform.Eos.Sdk.Auth;
+using Lounge.Platform.Eos.Sdk.Connect;
 namespace Lounge.Net.Eos;
 
 /// <summary>

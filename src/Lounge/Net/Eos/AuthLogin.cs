@@ -2,6 +2,7 @@ using System.Collections;
 using Lounge.Engine;
 using Lounge.Platform.Eos.Sdk;
 using Lounge.Platform.Eos.Wire;
+using Lounge.Platform.Eos.Sdk.Auth;
 namespace Lounge.Net.Eos;
 
 /// <summary>One Auth (account) login and its wait; only the developer login uses it.</summary>

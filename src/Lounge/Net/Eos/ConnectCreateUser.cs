@@ -2,6 +2,7 @@ using System.Collections;
 using Lounge.Engine;
 using Lounge.Platform.Eos.Sdk;
 using Lounge.Platform.Eos.Wire;
+using Lounge.Platform.Eos.Sdk.Connect;
 namespace Lounge.Net.Eos;
 
 /// <summary>One Connect user creation from a continuance token, and its wait.</summary>

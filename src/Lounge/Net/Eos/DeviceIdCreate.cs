@@ -1,7 +1,7 @@
 using System.Collections;
 using Lounge.Engine;
-using Lounge.Platform.Eos.Sdk;
 using Lounge.Platform.Eos.Wire;
+using Lounge.Platform.Eos.Sdk.Connect;
 namespace Lounge.Net.Eos;
 
 /// <summary>The creation of this device's identity, waited for without a time-out.</summary>

@@ -3,6 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Framework.Core;
 using Lounge.Platform.Eos.Sdk;
+using Lounge.Platform.Eos.Sdk.Auth;
 namespace Lounge.Net.Eos;
 
 /// <summary>

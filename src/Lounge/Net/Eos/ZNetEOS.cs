@@ -1,6 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Platform.Eos.Sdk;
+using Lounge.Platform.Eos.Sdk.Auth;
+using Lounge.Platform.Eos.Sdk.P2P;
 namespace Lounge.Net.Eos;
 
 /// <summary>

@@ -3,6 +3,7 @@ using Lounge.Platform.Networking;
 using Lounge.Platform.Eos.Sdk;
 using Lounge.Platform.Eos.Wire;
 using Lounge.Platform.Networking.Transports;
+using Lounge.Platform.Eos.Sdk.Lobby;
 
 namespace Lounge.Net.Eos;
 

@@ -4,6 +4,7 @@ using Lounge.Platform.Networking;
 using Lounge.Platform.Reachability;
 using Lounge.Platform.Eos.Sdk;
 using Lounge.Platform.Networking.Transports;
+using Lounge.Platform.Eos.Sdk.Lobby;
 
 namespace Lounge.Net.Eos;
 

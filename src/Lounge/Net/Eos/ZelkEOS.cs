@@ -2,6 +2,10 @@ using Lounge.Engine;
 using Lounge.Framework.Core;
 using Lounge.Platform.Eos;
 using Lounge.Platform.Eos.Sdk;
+using Lounge.Platform.Eos.Sdk.Auth;
+using Lounge.Platform.Eos.Sdk.Connect;
+using Lounge.Platform.Eos.Sdk.Lobby;
+using Lounge.Platform.Eos.Sdk.P2P;
 
 namespace Lounge.Net.Eos;
 

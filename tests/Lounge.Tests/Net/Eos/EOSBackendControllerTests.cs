@@ -4,6 +4,9 @@ using Lounge.Net.Eos;
 using Lounge.Platform.Eos;
 using Lounge.Platform.Eos.Sdk;
 using Lounge.Platform.Eos.Wire;
+using Lounge.Platform.Eos.Sdk.Auth;
+using Lounge.Platform.Eos.Sdk.Connect;
+using Lounge.Platform.Eos.Sdk.P2P;
 
 namespace Lounge.Tests.Net.Eos;
 

@@ -6,6 +6,7 @@ using Lounge.Platform.Reachability;
 using Lounge.Platform.Eos.Sdk;
 using Lounge.Platform.Eos.Wire;
 using Lounge.Platform.Networking.Transports;
+using Lounge.Platform.Eos.Sdk.Lobby;
 
 namespace Lounge.Tests.Net.Eos;
 

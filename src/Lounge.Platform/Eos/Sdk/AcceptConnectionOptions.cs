@@ -1,8 +1,0 @@
-namespace Lounge.Platform.Eos.Sdk;
-
-public struct AcceptConnectionOptions
-{
-    public ProductUserId? LocalUserId { get; init; }
-    public ProductUserId? RemoteUserId { get; init; }
-    public SocketId? SocketId { get; init; }
-}

@@ -1,9 +1,0 @@
-namespace Lounge.Platform.Eos.Sdk;
-
-public enum AttributeType
-{
-    Boolean = 0,
-    Int64 = 1,
-    Double = 2,
-    String = 3,
-}

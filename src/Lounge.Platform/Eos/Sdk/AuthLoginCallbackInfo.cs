@@ -1,4 +1,0 @@
-namespace Lounge.Platform.Eos.Sdk;
-
-/// <summary>Answer of an Auth login; on success <see cref="LocalUserId"/> is the logged-in account.</summary>
-public sealed record AuthLoginCallbackInfo(Result ResultCode, EpicAccountId? LocalUserId);

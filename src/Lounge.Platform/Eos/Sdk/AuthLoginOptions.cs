@@ -1,7 +1,0 @@
-namespace Lounge.Platform.Eos.Sdk;
-
-public struct AuthLoginOptions
-{
-    public AuthCredentials? Credentials { get; init; }
-    public AuthScopeFlags ScopeFlags { get; init; }
-}

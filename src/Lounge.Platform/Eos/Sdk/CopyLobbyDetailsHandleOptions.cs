@@ -1,7 +1,0 @@
-namespace Lounge.Platform.Eos.Sdk;
-
-public struct CopyLobbyDetailsHandleOptions
-{
-    public string? LobbyId { get; init; }
-    public ProductUserId? LocalUserId { get; init; }
-}

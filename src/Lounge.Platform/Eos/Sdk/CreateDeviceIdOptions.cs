@@ -1,7 +1,0 @@
-namespace Lounge.Platform.Eos.Sdk;
-
-public struct CreateDeviceIdOptions
-{
-    /// <summary>A description of the device (1 to 256 characters), kept with the identity.</summary>
-    public string? DeviceModel { get; init; }
-}

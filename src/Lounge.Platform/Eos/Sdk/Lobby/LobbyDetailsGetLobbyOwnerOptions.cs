@@ -1,0 +1,3 @@
+namespace Lounge.Platform.Eos.Sdk.Lobby;
+
+public struct LobbyDetailsGetLobbyOwnerOptions;

@@ -1,0 +1,6 @@
+namespace Lounge.Platform.Eos.Sdk.Lobby;
+
+public struct UpdateLobbyOptions
+{
+    public LobbyModification? LobbyModificationHandle { get; init; }
+}

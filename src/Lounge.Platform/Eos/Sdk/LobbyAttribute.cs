@@ -1,4 +1,0 @@
-namespace Lounge.Platform.Eos.Sdk;
-
-/// <summary>An attribute as a lobby's details report it.</summary>
-public sealed record LobbyAttribute(string Key, AttributeDataValue Value, LobbyAttributeVisibility Visibility);

@@ -1,3 +1,0 @@
-namespace Lounge.Platform.Eos.Sdk;
-
-public struct LobbyDetailsGetLobbyOwnerOptions;

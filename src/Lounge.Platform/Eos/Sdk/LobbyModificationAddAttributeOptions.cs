@@ -1,9 +1,0 @@
-using Lounge.Platform.Eos.Wire;
-
-namespace Lounge.Platform.Eos.Sdk;
-
-public struct LobbyModificationAddAttributeOptions
-{
-    public AttributeData? Attribute { get; init; }
-    public LobbyAttributeVisibility Visibility { get; init; }
-}

@@ -1,4 +1,0 @@
-namespace Lounge.Platform.Eos.Sdk;
-
-/// <summary>A local user logged in, or was logged out (by the loss of the service connection or a login elsewhere).</summary>
-public sealed record LoginStatusChangedCallbackInfo(ProductUserId LocalUserId, LoginStatus PreviousStatus, LoginStatus CurrentStatus);

@@ -1,4 +1,0 @@
-namespace Lounge.Platform.Eos.Sdk;
-
-/// <summary>A remote user sent to a socket this device has not accepted; accept the connection to receive its packets.</summary>
-public sealed record OnIncomingConnectionRequestInfo(ProductUserId LocalUserId, ProductUserId RemoteUserId, SocketId SocketId);

@@ -1,9 +1,0 @@
-namespace Lounge.Platform.Eos.Sdk;
-
-/// <summary>Both ends of a connection have accepted it and traffic flows.</summary>
-public sealed record OnPeerConnectionEstablishedInfo(
-    ProductUserId LocalUserId,
-    ProductUserId RemoteUserId,
-    SocketId SocketId,
-    ConnectionEstablishedType ConnectionType,
-    NetworkConnectionType NetworkType);

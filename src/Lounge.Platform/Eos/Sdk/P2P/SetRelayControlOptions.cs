@@ -1,0 +1,6 @@
+namespace Lounge.Platform.Eos.Sdk.P2P;
+
+public struct SetRelayControlOptions
+{
+    public RelayControl RelayControl { get; init; }
+}

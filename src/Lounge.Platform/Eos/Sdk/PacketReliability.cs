@@ -1,9 +1,0 @@
-namespace Lounge.Platform.Eos.Sdk;
-
-/// <summary>Requested delivery of a packet; this stand-in delivers every packet reliably and in order.</summary>
-public enum PacketReliability
-{
-    UnreliableUnordered = 0,
-    ReliableUnordered = 1,
-    ReliableOrdered = 2,
-}

@@ -1,7 +1,0 @@
-namespace Lounge.Platform.Eos.Sdk;
-
-/// <summary>The voice-chat interface of a platform. Nothing uses voice rooms, so this stand-in offers no operations.</summary>
-public sealed class RTCInterface
-{
-    internal RTCInterface() { }
-}
