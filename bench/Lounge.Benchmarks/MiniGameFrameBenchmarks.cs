@@ -99,7 +99,10 @@ public class MiniGameFrameBenchmarks
     {
         var facts = new DeviceFacts
         {
-            Kind = kind, ScreenWidth = kind == DeviceKind.Desktop ? 1920 : 1080, ScreenHeight = kind == DeviceKind.Desktop ? 1080 : 2400, Dpi = 400,
+            Kind = kind,
+            ScreenWidth = kind == DeviceKind.Desktop ? 1920 : 1080,
+            ScreenHeight = kind == DeviceKind.Desktop ? 1080 : 2400,
+            Dpi = 400,
             PersistentDataPath = Directory.CreateTempSubdirectory("lounge-bench-").FullName,
         };
         var runtime = new DeviceRuntime(new DeviceOptions { Name = name, Clock = _clock, Seed = _devices.Count + 1, Facts = facts, LogSink = new NullSink() });

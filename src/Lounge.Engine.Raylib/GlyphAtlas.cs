@@ -100,21 +100,21 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         if (_small.Length < w * h) _small = new byte[Math.Max(w * h, _small.Length * 2)];
         var small = _small.AsSpan(0, w * h);
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            var sum = 0;
-            for (var r = 0; r < n; r++)
+            for (var x = 0; x < w; x++)
             {
-                var row = (top + y) * n + r - offsetY;
-                if ((uint)row >= (uint)height) continue;
-                for (var c = 0; c < n; c++)
+                var sum = 0;
+                for (var r = 0; r < n; r++)
                 {
-                    var col = (left + x) * n - phase + c - offsetX;
-                    if ((uint)col < (uint)width) sum += coverage[row * width + col];
+                    var row = (top + y) * n + r - offsetY;
+                    if ((uint)row >= (uint)height) continue;
+                    for (var c = 0; c < n; c++)
+                    {
+                        var col = (left + x) * n - phase + c - offsetX;
+                        if ((uint)col < (uint)width) sum += coverage[row * width + col];
+                    }
                 }
+                small[y * w + x] = (byte)((sum + n * n / 2) / (n * n));
             }
-            small[y * w + x] = (byte)((sum + n * n / 2) / (n * n));
-        }
         return Pack(small, w, h, left, top);
     }
 

@@ -20,19 +20,19 @@ internal static class ObjectCloner
             case GameObject go:
                 return (T)(EngineObject)CloneTree(go, parent);
             case Component c:
-                {
-                    var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-                    CloneTree(c.GameObject, parent, map);
-                    return (T)map[c];
-                }
+            {
+                var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+                CloneTree(c.GameObject, parent, map);
+                return (T)map[c];
+            }
             case DataAsset asset:
-                {
-                    var copy = asset.CloneAsset();
-                    copy.InstanceId = copy.Runtime.NextInstanceId();
-                    copy.Name = asset.Name + "(Clone)";
-                    FixFields(copy, new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance), typeof(DataAsset));
-                    return (T)(EngineObject)copy;
-                }
+            {
+                var copy = asset.CloneAsset();
+                copy.InstanceId = copy.Runtime.NextInstanceId();
+                copy.Name = asset.Name + "(Clone)";
+                FixFields(copy, new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance), typeof(DataAsset));
+                return (T)(EngineObject)copy;
+            }
             default:
                 throw new NotSupportedException($"Objects of type {original.GetType().Name} cannot be copied.");
         }
@@ -120,19 +120,19 @@ internal static class ObjectCloner
             case EngineObject eo:
                 return map.TryGetValue(eo, out var mapped) ? mapped : eo;
             case Array array:
-                {
-                    var copy = (Array)array.Clone();
-                    if (!array.GetType().GetElementType()!.IsValueType)
-                        for (var i = 0; i < copy.Length; i++)
-                            if (copy.GetValue(i) is EngineObject e && map.TryGetValue(e, out var m)) copy.SetValue(m, i);
-                    return copy;
-                }
+            {
+                var copy = (Array)array.Clone();
+                if (!array.GetType().GetElementType()!.IsValueType)
+                    for (var i = 0; i < copy.Length; i++)
+                        if (copy.GetValue(i) is EngineObject e && map.TryGetValue(e, out var m)) copy.SetValue(m, i);
+                return copy;
+            }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                {
-                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                    foreach (var item in list) copy.Add(item is EngineObject e && map.TryGetValue(e, out var m) ? m : item);
-                    return copy;
-                }
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list) copy.Add(item is EngineObject e && map.TryGetValue(e, out var m) ? m : item);
+                return copy;
+            }
             default:
                 return value;
         }

@@ -139,15 +139,15 @@ public sealed class GfxWindowTests(XDisplay display)
     {
         var blends = 0;
         for (var y = (int)(center.Y - radius - 2); y <= center.Y + radius + 2; y++)
-        for (var x = (int)(center.X - radius - 2); x <= center.X + radius + 2; x++)
-        {
-            var offset = new Vector2(x + 0.5f, y + 0.5f) - center;
-            if (MathF.Abs(offset.Length() - radius) > 1.5f) continue;
-            // Only the corner's own quarter (up and to the left) or, for the ring, the drawn three quarters.
-            if (quarterSkipped ? offset.X > 0 && offset.Y > 0 : offset.X > 0 || offset.Y > 0) continue;
-            var c = Probe.Ui[x, y];
-            if (!Pixels.Near(c, ButtonBackground, 12) && !Pixels.Near(c, inside, 12)) blends++;
-        }
+            for (var x = (int)(center.X - radius - 2); x <= center.X + radius + 2; x++)
+            {
+                var offset = new Vector2(x + 0.5f, y + 0.5f) - center;
+                if (MathF.Abs(offset.Length() - radius) > 1.5f) continue;
+                // Only the corner's own quarter (up and to the left) or, for the ring, the drawn three quarters.
+                if (quarterSkipped ? offset.X > 0 && offset.Y > 0 : offset.X > 0 || offset.Y > 0) continue;
+                var c = Probe.Ui[x, y];
+                if (!Pixels.Near(c, ButtonBackground, 12) && !Pixels.Near(c, inside, 12)) blends++;
+            }
         return blends;
     }
 }

@@ -34,8 +34,8 @@ public sealed class LongDialogWindowTests(XDisplay display) : IDisposable
         Rect[] allowed = [ready.TitleRect, ready.DescriptionRect, .. ready.Buttons];
         var stray = new List<(int, int)>();
         for (var y = 0; y < shot.Height; y++)
-        for (var x = 0; x < shot.Width; x++)
-            if (Pixels.Near(shot[x, y], Color.White, DialogWindowTests.LightInk) && !allowed.Any(r => r.Contains(new(x + 0.5f, y + 0.5f)))) stray.Add((x, y));
+            for (var x = 0; x < shot.Width; x++)
+                if (Pixels.Near(shot[x, y], Color.White, DialogWindowTests.LightInk) && !allowed.Any(r => r.Contains(new(x + 0.5f, y + 0.5f)))) stray.Add((x, y));
         Assert.True(stray.Count == 0, $"{stray.Count} light pixels outside the texts' boxes, the first at {stray.FirstOrDefault()}");
     }
 }

@@ -65,13 +65,13 @@ public sealed class PhoneScreensWindowTests(XDisplay display) : IDisposable
         // The model's lit faces are far brighter than the dark background behind it.
         int bright = 0, sumX = 0, sumY = 0;
         for (var y = (int)area.Y; y < (int)area.YMax; y++)
-        for (var x = (int)area.X; x < (int)area.XMax; x++)
-        {
-            var p = shot[x, y];
-            if (p.R + p.G + p.B < 360) continue;
-            bright++;
-            (sumX, sumY) = (sumX + x, sumY + y);
-        }
+            for (var x = (int)area.X; x < (int)area.XMax; x++)
+            {
+                var p = shot[x, y];
+                if (p.R + p.G + p.B < 360) continue;
+                bright++;
+                (sumX, sumY) = (sumX + x, sumY + y);
+            }
         Assert.True(bright > area.Width * area.Height * 0.08f, $"the preview area shows no character ({bright} bright pixels)");
         var (cx, cy) = (sumX / (float)bright, sumY / (float)bright);
         Assert.InRange(cx, area.X + area.Width * 0.3f, area.X + area.Width * 0.7f);

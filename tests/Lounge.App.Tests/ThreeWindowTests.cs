@@ -126,12 +126,12 @@ public sealed class ThreeWindowTests(XDisplay display) : IDisposable
         (bytes[26], bytes[28]) = (1, 24);
         Int(34, row * height);
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        {
-            var p = pixels[(height - 1 - y) * width + x];
-            var at = 54 + y * row + x * 3;
-            (bytes[at], bytes[at + 1], bytes[at + 2]) = (p.B, p.G, p.R);
-        }
+            for (var x = 0; x < width; x++)
+            {
+                var p = pixels[(height - 1 - y) * width + x];
+                var at = 54 + y * row + x * 3;
+                (bytes[at], bytes[at + 1], bytes[at + 2]) = (p.B, p.G, p.R);
+            }
         return bytes;
     }
 }

@@ -67,9 +67,9 @@ public sealed class UiWindowTests(XDisplay display) : IDisposable
     {
         Assert.Equal((saved.Width, saved.Height), (read.Width, read.Height));
         for (var y = 0; y < saved.Height; y += 7)
-        for (var x = 0; x < saved.Width; x += 7)
-            if (saved[x, y] != read[x, y])
-                Assert.Fail($"pixel ({x}, {y}) reads {read[x, y]} but the screenshot has {saved[x, y]}");
+            for (var x = 0; x < saved.Width; x += 7)
+                if (saved[x, y] != read[x, y])
+                    Assert.Fail($"pixel ({x}, {y}) reads {read[x, y]} but the screenshot has {saved[x, y]}");
     }
 
     private static void AssertFaces(PngImage shot, UiReport r)

@@ -110,8 +110,8 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
         var won = _shots.Save(host, "coop-host-result.png", shot => Pixels.Count(shot, Cell(shot, row, column), Palette.Success, 30) > 300
             && Pixels.Count(shot, StatusPanel, Palette.Success, 40) > 300, "the marked cell and the round won");
         for (var r = 0; r < 4; r++)
-        for (var c = 0; c < 4; c++)
-            if ((r, c) != (row, column)) Assert.True(Pixels.Count(won, Inside(Cell(won, r, c)), Palette.Success, 30) < 50, $"cell {r},{c} is marked too");
+            for (var c = 0; c < 4; c++)
+                if ((r, c) != (row, column)) Assert.True(Pixels.Count(won, Inside(Cell(won, r, c)), Palette.Success, 30) < 50, $"cell {r},{c} is marked too");
         Assert.True(Pixels.Count(won, StatusPanel, Palette.Danger, 40) < 50, "the status panel shows the round lost");
         foreach (var phone in new[] { narrator, guesser }) phone.WaitForLog(@"\[ZodarerudozCoopClientScreen\.UpdateScreen\] ServerSetGuessResults: True", Patience);
     }
@@ -140,8 +140,8 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
     {
         var count = 0;
         for (var y = (int)area.Y; y < (int)area.YMax; y++)
-        for (var x = (int)area.X; x < (int)area.XMax; x++)
-            if (Pixels.Near(now[x, y], Color.Lerp(before[x, y], Palette.Accent, 0x70 / 255f), 16)) count++;
+            for (var x = (int)area.X; x < (int)area.XMax; x++)
+                if (Pixels.Near(now[x, y], Color.Lerp(before[x, y], Palette.Accent, 0x70 / 255f), 16)) count++;
         return count;
     }
 
@@ -203,8 +203,8 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
             }
         }
         for (var r = 0; r < 4; r++)
-        for (var c = 0; c < 4; c++)
-            Assert.True(Pixels.Count(shot, Cell(shot, r, c), Palette.TextSecondary, 40) > 20, $"cell {r},{c} shows no label");
+            for (var c = 0; c < 4; c++)
+                Assert.True(Pixels.Count(shot, Cell(shot, r, c), Palette.TextSecondary, 40) > 20, $"cell {r},{c} shows no label");
         if (right) Assert.True(Pixels.Count(shot, Cells(shot), Palette.Success, 30) > 300, "the right cell is not marked");
     }
 }

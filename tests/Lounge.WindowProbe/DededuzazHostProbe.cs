@@ -29,8 +29,13 @@ public static class DededuzazHostProbe
     {
         var facts = new DeviceFacts
         {
-            Kind = DeviceKind.Desktop, Model = "Desktop", ScreenWidth = 1280, ScreenHeight = 720, Dpi = 96,
-            Orientation = ScreenOrientation.LandscapeLeft, PersistentDataPath = Path.Combine(folder, "device"),
+            Kind = DeviceKind.Desktop,
+            Model = "Desktop",
+            ScreenWidth = 1280,
+            ScreenHeight = 720,
+            Dpi = 96,
+            Orientation = ScreenOrientation.LandscapeLeft,
+            PersistentDataPath = Path.Combine(folder, "device"),
             UniqueId = "dededuzaz-probe-host",
         };
         using var fileLog = new FileLogSink(Path.Combine(folder, "logs", "lounge.log"));

@@ -57,8 +57,8 @@ internal static class GfxProbe
         // sit up to half a sample pixel away: it is compared at the best offset within that half pixel.
         var error = double.MaxValue;
         for (var dy = -factor / 2; dy <= factor / 2; dy++)
-        for (var dx = -factor / 2; dx <= factor / 2; dx++)
-            error = Math.Min(error, Difference(screen, x0, y0, rx0 + dx, ry0 + dy, boxWidth, boxHeight, factor));
+            for (var dx = -factor / 2; dx <= factor / 2; dx++)
+                error = Math.Min(error, Difference(screen, x0, y0, rx0 + dx, ry0 + dy, boxWidth, boxHeight, factor));
         var (inkLeft, inkRight) = InkColumns(screen, x0, y0, boxWidth, boxHeight);
         var (refLeft, refRight) = InkColumns(screen, rx0, ry0, boxWidth * factor, boxHeight * factor);
         return new TextCaseReport(size, (float)error, EdgeWidth(screen, x0, y0, boxWidth, boxHeight), measured,
@@ -70,16 +70,16 @@ internal static class GfxProbe
     {
         double difference = 0, total = 0;
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        {
-            var reference = 0.0;
-            for (var j = 0; j < factor; j++)
-            for (var i = 0; i < factor; i++)
-                reference += screen[rx0 + x * factor + i, ry0 + y * factor + j];
-            reference /= factor * factor;
-            difference += Math.Abs(screen[x0 + x, y0 + y] - reference);
-            total += reference;
-        }
+            for (var x = 0; x < width; x++)
+            {
+                var reference = 0.0;
+                for (var j = 0; j < factor; j++)
+                    for (var i = 0; i < factor; i++)
+                        reference += screen[rx0 + x * factor + i, ry0 + y * factor + j];
+                reference /= factor * factor;
+                difference += Math.Abs(screen[x0 + x, y0 + y] - reference);
+                total += reference;
+            }
         return difference / Math.Max(1, total);
     }
 
@@ -170,8 +170,8 @@ internal static class GfxProbe
         renderer.EndFrame();
         var ink = 0;
         for (var y = 0; y < 60; y++)
-        for (var x = 0; x < 200; x++)
-            if (screen[x, y] >= InkThreshold) ink++;
+            for (var x = 0; x < 200; x++)
+                if (screen[x, y] >= InkThreshold) ink++;
         var (_, pages, resets) = renderer.AtlasStatistics;
         return (resets, pages, ink);
     }
@@ -203,8 +203,8 @@ internal static class GfxProbe
         const int w = 70, h = 60;
         var cell = new bool[w * h];
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-            cell[y * w + x] = screen[(int)at.X + x, (int)at.Y + y] >= InkThreshold;
+            for (var x = 0; x < w; x++)
+                cell[y * w + x] = screen[(int)at.X + x, (int)at.Y + y] >= InkThreshold;
         return cell;
     }
 

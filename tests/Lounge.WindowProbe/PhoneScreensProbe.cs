@@ -27,7 +27,12 @@ public static class PhoneScreensProbe
     {
         var facts = new DeviceFacts
         {
-            Kind = DeviceKind.Handheld, Model = "Phone", ScreenWidth = Width, ScreenHeight = Height, Dpi = 160, Orientation = ScreenOrientation.Portrait,
+            Kind = DeviceKind.Handheld,
+            Model = "Phone",
+            ScreenWidth = Width,
+            ScreenHeight = Height,
+            Dpi = 160,
+            Orientation = ScreenOrientation.Portrait,
             PersistentDataPath = Path.Combine(output, "device"),
         };
         using var probe = new ProbeWindow(output, Title, facts);

@@ -30,7 +30,11 @@ public static class PreviewProbe
         if (!ProbeWindow.HasDisplay(ref output)) return ProbeWindow.NoDisplay;
         var facts = new DeviceFacts
         {
-            Kind = DeviceKind.Handheld, ScreenWidth = Width, ScreenHeight = Height, Dpi = 160, Orientation = ScreenOrientation.Portrait,
+            Kind = DeviceKind.Handheld,
+            ScreenWidth = Width,
+            ScreenHeight = Height,
+            Dpi = 160,
+            Orientation = ScreenOrientation.Portrait,
             PersistentDataPath = Path.Combine(output, "device"),
         };
         using var probe = new ProbeWindow(output, Title, facts);

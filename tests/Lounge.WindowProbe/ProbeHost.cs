@@ -23,8 +23,13 @@ internal static class ProbeHost
     {
         var facts = new DeviceFacts
         {
-            Kind = DeviceKind.Desktop, ScreenWidth = width, ScreenHeight = height, Dpi = 96, UniqueId = uniqueId,
-            PersistentDataPath = Directory.CreateDirectory(Path.Combine(output, "device")).FullName, SystemLanguage = language,
+            Kind = DeviceKind.Desktop,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            Dpi = 96,
+            UniqueId = uniqueId,
+            PersistentDataPath = Directory.CreateDirectory(Path.Combine(output, "device")).FullName,
+            SystemLanguage = language,
         };
         var probe = new ProbeWindow(output, title, facts, "host", log: new ConsoleLogSink());
         try

@@ -27,7 +27,12 @@ internal sealed class ProbeWindow : IDisposable
             Renderer = new RaylibRenderer();
             Runtime = new DeviceRuntime(new DeviceOptions
             {
-                Name = name, Facts = facts, Renderer = Renderer, InputSource = input ? new RaylibInput(Window) : null, LogSink = log, Clock = clock,
+                Name = name,
+                Facts = facts,
+                Renderer = Renderer,
+                InputSource = input ? new RaylibInput(Window) : null,
+                LogSink = log,
+                Clock = clock,
             });
         }
         catch

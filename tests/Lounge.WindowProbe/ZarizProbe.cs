@@ -26,8 +26,11 @@ public static class ZarizProbe
         var phone = view == "phone";
         var facts = new DeviceFacts
         {
-            Kind = phone ? DeviceKind.Handheld : DeviceKind.Desktop, Model = phone ? "Phone" : "Desktop",
-            ScreenWidth = phone ? 450 : 1280, ScreenHeight = phone ? 900 : 720, Dpi = 160,
+            Kind = phone ? DeviceKind.Handheld : DeviceKind.Desktop,
+            Model = phone ? "Phone" : "Desktop",
+            ScreenWidth = phone ? 450 : 1280,
+            ScreenHeight = phone ? 900 : 720,
+            Dpi = 160,
             Orientation = phone ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft,
             PersistentDataPath = Path.Combine(output, "device"),
         };

@@ -90,25 +90,25 @@ public sealed partial class Image
         switch (FillMethod)
         {
             case FillMethod.Horizontal:
-                {
-                    var fromRight = FillOrigin == 1;
-                    var w = rect.Width * amount;
-                    var dest = new Rect(fromRight ? rect.XMax - w : rect.X, rect.Y, w, rect.Height);
-                    var sw = source.Width * amount;
-                    var src = new Rect(fromRight ? source.XMax - sw : source.X, source.Y, sw, source.Height);
-                    Draw(context, native, src, dest, color, gradient);
-                    return;
-                }
+            {
+                var fromRight = FillOrigin == 1;
+                var w = rect.Width * amount;
+                var dest = new Rect(fromRight ? rect.XMax - w : rect.X, rect.Y, w, rect.Height);
+                var sw = source.Width * amount;
+                var src = new Rect(fromRight ? source.XMax - sw : source.X, source.Y, sw, source.Height);
+                Draw(context, native, src, dest, color, gradient);
+                return;
+            }
             case FillMethod.Vertical:
-                {
-                    var fromTop = FillOrigin == 1;
-                    var h = rect.Height * amount;
-                    var dest = new Rect(rect.X, fromTop ? rect.YMax - h : rect.Y, rect.Width, h);
-                    var sh = source.Height * amount;
-                    var src = new Rect(source.X, fromTop ? source.Y : source.YMax - sh, source.Width, sh);
-                    Draw(context, native, src, dest, color, gradient);
-                    return;
-                }
+            {
+                var fromTop = FillOrigin == 1;
+                var h = rect.Height * amount;
+                var dest = new Rect(rect.X, fromTop ? rect.YMax - h : rect.Y, rect.Width, h);
+                var sh = source.Height * amount;
+                var src = new Rect(source.X, fromTop ? source.Y : source.YMax - sh, source.Width, sh);
+                Draw(context, native, src, dest, color, gradient);
+                return;
+            }
             default:
                 if (amount >= 1f)
                 {

@@ -17,7 +17,8 @@ internal sealed class ContentEntry
             ? new ResourceLocation(key, ResourceLocation.SceneProvider, () => sceneName!, static () => typeof(SceneInstance), null, dependencies) { Owner = this }
             : new ResourceLocation(key, ResourceLocation.AssetProvider,
                 bundle.IsRemote ? () => bundle.BundleName + "/" + path : () => ContentPaths.Join(assetRoot, path!),
-                () => typeOf(typeName!), null, dependencies) { Owner = this };
+                () => typeOf(typeName!), null, dependencies)
+            { Owner = this };
     }
 
     public string Key { get; }

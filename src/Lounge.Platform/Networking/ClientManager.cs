@@ -145,10 +145,10 @@ public sealed partial class ClientManager
             switch (kind)
             {
                 case PacketKind.Broadcast:
-                    {
-                        _manager.Messages.ReadType(ref reader).DispatchToClient(ref reader, channel);
-                        break;
-                    }
+                {
+                    _manager.Messages.ReadType(ref reader).DispatchToClient(ref reader, channel);
+                    break;
+                }
                 case PacketKind.Welcome:
                     Connection.ClientId = reader.ReadInt32();
                     reader.EnsureEnd();
@@ -160,12 +160,12 @@ public sealed partial class ClientManager
                     NetEvent.Raise(OnAuthenticated, nameof(OnAuthenticated));
                     break;
                 case PacketKind.Pong:
-                    {
-                        var sent = reader.ReadInt64();
-                        reader.EnsureEnd();
-                        _manager.TimeManager.HandlePong(sent);
-                        break;
-                    }
+                {
+                    var sent = reader.ReadInt64();
+                    reader.EnsureEnd();
+                    _manager.TimeManager.HandlePong(sent);
+                    break;
+                }
                 case PacketKind.Spawn:
                     HandleSpawn(ref reader);
                     break;

@@ -103,13 +103,13 @@ public sealed class NetworkSceneManager
         switch (kind)
         {
             case PacketKind.LoadScenes:
-                {
-                    var name = reader.ReadString() ?? throw new WireFormatException("A scene load names no scene.");
-                    var startScene = reader.ReadBool();
-                    reader.EnsureEnd();
-                    StartLoad(name, LoadSceneMode.Single, asServer: false, startScene);
-                    break;
-                }
+            {
+                var name = reader.ReadString() ?? throw new WireFormatException("A scene load names no scene.");
+                var startScene = reader.ReadBool();
+                reader.EnsureEnd();
+                StartLoad(name, LoadSceneMode.Single, asServer: false, startScene);
+                break;
+            }
             case PacketKind.StartScenesLoaded:
                 reader.EnsureEnd();
                 _manager.ClientManager.Connection.LoadedStartScenes = true;

@@ -201,20 +201,20 @@ public sealed partial class ServerManager
             switch (kind)
             {
                 case PacketKind.Broadcast:
-                    {
-                        _manager.Messages.ReadType(ref reader).DispatchToServer(ref reader, connection, channel);
-                        break;
-                    }
+                {
+                    _manager.Messages.ReadType(ref reader).DispatchToServer(ref reader, connection, channel);
+                    break;
+                }
                 case PacketKind.Rpc:
                     HandleRpc(ref reader, connection, channel);
                     break;
                 case PacketKind.Ping:
-                    {
-                        var sent = reader.ReadInt64();
-                        reader.EnsureEnd();
-                        SendControl(connection, PacketKind.Pong, Channel.Unreliable, sent, static (w, t) => w.WriteInt64(t));
-                        break;
-                    }
+                {
+                    var sent = reader.ReadInt64();
+                    reader.EnsureEnd();
+                    SendControl(connection, PacketKind.Pong, Channel.Unreliable, sent, static (w, t) => w.WriteInt64(t));
+                    break;
+                }
                 case PacketKind.ScenesLoaded:
                     _manager.SceneManager.HandleScenesLoaded(ref reader, connection);
                     break;

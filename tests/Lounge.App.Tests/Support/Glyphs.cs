@@ -21,12 +21,12 @@ public static class Glyphs
         var inked = new float[Columns * Rows];
         var total = new float[Columns * Rows];
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        {
-            var cell = y * Rows / height * Columns + x * Columns / width;
-            total[cell]++;
-            if (Pixels.Near(image[x0 + x, y0 + y], ink, tolerance)) inked[cell]++;
-        }
+            for (var x = 0; x < width; x++)
+            {
+                var cell = y * Rows / height * Columns + x * Columns / width;
+                total[cell]++;
+                if (Pixels.Near(image[x0 + x, y0 + y], ink, tolerance)) inked[cell]++;
+            }
         var shape = new float[Columns * Rows + 1];
         for (var i = 0; i < inked.Length; i++) shape[i] = total[i] > 0 ? inked[i] / total[i] : 0;
         shape[^1] = AspectWeight * width / height;

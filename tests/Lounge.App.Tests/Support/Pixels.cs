@@ -22,11 +22,11 @@ public static class Pixels
     {
         int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
         for (var y = (int)area.Y; y < (int)area.YMax; y++)
-        for (var x = (int)area.X; x < (int)area.XMax; x++)
-        {
-            if (!Near(image[x, y], color, tolerance)) continue;
-            (minX, minY, maxX, maxY) = (Math.Min(minX, x), Math.Min(minY, y), Math.Max(maxX, x), Math.Max(maxY, y));
-        }
+            for (var x = (int)area.X; x < (int)area.XMax; x++)
+            {
+                if (!Near(image[x, y], color, tolerance)) continue;
+                (minX, minY, maxX, maxY) = (Math.Min(minX, x), Math.Min(minY, y), Math.Max(maxX, x), Math.Max(maxY, y));
+            }
         return maxX < 0 ? null : new Rect(minX, minY, maxX - minX + 1, maxY - minY + 1);
     }
 
@@ -36,8 +36,8 @@ public static class Pixels
         var (x0, y0, width, height) = ((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
         var pixels = new Color[width * height];
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-            pixels[y * width + x] = image[x0 + x, y0 + y];
+            for (var x = 0; x < width; x++)
+                pixels[y * width + x] = image[x0 + x, y0 + y];
         return pixels;
     }
 
@@ -45,8 +45,8 @@ public static class Pixels
     {
         var count = 0;
         for (var y = (int)area.Y; y < (int)area.YMax; y++)
-        for (var x = (int)area.X; x < (int)area.XMax; x++)
-            if (Near(image[x, y], color, tolerance)) count++;
+            for (var x = (int)area.X; x < (int)area.XMax; x++)
+                if (Near(image[x, y], color, tolerance)) count++;
         return count;
     }
 }

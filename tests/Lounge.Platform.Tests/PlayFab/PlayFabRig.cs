@@ -12,7 +12,11 @@ internal sealed class PlayFabRig : IDisposable
 
     public static readonly GetPlayerCombinedInfoRequestParams AllInfo = new()
     {
-        GetUserAccountInfo = true, GetUserData = true, GetUserReadOnlyData = true, GetPlayerProfile = true, GetTitleData = true,
+        GetUserAccountInfo = true,
+        GetUserData = true,
+        GetUserReadOnlyData = true,
+        GetPlayerProfile = true,
+        GetTitleData = true,
     };
 
     public PlayFabRig(string cloudFolder, TimeProvider? serverTime = null, string device = "phone")

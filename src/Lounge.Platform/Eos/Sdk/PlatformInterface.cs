@@ -195,7 +195,7 @@ public sealed class PlatformInterface : IEosLinkEvents
                 case EosKinds.NoticeP2PPacket: _p2p.OnPacket(EosWire.Body<EosP2PMessage>(notice)); break;
                 case EosKinds.NoticeP2PAccepted: _p2p.OnAccepted(EosWire.Body<EosP2PMessage>(notice)); break;
                 case EosKinds.NoticeP2PClosed: _p2p.OnClosed(EosWire.Body<EosP2PMessage>(notice)); break;
-                // A newer service may tell more; what this side does not know it leaves.
+                    // A newer service may tell more; what this side does not know it leaves.
             }
         }
         catch (EosProtocolException e)

@@ -9,7 +9,7 @@ namespace Lounge.Framework.Collections;
 /// </summary>
 public partial class SerializableDictionary<TKey, TValue> : IDictionary<TKey, TValue>, IReadOnlyDictionary<TKey, TValue> where TKey : notnull
 {
-    #pragma warning disable IDE1006 // the product's own names
+#pragma warning disable IDE1006 // the product's own names
     private int[]? _Buckets;
     private int[]? _HashCodes;
     private int[]? _Next;
@@ -20,7 +20,7 @@ public partial class SerializableDictionary<TKey, TValue> : IDictionary<TKey, TV
     private TKey[]? _Keys;
     private TValue[]? _Values;
     private readonly IEqualityComparer<TKey> _Comparer;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     public SerializableDictionary() : this(0, null) { }
 

@@ -45,9 +45,9 @@ public sealed partial class LocalSettingsController : SingletonBehaviour<LocalSe
     private int _narrationVolume = -1;
     private bool? _hapticFeedback;
     private bool? _swapButtons;
-    #pragma warning disable IDE1006 // the product's own names
+#pragma warning disable IDE1006 // the product's own names
     private bool mustSavePrefs;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     /// <summary>The device-local store has changes the late step has not saved yet.</summary>
     public bool MustSavePrefs => mustSavePrefs;

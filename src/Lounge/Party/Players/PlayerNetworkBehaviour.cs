@@ -17,9 +17,9 @@ namespace Lounge.Party.Players;
 /// </summary>
 public sealed partial class PlayerNetworkBehaviour : NetworkBehaviour, IPlayerBehaviourType
 {
-    #pragma warning disable IDE1006 // the product's own names
+#pragma warning disable IDE1006 // the product's own names
     internal const string _playerFullBodyModelAddressPrefKey = "settings.customization.fullBodyModel";
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public const string DefaultPlayerName = "DefaultPlayer";
     public const string PrefabName = "PlayerNetworkBehaviour";
 

@@ -28,28 +28,28 @@ public static class ProductLogos
         var top = Palette.Accent;
         var bottom = Palette.AccentPressed;
         for (var y = 0; y < Size; y++)
-        for (var x = 0; x < Size; x++)
-        {
-            var p = new Vector2(x + 0.5f, y + 0.5f);
-            var colour = Color.Clear;
-            // The badge: a rounded square, its gradient running down.
-            var badge = Coverage(RoundedBox(p, new Vector2(Size / 2f), new Vector2(Size / 2f - 4), 48));
-            if (badge > 0) colour = Over(colour, Lerp(top, bottom, y / (float)Size), badge);
-            // The couch: a back, two arms and a seat, dark on the badge.
-            var couch = MathF.Min(MathF.Min(RoundedBox(p, new Vector2(128, 112), new Vector2(72, 30), 16), RoundedBox(p, new Vector2(128, 160), new Vector2(88, 22), 12)),
-                MathF.Min(RoundedBox(p, new Vector2(48, 148), new Vector2(16, 38), 12), RoundedBox(p, new Vector2(208, 148), new Vector2(16, 38), 12)));
-            var ink = Coverage(couch);
-            if (ink > 0) colour = Over(colour, Palette.TextOnAccent, ink);
-            if (full)
+            for (var x = 0; x < Size; x++)
             {
-                for (var i = 0; i < 8; i++)
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var colour = Color.Clear;
+                // The badge: a rounded square, its gradient running down.
+                var badge = Coverage(RoundedBox(p, new Vector2(Size / 2f), new Vector2(Size / 2f - 4), 48));
+                if (badge > 0) colour = Over(colour, Lerp(top, bottom, y / (float)Size), badge);
+                // The couch: a back, two arms and a seat, dark on the badge.
+                var couch = MathF.Min(MathF.Min(RoundedBox(p, new Vector2(128, 112), new Vector2(72, 30), 16), RoundedBox(p, new Vector2(128, 160), new Vector2(88, 22), 12)),
+                    MathF.Min(RoundedBox(p, new Vector2(48, 148), new Vector2(16, 38), 12), RoundedBox(p, new Vector2(208, 148), new Vector2(16, 38), 12)));
+                var ink = Coverage(couch);
+                if (ink > 0) colour = Over(colour, Palette.TextOnAccent, ink);
+                if (full)
                 {
-                    var seat = Coverage(Vector2.Distance(p, new Vector2(44 + i * 24, 214)) - 9);
-                    if (seat > 0) colour = Over(colour, PlayerColors.Get(i), seat);
+                    for (var i = 0; i < 8; i++)
+                    {
+                        var seat = Coverage(Vector2.Distance(p, new Vector2(44 + i * 24, 214)) - 9);
+                        if (seat > 0) colour = Over(colour, PlayerColors.Get(i), seat);
+                    }
                 }
+                pixels[y * Size + x] = colour;
             }
-            pixels[y * Size + x] = colour;
-        }
         var texture = new Texture2D(Size, Size) { Name = full ? "FullLogo" : "LiteLogo" };
         texture.SetPixels(pixels);
         return texture;

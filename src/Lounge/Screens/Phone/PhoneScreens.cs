@@ -66,9 +66,18 @@ public sealed class PhoneScreens
         root.GameObject.SetActive(true);
         var screens = new PhoneScreens
         {
-            Home = home, Onboarding = onboarding, Scanner = scanner, Credits = credits, InRoomCanvas = inRoom.Canvas, Main = main,
-            GameScreens = controller, Leader = leader, RoomQr = leader.QrCodeDialog!, Configuration = configuration,
-            Customization = customization, Rating = rating,
+            Home = home,
+            Onboarding = onboarding,
+            Scanner = scanner,
+            Credits = credits,
+            InRoomCanvas = inRoom.Canvas,
+            Main = main,
+            GameScreens = controller,
+            Leader = leader,
+            RoomQr = leader.QrCodeDialog!,
+            Configuration = configuration,
+            Customization = customization,
+            Rating = rating,
         };
         s_current.Value = screens;
         return screens;

@@ -170,13 +170,21 @@ public sealed partial class PlayfabBackendController
             case RuntimePlatform.Android:
                 client.LinkAndroidDeviceID(new LinkAndroidDeviceIDRequest
                 {
-                    AndroidDeviceId = deviceId, AndroidDevice = facts.Model, OS = facts.OperatingSystem, AuthenticationContext = context, ForceLink = true,
+                    AndroidDeviceId = deviceId,
+                    AndroidDevice = facts.Model,
+                    OS = facts.OperatingSystem,
+                    AuthenticationContext = context,
+                    ForceLink = true,
                 }, _ => Linked(), Failed);
                 break;
             case RuntimePlatform.IPhone:
                 client.LinkIOSDeviceID(new LinkIOSDeviceIDRequest
                 {
-                    DeviceId = deviceId, DeviceModel = facts.Model, OS = facts.OperatingSystem, AuthenticationContext = context, ForceLink = true,
+                    DeviceId = deviceId,
+                    DeviceModel = facts.Model,
+                    OS = facts.OperatingSystem,
+                    AuthenticationContext = context,
+                    ForceLink = true,
                 }, _ => Linked(), Failed);
                 break;
             default:

@@ -37,21 +37,29 @@ public sealed partial class PlayfabBackendController
             case RuntimePlatform.Android:
                 client.LoginWithAndroidDeviceID(new LoginWithAndroidDeviceIDRequest
                 {
-                    AndroidDevice = facts.Model, OS = facts.OperatingSystem, AndroidDeviceId = DeviceId,
-                    CreateAccount = createAccount, InfoRequestParameters = info,
+                    AndroidDevice = facts.Model,
+                    OS = facts.OperatingSystem,
+                    AndroidDeviceId = DeviceId,
+                    CreateAccount = createAccount,
+                    InfoRequestParameters = info,
                 }, success, failure);
                 break;
             case RuntimePlatform.IPhone:
                 client.LoginWithIOSDeviceID(new LoginWithIOSDeviceIDRequest
                 {
-                    DeviceModel = facts.Model, OS = facts.OperatingSystem, DeviceId = DeviceId,
-                    CreateAccount = createAccount, InfoRequestParameters = info,
+                    DeviceModel = facts.Model,
+                    OS = facts.OperatingSystem,
+                    DeviceId = DeviceId,
+                    CreateAccount = createAccount,
+                    InfoRequestParameters = info,
                 }, success, failure);
                 break;
             default:
                 client.LoginWithCustomID(new LoginWithCustomIDRequest
                 {
-                    CustomId = DeviceId, CreateAccount = createAccount, InfoRequestParameters = info,
+                    CustomId = DeviceId,
+                    CreateAccount = createAccount,
+                    InfoRequestParameters = info,
                 }, success, failure);
                 break;
         }

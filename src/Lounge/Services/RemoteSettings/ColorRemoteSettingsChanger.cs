@@ -50,12 +50,29 @@ public static class HtmlColor
 {
     private static readonly Dictionary<string, Color> s_names = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["red"] = new(255, 0, 0), ["cyan"] = new(0, 255, 255), ["blue"] = new(0, 0, 255), ["darkblue"] = new(0, 0, 160),
-        ["lightblue"] = new(173, 216, 230), ["purple"] = new(128, 0, 128), ["yellow"] = new(255, 255, 0), ["lime"] = new(0, 255, 0),
-        ["fuchsia"] = new(255, 0, 255), ["white"] = new(255, 255, 255), ["silver"] = new(192, 192, 192), ["grey"] = new(128, 128, 128),
-        ["gray"] = new(128, 128, 128), ["black"] = new(0, 0, 0), ["orange"] = new(255, 165, 0), ["brown"] = new(165, 42, 42),
-        ["maroon"] = new(128, 0, 0), ["green"] = new(0, 128, 0), ["olive"] = new(128, 128, 0), ["navy"] = new(0, 0, 128),
-        ["teal"] = new(0, 128, 128), ["aqua"] = new(0, 255, 255), ["magenta"] = new(255, 0, 255),
+        ["red"] = new(255, 0, 0),
+        ["cyan"] = new(0, 255, 255),
+        ["blue"] = new(0, 0, 255),
+        ["darkblue"] = new(0, 0, 160),
+        ["lightblue"] = new(173, 216, 230),
+        ["purple"] = new(128, 0, 128),
+        ["yellow"] = new(255, 255, 0),
+        ["lime"] = new(0, 255, 0),
+        ["fuchsia"] = new(255, 0, 255),
+        ["white"] = new(255, 255, 255),
+        ["silver"] = new(192, 192, 192),
+        ["grey"] = new(128, 128, 128),
+        ["gray"] = new(128, 128, 128),
+        ["black"] = new(0, 0, 0),
+        ["orange"] = new(255, 165, 0),
+        ["brown"] = new(165, 42, 42),
+        ["maroon"] = new(128, 0, 0),
+        ["green"] = new(0, 128, 0),
+        ["olive"] = new(128, 128, 0),
+        ["navy"] = new(0, 0, 128),
+        ["teal"] = new(0, 128, 128),
+        ["aqua"] = new(0, 255, 255),
+        ["magenta"] = new(255, 0, 255),
     };
 
     public static bool TryParse(string? text, out Color color)

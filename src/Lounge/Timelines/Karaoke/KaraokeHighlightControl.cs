@@ -28,9 +28,9 @@ public sealed class KaraokeHighlightControl : Behaviour
     private bool _finishedPlaying;
     private bool _autoProgress;
     private bool _cantBeParsed;
-    #pragma warning disable IDE1006 // the product's own names
+#pragma warning disable IDE1006 // the product's own names
     private BlueLightFilterManager? blueLightFilterManager;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     public Text? TextElement
     {

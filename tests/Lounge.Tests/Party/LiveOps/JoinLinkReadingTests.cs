@@ -102,7 +102,10 @@ public sealed class JoinLinkReadingTests : IDisposable
     {
         var link = KumbaraDeepLinkController.LongLink(LinkRig.Base, new Dictionary<string, string?>
         {
-            ["lobby"] = "ABCD", ["channel"] = "QR", ["referring_user_name"] = "Zé & Ana=1+1 ?#%", ["referring_user_id"] = null,
+            ["lobby"] = "ABCD",
+            ["channel"] = "QR",
+            ["referring_user_name"] = "Zé & Ana=1+1 ?#%",
+            ["referring_user_id"] = null,
         });
 
         var uri = new Uri(link);
