@@ -29,15 +29,21 @@ public static class OverlayParts
         return to;
     }
 
-    /// <summary>A labelled range selector of a setup panel, its top <paramref name="y"/> units from the panel's top.</summary>
-    public static GameSetupSelectorUI SetupRow(RectTransform panel, string name, string term, float y)
+    /// <summary>
+    /// A labelled range selector on the setup overlay's panel, its top <paramref name="y"/> units from the panel's top,
+    /// below the rows added before it in the overlay's navigation.
+    /// </summary>
+    public static GameSetupSelectorUI SetupRow(GameSetupScreen setup, string name, string term, float y)
     {
+        ArgumentNullException.ThrowIfNull(setup);
+        var panel = (RectTransform)setup.Transform.Find("Panel")!;
         var row = UiNodes.Node(name, panel, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(SetupRowWidth, SetupRowHeight));
         ThemeWidgets.Term(UiNodes.Node("Label", row, new Vector2(0, 0), new Vector2(0.45f, 1), Vector2.Zero, Vector2.Zero), term,
             TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true);
         var selector = GameSetupSelectorUI.Build(name + "Selector", row, SelectorSize);
         ((RectTransform)selector.Transform).Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-SelectorSize.X / 2, 0), SelectorSize);
         selector._selectorType = SelectorType.Range;
+        setup.AddSetupRow(selector);
         return selector;
     }
 }

@@ -18,8 +18,8 @@ public sealed partial class ZarizSetupServerScreen
     {
         var setup = OverlayParts.Replace<GameSetupScreen, ZarizSetupServerScreen>(shared);
         var panel = (RectTransform)setup.Transform.Find("Panel")!;
-        setup._roundCountSelectorUI = OverlayParts.SetupRow(panel, "Rounds", ZarizTerms.SetupRounds, WordGameSizes.SetupFirstRowY);
-        setup._timeLimitSelectorUI = OverlayParts.SetupRow(panel, "TimeLimit", ZarizTerms.SetupTime, TimeLimitRowY);
+        setup._roundCountSelectorUI = OverlayParts.SetupRow(setup, "Rounds", ZarizTerms.SetupRounds, WordGameSizes.SetupFirstRowY);
+        setup._timeLimitSelectorUI = OverlayParts.SetupRow(setup, "TimeLimit", ZarizTerms.SetupTime, TimeLimitRowY);
         ThemeWidgets.Term(UiNodes.Node("BotHint", panel, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, BotHintY), new Vector2(-2 * Spacing.Of(8), BotHintHeight)),
             ZarizTerms.AddBotHint, TypeScale.Caption, Palette.TextMuted, TextAnchor.MiddleCenter);
         return setup;

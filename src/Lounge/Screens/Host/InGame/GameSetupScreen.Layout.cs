@@ -46,4 +46,19 @@ public partial class GameSetupScreen
         screen._objectToSelectOnScreenShow = start.Button.GameObject;
         return (screen, tutorial);
     }
+
+    /// <summary>
+    /// Puts a setup row's control below the rows added so far, above Leave and Start: Up and Down move through the
+    /// rows in order and between the last one and the buttons.
+    /// </summary>
+    internal void AddSetupRow(Selectable row)
+    {
+        var start = _startGameButton!;
+        var leave = _returnToMenuButton!;
+        var above = start.Navigation.SelectOnUp;
+        row.Navigation = row.Navigation with { Mode = NavigationMode.Explicit, SelectOnUp = above, SelectOnDown = start };
+        if (above is not null) above.Navigation = above.Navigation with { SelectOnDown = row };
+        start.Navigation = start.Navigation with { SelectOnUp = row };
+        leave.Navigation = leave.Navigation with { SelectOnUp = row };
+    }
 }

@@ -1,4 +1,3 @@
-using Lounge.Engine.UI;
 using Lounge.Games.Word.Common;
 using Lounge.Screens.Host.InGame;
 
@@ -16,10 +15,9 @@ public abstract partial class ZodarerudozSetupScreenBase
     internal static T Build<T>(GameSetupScreen shared, bool timed) where T : ZodarerudozSetupScreenBase, new()
     {
         var setup = OverlayParts.Replace<GameSetupScreen, T>(shared);
-        var panel = (RectTransform)setup.Transform.Find("Panel")!;
-        setup._roundCountSelectorUI = OverlayParts.SetupRow(panel, "Rounds", RoundsTerm, WordGameSizes.SetupFirstRowY);
-        setup._gridSizeSelectorUI = OverlayParts.SetupRow(panel, "GridSize", GridSizeTerm, WordGameSizes.SetupFirstRowY - RowStep);
-        if (timed) setup._timeLimitSelectorUI = OverlayParts.SetupRow(panel, "TimeLimit", TimeLimitTerm, WordGameSizes.SetupFirstRowY - 2 * RowStep);
+        setup._roundCountSelectorUI = OverlayParts.SetupRow(setup, "Rounds", RoundsTerm, WordGameSizes.SetupFirstRowY);
+        setup._gridSizeSelectorUI = OverlayParts.SetupRow(setup, "GridSize", GridSizeTerm, WordGameSizes.SetupFirstRowY - RowStep);
+        if (timed) setup._timeLimitSelectorUI = OverlayParts.SetupRow(setup, "TimeLimit", TimeLimitTerm, WordGameSizes.SetupFirstRowY - 2 * RowStep);
         return setup;
     }
 }
