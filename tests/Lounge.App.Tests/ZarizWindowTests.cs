@@ -7,8 +7,9 @@ namespace Lounge.App.Tests;
 /// <summary>
 /// The main road in windows, as a new user plays it: a host window and two phone windows of the app on one display.
 /// Both phones type a nickname and the room code; the leader's pad closes the welcome, opens the games and picks
-/// Zariz; the host's setup takes the shortest time limit and, with B, a bot; three rounds are played by clicking the
-/// shared card on each phone; the ranking and the finished screen appear, and Leave returns to game selection.
+/// Zariz; the host's setup takes the shortest time limit (the keyboard's Up and Left, then a click on the selector's
+/// arrow) and, with B, a bot; three rounds are played by clicking the shared card on each phone; the ranking and the
+/// finished screen appear, and Leave returns to game selection.
 /// Every step is checked on a screenshot, kept in artifacts/screenshots/zariz (or LOUNGE_SCREENSHOT_DIR/zariz).
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -22,6 +23,8 @@ public sealed class ZarizWindowTests(XDisplay display) : IDisposable
 
     // Points and areas of the host's 1280×720 window.
     private static readonly (int X, int Y) TimeLimitDown = (663, 367), StartButton = (800, 573), LeaveButton = (965, 633);
+    // A strip along the time limit's top edge between its arrows, where only its focus outline is drawn.
+    private static readonly Rect TimeLimitTopEdge = new(700, 322, 160, 16);
     private static readonly Rect StartArea = new(660, 545, 280, 56), PlayAgainArea = new(585, 605, 240, 56), HostTable = new(395, 148, 490, 490),
         PhoneGrid = new(10, 360, 430, 440), PhoneHeader = new(60, 220, 330, 110), GameCard = new(50, 145, 205, 135);
     private static readonly Color ThumbnailOrange = new(0xD5, 0x5E, 0x00);
@@ -47,8 +50,12 @@ public sealed class ZarizWindowTests(XDisplay display) : IDisposable
         party.PickGame("Zariz", "Zariz_Scene");
         _shots.Save(host, "02-host-setup.png", shot => Pixels.Count(shot, StartArea, Palette.Accent, 30) > 5000, "the setup overlay's Start button");
 
-        // The shortest rounds (15 s), a bot for the third seat, then Start.
-        host.Click(TimeLimitDown.X, TimeLimitDown.Y);
+        // The shortest rounds (15 s): Up from Start reaches the time limit, Left steps it down, and so does its arrow.
+        // Then a bot for the third seat, and Start.
+        host.Key("Up");
+        host.Key("Left");
+        host.WaitForLog(@"\[OnButtonClick_DecreaseOption\] Old: 2 New: 1", Patience);
+        _shots.Save(host, "03-host-time-limit-focused.png", shot => Pixels.Count(shot, TimeLimitTopEdge, Palette.Accent, 30) > 300, "the time limit's focus outline");
         host.Click(TimeLimitDown.X, TimeLimitDown.Y);
         host.WaitForLog(@"\[OnButtonClick_DecreaseOption\] Old: 1 New: 0", Patience);
         host.Key("b");
