@@ -61,8 +61,9 @@ public sealed partial class MainMenuSubtitleBar : Behaviour
         if (_buttonBlueprint is null || _buttonContainer is null) return;
         var button = Instantiate(_buttonBlueprint, _buttonContainer.Transform);
         button.GameObject.SetActive(true);
+        // A label that follows the language: the bar is set before a language change on the shown screen.
         var label = button.GameObject.GetComponentInChildren<Text>();
-        if (label is not null) label.Content = LocalizationUtils.Translate(config.text);
+        if (label is not null) (label.GameObject.GetComponent<LocalizedLabel>() ?? label.GameObject.AddComponent<LocalizedLabel>()).SetTerm(config.text);
         var action = config.inputAction;
         button.OnClick.AddListener(() => OnButtonClicked(action));
         if (!setSiblingIndex)

@@ -9,6 +9,7 @@ using Lounge.TestSupport;
 using Lounge.UI.Dialogs;
 using Lounge.UI.Screens;
 using Lounge.Screens.Host.InGame;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Tests.Screens.Host;
 
@@ -124,6 +125,9 @@ public sealed class SettingsScreenTests
             // The option texts are translated at once.
             Assert.Equal(["Baixa", "Média", "Alta"], rig.Screen._qualitySelector!._options);
             Assert.Equal("Janela", rig.Screen._displayModeSelector!._options[^1]);
+            // The hint bar shown with the screen follows the language too.
+            Assert.Equal(["Selecionar", "Voltar", "Ver código QR"],
+                rig.Menu!._subtitleBar!.Buttons.Select(b => b.Button.GameObject.GetComponentInChildren<Text>()!.Content));
         });
 
         rig.Step(s => s._qualitySelector, -2);
