@@ -86,9 +86,10 @@ public sealed partial class HomeMainMenuScreen : BaseMainMenuScreen
                 .AddButton(ButtonStyle.Contained, OkTerm, null));
             return;
         }
+        // A dialog focuses its last button: Cancel comes last, so a second Enter does not close the room.
         CustomDialogModalScreen.ShowDialog(new CustomDialogConfig(QuitTitleTerm, QuitTextTerm, null, "quit_game")
-            .AddButton(ButtonStyle.Text, QuitCancelTerm, null)
-            .AddButton(ButtonStyle.Contained, QuitConfirmTerm, OnDialogButton_ConfirmQuitGame));
+            .AddButton(ButtonStyle.Contained, QuitConfirmTerm, OnDialogButton_ConfirmQuitGame)
+            .AddButton(ButtonStyle.Text, QuitCancelTerm, null));
     }
 
     public void OnDialogButton_ConfirmQuitGame() => SelectOption(HomeMenuOption.Quit);

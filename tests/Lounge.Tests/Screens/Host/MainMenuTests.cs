@@ -265,7 +265,17 @@ public sealed class MainMenuTests
         FocusQuit();
         Tap(rig, host, Key.Enter);
         Assert.True(host.Run(() => EngineObject.FindFirstObjectByType<Lounge.UI.Dialogs.CustomDialogModalScreen>()!.ActivePreset!._description!.Content.StartsWith("The room closes", StringComparison.Ordinal)));
-        host.Run(() => EngineObject.FindFirstObjectByType<Lounge.UI.Dialogs.CustomDialogModalScreen>()!.ForceButtonClick(1));
+        // The question opens on Cancel: a second Enter keeps the room.
+        rig.Harness.RunFrames(2);
+        Assert.Equal("Cancel", host.Run(() => EventSystem.Current!.CurrentSelectedGameObject!.GetComponentInChildren<Lounge.Engine.UI.Typography.Text>()!.Content));
+        Tap(rig, host, Key.Enter);
+        Assert.False(host.Runtime.QuitRequested);
+        Assert.Equal(0, host.Run(() => ZelkScreenController.Instance!.ActiveModalWindowsCount));
+
+        FocusQuit();
+        Tap(rig, host, Key.Enter);
+        rig.Harness.RunFrames(2);
+        host.Run(() => EngineObject.FindFirstObjectByType<Lounge.UI.Dialogs.CustomDialogModalScreen>()!.ForceButtonClick(0));
         rig.Harness.RunFrames(3);
         Assert.True(host.Runtime.QuitRequested);
     }
