@@ -101,7 +101,7 @@ public sealed class ZodarerudozSetupAndFinishTests
         rig.Frames(5);
         // Nobody scores in Coop: a standings table would only list zeros; each round's result shows the team's record instead.
         Assert.Empty(standings);
-        Assert.Equal(wins.Select((won, round) => "Rounds won together: " + won + " of " + (round + 1)), tallies);
+        Assert.Equal(wins.Select((won, round) => "Rounds won: " + won + " of " + (round + 1)), tallies);
         Assert.Equal(wins[^1], rig.Host.Run(() => game.RightGuessesCount));
         Assert.True(rig.Host.Run(() => EngineObject.FindFirstObjectByType<ZodarerudozCoopGameFinishedScreen>()!.IsScreenVisible));
     }
