@@ -11,9 +11,12 @@ public sealed class PunchlineAuthorIconTests
     private static void RunUntil(DededuzazRig rig, Func<bool> condition, string what, float seconds = 30f) =>
         rig.Harness.RunUntilOrFail(condition, what, (int)(seconds / rig.Harness.FrameSeconds));
 
-    /// <summary>The connection id of the player the card's author icon is bound to, or -1 when it is bound to nobody.</summary>
-    private static int IconOwner(DededuzazRig rig, CardUI card) =>
-        rig.Host.Run(() => card._playerIconImage!.PlayerData is null ? -1 : card._playerIconImage.ConnectionId);
+    /// <summary>Whose picture the card's author icon draws (each player has their own), or -1 for none.</summary>
+    private static int IconOwner(DededuzazRig rig, CardUI card) => rig.Host.Run(() =>
+    {
+        var picture = card._playerIconImage!._playerIconImage!.Texture;
+        return rig.Game.PlayersData.Values.FirstOrDefault(p => picture is not null && ReferenceEquals(p.PlayerIcon, picture))?.ConnectionId ?? -1;
+    });
 
     [Fact]
     public void Each_revealed_author_and_both_bonus_winners_show_their_own_icon_after_a_player_left_and_another_joined()
@@ -29,6 +32,10 @@ public sealed class PunchlineAuthorIconTests
         rig.JoinPhone("Di");
         rig.JoinPhone("Ed");
         var game = rig.StartActivity();
+        rig.Host.Run(() =>
+        {
+            foreach (var player in game.PlayersData.Values) player.SetPlayerIcon(new Lounge.Engine.UI.Texture2D(2, 2));
+        });
         var screen = rig.Host.Run(() => Lounge.Engine.EngineObject.FindFirstObjectByType<PunchlineServerScreen>()!);
         var bonus = rig.Host.Run(() => Lounge.Engine.EngineObject.FindFirstObjectByType<PunchlineServerBonusRoundScreen>()!);
         rig.StartGame();
