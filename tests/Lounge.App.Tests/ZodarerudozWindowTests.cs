@@ -8,7 +8,7 @@ namespace Lounge.App.Tests;
 /// the game, the first phone narrates and lets the guessing begin, the second taps a cell and votes; the host draws
 /// the grid with its labels and words and marks the result. Coop: the guesser reads the narrator's clue labels, finds
 /// them on the host's grid, picks that cell and votes; the host shows the agreement's countdown on it and then the
-/// round won, the cell marked.
+/// round won, the cell marked, with the team's tally of rounds won.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
@@ -24,6 +24,9 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
 
     // The host's status panel, right of the grid.
     private static readonly Rect StatusPanel = new(884, 88, 356, 328);
+
+    // Coop's tally of rounds won, under the status panel while a result shows.
+    private static readonly Rect TallyPanel = new(884, 534, 356, 84);
 
     private readonly TempFolder _folder = new();
     private readonly Screenshots _shots = Screenshots.Kept("zodarerudoz");
@@ -108,7 +111,8 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
         _shots.Save(host, "coop-host-countdown.png", shot => Filled(grid, shot, Cell(shot, row, column)) > 1500, "the countdown on the picked cell");
         host.WaitForLog(@"\[ZodarerudozCoopMGC\.PlayersGuessedRight\] Players guessed right!", TimeSpan.FromSeconds(15));
         var won = _shots.Save(host, "coop-host-result.png", shot => Pixels.Count(shot, Cell(shot, row, column), Palette.Success, 30) > 300
-            && Pixels.Count(shot, StatusPanel, Palette.Success, 40) > 300, "the marked cell and the round won");
+            && Pixels.Count(shot, StatusPanel, Palette.Success, 40) > 300 && Pixels.Count(shot, TallyPanel, Palette.Accent, 40) > 300,
+            "the marked cell, the round won and the team's tally");
         for (var r = 0; r < 4; r++)
             for (var c = 0; c < 4; c++)
                 if ((r, c) != (row, column)) Assert.True(Pixels.Count(won, Inside(Cell(won, r, c)), Palette.Success, 30) < 50, $"cell {r},{c} is marked too");

@@ -2,6 +2,7 @@ using Lounge.Engine;
 using Lounge.Games.Word.Zodarerudoz;
 using Lounge.Party.MiniGame;
 using Lounge.Games.Word.Zodarerudoz.Host;
+using Lounge.Screens.Host.InGame;
 
 namespace Lounge.Tests.Games.Word.Zodarerudoz;
 
@@ -72,5 +73,36 @@ public sealed class ZodarerudozSetupAndFinishTests
             Assert.Equal(won.ToString(System.Globalization.CultureInfo.InvariantCulture), finished._rightGuessesText!.Content);
             Assert.Equal(won == 0 ? "Keep practising" : "Good team", finished._resultCategory!.Content);
         });
+    }
+
+    [Fact]
+    public void A_coop_game_shows_the_teams_result_between_rounds_and_at_the_end_and_no_ranking_or_round_table_of_zeros()
+    {
+        using var rig = new ZodarRig();
+        rig.AddBot();
+        rig.AddBot();
+        rig.AddBot();
+        var game = rig.StartActivity<ZodarerudozCoopMGC>(ZodarRig.CoopId, c => c.RoundCount = 2);
+        Assert.True(rig.Host.Run(() => game.TryStartGame(out _)));
+        rig.Harness.FrameSeconds = 0.1f;
+        var standings = new HashSet<string>();
+        var screen = rig.Host.Run(() => EngineObject.FindFirstObjectByType<ZodarerudozCoopServerScreen>()!);
+        var tallies = new List<string>();
+        var wins = new List<int>();
+        rig.Host.Run(() => ZodarerudozCoopMGC.OnRoundResult += (right, _, _) => wins.Add((wins.Count > 0 ? wins[^1] : 0) + (right ? 1 : 0)));
+        rig.Harness.RunUntilOrFail(() => rig.Host.Run(() =>
+        {
+            if (screen._teamTallyGroup!.ActiveSelf && (tallies.Count == 0 || tallies[^1] != screen._teamTallyText!.Content)) tallies.Add(screen._teamTallyText!.Content);
+            foreach (var overlay in EngineObject.FindObjectsByType<AnimatedRoundFinishScreen>(includeInactive: true).Cast<BaseServerGameScreen>()
+                .Concat(EngineObject.FindObjectsByType<RankingScreen>(includeInactive: true)))
+                if (overlay.IsScreenVisible) standings.Add(overlay.GetType().Name);
+            return game.State == MiniGameState.GameFinished;
+        }), "game finished", maxFrames: 6000);
+        rig.Frames(5);
+        // Nobody scores in Coop: a standings table would only list zeros; each round's result shows the team's record instead.
+        Assert.Empty(standings);
+        Assert.Equal(wins.Select((won, round) => "Rounds won: " + won + " of " + (round + 1)), tallies);
+        Assert.Equal(wins[^1], rig.Host.Run(() => game.RightGuessesCount));
+        Assert.True(rig.Host.Run(() => EngineObject.FindFirstObjectByType<ZodarerudozCoopGameFinishedScreen>()!.IsScreenVisible));
     }
 }

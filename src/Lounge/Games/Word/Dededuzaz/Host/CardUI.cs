@@ -78,6 +78,8 @@ public sealed partial class CardUI : Behaviour
             text.Color = text.Color.WithAlpha(0);
         }
         if (_playerName is not null) _playerName.Content = "";
+        // The icon keeps its first player until released, so a reused card would show a former author.
+        _playerIconImage?.ClearPlayerIcon();
         if (_playerRevealGroup is not null)
         {
             _playerRevealGroup.DOKill();

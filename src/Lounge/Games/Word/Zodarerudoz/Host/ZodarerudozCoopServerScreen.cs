@@ -1,9 +1,12 @@
+using System.Globalization;
 using Lounge.Engine;
 using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
 using Lounge.Games.Word.Common;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
+using Lounge.Framework.Localization;
+using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Games.Word.Zodarerudoz.Host;
 
@@ -15,6 +18,8 @@ public sealed partial class ZodarerudozCoopServerScreen : ZodarerudozServerScree
 {
     internal RectTransform? _consensusTimerGroup;
     internal Image? _consensusTimerImageFill;
+    internal GameObject? _teamTallyGroup;
+    internal Text? _teamTallyText;
 
     private Tween? _fillTween;
 
@@ -40,6 +45,7 @@ public sealed partial class ZodarerudozCoopServerScreen : ZodarerudozServerScree
     {
         base.ResetUIGroups();
         _consensusTimerGroup?.GameObject.SetActive(false);
+        _teamTallyGroup?.SetActive(false);
     }
 
     private void OnGamePhaseChanged(ZodarerudozGamePhase phase) =>
@@ -72,9 +78,21 @@ public sealed partial class ZodarerudozCoopServerScreen : ZodarerudozServerScree
     {
         ResetUIGroups();
         ShowResult(rightGuess ? _rightGuessesText : _wrongGuessesText, rightGuess, row, column);
+        ShowTeamTally(rightGuess);
         // The lock is taken now, before the queue's next pass can reach the round's finish the controller queues.
         var current = MessageController.DoesInstanceExist()?.CurrentMessage;
         current?.AddLock(this);
         StartRoutine(HoldResult(() => current?.ReleaseLock(this)));
+    }
+
+    /// <summary>The team's record so far, in place of standings: nobody scores in this mode.</summary>
+    private void ShowTeamTally(bool rightGuess)
+    {
+        if (_teamTallyText is null || BaseMiniGameController.DoesInstanceExist() is not ZodarerudozCoopMGC game) return;
+        // The controller counts a won round only after raising its result.
+        var won = game.RightGuessesCount + (rightGuess ? 1 : 0);
+        var format = LocalizationController.DoesInstanceExist()?.GetTranslation(TeamTallyTerm) ?? "{0} / {1}";
+        _teamTallyText.Content = string.Format(CultureInfo.InvariantCulture, format, won, game.CurrentRoundIndex + 1);
+        _teamTallyGroup?.SetActive(true);
     }
 }

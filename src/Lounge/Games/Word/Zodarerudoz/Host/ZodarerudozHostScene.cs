@@ -4,7 +4,7 @@ using Lounge.Screens.Host.InGame;
 
 namespace Lounge.Games.Word.Zodarerudoz.Host;
 
-/// <summary>The host screens of a Zodarerudoz scene: the mode's game screen on its own canvas, and the shared overlays with the mode's setup and finish.</summary>
+/// <summary>The host screens of a Zodarerudoz scene: the mode's game screen on its own canvas, and the shared overlays with the mode's setup and finish (Coop without the standings).</summary>
 public static class ZodarerudozHostScene
 {
     public const int CanvasOrder = 1;
@@ -20,7 +20,8 @@ public static class ZodarerudozHostScene
 
     private static InGameOverlays Overlays(Transform root, bool versus)
     {
-        var overlays = InGameOverlayScene.Build(root);
+        // Coop gives no points: its own result display and finish screen stand in for the standings overlays.
+        var overlays = InGameOverlayScene.Build(root, versus ? null : new InGameOverlayOptions { AnimatedRoundResults = false, Ranking = false });
         GameSetupScreen setup = versus
             ? ZodarerudozSetupScreenBase.Build<ZodarerudozSetupServerScreen>(overlays.Setup!, timed: true)
             : ZodarerudozSetupScreenBase.Build<ZodarerudozCoopSetupServerScreen>(overlays.Setup!, timed: false);
