@@ -99,7 +99,6 @@ public sealed partial class HomeMobileScreen : BaseClientScreen
         GameCodeInputField?.OnValueChanged.AddListener(_onCodeChanged);
         JoinGameButton?.OnClick.AddListener(JoinLobby);
         OpenQrReaderButton?.OnClick.AddListener(TryOpenQrCodeReader);
-        _nameArrived = false;
         _profile?.LoadPlayerNamePrefValue();
         // The profile raises its event only when the stored name differs from the one it holds, and the start-up's
         // settings load may have read it already (or none is stored): the held name is then handed over as arrived.
