@@ -1,6 +1,5 @@
 using Lounge.Engine;
-using Lounge.Engine.Input;
-using Lounge.Engine.UI;
+using Lounge.Platform.Camera;
 using Lounge.Screens;
 using Lounge.Screens.Phone;
 using Lounge.Services.Links;
@@ -28,22 +27,6 @@ public sealed class ReturningPhoneTests
         return phone;
     }
 
-    private static void Tap(DeviceHarness harness, TestDevice device, RectTransform rt)
-    {
-        var point = device.Run(() => RectTransformUtility.ScreenPointToInput(rt.GetWorldRect().Center, device.Runtime.Facts.ScreenHeight));
-        device.Runtime.Input.SetPointer(InputState.MousePointerId, point, true);
-        harness.Frame();
-        device.Runtime.Input.SetPointer(InputState.MousePointerId, point, false);
-        harness.Frame();
-    }
-
-    private static void TapAndType(DeviceHarness harness, TestDevice device, RectTransform rt, string text)
-    {
-        Tap(harness, device, rt);
-        device.Runtime.Input.TypeText(text);
-        harness.Frame();
-    }
-
     /// <summary>
     /// A first run names the player and joins a room; the phone app then starts again on the same data folder, and
     /// its join screen shows the stored nickname, takes taps and joins by the way given.
@@ -64,12 +47,12 @@ public sealed class ReturningPhoneTests
             var first = StartPhone(rig, folder);
             var s1 = first.Run(() => PhoneScreens.Current!);
             first.Run(() => s1.Onboarding.OnButton_FinishPressed());
-            TapAndType(rig.Harness, first, s1.Home.NicknameInputField!.RectTransform, "Lina");
-            TapAndType(rig.Harness, first, s1.Home.GameCodeInputField!.RectTransform, code);
-            Tap(rig.Harness, first, s1.Home.JoinGameButton!.RectTransform);
-            rig.RunUntil(() => host.Run(() => Names(host).Contains("Lina")), "Lina in the room", maxFrames: 900);
+            PhoneRig.Type(rig.Harness, first, s1.Home.NicknameInputField!, "Lina");
+            PhoneRig.Type(rig.Harness, first, s1.Home.GameCodeInputField!, code);
+            PhoneRig.Click(rig.Harness, first, s1.Home.JoinGameButton!.RectTransform);
+            rig.RunUntil(() => host.Run(() => Names().Contains("Lina")), "Lina in the room", maxFrames: 900);
             rig.Harness.Stop(first);
-            rig.RunUntil(() => host.Run(() => Names(host).Length == 0), "the first run's player gone", maxFrames: 900);
+            rig.RunUntil(() => host.Run(() => Names().Length == 0), "the first run's player gone", maxFrames: 900);
 
             var phone = StartPhone(rig, folder);
             var s = phone.Run(() => PhoneScreens.Current!);
@@ -81,18 +64,26 @@ public sealed class ReturningPhoneTests
             switch (way)
             {
                 case JoinWay.Code:
-                    TapAndType(rig.Harness, phone, s.Home.GameCodeInputField!.RectTransform, code);
+                    PhoneRig.Type(rig.Harness, phone, s.Home.GameCodeInputField!, code);
                     Assert.True(phone.Run(() => s.Home.JoinGameButton!.Interactable));
-                    Tap(rig.Harness, phone, s.Home.JoinGameButton!.RectTransform);
+                    PhoneRig.Click(rig.Harness, phone, s.Home.JoinGameButton!.RectTransform);
                     break;
                 case JoinWay.QrPicture:
-                    phone.Run(() => s.Home.OnQrCodeRead(QrCodeUtils.GetLobbyCodeText(code)));
+                    var camera = Directory.CreateDirectory(Path.Combine(folder, "camera")).FullName;
+                    QrScannerTests.WriteQrPicture(Path.Combine(camera, "qr.bmp"), host.Run(() => QrCodeUtils.GetLobbyCodeText(code)));
+                    phone.Run(() =>
+                    {
+                        CameraPlatform.Install(new ImageCameraSystem(camera));
+                        CameraPlatform.Install(new FixedPermissionRequester(PermissionAnswer.Granted));
+                    });
+                    PhoneRig.Click(rig.Harness, phone, s.Home.OpenQrReaderButton!.RectTransform);
+                    PhoneRig.RunUntilDecoded(rig.Harness, () => host.Run(() => Names().Contains("Lina")), "the returning Lina in the room by the QR code");
                     break;
                 case JoinWay.Link:
                     phone.Run(() => ADeepLinkController.Instance!.SetDeepLinkUrl($"https://play.example/join?lobby={code}", parseParameters: true));
                     break;
             }
-            rig.RunUntil(() => host.Run(() => Names(host).Contains("Lina")), "the returning Lina in the room", maxFrames: 900);
+            rig.RunUntil(() => host.Run(() => Names().Contains("Lina")), "the returning Lina in the room", maxFrames: 900);
             Assert.False(phone.Run(() => s.Home.ScreenIsVisible));
             phone.AssertNoErrors();
         }
@@ -102,6 +93,6 @@ public sealed class ReturningPhoneTests
         }
     }
 
-    private static string[] Names(TestDevice host) =>
+    private static string[] Names() =>
         Lounge.Party.Players.NetworkPlayersController.Instance!.PlayersData.Values.Select(p => p.PlayerName).ToArray();
 }
