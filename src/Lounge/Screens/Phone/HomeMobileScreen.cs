@@ -280,11 +280,12 @@ public sealed partial class HomeMobileScreen : BaseClientScreen
         _ => null,
     };
 
-    // The join's own save of the nickname keeps the join form: a refused code brings the player back to it.
+    // Only a name that arrives on the shown join screen, and not from the join's own save, opens the onboarding: a
+    // refused code brings the player back to the form, and a rename in the room leaves the room's screens up.
     private void OnPlayerNameChange(string playerName)
     {
         _nameArrived = true;
-        if (!_savingNickname && (playerName.Length == 0 || (StatisticsController.DoesInstanceExist()?.TotalSessions ?? 0) <= 1))
+        if (!_savingNickname && ScreenIsVisible && (playerName.Length == 0 || (StatisticsController.DoesInstanceExist()?.TotalSessions ?? 0) <= 1))
         {
             OpenOnboardingScreen();
             return;

@@ -79,6 +79,25 @@ public sealed class JoinScreenTests
         Assert.Equal((1f, true), phone.Run(() => (home.HomeScreenMainCanvasGroup!.Alpha, home.HomeScreenMainCanvasGroup.Interactable)));
         Assert.Equal(("Ali", "ZZZZ"), phone.Run(() => (home.NicknameInputField!.Text, home.GameCodeInputField!.Text)));
     }
+
+    [Fact]
+    public void A_rename_in_the_room_on_a_first_session_leaves_the_rooms_screens_up_without_the_onboarding()
+    {
+        using var rig = new PhoneRig(seed: 2120);
+        var phone = rig.AddPhone();
+        rig.Join(phone, "Bia");
+        var s = phone.Screens!;
+        phone.Run(() =>
+        {
+            s.Configuration.NicknameInputField!.SetTextWithoutNotify("Bianca");
+            s.Configuration.OnDialog_ConfirmNickNamePressed();
+        });
+        rig.Harness.RunFrames(5);
+
+        Assert.False(phone.Run(() => s.Onboarding.ScreenIsVisible));
+        Assert.False(phone.Run(() => s.Home.ScreenIsVisible));
+        Assert.Equal("Bianca", phone.Run(() => s.Home.NicknameInputField!.Text));
+    }
 }
 
 /// <summary>A deep-link controller that only keeps the links handed to it.</summary>
