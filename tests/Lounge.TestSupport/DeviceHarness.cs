@@ -76,6 +76,13 @@ public sealed class DeviceHarness : IDisposable
         return (host, list);
     }
 
+    /// <summary>Ends the device as the app's quit does (its stores are written) and steps it no more.</summary>
+    public void Stop(TestDevice device)
+    {
+        device.Runtime.Dispose();
+        _devices.Remove(device);
+    }
+
     /// <summary>Advances the clock one frame and steps every device.</summary>
     public void Frame()
     {

@@ -48,6 +48,8 @@ public sealed partial class HomeMobileScreen : BaseClientScreen
     private LocalPlayerProfileController? _profile;
     private bool _loginSubscribed;
     private bool _joining;
+    private bool _nameArrived;
+    private bool _savingNickname;
 
     public HomeMobileScreen()
     {
@@ -98,9 +100,9 @@ public sealed partial class HomeMobileScreen : BaseClientScreen
         JoinGameButton?.OnClick.AddListener(JoinLobby);
         OpenQrReaderButton?.OnClick.AddListener(TryOpenQrCodeReader);
         _profile?.LoadPlayerNamePrefValue();
-        // The profile raises nothing when no name is stored (an empty stored name equals the empty one it holds), so
-        // a first start would keep the main group hidden: an empty name is handled as an arrived one.
-        if (_profile is null || _profile.PlayerName.Length == 0) OnPlayerNameChange("");
+        // The profile raises its event only when the stored name differs from the one it holds, and the start-up's
+        // settings load may have read it already (or none is stored): the held name is then handed over as arrived.
+        if (!_nameArrived) OnPlayerNameChange(_profile?.PlayerName ?? "");
         SetupScreen();
     }
 
@@ -166,7 +168,15 @@ public sealed partial class HomeMobileScreen : BaseClientScreen
             OnNicknameSaved(LocalPlayerProfileController.InvalidNicknameError, nickname);
             return;
         }
-        _profile.SavePlayerNamePrefValue(nickname, error => OnNicknameSaved(error, nickname));
+        _savingNickname = true;
+        try
+        {
+            _profile.SavePlayerNamePrefValue(nickname, error => OnNicknameSaved(error, nickname));
+        }
+        finally
+        {
+            _savingNickname = false;
+        }
     }
 
     private void OnNicknameSaved(string error, string nickname)
@@ -270,9 +280,12 @@ public sealed partial class HomeMobileScreen : BaseClientScreen
         _ => null,
     };
 
+    // Only a name that arrives on the shown join screen, and not from the join's own save, opens the onboarding: a
+    // refused code brings the player back to the form, and a rename in the room leaves the room's screens up.
     private void OnPlayerNameChange(string playerName)
     {
-        if (playerName.Length == 0 || (StatisticsController.DoesInstanceExist()?.TotalSessions ?? 0) <= 1)
+        _nameArrived = true;
+        if (!_savingNickname && ScreenIsVisible && (playerName.Length == 0 || (StatisticsController.DoesInstanceExist()?.TotalSessions ?? 0) <= 1))
         {
             OpenOnboardingScreen();
             return;

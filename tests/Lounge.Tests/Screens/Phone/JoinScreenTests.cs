@@ -45,7 +45,7 @@ public sealed class JoinScreenTests
         Assert.Equal(term, HomeMobileScreen.DisconnectTerm(reason, new ZNetResult(result)));
 
     [Fact]
-    public void Buttons_follow_the_fields_an_unknown_code_shows_its_dialog_and_a_Portuguese_phone_reads_Portuguese()
+    public void Buttons_follow_the_fields_an_unknown_code_shows_its_dialog_on_the_join_form_and_a_Portuguese_phone_reads_Portuguese()
     {
         using var rig = new PhoneRig(seed: 2110);
         var phone = rig.AddPhone("Portuguese");
@@ -74,6 +74,29 @@ public sealed class JoinScreenTests
         Assert.Equal("Sala não encontrada", phone.Run(() => dialog.Title!.Content));
         Assert.Equal((true, true), Buttons());
         Assert.True(phone.Device.Log.Contains(string.Format(HomeMobileScreen.NotFoundWarning, "ZZZZ"), Lounge.Engine.Logging.LogLevel.Warning));
+        // The refused code leaves the player on the join form (a first session), not on the onboarding's first page.
+        Assert.False(phone.Run(() => phone.Screens!.Onboarding.ScreenIsVisible));
+        Assert.Equal((1f, true), phone.Run(() => (home.HomeScreenMainCanvasGroup!.Alpha, home.HomeScreenMainCanvasGroup.Interactable)));
+        Assert.Equal(("Ali", "ZZZZ"), phone.Run(() => (home.NicknameInputField!.Text, home.GameCodeInputField!.Text)));
+    }
+
+    [Fact]
+    public void A_rename_in_the_room_on_a_first_session_leaves_the_rooms_screens_up_without_the_onboarding()
+    {
+        using var rig = new PhoneRig(seed: 2120);
+        var phone = rig.AddPhone();
+        rig.Join(phone, "Bia");
+        var s = phone.Screens!;
+        phone.Run(() =>
+        {
+            s.Configuration.NicknameInputField!.SetTextWithoutNotify("Bianca");
+            s.Configuration.OnDialog_ConfirmNickNamePressed();
+        });
+        rig.Harness.RunFrames(5);
+
+        Assert.False(phone.Run(() => s.Onboarding.ScreenIsVisible));
+        Assert.False(phone.Run(() => s.Home.ScreenIsVisible));
+        Assert.Equal("Bianca", phone.Run(() => s.Home.NicknameInputField!.Text));
     }
 }
 

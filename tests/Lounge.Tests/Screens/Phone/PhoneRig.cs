@@ -64,22 +64,28 @@ internal sealed class PhoneRig : IDisposable
     }
 
     /// <summary>Clicks the middle of a rectangle with the mouse (press in one frame, release in the next).</summary>
-    public void Click(RoomDevice device, RectTransform rt)
-    {
-        var point = device.Run(() => RectTransformUtility.ScreenPointToInput(rt.GetWorldRect().Center, device.Device.Runtime.Facts.ScreenHeight));
-        var input = device.Device.Runtime.Input;
-        input.SetPointer(InputState.MousePointerId, point, true);
-        Harness.Frame();
-        input.SetPointer(InputState.MousePointerId, point, false);
-        Harness.Frame();
-    }
+    public void Click(RoomDevice device, RectTransform rt) => Click(Harness, device.Device, rt);
 
     /// <summary>Clicks the field and types the text into it.</summary>
-    public void Type(RoomDevice device, InputField field, string text)
+    public void Type(RoomDevice device, InputField field, string text) => Type(Harness, device.Device, field, text);
+
+    /// <inheritdoc cref="Click(RoomDevice, RectTransform)"/>
+    internal static void Click(DeviceHarness harness, TestDevice device, RectTransform rt)
     {
-        Click(device, field.RectTransform);
-        device.Device.Runtime.Input.TypeText(text);
-        Harness.Frame();
+        var point = device.Run(() => RectTransformUtility.ScreenPointToInput(rt.GetWorldRect().Center, device.Runtime.Facts.ScreenHeight));
+        var input = device.Runtime.Input;
+        input.SetPointer(InputState.MousePointerId, point, true);
+        harness.Frame();
+        input.SetPointer(InputState.MousePointerId, point, false);
+        harness.Frame();
+    }
+
+    /// <inheritdoc cref="Type(RoomDevice, InputField, string)"/>
+    internal static void Type(DeviceHarness harness, TestDevice device, InputField field, string text)
+    {
+        Click(harness, device, field.RectTransform);
+        device.Runtime.Input.TypeText(text);
+        harness.Frame();
     }
 
     /// <summary>
@@ -102,13 +108,16 @@ internal sealed class PhoneRig : IDisposable
     /// Frames until the condition holds, for conditions that wait on the scanner's worker thread: between frames the
     /// worker gets real time (at most 20 s in all), while the device's clock moves one frame at a time as usual.
     /// </summary>
-    public void RunUntilDecoded(Func<bool> condition, string what)
+    public void RunUntilDecoded(Func<bool> condition, string what) => RunUntilDecoded(Harness, condition, what);
+
+    /// <inheritdoc cref="RunUntilDecoded(Func{bool}, string)"/>
+    internal static void RunUntilDecoded(DeviceHarness harness, Func<bool> condition, string what)
     {
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (!condition())
         {
             if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException("Timed out waiting for " + what);
-            Harness.Frame();
+            harness.Frame();
             Thread.Sleep(2);
         }
     }
