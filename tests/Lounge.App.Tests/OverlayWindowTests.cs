@@ -37,6 +37,11 @@ public sealed class OverlayWindowTests(XDisplay display) : IDisposable
         Assert.Equal(["23", "15", "15", "8", "5"], report.Ordered.Select(r => r.Score));
         AssertRowsDrawn(PngImage.Load(_output[OverlayProbe.OrderedShot]), report.Ordered);
 
+        // Early in the opening the texts are too small to count, but none spills out of the narrow panel.
+        AssertPartlyOpenPanel(PngImage.Load(_output[OverlayProbe.OpeningShot]), report.Opening, "opening", textPixels: 0);
+        AssertPartlyOpenPanel(PngImage.Load(_output[OverlayProbe.GrowingShot]), report.Growing, "growing", textPixels: 40);
+        AssertPartlyOpenPanel(PngImage.Load(_output[OverlayProbe.FoldingShot]), report.Folding, "folding", textPixels: 40);
+
         var finished = PngImage.Load(_output[OverlayProbe.FinishedShot]);
         Assert.Equal(["#1", "#2", "#3", "#4", "#5"], report.Ranking.Select(r => r.Rank));
         Assert.Equal(report.Ordered.Select(r => r.Name), report.Ranking.Select(r => r.Name));
@@ -46,6 +51,21 @@ public sealed class OverlayWindowTests(XDisplay display) : IDisposable
         Assert.True(Pixels.Count(finished, report.RestartRect, Palette.Accent) > 5000, "the focused restart button is not in the accent colour");
         Assert.True(Pixels.Count(finished, report.LeaveRect, Palette.Accent) < 500, "the leave button looks focused too");
         Assert.True(report.RestartRect.XMax <= report.LeaveRect.X, "restart and leave overlap");
+    }
+
+    // A results panel on its way in or out: its rows' texts are drawn, smaller, with at least so many white pixels,
+    // and no text reaches past the panel's current width on either side.
+    private static void AssertPartlyOpenPanel(PngImage shot, OverlayProbe.Panel panel, string moment, int textPixels)
+    {
+        Assert.InRange(panel.Scale, 0.05f, 0.95f);
+        Assert.Equal(OverlayProbe.Names.Length, panel.Rows.Count);
+        var (top, height) = (panel.Area.Y, panel.Area.Height);
+        var left = new Rect(0, top, MathF.Max(0, panel.Area.X - 2), height);
+        var right = new Rect(panel.Area.XMax + 2, top, MathF.Max(0, OverlayProbe.Width - panel.Area.XMax - 2), height);
+        var outside = Pixels.Count(shot, left, Color.White, DialogWindowTests.LightInk) + Pixels.Count(shot, right, Color.White, DialogWindowTests.LightInk);
+        Assert.True(outside < 20, $"{outside} text pixels lie outside the {moment} panel {panel.Area}");
+        var inside = Pixels.Count(shot, panel.Area, Color.White, DialogWindowTests.LightInk);
+        Assert.True(inside >= textPixels, $"only {inside} text pixels are drawn in the {moment} panel");
     }
 
     // Each row shows its player's colour and white text, and no two rows overlap. A counting row grows by a tenth.

@@ -20,17 +20,22 @@ namespace Lounge.WindowProbe;
 /// <summary>
 /// The shared in-game overlays of the host in a real window, on a manual clock, with five players: the setup, the
 /// round results while the points count, the round results in their new order, and the ranking with the
-/// game-finished bar. Saves a screenshot of each and one report of texts, rectangles and colours.
+/// game-finished bar, and the results panel twice while it opens and once while it folds. Saves a screenshot
+/// of each and one report of texts, rectangles and colours.
 /// </summary>
 public static class OverlayProbe
 {
     public const string Title = "Lounge overlay probe";
     public const string ReportFile = "overlays.json";
     public const string SetupShot = "overlay-setup.png", CountingShot = "overlay-counting.png", OrderedShot = "overlay-ordered.png", FinishedShot = "overlay-finished.png";
+    public const string OpeningShot = "overlay-opening.png", GrowingShot = "overlay-growing.png", FoldingShot = "overlay-folding.png";
     public const int Width = 1280, Height = 720;
 
     // Ten frames a second of game time: the timeline is 19 s long and every frame is drawn.
     private const double FrameSeconds = 0.1;
+
+    // Around the panel's opening and folding, sixty frames a second: each lasts half a second.
+    private const double FineFrameSeconds = 1.0 / 60;
 
     public static readonly string[] Names = ["Ana", "Bo", "Carla", "Duda", "Eli"];
     private static readonly int[] s_before = [5, 20, 8, 8, 0];
@@ -38,8 +43,12 @@ public static class OverlayProbe
 
     public sealed record Row(string Name, string Rank, string Score, Rect Area, Color Colour);
 
+    /// <summary>The results panel as drawn in a shot, with its horizontal scale then.</summary>
+    public sealed record Panel(Rect Area, float Scale, List<Row> Rows);
+
     public sealed record Report(string Language, List<string> SetupTexts, Rect StartRect, string Selected,
-        List<Row> Counting, List<Row> Ordered, List<Row> Ranking, List<string> FinishedTexts, Rect RestartRect, Rect LeaveRect, string FinishedSelected);
+        List<Row> Counting, List<Row> Ordered, List<Row> Ranking, List<string> FinishedTexts, Rect RestartRect, Rect LeaveRect, string FinishedSelected,
+        Panel Opening, Panel Growing, Panel Folding);
 
     public static int Run(string output, string language)
     {
@@ -58,11 +67,22 @@ public static class OverlayProbe
                 runtime.Step();
             }
         }
-        void Shot(string file)
+        void Shot(string file, double frame = FrameSeconds)
         {
             shots.Next = Path.Combine(output, file);
-            clock.Advance(FrameSeconds);
+            clock.Advance(frame);
             runtime.Step();
+        }
+        // Fine frames until the panel's scale passes the mark, then the next fine frame as the shot.
+        Panel ShotOfPanel(string file, Func<float, bool> reached)
+        {
+            for (var end = clock.Now + 10; clock.Now < end && !runtime.Run(() => reached(overlays.RoundResults!._roundRankingGroup!.LocalScale.X));)
+            {
+                clock.Advance(FineFrameSeconds);
+                runtime.Step();
+            }
+            Shot(file, FineFrameSeconds);
+            return runtime.Run(() => PanelNow(overlays.RoundResults!));
         }
 
         Run(0.5);
@@ -81,18 +101,25 @@ public static class OverlayProbe
             queue.AddMessage(new RoundFinishMsg(game.GameConfiguration, 0));
         });
         // Four players scored: the panel opens at 5 s, counting runs from 7.5 s for up to 4 s.
-        Run(9.0);
+        var transition = clock.Now;
+        Run(4.8);
+        var opening = ShotOfPanel(OpeningShot, x => x > 0);
+        var growing = ShotOfPanel(GrowingShot, x => x > 0.3f);
+        Run(transition + 9.0 - clock.Now);
         Shot(CountingShot);
         var counting = runtime.Run(() => Rows(overlays.RoundResults!));
         Run(4.5);
         Shot(OrderedShot);
         var ordered = runtime.Run(() => Rows(overlays.RoundResults!));
-        Run(4.0);
+        // The rows have moved; 3 s after the move the panel folds.
+        var folding = ShotOfPanel(FoldingShot, x => x < 0.8f);
+        Run(transition + 17.6 - clock.Now);
         runtime.Run(() => queue.AddMessage(new GameFinishMsg(game.GameConfiguration)));
         Run(1.0);
         Shot(FinishedShot);
         var report = runtime.Run(() => new Report(LocalizationController.Instance!.GetActiveLanguage(), setupTexts, startRect, selected, counting, ordered,
-            RankingRows(overlays.Ranking!), Texts(overlays.Finished!), InWindow(Button(overlays.Finished!, "Restart")), InWindow(Button(overlays.Finished!, "Leave")), SelectedName()));
+            RankingRows(overlays.Ranking!), Texts(overlays.Finished!), InWindow(Button(overlays.Finished!, "Restart")), InWindow(Button(overlays.Finished!, "Leave")), SelectedName(),
+            opening, growing, folding));
         var saved = ProbeFiles.SaveReport(output, FinishedShot, ReportFile, report);
         runtime.Dispose();
         return saved ? 0 : 1;
@@ -151,6 +178,9 @@ public static class OverlayProbe
     private static List<Row> Rows(AnimatedRoundFinishScreen screen) =>
         [.. screen._rankingListItems.Where(r => r.IsConfigured).Select(r =>
             new Row(r._playerNameText!.Content, r._playerRanking!.Content, r._playerScoreText!.Content, InWindow((RectTransform)r.Transform), r._playerBgImage!.Color))];
+
+    private static Panel PanelNow(AnimatedRoundFinishScreen screen) =>
+        new(InWindow(screen._roundRankingGroup!), screen._roundRankingGroup!.LocalScale.X, Rows(screen));
 
     private static List<Row> RankingRows(RankingScreen screen) =>
         [.. screen._rankingListItems.Where(r => r.IsConfigured).Select(r =>

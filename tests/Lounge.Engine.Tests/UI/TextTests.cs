@@ -140,6 +140,47 @@ public sealed class TextTests
         Assert.Equal(new Rect(x, y, 50, 20), bounds with { X = bounds.X - text.RectTransform.Rect.X, Y = bounds.Y - text.RectTransform.Rect.Y });
     }
 
+    // Glyphs have one size for both axes: a text scaled narrower than tall is drawn smaller, inside its scaled
+    // box and around the box's middle, and one scaled to nothing is not drawn.
+    [Theory]
+    [InlineData(1f, 1f, 20f)]
+    [InlineData(0.5f, 1f, 10f)]
+    [InlineData(0.1f, 1f, 2f)]
+    [InlineData(1.1f, 1f, 20f)]
+    [InlineData(1f, 0.5f, 10f)]
+    [InlineData(0.01f, 1f, 0f)]
+    [InlineData(0f, 1f, 0f)]
+    public void A_text_scaled_across_is_drawn_as_a_smaller_picture_inside_its_box(float across, float up, float drawnSize)
+    {
+        using var rig = new UiRig();
+        var renderer = new RecordingRenderer(1920, 1080);
+        rig.Device.Runtime.Renderer = renderer;
+        var box = UiRig.Box("box", rig.Root, 400, 300, 200, 100);
+        box.LocalScale = new Vector3(across, up, 1);
+        var text = NewText(rig, "abcd");
+        text.RectTransform.SetParent(box, false);
+        text.RectTransform.AnchoredPosition = Vector2.Zero;
+        text.Alignment = TextAnchor.MiddleRight;
+        rig.Frame();
+
+        var drawn = renderer.Calls.Where(c => c.Kind == "text").ToArray();
+        if (drawnSize == 0)
+        {
+            Assert.Empty(drawn);
+            return;
+        }
+        var run = Assert.Single(drawn).Rect;
+        var area = box.GetWorldRect();
+        Assert.Equal(drawnSize, run.Height, 3);
+        // Fixed metrics: the four characters start where the layout put them, 40 units from the right edge, and
+        // end inside the box, at its edge when the glyphs are squeezed.
+        Assert.Equal(area.X + (200 - 40) * across, run.X, 3);
+        var end = run.X + 4 * drawnSize / 2;
+        if (across <= up) Assert.Equal(area.XMax, end, 3);
+        else Assert.True(end <= area.XMax, $"the text ends at {end}, past the box's {area.XMax}");
+        Assert.Equal(1080 - area.Center.Y, run.Center.Y, 3);
+    }
+
     [Fact]
     public void A_content_change_re_lays_out_the_group_that_sizes_the_text()
     {

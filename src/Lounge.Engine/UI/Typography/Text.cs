@@ -298,30 +298,50 @@ public sealed partial class Text : Graphic, ILayoutElement
         var baseColor = DrawColor;
         var tint = CanvasTint;
         var runs = layout.Runs;
+        var shrink = Squeeze(context);
         foreach (var line in layout.Lines)
         {
             for (var r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
             {
                 var run = runs[r];
+                var fontSize = run.FontSize * shrink;
+                if (fontSize * context.Scale < MinimumDrawnPixels) continue;
                 var style = parsed.Styles[run.Style];
                 var color = style.Color is { } c ? (tint == Color.White ? c : c * tint) : baseColor;
-                // Smaller runs sit on the line's bottom, like a shared baseline.
-                var position = new Vector2(line.X + run.X, line.Top - (line.InkHeight - run.Height));
-                var bold = position + new Vector2(MathF.Max(0.5f, run.FontSize * 0.04f), 0);
+                // Smaller runs sit on the line's bottom, like a shared baseline; a squeezed run keeps its middle.
+                var position = new Vector2(line.X + run.X, line.Top - (line.InkHeight - run.Height) - run.Height * (1 - shrink) / 2);
+                var bold = position + new Vector2(MathF.Max(0.5f, fontSize * 0.04f), 0);
                 if (_characterColors is { } painted && run.Start >= 0 && painted.Length == parsed.Text.Length)
                 {
                     if (_runColors is null || _runColors.Length < run.Text.Length) _runColors = new Color[Math.Max(16, run.Text.Length)];
                     var colors = _runColors.AsSpan(0, run.Text.Length);
                     for (var k = 0; k < colors.Length; k++)
                         colors[k] = painted[run.Start + k] is { } own ? (tint == Color.White ? own : own * tint) : color;
-                    context.DrawText(font, run.Text, position, run.FontSize, colors);
-                    if (style.Bold) context.DrawText(font, run.Text, bold, run.FontSize, colors);
+                    context.DrawText(font, run.Text, position, fontSize, colors);
+                    if (style.Bold) context.DrawText(font, run.Text, bold, fontSize, colors);
                     continue;
                 }
-                context.DrawText(font, run.Text, position, run.FontSize, color);
-                if (style.Bold) context.DrawText(font, run.Text, bold, run.FontSize, color);
+                context.DrawText(font, run.Text, position, fontSize, color);
+                if (style.Bold) context.DrawText(font, run.Text, bold, fontSize, color);
             }
         }
+    }
+
+    /// <summary>Below this many screen pixels a glyph is not drawn at all.</summary>
+    private const float MinimumDrawnPixels = 1f;
+
+    /// <summary>
+    /// Glyphs are drawn at one size for both axes. Where the text is scaled narrower than it is tall, they are drawn
+    /// smaller by that ratio, so that the lines keep the width they were laid out in rather than spilling past it;
+    /// 1 otherwise, 0 for a text scaled to no width.
+    /// </summary>
+    private static float Squeeze(UiDrawContext context)
+    {
+        var world = context.World;
+        var across = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12);
+        var up = context.Scale;
+        if (!(across > 0) || !(up > 0)) return 0;
+        return MathF.Min(1, across / up);
     }
 
     protected override void OnEnable()

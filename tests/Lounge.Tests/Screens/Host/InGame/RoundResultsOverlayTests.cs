@@ -1,3 +1,6 @@
+using Lounge.Engine;
+using Lounge.Engine.UI;
+using Lounge.Engine.UI.Typography;
 using Lounge.Party.Players;
 using Lounge.Screens.Host.InGame;
 using Lounge.Party.MiniGame.Messages;
@@ -51,6 +54,62 @@ public sealed class RoundResultsOverlayTests
         Assert.Empty(Column(screen, r => r.Player!.Score.ToString()));
         rig.AssertNoErrors();
     }
+
+    // Every drawn frame of the whole timeline, the growing and folding panel included: each text of the panel is
+    // drawn inside the panel's current width, and no two texts of a row cover each other (rows pass each other
+    // while they slide into the new order).
+    [Fact]
+    public void The_results_texts_stay_inside_the_panel_and_apart_while_it_grows_and_folds()
+    {
+        using var rig = new OverlayRig();
+        var renderer = new TextRecordingRenderer(1920, 1080);
+        rig.Device.Runtime.Renderer = renderer;
+        rig.AddPlayer(1, 120, 40);
+        rig.AddPlayer(2, 75, 75);
+        rig.AddPlayer(3, 60, 0);
+        var screen = rig.Overlay<AnimatedRoundFinishScreen>();
+        var panel = screen._roundRankingGroup!;
+        FinishRound(rig);
+        rig.RunUntilHandedOut(GameMessageKind.RoundFinishTransition);
+        int partlyOpen = 0, mostTexts = 0;
+        rig.Harness.RunUntilOrFail(() =>
+        {
+            var scale = panel.LocalScale.X;
+            var area = OnScreen(panel);
+            var drawn = DrawnIn(renderer, panel, area);
+            foreach (var text in drawn)
+                Assert.True(text.Area.X >= area.X - 1 && text.Area.XMax <= area.XMax + 1, $"'{text.Text}' at {text.Area} leaves the panel {area} at scale {scale}");
+            foreach (var row in screen._rankingListItems.Where(r => r.IsConfigured))
+            {
+                var own = DrawnIn(renderer, (RectTransform)row.Transform, OnScreen((RectTransform)row.Transform));
+                foreach (var a in own)
+                    foreach (var b in own)
+                        if (a.Text != b.Text) Assert.False(Overlap(a.Area, b.Area), $"'{a.Text}' at {a.Area} covers '{b.Text}' at {b.Area} at scale {scale}");
+            }
+            if (scale is > 0.05f and < 0.95f && drawn.Length > 3) partlyOpen++;
+            mostTexts = Math.Max(mostTexts, drawn.Length);
+            return rig.Kinds.Contains(GameMessageKind.RoundFinish);
+        }, "round finish", maxFrames: 800);
+        Assert.True(partlyOpen >= 4, $"only {partlyOpen} frames drew the panel's texts while it grew or folded");
+        // The title and the rank, points and total of every row.
+        Assert.True(mostTexts >= 10, $"at most {mostTexts} texts were drawn");
+    }
+
+    private static Rect OnScreen(RectTransform rt)
+    {
+        var world = rt.GetWorldRect();
+        return world with { Y = 1080 - world.YMax };
+    }
+
+    // The texts drawn of a part of the panel: those showing one of its texts, centred in its rectangle.
+    private static TextRecordingRenderer.DrawnText[] DrawnIn(TextRecordingRenderer renderer, RectTransform part, Rect area)
+    {
+        var shown = part.GameObject.GetComponentsInChildren<Text>().Select(t => t.GetParsedText()).Where(t => t.Length > 0).ToHashSet();
+        return [.. renderer.Texts.Where(t => shown.Contains(t.Text) && t.Area.Center.Y > area.Y && t.Area.Center.Y < area.YMax)];
+    }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X) > 0.5f && MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y) > 0.5f;
 
     [Fact]
     public void The_results_panel_is_only_as_tall_as_the_players_it_shows()
