@@ -241,6 +241,7 @@ public sealed class ClientGameScreenController : SingletonBehaviour<ClientGameSc
                 widget?.StopLoading(ConfigureClientConnectionContext, showErrorLog: false);
                 widget?.StopLoading(ClientLeaveContext);
                 CleanUpCurrentScreen();
+                if (MainScreen is { } main && IsAlive(main)) main.LeaveRoom();
                 if (MainCanvas is not null) MainCanvas.Enabled = false;
                 break;
         }

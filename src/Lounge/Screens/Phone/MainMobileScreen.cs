@@ -25,6 +25,7 @@ public sealed partial class MainMobileScreen : Behaviour
     private BasePlayerBehaviour? _localBehaviour;
     private bool _isLeader;
     private bool _gameControllerActive;
+    private bool _inRoom;
     private MobileMenuGroup _activeMenuGroup;
 
     public MainMobileScreen()
@@ -93,6 +94,7 @@ public sealed partial class MainMobileScreen : Behaviour
     /// <summary>Both flags cleared and the customization group shown: a fresh connection.</summary>
     public void InitializeScreen()
     {
+        _inRoom = true;
         _isLeader = false;
         _gameControllerActive = false;
         SetActiveMenuGroup(MobileMenuGroup.Customization);
@@ -157,8 +159,20 @@ public sealed partial class MainMobileScreen : Behaviour
     public void SetGameControllerActive(bool active)
     {
         _gameControllerActive = active;
-        if (IsAlive(CharacterDisplay)) CharacterDisplay.SetDisplayActive(!active);
+        if (IsAlive(CharacterDisplay)) CharacterDisplay.SetDisplayActive(!active && _inRoom);
         if (active) SetActiveMenuGroup(MobileMenuGroup.GameController);
+    }
+
+    /// <summary>
+    /// The connection is down: every group (the leader's pad too) and the character preview, which is drawn apart
+    /// from the in-room canvas, are hidden, and the preview stays hidden until the next <see cref="InitializeScreen"/>.
+    /// </summary>
+    public void LeaveRoom()
+    {
+        _inRoom = false;
+        SetAllMenuGroupsInactive();
+        _activeMenuGroup = MobileMenuGroup.None;
+        ShowPreview(false, false);
     }
 
     public void SetLeaderControllerActive()
@@ -193,6 +207,7 @@ public sealed partial class MainMobileScreen : Behaviour
     private void ShowPreview(bool shown, bool dancing)
     {
         if (!IsAlive(CharacterDisplay)) return;
+        shown &= _inRoom;
         CharacterDisplay.SetDisplayActive(shown);
         if (shown) CharacterDisplay.SetDanceAnimationStatus(dancing);
     }
