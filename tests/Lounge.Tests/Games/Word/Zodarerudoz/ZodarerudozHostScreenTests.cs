@@ -103,6 +103,76 @@ public sealed class ZodarerudozHostScreenTests
         rig.Host.Device.AssertNoErrors();
     }
 
+    /// <summary>The connection ids of the players the voter row shows, once its animations are over.</summary>
+    private static int[] RowShows(ZodarRig rig)
+    {
+        rig.Frames(40);
+        return rig.Host.Run(() => EngineObject.FindFirstObjectByType<RemainingVoters>()!.Items
+            .Where(i => i.GameObject.ActiveSelf).Select(i => i.PlayerData!.ConnectionId).Order().ToArray());
+    }
+
+    private static int[] Ids(IEnumerable<ZodarDevice> phones) => [.. phones.Select(p => p.ClientId).Order()];
+
+    [Fact]
+    public void The_voter_row_drops_a_guesser_who_leaves_and_starts_the_next_round_with_only_its_own_guessers()
+    {
+        using var rig = new ZodarRig();
+        var phones = Enumerable.Range(0, 5).Select(i => rig.JoinPhone("P" + i)).ToArray();
+        var game = rig.StartActivity<ZodarerudozVersusMGC>(ZodarRig.VersusId, c => ((ZodarerudozVersusConfiguration)c).RoundTimeInSeconds = 30);
+        var narrator = StartGuessing(rig, game);
+        var guessers = phones.Where(p => p != narrator).ToArray();
+        Assert.Equal(Ids(guessers), RowShows(rig));
+
+        guessers[0].Run(() => guessers[0].Net.Controller.StopClient());
+        rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => game.PlayersData.Count) == 4, "the leaver gone");
+        Assert.Equal(Ids(guessers[1..]), RowShows(rig));
+        guessers[1].Send(ZodarerudozEventsEnum.ClientGuessCoordinate, new CoordinatePayload(0, 0));
+        Assert.Equal(Ids(guessers[2..]), RowShows(rig));
+
+        // Time runs out with two still to pick; the next round's narration shows none of them.
+        rig.Harness.FrameSeconds = 0.1f;
+        WaitForPhase(rig, game, ZodarerudozGamePhase.None);
+        WaitForPhase(rig, game, ZodarerudozGamePhase.Narration);
+        Assert.Empty(RowShows(rig));
+        var next = NarratorPhone(rig, game)!;
+        next.Send(ZodarerudozEventsEnum.ClientNarratorStartGuessing, null);
+        WaitForPhase(rig, game, ZodarerudozGamePhase.Guess);
+        Assert.Equal(Ids(phones.Where(p => p != guessers[0] && p != next)), RowShows(rig));
+        rig.Host.Device.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_coop_countdown_fill_draws_under_the_pick_icons_of_the_agreed_cell_and_stays_under_when_it_restarts()
+    {
+        using var rig = new ZodarRig();
+        var phones = Enumerable.Range(0, 3).Select(i => rig.JoinPhone("P" + i)).ToArray();
+        var game = rig.StartActivity<ZodarerudozCoopMGC>(ZodarRig.CoopId);
+        var screen = HostScreen<ZodarerudozCoopServerScreen>(rig);
+        var narrator = StartGuessing(rig, game);
+        var guessers = phones.Where(p => p != narrator).ToArray();
+        var cell = new CoordinatePayload(1, 2);
+        void AssertIconsAboveFill() => rig.Host.Run(() =>
+        {
+            var gridCell = screen.Grid!.GetGridCellUI(cell.RowIndex, cell.ColumnIndex)!;
+            var marker = screen._consensusTimerGroup!;
+            var icons = gridCell.PlayersGuessIconsContainer!;
+            Assert.True(marker.GameObject.ActiveInHierarchy);
+            Assert.Same(gridCell.Transform, marker.Parent);
+            Assert.True(marker.GetSiblingIndex() < icons.GetSiblingIndex(), "the fill is drawn after the icons");
+            Assert.All(guessers, g => Assert.True(screen.Grid.GetPlayerIcon(g.OnHost(rig.Host).ConnectionId)!.GameObject.ActiveInHierarchy));
+        });
+        foreach (var g in guessers) g.Send(ZodarerudozEventsEnum.ClientGuessCoordinate, cell);
+        rig.Frames(4);
+        AssertIconsAboveFill();
+        // A switch away and back stops the countdown and starts it again on the same cell.
+        guessers[0].Send(ZodarerudozEventsEnum.ClientGuessCoordinate, new CoordinatePayload(0, 0));
+        rig.Frames(4);
+        guessers[0].Send(ZodarerudozEventsEnum.ClientGuessCoordinate, cell);
+        rig.Frames(4);
+        AssertIconsAboveFill();
+        rig.Host.Device.AssertNoErrors();
+    }
+
     [Theory]
     [InlineData(255, 0, 0, "Ana", "<color=#FF0000>Ana</color>")]
     [InlineData(0x56, 0xB4, 0xE9, "Bo<b>ld", "<color=#56B4E9>Bobld</color>")]

@@ -11,6 +11,8 @@ namespace Lounge.Games.Word.Dededuzaz.Host;
 
 public sealed partial class PlayerRoundStatusItem
 {
+    public const string AnsweredMarkTerm = "DEDEDUZAZ/ANSWERED_MARK";
+
     private const float ItemWidth = 190, ItemHeight = 240;
     private const float IconBackY = -80, IconBackSide = 160, IconSide = 140, OkSide = 90;
     private const float PlateY = 36, PlateHeight = 64;
@@ -36,7 +38,7 @@ public sealed partial class PlayerRoundStatusItem
         ok.CornerRadii = CornerRadii.Uniform(OkSide / 2);
         ok.RaycastTarget = false;
         item._playerAnsweredOkImage = ok;
-        ThemeWidgets.Label(UiNodes.Node("Mark", ok.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "OK", TypeScale.Body, Palette.TextOnAccent, TextAnchor.MiddleCenter, bold: true);
+        ThemeWidgets.Term(UiNodes.Node("Mark", ok.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), AnsweredMarkTerm, TypeScale.Body, Palette.TextOnAccent, TextAnchor.MiddleCenter, bold: true);
         var plate = UiNodes.Node("Plate", rt, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, PlateY), new Vector2(0, PlateHeight));
         ThemeWidgets.Panel(plate);
         item._playerNamePlate = plate.GameObject;

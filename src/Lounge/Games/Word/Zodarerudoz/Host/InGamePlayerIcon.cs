@@ -53,6 +53,16 @@ public sealed class InGamePlayerIcon : Behaviour
         _tween = tween.OnComplete(() => GameObject.SetActive(show));
     }
 
+    /// <summary>Out of the row at once: no running animation brings it back.</summary>
+    public void Clear()
+    {
+        _tween?.Kill();
+        _tween = null;
+        IsShowing = false;
+        _playerData = null;
+        GameObject.SetActive(false);
+    }
+
     private void OnPlayerGuessed(PlayerData player, short row, short column)
     {
         if (ReferenceEquals(player, _playerData)) Show(false);

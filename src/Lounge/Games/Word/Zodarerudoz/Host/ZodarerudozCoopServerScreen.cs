@@ -62,6 +62,9 @@ public sealed partial class ZodarerudozCoopServerScreen : ZodarerudozServerScree
         {
             _consensusTimerGroup.SetParent(cell.Transform, false);
             _consensusTimerGroup.Stretch();
+            // The fill draws under the cell's pick icons, which stay visible above it.
+            if (cell.PlayersGuessIconsContainer is { } icons && _consensusTimerGroup.GetSiblingIndex() > icons.GetSiblingIndex())
+                _consensusTimerGroup.SetSiblingIndex(icons.GetSiblingIndex());
         }
         _fillTween?.Kill();
         if (_consensusTimerImageFill is null) return;
