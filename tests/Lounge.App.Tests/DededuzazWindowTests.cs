@@ -17,6 +17,7 @@ public sealed class DededuzazWindowTests(XDisplay display) : IDisposable
 
     // Points of the phone's 450×900 portrait window.
     private static readonly (int X, int Y) Answer1 = (225, 304), Send1 = (225, 369), Answer2 = (225, 578), Send2 = (225, 642), FirstOption = (225, 419);
+    private static readonly Rect Count1 = new(334, 352, 78, 34);
 
     // The host's 1280×720 window: the face-off's versus mark in the middle, the left card's winner label above it.
     private static readonly Rect Versus = new(625, 338, 30, 30), LeftCard = new(150, 260, 390, 180), LeftWinner = new(277, 190, 140, 30),
@@ -47,6 +48,10 @@ public sealed class DededuzazWindowTests(XDisplay display) : IDisposable
         Thread.Sleep(600);
         phone.Click(Answer1.X, Answer1.Y);
         phone.Type("A duck");
+        Thread.Sleep(300);
+        // Beside the send button, the answer's character count.
+        var typing = phone.Screenshot(_folder["phone-answer.png"]);
+        Assert.True(Pixels.Count(typing, Count1, Palette.TextMuted, 40) > 30, "the phone shows no character count beside the send button");
         phone.Click(Send1.X, Send1.Y);
         phone.Click(Answer2.X, Answer2.Y);
         phone.Type("Two ducks");

@@ -174,12 +174,23 @@ public sealed class InputFieldTests
         Assert.Equal(-170, caret.X);
     }
 
-    [Fact]
-    public void Text_longer_than_its_box_scrolls_so_the_caret_stays_in_sight()
+    // Also for a text set up to shrink to fit and end in "..." (as labels are): the field keeps it at its size and
+    // scrolls instead.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Text_longer_than_its_box_scrolls_so_the_caret_stays_in_sight(bool shrinkingLabel)
     {
         using var rig = new UiRig();
         var field = NewField(rig);
         var text = field.TextComponent!;
+        if (shrinkingLabel)
+        {
+            text.EnableAutoSizing = true;
+            text.FontSizeMin = 8;
+            text.OverflowMode = TextOverflowMode.Ellipsis;
+            field.TextComponent = text;
+        }
         field.ActivateInputField();
         rig.Frame();
         var digits = string.Concat(Enumerable.Repeat("0123456789", 5));
@@ -188,6 +199,8 @@ public sealed class InputFieldTests
         rig.Type(digits);
         Assert.Equal(digits, field.Text);
         Assert.Equal(digits[10..], text.Content);
+        Assert.False(text.IsTruncated);
+        Assert.Equal(20, text.ComputedFontSize);
         AssertCaretInBox(field);
 
         rig.Press(Key.Home);

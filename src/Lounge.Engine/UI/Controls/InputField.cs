@@ -243,8 +243,11 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
         if (_textComponent is not null)
         {
             _textComponent.RichText = false;
-            // One line that scrolls sideways (the caret and selection are drawn on one line).
+            // One line that scrolls sideways (the caret and selection are drawn on one line), at one size and
+            // uncut: a text that shrank or ended in "..." would hide the caret instead of scrolling to it.
             _textComponent.WrappingEnabled = false;
+            _textComponent.EnableAutoSizing = false;
+            _textComponent.OverflowMode = TextOverflowMode.Overflow;
             var display = DisplayText;
             _textComponent.Content = display;
             ScrollToCaret(display);

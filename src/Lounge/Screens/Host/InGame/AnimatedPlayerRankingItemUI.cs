@@ -51,7 +51,7 @@ public sealed partial class AnimatedPlayerRankingItemUI : Behaviour
             _pivot.Transform.LocalScale = Vector3.One;
         }
         PlayerRowFace.Show(player, _playerNameText, _playerIcon, _playerBgImage);
-        if (IsAlive(_playerRanking)) _playerRanking.Content = order.ToString(CultureInfo.InvariantCulture);
+        ShowRank(order);
         SetScore(player.Score);
         _lastRoundScore = player.Score - player.RoundScoreDelta;
         if (IsAlive(_playerRoundPointsText))
@@ -64,7 +64,7 @@ public sealed partial class AnimatedPlayerRankingItemUI : Behaviour
             SetScore(_lastRoundScore);
             if (IsAlive(_playerRoundPointsText))
             {
-                _playerRoundPointsText.Content = string.Format(CultureInfo.InvariantCulture, "+{0}", player.RoundScoreDelta);
+                _playerRoundPointsText.Content = "+" + FormatScore(player.RoundScoreDelta);
                 var t = _playerRoundPointsText.Transform;
                 t.LocalScale = Vector3.Zero;
                 t.DOScale(1f, PointsPopDuration).SetDelay(PointsPopDelay).SetEase(Ease.InOutBack);
@@ -72,6 +72,12 @@ public sealed partial class AnimatedPlayerRankingItemUI : Behaviour
             Transform.LocalScale = Vector3.One;
         }
         IsConfigured = true;
+    }
+
+    /// <summary>Puts the rank number on the row.</summary>
+    public void ShowRank(int order)
+    {
+        if (IsAlive(_playerRanking)) _playerRanking.Content = order.ToString(CultureInfo.InvariantCulture);
     }
 
     public void ClearPlayerInfo()
@@ -86,8 +92,12 @@ public sealed partial class AnimatedPlayerRankingItemUI : Behaviour
         if (IsAlive(_pivot)) _pivot.SetActive(false);
     }
 
-    // Thousands separators of the language the player chose, not of the machine.
-    private static CultureInfo NumberCulture => TermsPackage.Current?.CurrentCulture ?? CultureInfo.InvariantCulture;
+    /// <summary>
+    /// A score as the rows show it, counting or still: whole, with the thousands separators of the language the
+    /// player chose (not of the machine).
+    /// </summary>
+    public static string FormatScore(double score) =>
+        Math.Round(score).ToString("N0", TermsPackage.Current?.CurrentCulture ?? CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Counts the round's points over into the total; answers how long that takes (0 for an empty row or a player
@@ -103,15 +113,15 @@ public sealed partial class AnimatedPlayerRankingItemUI : Behaviour
         if (IsAlive(_playerRoundPointsText))
         {
             var points = _playerRoundPointsText;
-            Tween.To(() => delta, v => points.Content = "+" + Math.Round(v).ToString("N0", NumberCulture), 0f, duration)
+            Tween.To(() => delta, v => points.Content = "+" + FormatScore(v), 0f, duration)
                 .SetEase(Ease.Linear).SetTarget(points);
         }
         if (IsAlive(_playerScoreText))
         {
             var score = _playerScoreText;
             float from = _lastRoundScore;
-            Tween.To(() => from, v => score.Content = Math.Round(v).ToString("N0", NumberCulture), total, duration)
-                .SetEase(Ease.Linear).SetTarget(score).OnComplete(() => score.Content = total.ToString(CultureInfo.InvariantCulture));
+            Tween.To(() => from, v => score.Content = FormatScore(v), total, duration)
+                .SetEase(Ease.Linear).SetTarget(score).OnComplete(() => score.Content = FormatScore(total));
         }
         return duration;
     }
@@ -146,7 +156,7 @@ public sealed partial class AnimatedPlayerRankingItemUI : Behaviour
 
     private void SetScore(int score)
     {
-        if (IsAlive(_playerScoreText)) _playerScoreText.Content = score.ToString(CultureInfo.InvariantCulture);
+        if (IsAlive(_playerScoreText)) _playerScoreText.Content = FormatScore(score);
     }
 
     private void KillTweens()

@@ -233,13 +233,27 @@ public partial class AnimatedRoundFinishScreen : BaseServerGameScreen
         _roundRankingGroup.DOScaleX(0f, PanelTweenTime).SetEase(Ease.InBack).OnComplete(HideScreen);
     }
 
-    public void OnPlayerJoin(PlayerData player) => AddPlayerRankingItemUI(player, false);
+    public void OnPlayerJoin(PlayerData player)
+    {
+        AddPlayerRankingItemUI(player, false);
+        RenumberRows();
+    }
 
     public void OnPlayerLeave(PlayerData player)
     {
         if (GetPlayerRankingItemUI(player) is not { } row) return;
         row.ClearPlayerInfo();
-        _playerOrderBuffer = Math.Max(1, _playerOrderBuffer - 1);
+        RenumberRows();
+    }
+
+    // A leave frees a row anywhere in the list and a join takes the first free one: the rows shown are numbered
+    // 1..n again from the top, so no two share a rank and the next rank is one past the last.
+    private void RenumberRows()
+    {
+        var rank = 1;
+        foreach (var row in _rankingListItems)
+            if (IsAlive(row) && row.IsConfigured) row.ShowRank(rank++);
+        _playerOrderBuffer = rank;
     }
 
     // Every row's move completes in the same frame; the last completion's wait replaces the others, so the panel folds once.

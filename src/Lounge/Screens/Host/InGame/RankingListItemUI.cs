@@ -52,14 +52,14 @@ public sealed partial class RankingListItemUI : Behaviour
             {
                 if (_crownsList.Count > 0) SetActive(_crownsList[0], true);
                 SetActive(_crownCountText, true);
-                if (IsAlive(_crownCountText)) _crownCountText.Content = score.ToString(CultureInfo.InvariantCulture);
+                if (IsAlive(_crownCountText)) _crownCountText.Content = AnimatedPlayerRankingItemUI.FormatScore(score);
             }
             SetActive(_playerScoreText, false);
         }
         else
         {
             SetActive(_playerScoreText, true);
-            if (IsAlive(_playerScoreText)) _playerScoreText.Content = score.ToString(CultureInfo.InvariantCulture);
+            if (IsAlive(_playerScoreText)) _playerScoreText.Content = AnimatedPlayerRankingItemUI.FormatScore(score);
         }
         IsConfigured = true;
     }

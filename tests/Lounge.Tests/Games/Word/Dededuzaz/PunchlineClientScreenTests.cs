@@ -93,6 +93,34 @@ public sealed class PunchlineClientScreenTests
         Assert.Equal(1f, p.Alpha(x => x._standByGroup));
     }
 
+    // While an answer is written its field counts the characters against the limit and scrolls to the caret
+    // (the text's end stays shown, not cut with "..."); sending takes the count away.
+    [Fact]
+    public void The_answer_field_counts_towards_its_limit_and_shows_the_end_being_typed()
+    {
+        using var p = new PhoneScreen();
+        p.Update(PunchlineEventsEnum.ServerAddNormalRoundQuestion, new PunchlineQuestionPayload(4, "First prompt"));
+        p.Phase(PunchlineGamePhase.WriteAnswer);
+        var box = p.Phone.Run(() => p.Screen._question1BoxUI!);
+        var field = p.Phone.Run(() => box._answerInputField!);
+        var count = p.Phone.Run(() => box._answerCountText!);
+        Assert.Equal((true, "0/120"), p.Phone.Run(() => (count.GameObject.ActiveInHierarchy, count.Content)));
+
+        var words = string.Concat(Enumerable.Range(0, 30).Select(i => (char)('a' + i % 26) + "bc "));
+        p.Rig.Type(p.Phone, field, words[..87]);
+        Assert.Equal("87/120", p.Phone.Run(() => count.Content));
+        var shown = p.Phone.Run(() => (field.TextComponent!.Content, field.TextComponent.IsTruncated));
+        Assert.False(shown.IsTruncated);
+        Assert.EndsWith(shown.Content, words[..87]);
+        Assert.True(shown.Content.Length < 87, "the whole answer fits the field; nothing to scroll");
+
+        p.Rig.Type(p.Phone, field, words[87..]);
+        Assert.Equal((120, "120/120"), p.Phone.Run(() => (field.Text.Length, count.Content)));
+        p.Click(p.Phone.Run(() => box._sendAnswerButton!));
+        p.WaitSent(1);
+        Assert.False(p.Phone.Run(() => count.GameObject.ActiveInHierarchy));
+    }
+
     [Fact]
     public void Vote_options_show_only_in_the_vote_phase_and_one_tap_sends_the_vote()
     {

@@ -26,6 +26,22 @@ public sealed class PunchlineHostScreensTests
         Assert.All(rig.Host.Run(() => Lounge.Engine.EngineObject.FindObjectsByType<GameSetupScreen>(includeInactive: true)), s => Assert.IsType<PunchlineSetupServerScreen>(s));
     }
 
+    // What the host and the phone show while the bonus round's questions are written, in both languages: nothing
+    // there asks for an answer.
+    [Theory]
+    [InlineData("English", "answer")]
+    [InlineData("Portuguese", "respost")]
+    public void The_bonus_question_writing_texts_ask_for_a_question_not_an_answer(string language, string answerWord)
+    {
+        var terms = Lounge.Platform.Localization.TermsPackage.LoadFolder(Path.Combine(AppContext.BaseDirectory, "data", "localization"), language);
+        foreach (var term in new[] { PunchlineServerScreen.WriteTerm, "DEDEDUZAZ/PHONE_WRITE_QUESTION" })
+        {
+            var text = terms.GetTranslation(term);
+            Assert.False(string.IsNullOrWhiteSpace(text), term);
+            Assert.DoesNotContain(answerWord, text, StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
     [Fact]
     public void The_host_screens_pace_a_whole_game_show_the_face_off_results_and_the_bonus_winner()
     {
@@ -74,6 +90,10 @@ public sealed class PunchlineHostScreensTests
         }
 
         RunUntil(rig, () => rig.Phase == PunchlineGamePhase.FinalRoundWriteQuestion && rig.Host.Run(() => game.GamePhaseTimerEnabled), "bonus questions", 40f);
+        // The writing screen is shown again while players write their questions: its title asks for no answers.
+        var title = rig.Host.Run(() => screen._answerGroup!.Transform.Find("Title")!.GetComponent<Lounge.Engine.UI.Typography.Text>()!.Content);
+        Assert.False(string.IsNullOrWhiteSpace(title));
+        Assert.DoesNotContain("answer", title, StringComparison.OrdinalIgnoreCase);
         foreach (var phone in rig.Phones) phone.Send(PunchlineEventsEnum.ClientSendBonusRoundQuestion, new PunchlineClientResponsePayload(-1, "Question of " + phone.ClientId));
         RunUntil(rig, () => rig.Host.Run(() => game.GamePhaseTimerEnabled) && rig.Phase == PunchlineGamePhase.FinalRoundVoteQuestion, "question vote", 10f);
         Assert.Equal(3, rig.Host.Run(() => bonus.Options.Count(o => o.PlayerId >= 0)));

@@ -128,7 +128,7 @@ public sealed class RoundResultsOverlayTests
         Assert.True(fit._fixedHeight + PlayerRowFace.RankingRows * fit._rowStep > screen._roundRankingGroup.SizeDelta.Y + 4 * fit._rowStep);
     }
 
-    // The count runs with the chosen language's thousands separator, and ends on the plain number.
+    // The count runs with the chosen language's thousands separator and ends on the total written the same way.
     [Theory]
     [InlineData("English", ",")]
     [InlineData("Portuguese", ".")]
@@ -143,7 +143,29 @@ public sealed class RoundResultsOverlayTests
         var counting = screen._rankingListItems[0]._playerScoreText!.Content;
         Assert.Matches($@"^\d{{1,3}}{System.Text.RegularExpressions.Regex.Escape(separator)}\d{{3}}$", counting);
         rig.Harness.AdvanceSeconds(4);
-        Assert.Equal("9000", screen._rankingListItems[0]._playerScoreText!.Content);
+        Assert.Equal($"9{separator}000", screen._rankingListItems[0]._playerScoreText!.Content);
+    }
+
+    // Previous total, round points and total on the round results, and the total on the ranking window: all in the
+    // chosen language's number format.
+    [Theory]
+    [InlineData("English", 2200, 288, "1,912", "+288", "2,200")]
+    [InlineData("Portuguese", 2200, 288, "1.912", "+288", "2.200")]
+    [InlineData("English", 1500, 1200, "300", "+1,200", "1,500")]
+    [InlineData("Portuguese", 999, 0, "999", "+0", "999")]
+    public void Every_score_of_the_results_and_the_ranking_is_written_in_the_chosen_languages_format(
+        string language, int score, int points, string before, string won, string total)
+    {
+        using var rig = new OverlayRig(language: language);
+        var player = new PlayerData { Score = score, RoundScoreDelta = points };
+        var row = rig.Overlay<AnimatedRoundFinishScreen>()._rankingListItems[0];
+        row.ConfigurePlayerInfo(player, 1, useLastRoundScore: true);
+        Assert.Equal((before, won), (row._playerScoreText!.Content, row._playerRoundPointsText!.Content));
+        row.ConfigurePlayerInfo(player, 1, useLastRoundScore: false);
+        Assert.Equal(total, row._playerScoreText.Content);
+        var ranking = rig.Overlay<RankingScreen>()._rankingListItems[0];
+        ranking.ConfigurePlayerInfo(player, 1, showCrown: false);
+        Assert.Equal(total, ranking._playerScoreText!.Content);
     }
 
     [Fact]
@@ -172,6 +194,7 @@ public sealed class RoundResultsOverlayTests
         Assert.Equal(["", "", ""], Column(screen, r => r._playerRoundPointsText!.Content));
     }
 
+    // Ranks stay 1..n from the top over the rows shown, whatever row a leave freed and a join then took.
     [Fact]
     public void A_newcomer_gets_the_next_rank_with_the_total_only_and_a_leaver_frees_the_row_and_the_rank()
     {
@@ -189,11 +212,15 @@ public sealed class RoundResultsOverlayTests
         screen.OnPlayerLeave(b);
         Assert.Null(screen.GetPlayerRankingItemUI(b));
         Assert.Equal(3, screen.PlayerOrderBuffer);
+        Assert.Equal(["1", "2"], Column(screen, r => r._playerRanking!.Content));
         screen.OnPlayerLeave(new PlayerData());
         Assert.Equal(3, screen.PlayerOrderBuffer);
         var late = new PlayerData();
         screen.OnPlayerJoin(late);
-        Assert.Equal("3", screen.GetPlayerRankingItemUI(late)!._playerRanking!.Content);
+        Assert.Equal(["1", "2", "3"], Column(screen, r => r._playerRanking!.Content));
+        Assert.Equal(4, screen.PlayerOrderBuffer);
+        rig.Harness.RunFrames(2);
+        Assert.Equal(["1", "2", "3"], Column(screen, r => r._playerRanking!.Content));
     }
 
     [Fact]

@@ -11,10 +11,11 @@ public sealed partial class ClientQuestionBoxUI
 {
     public const string AnswerHintTerm = "DEDEDUZAZ/PHONE_ANSWER_HINT";
     public const string SendTerm = "DEDEDUZAZ/PHONE_SEND";
+    public const string AnswerCountTerm = "DEDEDUZAZ/PHONE_ANSWER_COUNT";
 
     private const float FieldOutlineWidth = 3;
 
-    /// <summary>A question to answer between the shares <paramref name="bottom"/> and <paramref name="top"/> of the parent: the question, the answer field, the sent answer and the send button, hidden.</summary>
+    /// <summary>A question to answer between the shares <paramref name="bottom"/> and <paramref name="top"/> of the parent: the question, the answer field with its character count, the sent answer and the send button, hidden.</summary>
     internal static ClientQuestionBoxUI Build(string name, RectTransform parent, float bottom, float top)
     {
         var rt = UiNodes.Node(name, parent, new Vector2(0.05f, bottom), new Vector2(0.95f, top), Vector2.Zero, Vector2.Zero);
@@ -40,6 +41,9 @@ public sealed partial class ClientQuestionBoxUI
         field.TargetGraphic = fieldFace;
         fieldRt.GameObject.AddComponent<FocusHighlight>();
         box._answerInputField = field;
+        box._answerCountText = ThemeWidgets.Label(UiNodes.Node("Count", rt, new Vector2(0.77f, 0.04f), new Vector2(0.96f, 0.25f), Vector2.Zero, Vector2.Zero), "",
+            TypeScale.PhoneMinimum, Palette.TextMuted, TextAnchor.MiddleRight, minSize: TypeScale.PhoneMinimum);
+        box._answerCountText.GameObject.SetActive(false);
 
         box._answerOutputText = PlayerTexts.Phone(UiNodes.Node("Sent", rt, new Vector2(0.04f, 0.04f), new Vector2(0.96f, 0.52f), Vector2.Zero, Vector2.Zero),
             TypeScale.PhoneBody, Palette.Accent);

@@ -1,7 +1,9 @@
+using System.Globalization;
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Engine.UI.Controls;
 using Lounge.Engine.UI.Typography;
+using Lounge.UI.Helpers;
 
 namespace Lounge.Games.Word.Dededuzaz.Phone;
 
@@ -11,6 +13,7 @@ public sealed partial class ClientQuestionBoxUI : Behaviour
     internal CanvasGroup? _group;
     internal Text? _questionText;
     internal InputField? _answerInputField;
+    internal Text? _answerCountText;
     internal Text? _answerOutputText;
     internal Button? _sendAnswerButton;
 
@@ -63,11 +66,13 @@ public sealed partial class ClientQuestionBoxUI : Behaviour
         }
         IsConfigured = true;
         AnswerSent = false;
+        ShowCount("");
         SetGroup(true);
     }
 
     private void OnInputChanged(string text)
     {
+        ShowCount(text);
         if (_sendAnswerButton is not null) _sendAnswerButton.Interactable = !AnswerSent && !string.IsNullOrWhiteSpace(text);
     }
 
@@ -77,6 +82,7 @@ public sealed partial class ClientQuestionBoxUI : Behaviour
         if (AnswerSent || string.IsNullOrWhiteSpace(text)) return;
         _answerInputField?.DeactivateInputField();
         _answerInputField?.GameObject.SetActive(false);
+        _answerCountText?.GameObject.SetActive(false);
         if (_answerOutputText is not null)
         {
             _answerOutputText.Content = text;
@@ -106,9 +112,20 @@ public sealed partial class ClientQuestionBoxUI : Behaviour
             _answerOutputText.GameObject.SetActive(false);
         }
         _sendAnswerButton?.GameObject.SetActive(false);
+        _answerCountText?.GameObject.SetActive(false);
         IsConfigured = false;
         AnswerSent = false;
         SetGroup(false);
+    }
+
+    // How much of the field's limit is used, shown while the answer is being written ("87/120").
+    private void ShowCount(string text)
+    {
+        if (_answerCountText is null) return;
+        var limit = _answerInputField?.CharacterLimit ?? 0;
+        var shown = !AnswerSent && limit > 0;
+        _answerCountText.GameObject.SetActive(shown);
+        if (shown) _answerCountText.Content = string.Format(CultureInfo.InvariantCulture, LocalizationUtils.Translate(AnswerCountTerm), text.Length, limit);
     }
 
     private void SetGroup(bool on)
