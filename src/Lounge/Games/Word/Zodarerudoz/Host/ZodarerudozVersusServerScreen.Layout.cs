@@ -2,6 +2,7 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Typography;
 using Lounge.Games.Word.Common;
 using Lounge.Party.MiniGame;
 using Lounge.Screens.Host.InGame;
@@ -16,6 +17,7 @@ public sealed partial class ZodarerudozVersusServerScreen
     public const string AllWrongTerm = "ZODARERUDOZ/ALL_WRONG";
 
     private const float NarratorBadgeSide = 150, NarratorIconSide = 110;
+    private static readonly Vector2 SecondsLabelSize = new(140, 100);
 
     /// <summary>The competitive mode's game screen: the common parts, the narrator's badge, the clock bar and the voters still to guess.</summary>
     internal static ZodarerudozVersusServerScreen Build(Transform canvas)
@@ -39,7 +41,7 @@ public sealed partial class ZodarerudozVersusServerScreen
         return screen;
     }
 
-    // The round's time as a bar above the status panel.
+    // The round's time as a bar above the status panel, its seconds left of it.
     private static ZarizClockUI Clock(RectTransform screenRt)
     {
         var rt = UiNodes.Node("Clock", screenRt, new Vector2(0.69f, 0.9f), new Vector2(0.97f, 0.95f), Vector2.Zero, Vector2.Zero);
@@ -58,6 +60,7 @@ public sealed partial class ZodarerudozVersusServerScreen
         bar.FillMethod = FillMethod.Horizontal;
         bar.RaycastTarget = false;
         RoundClocks.SetBar(clock, bar);
+        RoundClocks.Seconds(clock, rt, new Vector2(0f, 0.5f), new Vector2(-RoundClocks.SecondsGap, 0), SecondsLabelSize, TextAnchor.MiddleRight);
         return clock;
     }
 }
