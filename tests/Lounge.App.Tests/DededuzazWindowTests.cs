@@ -19,7 +19,13 @@ public sealed class DededuzazWindowTests(XDisplay display) : IDisposable
     private static readonly (int X, int Y) Answer1 = (225, 304), Send1 = (225, 369), Answer2 = (225, 578), Send2 = (225, 642), FirstOption = (225, 419);
     private static readonly Rect Count1 = new(334, 352, 78, 34);
 
-    // The host's 1280×720 window: the face-off's versus mark in the middle, the left card's winner label above it.
+    // The phone's clock dial at the top (centre 225, 139), and four small squares in its box's corners, off the ring.
+    private static readonly Rect Dial = new(194, 108, 62, 62);
+    private static readonly Rect[] DialCorners = [new(197, 111, 6, 6), new(247, 111, 6, 6), new(197, 161, 6, 6), new(247, 161, 6, 6)];
+
+    // The host's 1280×720 window: the face-off's versus mark in the middle, the left card's winner label above it;
+    // the write clock's seconds low in the middle.
+    private static readonly Rect WriteClockSeconds = new(610, 578, 60, 44);
     private static readonly Rect Versus = new(625, 338, 30, 30), LeftCard = new(150, 260, 390, 180), LeftWinner = new(277, 190, 140, 30),
         RightCard = new(740, 260, 390, 180), RightWinner = new(863, 190, 140, 30);
 
@@ -46,6 +52,13 @@ public sealed class DededuzazWindowTests(XDisplay display) : IDisposable
 
         phone.WaitForLog(@"\[PunchlineClientScreen\.UpdateScreen\] Got game phase: WriteAnswer", Patience);
         Thread.Sleep(600);
+        // The phone's dial is a ring (still fading in): accent around it, none in the corners of its square.
+        var dial = phone.Screenshot(_folder["phone-write.png"]);
+        Assert.True(Pixels.Count(dial, Dial, Palette.Accent, 64) > 300, "the phone shows no clock ring");
+        foreach (var corner in DialCorners) Assert.True(Pixels.Count(dial, corner, Palette.Accent, 64) < 3, $"the phone's clock fills its square's corner at {corner}");
+        // The host's write clock shows its seconds in big white figures inside the ring.
+        var write = host.Screenshot(_folder["host-write.png"]);
+        Assert.True(Pixels.Count(write, WriteClockSeconds, Palette.TextPrimary, 30) > 200, "the host's clock shows no seconds");
         phone.Click(Answer1.X, Answer1.Y);
         phone.Type("A duck");
         Thread.Sleep(300);

@@ -72,6 +72,8 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
 
         var shot = host.Screenshot(_shots["host-grid.png"]);
         AssertGrid(shot, result.Groups[1].Value == "AllGuessesRight");
+        // The clock's seconds in big white figures at the left of its bar, top right.
+        Assert.True(Pixels.Count(shot, new Rect(890, 30, 70, 48), Palette.TextPrimary, 30) > 200, "the host's clock shows no seconds");
     }
 
     [WindowFact]

@@ -127,7 +127,10 @@ public sealed partial class Image
         else context.DrawTexture(native, source, dest, color);
     }
 
-    /// <summary>A radial fill: the slice of the rectangle swept from the origin side, textured when the image has a picture.</summary>
+    /// <summary>
+    /// A radial fill: the slice of the rectangle swept from the origin side, textured when the image has a picture.
+    /// With rounded corners the slice's rim follows them, so a round image fills as a round wedge.
+    /// </summary>
     private void DrawPie(UiDrawContext context, ITexture? native, Rect source, Rect rect, Color color, IGraphicGradient? gradient, float amount)
     {
         var center = rect.Center;
@@ -141,24 +144,44 @@ public sealed partial class Image
             _ => MathF.PI,
         };
         var sweep = amount * MathF.Tau * (FillClockwise ? -1 : 1);
+        var rounded = !CornerRadii.IsZero;
+        // Rounded rims are sampled along the sweep; the rectangle's corners are added either way.
+        var steps = rounded ? Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / RimStep)) : 1;
         Span<float> corners = [MathF.Atan2(half.Y, half.X), MathF.Atan2(half.Y, -half.X), MathF.Atan2(-half.Y, -half.X), MathF.Atan2(-half.Y, half.X)];
-        Span<float> angles = stackalloc float[8];
-        var n = 0;
-        angles[n++] = start;
-        // Corners passed on the way, in the order the sweep meets them.
-        Span<float> offsets = stackalloc float[4];
+        Span<float> offsets = stackalloc float[MaxRimSamples + 4];
         var m = 0;
         foreach (var c in corners)
         {
             var d = FillClockwise ? Wrap(start - c) : Wrap(c - start);
             if (d > 0 && d < MathF.Abs(sweep)) offsets[m++] = d;
         }
+        for (var i = 1; i < steps; i++) offsets[m++] = MathF.Abs(sweep) * i / steps;
         offsets[..m].Sort();
-        for (var i = 0; i < m; i++) angles[n++] = start + (FillClockwise ? -offsets[i] : offsets[i]);
-        angles[n++] = start + sweep;
-        Span<Vector2> rim = stackalloc Vector2[8];
-        for (var i = 0; i < n; i++) rim[i] = center + ToEdge(angles[i], half);
+        Span<Vector2> rim = stackalloc Vector2[m + 2];
+        var n = 0;
+        rim[n++] = center + RimPoint(start, half, rounded);
+        for (var i = 0; i < m; i++) rim[n++] = center + RimPoint(start + (FillClockwise ? -offsets[i] : offsets[i]), half, rounded);
+        rim[n++] = center + RimPoint(start + sweep, half, rounded);
         context.FillPie(center, rim[..n], rect, color, gradient, native, source);
+    }
+
+    private const int MaxRimSamples = 96;
+    private const float RimStep = MathF.Tau / MaxRimSamples;
+
+    /// <summary>Where a ray from the centre at the angle leaves the rectangle, or its rounded outline.</summary>
+    private Vector2 RimPoint(float angle, Vector2 half, bool rounded)
+    {
+        var p = ToEdge(angle, half);
+        if (!rounded) return p;
+        var r = p.Y >= 0 ? (p.X < 0 ? CornerRadii.TopLeft : CornerRadii.TopRight) : (p.X < 0 ? CornerRadii.BottomLeft : CornerRadii.BottomRight);
+        r = Math.Clamp(r, 0f, MathF.Min(half.X, half.Y));
+        if (r <= 0 || MathF.Abs(p.X) <= half.X - r || MathF.Abs(p.Y) <= half.Y - r) return p;
+        // The ray meets the corner's circle: the far root of |t·dir − c|² = r².
+        var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        var c = new Vector2(MathF.CopySign(half.X - r, p.X), MathF.CopySign(half.Y - r, p.Y));
+        var b = Vector2.Dot(dir, c);
+        var t = b + MathF.Sqrt(MathF.Max(0, b * b - c.LengthSquared() + r * r));
+        return dir * t;
     }
 
     private static float Wrap(float angle)

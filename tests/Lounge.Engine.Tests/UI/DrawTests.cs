@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
 using Lounge.Engine.UI.Controls;
 
@@ -231,6 +232,31 @@ public sealed class DrawTests
         // Half a pie from the bottom, clockwise: the left half of the square, one batch with a half-pixel fringe.
         var pieCall = Assert.Single(renderer.Calls, c => c.Kind == "triangles");
         Assert.Equal(new Rect(299.5f, 979.5f, 51, 101), pieCall.Rect);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0)]
+    [InlineData(0.6f, 2)]
+    [InlineData(0.95f, 1)]
+    public void A_round_radial_fill_keeps_its_wedge_inside_the_circle(float amount, int origin)
+    {
+        using var rig = new UiRig();
+        var renderer = Attach(rig);
+        var dial = Fill("dial", rig.Root, 300, 0, 100, 100, Color.White);
+        dial.Type = ImageType.Filled;
+        dial.FillMethod = FillMethod.Radial360;
+        dial.FillOrigin = origin;
+        dial.FillAmount = amount;
+        dial.CornerRadii = CornerRadii.Uniform(50);
+
+        rig.Frame();
+
+        // Screen centre (350, 1030); the smooth edge adds at most a pixel beyond the radius.
+        var points = renderer.Vertices.Select(v => v.Position).ToArray();
+        Assert.NotEmpty(points);
+        Assert.All(points, p => Assert.InRange(Vector2.Distance(p, new Vector2(350, 1030)), 0f, 51f));
+        // The rim reaches the circle all along the sweep, not only at its ends.
+        Assert.True(points.Count(p => Vector2.Distance(p, new Vector2(350, 1030)) > 49f) >= 8);
     }
 
     [Fact]

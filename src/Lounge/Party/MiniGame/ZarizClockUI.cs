@@ -3,6 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.Audio;
 using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Typography;
 using Lounge.Framework.Audio;
 using Lounge.Framework.Extensions;
 
@@ -11,7 +12,7 @@ namespace Lounge.Party.MiniGame;
 /// <summary>
 /// The games' round clock: two hands and a bar that empties (or fills) over the round. In the last quarter the
 /// bar changes colour, the clock pulses and a warning sound loops; stopping it after the time ran out plays the
-/// time-over sound once.
+/// time-over sound once. A seconds label, when set, shows the whole seconds left and pops on each change.
 /// </summary>
 public sealed class ZarizClockUI : Behaviour
 {
@@ -22,6 +23,8 @@ public sealed class ZarizClockUI : Behaviour
     public const float PulseSeconds = 0.3f;
     public const float DisabledColorSeconds = 0.3f;
     public const float FadeOutSeconds = 0.25f;
+    public const float SecondsPopScale = 1.25f;
+    public const float SecondsPopDuration = 0.2f;
 
     internal CanvasGroup? _canvasGroup;
     internal Transform? _clockTransform;
@@ -30,6 +33,7 @@ public sealed class ZarizClockUI : Behaviour
     internal Color _clockBarEndingColor = Color.Red;
     internal Color _clockDisabledColor = Color.Gray;
     internal Image? _clockBackgroundImage;
+    internal Text? _secondsText;
     internal Image? _clockPointerHoursImage;
     internal Image? _clockPointerMinutesImage;
     internal AudioClip? _timeEndingSfx;
@@ -50,6 +54,7 @@ public sealed class ZarizClockUI : Behaviour
     private Tween? _pulseTween;
     private AudioSource? _endingSound;
     private float _fillBuffer;
+    private int _shownSeconds = -1;
 
     public bool RoundStarted { get; set; }
 
@@ -57,6 +62,9 @@ public sealed class ZarizClockUI : Behaviour
     public bool IsEnding => _ending;
 
     public float CurrentFill => _currentFill;
+
+    /// <summary>The whole seconds the label shows; -1 before the first round.</summary>
+    public int ShownSeconds => _shownSeconds;
 
     protected override void Awake()
     {
@@ -86,6 +94,7 @@ public sealed class ZarizClockUI : Behaviour
             StartEndingAnimations();
         }
         SetClockBarFillAmount(fill, 0f);
+        ShowSeconds((int)MathF.Ceiling(Math.Clamp(_roundDuration - (now - _roundStartTime), 0f, _roundDuration)));
     }
 
     public void StartRoundClockAnimations()
@@ -97,6 +106,7 @@ public sealed class ZarizClockUI : Behaviour
         if (IsAlive(_clockBackgroundImage)) _clockBackgroundImage.Color = Color.White;
         _ending = false;
         SetClockBarFillAmount(_increaseTimerCount ? 0f : 1f, 0f);
+        ShowSeconds((int)_roundDuration);
         KillHands();
         if (IsAlive(_clockPointerHoursImage))
         {
@@ -134,6 +144,7 @@ public sealed class ZarizClockUI : Behaviour
     {
         if (IsAlive(_canvasGroup)) _canvasGroup.Alpha = 1f;
         SetClockBarFillAmount(_increaseTimerCount ? 0f : 1f, RevertClockTweenDuration);
+        ShowSeconds((int)_roundDuration);
         KillHands();
         if (IsAlive(_clockPointerHoursImage))
             _hoursTween = _clockPointerHoursImage.Transform.DOLocalRotate(RestEuler(_hoursRest), RevertClockTweenDuration).SetEase(Ease.OutBounce);
@@ -165,6 +176,18 @@ public sealed class ZarizClockUI : Behaviour
         _fillBuffer = bar.FillAmount;
         Tween.To(() => _fillBuffer, v => _fillBuffer = v, fill, duration).SetTarget(this)
             .OnUpdate(() => bar.FillAmount += (_fillBuffer - bar.FillAmount) * Math.Clamp(Time.DeltaTime, 0f, 1f));
+    }
+
+    /// <summary>Writes the seconds into the label, popping it when the number changes.</summary>
+    private void ShowSeconds(int seconds)
+    {
+        if (seconds == _shownSeconds || !IsAlive(_secondsText)) return;
+        _shownSeconds = seconds;
+        _secondsText.Content = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var label = _secondsText.Transform;
+        label.DOKill();
+        label.LocalScale = new Vector3(SecondsPopScale, SecondsPopScale, 1f);
+        label.DOScale(Vector3.One, SecondsPopDuration).SetEase(Ease.OutQuad);
     }
 
     private void StartEndingAnimations()

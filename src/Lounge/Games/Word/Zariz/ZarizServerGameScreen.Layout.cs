@@ -22,6 +22,7 @@ public sealed partial class ZarizServerGameScreen
     private const float TableY = -50, TablePadding = 60;
     private const int ClockSide = 170;
     private const float ClockRingWidth = 18, DialInset = 40, FaceInset = 12;
+    private static readonly Vector2 SecondsLabelSize = new(140, 100);
     private const float HoursLength = 40, HoursWidth = 10, MinutesLength = 58, MinutesWidth = 6;
     private const int Sparks = 12, ConfettiSpouts = 4, SparkArtSize = 64;
     private const float SparkRadiusX = 560, SparkRadiusY = 430, SparkSize = 90, SpoutSize = WordGameSizes.Marker;
@@ -53,8 +54,10 @@ public sealed partial class ZarizServerGameScreen
     // A round clock: a dial, a bar that empties around it and two hands.
     private static ZarizClockUI Clock(RectTransform parent, Vector2 position)
     {
-        var clock = RoundClocks.Ring(parent, position, ClockSide, ClockRingWidth);
+        var clock = RoundClocks.Ring(parent, position, ClockSide, ClockRingWidth, secondsInside: false);
         var rt = (RectTransform)clock.Transform;
+        // The hands fill the dial, so the seconds stand beside it.
+        RoundClocks.Seconds(clock, rt, new Vector2(1f, 0.5f), new Vector2(RoundClocks.SecondsGap, 0), SecondsLabelSize, TextAnchor.MiddleLeft);
         var dial = UiNodes.Image(UiNodes.Node("Dial", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-DialInset)), Color.White, raycastTarget: false);
         dial.CornerRadii = CornerRadii.Uniform((ClockSide - DialInset) / 2);
         var face = UiNodes.Image(UiNodes.Node("Face", dial.RectTransform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-FaceInset)), Palette.Panel, raycastTarget: false);

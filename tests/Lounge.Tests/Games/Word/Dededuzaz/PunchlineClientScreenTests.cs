@@ -189,6 +189,34 @@ public sealed class PunchlineClientScreenTests
     }
 
     [Fact]
+    public void The_clock_dial_is_a_round_ring_that_empties_around_the_seconds()
+    {
+        using var p = new PhoneScreen();
+        p.Phase(PunchlineGamePhase.WriteAnswer);
+        p.Update(PunchlineEventsEnum.ServerUpdateTimerStatus, new ClientTimerPayload(true, 20f));
+        p.Rig.Harness.AdvanceSeconds(5);
+        p.Phone.Run(() =>
+        {
+            var bar = p.Screen._clockUI!._clockBarImage!;
+            Assert.Equal((ImageType.Filled, FillMethod.Radial360), (bar.Type, bar.FillMethod));
+            Assert.InRange(bar.FillAmount, 0.7f, 0.8f);
+            // Round corners make the wedge round; the picture keeps only its rim.
+            var side = bar.RectTransform.Rect.Width;
+            Assert.True(bar.CornerRadii.TopLeft >= side / 2 && bar.CornerRadii == Lounge.Engine.Rendering.CornerRadii.Uniform(bar.CornerRadii.TopLeft));
+            var ring = bar.Texture!;
+            var c = ring.Width / 2;
+            Assert.Equal(0, ring.GetPixel(c, c).A);
+            for (var i = 0; i < 8; i++)
+            {
+                var a = i * MathF.Tau / 8;
+                var rim = ring.GetPixel(c + (int)(MathF.Cos(a) * (c - 4)), c + (int)(MathF.Sin(a) * (c - 4)));
+                Assert.Equal(255, rim.A);
+            }
+            Assert.Equal(0, ring.GetPixel(0, 0).A);
+        });
+    }
+
+    [Fact]
     public void Updates_sent_every_frame_while_the_screen_loads_all_reach_it_in_order()
     {
         using var rig = new PhoneRig(seed: 2302);

@@ -24,6 +24,7 @@ public sealed partial class PunchlineClientScreen
     private const float BonusOptionStep = 0.095f, BonusOptionHeight = 0.085f;
 
     private const float DialSide = 150;
+    private const float DialRingWidth = 14;
 
     /// <summary>The phone screen's template: stand-by, clock, two question boxes, the two-answer vote and the bonus options, each a hidden group.</summary>
     internal static void Build(GameObject root)
@@ -82,6 +83,10 @@ public sealed partial class PunchlineClientScreen
         bar.FillMethod = FillMethod.Radial360;
         bar.FillOrigin = 2;
         bar.Color = Palette.Accent;
+        bar.RaycastTarget = false;
+        // A ring that empties around the seconds.
+        bar.Texture = ProceduralTextures.Ring((int)DialSide, DialRingWidth);
+        bar.CornerRadii = CornerRadii.Uniform(DialSide / 2);
         var seconds = ThemeWidgets.Label(UiNodes.Node("Seconds", crt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "",
             TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
         var clockUi = crt.GameObject.AddComponent<ZarizClockUI>();

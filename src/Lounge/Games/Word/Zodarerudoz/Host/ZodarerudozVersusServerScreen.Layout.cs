@@ -2,6 +2,7 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
+using Lounge.Engine.UI.Typography;
 using Lounge.Games.Word.Common;
 using Lounge.Party.MiniGame;
 using Lounge.Screens.Host.InGame;
@@ -16,6 +17,7 @@ public sealed partial class ZodarerudozVersusServerScreen
     public const string AllWrongTerm = "ZODARERUDOZ/ALL_WRONG";
 
     private const float NarratorBadgeSide = 150, NarratorIconSide = 110;
+    private const float SecondsWidth = 120, SecondsHeight = 80;
 
     /// <summary>The competitive mode's game screen: the common parts, the narrator's badge, the clock bar and the voters still to guess.</summary>
     internal static ZodarerudozVersusServerScreen Build(Transform canvas)
@@ -39,10 +41,10 @@ public sealed partial class ZodarerudozVersusServerScreen
         return screen;
     }
 
-    // The round's time as a bar above the status panel.
+    // The round's time above the status panel: its seconds, then a bar that empties.
     private static ZarizClockUI Clock(RectTransform screenRt)
     {
-        var rt = UiNodes.Node("Clock", screenRt, new Vector2(0.69f, 0.9f), new Vector2(0.97f, 0.95f), Vector2.Zero, Vector2.Zero);
+        var rt = UiNodes.Node("Clock", screenRt, new Vector2(0.69f, 0.89f), new Vector2(0.97f, 0.96f), Vector2.Zero, Vector2.Zero);
         var clock = rt.GameObject.AddComponent<ZarizClockUI>();
         clock._canvasGroup = rt.GameObject.AddComponent<CanvasGroup>();
         clock._canvasGroup.Alpha = 0;
@@ -51,13 +53,15 @@ public sealed partial class ZodarerudozVersusServerScreen
         back.Color = Palette.Panel;
         back.CornerRadii = Spacing.Small;
         back.RaycastTarget = false;
-        var bar = UiNodes.Node("Bar", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-Spacing.Unit, -Spacing.Unit)).GameObject.AddComponent<Image>();
+        var barRt = UiNodes.Node("Bar", rt, Vector2.Zero, Vector2.One, new Vector2(SecondsWidth / 2, 0), new Vector2(-SecondsWidth - Spacing.Unit, -Spacing.Unit));
+        var bar = barRt.GameObject.AddComponent<Image>();
         bar.Color = Palette.Accent;
         bar.CornerRadii = Spacing.Small;
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.RaycastTarget = false;
         RoundClocks.SetBar(clock, bar);
+        RoundClocks.Seconds(clock, barRt, new Vector2(0f, 0.5f), new Vector2(-RoundClocks.SecondsGap / 2, 0), new Vector2(SecondsWidth - RoundClocks.SecondsGap, SecondsHeight), TextAnchor.MiddleCenter);
         return clock;
     }
 }
