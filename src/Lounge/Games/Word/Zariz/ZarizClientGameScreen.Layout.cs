@@ -39,6 +39,9 @@ public sealed partial class ZarizClientGameScreen
         screen._displayTransform = display;
         var hint = UiNodes.Node("Hint", display, new Vector2(0, 0.84f), new Vector2(1, 0.98f), Vector2.Zero, new Vector2(-HintInset, 0));
         ThemeWidgets.Term(hint, ZarizTerms.PhoneHint, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
+        screen._hintGroup = hint.GameObject.AddComponent<CanvasGroup>();
+        screen._hintGroup.Alpha = 0f;
+        screen._hintGroup.BlocksRaycasts = false;
 
         // The grid sits in the lower part; the headers take the band above it.
         var gridSide = CardSize * 3 + CardSpacing * 2;

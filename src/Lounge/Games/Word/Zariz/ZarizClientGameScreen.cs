@@ -34,6 +34,7 @@ public sealed partial class ZarizClientGameScreen : BaseClientGameScreen
     internal List<CardItemUI> _cardItems = [];
     internal CanvasGroup? _cardGridGroup;
     internal ZarizGate? _gateAnimation;
+    internal CanvasGroup? _hintGroup;
     internal CanvasGroup? _roundOverGroup;
     internal CanvasGroup? _correctAnswerHeaderGroup;
     internal Text? _headerScoreText;
@@ -244,6 +245,8 @@ public sealed partial class ZarizClientGameScreen : BaseClientGameScreen
     private void SetGate(bool open)
     {
         if (IsAlive(_gateAnimation)) _gateAnimation.SetBool(ZarizGate.OpenParameter, open);
+        // The tap hint only while there are cards to tap.
+        SetGroup(_hintGroup, open);
     }
 
     private void SetGrid(bool shown)

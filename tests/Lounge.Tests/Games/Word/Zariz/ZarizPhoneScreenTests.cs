@@ -99,14 +99,18 @@ public sealed class ZarizPhoneScreenTests
             // No right answer: the round-over view, then the results' hide clears it and the gate stays shut until the next show.
             screen.UpdateScreen(10002, "");
             Assert.Equal((1f, false, 0f), (screen._roundOverGroup!.Alpha, screen._gateAnimation!.Open, screen._cardGridGroup!.Alpha));
+            // No "tap the card" above a shut gate.
+            Assert.Equal(0f, screen._hintGroup!.Alpha);
             screen.UpdateScreen(10005, "");
             Assert.Equal((0f, false), (screen._roundOverGroup.Alpha, screen._gateAnimation.Open));
             screen.UpdateScreen(10000, """{"d":"AAECAwQFBgcI","c":4,"r":1}""");
             Assert.Equal(new byte[] { 0, 1, 2, 3, 4, 5, 6, 7, 8 }, screen._cardItems.Select(c => c.Card!.ID));
             Assert.All(screen._cardItems, c => Assert.False(c._button!.Interactable));
             Assert.False(screen._gateAnimation.Open);
+            Assert.Equal(0f, screen._hintGroup.Alpha);
             screen.UpdateScreen(10001, "");
             Assert.True(screen._gateAnimation.Open);
+            Assert.Equal(1f, screen._hintGroup.Alpha);
             Assert.All(screen._cardItems, c => Assert.True(c._button!.Interactable));
             Assert.Equal(1, screen.CurrentRoundIndex);
         });
