@@ -83,11 +83,15 @@ public sealed class DeviceHarness : IDisposable
         _devices.Remove(device);
     }
 
+    /// <summary>Real time slept after each frame: devices on real sockets need it for their packets to arrive.</summary>
+    public TimeSpan RealTimePerFrame { get; set; }
+
     /// <summary>Advances the clock one frame and steps every device.</summary>
     public void Frame()
     {
         Clock.Advance(FrameSeconds);
         foreach (var d in _devices) d.Runtime.Step();
+        if (RealTimePerFrame > TimeSpan.Zero) Thread.Sleep(RealTimePerFrame);
     }
 
     public void RunFrames(int frames)

@@ -69,21 +69,37 @@ internal abstract class PartyRig<TDevice> : IDisposable where TDevice : PartyDev
     private readonly string _catalogFolder;
     private readonly Func<NetStack, TDevice> _wrap;
     private readonly Action<TestDevice, bool>? _register;
+    private readonly bool _overLoopback;
+    private readonly ushort _hostPort;
+
+    // The host binds a free port; phones then go to the host's.
+    private Transport NewTransport() => _overLoopback
+        ? new LanTransport { BindAddress = "127.0.0.1", ClientBindAddress = "127.0.0.1", ClientAddress = "127.0.0.1", Port = _hostPort }
+        : new InProcessTransport(_net.Hub);
 
     /// <param name="wrap">Makes the rig's device of a network stack.</param>
     /// <param name="register">Registers a device's scenes before its start-up; told whether the device is the host. Null: <see cref="RegisterScenes"/> does.</param>
     /// <param name="scenes">Scenes added to the shipped catalogue.</param>
     protected PartyRig(Func<NetStack, TDevice> wrap, Action<TestDevice, bool>? register, params (string Key, string Scene)[] scenes)
+        : this(wrap, register, overLoopback: false, scenes)
+    {
+    }
+
+    /// <param name="overLoopback">The devices talk over the LAN transport on 127.0.0.1 sockets instead of in process.</param>
+    protected PartyRig(Func<NetStack, TDevice> wrap, Action<TestDevice, bool>? register, bool overLoopback, params (string Key, string Scene)[] scenes)
     {
         _wrap = wrap;
         _register = register;
+        _overLoopback = overLoopback;
+        if (overLoopback) Harness.RealTimePerFrame = TimeSpan.FromMilliseconds(1);
         _catalogFolder = Path.Combine(Harness.RootFolder, "catalog");
         MiniGameRig.WriteCatalog(_catalogFolder, scenes);
         var host = _net.Harness.AddHost();
         Start(host, isHost: true);
-        Host = wrap(NetStack.Create(host, new InProcessTransport(_net.Hub), NetParty.Version));
+        Host = wrap(NetStack.Create(host, NewTransport(), NetParty.Version));
         Host.Run(() => PartyControllers.Build(Host.Net.Manager));
         _net.StartServer(Host.Net);
+        if (overLoopback) _hostPort = (ushort)Host.Net.Manager.TransportManager.GetTransport<LanTransport>()!.LocalPort;
         WaitForState(ZelkStateMachine.MainMenuGameStateName);
         Host.Run(() => BotPlayersController.Instance!.OnLobbyCreated(true, default));
     }
@@ -136,7 +152,7 @@ internal abstract class PartyRig<TDevice> : IDisposable where TDevice : PartyDev
     {
         var device = Harness.AddPhone();
         Start(device, isHost: false);
-        var phone = _wrap(NetStack.Create(device, new InProcessTransport(_net.Hub), NetParty.Version));
+        var phone = _wrap(NetStack.Create(device, NewTransport(), NetParty.Version));
         phone.Run(() =>
         {
             PartyControllers.Build(phone.Net.Manager);

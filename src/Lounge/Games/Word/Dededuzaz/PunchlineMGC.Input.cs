@@ -21,6 +21,8 @@ public sealed partial class PunchlineMGC
     public const string AuthorVoteError = "[PunchlineQuestionData.SetPlayerVote] Can't add vote because player {0} answered this question {1}";
     public const string InvalidOptionWarning = "[PunchlineMiniGameController.SetPlayerVote] Dropped the vote of player {0}: option {1} is neither 0 nor 1.";
     public const string VoteOutOfPhaseWarning = "[PunchlineMiniGameController.SetPlayerVote] Dropped the vote of player {0}: no prompt is under vote now ({1}).";
+    public const string OtherPromptVoteWarning = "[PunchlineMiniGameController.SetPlayerVote] Dropped the vote of player {0}: prompt {1} is not the one under vote ({2}).";
+    public const string NotEligibleVoteWarning = "[PunchlineMiniGameController.SetPlayerVote] Dropped the vote of player {0}: not an eligible voter of prompt {1} (joined after it was drawn).";
     public const string GotBonusQuestionLog = "[PunchlineMiniGameController.SetPlayerBonusRoundQuestion] Got a new question from player {0}: {1}";
     public const string NotBonusRoundQuestionError = "[PunchlineMiniGameController.SetPlayerBonusRoundQuestion] Not in bonus round";
     public const string BonusQuestionOutOfPhaseWarning = "[PunchlineMiniGameController.SetPlayerBonusRoundQuestion] Dropped the question of player {0}: questions are written in FinalRoundWriteQuestion only, now is {1}.";
@@ -131,6 +133,12 @@ public sealed partial class PunchlineMGC
             Log.Error(VoteQuestionNotFoundError, vote.QuestionIndex, player.ConnectionId, vote.VoteOptionIndex);
             return;
         }
+        // Only the prompt under vote takes votes: a vote for another one would count towards this vote's end.
+        if (!ReferenceEquals(question, _currentFaceOffQuestion))
+        {
+            Log.Warning(OtherPromptVoteWarning, player.ConnectionId, vote.QuestionIndex, _currentFaceOffQuestion.QuestionLibraryIndex);
+            return;
+        }
         if (question.Player1AnswerData?.PlayersThatVoted?.Contains(player.ConnectionId) == true
             || question.Player2AnswerData?.PlayersThatVoted?.Contains(player.ConnectionId) == true)
         {
@@ -142,6 +150,11 @@ public sealed partial class PunchlineMGC
             Log.Error(AuthorVoteError, player.ConnectionId, question.QuestionLibraryIndex);
             return;
         }
+        if (!question.PlayersEligibleToVote.Contains(player.ConnectionId))
+        {
+            Log.Warning(NotEligibleVoteWarning, player.ConnectionId, question.QuestionLibraryIndex);
+            return;
+        }
         // An option that names no answer would count as a vote taken and could end the vote for everybody.
         if (vote.VoteOptionIndex is not (0 or 1))
         {
@@ -149,7 +162,7 @@ public sealed partial class PunchlineMGC
             return;
         }
         question.AddPlayerVote(player.ConnectionId, vote.VoteOptionIndex);
-        _playersThatVotedThisPhase.Add(player.ConnectionId);
+        if (!_playersThatVotedThisPhase.Contains(player.ConnectionId)) _playersThatVotedThisPhase.Add(player.ConnectionId);
         s_onPlayerRoundOptionVoteQuestion.Handler?.Invoke(player, vote.VoteOptionIndex);
         CheckForEndOfRound();
     }

@@ -35,9 +35,13 @@ public sealed partial class PunchlineMGC
     /// <summary>The term whose text holds the ready-made answers of the bots, separated by ";;".</summary>
     internal string _randomAnswerLibraryTerm = "DEDEDUZAZ/RANDOM_ANSWERS";
 
+    // The prompts not drawn yet, kept on the device across the games of one run: a new game goes on drawing where
+    // the last one stopped, and the library is refilled only when it runs out. Keyed by the library's term and size.
+    private static readonly DeviceLocal<(string Term, int Count, List<int> Available)?> s_undrawnPrompts = new();
+
     private List<string> _libraryQuestionTexts = [];
     private List<string>? _libraryRandomAnswersTexts;
-    private readonly List<int> _availableLibraryQuestionIndexes = [];
+    private List<int> _availableLibraryQuestionIndexes = [];
     private readonly Dictionary<int, List<PunchlineQuestionData>> _questionsByRound = [];
 
     public IReadOnlyList<string> LibraryQuestionTexts => _libraryQuestionTexts;
@@ -58,9 +62,9 @@ public sealed partial class PunchlineMGC
     /// <summary>The entries of a library text, empty ones kept.</summary>
     public static List<string> SplitLibrary(string text) => [.. text.Split(LibrarySeparator)];
 
-    public bool TryConfigureAvailableLibraryQuestions()
+    /// <summary>Reads the library; the prompts still undrawn in this run are kept unless <paramref name="refill"/> or the library changed size.</summary>
+    public bool TryConfigureAvailableLibraryQuestions(bool refill = false)
     {
-        _availableLibraryQuestionIndexes.Clear();
         var text = ReadTerm(_questionLibraryTerm);
         if (string.IsNullOrWhiteSpace(text))
         {
@@ -73,7 +77,15 @@ public sealed partial class PunchlineMGC
             Log.Error(QuestionLibraryError, NoQuestionsMessage);
             return false;
         }
-        for (var i = 0; i < _libraryQuestionTexts.Count; i++) _availableLibraryQuestionIndexes.Add(i);
+        var count = _libraryQuestionTexts.Count;
+        if (!refill && DeviceRuntime.Current is not null && s_undrawnPrompts.Value is { } kept && kept.Term == _questionLibraryTerm && kept.Count == count
+            && kept.Available.Count > 0)
+        {
+            _availableLibraryQuestionIndexes = kept.Available;
+            return true;
+        }
+        _availableLibraryQuestionIndexes = [.. Enumerable.Range(0, count)];
+        if (DeviceRuntime.Current is not null) s_undrawnPrompts.Value = (_questionLibraryTerm, count, _availableLibraryQuestionIndexes);
         return true;
     }
 
@@ -99,7 +111,7 @@ public sealed partial class PunchlineMGC
         if (_availableLibraryQuestionIndexes.Count == 0)
         {
             Log.Error(RefreshingLibraryError);
-            if (!TryConfigureAvailableLibraryQuestions())
+            if (!TryConfigureAvailableLibraryQuestions(refill: true))
             {
                 index = -1;
                 questionText = "";

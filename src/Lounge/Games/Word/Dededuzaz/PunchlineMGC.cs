@@ -284,7 +284,8 @@ public sealed partial class PunchlineMGC : BaseMiniGameController
         var end = _gamePhase switch
         {
             PunchlineGamePhase.WriteAnswer => _questionsByRound.TryGetValue(_currentRoundIndex, out var prompts) && prompts.TrueForAll(q => q.HasBothPlayersAnswered()),
-            PunchlineGamePhase.VoteAnswer => _currentFaceOffQuestion is { } q && _playersThatVotedThisPhase.Count >= q.PlayersEligibleToVote.Count,
+            // Every eligible voter has voted; a prompt without any (all players wrote it) ends at once.
+            PunchlineGamePhase.VoteAnswer => _currentFaceOffQuestion is { } q && q.PlayersEligibleToVote.TrueForAll(_playersThatVotedThisPhase.Contains),
             PunchlineGamePhase.FinalRoundWriteQuestion => PlayersData.Keys.All(id => _bonusRoundQuestions.Exists(q => q.PlayerId == id)),
             PunchlineGamePhase.FinalRoundVoteQuestion or PunchlineGamePhase.FinalRoundVoteAnswer => _playersThatVotedThisPhase.Count >= PlayersData.Count,
             PunchlineGamePhase.FinalRoundWriteAnswer => _selectedBonusRoundQuestion is { } s && s.AnswersByPlayer.Count >= PlayersData.Count,
@@ -370,9 +371,11 @@ public sealed partial class PunchlineMGC : BaseMiniGameController
         var options = new PunchlineVoteOptionsPayload(q.QuestionLibraryIndex, q.QuestionText, q.Player1AnswerData!.AnswerText, q.Player2AnswerData!.AnswerText);
         foreach (var player in PlayersData.Values)
         {
-            if (q.PlayerHasQuestion(player.ConnectionId)) UpdateScreenOnClient((int)PunchlineEventsEnum.ServerSetNormalRoundVoteOptions, player, null);
+            // Authors and players who joined after the prompts were drawn wait on stand-by.
+            if (!q.PlayersEligibleToVote.Contains(player.ConnectionId)) UpdateScreenOnClient((int)PunchlineEventsEnum.ServerSetNormalRoundVoteOptions, player, null);
             else UpdateScreenOnClient((int)PunchlineEventsEnum.ServerSetNormalRoundVoteOptions, player, options);
         }
+        CheckForEndOfRound();
     }
 
     public void EndFaceOffVotingCurrentQuestion()

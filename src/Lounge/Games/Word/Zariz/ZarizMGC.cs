@@ -29,6 +29,7 @@ public sealed class ZarizMGC : BaseMiniGameController
     public const string InvalidPayloadError = "Invalid payload from client {0}: {1}";
     public const string WrongAnswerLog = "[ZarizMGC.ShowWrongAnswerReceived] Wrong answer from playerData {0}";
     public const string RepeatedAnswerLog = "[ZarizMGC.HandleClientGameEvent] Dropped a further answer of player {0}: it already answered right this round.";
+    public const string NoCardsAnswerLog = "[ZarizMGC.HandleClientGameEvent] Dropped the answer of player {0}: it was dealt no cards this round.";
     public const string BotTimerWarning = "[ZarizMGC.Bot] A guess timer is already running for bot {0}; it is stopped.";
     public const string DeckError = "[ZarizMGC.Start] The card deck cannot be played: {0}";
     public const string ConfigurationError = "[ZarizMGC.Start] The game's configuration is not a Zariz configuration.";
@@ -56,6 +57,7 @@ public sealed class ZarizMGC : BaseMiniGameController
     private readonly Dictionary<byte, ZarizCardSO> _currentRoundCards = [];
     private List<ZarizCardSO> _unusedCards = [];
     private readonly List<PlayerData> _correctlyAnsweredRoundPlayers = [];
+    private readonly HashSet<int> _dealtRoundPlayers = [];
     private bool _roundStarted;
     private int _maxRoundCards;
     private int _roundDuration;
@@ -100,6 +102,9 @@ public sealed class ZarizMGC : BaseMiniGameController
     public IReadOnlyDictionary<byte, ZarizCardSO> CurrentRoundCards => _currentRoundCards;
 
     public IReadOnlyList<PlayerData> CorrectlyAnsweredRoundPlayers => _correctlyAnsweredRoundPlayers;
+
+    /// <summary>The connection ids of the players dealt cards this round (a player who joins later has none).</summary>
+    public IReadOnlyCollection<int> DealtRoundPlayers => _dealtRoundPlayers;
 
     public IReadOnlyList<PlayerData> BotPlayers => _botPlayers;
 
@@ -196,8 +201,10 @@ public sealed class ZarizMGC : BaseMiniGameController
             _currentRoundCards[card.ID] = card;
         }
         var hostCards = _currentRoundCards.Values.ToList();
+        _dealtRoundPlayers.Clear();
         foreach (var player in PlayersData.Values)
         {
+            _dealtRoundPlayers.Add(player.ConnectionId);
             _clientRoundCardsBuffer.Clear();
             var correct = hostCards[random.Next(hostCards.Count)];
             _clientRoundCardsBuffer.Add(correct);
@@ -225,10 +232,18 @@ public sealed class ZarizMGC : BaseMiniGameController
     {
         base.Update();
         if (!_roundStarted) return;
-        if (IsRoundOver(Now - _roundStartedTime, _roundDuration, _correctlyAnsweredRoundPlayers.Count, PlayersData.Count)) FinishRound();
+        if (IsRoundOver(Now - _roundStartedTime, _roundDuration, _correctlyAnsweredRoundPlayers.Count, DealtPlayersPresent())) FinishRound();
     }
 
-    /// <summary>A round ends once its time is strictly exceeded, or when every player (bots too) has answered right.</summary>
+    private int DealtPlayersPresent()
+    {
+        var count = 0;
+        foreach (var id in PlayersData.Keys)
+            if (_dealtRoundPlayers.Contains(id)) count++;
+        return count;
+    }
+
+    /// <summary>A round ends once its time is strictly exceeded, or when every player dealt cards (bots too) has answered right.</summary>
     public static bool IsRoundOver(float elapsedSeconds, int roundDuration, int rightAnswers, int players) =>
         elapsedSeconds > roundDuration || rightAnswers >= players;
 
@@ -247,6 +262,11 @@ public sealed class ZarizMGC : BaseMiniGameController
             if (_correctlyAnsweredRoundPlayers.Contains(player))
             {
                 Log.Warning(RepeatedAnswerLog, player.ConnectionId);
+                return;
+            }
+            if (!_dealtRoundPlayers.Contains(player.ConnectionId))
+            {
+                Log.Warning(NoCardsAnswerLog, player.ConnectionId);
                 return;
             }
             if (_currentRoundCards.ContainsKey(answer.CardId)) OnCorrectAnswer(player);

@@ -25,13 +25,14 @@ internal sealed record PunchlineDevice(NetStack Net) : PartyDevice(Net)
 
 /// <summary>
 /// A host (whole device: framework, network stack, party controllers) with phones and bots over the in-process
-/// transport, playing the write-and-vote game on the manual clock. The host screens are absent: a test raises
+/// transport (or loopback sockets), playing the write-and-vote game on the manual clock. The host screens are absent: a test raises
 /// their presentation signal itself (<see cref="Presented"/>).
 /// </summary>
 internal sealed class DededuzazRig : PartyRig<PunchlineDevice>
 {
-    public DededuzazRig()
-        : base(net => new PunchlineDevice(net), register: null)
+    /// <param name="overLoopback">The host and phones talk over real sockets on 127.0.0.1.</param>
+    public DededuzazRig(bool overLoopback = false)
+        : base(net => new PunchlineDevice(net), register: null, overLoopback)
     {
     }
 

@@ -34,18 +34,11 @@ public sealed class ZodarerudozSetupAndFinishTests
         // Coop's setup takes only a Coop configuration.
         Assert.Null(rig.Host.Run(() => EngineObject.FindFirstObjectByType<ZodarerudozCoopSetupServerScreen>()));
 
-        // Grid size and guessing time within their ranges; a smaller grid is drawn again when the game starts.
+        // The round count is the setup's only row: grid size and guessing time are the game's data. A grid size
+        // changed in the data after the draw at start is drawn again when the game starts.
+        Assert.Equal([setup._roundCountSelectorUI!], rig.Host.Run(() => setup.GetComponentsInChildren<GameSetupSelectorUI>()));
         var config = (ZodarerudozVersusConfiguration)rig.Host.Run(() => game.GameConfiguration!);
-        rig.Host.Run(() =>
-        {
-            Assert.Equal(["3", "4", "5"], setup._gridSizeSelectorUI!._options);
-            Assert.Equal(["30", "45", "60", "75", "90", "105", "120"], setup._timeLimitSelectorUI!._options);
-            Assert.Equal("45", setup._timeLimitSelectorUI.Value);
-            setup._gridSizeSelectorUI.OnButtonClick_DecreaseOption();
-            setup._timeLimitSelectorUI.OnButtonClick_IncreaseOption();
-            setup.OnTimeLimitOptionChanged(0, "200");
-        });
-        Assert.Equal((3, 120), (config.GridSize, config.RoundTimeInSeconds));
+        rig.Host.Run(() => config.GridSize = 3);
         Assert.True(rig.Host.Run(() => game.TryStartGame(out _)));
         rig.Frames(4);
         Assert.Equal((3, 3, 9), rig.Host.Run(() => (game.RowWordIds.Count, ZodarerudozWordLibrary.GridSize, game.AvailableClueCards.Count)));

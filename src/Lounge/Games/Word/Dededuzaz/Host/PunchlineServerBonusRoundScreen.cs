@@ -119,6 +119,8 @@ public sealed partial class PunchlineServerBonusRoundScreen : BaseServerGameScre
     private void ShowOptions()
     {
         foreach (var option in _voteOptionQuestionUIList) option.ClearAllVotes();
+        // The last winner's score and bonus stand beside the card, outside its group: cleared with it.
+        _questionWinnerCardUI?.Clear();
         if (_questionWinnerCardUI?._cardGroup is { } card) card.Alpha = 0f;
         if (Group is { } group)
         {
@@ -184,6 +186,8 @@ public sealed partial class PunchlineServerBonusRoundScreen : BaseServerGameScre
         card?.ShowBonusScore();
         yield return new WaitForSeconds(_resultScoreAnimationTime);
         card?._cardGroup?.DOFade(0f, 0.25f);
+        card?._scoreText?.DOFade(0f, 0.25f);
+        card?._bonusScoreText?.DOFade(0f, 0.25f);
         yield return new WaitForSeconds(_resultScoreAnimationTime);
         Group?.DOFade(0f, _phaseTransitionFadeTime);
         yield return new WaitForSeconds(_resultScoreAnimationEndTime);

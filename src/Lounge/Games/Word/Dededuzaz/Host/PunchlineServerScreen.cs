@@ -333,10 +333,11 @@ public sealed partial class PunchlineServerScreen : BaseServerGameScreen
         Ended();
     }
 
+    // One flash swing: the card ends off the screen (an even count would bring it back to its place).
     private static void FlyOff(CardUI card, float x, float scoreX)
     {
-        card.Transform.DOMoveX(x, 0.5f).SetEase(Ease.Flash);
-        card.ScoreTransform?.DOMoveX(scoreX, 0.5f).SetEase(Ease.Flash);
+        card.Transform.DOMoveX(x, 0.5f).SetEase(Ease.Flash, 1f);
+        card.ScoreTransform?.DOMoveX(scoreX, 0.5f).SetEase(Ease.Flash, 1f);
     }
 
     private void OnTimer(bool started, PunchlineGamePhase phase, float duration, float startTime)

@@ -10,12 +10,4 @@ public sealed class ZodarerudozCoopSetupServerScreen : ZodarerudozSetupScreenBas
     protected override string InvalidConfigurationError => InvalidError;
 
     protected override MiniGameConfiguration? Accept(MiniGameConfiguration? configuration) => configuration as ZodarerudozCoopConfiguration;
-
-    protected override void ShowModeRanges(MiniGameConfiguration configuration)
-    {
-        var config = (ZodarerudozCoopConfiguration)configuration;
-        ShowGridSizeRange(config.GridSizeSetupMinMaxValue, config.GridSize);
-    }
-
-    protected override void SetGridSize(MiniGameConfiguration configuration, short size) => ((ZodarerudozCoopConfiguration)configuration).GridSize = size;
 }

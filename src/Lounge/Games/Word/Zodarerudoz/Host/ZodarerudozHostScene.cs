@@ -23,8 +23,8 @@ public static class ZodarerudozHostScene
         // Coop gives no points: its own result display and finish screen stand in for the standings overlays.
         var overlays = InGameOverlayScene.Build(root, versus ? null : new InGameOverlayOptions { AnimatedRoundResults = false, Ranking = false });
         GameSetupScreen setup = versus
-            ? ZodarerudozSetupScreenBase.Build<ZodarerudozSetupServerScreen>(overlays.Setup!, timed: true)
-            : ZodarerudozSetupScreenBase.Build<ZodarerudozCoopSetupServerScreen>(overlays.Setup!, timed: false);
+            ? ZodarerudozSetupScreenBase.Build<ZodarerudozSetupServerScreen>(overlays.Setup!)
+            : ZodarerudozSetupScreenBase.Build<ZodarerudozCoopSetupServerScreen>(overlays.Setup!);
         GameFinishedScreen finished = versus
             ? OverlayParts.Replace<GameFinishedScreen, ZodarerudozVersusGameFinishedScreen>(overlays.Finished!)
             : ZodarerudozCoopGameFinishedScreen.Build(overlays.Finished!);
