@@ -27,7 +27,7 @@ public static class RoundClocks
         bar.FillMethod = FillMethod.Radial360;
         bar.FillOrigin = 2;
         bar.Texture = ProceduralTextures.Ring(side, ringWidth);
-        var clock = rt.GameObject.AddComponent<ZarizClockUI>();
+        var clock = rt.GameObject.AddComponent<ZarizClockUI>().WithSounds();
         clock._canvasGroup = group;
         clock._clockTransform = rt;
         SetBar(clock, bar);

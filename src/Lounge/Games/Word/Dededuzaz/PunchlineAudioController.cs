@@ -2,6 +2,7 @@ using Lounge.Engine;
 using Lounge.Engine.Audio;
 using Lounge.Framework.Audio;
 using Lounge.Framework.Core;
+using Lounge.Games.Word.Common;
 
 namespace Lounge.Games.Word.Dededuzaz;
 
@@ -58,21 +59,42 @@ public sealed class PunchlineAudioController : SingletonBehaviour<PunchlineAudio
         _ => (null, 0f),
     };
 
+    // The generated effects, written at a loudest note of 0.5 and played at the word games' level (under the music).
+    private static readonly Dictionary<PunchlineSfxType, Tone[]> s_tones = new()
+    {
+        [PunchlineSfxType.ShowQuestion] = [new(523f, 0.09f), new(659f, 0.09f), new(784f, 0.16f)],
+        [PunchlineSfxType.QuestionMoveUp] = [new(392f, 0.06f, Volume: 0.35f), new(587f, 0.08f, Volume: 0.35f)],
+        [PunchlineSfxType.AnswersAppear] = [new(440f, 0.07f), new(554f, 0.1f)],
+        [PunchlineSfxType.NamesReveal] = [new(330f, 0.05f, ToneWaveform.Square, 0.2f), new(494f, 0.12f, ToneWaveform.Square, 0.2f)],
+        [PunchlineSfxType.VotesReveal] = [new(294f, 0.05f), new(370f, 0.05f), new(440f, 0.05f), new(587f, 0.14f)],
+        [PunchlineSfxType.FinishWritting] = [new(880f, 0.08f, Volume: 0.3f)],
+        [PunchlineSfxType.Dededuzaz] = [new(196f, 0.08f, ToneWaveform.Square, 0.25f), new(0f, 0.03f), new(262f, 0.08f, ToneWaveform.Square, 0.25f), new(392f, 0.22f, ToneWaveform.Square, 0.25f)],
+        [PunchlineSfxType.InfoTransition] = [new(660f, 0.05f, Volume: 0.25f)],
+        [PunchlineSfxType.Points] = [new(784f, 0.06f), new(1047f, 0.12f)],
+        [PunchlineSfxType.Bonus] = [new(523f, 0.06f), new(784f, 0.06f), new(1047f, 0.06f), new(1319f, 0.18f)],
+        [PunchlineSfxType.Ranking] = [new(392f, 0.1f), new(523f, 0.1f), new(659f, 0.2f)],
+        [PunchlineSfxType.FinalRoundWinner] = [new(523f, 0.12f), new(659f, 0.12f), new(784f, 0.12f), new(1047f, 0.35f)],
+    };
+
+    /// <summary>The tones of a moment's generated effect, at the level they play.</summary>
+    public static Tone[] GeneratedTones(PunchlineSfxType kind) =>
+        [.. s_tones[kind].Select(t => t with { Volume = t.Volume * WordGameSounds.Level / 0.5f })];
+
     /// <summary>Fills every clip with a short generated effect (the scene has no sound files).</summary>
     public void UseGeneratedClips()
     {
-        static AudioClip Notes(string name, params Tone[] tones) => AudioClip.FromTones(name, tones);
-        _showQuestion = Notes("Punchline_ShowQuestion", new Tone(523f, 0.09f), new Tone(659f, 0.09f), new Tone(784f, 0.16f));
-        _questionMoveUp = Notes("Punchline_QuestionMoveUp", new Tone(392f, 0.06f, Volume: 0.35f), new Tone(587f, 0.08f, Volume: 0.35f));
-        _answersAppear = Notes("Punchline_AnswersAppear", new Tone(440f, 0.07f), new Tone(554f, 0.1f));
-        _namesReveal = Notes("Punchline_NamesReveal", new Tone(330f, 0.05f, ToneWaveform.Square, 0.2f), new Tone(494f, 0.12f, ToneWaveform.Square, 0.2f));
-        _votesReveal = Notes("Punchline_VotesReveal", new Tone(294f, 0.05f), new Tone(370f, 0.05f), new Tone(440f, 0.05f), new Tone(587f, 0.14f));
-        _finishWritting = Notes("Punchline_FinishWritting", new Tone(880f, 0.08f, Volume: 0.3f));
-        _punchline = Notes("Punchline_Dededuzaz", new Tone(196f, 0.08f, ToneWaveform.Square, 0.25f), new Tone(0f, 0.03f), new Tone(262f, 0.08f, ToneWaveform.Square, 0.25f), new Tone(392f, 0.22f, ToneWaveform.Square, 0.25f));
-        _infoTransition = Notes("Punchline_InfoTransition", new Tone(660f, 0.05f, Volume: 0.25f));
-        _points = Notes("Punchline_Points", new Tone(784f, 0.06f), new Tone(1047f, 0.12f));
-        _bonus = Notes("Punchline_Bonus", new Tone(523f, 0.06f), new Tone(784f, 0.06f), new Tone(1047f, 0.06f), new Tone(1319f, 0.18f));
-        _ranking = Notes("Punchline_Ranking", new Tone(392f, 0.1f), new Tone(523f, 0.1f), new Tone(659f, 0.2f));
-        _finalRoundWinner = Notes("Punchline_FinalRoundWinner", new Tone(523f, 0.12f), new Tone(659f, 0.12f), new Tone(784f, 0.12f), new Tone(1047f, 0.35f));
+        static AudioClip Notes(PunchlineSfxType kind) => AudioClip.FromTones("Punchline_" + kind, GeneratedTones(kind));
+        _showQuestion = Notes(PunchlineSfxType.ShowQuestion);
+        _questionMoveUp = Notes(PunchlineSfxType.QuestionMoveUp);
+        _answersAppear = Notes(PunchlineSfxType.AnswersAppear);
+        _namesReveal = Notes(PunchlineSfxType.NamesReveal);
+        _votesReveal = Notes(PunchlineSfxType.VotesReveal);
+        _finishWritting = Notes(PunchlineSfxType.FinishWritting);
+        _punchline = Notes(PunchlineSfxType.Dededuzaz);
+        _infoTransition = Notes(PunchlineSfxType.InfoTransition);
+        _points = Notes(PunchlineSfxType.Points);
+        _bonus = Notes(PunchlineSfxType.Bonus);
+        _ranking = Notes(PunchlineSfxType.Ranking);
+        _finalRoundWinner = Notes(PunchlineSfxType.FinalRoundWinner);
     }
 }

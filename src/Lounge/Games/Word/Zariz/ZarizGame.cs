@@ -1,3 +1,4 @@
+using Lounge.Games.Word.Common;
 using Lounge.Engine;
 using Lounge.Framework.Core;
 using Lounge.Party.MiniGame;
@@ -33,6 +34,10 @@ public static class ZarizGame
         game.Transform.SetParent(root.Transform);
         var controller = game.AddComponent<ZarizMGC>();
         controller._cardsDeck = CardsDeck.Shipped;
+        controller._startRoundAudioClip = WordGameSounds.Clip(WordGameSounds.RoundStart);
+        controller._finishRoundAudioClip = WordGameSounds.Clip(WordGameSounds.RoundEnd);
+        controller._correctAnswerAudioClip = WordGameSounds.Clip(WordGameSounds.Right);
+        controller._errorAudioClips = [WordGameSounds.Clip(WordGameSounds.Wrong), WordGameSounds.Clip(WordGameSounds.WrongLow)];
         controller._clientScreenConfig = AssetLoader.Load<ZelkScreenConfiguration>(PhoneScreenConfigurationKey);
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
         controller._gameConfigurationSO = asset;

@@ -1,3 +1,4 @@
+using Lounge.Games.Word.Common;
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Rendering;
@@ -89,7 +90,7 @@ public sealed partial class PunchlineClientScreen
         bar.CornerRadii = CornerRadii.Uniform(DialSide / 2);
         var seconds = ThemeWidgets.Label(UiNodes.Node("Seconds", crt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "",
             TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
-        var clockUi = crt.GameObject.AddComponent<ZarizClockUI>();
+        var clockUi = crt.GameObject.AddComponent<ZarizClockUI>().WithSounds();
         clockUi._clockTransform = crt;
         clockUi._clockBarImage = bar;
         clockUi._clockBarNormalColor = Palette.Accent;

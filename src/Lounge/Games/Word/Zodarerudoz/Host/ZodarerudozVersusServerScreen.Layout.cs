@@ -45,7 +45,7 @@ public sealed partial class ZodarerudozVersusServerScreen
     private static ZarizClockUI Clock(RectTransform screenRt)
     {
         var rt = UiNodes.Node("Clock", screenRt, new Vector2(0.69f, 0.89f), new Vector2(0.97f, 0.96f), Vector2.Zero, Vector2.Zero);
-        var clock = rt.GameObject.AddComponent<ZarizClockUI>();
+        var clock = rt.GameObject.AddComponent<ZarizClockUI>().WithSounds();
         clock._canvasGroup = rt.GameObject.AddComponent<CanvasGroup>();
         clock._canvasGroup.Alpha = 0;
         clock._clockTransform = rt;
