@@ -8,7 +8,7 @@ namespace Lounge.App.Tests;
 /// <summary>
 /// The write-and-vote game across two windows on loopback: the host (the probe's whole host, which adds two bots and
 /// starts the game once the phone is in) and a phone of the app. The phone types both its answers and clicks a vote
-/// with xdotool; the host's screenshots show the face-off and then the winner of that vote.
+/// with xdotool; the host's screenshots show the face-off, the winner of that vote and the loser flown off.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class DededuzazWindowTests(XDisplay display) : IDisposable
@@ -87,5 +87,18 @@ public sealed class DededuzazWindowTests(XDisplay display) : IDisposable
         Assert.True(Pixels.Count(shot, RightCard, Palette.PanelRaised, 10) > 20000, "the host shows no right answer card");
         Assert.True(Pixels.Count(shot, LeftWinner, Palette.Warning, 30) > 1500, "the host shows no winner label on the left card");
         Assert.True(Pixels.Count(shot, RightWinner, Palette.Warning, 30) < 100, "the losing right card has a winner label");
+
+        // With the probe's times the loser flies off to its side 5.2 s after the vote and stays there, beside the
+        // winner, until the vote's view fades 4 s later: two shots in a row find it gone and the winner in place.
+        var gone = 0;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (gone < 2 && watch.Elapsed < TimeSpan.FromSeconds(12))
+        {
+            var after = host.Screenshot(_folder["host-fly-off.png"]);
+            var loserGone = Pixels.Count(after, RightCard, Palette.PanelRaised, 10) < 2000;
+            var winnerThere = Pixels.Count(after, LeftCard, Palette.PanelRaised, 10) > 20000;
+            gone = loserGone && winnerThere ? gone + 1 : 0;
+        }
+        Assert.True(gone == 2, "the losing right card did not fly off and stay off beside the winner");
     }
 }

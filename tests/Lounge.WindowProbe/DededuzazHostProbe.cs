@@ -89,7 +89,7 @@ public static class DededuzazHostProbe
                     screen._roundAnnouncementAnimationTime = 1.5f;
                     screen._displayQuestionTime = 1.5f;
                     screen._faceOffResultAnimationStartTime = 0.6f;
-                    screen._faceOffResultScoreAnimationTime = 1f;
+                    screen._faceOffResultScoreAnimationTime = 4f;
                     screen._faceOffResultScoreAnimationEndTime = 0.5f;
                 }
                 // The setup overlay's Start button.
