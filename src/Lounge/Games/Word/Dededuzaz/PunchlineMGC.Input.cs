@@ -31,6 +31,7 @@ public sealed partial class PunchlineMGC
     public const string NotBonusRoundVoteError = "[PunchlineMiniGameController.SetPlayerBonusRoundVote] Not in bonus round";
     public const string NoVotePhaseError = "[PunchlineMiniGameController.SetPlayerBonusRoundVote] Not in any valid vote phase";
     public const string BonusAlreadyVotedWarning = "[PunchlineMiniGameController.SetPlayerBonusRoundVote] Dropped the vote of player {0}: already voted in this phase.";
+    public const string NotBonusVoterWarning = "[PunchlineMiniGameController.SetPlayerBonusRoundVote] Dropped the vote of player {0}: it joined after this vote began.";
     public const string OwnEntryVoteWarning = "[PunchlineMiniGameController.SetPlayerBonusRoundVote] Dropped the vote of player {0}: it is for the player's own entry.";
     public const string BonusQuestionNotFoundError = "[PunchlineMiniGameController.SetPlayerBonusRoundQuestionVote] Could not find question for player {0}'s vote: {1}";
     public const string BonusAnswerNotFoundWarning = "[PunchlineMiniGameController.SetPlayerBonusRoundAnswerVote] Dropped the vote of player {0}: no answer by player {1}.";
@@ -214,6 +215,11 @@ public sealed partial class PunchlineMGC
         if (_playersThatVotedThisPhase.Contains(player.ConnectionId))
         {
             Log.Warning(BonusAlreadyVotedWarning, player.ConnectionId);
+            return;
+        }
+        if (!_bonusVoters.Contains(player.ConnectionId))
+        {
+            Log.Warning(NotBonusVoterWarning, player.ConnectionId);
             return;
         }
         if (vote.VoteOptionIndex == player.ConnectionId)

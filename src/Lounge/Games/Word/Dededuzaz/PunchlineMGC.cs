@@ -46,6 +46,7 @@ public sealed partial class PunchlineMGC : BaseMiniGameController
     private readonly List<PunchlineBonusQuestionData> _bonusRoundQuestions = [];
     private PunchlineBonusQuestionData? _selectedBonusRoundQuestion;
     private readonly List<int> _playersThatVotedThisPhase = [];
+    private readonly HashSet<int> _bonusVoters = [];
     private bool _finalRoundEnded;
     private bool _canReceiveClientEvents;
     private bool _gamePhaseTimerEnabled;
@@ -145,6 +146,7 @@ public sealed partial class PunchlineMGC : BaseMiniGameController
             _selectedBonusRoundQuestion?.RemovePlayerData(connectionId);
             _bonusRoundQuestions.RemoveAll(q => q.PlayerId == connectionId);
             _playersThatVotedThisPhase.RemoveAll(id => id == connectionId);
+            _bonusVoters.Remove(connectionId);
             CheckForEndOfRound();
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException)
@@ -185,10 +187,15 @@ public sealed partial class PunchlineMGC : BaseMiniGameController
             case PunchlineGamePhase.ShowQuestion:
                 if (_previousGamePhase is PunchlineGamePhase.WriteAnswer or PunchlineGamePhase.VoteAnswer) SelectNextFaceOffQuestion();
                 break;
-            case PunchlineGamePhase.VoteAnswer:
-            case PunchlineGamePhase.FinalRoundWriteQuestion:
             case PunchlineGamePhase.FinalRoundVoteQuestion:
             case PunchlineGamePhase.FinalRoundVoteAnswer:
+                // The bonus votes' voters are the players of the game as the vote begins.
+                _bonusVoters.Clear();
+                _bonusVoters.UnionWith(PlayersData.Keys);
+                _canReceiveClientEvents = true;
+                break;
+            case PunchlineGamePhase.VoteAnswer:
+            case PunchlineGamePhase.FinalRoundWriteQuestion:
                 _canReceiveClientEvents = true;
                 break;
             case PunchlineGamePhase.FinalRoundWriteAnswer:
@@ -287,7 +294,7 @@ public sealed partial class PunchlineMGC : BaseMiniGameController
             // Every eligible voter has voted; a prompt without any (all players wrote it) ends at once.
             PunchlineGamePhase.VoteAnswer => _currentFaceOffQuestion is { } q && q.PlayersEligibleToVote.TrueForAll(_playersThatVotedThisPhase.Contains),
             PunchlineGamePhase.FinalRoundWriteQuestion => PlayersData.Keys.All(id => _bonusRoundQuestions.Exists(q => q.PlayerId == id)),
-            PunchlineGamePhase.FinalRoundVoteQuestion or PunchlineGamePhase.FinalRoundVoteAnswer => _playersThatVotedThisPhase.Count >= PlayersData.Count,
+            PunchlineGamePhase.FinalRoundVoteQuestion or PunchlineGamePhase.FinalRoundVoteAnswer => _bonusVoters.All(_playersThatVotedThisPhase.Contains),
             PunchlineGamePhase.FinalRoundWriteAnswer => _selectedBonusRoundQuestion is { } s && s.AnswersByPlayer.Count >= PlayersData.Count,
             _ => false,
         };

@@ -23,6 +23,7 @@ public sealed class WordGameRuleTests
     {
         ["Dededuzaz: a vote for another prompt than the one under vote is refused and does not end the vote"] = VoteForAnotherPrompt,
         ["Dededuzaz: a player who joined mid-round may not vote, so the eligible voter is still waited for"] = MidRoundJoinerVote,
+        ["Dededuzaz: a player who joined during a bonus vote is not waited for and may not vote in it"] = BonusVoteJoiner,
         ["Dededuzaz: a vote that no player may cast ends at once"] = VoteWithoutVoters,
         ["Zariz: a player dealt no cards does not keep the round open once everyone else answered right"] = ZarizCardlessJoiner,
         ["Dededuzaz: the next game of the run draws none of the prompts already drawn"] = PromptsKeptAcrossGames,
@@ -94,6 +95,27 @@ public sealed class WordGameRuleTests
         Vote(voter, prompt, 1);
         rig.Frames();
         Assert.Null(rig.Host.Run(() => game.CurrentFaceOffQuestion));
+    }
+
+    private static void BonusVoteJoiner()
+    {
+        using var rig = Writing(3, configure: c => c["bonusRoundIndex"] = 0);
+        var game = rig.Game;
+        var (a, b, c) = (rig.Phones[0], rig.Phones[1], rig.Phones[2]);
+        foreach (var phone in rig.Phones) phone.Send(PunchlineEventsEnum.ClientSendBonusRoundQuestion, new PunchlineClientResponsePayload(-1, "Question of " + phone.ClientId));
+        rig.Frames();
+        Assert.Equal(PunchlineGamePhase.FinalRoundVoteQuestion, rig.Phase);
+        rig.Presented();
+        var late = rig.JoinPhone("Late");
+        late.Send(PunchlineEventsEnum.ClientVoteBonusRoundQuestion, new PunchlineClientVotePayload(-1, b.ClientId));
+        a.Send(PunchlineEventsEnum.ClientVoteBonusRoundQuestion, new PunchlineClientVotePayload(-1, c.ClientId));
+        b.Send(PunchlineEventsEnum.ClientVoteBonusRoundQuestion, new PunchlineClientVotePayload(-1, c.ClientId));
+        rig.Frames();
+        Assert.Null(rig.Host.Run(() => game.SelectedBonusRoundQuestion));
+        Assert.DoesNotContain(late.ClientId, rig.Host.Run(() => game.PlayersThatVotedThisPhase.ToList()));
+        c.Send(PunchlineEventsEnum.ClientVoteBonusRoundQuestion, new PunchlineClientVotePayload(-1, a.ClientId));
+        rig.Frames();
+        Assert.Equal(c.ClientId, rig.Host.Run(() => game.SelectedBonusRoundQuestion)?.PlayerId);
     }
 
     private static void VoteWithoutVoters()
