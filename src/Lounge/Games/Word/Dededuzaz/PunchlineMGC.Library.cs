@@ -62,7 +62,7 @@ public sealed partial class PunchlineMGC
     /// <summary>The entries of a library text, empty ones kept.</summary>
     public static List<string> SplitLibrary(string text) => [.. text.Split(LibrarySeparator)];
 
-    /// <summary>Reads the library; the prompts still undrawn in this run are kept unless <paramref name="refill"/> or the library changed size.</summary>
+    /// <summary>Reads the library; the prompts still undrawn in this run are kept unless <paramref name="refill"/>, or the library changed term or size.</summary>
     public bool TryConfigureAvailableLibraryQuestions(bool refill = false)
     {
         var text = ReadTerm(_questionLibraryTerm);
