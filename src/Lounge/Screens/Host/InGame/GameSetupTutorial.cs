@@ -19,8 +19,8 @@ public sealed partial class GameSetupTutorial : Behaviour
     internal TutorialVideoPlayer? _tutorialVideoPlayer;
     internal RawImage? _tutorialVideoImage;
 
-    /// <summary>Left inset of a step's text beside its picture; without a picture the text starts at the step's edge.</summary>
-    internal float _textInsetBesidePicture;
+    /// <summary>Top inset of a step's text below its picture; without a picture the text starts at the step's top.</summary>
+    internal float _textInsetBelowPicture;
 
     private bool _screenActive;
     private MessageController? _queue;
@@ -86,15 +86,15 @@ public sealed partial class GameSetupTutorial : Behaviour
                 if (!_screenActive || !IsAlive(image) || texture is null) return;
                 image.Texture = texture;
                 image.Enabled = true;
-                InsetText(text, _textInsetBesidePicture);
+                InsetText(text, _textInsetBelowPicture);
             });
         }
         if (IsAlive(_tutorialBg)) _tutorialBg.SetActive(texts.Count > 0);
     }
 
-    private static void InsetText(RectTransform? text, float left)
+    private static void InsetText(RectTransform? text, float top)
     {
-        if (IsAlive(text)) text.OffsetMin = new System.Numerics.Vector2(left, text.OffsetMin.Y);
+        if (IsAlive(text)) text.OffsetMax = new System.Numerics.Vector2(text.OffsetMax.X, -top);
     }
 
     public void OnTutorialVideoLoaded(VideoClip? clip, string address)
