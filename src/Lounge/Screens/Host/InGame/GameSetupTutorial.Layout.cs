@@ -14,7 +14,7 @@ public sealed partial class GameSetupTutorial
     /// <summary>The tutorial strip's centre below the panel's top and its height: between the title and the game's setup rows.</summary>
     public const float AreaTop = 270, AreaHeight = 296;
 
-    private const float StepWidth = 360, StepGap = 24, StepInset = 8, PictureSize = 128, PictureGap = 10;
+    private const float StepWidth = 368, StepGap = 20, StepInset = 8, PictureSize = 128, PictureGap = 10;
 
     /// <summary>
     /// The tutorial area of the setup panel: its background and, side by side in reading order, a step per slot (its
@@ -39,10 +39,11 @@ public sealed partial class GameSetupTutorial
             images[i].CornerRadii = Spacing.Small;
             images[i].PreserveAspect = true;
             var text = UiNodes.Stretched("Text", slot);
-            texts[i] = ThemeWidgets.Label(text, "", TypeScale.Body, Palette.TextPrimary, TextAnchor.MiddleCenter, minSize: TypeScale.Caption);
+            texts[i] = ThemeWidgets.Label(text, "", TypeScale.Body, Palette.TextPrimary, TextAnchor.UpperCenter, minSize: TypeScale.Caption);
             texts[i].WrappingEnabled = true;
         }
         tutorial._tutorialTexts = texts;
+        tutorial._textSize = TypeScale.Body;
         tutorial._textInsetBelowPicture = PictureSize + PictureGap;
         tutorial._tutorialImages = images;
         var video = UiNodes.Stretched("Video", area);

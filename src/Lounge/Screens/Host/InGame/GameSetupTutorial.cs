@@ -22,6 +22,9 @@ public sealed partial class GameSetupTutorial : Behaviour
     /// <summary>Top inset of a step's text below its picture; without a picture the text starts at the step's top.</summary>
     internal float _textInsetBelowPicture;
 
+    /// <summary>The largest size of the steps' texts; all steps show at the size the longest one fits at.</summary>
+    internal float _textSize;
+
     private bool _screenActive;
     private MessageController? _queue;
     private readonly GameMessageDelegate _onGameMessage;
@@ -87,9 +90,26 @@ public sealed partial class GameSetupTutorial : Behaviour
                 image.Texture = texture;
                 image.Enabled = true;
                 InsetText(text, _textInsetBelowPicture);
+                ShareTextSize();
             });
         }
         if (IsAlive(_tutorialBg)) _tutorialBg.SetActive(texts.Count > 0);
+        ShareTextSize();
+    }
+
+    /// <summary>Gives every step the size at which the one needing the smallest fits (auto-sizing picks each step's own size first).</summary>
+    private void ShareTextSize()
+    {
+        if (_textSize <= 0) return;
+        var size = _textSize;
+        foreach (var text in _tutorialTexts)
+        {
+            if (!IsAlive(text)) continue;
+            text.FontSizeMax = _textSize;
+            if (text.Content.Length > 0) size = MathF.Min(size, text.ComputedFontSize);
+        }
+        foreach (var text in _tutorialTexts)
+            if (IsAlive(text)) text.FontSizeMax = MathF.Max(size, text.FontSizeMin);
     }
 
     private static void InsetText(RectTransform? text, float top)

@@ -96,12 +96,39 @@ public sealed class GameTutorialTests
                 Assert.True(textRect.YMax <= picture.Y + 0.5f, $"step {i}'s text reaches into its picture");
                 Assert.True(area.Intersect(picture) == picture && area.Intersect(textRect) == textRect, $"step {i} leaves the tutorial area");
             }
+            // One size for all steps, so that none looks less important.
+            Assert.Single(tutorial._tutorialTexts.Select(t => t.ComputedFontSize).Distinct());
             foreach (var row in EngineObject.FindObjectsByType<GameSetupSelectorUI>())
                 Assert.False(area.Overlaps(((RectTransform)row.Transform.Parent!).GetWorldRect()), $"the setup row {row.Transform.Parent!.GameObject.Name} lies on the tutorial");
         });
 
         rig.Host.Run(() => MessageController.Instance!.AddMessage(new Lounge.Party.MiniGame.Messages.GameIntroMsg(BaseMiniGameController.Instance!.GameConfiguration)));
         rig.Harness.RunUntilOrFail(() => !rig.Host.Run(() => tutorial.IsActive), "the intro hides the tutorial");
+    }
+
+    [Fact]
+    public void Every_tutorial_picture_draws_its_own_shapes_with_clear_corners()
+    {
+        var drawn = Enum.GetValues<TutorialPicture>().Select(p => (Picture: p, Pixels: TutorialArt.Draw(p, 64).GetRawData())).ToList();
+        foreach (var (picture, pixels) in drawn)
+        {
+            // Rounded tile: the corner pixel is transparent, the centre region opaque.
+            Assert.Equal(0, pixels[3]);
+            Assert.Equal(255, pixels[(32 * 64 + 32) * 4 + 3]);
+            Assert.DoesNotContain(drawn, other => other.Picture != picture && other.Pixels.AsSpan().SequenceEqual(pixels));
+        }
+    }
+
+    [Theory]
+    [InlineData("""{ "picture": "Nothing" }""", "could not be converted")]
+    [InlineData("""{ "picture": 99 }""", "Unknown tutorial picture 99")]
+    [InlineData("""{ "picture": "Vote", "size": 8 }""", "32 to 512 pixels, not 8")]
+    [InlineData("""{ "picture": "Vote", "size": 4096 }""", "32 to 512 pixels, not 4096")]
+    [InlineData("null", "empty")]
+    public void A_malformed_picture_description_is_refused_with_its_reason(string json, string reason)
+    {
+        var refused = Assert.ThrowsAny<System.Text.Json.JsonException>(() => TutorialArt.Parse(System.Text.Encoding.UTF8.GetBytes(json)));
+        Assert.Contains(reason, refused.Message, StringComparison.Ordinal);
     }
 
     /// <summary>A host with every shipped game's scenes.</summary>
