@@ -107,11 +107,11 @@ public static class TutorialArt
                 canvas.Box(new(0.7f, 0.34f), new(0.18f, 0.04f), 0.02f, Muted);
                 break;
             case TutorialPicture.PickCell:
-                Phone(canvas, new(0.5f, 0.5f), new(0.5f, 0.84f));
+                Phone(canvas, new(0.5f, 0.5f), new(0.66f, 0.88f));
                 for (var r = 0; r < 3; r++)
                     for (var c = 0; c < 3; c++)
-                        canvas.Box(new(0.37f + c * 0.13f, 0.37f + r * 0.13f), new(0.11f, 0.11f), 0.02f, r == 1 && c == 2 ? Accent : Screen);
-                Tap(canvas, new(0.66f, 0.56f));
+                        canvas.Box(new(0.32f + c * 0.18f, 0.32f + r * 0.18f), new(0.16f, 0.16f), 0.025f, r == 1 && c == 2 ? Accent : Screen);
+                Tap(canvas, new(0.74f, 0.58f));
                 break;
             case TutorialPicture.AgreeCell:
                 Grid(canvas, GridOrigin, 4, GridCell, (1, 2));
