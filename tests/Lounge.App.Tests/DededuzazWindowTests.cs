@@ -30,6 +30,7 @@ public sealed class DededuzazWindowTests(XDisplay display) : IDisposable
         RightCard = new(740, 260, 390, 180), RightWinner = new(863, 190, 140, 30);
 
     private readonly TempFolder _folder = new();
+    private readonly Screenshots _shots = Screenshots.Kept("dededuzaz");
 
     public void Dispose() => _folder.Dispose();
 
@@ -48,6 +49,9 @@ public sealed class DededuzazWindowTests(XDisplay display) : IDisposable
         phone.Move(1290, 0);
         PartyWindows.Join(phone, "Ana", code, Patience);
         PartyWindows.CloseLeaderNotice(phone, Patience);
+        host.WaitForLog(@"\[Probe\] Dededuzaz setup shown", Patience);
+        // The setup overlay, up for three seconds: its steps of how to play.
+        _shots.Save(host, "host-setup.png", SetupTutorial.Shown, "the setup's steps of how to play", TimeSpan.FromSeconds(3));
         host.WaitForLog(@"\[Probe\] Dededuzaz started with 3 players", Patience);
 
         phone.WaitForLog(@"\[PunchlineClientScreen\.UpdateScreen\] Got game phase: WriteAnswer", Patience);

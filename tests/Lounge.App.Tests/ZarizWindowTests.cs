@@ -22,10 +22,10 @@ public sealed class ZarizWindowTests(XDisplay display) : IDisposable
     private const int CardStep = 145;
 
     // Points and areas of the host's 1280×720 window.
-    private static readonly (int X, int Y) TimeLimitDown = (663, 367), StartButton = (800, 573), LeaveButton = (965, 633);
+    private static readonly (int X, int Y) TimeLimitDown = (663, 427), StartButton = (800, 633), LeaveButton = (965, 633);
     // A strip along the time limit's top edge between its arrows, where only its focus outline is drawn.
-    private static readonly Rect TimeLimitTopEdge = new(700, 322, 160, 16);
-    private static readonly Rect StartArea = new(660, 545, 280, 56), PlayAgainArea = new(585, 605, 240, 56), HostTable = new(395, 148, 490, 490),
+    private static readonly Rect TimeLimitTopEdge = new(700, 382, 160, 16);
+    private static readonly Rect StartArea = new(660, 605, 280, 56), PlayAgainArea = new(585, 605, 240, 56), HostTable = new(395, 148, 490, 490),
         PhoneGrid = new(10, 360, 430, 440), PhoneHeader = new(60, 220, 330, 110), GameCard = new(50, 145, 205, 135);
     private static readonly Color ThumbnailOrange = new(0xD5, 0x5E, 0x00);
 
@@ -48,7 +48,8 @@ public sealed class ZarizWindowTests(XDisplay display) : IDisposable
         host.WaitForLog(@"GameSelectionItem_Zariz\[GameSelectionItemUI\.OnSelect\]", Patience);
         _shots.Save(host, "01-host-game-selection.png", shot => Pixels.Count(shot, GameCard, ThumbnailOrange, 30) > 1000, "Zariz's card with its thumbnail");
         party.PickGame("Zariz", "Zariz_Scene");
-        _shots.Save(host, "02-host-setup.png", shot => Pixels.Count(shot, StartArea, Palette.Accent, 30) > 5000, "the setup overlay's Start button");
+        _shots.Save(host, "02-host-setup.png", shot => Pixels.Count(shot, StartArea, Palette.Accent, 30) > 5000 && SetupTutorial.Shown(shot),
+            "the setup overlay's Start button and its steps of how to play");
 
         // The shortest rounds (15 s): Up from Start reaches the time limit, Left steps it down, and so does its arrow.
         // Then a bot for the third seat, and Start.

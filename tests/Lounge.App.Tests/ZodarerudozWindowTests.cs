@@ -47,9 +47,8 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
         party.PickGame("Zodarerudoz Versus", "ZodarerudozVersus_Scene");
         host.WaitForLog(@"\[ZodarerudozVersusMGC\.InitializeConnectedPlayer\] Player with id 1 joined the game", Patience);
         host.WaitForLog(@"TrackDesignEvent\(eventName:host_mg_open\)", Patience);
-        Thread.Sleep(1000);
-        host.Screenshot(_shots["host-setup.png"]);
-        // The setup: Start.
+        // The setup, in Portuguese: its steps of how to play, then Start.
+        _shots.Save(host, "host-setup.png", SetupTutorial.Shown, "the setup's steps of how to play");
         host.Key("Return");
         host.WaitForLog(@"TrackDesignEvent\(eventName:host_mg_match_start\)", Patience);
 
@@ -87,8 +86,9 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
         party.PickGame("Zodarerudoz Coop", "ZodarerudozCoop_Scene");
         host.WaitForLog(@"\[ZodarerudozCoopMGC\.InitializeConnectedPlayer\] Player with id 1 joined the game", Patience);
         host.WaitForLog(@"TrackDesignEvent\(eventName:host_mg_open\)", Patience);
-        // The setup (no time to choose in Coop, the default of rounds): the leader's OK starts.
-        Thread.Sleep(1000);
+        // The setup (no time to choose in Coop, the default of rounds): its steps of how to play; the leader's OK starts.
+        _shots.Save(host, "coop-host-setup.png", SetupTutorial.Shown, "the setup's steps of how to play");
+        Thread.Sleep(300);
         PartyWindows.PressUntil(party.Leader, host, @"TrackDesignEvent\(eventName:host_mg_match_start\)", tries: 2);
 
         // The first phone narrates (lowest id); both phones are told so, and the host draws the grid.

@@ -24,6 +24,11 @@ public static class DededuzazHostProbe
 {
     public const string Title = "Lounge dededuzaz host";
     public const string StartedLog = "[Probe] Dededuzaz started with {0} players";
+    public const string SetupShownLog = "[Probe] Dededuzaz setup shown";
+
+    // How long the setup overlay stays up before its Start, for its screenshot.
+    private static readonly TimeSpan SetupShownFor = TimeSpan.FromSeconds(3);
+    private static System.Diagnostics.Stopwatch? s_setupShown;
 
     public static int Run(string folder, int port)
     {
@@ -93,7 +98,13 @@ public static class DededuzazHostProbe
                     screen._faceOffResultScoreAnimationEndTime = 0.5f;
                 }
                 // The setup overlay's Start button.
-                if (EngineObject.FindFirstObjectByType<GameSetupScreen>() is not { IsScreenVisible: true } setup || !setup.TryStartGame()) return 2;
+                if (EngineObject.FindFirstObjectByType<GameSetupScreen>() is not { IsScreenVisible: true } setup) return 2;
+                if (s_setupShown is null)
+                {
+                    s_setupShown = System.Diagnostics.Stopwatch.StartNew();
+                    Log.Info(SetupShownLog);
+                }
+                if (s_setupShown.Elapsed < SetupShownFor || !setup.TryStartGame()) return 2;
                 Log.Info(StartedLog, game.PlayersData.Count);
                 return 3;
             default:

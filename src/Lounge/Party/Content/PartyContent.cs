@@ -10,6 +10,9 @@ public static class PartyContent
     /// <summary>An icon description drawn into a <see cref="Texture2D"/>.</summary>
     public const string IconType = "Icon";
 
+    /// <summary>A tutorial step's picture description drawn into a <see cref="Texture2D"/>.</summary>
+    public const string TutorialPictureType = "TutorialPicture";
+
     /// <summary>A character model read into its blueprint <see cref="GameObject"/>.</summary>
     public const string CharacterModelType = "CharacterModel";
 
@@ -17,6 +20,7 @@ public static class PartyContent
     public static void RegisterAssetTypes()
     {
         Addressables.RegisterAssetType<Texture2D>(IconType, IconArt.Parse);
+        Addressables.RegisterAssetType<Texture2D>(TutorialPictureType, TutorialArt.Parse);
         Addressables.RegisterAssetType<GameObject>(CharacterModelType, CharacterModelAsset.Parse);
     }
 }

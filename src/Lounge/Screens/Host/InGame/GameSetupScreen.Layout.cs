@@ -12,7 +12,7 @@ public partial class GameSetupScreen
     public const string SetupTitleTerm = "INGAME/SETUP_TITLE";
     public const string StartTerm = "INGAME/START";
 
-    private const float PanelWidth = 1280, PanelHeight = 820;
+    private const float PanelWidth = 1280, PanelHeight = 1000;
     private const float TitleTop = 70, TitleHeight = 90;
     private const float LimitRise = 190, LimitHeight = 56;
     private const float ButtonWidth = 420, ButtonX = 240, ButtonRise = 90;

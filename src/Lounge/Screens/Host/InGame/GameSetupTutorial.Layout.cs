@@ -11,12 +11,14 @@ public sealed partial class GameSetupTutorial
 {
     public const int TutorialSlots = 3;
 
-    private const float AreaTop = 370, AreaHeight = 400;
-    private const float StepTop = 72, StepPitch = 128, StepHeight = 116, PictureSize = 116;
+    /// <summary>The tutorial strip's centre below the panel's top and its height: between the title and the game's setup rows.</summary>
+    public const float AreaTop = 270, AreaHeight = 296;
+
+    private const float StepWidth = 368, StepGap = 20, StepInset = 8, PictureSize = 128, PictureGap = 10;
 
     /// <summary>
-    /// The tutorial area of the setup panel: its background, a step per slot (a picture and its text beside it) and
-    /// the video over them.
+    /// The tutorial area of the setup panel: its background and, side by side in reading order, a step per slot (its
+    /// picture above its text), with the video over them.
     /// </summary>
     internal static GameSetupTutorial Build(RectTransform panel)
     {
@@ -30,18 +32,19 @@ public sealed partial class GameSetupTutorial
         var images = new Image[TutorialSlots];
         for (var i = 0; i < TutorialSlots; i++)
         {
-            var slot = UiNodes.Node("Step" + i, area, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -StepTop - i * StepPitch), new Vector2(-2 * Spacing.Of(4), StepHeight));
-            var picture = UiNodes.Node("Picture", slot, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(PictureSize / 2, 0), new Vector2(PictureSize, PictureSize));
+            var x = (i - (TutorialSlots - 1) / 2f) * (StepWidth + StepGap);
+            var slot = UiNodes.Node("Step" + i, area, new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(x, 0), new Vector2(StepWidth, -2 * StepInset));
+            var picture = UiNodes.Node("Picture", slot, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -PictureSize / 2), new Vector2(PictureSize, PictureSize));
             images[i] = UiNodes.Image(picture, Color.White, raycastTarget: false);
             images[i].CornerRadii = Spacing.Small;
             images[i].PreserveAspect = true;
             var text = UiNodes.Stretched("Text", slot);
-            text.OffsetMax = new Vector2(-Spacing.Of(2), 0);
-            texts[i] = ThemeWidgets.Label(text, "", TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleLeft, minSize: TypeScale.Body);
+            texts[i] = ThemeWidgets.Label(text, "", TypeScale.Body, Palette.TextPrimary, TextAnchor.UpperCenter, minSize: TypeScale.Caption);
             texts[i].WrappingEnabled = true;
         }
         tutorial._tutorialTexts = texts;
-        tutorial._textInsetBesidePicture = PictureSize + Spacing.Of(4);
+        tutorial._textSize = TypeScale.Body;
+        tutorial._textInsetBelowPicture = PictureSize + PictureGap;
         tutorial._tutorialImages = images;
         var video = UiNodes.Stretched("Video", area);
         tutorial._tutorialVideoImage = video.GameObject.AddComponent<RawImage>();

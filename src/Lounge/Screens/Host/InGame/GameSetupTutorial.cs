@@ -19,8 +19,11 @@ public sealed partial class GameSetupTutorial : Behaviour
     internal TutorialVideoPlayer? _tutorialVideoPlayer;
     internal RawImage? _tutorialVideoImage;
 
-    /// <summary>Left inset of a step's text beside its picture; without a picture the text starts at the step's edge.</summary>
-    internal float _textInsetBesidePicture;
+    /// <summary>Top inset of a step's text below its picture; without a picture the text starts at the step's top.</summary>
+    internal float _textInsetBelowPicture;
+
+    /// <summary>The largest size of the steps' texts; all steps show at the size the longest one fits at.</summary>
+    internal float _textSize;
 
     private bool _screenActive;
     private MessageController? _queue;
@@ -86,15 +89,32 @@ public sealed partial class GameSetupTutorial : Behaviour
                 if (!_screenActive || !IsAlive(image) || texture is null) return;
                 image.Texture = texture;
                 image.Enabled = true;
-                InsetText(text, _textInsetBesidePicture);
+                InsetText(text, _textInsetBelowPicture);
+                ShareTextSize();
             });
         }
         if (IsAlive(_tutorialBg)) _tutorialBg.SetActive(texts.Count > 0);
+        ShareTextSize();
     }
 
-    private static void InsetText(RectTransform? text, float left)
+    /// <summary>Gives every step the size at which the one needing the smallest fits (auto-sizing picks each step's own size first).</summary>
+    private void ShareTextSize()
     {
-        if (IsAlive(text)) text.OffsetMin = new System.Numerics.Vector2(left, text.OffsetMin.Y);
+        if (_textSize <= 0) return;
+        var size = _textSize;
+        foreach (var text in _tutorialTexts)
+        {
+            if (!IsAlive(text)) continue;
+            text.FontSizeMax = _textSize;
+            if (text.Content.Length > 0) size = MathF.Min(size, text.ComputedFontSize);
+        }
+        foreach (var text in _tutorialTexts)
+            if (IsAlive(text)) text.FontSizeMax = MathF.Max(size, text.FontSizeMin);
+    }
+
+    private static void InsetText(RectTransform? text, float top)
+    {
+        if (IsAlive(text)) text.OffsetMax = new System.Numerics.Vector2(text.OffsetMax.X, -top);
     }
 
     public void OnTutorialVideoLoaded(VideoClip? clip, string address)

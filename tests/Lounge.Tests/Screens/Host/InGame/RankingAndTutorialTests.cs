@@ -82,8 +82,8 @@ public sealed class RankingAndTutorialTests
         Assert.Equal(["Start", "Leave", "GO!"], tutorial._tutorialTexts.Select(t => t.Content));
         Assert.True(tutorial._tutorialBg!.ActiveSelf);
         Assert.All(tutorial._tutorialImages, i => Assert.False(i.Enabled));
-        // Without pictures the texts start at their steps' left edge.
-        Assert.All(tutorial._tutorialTexts, t => Assert.Equal(0f, ((Lounge.Engine.UI.RectTransform)t.Transform).OffsetMin.X));
+        // Without pictures the texts start at their steps' top edge.
+        Assert.All(tutorial._tutorialTexts, t => Assert.Equal(0f, ((Lounge.Engine.UI.RectTransform)t.Transform).OffsetMax.Y));
 
         // Five slots for three texts: the last two stay empty.
         var extra = new GameSetupTutorialSlots(rig, 5);
