@@ -1,0 +1,198 @@
+using Lounge.Engine;
+using Lounge.Engine.UI;
+using Lounge.Framework.Core;
+using Lounge.Games.Word.Zariz;
+using Lounge.Net.Eos;
+using Lounge.Party.Configuration;
+using Lounge.Party.LiveOps;
+using Lounge.Party.MiniGame;
+using Lounge.Party.MiniGame.Messages;
+using Lounge.Party.Players;
+using Lounge.Platform.Qr;
+using Lounge.Screens;
+using Lounge.Screens.Host;
+using Lounge.Screens.Host.InGame;
+using Lounge.Screens.Host.Room;
+using Lounge.TestSupport;
+using Xunit;
+
+namespace Lounge.Tests.Screens.Host;
+
+/// <summary>The room's code, QR code, player list and back button in a game's host scene, loaded from the menu with a phone in the room.</summary>
+public sealed class GameSceneRoomWidgetsTests
+{
+    /// <summary>A host whose room holds one phone, in the setup of the game of that id.</summary>
+    private sealed record InGame(ScreensRig Rig, TestDevice Host, TestDevice Phone, string Code, BaseMiniGameController Game) : IDisposable
+    {
+        public LobbyCodeWidget CodeWidget => Host.Run(() => EngineObject.FindFirstObjectByType<LobbyCodeWidget>()!);
+
+        public PlayerListWidget List => Host.Run(() => EngineObject.FindFirstObjectByType<PlayerListWidget>()!);
+
+        public BackButtonWidget Back => Host.Run(() => BackButtonWidget.Instance!);
+
+        public string[] Names => Host.Run(() => List.ShownRows.Select(r => r._playerNameText!.Content).ToArray());
+
+        /// <summary>The room's players' names in the registry's order.</summary>
+        public string[] Registered => Host.Run(() => NetworkPlayersController.Instance!.PlayersData.Values.Select(p => p.PlayerName).ToArray());
+
+        public float QrScale => Host.Run(() => CodeWidget._qrFrameTransform!.LocalScale.Y);
+
+        public float ListAlpha => Host.Run(() => List._group!.Alpha);
+
+        public BackButtonWidget.BackButtonType BackType => Host.Run(() => Back._buttonType);
+
+        public void Dispose() => Rig.Dispose();
+    }
+
+    private static InGame Open(string gameId, int seed, DeviceFacts? facts = null, Action<MiniGameConfigurationSO>? configure = null)
+    {
+        var rig = new ScreensRig(seed);
+        try
+        {
+            var host = MainMenuTests.HostAtHome(rig, facts: facts);
+            var code = host.Run(() => ZNetLobbyManagerEOS.Instance!.LobbyId)!;
+            var phone = MainMenuTests.JoinPhone(rig, host, code, "phone-ana");
+            host.Run(() =>
+            {
+                var data = GameDataController.Instance!;
+                Assert.True(data.TryGetGameConfigurationSO(gameId, out var asset));
+                configure?.Invoke(asset!);
+                data.LoadGameData(gameId, null);
+                Assert.True(ActivityController.Instance!.TryLoadActivity(asset!));
+            });
+            rig.RunUntil(() => host.Run(() => BaseMiniGameController.DoesInstanceExist()) is { State: MiniGameState.GameSetup }, "the game's setup", maxFrames: 900);
+            rig.Harness.RunFrames(10);
+            return new InGame(rig, host, phone, code, host.Run(() => BaseMiniGameController.Instance!));
+        }
+        catch
+        {
+            rig.Dispose();
+            throw;
+        }
+    }
+
+    [Theory]
+    [InlineData("Zariz_5c1e", 1101)]
+    [InlineData("Zodarerudoz_Versus_5c21", 1102)]
+    [InlineData("Zodarerudoz_Coop_8e47", 1103)]
+    [InlineData("Dededuzaz_5c21", 1104)]
+    public void A_games_setup_shows_the_room_code_its_qr_code_open_the_players_with_a_bot_added_there_and_the_back_button(string gameId, int seed)
+    {
+        using var game = Open(gameId, seed);
+        var host = game.Host;
+        Assert.NotNull(host.Run(() => EngineObject.FindFirstObjectByType<GameSetupScreen>()));
+        Assert.Null(host.Run(() => EngineObject.FindFirstObjectByType<MainMenuServerScreen>()));
+
+        host.Run(() =>
+        {
+            var widget = game.CodeWidget;
+            Assert.Equal(game.Code, widget._codeText!.Content);
+            Assert.Equal(1f, widget._group!.Alpha);
+            Assert.True(widget.GameObject.ActiveInHierarchy);
+            var texture = widget._qrImage!.Texture!;
+            Assert.Equal(QrCodeUtils.GetLobbyCodeText(game.Code), new QrDecoder().Decode(texture.GetRawData(), texture.Width, texture.Height));
+        });
+        Assert.Equal(1f, game.QrScale);
+        Assert.Equal(1f, game.ListAlpha);
+        Assert.Equal(BackButtonWidget.BackButtonType.Back, game.BackType);
+        Assert.True(host.Run(() => game.Back._backButton!.GameObject.ActiveInHierarchy));
+        Assert.Single(game.Registered);
+        game.Rig.RunUntil(() => game.Names.SequenceEqual(game.Registered), "the phone's line in the list", maxFrames: 120);
+        Assert.NotEqual("", game.Names[0]);
+
+        host.Run(() => BotPlayersController.Instance!.AddBotPlayer());
+        game.Rig.RunUntil(() => game.Registered.Length == 2 && game.Names.SequenceEqual(game.Registered), "the bot's line in the list", maxFrames: 120);
+        host.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void In_the_setup_the_widgets_keep_clear_of_the_setup_panel_and_of_each_other_inside_the_screen(int width, int height)
+    {
+        var facts = DeviceFactsPresets.Host();
+        facts.ScreenWidth = width;
+        facts.ScreenHeight = height;
+        using var game = Open("Zodarerudoz_Versus_5c21", 1110 + width, facts);
+        var host = game.Host;
+        host.Run(() => BotPlayersController.Instance!.AddBotPlayer());
+        game.Rig.Harness.RunFrames(5);
+
+        var (panel, parts) = host.Run(() =>
+        {
+            var setup = EngineObject.FindFirstObjectByType<GameSetupScreen>()!;
+            var panel = ((RectTransform)setup.Transform.Find("Panel")!).GetWorldRect();
+            var widget = game.CodeWidget;
+            var parts = new (string Name, Rect Area)[]
+            {
+                ("room code", ((RectTransform)widget._roomCodeTransform!).GetWorldRect()),
+                ("QR code", widget._qrFrameTransform!.GetWorldRect()),
+                ("player list", ((RectTransform)game.List.Transform).GetWorldRect()),
+                ("back button", ((RectTransform)game.Back._backButton!.Transform).GetWorldRect()),
+            };
+            return (panel, parts);
+        });
+        foreach (var (name, area) in parts)
+        {
+            Assert.False(area.Overlaps(panel), $"the {name} ({area}) covers the setup panel ({panel})");
+            Assert.True(area.X >= 0 && area.Y >= 0 && area.XMax <= width && area.YMax <= height, $"the {name} ({area}) leaves the {width}x{height} screen");
+            foreach (var (other, otherArea) in parts)
+                if (other != name) Assert.False(area.Overlaps(otherArea), $"the {name} ({area}) covers the {other} ({otherArea})");
+        }
+    }
+
+    [Fact]
+    public void Through_a_round_the_qr_code_folds_and_opens_the_list_fades_out_and_back_and_the_button_follows_the_messages()
+    {
+        using var game = Open("Zariz_5c1e", 1120, configure: asset =>
+        {
+            var zariz = (ZarizConfigurationSO)asset;
+            zariz.ClearConfiguration();
+            zariz.Configuration!.RoundCount = 1;
+            zariz.Configuration.RoundTimeInSeconds = 15;
+        });
+        var (host, harness) = (game.Host, game.Rig.Harness);
+        var seen = new List<GameMessageKind>();
+        host.Run(() => MessageController.Instance!.OnGameMessageLowPriority += m => seen.Add((GameMessageKind)m.GetMessageKind()));
+        host.Run(() => BotPlayersController.Instance!.AddBotPlayer());
+        harness.RunFrames(5);
+        Assert.True(host.Run(() => game.Game.TryStartGame(out _)));
+
+        game.Rig.RunUntil(() => seen.Contains(GameMessageKind.GameIntro), "the game's intro", maxFrames: 600);
+        Assert.Equal(BackButtonWidget.BackButtonType.None, game.BackType);
+        game.Rig.RunUntil(() => seen.Contains(GameMessageKind.RoundStart), "the round's start", maxFrames: 1200);
+        Assert.Equal(BackButtonWidget.BackButtonType.Pause, game.BackType);
+        Assert.True(host.Run(() => game.Back._pauseButton!.GameObject.ActiveInHierarchy));
+        harness.AdvanceSeconds(LobbyCodeWidget.TweenTime + 0.1);
+        Assert.Equal(0f, game.QrScale, 3);
+        // The list's fade takes its second.
+        Assert.InRange(game.ListAlpha, 0.01f, 0.99f);
+        harness.AdvanceSeconds(0.5);
+        Assert.Equal(0f, game.ListAlpha, 3);
+        // The code stays readable while the QR code is folded.
+        Assert.Equal(1f, host.Run(() => game.CodeWidget._group!.Alpha));
+
+        // A pause opens the QR code although time stands still; resuming folds it again.
+        var requester = host.Run(() => new GameObject("PauseRequester"));
+        host.Run(() => PauseController.Instance!.PauseRequest(true, requester));
+        harness.AdvanceSeconds(LobbyCodeWidget.TweenTime + 0.1);
+        Assert.Equal(0f, host.Run(() => Time.TimeScale));
+        Assert.Equal(1f, game.QrScale, 3);
+        host.Run(() => PauseController.Instance!.PauseRequest(false, requester));
+        harness.AdvanceSeconds(LobbyCodeWidget.TweenTime + 0.1);
+        Assert.Equal(0f, game.QrScale, 3);
+
+        game.Rig.RunUntil(() => seen.Contains(GameMessageKind.RoundFinishTransition), "the round's end", maxFrames: 1800);
+        harness.AdvanceSeconds(1.1);
+        Assert.Equal(1f, game.ListAlpha, 3);
+        game.Rig.RunUntil(() => seen.Contains(GameMessageKind.RoundFinish), "the round's results", maxFrames: 1200);
+        Assert.Equal(BackButtonWidget.BackButtonType.None, game.BackType);
+        Assert.Equal(0f, game.QrScale, 3);
+
+        game.Rig.RunUntil(() => seen.Contains(GameMessageKind.GameFinish), "the game's end", maxFrames: 3600);
+        Assert.Equal(BackButtonWidget.BackButtonType.Back, game.BackType);
+        harness.AdvanceSeconds(LobbyCodeWidget.TweenTime + 0.1);
+        Assert.Equal(1f, game.QrScale, 3);
+        Assert.Equal(1f, game.ListAlpha, 3);
+    }
+}
