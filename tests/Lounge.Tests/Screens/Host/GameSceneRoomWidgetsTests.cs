@@ -163,8 +163,11 @@ public sealed class GameSceneRoomWidgetsTests
         game.Rig.RunUntil(() => seen.Contains(GameMessageKind.RoundStart), "the round's start", maxFrames: 1200);
         Assert.Equal(BackButtonWidget.BackButtonType.Pause, game.BackType);
         Assert.True(host.Run(() => game.Back._pauseButton!.GameObject.ActiveInHierarchy));
+        Assert.True(host.Run(() => game.CodeWidget._qrFrameTransform!.GameObject.ActiveInHierarchy));
         harness.AdvanceSeconds(LobbyCodeWidget.TweenTime + 0.1);
         Assert.Equal(0f, game.QrScale, 3);
+        // Folded, the white frame leaves no line over the code.
+        Assert.False(host.Run(() => game.CodeWidget._qrFrameTransform!.GameObject.ActiveInHierarchy));
         // The list's fade takes its second.
         Assert.InRange(game.ListAlpha, 0.01f, 0.99f);
         harness.AdvanceSeconds(0.5);
@@ -178,6 +181,7 @@ public sealed class GameSceneRoomWidgetsTests
         harness.AdvanceSeconds(LobbyCodeWidget.TweenTime + 0.1);
         Assert.Equal(0f, host.Run(() => Time.TimeScale));
         Assert.Equal(1f, game.QrScale, 3);
+        Assert.True(host.Run(() => game.CodeWidget._qrFrameTransform!.GameObject.ActiveInHierarchy));
         host.Run(() => PauseController.Instance!.PauseRequest(false, requester));
         harness.AdvanceSeconds(LobbyCodeWidget.TweenTime + 0.1);
         Assert.Equal(0f, game.QrScale, 3);
