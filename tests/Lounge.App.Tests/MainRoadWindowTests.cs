@@ -9,8 +9,9 @@ namespace Lounge.App.Tests;
 /// The main road in windows, with what a late joiner and the room see of it: two phones join and the leader picks
 /// Zariz; in the setup the QR code in the host's corner decodes to the room's join text and both players are listed;
 /// the second phone's window is closed and started again on its data folder and joins again, under its stored
-/// nickname, from the code in the corner; the host sets one 15-second round and starts; the round results enter with
-/// their rows at full width in every shot of their entrance.
+/// nickname, from the code in the corner; the host sets one 15-second round and starts; the corner's Pause opens the
+/// pause menu with the QR code over it; the round results enter with their rows at full width in every shot of their
+/// entrance.
 /// Screenshots are kept in artifacts/screenshots/main-road (or LOUNGE_SCREENSHOT_DIR/main-road).
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -20,7 +21,7 @@ public sealed class MainRoadWindowTests(XDisplay display) : IDisposable
 
     // Areas of the host's 1280×720 window: the corner holding the room's QR code and code, and the setup's Start.
     private static readonly Rect RoomCorner = new(1080, 300, 200, 420), StartArea = new(660, 545, 280, 56);
-    private static readonly (int X, int Y) StartButton = (800, 573);
+    private static readonly (int X, int Y) StartButton = (800, 573), PauseButton = (101, 50);
 
     // The names of the side list's first two lines.
     private static readonly Rect FirstName = new(66, 98, 100, 24), SecondName = new(66, 157, 100, 24);
@@ -79,17 +80,25 @@ public sealed class MainRoadWindowTests(XDisplay display) : IDisposable
         host.WaitForCount(@"\[OnButtonClick_DecreaseOption\] Old: 1 New: 0", 2, Patience);
         host.Click(StartButton.X, StartButton.Y);
         host.WaitForLog(@"TrackDesignEvent\(eventName:host_mg_match_start\)", Patience);
+
+        // In the round, the corner's Pause opens the pause menu, over which the QR code opens again; Escape resumes.
+        foreach (var phone in party.Phones) phone.WaitForLog(@"Got message of type: ShowPlayerCards", Patience);
+        PartyWindows.Until(() => host.Click(PauseButton.X, PauseButton.Y), host, @"\[PauseModalScreen\] Game Paused!", tries: 3);
+        var paused = _shots.Save(host, "03-host-paused.png", shot => TryDecodeCornerQr(shot) is not null, "the QR code over the pause menu", Patience);
+        Assert.Contains(party.Code, TryDecodeCornerQr(paused));
+        host.Key("Escape");
+
         host.WaitForLog(@"TrackDesignEvent\(eventName:host_mg_round_finish\)", TimeSpan.FromSeconds(45));
 
         // The panel grows in after its delay (wider than the card table behind it once it is in sight); from then on,
         // each shot shows it at full width with its rows' ranks and scores out at its edges, clear of the table.
-        _shots.Save(host, "03-results-first-sight.png", shot => ResultsPanel(shot) is { Width: > CardTableWidth + 20 }, "the round results' panel", TimeSpan.FromSeconds(10));
+        _shots.Save(host, "04-results-first-sight.png", shot => ResultsPanel(shot) is { Width: > CardTableWidth + 20 }, "the round results' panel", TimeSpan.FromSeconds(10));
         var seen = DateTime.UtcNow;
         foreach (var after in new[] { 0.2, 0.6, 1.2 })
         {
             var wait = seen + TimeSpan.FromSeconds(after) - DateTime.UtcNow;
             if (wait > TimeSpan.Zero) Thread.Sleep(wait);
-            var shot = host.Screenshot(_shots[$"04-results-{after:0.0}s.png"]);
+            var shot = host.Screenshot(_shots[$"05-results-{after:0.0}s.png"]);
             var panel = ResultsPanel(shot) ?? default;
             Assert.True(panel.Width > ResultsPanelWidth * 0.9f, $"{after:0.0} s after the results showed, their panel is {panel.Width} px wide of {ResultsPanelWidth}");
             var ranks = Pixels.Count(shot, new Rect(panel.X, panel.Y, CardTable.X - panel.X, panel.Height), Palette.TextSecondary, 30);
@@ -106,9 +115,15 @@ public sealed class MainRoadWindowTests(XDisplay display) : IDisposable
     {
         var white = Pixels.Ink(shot, RoomCorner, Color.White);
         Assert.True(white is { Width: > 100, Height: > 100 }, $"no QR code in the host's corner ({white})");
-        var area = new Rect(white!.Value.X - 8, white.Value.Y - 8, white.Value.Width + 16, white.Value.Height + 16);
-        var text = new QrDecoder().Decode(Pixels.Crop(shot, area), (int)area.Width, (int)area.Height);
+        var text = TryDecodeCornerQr(shot);
         Assert.True(text is not null, "the corner's QR code does not decode");
         return text!;
+    }
+
+    private static string? TryDecodeCornerQr(PngImage shot)
+    {
+        if (Pixels.Ink(shot, RoomCorner, Color.White) is not { Width: > 100, Height: > 100 } white) return null;
+        var area = new Rect(white.X - 8, white.Y - 8, white.Width + 16, white.Height + 16);
+        return new QrDecoder().Decode(Pixels.Crop(shot, area), (int)area.Width, (int)area.Height);
     }
 }

@@ -1,4 +1,6 @@
 using Lounge.Engine;
+using Lounge.UI.Layout;
+using Lounge.UI.Screens;
 
 namespace Lounge.Screens.Host.Room;
 
@@ -8,11 +10,18 @@ namespace Lounge.Screens.Host.Room;
 /// </summary>
 public static class GameSceneRoomWidgets
 {
-    public static (LobbyCodeWidget Code, PlayerListWidget Players, BackButtonWidget Back) Build(Transform canvas)
+    /// <summary>
+    /// The room code's own canvas: above the pause menu and the dialogs, so that the QR code it opens while the game
+    /// is paused can be scanned, and below the loading and fade overlays.
+    /// </summary>
+    public const int RoomCodeSortingOrder = ScreenControllerScene.AlwaysOnTopCanvasOrder + 1;
+
+    /// <summary>The button and the list on the overlays' canvas, the room code on its own canvas under the scene's root.</summary>
+    public static (LobbyCodeWidget Code, PlayerListWidget Players, BackButtonWidget Back) Build(Transform sceneRoot, Transform overlayCanvas)
     {
-        var players = PlayerListWidget.BuildSide(canvas);
-        var code = LobbyCodeWidget.BuildCorner(canvas);
-        var back = BackButtonWidget.Build(canvas);
+        var players = PlayerListWidget.BuildSide(overlayCanvas);
+        var back = BackButtonWidget.Build(overlayCanvas);
+        var code = LobbyCodeWidget.BuildCorner(UiNodes.Canvas("RoomCodeCanvas", sceneRoot, RoomCodeSortingOrder).Transform);
         return (code, players, back);
     }
 }
