@@ -30,7 +30,8 @@ public sealed class GameSceneRoomWidgetsTests
 
         public BackButtonWidget Back => Host.Run(() => BackButtonWidget.Instance!);
 
-        public string[] Names => Host.Run(() => List.ShownRows.Select(r => r._playerNameText!.Content).ToArray());
+        /// <summary>The names the list's shown rows write, or, where they show icons only, the names of their icons' players.</summary>
+        public string[] Names => Host.Run(() => List.ShownRows.Select(r => r._playerNameText?.Content ?? r._playerIcon!.PlayerData?.PlayerName ?? "").ToArray());
 
         /// <summary>The room's players' names in the registry's order.</summary>
         public string[] Registered => Host.Run(() => NetworkPlayersController.Instance!.PlayersData.Values.Select(p => p.PlayerName).ToArray());
@@ -139,6 +140,61 @@ public sealed class GameSceneRoomWidgetsTests
             foreach (var (other, otherArea) in parts)
                 if (other != name) Assert.False(area.Overlaps(otherArea), $"the {name} ({area}) covers the {other} ({otherArea})");
         }
+    }
+
+    /// <summary>The world rectangles of the room's widgets: the list at its full eight slots, the room code, the QR code, the button.</summary>
+    private static (string Name, Rect Area)[] WidgetAreas(InGame game) => game.Host.Run(() =>
+    {
+        var widget = game.CodeWidget;
+        return new (string Name, Rect Area)[]
+        {
+            ("room code", ((RectTransform)widget._roomCodeTransform!).GetWorldRect()),
+            ("QR code", widget._qrFrameTransform!.GetWorldRect()),
+            ("player list", ((RectTransform)game.List.Transform).GetWorldRect()),
+            ("back button", ((RectTransform)game.Back._backButton!.Transform).GetWorldRect()),
+        };
+    });
+
+    /// <summary>
+    /// The room code and the button stay on screen through every phase, so they cover none of the game's pictures and
+    /// texts, shown now or later; the QR code opens only while no round runs. The list fades out while a round runs:
+    /// Zariz's answers and Dededuzaz's questions and votes, which show only then, may lie under it; Zodarerudoz's grid
+    /// shows in every phase, so its list covers none of its pictures either.
+    /// </summary>
+    [Theory]
+    [InlineData("Zariz_5c1e", "ZarizCanvas", false, 1131)]
+    [InlineData("Zodarerudoz_Versus_5c21", "ZodarerudozCanvas", true, 1132)]
+    [InlineData("Zodarerudoz_Coop_8e47", "ZodarerudozCanvas", true, 1133)]
+    [InlineData("Dededuzaz_5c21", "DededuzazCanvas", false, 1134)]
+    public void The_widgets_on_screen_through_a_round_cover_none_of_the_games_own_pictures_and_texts_shown_or_hidden(string gameId, string canvasName, bool listChecked, int seed)
+    {
+        using var game = Open(gameId, seed);
+        var width = DeviceFactsPresets.Host().ScreenWidth;
+        var height = DeviceFactsPresets.Host().ScreenHeight;
+        var pictures = game.Host.Run(() =>
+        {
+            var canvas = EngineObject.FindObjectsByType<Canvas>(includeInactive: true).Single(c => c.GameObject.Name == canvasName);
+            // Backgrounds and scrims span the screen; every other picture and text of the game's screens counts.
+            return canvas.GetComponentsInChildren<Graphic>(includeInactive: true)
+                .Select(g => (Path: Path(g.Transform, canvas.Transform), Area: ((RectTransform)g.Transform).GetWorldRect()))
+                .Where(p => p.Area.Width > 0 && p.Area.Height > 0 && p.Area.Width < width / 2f && p.Area.Height < height / 2f)
+                .ToArray();
+        });
+        Assert.NotEmpty(pictures);
+        string[] checkedWidgets = listChecked ? ["room code", "back button", "player list"] : ["room code", "back button"];
+        var covered = (from widget in WidgetAreas(game)
+                       where checkedWidgets.Contains(widget.Name)
+                       from picture in pictures
+                       where widget.Area.Overlaps(picture.Area)
+                       select $"{widget.Name} over {picture.Path} {picture.Area}").ToArray();
+        Assert.True(covered.Length == 0, string.Join("\n", covered));
+    }
+
+    private static string Path(Transform node, Transform top)
+    {
+        var names = new List<string>();
+        for (var t = node; t is not null && t != top; t = t.Parent) names.Insert(0, t.GameObject.Name);
+        return string.Join("/", names);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public static class InGameOverlayScene
         var results = options.AnimatedRoundResults ? AnimatedRoundFinishScreen.Build<TResults>(root) : null;
         var ranking = options.Ranking ? RankingScreen.Build<TRanking>(root, options) : null;
         var finished = options.GameFinished ? GameFinishedScreen.Build<TFinished>(root) : null;
-        GameSceneRoomWidgets.Build(parent, canvas.Transform);
+        GameSceneRoomWidgets.Build(parent, canvas.Transform, options.PlayerIconsOnly);
         return new InGameOverlays(canvas, setup, tutorial, roundStart, results, ranking, finished);
     }
 

@@ -16,10 +16,13 @@ public static class GameSceneRoomWidgets
     /// </summary>
     public const int RoomCodeSortingOrder = ScreenControllerScene.AlwaysOnTopCanvasOrder + 1;
 
-    /// <summary>The button and the list on the overlays' canvas, the room code on its own canvas under the scene's root.</summary>
-    public static (LobbyCodeWidget Code, PlayerListWidget Players, BackButtonWidget Back) Build(Transform sceneRoot, Transform overlayCanvas)
+    /// <summary>
+    /// The button and the list on the overlays' canvas (the list as icons only when told), the room code on its own
+    /// canvas under the scene's root.
+    /// </summary>
+    public static (LobbyCodeWidget Code, PlayerListWidget Players, BackButtonWidget Back) Build(Transform sceneRoot, Transform overlayCanvas, bool playerIconsOnly = false)
     {
-        var players = PlayerListWidget.BuildSide(overlayCanvas);
+        var players = PlayerListWidget.BuildSide(overlayCanvas, playerIconsOnly);
         var back = BackButtonWidget.Build(overlayCanvas);
         var code = LobbyCodeWidget.BuildCorner(UiNodes.Canvas("RoomCodeCanvas", sceneRoot, RoomCodeSortingOrder).Transform);
         return (code, players, back);

@@ -29,13 +29,17 @@ public sealed partial class PlayerListWidget
 
     /// <summary>
     /// The room's players in a game's scene: eight lines down the left edge of the canvas, from under the back button,
-    /// clear of the overlays' centred panels.
+    /// clear of the overlays' centred panels; with <paramref name="iconsOnly"/>, a narrow column of their icons hugging
+    /// the edge, for a game whose screens reach close to it.
     /// </summary>
-    internal static PlayerListWidget BuildSide(Transform canvas)
+    internal static PlayerListWidget BuildSide(Transform canvas, bool iconsOnly = false)
     {
-        var height = PlayerSlots * PlayerListWidgetItemUI.LineHeight + (PlayerSlots - 1) * Spacing.Of(1);
-        var rt = UiNodes.Node("PlayerList", canvas, new Vector2(0, 1), new Vector2(0, 1), new Vector2(SideMargin + PlayerListWidgetItemUI.LineWidth / 2, -SideTop - height / 2), new Vector2(PlayerListWidgetItemUI.LineWidth, height));
-        return Fill<VerticalLayoutGroup>(rt, TextAnchor.UpperLeft, PlayerListWidgetItemUI.BuildLine);
+        var (width, slot, margin) = iconsOnly
+            ? (PlayerListWidgetItemUI.IconSlotSize, PlayerListWidgetItemUI.IconSlotSize, Spacing.Unit)
+            : (PlayerListWidgetItemUI.LineWidth, PlayerListWidgetItemUI.LineHeight, SideMargin);
+        var height = PlayerSlots * slot + (PlayerSlots - 1) * Spacing.Of(1);
+        var rt = UiNodes.Node("PlayerList", canvas, new Vector2(0, 1), new Vector2(0, 1), new Vector2(margin + width / 2, -SideTop - height / 2), new Vector2(width, height));
+        return Fill<VerticalLayoutGroup>(rt, TextAnchor.UpperLeft, iconsOnly ? PlayerListWidgetItemUI.BuildIcon : PlayerListWidgetItemUI.BuildLine);
     }
 
     private static PlayerListWidget Fill<TLayout>(RectTransform rt, TextAnchor alignment, Func<RectTransform, int, PlayerListWidgetItemUI> slot) where TLayout : HorizontalOrVerticalLayoutGroup, new()
