@@ -114,25 +114,13 @@ public sealed class GameSceneRoomWidgetsTests
         var facts = DeviceFactsPresets.Host();
         facts.ScreenWidth = width;
         facts.ScreenHeight = height;
-        using var game = Open("Zodarerudoz_Versus_5c21", 1110 + width, facts);
+        using var game = Open("Zariz_5c1e", 1110 + width, facts);
         var host = game.Host;
         host.Run(() => BotPlayersController.Instance!.AddBotPlayer());
         game.Rig.Harness.RunFrames(5);
 
-        var (panel, parts) = host.Run(() =>
-        {
-            var setup = EngineObject.FindFirstObjectByType<GameSetupScreen>()!;
-            var panel = ((RectTransform)setup.Transform.Find("Panel")!).GetWorldRect();
-            var widget = game.CodeWidget;
-            var parts = new (string Name, Rect Area)[]
-            {
-                ("room code", ((RectTransform)widget._roomCodeTransform!).GetWorldRect()),
-                ("QR code", widget._qrFrameTransform!.GetWorldRect()),
-                ("player list", ((RectTransform)game.List.Transform).GetWorldRect()),
-                ("back button", ((RectTransform)game.Back._backButton!.Transform).GetWorldRect()),
-            };
-            return (panel, parts);
-        });
+        var panel = host.Run(() => ((RectTransform)EngineObject.FindFirstObjectByType<GameSetupScreen>()!.Transform.Find("Panel")!).GetWorldRect());
+        var parts = WidgetAreas(game);
         foreach (var (name, area) in parts)
         {
             Assert.False(area.Overlaps(panel), $"the {name} ({area}) covers the setup panel ({panel})");

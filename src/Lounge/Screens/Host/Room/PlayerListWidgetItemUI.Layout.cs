@@ -24,10 +24,11 @@ public sealed partial class PlayerListWidgetItemUI
     /// <summary>A line of the side list in a game's scene: the icon at the left, the name and the ping bar beside it.</summary>
     internal const float LineWidth = 240, LineHeight = 80;
     private const float LineIconRing = 60, LineIcon = 52, LineInset = 10, LineLeaderSize = 28, LineLeaderMark = 26;
+    private const float LineNameLeft = LineInset * 2 + LineIconRing, LineNameHeight = 34, LinePingBarWidth = 90, LinePingBarHeight = 8, LineAdMarkSize = 28;
+
     /// <summary>A slot of the narrow side list: a square just larger than its icon.</summary>
     internal const float IconSlotSize = 46;
-    private const float IconSlotRing = 40, IconSlotPicture = 34, IconSlotLeader = 20;
-    private const float LineNameLeft = LineInset * 2 + LineIconRing, LineNameHeight = 34, LinePingBarWidth = 90, LinePingBarHeight = 8, LineAdMarkSize = 28;
+    private const float IconSlotRing = 40, IconSlotPicture = 34, IconSlotLeader = 20, IconSlotAdMarkSize = 14;
 
     /// <summary>One slot of the player list: the player's icon with the leader's star, the name and the ping under it.</summary>
     internal static PlayerListWidgetItemUI Build(RectTransform list, int index)
@@ -72,7 +73,7 @@ public sealed partial class PlayerListWidgetItemUI
     {
         var (row, info) = Slot(list, index, new Vector2(IconSlotSize, IconSlotSize));
         var ring = UiNodes.Centered("Icon", info, new Vector2(IconSlotRing, IconSlotRing));
-        row._playerIcon = Icon(ring, IconSlotRing, IconSlotPicture, LineAdMarkSize / 2);
+        row._playerIcon = Icon(ring, IconSlotRing, IconSlotPicture, IconSlotAdMarkSize);
         var leader = UiNodes.Node("Leader", info, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-IconSlotLeader / 4, -IconSlotLeader / 4), new Vector2(IconSlotLeader, IconSlotLeader));
         row._leaderIconGroup = Leader(leader, IconSlotLeader);
         return row;
