@@ -40,6 +40,9 @@ public sealed class GameSceneRoomWidgetsTests
 
         public float ListAlpha => Host.Run(() => List._group!.Alpha);
 
+        /// <summary>The room code's chip on the screen.</summary>
+        public Rect CodeArea => Host.Run(() => ((RectTransform)CodeWidget._roomCodeTransform!).GetWorldRect());
+
         public BackButtonWidget.BackButtonType BackType => Host.Run(() => Back._buttonType);
 
         public void Dispose() => Rig.Dispose();
@@ -200,6 +203,7 @@ public sealed class GameSceneRoomWidgetsTests
         host.Run(() => MessageController.Instance!.OnGameMessageLowPriority += m => seen.Add((GameMessageKind)m.GetMessageKind()));
         host.Run(() => BotPlayersController.Instance!.AddBotPlayer());
         harness.RunFrames(5);
+        var codeArea = game.CodeArea;
         Assert.True(host.Run(() => game.Game.TryStartGame(out _)));
 
         game.Rig.RunUntil(() => seen.Contains(GameMessageKind.GameIntro), "the game's intro", maxFrames: 600);
@@ -216,8 +220,9 @@ public sealed class GameSceneRoomWidgetsTests
         Assert.InRange(game.ListAlpha, 0.01f, 0.99f);
         harness.AdvanceSeconds(0.5);
         Assert.Equal(0f, game.ListAlpha, 3);
-        // The code stays readable while the QR code is folded.
+        // The code stays readable, in its place, while the QR code is folded.
         Assert.Equal(1f, host.Run(() => game.CodeWidget._group!.Alpha));
+        Assert.Equal(codeArea, game.CodeArea);
 
         // A pause opens the QR code although time stands still; resuming folds it again.
         var requester = host.Run(() => new GameObject("PauseRequester"));
@@ -242,5 +247,6 @@ public sealed class GameSceneRoomWidgetsTests
         harness.AdvanceSeconds(LobbyCodeWidget.TweenTime + 0.1);
         Assert.Equal(1f, game.QrScale, 3);
         Assert.Equal(1f, game.ListAlpha, 3);
+        Assert.Equal(codeArea, game.CodeArea);
     }
 }
