@@ -131,6 +131,7 @@ public sealed class WindowParty : IDisposable
     private const int FirstPhoneX = 1290, PhoneStep = 460;
 
     private readonly List<AppWindow> _windows = [];
+    private readonly List<Func<AppWindow>> _phoneStarts = [];
 
     private WindowParty()
     {
@@ -164,7 +165,10 @@ public sealed class WindowParty : IDisposable
             var phoneEnvironment = phoneLocale is null ? environment : PartyWindows.WithLocale(environment, phoneLocale);
             for (var slot = 1; slot <= phones; slot++)
             {
-                var phone = new AppWindow($"Lounge - phone {slot}", folder[$"phone{slot}"], PartyWindows.PhoneArguments(slot, common), phoneEnvironment);
+                var phoneSlot = slot;
+                AppWindow Start() => new($"Lounge - phone {phoneSlot}", folder[$"phone{phoneSlot}"], PartyWindows.PhoneArguments(phoneSlot, common), phoneEnvironment);
+                party._phoneStarts.Add(Start);
+                var phone = Start();
                 party._windows.Add(phone);
                 phone.WaitForLog(PartyWindows.WindowShownLog, Patience);
                 phone.Move(FirstPhoneX + (slot - 1) * PhoneStep, 0);
@@ -208,6 +212,20 @@ public sealed class WindowParty : IDisposable
     {
         PartyWindows.Until(() => Leader.Key("Right"), Host, $@"GameSelectionItem_{Regex.Escape(title)}\[GameSelectionItemUI\.OnSelect\]", tries: 4);
         PartyWindows.PressUntil(Leader, Host, $@"\[ZelkResourceLoader\.LoadStateSceneRoutine\] \[[^\]]+\] Scene key: {Regex.Escape(sceneKey)}\b", tries: 2);
+    }
+
+    /// <summary>
+    /// Closes the phone window of the slot (1, 2…) and starts it again on its data folder, in its place; its log runs
+    /// on from the first run's, so the new run is the one whose window shows second.
+    /// </summary>
+    public AppWindow Reopen(int slot)
+    {
+        _windows[slot].Dispose();
+        var phone = _phoneStarts[slot - 1]();
+        _windows[slot] = phone;
+        phone.WaitForCount(PartyWindows.WindowShownLog, 2, Patience);
+        phone.Move(FirstPhoneX + (slot - 1) * PhoneStep, 0);
+        return phone;
     }
 
     public void Dispose()

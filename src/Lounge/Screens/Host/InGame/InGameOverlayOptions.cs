@@ -17,4 +17,7 @@ public sealed record InGameOverlayOptions
 
     public bool ScoreInCrowns { get; init; }
     public bool GameFinished { get; init; } = true;
+
+    /// <summary>The room's player list as a narrow column of icons, for a game whose screens leave no room for names at the side.</summary>
+    public bool PlayerIconsOnly { get; init; }
 }

@@ -1,12 +1,13 @@
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.UI.Layout;
+using Lounge.Screens.Host.Room;
 
 namespace Lounge.Screens.Host.InGame;
 
 /// <summary>
-/// Builds the shared in-game overlays of a game's host scene on their own canvas, in the theme's look, and the
-/// screens a game adds beside them (<see cref="Screen{T}"/>).
+/// Builds the shared in-game overlays of a game's host scene on their own canvas, in the theme's look, with the room's
+/// widgets over them, and the screens a game adds beside them (<see cref="Screen{T}"/>).
 /// </summary>
 public static class InGameOverlayScene
 {
@@ -36,6 +37,7 @@ public static class InGameOverlayScene
         var results = options.AnimatedRoundResults ? AnimatedRoundFinishScreen.Build<TResults>(root) : null;
         var ranking = options.Ranking ? RankingScreen.Build<TRanking>(root, options) : null;
         var finished = options.GameFinished ? GameFinishedScreen.Build<TFinished>(root) : null;
+        GameSceneRoomWidgets.Build(parent, canvas.Transform, options.PlayerIconsOnly);
         return new InGameOverlays(canvas, setup, tutorial, roundStart, results, ranking, finished);
     }
 

@@ -52,4 +52,46 @@ public sealed partial class LobbyCodeWidget
         ThemeWidgets.Term(hint, RoomCodeHintTerm, TypeScale.Caption, Palette.TextSecondary, TextAnchor.MiddleCenter);
         return widget;
     }
+
+    /// <summary>The corner widget's width, and its gap to the canvas's right and bottom edges.</summary>
+    internal const float CornerWidth = 220, CornerMargin = Spacing.Unit * 3;
+    private const float ChipHeight = 124, ChipCaptionHeight = 36, ChipCodeHeight = 72, ChipCodeSize = 64, ChipCodeMinimum = 40, QrGap = Spacing.Unit, QrInset = Spacing.Unit * 2;
+
+    /// <summary>
+    /// The room-code widget of a game's scene, in the canvas's bottom right corner, hidden at first: the code on its
+    /// chip, and the room's QR code on a white square above it that folds down onto the chip (the code stays put).
+    /// </summary>
+    internal static LobbyCodeWidget BuildCorner(Transform canvas)
+    {
+        var height = ChipHeight + QrGap + CornerWidth;
+        var rt = UiNodes.Node("LobbyCodeWidget", canvas, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-CornerMargin - CornerWidth / 2, CornerMargin + height / 2), new Vector2(CornerWidth, height));
+        var group = rt.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        group.BlocksRaycasts = false;
+        var widget = rt.GameObject.AddComponent<LobbyCodeWidget>();
+        widget._group = group;
+
+        var chip = UiNodes.Node("RoomCode", rt, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, ChipHeight / 2), new Vector2(0, ChipHeight));
+        ThemeWidgets.Panel(chip);
+        widget._roomCodeTransform = chip;
+        var caption = UiNodes.Node("Caption", chip, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -Spacing.Of(1) - ChipCaptionHeight / 2), new Vector2(-Spacing.Of(2), ChipCaptionHeight));
+        ThemeWidgets.Term(caption, RoomCodeCaptionTerm, TypeScale.Caption, Palette.TextSecondary, TextAnchor.MiddleCenter, minSize: TypeScale.Caption / 2);
+        var code = UiNodes.Node("Code", chip, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, Spacing.Of(1) + ChipCodeHeight / 2), new Vector2(-Spacing.Of(2), ChipCodeHeight));
+        widget._codeText = ThemeWidgets.Label(code, "", ChipCodeSize, Palette.Accent, TextAnchor.MiddleCenter, bold: true, minSize: ChipCodeMinimum);
+        widget._codeText.RichText = false;
+        var closed = UiNodes.Node("QrClosedTarget", rt, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, ChipHeight / 2), Vector2.Zero);
+        widget._qrClosedTarget = closed;
+
+        var frame = UiNodes.Node("QrFrame", rt, new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(CornerWidth, CornerWidth));
+        frame.Pivot = new Vector2(0.5f, 0);
+        frame.AnchoredPosition = new Vector2(0, ChipHeight + QrGap);
+        var white = UiNodes.Image(frame, Color.White, raycastTarget: false);
+        white.CornerRadii = Spacing.Small;
+        widget._qrFrameTransform = frame;
+        var qr = UiNodes.Node("Qr", frame, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(CornerWidth - 2 * QrInset, CornerWidth - 2 * QrInset));
+        var image = qr.GameObject.AddComponent<RawImage>();
+        image.RaycastTarget = false;
+        widget._qrImage = image;
+        return widget;
+    }
 }

@@ -83,8 +83,12 @@ public sealed partial class LobbyCodeWidget : Behaviour
     {
         if (_qrFrameTransform is not null)
         {
-            _qrFrameTransform.DOKill();
-            _qrFrameTransform.DOScaleY(show ? 1f : 0f, TweenTime).SetUpdate(true);
+            var frame = _qrFrameTransform;
+            frame.DOKill();
+            // Folded, the frame is switched off: drawn at no height it would still leave a hairline.
+            if (show) frame.GameObject.SetActive(true);
+            var fold = frame.DOScaleY(show ? 1f : 0f, TweenTime).SetUpdate(true);
+            if (!show) fold.OnComplete(() => frame.GameObject.SetActive(false));
         }
         if (_roomCodeTransform is not null)
         {

@@ -21,7 +21,10 @@ public static class ZodarerudozHostScene
     private static InGameOverlays Overlays(Transform root, bool versus)
     {
         // Coop gives no points: its own result display and finish screen stand in for the standings overlays.
-        var overlays = InGameOverlayScene.Build(root, versus ? null : new InGameOverlayOptions { AnimatedRoundResults = false, Ranking = false });
+        // The grid's row words reach the screen's left edge: the room's players show there as icons only.
+        var overlays = InGameOverlayScene.Build(root, versus
+            ? new InGameOverlayOptions { PlayerIconsOnly = true }
+            : new InGameOverlayOptions { AnimatedRoundResults = false, Ranking = false, PlayerIconsOnly = true });
         GameSetupScreen setup = versus
             ? ZodarerudozSetupScreenBase.Build<ZodarerudozSetupServerScreen>(overlays.Setup!)
             : ZodarerudozSetupScreenBase.Build<ZodarerudozCoopSetupServerScreen>(overlays.Setup!);
