@@ -4,9 +4,13 @@ using Lounge.Engine.UI;
 using Lounge.Framework.Extensions;
 using Lounge.Games.Word.Common;
 using Lounge.Games.Word.Zariz;
+using Lounge.Party.Content;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Screens;
+using Lounge.Screens.Host.InGame;
+using Lounge.Tests.UI;
+using Lounge.UI.Layout;
 using Lounge.Tests.Party.Players;
 using Lounge.UI.Theme;
 
@@ -91,6 +95,75 @@ public sealed class PlayerIconLookTests
                 Assert.True(Difference(icons[i].Look, icons[j].Look) > 30, $"{icons[i].Player.PlayerName} and {icons[j].Player.PlayerName} look alike");
             foreach (var (card, face) in cards)
                 Assert.True(Difference(icons[i].Look, face) > 30, $"{icons[i].Player.PlayerName}'s icon looks like card {card}");
+        }
+    }
+
+    /// <summary>Screens that keep only the icon's picture, each showing a player in it.</summary>
+    public static readonly TheoryData<string> PictureOnlyScreens = new() { "ranking row", "round results row", "Zariz wrong answer" };
+
+    private static RawImage ShowIn(string screen, RectTransform parent, PlayerData player)
+    {
+        switch (screen)
+        {
+            case "ranking row":
+                var ranking = RankingListItemUI.Build(parent, 0);
+                ((RectTransform)ranking.Transform).SizeDelta = new Vector2(1000, PlayerRowFace.RowHeight);
+                ranking.ConfigurePlayerInfo(player, 1, showCrown: false);
+                return ranking._playerIcon!;
+            case "round results row":
+                var results = AnimatedPlayerRankingItemUI.Build(parent, 0);
+                ((RectTransform)results.Transform).SizeDelta = new Vector2(1000, PlayerRowFace.RowHeight);
+                results.ConfigurePlayerInfo(player, 1, useLastRoundScore: false);
+                return results._playerIcon!;
+            default:
+                var wrong = ZarizWrongAnswerItemUI.Build("Wrong", parent, Vector2.Zero);
+                wrong.ShowErrorFeedback(player);
+                return wrong._playerIconImage!;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(PictureOnlyScreens))]
+    public void Where_a_screen_keeps_only_the_icons_picture_the_white_symbol_still_lies_on_the_players_colour(string screen)
+    {
+        using var rig = new UiFrameworkRig();
+        var bot = new GameObject("Bot").AddComponent<BotPlayerBehaviour>();
+        bot.Configure(1003);
+        bot.PlayerName = "Duda";
+        var yellow = PlayerColors.Get(3);
+        bot.PlayerColor = new Vector4(yellow.R / 255f, yellow.G / 255f, yellow.B / 255f, 1f);
+        var player = (PlayerData)Activator.CreateInstance(typeof(PlayerData), nonPublic: true)!;
+        player.ConfigureBotPlayer(bot);
+        player.SetPlayerIcon(IconArt.DrawSymbol(IconSymbol.Star, Color.White, Palette.TextOnAccent));
+        var root = UiNodes.Node("Root", rig.Controller.MainCanvas!.Transform, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(1200, 400));
+
+        var picture = ShowIn(screen, root, player);
+        rig.Frame();
+
+        Assert.Same(player.PlayerIcon, picture.Texture);
+        Assert.Equal(Color.White, picture.Color);
+        Assert.Equal(yellow.ToHex(), DrawnUnder(root, picture)?.Color.WithAlpha((byte)255).ToHex());
+    }
+
+    // The last image drawn before the picture that covers the picture's centre: what the symbol lies on.
+    private static Image? DrawnUnder(RectTransform root, RawImage picture)
+    {
+        var centre = picture.RectTransform.GetWorldRect().Center;
+        Image? under = null;
+        var reached = false;
+        Visit(root);
+        return under;
+
+        void Visit(Transform node)
+        {
+            if (reached) return;
+            if (ReferenceEquals(node, picture.Transform))
+            {
+                reached = true;
+                return;
+            }
+            if (node.GameObject.GetComponent<Image>() is { Enabled: true } image && image.Color.A > 0 && image.RectTransform.GetWorldRect().Contains(centre)) under = image;
+            foreach (var child in node.Children) Visit(child);
         }
     }
 

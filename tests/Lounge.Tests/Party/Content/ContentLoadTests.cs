@@ -115,6 +115,8 @@ public sealed class ContentLoadTests
     [Theory]
     [InlineData("{\"symbol\": \"Blob\"}")]
     [InlineData("{\"symbol\": \"Star\", \"background\": \"red\"}")]
+    [InlineData("{\"symbol\": \"Star\", \"outline\": \"#12\"}")]
+    [InlineData("{\"symbol\": \"Star\", \"foreground\": \"white\"}")]
     [InlineData("{\"symbol\": \"Star\", \"size\": 100000}")]
     [InlineData("not json")]
     public void A_damaged_icon_fails_its_load_with_the_reason(string description)
