@@ -4,6 +4,7 @@ using Lounge.Engine.UI;
 using Lounge.Framework.Extensions;
 using Lounge.Games.Word.Common;
 using Lounge.Games.Word.Zariz;
+using Lounge.Games.Word.Zodarerudoz.Host;
 using Lounge.Party.Content;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
@@ -99,7 +100,7 @@ public sealed class PlayerIconLookTests
     }
 
     /// <summary>Screens that keep only the icon's picture, each showing a player in it.</summary>
-    public static readonly TheoryData<string> PictureOnlyScreens = new() { "ranking row", "round results row", "Zariz wrong answer" };
+    public static readonly TheoryData<string> PictureOnlyScreens = new() { "ranking row", "round results row", "Zariz wrong answer", "Zodarerudoz voter" };
 
     private static RawImage ShowIn(string screen, RectTransform parent, PlayerData player)
     {
@@ -115,6 +116,10 @@ public sealed class PlayerIconLookTests
                 ((RectTransform)results.Transform).SizeDelta = new Vector2(1000, PlayerRowFace.RowHeight);
                 results.ConfigurePlayerInfo(player, 1, useLastRoundScore: false);
                 return results._playerIcon!;
+            case "Zodarerudoz voter":
+                var voters = RemainingVoters.Build(parent);
+                voters.OnSendRoundVoters([player]);
+                return voters.Items[0]._playerIconImage!;
             default:
                 var wrong = ZarizWrongAnswerItemUI.Build("Wrong", parent, Vector2.Zero);
                 wrong.ShowErrorFeedback(player);
@@ -138,7 +143,8 @@ public sealed class PlayerIconLookTests
         var root = UiNodes.Node("Root", rig.Controller.MainCanvas!.Transform, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(1200, 400));
 
         var picture = ShowIn(screen, root, player);
-        rig.Frame();
+        // Past every pop-in.
+        rig.Harness.AdvanceSeconds(1);
 
         Assert.Same(player.PlayerIcon, picture.Texture);
         Assert.Equal(Color.White, picture.Color);
