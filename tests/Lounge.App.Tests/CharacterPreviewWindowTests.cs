@@ -44,7 +44,7 @@ public sealed class CharacterPreviewWindowTests(XDisplay display) : IDisposable
         {
             var rect = report.IconRects[i];
             Assert.True(Color.TryParseHex(report.IconColors[i], out var colour));
-            // Inside the badge, above the symbol.
+            // Inside the disc, above the symbol.
             Pixels.AssertColorAt(shot, new System.Numerics.Vector2(rect.Center.X, rect.Y + rect.Height * 0.12f), colour, report.IconKeys[i]);
         }
     }

@@ -106,9 +106,17 @@ public static class PreviewProbe
 
         public void Draw(IRenderer renderer)
         {
+            // As an icon shows on screen: the symbol white over a disc in the player's colour.
             for (var i = 0; i < _icons.Length; i++)
-                if (_icons[i] is { } icon)
-                    renderer.DrawTexture(icon.GetNative(renderer), new Rect(0, 0, icon.Width, icon.Height), IconRect(i), Color.White);
+            {
+                if (_icons[i] is not { } icon) continue;
+                var rect = IconRect(i);
+                Color.TryParseHex(_iconColors[i], out var colour);
+                renderer.DrawCircle(rect.Center, rect.Width / 2, colour);
+                var inset = rect.Width * (1 - Lounge.Screens.PlayerIconDisc.PictureShare) / 2;
+                renderer.DrawTexture(icon.GetNative(renderer), new Rect(0, 0, icon.Width, icon.Height),
+                    new Rect(rect.X + inset, rect.Y + inset, rect.Width - 2 * inset, rect.Height - 2 * inset), Color.White);
+            }
         }
 
         public PreviewReport Report() => new(

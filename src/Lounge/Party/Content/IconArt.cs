@@ -3,14 +3,14 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Lounge.Engine;
 using Lounge.Engine.UI;
-using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Party.Content;
 
 /// <summary>
-/// Draws an icon picture from its description: a round badge in the background colour with a darker rim and the
-/// symbol in the foreground colour, smoothed by 4×4 samples a pixel. The file of an icon content item is its
-/// description, {"symbol", "background", "foreground", "size"}.
+/// Draws icon pictures, smoothed by 4×4 samples a pixel. The file of an icon content item is its description,
+/// {"symbol", "background", "foreground", "outline", "size"}: with a background, a round badge in that colour with a
+/// darker rim and the symbol in the foreground colour; without one, the symbol alone on a clear ground, ringed by the
+/// outline colour when one is given (a player's symbol, laid on the player's colour by whatever shows it).
 /// </summary>
 public static class IconArt
 {
@@ -18,16 +18,25 @@ public static class IconArt
     public const int MaxSize = 512;
     private const int Samples = 4;
 
+    /// <summary>Width of a lone symbol's outline, in the symbol's unit coordinates.</summary>
+    private const float OutlineWidth = 0.09f;
+
+    /// <summary>A lone symbol is drawn this much larger than on a badge, so that it fills its picture.</summary>
+    private const float LoneSymbolScale = 1.3f;
+
     public sealed class Description
     {
         [JsonPropertyName("symbol")]
         public IconSymbol Symbol { get; set; }
 
         [JsonPropertyName("background")]
-        public string Background { get; set; } = "#808080";
+        public string? Background { get; set; }
 
         [JsonPropertyName("foreground")]
         public string Foreground { get; set; } = "#FFFFFF";
+
+        [JsonPropertyName("outline")]
+        public string? Outline { get; set; }
 
         [JsonPropertyName("size")]
         public int Size { get; set; } = DefaultSize;
@@ -45,71 +54,119 @@ public static class IconArt
     {
         var description = JsonSerializer.Deserialize<Description>(bytes, s_json) ?? throw new JsonException("The icon description is empty.");
         if (!Enum.IsDefined(description.Symbol)) throw new JsonException($"Unknown icon symbol {(int)description.Symbol}.");
-        if (!Color.TryParseHex(description.Background, out var background)) throw new JsonException($"\"{description.Background}\" is not a colour.");
-        if (!Color.TryParseHex(description.Foreground, out var foreground)) throw new JsonException($"\"{description.Foreground}\" is not a colour.");
+        var foreground = ParseColour(description.Foreground);
         if (description.Size is < 16 or > MaxSize) throw new JsonException($"An icon is 16 to {MaxSize} pixels, not {description.Size}.");
-        return Draw(description.Symbol, background, foreground, description.Size);
+        if (description.Background is null)
+            return DrawSymbol(description.Symbol, foreground, description.Outline is null ? Color.Clear : ParseColour(description.Outline), description.Size);
+        return Draw(description.Symbol, ParseColour(description.Background), foreground, description.Size);
     }
 
+    private static Color ParseColour(string text) =>
+        Color.TryParseHex(text, out var colour) ? colour : throw new JsonException($"\"{text}\" is not a colour.");
+
+    /// <summary>The symbol on a round badge of the background colour with a darker rim.</summary>
     public static Texture2D Draw(IconSymbol symbol, Color background, Color foreground, int size = DefaultSize)
     {
         var rim = Color.Lerp(background, Color.Black, 0.35f);
         var shape = Outline(symbol);
+        return Paint("Icon_" + symbol, size, p =>
+        {
+            var r = p.Length();
+            if (r > 0.97f) return Color.Clear;
+            if (r > 0.86f) return rim;
+            return Distance(symbol, shape, p) <= 0f ? foreground : background;
+        });
+    }
+
+    /// <summary>The symbol alone on a clear ground, ringed by the outline colour (none when it is clear).</summary>
+    public static Texture2D DrawSymbol(IconSymbol symbol, Color foreground, Color outline, int size = DefaultSize)
+    {
+        var shape = Outline(symbol);
+        var ringed = outline.A > 0;
+        return Paint("Symbol_" + symbol, size, p =>
+        {
+            var d = Distance(symbol, shape, p / LoneSymbolScale) * LoneSymbolScale;
+            if (d <= 0f) return foreground;
+            return ringed && d <= OutlineWidth ? outline : Color.Clear;
+        });
+    }
+
+    /// <summary>
+    /// A square picture from a colour at each point of the unit square (−1..1, y up), smoothed by 4×4 samples a
+    /// pixel: the samples' colours are averaged by their opacity, and the pixel's opacity is their mean.
+    /// </summary>
+    public static Texture2D Paint(string name, int size, Func<Vector2, Color> colourAt)
+    {
+        ArgumentNullException.ThrowIfNull(colourAt);
         var pixels = new Color[size * size];
+        const float total = Samples * Samples;
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
             {
-                int inBadge = 0, inRim = 0, inSymbol = 0;
+                float r = 0, g = 0, b = 0, a = 0;
                 for (var sy = 0; sy < Samples; sy++)
                 {
                     for (var sx = 0; sx < Samples; sx++)
                     {
-                        // Unit coordinates: -1..1, y up.
                         var u = (x + (sx + 0.5f) / Samples) / size * 2f - 1f;
                         var v = 1f - (y + (sy + 0.5f) / Samples) / size * 2f;
-                        var r = MathF.Sqrt(u * u + v * v);
-                        if (r > 0.97f) continue;
-                        inBadge++;
-                        if (r > 0.86f) inRim++;
-                        else if (Inside(symbol, shape, new Vector2(u, v))) inSymbol++;
+                        var c = colourAt(new Vector2(u, v));
+                        if (c.A == 0) continue;
+                        r += c.R * c.A;
+                        g += c.G * c.A;
+                        b += c.B * c.A;
+                        a += c.A;
                     }
                 }
-                pixels[y * size + x] = Mix(inBadge, inRim, inSymbol, background, rim, foreground);
+                pixels[y * size + x] = a == 0 ? Color.Clear
+                    : new Color((byte)MathF.Round(r / a), (byte)MathF.Round(g / a), (byte)MathF.Round(b / a), (byte)MathF.Round(a / total));
             }
         }
-        var texture = new Texture2D(size, size) { Name = "Icon_" + symbol };
+        var texture = new Texture2D(size, size) { Name = name };
         texture.SetPixels(pixels);
         return texture;
     }
 
-    private static Color Mix(int badge, int rim, int symbol, Color background, Color rimColor, Color foreground)
-    {
-        if (badge == 0) return Color.Clear;
-        float total = Samples * Samples;
-        var fill = badge - rim - symbol;
-        float r = (background.R * fill + rimColor.R * rim + foreground.R * symbol) / (float)badge;
-        float g = (background.G * fill + rimColor.G * rim + foreground.G * symbol) / (float)badge;
-        float b = (background.B * fill + rimColor.B * rim + foreground.B * symbol) / (float)badge;
-        return new Color((byte)MathF.Round(r), (byte)MathF.Round(g), (byte)MathF.Round(b), (byte)MathF.Round(255f * badge / total));
-    }
-
-    private static bool Inside(IconSymbol symbol, Vector2[]? outline, Vector2 p) => symbol switch
+    // How far a point lies outside the symbol (0 inside), in unit coordinates.
+    private static float Distance(IconSymbol symbol, Vector2[]? outline, Vector2 p) => symbol switch
     {
         // A ring, so that it never reads as the hexagon at small sizes.
-        IconSymbol.Circle => p.Length() is <= 0.52f and >= 0.3f,
+        IconSymbol.Circle => MathF.Max(0f, MathF.Abs(p.Length() - 0.41f) - 0.11f),
         // Two lobes and the point below them.
-        IconSymbol.Heart => Vector2.Distance(p, new(-0.25f, 0.18f)) <= 0.27f || Vector2.Distance(p, new(0.25f, 0.18f)) <= 0.27f || InPolygon(outline!, p),
-        IconSymbol.Bust => Vector2.Distance(p, new(0f, 0.2f)) <= 0.27f || (p.Y < -0.12f && p.Y > -0.62f && (p.X * p.X) / 0.3f + ((p.Y + 0.62f) * (p.Y + 0.62f)) / 0.3f <= 1f),
-        _ => InPolygon(outline!, p),
+        IconSymbol.Heart => MathF.Min(MathF.Min(Disc(p, new(-0.25f, 0.18f), 0.27f), Disc(p, new(0.25f, 0.18f), 0.27f)), ToPolygon(outline!, p)),
+        // The shoulders count as inside or not; only the head gives a distance.
+        IconSymbol.Bust => InShoulders(p) ? 0f : Disc(p, new(0f, 0.2f), 0.27f),
+        _ => ToPolygon(outline!, p),
     };
+
+    private static bool InShoulders(Vector2 p) => p.Y < -0.12f && p.Y > -0.62f && (p.X * p.X) / 0.3f + ((p.Y + 0.62f) * (p.Y + 0.62f)) / 0.3f <= 1f;
+
+    /// <summary>How far a point lies outside a disc (0 inside).</summary>
+    public static float Disc(Vector2 p, Vector2 centre, float radius) => MathF.Max(0f, Vector2.Distance(p, centre) - radius);
+
+    /// <summary>How far a point lies outside a polygon (0 inside, by the even-odd rule).</summary>
+    public static float ToPolygon(Vector2[] polygon, Vector2 p)
+    {
+        ArgumentNullException.ThrowIfNull(polygon);
+        if (InPolygon(polygon, p)) return 0f;
+        var best = float.MaxValue;
+        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
+        {
+            var a = polygon[j];
+            var ab = polygon[i] - a;
+            var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
+        }
+        return best;
+    }
 
     private static Vector2[]? Outline(IconSymbol symbol) => symbol switch
     {
         IconSymbol.Triangle => [new(0f, 0.55f), new(0.52f, -0.38f), new(-0.52f, -0.38f)],
         IconSymbol.Square => [new(-0.42f, 0.42f), new(0.42f, 0.42f), new(0.42f, -0.42f), new(-0.42f, -0.42f)],
         IconSymbol.Diamond => [new(0f, 0.6f), new(0.45f, 0f), new(0f, -0.6f), new(-0.45f, 0f)],
-        IconSymbol.Star => Star(0.6f, 0.25f, 5),
+        IconSymbol.Star => Star(0.6f, 0.25f, 5, -0.04f),
         IconSymbol.Hexagon => Regular(0.55f, 6, 0f),
         IconSymbol.Cross =>
         [
@@ -120,7 +177,8 @@ public static class IconArt
         _ => null,
     };
 
-    private static Vector2[] Regular(float radius, int corners, float startDegrees)
+    /// <summary>The corners of a regular polygon round the origin, the first at the given angle.</summary>
+    public static Vector2[] Regular(float radius, int corners, float startDegrees)
     {
         var points = new Vector2[corners];
         for (var i = 0; i < corners; i++)
@@ -131,21 +189,23 @@ public static class IconArt
         return points;
     }
 
-    private static Vector2[] Star(float outer, float inner, int points)
+    /// <summary>A star's outline round the origin, a point upwards, moved up or down by <paramref name="rise"/>.</summary>
+    public static Vector2[] Star(float outer, float inner, int points, float rise = 0f)
     {
         var outline = new Vector2[points * 2];
         for (var i = 0; i < outline.Length; i++)
         {
             var a = MathF.PI / 2f + MathF.PI * i / points;
             var r = i % 2 == 0 ? outer : inner;
-            outline[i] = new Vector2(r * MathF.Cos(a), r * MathF.Sin(a) - 0.04f);
+            outline[i] = new Vector2(r * MathF.Cos(a), r * MathF.Sin(a) + rise);
         }
         return outline;
     }
 
-    // Even-odd rule.
-    private static bool InPolygon(Vector2[] polygon, Vector2 p)
+    /// <summary>Whether a point lies inside a polygon, by the even-odd rule.</summary>
+    public static bool InPolygon(Vector2[] polygon, Vector2 p)
     {
+        ArgumentNullException.ThrowIfNull(polygon);
         var inside = false;
         for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
         {

@@ -115,6 +115,8 @@ public sealed class ContentLoadTests
     [Theory]
     [InlineData("{\"symbol\": \"Blob\"}")]
     [InlineData("{\"symbol\": \"Star\", \"background\": \"red\"}")]
+    [InlineData("{\"symbol\": \"Star\", \"outline\": \"#12\"}")]
+    [InlineData("{\"symbol\": \"Star\", \"foreground\": \"white\"}")]
     [InlineData("{\"symbol\": \"Star\", \"size\": 100000}")]
     [InlineData("not json")]
     public void A_damaged_icon_fails_its_load_with_the_reason(string description)
@@ -144,7 +146,7 @@ public sealed class ContentLoadTests
     }
 
     [Fact]
-    public void Every_configured_player_icon_is_a_distinct_picture_of_its_players_colour()
+    public void Every_configured_player_icon_is_a_distinct_white_symbol_ringed_dark_on_a_clear_ground()
     {
         using var rig = new Rig();
         var config = rig.Device.Run(() => AssetLoader.Load<GameConfigurationSO>(GameConfigurationSO.AssetKey))!;
@@ -164,12 +166,13 @@ public sealed class ContentLoadTests
         {
             var icon = icons[i];
             Assert.Equal((128, 128), (icon.Width, icon.Height));
+            // The ground is clear, so that the player's colour shows through whichever player holds the icon.
             Assert.Equal(0, icon.GetPixel(0, 0).A);
-            // Above every symbol, inside the badge: the player's colour.
-            var colour = config.GetPlayerColor(i);
-            var badge = icon.GetPixel(64, 16);
-            Assert.Equal(Color.FromFloats(colour.X, colour.Y, colour.Z), badge);
-            masks.Add(SymbolMask(icon, badge));
+            Assert.Equal(0, icon.GetPixel(64, 2).A);
+            var opaque = Enumerable.Range(0, 128 * 128).Select(n => icon.GetPixel(n % 128, n / 128)).Where(p => p.A == 255).ToList();
+            Assert.True(opaque.Count(p => p == Color.White) > 1500, keys[i] + " has a white symbol");
+            Assert.True(opaque.Count(p => p.R + p.G + p.B < 150) > 400, keys[i] + " is ringed dark");
+            masks.Add(SymbolMask(icon, Color.Clear));
         }
         for (var a = 0; a < masks.Count; a++)
             for (var b = a + 1; b < masks.Count; b++)
@@ -208,14 +211,14 @@ public sealed class ContentLoadTests
         rig.Device.AssertNoErrors();
     }
 
-    private static bool[] SymbolMask(Texture2D icon, Color badge)
+    private static bool[] SymbolMask(Texture2D icon, Color ground)
     {
         var mask = new bool[icon.Width * icon.Height];
         for (var y = 0; y < icon.Height; y++)
             for (var x = 0; x < icon.Width; x++)
             {
                 var p = icon.GetPixel(x, y);
-                mask[y * icon.Width + x] = p.A == 255 && Math.Abs(p.R - badge.R) + Math.Abs(p.G - badge.G) + Math.Abs(p.B - badge.B) > 120;
+                mask[y * icon.Width + x] = p.A == 255 && Math.Abs(p.R - ground.R) + Math.Abs(p.G - ground.G) + Math.Abs(p.B - ground.B) > 120;
             }
         return mask;
     }

@@ -8,7 +8,7 @@ using Lounge.UI.Layout;
 using Lounge.Engine.UI.Layout;
 namespace Lounge.Games.Word.Common;
 
-/// <summary>Player icons of the word games: the player's colour in a circle with the player's symbol.</summary>
+/// <summary>Player icons of the word games: the player's symbol, white, on a disc of the player's colour.</summary>
 internal static class PlayerIcons
 {
     /// <summary>An icon of the given side at the parent's centre; <paramref name="layoutSized"/> gives it that side as its preferred size in a row or column.</summary>
@@ -25,7 +25,7 @@ internal static class PlayerIcons
         bg.Color = Color.Clear;
         bg.CornerRadii = CornerRadii.Uniform(size / 2);
         bg.RaycastTarget = false;
-        var picture = UiNodes.Node("Picture", rt, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size * 0.8f)).GameObject.AddComponent<RawImage>();
+        var picture = UiNodes.Node("Picture", rt, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size * PlayerIconDisc.PictureShare)).GameObject.AddComponent<RawImage>();
         picture.RaycastTarget = false;
         var icon = rt.GameObject.AddComponent<PlayerIconComponent>();
         icon._playerBgImage = bg;

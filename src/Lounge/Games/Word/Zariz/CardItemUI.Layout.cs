@@ -18,7 +18,7 @@ public sealed partial class CardItemUI
 
     private static readonly Color PressedFace = new(220, 220, 220);
 
-    /// <summary>A card: a white rounded face with the picture inset; with a button on phones.</summary>
+    /// <summary>A card: a light rounded face with the picture inset; with a button on phones.</summary>
     internal static CardItemUI Build(string name, Transform parent, float size, bool tappable)
     {
         var rt = UiNodes.Node(name, parent, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size));
@@ -26,7 +26,7 @@ public sealed partial class CardItemUI
         element.PreferredWidth = size;
         element.PreferredHeight = size;
         var group = rt.GameObject.AddComponent<CanvasGroup>();
-        var face = UiNodes.Outlined(rt, Color.White, Spacing.Button, OutlineWidth, Palette.PanelOutline);
+        var face = UiNodes.Outlined(rt, CardArt.Face, Spacing.Button, OutlineWidth, Palette.PanelOutline);
         var picture = UiNodes.Node("Picture", rt, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-size * PictureInset)).GameObject.AddComponent<RawImage>();
         picture.RaycastTarget = false;
         var item = rt.GameObject.AddComponent<CardItemUI>();

@@ -6,7 +6,7 @@ using Lounge.Engine.UI.Controls;
 
 namespace Lounge.Games.Word.Zariz;
 
-/// <summary>One card of a grid: its picture on a white face, a random tilt and, on phones, its button.</summary>
+/// <summary>One card of a grid: its picture on the card's light face, a random tilt and, on phones, its button.</summary>
 public sealed partial class CardItemUI : Behaviour
 {
     public const int MinimumTilt = -10;

@@ -1,7 +1,6 @@
 using System.Text.Json.Serialization;
 using Lounge.Engine;
 using Lounge.Framework.Core;
-using Lounge.Party.Content;
 
 namespace Lounge.Games.Word.Zariz;
 
@@ -35,15 +34,16 @@ public sealed class CardsDeck
     {
         if (_cards.Count < MinimumCards) return $"the deck holds {_cards.Count} cards; it needs at least {MinimumCards}";
         if (_cards.Count > MaximumCards) return $"the deck holds {_cards.Count} cards; at most {MaximumCards} have identifiers";
-        var looks = new HashSet<(IconSymbol, string, string)>();
+        var looks = new HashSet<(CardPicture, int, string)>();
         for (var i = 0; i < _cards.Count; i++)
         {
             var card = _cards[i];
             if (card is null) return $"position {i} holds no card";
             if (card.ID != i) return $"the card at position {i} has identifier {card.ID}";
-            if (!Enum.IsDefined(card.Symbol)) return $"card {i} has no known symbol";
-            if (!Color.TryParseHex(card._color, out _) || !Color.TryParseHex(card._foreground, out _)) return $"card {i} has a colour that is not one";
-            if (!looks.Add((card.Symbol, card._color.ToUpperInvariant(), card._foreground.ToUpperInvariant()))) return $"card {i} looks like an earlier card";
+            if (!Enum.IsDefined(card.Picture)) return $"card {i} has no known picture";
+            if (card.Count is < 1 or > CardArt.MaximumCount) return $"card {i} shows {card.Count} copies; a card shows 1 to {CardArt.MaximumCount}";
+            if (!Color.TryParseHex(card._ink, out _)) return $"card {i} has a colour that is not one";
+            if (!looks.Add((card.Picture, card.Count, card._ink.ToUpperInvariant()))) return $"card {i} looks like an earlier card";
         }
         return null;
     }

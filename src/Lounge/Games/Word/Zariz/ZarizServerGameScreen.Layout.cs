@@ -77,25 +77,28 @@ public sealed partial class ZarizServerGameScreen
         return image;
     }
 
-    // Player-coloured symbols around the table, shown at the game's end.
+    // Twinkles around the table, shown at the game's end: four-pointed, gold and white, unlike any player's icon.
     private static GameObject EndEffects(RectTransform parent)
     {
         var rt = UiNodes.Stretched("GameEndEffects", parent);
-        var symbols = Enum.GetValues<IconSymbol>();
+        var twinkle = IconArt.Star(0.95f, 0.2f, 4);
+        Color[] shades = [Palette.Warning, Palette.TextPrimary];
+        var art = shades.Select(c => IconArt.Paint("Twinkle", SparkArtSize, p => IconArt.InPolygon(twinkle, p) ? c : Color.Clear)).ToArray();
         for (var i = 0; i < Sparks; i++)
         {
             var angle = i * MathF.Tau / Sparks;
             var spot = UiNodes.Node("Spark" + i, rt, new Vector2(0.5f), new Vector2(0.5f), new Vector2(MathF.Cos(angle) * SparkRadiusX, MathF.Sin(angle) * SparkRadiusY), new Vector2(SparkSize));
             var image = spot.GameObject.AddComponent<RawImage>();
-            image.Texture = IconArt.Draw(symbols[i % 8], PlayerColors.Get(i), Color.White, SparkArtSize);
+            image.Texture = art[i % art.Length];
             image.RaycastTarget = false;
         }
-        // Confetti in four player colours rising from below the table and falling back, for as long as the effects show.
+        // Confetti in the theme's festive colours rising from below the table and falling back, for as long as the effects show.
+        Color[] confettiColours = [Palette.Warning, Palette.Accent, Palette.TextPrimary, Palette.Danger];
         for (var i = 0; i < ConfettiSpouts; i++)
         {
             var spout = UiNodes.Node("Confetti" + i, rt, new Vector2(0.2f + i * 0.2f, 0f), new Vector2(0.2f + i * 0.2f, 0f), Vector2.Zero, new Vector2(SpoutSize));
             var confetti = spout.GameObject.AddComponent<ParticleEffect>();
-            confetti.StartColor = PlayerColors.Get(i);
+            confetti.StartColor = confettiColours[i % confettiColours.Length];
             confetti.PlayOnAwake = true;
             confetti.Loop = true;
             confetti.Duration = 1.2f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.UI;
+using Lounge.Screens;
 using Lounge.UI.Layout;
 using Lounge.UI.Theme;
 using Lounge.Engine.UI.Typography;
@@ -25,8 +26,7 @@ public sealed partial class ZarizWrongAnswerItemUI
         item._group.Alpha = 0f;
         UiNodes.Image(rt, Palette.Danger, raycastTarget: false).CornerRadii = Spacing.Panel;
         var icon = UiNodes.Node("Icon", rt, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(IconX, 0), new Vector2(IconSide));
-        item._playerIconImage = icon.GameObject.AddComponent<RawImage>();
-        item._playerIconImage.RaycastTarget = false;
+        item._playerIconImage = PlayerIconDisc.Build(icon, IconSide);
         var errors = UiNodes.Node("Errors", rt, new Vector2(1, 1), new Vector2(1, 1), new Vector2(ErrorsX, 0), new Vector2(ErrorsSide));
         item._errorIconsGroup = errors;
         item._errorIconsGroupAlpha = errors.GameObject.AddComponent<CanvasGroup>();

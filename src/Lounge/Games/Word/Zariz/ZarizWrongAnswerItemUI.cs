@@ -3,6 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
 using Lounge.Party.Players;
+using Lounge.Screens;
 using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Games.Word.Zariz;
@@ -45,7 +46,7 @@ public sealed partial class ZarizWrongAnswerItemUI : Behaviour
         Tilt = random.Next(MinimumTilt, MaximumTilt + 1);
         Transform.DOKill();
         Transform.LocalRotation = EulerAngles.ToQuaternion(new Vector3(0f, 0f, Tilt));
-        if (IsAlive(_playerIconImage)) _playerIconImage.Texture = playerData.PlayerIcon;
+        PlayerIconDisc.Show(_playerIconImage, playerData);
         Transform.LocalPosition = _restLocalPosition - new Vector3(0f, 250f, 0f);
         Transform.DOLocalJump(_restLocalPosition, 25f, 1, 0.5f).SetEase(Ease.OutBack);
         if (IsAlive(_errorIconsGroup))

@@ -102,8 +102,7 @@ internal static partial class PlayerRowFace
         var rank = ThemeWidgets.Label(UiNodes.Node("Rank", content, new Vector2(0, 0), new Vector2(0, 1), new Vector2(RankCentre, 0), new Vector2(RankWidth, 0)),
             "", TypeScale.Heading, Palette.TextSecondary, TextAnchor.MiddleCenter, bold: true);
         var iconRt = UiNodes.Node("Icon", content, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(IconCentre, 0), new Vector2(IconSize, IconSize));
-        var icon = iconRt.GameObject.AddComponent<RawImage>();
-        icon.RaycastTarget = false;
+        var icon = PlayerIconDisc.Build(iconRt, IconSize);
         var nameRt = UiNodes.Stretched("Name", content);
         nameRt.OffsetMin = new Vector2(NameLeft, 0);
         nameRt.OffsetMax = new Vector2(-NameRightMargin, 0);

@@ -5,17 +5,13 @@ using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Screens.Host.InGame;
 
-/// <summary>What every standings row shows of a player: the name, the icon and the player's colour.</summary>
+/// <summary>What every standings row shows of a player: the name, the icon on the player's colour and the colour strip.</summary>
 internal static partial class PlayerRowFace
 {
     public static void Show(PlayerData player, Text? name, RawImage? icon, Image? colour)
     {
         if (EngineObject.IsAlive(name)) name.Content = player.PlayerName;
-        if (EngineObject.IsAlive(icon))
-        {
-            icon.Texture = player.PlayerIcon;
-            icon.Color = player.PlayerIcon is null ? Color.Clear : Color.White;
-        }
+        PlayerIconDisc.Show(icon, player);
         if (EngineObject.IsAlive(colour))
         {
             var c = player.PlayerColor;

@@ -72,8 +72,8 @@ public sealed class ZarizRulesTests
 
     private static CardsDeck Deck(int count, Action<List<ZarizCardSO>>? edit = null)
     {
-        var symbols = Enum.GetValues<IconSymbol>();
-        var cards = Enumerable.Range(0, count).Select(i => new ZarizCardSO { _cardId = (byte)i, _symbol = symbols[i % 8], _color = $"#{i * 9:X2}4080" }).ToList();
+        var pictures = Enum.GetValues<CardPicture>();
+        var cards = Enumerable.Range(0, count).Select(i => new ZarizCardSO { _cardId = (byte)i, _picture = pictures[i % 8], _ink = $"#{i * 9:X2}4080" }).ToList();
         edit?.Invoke(cards);
         return new CardsDeck { _cards = cards };
     }
@@ -83,9 +83,13 @@ public sealed class ZarizRulesTests
         { "17 cards", () => Deck(17), null },
         { "16 cards", () => Deck(16), "at least 17" },
         { "an identifier off its position", () => Deck(20, c => c[5]._cardId = 6), "position 5 has identifier 6" },
-        { "two cards alike", () => Deck(20, c => { c[9]._symbol = c[2]._symbol; c[9]._color = c[2]._color; }), "card 9 looks like" },
-        { "a colour that is not one", () => Deck(20, c => c[4]._color = "blue"), "card 4 has a colour" },
-        { "an unknown symbol", () => Deck(20, c => c[3]._symbol = (IconSymbol)99), "card 3 has no known symbol" },
+        { "two cards alike", () => Deck(20, c => { c[9]._picture = c[2]._picture; c[9]._ink = c[2]._ink; }), "card 9 looks like" },
+        { "two cards alike but for the ink's case", () => Deck(20, c => { c[9]._picture = c[2]._picture; c[9]._ink = c[2]._ink.ToLowerInvariant(); }), "card 9 looks like" },
+        { "one thing twice against once", () => Deck(20, c => { c[9]._picture = c[2]._picture; c[9]._ink = c[2]._ink; c[9]._count = 2; }), null },
+        { "a colour that is not one", () => Deck(20, c => c[4]._ink = "blue"), "card 4 has a colour" },
+        { "an unknown picture", () => Deck(20, c => c[3]._picture = (CardPicture)99), "card 3 has no known picture" },
+        { "no copy of the thing", () => Deck(20, c => c[6]._count = 0), "card 6 shows 0 copies" },
+        { "four copies of the thing", () => Deck(20, c => c[6]._count = 4), "card 6 shows 4 copies" },
     };
 
     [Theory]
