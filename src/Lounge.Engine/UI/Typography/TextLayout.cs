@@ -24,6 +24,9 @@ internal sealed class TextLayout
     /// <summary>Characters or lines were left out to fit.</summary>
     public bool Truncated { get; private set; }
 
+    /// <summary>A word was broken across lines because it is wider than the whole line.</summary>
+    public bool SplitsWord { get; private set; }
+
     public List<Line> Lines => _lines;
     public List<Run> Runs => _runs;
 
@@ -96,10 +99,14 @@ internal sealed class TextLayout
         return best / 10f;
     }
 
+    /// <summary>
+    /// The text fits at a size when its lines fit the box without breaking a word: above the minimum, a word wider
+    /// than the line makes the text smaller rather than split. Only at the minimum may such a word be split.
+    /// </summary>
     private bool Fits(ParsedText text, in Settings s, float size, Vector2 box)
     {
         var block = MeasureBlock(text, s, size, box.X, s.Wrap);
-        return block.Y <= box.Y + 0.01f && (block.X <= box.X + 0.01f);
+        return block.Y <= box.Y + 0.01f && block.X <= box.X + 0.01f && !SplitsWord;
     }
 
     private void Measure(ParsedText text, in Settings s, float size)
@@ -122,6 +129,7 @@ internal sealed class TextLayout
     private void Break(ParsedText text, in Settings s, float size, float width, bool wrap)
     {
         _lines.Clear();
+        SplitsWord = false;
         var t = text.Text;
         var start = 0;
         var w = 0f;
@@ -153,6 +161,7 @@ internal sealed class TextLayout
                 }
                 else
                 {
+                    SplitsWord = true;
                     AddLine(text, s, size, start, i, i, w);
                     start = i;
                     w = 0;
