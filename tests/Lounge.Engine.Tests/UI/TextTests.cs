@@ -126,7 +126,7 @@ public sealed class TextTests
 
     // Fixed metrics: a character is half the size wide, a line the size high. "Maximilian" is 80 wide at the floor
     // of 16, so it stays whole at every width from 80 up; below that it is the one word that may be split, or, on a
-    // single line, ellipsised.
+    // single line, ellipsised. A hyphenated word may break after its hyphen.
     [Theory]
     [InlineData("Maximilian Silva", 400, true, 40f, new[] { "Maximilian Silva" }, false)]
     [InlineData("Maximilian Silva", 200, true, 40f, new[] { "Maximilian", "Silva" }, false)]
@@ -136,6 +136,7 @@ public sealed class TextTests
     [InlineData("Maximilian Silva", 60, true, 16f, new[] { "Maximil", "ian", "Silva" }, true)]
     [InlineData("Ana Bia Caio Davi Eva Rui Lia Noa Ivo Teo Gil Rosa Luz Ema Ruth", 90, true, 16f,
         new[] { "Ana Bia", "Caio Davi", "Eva Rui Lia", "Noa Ivo Teo", "Gil Rosa", "Luz Ema", "..." }, false)]
+    [InlineData("Guarda-chuva", 80, true, 22.8f, new[] { "Guarda-", "chuva" }, false)]
     [InlineData("Maximilian", 150, false, 30f, new[] { "Maximilian" }, false)]
     [InlineData("Maximilian", 60, false, 16f, new[] { "Maxi", "..." }, false)]
     public void Auto_sizing_shrinks_to_the_floor_before_it_splits_a_word(string content, float width, bool wrap, float size, string[] runs, bool splits)

@@ -94,7 +94,10 @@ public sealed partial class Text : Graphic, ILayoutElement
         set => Set(ref _alignment, value, sizesChange: false);
     }
 
-    /// <summary>Breaks lines at spaces (and inside a word only when it is longer than a whole line) to fit the width.</summary>
+    /// <summary>
+    /// Breaks lines at spaces and after the hyphens inside words (and inside a word only when it is longer than a
+    /// whole line) to fit the width.
+    /// </summary>
     public bool WrappingEnabled
     {
         get => _wrapping;

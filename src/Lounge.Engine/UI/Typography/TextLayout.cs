@@ -133,8 +133,10 @@ internal sealed class TextLayout
         var t = text.Text;
         var start = 0;
         var w = 0f;
-        var lastSpace = -1;
-        var widthBeforeSpace = 0f;
+        // The last place the line may break: after a space (which is not shown) or after a hyphen inside a word.
+        var breakEnd = -1;
+        var breakNext = -1;
+        var widthAtBreak = 0f;
         for (var i = 0; i < t.Length; i++)
         {
             var c = t[i];
@@ -146,18 +148,18 @@ internal sealed class TextLayout
                 AddLine(text, s, size, start, i, i + 1, w);
                 start = i + 1;
                 w = 0;
-                lastSpace = -1;
+                breakNext = -1;
                 continue;
             }
             if (overflows)
             {
-                if (lastSpace >= start)
+                if (breakNext > start)
                 {
-                    AddLine(text, s, size, start, lastSpace, lastSpace + 1, widthBeforeSpace);
-                    start = lastSpace + 1;
+                    AddLine(text, s, size, start, breakEnd, breakNext, widthAtBreak);
+                    start = breakNext;
                     w = 0;
                     for (var k = start; k < i; k++) w += _advances[k];
-                    lastSpace = -1;
+                    breakNext = -1;
                 }
                 else
                 {
@@ -169,8 +171,11 @@ internal sealed class TextLayout
             }
             if (c == ' ')
             {
-                lastSpace = i;
-                widthBeforeSpace = w;
+                (breakEnd, breakNext, widthAtBreak) = (i, i + 1, w);
+            }
+            else if (c == '-' && i > start && t[i - 1] != ' ' && i + 1 < t.Length && t[i + 1] is not (' ' or '\n'))
+            {
+                (breakEnd, breakNext, widthAtBreak) = (i + 1, i + 1, w + a);
             }
             w += a;
         }
