@@ -22,13 +22,13 @@ public sealed class TextFloorTests
     private const float FloorPixels = 16;
     private const string LongName = "Maximiliano Gonçalves";
 
-    public static TheoryData<string, int> HostCases => new()
+    public static TheoryData<string, int> LanguagesAndGridSizes => new()
     {
         { "English", 4 }, { "English", 5 }, { "Portuguese", 4 }, { "Portuguese", 5 },
     };
 
     [Theory]
-    [MemberData(nameof(HostCases))]
+    [MemberData(nameof(LanguagesAndGridSizes))]
     public void The_versus_host_screen_shows_its_phase_texts_and_grid_words_at_the_floor_or_above(string language, int size)
     {
         using var rig = new TextFloorRig(1280, 720, language);
@@ -44,10 +44,8 @@ public sealed class TextFloorTests
         }
     }
 
-    public static TheoryData<string, int> PhoneCases => HostCases;
-
     [Theory]
-    [MemberData(nameof(PhoneCases))]
+    [MemberData(nameof(LanguagesAndGridSizes))]
     public void The_phone_grid_words_are_at_the_floor_or_above_and_break_only_words_wider_than_a_cell(string language, int size)
     {
         using var rig = new TextFloorRig(450, 900, language);
