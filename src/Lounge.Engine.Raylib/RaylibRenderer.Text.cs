@@ -24,14 +24,25 @@ public sealed partial class RaylibRenderer
     public (int Glyphs, int Pages, int Resets) AtlasStatistics => (_atlas.GlyphCount, _atlas.PageCount, _atlas.Resets);
 
     /// <summary>A TrueType font with the system's fallback fonts behind it; null when the file is not a font.</summary>
-    public IFont? LoadFont(string path)
+    public IFont? LoadFont(string path) => LoadFont(path, null);
+
+    /// <summary>
+    /// A TrueType font with the given fallback files behind it (those that exist and load; null: the system's
+    /// <see cref="FontLocator.FallbackFonts"/>). Characters none of them has are drawn as the placeholder.
+    /// </summary>
+    public IFont? LoadFont(string path, IEnumerable<string>? fallbackFonts)
     {
         if (!System.IO.File.Exists(path) || FontFile(path) is not { } file) return null;
-        _fallbacks ??= [.. FontLocator.Fallbacks(path).Select(FontFile).OfType<TrueTypeFile>()];
+        IReadOnlyList<TrueTypeFile> fallbacks = fallbackFonts is null
+            ? _fallbacks ??= LoadFallbacks(path, null)
+            : LoadFallbacks(path, fallbackFonts);
         var fonts = new List<TrueTypeFile> { file };
-        fonts.AddRange(_fallbacks.Where(f => !ReferenceEquals(f, file)));
+        fonts.AddRange(fallbacks.Where(f => !ReferenceEquals(f, file)));
         return new RaylibFont(file.Name, new FontStack(fonts));
     }
+
+    private TrueTypeFile[] LoadFallbacks(string path, IEnumerable<string>? fallbackFonts) =>
+        [.. FontLocator.Fallbacks(path, fallbackFonts).Select(FontFile).OfType<TrueTypeFile>()];
 
     public Vector2 MeasureText(IFont font, string text, float fontSize, float spacing)
     {
@@ -108,7 +119,7 @@ public sealed partial class RaylibRenderer
         }
     }
 
-    /// <summary>Whether the font, or one of its fallbacks, has a glyph of its own for a code point (not the replacement).</summary>
+    /// <summary>Whether the font, or one of its fallbacks, has a glyph of its own for a code point (not the placeholder).</summary>
     public bool HasGlyph(IFont font, int codepoint)
     {
         var f = FontOf(font);

@@ -9,7 +9,7 @@ namespace Lounge.App.Tests;
 
 /// <summary>
 /// Text, shapes and live textures in a real window: text at 10 to 140 px against the same text drawn 4 (140 px: 2)
-/// times larger and scaled down, characters from a wide range against the replacement glyph, and a rounded,
+/// times larger and scaled down, characters from a wide range and an emoji against U+FFFD and the placeholder, and a rounded,
 /// outlined, gradient button, a spinner arc and a texture updated every frame, read from the screenshots.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -72,16 +72,25 @@ public sealed class GfxWindowTests(XDisplay display)
     }
 
     [WindowFact]
-    public void Punctuation_currency_arrows_greek_and_cyrillic_draw_their_own_glyphs_and_a_missing_one_the_replacement()
+    public void Punctuation_currency_arrows_greek_and_cyrillic_draw_their_own_glyphs_and_a_missing_one_the_placeholder()
     {
         var report = Probe.Report;
         Assert.Equal("DejaVuSans", report.FontName);
         foreach (var c in WideRange.Where(c => c != ' ').Select(c => c.ToString()))
         {
             Assert.True(report.HasGlyph[c], $"no font has '{c}'");
-            Assert.True(report.DiffersFromReplacement[c], $"'{c}' is drawn as the replacement glyph");
+            Assert.True(report.DiffersFromReplacement[c], $"'{c}' is drawn as U+FFFD or the placeholder");
         }
-        Assert.True(report.UnassignedDrawsReplacement, "a character no font has is not drawn as the replacement glyph");
+        Assert.True(report.UnassignedDrawsPlaceholder, "a character no font has is not drawn as the hollow-box placeholder");
+    }
+
+    [WindowFact]
+    public void An_emoji_is_drawn_by_the_emoji_font_and_without_that_font_as_the_placeholder()
+    {
+        var report = Probe.Report;
+        Assert.True(report.EmojiHasGlyph, "no fallback font has U+1F44D: install fonts-symbola");
+        Assert.True(report.EmojiDrawsItsOwnGlyph, "the emoji is drawn as U+FFFD or the placeholder");
+        Assert.True(report.EmojiWithoutFallbacksDrawsPlaceholder, "without fallback fonts the emoji is not drawn as the placeholder");
     }
 
     [WindowFact]

@@ -12,7 +12,7 @@ namespace Lounge.WindowProbe;
 
 /// <summary>
 /// Draws text at several sizes beside the same text drawn larger (its reference, compared once scaled down),
-/// characters from a wide range beside the replacement glyph, and a UI with a rounded, outlined, gradient button,
+/// characters from a wide range and an emoji beside U+FFFD and the placeholder, and a UI with a rounded, outlined, gradient button,
 /// a spinner and a texture updated every frame; saves the screenshots and a report.
 /// </summary>
 internal static class GfxProbe
@@ -25,12 +25,13 @@ internal static class GfxProbe
         using var window = new RaylibWindow("Lounge drawing probe", facts);
         using var renderer = new RaylibRenderer();
         var text = TextCases.Select(c => DrawTextCase(renderer, output, c.Size, c.Text, c.Factor)).ToArray();
-        var (has, differs, unassigned) = DrawGlyphs(renderer, output);
+        var glyphReport = DrawGlyphs(renderer, output);
         var labelFrameBytes = LabelFrameAllocations(renderer);
         var (glyphs, pages, _) = renderer.AtlasStatistics;
         var (resets, pagesAfterStress, inkAfterReset) = OverfillAtlas(renderer);
         DrawUi(renderer, facts, output);
-        var report = new GfxReport(renderer.DefaultFont.Name, text, has, differs, unassigned, glyphs, pages, labelFrameBytes,
+        var report = new GfxReport(renderer.DefaultFont.Name, text, glyphReport.Has, glyphReport.Differs, glyphReport.UnassignedIsPlaceholder,
+            glyphReport.EmojiHas, glyphReport.EmojiOwn, glyphReport.BareEmojiIsPlaceholder, glyphs, pages, labelFrameBytes,
             resets, pagesAfterStress, inkAfterReset);
         return ProbeFiles.SaveReport(output, ButtonScreenshotFile, ReportFile, report) ? 0 : 1;
     }
@@ -176,26 +177,39 @@ internal static class GfxProbe
         return (resets, pages, ink);
     }
 
-    private static (Dictionary<string, bool> Has, Dictionary<string, bool> Differs, bool Unassigned) DrawGlyphs(RaylibRenderer renderer, string output)
+    private readonly record struct GlyphReport(
+        Dictionary<string, bool> Has, Dictionary<string, bool> Differs, bool UnassignedIsPlaceholder, bool EmojiHas, bool EmojiOwn, bool BareEmojiIsPlaceholder);
+
+    // One row: the wide-range characters, the emoji, U+FFFD, the placeholder, a character no font has, and the emoji
+    // in the main font alone (no fallbacks behind it).
+    private static GlyphReport DrawGlyphs(RaylibRenderer renderer, string output)
     {
         var font = renderer.DefaultFont;
+        var bare = FontLocator.Find() is { } path ? renderer.LoadFont(path, []) : null;
         var characters = WideRange.Where(c => c != ' ').Select(c => c.ToString()).ToList();
         var replacement = char.ConvertFromUtf32(FontStack.ReplacementCharacter);
+        var placeholder = char.ConvertFromUtf32(FontStack.Placeholder);
         var unassigned = char.ConvertFromUtf32(Unassigned);
-        var all = characters.Append(replacement).Append(unassigned).ToList();
+        var all = characters.Append(Emoji).Append(replacement).Append(placeholder).Append(unassigned).ToList();
 
         renderer.BeginFrame(Background);
         for (var i = 0; i < all.Count; i++) renderer.DrawText(font, all[i], GlyphAt(i), GlyphSize, 0, Ink);
+        if (bare is not null) renderer.DrawText(bare, Emoji, GlyphAt(all.Count), GlyphSize, 0, Ink);
         var screen = new Screen(renderer.ReadScreenPixels(out var width, out _)!, width);
         renderer.SaveScreenshot(Path.Combine(output, GlyphScreenshotFile));
         renderer.EndFrame();
 
-        var replacementInk = Cell(screen, GlyphAt(characters.Count));
+        bool[] InkAt(int index) => Cell(screen, GlyphAt(index));
+        var emojiInk = InkAt(characters.Count);
+        var replacementInk = InkAt(characters.Count + 1);
+        var placeholderInk = InkAt(characters.Count + 2);
+        bool Own(bool[] ink) => Differences(ink, replacementInk) > 20 && Differences(ink, placeholderInk) > 20;
+        bool IsPlaceholder(bool[] ink) => Differences(ink, placeholderInk) <= 3 && placeholderInk.Any(b => b);
         var differs = new Dictionary<string, bool>();
-        for (var i = 0; i < characters.Count; i++) differs[characters[i]] = Differences(Cell(screen, GlyphAt(i)), replacementInk) > 20;
+        for (var i = 0; i < characters.Count; i++) differs[characters[i]] = Own(InkAt(i));
         var has = characters.ToDictionary(c => c, c => renderer.HasGlyph(font, char.ConvertToUtf32(c, 0)));
-        var unassignedIsReplacement = Differences(Cell(screen, GlyphAt(all.Count - 1)), replacementInk) <= 3 && replacementInk.Any(b => b);
-        return (has, differs, unassignedIsReplacement);
+        return new GlyphReport(has, differs, IsPlaceholder(InkAt(all.Count - 1)),
+            renderer.HasGlyph(font, char.ConvertToUtf32(Emoji, 0)), Own(emojiInk), bare is not null && IsPlaceholder(InkAt(all.Count)));
     }
 
     private static bool[] Cell(Screen screen, Vector2 at)

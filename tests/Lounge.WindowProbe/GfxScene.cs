@@ -32,8 +32,11 @@ public static class GfxScene
 
     public const string WideRange = "—…“”€→Ω Ж";
 
-    /// <summary>A character in no installed font: it must come out as the replacement glyph.</summary>
+    /// <summary>A character in no installed font: it must come out as the placeholder, a hollow box.</summary>
     public const int Unassigned = 0x10FFFD;
+
+    /// <summary>An emoji a player may type (U+1F44D, thumbs up, outside the main font): drawn by the emoji fallback font.</summary>
+    public const string Emoji = "\U0001F44D";
 
     public const float GlyphSize = 48;
 

@@ -13,8 +13,9 @@ public static class FontLocator
     public static IReadOnlyList<string> SystemFonts { get; } = DetectSystemFonts();
 
     /// <summary>
-    /// Fonts with wide coverage, tried in order for the characters the main font lacks (symbols, other scripts); the
-    /// main font's own file is skipped where it appears.
+    /// Fonts with wide coverage, tried in order for the characters the main font lacks (symbols, emoji, other
+    /// scripts); the main font's own file is skipped where it appears. Emoji come from fonts with plain outlines
+    /// (Symbola, the outlines of Segoe UI Emoji): colour bitmap fonts cannot be drawn.
     /// </summary>
     public static IReadOnlyList<string> FallbackFonts { get; } = DetectFallbackFonts();
 
@@ -53,7 +54,7 @@ public static class FontLocator
         if (OperatingSystem.IsWindows())
         {
             var fonts = WindowsFonts();
-            return [Path.Combine(fonts, "segoeui.ttf"), Path.Combine(fonts, "seguisym.ttf"), Path.Combine(fonts, "arial.ttf")];
+            return [Path.Combine(fonts, "segoeui.ttf"), Path.Combine(fonts, "seguisym.ttf"), Path.Combine(fonts, "seguiemj.ttf"), Path.Combine(fonts, "arial.ttf")];
         }
         if (OperatingSystem.IsMacOS())
             return ["/System/Library/Fonts/Supplemental/Arial Unicode.ttf", "/Library/Fonts/Arial Unicode.ttf", "/System/Library/Fonts/Supplemental/Arial.ttf"];
@@ -62,6 +63,10 @@ public static class FontLocator
             .. DetectSystemFonts(),
             "/usr/share/fonts/truetype/noto/NotoSansSymbols-Regular.ttf",
             "/usr/share/fonts/truetype/noto/NotoSansSymbols2-Regular.ttf",
+            // Emoji in outlines: Debian's fonts-symbola, then the Fedora and Arch layouts.
+            "/usr/share/fonts/truetype/ancient-scripts/Symbola_hint.ttf",
+            "/usr/share/fonts/gdouros-symbola/Symbola.ttf",
+            "/usr/share/fonts/TTF/Symbola.ttf",
             "/usr/share/fonts/truetype/dejavu/DejaVuMathTeXGyre.ttf",
             "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
             "/usr/share/fonts/truetype/unifont/unifont.ttf",

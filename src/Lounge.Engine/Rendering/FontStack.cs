@@ -5,12 +5,16 @@ namespace Lounge.Engine.Rendering;
 
 /// <summary>
 /// A font and its fallbacks: each character is drawn by the first font that has it; one that no font has is drawn
-/// as the replacement character (U+FFFD, or '?' where no font has that either). Measures text from the fonts'
-/// own advances, so a window and a headless device lay text out alike.
+/// as the placeholder, a hollow box (U+25A1; U+FFFD, or '?', where no font has the box). Joiners and variation
+/// selectors that no font has take no room. Measures text from the fonts' own advances, so a window and a headless
+/// device lay text out alike.
 /// </summary>
 public sealed class FontStack
 {
     public const int ReplacementCharacter = 0xFFFD;
+
+    /// <summary>What a character no font has is drawn as: a hollow box.</summary>
+    public const int Placeholder = 0x25A1;
 
     private const int DirectLimit = 0x800;
     private const int MaxCached = 4096;
@@ -93,12 +97,16 @@ public sealed class FontStack
             var glyph = _fonts[i].GlyphIndex(codepoint);
             if (glyph != 0) return new GlyphRef(i, codepoint, _fonts[i].Advance(glyph), false);
         }
-        return _replacement;
+        return IsInvisibleJoiner(codepoint) ? GlyphRef.None : _replacement;
     }
+
+    // Emoji sequences hold these between their pictures (joiners, variation selectors, tags): shown as nothing.
+    private static bool IsInvisibleJoiner(int codepoint) =>
+        codepoint is 0x200B or 0x200C or 0x200D or 0x2060 or (>= 0xFE00 and <= 0xFE0F) or (>= 0xE0020 and <= 0xE007F) or (>= 0xE0100 and <= 0xE01EF);
 
     private GlyphRef FindReplacement()
     {
-        foreach (var codepoint in (ReadOnlySpan<int>)[ReplacementCharacter, '?'])
+        foreach (var codepoint in (ReadOnlySpan<int>)[Placeholder, ReplacementCharacter, '?'])
         {
             for (var i = 0; i < _fonts.Length; i++)
             {

@@ -25,7 +25,7 @@ public sealed class FontTests
     }
 
     [Fact]
-    public void A_character_the_main_font_lacks_comes_from_the_first_fallback_that_has_it_and_one_none_has_is_the_replacement()
+    public void A_character_the_main_font_lacks_comes_from_the_first_fallback_that_has_it_and_one_none_has_is_the_placeholder()
     {
         var mono = Font("DejaVuSansMono.ttf");
         var sans = Font("DejaVuSans.ttf");
@@ -35,8 +35,32 @@ public sealed class FontTests
         Assert.Equal(new GlyphRef(1, missing, sans.Advance(sans.GlyphIndex(missing)), false), stack.Resolve(missing));
         var none = stack.Resolve(0x10FFFD);
         Assert.True(none.IsReplacement);
-        Assert.Equal(FontStack.ReplacementCharacter, none.Codepoint);
+        Assert.Equal(FontStack.Placeholder, none.Codepoint);
         Assert.Equal(GlyphRef.None, stack.Resolve('\t'));
+    }
+
+    // Thumbs up, party popper, fire (none in the main font): pictures from the emoji font; the joiner, the emoji
+    // selector and a tag drawn as nothing; without the emoji font each picture is the placeholder.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Emoji_come_from_the_emoji_fallback_and_their_joiners_take_no_room(bool withEmojiFont)
+    {
+        var sans = Font("DejaVuSans.ttf");
+        var emoji = FontLocator.FallbackFonts.Where(p => p.Contains("Symbola", StringComparison.Ordinal)).Select(TrueTypeFile.TryLoad).OfType<TrueTypeFile>().FirstOrDefault()
+            ?? throw new InvalidOperationException("No emoji font: install fonts-symbola.");
+        var stack = new FontStack(withEmojiFont ? [sans, emoji] : [sans]);
+
+        foreach (var picture in (ReadOnlySpan<int>)[0x1F44D, 0x1F389, 0x1F525])
+        {
+            var glyph = stack.Resolve(picture);
+            Assert.Equal(withEmojiFont ? 1 : 0, glyph.Font);
+            Assert.Equal(withEmojiFont ? picture : FontStack.Placeholder, glyph.Codepoint);
+            Assert.Equal(!withEmojiFont, glyph.IsReplacement);
+        }
+        foreach (var joiner in (ReadOnlySpan<int>)[0x200D, 0xFE0F, 0xE0061])
+            Assert.Equal(0, stack.Advance(stack.Resolve(joiner), 40));
+        Assert.Equal(stack.Measure("\U0001F44D", 40, 0), stack.Measure("\U0001F44D\u200D\uFE0F", 40, 0));
     }
 
     [Fact]

@@ -124,6 +124,41 @@ public sealed class TextTests
         Assert.Equal(190, wrapped.PreferredWidth);
     }
 
+    // Fixed metrics: a character is half the size wide, a line the size high. "Maximilian" is 80 wide at the floor
+    // of 16, so it stays whole at every width from 80 up; below that it is the one word that may be split, or, on a
+    // single line, ellipsised. A hyphenated word may break after its hyphen.
+    [Theory]
+    [InlineData("Maximilian Silva", 400, true, 40f, new[] { "Maximilian Silva" }, false)]
+    [InlineData("Maximilian Silva", 200, true, 40f, new[] { "Maximilian", "Silva" }, false)]
+    [InlineData("Maximilian Silva", 150, true, 30f, new[] { "Maximilian", "Silva" }, false)]
+    [InlineData("Maximilian Silva", 115, true, 23f, new[] { "Maximilian", "Silva" }, false)]
+    [InlineData("Maximilian Silva", 80, true, 16f, new[] { "Maximilian", "Silva" }, false)]
+    [InlineData("Maximilian Silva", 60, true, 16f, new[] { "Maximil", "ian", "Silva" }, true)]
+    [InlineData("Ana Bia Caio Davi Eva Rui Lia Noa Ivo Teo Gil Rosa Luz Ema Ruth", 90, true, 16f,
+        new[] { "Ana Bia", "Caio Davi", "Eva Rui Lia", "Noa Ivo Teo", "Gil Rosa", "Luz Ema", "..." }, false)]
+    [InlineData("Guarda-chuva", 80, true, 22.8f, new[] { "Guarda-", "chuva" }, false)]
+    [InlineData("Maximilian", 150, false, 30f, new[] { "Maximilian" }, false)]
+    [InlineData("Maximilian", 60, false, 16f, new[] { "Maxi", "..." }, false)]
+    public void Auto_sizing_shrinks_to_the_floor_before_it_splits_a_word(string content, float width, bool wrap, float size, string[] runs, bool splits)
+    {
+        using var rig = new UiRig();
+        var renderer = new RecordingRenderer(1920, 1080);
+        rig.Device.Runtime.Renderer = renderer;
+        var text = NewText(rig, content, width, 100);
+        text.EnableAutoSizing = true;
+        text.FontSizeMin = 16;
+        text.FontSizeMax = 40;
+        text.WrappingEnabled = wrap;
+        text.OverflowMode = TextOverflowMode.Ellipsis;
+
+        rig.Frame();
+
+        Assert.Equal(size, text.ComputedFontSize, 3);
+        Assert.Equal(runs, renderer.Calls.Where(c => c.Kind == "text").Select(c => c.Text));
+        Assert.All(renderer.Calls.Where(c => c.Kind == "text"), c => Assert.True(c.Rect.Height >= 16 - 1e-3f, $"\"{c.Text}\" drawn at {c.Rect.Height}"));
+        Assert.Equal(splits, text.SplitsWord);
+    }
+
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 0, 80)]
     [InlineData(TextAnchor.MiddleCenter, 75, 40)]

@@ -64,7 +64,12 @@ public sealed partial class Text : Graphic, ILayoutElement
         set => Set(ref _fontSize, MathF.Max(0.1f, value));
     }
 
-    /// <summary>Picks the largest size between <see cref="FontSizeMin"/> and <see cref="FontSizeMax"/> (in steps of 0.1) at which the text fits.</summary>
+    /// <summary>
+    /// Picks the largest size between <see cref="FontSizeMin"/> and <see cref="FontSizeMax"/> (in steps of 0.1) at
+    /// which the text fits its box with no word broken across lines. The minimum is a floor: text that does not fit
+    /// there stays at it, wrapped at spaces (a word wider than the whole line is split), and the overflow mode
+    /// deals with the rest.
+    /// </summary>
     public bool EnableAutoSizing
     {
         get => _autoSize;
@@ -89,7 +94,10 @@ public sealed partial class Text : Graphic, ILayoutElement
         set => Set(ref _alignment, value, sizesChange: false);
     }
 
-    /// <summary>Breaks lines at spaces (and inside words longer than a line) to fit the width.</summary>
+    /// <summary>
+    /// Breaks lines at spaces and after the hyphens inside words (and inside a word only when it is longer than a
+    /// whole line) to fit the width.
+    /// </summary>
     public bool WrappingEnabled
     {
         get => _wrapping;
@@ -144,6 +152,9 @@ public sealed partial class Text : Graphic, ILayoutElement
 
     /// <summary>Some of the text did not fit and is not shown.</summary>
     public bool IsTruncated => Layout.Truncated;
+
+    /// <summary>A word wider than a whole line (at the size drawn) is split across lines.</summary>
+    public bool SplitsWord => Layout.SplitsWord;
 
     /// <summary>The rectangle the shown lines cover, in local space.</summary>
     public Rect TextBounds

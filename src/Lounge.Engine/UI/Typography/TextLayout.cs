@@ -24,6 +24,9 @@ internal sealed class TextLayout
     /// <summary>Characters or lines were left out to fit.</summary>
     public bool Truncated { get; private set; }
 
+    /// <summary>A word was broken across lines because it is wider than the whole line.</summary>
+    public bool SplitsWord { get; private set; }
+
     public List<Line> Lines => _lines;
     public List<Run> Runs => _runs;
 
@@ -96,10 +99,14 @@ internal sealed class TextLayout
         return best / 10f;
     }
 
+    /// <summary>
+    /// The text fits at a size when its lines fit the box without breaking a word: above the minimum, a word wider
+    /// than the line makes the text smaller rather than split. Only at the minimum may such a word be split.
+    /// </summary>
     private bool Fits(ParsedText text, in Settings s, float size, Vector2 box)
     {
         var block = MeasureBlock(text, s, size, box.X, s.Wrap);
-        return block.Y <= box.Y + 0.01f && (block.X <= box.X + 0.01f);
+        return block.Y <= box.Y + 0.01f && block.X <= box.X + 0.01f && !SplitsWord;
     }
 
     private void Measure(ParsedText text, in Settings s, float size)
@@ -122,11 +129,14 @@ internal sealed class TextLayout
     private void Break(ParsedText text, in Settings s, float size, float width, bool wrap)
     {
         _lines.Clear();
+        SplitsWord = false;
         var t = text.Text;
         var start = 0;
         var w = 0f;
-        var lastSpace = -1;
-        var widthBeforeSpace = 0f;
+        // The last place the line may break: after a space (which is not shown) or after a hyphen inside a word.
+        var breakEnd = -1;
+        var breakNext = -1;
+        var widthAtBreak = 0f;
         for (var i = 0; i < t.Length; i++)
         {
             var c = t[i];
@@ -138,21 +148,22 @@ internal sealed class TextLayout
                 AddLine(text, s, size, start, i, i + 1, w);
                 start = i + 1;
                 w = 0;
-                lastSpace = -1;
+                breakNext = -1;
                 continue;
             }
             if (overflows)
             {
-                if (lastSpace >= start)
+                if (breakNext > start)
                 {
-                    AddLine(text, s, size, start, lastSpace, lastSpace + 1, widthBeforeSpace);
-                    start = lastSpace + 1;
+                    AddLine(text, s, size, start, breakEnd, breakNext, widthAtBreak);
+                    start = breakNext;
                     w = 0;
                     for (var k = start; k < i; k++) w += _advances[k];
-                    lastSpace = -1;
+                    breakNext = -1;
                 }
                 else
                 {
+                    SplitsWord = true;
                     AddLine(text, s, size, start, i, i, w);
                     start = i;
                     w = 0;
@@ -160,8 +171,11 @@ internal sealed class TextLayout
             }
             if (c == ' ')
             {
-                lastSpace = i;
-                widthBeforeSpace = w;
+                (breakEnd, breakNext, widthAtBreak) = (i, i + 1, w);
+            }
+            else if (c == '-' && i > start && t[i - 1] != ' ' && i + 1 < t.Length && t[i + 1] is not (' ' or '\n'))
+            {
+                (breakEnd, breakNext, widthAtBreak) = (i + 1, i + 1, w + a);
             }
             w += a;
         }

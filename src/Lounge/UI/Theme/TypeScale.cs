@@ -19,9 +19,15 @@ public static class TypeScale
     public const float PhoneBody = 50;
     public const float PhoneButton = 60;
 
-    /// <summary>The smallest text a phone screen may shrink to (16 px on screen).</summary>
+    /// <summary>
+    /// The floor of phone text: the smallest size a phone text may shrink to when fitting its box, 16 px on screen in
+    /// the 450×900 window.
+    /// </summary>
     public const float PhoneMinimum = 37;
 
-    /// <summary>The smallest size a host text may shrink to when fitting its box.</summary>
-    public const float HostMinimum = 22;
+    /// <summary>
+    /// The floor of host text: the smallest size a host text may shrink to when fitting its box, the caption size
+    /// (16 px on screen at 720 p). Text that does not fit at its floor wraps at spaces or gets more room, never smaller.
+    /// </summary>
+    public const float HostMinimum = Caption;
 }

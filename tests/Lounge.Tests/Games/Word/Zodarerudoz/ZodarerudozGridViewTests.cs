@@ -17,7 +17,7 @@ public sealed class ZodarerudozGridViewTests
         var gridRt = new GameObject("Grid").AddComponent<RectTransform>();
         gridRt.SetParent(rt);
         gridRt.Stretch();
-        return ZodarerudozGridUI.Build(gridRt, toggles, showIdentifiers: true, 32, 24, 40);
+        return ZodarerudozGridUI.Build(gridRt, toggles, showIdentifiers: true, new ZodarerudozGridUI.GridText(32, 24, 24), 40);
     });
 
     private static int LiveCells(ZodarDevice host) => host.Run(() => EngineObject.FindObjectsByType<ZodarerudozGridCellUI>().Length);

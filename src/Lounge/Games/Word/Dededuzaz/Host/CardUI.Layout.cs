@@ -17,7 +17,8 @@ public sealed partial class CardUI
 
     private const float AuthorIconSide = 76, AuthorIconX = 48;
     private const float WinnerLabelY = 30, WinnerLabelWidth = 300, WinnerLabelHeight = 64;
-    private const float BonusX = -40, BonusY = 10, BonusWidth = 260, BonusHeight = 110;
+    /// <summary>The bonus's two lines ("BONUS", its points) at heading size over the card's top-right corner.</summary>
+    private const float BonusX = -40, BonusY = 10, BonusWidth = 320, BonusHeight = 130;
     private static readonly Vector2 ScoreOffset = new(0, 330), ScoreSize = new(400, 110);
     private static readonly Vector2 VotersOffset = new(0, -250);
     private const float VotersHeight = 80;
@@ -61,7 +62,7 @@ public sealed partial class CardUI
         card._scoreText = ThemeWidgets.Label(UiNodes.Node("Score", parent, new Vector2(0.5f), new Vector2(0.5f), position + ScoreOffset, ScoreSize),
             "", TypeScale.Title, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
         card._bonusScoreText = ThemeWidgets.Label(UiNodes.Node("Bonus", rt, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(BonusX, BonusY), new Vector2(BonusWidth, BonusHeight)),
-            "", TypeScale.Body, Palette.Warning, TextAnchor.MiddleCenter, bold: true);
+            "", TypeScale.Heading, Palette.Warning, TextAnchor.MiddleCenter, bold: true);
 
         var voters = UiNodes.Node("Voters", parent, new Vector2(0.5f), new Vector2(0.5f), position + VotersOffset, new Vector2(CardSize.X, VotersHeight));
         UiNodes.Lineup<HorizontalLayoutGroup>(voters, Spacing.Of(1), TextAnchor.MiddleCenter);

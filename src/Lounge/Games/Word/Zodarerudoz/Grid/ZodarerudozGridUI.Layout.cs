@@ -15,21 +15,28 @@ public sealed partial class ZodarerudozGridUI
     public const float RowWordsWidth = 0.26f;
     public const float ColumnWordsHeight = 0.16f;
 
+    /// <summary>Share of a row word's width, and of a column word's height, taken by its label.</summary>
+    private const float RowLabelShare = 0.18f, ColumnLabelShare = 0.35f;
+
     private const float IconGap = 4;
     private const float CellOutlineWidth = 2, SelectedOutlineWidth = 6, RightGuessOutlineWidth = 10;
 
     /// <summary>Side of a player icon on a cell (scene content).</summary>
     internal float _iconSize = 40;
 
+    /// <summary>The text of a grid: the words' and the labels' sizes, the floor both shrink to, and the share of the height the column words take.</summary>
+    public readonly record struct GridText(float Word, float Identifier, float Floor, float ColumnWordsShare = ColumnWordsHeight);
+
     /// <summary>A grid filling the rectangle: the phone's guesser view with toggles, the host's for display.</summary>
-    public static ZodarerudozGridUI Build(RectTransform rt, bool enableToggles, bool showIdentifiers, float wordFontSize, float identifierFontSize, float iconSize)
+    public static ZodarerudozGridUI Build(RectTransform rt, bool enableToggles, bool showIdentifiers, GridText text, float iconSize)
     {
         var grid = rt.GameObject.AddComponent<ZodarerudozGridUI>();
         var pivot = UiNodes.Node("Pivot", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         grid._pivot = pivot.GameObject;
-        grid._rowLayoutContainer = UiNodes.Node("RowWords", pivot, Vector2.Zero, new Vector2(RowWordsWidth, 1 - ColumnWordsHeight), Vector2.Zero, Vector2.Zero);
-        grid._columnLayoutContainer = UiNodes.Node("ColumnWords", pivot, new Vector2(RowWordsWidth, 1 - ColumnWordsHeight), Vector2.One, Vector2.Zero, Vector2.Zero);
-        grid._gridLayoutContainer = UiNodes.Node("Cells", pivot, new Vector2(RowWordsWidth, 0), new Vector2(1, 1 - ColumnWordsHeight), Vector2.Zero, Vector2.Zero);
+        var columnWords = 1 - text.ColumnWordsShare;
+        grid._rowLayoutContainer = UiNodes.Node("RowWords", pivot, Vector2.Zero, new Vector2(RowWordsWidth, columnWords), Vector2.Zero, Vector2.Zero);
+        grid._columnLayoutContainer = UiNodes.Node("ColumnWords", pivot, new Vector2(RowWordsWidth, columnWords), Vector2.One, Vector2.Zero, Vector2.Zero);
+        grid._gridLayoutContainer = UiNodes.Node("Cells", pivot, new Vector2(RowWordsWidth, 0), new Vector2(1, columnWords), Vector2.Zero, Vector2.Zero);
         grid._hiddenPlayerIconContainer = UiNodes.Node("HiddenIcons", rt, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         grid._hiddenPlayerIconContainer.GameObject.SetActive(false);
         var group = rt.GameObject.AddComponent<ToggleGroup>();
@@ -37,8 +44,9 @@ public sealed partial class ZodarerudozGridUI
         grid._gridCellToggleGroup = group;
         grid._enableGridCellToggles = enableToggles;
         grid._showGridCellIdentifierText = showIdentifiers;
-        grid._wordFontSize = wordFontSize;
-        grid._identifierFontSize = identifierFontSize;
+        grid._wordFontSize = text.Word;
+        grid._identifierFontSize = text.Identifier;
+        grid._textFloor = text.Floor;
         grid._iconSize = iconSize;
         return grid;
     }
@@ -57,21 +65,22 @@ public sealed partial class ZodarerudozGridUI
         ThemeWidgets.Panel(rt, raised: true);
         var cell = rt.GameObject.AddComponent<ZodarerudozWordCellUI>();
         RectTransform idRt, wordRt;
+        // The label takes what its one character needs; the word, which may need two or three lines, the rest.
         if (vertical)
         {
-            idRt = UiNodes.Node("Identifier", rt, Vector2.Zero, new Vector2(0.25f, 1), Vector2.Zero, Vector2.Zero);
-            wordRt = UiNodes.Node("Word", rt, new Vector2(0.25f, 0), Vector2.One, Vector2.Zero, new Vector2(-Spacing.Of(2), 0));
+            idRt = UiNodes.Node("Identifier", rt, Vector2.Zero, new Vector2(RowLabelShare, 1), Vector2.Zero, Vector2.Zero);
+            wordRt = UiNodes.Node("Word", rt, new Vector2(RowLabelShare, 0), Vector2.One, Vector2.Zero, new Vector2(-Spacing.Of(2), 0));
         }
         else
         {
-            idRt = UiNodes.Node("Identifier", rt, new Vector2(0, 0.6f), Vector2.One, Vector2.Zero, Vector2.Zero);
-            wordRt = UiNodes.Node("Word", rt, Vector2.Zero, new Vector2(1, 0.6f), Vector2.Zero, new Vector2(-Spacing.Of(2), 0));
+            idRt = UiNodes.Node("Identifier", rt, new Vector2(0, 1 - ColumnLabelShare), Vector2.One, Vector2.Zero, Vector2.Zero);
+            wordRt = UiNodes.Node("Word", rt, Vector2.Zero, new Vector2(1, 1 - ColumnLabelShare), Vector2.Zero, new Vector2(-Spacing.Of(2), 0));
         }
-        cell._gridIdentifierText = ThemeWidgets.Label(idRt, "", _identifierFontSize, Palette.Accent, TextAnchor.MiddleCenter, bold: true, minSize: _identifierFontSize * 0.7f);
-        cell._wordText = ThemeWidgets.Label(wordRt, "", _wordFontSize, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: _wordFontSize * 0.6f);
+        cell._gridIdentifierText = ThemeWidgets.Label(idRt, "", _identifierFontSize, Palette.Accent, TextAnchor.MiddleCenter, bold: true, minSize: _textFloor);
+        cell._wordText = ThemeWidgets.Label(wordRt, "", _wordFontSize, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: _textFloor);
         cell._wordText.RichText = false;
-        // A long word shrinks to fit rather than breaking in the middle.
-        cell._wordText.WrappingEnabled = false;
+        // A long word shrinks to the floor before it wraps: at its hyphen, or, wider than the cell at the floor, inside it.
+        cell._wordText.WrappingEnabled = true;
         return cell;
     }
 
@@ -96,7 +105,7 @@ public sealed partial class ZodarerudozGridUI
         var cell = rt.GameObject.AddComponent<ZodarerudozGridCellUI>();
         cell._cellToggle = toggle;
         var label = UiNodes.Node("Label", rt, new Vector2(0, 0.55f), Vector2.One, Vector2.Zero, new Vector2(-Spacing.Of(1), 0));
-        cell._gridIdentifierText = ThemeWidgets.Label(label, "", _identifierFontSize, Palette.TextSecondary, TextAnchor.MiddleCenter, bold: true, minSize: _identifierFontSize * 0.6f);
+        cell._gridIdentifierText = ThemeWidgets.Label(label, "", _identifierFontSize, Palette.TextSecondary, TextAnchor.MiddleCenter, bold: true, minSize: _textFloor);
         var icons = UiNodes.Node("Icons", rt, Vector2.Zero, new Vector2(1, 0.55f), Vector2.Zero, new Vector2(-Spacing.Of(1), -Spacing.Of(1)));
         var layout = icons.GameObject.AddComponent<GridLayoutGroup>();
         layout.CellSize = new Vector2(_iconSize, _iconSize);

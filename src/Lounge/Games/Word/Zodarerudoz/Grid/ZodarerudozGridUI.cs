@@ -30,6 +30,9 @@ public sealed partial class ZodarerudozGridUI : Behaviour
     internal float _wordFontSize = 32;
     internal float _identifierFontSize = 24;
 
+    /// <summary>The smallest size the grid's texts shrink to.</summary>
+    internal float _textFloor = 24;
+
     private readonly List<ZodarerudozWordCellUI> _rowWordCells = [];
     private readonly List<ZodarerudozWordCellUI> _columnWordCells = [];
     private readonly List<RectTransform> _cellGridColumnLayouts = [];

@@ -13,13 +13,14 @@ public abstract partial class ZodarerudozServerScreen
     public const string GuessTerm = "ZODARERUDOZ/GUESS";
 
     private const float GridIconSize = 44;
+    private static readonly ZodarerudozGridUI.GridText GridText = new(TypeScale.Heading, TypeScale.Body, TypeScale.HostMinimum);
 
     /// <summary>What both modes show: the grid on the left and, on the right, the round's status panel with a text per phase.</summary>
     private protected static T BuildCommon<T>(T screen, bool versus, string rightTerm, string wrongTerm) where T : ZodarerudozServerScreen
     {
         var screenRt = (RectTransform)screen.Transform;
         var gridRt = UiNodes.Node("Grid", screenRt, new Vector2(0.03f, 0.05f), new Vector2(0.66f, 0.95f), Vector2.Zero, Vector2.Zero);
-        screen._zodarerudozGridUI = ZodarerudozGridUI.Build(gridRt, enableToggles: false, showIdentifiers: true, TypeScale.Heading, TypeScale.Body, GridIconSize);
+        screen._zodarerudozGridUI = ZodarerudozGridUI.Build(gridRt, enableToggles: false, showIdentifiers: true, GridText, GridIconSize);
         var panel = UiNodes.Node("RoundStatus", screenRt, new Vector2(0.69f, versus ? 0.42f : 0.3f), new Vector2(0.97f, 0.88f), Vector2.Zero, Vector2.Zero);
         ThemeWidgets.Panel(panel, raised: true);
         screen._roundStatusGroup = panel.GameObject;

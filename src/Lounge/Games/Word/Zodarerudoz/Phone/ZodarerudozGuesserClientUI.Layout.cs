@@ -14,6 +14,12 @@ public sealed partial class ZodarerudozGuesserClientUI
     public const string VoteTerm = "ZODARERUDOZ/VOTE";
 
     private const float GridIconSize = 36;
+
+    /// <summary>
+    /// The words at body size down to the phone's floor; the column words take a little more of the height than on
+    /// the host, so that a long word has room for its lines in a narrow column.
+    /// </summary>
+    private static readonly ZodarerudozGridUI.GridText GridText = new(TypeScale.PhoneBody, TypeScale.PhoneMinimum, TypeScale.PhoneMinimum, ColumnWordsShare: 0.22f);
     private static readonly Vector2 VoteButtonSize = new(600, 170);
 
     /// <summary>The guesser's view: the header, the grid with toggles, and the chosen cell's two words above the vote button.</summary>
@@ -27,7 +33,7 @@ public sealed partial class ZodarerudozGuesserClientUI
         view._guessHeaderText = ThemeWidgets.Term(UiNodes.Node("GuessHeader", header, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero),
             GuessHeaderTerm, TypeScale.PhoneBody, Palette.Accent, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum).GameObject;
         var gridRt = UiNodes.Node("Grid", rt, new Vector2(0.02f, 0.3f), new Vector2(0.98f, 0.85f), Vector2.Zero, Vector2.Zero);
-        view._zodarerudozGridUI = ZodarerudozGridUI.Build(gridRt, enableToggles: true, showIdentifiers: true, TypeScale.PhoneMinimum, TypeScale.PhoneMinimum, GridIconSize);
+        view._zodarerudozGridUI = ZodarerudozGridUI.Build(gridRt, enableToggles: true, showIdentifiers: true, GridText, GridIconSize);
 
         var selection = UiNodes.Node("Selection", rt, new Vector2(0.04f, 0.02f), new Vector2(0.96f, 0.28f), Vector2.Zero, Vector2.Zero);
         view._coordinateSelectionGroup = selection.GameObject;
