@@ -61,7 +61,15 @@ public static class SplashTimeline
         PostPlaybackState = after,
     };
 
-    private static void Blend(TimelineClip clip, double blendIn) => clip.BlendInDuration = blendIn;
+    /// <summary>Eases out, as the interface's transitions do: fast at first, settling at the end.</summary>
+    private static readonly AnimationCurve EaseOut = new(new Keyframe(0, 0, 0, 2), new Keyframe(1, 1, 0, 0));
+
+    private static void Blend(TimelineClip clip, double blendIn)
+    {
+        clip.BlendInDuration = blendIn;
+        clip.BlendInCurveMode = BlendCurveMode.Manual;
+        clip.MixInCurve = EaseOut;
+    }
 
     private static void AddScaleReceiver(Transform root, string name, bool horizontalOnly)
     {
