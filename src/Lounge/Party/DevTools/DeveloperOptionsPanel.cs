@@ -31,6 +31,7 @@ public sealed partial class DeveloperOptionsPanel : SingletonBehaviour<Developer
     private readonly List<OptionRow> _rows = [];
     private readonly List<INotifyPropertyChanged> _watched = [];
     private GameObject? _view;
+    private object[] _pages = [];
     private double _nextRefresh;
     private bool _dirty;
 
@@ -53,7 +54,10 @@ public sealed partial class DeveloperOptionsPanel : SingletonBehaviour<Developer
             else Open();
             return;
         }
-        if (IsOpen && (_dirty || Time.RealtimeSinceStartup >= _nextRefresh)) Refresh();
+        if (!IsOpen) return;
+        // A page registered while open (the developer status turned on again) is drawn too.
+        if (!_pages.SequenceEqual(DebugPanelDevice.Containers)) Show();
+        else if (_dirty || Time.RealtimeSinceStartup >= _nextRefresh) Refresh();
     }
 
     /// <summary>Shows the panel (a development build only).</summary>
@@ -61,28 +65,41 @@ public sealed partial class DeveloperOptionsPanel : SingletonBehaviour<Developer
     {
         if (!IsDevelopmentBuild || IsOpen) return;
         DebugPanelDevice.Show();
-        var pages = DebugPanelDevice.Containers.ToArray();
-        _view = BuildView(pages);
-        foreach (var page in pages)
+        Show();
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        Clear();
+        DebugPanelDevice.Hide();
+        Log.Info(ClosedLog);
+    }
+
+    /// <summary>Draws the registry's pages as they are now, in place of what was drawn.</summary>
+    private void Show()
+    {
+        Clear();
+        _pages = [.. DebugPanelDevice.Containers];
+        _view = BuildView(_pages);
+        foreach (var page in _pages)
         {
             if (page is not INotifyPropertyChanged notifying) continue;
             notifying.PropertyChanged += OnPagePropertyChanged;
             _watched.Add(notifying);
         }
         Refresh();
-        Log.Info(OpenedLog, _rows.Count, pages.Length);
+        Log.Info(OpenedLog, _rows.Count, _pages.Length);
     }
 
-    public void Close()
+    private void Clear()
     {
-        if (!IsOpen) return;
         foreach (var page in _watched) page.PropertyChanged -= OnPagePropertyChanged;
         _watched.Clear();
         _rows.Clear();
-        Destroy(_view!);
+        _pages = [];
+        if (_view is not null) Destroy(_view);
         _view = null;
-        DebugPanelDevice.Hide();
-        Log.Info(ClosedLog);
     }
 
     protected override void OnDestroy()

@@ -133,7 +133,7 @@ public sealed class DeveloperOptionsPanelTests
     }
 
     [Fact]
-    public void Without_an_options_page_the_panel_says_the_user_is_no_developer()
+    public void Without_an_options_page_the_panel_says_the_user_is_no_developer_until_a_page_is_registered()
     {
         using var rig = PartyRig.WithHost();
         var panel = Start(rig, developmentBuild: true, developer: false);
@@ -141,7 +141,15 @@ public sealed class DeveloperOptionsPanelTests
 
         Assert.True(panel.IsOpen);
         Assert.Empty(rig.Host.Run(() => panel.Behaviour.Rows));
-        Assert.Contains(DeveloperOptionsPanel.NoPagesTerm, rig.Host.Run(() =>
-            panel.Behaviour.Transform.GetComponentsInChildren<Lounge.UI.Helpers.LocalizedLabel>(true).Select(l => l.Term).ToArray()));
+        Assert.Contains(DeveloperOptionsPanel.NoPagesTerm, Terms(rig, panel));
+
+        // The user turns out a developer while the panel is open: the page appears in it.
+        rig.Host.Run(DevelopmentDebugOptions.OnStartup);
+        rig.Harness.Frame();
+        Assert.Contains(rig.Host.Run(() => panel.Behaviour.Rows), r => r.Option.Name == nameof(DevelopmentDebugOptions.UserId));
+        Assert.DoesNotContain(DeveloperOptionsPanel.NoPagesTerm, Terms(rig, panel));
     }
+
+    private static string[] Terms(PartyRig rig, Panel panel) => rig.Host.Run(() =>
+        panel.Behaviour.Transform.GetComponentsInChildren<Lounge.UI.Helpers.LocalizedLabel>(true).Where(l => !l.GameObject.IsDestroyed).Select(l => l.Term).ToArray());
 }
