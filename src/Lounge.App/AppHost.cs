@@ -111,6 +111,7 @@ internal static class AppHost
             // Before the start-up loads the display settings, so that they reach the window.
             windowed.Run(() => new RaylibDisplay(window).Attach());
             var reveal = new StartupReveal(window, windowed);
+            _ = new WindowPause(new RaylibWindowState(), windowed);
             return Drive(windowed, options, replacedId, () => window.ShouldClose, () =>
             {
                 if (reveal.BeforeFrame()) windowed.Run(() => Log.Info(WindowShownLog, reveal.FramesHidden, (int)reveal.TimeHidden.TotalMilliseconds));

@@ -24,6 +24,9 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.DoesNotContain("Main Game Controller's State Machine is null", log);
         Assert.Contains("INFO Initializing State Machine", log);
         Assert.Contains("INFO Game Initialized!", log);
+        // The splash's entrance plays to its end; without a window nothing pauses the application.
+        Assert.Matches(@"INFO \[SplashScreen\.OnSplashTimelineStopped\] Splash Timeline stopped\. Elapsed: \d+ms", log);
+        Assert.DoesNotContain("[WindowPause]", log);
         // The null renderer has no GPU timer: no dynamic resolution headless.
         Assert.Contains("INFO [DynamicResolutionController] The platform does not time frames: no dynamic resolution on this device.", log);
         Assert.True(Guid.TryParseExact(File.ReadAllText(_data["device-id"]).Trim(), "D", out _));

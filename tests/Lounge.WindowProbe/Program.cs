@@ -24,6 +24,8 @@ internal static class Program
         if (args is ["--overlays", var overlayFolder, var overlayLanguage]) return OverlayProbe.Run(overlayFolder, overlayLanguage);
         if (args is ["--icons", var iconsFolder]) return IconsProbe.Run(iconsFolder);
         if (args is ["--debug-overlay", var debugOverlayFolder]) return DebugOverlayProbe.Run(debugOverlayFolder);
+        if (args is ["--splash", var splashFolder]) return SplashProbe.Run(splashFolder);
+        if (args is ["--developer-options", var developerOptionsFolder]) return DeveloperOptionsProbe.Run(developerOptionsFolder);
         if (args is ["--dropdown", var dropdownFolder]) return DropdownProbe.Run(dropdownFolder);
         if (args is ["--ad", var adFolder]) return AdProbe.Run(adFolder);
         if (args is ["--dededuzaz-host", var ddFolder, var ddPort]) return DededuzazHostProbe.Run(Directory.CreateDirectory(ddFolder).FullName, int.Parse(ddPort, System.Globalization.CultureInfo.InvariantCulture));

@@ -16,6 +16,7 @@ internal static partial class FirstScene
     {
         Add<DevSettingsController>(root).DevSettings = AssetLoader.Load<DevelopmentSettingsSO>(SystemStartup.DevelopmentSettingsKey);
         Add<DevToolsController, KumbaraDevToolsController>(root);
+        Add<DeveloperOptionsPanel>(root);
         Add<DownloadController>(root);
         Add<ContentController>(root)._config = AssetLoader.Load<AddressablesContentConfigAsset>(AddressablesContentConfigAsset.AssetKey);
         AddChild<RemoteBundleCleaner>(root);

@@ -15,6 +15,7 @@ using Lounge.Screens.Host;
 using Lounge.Screens.Phone;
 using Lounge.Services;
 using Lounge.Services.Backend;
+using Lounge.Timelines;
 
 namespace Lounge.Composition;
 
@@ -82,7 +83,7 @@ public sealed class LoungeComposition : IStartupComposition
 
     void IStartupComposition.RegisterScenes(SceneManager scenes)
     {
-        scenes.Register(SystemScenes.SplashScene, _ => SplashScene.Build());
+        scenes.Register(SystemScenes.SplashScene, _ => SplashTimeline.Attach(SplashScene.Build()));
         scenes.Register(SystemScenes.HostMainMenuScene, _ => MainMenuScene.Build());
         scenes.Register(SystemScenes.PhoneMainMenuScene, _ => PhoneScene.Build());
         _games.RegisterScenes(scenes);

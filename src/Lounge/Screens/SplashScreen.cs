@@ -1,6 +1,7 @@
 using System.Collections;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
+using Lounge.Engine.Timelines;
 using Lounge.Framework.Content;
 using Lounge.Framework.Core;
 using Lounge.Framework.Preferences;
@@ -41,12 +42,16 @@ public sealed partial class SplashScreen : SingletonBehaviour<SplashScreen>
     public const string FirebaseTimeoutWarning = "[SplashScreen.WaitRemoteSettingsRoutine] Timeout while waiting for the Firebase set-up. Elapsed: {0}ms; Timeout: {1}ms";
     public const string StateMachineTimeoutWarning = "[SplashScreen.GoToStaterSceneRoutine] Timeout while waiting for the first state. Elapsed: {0}ms; Timeout: {1}ms";
     public const string FinishedLog = "[SplashScreen.GoToStaterSceneRoutine] Splash finished. Elapsed: {0}ms; Time since start-up: {1}s";
+    public const string TimelineStoppedLog = "[SplashScreen.OnSplashTimelineStopped] Splash Timeline stopped. Elapsed: {0}ms";
 
     private static readonly DeviceLocal<List<object>> s_dependencyHandlers = new(static () => []);
     private static readonly DeviceEvent<Action> s_onSplashClosed = new();
 
     /// <summary>The loading overlay that shows the gate's contexts (set by the scene's builder).</summary>
     internal LoadingFeedbackWidget? _loadingWidget;
+
+    /// <summary>Plays the splash timeline when the gate starts (set by the scene's builder; its timeline is content).</summary>
+    internal PlayableDirector? _splashTimeline;
 
     private bool _mustDestroy;
     private double? _stopwatchStart;
@@ -91,7 +96,18 @@ public sealed partial class SplashScreen : SingletonBehaviour<SplashScreen>
         AnalyticsController.DoesInstanceExist()?.TrackScreenOpened(SplashScreenStateName, false, false);
         ZelkResourceLoader.ScreenCoveredByStartUp = true;
         StartRoutine(StartLoadingRoutine());
+        if (_splashTimeline is { } director)
+        {
+            director.Stopped += OnSplashTimelineStopped;
+            director.Play();
+            // Its first step may come only next frame: the frame drawn now already shows where the timeline starts.
+            director.Evaluate();
+        }
     }
+
+    /// <summary>Only logged: the timeline's end moves the gate nowhere.</summary>
+    private void OnSplashTimelineStopped(PlayableDirector director) =>
+        Log.Info(TimelineStoppedLog, _stopwatchStart is null ? "NULL" : ElapsedMillis);
 
     protected override void Update()
     {
@@ -104,6 +120,7 @@ public sealed partial class SplashScreen : SingletonBehaviour<SplashScreen>
     {
         var registered = IsRegisteredInstance;
         base.OnDestroy();
+        if (_splashTimeline is { } director) director.Stopped -= OnSplashTimelineStopped;
         if (!registered) return;
         ZelkResourceLoader.ScreenCoveredByStartUp = false;
         s_onSplashClosed.Handler?.Invoke();

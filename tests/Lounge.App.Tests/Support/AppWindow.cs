@@ -81,6 +81,15 @@ public sealed class AppWindow : IDisposable
 
     public void Type(string text) => Input("type", "--delay", "40", text);
 
+    /// <summary>Gives the keyboard focus to the display's root window, as a click on another application would.</summary>
+    public void FocusElsewhere() => Xdotool.Run(_environment, "search", "--maxdepth", "0", "--name", "", "windowfocus", "--sync", "%1");
+
+    /// <summary>Takes the window off the screen, as minimising does (the test display has no window manager to iconify it).</summary>
+    public void Unmap() => Xdotool.Run(_environment, "windowunmap", "--sync", WindowId);
+
+    /// <summary>Puts an unmapped window back and focuses it.</summary>
+    public void Restore() => Xdotool.Run(_environment, "windowmap", "--sync", WindowId, "windowraise", WindowId, "windowfocus", "--sync", WindowId);
+
     /// <summary>The window raised and captured as 8-bit RGB, the pointer first moved to the screen's bottom-right corner, where no test puts a window, so that it hovers nothing.</summary>
     public PngImage Screenshot(string path)
     {

@@ -3,7 +3,10 @@ using Lounge.Framework.Core;
 using Lounge.Party.Players;
 using Lounge.Platform.Firebase;
 using Lounge.Platform.Reachability;
+using Lounge.Engine.Timelines;
+using Lounge.Engine.UI;
 using Lounge.Screens;
+using Lounge.Timelines;
 using Lounge.TestSupport;
 using Xunit;
 
@@ -33,6 +36,69 @@ public sealed class SplashGateTests
         Assert.True(d.Log.Contains(SplashScreen.FinishedLog.Split('{')[0]));
         Assert.Equal(DeviceTypeExtended.Desktop, d.Run(() => GameInitializerController.Instance!.InitializedAs));
         d.AssertNoErrors();
+    }
+
+    private sealed record Look(double Time, float LogoAlpha, float LogoScale, float TaglineAlpha, float GateWidth);
+
+    private static Look? SplashLook(TestDevice d) => d.Run(() =>
+    {
+        if (SplashScreen.DoesInstanceExist() is not { _splashTimeline: { State: DirectorState.Playing } director } splash) return null;
+        Transform Part(string name) => FindPart(splash.Transform, name)!;
+        return new Look(director.Time, Part(SplashScreen.LogoName).GameObject.GetComponent<CanvasGroup>()!.Alpha, Part(SplashScreen.LogoName).LocalScale.X,
+            Part(SplashScreen.TaglineName).GameObject.GetComponent<CanvasGroup>()!.Alpha, Part(SplashScreen.GateName).LocalScale.X);
+    });
+
+    private static Transform? FindPart(Transform t, string name) =>
+        t.GameObject.Name == name ? t : t.Children.Select(c => FindPart(c, name)).FirstOrDefault(f => f is not null);
+
+    [Theory]
+    [InlineData(InternetReachabilityStatus.NetVerified)]
+    [InlineData(InternetReachabilityStatus.Offline)]
+    public void The_splash_plays_its_entrance_while_the_gate_goes_on_and_logs_the_timeline_stop(InternetReachabilityStatus status)
+    {
+        using var rig = new ScreensRig(seed: 507);
+        var d = rig.Start(before: () => InternetReachabilityVerifier.Instance.SetStatus(status));
+        var looks = new List<Look>();
+        rig.RunUntil(() =>
+        {
+            if (SplashLook(d) is { } look) looks.Add(look);
+            return d.Log.Contains("Splash Timeline stopped");
+        }, "the splash timeline's stop", maxFrames: 120);
+
+        // Hidden at first, each part only ever grows towards its place, nothing flashes in ahead of its turn.
+        var first = looks.First(l => l.Time == 0);
+        Assert.Equal((0f, 0f, 0f), (first.LogoAlpha, first.TaglineAlpha, first.GateWidth));
+        foreach (var (before, after) in looks.Zip(looks.Skip(1)))
+        {
+            Assert.True(after.LogoAlpha >= before.LogoAlpha && after.TaglineAlpha >= before.TaglineAlpha && after.GateWidth >= before.GateWidth, $"{before} then {after}");
+            Assert.True(after.LogoScale >= before.LogoScale || before.LogoAlpha == 0, $"{before} then {after}");
+        }
+        Assert.Contains(looks, l => l.LogoAlpha is > 0 and < 1 && l.LogoScale < 1 && l.TaglineAlpha == 0 && l.GateWidth == 0);
+        Assert.Contains(looks, l => l.LogoAlpha == 1 && l.TaglineAlpha is > 0 and < 1 && l.GateWidth is > 0 and < 1);
+        var last = looks[^1];
+        Assert.Equal((1f, 1f, 1f, 1f), (last.LogoAlpha, last.LogoScale, last.TaglineAlpha, last.GateWidth));
+
+        var stop = Assert.Single(d.Log.Entries, e => e.Message.Contains("Splash Timeline stopped"));
+        var match = System.Text.RegularExpressions.Regex.Match(stop.Message, @"^\[SplashScreen\.OnSplashTimelineStopped\] Splash Timeline stopped\. Elapsed: (\d+)ms$");
+        Assert.True(match.Success, stop.Message);
+        // The gate's stopwatch: stopped once a ready device's gate is through (before the timeline's end), still
+        // running behind the connection-error screen. The timeline is short.
+        var length = SplashTimeline.Create().Duration;
+        Assert.InRange(length, 0.3, 0.6);
+        var elapsed = int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        if (status == InternetReachabilityStatus.NetVerified)
+        {
+            var finished = d.Log.Entries.Single(e => e.Message.StartsWith(SplashScreen.FinishedLog.Split('{')[0], StringComparison.Ordinal)).Message;
+            Assert.Contains($"Elapsed: {elapsed}ms;", finished);
+            // The timeline's end moves the gate nowhere: it went on to the first state by its own rule.
+            rig.RunUntil(() => FirstStateUp(d), "the first state");
+            d.AssertNoErrors();
+        }
+        else
+        {
+            Assert.InRange(elapsed, length * 1000 - 20, length * 1000 + 40);
+            Assert.True(ErrorShown(d));
+        }
     }
 
     [Theory]
