@@ -18,8 +18,9 @@ public sealed class ThreeWindowTests(XDisplay display) : IDisposable
     // The first two cards of the host's player list, bottom left.
     private static readonly Rect FirstCard = new(16, 556, 100, 138), SecondCard = new(122, 556, 100, 138);
 
-    // Around the host's second home button (How to play), where its focus outline is drawn.
-    private static readonly Rect HowToPlayFocus = new(36, 206, 410, 56);
+    // Around the host's second home button (How to play), where its focus outline is drawn, below the reach of
+    // Play's outline.
+    private static readonly Rect HowToPlayFocus = new(36, 209, 410, 50);
 
     private readonly TempFolder _folder = new();
 

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Lounge.App.Tests.Support;
 using Lounge.Engine;
 using Lounge.UI.Theme;
+using Lounge.WindowProbe;
 namespace Lounge.App.Tests;
 
 /// <summary>
@@ -99,5 +100,31 @@ public sealed class ZarizWindowTests(XDisplay display) : IDisposable
         host.WaitForLog(@"\[ZelkState-MainMenu_GS\] Addressable Scene Loaded: Host_MainMenu_Scene", Patience);
         _shots.Save(host, "r5-host-game-selection.png", shot => Pixels.Count(shot, GameCard, ThumbnailOrange, 30) > 1000, "game selection again");
         foreach (var phone in phones) Assert.DoesNotContain("malformed", phone.Log, StringComparison.Ordinal);
+    }
+
+    [WindowTheory]
+    [InlineData("English", "GO!")]
+    [InlineData("Portuguese", "JÁ!")]
+    public void The_round_countdown_over_the_closed_gate_reads_as_it_does_on_its_own(string language, string go)
+    {
+        using var output = new TempFolder();
+        var report = ProbeRun.ReadReport<ZarizCountdownProbe.Report>(display, "zariz countdown", ["--zariz-countdown", output.Path, language],
+            output[ZarizCountdownProbe.ReportFile], Patience);
+        Assert.Equal(["3", "2", "1", go, "3", "2", "1", go], report.Steps);
+        foreach (var shot in report.Shots) File.Copy(output[shot], _shots[language + "-" + shot], overwrite: true);
+        for (var step = 0; step < 4; step++)
+        {
+            var alone = PngImage.Load(output[ZarizCountdownProbe.AloneShot(step)]);
+            var overGate = PngImage.Load(output[ZarizCountdownProbe.StepShot(step)]);
+            // Around the numbers, nothing of the gate (its glyphs, its seam, its doors) may show: the two shots agree.
+            var ink = Pixels.Ink(alone, report.Gate, Palette.Accent);
+            Assert.True(ink is { Width: > 40, Height: > 80 }, $"step {step}: the countdown is not drawn ({ink})");
+            var around = new Rect(ink.Value.X - 12, ink.Value.Y - 12, ink.Value.Width + 24, ink.Value.Height + 24);
+            var differing = 0;
+            for (var y = (int)around.Y; y < (int)around.YMax; y++)
+                for (var x = (int)around.X; x < (int)around.XMax; x++)
+                    if (!Pixels.Near(alone[x, y], overGate[x, y], 12)) differing++;
+            Assert.True(differing < 30, $"step {step} ({report.Steps[step]}): {differing} pixels around the countdown show the gate behind it");
+        }
     }
 }

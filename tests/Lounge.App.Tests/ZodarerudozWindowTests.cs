@@ -28,6 +28,9 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
     // Coop's tally of rounds won, under the status panel while a result shows.
     private static readonly Rect TallyPanel = new(884, 534, 356, 84);
 
+    // The host clock's seconds, left of its bar at the top right.
+    private static readonly Rect ClockSeconds = new(890, 30, 70, 48);
+
     private readonly TempFolder _folder = new();
     private readonly Screenshots _shots = Screenshots.Kept("zodarerudoz");
 
@@ -61,6 +64,9 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
         first.Click(StartGuessing.X, StartGuessing.Y);
         second.WaitForLog(@"\[ZodarerudozVersusClientScreen\.SetClientGamePhase\] Guess", Patience);
         Thread.Sleep(300);
+        // While the guesses run, the clock's seconds in big white figures at the left of its bar, top right.
+        var guessing = host.Screenshot(_shots["host-guessing.png"]);
+        Assert.True(Pixels.Count(guessing, ClockSeconds, Palette.TextPrimary, 30) > 200, "the host's clock shows no seconds");
         second.Click(FirstCell.X, FirstCell.Y);
         second.WaitForLog(@"Translating words to Portuguese language", Patience);
         second.WaitForLog(@"OnGridCellToggled: 0, 0, True", Patience);
@@ -71,8 +77,8 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
 
         var shot = host.Screenshot(_shots["host-grid.png"]);
         AssertGrid(shot, result.Groups[1].Value == "AllGuessesRight");
-        // The clock's seconds in big white figures at the left of its bar, top right.
-        Assert.True(Pixels.Count(shot, new Rect(890, 30, 70, 48), Palette.TextPrimary, 30) > 200, "the host's clock shows no seconds");
+        // The round is over: its clock has gone.
+        Assert.True(Pixels.Count(shot, ClockSeconds, Palette.TextPrimary, 30) < 20, "the host's clock still shows after the round's result");
     }
 
     [WindowFact]

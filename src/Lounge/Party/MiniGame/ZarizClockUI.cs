@@ -100,7 +100,7 @@ public sealed class ZarizClockUI : Behaviour
     public void StartRoundClockAnimations()
     {
         RoundStarted = true;
-        if (IsAlive(_canvasGroup)) _canvasGroup.Alpha = 1f;
+        SetAlpha(1f);
         KillBarTweens();
         if (IsAlive(_clockBarImage)) _clockBarImage.Color = _clockBarNormalColor;
         if (IsAlive(_clockBackgroundImage)) _clockBackgroundImage.Color = Color.White;
@@ -142,7 +142,7 @@ public sealed class ZarizClockUI : Behaviour
 
     public void RevertClockAnimations()
     {
-        if (IsAlive(_canvasGroup)) _canvasGroup.Alpha = 1f;
+        SetAlpha(1f);
         SetClockBarFillAmount(_increaseTimerCount ? 0f : 1f, RevertClockTweenDuration);
         ShowSeconds((int)_roundDuration);
         KillHands();
@@ -155,7 +155,7 @@ public sealed class ZarizClockUI : Behaviour
     public void DisableClock()
     {
         RoundStarted = false;
-        if (IsAlive(_canvasGroup)) _canvasGroup.Alpha = 0f;
+        SetAlpha(0f);
         SetClockBarFillAmount(1f, 0f);
         if (IsAlive(_clockBarImage)) _clockBarImage.Color = _clockDisabledColor;
         if (IsAlive(_clockBackgroundImage)) _clockBackgroundImage.Color = _clockDisabledColor;
@@ -188,6 +188,14 @@ public sealed class ZarizClockUI : Behaviour
         label.DOKill();
         label.LocalScale = new Vector3(SecondsPopScale, SecondsPopScale, 1f);
         label.DOScale(Vector3.One, SecondsPopDuration).SetEase(Ease.OutQuad);
+    }
+
+    // At once, ending a fade-out still running from the last stop.
+    private void SetAlpha(float alpha)
+    {
+        if (!IsAlive(_canvasGroup)) return;
+        _canvasGroup.DOKill();
+        _canvasGroup.Alpha = alpha;
     }
 
     private void StartEndingAnimations()

@@ -33,7 +33,8 @@ public sealed partial class HomeMainMenuScreen
     {
         var screen = SubScreen<HomeMainMenuScreen>("HomeScreen", parent, HomeTitleTerm);
         var list = ButtonColumn((RectTransform)screen.Transform);
-        var play = MenuButton("PlayButton", list, PlayTerm, new Vector2(MenuButtonWidth, PlayButtonHeight), primary: true, labelSize: TypeScale.Heading);
+        // Play is larger but plain at rest like the others: only the focused button wears the accent.
+        var play = MenuButton("PlayButton", list, PlayTerm, new Vector2(MenuButtonWidth, PlayButtonHeight), labelSize: TypeScale.Heading);
         play.Button.OnClick.AddListener(screen.OnButton_GameSelection);
         var size = new Vector2(MenuButtonWidth, ButtonHeight);
         MenuButton("HowToPlayButton", list, HowToPlayTerm, size).Button.OnClick.AddListener(screen.OnButton_HowToPlayPressed);

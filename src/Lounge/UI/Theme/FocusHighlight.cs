@@ -58,14 +58,17 @@ public sealed class FocusHighlight : UIBehaviour, ISelectHandler, IDeselectHandl
     {
         var rt = new GameObject("FocusOutline").AddComponent<RectTransform>();
         rt.SetParent(Transform);
-        rt.Set(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(2 * FocusStyle.OutlineGap));
+        // The stroke is drawn inside the outline's rectangle: its inner edge stands the gap off the control's, so a
+        // ring of the background parts it from a face of the same colour.
+        var reach = FocusStyle.OutlineGap + FocusStyle.OutlineWidth;
+        rt.Set(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(2 * reach));
         var image = rt.GameObject.AddComponent<Image>();
         image.Color = Color.Clear;
         image.RaycastTarget = false;
         image.OutlineWidth = FocusStyle.OutlineWidth;
         image.OutlineColor = FocusStyle.OutlineColor;
         var own = GetComponent<Image>();
-        image.CornerRadii = (own?.CornerRadii ?? default).Shrink(-FocusStyle.OutlineGap);
+        image.CornerRadii = (own?.CornerRadii ?? default).Shrink(-reach);
         return image;
     }
 }

@@ -7,9 +7,9 @@ public static class FocusStyle
 {
     public static Color OutlineColor => Palette.Accent;
 
-    /// <summary>Outline width in canvas units (host: 6 px at 1080 p).</summary>
-    public const float OutlineWidth = 6;
+    /// <summary>Outline width in canvas units (host: 8 px at 1080 p).</summary>
+    public const float OutlineWidth = 8;
 
-    /// <summary>How far the outline stands off the control's edge.</summary>
+    /// <summary>The clear ring between the control's edge and the outline, so that it shows on an accent face too.</summary>
     public const float OutlineGap = 6;
 }

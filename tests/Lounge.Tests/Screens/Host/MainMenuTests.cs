@@ -485,8 +485,9 @@ public sealed class MainMenuTests
         Assert.Equal(Palette.TextPrimary, host.Run(() => howTo._text!.Color));
 
         Tap(rig, host, Key.Down);
+        // Play at rest is a plain button like the others: light text, no accent.
         Assert.Equal(0f, host.Run(() => play._highlight!.Alpha));
-        Assert.Equal(Palette.TextOnAccent, host.Run(() => play._text!.Color));
+        Assert.Equal(Palette.TextPrimary, host.Run(() => play._text!.Color));
         Assert.Equal(1f, host.Run(() => howTo._highlight!.Alpha));
         Assert.Equal(Palette.TextOnAccent, host.Run(() => howTo._text!.Color));
         // The highlight springs up from half size within its quarter second.

@@ -16,7 +16,8 @@ public static class RoundClocks
 
     /// <summary>
     /// A round clock of the given side at the position from the parent's centre, its bar a ring that empties around
-    /// it, with the seconds left inside the ring unless <paramref name="secondsInside"/> is off.
+    /// it, with the seconds left inside the ring unless <paramref name="secondsInside"/> is off. It fades out when
+    /// its round stops and shows again when the next one is prepared or started.
     /// </summary>
     public static ZarizClockUI Ring(RectTransform parent, Vector2 position, int side, float ringWidth, bool secondsInside = true)
     {
@@ -30,6 +31,7 @@ public static class RoundClocks
         var clock = rt.GameObject.AddComponent<ZarizClockUI>().WithSounds();
         clock._canvasGroup = group;
         clock._clockTransform = rt;
+        clock._disableOnFinish = true;
         SetBar(clock, bar);
         if (secondsInside)
         {

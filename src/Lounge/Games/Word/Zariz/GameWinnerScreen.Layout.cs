@@ -13,11 +13,21 @@ namespace Lounge.Games.Word.Zariz;
 
 public sealed partial class GameWinnerScreen
 {
-    private const float TargetY = -110;
     private const float CardWidth = 1100, CardHeight = 200;
+
+    /// <summary>The card's scale once it has moved aside: small enough to sit above the ranking's window.</summary>
+    public const float MovedScale = 0.45f;
+
+    // The moved card's centre below the top edge, and the ranking's window top just below the moved card: a full
+    // room's ranking then ends above the finished bar.
+    private const float TargetY = -57;
+    internal const float RankingWindowTop = -TargetY + CardHeight * MovedScale / 2 + Spacing.Unit;
     private const float IconX = 110, IconSide = 150;
 
-    /// <summary>The winner's card over the table; it moves up to the round label's place after a moment.</summary>
+    /// <summary>
+    /// The winner's card over the table; after a moment it moves up to the round label's place, shrinking, and stays
+    /// there above the ranking.
+    /// </summary>
     internal static GameWinnerScreen Build(Transform canvas)
     {
         var screen = InGameOverlayScene.Screen<GameWinnerScreen>(canvas, "GameWinnerScreen");

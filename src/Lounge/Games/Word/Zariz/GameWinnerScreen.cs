@@ -63,6 +63,7 @@ public sealed partial class GameWinnerScreen : BaseServerGameScreen
         if (IsAlive(_gameWinnerGroup) && IsAlive(_gameWinnerGroupAnimationTarget))
         {
             var move = _gameWinnerGroup.Transform.DOMove(_gameWinnerGroupAnimationTarget.Position, 1f);
+            _gameWinnerGroup.Transform.DOScale(MovedScale, 1f);
             while (move.IsActive) yield return null;
         }
         message.ReleaseLock(this);

@@ -19,10 +19,14 @@ public static class ZarizHostScene
         return screen;
     }
 
-    /// <summary>The shared overlays, with Zariz's own setup (round count and time limit) and round start (the last round's remark).</summary>
+    /// <summary>
+    /// The shared overlays, with Zariz's own setup (round count and time limit) and round start (the last round's
+    /// remark); the ranking hangs below the winner's moved card.
+    /// </summary>
     public static InGameOverlays Overlays(Transform root)
     {
         var overlays = InGameOverlayScene.Build(root);
+        overlays.Ranking?.HangWindowFrom(GameWinnerScreen.RankingWindowTop);
         var setup = ZarizSetupServerScreen.Build(overlays.Setup!);
         var roundStart = ZarizRoundStartScreen.Build(overlays.RoundStart!);
         return overlays with { Setup = setup, RoundStart = roundStart };

@@ -33,4 +33,12 @@ public partial class RankingScreen
         FitToRows(window, screen._rankingListItems, topEdge: -WindowTop);
         return screen;
     }
+
+    /// <summary>Moves the window's top edge to this far below the screen's top, for a scene that shows something above it.</summary>
+    internal void HangWindowFrom(float top)
+    {
+        if (!IsAlive(_windowTransform) || _windowTransform is not RectTransform window) return;
+        window.AnchoredPosition = new Vector2(window.AnchoredPosition.X, -top - window.SizeDelta.Y / 2);
+        if (window.GameObject.GetComponent<FitHeightToRows>() is { } fit) fit._topEdge = -top;
+    }
 }

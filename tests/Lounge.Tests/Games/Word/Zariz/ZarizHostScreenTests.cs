@@ -89,4 +89,43 @@ public sealed class ZarizHostScreenTests
         rig.Host.Run(() => Assert.All(overlay._playerCardItemsUi, i => Assert.Null(i.PlayerData)));
         rig.Host.Device.AssertNoErrors();
     }
+
+    [Fact]
+    public void A_full_rooms_winner_card_is_seen_for_its_time_before_the_ranking_and_then_stays_above_it_with_the_finished_bar_below()
+    {
+        using var rig = new ZarizRig();
+        rig.JoinPhone("Ana");
+        rig.JoinPhone("Bo");
+        for (var i = 0; i < 6; i++) rig.AddBot();
+        var game = rig.StartActivity(rounds: 1, roundTime: 15);
+        Assert.True(rig.Host.Run(() => game.TryStartGame(out _)));
+        var (winner, ranking, finished) = rig.Host.Run(() => (EngineObject.FindFirstObjectByType<GameWinnerScreen>()!,
+            EngineObject.FindFirstObjectByType<Lounge.Screens.Host.InGame.RankingScreen>()!, EngineObject.FindFirstObjectByType<Lounge.Screens.Host.InGame.GameFinishedScreen>()!));
+        bool Shown() => rig.Host.Run(() => winner.IsScreenVisible && winner._gameWinnerGroup!.Alpha == 1f);
+        rig.Harness.RunUntilOrFail(Shown, "the winner card", 60 * 60);
+        var shownAt = rig.Harness.Clock.Now;
+        double? rankingAt = null;
+        while (rankingAt is null || rig.Harness.Clock.Now < rankingAt + 1)
+        {
+            rig.Harness.Frame();
+            Assert.True(Shown(), $"the winner card went at {rig.Harness.Clock.Now - shownAt:0.00} s");
+            if (rankingAt is null && rig.Host.Run(() => ranking.IsScreenVisible)) rankingAt = rig.Harness.Clock.Now;
+            Assert.True(rig.Harness.Clock.Now - shownAt < 20, "no ranking");
+        }
+        // Three seconds in the middle and one to move aside, then the ranking.
+        Assert.InRange(rankingAt!.Value - shownAt, 4 - 0.05, 4.5);
+        rig.Host.Run(() =>
+        {
+            Assert.Equal(8, ranking._rankingListItems.Count(r => r.GameObject.ActiveSelf));
+            Assert.True(finished.IsScreenVisible);
+            var card = ((RectTransform)winner._gameWinnerGroup!.Transform).GetWorldRect();
+            var window = ((RectTransform)ranking._windowTransform!).GetWorldRect();
+            var bar = ((RectTransform)finished.Transform.Find("Bar")!).GetWorldRect();
+            var screen = ((RectTransform)winner.Transform).GetWorldRect();
+            Assert.False(card.Overlaps(window), $"the ranking {window} covers the winner card {card}");
+            Assert.False(window.Overlaps(bar), $"the ranking {window} runs into the finished bar {bar}");
+            Assert.True(card.X >= screen.X && card.XMax <= screen.XMax && card.Y >= screen.Y && card.YMax <= screen.YMax, $"the card {card} leaves the screen {screen}");
+        });
+        rig.Host.Device.AssertNoErrors();
+    }
 }

@@ -41,7 +41,7 @@ public sealed partial class ZodarerudozVersusServerScreen
         return screen;
     }
 
-    // The round's time above the status panel: its seconds, then a bar that empties.
+    // The round's time above the status panel: its seconds, then a bar that empties; it fades out when the round stops.
     private static ZarizClockUI Clock(RectTransform screenRt)
     {
         var rt = UiNodes.Node("Clock", screenRt, new Vector2(0.69f, 0.89f), new Vector2(0.97f, 0.96f), Vector2.Zero, Vector2.Zero);
@@ -49,6 +49,7 @@ public sealed partial class ZodarerudozVersusServerScreen
         clock._canvasGroup = rt.GameObject.AddComponent<CanvasGroup>();
         clock._canvasGroup.Alpha = 0;
         clock._clockTransform = rt;
+        clock._disableOnFinish = true;
         var back = rt.GameObject.AddComponent<Image>();
         back.Color = Palette.Panel;
         back.CornerRadii = Spacing.Small;
