@@ -20,8 +20,8 @@ public sealed class MainRoadWindowTests(XDisplay display) : IDisposable
     private static readonly TimeSpan Patience = WindowParty.Patience;
 
     // Areas of the host's 1280×720 window: the corner holding the room's QR code and code, and the setup's Start.
-    private static readonly Rect RoomCorner = new(1080, 300, 200, 420), StartArea = new(660, 545, 280, 56);
-    private static readonly (int X, int Y) StartButton = (800, 573), PauseButton = (101, 50);
+    private static readonly Rect RoomCorner = new(1080, 300, 200, 420), StartArea = new(660, 605, 280, 56);
+    private static readonly (int X, int Y) StartButton = (800, 633), PauseButton = (101, 50);
 
     // The names of the side list's first two lines.
     private static readonly Rect FirstName = new(66, 98, 100, 24), SecondName = new(66, 157, 100, 24);
@@ -48,7 +48,8 @@ public sealed class MainRoadWindowTests(XDisplay display) : IDisposable
         party.OpenGames();
         party.PickGame("Zariz", "Zariz_Scene");
         var setup = _shots.Save(host, "01-host-setup.png", shot => Pixels.Count(shot, StartArea, Palette.Accent, 30) > 5000
-            && Glyphs.Shape(shot, SecondName, Palette.TextPrimary, 60) is not null, "the setup with two players listed", Patience);
+            && SetupTutorial.Shown(shot) && Glyphs.Shape(shot, SecondName, Palette.TextPrimary, 60) is not null,
+            "the setup with its steps of how to play and two players listed", Patience);
 
         // The corner's QR code is the room's join text.
         Assert.Contains(party.Code, DecodeCornerQr(setup));
