@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Text.Json;
+using Lounge.App.Tests.Support;
+using Lounge.Engine;
+using Lounge.UI.Theme;
+using Lounge.WindowProbe;
+
+namespace Lounge.App.Tests;
+
+/// <summary>
+/// One host window resized from 16:9 at 1024×576 through 4:3, 21:9 and 1440 p: at every size home and the game
+/// selection keep each named widget inside the window and clear of every other, with their texts on one line where
+/// they are names and at the theme's sizes. The screenshots stay in artifacts/screenshots/host-layouts.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class HostLayoutWindowTests(XDisplay display)
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
+    private static readonly (int Width, int Height)[] Sizes =
+    [
+        (1024, 576), (1024, 768), (1280, 720), (1280, 1000), (1600, 600), (1920, 1080), (2560, 1080), (2560, 1440),
+    ];
+
+    /// <summary>Texts that are one name or label and must not break, by the start of the widget's name.</summary>
+    private static readonly string[] OneLine = ["room code", "menu", "back", "hint ", "game name", "game players", "tag", "title"];
+
+    /// <summary>The smallest text size (canvas units, the pixels at 1080 p) by the start of the widget's name; the rest at least a caption.</summary>
+    private static readonly (string Widget, float Size)[] Floors =
+    [
+        ("room code caption", TypeScale.Caption), ("room code hint", TypeScale.Caption), ("room code", 120), ("game description", TypeScale.Body),
+        ("title", TypeScale.Title), ("", TypeScale.Caption),
+    ];
+
+    [WindowFact]
+    public void Home_and_the_game_selection_keep_their_widgets_apart_and_in_the_window_at_every_size()
+    {
+        var folder = Screenshots.Root("host-layouts");
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        ProbeRun.Run(display, "host layout", ["--host-layouts", folder, .. Sizes.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Width}x{s.Height}"))], Patience);
+        var screens = JsonSerializer.Deserialize<List<PlacedScreen>>(File.ReadAllText(Path.Combine(folder, HostLayoutProbe.ReportFile)))!;
+
+        Assert.Equal(Sizes.Length * 2, screens.Count);
+        var faults = screens.SelectMany(Faults).ToList();
+        Assert.True(faults.Count == 0, $"in {folder}:\n{string.Join('\n', faults)}");
+    }
+
+    private static IEnumerable<string> Faults(PlacedScreen screen)
+    {
+        var where = $"{screen.Screen} at {screen.Width}x{screen.Height}";
+        var window = new Rect(0, 0, screen.Width, screen.Height);
+        string[] expected = ["room code", "QR code", "room code hint", "title"];
+        foreach (var name in expected.Concat(screen.Screen == HostLayoutProbe.GamesScreen ? ["back", "card", "game name", "game description", "tag"] : ["menu"]))
+            if (!screen.Widgets.Any(w => w.Name.StartsWith(name, StringComparison.Ordinal))) yield return $"{where}: no {name} shown";
+        var widgets = screen.Widgets;
+        for (var i = 0; i < widgets.Count; i++)
+        {
+            var a = widgets[i];
+            if (!Inside(a.Area, window)) yield return $"{where}: {a.Name} {Show(a.Area)} leaves the window";
+            for (var j = i + 1; j < widgets.Count; j++)
+                if (Overlap(a.Area, widgets[j].Area)) yield return $"{where}: {a.Name} {Show(a.Area)} overlaps {widgets[j].Name} {Show(widgets[j].Area)}";
+            if (a.FontSize == 0) continue;
+            if (a.Truncated) yield return $"{where}: {a.Name}'s text is cut";
+            if (a.Lines > 1 && OneLine.Any(p => a.Name.StartsWith(p, StringComparison.Ordinal))) yield return $"{where}: {a.Name} breaks over {a.Lines} lines";
+            var floor = Floors.First(f => a.Name.StartsWith(f.Widget, StringComparison.Ordinal)).Size;
+            if (a.FontSize < floor - 0.5f) yield return $"{where}: {a.Name}'s text is {a.FontSize:0.#} units, below {floor}";
+        }
+    }
+
+    private static string Show(Rect r) => string.Create(CultureInfo.InvariantCulture, $"({r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0})");
+
+    private static bool Inside(Rect r, Rect window) =>
+        r.X >= window.X - 0.5f && r.Y >= window.Y - 0.5f && r.XMax <= window.XMax + 0.5f && r.YMax <= window.YMax + 0.5f;
+
+    /// <summary>More than a hairline in common: neighbours that share an edge do not overlap.</summary>
+    private static bool Overlap(Rect a, Rect b) =>
+        MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X) > 0.5f && MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y) > 0.5f;
+}

@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using Lounge.Engine;
+using Lounge.Engine.UI;
+using Lounge.Engine.UI.Typography;
+using Lounge.Net.Eos;
+using Lounge.Screens.Host;
+using Lounge.Screens.Host.Modals;
+using RL = Raylib_cs.Raylib;
+using static Lounge.WindowProbe.ProbeHost;
+
+namespace Lounge.WindowProbe;
+
+/// <summary>Where a named widget was drawn (window pixels, top left), and how its text fitted, if it holds one.</summary>
+public sealed record PlacedWidget(string Name, Rect Area, float FontSize = 0, int Lines = 0, bool Truncated = false);
+
+/// <summary>One host screen at one window size: its screenshot, the canvas's size in units and its named widgets.</summary>
+public sealed record PlacedScreen(string Screen, int Width, int Height, float CanvasWidth, float CanvasHeight, string Screenshot, List<PlacedWidget> Widgets);
+
+/// <summary>
+/// The host app in one window resized to each size asked for: at each it shows home and the game selection and
+/// records the rectangles of their named widgets (menu buttons, room code, QR code, hints, player slots, the game's
+/// cards, title, description and tags) with a screenshot of each.
+/// </summary>
+public static class HostLayoutProbe
+{
+    public const string Title = "Lounge host layout probe";
+    public const string ReportFile = "host-layouts.json";
+    public const string HomeScreen = "home", GamesScreen = "game-selection";
+
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(40);
+
+    public static int Run(string output, IReadOnlyList<(int Width, int Height)> sizes)
+    {
+        if (!ProbeWindow.HasDisplay(ref output)) return ProbeWindow.NoDisplay;
+        var (firstWidth, firstHeight) = sizes[0];
+        using var probe = ProbeHost.Start(output, Title, "host-layout-probe", firstWidth, firstHeight, SystemLanguage.English);
+        var runtime = probe.Runtime;
+        var clock = Stopwatch.StartNew();
+        bool Until(Func<bool> condition) => probe.Until(condition, clock, Limit);
+        if (!Until(() => Menu() is { State: MainMenuState.HomeScreen, _lobbyCodeWidget.ShownCode: not null } && EngineObject.FindFirstObjectByType<OnboardingServerModalScreen>() is not null))
+            return Fail("no home screen with its room code and the onboarding");
+        runtime.Run(() => EngineObject.FindFirstObjectByType<OnboardingServerModalScreen>()!.OnButton_FinishPressed());
+        if (!Until(() => Menu()?._lobbyCodeWidget is { _qrImage.Texture: not null, _qrFrameTransform.LocalScale.Y: >= 0.999f } && ZNetLobbyManagerEOS.DoesInstanceExist()?.LobbyId is not null))
+            return Fail("no settled QR code");
+
+        var placed = new List<PlacedScreen>();
+        foreach (var (width, height) in sizes)
+        {
+            RL.SetWindowSize(width, height);
+            if (!Until(() => runtime.Facts.ScreenWidth == width && runtime.Facts.ScreenHeight == height)) return Fail($"the window at {width}x{height}");
+            foreach (var (state, screen) in new[] { (MainMenuState.HomeScreen, HomeScreen), (MainMenuState.GameSelectionScreen, GamesScreen) })
+            {
+                runtime.Run(() => Menu()!.SetMainMenuState(state));
+                probe.Settle(30);
+                var file = $"{screen}-{width}x{height}.png";
+                probe.Shot(file);
+                placed.Add(runtime.Run(() => Place(screen, width, height, file)));
+            }
+        }
+        var (lastWidth, lastHeight) = sizes[^1];
+        var ok = ProbeFiles.SaveReport(output, $"{GamesScreen}-{lastWidth}x{lastHeight}.png", ReportFile, placed);
+        runtime.Dispose();
+        return ok ? 0 : 1;
+
+        int Fail(string what)
+        {
+            Console.Error.WriteLine($"The host layout probe saw {what} within {Limit.TotalSeconds} s.");
+            runtime.Dispose();
+            return 1;
+        }
+    }
+
+    private static PlacedScreen Place(string screen, int width, int height, string file)
+    {
+        var menu = Menu()!;
+        var widgets = new List<PlacedWidget>();
+        void Add(string name, Transform? node)
+        {
+            if (node is not RectTransform rt || !rt.GameObject.ActiveInHierarchy) return;
+            var area = ProbeWindow.InWindow(rt, height);
+            var text = rt.GetComponent<Text>() ?? rt.GetComponentInChildren<Text>();
+            widgets.Add(text is { IsActiveAndEnabled: true }
+                ? new PlacedWidget(name, area, text.ComputedFontSize, text.LineCount, text.IsTruncated)
+                : new PlacedWidget(name, area));
+        }
+        void AddChildren(string prefix, Transform? parent)
+        {
+            if (parent is null) return;
+            for (var i = 0; i < parent.ChildCount; i++) Add($"{prefix} {parent.GetChild(i).GameObject.Name} {i}", parent.GetChild(i));
+        }
+        var code = menu._lobbyCodeWidget!.Transform;
+        Add("room code caption", code.Find("Caption"));
+        Add("room code", code.Find("RoomCode"));
+        Add("QR code", code.Find("QrFrame"));
+        Add("room code hint", code.Find("Hint"));
+        AddChildren("hint", menu._subtitleBar!._buttonContainer!.Transform);
+        AddChildren("player", menu._playerListWidget!.Transform);
+        AddChildren("back", menu._homeScreen!.Transform.Parent!.Find("BackButtonWidget"));
+        if (screen == HomeScreen)
+        {
+            var home = menu._homeScreen!.Transform;
+            Add("title", home.Find("Title"));
+            AddChildren("menu", home.Find("Buttons"));
+            Add("logo", home.Find("Logo"));
+        }
+        else
+        {
+            var games = menu._gameSelectionScreen!;
+            var root = games.Transform;
+            Add("title", root.Find("Title"));
+            AddChildren("menu", root.Find("Buttons"));
+            AddChildren("card", root.Find("Games"));
+            var details = root.Find("Details");
+            Add("game thumbnail", details?.Find("ThumbnailFrame"));
+            Add("game name", details?.Find("Name"));
+            Add("game players", details?.Find("Players"));
+            Add("game description", details?.Find("Description"));
+            AddChildren("tag", details?.Find("Tags"));
+        }
+        var canvas = ((RectTransform)menu._lobbyCodeWidget.Transform.Parent!).Rect.Size;
+        return new PlacedScreen(screen, width, height, canvas.X, canvas.Y, file, widgets);
+    }
+}
