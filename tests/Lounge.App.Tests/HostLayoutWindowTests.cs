@@ -8,9 +8,10 @@ using Lounge.WindowProbe;
 namespace Lounge.App.Tests;
 
 /// <summary>
-/// One host window resized from 16:9 at 1024×576 through 4:3, 21:9 and 1440 p: at every size home and the game
-/// selection keep each named widget inside the window and clear of every other, with their texts on one line where
-/// they are names and at the theme's sizes. The screenshots stay in artifacts/screenshots/host-layouts.
+/// One host window resized from 16:9 at 1024×576 through 4:3, 21:9 and 1440 p: at every size home, the game
+/// selection, the settings and the credits keep each named widget inside the window and clear of every other, with
+/// their texts whole, on one line where they are names and at the theme's sizes. The screenshots stay in
+/// artifacts/screenshots/host-layouts/(language).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class HostLayoutWindowTests(XDisplay display)
@@ -28,19 +29,21 @@ public sealed class HostLayoutWindowTests(XDisplay display)
     /// <summary>The smallest text size (canvas units, the pixels at 1080 p) by the start of the widget's name; the rest at least a caption.</summary>
     private static readonly (string Widget, float Size)[] Floors =
     [
-        ("room code caption", TypeScale.Caption), ("room code hint", TypeScale.Caption), ("room code", 120), ("game description", TypeScale.Body),
+        ("room code caption", TypeScale.Caption), ("room code hint", TypeScale.Body), ("room code", 120), ("game description", TypeScale.Body),
         ("title", TypeScale.Title), ("", TypeScale.Caption),
     ];
 
-    [WindowFact]
-    public void Home_and_the_game_selection_keep_their_widgets_apart_and_in_the_window_at_every_size()
+    [WindowTheory]
+    [InlineData("en")]
+    [InlineData("pt")]
+    public void The_menu_screens_keep_their_widgets_apart_and_in_the_window_at_every_size(string language)
     {
-        var folder = Screenshots.Root("host-layouts");
+        var folder = Path.Combine(Screenshots.Root("host-layouts"), language);
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        ProbeRun.Run(display, "host layout", ["--host-layouts", folder, .. Sizes.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Width}x{s.Height}"))], Patience);
+        ProbeRun.Run(display, "host layout", ["--host-layouts", folder, language, .. Sizes.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Width}x{s.Height}"))], Patience);
         var screens = JsonSerializer.Deserialize<List<PlacedScreen>>(File.ReadAllText(Path.Combine(folder, HostLayoutProbe.ReportFile)))!;
 
-        Assert.Equal(Sizes.Length * 2, screens.Count);
+        Assert.Equal(Sizes.Length * 4, screens.Count);
         var faults = screens.SelectMany(Faults).ToList();
         Assert.True(faults.Count == 0, $"in {folder}:\n{string.Join('\n', faults)}");
     }
@@ -49,8 +52,14 @@ public sealed class HostLayoutWindowTests(XDisplay display)
     {
         var where = $"{screen.Screen} at {screen.Width}x{screen.Height}";
         var window = new Rect(0, 0, screen.Width, screen.Height);
-        string[] expected = ["room code", "QR code", "room code hint", "title"];
-        foreach (var name in expected.Concat(screen.Screen == HostLayoutProbe.GamesScreen ? ["back", "card", "game name", "game description", "tag"] : ["menu"]))
+        string[] expected = screen.Screen switch
+        {
+            HostLayoutProbe.HomeScreen => ["room code", "QR code", "room code hint", "title", "menu", "hint"],
+            HostLayoutProbe.GamesScreen => ["room code", "QR code", "room code hint", "title", "back", "card", "game name", "game description", "tag", "hint"],
+            HostLayoutProbe.SettingsScreen => ["title", "back", "setting"],
+            _ => ["title", "menu", "credits text"],
+        };
+        foreach (var name in expected)
             if (!screen.Widgets.Any(w => w.Name.StartsWith(name, StringComparison.Ordinal))) yield return $"{where}: no {name} shown";
         var widgets = screen.Widgets;
         for (var i = 0; i < widgets.Count; i++)

@@ -25,15 +25,21 @@ public static class HostLayoutProbe
 {
     public const string Title = "Lounge host layout probe";
     public const string ReportFile = "host-layouts.json";
-    public const string HomeScreen = "home", GamesScreen = "game-selection";
+    public const string HomeScreen = "home", GamesScreen = "game-selection", SettingsScreen = "settings", CreditsScreen = "credits";
+
+    private static readonly (MainMenuState State, string Name)[] Screens =
+    [
+        (MainMenuState.HomeScreen, HomeScreen), (MainMenuState.GameSelectionScreen, GamesScreen),
+        (MainMenuState.SettingsScreen, SettingsScreen), (MainMenuState.CreditsScreen, CreditsScreen),
+    ];
 
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(40);
 
-    public static int Run(string output, IReadOnlyList<(int Width, int Height)> sizes)
+    public static int Run(string output, string language, IReadOnlyList<(int Width, int Height)> sizes)
     {
         if (!ProbeWindow.HasDisplay(ref output)) return ProbeWindow.NoDisplay;
         var (firstWidth, firstHeight) = sizes[0];
-        using var probe = ProbeHost.Start(output, Title, "host-layout-probe", firstWidth, firstHeight, SystemLanguage.English);
+        using var probe = ProbeHost.Start(output, Title, "host-layout-probe", firstWidth, firstHeight, language == "pt" ? SystemLanguage.Portuguese : SystemLanguage.English);
         var runtime = probe.Runtime;
         var clock = Stopwatch.StartNew();
         bool Until(Func<bool> condition) => probe.Until(condition, clock, Limit);
@@ -48,10 +54,10 @@ public static class HostLayoutProbe
         {
             RL.SetWindowSize(width, height);
             if (!Until(() => runtime.Facts.ScreenWidth == width && runtime.Facts.ScreenHeight == height)) return Fail($"the window at {width}x{height}");
-            foreach (var (state, screen) in new[] { (MainMenuState.HomeScreen, HomeScreen), (MainMenuState.GameSelectionScreen, GamesScreen) })
+            foreach (var (state, screen) in Screens)
             {
                 runtime.Run(() => Menu()!.SetMainMenuState(state));
-                probe.Settle(30);
+                probe.Settle(15);
                 var file = $"{screen}-{width}x{height}.png";
                 probe.Shot(file);
                 placed.Add(runtime.Run(() => Place(screen, width, height, file)));
@@ -88,36 +94,39 @@ public static class HostLayoutProbe
             if (parent is null) return;
             for (var i = 0; i < parent.ChildCount; i++) Add($"{prefix} {parent.GetChild(i).GameObject.Name} {i}", parent.GetChild(i));
         }
-        var code = menu._lobbyCodeWidget!.Transform;
-        Add("room code caption", code.Find("Caption"));
-        Add("room code", code.Find("RoomCode"));
-        Add("QR code", code.Find("QrFrame"));
-        Add("room code hint", code.Find("Hint"));
-        AddChildren("hint", menu._subtitleBar!._buttonContainer!.Transform);
-        AddChildren("player", menu._playerListWidget!.Transform);
+        var code = menu._lobbyCodeWidget!;
+        if (code._group is { Alpha: > 0.5f })
+        {
+            Add("room code caption", code.Transform.Find("Caption"));
+            Add("room code", code.Transform.Find("RoomCode"));
+            Add("QR code", code.Transform.Find("QrFrame"));
+            Add("room code hint", code.Transform.Find("Hint"));
+        }
+        if (menu._subtitleBar!._group is { Alpha: > 0.5f }) AddChildren("hint", menu._subtitleBar._buttonContainer!.Transform);
+        if (menu._playerListWidget!._group is { Alpha: > 0.5f }) AddChildren("player", menu._playerListWidget.Transform);
         AddChildren("back", menu._homeScreen!.Transform.Parent!.Find("BackButtonWidget"));
-        if (screen == HomeScreen)
+        var root = screen switch
         {
-            var home = menu._homeScreen!.Transform;
-            Add("title", home.Find("Title"));
-            AddChildren("menu", home.Find("Buttons"));
-            Add("logo", home.Find("Logo"));
-        }
-        else
-        {
-            var games = menu._gameSelectionScreen!;
-            var root = games.Transform;
-            Add("title", root.Find("Title"));
-            AddChildren("menu", root.Find("Buttons"));
-            AddChildren("card", root.Find("Games"));
-            var details = root.Find("Details");
-            Add("game thumbnail", details?.Find("ThumbnailFrame"));
-            Add("game name", details?.Find("Name"));
-            Add("game players", details?.Find("Players"));
-            Add("game description", details?.Find("Description"));
-            AddChildren("tag", details?.Find("Tags"));
-        }
-        var canvas = ((RectTransform)menu._lobbyCodeWidget.Transform.Parent!).Rect.Size;
+            HomeScreen => menu._homeScreen.Transform,
+            GamesScreen => menu._gameSelectionScreen!.Transform,
+            SettingsScreen => menu._settingsScreen!.Transform,
+            _ => menu._creditsScreen!.Transform,
+        };
+        Add("title", root.Find("Title"));
+        AddChildren("menu", root.Find("Buttons"));
+        Add("logo", root.Find("Logo"));
+        AddChildren("card", root.Find("Games"));
+        var details = root.Find("Details");
+        Add("game thumbnail", details?.Find("ThumbnailFrame"));
+        Add("game name", details?.Find("Name"));
+        Add("game players", details?.Find("Players"));
+        Add("game description", details?.Find("Description"));
+        AddChildren("tag", details?.Find("Tags"));
+        if (root.Find("Rows") is { } rows)
+            for (var i = 0; i < rows.ChildCount; i++)
+                if (rows.GetChild(i).GameObject.Name is var name && (name.EndsWith("Row", StringComparison.Ordinal) || name == "ApplyButton")) Add($"setting {name}", rows.GetChild(i));
+        Add("credits text", root.Find("CreditsText"));
+        var canvas = ((RectTransform)code.Transform.Parent!).Rect.Size;
         return new PlacedScreen(screen, width, height, canvas.X, canvas.Y, file, widgets);
     }
 }
