@@ -9,7 +9,7 @@ namespace Lounge.App.Tests;
 
 /// <summary>
 /// One host window resized from 16:9 at 1024×576 through 4:3, 21:9 and 1440 p: at every size home, the game
-/// selection, the settings and the credits keep each named widget inside the window and clear of every other, with
+/// selection, the settings, the credits and the QR modal keep each named widget inside the window and clear of every other, with
 /// their texts whole, on one line where they are names and at the theme's sizes. The screenshots stay in
 /// artifacts/screenshots/host-layouts/(language).
 /// </summary>
@@ -43,7 +43,7 @@ public sealed class HostLayoutWindowTests(XDisplay display)
         ProbeRun.Run(display, "host layout", ["--host-layouts", folder, language, .. Sizes.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Width}x{s.Height}"))], Patience);
         var screens = JsonSerializer.Deserialize<List<PlacedScreen>>(File.ReadAllText(Path.Combine(folder, HostLayoutProbe.ReportFile)))!;
 
-        Assert.Equal(Sizes.Length * 4, screens.Count);
+        Assert.Equal(Sizes.Length * 5, screens.Count);
         var faults = screens.SelectMany(Faults).ToList();
         Assert.True(faults.Count == 0, $"in {folder}:\n{string.Join('\n', faults)}");
     }
@@ -57,6 +57,7 @@ public sealed class HostLayoutWindowTests(XDisplay display)
             HostLayoutProbe.HomeScreen => ["room code", "QR code", "room code hint", "title", "menu", "hint"],
             HostLayoutProbe.GamesScreen => ["room code", "QR code", "room code hint", "title", "back", "card", "game name", "game description", "tag", "hint"],
             HostLayoutProbe.SettingsScreen => ["title", "back", "setting"],
+            HostLayoutProbe.QrModal => ["room code caption", "room code", "QR code", "menu close"],
             _ => ["title", "menu", "credits text"],
         };
         foreach (var name in expected)

@@ -25,7 +25,7 @@ public static class HostLayoutProbe
 {
     public const string Title = "Lounge host layout probe";
     public const string ReportFile = "host-layouts.json";
-    public const string HomeScreen = "home", GamesScreen = "game-selection", SettingsScreen = "settings", CreditsScreen = "credits";
+    public const string HomeScreen = "home", GamesScreen = "game-selection", SettingsScreen = "settings", CreditsScreen = "credits", QrModal = "qr-modal";
 
     private static readonly (MainMenuState State, string Name)[] Screens =
     [
@@ -62,6 +62,13 @@ public static class HostLayoutProbe
                 probe.Shot(file);
                 placed.Add(runtime.Run(() => Place(screen, width, height, file)));
             }
+            runtime.Run(() => Menu()!.ShowQrCode());
+            probe.Settle(15);
+            var modalFile = $"{QrModal}-{width}x{height}.png";
+            probe.Shot(modalFile);
+            placed.Add(runtime.Run(() => PlaceModal(width, height, modalFile)));
+            runtime.Run(() => EngineObject.FindFirstObjectByType<QrCodeServerModalScreen>()?.CloseModalScreen());
+            probe.Settle(5);
         }
         var (lastWidth, lastHeight) = sizes[^1];
         var ok = ProbeFiles.SaveReport(output, $"{GamesScreen}-{lastWidth}x{lastHeight}.png", ReportFile, placed);
@@ -76,19 +83,32 @@ public static class HostLayoutProbe
         }
     }
 
+    /// <summary>The QR modal's parts over the menu: its caption, code, QR code and Close.</summary>
+    private static PlacedScreen PlaceModal(int width, int height, string file)
+    {
+        var panel = EngineObject.FindFirstObjectByType<QrCodeServerModalScreen>()!.Transform.Find("Panel")!;
+        var widgets = new List<PlacedWidget>();
+        foreach (var (name, node) in new[] { ("room code caption", "Caption"), ("room code", "RoomCode"), ("QR code", "QrFrame"), ("menu close", "CloseButton") })
+            Add(widgets, name, panel.Find(node), height);
+        var canvas = ((RectTransform)panel.Parent!.Parent!).Rect.Size;
+        return new PlacedScreen(QrModal, width, height, canvas.X, canvas.Y, file, widgets);
+    }
+
+    private static void Add(List<PlacedWidget> widgets, string name, Transform? node, int height)
+    {
+        if (node is not RectTransform rt || !rt.GameObject.ActiveInHierarchy) return;
+        var area = ProbeWindow.InWindow(rt, height);
+        var text = rt.GetComponent<Text>() ?? rt.GetComponentInChildren<Text>();
+        widgets.Add(text is { IsActiveAndEnabled: true }
+            ? new PlacedWidget(name, area, text.ComputedFontSize, text.LineCount, text.IsTruncated)
+            : new PlacedWidget(name, area));
+    }
+
     private static PlacedScreen Place(string screen, int width, int height, string file)
     {
         var menu = Menu()!;
         var widgets = new List<PlacedWidget>();
-        void Add(string name, Transform? node)
-        {
-            if (node is not RectTransform rt || !rt.GameObject.ActiveInHierarchy) return;
-            var area = ProbeWindow.InWindow(rt, height);
-            var text = rt.GetComponent<Text>() ?? rt.GetComponentInChildren<Text>();
-            widgets.Add(text is { IsActiveAndEnabled: true }
-                ? new PlacedWidget(name, area, text.ComputedFontSize, text.LineCount, text.IsTruncated)
-                : new PlacedWidget(name, area));
-        }
+        void Add(string name, Transform? node) => HostLayoutProbe.Add(widgets, name, node, height);
         void AddChildren(string prefix, Transform? parent)
         {
             if (parent is null) return;
