@@ -9,7 +9,7 @@ namespace Lounge.App.Tests;
 
 /// <summary>
 /// One host window resized from 16:9 at 1024×576 through 4:3, 21:9 and 1440 p: at every size home, the game
-/// selection, the settings, the credits and the QR modal keep each named widget inside the window and clear of every other, with
+/// selection, the settings, the credits and the room's modals (QR, welcome, the onboarding's last page) keep each named widget inside the window and clear of every other, with
 /// their texts whole, on one line where they are names and at the theme's sizes. The screenshots stay in
 /// artifacts/screenshots/host-layouts/(language).
 /// </summary>
@@ -18,10 +18,8 @@ public sealed class HostLayoutWindowTests(XDisplay display)
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
-    private static readonly (int Width, int Height)[] Sizes =
-    [
-        (1024, 576), (1024, 768), (1280, 720), (1280, 1000), (1600, 600), (1920, 1080), (2560, 1080), (2560, 1440),
-    ];
+    /// <summary>16:9 from 1024×576 to 1440 p, 4:3, 16:12.5, 8:3 and 21:9.</summary>
+    private const string Sizes = "1024x576 1024x768 1280x720 1280x1000 1600x600 1920x1080 2560x1080 2560x1440";
 
     /// <summary>Texts that are one name or label and must not break, by the start of the widget's name.</summary>
     private static readonly string[] OneLine = ["room code", "menu", "back", "hint ", "game name", "game players", "tag", "title"];
@@ -33,17 +31,19 @@ public sealed class HostLayoutWindowTests(XDisplay display)
         ("title", TypeScale.Title), ("", TypeScale.Caption),
     ];
 
+    /// <summary>Every size in English; the extremes (4:3, the widest and 1440 p) for Portuguese's longer texts.</summary>
     [WindowTheory]
-    [InlineData("en")]
-    [InlineData("pt")]
-    public void The_menu_screens_keep_their_widgets_apart_and_in_the_window_at_every_size(string language)
+    [InlineData("en", Sizes)]
+    [InlineData("pt", "1024x768 1600x600 2560x1440")]
+    public void The_menu_screens_keep_their_widgets_apart_and_in_the_window_at_every_size(string language, string sizeList)
     {
+        var sizes = sizeList.Split(' ');
         var folder = Path.Combine(Screenshots.Root("host-layouts"), language);
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        ProbeRun.Run(display, "host layout", ["--host-layouts", folder, language, .. Sizes.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Width}x{s.Height}"))], Patience);
+        ProbeRun.Run(display, "host layout", ["--host-layouts", folder, language, .. sizes], Patience);
         var screens = JsonSerializer.Deserialize<List<PlacedScreen>>(File.ReadAllText(Path.Combine(folder, HostLayoutProbe.ReportFile)))!;
 
-        Assert.Equal(Sizes.Length * 5, screens.Count);
+        Assert.Equal(sizes.Length * 7, screens.Count);
         var faults = screens.SelectMany(Faults).ToList();
         Assert.True(faults.Count == 0, $"in {folder}:\n{string.Join('\n', faults)}");
     }
@@ -57,7 +57,9 @@ public sealed class HostLayoutWindowTests(XDisplay display)
             HostLayoutProbe.HomeScreen => ["room code", "QR code", "room code hint", "title", "menu", "hint"],
             HostLayoutProbe.GamesScreen => ["room code", "QR code", "room code hint", "title", "back", "card", "game name", "game description", "tag", "hint"],
             HostLayoutProbe.SettingsScreen => ["title", "back", "setting"],
-            HostLayoutProbe.QrModal => ["room code caption", "room code", "QR code", "menu close"],
+            HostLayoutProbe.QrModal => ["room code caption", "room code", "QR code", "modal CloseButton"],
+            HostLayoutProbe.WelcomeModal => ["title", "room code", "QR code", "modal CloseButton"],
+            HostLayoutProbe.OnboardingModal => ["title", "room code", "QR code", "modal FinishButton"],
             _ => ["title", "menu", "credits text"],
         };
         foreach (var name in expected)

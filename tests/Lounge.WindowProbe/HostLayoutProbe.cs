@@ -25,7 +25,7 @@ public static class HostLayoutProbe
 {
     public const string Title = "Lounge host layout probe";
     public const string ReportFile = "host-layouts.json";
-    public const string HomeScreen = "home", GamesScreen = "game-selection", SettingsScreen = "settings", CreditsScreen = "credits", QrModal = "qr-modal";
+    public const string HomeScreen = "home", GamesScreen = "game-selection", SettingsScreen = "settings", CreditsScreen = "credits", QrModal = "qr-modal", WelcomeModal = "welcome", OnboardingModal = "onboarding";
 
     private static readonly (MainMenuState State, string Name)[] Screens =
     [
@@ -40,6 +40,8 @@ public static class HostLayoutProbe
         if (!ProbeWindow.HasDisplay(ref output)) return ProbeWindow.NoDisplay;
         var (firstWidth, firstHeight) = sizes[0];
         using var probe = ProbeHost.Start(output, Title, "host-layout-probe", firstWidth, firstHeight, language == "pt" ? SystemLanguage.Portuguese : SystemLanguage.English);
+        // Many large frames: the PNGs are enough.
+        probe.Screenshots.SavesPixels = false;
         var runtime = probe.Runtime;
         var clock = Stopwatch.StartNew();
         bool Until(Func<bool> condition) => probe.Until(condition, clock, Limit);
@@ -53,21 +55,37 @@ public static class HostLayoutProbe
         foreach (var (width, height) in sizes)
         {
             RL.SetWindowSize(width, height);
+            clock.Restart();
             if (!Until(() => runtime.Facts.ScreenWidth == width && runtime.Facts.ScreenHeight == height)) return Fail($"the window at {width}x{height}");
             foreach (var (state, screen) in Screens)
             {
                 runtime.Run(() => Menu()!.SetMainMenuState(state));
-                probe.Settle(15);
+                probe.Settle(10);
                 var file = $"{screen}-{width}x{height}.png";
                 probe.Shot(file);
                 placed.Add(runtime.Run(() => Place(screen, width, height, file)));
             }
-            runtime.Run(() => Menu()!.ShowQrCode());
-            probe.Settle(15);
-            var modalFile = $"{QrModal}-{width}x{height}.png";
-            probe.Shot(modalFile);
-            placed.Add(runtime.Run(() => PlaceModal(width, height, modalFile)));
+            void Modal<T>(string name, Action show) where T : RoomModalScreen
+            {
+                runtime.Run(show);
+                probe.Settle(10);
+                var modalFile = $"{name}-{width}x{height}.png";
+                probe.Shot(modalFile);
+                placed.Add(runtime.Run(() => PlaceModal(name, EngineObject.FindFirstObjectByType<T>()!, width, height, modalFile)));
+            }
+            Modal<QrCodeServerModalScreen>(QrModal, () => Menu()!.ShowQrCode());
             runtime.Run(() => EngineObject.FindFirstObjectByType<QrCodeServerModalScreen>()?.CloseModalScreen());
+            probe.Settle(5);
+            Modal<WelcomeServerModalScreen>(WelcomeModal, () => WelcomeServerModalScreen.ShowDialog());
+            runtime.Run(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>()?.CloseModalScreen());
+            probe.Settle(5);
+            // The last page, with the room code and the QR code.
+            Modal<OnboardingServerModalScreen>(OnboardingModal, () =>
+            {
+                OnboardingServerModalScreen.ShowDialog();
+                EngineObject.FindFirstObjectByType<OnboardingServerModalScreen>()!.TrySetPageActive(OnboardingServerModalScreen.OnboardingPages - 1);
+            });
+            runtime.Run(() => EngineObject.FindFirstObjectByType<OnboardingServerModalScreen>()?.CloseModalScreen());
             probe.Settle(5);
         }
         var (lastWidth, lastHeight) = sizes[^1];
@@ -83,15 +101,38 @@ public static class HostLayoutProbe
         }
     }
 
-    /// <summary>The QR modal's parts over the menu: its caption, code, QR code and Close.</summary>
-    private static PlacedScreen PlaceModal(int width, int height, string file)
+    /// <summary>
+    /// A modal's parts over the menu: the children of its panel, and those of its shown page (a stretched child with a
+    /// visible group); the room code, the QR code and the title under the names the menu's widgets have.
+    /// </summary>
+    private static PlacedScreen PlaceModal(string name, RoomModalScreen modal, int width, int height, string file)
     {
-        var panel = EngineObject.FindFirstObjectByType<QrCodeServerModalScreen>()!.Transform.Find("Panel")!;
+        var panel = modal.Transform.Find("Panel")!;
         var widgets = new List<PlacedWidget>();
-        foreach (var (name, node) in new[] { ("room code caption", "Caption"), ("room code", "RoomCode"), ("QR code", "QrFrame"), ("menu close", "CloseButton") })
-            Add(widgets, name, panel.Find(node), height);
-        var canvas = ((RectTransform)panel.Parent!.Parent!).Rect.Size;
-        return new PlacedScreen(QrModal, width, height, canvas.X, canvas.Y, file, widgets);
+        void AddParts(Transform parent)
+        {
+            for (var i = 0; i < parent.ChildCount; i++)
+            {
+                var child = parent.GetChild(i);
+                if (child.GetComponent<CanvasGroup>() is { } page)
+                {
+                    if (page.Alpha > 0.5f && child.GameObject.ActiveInHierarchy) AddParts(child);
+                    continue;
+                }
+                var part = child.GameObject.Name switch
+                {
+                    "RoomCode" => "room code",
+                    "QrFrame" => "QR code",
+                    "Title" => "title",
+                    "Caption" => "room code caption",
+                    var other => $"modal {other}",
+                };
+                Add(widgets, part, child, height);
+            }
+        }
+        AddParts(panel);
+        var canvas = ((RectTransform)modal.Transform.Parent!).Rect.Size;
+        return new PlacedScreen(name, width, height, canvas.X, canvas.Y, file, widgets);
     }
 
     private static void Add(List<PlacedWidget> widgets, string name, Transform? node, int height)
