@@ -9,7 +9,7 @@ namespace Lounge.App.Tests;
 
 /// <summary>
 /// One host window resized from 16:9 at 1024×576 through 4:3, 21:9 and 1440 p: at every size home, the game
-/// selection, the settings, the credits and the room's modals (QR, welcome, the onboarding's last page) keep each named widget inside the window and clear of every other, with
+/// selection, the settings, the credits and the room's modals (QR, welcome, the onboarding's first and last pages) keep each named widget inside the window and clear of every other, with
 /// their texts whole, on one line where they are names and at the theme's sizes. The screenshots stay in
 /// artifacts/screenshots/host-layouts/(language).
 /// </summary>
@@ -43,7 +43,7 @@ public sealed class HostLayoutWindowTests(XDisplay display)
         ProbeRun.Run(display, "host layout", ["--host-layouts", folder, language, .. sizes], Patience);
         var screens = JsonSerializer.Deserialize<List<PlacedScreen>>(File.ReadAllText(Path.Combine(folder, HostLayoutProbe.ReportFile)))!;
 
-        Assert.Equal(sizes.Length * 7, screens.Count);
+        Assert.Equal(sizes.Length * 8, screens.Count);
         var faults = screens.SelectMany(Faults).ToList();
         Assert.True(faults.Count == 0, $"in {folder}:\n{string.Join('\n', faults)}");
     }
@@ -59,7 +59,8 @@ public sealed class HostLayoutWindowTests(XDisplay display)
             HostLayoutProbe.SettingsScreen => ["title", "back", "setting"],
             HostLayoutProbe.QrModal => ["room code caption", "room code", "QR code", "modal CloseButton"],
             HostLayoutProbe.WelcomeModal => ["title", "room code", "QR code", "modal CloseButton"],
-            HostLayoutProbe.OnboardingModal => ["title", "room code", "QR code", "modal FinishButton"],
+            $"{HostLayoutProbe.OnboardingModal}-1" => ["title", "modal CodeLine", "QR code", "modal NextButton"],
+            $"{HostLayoutProbe.OnboardingModal}-3" => ["title", "room code", "QR code", "modal FinishButton"],
             _ => ["title", "menu", "credits text"],
         };
         foreach (var name in expected)

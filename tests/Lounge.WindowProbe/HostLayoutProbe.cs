@@ -79,12 +79,10 @@ public static class HostLayoutProbe
             Modal<WelcomeServerModalScreen>(WelcomeModal, () => WelcomeServerModalScreen.ShowDialog());
             runtime.Run(() => EngineObject.FindFirstObjectByType<WelcomeServerModalScreen>()?.CloseModalScreen());
             probe.Settle(5);
-            // The last page, with the room code and the QR code.
-            Modal<OnboardingServerModalScreen>(OnboardingModal, () =>
-            {
-                OnboardingServerModalScreen.ShowDialog();
-                EngineObject.FindFirstObjectByType<OnboardingServerModalScreen>()!.TrySetPageActive(OnboardingServerModalScreen.OnboardingPages - 1);
-            });
+            // The joining page, with a line naming the code and a large QR code, and the last, with the code and a QR code.
+            Modal<OnboardingServerModalScreen>(OnboardingModal + "-1", () => OnboardingServerModalScreen.ShowDialog());
+            Modal<OnboardingServerModalScreen>(OnboardingModal + "-3",
+                () => EngineObject.FindFirstObjectByType<OnboardingServerModalScreen>()!.TrySetPageActive(OnboardingServerModalScreen.OnboardingPages - 1));
             runtime.Run(() => EngineObject.FindFirstObjectByType<OnboardingServerModalScreen>()?.CloseModalScreen());
             probe.Settle(5);
         }
