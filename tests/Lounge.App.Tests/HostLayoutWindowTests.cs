@@ -48,6 +48,21 @@ public sealed class HostLayoutWindowTests(XDisplay display)
         Assert.True(faults.Count == 0, $"in {folder}:\n{string.Join('\n', faults)}");
     }
 
+    /// <summary>The setup overlay in Portuguese, whose texts are the longer, at every size.</summary>
+    [WindowFact]
+    public void The_game_setup_overlay_keeps_its_parts_apart_and_in_the_window_at_every_size()
+    {
+        var folder = Path.Combine(Screenshots.Root("host-layouts"), "overlay");
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        var sizes = Sizes.Split(' ');
+        ProbeRun.Run(display, "overlay layout", ["--overlay-layouts", folder, "Portuguese", .. sizes], Patience);
+        var screens = JsonSerializer.Deserialize<List<PlacedScreen>>(File.ReadAllText(Path.Combine(folder, OverlayLayoutProbe.ReportFile)))!;
+
+        Assert.Equal(sizes.Length, screens.Count);
+        var faults = screens.SelectMany(Faults).ToList();
+        Assert.True(faults.Count == 0, $"in {folder}:\n{string.Join('\n', faults)}");
+    }
+
     private static IEnumerable<string> Faults(PlacedScreen screen)
     {
         var where = $"{screen.Screen} at {screen.Width}x{screen.Height}";
@@ -57,6 +72,7 @@ public sealed class HostLayoutWindowTests(XDisplay display)
             HostLayoutProbe.HomeScreen => ["room code", "QR code", "room code hint", "title", "menu", "hint"],
             HostLayoutProbe.GamesScreen => ["room code", "QR code", "room code hint", "title", "back", "card", "game name", "game description", "tag", "hint"],
             HostLayoutProbe.SettingsScreen => ["title", "back", "setting"],
+            OverlayLayoutProbe.SetupScreen => ["title", "tutorial", "overlay Leave", "overlay Start"],
             HostLayoutProbe.QrModal => ["room code caption", "room code", "QR code", "modal CloseButton"],
             HostLayoutProbe.WelcomeModal => ["title", "room code", "QR code", "modal CloseButton"],
             $"{HostLayoutProbe.OnboardingModal}-1" => ["title", "modal CodeLine", "QR code", "modal NextButton"],

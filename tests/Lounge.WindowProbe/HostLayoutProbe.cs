@@ -133,7 +133,7 @@ public static class HostLayoutProbe
         return new PlacedScreen(name, width, height, canvas.X, canvas.Y, file, widgets);
     }
 
-    private static void Add(List<PlacedWidget> widgets, string name, Transform? node, int height)
+    internal static void Add(List<PlacedWidget> widgets, string name, Transform? node, int height)
     {
         if (node is not RectTransform rt || !rt.GameObject.ActiveInHierarchy) return;
         var area = ProbeWindow.InWindow(rt, height);
