@@ -138,7 +138,7 @@ public static class OverlayProbe
         public override int RoundPlayersScoredCount => PlayersData.Values.Count(p => p.RoundScoreDelta > 0);
     }
 
-    private static (BaseMiniGameController, MessageController, InGameOverlays) Build(string language)
+    internal static (BaseMiniGameController, MessageController, InGameOverlays) Build(string language)
     {
         TermsPackage.Install(TermsPackage.LoadFolder(Path.Combine(AssetLoader.DataFolder, "localization"), language));
         new GameObject("localization").AddComponent<TermsLocalizationController>();

@@ -14,6 +14,9 @@ internal static class Program
         if (args is ["--dialog", var dialogFolder]) return DialogProbe.Run(dialogFolder);
         if (args is ["--settings", var settingsFolder]) return SettingsProbe.Run(settingsFolder);
         if (args is ["--host", var hostFolder, var hostLanguage, ..]) return HostProbe.Run(hostFolder, hostLanguage, offlineFirst: args.Contains("--offline-first"));
+        if (args is ["--host-layouts", var layoutsFolder, var layoutsLanguage, .. var sizes]) return HostLayoutProbe.Run(layoutsFolder, layoutsLanguage, [.. sizes.Select(ParseSize)]);
+        if (args is ["--overlay-layouts", var overlayLayoutsFolder, var overlayLayoutsLanguage, .. var overlaySizes])
+            return OverlayLayoutProbe.Run(overlayLayoutsFolder, overlayLayoutsLanguage, [.. overlaySizes.Select(ParseSize)]);
         if (args is ["--dialog", var longFolder, var description]) return DialogProbe.Run(longFolder, description);
         if (args is ["--pause", var pauseFolder, var language]) return PauseProbe.Run(pauseFolder, Enum.Parse<Lounge.Engine.SystemLanguage>(language));
         if (args is ["--karaoke", var karaokeFolder]) return KaraokeProbe.Run(karaokeFolder);
@@ -61,5 +64,12 @@ internal static class Program
             "gfx" => GfxProbe.Run(output),
             _ => UiProbe.Run(output),
         };
+    }
+
+    /// <summary>A window size written as "1920x1080".</summary>
+    private static (int Width, int Height) ParseSize(string size)
+    {
+        var parts = size.Split('x');
+        return (int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
     }
 }

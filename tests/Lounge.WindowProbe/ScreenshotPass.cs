@@ -11,6 +11,9 @@ internal sealed class ScreenshotPass(RaylibRenderer renderer) : IDrawPass
 {
     public string? Next { get; set; }
 
+    /// <summary>Whether the ".rgba" copy is written beside each PNG.</summary>
+    public bool SavesPixels { get; set; } = true;
+
     public int DrawOrder => int.MaxValue;
 
     public void Draw(IRenderer _)
@@ -18,6 +21,7 @@ internal sealed class ScreenshotPass(RaylibRenderer renderer) : IDrawPass
         if (Next is not { } path) return;
         Next = null;
         renderer.SaveScreenshot(path);
+        if (!SavesPixels) return;
         var pixels = renderer.ReadScreenPixels(out var width, out var height) ?? [];
         using var raw = new BinaryWriter(File.Create(path + ".rgba"));
         raw.Write(width);

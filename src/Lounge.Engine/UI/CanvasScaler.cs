@@ -10,6 +10,7 @@ public sealed class CanvasScaler : UIBehaviour
     private Vector2 _referenceResolution = new(800, 600);
     private float _matchWidthOrHeight;
     private bool _followOrientation;
+    private CanvasScreenMatch _screenMatch;
 
     public CanvasScaleMode UiScaleMode
     {
@@ -59,6 +60,13 @@ public sealed class CanvasScaler : UIBehaviour
         return screen.X >= screen.Y ? new Vector2(longer, shorter) : new Vector2(shorter, longer);
     }
 
+    /// <summary>How a screen of another aspect than the reference resolution is matched.</summary>
+    public CanvasScreenMatch ScreenMatch
+    {
+        get => _screenMatch;
+        set { _screenMatch = value; Refresh(); }
+    }
+
     /// <summary>0 follows the screen's width, 1 its height, values between blend the two on a log scale.</summary>
     public float MatchWidthOrHeight
     {
@@ -73,6 +81,7 @@ public sealed class CanvasScaler : UIBehaviour
         var reference = ReferenceResolutionFor(screen);
         var logWidth = MathF.Log2(screen.X / reference.X);
         var logHeight = MathF.Log2(screen.Y / reference.Y);
+        if (_screenMatch == CanvasScreenMatch.Expand) return MathF.Pow(2, MathF.Min(logWidth, logHeight));
         return MathF.Pow(2, logWidth + (logHeight - logWidth) * _matchWidthOrHeight);
     }
 

@@ -12,8 +12,8 @@ namespace Lounge.App.Tests.Support;
 public sealed class XDisplay : IDisposable
 {
     private const int SigTerm = 15;
-    /// <summary>The screen of the Xvfb server the tests start: wide enough for a host and two phones side by side.</summary>
-    public const int ScreenWidth = 2240, ScreenHeight = 1024;
+    /// <summary>The screen of the Xvfb server the tests start: wide enough for a host and two phones side by side, and for a 1440 p host window with the screen's bottom-right corner (where tests park the pointer) outside it.</summary>
+    public const int ScreenWidth = 2624, ScreenHeight = 1480;
 
     private const string XvfbProgram = "Xvfb";
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(15);

@@ -122,4 +122,31 @@ public sealed class CanvasScalerAnchorTests
         Assert.Equal(canvasHeight, rig.Root.Rect.Height, 1f);
         UiRig.AssertRect(new Rect(0, height - 100 * scale, width, 100 * scale), bar.GetWorldRect(), "the top bar");
     }
+    /// <summary>The whole 1920×1080 reference stays on screen at every aspect: the canvas only ever grows along one axis.</summary>
+    [Theory]
+    [InlineData(1024, 576, 0.5333f, 1920, 1080)]
+    [InlineData(1024, 768, 0.5333f, 1920, 1440)]
+    [InlineData(1280, 1000, 0.6667f, 1920, 1500)]
+    [InlineData(1600, 600, 0.5556f, 2880, 1080)]
+    [InlineData(2560, 1080, 1f, 2560, 1080)]
+    [InlineData(2560, 1440, 1.3333f, 1920, 1080)]
+    [InlineData(600, 1000, 0.5208f, 1152, 1920)]
+    public void An_expanding_scaler_scales_by_the_smaller_ratio_so_the_reference_fits(int width, int height, float scale, float canvasWidth, float canvasHeight)
+    {
+        using var rig = new UiRig(width, height);
+        var scaler = rig.Canvas.GameObject.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1920, 1080);
+        scaler.FollowOrientation = true;
+        scaler.MatchWidthOrHeight = 0.5f;
+        scaler.ScreenMatch = CanvasScreenMatch.Expand;
+        var corner = UiRig.Node("corner", rig.Root, new(1, 1), new(1, 1), new(1, 1), Vector2.Zero, new(600, 1080));
+        rig.Frame();
+
+        Assert.Equal(scale, rig.Canvas.ScaleFactor, 0.001f);
+        Assert.Equal(canvasWidth, rig.Root.Rect.Width, 1f);
+        Assert.Equal(canvasHeight, rig.Root.Rect.Height, 1f);
+        var exact = rig.Canvas.ScaleFactor;
+        UiRig.AssertRect(new Rect(width - 600 * exact, height - 1080 * exact, 600 * exact, 1080 * exact), corner.GetWorldRect(), "a corner block of the reference's short side");
+    }
 }

@@ -11,7 +11,8 @@ public sealed partial class CreditsMainMenuScreen
     public const string CreditsTitleTerm = "HOST_CREDITS/TITLE";
     public const string CreditsTextTerm = "HOST_CREDITS/TEXT";
 
-    private const float TextHeight = 320, TextDrop = 260;
+    /// <summary>The text's box: from 100 units below the content's top to just above Back.</summary>
+    private const float TextHeight = 240, TextDrop = 220;
 
     /// <summary>Where Back stands below the credits' text.</summary>
     private const float BackTop = Spacing.Unit * 70 + 300;

@@ -20,7 +20,7 @@ public static class PhoneScene
         NetworkScene.EnsureBuilt();
         if (CameraPlatform.Cameras is null && PlayerPrefs.GetString(CameraSourceKey, "") is { Length: > 0 } source && (File.Exists(source) || Directory.Exists(source)))
             CameraPlatform.Install(new ImageCameraSystem(source));
-        var canvas = UiNodes.Canvas(CanvasName, null!, CanvasOrder);
+        var canvas = UiNodes.Canvas(CanvasName, null!, CanvasOrder, blend: true);
         var screens = PhoneScreens.Build(canvas.Transform);
         Log.Info(BuiltLog);
         return screens;

@@ -55,8 +55,13 @@ internal static class UiNodes
         return text;
     }
 
-    /// <summary>A root canvas scaled to a reference size that turns with the screen's orientation.</summary>
-    public static Canvas Canvas(string name, Transform parent, int sortingOrder)
+    /// <summary>
+    /// A root canvas scaled to a reference size that turns with the screen's orientation. By default the whole reference
+    /// stays on screen at every aspect (the smaller of the two ratios; the canvas grows along the other axis), so that a
+    /// layout made for 1920×1080 never overlaps itself; <paramref name="blend"/> instead blends the width and height
+    /// ratios, which keeps text larger on tall phone windows.
+    /// </summary>
+    public static Canvas Canvas(string name, Transform parent, int sortingOrder, bool blend = false)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent);
@@ -67,6 +72,7 @@ internal static class UiNodes
         scaler.ReferenceResolution = new Vector2(1920, 1080);
         scaler.FollowOrientation = true;
         scaler.MatchWidthOrHeight = 0.5f;
+        scaler.ScreenMatch = blend ? CanvasScreenMatch.MatchWidthOrHeight : CanvasScreenMatch.Expand;
         return canvas;
     }
 

@@ -2,8 +2,9 @@ namespace Lounge.UI.Theme;
 
 /// <summary>
 /// Text sizes in canvas units. Every canvas is scaled from a 1920×1080 reference (1080×1920 in portrait), so the host
-/// sizes are the pixels at 1080 p; the phone sizes keep at least 22 px body and 26 px labels in a 450×900 window
-/// (canvas scale about 0.44).
+/// sizes are the pixels at 1080 p; a host canvas keeps the whole reference on screen (the smaller of the two ratios),
+/// so at other aspects its units stay those pixels scaled with the window's shorter fit. The phone sizes keep at least
+/// 22 px body and 26 px labels in a 450×900 window (the phone's canvas blends the ratios: scale about 0.44).
 /// </summary>
 public static class TypeScale
 {

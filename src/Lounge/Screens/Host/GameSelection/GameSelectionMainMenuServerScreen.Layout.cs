@@ -23,17 +23,26 @@ public sealed partial class GameSelectionMainMenuServerScreen
     private const float BackWidth = 260, BackHeight = 72, BackColumnTop = 780 - 36 + 300;
 
     private const float ListDrop = 110, ListHeight = 220;
-    private const float DetailsHeight = 290, DetailsDrop = 240;
+
+    /// <summary>The details start just below the cards' row and end above the hint bar's row (748 units from the top).</summary>
+    private const float DetailsHeight = 308, DetailsDrop = ListHeight + Spacing.Unit;
+
     private const float ThumbnailFrameSize = 240, ThumbnailSize = 200;
-    private const float LogoWidth = 240, LogoHeight = 120;
+    private const float LogoWidth = 180, LogoHeight = 84, LogoInset = Spacing.Unit * 3 / 2;
 
-    /// <summary>The texts start right of the thumbnail and end left of the logo.</summary>
-    private const float TextLeft = ThumbnailFrameSize + 2 * Spacing.Unit * 3, TextRightMargin = 280;
+    /// <summary>
+    /// The texts start right of the thumbnail; the name and players end left of the logo, the description and tags,
+    /// below it, run to the panel's padding.
+    /// </summary>
+    private const float TextLeft = ThumbnailFrameSize + 2 * Spacing.Unit * 3, TextRightMargin = LogoWidth + LogoInset + Spacing.Unit * 3, TextRightPadding = Spacing.Unit * 3;
 
-    private const float NameHeight = 60, PlayersDrop = 64, PlayersHeight = 44, CaptionWidth = 180;
-    private const float DescriptionDrop = 116, DescriptionHeight = 100;
-    private const float TagWidth = 250, TagHeight = 44;
-    private const float SmallTextMinimum = 18, TagTextMinimum = 16;
+    private const float NameTop = Spacing.Unit, NameHeight = 56, PlayersDrop = 56, PlayersHeight = 40, CaptionWidth = 180;
+
+    /// <summary>Four lines of body text, the longest description's in any language.</summary>
+    private const float DescriptionDrop = 100, DescriptionHeight = 150;
+
+    private const float TagHeight = 40, TagPadding = Spacing.Unit * 3;
+    private const float SmallTextMinimum = 18;
 
     /// <summary>
     /// The game selection: a row of game cards below the title, the selected game's details on a panel in its colour
@@ -83,30 +92,42 @@ public sealed partial class GameSelectionMainMenuServerScreen
         initial.Enabled = false;
         screen._thumbnailInitialText = initial;
         screen._logoImage = Picture("Logo", UiNodes.Node("Logo", details, new Vector2(1, 1), new Vector2(1, 1),
-            new Vector2(-Spacing.Of(3) - LogoWidth / 2, -Spacing.Of(3) - LogoHeight / 2), new Vector2(LogoWidth, LogoHeight)));
-        RectTransform Row(string name, float top, float height) =>
-            UiNodes.Node(name, details, new Vector2(0, 1), new Vector2(1, 1), new Vector2(TextLeft / 2 - TextRightMargin / 2, -top - height / 2), new Vector2(-TextLeft - TextRightMargin, height));
-        screen._titleText = ThemeWidgets.Label(Row("Name", Spacing.Of(2), NameHeight), "", TypeScale.Heading, Palette.Accent, TextAnchor.MiddleLeft, bold: true);
-        var players = Row("Players", Spacing.Of(2) + PlayersDrop, PlayersHeight);
+            new Vector2(-LogoInset - LogoWidth / 2, -LogoInset - LogoHeight / 2), new Vector2(LogoWidth, LogoHeight)));
+        RectTransform Row(string name, float top, float height, float right = TextRightMargin) =>
+            UiNodes.Node(name, details, new Vector2(0, 1), new Vector2(1, 1), new Vector2(TextLeft / 2 - right / 2, -top - height / 2), new Vector2(-TextLeft - right, height));
+        screen._titleText = ThemeWidgets.Label(Row("Name", NameTop, NameHeight), "", TypeScale.Heading, Palette.Accent, TextAnchor.MiddleLeft, bold: true);
+        var players = Row("Players", NameTop + PlayersDrop, PlayersHeight);
         var caption = UiNodes.Node("Caption", players, new Vector2(0, 0), new Vector2(0, 1), new Vector2(CaptionWidth / 2, 0), new Vector2(CaptionWidth, 0));
         ThemeWidgets.Term(caption, PlayersTerm, TypeScale.Body, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: SmallTextMinimum);
         var range = UiNodes.Node("Range", players, new Vector2(0, 0), new Vector2(1, 1), new Vector2(CaptionWidth / 2, 0), new Vector2(-CaptionWidth, 0));
         screen._minMaxPlayersText = ThemeWidgets.Label(range, "", TypeScale.Body, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true);
-        screen._descriptionText = ThemeWidgets.Label(Row("Description", Spacing.Of(2) + DescriptionDrop, DescriptionHeight), "", TypeScale.Caption + 4, Palette.TextPrimary, TextAnchor.UpperLeft);
+        screen._descriptionText = ThemeWidgets.Label(Row("Description", NameTop + DescriptionDrop, DescriptionHeight, TextRightPadding), "", TypeScale.Body, Palette.TextPrimary, TextAnchor.UpperLeft, minSize: TypeScale.Body);
         screen._descriptionText.WrappingEnabled = true;
-        var tags = Row("Tags", DetailsHeight - Spacing.Of(2) - TagHeight, TagHeight);
+        var tags = Row("Tags", DetailsHeight - Spacing.Of(1) - TagHeight, TagHeight, TextRightPadding);
         var tagLayout = tags.GameObject.AddComponent<HorizontalLayoutGroup>();
         tagLayout.Spacing = Spacing.Of(1);
         tagLayout.ChildAlignment = TextAnchor.MiddleLeft;
         tagLayout.ChildForceExpandWidth = false;
         tagLayout.ChildForceExpandHeight = false;
+        tagLayout.ChildControlWidth = true;
+        tagLayout.ChildControlHeight = false;
         screen._tagTexts = [.. Enumerable.Range(0, TagSlots).Select(i =>
         {
-            var (chip, chipFace) = ThemeWidgets.ControlFace("Tag" + i, tags, new Vector2(TagWidth, TagHeight));
+            // Each chip is as wide as its caption, on one line at the caption size.
+            var (chip, chipFace) = ThemeWidgets.ControlFace("Tag" + i, tags, new Vector2(0, TagHeight));
             chipFace.Color = Palette.SecondaryButton;
             chipFace.CornerRadii = CornerRadii.Uniform(TagHeight / 2);
             chipFace.RaycastTarget = false;
-            var text = ThemeWidgets.Label(UiNodes.Stretched("Label", chip), "", TypeScale.Caption, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TagTextMinimum);
+            chip.GetComponent<LayoutElement>()!.PreferredWidth = -1;
+            var fit = chip.GameObject.AddComponent<HorizontalLayoutGroup>();
+            fit.Padding = new RectOffset((int)TagPadding, (int)TagPadding, 0, 0);
+            fit.ChildAlignment = TextAnchor.MiddleCenter;
+            fit.ChildControlWidth = true;
+            fit.ChildControlHeight = true;
+            fit.ChildForceExpandWidth = false;
+            fit.ChildForceExpandHeight = true;
+            var text = ThemeWidgets.Label(UiNodes.Stretched("Label", chip), "", TypeScale.Caption, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.Caption);
+            text.WrappingEnabled = false;
             chip.GameObject.SetActive(false);
             return text;
         })];

@@ -28,6 +28,12 @@ public sealed partial class OnboardingServerModalScreen
     private const float TextTop = 290, TextHeight = 240;
     private const float PreviousWidth = 320, ForwardWidth = 360, ButtonRise = 90;
     private const float FirstQrSize = 520, LastQrSize = 360;
+
+    /// <summary>The QR codes' top below the page's top: the joining page's clears its wide title.</summary>
+    private const float QrDrop = Spacing.Unit * 14, FirstQrDrop = Spacing.Unit * 22;
+
+    /// <summary>The room the joining page's title leaves at the right: the skip button with a gap either side.</summary>
+    private const float WideTitleRight = Spacing.Unit * 4 + SkipWidth + Spacing.Unit * 4;
     private const float FirstCodeTop = 520, FirstCodeHeight = 110, FirstCodeMinimum = 40;
     private const float SecondCodeRise = 240, SecondCodeHeight = 130, SecondCodeMinimum = 60;
     private const float PageMarkSize = 20, PageMarkStep = 40, PageMarkRise = 90;
@@ -62,7 +68,10 @@ public sealed partial class OnboardingServerModalScreen
             pages[page].Alpha = 0;
             pages[page].Interactable = false;
             pages[page].BlocksRaycasts = false;
-            ThemeWidgets.Term(TextRow("Title", pageRt, TitleTop, TitleHeight), OnboardingTitleTerm(page), TypeScale.Title, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true);
+            var title = TextRow("Title", pageRt, TitleTop, TitleHeight);
+            // The joining page's QR code stands lower, so its title runs on to the skip button at the title size.
+            if (page == 0) title.Set(new Vector2(0, 1), Vector2.One, new Vector2(Spacing.Of(3) - WideTitleRight / 2, -TitleTop), new Vector2(-Spacing.Of(6) - WideTitleRight, TitleHeight));
+            ThemeWidgets.Term(title, OnboardingTitleTerm(page), TypeScale.Title, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true);
             ThemeWidgets.Term(TextRow("Text", pageRt, TextTop, TextHeight), OnboardingTextTerm(page), TypeScale.Heading, Palette.TextSecondary, TextAnchor.UpperLeft).WrappingEnabled = true;
 
             ThemedButton? previous = null;
@@ -82,11 +91,12 @@ public sealed partial class OnboardingServerModalScreen
             if (previous is not null) previous.Button.Navigation = new Navigation(NavigationMode.Explicit, SelectOnRight: forward.Button, SelectOnUp: skip.Button);
 
             if (page == 1) LeaderArt(pageRt);
-            else qrImages.Add(OnboardingQr(pageRt, page == 0 ? FirstQrSize : LastQrSize));
+            else qrImages.Add(page == 0 ? OnboardingQr(pageRt, FirstQrSize, FirstQrDrop) : OnboardingQr(pageRt, LastQrSize, QrDrop));
         }
         skip.Button.Navigation = new Navigation(NavigationMode.Explicit);
 
-        var first = TextRow("RoomCode", (RectTransform)pages[0].Transform, FirstCodeTop, FirstCodeHeight);
+        // A line of text with the code in it; the code at its own size is on the last page.
+        var first = TextRow("CodeLine", (RectTransform)pages[0].Transform, FirstCodeTop, FirstCodeHeight);
         modal._firstCodeText = ThemeWidgets.Label(first, "", TypeScale.Title, Palette.Accent, TextAnchor.MiddleLeft, bold: true, minSize: FirstCodeMinimum);
         modal._firstCodeText.RichText = false;
         modal._firstCodeTextTerm = OnboardingCodeTerm;
@@ -109,9 +119,9 @@ public sealed partial class OnboardingServerModalScreen
     }
 
     /// <summary>A QR code on a white square in the page's right part.</summary>
-    private static RawImage OnboardingQr(RectTransform page, float size)
+    private static RawImage OnboardingQr(RectTransform page, float size, float drop)
     {
-        var frame = UiNodes.Node("QrFrame", page, new Vector2(ArtCentre, 1), new Vector2(ArtCentre, 1), new Vector2(0, -Spacing.Of(14) - size / 2), new Vector2(size, size));
+        var frame = UiNodes.Node("QrFrame", page, new Vector2(ArtCentre, 1), new Vector2(ArtCentre, 1), new Vector2(0, -drop - size / 2), new Vector2(size, size));
         return QrOnWhite(frame, size);
     }
 

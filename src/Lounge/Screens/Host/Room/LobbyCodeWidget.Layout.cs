@@ -14,7 +14,8 @@ public sealed partial class LobbyCodeWidget
 
     private const float CaptionHeight = 60, CodeDrop = 120, CodeHeight = 170;
     private const float QrFrameSize = 480, QrSize = 400, QrFrameRise = 360;
-    private const float HintHeight = 44;
+    /// <summary>Two lines of body text, read from the sofa by whoever is about to join.</summary>
+    private const float HintHeight = 88, HintBottom = Spacing.Unit * 3;
 
     /// <summary>
     /// The room-code widget in the canvas's right column, hidden at first: the caption, the code, the room's QR code on
@@ -48,8 +49,8 @@ public sealed partial class LobbyCodeWidget
         var closed = UiNodes.Node("QrClosedTarget", rt, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Spacing.Of(30)), Vector2.Zero);
         widget._qrClosedTarget = closed;
 
-        var hint = UiNodes.Node("Hint", rt, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, Spacing.Of(4)), new Vector2(-Spacing.Of(6), HintHeight));
-        ThemeWidgets.Term(hint, RoomCodeHintTerm, TypeScale.Caption, Palette.TextSecondary, TextAnchor.MiddleCenter);
+        var hint = UiNodes.Node("Hint", rt, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, HintBottom + HintHeight / 2), new Vector2(-Spacing.Of(6), HintHeight));
+        ThemeWidgets.Term(hint, RoomCodeHintTerm, TypeScale.Body, Palette.TextSecondary, TextAnchor.MiddleCenter, minSize: TypeScale.Body).WrappingEnabled = true;
         return widget;
     }
 
