@@ -23,7 +23,12 @@ internal sealed class UiFrameworkRig : IDisposable
     public UiFrameworkRig(int width = 1920, int height = 1080, int seed = 40, Action? beforeBuild = null)
     {
         Harness = new DeviceHarness(seed);
-        Device = Harness.AddDevice("ui", configure: b => b.Screen(width, height, 96));
+        // A portrait window is a phone's.
+        Device = Harness.AddDevice("ui", configure: b =>
+        {
+            b.Screen(width, height, 96);
+            if (height > width) b.Facts.Kind = DeviceKind.Handheld;
+        });
         _scope = Device.Runtime.Enter();
         DataFolder = Directory.CreateDirectory(Path.Combine(Harness.RootFolder, "data")).FullName;
         AssetLoader.DataFolder = DataFolder;

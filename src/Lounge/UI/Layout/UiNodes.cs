@@ -59,9 +59,9 @@ internal static class UiNodes
     /// A root canvas scaled to a reference size that turns with the screen's orientation. By default the whole reference
     /// stays on screen at every aspect (the smaller of the two ratios; the canvas grows along the other axis), so that a
     /// layout made for 1920×1080 never overlaps itself; <paramref name="blend"/> instead blends the width and height
-    /// ratios, which keeps text larger on tall phone windows.
+    /// ratios, which keeps text larger on tall phone windows (the default on a handheld device).
     /// </summary>
-    public static Canvas Canvas(string name, Transform parent, int sortingOrder, bool blend = false)
+    public static Canvas Canvas(string name, Transform parent, int sortingOrder, bool? blend = null)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent);
@@ -72,7 +72,7 @@ internal static class UiNodes
         scaler.ReferenceResolution = new Vector2(1920, 1080);
         scaler.FollowOrientation = true;
         scaler.MatchWidthOrHeight = 0.5f;
-        scaler.ScreenMatch = blend ? CanvasScreenMatch.MatchWidthOrHeight : CanvasScreenMatch.Expand;
+        scaler.ScreenMatch = blend ?? DeviceRuntime.Current?.Facts.Kind == DeviceKind.Handheld ? CanvasScreenMatch.MatchWidthOrHeight : CanvasScreenMatch.Expand;
         return canvas;
     }
 
