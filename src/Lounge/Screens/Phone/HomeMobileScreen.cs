@@ -258,7 +258,7 @@ public sealed partial class HomeMobileScreen : BaseClientScreen
         }
     }
 
-    private void OnLobbyExited(string? lobbyId, bool success, ZNetResult result)
+    internal void OnLobbyExited(string? lobbyId, bool success, ZNetResult result)
     {
         SetupScreen();
         SetScreenState(true);
