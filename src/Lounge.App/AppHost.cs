@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 using Lounge.Engine;
 using Lounge.Engine.Audio;
 using Lounge.Engine.Input;
@@ -49,19 +50,29 @@ internal static class AppHost
             return ExitCode.NoDisplay;
         }
 
-        string dataDir;
+        string? dataDir = null;
         try
         {
             dataDir = DeviceSetup.DataDir(options);
-            Directory.CreateDirectory(dataDir);
+            DeviceSetup.PrepareDataDir(dataDir);
+            return RunDevice(options, dataDir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (IsDataFolderFault(e))
         {
-            error.WriteLine($"Lounge.App: cannot use the data folder: {e.Message}");
+            // Only what fails before the device runs lands here: the device's own faults are logged by Drive.
+            error.WriteLine(DataFolderMessage(dataDir, e));
             return ExitCode.Failed;
         }
-        return RunDevice(options, dataDir);
     }
+
+    private static bool IsDataFolderFault(Exception e) =>
+        e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException;
+
+    /// <summary>The one line an unusable data folder prints on stderr.</summary>
+    public static string DataFolderMessage(string? dataDir, Exception e) =>
+        dataDir is null
+            ? $"Lounge.App: cannot use the data folder: {e.Message}"
+            : $"Lounge.App: cannot use the data folder \"{dataDir}\": {e.Message.TrimEnd()} Choose another folder with --data-dir.";
 
     public static string NoDisplayMessage(string reason) =>
         $"No display found ({reason}): run under a desktop session or X server, or pass --headless.";
@@ -127,14 +138,18 @@ internal static class AppHost
     /// <summary>Steps the device until it should stop, then disposes it (which saves the preferences).</summary>
     private static int Drive(DeviceRuntime runtime, AppOptions options, string? replacedId, Func<bool> windowClosed, Action? beforeFrame = null)
     {
-        void Quit(object? sender, ConsoleCancelEventArgs e)
+        var stopSignal = 0;
+        void Quit(PosixSignalContext context)
         {
-            // Ctrl+C ends the loop after the current frame, so the preferences are still saved.
-            e.Cancel = true;
+            // SIGINT (Ctrl+C) and SIGTERM end the loop after the current frame, so the shutdown is the window's: the
+            // preferences are saved and the services closed. A second signal ends the process at once.
+            if (Interlocked.CompareExchange(ref stopSignal, (int)context.Signal, 0) != 0) return;
+            context.Cancel = true;
             runtime.RequestQuit();
         }
 
-        Console.CancelKeyPress += Quit;
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
         var frames = 0;
         EosSocketServer? eosServer = null;
         try
@@ -153,6 +168,7 @@ internal static class AppHost
                 runtime.Step();
                 frames++;
             }
+            if (Volatile.Read(ref stopSignal) is var signal and not 0) runtime.Run(() => Log.Info(StopSignalLog, (PosixSignal)signal));
             runtime.Run(() => Log.Info("[App] Stopped after {0} frames.", frames));
             return ExitCode.Ok;
         }
@@ -164,12 +180,13 @@ internal static class AppHost
         }
         finally
         {
-            Console.CancelKeyPress -= Quit;
             runtime.Dispose();
             // After the device, whose platform leaves the service as it goes.
             eosServer?.Dispose();
         }
     }
+
+    public const string StopSignalLog = "[App] {0} received: the device stops as when its window closes.";
 
     public const string WindowShownLog = "[App] The window is shown after {0} start-up frames ({1} ms).";
 

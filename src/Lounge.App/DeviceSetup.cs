@@ -22,6 +22,19 @@ internal static class DeviceSetup
         return Path.Combine(appData, ProductName, options.DeviceName);
     }
 
+    /// <summary>
+    /// Makes the folder and its log folder and proves that a file can be written there, so that a read-only or
+    /// pseudo folder fails here with its reason instead of deep inside the device.
+    /// </summary>
+    public static void PrepareDataDir(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        Directory.CreateDirectory(Path.Combine(dataDir, Path.GetDirectoryName(AppHost.LogFile)!));
+        var probe = Path.Combine(dataDir, $".write-check-{Environment.ProcessId}");
+        using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            stream.WriteByte(0);
+    }
+
     public static DeviceFacts CreateFacts(AppOptions options, string dataDir, string uniqueId)
     {
         var facts = new DeviceFacts

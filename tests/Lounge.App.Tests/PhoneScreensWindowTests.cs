@@ -44,6 +44,18 @@ public sealed class PhoneScreensWindowTests(XDisplay display) : IDisposable
     }
 
     [WindowFact]
+    public void A_room_whose_host_is_gone_shows_a_dialog_over_the_join_form_with_the_nickname_kept()
+    {
+        var (report, shot) = Run("room-closed");
+        Assert.Equal("Sala fechada", report.Controls.Single(c => c.Name == "DialogTitle").Text);
+        Assert.Equal("O anfitrião fechou a sala.", report.Controls.Single(c => c.Name == "DialogText").Text);
+        Assert.Equal("O anfitrião fechou a sala.", report.Controls.Single(c => c.Name == "Notice").Text);
+        Assert.Equal("Bia", report.Controls.Single(c => c.Name == "Nickname").Text);
+        foreach (var name in new[] { "DialogTitle", "DialogText" })
+            Assert.True(Pixels.Count(shot, RectOf(report, name), Palette.TextPrimary, 40) > 60, $"the dialog's {name} has no ink");
+    }
+
+    [WindowFact]
     public void The_leaders_pad_shows_big_labelled_keys_and_the_leader_tab_is_on()
     {
         var (report, shot) = Run("leader");

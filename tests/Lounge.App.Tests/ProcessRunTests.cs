@@ -41,6 +41,72 @@ public sealed class ProcessRunTests : IDisposable
         Assert.True(File.Exists(_data["device-id"]));
     }
 
+    /// <summary>A folder that exists but takes no new file: read-only, a pseudo folder, or a file in its place.</summary>
+    [Theory]
+    [InlineData("read-only")]
+    [InlineData("proc")]
+    [InlineData("file")]
+    public void An_unusable_data_folder_exits_1_with_one_line_naming_it(string kind)
+    {
+        using var readOnly = kind == "read-only" ? new ReadOnlyFolder(_data["locked"]) : null;
+        var dir = kind switch
+        {
+            "read-only" => readOnly!.Path,
+            "proc" => "/proc/1",
+            _ => _data["a-file"],
+        };
+        if (kind == "file") File.WriteAllText(dir, "not a folder");
+
+        var result = ChildProcess.RunDll(App, ["--headless", "--unpaced", "--frames", "5", "--eos-port", "0", "--data-dir", dir]);
+
+        Assert.True(result.ExitCode == ExitCode.Failed, $"{kind}: {result}");
+        var line = Assert.Single(result.ErrorLines);
+        Assert.StartsWith($"Lounge.App: cannot use the data folder \"{dir}\": ", line);
+        Assert.EndsWith(" Choose another folder with --data-dir.", line);
+        Assert.DoesNotContain("[App]", result.Output);
+    }
+
+    /// <summary>A stop signal ends the run as closing the window does: the device's shutdown runs and is logged.</summary>
+    [Theory]
+    [InlineData("SIGTERM", 15)]
+    [InlineData("SIGINT", 2)]
+    public void A_stop_signal_runs_the_orderly_shutdown(string name, int signal)
+    {
+        using var child = ChildProcess.StartDll(App, ["--headless", "--frames", "100000", "--eos-port", "0", "--data-dir", _data.Path]);
+        var log = _data["logs/lounge.log"];
+        WaitForLine(child, log, "State \"MainMenu_GS\" initialized!");
+        var prefs = _data[AppHost.PrefsFileName];
+
+        child.Signal(signal);
+        var result = child.WaitForExit(TimeSpan.FromSeconds(20));
+
+        Assert.True(result.ExitCode == ExitCode.Ok, $"{name}: {result}");
+        var text = File.ReadAllText(log);
+        Assert.Contains($"[App] {name} received: the device stops as when its window closes.", text);
+        Assert.Matches(@"\[App\] Stopped after \d+ frames\.", text);
+        Assert.Contains("DeInitializing Default ManagerControllers", text[text.IndexOf("[App] Stopped after", StringComparison.Ordinal)..]);
+        // The shutdown's save writes only what changed since the start-up's saves; the stored file stays whole.
+        using var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(prefs));
+        Assert.True(stored.RootElement.TryGetProperty("SessionCount", out _), $"{name}: the preferences hold the session");
+    }
+
+    private static void WaitForLine(ChildProcess child, string log, string text)
+    {
+        child.WaitForFile(log, TimeSpan.FromSeconds(30));
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!ReadShared(log).Contains(text, StringComparison.Ordinal))
+        {
+            if (child.HasExited || DateTime.UtcNow > deadline) throw new TimeoutException($"the log never said {text}: {child.WaitForExit(TimeSpan.FromSeconds(5))}");
+            Thread.Sleep(50);
+        }
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
     [Fact]
     public void An_unknown_option_exits_2_with_one_line()
     {

@@ -83,6 +83,9 @@ public sealed class DeviceHarness : IDisposable
         _devices.Remove(device);
     }
 
+    /// <summary>Steps the device no more without ending it: it is gone as a killed process is, saying no goodbye.</summary>
+    public void Abandon(TestDevice device) => _devices.Remove(device);
+
     /// <summary>Real time slept after each frame: devices on real sockets need it for their packets to arrive.</summary>
     public TimeSpan RealTimePerFrame { get; set; }
 

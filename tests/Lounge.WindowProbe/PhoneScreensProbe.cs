@@ -11,7 +11,9 @@ namespace Lounge.WindowProbe;
 
 /// <summary>
 /// The phone's screens in a real portrait window, offline: the join screen ("join"), the in-room screen on the
-/// leader's pad ("leader") or on the Look tab with a character in its preview ("look"), in the language given. Saves a screenshot and the screen rectangles of the named controls.
+/// leader's pad ("leader") or on the Look tab with a character in its preview ("look"), the join screen after the
+/// host's room went away ("room-closed"), in the language given. Saves a screenshot and the screen rectangles of the
+/// named controls.
 /// </summary>
 public static class PhoneScreensProbe
 {
@@ -74,6 +76,12 @@ public static class PhoneScreensProbe
     private static void Arrange(PhoneScreens screens, string view)
     {
         screens.Onboarding.CloseOnboardingScreen();
+        if (view == "room-closed")
+        {
+            screens.Home.NicknameInputField!.Text = "Bia";
+            // As the lobby manager reports a room whose host is gone: the leave fails.
+            screens.Home.OnLobbyExited("ABCD", false, new Lounge.Net.Eos.ZNetResult(Lounge.Net.Eos.ZNetResultType.InvalidParameters));
+        }
         if (view is not ("leader" or "look")) return;
         screens.Home.SetScreenState(false);
         screens.InRoomCanvas.Enabled = true;
@@ -95,8 +103,14 @@ public static class PhoneScreensProbe
             var text = rt.GetComponentInChildren<Lounge.Engine.UI.Typography.Text>()?.Content ?? "";
             return new Control(name, r.X, Height - r.Y - r.Height, r.Width, r.Height, text);
         }
+        var dialog = ZelkScreenController.DoesInstanceExist()?.ActiveModalScreen as Lounge.UI.Dialogs.CustomDialogModalScreen;
+        Control[] shown = dialog is { Title: { } title, Description: { } description }
+            ? [Of("DialogTitle", title.RectTransform), Of("DialogText", description.RectTransform)]
+            : [];
         return
         [
+            .. shown,
+            Of("Notice", s.Home.NoticeLabel!.RectTransform),
             Of("Join", s.Home.JoinGameButton!.RectTransform),
             Of("ScanQr", s.Home.OpenQrReaderButton!.RectTransform),
             Of("Nickname", s.Home.NicknameInputField!.RectTransform),

@@ -28,6 +28,7 @@ public sealed partial class HomeMobileScreen : BaseClientScreen
     public const string NicknameError = "HomeMobileScreen.OnLobbyJoined] Could not set nickname to: {0}";
     public const string JoinFailedWarning = "[HomeMobileScreen.OnLobbyJoined] Failed to join lobby: {0}";
     public const string NoInternetError = "HomeMobileScreen.OnLobbyJoined] No internet connection";
+    public const string HostLostLog = "[HomeMobileScreen.OnLobbyExited] The room is gone ({0}): the host closed the room.";
     public const string NotFoundWarning = "HomeMobileScreen.OnLobbyJoined] Lobby not found: {0}";
     public const string JoinError = "HomeMobileScreen.OnLobbyJoined] Error: {0} ({1})";
     public const string NoLobbyInLinkError = "[HomeMobileScreen.SetupScreen] Deep Link does not contain a lobby code. Deep Link: {0}";
@@ -257,7 +258,7 @@ public sealed partial class HomeMobileScreen : BaseClientScreen
         }
     }
 
-    private void OnLobbyExited(string? lobbyId, bool success, ZNetResult result)
+    internal void OnLobbyExited(string? lobbyId, bool success, ZNetResult result)
     {
         SetupScreen();
         SetScreenState(true);
@@ -266,13 +267,29 @@ public sealed partial class HomeMobileScreen : BaseClientScreen
         var term = DisconnectTerm(reason, result);
         var text = term is null ? null : LocalizationUtils.Translate(term);
         ShowNotice(text);
+        // The room is gone under the player: say so in front of the join form, not only under its button.
+        if (term == PhoneTerms.DisconnectHostLost)
+        {
+            Log.Info(HostLostLog, result.Value);
+            ShowErrorDialog(PhoneTerms.RoomClosedTitle, PhoneTerms.DisconnectHostLost);
+        }
         OnLobbyExit?.Invoke([text]);
     }
 
-    /// <summary>The term of the text shown for a connection that ended for this reason; none for no text.</summary>
+    /// <summary>
+    /// The term of the text shown for a connection that ended for this reason; none for no text. With no reason
+    /// stored, a phone dropped from a room that goes on leaves it with Success and reads no text; a room that is gone
+    /// (NotFound) or a leave that fails (the online services live in the host's process and went with it) means the
+    /// host closed the room.
+    /// </summary>
     public static string? DisconnectTerm(ClientDisconnectReason reason, ZNetResult result) => reason switch
     {
-        ClientDisconnectReason.NONE => result.Value == ZNetResultType.ServiceFailure ? PhoneTerms.DisconnectClientStartFailed : null,
+        ClientDisconnectReason.NONE => result.Value switch
+        {
+            ZNetResultType.ServiceFailure => PhoneTerms.DisconnectClientStartFailed,
+            ZNetResultType.Success => null,
+            _ => PhoneTerms.DisconnectHostLost,
+        },
         ClientDisconnectReason.AUTH_FAILED => PhoneTerms.DisconnectAuthFailed,
         ClientDisconnectReason.VERSION_MISMATCH => PhoneTerms.DisconnectVersionMismatch,
         ClientDisconnectReason.SERVER_REQUEST => PhoneTerms.DisconnectServerRequest,

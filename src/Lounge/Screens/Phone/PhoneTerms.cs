@@ -32,6 +32,8 @@ public static class PhoneTerms
     public const string DisconnectServerRequest = "PHONE/DISCONNECT_SERVER_REQUEST";
     public const string DisconnectServerShutdown = "PHONE/DISCONNECT_SERVER_SHUTDOWN";
     public const string DisconnectClientStartFailed = "PHONE/DISCONNECT_CLIENT_START_FAILED";
+    public const string DisconnectHostLost = "PHONE/DISCONNECT_HOST_LOST";
+    public const string RoomClosedTitle = "PHONE/ROOM_CLOSED_TITLE";
 
     public const string OnboardingNext = "PHONE/ONBOARDING_NEXT";
     public const string OnboardingBack = "PHONE/ONBOARDING_BACK";

@@ -40,6 +40,9 @@ public sealed class JoinScreenTests
     [Theory]
     [InlineData(ClientDisconnectReason.NONE, ZNetResultType.ServiceFailure, PhoneTerms.DisconnectClientStartFailed)]
     [InlineData(ClientDisconnectReason.NONE, ZNetResultType.Success, null)]
+    [InlineData(ClientDisconnectReason.NONE, ZNetResultType.NotFound, PhoneTerms.DisconnectHostLost)]
+    [InlineData(ClientDisconnectReason.NONE, ZNetResultType.InvalidParameters, PhoneTerms.DisconnectHostLost)]
+    [InlineData(ClientDisconnectReason.VERSION_MISMATCH, ZNetResultType.NoConnection, PhoneTerms.DisconnectVersionMismatch)]
     [InlineData((ClientDisconnectReason)99, ZNetResultType.Success, null)]
     public void A_client_that_failed_to_start_has_a_text_and_unknown_reasons_have_none(ClientDisconnectReason reason, ZNetResultType result, string? term) =>
         Assert.Equal(term, HomeMobileScreen.DisconnectTerm(reason, new ZNetResult(result)));
@@ -78,6 +81,41 @@ public sealed class JoinScreenTests
         Assert.False(phone.Run(() => phone.Screens!.Onboarding.ScreenIsVisible));
         Assert.Equal((1f, true), phone.Run(() => (home.HomeScreenMainCanvasGroup!.Alpha, home.HomeScreenMainCanvasGroup.Interactable)));
         Assert.Equal(("Ali", "ZZZZ"), phone.Run(() => (home.NicknameInputField!.Text, home.GameCodeInputField!.Text)));
+    }
+
+    /// <summary>
+    /// The host's process dies in the room: its online services go with it and its device sends nothing more. The
+    /// phone says that the host closed the room and is back on the join form with its nickname.
+    /// </summary>
+    [Fact]
+    public void A_phone_whose_host_is_killed_says_the_host_closed_the_room_and_shows_the_join_form_with_its_nickname()
+    {
+        using var rig = new PhoneRig(seed: 2130);
+        using var server = rig.ServeOnlineServices();
+        var phone = rig.AddPhone();
+        PhoneRig.UseServedServices(phone, server);
+        rig.Join(phone, "Bia");
+        var s = phone.Screens!;
+        var raised = new List<object?[]>();
+        phone.Run(() => s.Home.OnLobbyExit += raised.Add);
+        var onboardingSeen = false;
+
+        rig.Harness.Abandon(rig.Host.Device);
+        server.Dispose();
+        rig.Harness.RunUntilOrFail(() =>
+        {
+            onboardingSeen |= phone.Run(() => s.Onboarding.ScreenIsVisible);
+            return phone.Run(() => ZelkScreenController.DoesInstanceExist()!.ActiveModalWindowsCount == 1);
+        }, "the room-closed dialog", maxFrames: 3000);
+
+        var dialog = phone.Run(() => (CustomDialogModalScreen)ZelkScreenController.DoesInstanceExist()!.ActiveModalScreen!);
+        Assert.Equal(("Room closed", "The host closed the room."), phone.Run(() => (dialog.Title!.Content, dialog.Description!.Content)));
+        Assert.Equal(["The host closed the room."], raised.Single());
+        Assert.False(onboardingSeen, "the phone went through the onboarding");
+        Assert.True(phone.Run(() => s.Home.ScreenIsVisible));
+        Assert.Equal((1f, true), phone.Run(() => (s.Home.HomeScreenMainCanvasGroup!.Alpha, s.Home.HomeScreenMainCanvasGroup.Interactable)));
+        Assert.Equal("Bia", phone.Run(() => s.Home.NicknameInputField!.Text));
+        Assert.True(phone.Device.Log.Contains(string.Format(HomeMobileScreen.HostLostLog, "InvalidParameters"), Lounge.Engine.Logging.LogLevel.Info));
     }
 
     [Fact]

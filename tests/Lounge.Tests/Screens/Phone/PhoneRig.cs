@@ -37,6 +37,23 @@ internal sealed class PhoneRig : IDisposable
     }
 
     public DeviceHarness Harness => _eos.Harness;
+
+    /// <summary>
+    /// Serves the rig's online service on a free loopback port, as the host process serves its phones; a phone
+    /// reaches it over the socket when <see cref="UseServedServices"/> points it there before its login.
+    /// </summary>
+    public Lounge.Platform.Eos.Service.EosSocketServer ServeOnlineServices()
+    {
+        var server = new Lounge.Platform.Eos.Service.EosSocketServer(_eos.Service, new Lounge.Platform.Eos.Service.EosSocketServerOptions { Port = 0 });
+        server.Start();
+        // Socket traffic needs real time between frames.
+        Harness.RealTimePerFrame = TimeSpan.FromMilliseconds(2);
+        return server;
+    }
+
+    /// <inheritdoc cref="ServeOnlineServices"/>
+    public static void UseServedServices(RoomDevice phone, Lounge.Platform.Eos.Service.EosSocketServer server) =>
+        phone.Run(() => Lounge.Platform.Eos.EosSettings.Backend = new Lounge.Platform.Eos.Wire.SocketEosBackend("127.0.0.1", server.LocalEndPoint.Port));
     public RoomDevice Host { get; }
     public string Code { get; }
     public ClientGameScreensConfigSO? GameScreens { get; }
