@@ -14,6 +14,7 @@ public sealed partial class ClientManager
     public const string MalformedText = "[ClientManager] Dropped a malformed message from the server: {0}";
     public const string GarbageStopText = "[ClientManager] The server sent {0} malformed messages: disconnecting.";
     public const string ClosedText = "[ClientManager] The server closed the connection.";
+    public const string ClosedWithReasonText = "[ClientManager] The server closed the connection: {0}.";
     public const string TimeoutText = "[ClientManager] The server was silent for {0} s: disconnecting.";
 
     private readonly NetworkManager _manager;
@@ -45,6 +46,12 @@ public sealed partial class ClientManager
 
     /// <summary>The server admitted this client.</summary>
     public event Action? OnAuthenticated;
+
+    /// <summary>The server closed this connection and said why (raised before the client stops).</summary>
+    public event Action<CloseReason>? OnServerClosed;
+
+    /// <summary>Why the server closed the last connection; None until it does, and again at each start.</summary>
+    public CloseReason CloseReason { get; private set; }
 
     /// <summary>Connects to the transport's client address; states follow in the next network polls.</summary>
     public bool StartConnection()
@@ -99,6 +106,7 @@ public sealed partial class ClientManager
             case LocalConnectionState.Starting:
                 Connection = new NetworkConnection(_manager, -1, transportIndex, isServerSide: false) { IsActive = false };
                 _malformed = 0;
+                CloseReason = CloseReason.None;
                 break;
             case LocalConnectionState.Started:
                 Connection.IsActive = true;
@@ -179,10 +187,17 @@ public sealed partial class ClientManager
                     HandleRpc(ref reader, channel);
                     break;
                 case PacketKind.Close:
+                {
+                    // A reason byte is optional; an unknown one is kept as it came.
+                    var reason = reader.Remaining > 0 ? (CloseReason)reader.ReadByte() : CloseReason.None;
                     reader.EnsureEnd();
-                    Log.Info(ClosedText);
+                    CloseReason = reason;
+                    if (reason == CloseReason.None) Log.Info(ClosedText);
+                    else Log.Info(ClosedWithReasonText, reason);
+                    NetEvent.Raise(OnServerClosed, reason, nameof(OnServerClosed));
                     StopConnection();
                     break;
+                }
                 case PacketKind.LoadScenes:
                 case PacketKind.UnloadScenes:
                 case PacketKind.StartScenesLoaded:
