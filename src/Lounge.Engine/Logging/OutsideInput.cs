@@ -15,23 +15,27 @@ public interface IOutsideInputSink
 public static class OutsideInput
 {
     [ThreadStatic]
-    private static Scope? t_current;
+    private static IOutsideInputSink? t_sink;
+
+    [ThreadStatic]
+    private static int t_refused;
 
     /// <summary>Marks everything handled until the scope is disposed as coming from this sink's source.</summary>
     public static Scope From(IOutsideInputSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
-        var scope = new Scope(sink, t_current);
-        t_current = scope;
+        var scope = new Scope(sink, t_sink, t_refused);
+        t_sink = sink;
+        t_refused = 0;
         return scope;
     }
 
     public static void Refused(LogLevel level, string message)
     {
-        if (t_current is { } scope)
+        if (t_sink is { } sink)
         {
-            scope.RefusedCount++;
-            scope.Sink.Refused(level, message);
+            t_refused++;
+            sink.Refused(level, message);
         }
         else
         {
@@ -41,27 +45,28 @@ public static class OutsideInput
 
     public static void Refused(LogLevel level, string format, params object?[] args) => Refused(level, Log.Format(format, args));
 
-    public sealed class Scope : IDisposable
+    /// <summary>A value, so that marking each received message allocates nothing; dispose it once, innermost first.</summary>
+    public readonly struct Scope : IDisposable
     {
-        private readonly Scope? _outer;
-        private bool _disposed;
+        private readonly IOutsideInputSink _sink;
+        private readonly IOutsideInputSink? _outer;
+        private readonly int _outerRefused;
 
-        internal Scope(IOutsideInputSink sink, Scope? outer)
+        internal Scope(IOutsideInputSink sink, IOutsideInputSink? outer, int outerRefused)
         {
-            Sink = sink;
+            _sink = sink;
             _outer = outer;
+            _outerRefused = outerRefused;
         }
 
-        public IOutsideInputSink Sink { get; }
-
-        /// <summary>Refusals reported inside this scope.</summary>
-        public int RefusedCount { get; internal set; }
+        /// <summary>Refusals reported inside this scope so far (while it is the innermost one).</summary>
+        public int RefusedCount => ReferenceEquals(t_sink, _sink) ? t_refused : 0;
 
         public void Dispose()
         {
-            if (_disposed) return;
-            _disposed = true;
-            if (ReferenceEquals(t_current, this)) t_current = _outer;
+            if (!ReferenceEquals(t_sink, _sink)) return;
+            t_sink = _outer;
+            t_refused = _outerRefused;
         }
     }
 }

@@ -22,10 +22,12 @@ public sealed partial class ClientManager
     private int _malformed;
     private double _lastReceived;
     private double _nextPing;
+    private readonly RefusalLines _serverInput;
 
     internal ClientManager(NetworkManager manager)
     {
         _manager = manager;
+        _serverInput = new RefusalLines(new LogRateLimiter(NetLimits.BadInputLinesPerWindow, NetLimits.BadInputLogWindowSeconds, () => manager.Now));
         Connection = new NetworkConnection(manager, -1, 0, isServerSide: false) { IsActive = false };
     }
 
@@ -125,6 +127,7 @@ public sealed partial class ClientManager
 
     internal void Update()
     {
+        _serverInput.Lines.Tick();
         if (!Started) return;
         var now = _manager.Now;
         if (ServerTimeout > 0 && now - _lastReceived > ServerTimeout)
@@ -146,6 +149,8 @@ public sealed partial class ClientManager
     {
         if (!Started) return;
         _lastReceived = _manager.Now;
+        // What the handlers refuse of the server's messages is logged at the same bounded rate as a client's.
+        using var scope = OutsideInput.From(_serverInput);
         try
         {
             var reader = NetReader.ForMessage(data);
@@ -225,5 +230,12 @@ public sealed partial class ClientManager
     internal void Shutdown()
     {
         if (_state != LocalConnectionState.Stopped) HandleTransportState(LocalConnectionState.Stopped);
+    }
+
+    private sealed class RefusalLines(LogRateLimiter lines) : IOutsideInputSink
+    {
+        public LogRateLimiter Lines => lines;
+
+        public void Refused(LogLevel level, string message) => lines.Write(level, message);
     }
 }

@@ -205,7 +205,7 @@ public sealed partial class ServerManager
         connection.LastReceivedTime = _manager.Now;
         if (!connection.IsActive) return;
         // What the handlers refuse of this message is this client's: its lines are bounded and a flood disconnects it.
-        using var scope = connection.BadInput is { } guard ? OutsideInput.From(guard) : null;
+        using var scope = OutsideInput.From(connection.BadInput!);
         try
         {
             var reader = NetReader.ForMessage(data);
@@ -242,7 +242,7 @@ public sealed partial class ServerManager
         {
             Log.Exception($"[ServerManager] Handling a message from client {clientId} failed: {e.Message}", e);
         }
-        if (scope is { RefusedCount: > 0 }) connection.BadInput!.CountRefusedMessage();
+        if (scope.RefusedCount > 0) connection.BadInput!.CountRefusedMessage();
     }
 
     private void Malformed(NetworkConnection connection, string reason)

@@ -29,13 +29,10 @@ internal sealed class LibraryLog : INetLogger
 
     public void WriteNet(NetLogLevel level, string str, params object[] args)
     {
-        var text = Prefix + LogText.Cut(Format(str, args), 2 * LogText.DefaultMaxLength);
-        var logLevel = level switch
-        {
-            NetLogLevel.Error => LogLevel.Error,
-            NetLogLevel.Warning => LogLevel.Warning,
-            _ => LogLevel.Info,
-        };
+        // One line, bounded: the text may carry a stack trace or bytes a peer sent.
+        var text = Prefix + LogText.Quote(Format(str, args), 2 * LogText.DefaultMaxLength);
+        // Warnings at most: where a library failure matters (a port already taken) the transport logs its own line.
+        var logLevel = level is NetLogLevel.Error or NetLogLevel.Warning ? LogLevel.Warning : LogLevel.Info;
         // The library may log from a thread with no device: the engine's log sends that to standard error.
         if (DeviceRuntime.Current is not { } runtime)
         {
