@@ -25,6 +25,15 @@ public sealed class LogFloodTests
 
     private const string SummaryMark = "more like this in the last";
 
+    /// <summary>Managed memory a flood may leave in the process (host and attacker); the test log keeps every line it is given.</summary>
+    private const long MemoryBound = 16L << 20;
+
+    private static void AssertMemoryBound(long before)
+    {
+        var after = GC.GetTotalMemory(forceFullCollection: true);
+        Assert.True(after - before < MemoryBound, $"{(after - before) >> 20} MiB more after the flood");
+    }
+
     [Fact]
     public void A_phone_flooding_unreadable_game_events_is_logged_at_a_bounded_rate_and_sent_away_with_a_reason()
     {
@@ -36,6 +45,7 @@ public sealed class LogFloodTests
         var hostileId = hostile.ClientId;
         var hostLog = rig.Host.Device.Log;
         hostLog.Clear();
+        var before = GC.GetTotalMemory(forceFullCollection: true);
 
         var sent = 0;
         while (sent < FloodSize && hostile.Run(() => hostile.Net.Manager.ClientManager.Started))
@@ -49,6 +59,7 @@ public sealed class LogFloodTests
         }
         rig.Harness.RunUntilOrFail(() => !hostile.Run(() => hostile.Net.Manager.ClientManager.Started), "the flooding phone is disconnected");
         rig.Frames(10);
+        AssertMemoryBound(before);
 
         Assert.Equal(CloseReason.BadInput, hostile.Run(() => hostile.Net.Manager.ClientManager.CloseReason));
         Assert.Equal(ClientDisconnectReason.SERVER_REQUEST, hostile.Run(() => ZNetNetworkController.Instance!.DisconnectReason));
@@ -103,6 +114,7 @@ public sealed class LogFloodTests
         rig.JoinPhone("Ana", tapPoints: null);
         var hostLog = rig.Host.Device.Log;
         hostLog.Clear();
+        var before = GC.GetTotalMemory(forceFullCollection: true);
         var port = rig.Host.Run(() => rig.Host.Net.Manager.TransportManager.GetTransport<LanTransport>()!.LocalPort);
         using var udp = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         udp.Bind(new IPEndPoint(IPAddress.Loopback, 0));
@@ -118,6 +130,7 @@ public sealed class LogFloodTests
             if (i % 500 == 0) rig.Frames(1);
         }
         rig.Frames(30);
+        AssertMemoryBound(before);
 
         var library = hostLog.Entries.Where(e => e.Message.StartsWith(LibraryLinePrefix, StringComparison.Ordinal)).ToList();
         Assert.InRange(library.Count, 1, NetLimits.LibraryLinesPerWindow);
