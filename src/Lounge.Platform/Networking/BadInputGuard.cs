@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lounge.Engine.Logging;
 
 namespace Lounge.Platform.Networking;
@@ -9,8 +10,6 @@ namespace Lounge.Platform.Networking;
 /// </summary>
 internal sealed class BadInputGuard : IOutsideInputSink
 {
-    public const string DisconnectText = "[ServerManager] Client {0} sent more than {1} refused messages within a second and is disconnected.";
-
     private readonly NetworkConnection _connection;
     private readonly LogRateLimiter _lines;
     private double _secondStart = double.NegativeInfinity;
@@ -26,7 +25,8 @@ internal sealed class BadInputGuard : IOutsideInputSink
     /// <summary>Messages of this client refused in all.</summary>
     public long RefusedMessages { get; private set; }
 
-    public void Refused(LogLevel level, string message) => _lines.Write(level, message);
+    /// <summary>The refusal's line, naming the client (a handler's own text may not).</summary>
+    public void Refused(LogLevel level, string message) => _lines.Write(level, string.Create(CultureInfo.InvariantCulture, $"{message} [from client {_connection.ClientId}]"));
 
     /// <summary>Counts one message that was refused; past the limit the client is disconnected.</summary>
     public void CountRefusedMessage()
@@ -40,7 +40,7 @@ internal sealed class BadInputGuard : IOutsideInputSink
         }
         if (++_thisSecond <= NetLimits.MaxBadMessagesPerSecond || !_connection.IsActive) return;
         _lines.Flush();
-        Log.Warning(DisconnectText, _connection.ClientId, NetLimits.MaxBadMessagesPerSecond);
+        Log.Warning(ServerManager.BadInputKickText, _connection.ClientId, NetLimits.MaxBadMessagesPerSecond);
         _connection.NetworkManager.ServerManager.Disconnect(_connection, immediately: false, CloseReason.BadInput);
     }
 

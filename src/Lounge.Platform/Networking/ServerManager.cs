@@ -12,6 +12,7 @@ public sealed partial class ServerManager
 {
     public const string MalformedText = "[ServerManager] Dropped a malformed message from client {0}: {1}";
     public const string GarbageKickText = "[ServerManager] Client {0} sent {1} malformed messages and is disconnected.";
+    public const string BadInputKickText = "[ServerManager] Client {0} sent more than {1} refused messages within a second and is disconnected.";
     public const string TimeoutText = "[ServerManager] Client {0} timed out after {1} s without a message.";
 
     private readonly NetworkManager _manager;

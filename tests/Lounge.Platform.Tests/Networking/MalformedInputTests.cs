@@ -176,8 +176,8 @@ public sealed class MalformedInputTests
             Assert.Equal(CloseReason.BadInput, phone.Client.CloseReason);
             var lines = host.Device.Log.Entries.Where(e => e.Message.StartsWith("refused ", StringComparison.Ordinal)).Select(e => e.Message).ToList();
             Assert.Equal(NetLimits.BadInputLinesPerWindow + 1, lines.Count);
-            Assert.Equal(LogRateLimiter.Summary("refused 99", NetLimits.MaxBadMessagesPerSecond + 1 - NetLimits.BadInputLinesPerWindow, NetLimits.BadInputLogWindowSeconds), lines[^1]);
-            Assert.True(host.Device.Log.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, BadInputGuard.DisconnectText, 0, NetLimits.MaxBadMessagesPerSecond)));
+            Assert.Equal(LogRateLimiter.Summary("refused 99 [from client 0]", NetLimits.MaxBadMessagesPerSecond + 1 - NetLimits.BadInputLinesPerWindow, NetLimits.BadInputLogWindowSeconds), lines[^1]);
+            Assert.True(host.Device.Log.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, ServerManager.BadInputKickText, 0, NetLimits.MaxBadMessagesPerSecond)));
         }
     }
 }

@@ -66,7 +66,7 @@ public sealed class LogFloodTests
         var refusals = hostLog.Entries.Where(e => e.Message.Contains("[ScreenDataIntegerPayload.FromJson]", StringComparison.Ordinal)).ToList();
         Assert.InRange(refusals.Count, 1, FloodLineBound);
         Assert.Single(refusals, e => e.Message.Contains(SummaryMark, StringComparison.Ordinal));
-        Assert.True(hostLog.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, BadInputGuardText, hostileId, NetLimits.MaxBadMessagesPerSecond)));
+        Assert.True(hostLog.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, ServerManager.BadInputKickText, hostileId, NetLimits.MaxBadMessagesPerSecond)));
         Assert.InRange(hostLog.Entries.Count, 1, 40);
         Assert.Null(rig.Host.Run(() => rig.Host.Registry.GetPlayer(hostileId)));
         Assert.NotNull(fair.OnHost(rig.Host));
@@ -104,8 +104,6 @@ public sealed class LogFloodTests
         Assert.Equal(sentAway, rig.Host.Run(() => rig.Host.Registry.GetPlayer(id)) is null);
         Assert.Equal(sentAway ? CloseReason.BadInput : CloseReason.None, phone.Run(() => phone.Net.Manager.ClientManager.CloseReason));
     }
-
-    private const string BadInputGuardText = "[ServerManager] Client {0} sent more than {1} refused messages within a second and is disconnected.";
 
     [Fact]
     public void Garbage_datagrams_at_the_host_port_reach_the_host_log_through_its_bounds_and_leave_the_room_open()
