@@ -76,6 +76,27 @@ public sealed class LogBoundsTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_file_that_cannot_move_aside_keeps_growing_and_loses_no_line()
+    {
+        var path = Path.Combine(_folder, "device.log");
+        using var sink = new FileLogSink(path, 200, 2);
+        // A folder where the first old file should go makes every move fail.
+        Directory.CreateDirectory(sink.OldFile(1));
+        var error = Console.Error;
+        Console.SetError(TextWriter.Null);
+        try
+        {
+            for (var i = 0; i < 20; i++) sink.Write(Entry(i, "y"));
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+        var lines = File.ReadAllLines(path).Where(l => l.StartsWith('[')).ToArray();
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => $"line {i:D5} y"), lines.Select(l => l[(l.IndexOf("line", StringComparison.Ordinal))..]));
+    }
+
     private sealed class Rig
     {
         public readonly ManualClock Clock = new();

@@ -25,6 +25,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private StreamWriter? _writer;
     private long _size;
     private bool _reportedFailure;
+    private bool _cannotRotate;
 
     public FileLogSink(string path, long maxBytes = DefaultMaxBytes, int keptFiles = DefaultKeptFiles)
     {
@@ -54,7 +55,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             try
             {
                 var bytes = s_encoding.GetByteCount(text) + s_newLineBytes;
-                if (_size > 0 && _size + bytes > MaxBytes) Rotate();
+                if (_size > 0 && _size + bytes > MaxBytes && !_cannotRotate) Rotate();
                 _writer ??= Open();
                 _writer.WriteLine(text);
                 _size += bytes;
@@ -75,22 +76,31 @@ public sealed class FileLogSink : ILogSink, IDisposable
         return new StreamWriter(stream, s_encoding) { AutoFlush = true };
     }
 
+    // A folder that refuses the moves keeps the one file growing rather than losing lines; that is reported once.
     private void Rotate()
     {
         _writer?.Dispose();
         _writer = null;
-        if (KeptFiles == 0)
+        try
         {
-            File.Delete(Path);
-        }
-        else
-        {
-            File.Delete(OldFile(KeptFiles));
-            for (var n = KeptFiles - 1; n >= 1; n--)
+            if (KeptFiles == 0)
             {
-                if (File.Exists(OldFile(n))) File.Move(OldFile(n), OldFile(n + 1));
+                File.Delete(Path);
             }
-            File.Move(Path, OldFile(1));
+            else
+            {
+                File.Delete(OldFile(KeptFiles));
+                for (var n = KeptFiles - 1; n >= 1; n--)
+                {
+                    if (File.Exists(OldFile(n))) File.Move(OldFile(n), OldFile(n + 1));
+                }
+                File.Move(Path, OldFile(1));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _cannotRotate = true;
+            LogSinkFailure.Report($"moving the log file \"{Path}\" aside", e);
         }
         _writer = Open();
     }
