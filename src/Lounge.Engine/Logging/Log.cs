@@ -28,7 +28,7 @@ public static class Log
         runtime.WriteLog(level, message, exception);
     }
 
-    private static string Format(string format, object?[] args)
+    internal static string Format(string format, object?[] args)
     {
         try
         {

@@ -14,6 +14,7 @@ public sealed partial class ClientManager
     public const string MalformedText = "[ClientManager] Dropped a malformed message from the server: {0}";
     public const string GarbageStopText = "[ClientManager] The server sent {0} malformed messages: disconnecting.";
     public const string ClosedText = "[ClientManager] The server closed the connection.";
+    public const string ClosedWithReasonText = "[ClientManager] The server closed the connection: {0}.";
     public const string TimeoutText = "[ClientManager] The server was silent for {0} s: disconnecting.";
 
     private readonly NetworkManager _manager;
@@ -21,10 +22,12 @@ public sealed partial class ClientManager
     private int _malformed;
     private double _lastReceived;
     private double _nextPing;
+    private readonly RefusalLines _serverInput;
 
     internal ClientManager(NetworkManager manager)
     {
         _manager = manager;
+        _serverInput = new RefusalLines(new LogRateLimiter(NetLimits.BadInputLinesPerWindow, NetLimits.BadInputLogWindowSeconds, () => manager.Now));
         Connection = new NetworkConnection(manager, -1, 0, isServerSide: false) { IsActive = false };
     }
 
@@ -45,6 +48,12 @@ public sealed partial class ClientManager
 
     /// <summary>The server admitted this client.</summary>
     public event Action? OnAuthenticated;
+
+    /// <summary>The server closed this connection and said why (raised before the client stops).</summary>
+    public event Action<CloseReason>? OnServerClosed;
+
+    /// <summary>Why the server closed the last connection; None until it does, and again at each start.</summary>
+    public CloseReason CloseReason { get; private set; }
 
     /// <summary>Connects to the transport's client address; states follow in the next network polls.</summary>
     public bool StartConnection()
@@ -99,6 +108,7 @@ public sealed partial class ClientManager
             case LocalConnectionState.Starting:
                 Connection = new NetworkConnection(_manager, -1, transportIndex, isServerSide: false) { IsActive = false };
                 _malformed = 0;
+                CloseReason = CloseReason.None;
                 break;
             case LocalConnectionState.Started:
                 Connection.IsActive = true;
@@ -117,6 +127,7 @@ public sealed partial class ClientManager
 
     internal void Update()
     {
+        _serverInput.Lines.Tick();
         if (!Started) return;
         var now = _manager.Now;
         if (ServerTimeout > 0 && now - _lastReceived > ServerTimeout)
@@ -138,6 +149,8 @@ public sealed partial class ClientManager
     {
         if (!Started) return;
         _lastReceived = _manager.Now;
+        // What the handlers refuse of the server's messages is logged at the same bounded rate as a client's.
+        using var scope = OutsideInput.From(_serverInput);
         try
         {
             var reader = NetReader.ForMessage(data);
@@ -179,10 +192,17 @@ public sealed partial class ClientManager
                     HandleRpc(ref reader, channel);
                     break;
                 case PacketKind.Close:
+                {
+                    // A reason byte is optional; an unknown one is kept as it came.
+                    var reason = reader.Remaining > 0 ? (CloseReason)reader.ReadByte() : CloseReason.None;
                     reader.EnsureEnd();
-                    Log.Info(ClosedText);
+                    CloseReason = reason;
+                    if (reason == CloseReason.None) Log.Info(ClosedText);
+                    else Log.Info(ClosedWithReasonText, reason);
+                    NetEvent.Raise(OnServerClosed, reason, nameof(OnServerClosed));
                     StopConnection();
                     break;
+                }
                 case PacketKind.LoadScenes:
                 case PacketKind.UnloadScenes:
                 case PacketKind.StartScenesLoaded:
@@ -210,5 +230,12 @@ public sealed partial class ClientManager
     internal void Shutdown()
     {
         if (_state != LocalConnectionState.Stopped) HandleTransportState(LocalConnectionState.Stopped);
+    }
+
+    private sealed class RefusalLines(LogRateLimiter lines) : IOutsideInputSink
+    {
+        public LogRateLimiter Lines => lines;
+
+        public void Refused(LogLevel level, string message) => lines.Write(level, message);
     }
 }

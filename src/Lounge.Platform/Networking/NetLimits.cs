@@ -11,4 +11,17 @@ public static class NetLimits
 
     /// <summary>Malformed messages a connection may send before it is disconnected (the next one disconnects it).</summary>
     public const int MaxMalformedMessages = 3;
+
+    /// <summary>Well-formed messages whose content a connection's handlers refuse (a payload that does not parse) in one second before it is disconnected.</summary>
+    public const int MaxBadMessagesPerSecond = 20;
+
+    /// <summary>Refusal lines logged per connection in each <see cref="BadInputLogWindowSeconds"/>; the rest are counted.</summary>
+    public const int BadInputLinesPerWindow = 10;
+
+    public const double BadInputLogWindowSeconds = 10;
+
+    /// <summary>Lines of the UDP library's own log let through per device in each <see cref="LibraryLogWindowSeconds"/>.</summary>
+    public const int LibraryLinesPerWindow = 10;
+
+    public const double LibraryLogWindowSeconds = 10;
 }

@@ -45,6 +45,9 @@ public sealed class NetworkConnection
 
     internal int MalformedCount { get; set; }
 
+    /// <summary>Server side: bounds the log lines of this client's refused input and disconnects a flood of it.</summary>
+    internal BadInputGuard? BadInput { get; set; }
+
     internal double LastReceivedTime { get; set; }
 
     internal float? TimeoutOverride { get; set; }

@@ -12,6 +12,7 @@ public sealed partial class ServerManager
 {
     public const string MalformedText = "[ServerManager] Dropped a malformed message from client {0}: {1}";
     public const string GarbageKickText = "[ServerManager] Client {0} sent {1} malformed messages and is disconnected.";
+    public const string BadInputKickText = "[ServerManager] Client {0} sent more than {1} refused messages within a second and is disconnected.";
     public const string TimeoutText = "[ServerManager] Client {0} timed out after {1} s without a message.";
 
     private readonly NetworkManager _manager;
@@ -91,11 +92,18 @@ public sealed partial class ServerManager
     }
 
     /// <summary>Disconnects a client; unless immediately, the data already queued for it is delivered first.</summary>
-    public void Disconnect(NetworkConnection connection, bool immediately)
+    public void Disconnect(NetworkConnection connection, bool immediately) => Disconnect(connection, immediately, CloseReason.None);
+
+    /// <summary>Disconnects a client; unless immediately, the data already queued for it, then the reason, reach it first.</summary>
+    public void Disconnect(NetworkConnection connection, bool immediately, CloseReason reason)
     {
         if (!connection.IsActive || !_clients.ContainsKey(connection.ClientId)) return;
         // The close travels behind the data on the reliable channel: a client that reads it has read everything.
-        if (!immediately) SendControl(connection, PacketKind.Close, Channel.Reliable, 0, static (_, _) => { });
+        if (!immediately)
+        {
+            if (reason == CloseReason.None) SendControl(connection, PacketKind.Close, Channel.Reliable, 0, static (_, _) => { });
+            else SendControl(connection, PacketKind.Close, Channel.Reliable, (byte)reason, static (w, r) => w.WriteByte(r));
+        }
         // From now on nothing from this client is handled and nothing more is sent to it.
         connection.IsActive = false;
         var transport = _manager.TransportManager.Required;
@@ -133,6 +141,7 @@ public sealed partial class ServerManager
             {
                 LastReceivedTime = _manager.Now,
             };
+            connection.BadInput = new BadInputGuard(connection);
             _clients.Add(clientId, connection);
             SendControl(connection, PacketKind.Welcome, Channel.Reliable, clientId, static (w, id) => w.WriteInt32(id));
             NetEvent.Raise(OnRemoteConnectionState, connection, new RemoteConnectionStateArgs(state, clientId, transportIndex), nameof(OnRemoteConnectionState));
@@ -145,6 +154,7 @@ public sealed partial class ServerManager
     private void RemoveClient(NetworkConnection connection)
     {
         connection.IsActive = false;
+        connection.BadInput?.Flush();
         _clients.Remove(connection.ClientId);
         HandleClientGone(connection);
         NetEvent.Raise(OnRemoteConnectionState, connection, new RemoteConnectionStateArgs(RemoteConnectionState.Stopped, connection.ClientId, connection.TransportIndex), nameof(OnRemoteConnectionState));
@@ -179,6 +189,7 @@ public sealed partial class ServerManager
         _scratch.Clear();
         foreach (var c in _clients.Values)
         {
+            c.BadInput?.Tick();
             var limit = c.TimeoutOverride ?? DefaultClientTimeout;
             if (c.IsActive && limit > 0 && now - c.LastReceivedTime > limit) _scratch.Add(c);
         }
@@ -194,6 +205,8 @@ public sealed partial class ServerManager
         if (!_clients.TryGetValue(clientId, out var connection)) return;
         connection.LastReceivedTime = _manager.Now;
         if (!connection.IsActive) return;
+        // What the handlers refuse of this message is this client's: its lines are bounded and a flood disconnects it.
+        using var scope = OutsideInput.From(connection.BadInput!);
         try
         {
             var reader = NetReader.ForMessage(data);
@@ -230,6 +243,7 @@ public sealed partial class ServerManager
         {
             Log.Exception($"[ServerManager] Handling a message from client {clientId} failed: {e.Message}", e);
         }
+        if (scope.RefusedCount > 0) connection.BadInput!.CountRefusedMessage();
     }
 
     private void Malformed(NetworkConnection connection, string reason)

@@ -109,7 +109,11 @@ public sealed partial class MultiplayerNetworkProvider : BaseNetworkProvider
         server.OnAuthenticationResult += ServerManager_OnAuthenticationResult;
     }
 
-    private void ConfigureClient() => _networkManager!.ClientManager.OnClientConnectionState += ClientManager_OnClientConnectionState;
+    private void ConfigureClient()
+    {
+        _networkManager!.ClientManager.OnClientConnectionState += ClientManager_OnClientConnectionState;
+        _networkManager.ClientManager.OnServerClosed += ClientManager_OnServerClosed;
+    }
 
     protected override void OnDestroy()
     {
@@ -119,6 +123,7 @@ public sealed partial class MultiplayerNetworkProvider : BaseNetworkProvider
         m.ServerManager.OnServerConnectionState -= ServerManager_OnServerConnectionState;
         m.ServerManager.OnAuthenticationResult -= ServerManager_OnAuthenticationResult;
         m.ClientManager.OnClientConnectionState -= ClientManager_OnClientConnectionState;
+        m.ClientManager.OnServerClosed -= ClientManager_OnServerClosed;
         m.SceneManager.OnLoadStart -= SceneManager_OnLoadStart;
         m.SceneManager.OnLoadEnd -= SceneManager_OnLoadEnd;
         m.SceneManager.OnUnloadStart -= SceneManager_OnUnloadStart;
@@ -226,6 +231,12 @@ public sealed partial class MultiplayerNetworkProvider : BaseNetworkProvider
     {
         Log.Info(ClientStateLog, args.ConnectionState.ToString());
         if (TryConvert(args.ConnectionState, GetConnectionState, out var state)) OnClientStateChanged?.Invoke(state);
+    }
+
+    // The host sent this phone away (too much unreadable input): the phone shows that the host asked it to leave.
+    private static void ClientManager_OnServerClosed(CloseReason reason)
+    {
+        if (reason != CloseReason.None && ZNetNetworkController.DoesInstanceExist() is { } controller) controller.DisconnectReason = ClientDisconnectReason.SERVER_REQUEST;
     }
 
     private void SceneManager_OnLoadStart(SceneLoadStartEventArgs args) =>

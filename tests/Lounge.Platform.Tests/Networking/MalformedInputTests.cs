@@ -125,4 +125,59 @@ public sealed class MalformedInputTests
             Assert.True(phone.Manager.IsClientStarted);
         }
     }
+
+    /// <summary>The server's close message, with the reason byte it may carry.</summary>
+    public static TheoryData<string, byte[], bool, CloseReason> Closes => new()
+    {
+        { "no reason", [(byte)PacketKind.Close], true, CloseReason.None },
+        { "bad input", [(byte)PacketKind.Close, (byte)CloseReason.BadInput], true, CloseReason.BadInput },
+        { "a reason this side does not know", [(byte)PacketKind.Close, 0x77], true, (CloseReason)0x77 },
+        { "bytes past the reason", [(byte)PacketKind.Close, 1, 2], false, CloseReason.None },
+    };
+
+    [Theory]
+    [MemberData(nameof(Closes))]
+    public void A_close_from_the_server_stops_the_client_and_keeps_its_reason(string what, byte[] bytes, bool closes, CloseReason reason)
+    {
+        var (rig, host, phone, _, _) = Connected();
+        using (rig)
+        {
+            var told = new List<CloseReason>();
+            phone.Run(() => phone.Client.OnServerClosed += told.Add);
+            host.Run(() => host.Manager.Transport!.SendToClient(0, bytes, Channel.Reliable));
+            rig.Harness.RunFrames(3);
+            Assert.True(closes != phone.Manager.IsClientStarted, what);
+            Assert.Equal(reason, phone.Client.CloseReason);
+            Assert.Equal(closes ? [reason] : [], told);
+            Assert.Equal(closes, phone.Device.Log.Entries.Any(e => e.Message.StartsWith("[ClientManager] The server closed the connection", StringComparison.Ordinal)));
+        }
+    }
+
+    [Fact]
+    public void A_client_whose_messages_handlers_refuse_too_often_in_a_second_is_sent_away_with_bounded_lines()
+    {
+        var (rig, host, phone, _, _) = Connected();
+        using (rig)
+        {
+            host.Run(() => host.Server.RegisterBroadcast<TestMessage>((_, m, _) =>
+            {
+                if (m.Text == "bad") OutsideInput.Refused(LogLevel.Error, "refused {0}", m.A);
+            }));
+            phone.Run(() =>
+            {
+                for (var i = 0; i < NetLimits.MaxBadMessagesPerSecond; i++) phone.Client.Broadcast(new TestMessage(i, 0, "bad"));
+                phone.Client.Broadcast(new TestMessage(0, 0, "fine"));
+            });
+            rig.Harness.RunFrames(3);
+            Assert.True(phone.Manager.IsClientStarted);
+            Assert.Equal(NetLimits.BadInputLinesPerWindow, host.Device.Log.Entries.Count(e => e.Message.StartsWith("refused ", StringComparison.Ordinal)));
+            phone.Run(() => phone.Client.Broadcast(new TestMessage(99, 0, "bad")));
+            rig.Harness.RunUntilOrFail(() => !phone.Manager.IsClientStarted, "refused client sent away");
+            Assert.Equal(CloseReason.BadInput, phone.Client.CloseReason);
+            var lines = host.Device.Log.Entries.Where(e => e.Message.StartsWith("refused ", StringComparison.Ordinal)).Select(e => e.Message).ToList();
+            Assert.Equal(NetLimits.BadInputLinesPerWindow + 1, lines.Count);
+            Assert.Equal(LogRateLimiter.Summary("refused 99 [from client 0]", NetLimits.MaxBadMessagesPerSecond + 1 - NetLimits.BadInputLinesPerWindow, NetLimits.BadInputLogWindowSeconds), lines[^1]);
+            Assert.True(host.Device.Log.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, ServerManager.BadInputKickText, 0, NetLimits.MaxBadMessagesPerSecond)));
+        }
+    }
 }

@@ -162,6 +162,7 @@ public sealed class LanTransport : Transport
 
     public override void Poll()
     {
+        LibraryLog.Tick();
         RaiseQueuedStates();
         if (_server is { } server)
         {
@@ -202,16 +203,20 @@ public sealed class LanTransport : Transport
         }
     }
 
-    private LiteNetManager CreateManager(ILiteNetEventListener listener) => new(listener)
+    private LiteNetManager CreateManager(ILiteNetEventListener listener)
     {
-        IPv6Enabled = false,
-        UnconnectedMessagesEnabled = false,
-        BroadcastReceiveEnabled = false,
-        NatPunchEnabled = false,
-        UnsyncedEvents = false,
-        AutoRecycle = true,
-        DisconnectTimeout = PeerTimeoutMilliseconds,
-    };
+        LibraryLog.Install();
+        return new(listener)
+        {
+            IPv6Enabled = false,
+            UnconnectedMessagesEnabled = false,
+            BroadcastReceiveEnabled = false,
+            NatPunchEnabled = false,
+            UnsyncedEvents = false,
+            AutoRecycle = true,
+            DisconnectTimeout = PeerTimeoutMilliseconds,
+        };
+    }
 
     private static void Update(LiteNetManager manager, ref long last)
     {

@@ -121,14 +121,14 @@ public abstract partial class BaseMiniGameController
         var clientId = sender.ClientId;
         if (!PlayersData.TryGetValue(clientId, out var player))
         {
-            Log.Error(UnknownSenderError, ClassName, clientId, message.EventId);
+            OutsideInput.Refused(LogLevel.Error, UnknownSenderError, ClassName, clientId, message.EventId);
             return;
         }
         if (message.EventId == (int)PauseScreenMessage.PauseGame)
         {
             if (!message.Payload.FromJson(out PauseGameMessage _))
             {
-                Log.Warning(BadPauseWarning, ClassName, clientId);
+                OutsideInput.Refused(LogLevel.Warning, BadPauseWarning, ClassName, clientId);
                 return;
             }
             HandlePauseEvent(player, PauseScreenMessage.PauseGame, message.Payload);
@@ -138,7 +138,7 @@ public abstract partial class BaseMiniGameController
             var (first, last) = GameEventIdRange;
             if (message.EventId < first || message.EventId > last)
             {
-                Log.Warning(EventOutOfRangeWarning, ClassName, message.EventId, clientId, first, last);
+                OutsideInput.Refused(LogLevel.Warning, EventOutOfRangeWarning, ClassName, message.EventId, clientId, first, last);
                 return;
             }
         }

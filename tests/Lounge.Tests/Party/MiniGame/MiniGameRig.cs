@@ -197,20 +197,21 @@ internal abstract class PartyRig<TDevice> : IDisposable where TDevice : PartyDev
 /// <summary>A party rig whose host's content catalogue also serves the test game's scene.</summary>
 internal sealed class MiniGameRig : PartyRig<GameDevice>
 {
-    private MiniGameRig(int spawnPoints, bool withOverlays)
+    private MiniGameRig(int spawnPoints, bool withOverlays, bool overLoopback)
         : base(net => new GameDevice(net),
             (device, isHost) =>
             {
                 if (isHost) TapGameScene.Register(device.Runtime, spawnPoints, withOverlays ? new Lounge.Screens.Host.InGame.InGameOverlayOptions() : null);
             },
+            overLoopback,
             (TapGameScene.SceneKey, TapGameScene.SceneName))
     {
     }
 
     public TapGameConfigurationSO Asset { get; private set; } = null!;
 
-    /// <summary>A rig; with overlays the test game's scene places the shared in-game overlays and its host screen.</summary>
-    public static MiniGameRig Create(int spawnPoints = 8, bool withOverlays = false) => new(spawnPoints, withOverlays);
+    /// <summary>A rig; with overlays the test game's scene places the shared in-game overlays and its host screen; over loopback the devices talk through 127.0.0.1 sockets.</summary>
+    public static MiniGameRig Create(int spawnPoints = 8, bool withOverlays = false, bool overLoopback = false) => new(spawnPoints, withOverlays, overLoopback);
 
     /// <summary>Writes the shipped catalogue, with its asset paths made absolute and the given scenes added, into the folder.</summary>
     internal static void WriteCatalog(string folder, params (string Key, string Scene)[] scenes)

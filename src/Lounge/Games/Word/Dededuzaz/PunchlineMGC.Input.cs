@@ -42,7 +42,7 @@ public sealed partial class PunchlineMGC
         var kind = (PunchlineEventsEnum)eventKind;
         if (!_canReceiveClientEvents)
         {
-            Log.Error(NotAllowedError, kind, LogText.Quote(payload ?? ""), player.ConnectionId, _gamePhase, _currentFaceOffQuestion);
+            OutsideInput.Refused(LogLevel.Error, NotAllowedError, kind, LogText.Quote(payload ?? ""), player.ConnectionId, _gamePhase, _currentFaceOffQuestion);
             return;
         }
         Log.Info(GotPayloadLog, player.ConnectionId, LogText.Quote(payload ?? ""));
@@ -69,7 +69,7 @@ public sealed partial class PunchlineMGC
     private static bool Read<T>(string? payload, PunchlineEventsEnum kind, PlayerData player, out T value)
     {
         if (payload.FromJson(out value)) return true;
-        Log.Warning(UnreadablePayloadWarning, kind, player.ConnectionId);
+        OutsideInput.Refused(LogLevel.Warning, UnreadablePayloadWarning, kind, player.ConnectionId);
         return false;
     }
 

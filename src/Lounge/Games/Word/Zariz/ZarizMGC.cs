@@ -254,7 +254,7 @@ public sealed class ZarizMGC : BaseMiniGameController
         {
             if (!payload.FromJson(out CardSelectedEvent answer))
             {
-                Log.Error(InvalidPayloadSource + InvalidPayloadError, player.ConnectionId, LogText.Quote(payload ?? ""));
+                OutsideInput.Refused(LogLevel.Error, InvalidPayloadSource + InvalidPayloadError, player.ConnectionId, LogText.Quote(payload ?? ""));
                 return;
             }
             if (!_roundStarted || answer.RoundIndex != _currentRoundIndex || State != MiniGameState.InGame || IsPaused) return;

@@ -136,13 +136,13 @@ public abstract partial class ZodarerudozBaseMGC
     {
         if (!payload.FromJson(out cell))
         {
-            Log.Info(BadPayloadLog, ClassName, eventKind, player.ConnectionId);
+            OutsideInput.Refused(LogLevel.Info, BadPayloadLog, ClassName, eventKind, player.ConnectionId);
             return false;
         }
         var n = GridSize;
         if (cell.RowIndex < 0 || cell.RowIndex >= n || cell.ColumnIndex < 0 || cell.ColumnIndex >= n)
         {
-            Log.Info(OutsideGridLog, ClassName, eventKind, player.ConnectionId, "(" + cell.RowIndex + ", " + cell.ColumnIndex + ")", n);
+            OutsideInput.Refused(LogLevel.Info, OutsideGridLog, ClassName, eventKind, player.ConnectionId, "(" + cell.RowIndex + ", " + cell.ColumnIndex + ")", n);
             return false;
         }
         return true;

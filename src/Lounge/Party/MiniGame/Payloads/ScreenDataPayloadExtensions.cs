@@ -34,7 +34,7 @@ public static class ScreenDataPayloadExtensions
         }
         catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
-            Log.Error(FromJsonError, typeof(T).Name, LogText.Quote(e.Message));
+            OutsideInput.Refused(LogLevel.Error, FromJsonError, typeof(T).Name, LogText.Quote(e.Message));
             value = default!;
             return false;
         }
