@@ -2,6 +2,7 @@ using Lounge.Engine;
 using Lounge.Engine.UI.Typography;
 using Lounge.Framework.Localization;
 using Lounge.Framework.Preferences;
+using Lounge.Platform.Firebase;
 using Lounge.Screens;
 using Lounge.Screens.Host;
 using Lounge.Screens.Host.GameSelection;
@@ -89,11 +90,33 @@ public sealed class RemoteConfigInScenesTests
         Assert.Equal(new Color(255, 0, 0, 128), TitleColour(host, home));
         Assert.True(host.Run(() => Named(host, home, RemoteDecor.GarlandName).ActiveSelf));
 
+        // The join page's check ran once the network was verified, whatever its answer.
+        rig.RunUntil(() => host.Log.Contains("[EndpointFeatureValidatorSO] Feature enabled: "), "the join page's check");
+
         // In Portuguese the flag's "Any" entry holds: the game is listed again, without another fetch.
         host.Run(() => LocalizationController.Instance!.SetLanguage("Portuguese"));
         rig.Harness.RunFrames(3);
         Assert.Contains(ZarizId, ListedGames(host));
         Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void Every_remote_key_the_scenes_read_has_a_default_that_the_remote_configuration_answers_until_the_server_names_it()
+    {
+        using var rig = new ScreensRig(seed: 3904);
+        WriteServer(rig, """{ "home_store_button_variant": "accent" }""");
+        var host = MainMenuTests.HostAtHome(rig);
+        var games = host.Run(() => Lounge.Party.MiniGame.GameDataController.Instance!.GameConfig!.MiniGameConfigs.Select(GameSelectionMainMenuServerScreen.GameFeatureFlagKey).ToArray());
+        Assert.NotEmpty(games);
+        string[] keys = [.. games, HomeMainMenuScreen.CommunityFeatureKey, HomeMainMenuScreen.TitleColorKey, HomeMobileScreen.TitleColorKey,
+            HomeMobileScreen.QrCameraBlacklistKind, RemoteDecor.ActiveSeasonalEventsKey];
+        host.Run(() =>
+        {
+            foreach (var key in keys) Assert.True(FirebaseRemoteConfig.DefaultInstance.GetValue(key).Source == ValueSource.DefaultValue, key + " has no default");
+            Assert.Equal(ValueSource.RemoteValue, FirebaseRemoteConfig.DefaultInstance.GetValue(HomeMainMenuScreen.StoreVariantKey).Source);
+            // The flags' defaults are read as flags: released everywhere.
+            Assert.All(games, key => Assert.True(FeatureFlagsController.Instance!.IsFeatureAvailableForUsage(key, FeatureReleaseStatus.Unavailable), key));
+        });
     }
 
     [Fact]
