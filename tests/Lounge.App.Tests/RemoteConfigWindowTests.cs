@@ -58,4 +58,22 @@ public sealed class RemoteConfigWindowTests(XDisplay display) : IDisposable
         var (pa, pb) = (Pixels.Crop(a, area), Pixels.Crop(b, area));
         return pa.Length == 0 ? 0 : (float)pa.Zip(pb).Count(p => !Pixels.Near(p.First, p.Second)) / pa.Length;
     }
+
+    [WindowFact]
+    public void An_edit_of_the_server_file_recolours_the_phone_title_and_hangs_the_garland_after_the_fetch()
+    {
+        ProbeRun.Run(display, "phone remote configuration", ["--remote-config-phone", _output.Path], Patience);
+        var report = JsonSerializer.Deserialize<RemoteConfigProbe.PhoneReport>(File.ReadAllText(_output[RemoteConfigProbe.PhoneReportFile]))!;
+        File.Copy(_output[report.Before.Shot], _shots[report.Before.Shot], overwrite: true);
+        File.Copy(_output[report.After.Shot], _shots[report.After.Shot], overwrite: true);
+        var (before, after) = (PngImage.Load(_output[report.Before.Shot]), PngImage.Load(_output[report.After.Shot]));
+
+        Assert.True(Pixels.Count(before, report.Before.TitleArea, Palette.Accent) > 300, "the title is not in the theme's accent before the edit");
+        Assert.Equal(0, Pixels.Count(before, report.Before.TitleArea, EditedTitle));
+        Assert.True(Pixels.Count(after, report.After.TitleArea, EditedTitle) > 300, "the title is not drawn in the edited colour");
+        Assert.False(report.Before.GarlandShown);
+        Assert.True(report.After.GarlandShown);
+        Assert.Equal(0, Pixels.Count(before, report.After.GarlandArea, Palette.Danger));
+        Assert.True(Pixels.Count(after, report.After.GarlandArea, Palette.Danger) > 50, "no garland bulbs drawn");
+    }
 }

@@ -36,6 +36,18 @@ public static class RemoteConfigProbe
 
     public sealed record Report(Pass Before, Pass After);
 
+    /// <summary>The phone's server file after the edit: the brand title's colour and the winter garland on.</summary>
+    public const string EditedPhoneServer = """
+        { "phone_home_title_color": "#FF3B30", "active_seasonal_events": "easter,winter" }
+        """;
+
+    public const string PhoneReportFile = "remote-config-phone.json";
+    public const int PhoneWidth = 450, PhoneHeight = 900;
+
+    public sealed record PhonePass(string Shot, Rect TitleArea, Rect GarlandArea, bool GarlandShown);
+
+    public sealed record PhoneReport(PhonePass Before, PhonePass After);
+
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
 
     public static int Run(string output)
@@ -65,6 +77,64 @@ public static class RemoteConfigProbe
         probe.SaveReport(after.GamesShot, ReportFile, new Report(before, after));
         runtime.Dispose();
         return 0;
+    }
+
+    /// <summary>The phone app's full start-up in a portrait window, its join screen shot before and after the edit.</summary>
+    public static int RunPhone(string output)
+    {
+        if (!ProbeWindow.HasDisplay(ref output)) return ProbeWindow.NoDisplay;
+        var server = Path.Combine(Directory.CreateDirectory(Path.Combine(output, "cloud", "firebase")).FullName, "remote-config.json");
+        File.WriteAllText(server, "{}");
+        var facts = new DeviceFacts
+        {
+            Kind = DeviceKind.Handheld,
+            Model = "Phone",
+            ScreenWidth = PhoneWidth,
+            ScreenHeight = PhoneHeight,
+            Dpi = 160,
+            Orientation = ScreenOrientation.Portrait,
+            UniqueId = "remote-config-phone-probe",
+            PersistentDataPath = Directory.CreateDirectory(Path.Combine(output, "device")).FullName,
+        };
+        using var probe = new ProbeWindow(output, Title, facts, "phone", log: new Lounge.Engine.Logging.ConsoleLogSink());
+        var runtime = probe.Runtime;
+        runtime.Run(() =>
+        {
+            new Lounge.Engine.Raylib.RaylibDisplay(probe.Window).Attach();
+            Lounge.Platform.Eos.EosSettings.Backend = new Lounge.Platform.Eos.Wire.InProcessEosBackend(new Lounge.Platform.Eos.Service.EosService());
+            Lounge.Platform.Eos.EosSettings.ConfigFolder = Lounge.Framework.Core.AssetLoader.DataFolder;
+        });
+        Lounge.Services.ServicePlatform.Configure(runtime, Path.Combine(output, "cloud"), s => s.LatencySeconds = 0);
+        Lounge.Composition.LoungeComposition.Start(runtime, withScreens: true);
+        var clock = Stopwatch.StartNew();
+        bool Until(Func<bool> condition) => probe.Until(condition, clock, Limit);
+        if (!Until(() => Lounge.Screens.Phone.PhoneScreens.Current is not null && SplashScreen.DoesInstanceExist() is null
+            && ZelkRemoteSettingsController.DoesInstanceExist()?.IsInitialized() == true)) return Fail("no phone scene with remote values");
+        runtime.Run(() => Lounge.Screens.Phone.PhoneScreens.Current!.Onboarding.CloseOnboardingScreen());
+        var before = ShootPhone(probe, "phone-before.png");
+        File.WriteAllText(server, EditedPhoneServer);
+        var fetched = 0;
+        runtime.Run(() => ZelkRemoteSettingsController.Instance!.EvtRemoteSettingsFetch += _ => fetched++);
+        runtime.Run(() => ((ZelkFirebaseRemoteSettingsController)ZelkRemoteSettingsController.Instance!).ScheduleRemoteConfigFetch(useMinimumInterval: false));
+        if (!Until(() => fetched > 0)) return Fail("no fetch");
+        var after = ShootPhone(probe, "phone-after.png");
+        probe.SaveReport(after.Shot, PhoneReportFile, new PhoneReport(before, after));
+        runtime.Dispose();
+        return 0;
+    }
+
+    private static PhonePass ShootPhone(ProbeWindow probe, string file)
+    {
+        probe.Settle(40);
+        probe.Shot(file);
+        return probe.Runtime.Run(() =>
+        {
+            var home = Lounge.Screens.Phone.PhoneScreens.Current!.Home.Transform;
+            var parts = home.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true);
+            var title = parts.First(t => t.GameObject.Name == "Title");
+            var garland = parts.First(t => t.GameObject.Name == RemoteDecor.GarlandName);
+            return new PhonePass(file, ProbeWindow.InWindow(title, PhoneHeight), ProbeWindow.InWindow(garland, PhoneHeight), garland.GameObject.ActiveInHierarchy);
+        });
     }
 
     private static Pass Shoot(ProbeWindow probe, string name)
