@@ -127,6 +127,15 @@ public sealed class RemoteConfigInScenesTests
         var host = MainMenuTests.HostAtHome(rig);
         var experiment = host.Run(() => EngineObject.FindFirstObjectByType<ButtonExperimentSettingsLoader>()!);
         Assert.Equal("StoreButtonAccent", host.Run(() => experiment.ActiveButton!.GameObject.Name));
+        // Of the store's parts, the pointer over the button meets the experiment first, so that its clicks are reported.
+        var hit = host.Run(() =>
+        {
+            var results = new List<Lounge.Engine.UI.Events.RaycastResult>();
+            var at = ((Lounge.Engine.UI.RectTransform)experiment.Transform).GetWorldRect().Center;
+            Lounge.Engine.UI.Events.EventSystem.Current!.RaycastAll(new Lounge.Engine.UI.Events.PointerEventData(Lounge.Engine.UI.Events.EventSystem.Current!) { Position = at }, results);
+            return results.Select(r => r.GameObject.Name).FirstOrDefault(n => n.StartsWith("Store", StringComparison.Ordinal));
+        });
+        Assert.Equal(experiment.GameObject.Name, hit);
 
         host.Run(() => experiment.OnPointerClick(new Lounge.Engine.UI.Events.PointerEventData(Lounge.Engine.UI.Events.EventSystem.Current!)));
         rig.Harness.RunFrames(3);

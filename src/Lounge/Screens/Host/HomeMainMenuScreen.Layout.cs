@@ -6,6 +6,7 @@ using Lounge.Screens.Logos;
 using Lounge.UI.Layout;
 using Lounge.UI.Theme;
 using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
 using Lounge.Engine.UI.Layout;
 using Lounge.Engine.UI.Typography;
 using Lounge.Services.FeatureControls;
@@ -91,6 +92,7 @@ public sealed partial class HomeMainMenuScreen
         // The slot takes the pointer and hands the click to the shown variant.
         UiNodes.Image(slot, Color.Clear);
         var experiment = slot.GameObject.AddComponent<ButtonExperimentSettingsLoader>();
+        slot.GameObject.AddComponent<ExperimentPointerRelay>()._experiment = experiment;
         experiment._key = StoreVariantKey;
         experiment._defaultValue = StorePlainVariant;
         experiment._conversionEvent = StoreConversionEvent;
@@ -109,4 +111,18 @@ public sealed partial class HomeMainMenuScreen
         experiment._variants = [Variant("StoreButton", StorePlainVariant, primary: false), Variant("StoreButtonAccent", StoreAccentVariant, primary: true)];
         return experiment;
     }
+}
+
+/// <summary>Hands the pointer's hover and press on an experiment's slot to its shown button, which the slot covers.</summary>
+internal sealed class ExperimentPointerRelay : Lounge.Engine.Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+{
+    internal ButtonExperimentSettingsLoader? _experiment;
+
+    public void OnPointerEnter(PointerEventData eventData) => _experiment?.ActiveButton?.OnPointerEnter(eventData);
+
+    public void OnPointerExit(PointerEventData eventData) => _experiment?.ActiveButton?.OnPointerExit(eventData);
+
+    public void OnPointerDown(PointerEventData eventData) => _experiment?.ActiveButton?.OnPointerDown(eventData);
+
+    public void OnPointerUp(PointerEventData eventData) => _experiment?.ActiveButton?.OnPointerUp(eventData);
 }
