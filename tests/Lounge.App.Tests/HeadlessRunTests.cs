@@ -24,6 +24,9 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.DoesNotContain("Main Game Controller's State Machine is null", log);
         Assert.Contains("INFO Initializing State Machine", log);
         Assert.Contains("INFO Game Initialized!", log);
+        // The first scene's feature flags start before any screen has asked for a flag.
+        Assert.Contains("INFO [FeatureFlagsController.Start] [1] Feature Flags per Key count: 0", log);
+        Assert.Contains("INFO [FeatureFlagsController.Start] [2] Feature Flags per Key count: 0", log);
         // The splash's entrance plays to its end; without a window nothing pauses the application.
         Assert.Matches(@"INFO \[SplashScreen\.OnSplashTimelineStopped\] Splash Timeline stopped\. Elapsed: \d+ms", log);
         Assert.DoesNotContain("[WindowPause]", log);

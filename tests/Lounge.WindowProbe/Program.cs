@@ -26,6 +26,8 @@ internal static class Program
         if (args is ["--zariz", var zarizFolder, var zarizView, var zarizLanguage]) return ZarizProbe.Run(Directory.CreateDirectory(zarizFolder).FullName, zarizView, zarizLanguage);
         if (args is ["--zariz-countdown", var countdownFolder, var countdownLanguage]) return ZarizCountdownProbe.Run(countdownFolder, countdownLanguage);
         if (args is ["--home-focus", var focusFolder, var focusLanguage]) return HomeFocusProbe.Run(focusFolder, focusLanguage);
+        if (args is ["--remote-config", var remoteFolder]) return RemoteConfigProbe.Run(remoteFolder);
+        if (args is ["--remote-config-phone", var remotePhoneFolder]) return RemoteConfigProbe.RunPhone(remotePhoneFolder);
         if (args is ["--overlays", var overlayFolder, var overlayLanguage]) return OverlayProbe.Run(overlayFolder, overlayLanguage);
         if (args is ["--icons", var iconsFolder]) return IconsProbe.Run(iconsFolder);
         if (args is ["--debug-overlay", var debugOverlayFolder]) return DebugOverlayProbe.Run(debugOverlayFolder);

@@ -62,6 +62,7 @@ internal static partial class FirstScene
         AddContentAndRuntimeServices(root);
         AddPlayersAndRole(root, initializeRoleOnStart);
         AddLiveOps(root);
+        AddFeatureControls(root);
         ScreenControllerScene.Build(root.Transform);
     }
 

@@ -1,10 +1,16 @@
 using System.Numerics;
+using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Party.Players;
 using Lounge.Screens.Logos;
 using Lounge.UI.Layout;
 using Lounge.UI.Theme;
 using Lounge.Engine.UI.Controls;
+using Lounge.Engine.UI.Events;
+using Lounge.Engine.UI.Layout;
+using Lounge.Engine.UI.Typography;
+using Lounge.Services.FeatureControls;
+using Lounge.Services.RemoteSettings;
 
 namespace Lounge.Screens.Host;
 
@@ -18,6 +24,15 @@ public sealed partial class HomeMainMenuScreen
     public const string HowToPlayTerm = "HOST_HOME/HOW_TO_PLAY";
     public const string DiscordTerm = "HOST_HOME/DISCORD";
     public const string StoreTerm = "HOST_HOME/STORE";
+
+    /// <summary>Remote keys of the home: the community button's flag, the store button's variant, the title's colour.</summary>
+    public const string CommunityFeatureKey = "feature_home_community";
+    public const string StoreVariantKey = "home_store_button_variant";
+    public const string TitleColorKey = "host_home_title_color";
+    public const string StorePlainVariant = "plain", StoreAccentVariant = "accent";
+    public const string StoreConversionEvent = "home_store_button_click";
+
+    private const float GarlandHeight = 44;
 
     private const float PlayButtonHeight = 120, ButtonHeight = 84;
     private const float LogoSize = 340;
@@ -40,8 +55,12 @@ public sealed partial class HomeMainMenuScreen
         MenuButton("HowToPlayButton", list, HowToPlayTerm, size).Button.OnClick.AddListener(screen.OnButton_HowToPlayPressed);
         MenuButton("SettingsButton", list, SettingsTerm, size).Button.OnClick.AddListener(screen.OnButton_Settings);
         MenuButton("CreditsButton", list, CreditsTerm, size).Button.OnClick.AddListener(screen.OnButton_Credits);
-        MenuButton("DiscordButton", list, DiscordTerm, size).Button.OnClick.AddListener(screen.OnButton_DiscordPressed);
-        MenuButton("StoreButton", list, StoreTerm, size).Button.OnClick.AddListener(screen.OnButton_WishlistPressed);
+        var discord = MenuButton("DiscordButton", list, DiscordTerm, size).Button;
+        discord.OnClick.AddListener(screen.OnButton_DiscordPressed);
+        var gate = screen.GameObject.AddComponent<FeatureFlagGate>();
+        gate._featureKey = CommunityFeatureKey;
+        gate._targets.Add(discord.GameObject);
+        StoreExperiment(screen, list, size);
         var quit = MenuButton("QuitButton", list, QuitTerm, size).Button;
         quit.OnClick.AddListener(screen.OnButton_Quit);
         screen._quitButton = quit.GameObject;
@@ -51,10 +70,59 @@ public sealed partial class HomeMainMenuScreen
         picker._logosAsset = ProductLogos.Asset;
         picker._image = logo.GameObject.AddComponent<RawImage>();
         picker._image.RaycastTarget = false;
+        RemoteDecor.Colour(screen.Transform.Find("Title")!.GameObject.GetComponent<Text>()!, TitleColorKey);
+        RemoteDecor.Garland((RectTransform)screen.Transform, GarlandHeight);
         screen.selectObjectOnScreenShow = true;
         screen.objectToSelectOnScreenShow = play.Button.GameObject;
         screen.SubtitleButtonConfigs = [new SubtitleButtonConfig(1, MainMenuSubtitleBar.SelectHintTerm, MenuInputAction.Ok),
             new SubtitleButtonConfig(3, MainMenuSubtitleBar.QrHintTerm, MenuInputAction.QrCode)];
         return screen;
     }
+
+    /// <summary>
+    /// The store button as a remote experiment: the variant named by the remote value shows (the plain one when none
+    /// matches), and a click on it is reported before the button takes it.
+    /// </summary>
+    private static ButtonExperimentSettingsLoader StoreExperiment(HomeMainMenuScreen screen, RectTransform list, Vector2 size)
+    {
+        var slot = UiNodes.Node("StoreExperiment", list, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size);
+        var element = slot.GameObject.AddComponent<LayoutElement>();
+        element.PreferredWidth = size.X;
+        element.PreferredHeight = size.Y;
+        // The slot takes the pointer and hands the click to the shown variant.
+        UiNodes.Image(slot, Color.Clear);
+        var experiment = slot.GameObject.AddComponent<ButtonExperimentSettingsLoader>();
+        slot.GameObject.AddComponent<ExperimentPointerRelay>()._experiment = experiment;
+        experiment._key = StoreVariantKey;
+        experiment._defaultValue = StorePlainVariant;
+        experiment._conversionEvent = StoreConversionEvent;
+        ButtonExperimentVariant Variant(string name, string id, bool primary)
+        {
+            var button = MenuButton(name, slot, StoreTerm, size, primary);
+            button.Button.RectTransform.Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+            button.Face.RaycastTarget = false;
+            button.Button.OnClick.AddListener(screen.OnButton_WishlistPressed);
+            var variant = button.Button.GameObject.AddComponent<ButtonExperimentVariant>();
+            variant._id = id;
+            variant._button = button.Button;
+            button.Button.GameObject.SetActive(!primary);
+            return variant;
+        }
+        experiment._variants = [Variant("StoreButton", StorePlainVariant, primary: false), Variant("StoreButtonAccent", StoreAccentVariant, primary: true)];
+        return experiment;
+    }
+}
+
+/// <summary>Hands the pointer's hover and press on an experiment's slot to its shown button, which the slot covers.</summary>
+internal sealed class ExperimentPointerRelay : Lounge.Engine.Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+{
+    internal ButtonExperimentSettingsLoader? _experiment;
+
+    public void OnPointerEnter(PointerEventData eventData) => _experiment?.ActiveButton?.OnPointerEnter(eventData);
+
+    public void OnPointerExit(PointerEventData eventData) => _experiment?.ActiveButton?.OnPointerExit(eventData);
+
+    public void OnPointerDown(PointerEventData eventData) => _experiment?.ActiveButton?.OnPointerDown(eventData);
+
+    public void OnPointerUp(PointerEventData eventData) => _experiment?.ActiveButton?.OnPointerUp(eventData);
 }

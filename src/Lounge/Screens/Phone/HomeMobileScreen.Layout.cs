@@ -4,12 +4,19 @@ using Lounge.UI.Theme;
 using Lounge.UI.Layout;
 using Lounge.Engine.UI.Controls;
 using Lounge.Engine.UI.Typography;
+using Lounge.Services.RemoteSettings;
 namespace Lounge.Screens.Phone;
 
 public sealed partial class HomeMobileScreen
 {
     /// <summary>The brand title, larger than a screen title.</summary>
     private const float BrandTitleSize = TypeScale.PhoneTitle * 1.4f;
+
+    /// <summary>Remote keys of the join screen: the brand title's colour, and the black-list kind of phones that cannot scan.</summary>
+    public const string TitleColorKey = "phone_home_title_color";
+    public const string QrCameraBlacklistKind = "blacklist_qr_camera";
+
+    private const float GarlandHeight = 60;
 
     /// <summary>The height of the notice line under the buttons.</summary>
     private const float NoticeHeight = 150;
@@ -27,8 +34,10 @@ public sealed partial class HomeMobileScreen
         home.SetScreenState(true);
         var main = PhoneWidgets.Stretch("Main", home.Transform);
         home.HomeScreenMainCanvasGroup = main.GameObject.AddComponent<CanvasGroup>();
-        ThemeWidgets.Label(UiNodes.Node("Title", main, new Vector2(0, 0.86f), new Vector2(1, 0.96f), Vector2.Zero, new Vector2(-PhoneSizes.TextInset, 0)),
+        var title = ThemeWidgets.Label(UiNodes.Node("Title", main, new Vector2(0, 0.86f), new Vector2(1, 0.96f), Vector2.Zero, new Vector2(-PhoneSizes.TextInset, 0)),
             "Lounge", BrandTitleSize, Palette.Accent, TextAnchor.MiddleCenter, bold: true);
+        RemoteDecor.Colour(title, TitleColorKey);
+        RemoteDecor.Garland(main, GarlandHeight);
 
         ThemeWidgets.Term(PhoneWidgets.Row(main, "NicknameLabel", 0.79f, PhoneSizes.LabelRowHeight), PhoneTerms.NicknameLabel, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleLeft, minSize: TypeScale.PhoneMinimum);
         home.NicknameInputField = PhoneWidgets.Field(main, "Nickname", PhoneTerms.NicknameHint, 0.72f, 32);
@@ -41,6 +50,12 @@ public sealed partial class HomeMobileScreen
         var qr = ThemeWidgets.Button("ScanQr", main, PhoneTerms.ScanQr, new Vector2(PhoneSizes.WideButtonWidth, PhoneSizes.ButtonHeight), labelSize: TypeScale.PhoneButton);
         PhoneWidgets.Place(qr.Button.RectTransform, 0.34f);
         home.OpenQrReaderButton = qr.Button;
+        // Decided when the button wakes: inactive while the check is set up.
+        qr.Button.GameObject.SetActive(false);
+        var blacklist = qr.Button.GameObject.AddComponent<CheckBlacklist>();
+        blacklist._targetBlackListKind = QrCameraBlacklistKind;
+        blacklist._actionOnBlacklistedDevice = BlacklistAction.DisableObject;
+        qr.Button.GameObject.SetActive(true);
 
         var notice = ThemeWidgets.Label(PhoneWidgets.Row(main, "Notice", 0.25f, NoticeHeight), "", TypeScale.PhoneBody, Palette.Warning, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
         notice.RichText = false;

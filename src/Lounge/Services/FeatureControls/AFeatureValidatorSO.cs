@@ -72,3 +72,17 @@ public abstract class AEndpointFeatureValidatorSO : AFeatureValidatorSO
         return false;
     }
 }
+
+/// <summary>An endpoint validator set by content: its feature key, fallback, address and the text the final address must hold.</summary>
+public sealed class EndpointFeatureValidatorSO : AEndpointFeatureValidatorSO
+{
+    public static EndpointFeatureValidatorSO Create(string featureKey, bool fallbackValue, string endpointUrl, string finalUriRequired)
+    {
+        var validator = Create<EndpointFeatureValidatorSO>();
+        validator._featureKey = featureKey;
+        validator._fallbackValue = fallbackValue;
+        validator.EndpointUrlToCheck = endpointUrl;
+        validator.FinalUriRequiredToValidate = finalUriRequired;
+        return validator;
+    }
+}

@@ -14,6 +14,7 @@ using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Platform.Content;
 using Lounge.Services.Backend;
+using Lounge.Services.FeatureControls;
 using Lounge.UI.Controls;
 using Lounge.UI.Layout;
 using Lounge.UI.Screens;
@@ -31,6 +32,9 @@ namespace Lounge.Screens.Host.GameSelection;
 public sealed partial class GameSelectionMainMenuServerScreen : MainMenuSubScreen
 {
     public const string RemoteSettingsGameStatusPrefix = "game_status_";
+
+    /// <summary>A game's feature flag: its entry is listed only while the flag is released for the interface language.</summary>
+    public const string GameFeatureFlagPrefix = "feature_game_";
     public const string AllGamesLog = "[GameSelectionScreen.RefreshAvailableGames] All games override release status is {0}";
     public const string DevOverrideLog = "[GameSelectionScreen.RefreshAvailableGames] Dev override release status is {0}";
     public const string SimulatingLog = "[GameSelectionScreen.Start] Simulating as outside editor. Will set some flags to false.";
@@ -64,6 +68,10 @@ public sealed partial class GameSelectionMainMenuServerScreen : MainMenuSubScree
     private bool _devUser;
     private bool _demo;
     private DeviceTypeExtended _deviceType;
+    private readonly List<Action<FeatureFlag, FeatureFlagsController>> _gameFlagListeners = [];
+    private readonly HashSet<string> _listenedGameFlags = new(StringComparer.Ordinal);
+    private FeatureFlagsController? _featureFlags;
+    private bool _gameFlagsChanged;
 
     public override MainMenuState MenuState => MainMenuState.GameSelectionScreen;
 
@@ -96,7 +104,41 @@ public sealed partial class GameSelectionMainMenuServerScreen : MainMenuSubScree
     {
         base.OnDestroy();
         ClearItems();
+        if (_featureFlags is not null && IsAlive(_featureFlags))
+            foreach (var listener in _gameFlagListeners) _featureFlags.RemoveListenerFromFeatureFlagChanges(listener);
     }
+
+    /// <summary>A changed game flag rebuilds the list once, and only when the games it lists change.</summary>
+    protected override void Update()
+    {
+        base.Update();
+        if (!_gameFlagsChanged) return;
+        _gameFlagsChanged = false;
+        if (GameDataController.DoesInstanceExist()?.GameConfig is not { } catalogue) return;
+        var listed = catalogue.MiniGameConfigs.Where(c => IsListed(c, GetMiniGameReleaseStatus(c))).Select(c => c.Id);
+        if (!listed.SequenceEqual(_items.Select(i => i.GameId))) RefreshAvailableGames();
+    }
+
+    public static string GameFeatureFlagKey(BaseActivityConfigurationSO config) => GameFeatureFlagPrefix + config.Alias.ToLowerInvariant();
+
+    /// <summary>Whether the game's flag lets it be listed; follows the flag's changes from then on.</summary>
+    private bool FeatureReleased(BaseActivityConfigurationSO config)
+    {
+        if (FeatureFlagsController.DoesInstanceExist() is not { } flags) return true;
+        var key = GameFeatureFlagKey(config);
+        if (_listenedGameFlags.Add(key))
+        {
+            _featureFlags = flags;
+            Action<FeatureFlag, FeatureFlagsController> listener = (flag, _) => _gameFlagsChanged |= flag.Key == key;
+            _gameFlagListeners.Add(listener);
+            flags.AddListenerToFeatureFlagChanges(key, FeatureReleaseStatus.Production, listener);
+        }
+        return flags.IsFeatureAvailableForUsage(key, FeatureReleaseStatus.Production);
+    }
+
+    /// <summary>The build's all-games switch lists every released game whatever the device or the flags say.</summary>
+    private bool IsListed(BaseActivityConfigurationSO config, MiniGameReleaseStatus status) =>
+        PassesRelease(status) && (_allGamesForced || Available(config.GameAvailableFlags) && FeatureReleased(config));
 
     private void ClearItems()
     {
@@ -135,7 +177,7 @@ public sealed partial class GameSelectionMainMenuServerScreen : MainMenuSubScree
         foreach (var config in catalogue.MiniGameConfigs)
         {
             var status = GetMiniGameReleaseStatus(config);
-            if (!PassesRelease(status) || !_allGamesForced && !Available(config.GameAvailableFlags)) continue;
+            if (!IsListed(config, status)) continue;
             var item = Instantiate(_itemBlueprint, _listContainer?.Transform);
             item.Configure(config.Id, config.Title, _toggleGroup);
             if (config.Thumbnail is { } thumbnail && thumbnail.RuntimeKeyIsValid())
