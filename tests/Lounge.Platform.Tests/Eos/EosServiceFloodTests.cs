@@ -223,8 +223,51 @@ public sealed class EosServiceFloodTests(ITestOutputHelper output)
         Assert.NotNull(UserOf(last, ref id, $"device-{3 * service.MaxKnownUsers - 1}"));
     }
 
+    private static string DeveloperLogin(RawClient client, ref long id, string name)
+    {
+        var login = Ask(client, ++id, "auth.login", $$"""{"type":4,"id":"127.0.0.1:8015","token":"{{name}}"}""");
+        Assert.Equal((int)Result.Success, login.GetProperty("result").GetInt32());
+        return login.GetProperty("body").GetProperty("accessToken").GetString()!;
+    }
+
+    private static int EpicLogin(RawClient client, ref long id, string accessToken) =>
+        Ask(client, ++id, "connect.login", $$"""{"type":0,"token":"{{accessToken}}"}""").GetProperty("result").GetInt32();
+
     [Fact]
-    public void Connections_that_only_say_hello_never_keep_a_phone_out()
+    public void Developer_accounts_keep_one_token_each_and_the_service_remembers_a_bounded_number()
+    {
+        var service = new EosService { MaxKnownAccounts = 10 };
+        using var server = Serve(service, new ConcurrentQueue<string>());
+        long id = 0;
+        using (var client = new RawClient(server.LocalEndPoint.Port))
+        {
+            client.Hello();
+            var first = DeveloperLogin(client, ref id, "dev");
+            var second = DeveloperLogin(client, ref id, "dev");
+            Assert.Equal((int)Result.InvalidAuth, EpicLogin(client, ref id, first));
+            Assert.Equal((int)Result.InvalidUser, EpicLogin(client, ref id, second));
+            // An account that never logged a user in goes with its connection.
+            DeveloperLogin(client, ref id, "unused");
+        }
+        WaitForNoSessions(service);
+        Assert.Equal(1, service.KnownAccountCount);
+
+        // Accounts that did log a user in, more than are remembered: the ones used longest ago go first.
+        for (var round = 0; round < 3 * service.MaxKnownAccounts; round++)
+        {
+            using var client = new RawClient(server.LocalEndPoint.Port);
+            client.Hello();
+            Assert.Equal((int)Result.InvalidUser, EpicLogin(client, ref id, DeveloperLogin(client, ref id, $"dev-{round}")));
+        }
+        WaitForNoSessions(service);
+        Assert.Equal(service.MaxKnownAccounts, service.KnownAccountCount);
+    }
+
+    /// <summary>62 leave two slots free, 64 take every one: either way they are at most a share of the slots.</summary>
+    [Theory]
+    [InlineData(62)]
+    [InlineData(64)]
+    public void Connections_that_only_say_hello_never_keep_a_phone_out(int idleConnections)
     {
         var log = new ConcurrentQueue<string>();
         var service = new EosService();
@@ -233,15 +276,15 @@ public sealed class EosServiceFloodTests(ITestOutputHelper output)
         var idle = new List<RawClient>();
         try
         {
-            // Every slot taken by connections from four addresses, pinging to stay open, never signing in.
-            for (var i = 0; i < defaults.MaxClients; i++)
+            // Connections from four addresses, pinging to stay open, never signing in.
+            for (var i = 0; i < idleConnections; i++)
             {
                 var client = new RawClient(server.LocalEndPoint.Port, from: $"127.0.0.{2 + i / defaults.MaxClientsPerAddress}");
                 client.Hello();
                 idle.Add(client);
             }
             foreach (var client in idle) client.Send(RawClient.Frame("""{"id":0,"kind":"ping","body":{}}"""));
-            PhoneSignsInWithinASecond(server, seed: 710);
+            PhoneSignsInWithinASecond(server, seed: 710 + idleConnections);
             Assert.True(server.ClientCount <= defaults.MaxUnauthenticatedClients + 1, $"{server.ClientCount} connections open");
             Assert.Contains(log, l => l.Contains("closed: not signed in, its slot went to client", StringComparison.Ordinal));
 
