@@ -320,6 +320,32 @@ public sealed class EosServiceFloodTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_device_between_hello_and_sign_in_outlasts_a_flood_of_idle_connections_from_other_addresses()
+    {
+        var log = new ConcurrentQueue<string>();
+        using var server = Serve(new EosService(), log);
+        using var phone = new RawClient(server.LocalEndPoint.Port);
+        phone.Hello();
+        var idle = new List<RawClient>();
+        try
+        {
+            for (var i = 0; i < 48; i++)
+            {
+                var client = new RawClient(server.LocalEndPoint.Port, from: $"127.0.0.{2 + i / 16}");
+                client.Hello();
+                idle.Add(client);
+            }
+            long id = 0;
+            Assert.NotNull(SignIn(phone, ref id, "slow-phone"));
+            Assert.Contains(log, l => l.Contains("closed: not signed in, its slot went to client", StringComparison.Ordinal));
+        }
+        finally
+        {
+            foreach (var client in idle) client.Dispose();
+        }
+    }
+
+    [Fact]
     public void A_greeted_connection_that_never_signs_in_is_closed_at_the_deadline()
     {
         var log = new ConcurrentQueue<string>();

@@ -114,11 +114,15 @@ public sealed partial class EosService
             _accountsByName.Add(login.Token, account);
             _accounts.Add(account, new Known(login.Token));
         }
-        if (_accountSessions.TryGetValue(account, out var previous) && previous != session) previous.Accounts.Remove(account);
+        if (_accountSessions.TryGetValue(account, out var previous) && previous != session)
+        {
+            previous.Accounts.Remove(account);
+            if (previous.AccessTokens.Remove(account, out var moved)) _accessTokens.Remove(moved);
+        }
         _accountSessions[account] = session;
         session.Accounts.Add(account);
         _accounts[account].LastUse = ++_useSequence;
-        // One access token per account and connection: a new login replaces the one before.
+        // One access token per account: a new login replaces the one before.
         var accessToken = EosIds.NewSecret();
         if (session.AccessTokens.Remove(account, out var replaced)) _accessTokens.Remove(replaced);
         var hash = EosIds.Hash(accessToken);

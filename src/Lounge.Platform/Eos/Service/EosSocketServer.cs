@@ -128,7 +128,10 @@ public sealed class EosSocketServer : IDisposable
                 if (refusal is null && (_clients.Count >= _options.MaxClients || _clients.Count(c => !c.SignedIn) >= _options.MaxUnauthenticatedClients))
                 {
                     // Connections that have not signed in make room for a newcomer; signed-in ones keep their slots.
-                    evicted = _clients.Where(c => !c.SignedIn).MinBy(c => c.ConnectedAt);
+                    // The address holding most of them gives first, so a flood from a few addresses does not push
+                    // out a device that is just signing in from another.
+                    var waiting = _clients.Where(c => !c.SignedIn).ToArray();
+                    evicted = waiting.OrderByDescending(c => waiting.Count(w => w.Address.Equals(c.Address))).ThenBy(c => c.ConnectedAt).FirstOrDefault();
                     if (evicted is null) refusal = "the server is full";
                     else _clients.Remove(evicted);
                 }
