@@ -114,9 +114,10 @@ public sealed class EosServiceFloodTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// 20,000 developer logins with new names (or one name) on one connection, or 1,000 connections that each create
-    /// 4 device users and leave: at most <see cref="LeftoverBytes"/> stay once they are gone (before the bounds a
-    /// login stayed about 850 bytes, a user about 1 KB), and none of their accounts or users is remembered.
+    /// 20,000 developer logins with new names (or one name) on one connection, or 1,500 connections that each create
+    /// 4 device users and leave: at most <see cref="LeftoverBytes"/> stay once they are gone, and none of their
+    /// accounts or users is remembered. Unbounded, the new names left about 6 MB, the one name 1.3 MB (a token
+    /// each) and the users about 2 MB.
     /// </summary>
     [Theory]
     [InlineData(Flood.UniqueDeveloperLogins)]
@@ -153,7 +154,7 @@ public sealed class EosServiceFloodTests(ITestOutputHelper output)
     {
         if (flood == Flood.ReconnectsCreatingUsers)
         {
-            for (var round = 0; round < 1000; round++)
+            for (var round = 0; round < 1500; round++)
             {
                 using var client = new RawClient(server.LocalEndPoint.Port);
                 client.Hello();
