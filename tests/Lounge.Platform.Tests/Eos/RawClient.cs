@@ -13,7 +13,7 @@ internal sealed class RawClient : IDisposable
 
     public RawClient(int port, string from = "127.0.0.1")
     {
-        _tcp = new TcpClient(new IPEndPoint(IPAddress.Parse(from), 0));
+        _tcp = new TcpClient(new IPEndPoint(IPAddress.Parse(from), 0)) { NoDelay = true };
         _tcp.Connect(IPAddress.Loopback, port);
         _stream = _tcp.GetStream();
         _stream.ReadTimeout = 5000;

@@ -53,6 +53,7 @@ public sealed partial class EosService
         }
         var lobby = new EosServiceLobby(id, user, create with { LobbyId = id, LocalUserId = null });
         _lobbies.Add(id, lobby);
+        Keep(user);
         return new(Result.Success, new EosLobbyMessages.Answer(id, lobby.Snapshot()));
     }
 
@@ -87,6 +88,7 @@ public sealed partial class EosService
             if (LobbyCount(user) >= MaxLobbiesPerUser) return new(Result.LimitExceeded, new EosLobbyMessages.Answer(lobby.Id, null));
             if (lobby.Members.Count >= lobby.Settings.MaxMembers) return new(Result.LobbyTooManyPlayers, new EosLobbyMessages.Answer(lobby.Id, null));
             lobby.Members.Add(user);
+            Keep(user);
             NotifyMembers(lobby, user, LobbyMemberStatus.Joined, except: user);
         }
         return new(Result.Success, new EosLobbyMessages.Answer(lobby.Id, lobby.Snapshot()));

@@ -79,6 +79,8 @@ public sealed partial class EosService
         if (_links.ContainsKey(key)) return true;
         if (LinkCount(a) >= MaxLinksPerUser) return false;
         _links.Add(key, ++_linkSequence);
+        Keep(a);
+        Keep(b);
         return true;
     }
 

@@ -42,10 +42,10 @@ public sealed partial class EosService
             if (session.Closed) return;
             session.Closed = true;
             _sessions.Remove(session.Id);
-            foreach (var user in session.Users.ToArray()) LogOut(user, session);
-            foreach (var account in session.Accounts) _accountSessions.Remove(account);
-            session.Accounts.Clear();
+            var users = session.Users.ToArray();
+            foreach (var user in users) LogOut(user, session);
             ForgetSessionTokens(session);
+            ForgetUnused(session, users);
         }
     }
 

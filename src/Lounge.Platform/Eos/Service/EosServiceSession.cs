@@ -14,6 +14,27 @@ internal sealed class EosServiceSession(long id, Action<EosEnvelope> notify)
     public HashSet<ProductUserId> Users { get; } = [];
     public HashSet<EpicAccountId> Accounts { get; } = [];
 
+    /// <summary>The hash of the access token last issued here to each account.</summary>
+    public Dictionary<EpicAccountId, string> AccessTokens { get; } = [];
+
+    private volatile bool _signedIn;
+
+    /// <summary>A user is logged in here now; read without the service's lock.</summary>
+    public bool SignedIn
+    {
+        get => _signedIn;
+        set
+        {
+            _signedIn = value;
+            if (value) _everSignedIn = true;
+        }
+    }
+
+    private volatile bool _everSignedIn;
+
+    /// <summary>A user has been logged in here at some time.</summary>
+    public bool EverSignedIn => _everSignedIn;
+
     /// <summary>Continuance tokens issued to this session and not used yet.</summary>
     public int ContinuanceTokens { get; set; }
     public bool Closed { get; set; }

@@ -97,6 +97,8 @@ public sealed class EosSocketServer : IDisposable
         {
             if (!client.Greeted && now - client.ConnectedAt > _options.HelloTimeout.TotalMilliseconds)
                 client.Socket.Close($"no hello within {_options.HelloTimeout.TotalSeconds:0.###} s");
+            else if (client.Greeted && !client.EverSignedIn && now - client.ConnectedAt > _options.SignInTimeout.TotalMilliseconds)
+                client.Socket.Close($"no sign-in within {_options.SignInTimeout.TotalSeconds:0.###} s");
             else if (now - Volatile.Read(ref client.LastFrameAt) > _options.IdleTimeout.TotalMilliseconds)
                 client.Socket.Close($"silent for {_options.IdleTimeout.TotalSeconds:0.###} s");
         }
@@ -117,14 +119,25 @@ public sealed class EosSocketServer : IDisposable
             }
             var client = new Client(this, Interlocked.Increment(ref _nextClientId), socket);
             string? refusal;
+            Client? evicted = null;
             lock (_gate)
             {
                 refusal = _disposed ? "the server is stopping"
-                    : _clients.Count >= _options.MaxClients ? "the server is full"
                     : _clients.Count(c => c.Address.Equals(client.Address)) >= _options.MaxClientsPerAddress ? $"{_options.MaxClientsPerAddress} connections from that address are open"
                     : null;
+                if (refusal is null && (_clients.Count >= _options.MaxClients || _clients.Count(c => !c.SignedIn) >= _options.MaxUnauthenticatedClients))
+                {
+                    // Connections that have not signed in make room for a newcomer; signed-in ones keep their slots.
+                    // The address holding most of them gives first, so a flood from a few addresses does not push
+                    // out a device that is just signing in from another.
+                    var waiting = _clients.Where(c => !c.SignedIn).ToArray();
+                    evicted = waiting.OrderByDescending(c => waiting.Count(w => w.Address.Equals(c.Address))).ThenBy(c => c.ConnectedAt).FirstOrDefault();
+                    if (evicted is null) refusal = "the server is full";
+                    else _clients.Remove(evicted);
+                }
                 if (refusal is null) _clients.Add(client);
             }
+            evicted?.Socket.Close($"not signed in, its slot went to client {client.Id}");
             if (refusal is not null)
             {
                 Write($"client {client.Id} from {socket.RemoteEndPoint} refused: {refusal}");
@@ -159,6 +172,10 @@ public sealed class EosSocketServer : IDisposable
         public long LastFrameAt = Environment.TickCount64;
 
         public bool Greeted => _session is not null;
+
+        public bool SignedIn => _session?.SignedIn == true;
+
+        public bool EverSignedIn => _session?.EverSignedIn == true;
 
         private static IPAddress Normal(IPAddress address) => address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
 

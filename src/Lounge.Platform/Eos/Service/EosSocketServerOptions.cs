@@ -19,6 +19,15 @@ public sealed class EosSocketServerOptions
     /// <summary>Connections from one remote address beyond this many are closed at once, so one address cannot take every slot.</summary>
     public int MaxClientsPerAddress { get; init; } = 16;
 
+    /// <summary>
+    /// Connections without a logged-in user (before hello, or greeted and not signed in) beyond this many: the
+    /// oldest of them is closed to make room, so that they never take the slots of signed-in devices.
+    /// </summary>
+    public int MaxUnauthenticatedClients { get; init; } = 16;
+
+    /// <summary>A greeted client that has not logged a user in within this time of connecting is closed.</summary>
+    public TimeSpan SignInTimeout { get; init; } = TimeSpan.FromSeconds(60);
+
     /// <summary>A client that has not said hello within this time is closed.</summary>
     public TimeSpan HelloTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
