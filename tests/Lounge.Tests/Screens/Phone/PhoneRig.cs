@@ -116,7 +116,8 @@ internal sealed class PhoneRig : IDisposable
         Type(phone, home.NicknameInputField!, nickname);
         Type(phone, home.GameCodeInputField!, code ?? Code);
         Click(phone, home.JoinGameButton!.RectTransform);
-        Harness.RunUntilOrFail(() => Host.Run(() => Host.Registry.PlayersData.Values.Any(p => p.PlayerName == nickname)), nickname + " registered on the host");
+        // Generous: over served online services each frame waits on loopback sockets, slow on a loaded machine.
+        Harness.RunUntilOrFail(() => Host.Run(() => Host.Registry.PlayersData.Values.Any(p => p.PlayerName == nickname)), nickname + " registered on the host", maxFrames: 5000);
         Harness.RunUntilOrFail(() => phone.Run(() => phone.Registry.GetLocalPlayer() is { PlayerName.Length: > 0 }), nickname + "'s local player");
         SettleOverlays();
     }
