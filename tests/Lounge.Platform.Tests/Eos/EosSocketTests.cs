@@ -163,7 +163,7 @@ public sealed class EosSocketTests
         { "not an envelope", RawClient.Frame("[1,2,3]") },
         { "request before hello", RawClient.Frame("""{"id":1,"kind":"lobby.join","body":{"localUserId":null,"lobbyId":"ABCD"}}""") },
         { "hello with a mistyped body", RawClient.Frame("""{"id":0,"kind":"hello","body":{"protocol":"one"}}""") },
-        { "negative id", RawClient.Frame("""{"id":-4,"kind":"hello","body":{"protocol":1}}""") },
+        { "negative id", RawClient.Frame("""{"id":-4,"kind":"hello","body":{"protocol":2}}""") },
     };
 
     [Theory]
@@ -189,7 +189,7 @@ public sealed class EosSocketTests
     {
         using var server = StartServer(new EosService());
         using var client = new RawClient(server.LocalEndPoint.Port);
-        Assert.Equal("""{"id":0,"kind":"reply","result":0,"body":{"protocol":1}}""", client.Hello());
+        Assert.Equal("""{"id":0,"kind":"reply","result":0,"body":{"protocol":2}}""", client.Hello());
 
         client.Send(RawClient.Frame("""{"id":3,"kind":"lobby.teleport","body":{"x":1}}"""));
         Assert.Equal("""{"id":3,"kind":"reply","result":11}""", client.Read());
@@ -200,13 +200,15 @@ public sealed class EosSocketTests
         Assert.True(client.IsClosedByServer());
     }
 
-    [Fact]
-    public void A_client_of_another_protocol_version_is_told_so_and_closed()
+    [Theory]
+    [InlineData(1)] // relayed frames as JSON: refused before any of them is read as binary
+    [InlineData(99)]
+    public void A_client_of_another_protocol_version_is_told_so_and_closed(int version)
     {
         using var server = StartServer(new EosService());
         using var client = new RawClient(server.LocalEndPoint.Port);
-        client.Send(RawClient.Frame("""{"id":0,"kind":"hello","body":{"protocol":99}}"""));
-        Assert.Equal("""{"id":0,"kind":"reply","result":13,"body":{"protocol":1}}""", client.Read());
+        client.Send(RawClient.Frame($$$"""{"id":0,"kind":"hello","body":{"protocol":{{{version}}}}}"""));
+        Assert.Equal("""{"id":0,"kind":"reply","result":13,"body":{"protocol":2}}""", client.Read());
         Assert.True(client.IsClosedByServer());
     }
 
@@ -228,7 +230,7 @@ public sealed class EosSocketTests
                     lock (_clients) _clients.Add(client);
                     var stream = client.GetStream();
                     await ReadFrameAsync(stream);
-                    if (answerHello) await stream.WriteAsync(RawClient.Frame("""{"id":0,"kind":"reply","result":0,"body":{"protocol":1}}"""));
+                    if (answerHello) await stream.WriteAsync(RawClient.Frame("""{"id":0,"kind":"reply","result":0,"body":{"protocol":2}}"""));
                     await ReadFrameAsync(stream);
                     if (closeOnRequest) client.Dispose();
                 }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Net.Sockets;
+using Lounge.Engine.Logging;
 using Lounge.Platform.Eos.Sdk;
 using Lounge.Platform.Eos.Sdk.Auth;
 using Lounge.Platform.Eos.Sdk.P2P;
@@ -26,21 +28,17 @@ internal sealed class SocketEosLink(SocketEosBackend backend, IEosLinkEvents eve
 
     public override long Send(EosEnvelope envelope)
     {
-        var bytes = EosWire.Encode(envelope);
         lock (_gate)
         {
             if (_released) return _generation;
-            if (_connection is { Ready: true } ready)
-            {
-                ready.Socket!.Send(bytes);
-                return _generation;
-            }
-            _waiting.Add(bytes);
-            if (_connection is null)
-            {
-                _connection = new Connection(++_generation);
-                _ = ConnectAsync(_connection);
-            }
+            // Relayed frames number their routes per connection: encode for the one they go out on, in order.
+            var connection = _connection;
+            var start = connection is null;
+            connection ??= _connection = new Connection(++_generation);
+            var bytes = connection.Codec.Encode(envelope);
+            if (connection.Ready) connection.Socket!.Send(bytes);
+            else _waiting.Add(bytes);
+            if (start) _ = ConnectAsync(connection);
             return _generation;
         }
     }
@@ -95,15 +93,18 @@ internal sealed class SocketEosLink(SocketEosBackend backend, IEosLinkEvents eve
 
     private void OnFrame(Connection connection, byte[] payload)
     {
-        var envelope = EosWire.Decode(payload);
         if (connection.Ready)
         {
-            events.OnEnvelope(envelope);
+            if (connection.Codec.Decode(payload) is { } envelope) events.OnEnvelope(envelope);
             return;
         }
-        if (envelope.Kind != EosKinds.Reply || envelope.ResultCode != Result.Success)
+        // The handshake is JSON in every version, so a peer of another one is told apart from garbage.
+        var hello = EosWire.Decode(payload);
+        if (hello.Kind != EosKinds.Reply || hello.ResultCode != Result.Success)
         {
-            var why = envelope.ResultCode == Result.IncompatibleVersion ? "it speaks another protocol version" : "it refused the handshake";
+            var why = hello.ResultCode == Result.IncompatibleVersion
+                ? $"it speaks protocol version {EosWire.TryBody<EosMessages.Hello>(hello.Body)?.Protocol.ToString(CultureInfo.InvariantCulture) ?? "unknown"}, this device {EosWire.ProtocolVersion}"
+                : "it refused the handshake";
             connection.Socket!.Close($"the online service at {backend} cannot be used: {why}");
             return;
         }
@@ -152,6 +153,7 @@ internal sealed class SocketEosLink(SocketEosBackend backend, IEosLinkEvents eve
         public long Generation { get; } = generation;
         public FramedSocket? Socket { get; set; }
         public Timer? KeepAlive { get; set; }
+        public EosFrameCodec Codec { get; } = new(line => Log.Warning("[EosPlatform] " + line));
         public volatile bool Ready;
     }
 }
