@@ -200,6 +200,18 @@ public sealed class EosSocketTests
         Assert.True(client.IsClosedByServer());
     }
 
+    [Fact]
+    public void A_disposed_server_stops_accepting()
+    {
+        var server = StartServer(new EosService());
+        var port = server.LocalEndPoint.Port;
+        using (var before = new RawClient(port)) before.Hello();
+
+        server.Dispose();
+
+        Assert.Throws<SocketException>(() => new RawClient(port).Dispose());
+    }
+
     [Theory]
     [InlineData(1)] // relayed frames as JSON: refused before any of them is read as binary
     [InlineData(99)]

@@ -64,7 +64,7 @@ public sealed class EosSocketServer : IDisposable
         _listener = listener;
         var period = TimeSpan.FromMilliseconds(Math.Clamp(Math.Min(_options.HelloTimeout.TotalMilliseconds, _options.IdleTimeout.TotalMilliseconds) / 4, 10, 1000));
         _watch = new Timer(_ => CloseSilentClients(), null, period, period);
-        _ = Task.Run(() => AcceptLoopAsync(listener));
+        new Thread(() => AcceptLoop(listener)) { IsBackground = true, Name = "EOS server accept" }.Start();
     }
 
     /// <summary>Closes every client connection, as a network failure would, and keeps listening.</summary>
@@ -102,14 +102,15 @@ public sealed class EosSocketServer : IDisposable
         }
     }
 
-    private async Task AcceptLoopAsync(Socket listener)
+    // Accepting blocks a thread of its own: sockets stay in blocking mode, so each client's reader wakes straight from the kernel.
+    private void AcceptLoop(Socket listener)
     {
         while (true)
         {
             Socket socket;
             try
             {
-                socket = await listener.AcceptAsync().ConfigureAwait(false);
+                socket = listener.Accept();
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException)
             {

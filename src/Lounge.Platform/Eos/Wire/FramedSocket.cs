@@ -18,6 +18,9 @@ internal sealed class FramedSocket
 
     private static readonly TimeSpan FlushLimit = TimeSpan.FromSeconds(2);
 
+    /// <summary>Frames up to this size are written by their sender when the kernel has room; larger ones by a writer thread.</summary>
+    private const int InlineFrameBytes = 8 * 1024;
+
     private readonly Socket _socket;
     private readonly NetworkStream _stream;
     private readonly int _maxFrameBytes;
@@ -148,30 +151,25 @@ internal sealed class FramedSocket
         }
     }
 
-    /// <summary>Writes queued frames while this thread holds the turn; a write that cannot finish at once goes on in <see cref="FinishAsync"/>.</summary>
+    /// <summary>
+    /// Writes queued frames while this thread holds the turn, as long as the kernel takes each at once; a frame
+    /// that might wait (a large one, or a full send buffer) goes to a writer thread of its own, which waits for the
+    /// peer. Every operation on the socket is synchronous: the reader then wakes straight from the kernel.
+    /// </summary>
     private void Pump()
     {
         while (Interlocked.CompareExchange(ref _writing, 1, 0) == 0)
         {
-            while (_outgoing.TryDequeue(out var frame))
+            while (_outgoing.TryPeek(out var frame))
             {
                 if (IsClosed) return;
-                ValueTask write;
-                try
+                if (frame.Length > InlineFrameBytes || !Writable())
                 {
-                    write = _stream.WriteAsync(frame);
-                }
-                catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
-                {
-                    CloseLater("the connection failed while sending: " + e.Message);
+                    new Thread(Drain) { IsBackground = true, Name = "EOS framed writer" }.Start();
                     return;
                 }
-                if (!write.IsCompletedSuccessfully)
-                {
-                    _ = FinishAsync(write, frame.Length);
-                    return;
-                }
-                Interlocked.Add(ref _queuedBytes, -frame.Length);
+                _outgoing.TryDequeue(out _);
+                if (!Write(frame)) return;
             }
             Volatile.Write(ref _writing, 0);
             // A frame queued after the last look finds the turn taken, so look again once it is free.
@@ -180,22 +178,44 @@ internal sealed class FramedSocket
         if (Volatile.Read(ref _closeAfterFlush) is { } reason && _outgoing.IsEmpty && Volatile.Read(ref _writing) == 0) CloseLater(reason);
     }
 
-    // The pump runs inside senders, some under their owner's lock: the owner's clean-up must not run in there.
-    private void CloseLater(string reason) => ThreadPool.QueueUserWorkItem(_ => Close(reason));
-
-    private async Task FinishAsync(ValueTask write, int length)
+    private bool Writable()
     {
         try
         {
-            await write.ConfigureAwait(false);
+            return _socket.Poll(0, SelectMode.SelectWrite);
         }
-        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException)
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
-            Close("the connection failed while sending: " + e.Message);
-            return;
+            return false;
         }
-        Interlocked.Add(ref _queuedBytes, -length);
+    }
+
+    private bool Write(byte[] frame)
+    {
+        try
+        {
+            _stream.Write(frame);
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+        {
+            CloseLater("the connection failed while sending: " + e.Message);
+            return false;
+        }
+        Interlocked.Add(ref _queuedBytes, -frame.Length);
+        return true;
+    }
+
+    /// <summary>Writes the queue on the writer thread, holding the turn, then hands it back.</summary>
+    private void Drain()
+    {
+        while (_outgoing.TryDequeue(out var frame))
+        {
+            if (IsClosed || !Write(frame)) return;
+        }
         Volatile.Write(ref _writing, 0);
         Pump();
     }
+
+    // The pump runs inside senders, some under their owner's lock: the owner's clean-up must not run in there.
+    private void CloseLater(string reason) => ThreadPool.QueueUserWorkItem(_ => Close(reason));
 }

@@ -62,14 +62,15 @@ internal sealed class SocketEosLink(SocketEosBackend backend, IEosLinkEvents eve
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
         try
         {
-            using var limit = new CancellationTokenSource(timeout);
-            await socket.ConnectAsync(backend.Host, backend.Port, limit.Token).ConfigureAwait(false);
+            // A blocking connect on a pool thread: an asynchronous operation would leave the socket in a mode whose
+            // blocking reads wake through an extra thread, which relayed frames feel on every hop.
+            await Task.Run(() => socket.Connect(backend.Host, backend.Port)).WaitAsync(timeout).ConfigureAwait(false);
             EnableKeepAlive(socket);
         }
-        catch (Exception e) when (e is SocketException or OperationCanceledException or ArgumentException)
+        catch (Exception e) when (e is SocketException or TimeoutException or ArgumentException or ObjectDisposedException)
         {
             socket.Dispose();
-            var why = e is OperationCanceledException ? $"no answer within {backend.ConnectTimeoutSeconds:0.#} s" : e.Message;
+            var why = e is TimeoutException ? $"no answer within {backend.ConnectTimeoutSeconds:0.#} s" : e.Message;
             Lost(connection, $"cannot reach the online service at {backend}: {why}");
             return;
         }
