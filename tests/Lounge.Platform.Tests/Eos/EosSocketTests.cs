@@ -141,6 +141,17 @@ public sealed class EosSocketTests
     }
 
     [Fact]
+    public void A_service_of_the_older_version_is_refused_by_the_device_with_both_versions_named()
+    {
+        using var rig = new EosRig(seed: 405) { RealTime = true };
+        using var fake = new FakeServer(answerHello: true, closeOnRequest: false, helloReply: """{"id":0,"kind":"reply","result":13,"body":{"protocol":1}}""");
+        var (phone, platform) = rig.AddDevice("phone", Backend(fake.Port));
+        var options = new AuthLoginOptions { Credentials = new AuthCredentials { Id = "h:1", Token = "dev", Type = LoginCredentialType.Developer } };
+        Assert.Equal(Result.NoConnection, rig.Await<AuthLoginCallbackInfo>(phone, cb => platform.GetAuthInterface().Login(options, cb)).ResultCode);
+        Assert.Contains(phone.Log.Entries, e => e.Message.Contains("cannot be used: it speaks protocol version 1, this device 2", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void No_service_at_the_address_gives_no_connection()
     {
         using var rig = new EosRig(seed: 404) { RealTime = true };
@@ -230,7 +241,7 @@ public sealed class EosSocketTests
         private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
         private readonly List<TcpClient> _clients = [];
 
-        public FakeServer(bool answerHello, bool closeOnRequest)
+        public FakeServer(bool answerHello, bool closeOnRequest, string helloReply = """{"id":0,"kind":"reply","result":0,"body":{"protocol":2}}""")
         {
             _listener.Start();
             Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
@@ -242,7 +253,7 @@ public sealed class EosSocketTests
                     lock (_clients) _clients.Add(client);
                     var stream = client.GetStream();
                     await ReadFrameAsync(stream);
-                    if (answerHello) await stream.WriteAsync(RawClient.Frame("""{"id":0,"kind":"reply","result":0,"body":{"protocol":2}}"""));
+                    if (answerHello) await stream.WriteAsync(RawClient.Frame(helloReply));
                     await ReadFrameAsync(stream);
                     if (closeOnRequest) client.Dispose();
                 }
