@@ -74,8 +74,8 @@ public class LanVersusRawBenchmarks
     }
 }
 
-/// <summary>A host and a phone device over the project's LAN transport.</summary>
-internal sealed class ProjectPair : IDisposable
+/// <summary>A host and a phone device over the project's LAN transport (or, in a subclass, another transport).</summary>
+internal class ProjectPair : IDisposable
 {
     private DeviceRuntime _hostDevice = null!;
     private DeviceRuntime _phoneDevice = null!;
@@ -95,7 +95,7 @@ internal sealed class ProjectPair : IDisposable
     public void Start()
     {
         var clock = new ManualClock();
-        (_hostDevice, _host) = Add("host", clock, new LanTransport { BindAddress = "127.0.0.1", Port = 0 });
+        (_hostDevice, _host) = Add("host", clock, HostTransport);
         _hostDevice.Run(() =>
         {
             _host.ServerManager.RegisterBroadcast<PingMessage>((connection, m, _) =>
@@ -106,8 +106,7 @@ internal sealed class ProjectPair : IDisposable
             _host.ServerManager.StartConnection();
         });
         LanVersusRawBenchmarks.Until(() => _host.IsServerStarted, Step);
-        var port = (ushort)_host.TransportManager.GetTransport<LanTransport>()!.LocalPort;
-        (_phoneDevice, _phone) = Add("phone", clock, new LanTransport { ClientBindAddress = "127.0.0.1", ClientAddress = "127.0.0.1", Port = port });
+        (_phoneDevice, _phone) = Add("phone", clock, () => PhoneTransport(_host));
         _phoneDevice.Run(() =>
         {
             _phone.ClientManager.RegisterBroadcast<PingMessage>((_, _) => _answered++);
@@ -124,13 +123,26 @@ internal sealed class ProjectPair : IDisposable
         };
     }
 
-    private static (DeviceRuntime, NetworkManager) Add(string name, ManualClock clock, Transport transport)
+    protected virtual Transport HostTransport() => new LanTransport { BindAddress = "127.0.0.1", Port = 0 };
+
+    protected virtual Transport PhoneTransport(NetworkManager host) => new LanTransport
+    {
+        ClientBindAddress = "127.0.0.1",
+        ClientAddress = "127.0.0.1",
+        Port = (ushort)host.TransportManager.GetTransport<LanTransport>()!.LocalPort,
+    };
+
+    /// <summary>Runs once per device, before its network manager exists.</summary>
+    protected virtual void Prepare(string name, DeviceRuntime runtime) { }
+
+    private (DeviceRuntime, NetworkManager) Add(string name, ManualClock clock, Func<Transport> transport)
     {
         var runtime = new DeviceRuntime(new DeviceOptions { Name = name, Clock = clock, Seed = 1 });
+        Prepare(name, runtime);
         var manager = runtime.Run(() =>
         {
             var m = new GameObject("NetworkManager").AddComponent<NetworkManager>();
-            m.Transport = transport;
+            m.Transport = transport();
             m.Messages.Register<PingMessage>();
             return m;
         });
@@ -163,7 +175,7 @@ internal sealed class ProjectPair : IDisposable
         LanVersusRawBenchmarks.Until(_receivedAll, _step);
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         _phoneDevice.Dispose();
         _hostDevice.Dispose();

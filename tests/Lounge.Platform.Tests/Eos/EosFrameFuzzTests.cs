@@ -7,7 +7,7 @@ namespace Lounge.Platform.Tests.Eos;
 
 public sealed class EosFrameFuzzTests
 {
-    private const string Hello = """{"id":0,"kind":"hello","body":{"protocol":1}}""";
+    private const string Hello = """{"id":0,"kind":"hello","body":{"protocol":2}}""";
 
     private static readonly string[] Seeds =
     [
@@ -79,7 +79,7 @@ public sealed class EosFrameFuzzTests
         Assert.True(SpinWait.SpinUntil(() => log.Any(l => l.Contains("forged", StringComparison.Ordinal)), 5000));
 
         using var good = new RawClient(server.LocalEndPoint.Port);
-        Assert.Equal("""{"id":0,"kind":"reply","result":0,"body":{"protocol":1}}""", good.Hello());
+        Assert.Equal("""{"id":0,"kind":"reply","result":0,"body":{"protocol":2}}""", good.Hello());
         good.Send(RawClient.Frame("""{"id":9,"kind":"connect.login","body":{"type":10,"token":"device","displayName":"Player"}}"""));
         Assert.Contains("\"result\":3", good.Read());
         Assert.DoesNotContain(log, l => l.Contains("internal error", StringComparison.Ordinal));

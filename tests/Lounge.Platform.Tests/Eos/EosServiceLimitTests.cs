@@ -100,7 +100,7 @@ public sealed class EosServiceLimitTests
             Assert.True(hostile[4].IsClosedByServer());
             Assert.Equal(3, server.ClientCount);
             using var good = new RawClient(server.LocalEndPoint.Port);
-            Assert.Equal("""{"id":0,"kind":"reply","result":0,"body":{"protocol":1}}""", good.Hello());
+            Assert.Equal("""{"id":0,"kind":"reply","result":0,"body":{"protocol":2}}""", good.Hello());
             Assert.Contains(log, l => l.Contains("refused: 3 connections from that address are open", StringComparison.Ordinal));
         }
         finally

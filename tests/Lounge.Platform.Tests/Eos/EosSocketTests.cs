@@ -141,6 +141,17 @@ public sealed class EosSocketTests
     }
 
     [Fact]
+    public void A_service_of_the_older_version_is_refused_by_the_device_with_both_versions_named()
+    {
+        using var rig = new EosRig(seed: 405) { RealTime = true };
+        using var fake = new FakeServer(answerHello: true, closeOnRequest: false, helloReply: """{"id":0,"kind":"reply","result":13,"body":{"protocol":1}}""");
+        var (phone, platform) = rig.AddDevice("phone", Backend(fake.Port));
+        var options = new AuthLoginOptions { Credentials = new AuthCredentials { Id = "h:1", Token = "dev", Type = LoginCredentialType.Developer } };
+        Assert.Equal(Result.NoConnection, rig.Await<AuthLoginCallbackInfo>(phone, cb => platform.GetAuthInterface().Login(options, cb)).ResultCode);
+        Assert.Contains(phone.Log.Entries, e => e.Message.Contains("cannot be used: it speaks protocol version 1, this device 2", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void No_service_at_the_address_gives_no_connection()
     {
         using var rig = new EosRig(seed: 404) { RealTime = true };
@@ -163,7 +174,7 @@ public sealed class EosSocketTests
         { "not an envelope", RawClient.Frame("[1,2,3]") },
         { "request before hello", RawClient.Frame("""{"id":1,"kind":"lobby.join","body":{"localUserId":null,"lobbyId":"ABCD"}}""") },
         { "hello with a mistyped body", RawClient.Frame("""{"id":0,"kind":"hello","body":{"protocol":"one"}}""") },
-        { "negative id", RawClient.Frame("""{"id":-4,"kind":"hello","body":{"protocol":1}}""") },
+        { "negative id", RawClient.Frame("""{"id":-4,"kind":"hello","body":{"protocol":2}}""") },
     };
 
     [Theory]
@@ -189,7 +200,7 @@ public sealed class EosSocketTests
     {
         using var server = StartServer(new EosService());
         using var client = new RawClient(server.LocalEndPoint.Port);
-        Assert.Equal("""{"id":0,"kind":"reply","result":0,"body":{"protocol":1}}""", client.Hello());
+        Assert.Equal("""{"id":0,"kind":"reply","result":0,"body":{"protocol":2}}""", client.Hello());
 
         client.Send(RawClient.Frame("""{"id":3,"kind":"lobby.teleport","body":{"x":1}}"""));
         Assert.Equal("""{"id":3,"kind":"reply","result":11}""", client.Read());
@@ -201,12 +212,26 @@ public sealed class EosSocketTests
     }
 
     [Fact]
-    public void A_client_of_another_protocol_version_is_told_so_and_closed()
+    public void A_disposed_server_stops_accepting()
+    {
+        var server = StartServer(new EosService());
+        var port = server.LocalEndPoint.Port;
+        using (var before = new RawClient(port)) before.Hello();
+
+        server.Dispose();
+
+        Assert.Throws<SocketException>(() => new RawClient(port).Dispose());
+    }
+
+    [Theory]
+    [InlineData(1)] // relayed frames as JSON: refused before any of them is read as binary
+    [InlineData(99)]
+    public void A_client_of_another_protocol_version_is_told_so_and_closed(int version)
     {
         using var server = StartServer(new EosService());
         using var client = new RawClient(server.LocalEndPoint.Port);
-        client.Send(RawClient.Frame("""{"id":0,"kind":"hello","body":{"protocol":99}}"""));
-        Assert.Equal("""{"id":0,"kind":"reply","result":13,"body":{"protocol":1}}""", client.Read());
+        client.Send(RawClient.Frame($$$"""{"id":0,"kind":"hello","body":{"protocol":{{{version}}}}}"""));
+        Assert.Equal("""{"id":0,"kind":"reply","result":13,"body":{"protocol":2}}""", client.Read());
         Assert.True(client.IsClosedByServer());
     }
 
@@ -216,7 +241,7 @@ public sealed class EosSocketTests
         private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
         private readonly List<TcpClient> _clients = [];
 
-        public FakeServer(bool answerHello, bool closeOnRequest)
+        public FakeServer(bool answerHello, bool closeOnRequest, string helloReply = """{"id":0,"kind":"reply","result":0,"body":{"protocol":2}}""")
         {
             _listener.Start();
             Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
@@ -228,7 +253,7 @@ public sealed class EosSocketTests
                     lock (_clients) _clients.Add(client);
                     var stream = client.GetStream();
                     await ReadFrameAsync(stream);
-                    if (answerHello) await stream.WriteAsync(RawClient.Frame("""{"id":0,"kind":"reply","result":0,"body":{"protocol":1}}"""));
+                    if (answerHello) await stream.WriteAsync(RawClient.Frame(helloReply));
                     await ReadFrameAsync(stream);
                     if (closeOnRequest) client.Dispose();
                 }

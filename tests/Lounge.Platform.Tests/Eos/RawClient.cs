@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Lounge.Platform.Eos.Wire;
 
 namespace Lounge.Platform.Tests.Eos;
 
@@ -30,19 +31,29 @@ internal sealed class RawClient : IDisposable
 
     public string Hello()
     {
-        Send(Frame("""{"id":0,"kind":"hello","body":{"protocol":1}}"""));
+        Send(Frame("""{"id":0,"kind":"hello","body":{"protocol":2}}"""));
         return Read();
     }
 
     public void Send(byte[] bytes) => _stream.Write(bytes);
 
+    /// <summary>The next JSON frame's text; relayed frames (binary) before it are passed over.</summary>
     public string Read()
+    {
+        while (true)
+        {
+            var payload = ReadFrame();
+            if (!EosFrameCodec.IsRelayed(payload)) return Encoding.UTF8.GetString(payload);
+        }
+    }
+
+    public byte[] ReadFrame()
     {
         var header = new byte[4];
         _stream.ReadExactly(header);
         var payload = new byte[BinaryPrimitives.ReadInt32BigEndian(header)];
         _stream.ReadExactly(payload);
-        return Encoding.UTF8.GetString(payload);
+        return payload;
     }
 
     public bool IsClosedByServer()

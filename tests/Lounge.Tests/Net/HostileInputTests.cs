@@ -113,7 +113,7 @@ public sealed class HostileInputTests
                 good.Connect(IPAddress.Loopback, lobbyService.LocalEndPoint.Port);
                 var stream = good.GetStream();
                 stream.ReadTimeout = 1000;
-                stream.Write(Frame("""{"id":0,"kind":"hello","body":{"protocol":1}}"""));
+                stream.Write(Frame("""{"id":0,"kind":"hello","body":{"protocol":2}}"""));
                 var header = new byte[4];
                 stream.ReadExactly(header);
                 var reply = new byte[BinaryPrimitives.ReadInt32BigEndian(header)];

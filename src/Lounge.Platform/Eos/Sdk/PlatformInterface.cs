@@ -192,9 +192,9 @@ public sealed class PlatformInterface : IEosLinkEvents
                 case EosKinds.NoticeLoggedOut: _connect.OnLoggedOut(EosWire.Body<EosMessages.LoggedOut>(notice)); break;
                 case EosKinds.NoticeLobbyMember: _lobby.OnMemberNotice(EosWire.Body<EosLobbyMessages.MemberNotice>(notice)); break;
                 case EosKinds.NoticeLobbyUpdated: _lobby.OnUpdatedNotice(EosWire.Body<EosLobbyMessages.UpdatedNotice>(notice)); break;
-                case EosKinds.NoticeP2PPacket: _p2p.OnPacket(EosWire.Body<EosP2PMessage>(notice)); break;
-                case EosKinds.NoticeP2PAccepted: _p2p.OnAccepted(EosWire.Body<EosP2PMessage>(notice)); break;
-                case EosKinds.NoticeP2PClosed: _p2p.OnClosed(EosWire.Body<EosP2PMessage>(notice)); break;
+                case EosKinds.NoticeP2PPacket: _p2p.OnPacket(EosWire.P2P(notice)); break;
+                case EosKinds.NoticeP2PAccepted: _p2p.OnAccepted(EosWire.P2P(notice)); break;
+                case EosKinds.NoticeP2PClosed: _p2p.OnClosed(EosWire.P2P(notice)); break;
                     // A newer service may tell more; what this side does not know it leaves.
             }
         }

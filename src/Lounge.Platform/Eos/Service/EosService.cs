@@ -60,9 +60,9 @@ public sealed partial class EosService
             if (session.Closed) return Answer(request, new ServiceAnswer(Result.NoConnection));
             switch (request.Kind)
             {
-                case EosKinds.P2PSend: P2PSend(session, EosWire.Body<EosP2PMessage>(request)); return null;
-                case EosKinds.P2PAccept: P2PAccept(session, EosWire.Body<EosP2PMessage>(request)); return null;
-                case EosKinds.P2PClose: P2PClose(session, EosWire.Body<EosP2PMessage>(request)); return null;
+                case EosKinds.P2PSend: P2PSend(session, EosWire.P2P(request)); return null;
+                case EosKinds.P2PAccept: P2PAccept(session, EosWire.P2P(request)); return null;
+                case EosKinds.P2PClose: P2PClose(session, EosWire.P2P(request)); return null;
             }
             var answer = request.Kind switch
             {

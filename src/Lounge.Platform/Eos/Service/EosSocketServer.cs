@@ -64,7 +64,7 @@ public sealed class EosSocketServer : IDisposable
         _listener = listener;
         var period = TimeSpan.FromMilliseconds(Math.Clamp(Math.Min(_options.HelloTimeout.TotalMilliseconds, _options.IdleTimeout.TotalMilliseconds) / 4, 10, 1000));
         _watch = new Timer(_ => CloseSilentClients(), null, period, period);
-        _ = Task.Run(() => AcceptLoopAsync(listener));
+        new Thread(() => AcceptLoop(listener)) { IsBackground = true, Name = "EOS server accept" }.Start();
     }
 
     /// <summary>Closes every client connection, as a network failure would, and keeps listening.</summary>
@@ -104,14 +104,15 @@ public sealed class EosSocketServer : IDisposable
         }
     }
 
-    private async Task AcceptLoopAsync(Socket listener)
+    // Accepting blocks a thread of its own: sockets stay in blocking mode, so each client's reader wakes straight from the kernel.
+    private void AcceptLoop(Socket listener)
     {
         while (true)
         {
             Socket socket;
             try
             {
-                socket = await listener.AcceptAsync().ConfigureAwait(false);
+                socket = listener.Accept();
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException)
             {
@@ -164,6 +165,7 @@ public sealed class EosSocketServer : IDisposable
     private sealed class Client(EosSocketServer server, long id, Socket socket)
     {
         private volatile EosServiceSession? _session;
+        private readonly EosFrameCodec _codec = new(line => server.Write($"client {id}: {line}"));
 
         public long Id { get; } = id;
         public IPAddress Address { get; } = socket.RemoteEndPoint is IPEndPoint remote ? Normal(remote.Address) : IPAddress.None;
@@ -177,6 +179,12 @@ public sealed class EosSocketServer : IDisposable
 
         public bool EverSignedIn => _session?.EverSignedIn == true;
 
+        // Notices come from the service's lock and replies from the reader: one lock keeps relayed routes in wire order.
+        private void Send(EosEnvelope envelope)
+        {
+            lock (_codec) Socket.Send(_codec.Encode(envelope));
+        }
+
         private static IPAddress Normal(IPAddress address) => address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
 
         public void Start()
@@ -188,16 +196,17 @@ public sealed class EosSocketServer : IDisposable
         private void OnFrame(byte[] payload)
         {
             Volatile.Write(ref LastFrameAt, Environment.TickCount64);
-            var request = EosWire.Decode(payload);
             if (_session is null)
             {
-                Greet(request);
+                // The hello is JSON in every version; a relayed frame before it is not an envelope and closes the client.
+                Greet(EosWire.Decode(payload));
                 return;
             }
+            if (_codec.Decode(payload) is not { } request) return;
             if (request.Kind == EosKinds.Hello) throw new EosProtocolException("hello sent twice");
             if (request.Kind == EosKinds.Ping) return;
             var reply = server._service.Handle(_session, request);
-            if (reply is not null) Socket.Send(EosWire.Encode(reply));
+            if (reply is not null) Send(reply);
         }
 
         private void Greet(EosEnvelope request)
@@ -210,7 +219,7 @@ public sealed class EosSocketServer : IDisposable
                 Socket.CloseAfterFlush($"protocol version {hello.Protocol} is not {EosWire.ProtocolVersion}");
                 return;
             }
-            var session = server._service.OpenSession(notice => Socket.Send(EosWire.Encode(notice)));
+            var session = server._service.OpenSession(Send);
             _session = session;
             Socket.ReadLimit = server._options.MaxFrameBytes;
             // A close that raced this greeting may not have seen the session: end it here then.

@@ -8,12 +8,16 @@ namespace Lounge.Platform.Eos.Wire;
 
 /// <summary>
 /// Encoding of the service protocol: each frame is a 4-byte big-endian length followed by that many bytes of UTF-8
-/// JSON holding one <see cref="EosEnvelope"/>. The in-process backend encodes and decodes every frame too, so every
-/// flow test also covers the wire form.
+/// JSON holding one <see cref="EosEnvelope"/>, or a relayed frame in the binary form of <see cref="EosFrameCodec"/>.
+/// The in-process backend encodes and decodes every frame too, so every flow test also covers the wire form.
 /// </summary>
 internal static class EosWire
 {
-    public const int ProtocolVersion = 1;
+    /// <summary>
+    /// What both ends speak, said in the hello: 1 carried relayed frames as JSON with Base64 data, 2 carries them in
+    /// the binary form. A peer of another version is refused in the hello's reply, before any relayed frame.
+    /// </summary>
+    public const int ProtocolVersion = 2;
     public const int DefaultMaxFrameBytes = 1 << 20;
     public const int MaxKindLength = 64;
 
@@ -26,8 +30,9 @@ internal static class EosWire
         TypeInfoResolver = JsonTypeInfoResolver.Combine(EosWireJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
-    public static EosEnvelope Request(long id, string kind, object body) =>
-        new() { Id = id, Kind = kind, Body = JsonSerializer.SerializeToElement(body, body.GetType(), Json) };
+    public static EosEnvelope Request(long id, string kind, object body) => body is EosP2PMessage message
+        ? new() { Id = id, Kind = kind, P2P = message }
+        : new() { Id = id, Kind = kind, Body = JsonSerializer.SerializeToElement(body, body.GetType(), Json) };
 
     public static EosEnvelope Notice(string kind, object body) => Request(0, kind, body);
 
@@ -39,7 +44,15 @@ internal static class EosWire
         Body = body is null ? null : JsonSerializer.SerializeToElement(body, body.GetType(), Json),
     };
 
-    public static byte[] Encode(EosEnvelope envelope) => JsonSerializer.SerializeToUtf8Bytes(envelope, Json);
+    /// <summary>The JSON form of a frame; a relayed message goes in its body.</summary>
+    public static byte[] Encode(EosEnvelope envelope) => JsonSerializer.SerializeToUtf8Bytes(
+        envelope.P2P is { } message
+            ? new EosEnvelope { Id = envelope.Id, Kind = envelope.Kind, Result = envelope.Result, Body = JsonSerializer.SerializeToElement(message, Json) }
+            : envelope,
+        Json);
+
+    /// <summary>The relayed message of a frame, binary or JSON; a missing or mistyped one throws <see cref="EosProtocolException"/>.</summary>
+    public static EosP2PMessage P2P(EosEnvelope envelope) => envelope.P2P ?? Body<EosP2PMessage>(envelope);
 
     /// <summary>Reads one frame's JSON; anything but a well-formed envelope throws <see cref="EosProtocolException"/>.</summary>
     public static EosEnvelope Decode(ReadOnlySpan<byte> json)

@@ -1,13 +1,15 @@
 using System.Buffers.Binary;
 using System.Net.Sockets;
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 using Lounge.Platform.Eos.Sdk.Auth;
 namespace Lounge.Platform.Eos.Wire;
 
 /// <summary>
 /// A TCP connection carrying length-prefixed frames (4-byte big-endian length, then the payload). A background
-/// thread reads; sends are queued and written by a background task, so no caller ever blocks on the network.
-/// <c>onClosed</c> is raised exactly once, with the reason, on whichever thread noticed the end.
+/// thread reads. Sends are queued; the sender that finds no write in progress writes what the kernel takes at once
+/// itself (no thread hand-off on the way out) and leaves a write that would wait to a continuation, so no caller
+/// ever blocks on the network. <c>onClosed</c> is raised exactly once, with the reason, on whichever thread noticed
+/// the end.
 /// </summary>
 internal sealed class FramedSocket
 {
@@ -16,13 +18,17 @@ internal sealed class FramedSocket
 
     private static readonly TimeSpan FlushLimit = TimeSpan.FromSeconds(2);
 
+    /// <summary>Frames up to this size are written by their sender when the kernel has room; larger ones by a writer thread.</summary>
+    private const int InlineFrameBytes = 8 * 1024;
+
     private readonly Socket _socket;
     private readonly NetworkStream _stream;
     private readonly int _maxFrameBytes;
-    private readonly Channel<byte[]> _outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly ConcurrentQueue<byte[]> _outgoing = new();
     private Action<byte[]>? _onFrame;
     private Action<string>? _onClosed;
     private long _queuedBytes;
+    private int _writing;
     private int _closed;
     private string? _closeAfterFlush;
     private int _readLimit;
@@ -54,7 +60,7 @@ internal sealed class FramedSocket
         _onFrame = onFrame;
         _onClosed = onClosed;
         new Thread(ReadLoop) { IsBackground = true, Name = threadName }.Start();
-        _ = Task.Run(WriteLoopAsync);
+        Pump();
     }
 
     /// <summary>Queues one frame; false when the connection is closed or the frame too large to send.</summary>
@@ -67,23 +73,26 @@ internal sealed class FramedSocket
         payload.CopyTo(frame, 4);
         if (Interlocked.Add(ref _queuedBytes, frame.Length) > MaxQueuedBytes)
         {
-            // Closing here could run the owner's clean-up inside its own send: do it off this thread.
-            ThreadPool.QueueUserWorkItem(_ => Close("the peer does not read (send queue full)"));
+            CloseLater("the peer does not read (send queue full)");
             return false;
         }
-        return _outgoing.Writer.TryWrite(frame);
+        _outgoing.Enqueue(frame);
+        if (_onClosed is not null) Pump();
+        return true;
     }
 
     /// <summary>Sends what is queued (for at most two seconds) and then closes.</summary>
     public void CloseAfterFlush(string reason)
     {
-        if (Interlocked.CompareExchange(ref _closeAfterFlush, reason, null) is null) _outgoing.Writer.TryComplete();
+        if (Interlocked.CompareExchange(ref _closeAfterFlush, reason, null) is not null) return;
+        _ = Task.Delay(FlushLimit).ContinueWith(_ => Close(reason + " (the send did not finish in time)"), TaskScheduler.Default);
+        Pump();
     }
 
     public void Close(string reason)
     {
         if (Interlocked.Exchange(ref _closed, 1) != 0) return;
-        _outgoing.Writer.TryComplete();
+        _outgoing.Clear();
         try
         {
             _socket.Shutdown(SocketShutdown.Both);
@@ -142,22 +151,71 @@ internal sealed class FramedSocket
         }
     }
 
-    private async Task WriteLoopAsync()
+    /// <summary>
+    /// Writes queued frames while this thread holds the turn, as long as the kernel takes each at once; a frame
+    /// that might wait (a large one, or a full send buffer) goes to a writer thread of its own, which waits for the
+    /// peer. Every operation on the socket is synchronous: the reader then wakes straight from the kernel.
+    /// </summary>
+    private void Pump()
+    {
+        while (Interlocked.CompareExchange(ref _writing, 1, 0) == 0)
+        {
+            while (_outgoing.TryPeek(out var frame))
+            {
+                if (IsClosed) return;
+                if (frame.Length > InlineFrameBytes || !Writable())
+                {
+                    new Thread(Drain) { IsBackground = true, Name = "EOS framed writer" }.Start();
+                    return;
+                }
+                _outgoing.TryDequeue(out _);
+                if (!Write(frame)) return;
+            }
+            Volatile.Write(ref _writing, 0);
+            // A frame queued after the last look finds the turn taken, so look again once it is free.
+            if (_outgoing.IsEmpty) break;
+        }
+        if (Volatile.Read(ref _closeAfterFlush) is { } reason && _outgoing.IsEmpty && Volatile.Read(ref _writing) == 0) CloseLater(reason);
+    }
+
+    private bool Writable()
     {
         try
         {
-            await foreach (var frame in _outgoing.Reader.ReadAllAsync().ConfigureAwait(false))
-            {
-                if (IsClosed) return;
-                using var limit = Volatile.Read(ref _closeAfterFlush) is null ? null : new CancellationTokenSource(FlushLimit);
-                await _stream.WriteAsync(frame, limit?.Token ?? default).ConfigureAwait(false);
-                Interlocked.Add(ref _queuedBytes, -frame.Length);
-            }
-            if (Volatile.Read(ref _closeAfterFlush) is { } reason) Close(reason);
+            return _socket.Poll(0, SelectMode.SelectWrite);
         }
-        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException)
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
-            Close("the connection failed while sending: " + e.Message);
+            return false;
         }
     }
+
+    private bool Write(byte[] frame)
+    {
+        try
+        {
+            _stream.Write(frame);
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+        {
+            CloseLater("the connection failed while sending: " + e.Message);
+            return false;
+        }
+        Interlocked.Add(ref _queuedBytes, -frame.Length);
+        return true;
+    }
+
+    /// <summary>Writes the queue on the writer thread, holding the turn, then hands it back.</summary>
+    private void Drain()
+    {
+        while (_outgoing.TryDequeue(out var frame))
+        {
+            if (IsClosed || !Write(frame)) return;
+        }
+        Volatile.Write(ref _writing, 0);
+        Pump();
+    }
+
+    // The pump runs inside senders, some under their owner's lock: the owner's clean-up must not run in there.
+    private void CloseLater(string reason) => ThreadPool.QueueUserWorkItem(_ => Close(reason));
 }

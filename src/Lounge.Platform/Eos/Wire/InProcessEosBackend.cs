@@ -1,3 +1,4 @@
+using Lounge.Engine.Logging;
 using Lounge.Platform.Eos.Service;
 
 namespace Lounge.Platform.Eos.Wire;
@@ -18,11 +19,16 @@ public sealed class InProcessEosBackend(EosService service) : EosBackend
     {
         private readonly EosService _service;
         private readonly EosServiceSession _session;
+        private readonly EosFrameCodec _device = new(line => Log.Warning("[EosPlatform] " + line));
+        private readonly EosFrameCodec _server = new(line => Log.Warning("[EosService] " + line));
 
         public Link(EosService service, IEosLinkEvents events)
         {
             _service = service;
-            _session = service.OpenSession(notice => events.OnEnvelope(EosWire.Pass(notice)));
+            _session = service.OpenSession(notice =>
+            {
+                if (_server.PassTo(_device, notice) is { } passed) events.OnEnvelope(passed);
+            });
             Events = events;
         }
 
@@ -32,7 +38,8 @@ public sealed class InProcessEosBackend(EosService service) : EosBackend
 
         public override long Send(EosEnvelope envelope)
         {
-            var reply = _service.Handle(_session, EosWire.Pass(envelope));
+            if (_device.PassTo(_server, envelope) is not { } request) return 0;
+            var reply = _service.Handle(_session, request);
             if (reply is not null) Events.OnEnvelope(EosWire.Pass(reply));
             return 0;
         }

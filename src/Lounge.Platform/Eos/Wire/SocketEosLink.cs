@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Net.Sockets;
+using Lounge.Engine.Logging;
 using Lounge.Platform.Eos.Sdk;
 using Lounge.Platform.Eos.Sdk.Auth;
 using Lounge.Platform.Eos.Sdk.P2P;
@@ -26,21 +28,17 @@ internal sealed class SocketEosLink(SocketEosBackend backend, IEosLinkEvents eve
 
     public override long Send(EosEnvelope envelope)
     {
-        var bytes = EosWire.Encode(envelope);
         lock (_gate)
         {
             if (_released) return _generation;
-            if (_connection is { Ready: true } ready)
-            {
-                ready.Socket!.Send(bytes);
-                return _generation;
-            }
-            _waiting.Add(bytes);
-            if (_connection is null)
-            {
-                _connection = new Connection(++_generation);
-                _ = ConnectAsync(_connection);
-            }
+            // Relayed frames number their routes per connection: encode for the one they go out on, in order.
+            var connection = _connection;
+            var start = connection is null;
+            connection ??= _connection = new Connection(++_generation);
+            var bytes = connection.Codec.Encode(envelope);
+            if (connection.Ready) connection.Socket!.Send(bytes);
+            else _waiting.Add(bytes);
+            if (start) _ = ConnectAsync(connection);
             return _generation;
         }
     }
@@ -64,14 +62,15 @@ internal sealed class SocketEosLink(SocketEosBackend backend, IEosLinkEvents eve
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
         try
         {
-            using var limit = new CancellationTokenSource(timeout);
-            await socket.ConnectAsync(backend.Host, backend.Port, limit.Token).ConfigureAwait(false);
+            // A blocking connect on a pool thread: an asynchronous operation would leave the socket in a mode whose
+            // blocking reads wake through an extra thread, which relayed frames feel on every hop.
+            await Task.Run(() => socket.Connect(backend.Host, backend.Port)).WaitAsync(timeout).ConfigureAwait(false);
             EnableKeepAlive(socket);
         }
-        catch (Exception e) when (e is SocketException or OperationCanceledException or ArgumentException)
+        catch (Exception e) when (e is SocketException or TimeoutException or ArgumentException or ObjectDisposedException)
         {
             socket.Dispose();
-            var why = e is OperationCanceledException ? $"no answer within {backend.ConnectTimeoutSeconds:0.#} s" : e.Message;
+            var why = e is TimeoutException ? $"no answer within {backend.ConnectTimeoutSeconds:0.#} s" : e.Message;
             Lost(connection, $"cannot reach the online service at {backend}: {why}");
             return;
         }
@@ -95,15 +94,18 @@ internal sealed class SocketEosLink(SocketEosBackend backend, IEosLinkEvents eve
 
     private void OnFrame(Connection connection, byte[] payload)
     {
-        var envelope = EosWire.Decode(payload);
         if (connection.Ready)
         {
-            events.OnEnvelope(envelope);
+            if (connection.Codec.Decode(payload) is { } envelope) events.OnEnvelope(envelope);
             return;
         }
-        if (envelope.Kind != EosKinds.Reply || envelope.ResultCode != Result.Success)
+        // The handshake is JSON in every version, so a peer of another one is told apart from garbage.
+        var hello = EosWire.Decode(payload);
+        if (hello.Kind != EosKinds.Reply || hello.ResultCode != Result.Success)
         {
-            var why = envelope.ResultCode == Result.IncompatibleVersion ? "it speaks another protocol version" : "it refused the handshake";
+            var why = hello.ResultCode == Result.IncompatibleVersion
+                ? $"it speaks protocol version {EosWire.TryBody<EosMessages.Hello>(hello.Body)?.Protocol.ToString(CultureInfo.InvariantCulture) ?? "unknown"}, this device {EosWire.ProtocolVersion}"
+                : "it refused the handshake";
             connection.Socket!.Close($"the online service at {backend} cannot be used: {why}");
             return;
         }
@@ -152,6 +154,7 @@ internal sealed class SocketEosLink(SocketEosBackend backend, IEosLinkEvents eve
         public long Generation { get; } = generation;
         public FramedSocket? Socket { get; set; }
         public Timer? KeepAlive { get; set; }
+        public EosFrameCodec Codec { get; } = new(line => Log.Warning("[EosPlatform] " + line));
         public volatile bool Ready;
     }
 }

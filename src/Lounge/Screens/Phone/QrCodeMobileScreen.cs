@@ -27,7 +27,11 @@ public sealed partial class QrCodeMobileScreen : BaseClientScreen
     private string _qrCode = "";
     private float _webcamTextureWidth, _webcamTextureHeight;
     private Vector2 _fittedArea;
+    private static readonly Task<string?> s_nothing = Task.FromResult<string?>(null);
+
     private QrDecoder? _barCodeReader;
+    private byte[] _scanPixels = [];
+    private Task<string?>? _decode;
     private Routine? _readRoutine;
 
     public RawImage? RawImage { get; set; }
@@ -175,23 +179,31 @@ public sealed partial class QrCodeMobileScreen : BaseClientScreen
         if (ReferenceEquals(_webcamTexture, camera)) _webcamTexture = null;
     }
 
-    /// <summary>Takes the current frame, shows it, and decodes it on a worker thread; the task's text, or null.</summary>
+    /// <summary>
+    /// Takes the current frame, shows it, and decodes it on a worker thread; the task's text, or null. The main
+    /// thread only copies the frame into a buffer kept between scans (the camera may overwrite its own); the worker
+    /// reads it, flipped as the camera needs, into the decoder's own kept buffer. No scan starts while one runs.
+    /// </summary>
     private Task<string?> TryReadQRCodeFromCamera(QrDecoder decoder, ICameraFeed camera)
     {
         try
         {
-            if (!camera.TryGetFrame(out var frame, out var width, out var height) || width <= 0 || height <= 0) return Task.FromResult<string?>(null);
-            var pixels = frame.ToArray();
+            if (_decode is { IsCompleted: false }) return s_nothing;
+            if (!camera.TryGetFrame(out var frame, out var width, out var height) || width <= 0 || height <= 0) return s_nothing;
+            var length = width * height * 4;
+            if (frame.Length < length) return s_nothing;
+            var pixels = frame.Span[..length];
             ShowFrame(pixels, width, height);
+            if (_scanPixels.Length != length) _scanPixels = new byte[length];
+            pixels.CopyTo(_scanPixels);
+            var buffer = _scanPixels;
             var flipV = camera.VideoVerticallyMirrored || DebugForceFlipVertically;
             var flipH = DebugForceFlipHorizontally;
-            return Task.Run(() =>
+            return _decode = Task.Run(() =>
             {
                 try
                 {
-                    if (flipV) FlipTexturePixelsVertically(width, height, pixels);
-                    if (flipH) FlipTexturePixelsHorizontally(width, height, pixels);
-                    return decoder.Decode(pixels, width, height);
+                    return decoder.Decode(buffer, width, height, QrPixelFormat.Rgba32, 0, flipV, flipH);
                 }
                 catch (Exception e) when (e is ArgumentException or InvalidOperationException)
                 {
@@ -202,7 +214,7 @@ public sealed partial class QrCodeMobileScreen : BaseClientScreen
         catch (Exception e)
         {
             Log.Warning(e.Message);
-            return Task.FromResult<string?>(null);
+            return s_nothing;
         }
     }
 
@@ -222,7 +234,7 @@ public sealed partial class QrCodeMobileScreen : BaseClientScreen
         }
     }
 
-    private void ShowFrame(byte[] rgba, int width, int height)
+    private void ShowFrame(ReadOnlySpan<byte> rgba, int width, int height)
     {
         if (RawImage is null) return;
         if (_picture is null || _picture.Width != width || _picture.Height != height)

@@ -118,6 +118,66 @@ public sealed class QrScannerTests
         public void Dispose() => IsPlaying = false;
     }
 
+    /// <summary>A back camera that films plain grey for a number of frames taken, then a picture.</summary>
+    private sealed class LateCodeCamera(int width, int height, byte[] picture, int greyFrames) : ICameraSystem, ICameraFeed
+    {
+        private readonly byte[] _grey = Enumerable.Repeat((byte)128, width * height * 4).ToArray();
+
+        public int Taken { get; private set; }
+
+        public IReadOnlyList<CameraDevice> Devices { get; } = [new("Back", CameraKind.WideAngle, false, null, [new(width, height, 30)])];
+        public ICameraFeed Open(string? deviceName, int requestedWidth, int requestedHeight, int requestedFps) => this;
+        public string DeviceName => "Back";
+        public bool IsPlaying { get; private set; }
+        public int Width => width;
+        public int Height => height;
+        public bool VideoVerticallyMirrored => false;
+        public int VideoRotationAngle => 0;
+        public void Play() => IsPlaying = true;
+        public void Stop() => IsPlaying = false;
+
+        public bool TryGetFrame(out ReadOnlyMemory<byte> rgba, out int w, out int h)
+        {
+            (rgba, w, h) = (Taken++ < greyFrames ? _grey : picture, width, height);
+            return true;
+        }
+
+        public void Dispose() => IsPlaying = false;
+    }
+
+    [Fact]
+    public void Scanning_keeps_its_frame_buffers_between_scans_and_still_finds_the_code()
+    {
+        const int width = 1280, height = 720, grey = 8;
+        const string text = "https://play.example/join?lobby=NOPE";
+        using var rig = new PhoneRig(2209);
+        var phone = rig.AddPhone();
+        var camera = new LateCodeCamera(width, height, QrEncoder.Encode(text).ToRgbaFitted(width, height, quietZone: 4), grey);
+        phone.Run(() =>
+        {
+            CameraPlatform.Install(camera);
+            CameraPlatform.Install(new FixedPermissionRequester(PermissionAnswer.Granted));
+        });
+        rig.FinishOnboarding(phone);
+        var scanner = phone.Screens!.Scanner;
+        string? read = null;
+        phone.Run(() =>
+        {
+            scanner.OnQrCodeRead += t => read = t;
+            scanner.RequestOpen();
+        });
+        rig.RunUntilDecoded(() => camera.Taken >= 1, "the first scan");
+
+        // Devices step on this thread: what they allocate here is the main thread's.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.RunUntilDecoded(() => camera.Taken > grey, "the grey scans");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        rig.RunUntilDecoded(() => read is not null, "the code read");
+        Assert.Equal(text, read);
+        Assert.True(allocated < width * height * 4, $"{allocated} bytes allocated on the main thread over {grey} scans of {width * height * 4}-byte frames");
+    }
+
     [Theory]
     [InlineData(1280, 720, false)]
     [InlineData(720, 1280, false)]
