@@ -63,6 +63,7 @@ internal static partial class FirstScene
         AddPlayersAndRole(root, initializeRoleOnStart);
         AddLiveOps(root);
         ScreenControllerScene.Build(root.Transform);
+        Lounge.UI.Widgets.BlueLightTint.Build(root.Transform);
     }
 
     /// <summary>The audio controller with its music, effect-template and narration sources routed to the standard mixer.</summary>
