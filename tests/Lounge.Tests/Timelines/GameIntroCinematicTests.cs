@@ -3,6 +3,11 @@ using Lounge.Engine.Input;
 using Lounge.Engine.UI;
 using Lounge.Party.MiniGame.Messages;
 using Lounge.Party.Players;
+using Lounge.Composition;
+using Lounge.Games.Word.Dededuzaz;
+using Lounge.Games.Word.Zariz;
+using Lounge.Games.Word.Zodarerudoz;
+using Lounge.TestSupport;
 using Lounge.Tests.Screens.Host.InGame;
 using Lounge.Timelines;
 
@@ -144,5 +149,24 @@ public sealed class GameIntroCinematicTests
         Assert.Null(rig.Intro.Playing);
         Assert.Contains(rig.Overlays.Device.Log.Entries, e => e.Message == string.Format(null, GameIntroCinematic.MissingTimelineWarning, GameIntroCinematic.TimelineName));
         Assert.Equal(broken, rig.Overlays.Device.Errors.Any(e => e.Message.StartsWith("[TimelineLoader]", StringComparison.Ordinal)));
+    }
+
+    public static TheoryData<string> GameScenes =>
+        [ZarizGame.SceneName, DededuzazScene.SceneName, ZodarerudozScene.VersusSceneName, ZodarerudozScene.CoopSceneName];
+
+    [Theory]
+    [MemberData(nameof(GameScenes))]
+    public void Every_games_host_scene_as_the_app_loads_it_holds_the_intro(string scene)
+    {
+        using var harness = new DeviceHarness(seed: 39);
+        var host = harness.AddHost();
+        LoungeComposition.Start(host.Runtime, withScreens: true);
+        bool Shows(string name) => host.Run(() => host.Runtime.Scenes is { IsBusy: false } scenes && scenes.ActiveScene.Name == name);
+        harness.RunUntilOrFail(() => Shows(Lounge.Framework.States.SystemScenes.SplashScene), "the splash", maxFrames: 60);
+        host.Run(() => host.Runtime.Scenes.LoadScene(scene));
+        harness.RunUntilOrFail(() => Shows(scene), scene, maxFrames: 60);
+
+        var intros = host.Run(() => EngineObject.FindObjectsByType<GameIntroCinematic>().Select(i => i.GameObject.Scene?.Name ?? "").ToArray());
+        Assert.Equal([scene], intros);
     }
 }
