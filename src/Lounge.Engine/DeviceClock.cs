@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Lounge.Engine;
 
 /// <summary>
@@ -6,7 +8,10 @@ namespace Lounge.Engine;
 /// </summary>
 public static class DeviceClock
 {
-    private static readonly DeviceLocal<TimeProvider> s_provider = new(static () => TimeProvider.System);
+    /// <summary>"HH:MM": the time of day a process starts at instead of the machine's, for runs that must not depend on the hour.</summary>
+    public const string TimeOfDayVariable = "LOUNGE_TIME_OF_DAY";
+
+    private static readonly DeviceLocal<TimeProvider> s_provider = new(static () => AtTimeOfDay(Environment.GetEnvironmentVariable(TimeOfDayVariable)) ?? TimeProvider.System);
 
     public static TimeProvider Provider
     {
@@ -16,4 +21,18 @@ public static class DeviceClock
 
     /// <summary>The local date and time now.</summary>
     public static DateTimeOffset LocalNow => s_provider.Value.GetLocalNow();
+
+    /// <summary>A clock that reads the given time of day ("HH:MM") now and runs on with the machine's; null when the text is not one.</summary>
+    internal static TimeProvider? AtTimeOfDay(string? text) =>
+        TimeSpan.TryParseExact(text, @"hh\:mm", CultureInfo.InvariantCulture, out var time) && time < TimeSpan.FromDays(1) ? new TimeOfDayClock(time) : null;
+
+    private sealed class TimeOfDayClock(TimeSpan timeOfDay) : TimeProvider
+    {
+        private readonly DateTimeOffset _origin = System.GetUtcNow();
+        private readonly DateTimeOffset _start = new DateTimeOffset(System.GetUtcNow().UtcDateTime.Date, TimeSpan.Zero) + timeOfDay;
+
+        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+
+        public override DateTimeOffset GetUtcNow() => _start + (System.GetUtcNow() - _origin);
+    }
 }

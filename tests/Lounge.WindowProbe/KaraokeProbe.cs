@@ -62,7 +62,7 @@ public static class KaraokeProbe
     }
 
     /// <summary>The window rectangle (top left, y down) over the glyphs from one caret position to another.</summary>
-    private static Rect Glyphs(Text text, int from, int to, float screenHeight)
+    internal static Rect Glyphs(Text text, int from, int to, float screenHeight)
     {
         var local = text.RectTransform.Rect;
         var world = text.RectTransform.GetWorldRect();

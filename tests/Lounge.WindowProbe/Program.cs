@@ -20,6 +20,9 @@ internal static class Program
         if (args is ["--dialog", var longFolder, var description]) return DialogProbe.Run(longFolder, description);
         if (args is ["--pause", var pauseFolder, var language]) return PauseProbe.Run(pauseFolder, Enum.Parse<Lounge.Engine.SystemLanguage>(language));
         if (args is ["--karaoke", var karaokeFolder]) return KaraokeProbe.Run(karaokeFolder);
+        if (args is ["--game-intro", var introFolder, var introLanguage]) return GameIntroProbe.Run(introFolder, introLanguage);
+        if (args is ["--blue-light", var tintFolder, var tintHour, var tintAllowed])
+            return BlueLightProbe.Run(tintFolder, int.Parse(tintHour, System.Globalization.CultureInfo.InvariantCulture), tintAllowed == "on");
         if (args is ["--layout", var layoutFolder]) return LayoutProbe.Run(Directory.CreateDirectory(layoutFolder).FullName);
         if (args is ["--preview", var previewFolder, var model]) return PreviewProbe.Run(Directory.CreateDirectory(previewFolder).FullName, model);
         if (args is ["--phone", var phoneFolder, var phoneView, var phoneLanguage]) return PhoneScreensProbe.Run(Directory.CreateDirectory(phoneFolder).FullName, phoneView, phoneLanguage);

@@ -64,6 +64,7 @@ internal static partial class FirstScene
         AddLiveOps(root);
         AddFeatureControls(root);
         ScreenControllerScene.Build(root.Transform);
+        Lounge.UI.Widgets.BlueLightTint.Build(root.Transform);
     }
 
     /// <summary>The audio controller with its music, effect-template and narration sources routed to the standard mixer.</summary>

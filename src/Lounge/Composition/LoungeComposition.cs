@@ -86,7 +86,7 @@ public sealed class LoungeComposition : IStartupComposition
         scenes.Register(SystemScenes.SplashScene, _ => SplashTimeline.Attach(SplashScene.Build()));
         scenes.Register(SystemScenes.HostMainMenuScene, _ => MainMenuScene.Build());
         scenes.Register(SystemScenes.PhoneMainMenuScene, _ => PhoneScene.Build());
-        _games.RegisterScenes(scenes);
+        _games.RegisterScenes(scenes, () => GameIntroCinematic.Place());
     }
 
     Action<GameObject> IStartupComposition.FirstSceneControllers(ZelkBuildSettings? settings, bool initializeRoleOnStart)

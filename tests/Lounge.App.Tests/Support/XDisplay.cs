@@ -52,8 +52,13 @@ public sealed class XDisplay : IDisposable
         }
     }
 
-    /// <summary>Environment for a child process that should draw on this display.</summary>
-    public Dictionary<string, string?> ChildEnvironment() => new() { ["DISPLAY"] = Name, ["WAYLAND_DISPLAY"] = null };
+    /// <summary>Environment for a child process that should draw on this display, at a fixed noon: at night the blue-light tint would warm every screenshot.</summary>
+    public Dictionary<string, string?> ChildEnvironment() => new()
+    {
+        ["DISPLAY"] = Name,
+        ["WAYLAND_DISPLAY"] = null,
+        [Lounge.Engine.DeviceClock.TimeOfDayVariable] = "12:00",
+    };
 
     public void Dispose()
     {

@@ -50,10 +50,18 @@ public sealed class GameRegistry
     }
 
     /// <summary>Registers the host scenes' builders on the device's scenes and the phone screens' templates on the current device.</summary>
-    public void RegisterScenes(SceneManager scenes)
+    public void RegisterScenes(SceneManager scenes) => RegisterScenes(scenes, inEveryScene: null);
+
+    /// <summary>As <see cref="RegisterScenes(SceneManager)"/>; <paramref name="inEveryScene"/> adds what every game's host scene holds, after the game's own objects.</summary>
+    public void RegisterScenes(SceneManager scenes, Action? inEveryScene)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-        foreach (var (name, build) in _scenes) scenes.Register(name, _ => build());
+        foreach (var (name, build) in _scenes)
+            scenes.Register(name, _ =>
+            {
+                build();
+                inEveryScene?.Invoke();
+            });
         foreach (var (key, build) in _phoneScreens) ScreenBlueprints.Register(key, build);
     }
 
