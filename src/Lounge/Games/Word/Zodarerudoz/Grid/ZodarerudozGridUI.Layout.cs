@@ -107,7 +107,9 @@ public sealed partial class ZodarerudozGridUI
         var staggered = _staggered && !vertical;
         var slot = staggered ? StaggeredSlot(index, count) : Slot(index, count, vertical);
         var (min, max) = slot;
-        var rt = UiNodes.Node(name, parent, min, max, Vector2.Zero, new Vector2(-Spacing.Of(1), -Spacing.Of(1)));
+        // The lower lane's words stand further apart, so that the upper lane's pointers pass clear between them.
+        var inset = staggered && index % 2 == 1 ? Spacing.Of(2) : Spacing.Of(1);
+        var rt = UiNodes.Node(name, parent, min, max, Vector2.Zero, new Vector2(-inset, -Spacing.Of(1)));
         ThemeWidgets.Panel(rt, raised: true);
         var cell = rt.GameObject.AddComponent<ZodarerudozWordCellUI>();
         RectTransform idRt, wordRt;
