@@ -1,5 +1,6 @@
 using Lounge.App.Tests.Support;
 using Lounge.Engine;
+using Lounge.UI.Theme;
 using Lounge.WindowProbe;
 
 namespace Lounge.App.Tests;
@@ -28,6 +29,9 @@ public sealed class DialogWindowTests(XDisplay display)
         Assert.True(ink > 300, $"only {ink} pixels of the description's colour in its rectangle {ready.DescriptionRect}");
         Assert.True(Pixels.Count(shot, ready.TitleRect, Color.White, LightInk) > 100, "the title is not drawn");
         Assert.True(ready.Buttons[0].XMax < ready.Buttons[1].X, "the buttons do not run left to right");
+        // The focus starts on the last button: it alone is filled with the accent.
+        Assert.True(Pixels.Count(shot, ready.Buttons[1], Palette.Accent, 24) > ready.Buttons[1].Width * ready.Buttons[1].Height / 2, "the focused button is not filled with the accent");
+        Assert.Equal(0, Pixels.Count(shot, ready.Buttons[0], Palette.Accent, 24));
 
         probe.Click(ready.Buttons[0]);
 

@@ -28,7 +28,8 @@ public sealed class ZarizWindowTests(XDisplay display) : IDisposable
     private static readonly Rect TimeLimitTopEdge = new(700, 382, 160, 16);
     private static readonly Rect StartArea = new(660, 605, 280, 56), PlayAgainArea = new(585, 605, 240, 56), HostTable = new(395, 148, 490, 490),
         PhoneGrid = new(10, 360, 430, 440), PhoneHeader = new(60, 220, 330, 110), GameCard = new(50, 145, 205, 135);
-    private static readonly Color ThumbnailOrange = new(0xD5, 0x5E, 0x00);
+    // The light card backs of Zariz's thumbnail, a hand of cards.
+    private static readonly Color ThumbnailCardBack = Palette.TextSecondary;
 
     private readonly TempFolder _folder = new();
     private readonly Screenshots _shots = Screenshots.Kept("zariz");
@@ -47,7 +48,7 @@ public sealed class ZarizWindowTests(XDisplay display) : IDisposable
         // The leader's pad: OK pages through the new host's onboarding, OK opens the games (Zariz focused), OK picks it.
         party.OpenGames();
         host.WaitForLog(@"GameSelectionItem_Zariz\[GameSelectionItemUI\.OnSelect\]", Patience);
-        _shots.Save(host, "01-host-game-selection.png", shot => Pixels.Count(shot, GameCard, ThumbnailOrange, 30) > 1000, "Zariz's card with its thumbnail");
+        _shots.Save(host, "01-host-game-selection.png", shot => Pixels.Count(shot, GameCard, ThumbnailCardBack, 30) > 200, "Zariz's card with its thumbnail");
         party.PickGame("Zariz", "Zariz_Scene");
         _shots.Save(host, "02-host-setup.png", shot => Pixels.Count(shot, StartArea, Palette.Accent, 30) > 5000 && SetupTutorial.Shown(shot),
             "the setup overlay's Start button and its steps of how to play");
@@ -98,7 +99,7 @@ public sealed class ZarizWindowTests(XDisplay display) : IDisposable
         host.Click(LeaveButton.X, LeaveButton.Y);
         host.WaitForLog(@"TrackDesignEvent\(eventName:host_mg_close\)", Patience);
         host.WaitForLog(@"\[ZelkState-MainMenu_GS\] Addressable Scene Loaded: Host_MainMenu_Scene", Patience);
-        _shots.Save(host, "r5-host-game-selection.png", shot => Pixels.Count(shot, GameCard, ThumbnailOrange, 30) > 1000, "game selection again");
+        _shots.Save(host, "r5-host-game-selection.png", shot => Pixels.Count(shot, GameCard, ThumbnailCardBack, 30) > 200, "game selection again");
         foreach (var phone in phones) Assert.DoesNotContain("malformed", phone.Log, StringComparison.Ordinal);
     }
 

@@ -17,7 +17,7 @@ public sealed class ZodarerudozWindowTests(XDisplay display) : IDisposable
 
     // The game screen fills the phone's content area (window heights 108 to 810): the narrator's start button, the
     // guesser's first cell, the step to the next cell and the vote button.
-    private static readonly (int X, int Y) StartGuessing = (225, 698), FirstCell = (161, 316), CellStep = (80, 81), Vote = (225, 752);
+    private static readonly (int X, int Y) StartGuessing = (225, 698), FirstCell = (164, 350), CellStep = (76, 71), Vote = (225, 752);
 
     // The narrator's clue: the row's and the column's label, each at the left of its panel.
     private static readonly Rect RowClueLabel = new(40, 272, 100, 128), ColumnClueLabel = new(40, 427, 100, 128), StartArea = new(60, 660, 330, 76);

@@ -99,6 +99,37 @@ public sealed class PlayerIconLookTests
         }
     }
 
+    private static readonly string[] GameThumbnails = ["Zariz_Thumbnail", "Dededuzaz_Thumbnail", "ZodarerudozVersus_Thumbnail", "ZodarerudozCoop_Thumbnail"];
+
+    [Fact]
+    public void No_game_thumbnail_looks_like_a_player_icon_or_like_another_games_thumbnail()
+    {
+        using var rig = RoomOfEight();
+        var thumbnails = new Dictionary<string, Texture2D>();
+        rig.Host.Run(() =>
+        {
+            foreach (var key in GameThumbnails) AddressableAssetsController.DoesInstanceExist()!.TryLoadAsset<Texture2D>(key, (picture, _) => thumbnails[key] = picture);
+        });
+        rig.Harness.RunUntilOrFail(() => thumbnails.Count == GameThumbnails.Length, "every thumbnail loaded");
+        var (icons, pictures) = rig.Host.Run(() =>
+        {
+            var root = new GameObject("Looks").AddComponent<RectTransform>();
+            var drawn = rig.Host.Players.Select(p =>
+            {
+                var icon = PlayerIcons.Create("Icon" + p.ConnectionId, root, Side * 2);
+                icon.Configure(p, false);
+                return (Name: $"{p.PlayerName}'s icon", Look: IconLook(icon));
+            }).ToList();
+            return (drawn, GameThumbnails.Select(key => (Name: key, Look: Look(p => Over(Behind, Sample(thumbnails[key], p))))).ToList());
+        });
+
+        for (var i = 0; i < pictures.Count; i++)
+        {
+            foreach (var other in icons.Concat(pictures.Skip(i + 1)))
+                Assert.True(Difference(pictures[i].Look, other.Look) > 30, $"{pictures[i].Name} looks like {other.Name}");
+        }
+    }
+
     /// <summary>Screens that keep only the icon's picture, each showing a player in it.</summary>
     public static readonly TheoryData<string> PictureOnlyScreens = new() { "ranking row", "round results row", "Zariz wrong answer", "Zodarerudoz voter" };
 

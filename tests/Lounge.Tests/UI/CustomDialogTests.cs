@@ -9,6 +9,7 @@ using Lounge.Services.Backend;
 using Lounge.UI.Dialogs;
 using Lounge.UI.Layout;
 using Lounge.UI.Screens;
+using Lounge.UI.Theme;
 using Lounge.Engine.UI.Controls;
 using Lounge.Engine.UI.Events;
 using Lounge.Engine.UI.Typography;
@@ -81,6 +82,48 @@ public sealed class CustomDialogTests
         Assert.Same(buttons[0].GameObject, rig.Events.CurrentSelectedGameObject);
         rig.Events.SendMove(MoveDirection.Up);
         Assert.Same(buttons[0].GameObject, rig.Events.CurrentSelectedGameObject);
+        rig.Device.AssertNoErrors();
+    }
+
+    /// <summary>The host's quit question (confirm, then cancel) and a three-button one, in both presets.</summary>
+    public static TheoryData<string, int, int> FocusDialogs => new()
+    {
+        { "confirm-cancel", 1920, 1080 }, { "confirm-cancel", 1080, 2400 }, { "three", 1920, 1080 }, { "three", 1080, 2400 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FocusDialogs))]
+    public void Only_the_focused_button_is_filled_with_the_accent_and_its_label_stays_readable_as_Left_and_Right_move_it(string dialog, int width, int height)
+    {
+        using var rig = Rig(width, height);
+        CustomDialogModalScreen.ShowDialog(dialog == "three" ? ThreeButtons([])
+            : new CustomDialogConfig("UI/LEAVE_TITLE", null, "quit").AddButton(ButtonStyle.Contained, "UI/YES", null).AddButton(ButtonStyle.Text, "UI/NO", null));
+        var buttons = Dialog(rig).ActivePreset!.ButtonInstances;
+        rig.Frame();
+
+        void AssertFocusOn(int focused)
+        {
+            // Past the colour fades.
+            rig.Harness.AdvanceSeconds(0.5);
+            Assert.Same(buttons[focused].GameObject, rig.Events.CurrentSelectedGameObject);
+            for (var i = 0; i < buttons.Count; i++)
+            {
+                var face = buttons[i]._buttonBg!.DrawColor;
+                Assert.True(i == focused == (face == Palette.Accent), $"button {i} of {buttons.Count} is drawn {face.ToHex()} with button {focused} focused");
+                Assert.Equal(i == focused, buttons[i].GetComponent<FocusHighlight>()!.Outline.Enabled);
+                if (i == focused) Assert.Equal(Palette.TextOnAccent, buttons[i].ButtonText!.Color);
+                else Assert.NotEqual(Palette.TextOnAccent, buttons[i].ButtonText!.Color);
+            }
+        }
+
+        AssertFocusOn(buttons.Count - 1);
+        for (var i = buttons.Count - 2; i >= 0; i--)
+        {
+            rig.Events.SendMove(MoveDirection.Left);
+            AssertFocusOn(i);
+        }
+        rig.Events.SendMove(MoveDirection.Right);
+        AssertFocusOn(1);
         rig.Device.AssertNoErrors();
     }
 

@@ -13,6 +13,9 @@ public static class PartyContent
     /// <summary>A tutorial step's picture description drawn into a <see cref="Texture2D"/>.</summary>
     public const string TutorialPictureType = "TutorialPicture";
 
+    /// <summary>A game's thumbnail description drawn into a <see cref="Texture2D"/>.</summary>
+    public const string ThumbnailType = "GameThumbnail";
+
     /// <summary>A character model read into its blueprint <see cref="GameObject"/>.</summary>
     public const string CharacterModelType = "CharacterModel";
 
@@ -21,6 +24,7 @@ public static class PartyContent
     {
         Addressables.RegisterAssetType<Texture2D>(IconType, IconArt.Parse);
         Addressables.RegisterAssetType<Texture2D>(TutorialPictureType, TutorialArt.Parse);
+        Addressables.RegisterAssetType<Texture2D>(ThumbnailType, ThumbnailArt.Parse);
         Addressables.RegisterAssetType<GameObject>(CharacterModelType, CharacterModelAsset.Parse);
     }
 }

@@ -212,7 +212,7 @@ public static class TutorialArt
     /// Paints shapes one over another in unit coordinates (0..1, y down); each covers a pixel by its distance to the
     /// pixel's centre, so edges are smooth at any size.
     /// </summary>
-    private sealed class Canvas(int size)
+    internal sealed class Canvas(int size)
     {
         private readonly Vector4[] _pixels = new Vector4[size * size];
         private readonly float _pixel = 1f / size;

@@ -14,8 +14,8 @@ namespace Lounge.UI.Dialogs;
 
 /// <summary>
 /// Builds the pre-placed dialog in the theme: the scrim over the screen and a landscape and a portrait preset, each a
-/// raised rounded panel with its title on a darker strip and the theme's buttons (the contained one on the accent
-/// colour) with the theme's focus.
+/// raised rounded panel with its title on a darker strip and the theme's buttons, the focused one on the accent
+/// colour with the theme's focus.
 /// </summary>
 public static class CustomDialogScene
 {
@@ -81,9 +81,10 @@ public static class CustomDialogScene
         preset._description = description;
         preset._image = picture;
         preset._titleBox = titleBox.GameObject;
-        preset._buttonContainedBlueprint = BuildButton("Button_Contained", row, buttonSize, type, Palette.Accent, Palette.Accent, Palette.AccentPressed, Palette.TextOnAccent);
-        preset._buttonOutlinedBlueprint = BuildButton("Button_Outlined", row, buttonSize, type, Palette.SecondaryButton, Palette.SecondaryButton.WithAlpha((byte)0x48), Palette.SecondaryButton.WithAlpha((byte)0x60), Palette.TextPrimary);
-        preset._buttonTextBlueprint = BuildButton("Button_Text", row, buttonSize, type, Palette.SecondaryButton.WithAlpha((byte)0), Palette.SecondaryButton, Palette.SecondaryButton.WithAlpha((byte)0x60), Palette.TextSecondary);
+        // Only the focused button wears the accent: the primary one rests on a lighter face with an accent label.
+        preset._buttonContainedBlueprint = BuildButton("Button_Contained", row, buttonSize, type, Palette.SecondaryButton.WithAlpha((byte)0x40), Palette.SecondaryButton.WithAlpha((byte)0x60), Palette.Accent);
+        preset._buttonOutlinedBlueprint = BuildButton("Button_Outlined", row, buttonSize, type, Palette.SecondaryButton, Palette.SecondaryButton.WithAlpha((byte)0x48), Palette.TextPrimary);
+        preset._buttonTextBlueprint = BuildButton("Button_Text", row, buttonSize, type, Palette.SecondaryButton.WithAlpha((byte)0), Palette.SecondaryButton, Palette.TextSecondary);
         var voice = rt.GameObject.AddComponent<AudioSource>();
         voice.OutputAudioMixerGroup = AudioMixer.Default.FindGroup(AudioMixer.NarrationGroupName);
         preset._audioSource = voice;
@@ -91,10 +92,11 @@ public static class CustomDialogScene
     }
 
     /// <summary>
-    /// A button template of the theme: rounded, its face colours its colour set's, and the theme's focus outline and
-    /// scale, so that the focused one stands out.
+    /// A button template of the theme: rounded, its face its resting colour (a lighter one under the pointer), and
+    /// while focused the accent fill under a dark label with the theme's focus outline and scale, so that the focused
+    /// one, and only it, stands out.
     /// </summary>
-    private static CustomDialogButtonReferences BuildButton(string name, RectTransform row, Vector2 size, TypeSizes type, Color face, Color focus, Color pressed, Color textColor)
+    private static CustomDialogButtonReferences BuildButton(string name, RectTransform row, Vector2 size, TypeSizes type, Color face, Color hover, Color textColor)
     {
         var rt = UiNodes.Node(name, row, default, default, default, size);
         var element = rt.GameObject.AddComponent<LayoutElement>();
@@ -108,12 +110,12 @@ public static class CustomDialogScene
         button.Colors = ColorBlock.DefaultColorBlock with
         {
             NormalColor = face,
-            HighlightedColor = focus,
-            SelectedColor = focus,
-            PressedColor = pressed,
+            HighlightedColor = hover,
+            SelectedColor = Palette.Accent,
+            PressedColor = Palette.AccentPressed,
             DisabledColor = face.WithAlpha((byte)(face.A / 2)),
         };
-        rt.GameObject.AddComponent<FocusHighlight>();
+        var focus = rt.GameObject.AddComponent<FocusHighlight>();
         var textRt = UiNodes.Stretched("Text", rt);
         textRt.OffsetMin = new Vector2(Spacing.Of(2), 0);
         textRt.OffsetMax = new Vector2(-Spacing.Of(2), 0);
@@ -123,6 +125,7 @@ public static class CustomDialogScene
         references._button = button;
         references._buttonBg = bg;
         references._buttonText = text;
+        references._focus = focus;
         return references;
     }
 

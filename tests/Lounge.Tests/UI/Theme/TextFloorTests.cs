@@ -46,7 +46,7 @@ public sealed class TextFloorTests
 
     [Theory]
     [MemberData(nameof(LanguagesAndGridSizes))]
-    public void The_phone_grid_words_are_at_the_floor_or_above_and_break_only_words_wider_than_a_cell(string language, int size)
+    public void The_phone_grid_words_are_at_the_floor_or_above_and_each_stays_whole(string language, int size)
     {
         using var rig = new TextFloorRig(450, 900, language);
         // The phone's game area: the room screen's content, between its top bar and its tabs.
@@ -56,7 +56,12 @@ public sealed class TextFloorTests
         rig.Frame();
 
         AssertAtFloor(rig, view.GameObject);
-        Assert.All(view.Grid.RowWordCells.Concat(view.Grid.ColumnWordCells), cell => Assert.False(cell.GetComponentInChildren<Text>()!.IsTruncated, "a grid word is cut"));
+        foreach (var text in view.Grid.RowWordCells.Concat(view.Grid.ColumnWordCells).SelectMany(cell => cell.GetComponentsInChildren<Text>()))
+        {
+            Assert.False(text.IsTruncated, $"\"{text.Content}\" is cut");
+            // Lines break only at spaces and hyphens: no word of the list is split inside itself.
+            Assert.False(text.SplitsWord, $"\"{text.Content}\" is split inside a word, {text.RectTransform.Rect.Width:F0} wide");
+        }
     }
 
     [Fact]

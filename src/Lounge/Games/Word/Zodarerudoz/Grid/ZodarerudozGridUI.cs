@@ -33,6 +33,10 @@ public sealed partial class ZodarerudozGridUI : Behaviour
     /// <summary>The smallest size the grid's texts shrink to.</summary>
     internal float _textFloor = 24;
 
+    /// <summary>Whether the column words are staggered in two lanes; the cells' and the corner's shares of the column words' width.</summary>
+    internal bool _staggered;
+    internal float _cellsShare = 1, _cornerShare;
+
     private readonly List<ZodarerudozWordCellUI> _rowWordCells = [];
     private readonly List<ZodarerudozWordCellUI> _columnWordCells = [];
     private readonly List<RectTransform> _cellGridColumnLayouts = [];

@@ -16,10 +16,12 @@ public sealed partial class ZodarerudozGuesserClientUI
     private const float GridIconSize = 36;
 
     /// <summary>
-    /// The words at body size down to the phone's floor; the column words take a little more of the height than on
-    /// the host, so that a long word has room for its lines in a narrow column.
+    /// The words at body size down to the phone's floor, each whole: five columns of the phone's width are narrower
+    /// than a long word at the floor, so the column words are staggered in two lanes (each word two columns wide,
+    /// with a pointer to its column) and take more of the height than on the host; the row words take what the
+    /// longest word needs at the floor. Every word stays readable at a glance, with no scrolling or zooming.
     /// </summary>
-    private static readonly ZodarerudozGridUI.GridText GridText = new(TypeScale.PhoneBody, TypeScale.PhoneMinimum, TypeScale.PhoneMinimum, ColumnWordsShare: 0.22f);
+    private static readonly ZodarerudozGridUI.GridText GridText = new(TypeScale.PhoneBody, TypeScale.PhoneMinimum, TypeScale.PhoneMinimum, ColumnWordsShare: 0.28f, RowWordsShare: 0.28f, Staggered: true);
     private static readonly Vector2 VoteButtonSize = new(600, 170);
 
     /// <summary>The guesser's view: the header, the grid with toggles, and the chosen cell's two words above the vote button.</summary>
@@ -32,7 +34,8 @@ public sealed partial class ZodarerudozGuesserClientUI
             WaitNarratorTerm, TypeScale.PhoneBody, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum).GameObject;
         view._guessHeaderText = ThemeWidgets.Term(UiNodes.Node("GuessHeader", header, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero),
             GuessHeaderTerm, TypeScale.PhoneBody, Palette.Accent, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum).GameObject;
-        var gridRt = UiNodes.Node("Grid", rt, new Vector2(0.02f, 0.3f), new Vector2(0.98f, 0.85f), Vector2.Zero, Vector2.Zero);
+        // The grid spans the whole width; its cells' gaps are its margins.
+        var gridRt = UiNodes.Node("Grid", rt, new Vector2(0, 0.29f), new Vector2(1, 0.855f), Vector2.Zero, Vector2.Zero);
         view._zodarerudozGridUI = ZodarerudozGridUI.Build(gridRt, enableToggles: true, showIdentifiers: true, GridText, GridIconSize);
 
         var selection = UiNodes.Node("Selection", rt, new Vector2(0.04f, 0.02f), new Vector2(0.96f, 0.28f), Vector2.Zero, Vector2.Zero);
