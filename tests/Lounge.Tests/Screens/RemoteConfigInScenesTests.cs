@@ -91,7 +91,10 @@ public sealed class RemoteConfigInScenesTests
         Assert.True(host.Run(() => Named(host, home, RemoteDecor.GarlandName).ActiveSelf));
 
         // The join page's check ran once the network was verified, whatever its answer.
-        rig.RunUntil(() => host.Log.Contains("[EndpointFeatureValidatorSO] Feature enabled: "), "the join page's check");
+        // Its web request runs on real time: frames give it some between them.
+        rig.Harness.RealTimePerFrame = TimeSpan.FromMilliseconds(5);
+        rig.RunUntil(() => host.Log.Contains("[EndpointFeatureValidatorSO] Feature enabled: "), "the join page's check", maxFrames: 3000);
+        rig.Harness.RealTimePerFrame = TimeSpan.Zero;
 
         // In Portuguese the flag's "Any" entry holds: the game is listed again, without another fetch.
         host.Run(() => LocalizationController.Instance!.SetLanguage("Portuguese"));
