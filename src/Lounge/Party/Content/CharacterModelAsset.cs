@@ -23,16 +23,9 @@ public static class CharacterModelAsset
         public CharacterModelPart[] Parts { get; set; } = [];
     }
 
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     public static GameObject Parse(byte[] bytes)
     {
-        var file = JsonSerializer.Deserialize<File>(bytes, s_json) ?? throw new JsonException("The model is empty.");
+        var file = JsonSerializer.Deserialize<File>(bytes, ContentJson.Options) ?? throw new JsonException("The model is empty.");
         if (file.Parts is not { Length: > 0 and <= MaxParts }) throw new JsonException($"A model has 1 to {MaxParts} parts.");
         for (var i = 0; i < file.Parts.Length; i++) file.Parts[i].Validate(i);
         return CreateBlueprint(file.ModelType, file.Parts);

@@ -42,17 +42,10 @@ public static class IconArt
         public int Size { get; set; } = DefaultSize;
     }
 
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     /// <summary>Reads a description file and draws it; a malformed one throws (the content system reports it).</summary>
     public static Texture2D Parse(byte[] bytes)
     {
-        var description = JsonSerializer.Deserialize<Description>(bytes, s_json) ?? throw new JsonException("The icon description is empty.");
+        var description = JsonSerializer.Deserialize<Description>(bytes, ContentJson.Options) ?? throw new JsonException("The icon description is empty.");
         if (!Enum.IsDefined(description.Symbol)) throw new JsonException($"Unknown icon symbol {(int)description.Symbol}.");
         var foreground = ParseColour(description.Foreground);
         if (description.Size is < 16 or > MaxSize) throw new JsonException($"An icon is 16 to {MaxSize} pixels, not {description.Size}.");

@@ -42,20 +42,13 @@ public static class ThumbnailArt
         public int Size { get; set; } = DefaultSize;
     }
 
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     private static readonly Color Tile = Palette.PanelRaised, Cell = Palette.BackgroundBottom, Paper = Palette.TextPrimary,
         Back = Palette.TextSecondary, Ink = Palette.TextMuted, Accent = Palette.Accent, OnAccent = Palette.TextOnAccent;
 
     /// <summary>Reads a description file and draws it; a malformed one throws (the content system reports it).</summary>
     public static Texture2D Parse(byte[] bytes)
     {
-        var description = JsonSerializer.Deserialize<Description>(bytes, s_json) ?? throw new JsonException("The thumbnail description is empty.");
+        var description = JsonSerializer.Deserialize<Description>(bytes, ContentJson.Options) ?? throw new JsonException("The thumbnail description is empty.");
         if (!Enum.IsDefined(description.Picture)) throw new JsonException($"Unknown thumbnail {(int)description.Picture}.");
         if (description.Size is < 32 or > MaxSize) throw new JsonException($"A thumbnail is 32 to {MaxSize} pixels, not {description.Size}.");
         return Draw(description.Picture, description.Size);

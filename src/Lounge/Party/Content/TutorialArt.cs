@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Lounge.Engine;
 using Lounge.Engine.UI;
+using Lounge.UI.Theme;
 
 namespace Lounge.Party.Content;
 
@@ -43,23 +44,16 @@ public static class TutorialArt
         public int Size { get; set; } = DefaultSize;
     }
 
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
-    // Colour-blind-safe player hues, the panel's tones and the accent.
-    private static readonly Color Orange = new(0xE6, 0x9F, 0x00), Sky = new(0x56, 0xB4, 0xE9), Green = new(0x00, 0x9E, 0x73),
-        Yellow = new(0xF0, 0xE4, 0x42), Vermilion = new(0xD5, 0x5E, 0x00), Pink = new(0xCC, 0x79, 0xA7),
-        Tile = new(0x1A, 0x1D, 0x3D), Device = new(0x0D, 0x0F, 0x22), Rim = new(0xC3, 0xC8, 0xEE), Screen = new(0x37, 0x3D, 0x73),
-        Accent = new(0x2D, 0xE1, 0xC2), White = new(0xFF, 0xFF, 0xFF), Muted = new(0x8A, 0x91, 0xC2);
+    // The player hues, the panel's tones and the accent, from the theme (the tile is a shade of its own).
+    private static readonly Color Orange = PlayerColors.Get(0), Sky = PlayerColors.Get(1), Green = PlayerColors.Get(2),
+        Yellow = PlayerColors.Get(3), Vermilion = PlayerColors.Get(5), Pink = PlayerColors.Get(6),
+        Tile = new(0x1A, 0x1D, 0x3D), Device = Palette.BackgroundBottom, Rim = Palette.TextSecondary, Screen = Palette.PanelRaised,
+        Accent = Palette.Accent, White = Palette.TextPrimary, Muted = Palette.TextMuted;
 
     /// <summary>Reads a description file and draws it; a malformed one throws (the content system reports it).</summary>
     public static Texture2D Parse(byte[] bytes)
     {
-        var description = JsonSerializer.Deserialize<Description>(bytes, s_json) ?? throw new JsonException("The tutorial picture description is empty.");
+        var description = JsonSerializer.Deserialize<Description>(bytes, ContentJson.Options) ?? throw new JsonException("The tutorial picture description is empty.");
         if (!Enum.IsDefined(description.Picture)) throw new JsonException($"Unknown tutorial picture {(int)description.Picture}.");
         if (description.Size is < 32 or > MaxSize) throw new JsonException($"A tutorial picture is 32 to {MaxSize} pixels, not {description.Size}.");
         return Draw(description.Picture, description.Size);
