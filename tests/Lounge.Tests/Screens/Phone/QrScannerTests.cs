@@ -56,7 +56,7 @@ public sealed class QrScannerTests
         Assert.False(phone.Run(() => phone.Screens.Scanner.ScreenIsVisible));
         rig.Harness.RunFrames(3);
         Assert.False(phone.Run(() => phone.Screens.Scanner.IsCameraRunning));
-        Assert.True(phone.Device.Log.Contains(string.Format(QrCodeMobileScreen.DecodedLog, $"https://play.example/join?lobby={rig.Code}")));
+        Assert.True(phone.Device.Log.Contains(string.Format(QrCodeMobileScreen.DecodedLog, $"\"https://play.example/join?lobby={rig.Code}\"")));
     }
 
     [Fact]
