@@ -13,6 +13,12 @@ namespace Lounge.Platform.Firebase;
 /// </summary>
 public sealed partial class FirebaseRemoteConfig
 {
+    /// <summary>The largest document a fetch takes, in bytes of the server file; a larger one is refused whole.</summary>
+    public const int MaxDocumentBytes = 1024 * 1024;
+
+    /// <summary>The most keys a fetched document may hold; one with more is refused whole.</summary>
+    public const int MaxDocumentKeys = 2000;
+
     private const string Owner = "FirebaseRemoteConfig";
 
     private readonly FirebaseDevice _device;
@@ -30,7 +36,7 @@ public sealed partial class FirebaseRemoteConfig
     /// The most a state file (a fetched and an active set, each within the document limits, JSON-escaped) can
     /// hold; a larger one, written before the limits or by hand, is set aside unread.
     /// </summary>
-    internal const long MaxStateFileBytes = 8L * RemoteConfigServerFile.MaxDocumentBytes;
+    internal const long MaxStateFileBytes = 8L * MaxDocumentBytes;
 
     internal const string OversizedStateWarning = "[FirebaseRemoteConfig] The state file \"{0}\" of {1} bytes is over the limit of {2}; it was moved to \"{3}\" and the state starts fresh.";
 

@@ -10,11 +10,8 @@ namespace Lounge.Platform.Firebase;
 /// </summary>
 internal static class RemoteConfigServerFile
 {
-    /// <summary>The largest document a fetch takes, in bytes of the file; a larger one is refused whole.</summary>
-    public const int MaxDocumentBytes = 1024 * 1024;
-
-    /// <summary>The most keys a fetched document may hold; one with more is refused whole.</summary>
-    public const int MaxKeys = 2000;
+    public const int MaxDocumentBytes = FirebaseRemoteConfig.MaxDocumentBytes;
+    public const int MaxKeys = FirebaseRemoteConfig.MaxDocumentKeys;
 
     private static readonly JsonDocumentOptions s_lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 

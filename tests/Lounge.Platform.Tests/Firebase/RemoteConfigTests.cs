@@ -114,9 +114,9 @@ public sealed class RemoteConfigTests
     }
 
     [Theory]
-    [InlineData(RemoteConfigServerFile.MaxKeys, RemoteConfigServerFile.MaxDocumentBytes, true)]
-    [InlineData(RemoteConfigServerFile.MaxKeys + 1, 64 * 1024, false)]
-    [InlineData(2, RemoteConfigServerFile.MaxDocumentBytes + 1, false)]
+    [InlineData(FirebaseRemoteConfig.MaxDocumentKeys, FirebaseRemoteConfig.MaxDocumentBytes, true)]
+    [InlineData(FirebaseRemoteConfig.MaxDocumentKeys + 1, 64 * 1024, false)]
+    [InlineData(2, FirebaseRemoteConfig.MaxDocumentBytes + 1, false)]
     [InlineData(2, 23 * 1024 * 1024, false)]
     public void A_document_over_the_size_or_key_limit_is_refused_and_the_last_good_values_stay(int keys, int bytes, bool accepted)
     {

@@ -113,7 +113,7 @@ public sealed class ZelkFirebaseRemoteSettingsController : ZelkRemoteSettingsCon
                 Log.Warning(ThrottledLog + info.ThrottledEndTime.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
                 break;
             case LastFetchStatus.Failure when info.LastFetchFailureReason == FetchFailureReason.Error:
-                Log.Warning(FetchFailedLog, task.Exception?.Message);
+                Log.Warning(FetchFailedLog, LogText.Quote(task.Exception?.Message, 400));
                 ScheduleRemoteConfigFetch(useMinimumInterval: true);
                 break;
             case LastFetchStatus.Pending:
