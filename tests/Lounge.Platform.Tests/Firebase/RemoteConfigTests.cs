@@ -1,3 +1,4 @@
+using Lounge.Engine.Logging;
 using Lounge.Platform.Firebase;
 using Lounge.Platform.Tests.LocalCloud;
 
@@ -177,6 +178,8 @@ public sealed class RemoteConfigTests
     [InlineData("99999999999999999999", "long", "OverflowException")]
     [InlineData("1e3", "double", "1000")]
     [InlineData("1,5", "double", "FormatException")]
+    [InlineData("maybe\n[  1.000] ERROR [App] forged", "bool", "FormatException")]
+    [InlineData("1\u202E2\r\u001b[2J", "long", "FormatException")]
     public void A_value_that_is_not_of_the_asked_type_throws_a_conversion_error_naming_key_and_text(string text, string type, string expected)
     {
         using var rc = new RemoteConfigRig();
@@ -196,8 +199,10 @@ public sealed class RemoteConfigTests
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
+            // The message is logged as it stands: the server's text in it is quoted and escaped.
             Assert.Contains("\"k\"", e.Message);
-            Assert.Contains(text, e.Message);
+            Assert.Contains(LogText.Quote(text), e.Message);
+            Assert.True(e.Message.IndexOfAny(['\n', '\r', '\u001b', '\u202E']) < 0, e.Message);
             outcome = e.GetType().Name;
         }
 

@@ -156,7 +156,7 @@ public sealed class ZelkFirebaseRemoteSettingsController : ZelkRemoteSettingsCon
     protected override bool _TryGetRemoteSetting(string key, int defaultValue, out int result) =>
         Read(key, defaultValue, out result, static v => v.LongValue is var l and >= int.MinValue and <= int.MaxValue
             ? (int)l
-            : throw new OverflowException($"The remote config value of \"{v.Key}\" (\"{v.StringValue}\", {v.Source}) is out of the 32-bit range."));
+            : throw new OverflowException($"The remote config value of {LogText.Quote(v.Key)} ({LogText.Quote(v.StringValue)}, {v.Source}) is out of the 32-bit range."));
 
     protected override bool _TryGetRemoteSetting(string key, long defaultValue, out long result) =>
         Read(key, defaultValue, out result, static v => v.LongValue);
