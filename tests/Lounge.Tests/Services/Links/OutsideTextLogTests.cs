@@ -13,7 +13,8 @@ public sealed class OutsideTextLogTests
 {
     private const string Marker = "forged";
 
-    private static readonly string[] s_hostile =
+    /// <summary>Texts that would forge a line, move the cursor or reorder the rest of the line if logged raw.</summary>
+    internal static readonly string[] Hostile =
     [
         "a\n[  12.000] ERROR [App] " + Marker,
         "a\r\n" + Marker + "\r",
@@ -38,11 +39,11 @@ public sealed class OutsideTextLogTests
     {
         var data = new TheoryData<string, string, string>();
         foreach (var (path, line) in s_paths)
-            foreach (var text in s_hostile) data.Add(path, line, text);
+            foreach (var text in Hostile) data.Add(path, line, text);
         return data;
     }
 
-    private static readonly char[] s_forbidden =
+    internal static readonly char[] Forbidden =
         ['\n', '\r', '\u0085', '\u2028', '\u2029', '\u001b', '\u202A', '\u202B', '\u202C', '\u202D', '\u202E', '\u2066', '\u2067', '\u2068', '\u2069'];
 
     [Theory]
@@ -89,7 +90,7 @@ public sealed class OutsideTextLogTests
         }
 
         var entries = device.Log.Entries.Select(e => e.Message).ToArray();
-        Assert.All(entries, m => Assert.True(m.IndexOfAny(s_forbidden) < 0, $"raw control in {m}"));
+        Assert.All(entries, m => Assert.True(m.IndexOfAny(Forbidden) < 0, $"raw control in {m}"));
         var carrying = Assert.Single(entries, m => m.Contains(line, StringComparison.Ordinal));
         Assert.Matches(@"\\[nru]", carrying);
     }
