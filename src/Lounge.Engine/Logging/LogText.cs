@@ -6,8 +6,8 @@ namespace Lounge.Engine.Logging;
 /// <summary>
 /// Text from outside the device (a datagram, a frame, a peer's error, a scanned code, a link, a remote value) made
 /// safe for one log line: quoted, control, line-breaking and bidirectional-override characters and lone surrogates
-/// shown as escapes, and cut to a bounded length without ever
-/// splitting a surrogate pair. Every log call that carries such text goes through <see cref="Quote"/>.
+/// shown as escapes, and cut to a bounded length without ever splitting a surrogate pair. Every log call that
+/// carries such text goes through <see cref="Quote"/>.
 /// </summary>
 public static class LogText
 {

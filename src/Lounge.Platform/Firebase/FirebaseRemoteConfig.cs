@@ -48,13 +48,12 @@ public sealed partial class FirebaseRemoteConfig
             try
             {
                 Log.Warning(OversizedStateWarning, path, file.Length, MaxStateFileBytes, AtomicFile.MoveAside(path, "oversized"));
-                return new RemoteConfigState();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning("[FirebaseRemoteConfig] The oversized state file \"{0}\" could not be moved aside ({1}); the state starts fresh.", path, e.Message);
-                return new RemoteConfigState();
             }
+            return new RemoteConfigState();
         }
         return JsonStateFile.Load<RemoteConfigState>(path, Owner);
     }
