@@ -195,7 +195,7 @@ public sealed class HeadlessRunTests : IDisposable
 
         Assert.Equal(ExitCode.Ok, exit);
         var log = File.ReadAllText(_data["logs/lounge.log"]);
-        Assert.Contains("INFO [DeepLinkController.SetDeepLinkUrl] Parameter Count: 2; URL: kumbara://join", log);
+        Assert.Contains("INFO [DeepLinkController.SetDeepLinkUrl] Parameter Count: 2; URL: \"kumbara://join\"", log);
         Assert.DoesNotContain("ERROR", log);
     }
 

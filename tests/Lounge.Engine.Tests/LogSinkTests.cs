@@ -89,6 +89,10 @@ public sealed class LogSinkTests : IDisposable
     [InlineData("[  1.000] ERROR forged\r\n", 200, "\"[  1.000] ERROR forged\\r\\n\"")]
     [InlineData("tab\tquote\"back\\slash", 200, "\"tab\\tquote\\\"back\\\\slash\"")]
     [InlineData("bell\u0007 nel\u0085 ls\u2028", 200, "\"bell\\u0007 nel\\u0085 ls\\u2028\"")]
+    [InlineData("name\u202Egnp.exe", 200, "\"name\\u202egnp.exe\"")]
+    [InlineData("\u202A\u202B\u202C\u202D \u2066\u2067\u2068\u2069 \u200E\u200F\u061C", 200,
+        "\"\\u202a\\u202b\\u202c\\u202d \\u2066\\u2067\\u2068\\u2069 \\u200e\\u200f\\u061c\"")]
+    [InlineData("\u001b[31mred\u001b[0m", 200, "\"\\u001b[31mred\\u001b[0m\"")]
     [InlineData("abcdef", 3, "\"abc\"… (6 chars)")]
     [InlineData("ab\uD83D\uDE00cd", 3, "\"ab\"… (6 chars)")]
     [InlineData("ab\uD83D\uDE00cd", 4, "\"ab\uD83D\uDE00\"… (6 chars)")]

@@ -4,9 +4,10 @@ using System.Text;
 namespace Lounge.Engine.Logging;
 
 /// <summary>
-/// Text from outside the device (a datagram, a frame, a peer's error) made safe for one log line: quoted, control
-/// and line-breaking characters and lone surrogates shown as escapes, and cut to a bounded length without ever
-/// splitting a surrogate pair. Every log call that carries such text goes through <see cref="Quote"/>.
+/// Text from outside the device (a datagram, a frame, a peer's error, a scanned code, a link, a remote value) made
+/// safe for one log line: quoted, control, line-breaking and bidirectional-override characters and lone surrogates
+/// shown as escapes, and cut to a bounded length without ever splitting a surrogate pair. Every log call that
+/// carries such text goes through <see cref="Quote"/>.
 /// </summary>
 public static class LogText
 {
@@ -59,7 +60,9 @@ public static class LogText
         return text[..end];
     }
 
+    // Bidirectional embeddings, overrides, isolates and marks would let a text reorder what follows it on screen.
     private static bool NeedsEscape(char c) =>
         char.IsControl(c) || char.IsSurrogate(c)
+        || c is >= '\u202A' and <= '\u202E' or >= '\u2066' and <= '\u2069' or '\u200E' or '\u200F' or '\u061C'
         || CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator;
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lounge.Engine.Logging;
 
 namespace Lounge.Platform.Firebase;
 
@@ -56,5 +57,6 @@ public readonly struct ConfigValue(string key, string text, ValueSource source)
 
     public override string ToString() => $"{Key}=\"{StringValue}\" ({Source})";
 
-    private string Unreadable(string kind) => $"The remote config value of \"{Key}\" (\"{StringValue}\", {Source}) cannot be read as {kind}.";
+    // The message reaches the log: the key and text come from the server document.
+    private string Unreadable(string kind) => $"The remote config value of {LogText.Quote(Key)} ({LogText.Quote(StringValue)}, {Source}) cannot be read as {kind}.";
 }

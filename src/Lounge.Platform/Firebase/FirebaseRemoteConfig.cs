@@ -1,4 +1,6 @@
 using System.Globalization;
+using Lounge.Engine.Logging;
+using Lounge.Engine.Storage;
 using Lounge.Platform.LocalCloud;
 
 namespace Lounge.Platform.Firebase;
@@ -11,6 +13,12 @@ namespace Lounge.Platform.Firebase;
 /// </summary>
 public sealed partial class FirebaseRemoteConfig
 {
+    /// <summary>The largest document a fetch takes, in bytes of the server file; a larger one is refused whole.</summary>
+    public const int MaxDocumentBytes = 1024 * 1024;
+
+    /// <summary>The most keys a fetched document may hold; one with more is refused whole.</summary>
+    public const int MaxDocumentKeys = 2000;
+
     private const string Owner = "FirebaseRemoteConfig";
 
     private readonly FirebaseDevice _device;
@@ -21,7 +29,33 @@ public sealed partial class FirebaseRemoteConfig
     internal FirebaseRemoteConfig(FirebaseDevice device)
     {
         _device = device;
-        _state = JsonStateFile.Load<RemoteConfigState>(device.RemoteConfigStatePath, Owner);
+        _state = LoadState(device.RemoteConfigStatePath);
+    }
+
+    /// <summary>
+    /// The most a state file (a fetched and an active set, each within the document limits, JSON-escaped) can
+    /// hold; a larger one, written before the limits or by hand, is set aside unread.
+    /// </summary>
+    internal const long MaxStateFileBytes = 8L * MaxDocumentBytes;
+
+    internal const string OversizedStateWarning = "[FirebaseRemoteConfig] The state file \"{0}\" of {1} bytes is over the limit of {2}; it was moved to \"{3}\" and the state starts fresh.";
+
+    private static RemoteConfigState LoadState(string path)
+    {
+        var file = new FileInfo(path);
+        if (file.Exists && file.Length > MaxStateFileBytes)
+        {
+            try
+            {
+                Log.Warning(OversizedStateWarning, path, file.Length, MaxStateFileBytes, AtomicFile.MoveAside(path, "oversized"));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("[FirebaseRemoteConfig] The oversized state file \"{0}\" could not be moved aside ({1}); the state starts fresh.", path, e.Message);
+            }
+            return new RemoteConfigState();
+        }
+        return JsonStateFile.Load<RemoteConfigState>(path, Owner);
     }
 
     /// <summary>The current device's instance.</summary>

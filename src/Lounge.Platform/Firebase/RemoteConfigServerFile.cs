@@ -10,9 +10,15 @@ namespace Lounge.Platform.Firebase;
 /// </summary>
 internal static class RemoteConfigServerFile
 {
+    public const int MaxDocumentBytes = FirebaseRemoteConfig.MaxDocumentBytes;
+    public const int MaxKeys = FirebaseRemoteConfig.MaxDocumentKeys;
+
     private static readonly JsonDocumentOptions s_lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    /// <summary>The server's values; a missing file is created empty. A file that is not such an object throws <see cref="FirebaseException"/>.</summary>
+    /// <summary>
+    /// The server's values; a missing file is created empty. A file that is not such an object, or is over
+    /// <see cref="MaxDocumentBytes"/> or <see cref="MaxKeys"/>, throws <see cref="FirebaseException"/>.
+    /// </summary>
     public static Dictionary<string, string> Read(string path)
     {
         try
@@ -22,12 +28,15 @@ internal static class RemoteConfigServerFile
                 CreateEmpty(path);
                 return new(StringComparer.Ordinal);
             }
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), s_lenient);
+            using var doc = JsonDocument.Parse(ReadBounded(path), s_lenient);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new FirebaseException($"The remote config server file \"{path}\" must hold one JSON object of key → value.");
             var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            var keys = 0;
             foreach (var member in doc.RootElement.EnumerateObject())
             {
+                if (++keys > MaxKeys)
+                    throw new FirebaseException($"The remote config document \"{path}\" is refused: it holds over {MaxKeys} keys.");
                 var text = member.Value.ValueKind switch
                 {
                     JsonValueKind.String => member.Value.GetString()!,
@@ -50,6 +59,18 @@ internal static class RemoteConfigServerFile
         {
             throw new FirebaseException($"The remote config server file \"{path}\" could not be read: {e.Message}", e);
         }
+    }
+
+    /// <summary>The file's bytes without a byte-order mark; never reads more than one byte past the limit.</summary>
+    private static ReadOnlyMemory<byte> ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var buffer = new byte[(int)Math.Min(stream.Length, MaxDocumentBytes) + 1];
+        var length = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+        if (length > MaxDocumentBytes)
+            throw new FirebaseException($"The remote config document \"{path}\" is refused: it is over {MaxDocumentBytes} bytes.");
+        var bytes = buffer.AsMemory(0, length);
+        return bytes.Span.StartsWith("\uFEFF"u8) ? bytes[3..] : bytes;
     }
 
     private static void CreateEmpty(string path)

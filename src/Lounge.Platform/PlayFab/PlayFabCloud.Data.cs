@@ -62,7 +62,9 @@ public sealed partial class PlayFabCloud
     internal GetUserDataResult GetUserData(string callerId, string? playFabId, IReadOnlyCollection<string>? keys, bool readOnly)
     {
         var ownerId = string.IsNullOrEmpty(playFabId) ? callerId : playFabId;
-        var account = ReadAccount(ownerId);
+        CloudAccount account;
+        // Held so that a damaged file is set aside only while no writer can be replacing it.
+        using (Lock()) account = ReadAccount(ownerId);
         var entries = readOnly ? account.ReadOnlyData : account.UserData;
         var result = new GetUserDataResult { DataVersion = readOnly ? account.ReadOnlyDataVersion : account.UserDataVersion };
         if (ownerId != callerId) return result;

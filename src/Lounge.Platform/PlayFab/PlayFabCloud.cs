@@ -65,7 +65,10 @@ public sealed partial class PlayFabCloud
 
     private string AccountPath(string playFabId) => Path.Combine(AccountsFolder, playFabId + ".json");
 
-    /// <summary>The account, or null when it does not exist. A damaged file fails the call and stays as it is.</summary>
+    /// <summary>
+    /// The account, or null when it does not exist; call with the lock held. A damaged file is kept aside and the
+    /// account counts as absent, so the identifiers it held sign in to a new account rather than failing for ever.
+    /// </summary>
     private CloudAccount? TryReadAccount(string playFabId)
     {
         if (!IsPlayFabId(playFabId)) return null;
@@ -73,14 +76,19 @@ public sealed partial class PlayFabCloud
         if (ReadTextOrNull(path) is not { } text) return null;
         try
         {
-            return JsonSerializer.Deserialize<CloudAccount>(text, FileJson) ?? throw new JsonException("empty document");
+            var account = JsonSerializer.Deserialize<CloudAccount>(text, FileJson) ?? throw new JsonException("empty document");
+            if (account.PlayFabId != playFabId) throw new JsonException($"it names the account {LogText.Quote(account.PlayFabId, 32)}");
+            return account;
         }
         catch (JsonException e)
         {
-            Log.Error("[PlayFabCloud] Account file \"{0}\" cannot be read: {1}", path, e.Message);
-            throw PlayFabException.Of(PlayFabErrorCode.ServiceUnavailable, "The account's record is damaged");
+            var aside = AtomicFile.MoveAside(path);
+            Log.Warning(DamagedAccountWarning, path, LogText.Quote(e.Message), aside);
+            return null;
         }
     }
+
+    internal const string DamagedAccountWarning = "[PlayFabCloud] Account file \"{0}\" could not be read ({1}); kept as \"{2}\", and its identifiers sign in to a new account.";
 
     /// <summary>
     /// The file's text, or null when there is no such file. A missing file is the usual case on a first run, so it
@@ -148,14 +156,7 @@ public sealed partial class PlayFabCloud
         var index = new CloudIndex();
         foreach (var id in AccountIds())
         {
-            try
-            {
-                if (TryReadAccount(id) is { } account) index.Add(account);
-            }
-            catch (PlayFabException)
-            {
-                // A damaged account (already logged) cannot be signed in to until it is mended by hand.
-            }
+            if (TryReadAccount(id) is { } account) index.Add(account);
         }
         return index;
     }

@@ -1,3 +1,4 @@
+using Lounge.Engine.Logging;
 using Lounge.Platform.Firebase;
 using Lounge.Platform.Tests.LocalCloud;
 
@@ -103,6 +104,71 @@ public sealed class RemoteConfigTests
         Assert.Equal("""{ "a": 1 """, File.ReadAllText(FirebaseFiles.ServerFile(rc.Rig)));
     }
 
+    /// <summary>A document of <paramref name="keys"/> keys (the first is "lobby_code_length": 7) padded with spaces to exactly <paramref name="bytes"/> bytes.</summary>
+    private static string Document(int keys, int bytes)
+    {
+        var text = new System.Text.StringBuilder("{\"lobby_code_length\":7");
+        for (var i = 1; i < keys; i++) text.Append(",\"k").Append(i).Append("\":\"v\"");
+        var pad = bytes - text.Length - 1;
+        Assert.True(pad >= 0, "the keys fit in the size");
+        return text.Append(' ', pad).Append('}').ToString();
+    }
+
+    [Theory]
+    [InlineData(FirebaseRemoteConfig.MaxDocumentKeys, FirebaseRemoteConfig.MaxDocumentBytes, true)]
+    [InlineData(FirebaseRemoteConfig.MaxDocumentKeys + 1, 64 * 1024, false)]
+    [InlineData(2, FirebaseRemoteConfig.MaxDocumentBytes + 1, false)]
+    [InlineData(2, 23 * 1024 * 1024, false)]
+    public void A_document_over_the_size_or_key_limit_is_refused_and_the_last_good_values_stay(int keys, int bytes, bool accepted)
+    {
+        using var rc = new RemoteConfigRig();
+        FirebaseFiles.WriteServer(rc.Rig, """{ "lobby_code_length": 6 }""");
+        rc.Fetch();
+        Assert.True(rc.Activate().Result);
+
+        FirebaseFiles.WriteServer(rc.Rig, Document(keys, bytes));
+        Assert.Equal(bytes, new FileInfo(FirebaseFiles.ServerFile(rc.Rig)).Length);
+        var fetch = rc.Fetch();
+
+        var state = rc.Rig.Device.Run(() => FirebaseDevice.Current.RemoteConfigStatePath);
+        if (accepted)
+        {
+            Assert.True(fetch.IsCompletedSuccessfully);
+            Assert.True(rc.Activate().Result);
+            Assert.Equal(7, rc.Value("lobby_code_length").LongValue);
+            Assert.Equal(keys, rc.Config.Keys.Count());
+            return;
+        }
+        Assert.Contains("is refused", Assert.IsType<FirebaseException>(fetch.Exception).Message);
+        Assert.Equal((LastFetchStatus.Failure, FetchFailureReason.Error), (rc.Config.Info.LastFetchStatus, rc.Config.Info.LastFetchFailureReason));
+        Assert.False(rc.Activate().Result);
+        Assert.Equal(6, rc.Value("lobby_code_length").LongValue);
+        Assert.True(new FileInfo(state).Length < 4096, "nothing of the refused document is stored");
+        rc.Start();
+        Assert.Equal((6L, ValueSource.RemoteValue), (rc.Value("lobby_code_length").LongValue, rc.Value("lobby_code_length").Source));
+    }
+
+    [Fact]
+    public void An_oversized_state_file_from_an_earlier_run_is_set_aside_unread()
+    {
+        using var rc = new RemoteConfigRig();
+        FirebaseFiles.WriteServer(rc.Rig, """{ "lobby_code_length": 6 }""");
+        rc.Fetch();
+        rc.Activate();
+        var state = rc.Rig.Device.Run(() => FirebaseDevice.Current.RemoteConfigStatePath);
+        File.WriteAllText(state, new string(' ', (int)FirebaseRemoteConfig.MaxStateFileBytes + 1));
+
+        rc.Start();
+
+        Assert.Equal(ValueSource.StaticValue, rc.Value("lobby_code_length").Source);
+        Assert.False(File.Exists(state));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(state)!, Path.GetFileName(state) + ".oversized-*"));
+        Assert.Contains(rc.Rig.Device.Log.Entries, e => e.Message.StartsWith("[FirebaseRemoteConfig] The state file", StringComparison.Ordinal));
+        Assert.True(rc.Fetch().IsCompletedSuccessfully);
+        Assert.True(rc.Activate().Result);
+        Assert.Equal(6, rc.Value("lobby_code_length").LongValue);
+    }
+
     [Theory]
     [InlineData("yes", "bool", "True")]
     [InlineData("OFF", "bool", "False")]
@@ -112,6 +178,8 @@ public sealed class RemoteConfigTests
     [InlineData("99999999999999999999", "long", "OverflowException")]
     [InlineData("1e3", "double", "1000")]
     [InlineData("1,5", "double", "FormatException")]
+    [InlineData("maybe\n[  1.000] ERROR [App] forged", "bool", "FormatException")]
+    [InlineData("1\u202E2\r\u001b[2J", "long", "FormatException")]
     public void A_value_that_is_not_of_the_asked_type_throws_a_conversion_error_naming_key_and_text(string text, string type, string expected)
     {
         using var rc = new RemoteConfigRig();
@@ -131,8 +199,10 @@ public sealed class RemoteConfigTests
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
+            // The message is logged as it stands: the server's text in it is quoted and escaped.
             Assert.Contains("\"k\"", e.Message);
-            Assert.Contains(text, e.Message);
+            Assert.Contains(LogText.Quote(text), e.Message);
+            Assert.True(e.Message.IndexOfAny(['\n', '\r', '\u001b', '\u202E']) < 0, e.Message);
             outcome = e.GetType().Name;
         }
 

@@ -54,20 +54,39 @@ public sealed class CloudFolderTests
         Assert.Contains(other.Device.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("[PlayFabCloud] The sign-in index could not be read", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_damaged_account_file_fails_its_calls_and_is_left_as_it_was()
+    [Theory]
+    [InlineData("{ broken")]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("{}")]
+    public void A_damaged_account_file_is_kept_aside_and_the_next_start_signs_in_to_a_new_account(string damage)
     {
         using var folder = new TempFolder();
-        using var rig = new PlayFabRig(folder.Path);
-        var id = rig.LoginCustom("d").PlayFabId;
-        var path = Path.Combine(rig.Cloud.AccountsFolder, id + ".json");
-        File.WriteAllText(path, "{ broken");
+        string id;
+        using (var first = new PlayFabRig(folder.Path)) id = first.LoginCustom("d").PlayFabId;
+        var cloud = new PlayFabCloud(folder.Path);
+        var path = Path.Combine(cloud.AccountsFolder, id + ".json");
+        File.WriteAllText(path, damage);
 
-        var error = rig.Fails<LoginResult>((c, ok, fail) => c.LoginWithCustomID(new() { CustomId = "d", CreateAccount = true }, ok, fail));
-        Assert.Equal(PlayFabErrorCode.ServiceUnavailable, error.Error);
-        Assert.Equal("{ broken", File.ReadAllText(path));
-        Assert.Single(rig.Cloud.AccountIds());
-        rig.Device.AssertNoErrors("[PlayFabCloud] Account file");
+        string renewed;
+        using (var next = new PlayFabRig(folder.Path))
+        {
+            var login = next.LoginCustom("d");
+            Assert.True(login.NewlyCreated);
+            renewed = login.PlayFabId;
+            Assert.NotEqual(id, renewed);
+            next.Device.AssertNoErrors();
+            Assert.Single(next.Device.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("[PlayFabCloud] Account file", StringComparison.Ordinal));
+        }
+        var aside = Assert.Single(Directory.GetFiles(cloud.AccountsFolder, id + ".json.corrupt-*"));
+        Assert.Equal(damage, File.ReadAllText(aside));
+        Assert.Equal([renewed], cloud.AccountIds());
+
+        using var later = new PlayFabRig(folder.Path);
+        var again = later.LoginCustom("d", create: false);
+        Assert.Equal(renewed, again.PlayFabId);
+        Assert.False(again.NewlyCreated);
+        later.Device.AssertNoErrors();
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Lounge.Engine;
+using Lounge.Engine.Logging;
 using Lounge.Services.Backend;
 using Lounge.TestSupport;
 
@@ -46,6 +47,6 @@ public sealed class NativeUtilsTests
 
         Assert.Equal(opened ? 1 : 0, handed.Count);
         if (opened) Assert.Equal(url, handed[0].OriginalString);
-        else Assert.True(d.Log.Contains(string.Format(MiscNativeUtils.RefusedUrlWarning, url)));
+        else Assert.True(d.Log.Contains(string.Format(MiscNativeUtils.RefusedUrlWarning, LogText.Quote(url))));
     }
 }

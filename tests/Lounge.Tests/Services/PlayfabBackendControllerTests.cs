@@ -360,6 +360,29 @@ public sealed class PlayfabBackendControllerTests
         AssertNoAddressLogged(d, Email);
     }
 
+    [Fact]
+    public void A_damaged_stored_account_is_set_aside_and_the_next_start_signs_in_again_with_the_device_identity()
+    {
+        using var first = new BackendRig(seed: 115);
+        var data = Path.Combine(first.Harness.RootFolder, "installation");
+        var d = first.StartSystem(uniqueId: "device-1", dataFolder: data);
+        first.RunUntilConnected(d);
+        var damaged = d.Run(() => BackendRig.Backend(d).UserId)!;
+        d.Runtime.Dispose();
+        var file = Path.Combine(first.Cloud.AccountsFolder, damaged + ".json");
+        File.WriteAllText(file, "{ \"PlayFabId\": ");
+
+        using var next = new BackendRig(seed: 116, first.CloudFolder);
+        var again = next.StartSystem(uniqueId: "device-1", dataFolder: data);
+        next.RunUntilConnected(again);
+
+        var fresh = again.Run(() => BackendRig.Backend(again).UserId)!;
+        Assert.NotEqual(damaged, fresh);
+        Assert.True(next.HoldsCustomId(fresh, "device-1"));
+        Assert.Single(Directory.GetFiles(first.Cloud.AccountsFolder, damaged + ".json.corrupt-*"));
+        Assert.DoesNotContain(again.Log.Entries, e => e.Message.Contains("record is damaged", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -12,7 +12,7 @@ public sealed partial class ZNetLobbyManagerEOS
 {
     public const string JoinLobbyLog = "[ZNetLobbyManagerEOS.JoinLobby] Lobby ID: {0}";
     public const string JoiningLog = "[ZNetLobbyManagerEOS.JoinLobbyEOS] Joining lobby: {0}";
-    public const string JoinFailedWarning = "[ZNetLobbyManagerEOS.OnJoinLobby] Failed to join EOS lobby '{0}'. Result Code: {1} ({2})";
+    public const string JoinFailedWarning = "[ZNetLobbyManagerEOS.OnJoinLobby] Failed to join EOS lobby {0}. Result Code: {1} ({2})";
     public const string DetailsFailedError = "[ZNetLobbyManagerEOS.OnJoinLobby] can't copy lobby info. Error code: {0} ({1})";
     public const string JoinedLog = "[ZNetLobbyManagerEOS.OnJoinLobby] Connected to EOS lobby successfully.";
     public const string ClientStartedLog = "[ZNetLobbyManagerEOS.OnJoinLobby] Started client connection.";
@@ -26,7 +26,7 @@ public sealed partial class ZNetLobbyManagerEOS
     {
         TryInitialize();
         _lobbyId = NormalizeLobbyCode(lobbyId);
-        Log.Info(JoinLobbyLog, _lobbyId);
+        Log.Info(JoinLobbyLog, LogText.Quote(_lobbyId));
         if (InternetReachabilityVerifier.Instance.Status != InternetReachabilityStatus.NetVerified)
         {
             RaiseJoined(_lobbyId, false, ZNetResult.NoInternetConnection());
@@ -35,7 +35,7 @@ public sealed partial class ZNetLobbyManagerEOS
         UseClientTransport<EosRelayTransport>();
         _lobbyChangeInProgress = true;
         RaiseJoining(true, _lobbyId);
-        Log.Info(JoiningLog, _lobbyId);
+        Log.Info(JoiningLog, LogText.Quote(_lobbyId));
         var code = _lobbyId;
         var lobbies = ZelkEOS.GetPlatformInterface()?.GetLobbyInterface();
         var user = ZelkEOS.LocalProductUserId;
@@ -68,7 +68,7 @@ public sealed partial class ZNetLobbyManagerEOS
         var lobbyId = string.IsNullOrEmpty(info.LobbyId) ? _lobbyId : info.LobbyId;
         if (info.ResultCode != Result.Success)
         {
-            Log.Warning(JoinFailedWarning, lobbyId, info.ResultCode, (int)info.ResultCode);
+            Log.Warning(JoinFailedWarning, LogText.Quote(lobbyId), info.ResultCode, (int)info.ResultCode);
             FailJoin(lobbyId, new ZNetResult(info.ResultCode));
             return;
         }

@@ -17,7 +17,7 @@ public sealed partial class ZNetLobbyManagerEOS
     {
         var code = NormalizeLobbyCode(lobbyId);
         if (NetworkDiscoveryClient.DoesInstanceExist() is not { } discovery || !discovery.TryGetServerInfo(code, out var record) || record is null) return false;
-        Log.Info(LanFoundLog, record.ipAddress, code);
+        Log.Info(LanFoundLog, LogText.Quote(record.ipAddress), LogText.Quote(code));
         var port = record.port;
         if (!TryGetAddressFromLanServerInfo(record, out var address, ref port) || GetTransport<LanTransport>() is not { } lan) return false;
         _lobbyId = code;

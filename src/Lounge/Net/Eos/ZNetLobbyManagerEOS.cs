@@ -28,7 +28,7 @@ public sealed partial class ZNetLobbyManagerEOS : SingletonBehaviour<ZNetLobbyMa
     public const int MaxLobbyCodeLength = 16;
 
     public const string BadCodeLengthWarning = "[ZNetLobbyManagerEOS.ApplyRemoteSettings] The remote code length {0} is not usable (4 to 16): the default {1} stands.";
-    public const string BadAlphabetWarning = "[ZNetLobbyManagerEOS.ApplyRemoteSettings] The remote code alphabet \"{0}\" is not usable (letters only): the default stands.";
+    public const string BadAlphabetWarning = "[ZNetLobbyManagerEOS.ApplyRemoteSettings] The remote code alphabet {0} is not usable (letters only): the default stands.";
     public const string NoNetworkWarning = "[ZNetLobbyManagerEOS.TryInitialize] There is no network manager: the client's stop cannot be followed.";
 
     private static readonly DeviceEvent<LobbyCreatedEventHandler> s_onLobbyCreated = new();
@@ -140,7 +140,7 @@ public sealed partial class ZNetLobbyManagerEOS : SingletonBehaviour<ZNetLobbyMa
         var alphabet = new string(settings.GetString(LobbyValidCharactersKey, DefaultValidLobbyCharacters).ToUpperInvariant().Distinct().ToArray());
         if (alphabet.Length == 0 || !alphabet.All(char.IsLetter))
         {
-            Log.Warning(BadAlphabetWarning, alphabet);
+            Log.Warning(BadAlphabetWarning, LogText.Quote(alphabet));
             alphabet = DefaultValidLobbyCharacters;
         }
         (_lobbyCodeLength, _validLobbyCharacters) = (length, alphabet);

@@ -9,7 +9,7 @@ public sealed partial class KumbaraDeepLinkController
     public const string EmptyTextError = "[KumbaraDeepLinkController.TryGetLobbyCodeFromText] QR Code is null or empty";
     public const string NoLobbyCodeError = "[KumbaraDeepLinkController.TryGetLobbyCodeFromText] QR Code does not contain a lobby code. Passthrough Params: {0}";
     public const string MissingPassthroughError = "[KumbaraDeepLinkController.TryGetLobbyCodeFromText] QR Code does not contain a lobby code: missing passthrough parameter";
-    public const string NotACodeError = "[KumbaraDeepLinkController.TryGetLobbyCodeFromText] \"{0}\" is not a room code: it needs {1} characters of \"{2}\".";
+    public const string NotACodeError = "[KumbaraDeepLinkController.TryGetLobbyCodeFromText] {0} is not a room code: it needs {1} characters of {2}.";
     public const string NotALinkError = "[KumbaraDeepLinkController.TryGetLobbyCodeFromText] QR Code is neither a room code nor a link.";
     public const string TooLongTextError = "[KumbaraDeepLinkController.TryGetLobbyCodeFromText] QR Code of {0} characters is over the limit of {1}.";
 
@@ -55,7 +55,7 @@ public sealed partial class KumbaraDeepLinkController
             if (TryReadTextObject(passthrough, out var values, out _)
                 && values.TryGetValue(LobbyCodePassthroughParameterKey, out var fromPassthrough))
                 return TryTakeCode(fromPassthrough, length, alphabet, out lobbyCode);
-            Log.Error(NoLobbyCodeError, passthrough);
+            Log.Error(NoLobbyCodeError, LogText.Quote(passthrough, MaxLoggedLinkLength));
             return false;
         }
         Log.Error(MissingPassthroughError);
@@ -67,7 +67,7 @@ public sealed partial class KumbaraDeepLinkController
         lobbyCode = null;
         if (candidate.Length != length || !candidate.All(c => alphabet.Contains(char.ToUpperInvariant(c), StringComparison.Ordinal)))
         {
-            Log.Error(NotACodeError, candidate.Length > MaxDeepLinkLength ? candidate[..MaxDeepLinkLength] : candidate, length, alphabet);
+            Log.Error(NotACodeError, LogText.Quote(candidate), length, LogText.Quote(alphabet));
             return false;
         }
         lobbyCode = candidate;

@@ -120,7 +120,7 @@ public sealed partial class KumbaraDeepLinkController : SingularDeepLinkControll
     {
         ArgumentNullException.ThrowIfNull(parameters);
         var link = LongLink(baseTrackingLink, parameters);
-        Log.Info(DeepLinkLog, link);
+        Log.Info(DeepLinkLog, LogText.Quote(link, MaxLoggedLinkLength));
         LobbyTrackingLink = link;
         LobbyShareableTrackingLink = link;
         var referrerName = parameters.GetValueOrDefault(SingularReferrerNameParam);
@@ -134,7 +134,7 @@ public sealed partial class KumbaraDeepLinkController : SingularDeepLinkControll
 
     public void OnReferrerShortLinkCreated_QRCodeChannel(string? shortLink, string? error)
     {
-        Log.Info(ShortLinkLog, shortLink, error);
+        Log.Info(ShortLinkLog, LogText.Quote(shortLink, MaxLoggedLinkLength), LogText.Quote(error));
         if (!string.IsNullOrEmpty(error) || string.IsNullOrEmpty(shortLink)) return;
         LobbyTrackingLink = shortLink + "?" + LobbyCodePassthroughParameterKey + "=" + CurrentLobbyCode;
         if (CurrentLobbyCode is { } code) RaiseLobbyDeepLinkCreated(code);
@@ -142,12 +142,12 @@ public sealed partial class KumbaraDeepLinkController : SingularDeepLinkControll
 
     public void OnReferrerShortLinkCreated_ShareChannel(string? shortLink, string? error)
     {
-        Log.Info(ShortLinkLog, shortLink, error);
+        Log.Info(ShortLinkLog, LogText.Quote(shortLink, MaxLoggedLinkLength), LogText.Quote(error));
         if (!string.IsNullOrEmpty(error) || string.IsNullOrEmpty(shortLink)) return;
         LobbyShareableTrackingLink = shortLink;
     }
 
-    public void ProcessParameter(string key, string value) => Log.Info(ProcessParameterLog, key, value);
+    public void ProcessParameter(string key, string value) => Log.Info(ProcessParameterLog, LogText.Quote(key), LogText.Quote(value));
 
     /// <summary>
     /// The base link, then "&amp;_p=" and the parameters as compact JSON (in their order, a missing value as null)

@@ -153,7 +153,7 @@ public sealed partial class NetworkPlayersController
                 leaders++;
                 if (leaders > 1)
                 {
-                    Log.Error(TwoLeadersError, nameof(NetworkPlayersController), entry.Key, player.PlayerName);
+                    Log.Error(TwoLeadersError, nameof(NetworkPlayersController), entry.Key, LogText.Quote(player.PlayerName));
                     SetPlayerLeaderStatus(player, false);
                 }
             }

@@ -186,7 +186,7 @@ public sealed partial class HomeMobileScreen : BaseClientScreen
         {
             Loading()?.StopLoading(LoginLoadingContext);
             ShowErrorDialog(PhoneTerms.ErrorLoginTitle, PhoneTerms.ErrorNickname);
-            Log.Error(NicknameError, nickname);
+            Log.Error(NicknameError, LogText.Quote(nickname));
             return;
         }
         if (EOSBackendController.DoesInstanceExist() is not { } login)

@@ -223,7 +223,7 @@ public sealed partial class QrCodeMobileScreen : BaseClientScreen
         try
         {
             _qrCode = text;
-            Log.Info(DecodedLog, text);
+            Log.Info(DecodedLog, LogText.Quote(text, Lounge.Services.Links.ADeepLinkController.MaxLoggedLinkLength));
             OnQrCodeRead?.Invoke(text);
             return true;
         }

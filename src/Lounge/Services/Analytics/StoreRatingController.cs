@@ -128,7 +128,7 @@ public class StoreRatingController : SingletonBehaviour<StoreRatingController>
 
     protected void OpenUrl(string url)
     {
-        Log.Info(OpenUrlLog, url);
+        Log.Info(OpenUrlLog, LogText.Quote(url, Links.ADeepLinkController.MaxLoggedLinkLength));
         UrlLauncher.Open(url);
     }
 

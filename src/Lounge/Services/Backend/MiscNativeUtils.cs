@@ -27,7 +27,7 @@ public static class MiscNativeUtils
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Log.Warning(RefusedUrlWarning, url);
+            Log.Warning(RefusedUrlWarning, LogText.Quote(url));
             return false;
         }
         return UrlOpener(uri);

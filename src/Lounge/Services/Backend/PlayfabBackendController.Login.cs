@@ -79,7 +79,7 @@ public sealed partial class PlayfabBackendController
         SendCredentialsLogin(AuthenticationMethod.Username, (client, success, failure) =>
             client.LoginWithPlayFab(new LoginWithPlayFabRequest { Username = userName, Password = password, InfoRequestParameters = InfoRequestParameters() },
                 success, failure));
-        Log.Info(RequestingUsernameLoginLog, userName);
+        Log.Info(RequestingUsernameLoginLog, LogText.Quote(userName));
     }
 
     /// <summary>

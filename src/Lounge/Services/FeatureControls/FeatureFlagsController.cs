@@ -107,7 +107,7 @@ public sealed class FeatureFlagsController : SingletonBehaviour<FeatureFlagsCont
         }
         catch (JsonException e)
         {
-            Log.Error(DeserializeResultError, key, text);
+            Log.Error(DeserializeResultError, key, LogText.Quote(text));
             Log.Error(DeserializeError, key, e.Message);
             return false;
         }

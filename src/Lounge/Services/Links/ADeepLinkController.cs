@@ -16,6 +16,9 @@ public abstract class ADeepLinkController : SingletonBehaviour<ADeepLinkControll
     /// <summary>The longest link taken: a link comes from outside (the system, a scanned code, the command line).</summary>
     public const int MaxDeepLinkLength = 4096;
 
+    /// <summary>The part of a link, or of the text read from one, that a log line shows.</summary>
+    public const int MaxLoggedLinkLength = 1024;
+
     /// <summary>The most parameters one link may set; further pairs are dropped.</summary>
     public const int MaxParameters = 64;
 
@@ -48,7 +51,7 @@ public abstract class ADeepLinkController : SingletonBehaviour<ADeepLinkControll
         }
         _deepLinkUrl = url;
         if (parseParameters) ParseUrlParameters(url, keepExistingParams: false);
-        Log.Info(SetDeepLinkUrlLog, _parameters.Count, url);
+        Log.Info(SetDeepLinkUrlLog, _parameters.Count, LogText.Quote(url, MaxLoggedLinkLength));
         HandleDeepLinkReceived(url, _parameters);
         GuardedEvent.RaiseEach(s_onDeepLinkReceived.Handler, handler => handler(url, _parameters), "[DeepLinkController.SetDeepLinkUrl] A listener failed: {0}");
     }

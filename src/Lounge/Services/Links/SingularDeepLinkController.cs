@@ -77,7 +77,7 @@ public class SingularDeepLinkController : ADeepLinkController, ISingularLinkHand
             if (TryReadTextObject(linkParams.Passthrough, out var passthrough, out var error))
                 foreach (var (key, value) in passthrough) SetDeepLinkParameter(key, value);
             else
-                Log.Warning(PassthroughErrorWarning, error);
+                Log.Warning(PassthroughErrorWarning, LogText.Quote(error));
         }
         ReportAttribution();
         SetDeepLinkUrl(deeplink, parseParameters: false);
@@ -136,11 +136,11 @@ public class SingularDeepLinkController : ADeepLinkController, ISingularLinkHand
         {
             if (response.Result != WebRequestResult.Success)
             {
-                Log.Error(EditorRequestError, response.Error);
+                Log.Error(EditorRequestError, LogText.Quote(response.Error));
                 callback(null, response.Error);
                 return;
             }
-            Log.Info(EditorResponseLog, response.Text);
+            Log.Info(EditorResponseLog, LogText.Quote(response.Text));
             if (response.Text is { } text && TryReadTextObject(text, out var values, out _) && values.TryGetValue(ShortLinkKey, out var shortLink))
                 callback(shortLink, null);
             else

@@ -113,7 +113,7 @@ public sealed class ZelkFirebaseRemoteSettingsController : ZelkRemoteSettingsCon
                 Log.Warning(ThrottledLog + info.ThrottledEndTime.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
                 break;
             case LastFetchStatus.Failure when info.LastFetchFailureReason == FetchFailureReason.Error:
-                Log.Warning(FetchFailedLog, task.Exception?.Message);
+                Log.Warning(FetchFailedLog, LogText.Quote(task.Exception?.Message, 400));
                 ScheduleRemoteConfigFetch(useMinimumInterval: true);
                 break;
             case LastFetchStatus.Pending:
@@ -156,7 +156,7 @@ public sealed class ZelkFirebaseRemoteSettingsController : ZelkRemoteSettingsCon
     protected override bool _TryGetRemoteSetting(string key, int defaultValue, out int result) =>
         Read(key, defaultValue, out result, static v => v.LongValue is var l and >= int.MinValue and <= int.MaxValue
             ? (int)l
-            : throw new OverflowException($"The remote config value of \"{v.Key}\" (\"{v.StringValue}\", {v.Source}) is out of the 32-bit range."));
+            : throw new OverflowException($"The remote config value of {LogText.Quote(v.Key)} ({LogText.Quote(v.StringValue)}, {v.Source}) is out of the 32-bit range."));
 
     protected override bool _TryGetRemoteSetting(string key, long defaultValue, out long result) =>
         Read(key, defaultValue, out result, static v => v.LongValue);

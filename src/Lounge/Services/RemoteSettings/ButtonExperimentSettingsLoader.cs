@@ -25,7 +25,7 @@ public sealed class ButtonExperimentSettingsLoader : RemoteSettingsLoader, IPoin
 {
     public const string KeyNullWarning = "[ButtonExperimentSettingsLoader] [{0}] Key is null, using first variant in list!";
     public const string NullVariantIdError = "[ButtonExperimentSettingsLoader] NULL Variant Id for {0}";
-    public const string NoMatchWarning = "[ButtonExperimentSettingsLoader] Couldn't find variant match for ID: \"{0}\". Using first in list!";
+    public const string NoMatchWarning = "[ButtonExperimentSettingsLoader] Couldn't find variant match for ID: {0}. Using first in list!";
 
     internal ButtonExperimentVariant?[] _variants = [];
     internal Button? _activeButton;
@@ -60,7 +60,7 @@ public sealed class ButtonExperimentSettingsLoader : RemoteSettingsLoader, IPoin
             }
         }
         if (matched) return;
-        Log.Warning(NoMatchWarning, loadedValue);
+        Log.Warning(NoMatchWarning, LogText.Quote(loadedValue));
         ActivateFirst();
     }
 

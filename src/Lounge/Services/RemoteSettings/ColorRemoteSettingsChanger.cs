@@ -25,7 +25,7 @@ public sealed class ColorRemoteSettingsChanger : Behaviour
             if (string.IsNullOrEmpty(value)) return;
             if (!HtmlColor.TryParse(value, out var color))
             {
-                Log.Warning(InvalidColorWarning + value);
+                Log.Warning(InvalidColorWarning + LogText.Quote(value));
                 return;
             }
             _colorString = value;

@@ -59,7 +59,7 @@ public sealed class DeviceBlacklistController : SingletonBehaviour<DeviceBlackli
             foreach (var piece in (text ?? "").Split(';'))
             {
                 var same = string.Equals(piece, model, StringComparison.Ordinal);
-                Log.Info(CompareLog, key, model, piece, same);
+                Log.Info(CompareLog, key, model, LogText.Quote(piece), same);
                 if (same) _blacklistedKinds.Add(key);
             }
         }

@@ -46,6 +46,6 @@ public sealed class LobbyAcrossProcessesTests
             rig.Harness.Clock, () => device.Step());
         Assert.True(probe.Said("admitted note 7"), probe.ToString());
         Assert.Equal(0, probe.ExitCode);
-        Assert.Contains($"[ZNetLobbyManagerEOS.JoinLobby] Lobby ID: {code}", probe.Output);
+        Assert.Contains($"[ZNetLobbyManagerEOS.JoinLobby] Lobby ID: \"{code}\"", probe.Output);
     }
 }

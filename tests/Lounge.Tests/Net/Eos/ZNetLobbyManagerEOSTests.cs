@@ -199,7 +199,7 @@ public sealed class ZNetLobbyManagerEOSTests
         phone.Run(() => phone.Lobby.JoinLobby("zzzz"));
         rig.Harness.RunUntilOrFail(() => phone.Events.Count == 3, "the failure events");
         Assert.Equal(["joining True ZZZZ", "joining False ZZZZ", "joined ZZZZ False NotFound"], phone.Events);
-        Assert.True(phone.Device.Log.Contains(string.Format(ZNetLobbyManagerEOS.JoinFailedWarning, "ZZZZ", "NotFound", 18), LogLevel.Warning));
+        Assert.True(phone.Device.Log.Contains(string.Format(ZNetLobbyManagerEOS.JoinFailedWarning, "\"ZZZZ\"", "NotFound", 18), LogLevel.Warning));
 
         phone.Events.Clear();
         phone.Run(() =>

@@ -24,7 +24,7 @@ public sealed class JoinLinkTests
         Assert.Equal((expected, expected), host.LinksNow);
         Assert.Equal("ABCD", host.Run(() => host.Links.CurrentLobbyCode));
         Assert.Equal(["ABCD"], host.Created);
-        Assert.Contains(host.Device.Log.Entries, e => e.Message == "[KumbaraDeepLinkController.CreateDeepLink] Deep Link: " + expected);
+        Assert.Contains(host.Device.Log.Entries, e => e.Message == "[KumbaraDeepLinkController.CreateDeepLink] Deep Link: \"" + expected + "\"");
     }
 
     [Theory]
@@ -97,7 +97,7 @@ public sealed class JoinLinkTests
 
         Assert.Equal((longLink, longLink), host.LinksNow);
         Assert.Equal(["ABCD"], host.Created);
-        Assert.Equal(2, host.Device.Log.Entries.Count(e => e.Message == "[KumbaraDeepLinkController.OnReferrerShortLinkCreated] Short Link: ; Error: Service unavailable (503)"));
+        Assert.Equal(2, host.Device.Log.Entries.Count(e => e.Message == "[KumbaraDeepLinkController.OnReferrerShortLinkCreated] Short Link: null; Error: \"Service unavailable (503)\""));
         host.Device.AssertNoErrors();
     }
 

@@ -55,7 +55,7 @@ public sealed class PlayerRegistryTests
         });
         Assert.Equal([10000], Leaders(host));
         Assert.Empty(announced);
-        Assert.Contains(host.Device.Errors, e => e.Message == "[NetworkPlayersController.RefreshPlayersLeaderStatus] There are more than 1 leader. Connection Id: 10001 (Guest)");
+        Assert.Contains(host.Device.Errors, e => e.Message == "[NetworkPlayersController.RefreshPlayersLeaderStatus] There are more than 1 leader. Connection Id: 10001 (\"Guest\")");
     }
 
     [Fact]

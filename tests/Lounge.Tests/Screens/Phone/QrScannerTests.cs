@@ -56,7 +56,7 @@ public sealed class QrScannerTests
         Assert.False(phone.Run(() => phone.Screens.Scanner.ScreenIsVisible));
         rig.Harness.RunFrames(3);
         Assert.False(phone.Run(() => phone.Screens.Scanner.IsCameraRunning));
-        Assert.True(phone.Device.Log.Contains(string.Format(QrCodeMobileScreen.DecodedLog, $"https://play.example/join?lobby={rig.Code}")));
+        Assert.True(phone.Device.Log.Contains(string.Format(QrCodeMobileScreen.DecodedLog, $"\"https://play.example/join?lobby={rig.Code}\"")));
     }
 
     [Fact]
@@ -79,6 +79,21 @@ public sealed class QrScannerTests
         rig.Harness.RunFrames(30);
         Assert.False(phone.Run(() => Lounge.Net.ZNetNetworkController.IsClient));
         Assert.Empty(rig.Host.Run(() => rig.Host.Registry.PlayersData.Values.ToArray()));
+    }
+
+    [Theory]
+    [InlineData("https://play.example/join?x=1\n[  9.000] INFO [App] forged", "\\n[  9.000] INFO [App] forged")]
+    [InlineData("AB\u202ECD\r\u001b[2J", "AB\\u202eCD\\r\\u001b[2J")]
+    public void A_scanned_text_is_logged_on_one_line_escaped(string qrText, string escaped)
+    {
+        var (rig, phone, _) = Phone(2204 + qrText.Length, _ => qrText);
+        using var _ = rig;
+        rig.Click(phone, phone.Screens!.Home.OpenQrReaderButton!.RectTransform);
+        var decoded = QrCodeMobileScreen.DecodedLog[..QrCodeMobileScreen.DecodedLog.IndexOf('{', StringComparison.Ordinal)];
+        rig.RunUntilDecoded(() => phone.Device.Log.Entries.Any(e => e.Message.StartsWith(decoded, StringComparison.Ordinal)), "the decoded text logged");
+        var line = Assert.Single(phone.Device.Log.Entries, e => e.Message.StartsWith(decoded, StringComparison.Ordinal)).Message;
+        Assert.Contains(escaped, line, StringComparison.Ordinal);
+        Assert.DoesNotContain(phone.Device.Log.Entries, e => e.Message.IndexOfAny(['\n', '\r', '\u001b', '\u202E']) >= 0);
     }
 
     [Theory]

@@ -49,7 +49,7 @@ public sealed class DeepLinkControllerTests
 
         Assert.Equal(["kumbara://join?k=query&q=1&v=%20 k=passthrough;lobby=ABCD;q=1;s=2;v=%20"], heard);
         Assert.Equal("kumbara://join?k=query&q=1&v=%20", phone.Run(() => phone.Links.DeepLinkUrl));
-        Assert.Contains(phone.Device.Log.Entries, e => e.Message == "[DeepLinkController.SetDeepLinkUrl] Parameter Count: 5; URL: kumbara://join?k=query&q=1&v=%20");
+        Assert.Contains(phone.Device.Log.Entries, e => e.Message == "[DeepLinkController.SetDeepLinkUrl] Parameter Count: 5; URL: \"kumbara://join?k=query&q=1&v=%20\"");
     }
 
     [Theory]

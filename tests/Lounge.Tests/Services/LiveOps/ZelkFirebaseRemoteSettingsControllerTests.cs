@@ -121,7 +121,7 @@ public sealed class ZelkFirebaseRemoteSettingsControllerTests
         rig.RunUntilFetches(1);
         rig.Rig.Harness.AdvanceSeconds(0.5);
         var failed = Assert.Single(rig.Logged("[ZelkFirebaseRemoteSettingsController.OnRemoteConfigFetch] Fetch failed"));
-        Assert.Equal("[ZelkFirebaseRemoteSettingsController.OnRemoteConfigFetch] Fetch failed for unknown reason. Task exception: server down", failed.Message);
+        Assert.Equal("[ZelkFirebaseRemoteSettingsController.OnRemoteConfigFetch] Fetch failed for unknown reason. Task exception: \"server down\"", failed.Message);
         Assert.True(rig.Rig.Run(() => rig.Provider!.IsFetchDue));
 
         rig.Firebase.FetchError = null;
@@ -142,6 +142,28 @@ public sealed class ZelkFirebaseRemoteSettingsControllerTests
         Assert.InRange(rig.Logged(P.FetchingLog)[2].Time - asked, 4.9, 5.1);
         Assert.False(rig.Rig.Run(() => rig.Provider!.IsFetchDue));
         Assert.True(DateTime.TryParse(throttled.Message[P.ThrottledLog.Length..], System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind, out _));
+        rig.Rig.Device.AssertNoErrors();
+    }
+
+    [Fact]
+    public void An_oversized_remote_document_is_refused_with_a_warning_and_the_values_in_force_stay()
+    {
+        using var rig = new RemoteConfigRig();
+        rig.WriteServer("""{ "lobby_code_length": 5 }""");
+        rig.Start();
+        rig.RunUntilFetches(2);
+        Assert.Equal((true, 5), CodeLength(rig));
+
+        var padding = new string(' ', FirebaseRemoteConfig.MaxDocumentBytes);
+        rig.WriteServer("{ \"lobby_code_length\": 9" + padding + "}");
+        rig.Rig.Run(() => rig.Provider!.ScheduleRemoteConfigFetch(useMinimumInterval: false));
+        rig.Rig.Harness.RunUntilOrFail(() => rig.Logged(P.FetchFailedLog[..P.FetchFailedLog.IndexOf('{', StringComparison.Ordinal)]).Length > 0, "the refused fetch");
+
+        var refused = Assert.Single(rig.Logged("[ZelkFirebaseRemoteSettingsController.OnRemoteConfigFetch] Fetch failed"));
+        Assert.Equal(LogLevel.Warning, refused.Level);
+        Assert.Contains($"is refused: it is over {FirebaseRemoteConfig.MaxDocumentBytes} bytes", refused.Message, StringComparison.Ordinal);
+        Assert.Equal((true, 5), CodeLength(rig));
+        Assert.Equal(5, rig.Rig.Run(() => PlayerPrefs.GetInt(LobbyCodeLength)));
         rig.Rig.Device.AssertNoErrors();
     }
 

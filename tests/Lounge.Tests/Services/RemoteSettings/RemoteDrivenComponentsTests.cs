@@ -151,4 +151,28 @@ public sealed class RemoteDrivenComponentsTests
         remote.Rig.Frames(1);
         Assert.True(shows == remote.Rig.Run(describe), $"{what}: {remote.Rig.Run(describe)}");
     }
+
+    public static TheoryData<string, string, string> HostileCases()
+    {
+        var data = new TheoryData<string, string, string>();
+        foreach (var (component, line) in new[] { ("button", "Couldn't find variant match"), ("color", "Invalid color string"), ("blacklist", "BlacklistModel:") })
+            foreach (var text in Links.OutsideTextLogTests.Hostile) data.Add(component, line, text);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileCases))]
+    public void A_remote_value_is_logged_on_one_line_with_its_controls_escaped(string component, string line, string text)
+    {
+        using var remote = new RemoteConfigRig();
+        remote.WriteServer($$"""{ "{{Key}}": {{System.Text.Json.JsonSerializer.Serialize(text)}} }""");
+        remote.Start();
+        remote.Rig.Run(() => Build(component));
+        remote.RunUntilFetches(2);
+        remote.Rig.Frames(1);
+
+        var entries = remote.Rig.Device.Log.Entries.Select(e => e.Message).ToArray();
+        Assert.All(entries, m => Assert.True(m.IndexOfAny(Links.OutsideTextLogTests.Forbidden) < 0, $"raw control in {m}"));
+        Assert.Contains(entries, m => m.Contains(line, StringComparison.Ordinal) && System.Text.RegularExpressions.Regex.IsMatch(m, @"\\[nru]"));
+    }
 }
