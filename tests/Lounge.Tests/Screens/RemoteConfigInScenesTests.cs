@@ -1,4 +1,5 @@
 using Lounge.Engine;
+using Lounge.Engine.Logging;
 using Lounge.Engine.UI.Typography;
 using Lounge.Framework.Localization;
 using Lounge.Framework.Preferences;
@@ -165,7 +166,7 @@ public sealed class RemoteConfigInScenesTests
         Assert.True(phone.Run(() => Named(phone, home, RemoteDecor.GarlandName).ActiveSelf));
         // Listed now, but the scanner was decided when it was made.
         Assert.True(phone.Run(() => DeviceBlacklistController.Instance!.IsBlackListed(HomeMobileScreen.QrCameraBlacklistKind)));
-        Assert.True(phone.Log.Contains(string.Format(DeviceBlacklistController.CompareLog, HomeMobileScreen.QrCameraBlacklistKind, "Phone", "Phone ", "False")));
+        Assert.True(phone.Log.Contains(string.Format(DeviceBlacklistController.CompareLog, HomeMobileScreen.QrCameraBlacklistKind, "Phone", LogText.Quote("Phone "), "False")));
         Assert.True(phone.Run(() => Named(phone, home, "ScanQr").ActiveSelf));
 
         // A phone that starts with the list active has no scanner.
