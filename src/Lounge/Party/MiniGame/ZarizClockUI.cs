@@ -172,6 +172,12 @@ public sealed class ZarizClockUI : Behaviour
             bar.FillAmount = fill;
             return;
         }
+        TweenClockBarFill(bar, fill, duration);
+    }
+
+    // Apart from the per-frame path above: its lambdas' captures would be allocated on every call.
+    private void TweenClockBarFill(Image bar, float fill, float duration)
+    {
         KillBarTweens();
         _fillBuffer = bar.FillAmount;
         Tween.To(() => _fillBuffer, v => _fillBuffer = v, fill, duration).SetTarget(this)
