@@ -43,16 +43,16 @@ export DISPLAY=:$display
 
 LOUNGE_FRAME_STEPS=$work/host.tsv "$app" --data-dir "$work/host" --eos-port 0 >"$work/host.log" 2>&1 &
 pids+=($!)
-# The phones need the host's port and room code, both in its log.
-port= code=
+# The phones need the host's port and its room's join link, both in its log.
+port= code= link=
 for _ in $(seq 300); do
     port=$(sed -n 's/.*Online services served on [0-9.]*:\([0-9]*\).*/\1/p' "$work/host.log" | head -1)
     code=$(sed -n 's/.*Created EOS lobby .*Desired Id: \([A-Za-z0-9]*\).*/\1/p' "$work/host.log" | head -1)
-    [[ -n $port && -n $code ]] && break
+    link=$(sed -n 's/.*CreateDeepLink\] Deep Link: "\([^"]*\)".*/\1/p' "$work/host.log" | head -1)
+    [[ -n $port && -n $code && -n $link ]] && break
     sleep 0.1
 done
-[[ -n $port && -n $code ]] || { echo "The host logged no port or room code (see $work/host.log)." >&2; exit 1; }
-link="http://127.0.0.1/lounge/join?_dl=kumbara%3A%2F%2Fjoin&_smtype=3&_p=%7b%22lobby%22%3a%22$code%22%2c%22channel%22%3anull%2c%22referring_user_name%22%3anull%2c%22referring_user_id%22%3anull%7d"
+[[ -n $port && -n $code && -n $link ]] || { echo "The host logged no port, room code or join link (see $work/host.log)." >&2; exit 1; }
 for slot in 1 2; do
     LOUNGE_FRAME_STEPS=$work/phone-$slot.tsv "$app" --phone --phone-slot "$slot" --data-dir "$work/phone-$slot" \
         --eos-port "$port" --link "$link" >"$work/phone-$slot.log" 2>&1 &
