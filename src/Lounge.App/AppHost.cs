@@ -152,6 +152,8 @@ internal static class AppHost
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
         var frames = 0;
         EosSocketServer? eosServer = null;
+        using var stepLog = Environment.GetEnvironmentVariable(FrameStepsVariable) is { Length: > 0 } stepPath ? new StreamWriter(stepPath) : null;
+        var startClock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             runtime.Run(() => LogStart(runtime.Facts, options, replacedId));
@@ -162,6 +164,12 @@ internal static class AppHost
             Lounge.Composition.LoungeComposition.Start(runtime, withScreens: true);
             if (options.Link is { } link) runtime.Run(() => Lounge.Platform.Attribution.SingularSdk.OpenLink(link));
             if (options.Camera is { } camera) runtime.Run(() => Lounge.Platform.Camera.CameraPlatform.Install(new Lounge.Platform.Camera.ImageCameraSystem(camera)));
+            if (stepLog is not null)
+            {
+                stepLog.WriteLine(FormattableString.Invariant($"# start-up before the first frame: {startClock.Elapsed.TotalMilliseconds:F3} ms"));
+                stepLog.WriteLine(FrameStepTimer.Header);
+                runtime.StepTimer = new FrameStepTimer(stepLog);
+            }
             while ((options.Frames is not { } limit || frames < limit) && !windowClosed() && !runtime.QuitRequested)
             {
                 beforeFrame?.Invoke();
@@ -187,6 +195,9 @@ internal static class AppHost
     }
 
     public const string StopSignalLog = "[App] {0} received: the device stops as when its window closes.";
+
+    /// <summary>Set to a file path, every frame's step times are written there (see <see cref="FrameStepTimer"/>).</summary>
+    public const string FrameStepsVariable = "LOUNGE_FRAME_STEPS";
 
     public const string WindowShownLog = "[App] The window is shown after {0} start-up frames ({1} ms).";
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lounge.Engine.Logging;
 using Lounge.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -15,6 +16,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     private readonly Stack<Rect> _clips = new();
     private bool _inFrame;
     private bool _disposed;
+    private bool _presented, _presentedShown;
+
+    public const string FirstFrameLog = "[RaylibRenderer] The first frame is presented (window {0}).";
 
     /// <param name="fontPath">A TTF to use first; else <see cref="FontLocator"/>'s setting and system fonts.</param>
     public RaylibRenderer(string? fontPath = null)
@@ -48,6 +52,13 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _inFrame = false;
         FlushAndTimeGpu();
         RL.EndDrawing();
+        // Start-up measures read these: the first frame presented at all, and the first on a shown window.
+        if (_presentedShown) return;
+        var shown = !RL.IsWindowHidden();
+        if (_presented && !shown) return;
+        if (!_presented) _presented = true;
+        if (shown) _presentedShown = true;
+        Log.Info(FirstFrameLog, shown ? "shown" : "hidden");
     }
 
     public void DrawRectangle(Rect rect, Color color) => RL.DrawRectangleRec(rect.ToRaylib(), color.ToRaylib());

@@ -155,37 +155,56 @@ public sealed partial class DeviceRuntime : IDisposable
         CheckMemoryPressure();
         ApplyTargetFrameRate();
 
+        var steps = StepTimer;
+        steps?.BeginFrame();
         InputSource?.Poll(Input);
         Input.Snapshot();
+        steps?.Mark(FrameStep.Input);
 
         Dispatcher.Drain();
         for (var i = 0; i < _networkPolls.Count; i++) Guard(_networkPolls[i], "network poll");
+        steps?.Mark(FrameStep.NetworkPoll);
 
         RunHooks(FramePhase.BeforeUpdate);
+        steps?.Mark(FrameStep.BeforeUpdateHooks);
         Objects.RunStarts();
         Objects.RunUpdates();
+        steps?.Mark(FrameStep.Update);
         RunHooks(FramePhase.AfterUpdate);
+        steps?.Mark(FrameStep.AfterUpdateHooks);
         RoutineScheduler.RunFrame();
+        steps?.Mark(FrameStep.Routines);
         Scenes.Process();
+        steps?.Mark(FrameStep.Scenes);
         Objects.RunStarts();
         Objects.RunLateUpdates();
+        steps?.Mark(FrameStep.LateUpdate);
         RunHooks(FramePhase.AfterLateUpdate);
+        steps?.Mark(FrameStep.AfterLateUpdateHooks);
 
         Objects.ProcessDestroys(Time.ScaledTime);
         RoutineScheduler.RunEndOfFrame();
         Objects.ProcessDestroys(Time.ScaledTime);
         Objects.EndOfFrameCompact();
+        steps?.Mark(FrameStep.EndOfFrame);
 
         Audio.Update();
+        steps?.Mark(FrameStep.Audio);
         RunHooks(FramePhase.BeforeDraw);
-        Draw();
+        steps?.Mark(FrameStep.BeforeDrawHooks);
+        Draw(steps);
+        steps?.EndFrame();
     }
 
-    private void Draw()
+    /// <summary>Times every frame's steps when set (a benchmark's recorder); null, the default, costs nothing.</summary>
+    public FrameStepTimer? StepTimer { get; set; }
+
+    private void Draw(FrameStepTimer? steps)
     {
         if (Renderer is not { } renderer)
         {
             FrameTimings.Record(FrameTimings.EndCpuPart(), 0);
+            steps?.Mark(FrameStep.Draw);
             return;
         }
         renderer.BeginFrame(ClearColor);
@@ -203,7 +222,9 @@ public sealed partial class DeviceRuntime : IDisposable
             }
         }
         var cpu = FrameTimings.EndCpuPart();
+        steps?.Mark(FrameStep.Draw);
         renderer.EndFrame();
+        steps?.Mark(FrameStep.Present);
         FrameTimings.Record(cpu, renderer.LastGpuFrameSeconds);
     }
 

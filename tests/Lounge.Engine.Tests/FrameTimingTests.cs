@@ -44,6 +44,51 @@ public sealed class FrameTimingTests
         Assert.Equal(0, timings.GetLatestTimings(2, latest));
     }
 
+    private sealed class BusyLate : Behaviour
+    {
+        protected override void LateUpdate()
+        {
+            var start = Stopwatch.GetTimestamp();
+            while (Stopwatch.GetElapsedTime(start).TotalSeconds < 0.02) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(nameof(FrameStep.Update))]
+    [InlineData(nameof(FrameStep.LateUpdate))]
+    public void The_step_timer_writes_a_line_per_frame_charging_the_work_to_the_step_that_did_it(string busyStep)
+    {
+        var clock = new ManualClock();
+        using var runtime = new DeviceRuntime(new DeviceOptions { Clock = clock, Renderer = new TimedRenderer() });
+        runtime.Step();
+        Assert.Null(runtime.StepTimer);
+        var output = new StringWriter();
+        runtime.StepTimer = new FrameStepTimer(output);
+        runtime.Run(() =>
+        {
+            var busy = new GameObject("busy");
+            if (busyStep == nameof(FrameStep.Update)) busy.AddComponent<Busy>().Seconds = 0.02;
+            else busy.AddComponent<BusyLate>();
+        });
+        for (var i = 0; i < 3; i++) { clock.Advance(1 / 60.0); runtime.Step(); }
+
+        var header = FrameStepTimer.Header.Split('\t');
+        Assert.Equal(["frame", "work_ms", "slowest", "slowest_ms", .. Enum.GetNames<FrameStep>()], header);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r').Split('\t')).ToArray();
+        Assert.Equal(3, lines.Length);
+        Assert.Equal(["0", "1", "2"], lines.Select(l => l[0]));
+        Assert.All(lines, l => Assert.Equal(header.Length, l.Length));
+        var last = lines[^1];
+        Assert.Equal(busyStep, last[2]);
+        var ms = last[1..].Where((_, i) => i != 1).Select(v => double.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.InRange(ms[0], 20, 1000);
+        Assert.Equal(ms[0], ms[2..^1].Sum(), 0.01);
+
+        runtime.StepTimer = null;
+        runtime.Step();
+        Assert.Equal(3, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
+
     [Fact]
     public void A_headless_device_has_no_gpu_timer()
     {

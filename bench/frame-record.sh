@@ -1,0 +1,74 @@
+#!/usr/bin/env bash
+# Frame recorder under Xvfb: the app's host and two phones (joining the host's room through an invite link), each
+# with its step timer on (LOUNGE_FRAME_STEPS), from launch for SECONDS; then the slowest frames of each device
+# with the step that took the most of each.
+#   bench/frame-record.sh [--seconds S] [--top N] [--no-build] [--keep DIR]
+set -euo pipefail
+root=$(cd "$(dirname "$0")/.." && pwd)
+seconds=25
+top=10
+build=1
+keep=
+while (($#)); do
+    case $1 in
+        --seconds) seconds=$2; shift 2 ;;
+        --top) top=$2; shift 2 ;;
+        --no-build) build=0; shift ;;
+        --keep) keep=$2; shift 2 ;;
+        *) echo "usage: $0 [--seconds S] [--top N] [--no-build] [--keep DIR]" >&2; exit 2 ;;
+    esac
+done
+app=$root/src/Lounge.App/bin/Release/ready-to-run/Lounge.App
+if ((build)); then
+    echo "Building the app's ReadyToRun build (Release)..."
+    dotnet build "$root/src/Lounge.App/Lounge.App.csproj" -c Release "-t:Build;LoungePublishReadyToRun" -v:q -nologo >/dev/null
+fi
+[[ -x $app ]] || { echo "Missing $app: run without --no-build." >&2; exit 1; }
+
+work=${keep:-$(mktemp -d /tmp/lounge-frames-XXXXXX)}
+mkdir -p "$work"
+display=$((200 + RANDOM % 600))
+Xvfb ":$display" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+xvfb=$!
+pids=()
+cleanup() {
+    for p in "${pids[@]}"; do kill -TERM "$p" 2>/dev/null || true; done
+    for p in "${pids[@]}"; do wait "$p" 2>/dev/null || true; done
+    kill "$xvfb" 2>/dev/null || true
+    [[ -n $keep ]] || rm -rf "$work"
+}
+trap cleanup EXIT
+for _ in $(seq 50); do [[ -S /tmp/.X11-unix/X$display ]] && break; sleep 0.1; done
+export DISPLAY=:$display
+
+LOUNGE_FRAME_STEPS=$work/host.tsv "$app" --data-dir "$work/host" --eos-port 0 >"$work/host.log" 2>&1 &
+pids+=($!)
+# The phones need the host's port and its room's join link, both in its log.
+port= code= link=
+for _ in $(seq 300); do
+    port=$(sed -n 's/.*Online services served on [0-9.]*:\([0-9]*\).*/\1/p' "$work/host.log" | head -1)
+    code=$(sed -n 's/.*Created EOS lobby .*Desired Id: \([A-Za-z0-9]*\).*/\1/p' "$work/host.log" | head -1)
+    link=$(sed -n 's/.*CreateDeepLink\] Deep Link: "\([^"]*\)".*/\1/p' "$work/host.log" | head -1)
+    [[ -n $port && -n $code && -n $link ]] && break
+    sleep 0.1
+done
+[[ -n $port && -n $code && -n $link ]] || { echo "The host logged no port, room code or join link (see $work/host.log)." >&2; exit 1; }
+for slot in 1 2; do
+    LOUNGE_FRAME_STEPS=$work/phone-$slot.tsv "$app" --phone --phone-slot "$slot" --data-dir "$work/phone-$slot" \
+        --eos-port "$port" --link "$link" >"$work/phone-$slot.log" 2>&1 &
+    pids+=($!)
+done
+echo "Recording $seconds s: host on port $port, room $code, two phones..."
+sleep "$seconds"
+for p in "${pids[@]}"; do kill -TERM "$p" 2>/dev/null || true; done
+for p in "${pids[@]}"; do wait "$p" 2>/dev/null || true; done
+pids=()
+
+for device in host phone-1 phone-2; do
+    file=$work/$device.tsv
+    [[ -s $file ]] || { echo "$device: no frames recorded"; continue; }
+    echo "== $device: $(sed -n 's/^# //p' "$file"); $(awk -F'\t' '$1 ~ /^[0-9]+$/' "$file" | wc -l) frames, $(awk -F'\t' '$1 ~ /^[0-9]+$/ && $2 > 16.7' "$file" | wc -l) over 16.7 ms of work"
+    echo "   frame   work ms   slowest step (ms)"
+    awk -F'\t' '$1 ~ /^[0-9]+$/' "$file" | sort -t$'\t' -k2,2 -gr |
+        awk -F'\t' -v n="$top" 'NR <= n { printf "   %5d  %8.1f   %s (%.1f)\n", $1, $2, $3, $4 }'
+done
