@@ -55,7 +55,8 @@ public sealed class SettingsWindowTests(XDisplay display) : IDisposable
         var before = dialog[(int)at.X, (int)at.Y];
         var during = ripple[(int)at.X + 10, (int)at.Y + 12];
         Assert.True(Brightness(during) > Brightness(before) + 30, $"no ripple at {at}: {before} before, {during} during");
-        var far = new Vector2(report.KeepButton.XMax - 12, report.KeepButton.Center.Y);
+        // Read at the button's rectangle when the shot was taken: its focus scale may have eased since the click.
+        var far = new Vector2(report.KeepButtonAtRipple.XMax - 12, report.KeepButtonAtRipple.Center.Y);
         Assert.True(Pixels.Near(ripple[(int)far.X, (int)far.Y], Palette.Accent, 48), $"the ripple reached {far}: {ripple[(int)far.X, (int)far.Y]}");
         // Cut to the button: nothing of it outside, left of the button.
         var outside = ripple[(int)report.KeepButton.X - 14, (int)at.Y];

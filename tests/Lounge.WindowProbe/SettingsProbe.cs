@@ -85,7 +85,11 @@ public static class SettingsProbe
         // Mid-animation: the ripple has grown to about a third of its final size.
         if (!Until(() => Dialog()?.CreatedButtonsList[^1].GetComponent<RippleButtonTransition>()?.RippleImage is { Enabled: true } r && r.Transform.LocalScale.X >= 0.55f))
             return Fail("no growing ripple");
-        var rippleScale = runtime.Run(() => Dialog()!.CreatedButtonsList[^1].GetComponent<RippleButtonTransition>()!.RippleImage!.Transform.LocalScale.X);
+        var (rippleScale, keepAtRipple) = runtime.Run(() =>
+        {
+            var keep = Dialog()!.CreatedButtonsList[^1];
+            return (keep.GetComponent<RippleButtonTransition>()!.RippleImage!.Transform.LocalScale.X, InWindow(((RectTransform)keep.Transform).GetWorldRect(), window.Height));
+        });
         probe.Shot(RippleShot);
         if (!Until(() => Dialog() is null)) return Fail("no answer to the keep dialog");
         probe.Settle(10);
@@ -108,7 +112,7 @@ public static class SettingsProbe
         var revertedResolution = runtime.Run(() => Display.CurrentResolution.ToString());
 
         var report = new SettingsReport(before.Width, before.Height, applied.Width, applied.Height, second.Width, second.Height, reverted.Width, reverted.Height,
-            appliedResolution, revertedResolution, options, keepRect, revertRect, keepRadius, ripplePoint, rippleScale, [.. probe.Saved]);
+            appliedResolution, revertedResolution, options, keepRect, revertRect, keepRadius, ripplePoint, rippleScale, keepAtRipple, [.. probe.Saved]);
         var ok = ProbeFiles.SaveReport(output, SettingsShot, ReportFile, report);
         runtime.Dispose();
         return ok ? 0 : 1;
