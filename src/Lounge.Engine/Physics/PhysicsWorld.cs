@@ -26,12 +26,14 @@ internal sealed partial class PhysicsWorld : IDisposable
     private readonly uint[] _ignore = new uint[32];
     private Vector3 _gravity = new(0, -9.81f, 0);
     private bool _disposed;
+    private readonly Action<Arbiter> _onBegin;
 
     private PhysicsWorld()
     {
         _world = new World { AllowDeactivation = false, SubstepCount = 2 };
         _world.Gravity = _gravity.ToJ();
         _world.BroadPhaseFilter = new LayerFilter(this);
+        _onBegin = OnBeginCollide;
         _rayPre = RayPre;
         _rayPost = RayPost;
     }
@@ -120,6 +122,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         _bodies.Add(rb);
         var b = _world.CreateRigidBody();
         b.Tag = rb;
+        b.BeginCollide += _onBegin;
         var position = rb.Transform.Position;
         var rotation = JitterMath.WorldRotation(rb.Transform);
         b.Position = position.ToJ();
@@ -319,6 +322,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             {
                 var sb = _world.CreateRigidBody();
                 sb.Tag = c;
+                sb.BeginCollide += _onBegin;
                 sb.MotionType = MotionType.Static;
                 var frameRotation = JitterMath.WorldRotation(c.Transform);
                 sb.Position = c.Transform.Position.ToJ();
