@@ -145,7 +145,7 @@ internal sealed partial class PhysicsWorld
         foreach (var proxy in _candidates)
         {
             if (ColliderOf(proxy) is not { } other || ReferenceEquals(other, trigger)) continue;
-            if (trigger.Owner is null && other.Owner is null) continue;
+            if (!Moves(trigger) && !Moves(other)) continue;
             if (!MayTouch(trigger, other)) continue;
             var os = other.Shape!;
             var ob = os.RigidBody;
@@ -166,8 +166,11 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Trigger messages need one side that moves: a body or a character controller.</summary>
+    private static bool Moves(Collider c) => c.Owner is not null || c is CharacterController;
+
     private static Vector3 VelocityOf(Collider c, bool beforeStep) =>
-        c.Owner is { } rb ? (beforeStep ? rb.PreStepVelocity : rb.Velocity) : Vector3.Zero;
+        c.Owner is { } rb ? (beforeStep ? rb.PreStepVelocity : rb.Velocity) : c is CharacterController cc ? cc.Velocity : Vector3.Zero;
 
     private void Send(Pair pair, ContactPhase phase)
     {
