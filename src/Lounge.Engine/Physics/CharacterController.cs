@@ -20,26 +20,14 @@ public sealed class CharacterController : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            var r = float.IsFinite(value) ? Math.Max(0.001f, value) : 0.5f;
-            if (r == _radius) return;
-            _radius = r;
-            MarkShapeDirty();
-        }
+        set => SetSize(ref _radius, value, 0.001f, 0.5f);
     }
 
     /// <summary>The capsule's full height, caps included (at least twice the radius).</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            var h = float.IsFinite(value) ? Math.Max(0, value) : 2f;
-            if (h == _height) return;
-            _height = h;
-            MarkShapeDirty();
-        }
+        set => SetSize(ref _height, value, 0, 2f);
     }
 
     /// <summary>The steepest slope, in degrees, the capsule walks up; steeper ones act as walls.</summary>
