@@ -110,9 +110,6 @@ public abstract class Collider : Behaviour
         return null;
     }
 
-    /// <summary>The object whose behaviours hear this collider's contacts.</summary>
-    internal GameObject Listener => Owner is { } rb ? rb.GameObject : GameObject;
-
     private protected void MarkShapeDirty() => ShapeDirty = true;
 
     /// <summary>Stores a size: a value that is not finite falls back, a small one is raised to the minimum; a change rebuilds the shape.</summary>

@@ -184,11 +184,19 @@ internal sealed partial class PhysicsWorld
             if (phase == ContactPhase.Exit) pair.ForA.ContactCount = pair.ForB.ContactCount = 0;
         }
         // A side whose collider left the world (destroyed, disabled, deactivated) hears nothing.
-        if (Alive(pair.A)) Deliver(pair.A.Listener, pair, phase, toA: true);
-        if (Alive(pair.B)) Deliver(pair.B.Listener, pair, phase, toA: false);
+        if (Alive(pair.A)) DeliverTo(pair.A, pair, phase, toA: true);
+        if (Alive(pair.B)) DeliverTo(pair.B, pair, phase, toA: false);
     }
 
     private static bool Alive(Collider c) => c.Registered && !c.IsDestroyed && c.GameObject.ActiveInHierarchy;
+
+    /// <summary>The collider's own object hears it, and the body's object when that is another (a child collider).</summary>
+    private static void DeliverTo(Collider side, Pair pair, ContactPhase phase, bool toA)
+    {
+        Deliver(side.GameObject, pair, phase, toA);
+        if (side.Owner is { } rb && !ReferenceEquals(rb.GameObject, side.GameObject) && rb.GameObject.ActiveInHierarchy)
+            Deliver(rb.GameObject, pair, phase, toA);
+    }
 
     private static void Deliver(GameObject listener, Pair pair, ContactPhase phase, bool toA)
     {

@@ -37,7 +37,7 @@ public sealed class HierarchyTests
     {
         using var rig = new PhysicsRig();
         rig.Ground();
-        var (crate, log) = rig.Run(() =>
+        var (crate, log, chuteLog) = rig.Run(() =>
         {
             var root = new GameObject("crate");
             root.Transform.Position = new Vector3(0, 4, 0);
@@ -51,7 +51,7 @@ public sealed class HierarchyTests
             var sensor = chute.AddComponent<SphereCollider>();
             sensor.Radius = 0.2f;
             sensor.IsTrigger = true;
-            return (rb, root.AddComponent<ContactLog>());
+            return (rb, root.AddComponent<ContactLog>(), chute.AddComponent<ContactLog>());
         });
         while (log.Count("trigger-enter ground") == 0 && rig.Run(() => crate.Transform.Position.Y) > -1)
         {
@@ -68,6 +68,9 @@ public sealed class HierarchyTests
         rig.Seconds(2);
         rig.Run(() => Assert.Equal(0.5f, crate.Transform.Position.Y, 0.03f));
         Assert.Equal(1, log.Count("enter ground"));
+        // The child's own object hears its trigger too, and only its trigger.
+        Assert.Equal("trigger-enter ground", chuteLog.Events[0]);
+        Assert.Equal(0, chuteLog.Count("enter ground"));
     }
 
     [Fact]
