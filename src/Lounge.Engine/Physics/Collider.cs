@@ -79,7 +79,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => Registered ? Owner : FindRigidbody();
+    public Rigidbody? AttachedRigidbody => Owner ?? FindRigidbody();
 
     /// <summary>The collider's world-space bounding box centre and half extents (as of the last step).</summary>
     public (Vector3 Center, Vector3 Extents) Bounds

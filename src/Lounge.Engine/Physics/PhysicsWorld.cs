@@ -148,7 +148,11 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         if (!rb.Registered) return;
         foreach (var c in _colliders)
-            if (ReferenceEquals(c.Owner, rb)) Detach(c);
+        {
+            if (!ReferenceEquals(c.Owner, rb)) continue;
+            Detach(c);
+            c.Owner = null;
+        }
         if (rb.Body is { } b && !_world.IsDisposed) _world.Remove(b);
         rb.Body = null;
         RemoveAt(_bodies, rb.WorldIndex, static (r, i) => r.WorldIndex = i);
