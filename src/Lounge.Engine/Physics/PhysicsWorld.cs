@@ -258,12 +258,14 @@ internal sealed partial class PhysicsWorld : IDisposable
         {
             b.Position = position.ToJ();
             rb.WrittenPosition = position;
+            rb.HasStepPose = false;
         }
         var rotation = JitterMath.WorldRotation(rb.Transform);
         if (MathF.Abs(Quaternion.Dot(rotation, rb.WrittenRotation)) < 1 - 1e-7f)
         {
             b.Orientation = rotation.ToJ();
             rb.WrittenRotation = rotation;
+            rb.HasStepPose = false;
         }
     }
 
@@ -390,6 +392,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             }
         }
         if (time.FixedAccumulator >= dt) time.FixedAccumulator %= dt;
+        Existing(runtime)?.Interpolate((float)Math.Clamp(time.FixedAccumulator / dt, 0, 1));
     }
 
     public void Simulate(float step)
@@ -419,6 +422,8 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         var b = rb.Body!;
         rb.PreStepVelocity = b.Velocity.ToNumerics();
+        rb.FromPosition = b.Position.ToNumerics();
+        rb.FromRotation = b.Orientation.ToNumerics();
         if (rb.IsKinematic)
         {
             if (rb.MoveTarget is { } target) b.Velocity = ((target - b.Position.ToNumerics()) / dt).ToJ();
@@ -461,12 +466,27 @@ internal sealed partial class PhysicsWorld : IDisposable
             rb.MoveTarget = null;
             rb.RotateTarget = null;
         }
-        var position = b.Position.ToNumerics();
-        var rotation = Quaternion.Normalize(b.Orientation.ToNumerics());
+        rb.HasStepPose = true;
+        // An interpolated body's transform is written once per frame, after the steps.
+        if (rb.Interpolation == RigidbodyInterpolation.None || rb.IsKinematic) WritePose(rb, b.Position.ToNumerics(), b.Orientation.ToNumerics());
+    }
+
+    private static void WritePose(Rigidbody rb, Vector3 position, Quaternion rotation)
+    {
         rb.Transform.Position = position;
-        JitterMath.SetWorldRotation(rb.Transform, rotation);
+        JitterMath.SetWorldRotation(rb.Transform, Quaternion.Normalize(rotation));
         rb.WrittenPosition = rb.Transform.Position;
         rb.WrittenRotation = JitterMath.WorldRotation(rb.Transform);
+    }
+
+    /// <summary>Places interpolated bodies' transforms <paramref name="alpha"/> of the way from the last step's start to its end.</summary>
+    private void Interpolate(float alpha)
+    {
+        foreach (var rb in _bodies)
+        {
+            if (rb.Interpolation != RigidbodyInterpolation.Interpolate || rb.IsKinematic || !rb.HasStepPose || rb.Body is not { } b) continue;
+            WritePose(rb, Vector3.Lerp(rb.FromPosition, b.Position.ToNumerics(), alpha), Quaternion.Slerp(rb.FromRotation, b.Orientation.ToNumerics(), alpha));
+        }
     }
 
     /// <summary>The angular velocity change a torque impulse gives the body (world inverse inertia times it).</summary>
