@@ -42,6 +42,13 @@ public enum RigidbodyInterpolation
     Interpolate,
 }
 
+/// <summary>Whether a fast body is swept between steps so it cannot pass through thin colliders.</summary>
+public enum CollisionDetectionMode
+{
+    Discrete,
+    Continuous,
+}
+
 /// <summary>Whether a query sees trigger colliders.</summary>
 public enum QueryTriggerInteraction
 {

@@ -132,6 +132,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = rb.UseGravity;
         b.AllowedMotion = Rigidbody.AllowedMotion(rb.Constraints);
+        b.EnableCcd = rb.CollisionDetectionMode == CollisionDetectionMode.Continuous;
         rb.Body = b;
         rb.MassDirty = true;
         if (!rb.IsKinematic)

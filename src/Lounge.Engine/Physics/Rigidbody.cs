@@ -35,6 +35,19 @@ public sealed class Rigidbody : Behaviour
     [CloneIgnore] internal Quaternion FromRotation;
     [CloneIgnore] internal bool HasStepPose;
 
+    private CollisionDetectionMode _collisionDetection;
+
+    /// <summary>Continuous detection sweeps the body through each step (for fast, small bodies); discrete by default.</summary>
+    public CollisionDetectionMode CollisionDetectionMode
+    {
+        get => _collisionDetection;
+        set
+        {
+            _collisionDetection = value;
+            if (Body is { } b) b.EnableCcd = value == CollisionDetectionMode.Continuous;
+        }
+    }
+
     /// <summary>Whether the transform moves smoothly between steps (off by default).</summary>
     public RigidbodyInterpolation Interpolation { get; set; }
 

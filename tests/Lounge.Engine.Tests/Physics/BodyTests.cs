@@ -121,6 +121,29 @@ public sealed class BodyTests
         rig.Run(() => Assert.Equal(expected, ball.AngularVelocity.Length(), 0.05f));
     }
 
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete, false)]
+    [InlineData(CollisionDetectionMode.Continuous, true)]
+    public void Only_continuous_detection_stops_a_fast_small_ball_at_a_thin_wall(CollisionDetectionMode mode, bool stopped)
+    {
+        using var rig = new PhysicsRig();
+        rig.Run(() =>
+        {
+            var wall = new GameObject("wall");
+            wall.Transform.Position = new Vector3(5, 0, 0);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 4, 4);
+        });
+        var ball = rig.Ball(Vector3.Zero, radius: 0.1f);
+        rig.Run(() =>
+        {
+            ball.UseGravity = false;
+            ball.CollisionDetectionMode = mode;
+            ball.Velocity = new Vector3(60, 0, 0); // 1.2 a step, more than the ball and the wall together
+        });
+        rig.Frames(10);
+        rig.Run(() => Assert.Equal(stopped, ball.Transform.Position.X < 5));
+    }
+
     [Fact]
     public void A_frozen_position_axis_holds_against_gravity_while_the_others_move()
     {
