@@ -99,11 +99,24 @@ internal sealed partial class PhysicsWorld : IDisposable
         if ((uint)layer > LayerMask.MaxLayer) throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is 0 to 31.");
     }
 
-    /// <summary>Whether two colliders may touch: layers not ignored, neither excludes the other's layer, not one body.</summary>
+    private readonly HashSet<(int, int)> _ignoredPairs = [];
+
+    public void IgnoreCollision(Collider a, Collider b, bool ignore)
+    {
+        var key = a.InstanceId < b.InstanceId ? (a.InstanceId, b.InstanceId) : (b.InstanceId, a.InstanceId);
+        if (ignore) _ignoredPairs.Add(key);
+        else _ignoredPairs.Remove(key);
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) =>
+        _ignoredPairs.Contains(a.InstanceId < b.InstanceId ? (a.InstanceId, b.InstanceId) : (b.InstanceId, a.InstanceId));
+
+    /// <summary>Whether two colliders may touch: layers not ignored, neither excludes the other's layer, not one body, not an ignored pair.</summary>
     internal bool MayTouch(Collider a, Collider b)
     {
         if (ReferenceEquals(a, b)) return false;
         if (a.Owner is not null && ReferenceEquals(a.Owner, b.Owner)) return false;
+        if (_ignoredPairs.Count > 0 && GetIgnoreCollision(a, b)) return false;
         int la = a.GameObject.Layer, lb = b.GameObject.Layer;
         if ((_ignore[la] & (1u << lb)) != 0) return false;
         return (a.ExcludeLayers & (1 << lb)) == 0 && (b.ExcludeLayers & (1 << la)) == 0;
