@@ -324,6 +324,20 @@ internal sealed partial class PhysicsWorld : IDisposable
         Detach(c);
         c.ShapeDirty = false;
         c.ShapeMatrix = relative;
+        try
+        {
+            AddShape(c, owner, relative);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // The collider stays out of the world until its size or placement changes again.
+            Log.Error("[Physics] The collider of \"{0}\" could not join the world: {1}", c.Name, e.Message);
+            c.Shape = null;
+        }
+    }
+
+    private void AddShape(Collider c, Rigidbody? owner, Matrix4x4 relative)
+    {
         if (!Matrix4x4.Decompose(relative, out var scale, out var rotation, out _))
         {
             scale = Vector3.One;
