@@ -256,6 +256,6 @@ public sealed class CylinderCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var (along, across) = CapsuleCollider.AxisScale(scale, 1);
-        return new CylinderShape(_radius * across, _height * along);
+        return new CylinderShape(height: _height * along, radius: _radius * across);
     }
 }

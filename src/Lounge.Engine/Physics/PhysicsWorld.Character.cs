@@ -160,7 +160,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Pushes the capsule out of anything solid it overlaps.</summary>
     private Vector3 Depenetrate(CharacterController cc, Vector3 center)
     {
-        var capsule = new SupportPrimitives.Capsule(cc.Radius, cc.HalfLength);
+        var capsule = SupportPrimitives.CreateCapsule(radius: cc.Radius, halfLength: cc.HalfLength);
         var identity = JQuaternion.Identity;
         for (var iteration = 0; iteration < 4; iteration++)
         {

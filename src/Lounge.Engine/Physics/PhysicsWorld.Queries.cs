@@ -103,7 +103,7 @@ internal sealed partial class PhysicsWorld
         var box = new JBoundingBox(c - r, c + r);
         _candidates.Clear();
         _world.DynamicTree.Query(_candidates, box);
-        var sphere = new SupportPrimitives.Sphere(Math.Max(radius, 1e-5f));
+        var sphere = SupportPrimitives.CreateSphere(Math.Max(radius, 1e-5f));
         var identity = JQuaternion.Identity;
         foreach (var proxy in _candidates)
         {
