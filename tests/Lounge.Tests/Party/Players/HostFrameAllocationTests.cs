@@ -1,13 +1,18 @@
+using Lounge.Games.Word.Dededuzaz;
+using Lounge.Games.Word.Zodarerudoz;
 using Lounge.Net.Eos;
 using Lounge.TestSupport;
+using Lounge.Tests.Games.Word.Dededuzaz;
 using Lounge.Tests.Games.Word.Zariz;
+using Lounge.Tests.Games.Word.Zodarerudoz;
 using Lounge.Tests.Screens;
 using Lounge.Tests.Screens.Host;
+using Xunit.Abstractions;
 
 namespace Lounge.Tests.Party.Players;
 
 /// <summary>A steady host frame with eight phones allocates nothing; only the once-a-second beats (pings, a clock's label) may.</summary>
-public sealed class HostFrameAllocationTests
+public sealed class HostFrameAllocationTests(ITestOutputHelper output)
 {
     private const int Phones = 8;
     private const int MeasuredFrames = 600;
@@ -41,35 +46,81 @@ public sealed class HostFrameAllocationTests
         return (frames, bytes);
     }
 
-    [Fact]
-    public void A_steady_lobby_frame_with_eight_phones_allocates_nothing()
+    /// <summary>A party brought to a steady screen: its harness, its host, whether it is still on that screen, and what to dispose.</summary>
+    private sealed record Steady(DeviceHarness Harness, TestDevice Host, Func<bool> StillThere, IDisposable Rig);
+
+    private static readonly Dictionary<string, Func<Steady>> Screens = new()
     {
-        using var rig = new ScreensRig(seed: 7301);
-        var host = MainMenuTests.HostAtHome(rig);
-        var code = host.Run(() => ZNetLobbyManagerEOS.Instance!.LobbyId)!;
-        for (var i = 0; i < Phones; i++) MainMenuTests.JoinPhone(rig, host, code, "phone-" + i, players: i + 1);
-        rig.Harness.RunFrames(300);
+        ["the lobby"] = () =>
+        {
+            var rig = new ScreensRig(seed: 7301);
+            var host = MainMenuTests.HostAtHome(rig);
+            var code = host.Run(() => ZNetLobbyManagerEOS.Instance!.LobbyId)!;
+            for (var i = 0; i < Phones; i++) MainMenuTests.JoinPhone(rig, host, code, "phone-" + i, players: i + 1);
+            rig.Harness.RunFrames(300);
+            return new(rig.Harness, host, () => true, rig);
+        },
+        ["a Zariz round"] = () =>
+        {
+            var rig = new ZarizRig();
+            for (var i = 0; i < Phones; i++) rig.JoinPhone("P" + i);
+            var game = rig.StartActivity(rounds: 3, roundTime: 90);
+            Assert.True(rig.Host.Run(() => game.TryStartGame(out _)));
+            rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => game.RoundStarted), "round started", 900);
+            rig.Harness.RunFrames(120);
+            return new(rig.Harness, rig.Host.Device, () => rig.Host.Run(() => game.RoundStarted), rig);
+        },
+        ["a Zodarerudoz Versus guess"] = () => ZodarGuess<ZodarerudozVersusMGC>(ZodarRig.VersusId),
+        ["a Zodarerudoz Coop guess"] = () => ZodarGuess<ZodarerudozCoopMGC>(ZodarRig.CoopId),
+        ["a Dededuzaz answer writing"] = () => Dededuzaz(vote: false),
+        ["a Dededuzaz vote"] = () => Dededuzaz(vote: true),
+    };
 
-        var (frames, bytes) = AllocatingHostFrames(rig.Harness, host);
-
-        Assert.True(frames <= MostAllocatingFrames, $"{frames} of {MeasuredFrames} lobby frames allocated ({bytes} B in all)");
-        host.AssertNoErrors();
+    private static Steady ZodarGuess<T>(string id) where T : ZodarerudozBaseMGC
+    {
+        var rig = new ZodarRig();
+        for (var i = 0; i < Phones; i++) rig.JoinPhone("P" + i);
+        var game = rig.StartActivity<T>(id);
+        ZodarerudozVersusFlowTests.StartGuessing(rig, game);
+        rig.Harness.RunFrames(120);
+        return new(rig.Harness, rig.Host.Device, () => rig.Host.Run(() => game.GamePhase) == ZodarerudozGamePhase.Guess, rig);
     }
 
-    [Fact]
-    public void A_steady_frame_of_a_round_with_eight_phones_allocates_nothing()
+    private static Steady Dededuzaz(bool vote)
     {
-        using var rig = new ZarizRig();
+        var rig = new DededuzazRig();
         for (var i = 0; i < Phones; i++) rig.JoinPhone("P" + i);
-        var game = rig.StartActivity(rounds: 3, roundTime: 90);
-        Assert.True(rig.Host.Run(() => game.TryStartGame(out _)));
-        rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => game.RoundStarted), "round started", 900);
+        rig.StartActivity();
+        rig.StartGame();
+        rig.Presented();
+        rig.Presented();
+        var phase = PunchlineGamePhase.WriteAnswer;
+        if (vote)
+        {
+            PunchlinePlay.AnswerAll(rig);
+            rig.RunUntilPhase(PunchlineGamePhase.ShowQuestion);
+            rig.Presented();
+            phase = PunchlineGamePhase.VoteAnswer;
+        }
+        rig.RunUntilPhase(phase);
         rig.Harness.RunFrames(120);
+        return new(rig.Harness, rig.Host.Device, () => rig.Phase == phase, rig);
+    }
 
-        var (frames, bytes) = AllocatingHostFrames(rig.Harness, rig.Host.Device);
+    public static TheoryData<string> ScreenNames => [.. Screens.Keys];
 
-        Assert.True(rig.Host.Run(() => game.RoundStarted), "the round still runs");
-        Assert.True(frames <= MostAllocatingFrames, $"{frames} of {MeasuredFrames} round frames allocated ({bytes} B in all)");
-        rig.Host.Device.AssertNoErrors();
+    [Theory]
+    [MemberData(nameof(ScreenNames))]
+    public void A_steady_host_frame_with_eight_phones_allocates_nothing(string screen)
+    {
+        var steady = Screens[screen]();
+        using var rig = steady.Rig;
+
+        var (frames, bytes) = AllocatingHostFrames(steady.Harness, steady.Host);
+
+        output.WriteLine($"{screen}: {frames} of {MeasuredFrames} frames allocated, {bytes} B in all");
+        Assert.True(steady.StillThere(), $"{screen}: the party left the screen while it was measured");
+        Assert.True(frames <= MostAllocatingFrames, $"{screen}: {frames} of {MeasuredFrames} frames allocated ({bytes} B in all)");
+        steady.Host.AssertNoErrors();
     }
 }
