@@ -17,8 +17,10 @@ public sealed class HostFrameAllocationTests(ITestOutputHelper output)
     private const int Phones = 8;
     private const int MeasuredFrames = 600;
 
-    // Ten seconds of frames: a few beats a second may allocate, a per-frame allocation would show in every frame.
+    // Ten seconds of frames: in the lobby a few beats a second may allocate, a per-frame allocation would show in
+    // every frame; a round clock's seconds label pops once a second; the other screens allocate in no frame.
     private const int MostAllocatingFrames = MeasuredFrames / 10;
+    private const int OncePerSecond = MeasuredFrames / 60;
 
     /// <summary>The host's frames that allocated on its thread, with every device stepped each frame.</summary>
     private static (int frames, long bytes) AllocatingHostFrames(DeviceHarness harness, TestDevice host)
@@ -46,8 +48,11 @@ public sealed class HostFrameAllocationTests(ITestOutputHelper output)
         return (frames, bytes);
     }
 
-    /// <summary>A party brought to a steady screen: its harness, its host, whether it is still on that screen, and what to dispose.</summary>
-    private sealed record Steady(DeviceHarness Harness, TestDevice Host, Func<bool> StillThere, IDisposable Rig);
+    /// <summary>
+    /// A party brought to a steady screen: its harness, its host, whether it is still on that screen, what to dispose,
+    /// and the most of the measured frames that may allocate.
+    /// </summary>
+    private sealed record Steady(DeviceHarness Harness, TestDevice Host, Func<bool> StillThere, IDisposable Rig, int MostAllocating = 0);
 
     private static readonly Dictionary<string, Func<Steady>> Screens = new()
     {
@@ -58,7 +63,7 @@ public sealed class HostFrameAllocationTests(ITestOutputHelper output)
             var code = host.Run(() => ZNetLobbyManagerEOS.Instance!.LobbyId)!;
             for (var i = 0; i < Phones; i++) MainMenuTests.JoinPhone(rig, host, code, "phone-" + i, players: i + 1);
             rig.Harness.RunFrames(300);
-            return new(rig.Harness, host, () => true, rig);
+            return new(rig.Harness, host, () => true, rig, MostAllocatingFrames);
         },
         ["a Zariz round"] = () =>
         {
@@ -68,22 +73,23 @@ public sealed class HostFrameAllocationTests(ITestOutputHelper output)
             Assert.True(rig.Host.Run(() => game.TryStartGame(out _)));
             rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => game.RoundStarted), "round started", 900);
             rig.Harness.RunFrames(120);
-            return new(rig.Harness, rig.Host.Device, () => rig.Host.Run(() => game.RoundStarted), rig);
+            return new(rig.Harness, rig.Host.Device, () => rig.Host.Run(() => game.RoundStarted), rig, OncePerSecond);
         },
-        ["a Zodarerudoz Versus guess"] = () => ZodarGuess<ZodarerudozVersusMGC>(ZodarRig.VersusId),
-        ["a Zodarerudoz Coop guess"] = () => ZodarGuess<ZodarerudozCoopMGC>(ZodarRig.CoopId),
+        // Versus shows its round clock's seconds.
+        ["a Zodarerudoz Versus guess"] = () => ZodarGuess<ZodarerudozVersusMGC>(ZodarRig.VersusId, OncePerSecond),
+        ["a Zodarerudoz Coop guess"] = () => ZodarGuess<ZodarerudozCoopMGC>(ZodarRig.CoopId, 0),
         ["a Dededuzaz answer writing"] = () => Dededuzaz(vote: false),
         ["a Dededuzaz vote"] = () => Dededuzaz(vote: true),
     };
 
-    private static Steady ZodarGuess<T>(string id) where T : ZodarerudozBaseMGC
+    private static Steady ZodarGuess<T>(string id, int mostAllocating) where T : ZodarerudozBaseMGC
     {
         var rig = new ZodarRig();
         for (var i = 0; i < Phones; i++) rig.JoinPhone("P" + i);
         var game = rig.StartActivity<T>(id);
         ZodarerudozVersusFlowTests.StartGuessing(rig, game);
         rig.Harness.RunFrames(120);
-        return new(rig.Harness, rig.Host.Device, () => rig.Host.Run(() => game.GamePhase) == ZodarerudozGamePhase.Guess, rig);
+        return new(rig.Harness, rig.Host.Device, () => rig.Host.Run(() => game.GamePhase) == ZodarerudozGamePhase.Guess, rig, mostAllocating);
     }
 
     private static Steady Dededuzaz(bool vote)
@@ -120,7 +126,7 @@ public sealed class HostFrameAllocationTests(ITestOutputHelper output)
 
         output.WriteLine($"{screen}: {frames} of {MeasuredFrames} frames allocated, {bytes} B in all");
         Assert.True(steady.StillThere(), $"{screen}: the party left the screen while it was measured");
-        Assert.True(frames <= MostAllocatingFrames, $"{screen}: {frames} of {MeasuredFrames} frames allocated ({bytes} B in all)");
+        Assert.True(frames <= steady.MostAllocating, $"{screen}: {frames} of {MeasuredFrames} frames allocated ({bytes} B in all), at most {steady.MostAllocating} may");
         steady.Host.AssertNoErrors();
     }
 }
