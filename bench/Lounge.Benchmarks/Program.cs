@@ -1,5 +1,10 @@
 using BenchmarkDotNet.Running;
 
+if (args is ["--home-draw"])
+{
+    Lounge.Benchmarks.HomeDrawProbe.Run();
+    return;
+}
 if (args is ["--probe"])
 {
     Lounge.Benchmarks.AllocationProbe.Run();

@@ -51,7 +51,11 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         }
         _inFrame = false;
         FlushAndTimeGpu();
-        RL.EndDrawing();
+        // What raylib's end of drawing does, with the wait in the same place: swap, wait for the slot, read input.
+        RL.SwapScreenBuffer();
+        RaylibFramePacing.WaitForSlot();
+        RL.PollInputEvents();
+        NoteFramePresented();
         // Start-up measures read these: the first frame presented at all, and the first on a shown window.
         if (_presentedShown) return;
         var shown = !RL.IsWindowHidden();

@@ -37,7 +37,7 @@ public sealed class RaylibWindow : IDisposable
             throw new InvalidOperationException("Raylib could not open a window.");
         }
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(targetFps);
+        RaylibFramePacing.SetRate(targetFps);
         TargetFps = targetFps;
         ButtonHookProblem = MouseButtonHook.Install();
         SyncScreenSize();

@@ -208,9 +208,14 @@ public sealed partial class DeviceRuntime : IDisposable
             steps?.Mark(FrameStep.Draw);
             return;
         }
-        renderer.BeginFrame(ClearColor);
         // A pass may add or remove passes while drawing: walk the list as it stood when the frame began.
         _drawSnapshot ??= [.. _drawPasses];
+        if (CanKeepFrame(renderer, _drawSnapshot))
+        {
+            KeepFrame(renderer, steps);
+            return;
+        }
+        renderer.BeginFrame(ClearColor);
         foreach (var pass in _drawSnapshot)
         {
             try
@@ -225,6 +230,7 @@ public sealed partial class DeviceRuntime : IDisposable
         var cpu = FrameTimings.EndCpuPart();
         steps?.Mark(FrameStep.Draw);
         renderer.EndFrame();
+        NoteFrameDrawn(renderer);
         steps?.Mark(FrameStep.Present);
         FrameTimings.Record(cpu, renderer.LastGpuFrameSeconds);
     }

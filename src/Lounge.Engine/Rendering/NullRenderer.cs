@@ -13,6 +13,13 @@ public sealed class NullRenderer(int width = 1280, int height = 720) : IRenderer
     public int ScreenWidth { get; set; } = width;
     public int ScreenHeight { get; set; } = height;
     public int FramesDrawn { get; private set; }
+
+    /// <summary>Off by default: set, frames in which nothing changed are kept (counted in <see cref="FramesKept"/>) instead of drawn.</summary>
+    public bool KeepsUnchangedFrames { get; set; }
+
+    public int FramesKept { get; private set; }
+    public bool CanKeepFrame => KeepsUnchangedFrames;
+    public void KeepFrame() => FramesKept++;
     public IFont DefaultFont { get; } = new NullFont("null");
     public GraphicsDeviceInfo GraphicsDevice => GraphicsDeviceInfo.Null;
 

@@ -99,6 +99,14 @@ public sealed class Texture2D : IDisposable
     public ITexture GetNative(IRenderer renderer)
     {
         if (_external) return _native!;
+        if (renderer is UiDrawRecorder recorder)
+        {
+            // The texture belongs to the renderer behind the recording; new pixels change the frame.
+            var (before, dirty) = (_native, _dirty);
+            var native = GetNative(recorder.Inner);
+            if (dirty || !ReferenceEquals(before, native)) recorder.MarkChanged();
+            return native;
+        }
         if (_native is not null && !ReferenceEquals(_owner, renderer))
         {
             _native.Dispose();

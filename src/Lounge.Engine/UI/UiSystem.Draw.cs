@@ -28,6 +28,31 @@ public sealed partial class UiSystem
         return _drawRoots;
     }
 
+    private readonly UiDrawRecorder _recorder = new();
+    private int _recordedFrame = -1;
+
+    /// <summary>Records this frame's canvases and tells whether they draw anything else than the frame on screen.</summary>
+    private bool RecordChanges()
+    {
+        if (_runtime.Renderer is not { } renderer) return true;
+        _recorder.Begin(renderer);
+        DrawCanvases(_recorder);
+        _recordedFrame = _runtime.Time.FrameCount;
+        return _recorder.Differs;
+    }
+
+    /// <summary>Draws the canvases: the recording made for this frame, or one made now.</summary>
+    private void DrawRecorded(IRenderer renderer)
+    {
+        if (_recordedFrame != _runtime.Time.FrameCount || !ReferenceEquals(_recorder.Inner, renderer))
+        {
+            _recorder.Begin(renderer);
+            DrawCanvases(_recorder);
+        }
+        _recordedFrame = -1;
+        _recorder.Replay();
+    }
+
     private void DrawCanvases(IRenderer renderer)
     {
         var roots = CollectDrawRoots();

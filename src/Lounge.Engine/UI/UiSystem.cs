@@ -145,10 +145,12 @@ public sealed partial class UiSystem
         }
     }
 
-    private sealed class Pass(UiSystem system) : IDrawPass
+    private sealed class Pass(UiSystem system) : IDrawPass, IDrawPassChanges
     {
         public int DrawOrder => UiSystem.DrawOrder;
 
-        public void Draw(IRenderer renderer) => system.DrawCanvases(renderer);
+        public bool HasChanges => system.RecordChanges();
+
+        public void Draw(IRenderer renderer) => system.DrawRecorded(renderer);
     }
 }

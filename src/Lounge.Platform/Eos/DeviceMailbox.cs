@@ -19,6 +19,7 @@ internal sealed class DeviceMailbox
     private long _sequence;
     private double _lastOrderedDue = double.NegativeInfinity;
     private bool _pumpPosted;
+    private List<Item>? _ready = [];
     private bool _closed;
 
     public DeviceMailbox(DeviceRuntime device)
@@ -86,7 +87,9 @@ internal sealed class DeviceMailbox
     {
         var now = Now;
         var frame = Frame;
-        List<Item>? ready = null;
+        // The list is kept between pumps; a pump run from inside another's work takes a list of its own.
+        var ready = _ready ?? [];
+        _ready = null;
         lock (_gate)
         {
             if (_closed) return;
@@ -101,11 +104,11 @@ internal sealed class DeviceMailbox
                 }
                 if (item.MinFrame > frame || item.Due > now + Tolerance) continue;
                 item.Taken = true;
-                (ready ??= []).Add(item);
+                ready.Add(item);
             }
-            if (ready is not null) _items.RemoveAll(static i => i.Taken);
+            if (ready.Count > 0) _items.RemoveAll(static i => i.Taken);
         }
-        if (ready is not null)
+        if (ready.Count > 0)
         {
             ready.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
             foreach (var item in ready)
@@ -120,6 +123,8 @@ internal sealed class DeviceMailbox
                 }
             }
         }
+        ready.Clear();
+        _ready = ready;
         lock (_gate)
         {
             // Posting from inside the drain defers the next pump to the next frame.

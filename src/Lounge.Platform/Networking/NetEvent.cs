@@ -4,18 +4,18 @@ namespace Lounge.Platform.Networking;
 
 /// <summary>
 /// Raises a library event subscriber by subscriber: one that throws is logged and the others, and the rest of the
-/// network poll, still run.
+/// network poll, still run. The subscribers are walked without copying their list.
 /// </summary>
 internal static class NetEvent
 {
     public static void Raise(Action? evt, string name)
     {
         if (evt is null) return;
-        foreach (var d in evt.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(evt))
         {
             try
             {
-                ((Action)d)();
+                d();
             }
             catch (Exception e)
             {
@@ -27,11 +27,11 @@ internal static class NetEvent
     public static void Raise<T>(Action<T>? evt, T arg, string name)
     {
         if (evt is null) return;
-        foreach (var d in evt.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(evt))
         {
             try
             {
-                ((Action<T>)d)(arg);
+                d(arg);
             }
             catch (Exception e)
             {
@@ -43,11 +43,11 @@ internal static class NetEvent
     public static void Raise<T1, T2>(Action<T1, T2>? evt, T1 arg1, T2 arg2, string name)
     {
         if (evt is null) return;
-        foreach (var d in evt.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(evt))
         {
             try
             {
-                ((Action<T1, T2>)d)(arg1, arg2);
+                d(arg1, arg2);
             }
             catch (Exception e)
             {

@@ -14,6 +14,11 @@ internal sealed class RecordingRenderer(int width, int height) : IRenderer
     public List<Call> Calls { get; } = [];
     public int TexturesCreated { get; private set; }
     public int TexturesUpdated { get; private set; }
+    /// <summary>Set, frames in which nothing changed are kept instead of drawn.</summary>
+    public bool KeepsUnchangedFrames { get; init; }
+    public bool CanKeepFrame => KeepsUnchangedFrames;
+    public void KeepFrame() { }
+
     public int ScreenWidth => width;
     public int ScreenHeight => height;
     public IFont DefaultFont => _null.DefaultFont;

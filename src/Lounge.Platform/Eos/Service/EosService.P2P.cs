@@ -24,7 +24,11 @@ public sealed partial class EosService
             return;
         }
         if (!AddLink(from, to, message.Socket!)) return;
-        Notify(to, EosKinds.NoticeP2PPacket, message with { From = from.ToString(), To = to.ToString(), Reason = 0 });
+        // The sender's message goes on as it is when it already names both users in their own form.
+        var relayed = message.Reason == 0 && string.Equals(message.From, from.ToString(), StringComparison.Ordinal) && string.Equals(message.To, to.ToString(), StringComparison.Ordinal)
+            ? message
+            : message with { From = from.ToString(), To = to.ToString(), Reason = 0 };
+        Notify(to, EosKinds.NoticeP2PPacket, relayed);
     }
 
     private void P2PAccept(EosServiceSession session, EosP2PMessage message)

@@ -13,11 +13,12 @@ public static class GuardedEvent
     public static void RaiseEach<TDelegate>(TDelegate? handlers, Action<TDelegate> invoke, string failureText) where TDelegate : Delegate
     {
         if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
+        // Walked without copying the subscriber list, so that a raise allocates nothing.
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                invoke((TDelegate)handler);
+                invoke(handler);
             }
             catch (Exception e)
             {

@@ -12,7 +12,7 @@ namespace Lounge.Framework.Runtime;
 /// Takes screenshots into one reused texture: the main canvas is hidden (and an optional screenshot canvas shown)
 /// for the frame that is read, then everything is put back.
 /// </summary>
-public sealed class PictureController : SingletonBehaviour<PictureController>, IDrawPass
+public sealed class PictureController : SingletonBehaviour<PictureController>, IDrawPass, IDrawPassChanges
 {
     public const string FileExtension = ".jpeg";
     public const string TriggeredLog = "Get Picture triggered!";
@@ -95,6 +95,9 @@ public sealed class PictureController : SingletonBehaviour<PictureController>, I
         for (var i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
         _cachedTexture.SetPixels(rgba);
     }
+
+    /// <summary>Only a frame that is read needs drawing for this pass.</summary>
+    public bool HasChanges => _captureRequested;
 
     public void Draw(IRenderer renderer)
     {

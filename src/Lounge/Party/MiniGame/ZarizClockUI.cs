@@ -189,12 +189,33 @@ public sealed class ZarizClockUI : Behaviour
     {
         if (seconds == _shownSeconds || !IsAlive(_secondsText)) return;
         _shownSeconds = seconds;
-        _secondsText.Content = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _secondsText.Content = SecondsLabel(seconds);
         var label = _secondsText.Transform;
         label.DOKill();
         label.LocalScale = new Vector3(SecondsPopScale, SecondsPopScale, 1f);
-        label.DOScale(Vector3.One, SecondsPopDuration).SetEase(Ease.OutQuad);
+        if (!ReferenceEquals(_poppedLabel, label)) KeepPopAccessors(label);
+        Tween.To(_popScaleGetter!, _popScaleSetter!, Vector3.One, SecondsPopDuration).SetTarget(label).SetEase(Ease.OutQuad);
     }
+
+    // The label's getter and setter are made once (and apart from the per-frame path, whose entry would allocate
+    // their captures): a pop a second then allocates only its tween.
+    private void KeepPopAccessors(Transform label)
+    {
+        _poppedLabel = label;
+        _popScaleGetter = () => label.LocalScale;
+        _popScaleSetter = v => label.LocalScale = v;
+    }
+
+    private static readonly string?[] s_secondsLabels = new string?[1000];
+    private Transform? _poppedLabel;
+    private Func<Vector3>? _popScaleGetter;
+    private Action<Vector3>? _popScaleSetter;
+
+    // A round's seconds are written once each per process, not once per round.
+    private static string SecondsLabel(int seconds) =>
+        seconds is >= 0 and < 1000
+            ? s_secondsLabels[seconds] ??= seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     // At once, ending a fade-out still running from the last stop.
     private void SetAlpha(float alpha)

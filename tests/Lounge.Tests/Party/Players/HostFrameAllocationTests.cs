@@ -1,22 +1,15 @@
-using Lounge.Net.Eos;
 using Lounge.TestSupport;
-using Lounge.Tests.Games.Word.Zariz;
-using Lounge.Tests.Screens;
-using Lounge.Tests.Screens.Host;
+using Xunit.Abstractions;
 
 namespace Lounge.Tests.Party.Players;
 
-/// <summary>A steady host frame with eight phones allocates nothing; only the once-a-second beats (pings, a clock's label) may.</summary>
-public sealed class HostFrameAllocationTests
+/// <summary>A steady host or phone frame in a party of eight allocates nothing; only the once-a-second beats (the lobby's relayed messages, a clock's label) may.</summary>
+public sealed class HostFrameAllocationTests(ITestOutputHelper output)
 {
-    private const int Phones = 8;
-    private const int MeasuredFrames = 600;
+    private const int MeasuredFrames = SteadyScreens.MeasuredFrames;
 
-    // Ten seconds of frames: a few beats a second may allocate, a per-frame allocation would show in every frame.
-    private const int MostAllocatingFrames = MeasuredFrames / 10;
-
-    /// <summary>The host's frames that allocated on its thread, with every device stepped each frame.</summary>
-    private static (int frames, long bytes) AllocatingHostFrames(DeviceHarness harness, TestDevice host)
+    /// <summary>The measured device's frames that allocated on its thread, with every device stepped each frame.</summary>
+    private static (int frames, long bytes) AllocatingFrames(DeviceHarness harness, TestDevice measured)
     {
         var frames = 0;
         long bytes = 0;
@@ -26,7 +19,7 @@ public sealed class HostFrameAllocationTests
             for (var k = 0; k < harness.Devices.Count; k++)
             {
                 var device = harness.Devices[k];
-                if (device != host)
+                if (device != measured)
                 {
                     device.Runtime.Step();
                     continue;
@@ -41,35 +34,35 @@ public sealed class HostFrameAllocationTests
         return (frames, bytes);
     }
 
-    [Fact]
-    public void A_steady_lobby_frame_with_eight_phones_allocates_nothing()
+    public static TheoryData<string> ScreenNames => [.. SteadyScreens.Names];
+
+    [Theory]
+    [MemberData(nameof(ScreenNames))]
+    public void A_steady_host_frame_with_eight_phones_allocates_nothing(string screen)
     {
-        using var rig = new ScreensRig(seed: 7301);
-        var host = MainMenuTests.HostAtHome(rig);
-        var code = host.Run(() => ZNetLobbyManagerEOS.Instance!.LobbyId)!;
-        for (var i = 0; i < Phones; i++) MainMenuTests.JoinPhone(rig, host, code, "phone-" + i, players: i + 1);
-        rig.Harness.RunFrames(300);
+        var steady = SteadyScreens.Build(screen);
+        using var rig = steady.Rig;
 
-        var (frames, bytes) = AllocatingHostFrames(rig.Harness, host);
+        var (frames, bytes) = AllocatingFrames(steady.Harness, steady.Host);
 
-        Assert.True(frames <= MostAllocatingFrames, $"{frames} of {MeasuredFrames} lobby frames allocated ({bytes} B in all)");
-        host.AssertNoErrors();
+        output.WriteLine($"{screen}: {frames} of {MeasuredFrames} frames allocated, {bytes} B in all");
+        Assert.True(steady.StillThere(), $"{screen}: the party left the screen while it was measured");
+        Assert.True(frames <= steady.MostAllocating, $"{screen}: {frames} of {MeasuredFrames} frames allocated ({bytes} B in all), at most {steady.MostAllocating} may");
+        steady.Host.AssertNoErrors();
     }
 
-    [Fact]
-    public void A_steady_frame_of_a_round_with_eight_phones_allocates_nothing()
+    [Theory]
+    [MemberData(nameof(ScreenNames))]
+    public void A_steady_phone_frame_in_a_party_of_eight_allocates_nothing(string screen)
     {
-        using var rig = new ZarizRig();
-        for (var i = 0; i < Phones; i++) rig.JoinPhone("P" + i);
-        var game = rig.StartActivity(rounds: 3, roundTime: 90);
-        Assert.True(rig.Host.Run(() => game.TryStartGame(out _)));
-        rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => game.RoundStarted), "round started", 900);
-        rig.Harness.RunFrames(120);
+        var steady = SteadyScreens.Build(screen);
+        using var rig = steady.Rig;
+        var phone = steady.Phone;
 
-        var (frames, bytes) = AllocatingHostFrames(rig.Harness, rig.Host.Device);
+        var (frames, bytes) = AllocatingFrames(steady.Harness, phone);
 
-        Assert.True(rig.Host.Run(() => game.RoundStarted), "the round still runs");
-        Assert.True(frames <= MostAllocatingFrames, $"{frames} of {MeasuredFrames} round frames allocated ({bytes} B in all)");
-        rig.Host.Device.AssertNoErrors();
+        output.WriteLine($"{screen}, {phone.Name}: {frames} of {MeasuredFrames} frames allocated, {bytes} B in all");
+        Assert.True(steady.StillThere(), $"{screen}: the party left the screen while it was measured");
+        Assert.True(frames <= steady.MostAllocatingOnPhone, $"{screen}, {phone.Name}: {frames} of {MeasuredFrames} frames allocated ({bytes} B in all), at most {steady.MostAllocatingOnPhone} may");
     }
 }

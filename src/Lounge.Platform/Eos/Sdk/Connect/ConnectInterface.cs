@@ -182,7 +182,14 @@ public sealed class ConnectInterface
         if (ProductUserId.FromString(notice.LocalUserId) is { } user) RemoveUser(user, ConnectionClosedReason.ConnectionClosed);
     }
 
-    private int IndexOf(ProductUserId? user) => user is null ? -1 : _users.FindIndex(u => u.User == user);
+    // A loop, not FindIndex: its predicate would capture the user on every packet's check.
+    private int IndexOf(ProductUserId? user)
+    {
+        if (user is null) return -1;
+        for (var i = 0; i < _users.Count; i++)
+            if (_users[i].User == user) return i;
+        return -1;
+    }
 
     /// <summary>Records a logged-in user before its answer is delivered, so the answer's handler can already use it; true when it is new.</summary>
     private bool AddUser(ProductUserId user, long generation)

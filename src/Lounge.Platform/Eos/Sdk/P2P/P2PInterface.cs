@@ -30,6 +30,9 @@ public sealed class P2PInterface
     private readonly PlatformInterface _platform;
     private readonly Dictionary<(ProductUserId Local, ProductUserId Remote, string Socket), Connection> _connections = [];
     private readonly LinkedList<Packet> _received = new();
+
+    // Nodes of packets read, reused for the next packets received (up to the held limit).
+    private readonly Stack<LinkedListNode<Packet>> _freeNodes = new();
     private readonly NotifyList<OnIncomingConnectionRequestInfo> _requests;
     private readonly NotifyList<OnPeerConnectionEstablishedInfo> _established;
     private readonly NotifyList<OnRemoteConnectionClosedInfo> _closed;
@@ -84,7 +87,7 @@ public sealed class P2PInterface
         var packet = node.Value;
         if (packet.Data.Length > Math.Min(options.MaxDataSizeBytes, (uint)outData.Length)) return Result.InvalidParameters;
         packet.Data.CopyTo(outData);
-        _received.Remove(node);
+        Unqueue(node);
         (outPeerId, outSocketId, outChannel, outBytesWritten) = (packet.Remote, new SocketId(packet.Socket), packet.Channel, (uint)packet.Data.Length);
         return Result.Success;
     }
@@ -191,7 +194,7 @@ public sealed class P2PInterface
         var packet = new Packet(key.Local, key.Remote, key.Socket, message.Channel, data);
         if (connection.LocalAccepted)
         {
-            _received.AddLast(packet);
+            Queue(packet);
             Contacted(key, connection);
             return;
         }
@@ -226,7 +229,7 @@ public sealed class P2PInterface
         for (var node = _received.First; node is not null;)
         {
             var next = node.Next;
-            if (node.Value.Local == user) _received.Remove(node);
+            if (node.Value.Local == user) Unqueue(node);
             node = next;
         }
     }
@@ -243,7 +246,7 @@ public sealed class P2PInterface
     {
         connection.LocalAccepted = true;
         if (connection.Held.Count == 0) return;
-        foreach (var packet in connection.Held) _received.AddLast(packet);
+        foreach (var packet in connection.Held) Queue(packet);
         connection.Held.Clear();
         Contacted(key, connection);
     }
@@ -286,6 +289,23 @@ public sealed class P2PInterface
         {
             if (_connections.TryGetValue(key, out var current) && current == connection) raise();
         }, 0, ordered: true);
+
+    private void Queue(Packet packet)
+    {
+        if (_freeNodes.TryPop(out var node))
+        {
+            node.Value = packet;
+            _received.AddLast(node);
+        }
+        else _received.AddLast(packet);
+    }
+
+    private void Unqueue(LinkedListNode<Packet> node)
+    {
+        _received.Remove(node);
+        node.Value = null!;
+        if (_freeNodes.Count < MaxHeldPackets) _freeNodes.Push(node);
+    }
 
     private LinkedListNode<Packet>? Find(ProductUserId local, byte? channel)
     {
