@@ -33,7 +33,7 @@ public static class SumoBallBlueprint
     private static readonly Color BallTint = new(0xE8, 0xEA, 0xFA);
     private static readonly Color Band = new(0x2A, 0x2F, 0x5C);
 
-    public static SumoScenePlayer Build(Transform parent, SumoDashParticle streak, GameObject stun)
+    public static SumoScenePlayer Build(Transform parent, SumoDashParticle streak)
     {
         var root = Node("SumoPlayer", parent);
         var player = root.GameObject.AddComponent<SumoScenePlayer>();
@@ -53,8 +53,7 @@ public static class SumoBallBlueprint
         capsule.Radius = BallRadius;
         capsule.Height = 2 * BallRadius;
         capsule.IsTrigger = true;
-        var hits = body.GameObject.AddComponent<SumoPlayerHitHandler>();
-        hits._stunParticleBlueprint = stun;
+        body.GameObject.AddComponent<SumoPlayerHitHandler>();
         body.GameObject.AddComponent<SumoObjectTag>().Tag = SumoObjectTag.HitListener;
 
         var render = Node("RenderGroup", root);
@@ -98,20 +97,6 @@ public static class SumoBallBlueprint
         warningText.Color = new Color(0xFF, 0xC2, 0x3D);
         warning.GameObject.SetActive(false);
 
-        var sparks = Node("DashChargeParticles", render).GameObject.AddComponent<ParticleSystem>();
-        sparks.PlayOnAwake = false;
-        sparks.Loop = true;
-        sparks.Duration = 1f;
-        sparks.EmissionRate = 30f;
-        sparks.StartLifetime = new ParticleRange(0.25f, 0.45f);
-        sparks.StartSpeed = new ParticleRange(1.5f, 3f);
-        sparks.StartSize = new ParticleRange(0.12f, 0.22f);
-        sparks.StartColor = new Color(0xFF, 0xF2, 0xB0);
-        sparks.Shape = new ParticleShape(ParticleShapeKind.Sphere, BallRadius * 1.1f);
-        sparks.EndSizeFactor = 0.2f;
-        sparks.EndAlphaFactor = 0f;
-        sparks.SimulationSpace = ParticleSimulationSpace.World;
-
         player._rigidbody = rigidbody;
         player._characterBall = ball;
         player._playerColorIndicator = ring;
@@ -121,7 +106,6 @@ public static class SumoBallBlueprint
         player._powerUpSprite = iconSprite;
         player._warningText = warningText;
         player._warningTextParent = warning;
-        player._dashChargeParticles = sparks;
         player._dashParticleBlueprint = streak;
         player._renderGroup = render;
         player._modelContainer = models;
@@ -146,10 +130,33 @@ public static class SumoBallBlueprint
         return streak;
     }
 
-    /// <summary>A short burst of white and yellow sparks that fall and fade.</summary>
-    public static GameObject StunBurst(Transform parent)
+    /// <summary>
+    /// The sparks shown while a dash charges, added to a ball when it is made (particle systems are made where they
+    /// play, not copied from a blueprint: a copy does not start).
+    /// </summary>
+    public static ParticleSystem ChargeSparks(Transform parent)
     {
-        var root = Node("SumoStunParticles", parent);
+        var sparks = Node("DashChargeParticles", parent).GameObject.AddComponent<ParticleSystem>();
+        sparks.PlayOnAwake = false;
+        sparks.Loop = true;
+        sparks.Duration = 1f;
+        sparks.EmissionRate = 30f;
+        sparks.StartLifetime = new ParticleRange(0.25f, 0.45f);
+        sparks.StartSpeed = new ParticleRange(1.5f, 3f);
+        sparks.StartSize = new ParticleRange(0.12f, 0.22f);
+        sparks.StartColor = new Color(0xFF, 0xF2, 0xB0);
+        sparks.Shape = new ParticleShape(ParticleShapeKind.Sphere, BallRadius * 1.1f);
+        sparks.EndSizeFactor = 0.2f;
+        sparks.EndAlphaFactor = 0f;
+        sparks.SimulationSpace = ParticleSimulationSpace.World;
+        return sparks;
+    }
+
+    /// <summary>A short burst of white and yellow sparks that fall and fade, made at a hard hit's contact.</summary>
+    public static GameObject StunBurst(Transform? parent)
+    {
+        var root = new GameObject("SumoStunParticles").Transform;
+        if (parent is not null) root.SetParent(parent);
         var burst = root.GameObject.AddComponent<ParticleSystem>();
         burst.Loop = false;
         burst.Duration = 0.5f;
@@ -163,6 +170,7 @@ public static class SumoBallBlueprint
         burst.GravityModifier = 0.6f;
         burst.EndAlphaFactor = 0f;
         burst.SimulationSpace = ParticleSimulationSpace.World;
+        burst.StopAction = ParticleStopAction.Destroy;
         return root.GameObject;
     }
 

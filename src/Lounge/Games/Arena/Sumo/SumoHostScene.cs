@@ -62,7 +62,7 @@ public static class SumoHostScene
         var blueprints = Child(root, "Blueprints");
         blueprints.GameObject.SetActive(false);
         var streak = SumoBallBlueprint.DashStreak(blueprints);
-        controller._sumoSceneObjectBlueprint = SumoBallBlueprint.Build(blueprints, streak, SumoBallBlueprint.StunBurst(blueprints));
+        controller._sumoSceneObjectBlueprint = SumoBallBlueprint.Build(blueprints, streak);
         return controller;
     }
 

@@ -130,6 +130,7 @@ public sealed partial class SumoScenePlayer : ScenePlayerBehaviour
         if (IsAlive(_renderGroup)) DefaultPlayerScale = _renderGroup.LocalScale.X;
         if (IsAlive(_sphereCollider)) DefaultColliderRadius = _sphereCollider.Radius;
         _mainCamera = SumoMGC.Current?.MainCamera;
+        if (!IsAlive(_dashChargeParticles) && IsAlive(_renderGroup)) _dashChargeParticles = SumoBallBlueprint.ChargeSparks(_renderGroup);
         ShowChargeParticles(false);
     }
 
