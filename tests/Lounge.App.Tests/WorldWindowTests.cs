@@ -42,6 +42,7 @@ public sealed class WorldWindowTests(XDisplay display)
         var (report, _) = Probe;
         Assert.Empty(report.Errors);
         Assert.True(report.CompiledShaders >= 4, $"{report.CompiledShaders} shaders compiled");
+        Assert.True(report.RiderShown, "the character model riding on the second ball was not loaded");
     }
 
     [WindowFact]

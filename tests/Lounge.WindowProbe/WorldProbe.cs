@@ -25,6 +25,7 @@ public sealed record WorldReport(
     Rect LabelRect,
     string LabelText,
     int CompiledShaders,
+    bool RiderShown,
     List<string> Errors);
 
 /// <summary>
@@ -54,8 +55,10 @@ public static class WorldProbe
         using var probe = new ProbeWindow(output, Title, facts, input: false);
         var runtime = probe.Runtime;
         runtime.ClearColor = new Color(16, 18, 30);
+        Lounge.Composition.LoungeComposition.ConfigureContent(runtime);
         var scene = runtime.Run(() => new Scene());
-        probe.ShotAt(5, ScreenshotFile);
+        for (var frame = 0; frame < 300 && !scene.RiderShown && !probe.Window.ShouldClose; frame++) runtime.Step();
+        probe.ShotAt(3, ScreenshotFile);
         var errors = runtime.LogSink is MemoryLogSink log ? log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message).ToList() : [];
         var saved = ProbeFiles.SaveReport(output, ScreenshotFile, ReadyFile, runtime.Run(() => scene.Report(probe.Renderer.CompiledShaderCount, errors)));
         runtime.Dispose();
@@ -69,7 +72,11 @@ public static class WorldProbe
         private static readonly Vector3 RayFrom = new(1.5f, 0, 2.5f);
         private static readonly Vector3 RayDirection = Vector3.Normalize(new Vector3(1, 0, -0.4f));
         private static readonly Vector3 SpriteAt = new(4.5f, 2.2f, -1f);
+        private static readonly Vector3 RiderAt = new(-2.5f, 1, -3f);
         private const float BallRadius = 1f;
+        private const string RiderModel = "Character_Robot";
+
+        public bool RiderShown { get; private set; }
 
         private readonly SceneCamera _camera;
         private readonly WorldText _label;
@@ -102,6 +109,23 @@ public static class WorldProbe
             var shadow = ball.GameObject.AddComponent<BlobShadow>();
             shadow.Radius = 1.4f;
 
+            // A player's character rides on a second ball, as the arena games show them.
+            var rider = new GameObject("Rider ball").AddComponent<MeshRenderer>();
+            rider.Mesh = ball.Mesh;
+            rider.SharedMaterial = new Material(BuiltinShaders.Lit) { Color = new Color(0x56, 0xB4, 0xE9) };
+            rider.Transform.LocalPosition = RiderAt;
+            rider.GameObject.AddComponent<BlobShadow>().Radius = 1.4f;
+            var loader = new GameObject("Loader").AddComponent<Lounge.Party.Content.AddressableAssetsController>();
+            loader.TryLoadAsset<GameObject>(RiderModel, (blueprint, _) =>
+            {
+                // Placed before it wakes: its animation keeps the place it had when enabled as its rest pose.
+                var model = EngineObject.Instantiate(blueprint);
+                model.Transform.LocalPosition = RiderAt + new Vector3(0, BallRadius * 0.8f, 0);
+                model.Transform.LocalScale = new Vector3(0.8f);
+                model.SetActive(true);
+                RiderShown = model.GetComponentInChildren<Lounge.Party.Content.CharacterModel>() is not null;
+            });
+
             _label = new GameObject("Label").AddComponent<WorldText>();
             _label.Text = "Ana";
             _label.FontSize = 32;
@@ -111,7 +135,7 @@ public static class WorldProbe
             var pixels = new Color[16 * 16];
             for (var y = 0; y < 16; y++)
                 for (var x = 0; x < 16; x++)
-                    pixels[y * 16 + x] = x is 0 or 15 || y is 0 or 15 ? Color.Clear : SpriteInk;
+                    pixels[y * 16 + x] = x is 0 or 15 || y is 0 or 15 ? SpriteInk.WithAlpha((byte)0) : SpriteInk;
             texture.SetPixels(pixels);
             var sprite = new GameObject("Streak").AddComponent<SpriteRenderer>();
             sprite.Sprite = Sprite.Create(texture);
@@ -134,7 +158,7 @@ public static class WorldProbe
             return new WorldReport(Width, Height, center, Screen(lit), Screen(shaded),
                 Vector2.Distance(new Vector2(center[0], center[1]), new Vector2(edge[0], edge[1])), Ball.ToHex(),
                 Screen(PointAt), Screen(RayFrom + RayDirection * 3f), Screen(new Vector3(-1.5f, 0, -5.5f)), Screen(VisibleShadowPoint()),
-                Screen(SpriteAt), SpriteInk.ToHex(), new Rect(at.X, at.Y, size.X, size.Y), _label.Text, compiledShaders, errors);
+                Screen(SpriteAt), SpriteInk.ToHex(), new Rect(at.X, at.Y, size.X, size.Y), _label.Text, compiledShaders, RiderShown, errors);
         }
 
         // A point of the shadow's inner part that the ball does not hide from the camera.
