@@ -28,7 +28,7 @@ public sealed unsafe partial class RaylibRenderer
     private RenderState _state = new(false, CullMode.Back);
 
     /// <summary>The number of engine shaders compiled so far (each once).</summary>
-    internal int CompiledShaderCount => _shaders.Count;
+    public int CompiledShaderCount => _shaders.Count;
 
     public IMesh CreateMesh(EngineMesh mesh)
     {

@@ -49,8 +49,10 @@ public sealed class CameraBrain : Behaviour
     public static VirtualCamera? ChooseLive()
     {
         VirtualCamera? best = null;
-        foreach (var camera in VirtualCamera.EnabledCameras)
+        var cameras = VirtualCamera.EnabledCameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
+            var camera = cameras[i];
             if (!camera.GameObject.ActiveInHierarchy) continue;
             if (best is null || camera.Priority > best.Priority || camera.Priority == best.Priority && camera.ActivationOrder > best.ActivationOrder)
                 best = camera;

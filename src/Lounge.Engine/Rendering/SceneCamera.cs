@@ -72,15 +72,16 @@ public sealed class SceneCamera : Behaviour, IDrawPass
         ? Matrix4x4.CreateOrthographic(OrthographicSize * 2 * Aspect, OrthographicSize * 2, NearClipPlane, FarClipPlane)
         : Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, Aspect, NearClipPlane, FarClipPlane);
 
-    /// <summary>Viewport coordinates of a world point; z is its distance from the camera.</summary>
+    /// <summary>Viewport coordinates of a world point; z is its depth along the camera's view (negative behind it).</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix);
         var w = MathF.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;
-        return new Vector3((clip.X / w + 1f) / 2f, (clip.Y / w + 1f) / 2f, Vector3.Distance(Transform.Position, world));
+        var depth = Vector3.Dot(world - Transform.Position, Vector3.Transform(-Vector3.UnitZ, WorldRotation));
+        return new Vector3((clip.X / w + 1f) / 2f, (clip.Y / w + 1f) / 2f, depth);
     }
 
-    /// <summary>Screen pixels of a world point, x from the left and y up from the bottom; z is its distance from the camera.</summary>
+    /// <summary>Screen pixels of a world point, x from the left and y up from the bottom; z is its depth along the view.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var v = WorldToViewportPoint(world);
@@ -118,7 +119,7 @@ public sealed class SceneCamera : Behaviour, IDrawPass
         return ViewportPointToRay(new Vector3(screen.X / Math.Max(1, facts.ScreenWidth), screen.Y / Math.Max(1, facts.ScreenHeight), screen.Z));
     }
 
-    /// <summary>The world point at a viewport point, <c>viewport.Z</c> world units in front of the camera.</summary>
+    /// <summary>The world point at a viewport point, at depth <c>viewport.Z</c> along the view (the inverse of <see cref="WorldToViewportPoint"/>).</summary>
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
         var ray = ViewportPointToRay(viewport);
