@@ -202,4 +202,47 @@ public sealed class SumoBallTests
         Assert.True(float.IsFinite(position.X) && float.IsFinite(position.Z), position.ToString());
         Assert.True(Vector3.Distance(start, position) < 5f, position.ToString());
     }
+
+    [Fact]
+    public void The_same_stick_and_dash_move_a_ball_along_the_same_path_at_30_60_and_144_frames_a_second()
+    {
+        var paths = new Dictionary<int, (Vector3 Rolled, Vector3 Coasted, Vector3 Dashed)>();
+        foreach (var fps in new[] { 30, 60, 144 })
+        {
+            using var rig = Match(2, out var phones);
+            var player = phones[0].OnHost(rig.Host);
+            var ball = rig.Ball(player);
+            var start = rig.Host.Run(() => ball.Body!.Position);
+            rig.Harness.FrameSeconds = 1f / fps;
+            void Stick(Vector2 value) => rig.Host.Run(() =>
+                EngineObject.FindObjectsByType<PlayerNetworkBehaviour>().First(p => p.ConnectionId == player.ConnectionId).HandleAnalogInput(AnalogInputIndex.Analog1, value));
+
+            // Stick up: towards the arena's centre and on past it.
+            Stick(new Vector2(0, 1f));
+            rig.Seconds(1.0);
+            var rolled = rig.Host.Run(() => ball.Body!.Position) - start;
+            Stick(Vector2.Zero);
+            rig.Seconds(1.0);
+            var coasted = rig.Host.Run(() => ball.Body!.Position) - start;
+
+            // A tapped dash from rest, back at the start, along the way the ball faces.
+            rig.Place(player, start);
+            rig.Host.Run(() =>
+            {
+                ball.HandlePlayerInput(VirtualInputAction.Action1);
+                ball.HandlePlayerInput(VirtualInputAction.None);
+            });
+            rig.Seconds(1.5);
+            paths[fps] = (rolled, coasted, rig.Host.Run(() => ball.Body!.Position) - start);
+        }
+
+        var reference = paths[60];
+        Assert.True(reference.Rolled.Z < -2f && reference.Dashed.Z < -2f, $"rolled {reference.Rolled}, dashed {reference.Dashed}");
+        foreach (var (fps, path) in paths)
+        {
+            Assert.True(Vector3.Distance(path.Rolled, reference.Rolled) < 0.05f * reference.Rolled.Length(), $"{fps} fps rolled {path.Rolled}, 60 fps {reference.Rolled}");
+            Assert.True(Vector3.Distance(path.Coasted, reference.Coasted) < 0.05f * reference.Coasted.Length(), $"{fps} fps coasted {path.Coasted}, 60 fps {reference.Coasted}");
+            Assert.True(Vector3.Distance(path.Dashed, reference.Dashed) < 0.05f * reference.Dashed.Length(), $"{fps} fps dashed {path.Dashed}, 60 fps {reference.Dashed}");
+        }
+    }
 }
