@@ -17,8 +17,10 @@ public sealed class CharacterModel : Behaviour, IWorldDrawable
     public CharacterModelType modelType = CharacterModelType.FullBody;
     public CharacterModelPart[] parts = [];
 
-    /// <summary>The avatar's own look (tint, emission, alpha) when the model rides on one; the 3D pass applies it.</summary>
+    /// <summary>A look (tint, emission, alpha) for the 3D pass; without one, the look of the avatar the model rides on.</summary>
     [CloneIgnore] public ScenePlayerMaterial? look;
+
+    [CloneIgnore] private ScenePlayerBehaviour? _avatar;
 
     [CloneIgnore] private Dictionary<float, Mesh>? _cones;
 
@@ -48,12 +50,24 @@ public sealed class CharacterModel : Behaviour, IWorldDrawable
         }
     }
 
-    int IWorldDrawable.RenderQueue => look is { Alpha: < 1f } ? RenderQueue.Transparent : RenderQueue.Geometry;
+    int IWorldDrawable.RenderQueue => CurrentLook is { Alpha: < 1f } ? RenderQueue.Transparent : RenderQueue.Geometry;
+
+    // Each avatar holds its own copy of the look, made when its model is instantiated under it.
+    private ScenePlayerMaterial? CurrentLook
+    {
+        get
+        {
+            if (look is not null) return look;
+            if (_avatar is null || _avatar.IsDestroyed) _avatar = GetComponentInParent<ScenePlayerBehaviour>();
+            return _avatar?.PlayerModelMaterial;
+        }
+    }
 
     /// <summary>The 3D pass: the parts lit, turning with the model, in the avatar's look when it has one.</summary>
     public void DrawWorld(WorldDrawContext context)
     {
         var world = Transform.LocalToWorldMatrix;
+        var look = CurrentLook;
         var tint = look?.Tint ?? Color.White;
         var emission = look?.EmissionColor ?? Color.Black;
         var alpha = look?.Alpha ?? 1f;
