@@ -22,7 +22,8 @@ public sealed class CharacterModel : Behaviour, IWorldDrawable
 
     [CloneIgnore] private ScenePlayerBehaviour? _avatar;
 
-    [CloneIgnore] private Dictionary<float, Mesh>? _cones;
+    // Frustums of bottom radius 1 and height 1 by top-to-bottom ratio, shared by the device's models.
+    private static readonly DeviceLocal<Dictionary<float, Mesh>> s_cones = new(static () => []);
 
     /// <summary>The enabled models of the current device, in the order they were enabled.</summary>
     public static IReadOnlyList<CharacterModel> Live => s_live.Value;
@@ -90,11 +91,10 @@ public sealed class CharacterModel : Behaviour, IWorldDrawable
         }
     }
 
-    // A frustum of bottom radius 1 and height 1 centred on the origin, per top-to-bottom ratio.
-    private Mesh Cone(float topRatio)
+    private static Mesh Cone(float topRatio)
     {
-        _cones ??= [];
-        if (!_cones.TryGetValue(topRatio, out var mesh)) _cones[topRatio] = mesh = MeshBuilder.Cone(1f, topRatio, 1f, 20);
+        var cones = s_cones.Value;
+        if (!cones.TryGetValue(topRatio, out var mesh)) cones[topRatio] = mesh = MeshBuilder.Cone(1f, topRatio, 1f, 20);
         return mesh;
     }
 
