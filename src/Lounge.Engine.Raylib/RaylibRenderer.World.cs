@@ -104,6 +104,9 @@ public sealed unsafe partial class RaylibRenderer
     {
         ApplyState(new RenderState(false, CullMode.Back));
         RL.EndMode3D();
+        if (!_viewport) return;
+        _viewport = false;
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
     }
 
     private void ApplyState(RenderState state)

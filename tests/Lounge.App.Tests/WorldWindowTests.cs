@@ -14,6 +14,7 @@ public sealed class WorldWindowTests(XDisplay display)
 {
     private static readonly Lock ProbeLock = new();
     private static (WorldReport Report, PngImage Shot)? s_probe;
+    private static PngImage? s_boxed;
 
     private (WorldReport Report, PngImage Shot) Probe
     {
@@ -27,6 +28,7 @@ public sealed class WorldWindowTests(XDisplay display)
                 File.Delete(output[WorldProbe.ReadyFile]);
                 var report = ProbeRun.ReadReport<WorldReport>(display, "world", ["--world", output.Folder], output[WorldProbe.ReadyFile], TimeSpan.FromSeconds(60));
                 s_probe = (report, PngImage.Load(output[WorldProbe.ScreenshotFile]));
+                s_boxed = PngImage.Load(output[WorldProbe.BoxedScreenshotFile]);
                 return s_probe.Value;
             }
         }
@@ -61,8 +63,6 @@ public sealed class WorldWindowTests(XDisplay display)
         var orange = Enumerable.Range(0, shot.Width).Where(x => IsOrange(shot[x, row])).ToArray();
         Assert.NotEmpty(orange);
         Assert.InRange(orange[^1] - orange[0] + 1, report.BallRadiusPixels * 1.8f, report.BallRadiusPixels * 2.2f);
-
-        static bool IsOrange(Color c) => c.R > 60 && c.R > c.G && c.G > c.B + 20;
     }
 
     [WindowFact]
@@ -101,4 +101,35 @@ public sealed class WorldWindowTests(XDisplay display)
         var box = Pixels.Ink(shot, area, sprite) ?? throw new Xunit.Sdk.XunitException("no sprite ink");
         Assert.InRange(box.Width / box.Height, 0.9f, 1.1f);
     }
+
+    [WindowFact]
+    public void Particles_are_drawn_as_dots_where_they_were_emitted()
+    {
+        var (report, shot) = Probe;
+        var area = new Rect(report.SparksCenter[0] - 60, report.SparksCenter[1] - 60, 120, 120);
+        var green = Pixels.Count(shot, area, WorldProbe.Spark, 60);
+        Assert.True(green > 150, $"only {green} spark pixels around {report.SparksCenter[0]:F0}, {report.SparksCenter[1]:F0}");
+    }
+
+    [WindowFact]
+    public void A_pillar_boxed_camera_draws_only_into_its_part_of_the_screen_with_its_own_aspect()
+    {
+        var (report, _) = Probe;
+        var boxed = s_boxed!;
+        var left = (int)(WorldProbe.BoxedRect.X * boxed.Width);
+        // Outside the box: the device's clear colour; inside it: the camera's background, and the ball in the middle.
+        Pixels.AssertColorAt(boxed, new Vector2(left / 2f, 20), new Color(16, 18, 30), "left bar");
+        Pixels.AssertColorAt(boxed, new Vector2(boxed.Width - left / 2f, 20), new Color(16, 18, 30), "right bar");
+        Pixels.AssertColorAt(boxed, new Vector2(left + 8, 8), WorldProbe.BoxedBackground, "the box's corner");
+        var ball = boxed[(int)report.BoxedBallCenter[0], (int)report.BoxedBallCenter[1]];
+        Assert.True(ball.R > ball.G && ball.G > ball.B + 40, $"the ball's middle is {ball.ToHex()} in the boxed shot");
+        // The 4:3 box keeps the ball round: as wide as it is tall.
+        var row = (int)report.BoxedBallCenter[1];
+        var column = (int)report.BoxedBallCenter[0];
+        var wide = Enumerable.Range(0, boxed.Width).Count(x => IsOrange(boxed[x, row]));
+        var tall = Enumerable.Range(0, boxed.Height).Count(y => IsOrange(boxed[column, y]));
+        Assert.InRange(wide / (float)tall, 0.9f, 1.1f);
+    }
+
+    private static bool IsOrange(Color c) => c.R > 60 && c.R > c.G && c.G > c.B + 20;
 }

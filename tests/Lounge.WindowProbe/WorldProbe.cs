@@ -26,7 +26,12 @@ public sealed record WorldReport(
     string LabelText,
     int CompiledShaders,
     bool RiderShown,
-    List<string> Errors);
+    float[] SparksCenter,
+    List<string> Errors)
+{
+    /// <summary>The ball's middle in the pillar-boxed shot.</summary>
+    public float[] BoxedBallCenter { get; init; } = [];
+}
 
 /// <summary>
 /// The 3D pass in a real window: a lit ball with its ground shadow and name label on the arena ground, which shows
@@ -36,7 +41,12 @@ public sealed record WorldReport(
 public static class WorldProbe
 {
     public const string Title = "Lounge world probe";
-    public const string ReadyFile = "world.json", ScreenshotFile = "world.png";
+    public const string ReadyFile = "world.json", ScreenshotFile = "world.png", BoxedScreenshotFile = "world-boxed.png";
+
+    /// <summary>The second shot's camera: pillar-boxed to the middle three quarters, over this background.</summary>
+    public static readonly Rect BoxedRect = new(0.125f, 0f, 0.75f, 1f);
+    public static readonly Color BoxedBackground = new(40, 12, 60);
+    public static readonly Color Spark = new(60, 255, 90);
     public const int Width = 960, Height = 540;
 
     public static readonly Color Ball = new(0xE6, 0x9F, 0x00);
@@ -59,8 +69,12 @@ public static class WorldProbe
         var scene = runtime.Run(() => new Scene());
         for (var frame = 0; frame < 300 && !scene.RiderShown && !probe.Window.ShouldClose; frame++) runtime.Step();
         probe.ShotAt(3, ScreenshotFile);
+        var report = runtime.Run(() => scene.Report(probe.Renderer.CompiledShaderCount, []));
+        runtime.Run(scene.Box);
+        probe.ShotAt(3, BoxedScreenshotFile);
+        var boxedBall = runtime.Run(scene.BallOnScreen);
         var errors = runtime.LogSink is MemoryLogSink log ? log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message).ToList() : [];
-        var saved = ProbeFiles.SaveReport(output, ScreenshotFile, ReadyFile, runtime.Run(() => scene.Report(probe.Renderer.CompiledShaderCount, errors)));
+        var saved = ProbeFiles.SaveReport(output, BoxedScreenshotFile, ReadyFile, report with { Errors = errors, BoxedBallCenter = boxedBall });
         runtime.Dispose();
         return saved ? 0 : 1;
     }
@@ -73,6 +87,7 @@ public static class WorldProbe
         private static readonly Vector3 RayDirection = Vector3.Normalize(new Vector3(1, 0, -0.4f));
         private static readonly Vector3 SpriteAt = new(4.5f, 2.2f, -1f);
         private static readonly Vector3 RiderAt = new(-2.5f, 1, -3f);
+        private static readonly Vector3 SparksAt = new(-3f, 0.5f, 4.5f);
         private const float BallRadius = 1f;
         private const string RiderModel = "Character_Robot";
 
@@ -115,6 +130,17 @@ public static class WorldProbe
             rider.SharedMaterial = new Material(BuiltinShaders.Lit) { Color = new Color(0x56, 0xB4, 0xE9) };
             rider.Transform.LocalPosition = RiderAt;
             rider.GameObject.AddComponent<BlobShadow>().Radius = 1.4f;
+            // A burst of sparks that stay where they were emitted, drawn as camera-facing dots.
+            var sparks = new GameObject("Sparks").AddComponent<ParticleSystem>();
+            sparks.Transform.LocalPosition = SparksAt;
+            sparks.EmissionRate = 0;
+            sparks.StartLifetime = 100f;
+            sparks.StartSpeed = 0f;
+            sparks.StartSize = 0.5f;
+            sparks.StartColor = Spark;
+            sparks.Shape = new ParticleShape(ParticleShapeKind.Sphere, Radius: 0.35f);
+            sparks.Emit(40);
+
             var loader = new GameObject("Loader").AddComponent<Lounge.Party.Content.AddressableAssetsController>();
             loader.TryLoadAsset<GameObject>(RiderModel, (blueprint, _) =>
             {
@@ -144,6 +170,15 @@ public static class WorldProbe
             sprite.Transform.LocalPosition = SpriteAt;
         }
 
+        /// <summary>Pillar-boxes the camera over a background of its own.</summary>
+        public void Box()
+        {
+            _camera.Rect = BoxedRect;
+            _camera.BackgroundColor = BoxedBackground;
+        }
+
+        public float[] BallOnScreen() => Screen(BallAt);
+
         public WorldReport Report(int compiledShaders, List<string> errors)
         {
             var toLight = -_light.Direction;
@@ -158,7 +193,7 @@ public static class WorldProbe
             return new WorldReport(Width, Height, center, Screen(lit), Screen(shaded),
                 Vector2.Distance(new Vector2(center[0], center[1]), new Vector2(edge[0], edge[1])), Ball.ToHex(),
                 Screen(PointAt), Screen(RayFrom + RayDirection * 3f), Screen(new Vector3(-1.5f, 0, -5.5f)), Screen(VisibleShadowPoint()),
-                Screen(SpriteAt), SpriteInk.ToHex(), new Rect(at.X, at.Y, size.X, size.Y), _label.Text, compiledShaders, RiderShown, errors);
+                Screen(SpriteAt), SpriteInk.ToHex(), new Rect(at.X, at.Y, size.X, size.Y), _label.Text, compiledShaders, RiderShown, Screen(SparksAt), errors);
         }
 
         // A point of the shadow's inner part that the ball does not hide from the camera.

@@ -56,8 +56,9 @@ public sealed class WorldText : Behaviour
         if (string.IsNullOrEmpty(Text) || !camera.IsInFront(position)) return null;
         var v = camera.WorldToViewportPoint(position);
         size = Measure(renderer);
-        var x = v.X * renderer.ScreenWidth + ScreenOffset.X;
-        var y = (1 - v.Y) * renderer.ScreenHeight - ScreenOffset.Y;
+        var area = WorldPass.ScreenRect(camera.Rect, renderer);
+        var x = area.X + v.X * area.Width + ScreenOffset.X;
+        var y = area.YMax - v.Y * area.Height - ScreenOffset.Y;
         x -= Alignment switch
         {
             WorldTextAlignment.Center => size.X / 2,
