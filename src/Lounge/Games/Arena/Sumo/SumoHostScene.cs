@@ -82,16 +82,17 @@ public static class SumoHostScene
     }
 
     /// <summary>
-    /// The arena: a lit disc on a plinth, its rim, and one static slab on <see cref="ArenaLayer"/> whose top is the
-    /// ground at height 0. The slab reaches a little past the disc: a ball is out as soon as it is farther than the
-    /// radius from the centre, and an out ball passes through the arena's layer, so it drops off where it left.
+    /// The arena: a lit disc on a plinth, its rim, and one static cylinder on <see cref="ArenaLayer"/> whose top is
+    /// the ground at height 0. A ball is out as soon as it is farther than the radius from the centre, which can be
+    /// while it still rests on the rim; an out ball passes through the arena's layer, so it drops off where it left.
     /// </summary>
     private static Material Arena(Transform root)
     {
         var arena = Child(root, "Arena");
         arena.GameObject.Layer = ArenaLayer;
-        var collider = arena.GameObject.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(2 * ArenaRadius + 4f, ArenaThickness, 2 * ArenaRadius + 4f);
+        var collider = arena.GameObject.AddComponent<CylinderCollider>();
+        collider.Radius = ArenaRadius;
+        collider.Height = ArenaThickness;
         collider.Center = new Vector3(0, -ArenaThickness / 2, 0);
         collider.Friction = 0.4f;
 
