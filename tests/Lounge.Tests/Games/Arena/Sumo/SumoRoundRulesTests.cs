@@ -171,4 +171,29 @@ public sealed class SumoRoundRulesTests
 
         Assert.Equal("Renamed", rig.Host.Run(() => rig.Ball(player)._playerNameText!.Text));
     }
+
+    [Fact]
+    public void A_ball_made_from_the_blueprint_takes_its_players_new_character_model()
+    {
+        using var rig = Match(2, out var phones);
+        var player = phones[0].OnHost(rig.Host);
+        var ball = rig.Ball(player);
+        var before = rig.Host.Run(() => ball.PlayerObject);
+
+        var model = rig.Host.Run(() =>
+        {
+            var model = new GameObject("Character_Test");
+            model.SetActive(false);
+            model.AddComponent<Lounge.Party.Content.CharacterModel>();
+            player.SetPlayerModel(model);
+            return model;
+        });
+        rig.Frames(1);
+
+        var after = rig.Host.Run(() => ball.PlayerObject);
+        Assert.NotNull(after);
+        Assert.NotSame(before, after);
+        Assert.Equal(model.Name, rig.Host.Run(() => after!.Name));
+        Assert.True(rig.Host.Run(() => after!.Transform.IsChildOf(ball.ModelContainer!)));
+    }
 }
