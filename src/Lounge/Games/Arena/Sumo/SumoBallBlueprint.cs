@@ -35,11 +35,11 @@ public static class SumoBallBlueprint
 
     public static SumoScenePlayer Build(Transform parent, SumoDashParticle streak)
     {
-        var root = Node("SumoPlayer", parent);
+        var root = SumoHostScene.Child(parent, "SumoPlayer");
         var player = root.GameObject.AddComponent<SumoScenePlayer>();
         root.GameObject.AddComponent<PowerUpPlayerBehaviour>();
 
-        var body = Node("Body", root);
+        var body = SumoHostScene.Child(root, "Body");
         var rigidbody = body.GameObject.AddComponent<Rigidbody>();
         rigidbody.Mass = BallMass;
         rigidbody.Drag = BallDrag;
@@ -56,41 +56,41 @@ public static class SumoBallBlueprint
         body.GameObject.AddComponent<SumoPlayerHitHandler>();
         body.GameObject.AddComponent<SumoObjectTag>().Tag = SumoObjectTag.HitListener;
 
-        var render = Node("RenderGroup", root);
-        var ball = Node("CharacterBall", render);
+        var render = SumoHostScene.Child(root, "RenderGroup");
+        var ball = SumoHostScene.Child(render, "CharacterBall");
         SumoHostScene.Renderer(ball, MeshBuilder.Sphere(BallRadius, 20, 32), SumoHostScene.Lit("SumoBall", BallTint));
-        var band = Node("Band", ball);
+        var band = SumoHostScene.Child(ball, "Band");
         SumoHostScene.Renderer(band, MeshBuilder.Torus(BallRadius * 0.995f, 0.09f, 48, 8), SumoHostScene.Lit("SumoBallBand", Band));
         band.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
 
-        var ring = Node("PlayerColorIndicator", render);
+        var ring = SumoHostScene.Child(render, "PlayerColorIndicator");
         ring.LocalPosition = new Vector3(0, -BallRadius + 0.04f, 0);
         SumoHostScene.Renderer(ring, MeshBuilder.Ring(BallRadius * 1.08f, BallRadius * 1.42f, 48), SumoHostScene.Lit("SumoRing", Color.White));
         var shadow = render.GameObject.AddComponent<BlobShadow>();
         shadow.Radius = BallRadius * 1.05f;
         shadow.FadeHeight = 8f;
 
-        var models = Node("ModelContainer", render);
+        var models = SumoHostScene.Child(render, "ModelContainer");
         models.LocalPosition = new Vector3(0, RiderHeight, 0);
         models.LocalScale = new Vector3(RiderScale);
-        var placeholder = Node("PlaceholderModel", models);
+        var placeholder = SumoHostScene.Child(models, "PlaceholderModel");
         placeholder.LocalPosition = new Vector3(0, 0.55f, 0);
         SumoHostScene.Renderer(placeholder, MeshBuilder.Capsule(0.32f, 1.1f), SumoHostScene.Lit("SumoPlaceholder", new Color(0xC3, 0xC8, 0xEE)));
         placeholder.GameObject.SetActive(false);
 
-        var top = Node("TopPivot", render);
+        var top = SumoHostScene.Child(render, "TopPivot");
         top.LocalPosition = new Vector3(0, LabelHeight, 0);
         var label = top.GameObject.AddComponent<WorldText>();
         label.FontSize = 30f;
 
-        var icon = Node("PowerUpIcon", render);
+        var icon = SumoHostScene.Child(render, "PowerUpIcon");
         icon.LocalPosition = new Vector3(0, LabelHeight + 0.9f, 0);
         icon.LocalScale = Vector3.Zero;
         var iconSprite = icon.GameObject.AddComponent<SpriteRenderer>();
         iconSprite.Billboard = true;
         iconSprite.Size = new Vector2(2.4f, 2.4f);
 
-        var warning = Node("WarningTextParent", render);
+        var warning = SumoHostScene.Child(render, "WarningTextParent");
         warning.LocalPosition = new Vector3(0, LabelHeight + 1.8f, 0);
         var warningText = warning.GameObject.AddComponent<WorldText>();
         warningText.FontSize = 40f;
@@ -116,9 +116,9 @@ public static class SumoBallBlueprint
     /// <summary>The streak: a soft white stroke on a child quad, fading and growing over its short life.</summary>
     public static SumoDashParticle DashStreak(Transform parent)
     {
-        var root = Node("SumoDashParticle", parent);
+        var root = SumoHostScene.Child(parent, "SumoDashParticle");
         var streak = root.GameObject.AddComponent<SumoDashParticle>();
-        var picture = Node("Sprite", root);
+        var picture = SumoHostScene.Child(root, "Sprite");
         var sprite = picture.GameObject.AddComponent<SpriteRenderer>();
         sprite.Size = new Vector2(1.3f, 0.42f);
         sprite.Color = new Vector4(1f, 1f, 1f, 0.9f);
@@ -136,7 +136,7 @@ public static class SumoBallBlueprint
     /// </summary>
     public static ParticleSystem ChargeSparks(Transform parent)
     {
-        var sparks = Node("DashChargeParticles", parent).GameObject.AddComponent<ParticleSystem>();
+        var sparks = SumoHostScene.Child(parent, "DashChargeParticles").GameObject.AddComponent<ParticleSystem>();
         sparks.PlayOnAwake = false;
         sparks.Loop = true;
         sparks.Duration = 1f;
@@ -172,13 +172,6 @@ public static class SumoBallBlueprint
         burst.SimulationSpace = ParticleSimulationSpace.World;
         burst.StopAction = ParticleStopAction.Destroy;
         return root.GameObject;
-    }
-
-    private static Transform Node(string name, Transform parent)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent);
-        return go.Transform;
     }
 
     /// <summary>A horizontal stroke, thick at its head (+x) and thinning to its tail, as a sprite; some waver along it.</summary>

@@ -66,7 +66,7 @@ public static class SumoHostScene
         return controller;
     }
 
-    private static Transform Child(Transform parent, string name)
+    internal static Transform Child(Transform parent, string name)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent);

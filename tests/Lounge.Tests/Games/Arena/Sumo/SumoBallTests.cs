@@ -10,17 +10,6 @@ namespace Lounge.Tests.Games.Arena.Sumo;
 /// <summary>The ball on the host: the dash and its cooldown, what the phone hears, hits, bots, and what a phone may send.</summary>
 public sealed class SumoBallTests
 {
-    private static SumoRig Match(int phones, out List<SumoDevice> devices, int bots = 0)
-    {
-        var rig = new SumoRig();
-        devices = [];
-        for (var i = 0; i < phones; i++) devices.Add(rig.JoinPhone("P" + i));
-        for (var i = 0; i < bots; i++) rig.AddBot();
-        rig.StartActivity();
-        rig.StartGameAndWaitForMatch();
-        return rig;
-    }
-
     public static TheoryData<float, float> Charges => new()
     {
         { 0f, 10f },
@@ -47,7 +36,7 @@ public sealed class SumoBallTests
     [MemberData(nameof(HeldButtons))]
     public void A_phone_holding_and_releasing_the_dash_button_shoots_its_ball_along_the_stick(double held, float speed)
     {
-        using var rig = Match(2, out var phones);
+        using var rig = SumoRig.Match(2, out var phones);
         var ball = rig.Ball(phones[0].OnHost(rig.Host));
         SumoRig.Stick(phones[0], new Vector2(1f, 0f));
         rig.Frames(1);
@@ -70,7 +59,7 @@ public sealed class SumoBallTests
     [Fact]
     public void The_dash_waits_out_its_cooldown_and_the_phone_hears_ready_and_not_ready()
     {
-        using var rig = Match(2, out var phones);
+        using var rig = SumoRig.Match(2, out var phones);
         var ball = rig.Ball(phones[0].OnHost(rig.Host));
         var orders = SumoRig.RecordOrders(phones[0]);
         SumoRig.Press(phones[0], VirtualInputAction.Action1);
@@ -94,7 +83,7 @@ public sealed class SumoBallTests
     [Fact]
     public void A_defeated_phone_hears_no_more_dash_updates_and_bots_get_no_screen_updates()
     {
-        using var rig = Match(2, out var phones, bots: 1);
+        using var rig = SumoRig.Match(2, out var phones, bots: 1);
         var player = phones[0].OnHost(rig.Host);
         var orders = SumoRig.RecordOrders(phones[0]);
         var bystander = SumoRig.RecordOrders(phones[1]);
@@ -123,7 +112,7 @@ public sealed class SumoBallTests
     [MemberData(nameof(Skills))]
     public void The_power_up_button_lights_only_while_a_skill_is_held(bool autoActivate, bool singleUse, string[] expected)
     {
-        using var rig = Match(2, out var phones);
+        using var rig = SumoRig.Match(2, out var phones);
         var ball = rig.Ball(phones[0].OnHost(rig.Host));
         var orders = SumoRig.RecordOrders(phones[0]);
 
@@ -138,7 +127,7 @@ public sealed class SumoBallTests
     [Fact]
     public void Two_balls_touching_play_one_hit_sound()
     {
-        using var rig = Match(2, out _);
+        using var rig = SumoRig.Match(2, out _);
         var (a, b) = (rig.Players[0], rig.Players[1]);
         rig.Place(a, new Vector3(-2f, 1f, 0));
         rig.Place(b, new Vector3(2f, 1f, 0));
@@ -163,7 +152,7 @@ public sealed class SumoBallTests
     [Fact]
     public void A_bot_heads_for_another_ball_from_the_rounds_start_instead_of_steering_away()
     {
-        using var rig = Match(1, out _, bots: 1);
+        using var rig = SumoRig.Match(1, out _, bots: 1);
         var bot = rig.Players.Single(p => rig.Host.Run(() => p.IsBot));
         var other = rig.Players.Single(p => p != bot);
 
@@ -176,7 +165,7 @@ public sealed class SumoBallTests
     [Fact]
     public void A_phone_flooding_the_dash_button_in_one_frame_dashes_once_and_a_broken_stick_moves_nothing()
     {
-        using var rig = Match(2, out var phones);
+        using var rig = SumoRig.Match(2, out var phones);
         var player = phones[0].OnHost(rig.Host);
         var ball = rig.Ball(player);
         var start = rig.Host.Run(() => ball.Body!.Position);
@@ -209,7 +198,7 @@ public sealed class SumoBallTests
         var paths = new Dictionary<int, (Vector3 Rolled, Vector3 Coasted, Vector3 Dashed)>();
         foreach (var fps in new[] { 30, 60, 144 })
         {
-            using var rig = Match(2, out var phones);
+            using var rig = SumoRig.Match(2, out var phones);
             var player = phones[0].OnHost(rig.Host);
             var ball = rig.Ball(player);
             var start = rig.Host.Run(() => ball.Body!.Position);
