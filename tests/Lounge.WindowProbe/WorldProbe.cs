@@ -105,6 +105,10 @@ public static class WorldProbe
             _camera.Transform.LocalRotation = TransformMath.LookRotation(new Vector3(0, 0, 0.5f) - _camera.Transform.LocalPosition, Vector3.UnitY);
             _light = new GameObject("Sun").AddComponent<Light>();
             _light.Direction = new Vector3(-0.5f, -1f, -0.4f);
+            var fill = new GameObject("Fill").AddComponent<Light>();
+            fill.Direction = new Vector3(0.6f, -0.4f, 0.7f);
+            fill.Intensity = 0.22f;
+            fill.Color = new Color(170, 190, 255);
             RenderSettings.AmbientLight = new Vector4(0.25f, 0.27f, 0.35f, 1);
 
             var ground = new GameObject("Ground").AddComponent<MeshRenderer>();
