@@ -87,7 +87,7 @@ internal sealed class SumoRig : PartyRig<SumoDevice>
         {
             switch (m)
             {
-                case OpenScreenMsg open: orders.Add("open " + open.OpenScreenNetData.ScreenName); break;
+                case OpenScreenMsg open: orders.Add("open " + open.OpenScreenNetData.ScreenName + " " + open.OpenScreenNetData.Payload); break;
                 case UpdateScreenMsg update: orders.Add(update.UpdateScreenNetData.UpdateMessageType.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + update.UpdateScreenNetData.Payload); break;
                 case CloseScreenMsg: orders.Add("close"); break;
             }
