@@ -1,10 +1,27 @@
 using Lounge.Games.Arena.DuvadOrizav;
 using Lounge.Party.MiniGame;
+using Lounge.Party.MiniGame.Messages;
+using Lounge.Party.MiniGame.Phone;
 
 namespace Lounge.Tests.Games.Arena.DuvadOrizav;
 
 public sealed class DuvadOrizavGameTests
 {
+    /// <summary>The phone's screen orders, "open NAME PAYLOAD" and "TYPE PAYLOAD", in arrival order.</summary>
+    private static List<string> Record(DuvadOrizavDevice phone)
+    {
+        var orders = new List<string>();
+        phone.Run(() => ClientMessageController.Instance!.OnMessageHighPriority += m =>
+        {
+            switch (m)
+            {
+                case OpenScreenMsg open: orders.Add("open " + open.OpenScreenNetData.ScreenName + " " + open.OpenScreenNetData.Payload); break;
+                case UpdateScreenMsg update: orders.Add(update.UpdateScreenNetData.UpdateMessageType.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + update.UpdateScreenNetData.Payload); break;
+            }
+        });
+        return orders;
+    }
+
     [Fact]
     public void Two_phones_and_two_bots_play_until_the_boat_sinks_and_the_total_and_ranking_follow()
     {
@@ -17,12 +34,19 @@ public sealed class DuvadOrizavGameTests
         Assert.Equal(4, rig.OnHost(() => game.PlayersData.Count));
         var scores = new List<(int, int)>();
         rig.OnHost(() => DuvadOrizavMGC.OnGameScoreSet += (t, h) => scores.Add((t, h)));
+        var orders = new[] { ana, bo }.Select(Record).ToList();
         rig.StartPlay(game);
         rig.Harness.RunUntilOrFail(() => rig.OnHost(() => game.State) == MiniGameState.GameFinished, "boat sunk", 60 * 60 * 20);
         var total = rig.OnHost(() => game.PlayersData.Values.Sum(p => p.Score));
         Assert.Equal([(total, total)], scores);
         Assert.True(rig.OnHost(() => game.BoatHealth) <= 0);
-        foreach (var e in rig.Host.Device.Log.Entries.Where(e => e.Level >= Lounge.Engine.Logging.LogLevel.Warning || e.Message.Contains("Duvad") || e.Message.Contains("Lane")).Take(80)) Console.WriteLine(e.Level + " " + e.Message);
-        Console.WriteLine("time " + rig.OnHost(() => Lounge.Engine.Time.ScaledTime) + " total " + total);
+        // The bots shot and scored; the phones drew nothing. The ranking is by score, best first.
+        Assert.True(total > 0);
+        var ranking = rig.OnHost(() => game.GetPlayersOrderedByRank().Select(p => p.Score).ToList());
+        Assert.Equal(ranking.OrderDescending(), ranking);
+        Assert.Equal([0, 0], ranking[^2..]);
+        // Both phones were opened for drawing at the start and told to stop at the end.
+        Assert.All(orders, o => Assert.Equal(["open DuvadOrizav_Phone {\"b\":true}", "10000 {\"s\":1}"], o));
+        rig.Host.Device.AssertNoErrors();
     }
 }
