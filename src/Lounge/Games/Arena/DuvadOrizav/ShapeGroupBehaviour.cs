@@ -45,7 +45,7 @@ public sealed class ShapeGroupBehaviour : Behaviour
     internal float _wobbleMaxRange = 1f;
     internal float _wobbleTrailAngle = 10f;
     /// <summary>Local x distance between the centres of neighbouring shapes (the shown ones are centred).</summary>
-    internal float _slotSpacing = 0.55f;
+    internal float _slotSpacing = 0.56f;
 #pragma warning restore IDE1006
 
     private bool _isAlive;
