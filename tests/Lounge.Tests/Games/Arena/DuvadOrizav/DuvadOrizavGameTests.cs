@@ -49,4 +49,22 @@ public sealed class DuvadOrizavGameTests
         Assert.All(orders, o => Assert.Equal(["open DuvadOrizav_Phone {\"b\":true}", "10000 {\"s\":1}"], o));
         rig.Host.Device.AssertNoErrors();
     }
+
+    [Fact]
+    public void A_phone_joining_during_play_gets_the_drawing_screen_and_a_spawning_lane_at_once_and_leaving_frees_the_lane()
+    {
+        using var play = new DuvadOrizavPlay(1);
+        var late = play.Rig.JoinPhone("Late");
+        play.Rig.Frames(5);
+        Assert.True(late.Device.Log.Contains("[ClientGameScreenController.OpenScreen] Screen: DuvadOrizav_Phone. Current Screen: . Has Payload: True"));
+        var lane = play.LaneOf(late);
+        Assert.True(play.Rig.OnHost(() => lane.LaneEnabled && lane.CanSpawnShapes));
+        // Its first group comes within the spawn interval.
+        play.Rig.Seconds(6.1);
+        Assert.NotEmpty(play.Rig.OnHost(() => lane.ShapeGroups.ToList()));
+        var id = late.ClientId;
+        play.Rig.OnHost(() => play.Game.OnPlayerLeave(play.Game.PlayersData[id]));
+        Assert.Equal((false, -1, 0), play.Rig.OnHost(() => (lane.LaneEnabled, lane.Index, lane.ShapeGroups.Count)));
+        Assert.Equal(MiniGameState.InGame, play.Rig.OnHost(() => play.Game.State));
+    }
 }
