@@ -67,4 +67,21 @@ public sealed class DuvadOrizavGameTests
         Assert.Equal((false, -1, 0), play.Rig.OnHost(() => (lane.LaneEnabled, lane.Index, lane.ShapeGroups.Count)));
         Assert.Equal(MiniGameState.InGame, play.Rig.OnHost(() => play.Game.State));
     }
+
+    [Fact]
+    public void A_colour_change_retints_the_lane_and_its_later_groups_and_an_index_change_gives_the_lane_that_indexs_platforms()
+    {
+        using var play = new DuvadOrizavPlay(1);
+        var lane = play.Lanes[0];
+        var player = play.Rig.OnHost(() => lane.ScenePlayer!.PlayerData!);
+        var green = new System.Numerics.Vector4(0f, 1f, 0f, 1f);
+        play.Rig.OnHost(() => player.PlayerColor = green);
+        Assert.Equal(green, play.Rig.OnHost(() => lane._platforms[0].Color));
+        var group = play.Group(lane, -3f, "circle");
+        Assert.Equal(green, play.Rig.OnHost(() => group.FindShape("circle")!.Renderer.Color));
+        Assert.Equal(new Lounge.Engine.Color(0, 255, 0), play.Rig.OnHost(() => lane._nameText!.Color));
+        play.Rig.OnHost(() => player.PlayerIndex = 5);
+        Assert.Same(play.Rig.OnHost(() => DuvadOrizavArt.Platform(5)), play.Rig.OnHost(() => lane._platforms[0].Sprite));
+        Assert.Equal(green, play.Rig.OnHost(() => lane._platforms[0].Color));
+    }
 }
