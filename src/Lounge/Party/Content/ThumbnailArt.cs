@@ -24,6 +24,8 @@ public enum GameThumbnail
 
     /// <summary>A round arena seen from above, one ball pushing another over its edge.</summary>
     ArenaBalls,
+    /// <summary>A boat on a wave, drawn shapes rising towards it.</summary>
+    ShapesAtSea,
 }
 
 /// <summary>
@@ -102,6 +104,17 @@ public static class ThumbnailArt
                 canvas.Segment(new(0.22f, 0.54f), new(0.31f, 0.55f), 0.04f, Ink);
                 canvas.Circle(new(0.76f, 0.34f), 0.1f, Accent);
                 canvas.Ring(new(0.76f, 0.34f), 0.14f, 0.025f, Paper);
+            case GameThumbnail.ShapesAtSea:
+                // The hull and its cabin over the sea's band, a drawn ring and triangle rising, and the cannon's shot.
+                canvas.Box(new(0.5f, 0.66f), new(0.9f, 0.5f), 0.06f, Cell);
+                canvas.Triangle(new(0.16f, 0.3f), new(0.84f, 0.3f), new(0.72f, 0.44f), Paper);
+                canvas.Triangle(new(0.16f, 0.3f), new(0.72f, 0.44f), new(0.28f, 0.44f), Paper);
+                canvas.Box(new(0.42f, 0.23f), new(0.2f, 0.12f), 0.03f, Back);
+                canvas.Ring(new(0.32f, 0.7f), 0.09f, 0.045f, Accent);
+                canvas.Segment(new(0.6f, 0.86f), new(0.7f, 0.66f), 0.045f, Accent);
+                canvas.Segment(new(0.7f, 0.66f), new(0.8f, 0.86f), 0.045f, Accent);
+                canvas.Segment(new(0.8f, 0.86f), new(0.6f, 0.86f), 0.045f, Accent);
+                canvas.Circle(new(0.6f, 0.52f), 0.035f, Ink);
                 break;
         }
         var texture = new Texture2D(size, size) { Name = "Thumbnail_" + picture };
