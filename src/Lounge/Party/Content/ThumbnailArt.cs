@@ -104,6 +104,7 @@ public static class ThumbnailArt
                 canvas.Segment(new(0.22f, 0.54f), new(0.31f, 0.55f), 0.04f, Ink);
                 canvas.Circle(new(0.76f, 0.34f), 0.1f, Accent);
                 canvas.Ring(new(0.76f, 0.34f), 0.14f, 0.025f, Paper);
+                break;
             case GameThumbnail.ShapesAtSea:
                 // The hull and its cabin over the sea's band, a drawn ring and triangle rising, and the cannon's shot.
                 canvas.Box(new(0.5f, 0.66f), new(0.9f, 0.5f), 0.06f, Cell);
