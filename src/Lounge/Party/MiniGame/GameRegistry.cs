@@ -17,6 +17,7 @@ public sealed class GameRegistry
     public const string DuplicateConfigurationError = "The configuration type name \"{0}\" is registered for {1} already.";
 
     private readonly List<(string Name, Action Build)> _scenes = [];
+    private readonly List<(string Name, Func<IEnumerable<float>> Build)> _steppedScenes = [];
     private readonly List<(string Key, Action<GameObject> Build)> _phoneScreens = [];
     private readonly List<JsonDerivedType> _configurations = [];
 
@@ -29,6 +30,14 @@ public sealed class GameRegistry
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
         _scenes.Add((name, build));
+    }
+
+    /// <summary>A host scene built over frames: each step of the sequence is one frame's slice (see <see cref="SceneManager.RegisterStepped"/>).</summary>
+    public void AddSteppedScene(string name, Func<IEnumerable<float>> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(build);
+        _steppedScenes.Add((name, build));
     }
 
     /// <summary>A phone screen's template under its blueprint key: the builder fills the template's inactive root.</summary>
@@ -62,7 +71,15 @@ public sealed class GameRegistry
                 build();
                 inEveryScene?.Invoke();
             });
+        foreach (var (name, build) in _steppedScenes)
+            scenes.RegisterStepped(name, _ => WithEveryScene(build(), inEveryScene));
         foreach (var (key, build) in _phoneScreens) ScreenBlueprints.Register(key, build);
+    }
+
+    private static IEnumerable<float> WithEveryScene(IEnumerable<float> slices, Action? inEveryScene)
+    {
+        foreach (var share in slices) yield return share;
+        inEveryScene?.Invoke();
     }
 
     /// <summary>
