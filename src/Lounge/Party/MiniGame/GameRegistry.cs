@@ -61,15 +61,20 @@ public sealed class GameRegistry
     /// <summary>Registers the host scenes' builders on the device's scenes and the phone screens' templates on the current device.</summary>
     public void RegisterScenes(SceneManager scenes) => RegisterScenes(scenes, inEveryScene: null);
 
-    /// <summary>As <see cref="RegisterScenes(SceneManager)"/>; <paramref name="inEveryScene"/> adds what every game's host scene holds, after the game's own objects.</summary>
+    /// <summary>
+    /// As <see cref="RegisterScenes(SceneManager)"/>; <paramref name="inEveryScene"/> adds what every game's host scene
+    /// holds, after the game's own objects, under roots it may leave inactive: they wake with the scene.
+    /// </summary>
     public void RegisterScenes(SceneManager scenes, Action? inEveryScene)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         foreach (var (name, build) in _scenes)
-            scenes.Register(name, _ =>
+            scenes.Register(name, scene =>
             {
                 build();
+                var before = scene.RootObjects.Count;
                 inEveryScene?.Invoke();
+                foreach (var root in scene.RootObjects.Skip(before).ToArray()) root.SetActive(true);
             });
         foreach (var (name, build) in _steppedScenes)
             scenes.RegisterStepped(name, _ => WithEveryScene(build(), inEveryScene));

@@ -13,15 +13,16 @@ public sealed partial class SceneLoadingUI
     /// <summary>Above a game's screens and overlays, below the always-on-top canvas.</summary>
     public const int OwnCanvasSortingOrder = 100;
 
-    /// <summary>The bar on a canvas of its own at the root of the scene being built (a game's scene, for the way back).</summary>
+    /// <summary>
+    /// The bar on a canvas of its own at the root of the scene being built (a game's scene, for the way back), left
+    /// inactive: it wakes with the scene, once the scene it replaces (and that scene's bar) is gone.
+    /// </summary>
     public static SceneLoadingUI BuildOnOwnCanvas()
     {
         var root = new GameObject(OwnRootName);
         root.SetActive(false);
         var canvas = UiNodes.Canvas("SceneLoadingCanvas", root.Transform, OwnCanvasSortingOrder);
-        var ui = Build(canvas.Transform);
-        root.SetActive(true);
-        return ui;
+        return Build(canvas.Transform);
     }
 
     /// <summary>The bar along the bottom of the parent: an accent fill over a panel-coloured track, hidden at first.</summary>

@@ -16,6 +16,8 @@ public sealed partial class SceneLoadingUI : SingletonBehaviour<SceneLoadingUI>
     internal Image? _sceneLoadingProgressBarUI;
     private SceneOperation? _following;
 
+    private const float ReadyProgress = 0.9f;
+
     public void Show() => Set(visible: true, 0f);
 
     public void Hide() => Set(visible: false, 0f);
@@ -25,14 +27,16 @@ public sealed partial class SceneLoadingUI : SingletonBehaviour<SceneLoadingUI>
         if (_sceneLoadingProgressBarUI is not null) _sceneLoadingProgressBarUI.FillAmount = Math.Clamp(progress, 0f, 1f);
     }
 
-    protected override void Update()
+    /// <summary>After the frame's scene step, so the frame draws the share that step reached (full before the scene comes up).</summary>
+    protected override void LateUpdate()
     {
-        base.Update();
+        base.LateUpdate();
         if (Runtime.Scenes.Current is { IsUnload: false, IsDone: false } load)
         {
             if (!ReferenceEquals(load, _following) || _pivot is { ActiveSelf: false }) Show();
             _following = load;
-            if (_sceneLoadingProgressBarUI is { } fill) SetLoadingProgress(Math.Max(fill.FillAmount, load.Progress));
+            // A load is ready at 0.9: what is left is the one frame that puts the scene in place.
+            if (_sceneLoadingProgressBarUI is { } fill) SetLoadingProgress(Math.Max(fill.FillAmount, load.Progress / ReadyProgress));
             return;
         }
         if (_following is null) return;
