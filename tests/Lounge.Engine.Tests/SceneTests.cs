@@ -258,4 +258,32 @@ public sealed class SteppedSceneTests
         Assert.Null(d.Runtime.Scenes.Current);
         Assert.True(d.Log.Contains("[SceneManager] Building scene \"Broken\" failed: no data"));
     }
+
+    [Fact]
+    public void A_scene_built_ahead_builds_while_no_load_runs_and_its_load_only_puts_it_in_place()
+    {
+        using var harness = new DeviceHarness(seed: 49);
+        var d = harness.AddDevice("d");
+        var made = new List<string>();
+        d.Runtime.Scenes.Register("Splash", _ => new GameObject("splash-root"));
+        d.Runtime.Scenes.RegisterStepped("Big", _ => FourSlices(made));
+        d.Run(() => d.Runtime.Scenes.LoadScene("Splash"));
+
+        Assert.False(d.Runtime.Scenes.Prebuild("Splash"));
+        Assert.True(d.Runtime.Scenes.Prebuild("Big"));
+        Assert.False(d.Runtime.Scenes.Prebuild("Big"));
+        harness.RunFrames(10);
+
+        Assert.Equal(4, made.Count);
+        // As in a load: four slices and the end of the builder, and nothing more however long the wait.
+        Assert.Equal(5, d.Runtime.Scenes.BuildSlicesRun);
+        Assert.Equal(["Splash"], d.Runtime.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Empty(d.Run(() => EngineObject.FindObjectsByType<Waker>()));
+        var op = d.Run(() => d.Runtime.Scenes.LoadSceneAsync("Big"));
+        harness.Frame();
+        Assert.True(op.Succeeded, op.Error);
+        Assert.Equal(4, made.Count);
+        Assert.Equal(["Big"], d.Runtime.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Equal(5, d.Run(() => EngineObject.FindObjectsByType<Waker>().Length));
+    }
 }

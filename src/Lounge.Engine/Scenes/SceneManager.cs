@@ -18,6 +18,7 @@ public sealed class SceneManager
     private readonly List<Scene> _loaded = [];
     private readonly Queue<SceneOperation> _operations = new();
     private Scene? _building;
+    private SceneOperation? _prebuild;
     private int _nextHandle = 1;
 
     internal SceneManager(DeviceRuntime runtime, string initialSceneName)
@@ -123,15 +124,39 @@ public sealed class SceneManager
     /// <summary>Starts loading a registered scene; operations run one after another in request order.</summary>
     public SceneOperation LoadSceneAsync(string key, LoadSceneMode mode = LoadSceneMode.Single)
     {
-        var op = new SceneOperation(key, mode, unload: false);
+        var op = TakePrebuild(key, mode) ?? new SceneOperation(key, mode, unload: false);
         _operations.Enqueue(op);
         return op;
+    }
+
+    /// <summary>
+    /// Starts building a stepped scene ahead of its load: one slice a frame while no operation is under way, its
+    /// roots asleep and outside every loaded scene. The next load of the key goes on from there, so a scene that
+    /// is sure to come can be built while the device waits on something else. False for a scene that is not stepped
+    /// or while another is built ahead.
+    /// </summary>
+    public bool Prebuild(string key)
+    {
+        if (!_steppedBuilders.ContainsKey(key) || _prebuild is not null) return false;
+        _prebuild = new SceneOperation(key, LoadSceneMode.Single, unload: false);
+        return true;
+    }
+
+    /// <summary>The scene built ahead for this key, now a load of the mode asked; null when there is none.</summary>
+    private SceneOperation? TakePrebuild(string key, LoadSceneMode mode)
+    {
+        if (_prebuild is not { } ahead || !string.Equals(ahead.SceneName, key, StringComparison.Ordinal)) return null;
+        _prebuild = null;
+        // A build that failed ahead is tried again by the load.
+        if (ahead.IsDone) return null;
+        ahead.Mode = mode;
+        return ahead;
     }
 
     /// <summary>Loads a registered scene inside this call.</summary>
     public SceneOperation LoadScene(string key, LoadSceneMode mode = LoadSceneMode.Single)
     {
-        var op = new SceneOperation(key, mode, unload: false);
+        var op = TakePrebuild(key, mode) ?? new SceneOperation(key, mode, unload: false);
         if (_steppedBuilders.ContainsKey(key))
         {
             while (!op.IsDone && (op.Build is not null || !op.Built)) Slice(op);
@@ -159,7 +184,11 @@ public sealed class SceneManager
     /// <summary>Advances the operation at the head of the queue by one frame.</summary>
     internal void Process()
     {
-        if (_operations.Count == 0) return;
+        if (_operations.Count == 0)
+        {
+            if (_prebuild is { Built: false, IsDone: false } ahead) Slice(ahead);
+            return;
+        }
         var op = _operations.Peek();
         if (!op.IsUnload && _steppedBuilders.ContainsKey(op.SceneName))
         {

@@ -13,7 +13,7 @@ public sealed class SceneOperation
     }
 
     public string SceneName { get; }
-    public LoadSceneMode Mode { get; }
+    public LoadSceneMode Mode { get; internal set; }
     public bool IsUnload { get; }
     public float Progress { get; internal set; }
     public bool IsDone { get; private set; }
