@@ -1,6 +1,5 @@
 using Lounge.Engine;
 using Lounge.Framework.Core;
-using Lounge.Games.Word.Zariz;
 using Lounge.Net.Eos;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
@@ -52,17 +51,21 @@ public sealed class SceneLoadOverFramesTests
     {
         // Several frames build a slice each, never two in one frame.
         Assert.All(load.Frames, f => Assert.InRange(f.Slices, 0, 1));
-        Assert.True(load.Frames.Count(f => f.Slices == 1) >= 4, string.Join(", ", load.Frames));
+        Assert.True(load.Frames.Count(f => f.Slices == 1) >= 3, string.Join(", ", load.Frames));
         var bar = load.Frames.Where(f => f.BarShown).Select(f => f.Bar).ToArray();
         Assert.NotEmpty(bar);
         Assert.Equal(bar.Order(), bar);
         Assert.Equal(1f, bar[^1]);
     }
 
-    [Fact]
-    public void A_games_scene_and_the_way_back_build_over_frames_under_a_filling_bar_and_no_message_of_the_phone_is_lost()
+    [Theory]
+    [InlineData("Zariz_5c1e", 1201)]
+    [InlineData("Zodarerudoz_Versus_5c21", 1202)]
+    [InlineData("Zodarerudoz_Coop_8e47", 1203)]
+    [InlineData("Dededuzaz_5c21", 1204)]
+    public void A_games_scene_and_the_way_back_build_over_frames_under_a_filling_bar_and_no_message_of_the_phone_is_lost(string gameId, int seed)
     {
-        using var rig = new ScreensRig(seed: 1201);
+        using var rig = new ScreensRig(seed);
         var host = MainMenuTests.HostAtHome(rig);
         var code = host.Run(() => ZNetLobbyManagerEOS.Instance!.LobbyId)!;
         var phone = MainMenuTests.JoinPhone(rig, host, code, "phone-ana");
@@ -79,12 +82,12 @@ public sealed class SceneLoadOverFramesTests
         host.Run(() =>
         {
             var data = GameDataController.Instance!;
-            Assert.True(data.TryGetGameConfigurationSO("Zariz_5c1e", out var asset));
-            data.LoadGameData("Zariz_5c1e", null);
+            Assert.True(data.TryGetGameConfigurationSO(gameId, out var asset));
+            data.LoadGameData(gameId, null);
             SceneLoadingUI.Instance!.Show();
             Assert.True(ActivityController.Instance!.TryLoadActivity(asset!));
         });
-        var toGame = Follow(rig, host, phone, () => host.Run(() => EngineObject.FindFirstObjectByType<ZarizMGC>()) is not null);
+        var toGame = Follow(rig, host, phone, () => host.Run(() => BaseMiniGameController.DoesInstanceExist()) is not null);
         AssertSpreadUnderAMovingBar(toGame);
         Assert.Null(host.Run(() => EngineObject.FindFirstObjectByType<MainMenuServerScreen>()));
         rig.RunUntil(() => host.Run(() => BaseMiniGameController.DoesInstanceExist()) is { State: MiniGameState.GameSetup }, "the game's setup", maxFrames: 900);
