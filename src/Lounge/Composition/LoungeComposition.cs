@@ -83,7 +83,7 @@ public sealed class LoungeComposition : IStartupComposition
 
     void IStartupComposition.RegisterScenes(SceneManager scenes)
     {
-        scenes.Register(SystemScenes.SplashScene, _ => SplashTimeline.Attach(SplashScene.Build()));
+        scenes.RegisterStepped(SystemScenes.SplashScene, _ => SplashScene.BuildSteps(splash => SplashTimeline.Attach(splash)));
         scenes.RegisterStepped(SystemScenes.HostMainMenuScene, _ => MainMenuScene.BuildSteps());
         scenes.Register(SystemScenes.PhoneMainMenuScene, _ => PhoneScene.Build());
         _games.RegisterScenes(scenes, () =>
