@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Cold start under Xvfb: the app's host and phone against the bare Raylib window (bench/Lounge.BareWindow), RUNS
 # times each, interleaved, a new data folder per run. Prints the medians of the time from launch to the first frame
-# presented on a shown window (and the host's first one, still hidden), to the host's room code on screen (its lobby
-# created and its window shown, whichever comes last), and their ratios to the bare window's first frame.
+# presented on a shown window (the app's is its start-up backdrop, drawn before the device starts up), to the splash
+# scene loaded, to the host's room code on screen (its lobby created and its window shown, whichever comes last), and
+# their ratios to the bare window's first frame.
 #   bench/cold-start.sh [--runs N] [--no-build]
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -35,7 +36,7 @@ export DISPLAY=:$display
 
 shown='The first frame is presented (window shown)'
 lobby='Created EOS lobby'
-hidden='The first frame is presented (window hidden)'
+splash='[ZelkResourceLoader.OnSplashSceneLoaded]'
 bare_marker='[BareWindow] The first frame is presented'
 
 # time_run NAME MARKER... -- COMMAND...: appends "NAME MARKER-INDEX SECONDS" for each marker seen, in seconds
@@ -72,7 +73,7 @@ time_run warm "$shown" -- "$app" --data-dir "$(mktemp -d "$work/data-XXXX")" --e
 : >"$work/times"
 for ((i = 1; i <= runs; i++)); do
     time_run bare "$bare_marker" -- "$bare" --seconds 0.5
-    time_run host "$shown" "$lobby" "$hidden" -- "$app" --data-dir "$(mktemp -d "$work/data-XXXX")" --eos-port 0
+    time_run host "$shown" "$lobby" "$splash" -- "$app" --data-dir "$(mktemp -d "$work/data-XXXX")" --eos-port 0
     time_run phone "$shown" -- "$app" --phone --data-dir "$(mktemp -d "$work/data-XXXX")" --eos-port 9
 done
 
@@ -83,13 +84,13 @@ room() {
 }
 bare_first=$(pick bare 0 | median)
 host_first=$(pick host 0 | median)
-host_hidden=$(pick host 2 | median)
+host_splash=$(pick host 2 | median)
 phone_first=$(pick phone 0 | median)
 host_room=$(room | median)
 ratio() { awk -v a="$1" -v b="$bare_first" 'BEGIN { printf "%.1fx", a / b }'; }
 printf 'bare window, first frame:         %s s\n' "$bare_first"
-printf 'host, first frame, window hidden: %s s  (%s)\n' "$host_hidden" "$(ratio "$host_hidden")"
 printf 'host, first frame on screen:      %s s  (%s the bare window)\n' "$host_first" "$(ratio "$host_first")"
+printf 'host, splash scene loaded:        %s s  (%s)\n' "$host_splash" "$(ratio "$host_splash")"
 printf 'host, room code on screen:        %s s  (%s)\n' "$host_room" "$(ratio "$host_room")"
 printf 'phone, first frame on screen:     %s s  (%s)\n' "$phone_first" "$(ratio "$phone_first")"
 printf '(medians of %d cold starts each, interleaved, under Xvfb :%d)\n' "$runs" "$display"

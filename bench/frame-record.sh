@@ -41,6 +41,20 @@ trap cleanup EXIT
 for _ in $(seq 50); do [[ -S /tmp/.X11-unix/X$display ]] && break; sleep 0.1; done
 export DISPLAY=:$display
 
+# Each phone's data folder is past its onboarding first: one headless session (the onboarding shows on the first
+# session and without a nickname) and a stored nickname, so that the join link joins the room at once.
+for slot in 1 2; do
+    "$app" --phone --headless --unpaced --frames 120 --data-dir "$work/phone-$slot" --eos-port 9 >/dev/null 2>&1 || true
+    python3 - "$work/phone-$slot/prefs.json" "Phone$slot" <<'PY'
+import json, sys
+path, name = sys.argv[1], sys.argv[2]
+prefs = json.load(open(path))
+record = {"OwnerId": None, "StringValue": name, "LastUpdated": "2000-01-01T00:00:00Z"}
+prefs["settings.nickname"] = {"s": json.dumps(record, separators=(",", ":"))}
+json.dump(prefs, open(path, "w"))
+PY
+done
+
 LOUNGE_FRAME_STEPS=$work/host.tsv "$app" --data-dir "$work/host" --eos-port 0 >"$work/host.log" 2>&1 &
 pids+=($!)
 # The phones need the host's port and its room's join link, both in its log.

@@ -110,7 +110,7 @@ internal static class AppHost
             });
         }
 
-        // Hidden until its start-up frames are over, so that the player never sees them stutter.
+        // Opened hidden and shown with its first frame drawn, before the device's start-up runs (see StartupReveal).
         using var window = new RaylibWindow(DeviceSetup.WindowTitle(options), facts, hidden: true);
         var windowed = new DeviceRuntime(Device(new RealClock(), audio: new RaylibAudio(), input: new RaylibInput(window)));
         RaylibRenderer? renderer = null;
@@ -119,14 +119,14 @@ internal static class AppHost
             // Made inside the device's scope so that a missing font is reported in the device's log.
             renderer = windowed.Run(() => new RaylibRenderer());
             windowed.Renderer = renderer;
+            var backdrop = new StartupBackdrop(windowed);
+            var shownAfter = windowed.Run(() => StartupReveal.ShowWithFirstFrame(window, renderer, backdrop.DrawGradient, windowed.ClearColor));
+            windowed.Run(() => Log.Info(WindowShownLog, (int)shownAfter.TotalMilliseconds));
+            backdrop.Attach();
             // Before the start-up loads the display settings, so that they reach the window.
             windowed.Run(() => new RaylibDisplay(window).Attach());
-            var reveal = new StartupReveal(window, windowed);
             _ = new WindowPause(new RaylibWindowState(), windowed);
-            return Drive(windowed, options, replacedId, () => window.ShouldClose, () =>
-            {
-                if (reveal.BeforeFrame()) windowed.Run(() => Log.Info(WindowShownLog, reveal.FramesHidden, (int)reveal.TimeHidden.TotalMilliseconds));
-            });
+            return Drive(windowed, options, replacedId, () => window.ShouldClose);
         }
         finally
         {
@@ -199,7 +199,7 @@ internal static class AppHost
     /// <summary>Set to a file path, every frame's step times are written there (see <see cref="FrameStepTimer"/>).</summary>
     public const string FrameStepsVariable = "LOUNGE_FRAME_STEPS";
 
-    public const string WindowShownLog = "[App] The window is shown after {0} start-up frames ({1} ms).";
+    public const string WindowShownLog = "[App] The window is shown after {0} ms, with its first frame.";
 
     public const string EosServedLog = "[App] Online services served on {0} for the phones.";
     public const string EosUnavailableWarning = "[App] The online services cannot be served on {0}:{1} ({2}); this host plays alone. Is another host running? Choose another port with --eos-port.";

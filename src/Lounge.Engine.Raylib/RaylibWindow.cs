@@ -16,7 +16,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly DeviceFacts _facts;
     private bool _disposed;
 
-    /// <param name="hidden">Opened unmapped, for <see cref="Show"/> once its frames keep time (see <see cref="StartupReveal"/>).</param>
+    /// <param name="hidden">Opened unmapped, for <see cref="Show"/> once its first frame is ready (see <see cref="StartupReveal"/>).</param>
     public RaylibWindow(string title, DeviceFacts facts, int targetFps = DefaultTargetFps, bool hidden = false)
     {
         ArgumentNullException.ThrowIfNull(facts);

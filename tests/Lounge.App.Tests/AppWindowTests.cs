@@ -34,16 +34,18 @@ public sealed class AppWindowTests(XDisplay display) : IDisposable
     }
 
     [WindowFact]
-    public void The_window_opens_hidden_and_is_shown_once_its_start_up_frames_are_over()
+    public void The_window_is_shown_with_its_first_frame_before_the_device_starts_up()
     {
-        // 150 frames are 2.5 s at 60 frames a second: past the longest the window stays hidden.
-        var result = Run(["--frames", "150", "--eos-port", "0", "--data-dir", _data.Path]);
+        var result = Run(["--frames", "30", "--eos-port", "0", "--data-dir", _data.Path]);
 
         Assert.True(result.ExitCode == ExitCode.Ok, result.ToString());
         var log = File.ReadAllText(_data["logs/lounge.log"]);
+        var firstFrame = log.IndexOf("[RaylibRenderer] The first frame is presented (window shown).", StringComparison.Ordinal);
         var shown = log.IndexOf("[App] The window is shown after ", StringComparison.Ordinal);
-        Assert.True(shown >= 0, "the window was never shown");
-        Assert.True(shown < log.IndexOf("[App] Stopped after 150 frames.", StringComparison.Ordinal));
+        var started = log.IndexOf("[App] Lounge ", StringComparison.Ordinal);
+        Assert.True(firstFrame >= 0 && shown >= 0, "the window was never shown");
+        Assert.True(firstFrame < started && shown < started, "the window waited for the device's start-up");
+        Assert.DoesNotContain("(window hidden)", log);
     }
 
     [WindowFact]

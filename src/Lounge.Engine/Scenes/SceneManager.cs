@@ -5,7 +5,8 @@ namespace Lounge.Engine.Scenes;
 /// <summary>
 /// The scenes of one device: a registry of code-built scenes by key, loads (single or additive) that take a few
 /// frames with progress, unloads, and the active scene. Objects kept alive live in a scene of their own that no
-/// single load unloads.
+/// single load unloads. A scene registered with a stepped builder is built one slice a frame while the scenes it
+/// replaces stay on screen, and comes up in one more frame.
 /// </summary>
 public sealed class SceneManager
 {
@@ -13,9 +14,11 @@ public sealed class SceneManager
 
     private readonly DeviceRuntime _runtime;
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Scene, IEnumerable<float>>> _steppedBuilders = new(StringComparer.Ordinal);
     private readonly List<Scene> _loaded = [];
     private readonly Queue<SceneOperation> _operations = new();
     private Scene? _building;
+    private SceneOperation? _prebuild;
     private int _nextHandle = 1;
 
     internal SceneManager(DeviceRuntime runtime, string initialSceneName)
@@ -60,6 +63,12 @@ public sealed class SceneManager
 
     public bool IsBusy => _operations.Count > 0;
 
+    /// <summary>The load or unload under way (the head of the queue), or null.</summary>
+    public SceneOperation? Current => _operations.Count > 0 ? _operations.Peek() : null;
+
+    /// <summary>Slices of stepped builds run so far on this device (one at most per frame).</summary>
+    public int BuildSlicesRun { get; private set; }
+
     internal Scene SceneForNewObjects => _building ?? ActiveScene;
 
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
@@ -70,12 +79,28 @@ public sealed class SceneManager
     public void Register(string key, Action<Scene> build)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
+        ArgumentNullException.ThrowIfNull(build);
+        _steppedBuilders.Remove(key);
         _builders[key] = build;
+    }
+
+    /// <summary>
+    /// Registers a builder that makes the scene over frames: each step of the sequence is one frame's slice of the
+    /// build and yields the share built so far (0..1). The builder leaves its roots inactive; once the sequence
+    /// ends, a later frame unloads the scenes a single load replaces and activates every root of the new scene.
+    /// <see cref="LoadScene"/> runs every slice inside the call.
+    /// </summary>
+    public void RegisterStepped(string key, Func<Scene, IEnumerable<float>> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        ArgumentNullException.ThrowIfNull(build);
+        _builders.Remove(key);
+        _steppedBuilders[key] = build;
     }
 
     public void RegisterEmpty(string key) => Register(key, static _ => { });
 
-    public bool IsRegistered(string key) => _builders.ContainsKey(key);
+    public bool IsRegistered(string key) => _builders.ContainsKey(key) || _steppedBuilders.ContainsKey(key);
 
     public Scene? GetSceneByName(string name) => _loaded.FirstOrDefault(s => s.Name == name);
 
@@ -99,16 +124,45 @@ public sealed class SceneManager
     /// <summary>Starts loading a registered scene; operations run one after another in request order.</summary>
     public SceneOperation LoadSceneAsync(string key, LoadSceneMode mode = LoadSceneMode.Single)
     {
-        var op = new SceneOperation(key, mode, unload: false);
+        var op = TakePrebuild(key, mode) ?? new SceneOperation(key, mode, unload: false);
         _operations.Enqueue(op);
         return op;
+    }
+
+    /// <summary>
+    /// Starts building a stepped scene ahead of its load: one slice a frame while no operation is under way, its
+    /// roots asleep and outside every loaded scene. The next load of the key goes on from there, so a scene that
+    /// is sure to come can be built while the device waits on something else. False for a scene that is not stepped
+    /// or while another is built ahead.
+    /// </summary>
+    public bool Prebuild(string key)
+    {
+        if (!_steppedBuilders.ContainsKey(key) || _prebuild is not null) return false;
+        _prebuild = new SceneOperation(key, LoadSceneMode.Single, unload: false);
+        return true;
+    }
+
+    /// <summary>The scene built ahead for this key, now a load of the mode asked; null when there is none.</summary>
+    private SceneOperation? TakePrebuild(string key, LoadSceneMode mode)
+    {
+        if (_prebuild is not { } ahead || !string.Equals(ahead.SceneName, key, StringComparison.Ordinal)) return null;
+        _prebuild = null;
+        // A build that failed ahead is tried again by the load.
+        if (ahead.IsDone) return null;
+        ahead.Mode = mode;
+        return ahead;
     }
 
     /// <summary>Loads a registered scene inside this call.</summary>
     public SceneOperation LoadScene(string key, LoadSceneMode mode = LoadSceneMode.Single)
     {
-        var op = new SceneOperation(key, mode, unload: false);
-        Complete(op);
+        var op = TakePrebuild(key, mode) ?? new SceneOperation(key, mode, unload: false);
+        if (_steppedBuilders.ContainsKey(key))
+        {
+            while (!op.IsDone && (op.Build is not null || !op.Built)) Slice(op);
+            if (!op.IsDone) Activate(op);
+        }
+        else Complete(op);
         return op;
     }
 
@@ -130,8 +184,17 @@ public sealed class SceneManager
     /// <summary>Advances the operation at the head of the queue by one frame.</summary>
     internal void Process()
     {
-        if (_operations.Count == 0) return;
+        if (_operations.Count == 0)
+        {
+            if (_prebuild is { Built: false, IsDone: false } ahead) Slice(ahead);
+            return;
+        }
         var op = _operations.Peek();
+        if (!op.IsUnload && _steppedBuilders.ContainsKey(op.SceneName))
+        {
+            ProcessStepped(op);
+            return;
+        }
         // Work done so far, in Normal-priority frames: a change of priority during a load takes effect at once.
         op.Work += (double)Math.Max(1, LoadFrames) / FramesPerLoad;
         op.FramesElapsed++;
@@ -184,6 +247,89 @@ public sealed class SceneManager
             return;
         }
         _building = previousBuilding;
+        if (op.Mode == LoadSceneMode.Single || !ActiveScene.IsLoaded) SetActiveAfterLoad(created);
+        SceneLoaded?.Invoke(created, op.Mode);
+        op.Finish(null);
+    }
+
+    /// <summary>One frame of a stepped load: the next slice, or, once built and allowed, the scene's activation.</summary>
+    private void ProcessStepped(SceneOperation op)
+    {
+        op.FramesElapsed++;
+        if (!op.Built)
+        {
+            Slice(op);
+            if (op.IsDone) _operations.Dequeue();
+            return;
+        }
+        if (!op.AllowSceneActivation) return;
+        _operations.Dequeue();
+        Activate(op);
+    }
+
+    /// <summary>Runs the next slice of the operation's build into its scene, which is not yet among those loaded.</summary>
+    private void Slice(SceneOperation op)
+    {
+        if (op.Build is null)
+        {
+            op.Scene = new Scene(op.SceneName, _nextHandle++);
+            op.Build = _steppedBuilders[op.SceneName](op.Scene).GetEnumerator();
+        }
+        var previousBuilding = _building;
+        _building = op.Scene;
+        try
+        {
+            BuildSlicesRun++;
+            var more = op.Build.MoveNext();
+            // A root made active (a helper's object) sleeps with the others until the scene comes up.
+            foreach (var root in op.Scene!.RootObjects)
+                if (root.ActiveSelf) root.SetActive(false);
+            if (more)
+            {
+                op.Progress = Math.Clamp(op.Build.Current, 0f, 1f) * 0.9f;
+                return;
+            }
+            op.Build.Dispose();
+            op.Build = null;
+            op.Built = true;
+            op.Progress = 0.9f;
+        }
+        catch (Exception e)
+        {
+            Log.Exception($"[SceneManager] Building scene \"{op.SceneName}\" failed: {e.Message}", e);
+            op.Build = null;
+            foreach (var root in op.Scene!.RootObjects.ToArray()) _runtime.Objects.DestroyNow(root);
+            op.Scene.IsLoaded = false;
+            op.Finish($"Scene \"{op.SceneName}\" failed to build: {e.Message}");
+        }
+        finally
+        {
+            _building = previousBuilding;
+        }
+    }
+
+    /// <summary>Puts a built scene in place: the scenes a single load replaces go, then its roots wake.</summary>
+    private void Activate(SceneOperation op)
+    {
+        var created = op.Scene!;
+        if (op.Mode == LoadSceneMode.Single)
+            foreach (var old in _loaded.ToArray()) Unload(old, keepActive: true);
+        _loaded.Add(created);
+        var previousBuilding = _building;
+        _building = created;
+        try
+        {
+            foreach (var root in created.RootObjects.ToArray())
+                if (!root.IsDestroyed) root.SetActive(true);
+        }
+        catch (Exception e)
+        {
+            Log.Exception($"[SceneManager] Activating scene \"{op.SceneName}\" failed: {e.Message}", e);
+        }
+        finally
+        {
+            _building = previousBuilding;
+        }
         if (op.Mode == LoadSceneMode.Single || !ActiveScene.IsLoaded) SetActiveAfterLoad(created);
         SceneLoaded?.Invoke(created, op.Mode);
         op.Finish(null);

@@ -13,7 +13,7 @@ public sealed class SceneOperation
     }
 
     public string SceneName { get; }
-    public LoadSceneMode Mode { get; }
+    public LoadSceneMode Mode { get; internal set; }
     public bool IsUnload { get; }
     public float Progress { get; internal set; }
     public bool IsDone { get; private set; }
@@ -33,6 +33,12 @@ public sealed class SceneOperation
 
     /// <summary>Load work done, in frames at Normal priority.</summary>
     internal double Work { get; set; }
+
+    /// <summary>A stepped build under way: its remaining slices.</summary>
+    internal IEnumerator<float>? Build { get; set; }
+
+    /// <summary>A stepped build has made all its objects; the scene waits for its activation.</summary>
+    internal bool Built { get; set; }
 
     /// <summary>Raised once when the operation ends; a handler added after the end runs at once.</summary>
     public event Action<SceneOperation> Completed

@@ -100,9 +100,11 @@ internal sealed partial class ContentDevice
     private void ReadAsset(ContentEntry entry, ContentOperation op)
     {
         // Read when the answer is due, on the main thread: configuration files are small, and the answer's frame
-        // stays the same however busy the machine is.
+        // stays the same however busy the machine is. One asset is read a frame (a picture's decoding is a frame's
+        // worth of work), so answers due together come in frames one after another.
         Answer(op, () =>
         {
+            _lastReadFrame = Runtime.Time.FrameCount;
             var file = entry.Bundle.IsRemote ? Cache.PathOf(entry.Bundle.BundleName, entry.Bundle.Hash) : entry.Location.InternalId;
             byte[] bytes;
             try
@@ -116,10 +118,12 @@ internal sealed partial class ContentDevice
             var asset = Parse(entry, bytes);
             _byResult[asset] = op;
             return asset;
-        });
+        }, () => _lastReadFrame == Runtime.Time.FrameCount);
         // A failed read leaves the asset unshared, so the next request tries again.
         op.AddCompleted(op, o => { if (o.Status == AsyncOperationStatus.Failed) Forget(entry, o); });
     }
+
+    private int _lastReadFrame = -1;
 
     private byte[] ReadBytes(ContentEntry entry, string file)
     {

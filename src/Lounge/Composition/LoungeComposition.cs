@@ -87,10 +87,14 @@ public sealed class LoungeComposition : IStartupComposition
 
     void IStartupComposition.RegisterScenes(SceneManager scenes)
     {
-        scenes.Register(SystemScenes.SplashScene, _ => SplashTimeline.Attach(SplashScene.Build()));
-        scenes.Register(SystemScenes.HostMainMenuScene, _ => MainMenuScene.Build());
+        scenes.RegisterStepped(SystemScenes.SplashScene, _ => SplashScene.BuildSteps(splash => SplashTimeline.Attach(splash)));
+        scenes.RegisterStepped(SystemScenes.HostMainMenuScene, _ => MainMenuScene.BuildSteps());
         scenes.Register(SystemScenes.PhoneMainMenuScene, _ => PhoneScene.Build());
-        _games.RegisterScenes(scenes, () => GameIntroCinematic.Place());
+        _games.RegisterScenes(scenes, () =>
+        {
+            GameIntroCinematic.Place();
+            SceneLoadingUI.BuildOnOwnCanvas();
+        });
     }
 
     Action<GameObject> IStartupComposition.FirstSceneControllers(ZelkBuildSettings? settings, bool initializeRoleOnStart)

@@ -16,13 +16,22 @@ public static class SplashScene
 
     public static SplashScreen Build()
     {
+        SplashScreen? splash = null;
+        foreach (var _ in BuildSteps(built => splash = built)) { }
+        splash!.GameObject.SetActive(true);
+        return splash;
+    }
+
+    /// <summary>The same build as slices, one a frame when the scene loads; the root is left inactive.</summary>
+    public static IEnumerable<float> BuildSteps(Action<SplashScreen>? built = null)
+    {
         var root = new GameObject(RootName);
         root.SetActive(false);
         var canvas = UiNodes.Canvas("SplashCanvas", root.Transform, SortingOrder);
         ThemeWidgets.Background(canvas.Transform);
         var splash = SplashScreen.Build(root, canvas.Transform);
+        yield return 0.5f;
         ConnectionErrorScreen.Build(canvas.Transform);
-        root.SetActive(true);
-        return splash;
+        built?.Invoke(splash);
     }
 }

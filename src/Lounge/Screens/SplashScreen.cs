@@ -5,6 +5,7 @@ using Lounge.Engine.Timelines;
 using Lounge.Framework.Content;
 using Lounge.Framework.Core;
 using Lounge.Framework.Preferences;
+using Lounge.Framework.States;
 using Lounge.Party.Players;
 using Lounge.Platform.Reachability;
 using Lounge.Services.Analytics;
@@ -165,6 +166,8 @@ public sealed partial class SplashScreen : SingletonBehaviour<SplashScreen>
         Phase = "StarterScene";
         InitLoadingFeedback(LoadingContext_LoadingScene);
         Application.BackgroundLoadingPriority = ThreadPriority.BelowNormal;
+        // The first state's scene builds while the gate waits on the network; the state's load then puts it in place.
+        Runtime.Scenes.Prebuild(DeviceTypeDetector.GetDeviceType() == DeviceTypeExtended.Mobile_Phone ? SystemScenes.PhoneMainMenuScene : SystemScenes.HostMainMenuScene);
         var remote = new RemoteSettingsWait();
         yield return WaitRemoteSettingsRoutine(remote);
         if (remote.FirebaseTimedOut)

@@ -27,6 +27,31 @@ public sealed class AssetLoadTests
     }
 
     [Fact]
+    public void Assets_asked_for_in_one_frame_are_read_one_a_frame_in_the_order_asked()
+    {
+        using var rig = new ContentRig();
+        foreach (var name in new[] { "A", "B", "C" }) rig.AddAsset(name, """{ "RoundCount": 1 }""");
+        rig.Configure();
+        rig.Done(rig.Run(Addressables.InitializeAsync));
+
+        var names = new[] { "A", "B", "C" };
+        var handles = rig.Run(() => names.Select(Addressables.LoadAssetAsync<TestConfig>).ToArray());
+        var doneAt = new List<string>();
+        for (var frame = 0; frame < 30 && doneAt.Count < names.Length; frame++)
+        {
+            var reads = rig.Run(() => ContentDevice.Current.FileReads);
+            rig.Harness.Frame();
+            Assert.InRange(rig.Run(() => ContentDevice.Current.FileReads) - reads, 0, 1);
+            var newlyDone = names.Where((n, i) => handles[i].IsDone && !doneAt.Contains(n)).ToArray();
+            Assert.True(newlyDone.Length <= 1, $"{string.Join(", ", newlyDone)} answered in one frame");
+            doneAt.AddRange(newlyDone);
+        }
+
+        Assert.Equal(names, doneAt);
+        Assert.All(handles, h => Assert.Equal(AsyncOperationStatus.Succeeded, h.Status));
+    }
+
+    [Fact]
     public void A_load_before_initialisation_starts_it_and_waits()
     {
         using var rig = new ContentRig();

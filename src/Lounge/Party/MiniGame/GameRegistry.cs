@@ -17,6 +17,7 @@ public sealed class GameRegistry
     public const string DuplicateConfigurationError = "The configuration type name \"{0}\" is registered for {1} already.";
 
     private readonly List<(string Name, Action Build)> _scenes = [];
+    private readonly List<(string Name, Func<IEnumerable<float>> Build)> _steppedScenes = [];
     private readonly List<(string Key, Action<GameObject> Build)> _phoneScreens = [];
     private readonly List<JsonDerivedType> _configurations = [];
 
@@ -29,6 +30,14 @@ public sealed class GameRegistry
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
         _scenes.Add((name, build));
+    }
+
+    /// <summary>A host scene built over frames: each step of the sequence is one frame's slice (see <see cref="SceneManager.RegisterStepped"/>).</summary>
+    public void AddSteppedScene(string name, Func<IEnumerable<float>> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(build);
+        _steppedScenes.Add((name, build));
     }
 
     /// <summary>A phone screen's template under its blueprint key: the builder fills the template's inactive root.</summary>
@@ -52,17 +61,30 @@ public sealed class GameRegistry
     /// <summary>Registers the host scenes' builders on the device's scenes and the phone screens' templates on the current device.</summary>
     public void RegisterScenes(SceneManager scenes) => RegisterScenes(scenes, inEveryScene: null);
 
-    /// <summary>As <see cref="RegisterScenes(SceneManager)"/>; <paramref name="inEveryScene"/> adds what every game's host scene holds, after the game's own objects.</summary>
+    /// <summary>
+    /// As <see cref="RegisterScenes(SceneManager)"/>; <paramref name="inEveryScene"/> adds what every game's host scene
+    /// holds, after the game's own objects, under roots it may leave inactive: they wake with the scene.
+    /// </summary>
     public void RegisterScenes(SceneManager scenes, Action? inEveryScene)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         foreach (var (name, build) in _scenes)
-            scenes.Register(name, _ =>
+            scenes.Register(name, scene =>
             {
                 build();
+                var before = scene.RootObjects.Count;
                 inEveryScene?.Invoke();
+                foreach (var root in scene.RootObjects.Skip(before).ToArray()) root.SetActive(true);
             });
+        foreach (var (name, build) in _steppedScenes)
+            scenes.RegisterStepped(name, _ => WithEveryScene(build(), inEveryScene));
         foreach (var (key, build) in _phoneScreens) ScreenBlueprints.Register(key, build);
+    }
+
+    private static IEnumerable<float> WithEveryScene(IEnumerable<float> slices, Action? inEveryScene)
+    {
+        foreach (var share in slices) yield return share;
+        inEveryScene?.Invoke();
     }
 
     /// <summary>

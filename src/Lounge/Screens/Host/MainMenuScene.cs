@@ -22,6 +22,15 @@ public static class MainMenuScene
 
     public static MainMenuServerScreen Build()
     {
+        MainMenuServerScreen? menu = null;
+        foreach (var _ in BuildSteps(built => menu = built)) { }
+        menu!.GameObject.SetActive(true);
+        return menu;
+    }
+
+    /// <summary>The same build as slices, one a frame when the scene loads (a sub-screen each); the root is left inactive.</summary>
+    public static IEnumerable<float> BuildSteps(Action<MainMenuServerScreen>? built = null)
+    {
         NetworkScene.EnsureBuilt();
         var root = new GameObject(RootName);
         root.SetActive(false);
@@ -34,21 +43,34 @@ public static class MainMenuScene
         if (ExternalLinksController.DoesInstanceExist() is null)
             root.AddComponent<ExternalLinksController>()._settings =
                 AssetLoader.Exists(ExternalLinksSettingsSO.AssetKey) ? AssetLoader.Load<ExternalLinksSettingsSO>(ExternalLinksSettingsSO.AssetKey) : null;
-        menu._startScreen = StartMainMenuScreen.Build(menuArea);
-        menu._loginScreen = LoginMainMenuScreen.Build(menuArea);
-        menu._homeScreen = HomeMainMenuScreen.Build(menuArea);
-        menu._gameSelectionScreen = GameSelectionMainMenuServerScreen.Build(menuArea);
-        menu._settingsScreen = SettingsMainMenuScreen.Build(menuArea);
-        menu._creditsScreen = CreditsMainMenuScreen.Build(menuArea);
-        menu._lobbyCodeWidget = LobbyCodeWidget.Build(canvas.Transform);
-        menu._playerListWidget = PlayerListWidget.Build(menuArea);
-        menu._subtitleBar = MainMenuSubtitleBar.Build(menuArea);
-        BackButtonWidget.Build(menuArea);
-        SceneLoadingUI.Build(canvas.Transform);
-        QrCodeServerModalScreen.Build(canvas.Transform);
-        WelcomeServerModalScreen.Build(canvas.Transform);
-        OnboardingServerModalScreen.Build(canvas.Transform);
-        root.SetActive(true);
-        return menu;
+        Action[] slices =
+        [
+            () => menu._startScreen = StartMainMenuScreen.Build(menuArea),
+            () => menu._loginScreen = LoginMainMenuScreen.Build(menuArea),
+            () => menu._homeScreen = HomeMainMenuScreen.Build(menuArea),
+            () => menu._gameSelectionScreen = GameSelectionMainMenuServerScreen.Build(menuArea),
+            () => menu._settingsScreen = SettingsMainMenuScreen.Build(menuArea),
+            () => menu._creditsScreen = CreditsMainMenuScreen.Build(menuArea),
+            () => menu._lobbyCodeWidget = LobbyCodeWidget.Build(canvas.Transform),
+            () =>
+            {
+                menu._playerListWidget = PlayerListWidget.Build(menuArea);
+                menu._subtitleBar = MainMenuSubtitleBar.Build(menuArea);
+                BackButtonWidget.Build(menuArea);
+                SceneLoadingUI.Build(canvas.Transform);
+            },
+            () => QrCodeServerModalScreen.Build(canvas.Transform),
+            () =>
+            {
+                WelcomeServerModalScreen.Build(canvas.Transform);
+                OnboardingServerModalScreen.Build(canvas.Transform);
+            },
+        ];
+        for (var i = 0; i < slices.Length; i++)
+        {
+            slices[i]();
+            yield return (i + 1f) / slices.Length;
+        }
+        built?.Invoke(menu);
     }
 }

@@ -8,6 +8,23 @@ namespace Lounge.Screens.Host;
 
 public sealed partial class SceneLoadingUI
 {
+    public const string OwnRootName = "SceneLoading";
+
+    /// <summary>Above a game's screens and overlays, below the always-on-top canvas.</summary>
+    public const int OwnCanvasSortingOrder = 100;
+
+    /// <summary>
+    /// The bar on a canvas of its own at the root of the scene being built (a game's scene, for the way back), left
+    /// inactive: it wakes with the scene, once the scene it replaces (and that scene's bar) is gone.
+    /// </summary>
+    public static SceneLoadingUI BuildOnOwnCanvas()
+    {
+        var root = new GameObject(OwnRootName);
+        root.SetActive(false);
+        var canvas = UiNodes.Canvas("SceneLoadingCanvas", root.Transform, OwnCanvasSortingOrder);
+        return Build(canvas.Transform);
+    }
+
     /// <summary>The bar along the bottom of the parent: an accent fill over a panel-coloured track, hidden at first.</summary>
     public static SceneLoadingUI Build(Transform parent)
     {

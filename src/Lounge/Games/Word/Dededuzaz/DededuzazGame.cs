@@ -12,7 +12,7 @@ public static class DededuzazGame
     public static void Register(GameRegistry games)
     {
         ArgumentNullException.ThrowIfNull(games);
-        games.AddScene(DededuzazScene.SceneName, () => DededuzazScene.Build());
+        games.AddSteppedScene(DededuzazScene.SceneName, () => DededuzazScene.BuildSteps());
         games.AddPhoneScreen(PunchlineClientScreen.BlueprintKey, PunchlineClientScreen.Build);
         games.AddConfiguration<PunchlineConfigurationSO>(ConfigurationTypeName);
     }

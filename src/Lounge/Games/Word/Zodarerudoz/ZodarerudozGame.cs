@@ -15,8 +15,8 @@ public static class ZodarerudozGame
     public static void Register(GameRegistry games)
     {
         ArgumentNullException.ThrowIfNull(games);
-        games.AddScene(ZodarerudozScene.VersusSceneName, () => ZodarerudozScene.BuildVersus());
-        games.AddScene(ZodarerudozScene.CoopSceneName, () => ZodarerudozScene.BuildCoop());
+        games.AddSteppedScene(ZodarerudozScene.VersusSceneName, ZodarerudozScene.BuildVersusSteps);
+        games.AddSteppedScene(ZodarerudozScene.CoopSceneName, ZodarerudozScene.BuildCoopSteps);
         games.AddPhoneScreen(ZodarerudozVersusClientScreen.BlueprintKey, ZodarerudozVersusClientScreen.Build);
         games.AddPhoneScreen(ZodarerudozCoopClientScreen.BlueprintKey, ZodarerudozCoopClientScreen.Build);
         games.AddConfiguration<ZodarerudozVersusConfigurationSO>(VersusConfigurationTypeName);

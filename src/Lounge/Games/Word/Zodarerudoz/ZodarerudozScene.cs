@@ -22,7 +22,20 @@ public static class ZodarerudozScene
     public static ZodarerudozCoopMGC BuildCoop(MiniGameConfigurationSO? asset = null) =>
         Build<ZodarerudozCoopMGC>(CoopSceneName, CoopClientScreenKey, asset);
 
+    /// <summary>The Versus scene as slices, one a frame when the scene loads; the root is left inactive.</summary>
+    public static IEnumerable<float> BuildVersusSteps() => BuildSteps<ZodarerudozVersusMGC>(VersusSceneName, VersusClientScreenKey, null, null);
+
+    public static IEnumerable<float> BuildCoopSteps() => BuildSteps<ZodarerudozCoopMGC>(CoopSceneName, CoopClientScreenKey, null, null);
+
     private static T Build<T>(string name, string clientScreenKey, MiniGameConfigurationSO? asset) where T : ZodarerudozBaseMGC, new()
+    {
+        T? controller = null;
+        foreach (var _ in BuildSteps<T>(name, clientScreenKey, asset, built => controller = built)) { }
+        controller!.Transform.Parent!.GameObject.SetActive(true);
+        return controller;
+    }
+
+    private static IEnumerable<float> BuildSteps<T>(string name, string clientScreenKey, MiniGameConfigurationSO? asset, Action<T>? built) where T : ZodarerudozBaseMGC, new()
     {
         var root = new GameObject(name);
         root.SetActive(false);
@@ -32,10 +45,11 @@ public static class ZodarerudozScene
         var controller = game.AddComponent<T>();
         game.AddComponent<Common.BotJoinKey>();
         controller._clientScreenConfig = AssetLoader.Load<ZelkScreenConfiguration>(clientScreenKey);
+        yield return 0.3f;
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
         controller._gameConfigurationSO = asset;
+        yield return 0.5f;
         ZodarerudozHostScene.Build(root.Transform, controller);
-        root.SetActive(true);
-        return controller;
+        built?.Invoke(controller);
     }
 }

@@ -279,17 +279,10 @@ public sealed partial class GameSelectionMainMenuServerScreen : MainMenuSubScree
         StartRoutine(FollowSceneLoad(load));
     }
 
-    /// <summary>The loading bar fills with the scene load and goes away when it fails (a loaded scene replaces the menu).</summary>
+    /// <summary>The loading bar follows the scene's load by itself; it goes away when the load fails (a loaded scene replaces the menu).</summary>
     private static IEnumerator FollowSceneLoad(Future<SceneInstance> load)
     {
-        var started = Time.UnscaledTime;
-        while (!load.IsFinished)
-        {
-            // The load reports no share done: the bar creeps towards full, half-way after a second.
-            var elapsed = Time.UnscaledTime - started;
-            SceneLoadingUI.DoesInstanceExist()?.SetLoadingProgress((float)(elapsed / (elapsed + 1.0)));
-            yield return null;
-        }
+        while (!load.IsFinished) yield return null;
         if (load.IsSuccessful) SceneLoadingUI.DoesInstanceExist()?.SetLoadingProgress(1f);
         else SceneLoadingUI.DoesInstanceExist()?.Hide();
     }
