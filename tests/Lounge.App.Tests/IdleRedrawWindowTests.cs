@@ -38,6 +38,15 @@ public sealed class IdleRedrawWindowTests(XDisplay display) : IDisposable
         using var host = new AppWindow("Lounge", _folder["host"], PartyWindows.CommonArguments(frames: 3600), environment);
         PartyWindows.WaitForLobbyCode(host, Patience);
         var first = _shots.Save(host, "still-1.png", s => Pixels.Count(s, NextButton, Palette.Accent) > 5000, "the onboarding's Next button");
+        // A loading spinner may still turn on a busy machine: start from a screen that has come to rest.
+        var settleBy = DateTime.UtcNow + Patience;
+        for (var previous = first; ; previous = first)
+        {
+            Thread.Sleep(500);
+            first = host.Screenshot(_shots["still-1.png"]);
+            if (Differing(previous, first) == 0) break;
+            Assert.True(DateTime.UtcNow < settleBy, "the host's screen never came to rest");
+        }
         Thread.Sleep(1500);
 
         var still = host.Screenshot(_shots["still-2.png"]);
