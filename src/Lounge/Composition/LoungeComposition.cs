@@ -4,6 +4,8 @@ using Lounge.Framework.Build;
 using Lounge.Framework.Content;
 using Lounge.Framework.Core;
 using Lounge.Framework.States;
+using Lounge.Games.Arena.Sample;
+using Lounge.Games.Arena.Template;
 using Lounge.Games.Word.Dededuzaz;
 using Lounge.Games.Word.Zariz;
 using Lounge.Games.Word.Zodarerudoz;
@@ -39,6 +41,8 @@ public sealed class LoungeComposition : IStartupComposition
         ZarizGame.Register(games);
         ZodarerudozGame.Register(games);
         DededuzazGame.Register(games);
+        TemplateGame.Register(games);
+        SampleGame.Register(games);
         return games;
     }
 
