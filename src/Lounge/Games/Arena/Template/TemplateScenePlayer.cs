@@ -26,8 +26,8 @@ public sealed class TemplateScenePlayer : ScenePlayerBehaviour
     internal float _playerSpeed = 4f;
     internal Vector2 _botAiTickRateRange = new(0.2f, 0.5f);
 
-    /// <summary>The avatar's mover: walks it and keeps it on the ground of its spawn point's height.</summary>
-    internal TemplateCharacterMover _characterController = new();
+    // Each copy makes its own mover: a blueprint's copies would otherwise share the blueprint's.
+    [CloneIgnore] private TemplateCharacterMover? _characterController;
 
     private Vector3 _gravityVector;
     private Vector3 _movementVector;
@@ -35,6 +35,9 @@ public sealed class TemplateScenePlayer : ScenePlayerBehaviour
     private Vector3 _facingDirection;
     private Vector2 _botAnalogInput;
     private float _botAiTickTime;
+
+    /// <summary>The avatar's mover: walks it and keeps it on the ground of its spawn point's height.</summary>
+    public TemplateCharacterMover CharacterController => _characterController ??= new();
 
     public Vector3 FacingDirection => _facingDirection;
 
@@ -47,7 +50,7 @@ public sealed class TemplateScenePlayer : ScenePlayerBehaviour
     {
         base.Start();
         _gravityVector = Gravity;
-        _characterController.Attach(Transform);
+        CharacterController.Attach(Transform);
     }
 
     protected override void Update()
@@ -55,7 +58,7 @@ public sealed class TemplateScenePlayer : ScenePlayerBehaviour
         var dt = Time.DeltaTime;
         if (IsAlive(_renderGroup)) _renderGroup.Position = Transform.Position;
         base.Update();
-        if (PlayerData?.PlayerBehaviour is not { } behaviour || !IsAlive(behaviour)) return;
+        if (PlayerData?.PlayerBehaviour is not { } behaviour) return;
         Move(behaviour.Analog1Input, dt);
     }
 
@@ -70,7 +73,7 @@ public sealed class TemplateScenePlayer : ScenePlayerBehaviour
             _movementVector = _inputDirection * _playerSpeed;
         }
         else _movementVector = Vector3.Zero;
-        _characterController.Move((_movementVector + _gravityVector) * dt);
+        CharacterController.Move((_movementVector + _gravityVector) * dt);
         if (_facingDirection != Vector3.Zero && IsAlive(PlayerObject))
         {
             var look = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(_facingDirection.X, _facingDirection.Z), 0f, 0f);
@@ -80,7 +83,7 @@ public sealed class TemplateScenePlayer : ScenePlayerBehaviour
 
     public override void HandlePlayerInput(VirtualInputAction flags)
     {
-        if ((flags & VirtualInputAction.Action1) != 0) _characterController.Move(_gravityVector * PushGravityFactor * Time.DeltaTime);
+        if ((flags & VirtualInputAction.Action1) != 0) CharacterController.Move(_gravityVector * PushGravityFactor * Time.DeltaTime);
     }
 
     public override void UpdateBotBehaviour()
@@ -100,7 +103,7 @@ public sealed class TemplateScenePlayer : ScenePlayerBehaviour
     {
         if (!IsAlive(SpawnPoint)) return;
         Transform.Position = SpawnPoint.Transform.Position;
-        _characterController.Attach(Transform);
+        CharacterController.Attach(Transform);
     }
 }
 
