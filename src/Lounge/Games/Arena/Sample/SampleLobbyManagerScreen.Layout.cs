@@ -54,11 +54,14 @@ public sealed partial class SampleLobbyManagerScreen
         var join = ThemeWidgets.Button("JoinButton", panel, JoinTerm, ButtonSize);
         ((RectTransform)join.Button.Transform).Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(ButtonSize.X / 2 + Spacing.Of(2), 100), ButtonSize);
 
+        // Its parts are set before it wakes, which binds the buttons.
+        panel.GameObject.SetActive(false);
         var screen = panel.GameObject.AddComponent<SampleLobbyManagerScreen>();
         screen._canvasGroup = group;
         screen._roomInputField = field;
         screen._hostButton = host.Button;
         screen._joinButton = join.Button;
+        panel.GameObject.SetActive(true);
         return screen;
     }
 }
