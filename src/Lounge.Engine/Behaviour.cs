@@ -1,5 +1,6 @@
 using System.Collections;
 using Lounge.Engine.Logging;
+using Lounge.Engine.Physics;
 
 namespace Lounge.Engine;
 
@@ -17,6 +18,7 @@ public abstract class Behaviour : Component
     internal bool StartQueued;
     internal int UpdateIndex = -1;
     internal int LateUpdateIndex = -1;
+    internal int FixedUpdateIndex = -1;
     internal List<Routine>? Routines;
 
     public bool Enabled
@@ -44,6 +46,22 @@ public abstract class Behaviour : Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
+    /// <summary>Runs once per fixed physics step, before the world steps; <see cref="Time.DeltaTime"/> is the fixed step here.</summary>
+    protected virtual void FixedUpdate() { }
+
+    /// <summary>A collider of this object (or of the body it owns) began touching another.</summary>
+    protected virtual void OnCollisionEnter(Collision collision) { }
+
+    /// <summary>Once per fixed step while the contact lasts.</summary>
+    protected virtual void OnCollisionStay(Collision collision) { }
+
+    /// <summary>The contact ended (or the other collider left the world).</summary>
+    protected virtual void OnCollisionExit(Collision collision) { }
+
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+
     /// <summary>Sent to every live behaviour when the application is about to quit.</summary>
     protected virtual void OnApplicationQuit() { }
 
@@ -58,6 +76,19 @@ public abstract class Behaviour : Component
     internal void RunLateUpdate() => LateUpdate();
     internal void RunOnDisable() => OnDisable();
     internal void RunOnDestroy() => OnDestroy();
+    internal void RunFixedUpdate() => FixedUpdate();
+    internal void RunCollision(ContactPhase phase, Collision collision)
+    {
+        if (phase == ContactPhase.Enter) OnCollisionEnter(collision);
+        else if (phase == ContactPhase.Stay) OnCollisionStay(collision);
+        else OnCollisionExit(collision);
+    }
+    internal void RunTrigger(ContactPhase phase, Collider other)
+    {
+        if (phase == ContactPhase.Enter) OnTriggerEnter(other);
+        else if (phase == ContactPhase.Stay) OnTriggerStay(other);
+        else OnTriggerExit(other);
+    }
     internal void RunOnApplicationQuit() => OnApplicationQuit();
     internal void RunOnApplicationPause(bool paused) => OnApplicationPause(paused);
 
@@ -93,7 +124,7 @@ public abstract class Behaviour : Component
     {
         base.ResetForClone();
         Awoken = Started = OnEnableCalled = StartQueued = false;
-        UpdateIndex = LateUpdateIndex = -1;
+        UpdateIndex = LateUpdateIndex = FixedUpdateIndex = -1;
         Routines = null;
     }
 }

@@ -142,7 +142,8 @@ public sealed partial class DeviceRuntime : IDisposable
     }
 
     /// <summary>
-    /// One frame: input poll, network poll (posted work, then the networking library), Start and Update,
+    /// One frame: input poll, network poll (posted work, then the networking library), Start, the fixed physics
+    /// steps, Update,
     /// routines, scene operations, LateUpdate, end of frame (destroys, end-of-frame routines), draw. Engine
     /// systems hook in at the <see cref="FramePhase"/> points.
     /// </summary>
@@ -168,6 +169,7 @@ public sealed partial class DeviceRuntime : IDisposable
         RunHooks(FramePhase.BeforeUpdate);
         steps?.Mark(FrameStep.BeforeUpdateHooks);
         Objects.RunStarts();
+        Physics.PhysicsWorld.RunFixedSteps(this);
         Objects.RunUpdates();
         steps?.Mark(FrameStep.Update);
         RunHooks(FramePhase.AfterUpdate);
@@ -248,6 +250,7 @@ public sealed partial class DeviceRuntime : IDisposable
             Objects.Broadcast(static b => b.RunOnApplicationQuit(), "OnApplicationQuit");
             ApplicationQuitting?.Invoke();
             Objects.DestroyAll();
+            Physics.PhysicsWorld.DisposeFor(this);
             try
             {
                 Prefs.Save();

@@ -21,7 +21,28 @@ public sealed class DeviceTime
     /// <summary>Real seconds since start, at the start of the current frame.</summary>
     public double UnscaledTime { get; private set; }
 
-    public float DeltaTime { get; private set; }
+    private float _deltaTime;
+    private float _fixedDeltaTime = 0.02f;
+
+    /// <summary>Scaled seconds of this frame; inside a fixed step, the fixed step.</summary>
+    public float DeltaTime => InFixedTimeStep ? _fixedDeltaTime : _deltaTime;
+
+    /// <summary>Scaled seconds of one physics step (0.02 by default).</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set
+        {
+            if (!(value >= 0.0001f && value <= 1f)) throw new ArgumentOutOfRangeException(nameof(value), "A fixed step is 0.0001 to 1 second.");
+            _fixedDeltaTime = value;
+        }
+    }
+
+    /// <summary>Scaled seconds not yet taken by fixed steps.</summary>
+    internal double FixedAccumulator;
+
+    /// <summary>True while the behaviours' FixedUpdate and the physics step run.</summary>
+    public bool InFixedTimeStep { get; internal set; }
 
     public float UnscaledDeltaTime { get; private set; }
 
@@ -52,7 +73,7 @@ public sealed class DeviceTime
         FrameCount++;
         UnscaledDeltaTime = (float)unscaled;
         UnscaledTime = now - _startReal;
-        DeltaTime = (float)Math.Min(unscaled, MaximumDeltaTime) * _timeScale;
-        ScaledTime += DeltaTime;
+        _deltaTime = (float)Math.Min(unscaled, MaximumDeltaTime) * _timeScale;
+        ScaledTime += _deltaTime;
     }
 }

@@ -7,11 +7,12 @@ namespace Lounge.Engine;
 /// <summary>The live objects of one device and the per-frame lifecycle passes over them.</summary>
 internal sealed class ObjectRegistry
 {
-    private static readonly ConcurrentDictionary<Type, (bool update, bool lateUpdate)> Overrides = new();
+    private static readonly ConcurrentDictionary<Type, (bool update, bool lateUpdate, bool fixedUpdate)> Overrides = new();
 
     private readonly List<Component> _components = [];
     private readonly BehaviourList _update = new(static b => ref b.UpdateIndex);
     private readonly BehaviourList _lateUpdate = new(static b => ref b.LateUpdateIndex);
+    private readonly BehaviourList _fixedUpdate = new(static b => ref b.FixedUpdateIndex);
     private List<Behaviour> _pendingStart = [];
     private List<Behaviour> _startScratch = [];
     private readonly List<EngineObject> _destroyQueue = [];
@@ -33,9 +34,10 @@ internal sealed class ObjectRegistry
         }
         if (!b.Enabled || b.OnEnableCalled) return;
         b.OnEnableCalled = true;
-        var (update, late) = Overrides.GetOrAdd(b.GetType(), FindOverrides);
+        var (update, late, fixedStep) = Overrides.GetOrAdd(b.GetType(), FindOverrides);
         if (update) _update.Add(b);
         if (late) _lateUpdate.Add(b);
+        if (fixedStep) _fixedUpdate.Add(b);
         if (!b.Started && !b.StartQueued)
         {
             b.StartQueued = true;
@@ -50,6 +52,7 @@ internal sealed class ObjectRegistry
         b.OnEnableCalled = false;
         _update.Remove(b);
         _lateUpdate.Remove(b);
+        _fixedUpdate.Remove(b);
         Invoke(b, static x => x.RunOnDisable(), "OnDisable");
     }
 
@@ -72,6 +75,11 @@ internal sealed class ObjectRegistry
     public void RunUpdates() => Run(_update, static b => b.RunUpdate(), "Update");
 
     public void RunLateUpdates() => Run(_lateUpdate, static b => b.RunLateUpdate(), "LateUpdate");
+
+    /// <summary>Whether any live behaviour has a FixedUpdate (the fixed step costs nothing otherwise).</summary>
+    public bool HasFixedUpdates => _fixedUpdate.Count > 0;
+
+    public void RunFixedUpdates() => Run(_fixedUpdate, static b => b.RunFixedUpdate(), "FixedUpdate");
 
     private static void Run(BehaviourList list, Action<Behaviour> step, string name)
     {
@@ -185,6 +193,7 @@ internal sealed class ObjectRegistry
     {
         _update.Compact();
         _lateUpdate.Compact();
+        _fixedUpdate.Compact();
         if (_destroyedSinceCompact > 0)
         {
             _components.RemoveAll(static c => c.IsDestroyed);
@@ -244,13 +253,13 @@ internal sealed class ObjectRegistry
     private static void LogLifecycleException(Behaviour b, string step, Exception e) =>
         Log.Exception($"[{b.GetType().Name}.{step}] {e.Message}", e);
 
-    private static (bool, bool) FindOverrides(Type type)
+    private static (bool, bool, bool) FindOverrides(Type type)
     {
         static bool Overridden(Type t, string name)
         {
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
             return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
         }
-        return (Overridden(type, "Update"), Overridden(type, "LateUpdate"));
+        return (Overridden(type, "Update"), Overridden(type, "LateUpdate"), Overridden(type, "FixedUpdate"));
     }
 }

@@ -13,6 +13,15 @@ public static class Time
 
     public static float DeltaTime => T.DeltaTime;
     public static float UnscaledDeltaTime => T.UnscaledDeltaTime;
+
+    /// <summary>Scaled seconds of one physics step (0.02 by default); the device frame runs as many as its delta allows.</summary>
+    public static float FixedDeltaTime
+    {
+        get => T.FixedDeltaTime;
+        set => T.FixedDeltaTime = value;
+    }
+
+    public static bool InFixedTimeStep => T.InFixedTimeStep;
     public static int FrameCount => T.FrameCount;
     public static double RealtimeSinceStartup => T.RealtimeSinceStartup;
 

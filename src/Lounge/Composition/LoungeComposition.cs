@@ -6,6 +6,7 @@ using Lounge.Framework.Core;
 using Lounge.Framework.States;
 using Lounge.Games.Arena.Sample;
 using Lounge.Games.Arena.Template;
+using Lounge.Games.Arena.Sumo;
 using Lounge.Games.Word.Dededuzaz;
 using Lounge.Games.Word.Zariz;
 using Lounge.Games.Word.Zodarerudoz;
@@ -41,6 +42,7 @@ public sealed class LoungeComposition : IStartupComposition
         ZarizGame.Register(games);
         ZodarerudozGame.Register(games);
         DededuzazGame.Register(games);
+        SumoGame.Register(games);
         TemplateGame.Register(games);
         SampleGame.Register(games);
         return games;

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Lounge.Engine.Logging;
+
+namespace Lounge.Engine.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>A touching (or overlapping, for triggers) pair of colliders and what each side is told.</summary>
+    private sealed class Pair(Collider a, Collider b, bool trigger)
+    {
+        public readonly Collider A = a;
+        public readonly Collider B = b;
+        public readonly bool Trigger = trigger;
+        public readonly Collision ForA = new(b);
+        public readonly Collision ForB = new(a);
+        public int Stamp;
+        public bool Entered;
+    }
+
+    private readonly Dictionary<(int, int), Pair> _pairs = [];
+    private readonly List<(Pair pair, ContactPhase phase)> _events = [];
+    private readonly List<(int, int)> _ended = [];
+    private readonly List<IDynamicTreeProxy> _candidates = [];
+    private int _stamp;
+
+    private Pair Touch(Collider a, Collider b, bool trigger)
+    {
+        if (a.InstanceId > b.InstanceId) (a, b) = (b, a);
+        var key = (a.InstanceId, b.InstanceId);
+        if (!_pairs.TryGetValue(key, out var pair))
+        {
+            pair = new Pair(a, b, trigger);
+            _pairs[key] = pair;
+        }
+        return pair;
+    }
+
+    private void GatherAndSend()
+    {
+        _stamp++;
+        foreach (var rb in _bodies) GatherContacts(rb.Body!);
+        foreach (var c in _colliders)
+            if (c.IsTrigger && c.Shape is not null) GatherTrigger(c);
+
+        _events.Clear();
+        _ended.Clear();
+        foreach (var (key, pair) in _pairs)
+        {
+            if (pair.Stamp == _stamp)
+            {
+                _events.Add((pair, pair.Entered ? ContactPhase.Stay : ContactPhase.Enter));
+                pair.Entered = true;
+            }
+            else
+            {
+                _ended.Add(key);
+                if (pair.Entered) _events.Add((pair, ContactPhase.Exit));
+            }
+        }
+        foreach (var key in _ended) _pairs.Remove(key);
+        foreach (var (pair, phase) in _events) Send(pair, phase);
+    }
+
+    private void GatherContacts(RigidBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            ref var data = ref arbiter.Handle.Data;
+            if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (!_byShape.TryGetValue(data.Key.Key1, out var c1) || !_byShape.TryGetValue(data.Key.Key2, out var c2)) continue;
+            var first = ReferenceEquals(BodyOf(c1), arbiter.Body1) ? c1 : c2;
+            var pair = Touch(c1, c2, trigger: false);
+            if (pair.Stamp == _stamp) continue;
+            pair.Stamp = _stamp;
+            var aIsFirst = ReferenceEquals(pair.A, first);
+            var n = 0;
+            var p1 = arbiter.Body1.Position;
+            var p2 = arbiter.Body2.Position;
+            for (var i = 0; i < 4; i++)
+            {
+                if ((data.UsageMask & (1u << i)) == 0) continue;
+                ref var contact = ref ContactAt(ref data, i);
+                var onFirst = (p1 + contact.RelativePosition1).ToNumerics();
+                var onSecond = (p2 + contact.RelativePosition2).ToNumerics();
+                // The library's normal points from the second body towards the first.
+                var normal = contact.Normal.ToNumerics();
+                var separation = Vector3.Dot(onFirst - onSecond, normal);
+                var point = (onFirst + onSecond) / 2;
+                pair.ForA.SetContact(n, new ContactPoint(point, aIsFirst ? normal : -normal, separation));
+                pair.ForB.SetContact(n, new ContactPoint(point, aIsFirst ? -normal : normal, separation));
+                n++;
+            }
+            pair.ForA.ContactCount = pair.ForB.ContactCount = n;
+        }
+    }
+
+    private static ref ContactData.Contact ContactAt(ref ContactData data, int i)
+    {
+        switch (i)
+        {
+            case 0: return ref data.Contact0;
+            case 1: return ref data.Contact1;
+            case 2: return ref data.Contact2;
+            default: return ref data.Contact3;
+        }
+    }
+
+    private static RigidBody? BodyOf(Collider c) => c.Owner?.Body ?? c.StaticBody;
+
+    private void GatherTrigger(Collider trigger)
+    {
+        var shape = trigger.Shape!;
+        var tb = shape.RigidBody;
+        if (tb is null) return;
+        _candidates.Clear();
+        var box = shape.WorldBoundingBox;
+        _world.DynamicTree.Query(_candidates, box);
+        foreach (var proxy in _candidates)
+        {
+            if (ColliderOf(proxy) is not { } other || ReferenceEquals(other, trigger)) continue;
+            if (trigger.Owner is null && other.Owner is null) continue;
+            if (!MayTouch(trigger, other)) continue;
+            var os = other.Shape!;
+            var ob = os.RigidBody;
+            if (ob is null) continue;
+            var pair = Touch(trigger, other, trigger: true);
+            if (pair.Stamp == _stamp) continue;
+            var tq = tb.Orientation;
+            var oq = ob.Orientation;
+            var tp = tb.Position;
+            var op = ob.Position;
+            if (!NarrowPhase.Overlap(shape, os, tq, oq, tp, op))
+            {
+                // A pair seen for the first time and not overlapping is dropped at once.
+                if (!pair.Entered) _pairs.Remove((pair.A.InstanceId, pair.B.InstanceId));
+                continue;
+            }
+            pair.Stamp = _stamp;
+        }
+    }
+
+    private static Vector3 VelocityOf(Collider c, bool beforeStep) =>
+        c.Owner is { } rb ? (beforeStep ? rb.PreStepVelocity : rb.Velocity) : Vector3.Zero;
+
+    private void Send(Pair pair, ContactPhase phase)
+    {
+        if (!pair.Trigger)
+        {
+            var before = phase == ContactPhase.Enter;
+            var va = VelocityOf(pair.A, before);
+            var vb = VelocityOf(pair.B, before);
+            pair.ForA.RelativeVelocity = vb - va;
+            pair.ForB.RelativeVelocity = va - vb;
+            if (phase == ContactPhase.Exit) pair.ForA.ContactCount = pair.ForB.ContactCount = 0;
+        }
+        // A side whose collider left the world (destroyed, disabled, deactivated) hears nothing.
+        if (Alive(pair.A)) Deliver(pair.A.Listener, pair, phase, toA: true);
+        if (Alive(pair.B)) Deliver(pair.B.Listener, pair, phase, toA: false);
+    }
+
+    private static bool Alive(Collider c) => c.Registered && !c.IsDestroyed && c.GameObject.ActiveInHierarchy;
+
+    private static void Deliver(GameObject listener, Pair pair, ContactPhase phase, bool toA)
+    {
+        var components = listener.Components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsActiveAndEnabled: true } b) continue;
+            try
+            {
+                if (pair.Trigger) b.RunTrigger(phase, toA ? pair.B : pair.A);
+                else b.RunCollision(phase, toA ? pair.ForA : pair.ForB);
+            }
+            catch (Exception e)
+            {
+                Log.Exception($"[{b.GetType().Name}.{(pair.Trigger ? "OnTrigger" : "OnCollision")}{phase}] {e.Message}", e);
+            }
+        }
+    }
+}

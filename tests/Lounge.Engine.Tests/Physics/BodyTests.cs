@@ -1,0 +1,201 @@
+using System.Numerics;
+using Lounge.Engine.Physics;
+
+namespace Lounge.Engine.Tests.Physics;
+
+public sealed class BodyTests
+{
+    [Fact]
+    public void A_sphere_dropped_on_a_static_box_lands_and_rests_on_its_top()
+    {
+        using var rig = new PhysicsRig();
+        rig.Ground();
+        var ball = rig.Ball(new Vector3(0, 3, 0), radius: 0.5f);
+        rig.Seconds(0.3f);
+        var falling = rig.Run(() => ball.Transform.Position.Y);
+        Assert.InRange(falling, 2.3f, 2.7f); // about 3 - g t² / 2 after 0.3 s
+        rig.Seconds(3);
+        rig.Run(() =>
+        {
+            Assert.Equal(0.5f, ball.Transform.Position.Y, 0.03f);
+            Assert.True(ball.Velocity.Length() < 0.05f, $"still moving at {ball.Velocity}");
+            Assert.Equal(ball.Position, ball.Transform.Position);
+        });
+        rig.Device.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_ball_rolls_under_an_acceleration_and_stops_once_it_is_released()
+    {
+        using var rig = new PhysicsRig();
+        rig.Ground();
+        var ball = rig.Ball(new Vector3(0, 0.5f, 0));
+        rig.Run(() =>
+        {
+            ball.Drag = 0.5f;
+            ball.AngularDrag = 0.5f;
+        });
+        rig.Seconds(0.5f);
+        for (var i = 0; i < 50; i++)
+        {
+            rig.Run(() => ball.AddForce(new Vector3(8, 0, 0), ForceMode.Acceleration));
+            rig.Frames(1);
+        }
+        var pushed = rig.Run(() => (X: ball.Transform.Position.X, Speed: ball.Velocity.X, Z: ball.AngularVelocity.Z));
+        Assert.True(pushed.X > 1, $"moved only {pushed.X}");
+        Assert.True(pushed.Speed > 2, $"speed {pushed.Speed}");
+        Assert.True(pushed.Z < -1, $"not rolling: spin {pushed.Z}"); // rolling towards +x turns about -z
+        rig.Seconds(12);
+        rig.Run(() =>
+        {
+            Assert.True(ball.Velocity.Length() < 0.1f, $"still moving at {ball.Velocity}");
+            Assert.Equal(0.5f, ball.Transform.Position.Y, 0.03f);
+        });
+    }
+
+    [Theory]
+    [InlineData(ForceMode.VelocityChange, 1f, 2f)]
+    [InlineData(ForceMode.VelocityChange, 4f, 2f)]
+    [InlineData(ForceMode.Impulse, 1f, 2f)]
+    [InlineData(ForceMode.Impulse, 4f, 0.5f)]
+    [InlineData(ForceMode.Acceleration, 4f, 0.04f)]
+    [InlineData(ForceMode.Force, 1f, 0.04f)]
+    [InlineData(ForceMode.Force, 4f, 0.01f)]
+    public void Force_modes_use_the_mass_and_the_step_as_named(ForceMode mode, float mass, float expectedSpeed)
+    {
+        using var rig = new PhysicsRig();
+        var ball = rig.Ball(Vector3.Zero, mass: mass);
+        rig.Run(() => ball.UseGravity = false);
+        rig.Frames(1);
+        rig.Run(() => ball.AddForce(new Vector3(2, 0, 0), mode));
+        rig.Frames(1);
+        rig.Run(() => Assert.Equal(expectedSpeed, ball.Velocity.X, 0.002f));
+    }
+
+    [Fact]
+    public void Frozen_rotation_stays_put_under_torque_and_spins_once_unfrozen()
+    {
+        using var rig = new PhysicsRig();
+        var ball = rig.Ball(Vector3.Zero);
+        rig.Run(() =>
+        {
+            ball.UseGravity = false;
+            ball.Constraints = RigidbodyConstraints.FreezeRotation;
+        });
+        for (var i = 0; i < 20; i++)
+        {
+            rig.Run(() => ball.AddTorque(new Vector3(0, 5, 0)));
+            rig.Frames(1);
+        }
+        rig.Run(() =>
+        {
+            Assert.Equal(Vector3.Zero, ball.AngularVelocity);
+            Assert.True(Quaternion.Dot(Quaternion.Identity, ball.Transform.LocalRotation) > 0.99999f);
+            ball.Constraints = RigidbodyConstraints.None;
+            ball.AddTorque(new Vector3(0, 5, 0), ForceMode.VelocityChange);
+        });
+        rig.Frames(10);
+        rig.Run(() =>
+        {
+            Assert.True(ball.AngularVelocity.Y > 4, $"spin {ball.AngularVelocity}");
+            Assert.True(Quaternion.Dot(Quaternion.Identity, ball.Transform.LocalRotation) < 0.99f);
+        });
+    }
+
+    [Fact]
+    public void A_frozen_position_axis_holds_against_gravity_while_the_others_move()
+    {
+        using var rig = new PhysicsRig();
+        var ball = rig.Ball(new Vector3(0, 2, 0));
+        rig.Run(() =>
+        {
+            ball.Constraints = RigidbodyConstraints.FreezePositionY;
+            ball.Velocity = new Vector3(1, 0, 0);
+        });
+        rig.Seconds(1);
+        rig.Run(() =>
+        {
+            Assert.Equal(2f, ball.Transform.Position.Y, 0.001f);
+            Assert.Equal(1f, ball.Transform.Position.X, 0.05f);
+        });
+    }
+
+    [Fact]
+    public void Setting_the_transform_teleports_the_body_and_keeps_its_velocity()
+    {
+        using var rig = new PhysicsRig();
+        var ball = rig.Ball(Vector3.Zero);
+        rig.Run(() =>
+        {
+            ball.UseGravity = false;
+            ball.Velocity = new Vector3(0, 0, 1);
+        });
+        rig.Frames(5);
+        rig.Run(() => ball.Transform.Position = new Vector3(10, 0, 0));
+        rig.Frames(1);
+        rig.Run(() =>
+        {
+            Assert.Equal(10f, ball.Position.X, 0.001f);
+            Assert.Equal(0.02f, ball.Position.Z, 0.001f); // one step at 1 m/s from the new place
+            Assert.Equal(1f, ball.Velocity.Z, 0.001f);
+        });
+    }
+
+    [Fact]
+    public void A_kinematic_body_ignores_gravity_and_forces_and_travels_to_its_move_target()
+    {
+        using var rig = new PhysicsRig();
+        var mover = rig.Ball(Vector3.Zero);
+        rig.Run(() =>
+        {
+            mover.IsKinematic = true;
+            mover.AddForce(new Vector3(100, 0, 0), ForceMode.VelocityChange);
+        });
+        rig.Frames(10);
+        rig.Run(() =>
+        {
+            Assert.Equal(Vector3.Zero, mover.Transform.Position);
+            mover.MovePosition(new Vector3(0, 0, 0.5f));
+        });
+        rig.Frames(1);
+        rig.Run(() => Assert.Equal(new Vector3(0, 0, 0.5f), mover.Transform.Position));
+    }
+
+    [Theory]
+    // body position, explosion at origin, force 10, radius 5, upwards modifier, expected push
+    [InlineData(1f, 0f, 0f, 0f, 8f, 0f)]      // inside: 10 × (1 - 1/5) along +x
+    [InlineData(2.5f, 0f, 0f, 0f, 5f, 0f)]    // half way: half the force
+    [InlineData(5f, 0f, 0f, 0f, 0f, 0f)]      // at the edge: nothing
+    [InlineData(7f, 0f, 0f, 0f, 0f, 0f)]      // outside: nothing
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f)]      // at the centre: no direction, nothing
+    [InlineData(1f, 0f, 0f, 1f, 5.657f, 5.657f)] // lifted: direction from a point 1 below
+    public void Explosion_push_falls_off_linearly_and_lifts_only_with_an_upwards_modifier(
+        float x, float y, float z, float upwards, float expectedX, float expectedY)
+    {
+        var push = Rigidbody.ExplosionPush(new Vector3(x, y, z), 10, Vector3.Zero, 5, upwards);
+        Assert.Equal(expectedX, push.X, 0.01f);
+        Assert.Equal(expectedY, push.Y, 0.01f);
+        Assert.Equal(0f, push.Z, 0.001f);
+    }
+
+    [Fact]
+    public void An_explosion_moves_bodies_in_its_radius_only()
+    {
+        using var rig = new PhysicsRig();
+        var near = rig.Ball(new Vector3(1, 0, 0));
+        var far = rig.Ball(new Vector3(8, 0, 0));
+        rig.Run(() =>
+        {
+            near.UseGravity = far.UseGravity = false;
+            near.AddExplosionForce(10, Vector3.Zero, 5, 0, ForceMode.VelocityChange);
+            far.AddExplosionForce(10, Vector3.Zero, 5, 0, ForceMode.VelocityChange);
+        });
+        rig.Frames(1);
+        rig.Run(() =>
+        {
+            Assert.Equal(8f, near.Velocity.X, 0.01f);
+            Assert.Equal(0f, near.Velocity.Y, 0.001f);
+            Assert.Equal(Vector3.Zero, far.Velocity);
+        });
+    }
+}
