@@ -1,6 +1,7 @@
 using Lounge.Engine;
 using Lounge.Framework.Core;
 using Lounge.Party.MiniGame;
+using Lounge.Screens.Host.InGame;
 using Lounge.UI.Screens;
 
 namespace Lounge.Games.Arena.Sumo;
@@ -22,6 +23,9 @@ public static class SumoGame
         games.AddConfiguration<SumoConfigurationSO>(ConfigurationTypeName);
     }
 
+    /// <summary>The shared in-game overlays: setup, round start and finish, ranking, the game's finish.</summary>
+    public static InGameOverlays Overlays(Transform root) => InGameOverlayScene.Build(root);
+
     /// <summary>Builds the host scene in the current device; the asset stands in for the activity when none is played.</summary>
     public static SumoMGC Build(Party.Configuration.MiniGameConfigurationSO? asset = null)
     {
@@ -39,6 +43,8 @@ public static class SumoGame
             controller._clientScreenConfig = AssetLoader.Load<ZelkScreenConfiguration>(PhoneScreenConfigurationKey);
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
         controller._gameConfigurationSO = asset;
+        SumoHostScene.Build(root.Transform, controller);
+        Overlays(root.Transform);
         root.SetActive(true);
         return controller;
     }

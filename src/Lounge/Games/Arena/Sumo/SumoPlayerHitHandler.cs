@@ -1,0 +1,52 @@
+using Lounge.Engine;
+using Lounge.Engine.Logging;
+using Lounge.Engine.Physics;
+
+namespace Lounge.Games.Arena.Sumo;
+
+/// <summary>
+/// On a ball's body: a touch of two balls plays one hit sound, louder with their relative speed, and a hard one
+/// bursts stun particles at the contact. The first of the two to hear the contact handles it for both.
+/// </summary>
+public sealed class SumoPlayerHitHandler : Behaviour
+{
+    public const string MissingHandlerError = "[SumoPlayerHitHandler] Hit listener has no SumoPlayerHitHandler component";
+
+    internal float _stunVelocityThreshold = 3f;
+    internal GameObject? _stunParticleBlueprint;
+    internal float _stunParticleDuration = 1f;
+
+    private Rigidbody? _rb;
+    private bool _ignoreCollision;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _rb = GameObject.GetComponent<Rigidbody>();
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision?.GameObject is not { } other || !SumoObjectTag.Has(other, SumoObjectTag.HitListener)) return;
+        if (_ignoreCollision)
+        {
+            _ignoreCollision = false;
+            return;
+        }
+        if (other.GetComponent<SumoPlayerHitHandler>() is not { } handler)
+        {
+            Log.Error(MissingHandlerError);
+            return;
+        }
+        handler._ignoreCollision = true;
+        var mine = IsAlive(_rb) ? _rb.Velocity : default;
+        var theirs = IsAlive(handler._rb) ? handler._rb.Velocity : default;
+        var relativeSpeed = (theirs - mine).Length();
+        SumoAudioController.DoesInstanceExist()?.PlayPlayerHitSfx(relativeSpeed);
+        if (relativeSpeed < _stunVelocityThreshold || !IsAlive(_stunParticleBlueprint) || collision.ContactCount == 0) return;
+        var stun = Instantiate(_stunParticleBlueprint);
+        stun.Transform.Position = collision.GetContact(0).Point;
+        stun.SetActive(true);
+        Destroy(stun, _stunParticleDuration);
+    }
+}
