@@ -28,8 +28,11 @@ public sealed partial class SumoClientJoystickScreen
     public const float ButtonSize = 380;
 
     public const float IconSize = 190;
+
+    /// <summary>The width of the dash's charge ring around the button.</summary>
+    public const float FillRing = 22;
     public const float OuterRingSize = 420, InnerRingSize = 190;
-    private const float ButtonsY = 0.68f, DashX = 0.28f, PowerUpX = 0.72f;
+    private const float ButtonsY = 0.68f, DashX = 0.27f, PowerUpX = 0.73f;
     private const float LabelHeight = 70, IconLift = 30;
     private const int DefaultIconPixels = 128;
 
@@ -48,8 +51,10 @@ public sealed partial class SumoClientJoystickScreen
             TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
 
         var dash = RoundButton(pad, "DashButton", DashX, VirtualInputAction.Action1, DashKey, Palette.Accent);
-        var fill = UiNodes.Node("Fill", dash.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<Image>();
-        fill.Color = Palette.TextPrimary.WithAlpha((byte)0x66);
+        // The charge and cooldown run as a ring around the button, clear of its label.
+        var fill = UiNodes.Node("Fill", dash.Transform, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(ButtonSize + 2 * FillRing)).GameObject.AddComponent<Image>();
+        fill.Color = Palette.TextPrimary;
+        fill.Texture = ProceduralTextures.Ring((int)(ButtonSize + 2 * FillRing), FillRing);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillOrigin = 2;
