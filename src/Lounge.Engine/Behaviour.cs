@@ -49,7 +49,7 @@ public abstract class Behaviour : Component
     /// <summary>Runs once per fixed physics step, before the world steps; <see cref="Time.DeltaTime"/> is the fixed step here.</summary>
     protected virtual void FixedUpdate() { }
 
-    /// <summary>A collider of this object (or of the body it owns) began touching another.</summary>
+    /// <summary>A collider of this object (or of a child that moves with this object's body) began touching another.</summary>
     protected virtual void OnCollisionEnter(Collision collision) { }
 
     /// <summary>Once per fixed step while the contact lasts.</summary>

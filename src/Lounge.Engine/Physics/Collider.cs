@@ -110,10 +110,16 @@ public abstract class Collider : Behaviour
         return null;
     }
 
-    /// <summary>The object whose behaviours hear this collider's contacts.</summary>
-    internal GameObject Listener => Owner is { } rb ? rb.GameObject : GameObject;
+    private protected void MarkShapeDirty() => ShapeDirty = true;
 
-    protected internal void MarkShapeDirty() => ShapeDirty = true;
+    /// <summary>Stores a size: a value that is not finite falls back, a small one is raised to the minimum; a change rebuilds the shape.</summary>
+    private protected void SetSize(ref float field, float value, float min, float fallback)
+    {
+        var v = float.IsFinite(value) ? Math.Max(min, value) : fallback;
+        if (v == field) return;
+        field = v;
+        ShapeDirty = true;
+    }
 
     protected override void OnEnable() => PhysicsWorld.ForCurrent().Register(this);
 
@@ -141,13 +147,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            var r = float.IsFinite(value) ? Math.Max(0.0001f, value) : 0.5f;
-            if (r == _radius) return;
-            _radius = r;
-            MarkShapeDirty();
-        }
+        set => SetSize(ref _radius, value, 0.0001f, 0.5f);
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
@@ -185,25 +185,13 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            var r = float.IsFinite(value) ? Math.Max(0.0001f, value) : 0.5f;
-            if (r == _radius) return;
-            _radius = r;
-            MarkShapeDirty();
-        }
+        set => SetSize(ref _radius, value, 0.0001f, 0.5f);
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            var h = float.IsFinite(value) ? Math.Max(0, value) : 2f;
-            if (h == _height) return;
-            _height = h;
-            MarkShapeDirty();
-        }
+        set => SetSize(ref _height, value, 0, 2f);
     }
 
     /// <summary>The capsule's axis: 0 for x, 1 for y (the default), 2 for z.</summary>
@@ -256,25 +244,13 @@ public sealed class CylinderCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            var r = float.IsFinite(value) ? Math.Max(0.0001f, value) : 0.5f;
-            if (r == _radius) return;
-            _radius = r;
-            MarkShapeDirty();
-        }
+        set => SetSize(ref _radius, value, 0.0001f, 0.5f);
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            var h = float.IsFinite(value) ? Math.Max(0.0001f, value) : 1f;
-            if (h == _height) return;
-            _height = h;
-            MarkShapeDirty();
-        }
+        set => SetSize(ref _height, value, 0.0001f, 1f);
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)

@@ -59,6 +59,9 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         World.OverlapSphere(position, radius, layerMask, queryTriggerInteraction).Count > 0;
 
+    /// <summary>Brings the world up to date with transforms moved since the last step (the next step does it too).</summary>
+    public static void SyncTransforms() => World.Sync();
+
     /// <summary>Steps the world once by <paramref name="step"/> seconds and sends its callbacks (no FixedUpdate).</summary>
     public static void Simulate(float step) => World.Simulate(step);
 }

@@ -18,6 +18,7 @@ internal sealed partial class PhysicsWorld
         public readonly Collision ForA = new(b);
         public readonly Collision ForB = new(a);
         public int Stamp;
+        public int BegunStamp;
         public bool Entered;
     }
 
@@ -54,12 +55,12 @@ internal sealed partial class PhysicsWorld
             {
                 _events.Add((pair, pair.Entered ? ContactPhase.Stay : ContactPhase.Enter));
                 pair.Entered = true;
+                continue;
             }
-            else
-            {
-                _ended.Add(key);
-                if (pair.Entered) _events.Add((pair, ContactPhase.Exit));
-            }
+            _ended.Add(key);
+            // A contact that began and broke within one step (a hard bounce) still enters before it exits.
+            if (!pair.Entered && pair.BegunStamp == _stamp) _events.Add((pair, ContactPhase.Enter));
+            if (pair.Entered || pair.BegunStamp == _stamp) _events.Add((pair, ContactPhase.Exit));
         }
         foreach (var key in _ended) _pairs.Remove(key);
         foreach (var (pair, phase) in _events) Send(pair, phase);
@@ -72,10 +73,32 @@ internal sealed partial class PhysicsWorld
             ref var data = ref arbiter.Handle.Data;
             if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
             if (!_byShape.TryGetValue(data.Key.Key1, out var c1) || !_byShape.TryGetValue(data.Key.Key2, out var c2)) continue;
-            var first = ReferenceEquals(BodyOf(c1), arbiter.Body1) ? c1 : c2;
             var pair = Touch(c1, c2, trigger: false);
             if (pair.Stamp == _stamp) continue;
             pair.Stamp = _stamp;
+            ReadContacts(pair, arbiter, c1);
+        }
+    }
+
+    /// <summary>Raised inside the world step when a pair starts touching: kept so a contact shorter than the step is heard.</summary>
+    internal void OnBeginCollide(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (!_byShape.TryGetValue(data.Key.Key1, out var c1) || !_byShape.TryGetValue(data.Key.Key2, out var c2)) return;
+        var pair = Touch(c1, c2, trigger: false);
+        var stamp = _stamp + 1;
+        if (pair.BegunStamp == stamp) return;
+        pair.BegunStamp = stamp;
+        ReadContacts(pair, arbiter, c1);
+    }
+
+    private static void ReadContacts(Pair pair, Arbiter arbiter, Collider firstShapeOwner)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        {
+            var c1 = firstShapeOwner;
+            var c2 = ReferenceEquals(pair.A, c1) ? pair.B : pair.A;
+            var first = ReferenceEquals(BodyOf(c1), arbiter.Body1) ? c1 : c2;
             var aIsFirst = ReferenceEquals(pair.A, first);
             var n = 0;
             var p1 = arbiter.Body1.Position;
@@ -86,8 +109,8 @@ internal sealed partial class PhysicsWorld
                 ref var contact = ref ContactAt(ref data, i);
                 var onFirst = (p1 + contact.RelativePosition1).ToNumerics();
                 var onSecond = (p2 + contact.RelativePosition2).ToNumerics();
-                // The library's normal points from the second body towards the first.
-                var normal = contact.Normal.ToNumerics();
+                // Turned to point from the second body towards the first.
+                var normal = -contact.Normal.ToNumerics();
                 var separation = Vector3.Dot(onFirst - onSecond, normal);
                 var point = (onFirst + onSecond) / 2;
                 pair.ForA.SetContact(n, new ContactPoint(point, aIsFirst ? normal : -normal, separation));
@@ -122,7 +145,7 @@ internal sealed partial class PhysicsWorld
         foreach (var proxy in _candidates)
         {
             if (ColliderOf(proxy) is not { } other || ReferenceEquals(other, trigger)) continue;
-            if (trigger.Owner is null && other.Owner is null) continue;
+            if (!Moves(trigger) && !Moves(other)) continue;
             if (!MayTouch(trigger, other)) continue;
             var os = other.Shape!;
             var ob = os.RigidBody;
@@ -143,8 +166,11 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Trigger messages need one side that moves: a body or a character controller.</summary>
+    private static bool Moves(Collider c) => c.Owner is not null || c is CharacterController;
+
     private static Vector3 VelocityOf(Collider c, bool beforeStep) =>
-        c.Owner is { } rb ? (beforeStep ? rb.PreStepVelocity : rb.Velocity) : Vector3.Zero;
+        c.Owner is { } rb ? (beforeStep ? rb.PreStepVelocity : rb.Velocity) : c is CharacterController cc ? cc.Velocity : Vector3.Zero;
 
     private void Send(Pair pair, ContactPhase phase)
     {
@@ -158,11 +184,19 @@ internal sealed partial class PhysicsWorld
             if (phase == ContactPhase.Exit) pair.ForA.ContactCount = pair.ForB.ContactCount = 0;
         }
         // A side whose collider left the world (destroyed, disabled, deactivated) hears nothing.
-        if (Alive(pair.A)) Deliver(pair.A.Listener, pair, phase, toA: true);
-        if (Alive(pair.B)) Deliver(pair.B.Listener, pair, phase, toA: false);
+        if (Alive(pair.A)) DeliverTo(pair.A, pair, phase, toA: true);
+        if (Alive(pair.B)) DeliverTo(pair.B, pair, phase, toA: false);
     }
 
     private static bool Alive(Collider c) => c.Registered && !c.IsDestroyed && c.GameObject.ActiveInHierarchy;
+
+    /// <summary>The collider's own object hears it, and the body's object when that is another (a child collider).</summary>
+    private static void DeliverTo(Collider side, Pair pair, ContactPhase phase, bool toA)
+    {
+        Deliver(side.GameObject, pair, phase, toA);
+        if (side.Owner is { } rb && !ReferenceEquals(rb.GameObject, side.GameObject) && rb.GameObject.ActiveInHierarchy)
+            Deliver(rb.GameObject, pair, phase, toA);
+    }
 
     private static void Deliver(GameObject listener, Pair pair, ContactPhase phase, bool toA)
     {

@@ -26,12 +26,14 @@ internal sealed partial class PhysicsWorld : IDisposable
     private readonly uint[] _ignore = new uint[32];
     private Vector3 _gravity = new(0, -9.81f, 0);
     private bool _disposed;
+    private readonly Action<Arbiter> _onBegin;
 
     private PhysicsWorld()
     {
         _world = new World { AllowDeactivation = false, SubstepCount = 2 };
         _world.Gravity = _gravity.ToJ();
         _world.BroadPhaseFilter = new LayerFilter(this);
+        _onBegin = OnBeginCollide;
         _rayPre = RayPre;
         _rayPost = RayPost;
     }
@@ -120,6 +122,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         _bodies.Add(rb);
         var b = _world.CreateRigidBody();
         b.Tag = rb;
+        b.BeginCollide += _onBegin;
         var position = rb.Transform.Position;
         var rotation = JitterMath.WorldRotation(rb.Transform);
         b.Position = position.ToJ();
@@ -231,7 +234,15 @@ internal sealed partial class PhysicsWorld : IDisposable
         {
             if (!rb.MassDirty || rb.Body is not { } b) continue;
             rb.MassDirty = false;
-            b.SetMassInertia(rb.Mass);
+            try
+            {
+                b.SetMassInertia(rb.Mass);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                Log.Warning("[Physics] \"{0}\": its shapes give no usable inertia ({1}); using a unit sphere's.", rb.Name, e.Message);
+                b.SetMassInertia(JSymmetricMatrix.Identity, rb.Mass);
+            }
         }
     }
 
@@ -298,6 +309,8 @@ internal sealed partial class PhysicsWorld : IDisposable
             scale = Vector3.One;
             rotation = Quaternion.Identity;
         }
+        // A flattened object keeps a sliver of a shape rather than none.
+        scale = Vector3.Max(Vector3.Abs(scale), new Vector3(1e-4f));
         var shape = c.CreateShape(scale);
         var center = Vector3.Transform(c.Center, relative);
         if (center.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 1 - 1e-6f)
@@ -319,6 +332,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             {
                 var sb = _world.CreateRigidBody();
                 sb.Tag = c;
+                sb.BeginCollide += _onBegin;
                 sb.MotionType = MotionType.Static;
                 var frameRotation = JitterMath.WorldRotation(c.Transform);
                 sb.Position = c.Transform.Position.ToJ();
@@ -419,12 +433,21 @@ internal sealed partial class PhysicsWorld : IDisposable
         rb.PendingVelocity = rb.PendingTorque = rb.PendingAngularAcceleration = Vector3.Zero;
         if (dv != Vector3.Zero) b.Velocity = (b.Velocity.ToNumerics() + dv).ToJ();
         if (dw != Vector3.Zero) b.AngularVelocity = (b.AngularVelocity.ToNumerics() + dw).ToJ();
+        ClampSpin(rb, b);
         b.Damping = (Math.Clamp(rb.Drag * dt, 0, 1), Math.Clamp(rb.AngularDrag * dt, 0, 1));
+    }
+
+    private static void ClampSpin(Rigidbody rb, RigidBody b)
+    {
+        var w = b.AngularVelocity.ToNumerics();
+        var max = rb.MaxAngularVelocity;
+        if (w.LengthSquared() > max * max) b.AngularVelocity = (Vector3.Normalize(w) * max).ToJ();
     }
 
     private static void AfterStep(Rigidbody rb)
     {
         var b = rb.Body!;
+        if (!rb.IsKinematic) ClampSpin(rb, b);
         if (rb.IsKinematic)
         {
             if (rb.MoveTarget is null && rb.RotateTarget is null) return;

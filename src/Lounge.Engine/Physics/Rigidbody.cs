@@ -12,6 +12,7 @@ public sealed class Rigidbody : Behaviour
     private float _mass = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
+    private float _maxAngularVelocity = 50f;
     private bool _isKinematic;
     private bool _useGravity = true;
     private RigidbodyConstraints _constraints;
@@ -56,6 +57,13 @@ public sealed class Rigidbody : Behaviour
     {
         get => _angularDrag;
         set => _angularDrag = float.IsFinite(value) ? Math.Max(0, value) : 0;
+    }
+
+    /// <summary>The fastest the body may spin, radians per second (50 by default); a step clamps faster spins.</summary>
+    public float MaxAngularVelocity
+    {
+        get => _maxAngularVelocity;
+        set => _maxAngularVelocity = float.IsFinite(value) ? Math.Max(0, value) : 50f;
     }
 
     /// <summary>A kinematic body is moved by the game (<see cref="MovePosition"/>, its transform) and pushes dynamic ones.</summary>

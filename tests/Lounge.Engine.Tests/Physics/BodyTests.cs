@@ -102,6 +102,25 @@ public sealed class BodyTests
         });
     }
 
+    [Theory]
+    [InlineData(50f, 20f, 20f)]
+    [InlineData(50f, 500f, 50f)]
+    [InlineData(7f, 500f, 7f)]
+    public void Spin_is_held_to_the_bodys_largest_angular_velocity(float max, float kick, float expected)
+    {
+        using var rig = new PhysicsRig();
+        var ball = rig.Ball(Vector3.Zero);
+        rig.Run(() =>
+        {
+            ball.UseGravity = false;
+            ball.AngularDrag = 0;
+            ball.MaxAngularVelocity = max;
+            ball.AddTorque(new Vector3(kick, 0, 0), ForceMode.VelocityChange);
+        });
+        rig.Frames(2);
+        rig.Run(() => Assert.Equal(expected, ball.AngularVelocity.Length(), 0.05f));
+    }
+
     [Fact]
     public void A_frozen_position_axis_holds_against_gravity_while_the_others_move()
     {

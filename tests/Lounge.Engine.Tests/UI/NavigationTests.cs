@@ -80,8 +80,8 @@ public sealed class NavigationTests
     {
         using var rig = new UiRig();
         var grid = Grid(rig, []);
-        grid[0, 0].Navigation = new Navigation(NavigationMode.Explicit, SelectOnRight: grid[2, 2]);
-        grid[2, 2].Navigation = new Navigation(NavigationMode.None);
+        grid[0, 0].Navigation = new Lounge.Engine.UI.Controls.Navigation(NavigationMode.Explicit, SelectOnRight: grid[2, 2]);
+        grid[2, 2].Navigation = new Lounge.Engine.UI.Controls.Navigation(NavigationMode.None);
         rig.Events.SetSelectedGameObject(grid[0, 0].GameObject);
 
         rig.Events.SendMove(MoveDirection.Down);

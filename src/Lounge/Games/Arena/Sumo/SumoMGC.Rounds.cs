@@ -134,16 +134,16 @@ public sealed partial class SumoMGC
             avatar.PowerUpBehaviour?.ClearAllStatusEffects();
             var point = FollowPoint(avatar);
             if (point is not null && IsAlive(_cameraTargetGroup)) _cameraTargetGroup.RemoveMember(point);
-            if (removeAvatar)
-            {
-                ScenePlayersController.DoesInstanceExist()?.DespawnScenePlayer(player);
-                _scenePlayers.Remove(player);
-                // The defeat camera must not follow a ball that is being destroyed.
-                point = null;
-            }
-            _lastDefeatedPlayer = point;
+            // The defeat camera must not follow a ball that is being destroyed.
+            _lastDefeatedPlayer = removeAvatar ? null : point;
         }
-        else if (removeAvatar) _scenePlayers.Remove(player);
+        if (removeAvatar)
+        {
+            // A player waiting for the next round has no ball yet but is listed with the avatar service.
+            if (ScenePlayersController.DoesInstanceExist() is { } scenePlayers && scenePlayers.ScenePlayers.ContainsKey(player))
+                scenePlayers.DespawnScenePlayer(player);
+            _scenePlayers.Remove(player);
+        }
         CloseScreenOnClient(player);
         CheckAndTryFinishRound();
     }
