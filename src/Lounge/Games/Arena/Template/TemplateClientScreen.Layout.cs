@@ -29,7 +29,7 @@ public sealed partial class TemplateClientScreen
         ThemeWidgets.Panel(UiNodes.Node("Backdrop", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero)).RaycastTarget = true;
         var hint = UiNodes.Node("Hint", rt, new Vector2(0, 0.68f), new Vector2(1, 0.86f), Vector2.Zero, new Vector2(-HintInset, 0));
         ThemeWidgets.Term(hint, HintTerm, TypeScale.PhoneBody, Palette.TextSecondary, TextAnchor.MiddleCenter, minSize: TypeScale.PhoneMinimum);
-        var button = ThemeWidgets.Button("TestButton", rt, TestButtonTerm, TestButtonSize, primary: true, labelSize: TypeScale.PhoneButton);
+        var button = ThemeWidgets.Button("TestButton", rt, TestButtonTerm, TestButtonSize, primary: true, labelSize: TypeScale.PhoneTitle);
         ((RectTransform)button.Button.Transform).Set(new Vector2(0.5f, 0.42f), new Vector2(0.5f, 0.42f), Vector2.Zero, TestButtonSize);
         button.Button.Interactable = false;
         screen._testButton = button.Button;
