@@ -16,6 +16,7 @@ public sealed partial class TemplateClientScreen : BaseClientGameScreen
     public const string SetupLog = "[TemplateClientScreen.SetupScreen] Got test value: {0})";
     public const string SetupAbortError = "[TemplateClientScreen.SetupScreen] Aborting: {0}";
     public const string UpdateAbortError = "[TemplateClientScreen.UpdateScreen] Aborting: {0}";
+    public const string UsableLog = "[TemplateClientScreen.UpdateScreen] Test button usable: {0}";
     public const string TapTestValue = "Test value!";
 
     internal Button? _testButton;
@@ -49,7 +50,11 @@ public sealed partial class TemplateClientScreen : BaseClientGameScreen
     public override void UpdateScreen(int updateMessageType, string? screenDataPayload)
     {
         if (updateMessageType != (int)TemplateEventsEnum.SetTestButtonAvailableStatus) return;
-        if (screenDataPayload.FromJson(out ScreenDataBooleanPayload available)) SetTestButtonAvailable(available.Value);
+        if (screenDataPayload.FromJson(out ScreenDataBooleanPayload available))
+        {
+            SetTestButtonAvailable(available.Value);
+            Log.Info(UsableLog, available.Value ? "True" : "False");
+        }
         else Log.Error(UpdateAbortError, "the update's payload does not parse");
     }
 

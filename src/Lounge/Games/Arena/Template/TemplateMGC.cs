@@ -89,7 +89,10 @@ public sealed class TemplateMGC : BaseMiniGameController
         base.OnGameMessageHighPriority(message);
         switch ((GameMessageKind)message.GetMessageKind())
         {
-            case GameMessageKind.RoundStartTransition when _useScenePlayers:
+            case GameMessageKind.RoundStartTransition:
+                // The leader's phone shows its pad from the setup on: every round brings the phones back to the button.
+                if (_clientScreenConfig is { } screen) OpenScreenInAllClients(screen.ScreenId, new TemplateScreenSetupConfig(false, SetupTestValue));
+                if (!_useScenePlayers) break;
                 ScenePlayersController.DoesInstanceExist()?.ResetAllSpawnedScenePlayers();
                 if (_scenePlayers is not null)
                     foreach (var avatar in _scenePlayers.Values)
