@@ -14,6 +14,7 @@ public sealed partial class SampleGameClientQuestionScreen : BaseClientGameScree
 {
     public const string NullPayloadError = "[SampleGameClientQuestionScreen.SetupScreen] Aborting: Payload is null";
     public const string BadPayloadError = "[SampleGameClientQuestionScreen.SetupScreen] Aborting: the payload is not a question";
+    public const string QuestionLog = "[SampleGameClientQuestionScreen.SetupScreen] Question: {0}";
     public const string NotANumberError = "[SampleGameClientQuestionScreen.OnButtonClick_Answer] Aborting: Answer is not a number";
 
     /// <summary>The longest question text shown; a longer one is cut.</summary>
@@ -52,7 +53,9 @@ public sealed partial class SampleGameClientQuestionScreen : BaseClientGameScree
             return;
         }
         _questionData = question;
-        if (IsAlive(_questionText)) _questionText.Content = LogText.Cut(question.QuestionText ?? "", MaxQuestionTextLength);
+        var text = LogText.Cut(question.QuestionText ?? "", MaxQuestionTextLength);
+        if (IsAlive(_questionText)) _questionText.Content = text;
+        Log.Info(QuestionLog, LogText.Quote(text));
         if (IsAlive(_answerInputField)) _answerInputField.SetTextWithoutNotify("");
     }
 

@@ -18,11 +18,14 @@ public static class SampleHostScene
     public const string ScoreTerm = "SAMPLE/SCORE";
     public const string LeaveTerm = "SAMPLE/LEAVE";
 
-    private const float BarHeight = 150;
+    private const float BarHeight = 130;
+
+    /// <summary>The round label starts right of the room's Back button, which the room widgets put in the top-left corner.</summary>
+    private const float RoundLabelLeft = 330;
     private const float CountdownSize = TypeScale.Title * 2;
     private static readonly Vector2 TimedPanelSize = new(1100, 460);
     private static readonly Vector2 RankingPanelSize = new(1100, 760);
-    private static readonly Vector2 BarButtonSize = new(340, 100);
+    private static readonly Vector2 BarButtonSize = new(340, 96);
 
     public static SampleGameScreen Build(Transform root)
     {
@@ -45,7 +48,8 @@ public static class SampleHostScene
         var bar = UiNodes.Node("SampleGameScreen", canvas, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -BarHeight / 2), new Vector2(0, BarHeight));
         ThemeWidgets.Panel(bar);
         var screen = bar.GameObject.AddComponent<SampleGameScreen>();
-        var label = UiNodes.Node("Round", bar, new Vector2(0, 0), new Vector2(0.5f, 1), new Vector2(Spacing.Of(6), 0), Vector2.Zero);
+        var label = UiNodes.Node("Round", bar, new Vector2(0, 0), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        label.OffsetMin = new Vector2(RoundLabelLeft, 0);
         ThemeWidgets.Label(label, "", TypeScale.Heading, Palette.TextPrimary, TextAnchor.MiddleLeft, bold: true);
         screen._roundText = label.GameObject.AddComponent<LocalizedLabel>();
         var finish = ThemeWidgets.Button("FinishRound", bar, FinishRoundTerm, BarButtonSize, primary: true);
