@@ -62,4 +62,28 @@ public sealed class SumoControllerAndOverlaysTests
         Assert.Same(screen._powerUpButtonDefaultIcon, ana.Run(() => screen._powerUpButtonIcon!.Sprite));
         rig.Host.Device.AssertNoErrors();
     }
+
+    [Theory]
+    [InlineData(1f, 0.9, 1.2)]
+    [InlineData(0.25f, 0.2, 0.35)]
+    [InlineData(-3f, 0.0, 0.1)]
+    public void A_self_destructing_effect_is_gone_its_time_after_it_starts(float time, double stillThere, double gone)
+    {
+        using var harness = new Lounge.TestSupport.DeviceHarness();
+        var host = harness.AddHost();
+        var effect = host.Run(() =>
+        {
+            var go = new GameObject("Effect");
+            go.AddComponent<SelfDestruct>().time = time;
+            return go;
+        });
+        harness.Frame();
+        if (stillThere > 0)
+        {
+            harness.AdvanceSeconds(stillThere);
+            Assert.True(host.Run(() => EngineObject.IsAlive(effect)));
+        }
+        harness.AdvanceSeconds(gone - stillThere);
+        Assert.False(host.Run(() => EngineObject.IsAlive(effect)));
+    }
 }
