@@ -28,7 +28,7 @@ public sealed unsafe partial class RaylibRenderer
     private RenderState _state = new(false, CullMode.Back);
 
     /// <summary>The number of engine shaders compiled so far (each once).</summary>
-    internal int CompiledShaderCount => _shaders.Count;
+    public int CompiledShaderCount => _shaders.Count;
 
     public IMesh CreateMesh(EngineMesh mesh)
     {
@@ -104,6 +104,9 @@ public sealed unsafe partial class RaylibRenderer
     {
         ApplyState(new RenderState(false, CullMode.Back));
         RL.EndMode3D();
+        if (!_viewport) return;
+        _viewport = false;
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
     }
 
     private void ApplyState(RenderState state)

@@ -143,9 +143,8 @@ public sealed partial class DeviceRuntime : IDisposable
 
     /// <summary>
     /// One frame: input poll, network poll (posted work, then the networking library), Start, the fixed physics
-    /// steps, Update,
-    /// routines, scene operations, LateUpdate, end of frame (destroys, end-of-frame routines), draw. Engine
-    /// systems hook in at the <see cref="FramePhase"/> points.
+    /// steps, Update, routines, scene operations, LateUpdate, end of frame (destroys, end-of-frame routines), draw.
+    /// Engine systems hook in at the <see cref="FramePhase"/> points.
     /// </summary>
     public void Step()
     {

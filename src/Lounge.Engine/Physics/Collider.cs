@@ -79,7 +79,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => Registered ? Owner : FindRigidbody();
+    public Rigidbody? AttachedRigidbody => Owner ?? FindRigidbody();
 
     /// <summary>The collider's world-space bounding box centre and half extents (as of the last step).</summary>
     public (Vector3 Center, Vector3 Extents) Bounds
@@ -256,6 +256,6 @@ public sealed class CylinderCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var (along, across) = CapsuleCollider.AxisScale(scale, 1);
-        return new CylinderShape(_radius * across, _height * along);
+        return new CylinderShape(height: _height * along, radius: _radius * across);
     }
 }

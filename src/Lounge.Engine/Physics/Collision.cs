@@ -5,7 +5,10 @@ namespace Lounge.Engine.Physics;
 /// <summary>One point of a contact: where, the normal pointing towards the receiving collider, and the gap (negative: overlap).</summary>
 public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation);
 
-/// <summary>A contact as the receiving object sees it: every member describes the other side.</summary>
+/// <summary>
+/// A contact as the receiving object sees it: every member describes the other side. The same object carries the
+/// pair's later messages, so copy what must outlive the call.
+/// </summary>
 public sealed class Collision
 {
     private readonly ContactPoint[] _contacts = new ContactPoint[4];

@@ -32,6 +32,23 @@ public enum RigidbodyConstraints
     FreezeAll = FreezePosition | FreezeRotation,
 }
 
+/// <summary>How a body's transform shows it between fixed steps.</summary>
+public enum RigidbodyInterpolation
+{
+    /// <summary>The transform takes the pose of each step (it stands still in frames that run no step).</summary>
+    None,
+
+    /// <summary>The transform moves every frame between the last two steps' poses (one step behind the body).</summary>
+    Interpolate,
+}
+
+/// <summary>Whether a fast body is swept between steps so it cannot pass through thin colliders.</summary>
+public enum CollisionDetectionMode
+{
+    Discrete,
+    Continuous,
+}
+
 /// <summary>Whether a query sees trigger colliders.</summary>
 public enum QueryTriggerInteraction
 {

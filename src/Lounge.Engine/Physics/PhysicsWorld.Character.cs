@@ -160,7 +160,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Pushes the capsule out of anything solid it overlaps.</summary>
     private Vector3 Depenetrate(CharacterController cc, Vector3 center)
     {
-        var capsule = new SupportPrimitives.Capsule(cc.Radius, cc.HalfLength);
+        var capsule = SupportPrimitives.CreateCapsule(radius: cc.Radius, halfLength: cc.HalfLength);
         var identity = JQuaternion.Identity;
         for (var iteration = 0; iteration < 4; iteration++)
         {
@@ -174,7 +174,11 @@ internal sealed partial class PhysicsWorld
                 if (!SweepPre(proxy)) continue;
                 var shape = ColliderOf(proxy)!.Shape!;
                 if (shape.RigidBody is not { } body) continue;
-                if (!NarrowPhase.Collision(capsule, shape, identity, body.Orientation, c, body.Position,
+                var orientation = body.Orientation;
+                var bodyPosition = body.Position;
+                // The cheap overlap test first; the penetration search only for what really overlaps.
+                if (!NarrowPhase.Overlap(capsule, shape, identity, orientation, c, bodyPosition)) continue;
+                if (!NarrowPhase.Collision(capsule, shape, identity, orientation, c, bodyPosition,
                         out _, out _, out var n, out var penetration) || penetration <= 0)
                     continue;
                 center -= n.ToNumerics() * (penetration + cc.SkinWidth * 0.5f);

@@ -95,30 +95,31 @@ internal sealed partial class PhysicsWorld
     private static void ReadContacts(Pair pair, Arbiter arbiter, Collider firstShapeOwner)
     {
         ref var data = ref arbiter.Handle.Data;
+        var other = ReferenceEquals(pair.A, firstShapeOwner) ? pair.B : pair.A;
+        var first = ReferenceEquals(BodyOf(firstShapeOwner), arbiter.Body1) ? firstShapeOwner : other;
+        var aIsFirst = ReferenceEquals(pair.A, first);
+        var p1 = arbiter.Body1.Position.ToNumerics();
+        var p2 = arbiter.Body2.Position.ToNumerics();
+        var n = 0;
+        for (var i = 0; i < 4; i++)
         {
-            var c1 = firstShapeOwner;
-            var c2 = ReferenceEquals(pair.A, c1) ? pair.B : pair.A;
-            var first = ReferenceEquals(BodyOf(c1), arbiter.Body1) ? c1 : c2;
-            var aIsFirst = ReferenceEquals(pair.A, first);
-            var n = 0;
-            var p1 = arbiter.Body1.Position;
-            var p2 = arbiter.Body2.Position;
-            for (var i = 0; i < 4; i++)
-            {
-                if ((data.UsageMask & (1u << i)) == 0) continue;
-                ref var contact = ref ContactAt(ref data, i);
-                var onFirst = (p1 + contact.RelativePosition1).ToNumerics();
-                var onSecond = (p2 + contact.RelativePosition2).ToNumerics();
-                // Turned to point from the second body towards the first.
-                var normal = -contact.Normal.ToNumerics();
-                var separation = Vector3.Dot(onFirst - onSecond, normal);
-                var point = (onFirst + onSecond) / 2;
-                pair.ForA.SetContact(n, new ContactPoint(point, aIsFirst ? normal : -normal, separation));
-                pair.ForB.SetContact(n, new ContactPoint(point, aIsFirst ? -normal : normal, separation));
-                n++;
-            }
-            pair.ForA.ContactCount = pair.ForB.ContactCount = n;
+            if ((data.UsageMask & (1u << i)) == 0) continue;
+            ref var contact = ref ContactAt(ref data, i);
+            var onFirst = p1 + contact.RelativePosition1.ToNumerics();
+            var onSecond = p2 + contact.RelativePosition2.ToNumerics();
+            // Turned to point from the second body towards the first.
+            var normal = -contact.Normal.ToNumerics();
+            SetContact(pair, n++, aIsFirst, (onFirst + onSecond) / 2, normal, Vector3.Dot(onFirst - onSecond, normal));
         }
+        // A pair always has a point to show: without one from the library, the middle between the bodies.
+        if (n == 0 && Vector3.DistanceSquared(p1, p2) > 1e-12f) SetContact(pair, n++, aIsFirst, (p1 + p2) / 2, Vector3.Normalize(p1 - p2), 0);
+        pair.ForA.ContactCount = pair.ForB.ContactCount = n;
+    }
+
+    private static void SetContact(Pair pair, int index, bool aIsFirst, Vector3 point, Vector3 normalTowardsFirst, float separation)
+    {
+        pair.ForA.SetContact(index, new ContactPoint(point, aIsFirst ? normalTowardsFirst : -normalTowardsFirst, separation));
+        pair.ForB.SetContact(index, new ContactPoint(point, aIsFirst ? -normalTowardsFirst : normalTowardsFirst, separation));
     }
 
     private static ref ContactData.Contact ContactAt(ref ContactData data, int i)

@@ -54,6 +54,42 @@ internal sealed partial class PhysicsWorld
         return true;
     }
 
+    private DynamicTree.SweepCastFilterPre? _sweepQueryPre;
+    private DynamicTree.SweepCastFilterPost? _sweepQueryPost;
+
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        hit = default;
+        if (!JitterMath.IsFinite(origin) || !JitterMath.IsFinite(direction) || direction.LengthSquared() < 1e-12f) return false;
+        if (!float.IsFinite(radius) || radius <= 0 || float.IsNaN(maxDistance) || maxDistance <= 0) return false;
+        Sync();
+        var dir = Vector3.Normalize(direction);
+        _queryMask = layerMask;
+        _queryTriggers = HitsTriggers(q);
+        _sweepQueryPre ??= proxy => RayPre(proxy);
+        // A collider the sphere already overlaps at the start is not hit.
+        _sweepQueryPost ??= result => result.Lambda > 0;
+        var tree = _world.DynamicTree;
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        IDynamicTreeProxy? proxy;
+        JVector onObstacle, normal;
+        float lambda;
+        var found = float.IsPositiveInfinity(maxDistance)
+            ? tree.SweepCastSphere(radius, o, d, _sweepQueryPre, _sweepQueryPost, out proxy, out _, out onObstacle, out normal, out lambda)
+            : tree.SweepCastSphere(radius, o, d, maxDistance, _sweepQueryPre, _sweepQueryPost, out proxy, out _, out onObstacle, out normal, out lambda);
+        if (!found || proxy is null || ColliderOf(proxy) is not { } collider) return false;
+        hit = new RaycastHit
+        {
+            Point = onObstacle.ToNumerics(),
+            // The library's normal runs from the sphere to the obstacle.
+            Normal = -normal.ToNumerics(),
+            Distance = lambda,
+            Collider = collider,
+        };
+        return true;
+    }
+
     /// <summary>The colliders touching the sphere, in a list the next query reuses.</summary>
     public List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction q)
     {
@@ -67,7 +103,7 @@ internal sealed partial class PhysicsWorld
         var box = new JBoundingBox(c - r, c + r);
         _candidates.Clear();
         _world.DynamicTree.Query(_candidates, box);
-        var sphere = new SupportPrimitives.Sphere(Math.Max(radius, 1e-5f));
+        var sphere = SupportPrimitives.CreateSphere(Math.Max(radius, 1e-5f));
         var identity = JQuaternion.Identity;
         foreach (var proxy in _candidates)
         {

@@ -99,11 +99,24 @@ internal sealed partial class PhysicsWorld : IDisposable
         if ((uint)layer > LayerMask.MaxLayer) throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is 0 to 31.");
     }
 
-    /// <summary>Whether two colliders may touch: layers not ignored, neither excludes the other's layer, not one body.</summary>
+    private readonly HashSet<(int, int)> _ignoredPairs = [];
+
+    public void IgnoreCollision(Collider a, Collider b, bool ignore)
+    {
+        var key = a.InstanceId < b.InstanceId ? (a.InstanceId, b.InstanceId) : (b.InstanceId, a.InstanceId);
+        if (ignore) _ignoredPairs.Add(key);
+        else _ignoredPairs.Remove(key);
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) =>
+        _ignoredPairs.Contains(a.InstanceId < b.InstanceId ? (a.InstanceId, b.InstanceId) : (b.InstanceId, a.InstanceId));
+
+    /// <summary>Whether two colliders may touch: layers not ignored, neither excludes the other's layer, not one body, not an ignored pair.</summary>
     internal bool MayTouch(Collider a, Collider b)
     {
         if (ReferenceEquals(a, b)) return false;
         if (a.Owner is not null && ReferenceEquals(a.Owner, b.Owner)) return false;
+        if (_ignoredPairs.Count > 0 && GetIgnoreCollision(a, b)) return false;
         int la = a.GameObject.Layer, lb = b.GameObject.Layer;
         if ((_ignore[la] & (1u << lb)) != 0) return false;
         return (a.ExcludeLayers & (1 << lb)) == 0 && (b.ExcludeLayers & (1 << la)) == 0;
@@ -132,6 +145,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = rb.UseGravity;
         b.AllowedMotion = Rigidbody.AllowedMotion(rb.Constraints);
+        b.EnableCcd = rb.CollisionDetectionMode == CollisionDetectionMode.Continuous;
         rb.Body = b;
         rb.MassDirty = true;
         if (!rb.IsKinematic)
@@ -148,7 +162,11 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         if (!rb.Registered) return;
         foreach (var c in _colliders)
-            if (ReferenceEquals(c.Owner, rb)) Detach(c);
+        {
+            if (!ReferenceEquals(c.Owner, rb)) continue;
+            Detach(c);
+            c.Owner = null;
+        }
         if (rb.Body is { } b && !_world.IsDisposed) _world.Remove(b);
         rb.Body = null;
         RemoveAt(_bodies, rb.WorldIndex, static (r, i) => r.WorldIndex = i);
@@ -254,12 +272,14 @@ internal sealed partial class PhysicsWorld : IDisposable
         {
             b.Position = position.ToJ();
             rb.WrittenPosition = position;
+            rb.HasStepPose = false;
         }
         var rotation = JitterMath.WorldRotation(rb.Transform);
         if (MathF.Abs(Quaternion.Dot(rotation, rb.WrittenRotation)) < 1 - 1e-7f)
         {
             b.Orientation = rotation.ToJ();
             rb.WrittenRotation = rotation;
+            rb.HasStepPose = false;
         }
     }
 
@@ -304,6 +324,20 @@ internal sealed partial class PhysicsWorld : IDisposable
         Detach(c);
         c.ShapeDirty = false;
         c.ShapeMatrix = relative;
+        try
+        {
+            AddShape(c, owner, relative);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // The collider stays out of the world until its size or placement changes again.
+            Log.Error("[Physics] The collider of \"{0}\" could not join the world: {1}", c.Name, e.Message);
+            c.Shape = null;
+        }
+    }
+
+    private void AddShape(Collider c, Rigidbody? owner, Matrix4x4 relative)
+    {
         if (!Matrix4x4.Decompose(relative, out var scale, out var rotation, out _))
         {
             scale = Vector3.One;
@@ -386,6 +420,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             }
         }
         if (time.FixedAccumulator >= dt) time.FixedAccumulator %= dt;
+        Existing(runtime)?.Interpolate((float)Math.Clamp(time.FixedAccumulator / dt, 0, 1));
     }
 
     public void Simulate(float step)
@@ -415,6 +450,8 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         var b = rb.Body!;
         rb.PreStepVelocity = b.Velocity.ToNumerics();
+        rb.FromPosition = b.Position.ToNumerics();
+        rb.FromRotation = b.Orientation.ToNumerics();
         if (rb.IsKinematic)
         {
             if (rb.MoveTarget is { } target) b.Velocity = ((target - b.Position.ToNumerics()) / dt).ToJ();
@@ -457,12 +494,27 @@ internal sealed partial class PhysicsWorld : IDisposable
             rb.MoveTarget = null;
             rb.RotateTarget = null;
         }
-        var position = b.Position.ToNumerics();
-        var rotation = Quaternion.Normalize(b.Orientation.ToNumerics());
+        rb.HasStepPose = true;
+        // An interpolated body's transform is written once per frame, after the steps.
+        if (rb.Interpolation == RigidbodyInterpolation.None || rb.IsKinematic) WritePose(rb, b.Position.ToNumerics(), b.Orientation.ToNumerics());
+    }
+
+    private static void WritePose(Rigidbody rb, Vector3 position, Quaternion rotation)
+    {
         rb.Transform.Position = position;
-        JitterMath.SetWorldRotation(rb.Transform, rotation);
+        JitterMath.SetWorldRotation(rb.Transform, Quaternion.Normalize(rotation));
         rb.WrittenPosition = rb.Transform.Position;
         rb.WrittenRotation = JitterMath.WorldRotation(rb.Transform);
+    }
+
+    /// <summary>Places interpolated bodies' transforms <paramref name="alpha"/> of the way from the last step's start to its end.</summary>
+    private void Interpolate(float alpha)
+    {
+        foreach (var rb in _bodies)
+        {
+            if (rb.Interpolation != RigidbodyInterpolation.Interpolate || rb.IsKinematic || !rb.HasStepPose || rb.Body is not { } b) continue;
+            WritePose(rb, Vector3.Lerp(rb.FromPosition, b.Position.ToNumerics(), alpha), Quaternion.Slerp(rb.FromRotation, b.Orientation.ToNumerics(), alpha));
+        }
     }
 
     /// <summary>The angular velocity change a torque impulse gives the body (world inverse inertia times it).</summary>

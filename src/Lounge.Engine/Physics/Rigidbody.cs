@@ -31,6 +31,25 @@ public sealed class Rigidbody : Behaviour
     [CloneIgnore] internal Vector3 WrittenPosition;
     [CloneIgnore] internal Quaternion WrittenRotation;
     [CloneIgnore] internal bool MassDirty = true;
+    [CloneIgnore] internal Vector3 FromPosition;
+    [CloneIgnore] internal Quaternion FromRotation;
+    [CloneIgnore] internal bool HasStepPose;
+
+    private CollisionDetectionMode _collisionDetection;
+
+    /// <summary>Continuous detection sweeps the body through each step (for fast, small bodies); discrete by default.</summary>
+    public CollisionDetectionMode CollisionDetectionMode
+    {
+        get => _collisionDetection;
+        set
+        {
+            _collisionDetection = value;
+            if (Body is { } b) b.EnableCcd = value == CollisionDetectionMode.Continuous;
+        }
+    }
+
+    /// <summary>Whether the transform moves smoothly between steps (off by default).</summary>
+    public RigidbodyInterpolation Interpolation { get; set; }
 
     /// <summary>Mass in kilograms (more than 0); the inertia follows the colliders' shapes.</summary>
     public float Mass

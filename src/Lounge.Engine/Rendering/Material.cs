@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Lounge.Engine.UI;
 
 namespace Lounge.Engine.Rendering;
@@ -89,6 +90,10 @@ public sealed class Material
     /// <summary>See <see cref="MaterialProperties.SetVectorArray"/>: the first call fixes the array's length.</summary>
     public void SetVectorArray(int id, Vector4[] values) => Properties.SetVectorArray(id, values);
     public void SetVectorArray(string name, Vector4[] values) => SetVectorArray(Shader.PropertyToID(name), values);
+    [OverloadResolutionPriority(1)]
+    public void SetVectorArray(int id, ReadOnlySpan<Vector4> values) => Properties.SetVectorArray(id, values);
+    [OverloadResolutionPriority(1)]
+    public void SetVectorArray(string name, ReadOnlySpan<Vector4> values) => SetVectorArray(Shader.PropertyToID(name), values);
     public void SetVectorArray(int id, List<Vector4> values) => Properties.SetVectorArray(id, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(values));
     public void SetVectorArray(string name, List<Vector4> values) => SetVectorArray(Shader.PropertyToID(name), values);
 

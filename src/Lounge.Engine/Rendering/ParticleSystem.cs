@@ -156,6 +156,9 @@ public sealed class ParticleSystem : Renderer
         if (PlayOnAwake) Play();
     }
 
+    // The quads' mesh is this system's own: its GPU copy goes with it.
+    protected override void OnDestroy() => _quads?.ReleaseNative();
+
     protected override void Update() => Simulate(UseUnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime);
 
     private void EmitOver(float deltaTime)

@@ -24,6 +24,55 @@ public sealed class BodyTests
         rig.Device.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData("box")]
+    [InlineData("cylinder")]
+    [InlineData("capsule-x")]
+    [InlineData("capsule-z")]
+    [InlineData("sphere")]
+    [InlineData("scaled-sphere")]
+    public void A_ball_rests_on_top_of_each_kind_of_ground_whose_top_is_at_zero(string kind)
+    {
+        using var rig = new PhysicsRig();
+        rig.Run(() =>
+        {
+            var go = new GameObject(kind);
+            switch (kind)
+            {
+                case "box":
+                    go.Transform.Position = new Vector3(0, -1, 0);
+                    go.AddComponent<BoxCollider>().Size = new Vector3(6, 2, 6);
+                    break;
+                case "cylinder":
+                    go.Transform.Position = new Vector3(0, -0.5f, 0);
+                    var cylinder = go.AddComponent<CylinderCollider>();
+                    cylinder.Radius = 3;
+                    cylinder.Height = 1;
+                    break;
+                case "capsule-x" or "capsule-z":
+                    go.Transform.Position = new Vector3(0, -1, 0);
+                    var capsule = go.AddComponent<CapsuleCollider>();
+                    capsule.Radius = 1;
+                    capsule.Height = 8;
+                    capsule.Direction = kind == "capsule-x" ? 0 : 2;
+                    break;
+                case "sphere":
+                    go.Transform.Position = new Vector3(0, -5, 0);
+                    go.AddComponent<SphereCollider>().Radius = 5;
+                    break;
+                default:
+                    go.Transform.Position = new Vector3(0, -5, 0);
+                    go.Transform.LocalScale = new Vector3(10, 10, 10);
+                    go.AddComponent<SphereCollider>().Radius = 0.5f;
+                    break;
+            }
+        });
+        var ball = rig.Ball(new Vector3(0, 2, 0));
+        rig.Run(() => ball.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ);
+        rig.Seconds(3);
+        rig.Run(() => Assert.Equal(0.5f, ball.Transform.Position.Y, 0.03f));
+    }
+
     [Fact]
     public void A_ball_rolls_under_an_acceleration_and_stops_once_it_is_released()
     {
@@ -119,6 +168,29 @@ public sealed class BodyTests
         });
         rig.Frames(2);
         rig.Run(() => Assert.Equal(expected, ball.AngularVelocity.Length(), 0.05f));
+    }
+
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete, false)]
+    [InlineData(CollisionDetectionMode.Continuous, true)]
+    public void Only_continuous_detection_stops_a_fast_small_ball_at_a_thin_wall(CollisionDetectionMode mode, bool stopped)
+    {
+        using var rig = new PhysicsRig();
+        rig.Run(() =>
+        {
+            var wall = new GameObject("wall");
+            wall.Transform.Position = new Vector3(5, 0, 0);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 4, 4);
+        });
+        var ball = rig.Ball(Vector3.Zero, radius: 0.1f);
+        rig.Run(() =>
+        {
+            ball.UseGravity = false;
+            ball.CollisionDetectionMode = mode;
+            ball.Velocity = new Vector3(60, 0, 0); // 1.2 a step, more than the ball and the wall together
+        });
+        rig.Frames(10);
+        rig.Run(() => Assert.Equal(stopped, ball.Transform.Position.X < 5));
     }
 
     [Fact]

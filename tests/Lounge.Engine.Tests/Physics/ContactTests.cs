@@ -93,15 +93,19 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void Ignored_layers_and_excluded_layers_pass_through_each_other()
+    public void Ignored_layers_excluded_layers_and_ignored_pairs_pass_through_each_other()
     {
         using var rig = new PhysicsRig();
         var (a, logA) = LoggedBall(rig, new Vector3(-2, 0, 0), "a");
         var (b, _) = LoggedBall(rig, new Vector3(2, 0, 0), "b");
         var (c, logC) = LoggedBall(rig, new Vector3(-2, 0, 3), "c");
         var (d, _) = LoggedBall(rig, new Vector3(2, 0, 3), "d");
+        var (e, logE) = LoggedBall(rig, new Vector3(-2, 0, 6), "e");
+        var (f, _) = LoggedBall(rig, new Vector3(2, 0, 6), "f");
         rig.Run(() =>
         {
+            Lounge.Engine.Physics.Physics.IgnoreCollision(e.GetComponent<SphereCollider>()!, f.GetComponent<SphereCollider>()!);
+            e.Velocity = new Vector3(3, 0, 0);
             a.GameObject.Layer = 10;
             b.GameObject.Layer = 11;
             Lounge.Engine.Physics.Physics.IgnoreLayerCollision(10, 11);
@@ -113,8 +117,10 @@ public sealed class ContactTests
         rig.Seconds(2);
         Assert.Empty(logA.Events);
         Assert.Empty(logC.Events);
+        Assert.Empty(logE.Events);
         rig.Run(() =>
         {
+            Assert.True(e.Position.X > 3, "e was stopped");
             Assert.True(a.Position.X > 3, "a was stopped");
             Assert.True(c.Position.X > 3, "c was stopped");
             Assert.Equal(Vector3.Zero, b.Velocity);

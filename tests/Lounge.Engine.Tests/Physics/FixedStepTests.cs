@@ -73,6 +73,40 @@ public sealed class FixedStepTests
         Assert.Equal(4 * timeScale, x, 0.03f);
     }
 
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None, 1f)]
+    [InlineData(RigidbodyInterpolation.Interpolate, 1f)]
+    [InlineData(RigidbodyInterpolation.Interpolate, 0.025f)]
+    public void An_interpolated_body_moves_its_transform_every_frame_and_one_without_stands_still_in_stepless_frames(
+        RigidbodyInterpolation interpolation, float timeScale)
+    {
+        using var rig = new PhysicsRig(1f / 60f);
+        var ball = rig.Ball(Vector3.Zero);
+        rig.Run(() =>
+        {
+            ball.UseGravity = false;
+            ball.Interpolation = interpolation;
+            ball.Velocity = new Vector3(1, 0, 0);
+        });
+        rig.Frames(3);
+        rig.Run(() => Time.TimeScale = timeScale);
+        var still = 0;
+        var last = rig.Run(() => ball.Transform.Position.X);
+        for (var i = 0; i < 120; i++)
+        {
+            rig.Frames(1);
+            var x = rig.Run(() => ball.Transform.Position.X);
+            Assert.True(x >= last, "went backwards");
+            if (x == last) still++;
+            last = x;
+            // Never ahead of the body, never more than a step behind it.
+            var ahead = rig.Run(() => ball.Position.X - x);
+            Assert.InRange(ahead, -1e-5f, 0.02f + 1e-5f);
+        }
+        if (interpolation == RigidbodyInterpolation.None) Assert.InRange(still, 15, 25); // one frame in six
+        else Assert.Equal(0, still);
+    }
+
     [Fact]
     public void Time_scale_zero_stops_the_world_and_one_resumes_it()
     {

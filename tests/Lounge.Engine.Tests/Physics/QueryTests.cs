@@ -53,6 +53,23 @@ public sealed class QueryTests
         });
     }
 
+    [Theory]
+    [InlineData(0.5f, QueryTriggerInteraction.UseGlobal, "zone", 2f)]
+    [InlineData(0.5f, QueryTriggerInteraction.Ignore, "wall", 4f)]
+    [InlineData(1.5f, QueryTriggerInteraction.Ignore, "wall", 3f)]
+    public void A_sphere_cast_stops_where_the_sphere_first_touches(float radius, QueryTriggerInteraction q, string expected, float distance)
+    {
+        using var rig = Scene();
+        rig.Run(() =>
+        {
+            Assert.True(PhysicsApi.SphereCast(new Vector3(0, 0, 0.5f), radius, Vector3.UnitX, out var hit, 100, -1, q));
+            Assert.Equal(expected, hit.Collider!.GameObject.Name);
+            Assert.Equal(distance, hit.Distance, 0.01f);
+            Assert.Equal(distance + radius, hit.Point.X, 0.01f);
+            Assert.Equal(-1f, hit.Normal.X, 0.01f);
+        });
+    }
+
     [Fact]
     public void A_ray_from_inside_a_collider_skips_it_and_global_trigger_setting_applies()
     {

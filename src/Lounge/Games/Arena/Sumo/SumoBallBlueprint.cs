@@ -33,13 +33,13 @@ public static class SumoBallBlueprint
     private static readonly Color BallTint = new(0xE8, 0xEA, 0xFA);
     private static readonly Color Band = new(0x2A, 0x2F, 0x5C);
 
-    public static SumoScenePlayer Build(Transform parent, SumoDashParticle streak, GameObject stun)
+    public static SumoScenePlayer Build(Transform parent, SumoDashParticle streak)
     {
-        var root = Node("SumoPlayer", parent);
+        var root = SumoHostScene.Child(parent, "SumoPlayer");
         var player = root.GameObject.AddComponent<SumoScenePlayer>();
         root.GameObject.AddComponent<PowerUpPlayerBehaviour>();
 
-        var body = Node("Body", root);
+        var body = SumoHostScene.Child(root, "Body");
         var rigidbody = body.GameObject.AddComponent<Rigidbody>();
         rigidbody.Mass = BallMass;
         rigidbody.Drag = BallDrag;
@@ -53,52 +53,90 @@ public static class SumoBallBlueprint
         capsule.Radius = BallRadius;
         capsule.Height = 2 * BallRadius;
         capsule.IsTrigger = true;
-        var hits = body.GameObject.AddComponent<SumoPlayerHitHandler>();
-        hits._stunParticleBlueprint = stun;
+        body.GameObject.AddComponent<SumoPlayerHitHandler>();
         body.GameObject.AddComponent<SumoObjectTag>().Tag = SumoObjectTag.HitListener;
 
-        var render = Node("RenderGroup", root);
-        var ball = Node("CharacterBall", render);
+        var render = SumoHostScene.Child(root, "RenderGroup");
+        var ball = SumoHostScene.Child(render, "CharacterBall");
         SumoHostScene.Renderer(ball, MeshBuilder.Sphere(BallRadius, 20, 32), SumoHostScene.Lit("SumoBall", BallTint));
-        var band = Node("Band", ball);
+        var band = SumoHostScene.Child(ball, "Band");
         SumoHostScene.Renderer(band, MeshBuilder.Torus(BallRadius * 0.995f, 0.09f, 48, 8), SumoHostScene.Lit("SumoBallBand", Band));
         band.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
 
-        var ring = Node("PlayerColorIndicator", render);
+        var ring = SumoHostScene.Child(render, "PlayerColorIndicator");
         ring.LocalPosition = new Vector3(0, -BallRadius + 0.04f, 0);
         SumoHostScene.Renderer(ring, MeshBuilder.Ring(BallRadius * 1.08f, BallRadius * 1.42f, 48), SumoHostScene.Lit("SumoRing", Color.White));
         var shadow = render.GameObject.AddComponent<BlobShadow>();
         shadow.Radius = BallRadius * 1.05f;
         shadow.FadeHeight = 8f;
 
-        var models = Node("ModelContainer", render);
+        var models = SumoHostScene.Child(render, "ModelContainer");
         models.LocalPosition = new Vector3(0, RiderHeight, 0);
         models.LocalScale = new Vector3(RiderScale);
-        var placeholder = Node("PlaceholderModel", models);
+        var placeholder = SumoHostScene.Child(models, "PlaceholderModel");
         placeholder.LocalPosition = new Vector3(0, 0.55f, 0);
         SumoHostScene.Renderer(placeholder, MeshBuilder.Capsule(0.32f, 1.1f), SumoHostScene.Lit("SumoPlaceholder", new Color(0xC3, 0xC8, 0xEE)));
         placeholder.GameObject.SetActive(false);
 
-        var top = Node("TopPivot", render);
+        var top = SumoHostScene.Child(render, "TopPivot");
         top.LocalPosition = new Vector3(0, LabelHeight, 0);
         var label = top.GameObject.AddComponent<WorldText>();
         label.FontSize = 30f;
 
-        var icon = Node("PowerUpIcon", render);
+        var icon = SumoHostScene.Child(render, "PowerUpIcon");
         icon.LocalPosition = new Vector3(0, LabelHeight + 0.9f, 0);
         icon.LocalScale = Vector3.Zero;
         var iconSprite = icon.GameObject.AddComponent<SpriteRenderer>();
         iconSprite.Billboard = true;
         iconSprite.Size = new Vector2(2.4f, 2.4f);
 
-        var warning = Node("WarningTextParent", render);
+        var warning = SumoHostScene.Child(render, "WarningTextParent");
         warning.LocalPosition = new Vector3(0, LabelHeight + 1.8f, 0);
         var warningText = warning.GameObject.AddComponent<WorldText>();
         warningText.FontSize = 40f;
         warningText.Color = new Color(0xFF, 0xC2, 0x3D);
         warning.GameObject.SetActive(false);
 
-        var sparks = Node("DashChargeParticles", render).GameObject.AddComponent<ParticleSystem>();
+        player._rigidbody = rigidbody;
+        player._characterBall = ball;
+        player._playerColorIndicator = ring;
+        player._topPivot = top;
+        player._playerNameText = label;
+        player._powerUpParentTransform = icon;
+        player._powerUpSprite = iconSprite;
+        player._warningText = warningText;
+        player._warningTextParent = warning;
+        player._dashParticleBlueprint = streak;
+        player._renderGroup = render;
+        player._modelContainer = models;
+        player._placeholderModel = placeholder.GameObject;
+        return player;
+    }
+
+    /// <summary>The streak: a soft white stroke on a child quad, fading and growing over its short life.</summary>
+    public static SumoDashParticle DashStreak(Transform parent)
+    {
+        var root = SumoHostScene.Child(parent, "SumoDashParticle");
+        var streak = root.GameObject.AddComponent<SumoDashParticle>();
+        var picture = SumoHostScene.Child(root, "Sprite");
+        var sprite = picture.GameObject.AddComponent<SpriteRenderer>();
+        sprite.Size = new Vector2(1.3f, 0.42f);
+        sprite.Color = new Vector4(1f, 1f, 1f, 0.9f);
+        streak._spriteRenderer = sprite;
+        streak._sprites = [StreakSprite("SumoStreak_Smooth", waves: 0f), StreakSprite("SumoStreak_Wavy", waves: 1f)];
+        streak._speed = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.5f, 0.45f), new Keyframe(1f, 0f));
+        streak._scale = new AnimationCurve(new Keyframe(0f, 0.55f), new Keyframe(0.35f, 1f), new Keyframe(1f, 1.15f));
+        streak._opacity = new AnimationCurve(new Keyframe(0f, 0.95f), new Keyframe(0.6f, 0.7f), new Keyframe(1f, 0f));
+        return streak;
+    }
+
+    /// <summary>
+    /// The sparks shown while a dash charges, added to a ball when it is made (particle systems are made where they
+    /// play, not copied from a blueprint: a copy does not start).
+    /// </summary>
+    public static ParticleSystem ChargeSparks(Transform parent)
+    {
+        var sparks = SumoHostScene.Child(parent, "DashChargeParticles").GameObject.AddComponent<ParticleSystem>();
         sparks.PlayOnAwake = false;
         sparks.Loop = true;
         sparks.Duration = 1f;
@@ -111,45 +149,14 @@ public static class SumoBallBlueprint
         sparks.EndSizeFactor = 0.2f;
         sparks.EndAlphaFactor = 0f;
         sparks.SimulationSpace = ParticleSimulationSpace.World;
-
-        player._rigidbody = rigidbody;
-        player._characterBall = ball;
-        player._playerColorIndicator = ring;
-        player._topPivot = top;
-        player._playerNameText = label;
-        player._powerUpParentTransform = icon;
-        player._powerUpSprite = iconSprite;
-        player._warningText = warningText;
-        player._warningTextParent = warning;
-        player._dashChargeParticles = sparks;
-        player._dashParticleBlueprint = streak;
-        player._renderGroup = render;
-        player._modelContainer = models;
-        player._placeholderModel = placeholder.GameObject;
-        return player;
+        return sparks;
     }
 
-    /// <summary>The streak: a soft white stroke on a child quad, fading and growing over its short life.</summary>
-    public static SumoDashParticle DashStreak(Transform parent)
+    /// <summary>A short burst of white and yellow sparks that fall and fade, made at a hard hit's contact.</summary>
+    public static GameObject StunBurst(Transform? parent)
     {
-        var root = Node("SumoDashParticle", parent);
-        var streak = root.GameObject.AddComponent<SumoDashParticle>();
-        var picture = Node("Sprite", root);
-        var sprite = picture.GameObject.AddComponent<SpriteRenderer>();
-        sprite.Size = new Vector2(1.3f, 0.42f);
-        sprite.Color = new Vector4(1f, 1f, 1f, 0.9f);
-        streak._spriteRenderer = sprite;
-        streak._sprites = [StreakSprite("SumoStreak_Smooth", waves: 0f), StreakSprite("SumoStreak_Wavy", waves: 1f)];
-        streak._speed = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.5f, 0.45f), new Keyframe(1f, 0f));
-        streak._scale = new AnimationCurve(new Keyframe(0f, 0.55f), new Keyframe(0.35f, 1f), new Keyframe(1f, 1.15f));
-        streak._opacity = new AnimationCurve(new Keyframe(0f, 0.95f), new Keyframe(0.6f, 0.7f), new Keyframe(1f, 0f));
-        return streak;
-    }
-
-    /// <summary>A short burst of white and yellow sparks that fall and fade.</summary>
-    public static GameObject StunBurst(Transform parent)
-    {
-        var root = Node("SumoStunParticles", parent);
+        var root = new GameObject("SumoStunParticles").Transform;
+        if (parent is not null) root.SetParent(parent);
         var burst = root.GameObject.AddComponent<ParticleSystem>();
         burst.Loop = false;
         burst.Duration = 0.5f;
@@ -163,14 +170,8 @@ public static class SumoBallBlueprint
         burst.GravityModifier = 0.6f;
         burst.EndAlphaFactor = 0f;
         burst.SimulationSpace = ParticleSimulationSpace.World;
+        burst.StopAction = ParticleStopAction.Destroy;
         return root.GameObject;
-    }
-
-    private static Transform Node(string name, Transform parent)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent);
-        return go.Transform;
     }
 
     /// <summary>A horizontal stroke, thick at its head (+x) and thinning to its tail, as a sprite; some waver along it.</summary>

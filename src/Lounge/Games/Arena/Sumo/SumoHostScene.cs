@@ -26,8 +26,8 @@ public static class SumoHostScene
     public const float SpawnRingRadius = 6f;
 
     /// <summary>The overview camera's place and the offsets of the following cameras from their targets.</summary>
-    public static readonly Vector3 OverviewPosition = new(0, 15f, 16f);
-    public static readonly Vector3 RoundOffset = new(0, 13f, 12f);
+    public static readonly Vector3 OverviewPosition = new(0, 20f, 19f);
+    public static readonly Vector3 RoundOffset = new(0, 14f, 11f);
     public static readonly Vector3 WinnerOffset = new(0, 3f, 7f);
     public static readonly Vector3 DefeatOffset = new(0, 6f, 9f);
 
@@ -40,9 +40,9 @@ public static class SumoHostScene
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(controller);
-        RenderSettings.AmbientLight = new Vector4(0.42f, 0.45f, 0.62f, 1f);
-        Light(root, "KeyLight", new Vector3(-0.35f, -1f, -0.5f), 1.05f, new Color(255, 246, 232));
-        Light(root, "FillLight", new Vector3(0.6f, -0.4f, 0.7f), 0.35f, new Color(170, 190, 255));
+        RenderSettings.AmbientLight = new Vector4(0.32f, 0.32f, 0.38f, 1f);
+        Light(root, "KeyLight", new Vector3(-0.35f, -1f, -0.5f), 0.8f, new Color(255, 246, 232));
+        Light(root, "FillLight", new Vector3(0.6f, -0.4f, 0.7f), 0.22f, new Color(170, 190, 255));
 
         controller._arenaRadius = ArenaRadius;
         controller._arenaGroundMaterial = Arena(root);
@@ -62,11 +62,11 @@ public static class SumoHostScene
         var blueprints = Child(root, "Blueprints");
         blueprints.GameObject.SetActive(false);
         var streak = SumoBallBlueprint.DashStreak(blueprints);
-        controller._sumoSceneObjectBlueprint = SumoBallBlueprint.Build(blueprints, streak, SumoBallBlueprint.StunBurst(blueprints));
+        controller._sumoSceneObjectBlueprint = SumoBallBlueprint.Build(blueprints, streak);
         return controller;
     }
 
-    private static Transform Child(Transform parent, string name)
+    internal static Transform Child(Transform parent, string name)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent);
@@ -82,16 +82,17 @@ public static class SumoHostScene
     }
 
     /// <summary>
-    /// The arena: a lit disc on a plinth, its rim, and one static slab on <see cref="ArenaLayer"/> whose top is the
-    /// ground at height 0. The slab reaches a little past the disc: a ball is out as soon as it is farther than the
-    /// radius from the centre, and an out ball passes through the arena's layer, so it drops off where it left.
+    /// The arena: a lit disc on a plinth, its rim, and one static cylinder on <see cref="ArenaLayer"/> whose top is
+    /// the ground at height 0. A ball is out as soon as it is farther than the radius from the centre, which can be
+    /// while it still rests on the rim; an out ball passes through the arena's layer, so it drops off where it left.
     /// </summary>
     private static Material Arena(Transform root)
     {
         var arena = Child(root, "Arena");
         arena.GameObject.Layer = ArenaLayer;
-        var collider = arena.GameObject.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(2 * ArenaRadius + 4f, ArenaThickness, 2 * ArenaRadius + 4f);
+        var collider = arena.GameObject.AddComponent<CylinderCollider>();
+        collider.Radius = ArenaRadius;
+        collider.Height = ArenaThickness;
         collider.Center = new Vector3(0, -ArenaThickness / 2, 0);
         collider.Friction = 0.4f;
 
@@ -101,8 +102,9 @@ public static class SumoHostScene
         groundMaterial.Color = Ground;
         Renderer(ground, MeshBuilder.Disc(ArenaRadius, 96), groundMaterial);
 
+        // The plinth's top stays clear below the ground disc, so the two never fight over the same depth.
         var plinth = Child(arena, "Plinth");
-        plinth.LocalPosition = new Vector3(0, -ArenaThickness / 2, 0);
+        plinth.LocalPosition = new Vector3(0, -ArenaThickness / 2 - 0.06f, 0);
         Renderer(plinth, MeshBuilder.Cylinder(ArenaRadius, ArenaThickness, 96), Lit("ArenaPlinth", Plinth));
 
         var rim = Child(arena, "Rim");
@@ -152,7 +154,8 @@ public static class SumoHostScene
         var camera = at.GameObject.AddComponent<SceneCamera>();
         camera.FieldOfView = 50f;
         camera.BackgroundColor = Palette.BackgroundBottom;
-        camera.FarClipPlane = 400f;
+        camera.NearClipPlane = 1f;
+        camera.FarClipPlane = 200f;
         var brain = at.GameObject.AddComponent<CameraBrain>();
         brain.DefaultBlend = 0.6f;
         // Blends keep their pace through slow motion.
@@ -171,8 +174,9 @@ public static class SumoHostScene
         round.LookAt = group.Transform;
         round.FollowOffset = RoundOffset;
         round.Damping = 0.6f;
-        round.MinimumDistance = 16f;
-        round.MaximumDistance = 30f;
+        // Close enough to follow the balls, far enough to keep the arena's edge in view around them.
+        round.MinimumDistance = 23f;
+        round.MaximumDistance = 34f;
         round.GroupFramingSize = 0.75f;
         var winner = Virtual(cameras, "Winner", 40f);
         winner.FollowOffset = WinnerOffset;

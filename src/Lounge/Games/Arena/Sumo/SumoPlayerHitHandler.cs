@@ -13,17 +13,9 @@ public sealed class SumoPlayerHitHandler : Behaviour
     public const string MissingHandlerError = "[SumoPlayerHitHandler] Hit listener has no SumoPlayerHitHandler component";
 
     internal float _stunVelocityThreshold = 3f;
-    internal GameObject? _stunParticleBlueprint;
     internal float _stunParticleDuration = 1f;
 
-    private Rigidbody? _rb;
     private bool _ignoreCollision;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        _rb = GameObject.GetComponent<Rigidbody>();
-    }
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -39,14 +31,12 @@ public sealed class SumoPlayerHitHandler : Behaviour
             return;
         }
         handler._ignoreCollision = true;
-        var mine = IsAlive(_rb) ? _rb.Velocity : default;
-        var theirs = IsAlive(handler._rb) ? handler._rb.Velocity : default;
-        var relativeSpeed = (theirs - mine).Length();
+        // The speed at which they met: by the time the contact is told, the bodies already move apart.
+        var relativeSpeed = collision.RelativeVelocity.Length();
         SumoAudioController.DoesInstanceExist()?.PlayPlayerHitSfx(relativeSpeed);
-        if (relativeSpeed < _stunVelocityThreshold || !IsAlive(_stunParticleBlueprint) || collision.ContactCount == 0) return;
-        var stun = Instantiate(_stunParticleBlueprint);
+        if (relativeSpeed < _stunVelocityThreshold || collision.ContactCount == 0) return;
+        var stun = SumoBallBlueprint.StunBurst(null);
         stun.Transform.Position = collision.GetContact(0).Point;
-        stun.SetActive(true);
         Destroy(stun, _stunParticleDuration);
     }
 }

@@ -130,6 +130,7 @@ public sealed partial class SumoScenePlayer : ScenePlayerBehaviour
         if (IsAlive(_renderGroup)) DefaultPlayerScale = _renderGroup.LocalScale.X;
         if (IsAlive(_sphereCollider)) DefaultColliderRadius = _sphereCollider.Radius;
         _mainCamera = SumoMGC.Current?.MainCamera;
+        if (!IsAlive(_dashChargeParticles) && IsAlive(_renderGroup)) _dashChargeParticles = SumoBallBlueprint.ChargeSparks(_renderGroup);
         ShowChargeParticles(false);
     }
 
@@ -329,7 +330,7 @@ public sealed partial class SumoScenePlayer : ScenePlayerBehaviour
     }
 
     /// <summary>The ball's light shade: this much white in the player's colour.</summary>
-    private const float BallShadeAmount = 0.45f;
+    private const float BallShadeAmount = 0.3f;
 
     private static readonly Color BallShade = new(0xF4, 0xF5, 0xFF);
 
@@ -342,6 +343,9 @@ public sealed partial class SumoScenePlayer : ScenePlayerBehaviour
         if (_characterBallMaterial is not { } material) return;
         material.SetFloat(Shader.AlphaId, alpha);
         material.Transparent = alpha < 1f;
+        // The band round the ball goes with it.
+        if (IsAlive(_characterBall))
+            foreach (var part in _characterBall.Children) part.GameObject.SetActive(alpha > 0f);
     }
 
     internal static Color ToColor(Vector4 c) => Color.FromFloats(Math.Clamp(c.X, 0, 1), Math.Clamp(c.Y, 0, 1), Math.Clamp(c.Z, 0, 1), Math.Clamp(c.W <= 0 ? 1 : c.W, 0, 1));

@@ -28,6 +28,18 @@ internal sealed class SumoRig : PartyRig<SumoDevice>
 
     public SumoConfigurationSO Asset { get; private set; } = null!;
 
+    /// <summary>A rig with these phones and bots in the first round's match.</summary>
+    public static SumoRig Match(int phones, out List<SumoDevice> devices, int bots = 0, int roundTime = 60)
+    {
+        var rig = new SumoRig();
+        devices = [];
+        for (var i = 0; i < phones; i++) devices.Add(rig.JoinPhone("P" + i));
+        for (var i = 0; i < bots; i++) rig.AddBot();
+        rig.StartActivity(roundTime: roundTime);
+        rig.StartGameAndWaitForMatch();
+        return rig;
+    }
+
     public SumoMGC Game => Host.Game!;
 
     public SumoDevice JoinPhone(string nickname) => Join(nickname, AddGameScreens);

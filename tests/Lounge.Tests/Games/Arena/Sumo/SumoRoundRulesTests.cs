@@ -10,16 +10,6 @@ namespace Lounge.Tests.Games.Arena.Sumo;
 /// <summary>The round's rules on the host: who is out, how a round ends, players leaving and joining, the round's end presentation.</summary>
 public sealed class SumoRoundRulesTests
 {
-    private static SumoRig Match(int phones, out List<SumoDevice> devices, int roundTime = 60)
-    {
-        var rig = new SumoRig();
-        devices = [];
-        for (var i = 0; i < phones; i++) devices.Add(rig.JoinPhone("P" + i));
-        rig.StartActivity(roundTime: roundTime);
-        rig.StartGameAndWaitForMatch();
-        return rig;
-    }
-
     public static TheoryData<Vector3, bool> Places => new()
     {
         // High above the centre is still on the arena; the distance counts the height too.
@@ -34,7 +24,7 @@ public sealed class SumoRoundRulesTests
     [MemberData(nameof(Places))]
     public void A_ball_is_out_when_farther_than_the_arena_radius_from_the_centre_height_included(Vector3 place, bool outside)
     {
-        using var rig = Match(3, out _);
+        using var rig = SumoRig.Match(3, out _);
         var first = rig.Players[0];
 
         rig.Place(first, place);
@@ -46,7 +36,7 @@ public sealed class SumoRoundRulesTests
     [Fact]
     public void Two_balls_out_in_one_frame_with_two_left_defeat_the_first_in_the_matchs_order_and_the_other_wins_back_at_its_start()
     {
-        using var rig = Match(2, out _);
+        using var rig = SumoRig.Match(2, out _);
         var (first, second) = (rig.Players[0], rig.Players[1]);
         var start = rig.Host.Run(() => rig.Ball(second).SpawnPoint!.Transform.Position);
 
@@ -63,7 +53,7 @@ public sealed class SumoRoundRulesTests
     [Fact]
     public void A_round_whose_time_runs_out_with_three_balls_is_a_draw_and_the_next_round_follows_three_real_seconds_later()
     {
-        using var rig = Match(3, out _);
+        using var rig = SumoRig.Match(3, out _);
         var kinds = rig.RecordKinds();
 
         rig.Seconds(60.1);
@@ -88,7 +78,7 @@ public sealed class SumoRoundRulesTests
     [Fact]
     public void A_won_round_slows_the_world_in_real_time_shows_the_defeated_then_the_winner_and_restores_the_time_scale()
     {
-        using var rig = Match(2, out _);
+        using var rig = SumoRig.Match(2, out _);
         var (loser, winner) = (rig.Players[0], rig.Players[1]);
 
         rig.Place(loser, new Vector3(0, 1f, 10.5f));
@@ -114,7 +104,7 @@ public sealed class SumoRoundRulesTests
     [Fact]
     public void A_player_leaving_defeats_and_removes_its_ball_and_the_defeat_camera_never_follows_the_destroyed_ball()
     {
-        using var rig = Match(2, out var phones);
+        using var rig = SumoRig.Match(2, out var phones);
         var (leaver, stayer) = (rig.Players[0], rig.Players[1]);
 
         phones[0].Run(() => phones[0].Net.Controller.StopClient());
@@ -129,7 +119,7 @@ public sealed class SumoRoundRulesTests
     [Fact]
     public void The_last_phone_leaving_finishes_the_game_with_not_enough_players_and_no_round_finish()
     {
-        using var rig = Match(2, out var phones);
+        using var rig = SumoRig.Match(2, out var phones);
         phones[0].Run(() => phones[0].Net.Controller.StopClient());
         rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => rig.Game.CurrentActionRoundState) != SumoMGC.ActionRoundState.Match, "the first round won by the one left");
         rig.WaitForMatch("the second round, alone", 60 * 20);
@@ -146,7 +136,7 @@ public sealed class SumoRoundRulesTests
     [Fact]
     public void A_phone_joining_during_a_round_has_no_ball_until_the_next_round_and_starts_without_round_wins()
     {
-        using var rig = Match(2, out _);
+        using var rig = SumoRig.Match(2, out _);
         var late = rig.JoinPhone("Late").OnHost(rig.Host);
         rig.Frames(3);
         Assert.False(rig.Host.Run(() => rig.Game.ScenePlayersMap.ContainsKey(late)));
@@ -163,12 +153,37 @@ public sealed class SumoRoundRulesTests
     [Fact]
     public void A_name_or_colour_change_refreshes_the_balls_label_and_ring_at_once()
     {
-        using var rig = Match(2, out var phones);
+        using var rig = SumoRig.Match(2, out var phones);
         var player = phones[0].OnHost(rig.Host);
 
         phones[0].Run(() => EngineObject.FindObjectsByType<PlayerNetworkBehaviour>().First(p => p.IsOwner).SetPlayerName("Renamed"));
         rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => player.PlayerName) == "Renamed", "the new name on the host");
 
         Assert.Equal("Renamed", rig.Host.Run(() => rig.Ball(player)._playerNameText!.Text));
+    }
+
+    [Fact]
+    public void A_ball_made_from_the_blueprint_takes_its_players_new_character_model()
+    {
+        using var rig = SumoRig.Match(2, out var phones);
+        var player = phones[0].OnHost(rig.Host);
+        var ball = rig.Ball(player);
+        var before = rig.Host.Run(() => ball.PlayerObject);
+
+        var model = rig.Host.Run(() =>
+        {
+            var model = new GameObject("Character_Test");
+            model.SetActive(false);
+            model.AddComponent<Lounge.Party.Content.CharacterModel>();
+            player.SetPlayerModel(model);
+            return model;
+        });
+        rig.Frames(1);
+
+        var after = rig.Host.Run(() => ball.PlayerObject);
+        Assert.NotNull(after);
+        Assert.NotSame(before, after);
+        Assert.Equal(model.Name, rig.Host.Run(() => after!.Name));
+        Assert.True(rig.Host.Run(() => after!.Transform.IsChildOf(ball.ModelContainer!)));
     }
 }
