@@ -8,7 +8,9 @@ namespace Lounge.App.Tests;
 /// <summary>
 /// The developer sample in windows: the leader picks it, the host starts it, the host's key 3 sends a question that
 /// each phone answers (one right, one wrong) by typing and clicking, and the host's round screen ranks them.
-/// Screenshots are kept in artifacts/screenshots/sample (or LOUNGE_SCREENSHOT_DIR/sample).
+/// The sample is a developer entry: the remote configuration's server file releases it for the test's run (window
+/// tests run one at a time, and the file is put back after). Screenshots are kept in artifacts/screenshots/sample
+/// (or LOUNGE_SCREENSHOT_DIR/sample).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class SampleGameWindowTests(XDisplay display) : IDisposable
@@ -24,8 +26,26 @@ public sealed class SampleGameWindowTests(XDisplay display) : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
+    private static readonly string RemoteServerFile = Path.Combine(SharedCloudFolder.Path, "firebase", "remote-config.json");
+
     [WindowFact]
     public void A_question_sent_by_the_hosts_key_is_answered_on_both_phones_and_only_the_right_answer_scores()
+    {
+        var before = File.Exists(RemoteServerFile) ? File.ReadAllText(RemoteServerFile) : null;
+        Directory.CreateDirectory(Path.GetDirectoryName(RemoteServerFile)!);
+        File.WriteAllText(RemoteServerFile, "{ \"game_status_samplegame\": \"Production\" }");
+        try
+        {
+            PlayTheSample();
+        }
+        finally
+        {
+            if (before is null) File.Delete(RemoteServerFile);
+            else File.WriteAllText(RemoteServerFile, before);
+        }
+    }
+
+    private void PlayTheSample()
     {
         using var party = WindowParty.Open(display, _folder, phones: 2, frames: 7200);
         var (host, alice, bruno) = (party.Host, party.Phones[0], party.Phones[1]);
