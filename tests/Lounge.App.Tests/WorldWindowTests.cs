@@ -15,6 +15,7 @@ public sealed class WorldWindowTests(XDisplay display)
     private static readonly Lock ProbeLock = new();
     private static (WorldReport Report, PngImage Shot)? s_probe;
     private static PngImage? s_boxed;
+    private static PngImage? s_flat;
 
     private (WorldReport Report, PngImage Shot) Probe
     {
@@ -29,6 +30,7 @@ public sealed class WorldWindowTests(XDisplay display)
                 var report = ProbeRun.ReadReport<WorldReport>(display, "world", ["--world", output.Folder], output[WorldProbe.ReadyFile], TimeSpan.FromSeconds(60));
                 s_probe = (report, PngImage.Load(output[WorldProbe.ScreenshotFile]));
                 s_boxed = PngImage.Load(output[WorldProbe.BoxedScreenshotFile]);
+                s_flat = PngImage.Load(output[WorldProbe.FlatScreenshotFile]);
                 return s_probe.Value;
             }
         }
@@ -129,6 +131,19 @@ public sealed class WorldWindowTests(XDisplay display)
         var wide = Enumerable.Range(0, boxed.Width).Count(x => IsOrange(boxed[x, row]));
         var tall = Enumerable.Range(0, boxed.Height).Count(y => IsOrange(boxed[column, y]));
         Assert.InRange(wide / (float)tall, 0.9f, 1.1f);
+    }
+
+    [WindowFact]
+    public void An_orthographic_camera_draws_flat_sprites_by_sorting_order_and_flips_them()
+    {
+        var (report, _) = Probe;
+        var flat = s_flat!;
+        var f = report.Flat;
+        Pixels.AssertColorAt(flat, new Vector2(f.LowerOnly[0], f.LowerOnly[1]), WorldProbe.LowerInk, "the lower sprite");
+        Pixels.AssertColorAt(flat, new Vector2(f.Overlap[0], f.Overlap[1]), WorldProbe.UpperInk, "the higher sorting order, though farther back");
+        // Flipped across: the texture's right half shows on the left.
+        Pixels.AssertColorAt(flat, new Vector2(f.FlippedLeft[0], f.FlippedLeft[1]), WorldProbe.RightInk, "the flipped sprite's left");
+        Pixels.AssertColorAt(flat, new Vector2(f.FlippedRight[0], f.FlippedRight[1]), WorldProbe.LeftInk, "the flipped sprite's right");
     }
 
     private static bool IsOrange(Color c) => c.R > 60 && c.R > c.G && c.G > c.B + 20;

@@ -31,7 +31,16 @@ public sealed record WorldReport(
 {
     /// <summary>The ball's middle in the pillar-boxed shot.</summary>
     public float[] BoxedBallCenter { get; init; } = [];
+
+    /// <summary>The 2D shot's points.</summary>
+    public FlatReport Flat { get; init; } = new([], [], [], []);
 }
+
+/// <summary>
+/// The orthographic 2D shot (window pixels from the top left): where only the lower sprite shows, where the two
+/// overlap (the higher sorting order on top, though it lies farther back), and the left and right of a flipped sprite.
+/// </summary>
+public sealed record FlatReport(float[] LowerOnly, float[] Overlap, float[] FlippedLeft, float[] FlippedRight);
 
 /// <summary>
 /// The 3D pass in a real window: a lit ball with its ground shadow and name label on the arena ground, which shows
@@ -41,12 +50,14 @@ public sealed record WorldReport(
 public static class WorldProbe
 {
     public const string Title = "Lounge world probe";
-    public const string ReadyFile = "world.json", ScreenshotFile = "world.png", BoxedScreenshotFile = "world-boxed.png";
+    public const string ReadyFile = "world.json", ScreenshotFile = "world.png", BoxedScreenshotFile = "world-boxed.png", FlatScreenshotFile = "world-2d.png";
 
     /// <summary>The second shot's camera: pillar-boxed to the middle three quarters, over this background.</summary>
     public static readonly Rect BoxedRect = new(0.125f, 0f, 0.75f, 1f);
     public static readonly Color BoxedBackground = new(40, 12, 60);
     public static readonly Color Spark = new(60, 255, 90);
+    public static readonly Color LowerInk = new(220, 40, 40), UpperInk = new(40, 200, 60), LeftInk = new(30, 60, 230), RightInk = new(240, 220, 20);
+    private static readonly Vector3 FlatAt = new(200, 0, 0);
     public const int Width = 960, Height = 540;
 
     public static readonly Color Ball = new(0xE6, 0x9F, 0x00);
@@ -73,8 +84,10 @@ public static class WorldProbe
         runtime.Run(scene.Box);
         probe.ShotAt(3, BoxedScreenshotFile);
         var boxedBall = runtime.Run(scene.BallOnScreen);
+        var flat = runtime.Run(scene.Flat);
+        probe.ShotAt(3, FlatScreenshotFile);
         var errors = runtime.LogSink is MemoryLogSink log ? log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message).ToList() : [];
-        var saved = ProbeFiles.SaveReport(output, BoxedScreenshotFile, ReadyFile, report with { Errors = errors, BoxedBallCenter = boxedBall });
+        var saved = ProbeFiles.SaveReport(output, FlatScreenshotFile, ReadyFile, report with { Errors = errors, BoxedBallCenter = boxedBall, Flat = flat });
         runtime.Dispose();
         return saved ? 0 : 1;
     }
@@ -105,6 +118,10 @@ public static class WorldProbe
             _camera.Transform.LocalRotation = TransformMath.LookRotation(new Vector3(0, 0, 0.5f) - _camera.Transform.LocalPosition, Vector3.UnitY);
             _light = new GameObject("Sun").AddComponent<Light>();
             _light.Direction = new Vector3(-0.5f, -1f, -0.4f);
+            var fill = new GameObject("Fill").AddComponent<Light>();
+            fill.Direction = new Vector3(0.6f, -0.4f, 0.7f);
+            fill.Intensity = 0.22f;
+            fill.Color = new Color(170, 190, 255);
             RenderSettings.AmbientLight = new Vector4(0.25f, 0.27f, 0.35f, 1);
 
             var ground = new GameObject("Ground").AddComponent<MeshRenderer>();
@@ -178,6 +195,42 @@ public static class WorldProbe
         }
 
         public float[] BallOnScreen() => Screen(BallAt);
+
+        /// <summary>An orthographic camera over a 2D corner of the world far from the arena, with three flat sprites.</summary>
+        public FlatReport Flat()
+        {
+            _camera.Rect = new Rect(0, 0, 1, 1);
+            _camera.BackgroundColor = null;
+            _camera.Orthographic = true;
+            _camera.OrthographicSize = 3;
+            _camera.Transform.LocalPosition = FlatAt + new Vector3(0, 0, 10);
+            _camera.Transform.LocalRotation = Quaternion.Identity;
+            _label.GameObject.SetActive(false);
+            FlatSprite("Lower", FlatAt, Solid(LowerInk), order: 0);
+            FlatSprite("Upper", FlatAt + new Vector3(1, 1, -2), Solid(UpperInk), order: 1);
+            var halves = new Texture2D(2, 1);
+            halves.SetPixels([LeftInk, RightInk]);
+            FlatSprite("Flipped", FlatAt + new Vector3(-4, 0, 0), halves, order: 0).FlipX = true;
+            return new FlatReport(Screen(FlatAt + new Vector3(-0.5f, -0.5f, 0)), Screen(FlatAt + new Vector3(0.5f, 0.5f, 0)),
+                Screen(FlatAt + new Vector3(-4.5f, 0, 0)), Screen(FlatAt + new Vector3(-3.5f, 0, 0)));
+        }
+
+        private static SpriteRenderer FlatSprite(string name, Vector3 at, Texture2D texture, int order)
+        {
+            var sprite = new GameObject(name).AddComponent<SpriteRenderer>();
+            sprite.Sprite = Sprite.Create(texture);
+            sprite.Size = new Vector2(2, 2);
+            sprite.SortingOrder = order;
+            sprite.Transform.LocalPosition = at;
+            return sprite;
+        }
+
+        private static Texture2D Solid(Color color)
+        {
+            var texture = new Texture2D(4, 4);
+            texture.SetPixels(Enumerable.Repeat(color, 16).ToArray());
+            return texture;
+        }
 
         public WorldReport Report(int compiledShaders, List<string> errors)
         {

@@ -60,16 +60,15 @@ public sealed class CharacterController : Collider
     /// <summary>What the last move touched.</summary>
     public CollisionFlags CollisionFlags { get; private set; }
 
-    /// <summary>Moves by <paramref name="motion"/> (world units), sliding along what is in the way.</summary>
+    /// <summary>Moves by <paramref name="motion"/> (world units), sliding along what is in the way; a disabled controller stays.</summary>
     public CollisionFlags Move(Vector3 motion)
     {
-        if (!JitterMath.IsFinite(motion)) return CollisionFlags.None;
+        if (!JitterMath.IsFinite(motion) || !IsActiveAndEnabled) return CollisionFlags.None;
         var start = Transform.Position;
-        var (end, flags) = IsActiveAndEnabled
-            ? PhysicsWorld.ForCurrent().MoveCharacter(this, start, motion)
-            : (start + motion, CollisionFlags.None);
+        var world = PhysicsWorld.ForCurrent();
+        var (end, flags) = world.MoveCharacter(this, start, motion);
         Transform.Position = end;
-        if (IsActiveAndEnabled) PhysicsWorld.ForCurrent().SyncStatic(this);
+        world.SyncStatic(this);
         var dt = Time.DeltaTime;
         Velocity = dt > 0 ? (end - start) / dt : Vector3.Zero;
         CollisionFlags = flags;

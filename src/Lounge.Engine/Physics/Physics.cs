@@ -48,6 +48,22 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         World.Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
 
+    /// <summary>Every collider along the ray within <paramref name="maxDistance"/>, nearest first.</summary>
+    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        [.. World.RaycastAll(origin, direction, maxDistance, layerMask, queryTriggerInteraction)];
+
+    /// <summary>As <see cref="RaycastAll"/>, the nearest hits into <paramref name="results"/>; returns how many.</summary>
+    public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var found = World.RaycastAll(origin, direction, maxDistance, layerMask, queryTriggerInteraction);
+        var count = Math.Min(found.Count, results.Length);
+        found.CopyTo(0, results, 0, count);
+        return count;
+    }
+
     /// <summary>The first collider a sphere meets moving along the direction; colliders it starts in are not hit.</summary>
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>

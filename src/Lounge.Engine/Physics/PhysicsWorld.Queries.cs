@@ -54,6 +54,45 @@ internal sealed partial class PhysicsWorld
         return true;
     }
 
+    private readonly List<RaycastHit> _allHits = [];
+    private DynamicTree.RayCastFilterPost? _collectPost;
+    private Vector3 _rayOrigin, _rayDirection;
+
+    // Writes every hit down and refuses it, so the tree goes on to the next.
+    private bool CollectHit(DynamicTree.RayCastResult result)
+    {
+        if (result.Lambda > 0 && result.Entity is { } entity && ColliderOf(entity) is { } collider)
+        {
+            _allHits.Add(new RaycastHit
+            {
+                Point = _rayOrigin + _rayDirection * result.Lambda,
+                Normal = result.Normal.ToNumerics(),
+                Distance = result.Lambda,
+                Collider = collider,
+            });
+        }
+        return false;
+    }
+
+    /// <summary>Every collider along the ray within the distance, nearest first, in a list the next query reuses.</summary>
+    public List<RaycastHit> RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        _allHits.Clear();
+        if (!JitterMath.IsFinite(origin) || !JitterMath.IsFinite(direction) || direction.LengthSquared() < 1e-12f) return _allHits;
+        if (float.IsNaN(maxDistance) || maxDistance <= 0) return _allHits;
+        Sync();
+        _rayOrigin = origin;
+        _rayDirection = Vector3.Normalize(direction);
+        _queryMask = layerMask;
+        _queryTriggers = HitsTriggers(q);
+        _collectPost ??= CollectHit;
+        var tree = _world.DynamicTree;
+        if (float.IsPositiveInfinity(maxDistance)) tree.RayCast(origin.ToJ(), _rayDirection.ToJ(), _rayPre, _collectPost, out _, out _, out _);
+        else tree.RayCast(origin.ToJ(), _rayDirection.ToJ(), maxDistance, _rayPre, _collectPost, out _, out _, out _);
+        _allHits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return _allHits;
+    }
+
     private DynamicTree.SweepCastFilterPre? _sweepQueryPre;
     private DynamicTree.SweepCastFilterPost? _sweepQueryPost;
 

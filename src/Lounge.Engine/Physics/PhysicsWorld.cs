@@ -465,9 +465,9 @@ internal sealed partial class PhysicsWorld : IDisposable
             }
             return;
         }
-        var dv = rb.PendingVelocity * dt;
+        var dv = rb.PendingAcceleration * dt;
         var dw = rb.PendingAngularAcceleration * dt + ApplyInverseInertia(rb, rb.PendingTorque) * dt;
-        rb.PendingVelocity = rb.PendingTorque = rb.PendingAngularAcceleration = Vector3.Zero;
+        rb.PendingAcceleration = rb.PendingTorque = rb.PendingAngularAcceleration = Vector3.Zero;
         if (dv != Vector3.Zero) b.Velocity = (b.Velocity.ToNumerics() + dv).ToJ();
         if (dw != Vector3.Zero) b.AngularVelocity = (b.AngularVelocity.ToNumerics() + dw).ToJ();
         ClampSpin(rb, b);

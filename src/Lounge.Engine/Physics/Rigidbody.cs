@@ -22,7 +22,7 @@ public sealed class Rigidbody : Behaviour
     [CloneIgnore] internal RigidBody? Body;
     [CloneIgnore] internal bool Registered;
     [CloneIgnore] internal int WorldIndex = -1;
-    [CloneIgnore] internal Vector3 PendingVelocity;
+    [CloneIgnore] internal Vector3 PendingAcceleration;
     [CloneIgnore] internal Vector3 PreStepVelocity;
     [CloneIgnore] internal Vector3 PendingTorque;
     [CloneIgnore] internal Vector3 PendingAngularAcceleration;
@@ -198,8 +198,8 @@ public sealed class Rigidbody : Behaviour
         if (_isKinematic || !JitterMath.IsFinite(force)) return;
         switch (mode)
         {
-            case ForceMode.Force: PendingVelocity += force / _mass; break;
-            case ForceMode.Acceleration: PendingVelocity += force; break;
+            case ForceMode.Force: PendingAcceleration += force / _mass; break;
+            case ForceMode.Acceleration: PendingAcceleration += force; break;
             case ForceMode.Impulse: Velocity += force / _mass; break;
             default: Velocity += force; break;
         }
@@ -248,7 +248,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Stops the body: no velocity, no spin, no forces waiting for the next step.</summary>
     public void ResetVelocities()
     {
-        PendingVelocity = PendingTorque = PendingAngularAcceleration = Vector3.Zero;
+        PendingAcceleration = PendingTorque = PendingAngularAcceleration = Vector3.Zero;
         _velocity = _angularVelocity = Vector3.Zero;
         if (Body is { } b && !_isKinematic) b.Velocity = b.AngularVelocity = default;
     }

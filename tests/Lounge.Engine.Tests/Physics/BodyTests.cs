@@ -212,7 +212,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void Setting_the_transform_teleports_the_body_and_keeps_its_velocity()
+    public void Setting_the_transform_teleports_and_turns_the_body_and_keeps_its_velocity()
     {
         using var rig = new PhysicsRig();
         var ball = rig.Ball(Vector3.Zero);
@@ -222,10 +222,16 @@ public sealed class BodyTests
             ball.Velocity = new Vector3(0, 0, 1);
         });
         rig.Frames(5);
-        rig.Run(() => ball.Transform.Position = new Vector3(10, 0, 0));
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f);
+        rig.Run(() =>
+        {
+            ball.Transform.Position = new Vector3(10, 0, 0);
+            ball.Transform.LocalRotation = turned;
+        });
         rig.Frames(1);
         rig.Run(() =>
         {
+            Assert.True(MathF.Abs(Quaternion.Dot(turned, ball.Rotation)) > 0.9999f);
             Assert.Equal(10f, ball.Position.X, 0.001f);
             Assert.Equal(0.02f, ball.Position.Z, 0.001f); // one step at 1 m/s from the new place
             Assert.Equal(1f, ball.Velocity.Z, 0.001f);
@@ -233,7 +239,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void A_kinematic_body_ignores_gravity_and_forces_and_travels_to_its_move_target()
+    public void A_kinematic_body_ignores_gravity_and_forces_and_travels_and_turns_to_its_move_targets()
     {
         using var rig = new PhysicsRig();
         var mover = rig.Ball(Vector3.Zero);
@@ -243,13 +249,20 @@ public sealed class BodyTests
             mover.AddForce(new Vector3(100, 0, 0), ForceMode.VelocityChange);
         });
         rig.Frames(10);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
         rig.Run(() =>
         {
             Assert.Equal(Vector3.Zero, mover.Transform.Position);
             mover.MovePosition(new Vector3(0, 0, 0.5f));
+            mover.MoveRotation(turn);
         });
         rig.Frames(1);
-        rig.Run(() => Assert.Equal(new Vector3(0, 0, 0.5f), mover.Transform.Position));
+        rig.Run(() =>
+        {
+            Assert.Equal(new Vector3(0, 0, 0.5f), mover.Transform.Position);
+            Assert.True(MathF.Abs(Quaternion.Dot(turn, mover.Transform.LocalRotation)) > 0.99999f);
+            Assert.Equal(Vector3.Zero, mover.Velocity);
+        });
     }
 
     [Theory]

@@ -53,7 +53,7 @@ public sealed class CharacterControllerTests
     }
 
     [Fact]
-    public void It_walks_on_flat_ground_at_the_asked_speed_and_reports_its_velocity()
+    public void It_walks_on_flat_ground_at_the_asked_speed_and_reports_its_velocity_and_stays_once_disabled()
     {
         using var rig = new PhysicsRig();
         rig.Ground();
@@ -65,6 +65,9 @@ public sealed class CharacterControllerTests
             Assert.Equal(1f, cc.Transform.Position.Y, 0.05f);
             Assert.Equal(3f, cc.Velocity.X, 0.05f);
             Assert.True(cc.IsGrounded);
+            cc.Enabled = false;
+            Assert.Equal(CollisionFlags.None, cc.Move(new Vector3(5, 0, 0)));
+            Assert.Equal(3f, cc.Transform.Position.X, 0.05f);
         });
     }
 

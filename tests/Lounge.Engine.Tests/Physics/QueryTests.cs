@@ -70,6 +70,24 @@ public sealed class QueryTests
         });
     }
 
+    [Theory]
+    [InlineData(-1, QueryTriggerInteraction.UseGlobal, 100f, "zone,wall,ball")]
+    [InlineData(-1, QueryTriggerInteraction.Ignore, 100f, "wall,ball")]
+    [InlineData(-1, QueryTriggerInteraction.UseGlobal, 5f, "zone,wall")]
+    [InlineData(1 << 0, QueryTriggerInteraction.UseGlobal, 100f, "ball")]
+    public void Raycast_all_lists_every_collider_on_the_ray_nearest_first(int mask, QueryTriggerInteraction q, float maxDistance, string expected)
+    {
+        using var rig = Scene();
+        rig.Run(() =>
+        {
+            var hits = PhysicsApi.RaycastAll(Vector3.Zero, Vector3.UnitX, maxDistance, mask, q);
+            Assert.Equal(expected, string.Join(",", hits.Select(h => h.Collider!.GameObject.Name)));
+            var buffer = new RaycastHit[1];
+            Assert.Equal(1, PhysicsApi.RaycastNonAlloc(Vector3.Zero, Vector3.UnitX, buffer, maxDistance, mask, q));
+            Assert.Equal(expected.Split(',')[0], buffer[0].Collider!.GameObject.Name);
+        });
+    }
+
     [Fact]
     public void A_ray_from_inside_a_collider_skips_it_and_global_trigger_setting_applies()
     {
