@@ -170,4 +170,20 @@ public sealed class SampleGameTests
         Assert.Equal(["{\"q\":\"" + id + "\",\"a\":42}"], sent);
         Assert.Null(ana.Screen);
     }
+
+    [Fact]
+    public void While_the_game_is_paused_the_hosts_keys_send_nothing()
+    {
+        using var rig = new SampleRig();
+        var ana = rig.JoinPhone("Ana");
+        var game = rig.StartActivity(rounds: 1);
+        Assert.True(rig.Host.Run(() => rig.HostScreen<GameSetupScreen>().TryStartGame()));
+        rig.WaitFor(GameMessageKind.RoundStart);
+        rig.Host.Run(() => game.TryOpenPauseScreen());
+        Assert.True(rig.Host.Run(() => game.IsPaused));
+        rig.PressHostKey(Key.Digit3);
+        rig.Frames(10);
+        Assert.Empty(rig.Host.Run(() => game.QuestionAnswersById));
+        Assert.Null(ana.Screen);
+    }
 }
