@@ -27,6 +27,8 @@ internal static class Program
         if (args is ["--preview", var previewFolder, var model]) return PreviewProbe.Run(Directory.CreateDirectory(previewFolder).FullName, model);
         if (args is ["--phone", var phoneFolder, var phoneView, var phoneLanguage]) return PhoneScreensProbe.Run(Directory.CreateDirectory(phoneFolder).FullName, phoneView, phoneLanguage);
         if (args is ["--zariz", var zarizFolder, var zarizView, var zarizLanguage]) return ZarizProbe.Run(Directory.CreateDirectory(zarizFolder).FullName, zarizView, zarizLanguage);
+        if (args is ["--arena-samples", var samplesFolder, var samplesView, var samplesLanguage]) return ArenaSamplesProbe.Run(Directory.CreateDirectory(samplesFolder).FullName, samplesView, samplesLanguage);
+        if (args is ["--sumo-phone", var sumoPhoneFolder, var sumoPhoneLanguage]) return SumoPhoneProbe.Run(Directory.CreateDirectory(sumoPhoneFolder).FullName, sumoPhoneLanguage);
         if (args is ["--zariz-countdown", var countdownFolder, var countdownLanguage]) return ZarizCountdownProbe.Run(countdownFolder, countdownLanguage);
         if (args is ["--home-focus", var focusFolder, var focusLanguage]) return HomeFocusProbe.Run(focusFolder, focusLanguage);
         if (args is ["--remote-config", var remoteFolder]) return RemoteConfigProbe.Run(remoteFolder);

@@ -4,8 +4,10 @@ using Lounge.Framework.Build;
 using Lounge.Framework.Content;
 using Lounge.Framework.Core;
 using Lounge.Framework.States;
-using Lounge.Games.Arena.Sumo;
 using Lounge.Games.Arena.DuvadOrizav;
+using Lounge.Games.Arena.Sample;
+using Lounge.Games.Arena.Sumo;
+using Lounge.Games.Arena.Template;
 using Lounge.Games.Word.Dededuzaz;
 using Lounge.Games.Word.Zariz;
 using Lounge.Games.Word.Zodarerudoz;
@@ -43,6 +45,8 @@ public sealed class LoungeComposition : IStartupComposition
         DededuzazGame.Register(games);
         SumoGame.Register(games);
         DuvadOrizavGame.Register(games);
+        TemplateGame.Register(games);
+        SampleGame.Register(games);
         return games;
     }
 

@@ -110,7 +110,10 @@ public sealed class RemoteConfigInScenesTests
         using var rig = new ScreensRig(seed: 3904);
         WriteServer(rig, """{ "home_store_button_variant": "accent" }""");
         var host = MainMenuTests.HostAtHome(rig);
-        var games = host.Run(() => Lounge.Party.MiniGame.GameDataController.Instance!.GameConfig!.MiniGameConfigs.Select(GameSelectionMainMenuServerScreen.GameFeatureFlagKey).ToArray());
+        // The game selection reads no flag of an entry that only developers see.
+        var games = host.Run(() => Lounge.Party.MiniGame.GameDataController.Instance!.GameConfig!.MiniGameConfigs
+            .Where(c => c.GameReleaseStatus != Lounge.Party.Configuration.MiniGameReleaseStatus.EditorOnly)
+            .Select(GameSelectionMainMenuServerScreen.GameFeatureFlagKey).ToArray());
         Assert.NotEmpty(games);
         string[] keys = [.. games, HomeMainMenuScreen.CommunityFeatureKey, HomeMainMenuScreen.TitleColorKey, HomeMobileScreen.TitleColorKey,
             HomeMobileScreen.QrCameraBlacklistKind, RemoteDecor.ActiveSeasonalEventsKey];

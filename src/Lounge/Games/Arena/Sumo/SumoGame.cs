@@ -20,11 +20,12 @@ public static class SumoGame
     {
         ArgumentNullException.ThrowIfNull(games);
         games.AddScene(SceneName, () => Build());
+        games.AddPhoneScreen(Phone.SumoClientJoystickScreen.BlueprintKey, Phone.SumoClientJoystickScreen.Build);
         games.AddConfiguration<SumoConfigurationSO>(ConfigurationTypeName);
     }
 
     /// <summary>The shared in-game overlays: setup, round start and finish, ranking, the game's finish.</summary>
-    public static InGameOverlays Overlays(Transform root) => InGameOverlayScene.Build(root);
+    public static InGameOverlays Overlays(Transform root) => Host.SumoHostOverlays.Build(root);
 
     /// <summary>Builds the host scene in the current device; the asset stands in for the activity when none is played.</summary>
     public static SumoMGC Build(Party.Configuration.MiniGameConfigurationSO? asset = null)
