@@ -55,10 +55,8 @@ public sealed class DededuzazWindowTests(XDisplay display) : IDisposable
         host.WaitForLog(@"\[Probe\] Dededuzaz started with 3 players", Patience);
 
         phone.WaitForLog(@"\[PunchlineClientScreen\.UpdateScreen\] Got game phase: WriteAnswer", Patience);
-        Thread.Sleep(600);
-        // The phone's dial is a ring (still fading in): accent around it, none in the corners of its square.
-        var dial = phone.Screenshot(_folder["phone-write.png"]);
-        Assert.True(Pixels.Count(dial, Dial, Palette.Accent, 64) > 300, "the phone shows no clock ring");
+        // The phone's dial is a ring (fading in, slower on a busy machine): accent around it, none in the corners of its square.
+        var dial = _shots.Save(phone, "phone-write.png", s => Pixels.Count(s, Dial, Palette.Accent, 64) > 300, "the phone's clock ring", TimeSpan.FromSeconds(5));
         foreach (var corner in DialCorners) Assert.True(Pixels.Count(dial, corner, Palette.Accent, 64) < 3, $"the phone's clock fills its square's corner at {corner}");
         // The host's write clock shows its seconds in big white figures inside the ring.
         var write = host.Screenshot(_folder["host-write.png"]);

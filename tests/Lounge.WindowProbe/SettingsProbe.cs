@@ -104,6 +104,8 @@ public static class SettingsProbe
             Screen().ApplyAndShowRevertDialog();
         });
         if (!Until(() => Dialog() is not null)) return Fail("no second keep dialog");
+        // A busy machine may take more than a few frames to resize the window: wait for it (the test reads the size).
+        Until(() => (window.Width, window.Height) == (before.Width, before.Height));
         probe.Settle(10);
         var second = (window.Width, window.Height);
         if (!Until(() => Dialog() is null)) return Fail("no revert");
