@@ -21,6 +21,9 @@ public enum GameThumbnail
 
     /// <summary>Two answers in speech bubbles, one voted for.</summary>
     SpeechBubbles,
+
+    /// <summary>A boat on a wave, drawn shapes rising towards it.</summary>
+    ShapesAtSea,
 }
 
 /// <summary>
@@ -89,6 +92,18 @@ public static class ThumbnailArt
                 canvas.Triangle(new(0.78f, 0.8f), new(0.66f, 0.84f), new(0.86f, 0.96f), Accent);
                 canvas.Segment(new(0.5f, 0.68f), new(0.58f, 0.76f), 0.06f, OnAccent);
                 canvas.Segment(new(0.58f, 0.76f), new(0.74f, 0.58f), 0.06f, OnAccent);
+                break;
+            case GameThumbnail.ShapesAtSea:
+                // The hull and its cabin over the sea's band, a drawn ring and triangle rising, and the cannon's shot.
+                canvas.Box(new(0.5f, 0.66f), new(0.9f, 0.5f), 0.06f, Cell);
+                canvas.Triangle(new(0.16f, 0.3f), new(0.84f, 0.3f), new(0.72f, 0.44f), Paper);
+                canvas.Triangle(new(0.16f, 0.3f), new(0.72f, 0.44f), new(0.28f, 0.44f), Paper);
+                canvas.Box(new(0.42f, 0.23f), new(0.2f, 0.12f), 0.03f, Back);
+                canvas.Ring(new(0.32f, 0.7f), 0.09f, 0.045f, Accent);
+                canvas.Segment(new(0.6f, 0.86f), new(0.7f, 0.66f), 0.045f, Accent);
+                canvas.Segment(new(0.7f, 0.66f), new(0.8f, 0.86f), 0.045f, Accent);
+                canvas.Segment(new(0.8f, 0.86f), new(0.6f, 0.86f), 0.045f, Accent);
+                canvas.Circle(new(0.6f, 0.52f), 0.035f, Ink);
                 break;
         }
         var texture = new Texture2D(size, size) { Name = "Thumbnail_" + picture };

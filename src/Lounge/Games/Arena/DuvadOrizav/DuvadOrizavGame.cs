@@ -1,0 +1,47 @@
+using Lounge.Engine;
+using Lounge.Framework.Core;
+using Lounge.Party.Configuration;
+using Lounge.Party.MiniGame;
+using Lounge.UI.Screens;
+
+namespace Lounge.Games.Arena.DuvadOrizav;
+
+/// <summary>DuvadOrizav's module: its host scene and its configuration type (the phone's drawing screen registers beside them).</summary>
+public static class DuvadOrizavGame
+{
+    public const string SceneName = "DuvadOrizav";
+    public const string CatalogueKey = "games/duvadorizav/DuvadOrizav";
+    public const string PhoneScreenConfigurationKey = "screens/phone/duvadorizav";
+
+    /// <summary>The "$type" of DuvadOrizav's catalogue files.</summary>
+    public const string ConfigurationTypeName = "DuvadOrizav";
+
+    public static void Register(GameRegistry games)
+    {
+        ArgumentNullException.ThrowIfNull(games);
+        games.AddScene(SceneName, () => Build());
+        games.AddConfiguration<DuvadOrizavConfigurationSO>(ConfigurationTypeName);
+    }
+
+    /// <summary>
+    /// Builds the host scene in the current device: the controller, its dialogs, the boat with its lanes, the pools
+    /// and the shared overlays; the asset stands in for the activity when none is played.
+    /// </summary>
+    public static DuvadOrizavMGC Build(MiniGameConfigurationSO? asset = null, ShapeCatalogue? shapes = null, LaneSettings? lanes = null)
+    {
+        var root = new GameObject("DuvadOrizav");
+        root.SetActive(false);
+        PauseModalScene.EnsureRegistered();
+        var game = new GameObject("DuvadOrizavMGC");
+        game.Transform.SetParent(root.Transform);
+        var controller = game.AddComponent<DuvadOrizavMGC>();
+        controller._clientScreenConfig = AssetLoader.Load<ZelkScreenConfiguration>(PhoneScreenConfigurationKey);
+        controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
+        controller._gameConfigurationSO = asset;
+        DuvadOrizavHostScene.Build(root.Transform, controller, shapes ?? ShapeCatalogue.Shipped, lanes ?? LaneSettings.Shipped);
+        DuvadOrizavHostScene.Overlays(root.Transform);
+        game.AddComponent<Word.Common.BotJoinKey>();
+        root.SetActive(true);
+        return controller;
+    }
+}
