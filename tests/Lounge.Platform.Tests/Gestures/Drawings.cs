@@ -59,8 +59,8 @@ internal static class Drawings
         yield return ("star", "as two strokes", [Polyline(false, Star(o + new Vector2(150, 155), 140, 3)[..3]), Polyline(false, [.. Star(o + new Vector2(150, 155), 140, 3)[2..], Star(o + new Vector2(150, 155), 140, 3)[0]])]);
         yield return ("heart", "right half first, upward", [[.. Heart(o + new Vector2(150, 140), 8f, 1).Reverse()], Heart(o + new Vector2(150, 140), 8f, -1)]);
         yield return ("heart", "one stroke from the point", [[.. Heart(o + new Vector2(150, 140), 8f, 1).Reverse(), .. Heart(o + new Vector2(150, 140), 8f, -1)]]);
-        yield return ("cross", "upward strokes", [Polyline(false, P(10, 190), P(190, 10)), Polyline(false, P(190, 190), P(10, 10))]);
-        yield return ("cross", "a narrow one", [Polyline(false, P(40, 0), P(160, 200)), Polyline(false, P(160, 0), P(40, 200))]);
+        yield return ("zigzag", "from the right", [Polyline(false, P(190, 130), P(130, 40), P(75, 130), P(10, 40))]);
+        yield return ("zigzag", "a little taller, in two strokes", [Polyline(false, P(20, 40), P(70, 160), P(115, 40)), Polyline(false, P(115, 40), P(170, 160))]);
     }
 
     public static Vector2[] Arc(Vector2 center, float rx, float ry, float start, float sweep, int n) =>

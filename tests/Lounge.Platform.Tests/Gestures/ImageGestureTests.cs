@@ -26,17 +26,17 @@ public sealed class ImageGestureTests
     public void Each_touch_reports_its_state_focus_point_and_stroke_count_and_the_drawing_is_matched_when_a_stroke_ends()
     {
         var (gesture, seen, _) = Watched();
-        var cross = Drawings.Fresh().First(f => f.Name == "cross").Strokes;
-        Draw(gesture, cross[0]);
+        var heart = Drawings.Fresh().First(f => f.How == "right half first, upward").Strokes;
+        Draw(gesture, heart[0]);
         Assert.Equal(GestureState.Began, seen[0].State);
-        Assert.Equal((cross[0][0], 1), (seen[0].Focus, seen[0].Strokes));
+        Assert.Equal((heart[0][0], 1), (seen[0].Focus, seen[0].Strokes));
         Assert.All(seen.Skip(1).SkipLast(1), s => Assert.Equal(GestureState.Executing, s.State));
-        Assert.Equal((GestureState.Ended, cross[0][^1], 1), (seen[^1].State, seen[^1].Focus, seen[^1].Strokes));
-        Assert.NotEqual("cross", seen[^1].Match);
+        Assert.Equal((GestureState.Ended, heart[0][^1], 1), (seen[^1].State, seen[^1].Focus, seen[^1].Strokes));
+        Assert.NotEqual("heart", seen[^1].Match);
 
-        Draw(gesture, cross[1]);
-        Assert.Equal((GestureState.Ended, 2, "cross"), (seen[^1].State, seen[^1].Strokes, seen[^1].Match));
-        Assert.Equal(cross[0].Length + cross[1].Length, seen.Count);
+        Draw(gesture, heart[1]);
+        Assert.Equal((GestureState.Ended, 2, "heart"), (seen[^1].State, seen[^1].Strokes, seen[^1].Match));
+        Assert.Equal(heart[0].Length + heart[1].Length, seen.Count);
 
         gesture.Reset();
         Assert.Equal((GestureState.Possible, 0, 0, (GestureTemplate?)null), (gesture.State, gesture.StrokeCount, gesture.PointCount, gesture.MatchedTemplate));
