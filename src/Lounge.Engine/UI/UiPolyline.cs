@@ -14,7 +14,7 @@ public sealed class UiPolyline : Graphic
     public const int DefaultCapacity = 256;
     public const int MaximumCapacity = 4096;
 
-    private readonly ShapeBuilder _shapes = new();
+    [CloneIgnore] private ShapeBuilder? _shapes;
     private Vector2[] _points = new Vector2[DefaultCapacity];
     private int _first;
     private int _count;
@@ -109,18 +109,19 @@ public sealed class UiPolyline : Graphic
         var color = context.WithAlpha(DrawColor);
         if (color.A == 0 || !(width > 0) || !float.IsFinite(width)) return;
         var paint = ShapePaint.Solid(color);
-        _shapes.Clear();
-        _shapes.Transform = context.World * new Matrix3x2(1, 0, 0, -1, 0, context.ScreenHeight);
+        var shapes = _shapes ??= new ShapeBuilder();
+        shapes.Clear();
+        shapes.Transform = context.World * new Matrix3x2(1, 0, 0, -1, 0, context.ScreenHeight);
         var radius = width / 2;
         var previous = this[0];
-        _shapes.FillCircle(previous, radius, paint);
+        shapes.FillCircle(previous, radius, paint);
         for (var i = 1; i < _count; i++)
         {
             var p = this[i];
-            _shapes.Line(previous, p, width, paint);
-            _shapes.FillCircle(p, radius, paint);
+            shapes.Line(previous, p, width, paint);
+            shapes.FillCircle(p, radius, paint);
             previous = p;
         }
-        context.Renderer.DrawTriangles(_shapes.Vertices);
+        context.Renderer.DrawTriangles(shapes.Vertices);
     }
 }

@@ -20,6 +20,7 @@ public static class DuvadOrizavGame
     {
         ArgumentNullException.ThrowIfNull(games);
         games.AddScene(SceneName, () => Build());
+        games.AddPhoneScreen(Phone.DuvadOrizavClientScreen.BlueprintKey, Phone.DuvadOrizavClientScreen.Build);
         games.AddConfiguration<DuvadOrizavConfigurationSO>(ConfigurationTypeName);
     }
 
