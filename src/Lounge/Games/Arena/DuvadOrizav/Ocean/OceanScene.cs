@@ -31,6 +31,8 @@ public static class OceanScene
     {
         ArgumentNullException.ThrowIfNull(world);
         var go = new GameObject("Ocean");
+        // Built inactive: the backdrop collects its decals when it wakes, once they are in place.
+        go.SetActive(false);
         go.Transform.SetParent(world);
         var decals = new GameObject("Decals");
         decals.Transform.SetParent(go.Transform);
@@ -56,6 +58,7 @@ public static class OceanScene
         backdrop._randomizeDecalsYPosition = true;
         backdrop._oceanBoundsCenter = boundsCenter;
         backdrop._oceanBoundsExtents = boundsExtents;
+        go.SetActive(true);
         WaterSurfaceLook? look = null;
         if (water is not null) look = WaterSurfaceLook.Attach(water, water.Transform.Find("Body")?.GetComponent<SpriteRenderer>());
         return (backdrop, look);
