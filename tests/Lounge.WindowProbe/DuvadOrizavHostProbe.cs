@@ -1,0 +1,122 @@
+using Lounge.Composition;
+using Lounge.Engine;
+using Lounge.Engine.Logging;
+using Lounge.Engine.Raylib;
+using Lounge.Framework.Core;
+using Lounge.Games.Arena.DuvadOrizav;
+using Lounge.Party.MiniGame;
+using Lounge.Party.Players;
+using Lounge.Platform.Eos;
+using Lounge.Platform.Eos.Service;
+using Lounge.Platform.Eos.Wire;
+using Lounge.Screens.Host.InGame;
+using Lounge.UI.Screens;
+
+namespace Lounge.WindowProbe;
+
+/// <summary>
+/// The host of the shape-drawing boat game in a real window (the whole host, its room on loopback with the online
+/// services served on the given port). Once a phone has joined it adds a bot, loads the game and starts it after its
+/// setup has shown. In play it logs which shape the phone's player should draw (one of the lowest group of their
+/// lane not yet fired upon) whenever that changes, and every hit of every lane.
+/// </summary>
+public static class DuvadOrizavHostProbe
+{
+    public const string Title = "Lounge duvadorizav host";
+    public const string SetupShownLog = "[Probe] DuvadOrizav setup shown";
+    public const string StartedLog = "[Probe] DuvadOrizav started with {0} players";
+    public const string DrawLog = "[Probe] Draw {0} in lane {1} (#{2})";
+    public const string HitLog = "[Probe] Lane {0} hit {1}";
+
+    private static readonly TimeSpan SetupShownFor = TimeSpan.FromSeconds(3);
+    private static System.Diagnostics.Stopwatch? s_setupShown;
+    private static (ShapeGroupBehaviour? Group, string? Name) s_lastDraw;
+    private static int s_draws;
+
+    public static int Run(string folder, int port)
+    {
+        var facts = new DeviceFacts
+        {
+            Kind = DeviceKind.Desktop,
+            Model = "Desktop",
+            ScreenWidth = 1280,
+            ScreenHeight = 720,
+            Dpi = 96,
+            Orientation = ScreenOrientation.LandscapeLeft,
+            PersistentDataPath = Path.Combine(folder, "device"),
+            UniqueId = "duvadorizav-probe-host",
+        };
+        using var fileLog = new FileLogSink(Path.Combine(folder, "logs", "lounge.log"));
+        using var window = new RaylibWindow(Title, facts);
+        using var renderer = new RaylibRenderer();
+        var runtime = new DeviceRuntime(new DeviceOptions { Name = "host", Facts = facts, Renderer = renderer, InputSource = new RaylibInput(window), LogSink = fileLog });
+        EosSocketServer? server = null;
+        runtime.Run(() =>
+        {
+            EosSettings.ConfigFolder = AssetLoader.DataFolder;
+            var service = new EosService();
+            EosSettings.Backend = new InProcessEosBackend(service);
+            server = new EosSocketServer(service, new EosSocketServerOptions { BindAddress = System.Net.IPAddress.Loopback, Port = port });
+            server.Start();
+            LoungeComposition.Start(runtime, withScreens: true);
+        });
+        var stage = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!window.ShouldClose && clock.Elapsed < TimeSpan.FromSeconds(180))
+        {
+            runtime.Step();
+            runtime.Run(() => stage = Drive(stage));
+        }
+        runtime.Dispose();
+        server?.Dispose();
+        return 0;
+    }
+
+    private static int Drive(int stage)
+    {
+        switch (stage)
+        {
+            case 0:
+                if (NetworkPlayersController.DoesInstanceExist() is not { } players || !players.PlayersData.Values.Any(p => p.IsMobile)) return 0;
+                if (ZelkScreenController.DoesInstanceExist() is { ActiveModalScreen: { } modal })
+                {
+                    modal.CloseModalScreen();
+                    return 0;
+                }
+                BotPlayersController.Instance?.AddBotPlayer();
+                return 1;
+            case 1:
+                if (GameDataController.Instance?.GameConfig?.MiniGameConfigs.FirstOrDefault(g => g.Alias == "DuvadOrizav") is not { } asset) return 1;
+                return ActivityController.Instance!.TryLoadActivity(asset) ? 2 : 1;
+            case 2:
+                if (BaseMiniGameController.DoesInstanceExist() is not DuvadOrizavMGC { State: MiniGameState.GameSetup } game) return 2;
+                if (EngineObject.FindFirstObjectByType<GameSetupScreen>() is not { IsScreenVisible: true } setup) return 2;
+                if (s_setupShown is null)
+                {
+                    s_setupShown = System.Diagnostics.Stopwatch.StartNew();
+                    Log.Info(SetupShownLog);
+                }
+                if (s_setupShown.Elapsed < SetupShownFor || !setup.TryStartGame()) return 2;
+                Log.Info(StartedLog, game.PlayersData.Count);
+                return 3;
+            case 3:
+                if (BaseMiniGameController.DoesInstanceExist() is not DuvadOrizavMGC { State: MiniGameState.InGame } playing) return 3;
+                foreach (var lane in playing.PlayerLanes) lane.OnShapeAttacked += (l, _, name) => Log.Info(HitLog, l.Index, name);
+                return 4;
+            case 4:
+                if (BaseMiniGameController.DoesInstanceExist() is not DuvadOrizavMGC { State: MiniGameState.InGame } game2) return 4;
+                foreach (var lane in game2.PlayerLanes)
+                {
+                    if (lane.ScenePlayer?.PlayerData is not { IsMobile: true }) continue;
+                    var lowest = lane.ShapeGroups.Where(g => g.IsAlive && g.ShapeCount > 0).OrderBy(g => g.Transform.Position.Y).FirstOrDefault();
+                    var name = lowest?.GetShapes()?.FirstOrDefault(lowest.HasShapeNotFiredUpon);
+                    if (name is null || (lowest, name) == s_lastDraw) continue;
+                    s_lastDraw = (lowest, name);
+                    Log.Info(DrawLog, name, lane.Index, ++s_draws);
+                }
+                return 4;
+            default:
+                return stage;
+        }
+    }
+}
