@@ -7,7 +7,7 @@ namespace Lounge.Engine.Raylib;
 
 public sealed partial class RaylibRenderer
 {
-    private Material _material;
+    private Raylib_cs.Material _material;
     private bool _hasMaterial;
 
     public void BeginMode3D(Rendering.Camera3D camera)
@@ -15,8 +15,6 @@ public sealed partial class RaylibRenderer
         var projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective;
         RL.BeginMode3D(new Raylib_cs.Camera3D(camera.Position, camera.Target, camera.Up, camera.FieldOfViewY, projection));
     }
-
-    public void EndMode3D() => RL.EndMode3D();
 
     public void DrawSphere(Vector3 center, float radius, Color color) => RL.DrawSphere(center, radius, color.ToRaylib());
 
@@ -37,7 +35,7 @@ public sealed partial class RaylibRenderer
             if (index >= vertices.Length) throw new ArgumentException($"Index {index} is past the last vertex.", nameof(indices));
 
         // Raylib's allocator, because UnloadMesh frees these arrays with it.
-        var mesh = new Mesh(vertices.Length, corners / 3);
+        var mesh = new Raylib_cs.Mesh(vertices.Length, corners / 3);
         mesh.AllocVertices();
         vertices.CopyTo(mesh.VerticesAs<Vector3>());
         if (normals.Length != 0)

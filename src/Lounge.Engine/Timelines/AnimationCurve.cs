@@ -65,7 +65,7 @@ public sealed class AnimationCurve
         var span = b.Time - a.Time;
         if (span <= 0f) return b.Value;
         var t = (time - a.Time) / span;
-        if (Interpolation == CurveInterpolation.Constant) return a.Value;
+        if (Interpolation == CurveInterpolation.Constant) return t >= 1f ? b.Value : a.Value;
         if (Interpolation == CurveInterpolation.Linear) return a.Value + (b.Value - a.Value) * t;
         var t2 = t * t;
         var t3 = t2 * t;

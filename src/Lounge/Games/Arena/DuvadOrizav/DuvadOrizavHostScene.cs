@@ -34,6 +34,22 @@ public static class DuvadOrizavHostScene
     public const float BoatRockingAngle = -1.2f;
     public const int BoatDamageEffects = 4;
 
+    /// <summary>The sprites' drawing order, back to front.</summary>
+    public static class Order
+    {
+        public const int Water = -10;
+        public const int Cabin = -1;
+        public const int Hull = 0;
+        public const int Cannon = 1;
+        public const int BoatDamage = 2;
+        public const int Platforms = 3;
+        public const int Avatars = 4;
+        public const int Trails = 5;
+        public const int Shapes = 6;
+        public const int Balls = 7;
+        public const int Effects = 8;
+    }
+
     /// <summary>The parts a scene's tests and the game's other builders reach.</summary>
     public sealed record Parts(SceneCamera Camera, Transform World, WaterSurface2D Water, Transform Boat, ShapesFactory Shapes, CannonBallsFactory Balls,
         PlayerLaneBehaviour[] Lanes, WorldLabelLayer Labels, ScenePlayersController ScenePlayers);
@@ -96,20 +112,21 @@ public static class DuvadOrizavHostScene
         return go.Transform;
     }
 
-    private static SpriteRenderer Sprite(string name, Transform parent, Vector3 position, Sprite sprite, Vector4? color = null, bool tinted = false)
+    private static SpriteRenderer Sprite(string name, Transform parent, Vector3 position, Sprite sprite, Vector4? color = null, bool tinted = false, int order = 0)
     {
         var t = Child(name, parent, position);
         var renderer = t.GameObject.AddComponent<SpriteRenderer>();
+        renderer.SortingOrder = order;
         renderer.Sprite = sprite;
         renderer.Color = color ?? Vector4.One;
         if (tinted) t.GameObject.AddComponent<SpriteColorSetter>().SpriteRenderer = renderer;
         return renderer;
     }
 
-    private static EffectPlayer Effect(string name, Transform parent, Vector3 position, Sprite sprite, float seconds, Vector4? color = null, bool tinted = false)
+    private static EffectPlayer Effect(string name, Transform parent, Vector3 position, Sprite sprite, float seconds, Vector4? color = null, bool tinted = false, int order = Order.Effects)
     {
         var t = Child(name, parent, position);
-        var visual = Sprite("Visual", t, Vector3.Zero, sprite, color, tinted);
+        var visual = Sprite("Visual", t, Vector3.Zero, sprite, color, tinted, order);
         visual.GameObject.SetActive(false);
         var effect = t.GameObject.AddComponent<EffectPlayer>();
         effect.Duration = seconds;
@@ -120,7 +137,7 @@ public static class DuvadOrizavHostScene
     private static WaterSurface2D Water(Transform world)
     {
         var t = Child("Water", world, new Vector3(0f, WaterTopY - WaterHeight / 2f, -1f));
-        var body = Sprite("Body", t, Vector3.Zero, DuvadOrizavArt.Block, new Vector4(0.12f, 0.36f, 0.58f, 0.55f));
+        var body = Sprite("Body", t, Vector3.Zero, DuvadOrizavArt.Block, new Vector4(0.12f, 0.36f, 0.58f, 0.55f), order: Order.Water);
         body.Transform.LocalScale = new Vector3(WaterWidth, WaterHeight, 1f);
         var water = t.GameObject.AddComponent<WaterSurface2D>();
         water.Configure(WaterWidth, WaterHeight, 96);
@@ -130,13 +147,13 @@ public static class DuvadOrizavHostScene
     private static Transform Boat(Transform world, out List<GameObject> damage)
     {
         var boat = Child("Boat", world, new Vector3(0f, DeckY - 1f, 0f));
-        Sprite("Hull", boat, Vector3.Zero, DuvadOrizavArt.Hull);
-        Sprite("Cabin", boat, new Vector3(0f, 1.7f, -0.1f), DuvadOrizavArt.CabinHouse);
+        Sprite("Hull", boat, Vector3.Zero, DuvadOrizavArt.Hull, order: Order.Hull);
+        Sprite("Cabin", boat, new Vector3(0f, 1.7f, -0.1f), DuvadOrizavArt.CabinHouse, order: Order.Cabin);
         damage = [];
         for (var i = 0; i < BoatDamageEffects; i++)
         {
             var x = (i % 2 == 0 ? -1 : 1) * (2.5f + i * 1.4f);
-            var smoke = Sprite("Damage" + i, boat, new Vector3(x, 0.2f, 0.1f), DuvadOrizavArt.Smoke);
+            var smoke = Sprite("Damage" + i, boat, new Vector3(x, 0.2f, 0.1f), DuvadOrizavArt.Smoke, order: Order.BoatDamage);
             smoke.GameObject.SetActive(false);
             damage.Add(smoke.GameObject);
         }
@@ -165,8 +182,8 @@ public static class DuvadOrizavHostScene
         var trails = new EffectPlayer?[slots.Length];
         for (var i = 0; i < slots.Length; i++)
         {
-            trails[i] = Effect("Trail" + i, container, Vector3.Zero, DuvadOrizavArt.Glow, 0f, new Vector4(1f, 1f, 1f, 0.25f), tinted: false);
-            slots[i] = Sprite("Slot" + i, container, Vector3.Zero, DuvadOrizavArt.Block, tinted: true);
+            trails[i] = Effect("Trail" + i, container, Vector3.Zero, DuvadOrizavArt.Glow, 0f, new Vector4(1f, 1f, 1f, 0.25f), order: Order.Trails);
+            slots[i] = Sprite("Slot" + i, container, Vector3.Zero, DuvadOrizavArt.Block, tinted: true, order: Order.Shapes);
             slots[i].GameObject.SetActive(false);
         }
         for (var i = 0; i < slots.Length; i++) trails[i]!.Transform.SetParent(slots[i].Transform);
@@ -202,7 +219,7 @@ public static class DuvadOrizavHostScene
         var go = new GameObject("CannonBall");
         go.SetActive(false);
         go.Transform.SetParent(parent);
-        var picture = Sprite("Picture", go.Transform, Vector3.Zero, DuvadOrizavArt.Ball, tinted: true);
+        var picture = Sprite("Picture", go.Transform, Vector3.Zero, DuvadOrizavArt.Ball, tinted: true, order: Order.Balls);
         var trail = Effect("Trail", go.Transform, Vector3.Zero, DuvadOrizavArt.Glow, 0f, new Vector4(1f, 1f, 1f, 0.35f));
         var miss = Effect("Miss", go.Transform, Vector3.Zero, DuvadOrizavArt.Smoke, 0f);
         go.AddComponent<ColorSetterComponent>();
@@ -228,7 +245,7 @@ public static class DuvadOrizavHostScene
         var avatar = new GameObject("DuvadOrizavAvatar");
         avatar.Transform.SetParent(templates);
         var render = Child("Render", avatar.Transform, Vector3.Zero);
-        Sprite("Body", render, Vector3.Zero, DuvadOrizavArt.Avatar);
+        Sprite("Body", render, Vector3.Zero, DuvadOrizavArt.Avatar, order: Order.Avatars);
         blueprint = avatar.AddComponent<DuvadOrizavScenePlayer>();
         blueprint._renderGroup = render;
         blueprint._usePlaceholderModel = false;
@@ -250,19 +267,19 @@ public static class DuvadOrizavHostScene
         var kill = Child("ShapeKill", root, new Vector3(0f, KillY, 0f));
         var pivot = Child("CannonPivot", root, new Vector3(0f, CannonY, 0.1f));
         var model = Child("CannonModel", pivot, Vector3.Zero);
-        Sprite("Barrel", model, new Vector3(0f, -0.45f, 0f), DuvadOrizavArt.Cannon);
+        Sprite("Barrel", model, new Vector3(0f, -0.45f, 0f), DuvadOrizavArt.Cannon, order: Order.Cannon);
         var muzzle = Child("BallSpawn", pivot, new Vector3(0f, -0.9f, 0f));
         var miss = Child("MissDestination", root, new Vector3(0f, MissY, 0f));
         var platforms = new SpriteRenderer[Math.Clamp(settings.Platforms, 1, 16)];
         for (var p = 0; p < platforms.Length; p++)
-            platforms[p] = Sprite("Platform" + p, root, new Vector3(0f, DeckY + (platforms.Length - 1 - p + 0.5f) * PlatformHeight, 0f), DuvadOrizavArt.Platform(0), tinted: true);
+            platforms[p] = Sprite("Platform" + p, root, new Vector3(0f, DeckY + (platforms.Length - 1 - p + 0.5f) * PlatformHeight, 0f), DuvadOrizavArt.Platform(0), tinted: true, order: Order.Platforms);
         var name = Label("Name", root, new Vector3(0f, AvatarY + 0.8f, 0f), 34f, tinted: true);
         var score = Label("Score", root, new Vector3(0f, AvatarY + 0.3f, 0f), 44f);
         labels.Add(name);
         labels.Add(score);
-        var indicator = Sprite("HitDistance", root, new Vector3(0f, KillY, -0.05f), DuvadOrizavArt.Glow, new Vector4(1f, 1f, 1f, 0f));
+        var indicator = Sprite("HitDistance", root, new Vector3(0f, KillY, -0.05f), DuvadOrizavArt.Glow, new Vector4(1f, 1f, 1f, 0f), order: Order.Trails);
         indicator.Transform.LocalScale = new Vector3(1.6f, 0.8f, 1f);
-        var playerSprite = Sprite("PlayerIcon", root, new Vector3(0.7f, AvatarY + 0.8f, 0f), DuvadOrizavArt.Block);
+        var playerSprite = Sprite("PlayerIcon", root, new Vector3(0.7f, AvatarY + 0.8f, 0f), DuvadOrizavArt.Block, order: Order.Avatars);
         playerSprite.Sprite = null;
 
         root.GameObject.AddComponent<ColorSetterComponent>();

@@ -46,7 +46,7 @@ public sealed partial class DuvadOrizavMGC
     public static bool IsRightAttack(int roll) => roll > 1;
 
     // One tick per bot: a tick already running is stopped and replaced, so that the bot keeps playing.
-    private void ScheduleNextRandomBotAttack(ScenePlayerBehaviour bot)
+    internal void ScheduleNextRandomBotAttack(ScenePlayerBehaviour bot)
     {
         if (bot.PlayerData is not { } player || !IsActiveAndEnabled) return;
         var id = player.ConnectionId;

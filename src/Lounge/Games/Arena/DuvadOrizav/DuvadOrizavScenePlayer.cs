@@ -1,6 +1,8 @@
 using Lounge.Engine;
+using Lounge.Engine.Rendering;
 using Lounge.Engine.Tweens;
 using Lounge.Party.MiniGame;
+using Lounge.Party.Players;
 
 namespace Lounge.Games.Arena.DuvadOrizav;
 
@@ -10,6 +12,13 @@ namespace Lounge.Games.Arena.DuvadOrizav;
 /// </summary>
 public sealed class DuvadOrizavScenePlayer : ScenePlayerBehaviour
 {
+    /// <summary>Shows the player: its colour tints the avatar's pictures.</summary>
+    public override void SetPlayerData(PlayerData player)
+    {
+        base.SetPlayerData(player);
+        foreach (var sprite in GameObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) sprite.Color = player.PlayerColor with { W = 1f };
+    }
+
     /// <summary>Back on the spawn point, with any drop still animating dropped.</summary>
     public void ResetScenePlayer()
     {

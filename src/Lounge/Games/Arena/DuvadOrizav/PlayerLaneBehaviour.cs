@@ -81,7 +81,7 @@ public sealed partial class PlayerLaneBehaviour : Behaviour
 
     private ShapesFactory? _shapesFactory;
     private CannonBallsFactory? _cannonBallsFactory;
-    private float _shapeSpawnTime = float.NegativeInfinity;
+    internal float _shapeSpawnTime = float.NegativeInfinity;
     private readonly List<ShapeGroupBehaviour> _shapeGroups = [];
     private PlatformsGroup? _platformsGroup;
     private float _scenePlayerStartYPosition;
@@ -219,12 +219,18 @@ public sealed partial class PlayerLaneBehaviour : Behaviour
     private void SpawnShapesGroup()
     {
         _shapeSpawnTime = Now + SpawnInterval() - _shapeSpawnIntervalOffsetDifficultyCurve.Evaluate(_difficultyScale);
-        var speed = _shapeSpeedDifficultyCurve.Evaluate(_difficultyScale) * _shapeBaseSpeed;
-        if (_shapesFactory is not { } factory) return;
+        SpawnShapesGroup(GetNewGroupShapeConfig(), _shapeSpeedDifficultyCurve.Evaluate(_difficultyScale) * _shapeBaseSpeed);
+    }
+
+    /// <summary>A group of these kinds from the pool, rising at this speed and tracked by the lane; none when the kinds do not make a group.</summary>
+    internal ShapeGroupBehaviour? SpawnShapesGroup(ShapeConfigSO[] kinds, float speed)
+    {
+        if (_shapesFactory is not { } factory) return null;
         var group = factory.SpawnShapeGroup();
-        if (!group.ConfigureGroup(this, speed, GetNewGroupShapeConfig())) return;
+        if (!group.ConfigureGroup(this, speed, kinds)) return null;
         group.OnShapeGroupEnded += _onShapeGroupEnded;
         _shapeGroups.Add(group);
+        return group;
     }
 
     /// <summary>The group size drawn from the difficulty's exclusive bound (1 when the bound is 2 or less, at most 4), as distinct random kinds.</summary>
