@@ -12,6 +12,9 @@ public static class OceanScene
     /// <summary>Over the water's body, behind the shapes.</summary>
     public const float DecalDepth = -0.5f;
 
+    /// <summary>Drawn over the water's body and its surface's crests, under the boat and the shapes.</summary>
+    public const int DecalOrder = DuvadOrizavHostScene.Order.Water + 2;
+
     /// <summary>
     /// The sea below the waterline, a little wider than a 16:9 view so decals enter and leave off screen, down to
     /// the bottom of the view.
@@ -44,6 +47,7 @@ public static class OceanScene
             d.Transform.SetParent(decals.Transform);
             var renderer = d.AddComponent<SpriteRenderer>();
             renderer.Sprite = pictures[i % pictures.Length];
+            renderer.SortingOrder = DecalOrder;
             // Spread evenly across and at random heights, at sizes the backdrop recycles them with.
             var x = boundsCenter.X - boundsExtents.X + (i + (float)random.NextDouble()) * 2 * boundsExtents.X / DecalCount;
             var y = boundsCenter.Y + ((float)random.NextDouble() * 2 - 1) * boundsExtents.Y;

@@ -63,20 +63,20 @@ public sealed class WaterSurfaceLook : Behaviour
         _crests = new Transform[count];
         for (var i = 0; i < count; i++)
         {
-            _columns[i] = Strip("Column" + i, _color, 0f);
-            _crests[i] = Strip("Crest" + i, _crestColor, 0.01f);
+            _columns[i] = Strip("Column" + i, _color, DuvadOrizavHostScene.Order.Water);
+            _crests[i] = Strip("Crest" + i, _crestColor, DuvadOrizavHostScene.Order.Water + 1);
         }
         Place(0f);
     }
 
-    private Transform Strip(string name, Vector4 color, float z)
+    private Transform Strip(string name, Vector4 color, int order)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(Transform);
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.Sprite = OceanArt.Column;
         renderer.Color = color;
-        go.Transform.LocalPosition = new Vector3(0f, 0f, z);
+        renderer.SortingOrder = order;
         return go.Transform;
     }
 
