@@ -36,16 +36,10 @@ public sealed class DuvadOrizavWindowTests(XDisplay display) : IDisposable
     [WindowFact]
     public void A_phone_draws_two_kinds_of_shape_on_its_pad_and_the_host_fires_at_groups_holding_them()
     {
-        var environment = PartyWindows.SilentEnvironment(display, _folder);
-        var port = Loopback.FreePort().ToString(CultureInfo.InvariantCulture);
-        using var host = AppWindow.Probe(DuvadOrizavHostProbe.Title, _folder["host"], ["--duvadorizav-host", _folder["host"], port], environment);
-        var code = host.WaitForLog(@"\[LobbyCodeWidget\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", Patience).Groups[1].Value;
-        host.Move(0, 0);
-        using var phone = new AppWindow("Lounge - phone 1", _folder["phone"], PartyWindows.PhoneArguments(1, ["--eos-port", port, "--frames", "9000"]), environment);
-        phone.WaitForLog(PartyWindows.WindowShownLog, Patience);
-        phone.Move(1290, 0);
-        PartyWindows.Join(phone, "Ana", code, Patience);
-        PartyWindows.CloseLeaderNotice(phone, Patience);
+        var (host, phone) = PartyWindows.ProbeAndLeader(DuvadOrizavHostProbe.Title, _folder, PartyWindows.SilentEnvironment(display, _folder),
+            port => ["--duvadorizav-host", _folder["host"], port], "Ana", phoneFrames: 9000, Patience);
+        using var _ = host;
+        using var __ = phone;
         host.WaitForLog(Regex.Escape(DuvadOrizavHostProbe.SetupShownLog), Patience);
         host.WaitForLog(@"\[Probe\] DuvadOrizav started with 2 players", Patience);
 
