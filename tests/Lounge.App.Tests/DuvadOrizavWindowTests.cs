@@ -27,6 +27,9 @@ public sealed class DuvadOrizavWindowTests(XDisplay display) : IDisposable
 
     // The host's 1280×720 window: the in-game hint in the bottom-left corner.
     private static readonly Rect HostHint = new(30, 650, 490, 44);
+    // The finished screen's total (the panel hangs from the top, 1040×620 at 1080 p) and its Continue, and the ranking's rows.
+    private static readonly Rect HostTotal = new(340, 123, 600, 140), HostRanking = new(300, 100, 680, 400);
+    private static readonly (int X, int Y) HostContinue = (640, 393);
 
     private readonly TempFolder _folder = new();
     private readonly Screenshots _shots = Screenshots.Kept("duvadorizav");
@@ -59,6 +62,13 @@ public sealed class DuvadOrizavWindowTests(XDisplay display) : IDisposable
             drawn.Add(name);
         }
         _shots.Save(host, "host-in-game.png", shot => Pixels.Count(shot, HostHint, Palette.TextPrimary, 40) > 150, "the in-game hint");
+
+        // The boat sinks: the crew's total first, then Continue fades to the ranking (Ana's colour on her row).
+        host.WaitForLog(Regex.Escape(DuvadOrizavHostProbe.SinkLog), Patience);
+        _shots.Save(host, "host-finished-total.png", shot => Pixels.Count(shot, HostTotal, Palette.Accent, 30) > 800, "the crew's total", TimeSpan.FromSeconds(20));
+        host.Click(HostContinue.X, HostContinue.Y);
+        _shots.Save(host, "host-finished-ranking.png", shot => Pixels.Count(shot, HostTotal, Palette.Accent, 30) < 50 && Pixels.Count(shot, HostRanking, PlayerColors.Get(0), 30) > 150,
+            "the ranking instead of the total", TimeSpan.FromSeconds(10));
     }
 
     // A screenshot taken with the mouse still pressed where the drawing ends.

@@ -11,7 +11,8 @@ namespace Lounge.WindowProbe;
 /// The host of the shape-drawing boat game in a real window (the whole host, its room on loopback with the online
 /// services served on the given port). Once a phone has joined it adds a bot, loads the game and starts it after its
 /// setup has shown. In play it logs which shape the phone's player should draw (one of the lowest group of their
-/// lane not yet fired upon) whenever that changes, and every hit of every lane.
+/// lane not yet fired upon) whenever that changes, and every hit of every lane; a few seconds after the phone's second
+/// hit the boat takes all its health in damage and sinks.
 /// </summary>
 public static class DuvadOrizavHostProbe
 {
@@ -20,11 +21,17 @@ public static class DuvadOrizavHostProbe
     public const string StartedLog = "[Probe] DuvadOrizav started with {0} players";
     public const string DrawLog = "[Probe] Draw {0} in lane {1} (#{2})";
     public const string HitLog = "[Probe] Lane {0} hit {1}";
+    public const string SinkLog = "[Probe] The boat sinks";
+
+    /// <summary>How long after the phone's second hit the boat sinks: time for a screenshot of the play.</summary>
+    private static readonly TimeSpan SinkAfter = TimeSpan.FromSeconds(5);
 
     private static readonly TimeSpan SetupShownFor = TimeSpan.FromSeconds(3);
     private static System.Diagnostics.Stopwatch? s_setupShown;
     private static (ShapeGroupBehaviour? Group, string? Name) s_lastDraw;
     private static int s_draws;
+    private static int s_phoneHits;
+    private static System.Diagnostics.Stopwatch? s_sinkClock;
 
     public static int Run(string folder, int port) => LoopbackHostProbe.Run(Title, "duvadorizav-probe-host", folder, port, TimeSpan.FromSeconds(180), Drive);
 
@@ -50,10 +57,24 @@ public static class DuvadOrizavHostProbe
                 return 3;
             case 3:
                 if (BaseMiniGameController.DoesInstanceExist() is not DuvadOrizavMGC { State: MiniGameState.InGame } playing) return 3;
-                foreach (var lane in playing.PlayerLanes) lane.OnShapeAttacked += (l, _, name) => Log.Info(HitLog, l.Index, name);
+                foreach (var lane in playing.PlayerLanes)
+                {
+                    lane.OnShapeAttacked += (l, _, name) =>
+                    {
+                        Log.Info(HitLog, l.Index, name);
+                        if (l.ScenePlayer?.PlayerData is { IsMobile: true } && ++s_phoneHits == 2) s_sinkClock = System.Diagnostics.Stopwatch.StartNew();
+                    };
+                }
                 return 4;
             case 4:
                 if (BaseMiniGameController.DoesInstanceExist() is not DuvadOrizavMGC { State: MiniGameState.InGame } game2) return 4;
+                if (s_sinkClock?.Elapsed > SinkAfter)
+                {
+                    // As a group reaching a broken lane would: the boat takes all its health in damage.
+                    Log.Info(SinkLog);
+                    game2.DamagePlayerLane(game2.PlayerLanes.First(l => l.ScenePlayer is not null), 0f, game2.BoatHealth);
+                    return 5;
+                }
                 foreach (var lane in game2.PlayerLanes)
                 {
                     if (lane.ScenePlayer?.PlayerData is not { IsMobile: true }) continue;

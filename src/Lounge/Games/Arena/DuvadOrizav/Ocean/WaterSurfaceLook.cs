@@ -12,7 +12,7 @@ namespace Lounge.Games.Arena.DuvadOrizav.Ocean;
 /// </summary>
 public sealed class WaterSurfaceLook : Behaviour
 {
-    public const int DefaultColumns = 48;
+    public const int DefaultColumns = 96;
 
     /// <summary>Depth below the rest height that the columns cover.</summary>
     public const float Band = 0.8f;
@@ -107,10 +107,10 @@ public sealed class WaterSurfaceLook : Behaviour
             var height = MathF.Max(0.01f, top - bottom);
             var x = ColumnX(i) - origin.X;
             _columns[i].LocalPosition = new Vector3(x, bottom + height / 2f, _columns[i].LocalPosition.Z);
-            // A hair wider than the column, so neighbours meet without gaps.
-            _columns[i].LocalScale = new Vector3(width * 1.05f, height, 1f);
+            // Exactly as wide as the column: the water is see-through, and overlapping neighbours would show as seams.
+            _columns[i].LocalScale = new Vector3(width, height, 1f);
             _crests[i].LocalPosition = new Vector3(x, top - CrestHeight / 2f, _crests[i].LocalPosition.Z);
-            _crests[i].LocalScale = new Vector3(width * 1.05f, CrestHeight, 1f);
+            _crests[i].LocalScale = new Vector3(width, CrestHeight, 1f);
         }
     }
 }

@@ -36,6 +36,8 @@ public sealed class HostScreensTests
         var finished = Find<DuvadOrizavGameFinishedScreen>(rig);
         rig.Harness.RunUntilOrFail(() => rig.OnHost(() => game.State) == MiniGameState.GameFinished && rig.OnHost(() => finished.IsScreenVisible), "the boat sunk", 60 * 60 * 20);
         Assert.Equal(DuvadOrizavPlayerStatus.Inactive, ana.Run(() => Pad()!.PlayerStatus));
+        // The finish takes the place of the hint to draw.
+        Assert.False(rig.OnHost(() => inGame.IsScreenVisible));
         var players = rig.OnHost(() => game.GetPlayersOrderedByRank());
         var total = rig.OnHost(() => players.Sum(p => p.Score)).ToString("N0", CultureInfo.CurrentCulture);
         rig.OnHost(() =>
