@@ -22,6 +22,7 @@ public sealed class DuvadOrizavWindowTests(XDisplay display) : IDisposable
 
     // The phone's 450×900 window: inside the pad's well, and where a drawing is centred and how large.
     private static readonly Rect PadWell = new(40, 150, 370, 590);
+    private static readonly Rect PhoneMatchText = new(40, 705, 370, 95);
     private static readonly Vector2 DrawingCorner = new(75, 300);
     private const float DrawingSize = 300;
 
@@ -36,10 +37,14 @@ public sealed class DuvadOrizavWindowTests(XDisplay display) : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    [WindowFact]
-    public void A_phone_draws_two_kinds_of_shape_on_its_pad_and_the_host_fires_at_groups_holding_them()
+    [WindowTheory]
+    [InlineData("en")]
+    [InlineData("pt")]
+    public void A_phone_draws_two_kinds_of_shape_on_its_pad_and_the_host_fires_at_groups_holding_them(string language)
     {
-        var (host, phone) = PartyWindows.ProbeAndLeader(DuvadOrizavHostProbe.Title, _folder, PartyWindows.SilentEnvironment(display, _folder),
+        var environment = PartyWindows.SilentEnvironment(display, _folder);
+        if (language == "pt") environment = PartyWindows.WithLocale(environment, "pt_BR.UTF-8");
+        var (host, phone) = PartyWindows.ProbeAndLeader(DuvadOrizavHostProbe.Title, _folder, environment,
             port => ["--duvadorizav-host", _folder["host"], port], "Ana", phoneFrames: 9000, Patience);
         using var _ = host;
         using var __ = phone;
@@ -47,27 +52,28 @@ public sealed class DuvadOrizavWindowTests(XDisplay display) : IDisposable
         host.WaitForLog(@"\[Probe\] DuvadOrizav started with 2 players", Patience);
 
         phone.WaitForLog(@"\[DuvadOrizavClientScreen\.SetupScreen\]", Patience);
-        var empty = _shots.Save(phone, "phone-pad.png", shot => Well(shot) > 150_000, "the empty drawing pad");
+        var empty = _shots.Save(phone, $"{language}-phone-pad.png", shot => Well(shot) > 150_000, "the empty drawing pad");
         var drawn = new List<string>();
         for (var k = 0; k < 2; k++)
         {
             var (name, lane) = NextShape(host, drawn);
             var strokes = Strokes(name);
             phone.Input(Chain(strokes, holdLast: true));
-            HeldShot(phone, $"phone-stroke-{name}.png", shot => Well(shot) < Well(empty) - 4000, $"the strokes of the {name} under the mouse");
+            HeldShot(phone, $"{language}-phone-stroke-{name}.png", shot => Well(shot) < Well(empty) - 4000, $"the strokes of the {name} under the mouse");
             phone.Input("mouseup", "1", "sleep", "0.2");
             phone.WaitForLog(@"Found image match: " + name + "$", Patience);
+            _shots.Save(phone, $"{language}-phone-matched-{name}.png", shot => Pixels.Count(shot, PhoneMatchText, Palette.Success, 40) > 150, "the name of the shape drawn");
             host.WaitForLog($@"Got shape from client \d+: {name}$", Patience);
             host.WaitForLog($@"\[Probe\] Lane {lane} hit {name}$", Patience);
             drawn.Add(name);
         }
-        _shots.Save(host, "host-in-game.png", shot => Pixels.Count(shot, HostHint, Palette.TextPrimary, 40) > 150, "the in-game hint");
+        _shots.Save(host, $"{language}-host-in-game.png", shot => Pixels.Count(shot, HostHint, Palette.TextPrimary, 40) > 150, "the in-game hint");
 
         // The boat sinks: the crew's total first, then Continue fades to the ranking (Ana's colour on her row).
         host.WaitForLog(Regex.Escape(DuvadOrizavHostProbe.SinkLog), Patience);
-        _shots.Save(host, "host-finished-total.png", shot => Pixels.Count(shot, HostTotal, Palette.Accent, 30) > 800, "the crew's total", TimeSpan.FromSeconds(20));
+        _shots.Save(host, $"{language}-host-finished-total.png", shot => Pixels.Count(shot, HostTotal, Palette.Accent, 30) > 800, "the crew's total", TimeSpan.FromSeconds(20));
         host.Click(HostContinue.X, HostContinue.Y);
-        _shots.Save(host, "host-finished-ranking.png", shot => Pixels.Count(shot, HostTotal, Palette.Accent, 30) < 50 && Pixels.Count(shot, HostRanking, PlayerColors.Get(0), 30) > 150,
+        _shots.Save(host, $"{language}-host-finished-ranking.png", shot => Pixels.Count(shot, HostTotal, Palette.Accent, 30) < 50 && Pixels.Count(shot, HostRanking, PlayerColors.Get(0), 30) > 150,
             "the ranking instead of the total", TimeSpan.FromSeconds(10));
     }
 

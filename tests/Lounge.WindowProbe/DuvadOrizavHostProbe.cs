@@ -62,7 +62,7 @@ public static class DuvadOrizavHostProbe
                     lane.OnShapeAttacked += (l, _, name) =>
                     {
                         Log.Info(HitLog, l.Index, name);
-                        if (l.ScenePlayer?.PlayerData is { IsMobile: true } && ++s_phoneHits == 2) s_sinkClock = System.Diagnostics.Stopwatch.StartNew();
+                        if (l.ScenePlayer?.PlayerData is { IsBot: false } && ++s_phoneHits == 2) s_sinkClock = System.Diagnostics.Stopwatch.StartNew();
                     };
                 }
                 return 4;
@@ -77,7 +77,7 @@ public static class DuvadOrizavHostProbe
                 }
                 foreach (var lane in game2.PlayerLanes)
                 {
-                    if (lane.ScenePlayer?.PlayerData is not { IsMobile: true }) continue;
+                    if (lane.ScenePlayer?.PlayerData is not { IsBot: false }) continue;
                     var lowest = lane.ShapeGroups.Where(g => g.IsAlive && g.ShapeCount > 0).OrderBy(g => g.Transform.Position.Y).FirstOrDefault();
                     var name = lowest?.GetShapes()?.FirstOrDefault(lowest.HasShapeNotFiredUpon);
                     if (name is null || (lowest, name) == s_lastDraw) continue;

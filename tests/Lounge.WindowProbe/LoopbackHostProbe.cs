@@ -31,6 +31,8 @@ internal static class LoopbackHostProbe
             Orientation = ScreenOrientation.LandscapeLeft,
             PersistentDataPath = Path.Combine(folder, "device"),
             UniqueId = uniqueId,
+            // As the app takes it: from the locale (LANG), so a test may run the host in another language.
+            SystemLanguage = SystemLanguages.FromCulture(System.Globalization.CultureInfo.CurrentUICulture),
         };
         using var fileLog = new FileLogSink(Path.Combine(folder, "logs", "lounge.log"));
         using var window = new RaylibWindow(title, facts);
