@@ -183,6 +183,7 @@ public static class DuvadOrizavHostScene
         for (var i = 0; i < slots.Length; i++)
         {
             trails[i] = Effect("Trail" + i, container, Vector3.Zero, DuvadOrizavArt.Glow, 0f, new Vector4(1f, 1f, 1f, 0.25f), order: Order.Trails);
+            trails[i]!.Transform.LocalScale = new Vector3(ShapeArt.WorldSize * 1.3f);
             slots[i] = Sprite("Slot" + i, container, Vector3.Zero, DuvadOrizavArt.Block, tinted: true, order: Order.Shapes);
             slots[i].GameObject.SetActive(false);
         }

@@ -219,11 +219,12 @@ public sealed partial class PlayerLaneBehaviour : Behaviour
     private void SpawnShapesGroup()
     {
         _shapeSpawnTime = Now + SpawnInterval() - _shapeSpawnIntervalOffsetDifficultyCurve.Evaluate(_difficultyScale);
-        SpawnShapesGroup(GetNewGroupShapeConfig(), _shapeSpeedDifficultyCurve.Evaluate(_difficultyScale) * _shapeBaseSpeed);
+        FillNewGroupShapeConfig();
+        SpawnShapesGroup(_shapeConfigBuffer, _shapeSpeedDifficultyCurve.Evaluate(_difficultyScale) * _shapeBaseSpeed);
     }
 
     /// <summary>A group of these kinds from the pool, rising at this speed and tracked by the lane; none when the kinds do not make a group.</summary>
-    internal ShapeGroupBehaviour? SpawnShapesGroup(ShapeConfigSO[] kinds, float speed)
+    internal ShapeGroupBehaviour? SpawnShapesGroup(IReadOnlyList<ShapeConfigSO> kinds, float speed)
     {
         if (_shapesFactory is not { } factory) return null;
         var group = factory.SpawnShapeGroup();
@@ -233,12 +234,12 @@ public sealed partial class PlayerLaneBehaviour : Behaviour
         return group;
     }
 
-    /// <summary>The group size drawn from the difficulty's exclusive bound (1 when the bound is 2 or less, at most 4), as distinct random kinds.</summary>
-    internal ShapeConfigSO[] GetNewGroupShapeConfig()
+    /// <summary>The next group's kinds into the lane's buffer: a size drawn from the difficulty's exclusive bound (1 when the bound is 2 or less, at most 4), of distinct random kinds.</summary>
+    private void FillNewGroupShapeConfig()
     {
         var n = GroupSize(_shapeMaxCountDifficultyCurve.Evaluate(_difficultyScale), DuvadOrizavRandom.Current);
-        _shapesFactory?.FillRandomShapeConfigs(_shapeConfigBuffer, n);
-        return [.. _shapeConfigBuffer];
+        if (_shapesFactory is { } factory) factory.FillRandomShapeConfigs(_shapeConfigBuffer, n);
+        else _shapeConfigBuffer.Clear();
     }
 
     /// <summary>m = the bound rounded down; n uniform in 1 ≤ n &lt; m (1 when m ≤ 2), clamped to 1..4.</summary>

@@ -7,11 +7,12 @@ namespace Lounge.Games.Arena.DuvadOrizav;
 
 /// <summary>
 /// Draws each shape kind as the strokes a player draws for it: thick white lines (the lane's colour tints them) over a
-/// dark rim that keeps them readable on the sea. One world unit per texture.
+/// dark rim that keeps them readable on the sea, <see cref="WorldSize"/> units across so that four fit a lane.
 /// </summary>
 public static class ShapeArt
 {
     public const int TextureSize = 128;
+    public const float WorldSize = 0.54f;
 
     private static readonly Color Rim = new(0x10, 0x1A, 0x2A, 0xC0);
     private static readonly Color Ink = Color.White;
@@ -22,7 +23,7 @@ public static class ShapeArt
     {
         var texture = new Texture2D(TextureSize, TextureSize) { Name = "Shape_" + picture };
         texture.SetPixels(Draw(picture));
-        return Engine.UI.Sprite.Create(texture, pixelsPerUnit: TextureSize);
+        return Engine.UI.Sprite.Create(texture, pixelsPerUnit: TextureSize / WorldSize);
     }
 
     /// <summary>The picture's strokes as polylines in unit coordinates (y down); a circle is one closed loop of points.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Audio;
@@ -10,9 +9,9 @@ using Lounge.UI.Utilities;
 namespace Lounge.Games.Arena.DuvadOrizav;
 
 /// <summary>One shape of a group: its name, the slot that shows it, that slot's trail, and whether a ball is on its way.</summary>
-public sealed class Shape(string name, SpriteRenderer renderer, EffectPlayer? trail)
+public sealed class Shape(SpriteRenderer renderer, EffectPlayer? trail)
 {
-    public string Name { get; } = name;
+    public string Name { get; internal set; } = "";
     public SpriteRenderer Renderer { get; } = renderer;
     public EffectPlayer? ParticleSystem { get; } = trail;
     public bool FiredUpon { get; set; }
@@ -46,13 +45,17 @@ public sealed class ShapeGroupBehaviour : Behaviour
     internal float _wobbleMaxRange = 1f;
     internal float _wobbleTrailAngle = 10f;
     /// <summary>Local x distance between the centres of neighbouring shapes (the shown ones are centred).</summary>
-    internal float _slotSpacing = 0.55f;
+    internal float _slotSpacing = 0.56f;
 #pragma warning restore IDE1006
 
     private bool _isAlive;
     private bool _isBeingKilled;
     private float _speed;
-    private ShapeConfigSO[]? _shapesConfig;
+    // The kinds in slot order (the group's own copy) and one shape per slot, reused by every configuration.
+    private readonly ShapeConfigSO?[] _shapesConfig = new ShapeConfigSO?[ShapeCatalogue.MaximumGroupSize];
+    private int _shapesConfigCount;
+    private Shape[] _slotShapes = [];
+    private float _cleanUpTime = float.PositiveInfinity;
     private PlayerLaneBehaviour? _playerLane;
     private Vector3 _startPoint;
     private Vector3 _endPoint;
@@ -84,18 +87,21 @@ public sealed class ShapeGroupBehaviour : Behaviour
     }
 
     /// <summary>Takes the lane's points, speed and kinds and starts rising; false (logged) when the kinds do not fit the slots.</summary>
-    public bool ConfigureGroup(PlayerLaneBehaviour playerLane, float shapeSpeed, ShapeConfigSO[]? shapesConfig)
+    public bool ConfigureGroup(PlayerLaneBehaviour playerLane, float shapeSpeed, IReadOnlyList<ShapeConfigSO>? shapesConfig)
     {
         ArgumentNullException.ThrowIfNull(playerLane);
         _playerLane = playerLane;
         _startPoint = playerLane.ShapeStartPoint;
         _endPoint = playerLane.ShapeEndPoint;
         _speed = shapeSpeed;
-        _shapesConfig = shapesConfig;
+        var count = shapesConfig?.Count ?? 0;
+        _shapesConfigCount = Math.Min(count, _shapesConfig.Length);
+        for (var i = 0; i < _shapesConfig.Length; i++) _shapesConfig[i] = i < _shapesConfigCount ? shapesConfig![i] : null;
+        _cleanUpTime = float.PositiveInfinity;
         Transform.Position = _startPoint;
         _isAlive = true;
         _isBeingKilled = false;
-        if (!ConfigureShapes())
+        if (!ConfigureShapes(count))
         {
             StopShapeGroup();
             CleanUpShapeGroup();
@@ -107,7 +113,7 @@ public sealed class ShapeGroupBehaviour : Behaviour
         return true;
     }
 
-    private bool ConfigureShapes()
+    private bool ConfigureShapes(int kinds)
     {
         _shapesDictionary.Clear();
         for (var i = 0; i < _spriteRenderers.Length; i++)
@@ -120,26 +126,35 @@ public sealed class ShapeGroupBehaviour : Behaviour
             slot.GameObject.SetActive(false);
             Trail(i)?.Stop();
         }
-        if (_shapesConfig is not { Length: > 0 } kinds)
+        if (kinds == 0)
         {
             Log.Error(EmptyShapesError);
             return false;
         }
-        if (kinds.Length > _spriteRenderers.Length)
+        if (kinds > _spriteRenderers.Length || kinds > _shapesConfig.Length)
         {
             Log.Error(TooManyShapesError);
             return false;
         }
-        for (var i = 0; i < kinds.Length; i++)
+        if (_slotShapes.Length != _spriteRenderers.Length)
         {
-            var kind = kinds[i];
+            _slotShapes = new Shape[_spriteRenderers.Length];
+            for (var i = 0; i < _slotShapes.Length; i++) _slotShapes[i] = new Shape(_spriteRenderers[i], Trail(i));
+        }
+        for (var i = 0; i < kinds; i++)
+        {
+            var kind = _shapesConfig[i]!;
             var slot = _spriteRenderers[i];
             slot.Sprite = kind.Sprite;
             slot.Color = Vector4.One;
-            slot.Transform.LocalPosition = new Vector3((i - (kinds.Length - 1) / 2f) * _slotSpacing, 0f, 0f);
+            slot.Transform.LocalPosition = new Vector3((i - (kinds - 1) / 2f) * _slotSpacing, 0f, 0f);
             slot.GameObject.SetActive(true);
             Trail(i)?.Play();
-            _shapesDictionary[kind.Name] = new Shape(kind.Name, slot, Trail(i));
+            var shape = _slotShapes[i];
+            shape.Name = kind.Name;
+            shape.FiredUpon = false;
+            shape.IsKilled = false;
+            _shapesDictionary[kind.Name] = shape;
         }
         return true;
     }
@@ -149,6 +164,7 @@ public sealed class ShapeGroupBehaviour : Behaviour
     protected override void Update()
     {
         if (_isAlive && !_isBeingKilled) Move(Time.DeltaTime);
+        else if (_isAlive && Time.ScaledTime >= _cleanUpTime) CleanUpShapeGroup();
     }
 
     /// <summary>One frame of the rise and the sway.</summary>
@@ -187,14 +203,9 @@ public sealed class ShapeGroupBehaviour : Behaviour
     {
         OnShapeGroupEnded?.Invoke(this, _shapesDictionary.Count);
         StopShapeGroup();
-        if (GameObject.ActiveInHierarchy) StartRoutine(WaitForGroupEndEffects());
+        // The end effects' second on game time (a pause holds it), counted in the frame step.
+        if (GameObject.ActiveInHierarchy) _cleanUpTime = (float)Time.ScaledTime + EndEffectsSeconds;
         else CleanUpShapeGroup();
-    }
-
-    private IEnumerator WaitForGroupEndEffects()
-    {
-        yield return new WaitForSeconds(EndEffectsSeconds);
-        CleanUpShapeGroup();
     }
 
     /// <summary>Hides every shape and forgets the lane: the group has ended and waits for its clean-up.</summary>
@@ -210,7 +221,8 @@ public sealed class ShapeGroupBehaviour : Behaviour
             Trail(i)?.Stop();
         }
         _shapesDictionary.Clear();
-        _shapesConfig = null;
+        Array.Clear(_shapesConfig);
+        _shapesConfigCount = 0;
         _startPoint = _endPoint = Vector3.Zero;
         _playerLane = null;
         _speed = 0f;
@@ -221,6 +233,7 @@ public sealed class ShapeGroupBehaviour : Behaviour
     public void CleanUpShapeGroup()
     {
         _isAlive = false;
+        _cleanUpTime = float.PositiveInfinity;
         if (EngineObject.IsAlive(_renderContainer)) _renderContainer.SetActive(false);
     }
 
