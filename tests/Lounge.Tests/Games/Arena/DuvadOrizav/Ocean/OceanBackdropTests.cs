@@ -146,4 +146,35 @@ public sealed class OceanBackdropTests
             Assert.Equal(7f - WaterSurfaceLook.Band, body.LocalPosition.Y + body.LocalScale.Y / 2f, 4);
         });
     }
+
+    [Fact]
+    public void A_frame_of_the_drifting_sea_and_the_moving_surface_allocates_nothing()
+    {
+        using var harness = new DeviceHarness(seed: 6);
+        var host = harness.AddHost();
+        host.Run(() =>
+        {
+            var world = new GameObject("World").Transform;
+            var go = new GameObject("Water");
+            go.Transform.SetParent(world);
+            new GameObject("Body").Transform.SetParent(go.Transform);
+            go.Transform.Find("Body")!.GameObject.AddComponent<SpriteRenderer>();
+            var water = go.AddComponent<WaterSurface2D>();
+            water.Configure(24f, 14f, 96);
+            OceanScene.Build(world, water);
+            water.Splash(0f, -20f);
+        });
+        harness.RunFrames(120);
+        var quiet = new List<long>();
+        for (var frame = 0; frame < 300; frame++)
+        {
+            var collections = GC.CollectionCount(0);
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            harness.Frame();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (GC.CollectionCount(0) == collections) quiet.Add(bytes);
+        }
+        Assert.True(quiet.Count > 200);
+        Assert.All(quiet, b => Assert.Equal(0, b));
+    }
 }
