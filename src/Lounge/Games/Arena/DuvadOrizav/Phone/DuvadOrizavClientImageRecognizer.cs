@@ -45,7 +45,6 @@ public sealed class DuvadOrizavClientImageRecognizer : Behaviour
     {
         if (!IsAlive(_imageScript) || _subscribed) return;
         _subscribed = true;
-        _imageScript.LinesUpdated += OnLinesUpdated;
         _imageScript.LinesCleared += OnLinesCleared;
         _imageScript.GestureUpdated += OnGestureStateUpdated;
     }
@@ -53,12 +52,9 @@ public sealed class DuvadOrizavClientImageRecognizer : Behaviour
     protected override void OnDestroy()
     {
         if (!_subscribed || _imageScript is null) return;
-        _imageScript.LinesUpdated -= OnLinesUpdated;
         _imageScript.LinesCleared -= OnLinesCleared;
         _imageScript.GestureUpdated -= OnGestureStateUpdated;
     }
-
-    private static void OnLinesUpdated() { }
 
     private static void OnLinesCleared() => Log.Info(LinesClearedLog);
 

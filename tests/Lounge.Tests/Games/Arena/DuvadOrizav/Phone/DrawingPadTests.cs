@@ -132,7 +132,7 @@ public sealed class DrawingPadTests
     }
 
     [Fact]
-    public void A_touch_within_the_threshold_adds_no_point_and_a_long_stroke_shows_only_its_newest_points()
+    public void A_touch_within_the_threshold_adds_no_point_a_long_stroke_shows_only_its_newest_points_and_a_fifth_stroke_starts_afresh()
     {
         using var p = new DrawingPadRig();
         var updates = 0;
@@ -150,5 +150,17 @@ public sealed class DrawingPadTests
         p.Stroke(zigzag, release: false);
         Assert.Equal((10, 30), p.Phone.Run(() => (p.Pad._lineRenderers[0].Count, p.Pad.PointsAdded(0))));
         Assert.Equal(p.Phone.Run(() => p.Pad._lineRenderers[0][9]), p.Phone.Run(() => p.Pad._lineRenderers[0].LastPoint));
+        p.Input.SetPointer(InputState.MousePointerId, p.ToInput(zigzag[^1]), false);
+        p.Rig.Harness.AdvanceSeconds(0.5);
+
+        // Five dashes, each begun within the wait: the fifth is past the four strokes a drawing holds, so the lines
+        // clear and it starts a drawing of its own.
+        p.Phone.Run(() => p.Pad._maxLinePoints = 256);
+        for (var i = 0; i < 5; i++)
+        {
+            p.Stroke(DrawingPadRig.Line(new Vector2(-300, -300 + 120 * i), new Vector2(300, -300 + 120 * i), 6));
+            var counts = Enumerable.Range(0, 4).Select(line => Points(p, line)).ToArray();
+            Assert.Equal(i < 4 ? Enumerable.Range(0, 4).Select(line => line <= i ? 7 : 0) : [7, 0, 0, 0], counts);
+        }
     }
 }
