@@ -1,9 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework.Core;
 using Lounge.Games.Word.Dededuzaz;
 using Lounge.Party.MiniGame;
-using Lounge.Screens.Host.InGame;
 using Lounge.Games.Word.Dededuzaz.Host;
 
 namespace Lounge.WindowProbe;
@@ -21,7 +19,7 @@ public static class DededuzazHostProbe
 
     // How long the setup overlay stays up before its Start, for its screenshot.
     private static readonly TimeSpan SetupShownFor = TimeSpan.FromSeconds(3);
-    private static System.Diagnostics.Stopwatch? s_setupShown;
+    private static readonly LoopbackHostProbe.SetupStart s_setup = new(SetupShownLog, SetupShownFor);
 
     public static int Run(string folder, int port) => LoopbackHostProbe.Run(Title, "dededuzaz-probe-host", folder, port, TimeSpan.FromSeconds(150), Drive);
 
@@ -32,8 +30,7 @@ public static class DededuzazHostProbe
             case 0:
                 return LoopbackHostProbe.PhoneJoined(bots: 2) ? 1 : 0;
             case 1:
-                if (GameDataController.Instance?.GameConfig?.MiniGameConfigs.FirstOrDefault(g => g.Alias == "Dededuzaz") is not { } asset) return 1;
-                return ActivityController.Instance!.TryLoadActivity(asset) ? 2 : 1;
+                return LoopbackHostProbe.TryLoadGame("Dededuzaz") ? 2 : 1;
             case 2:
                 if (BaseMiniGameController.DoesInstanceExist() is not PunchlineMGC { State: MiniGameState.GameSetup } game) return 2;
                 if (EngineObject.FindFirstObjectByType<PunchlineServerScreen>() is { } screen)
@@ -45,13 +42,7 @@ public static class DededuzazHostProbe
                     screen._faceOffResultScoreAnimationEndTime = 0.5f;
                 }
                 // The setup overlay's Start button.
-                if (EngineObject.FindFirstObjectByType<GameSetupScreen>() is not { IsScreenVisible: true } setup) return 2;
-                if (s_setupShown is null)
-                {
-                    s_setupShown = System.Diagnostics.Stopwatch.StartNew();
-                    Log.Info(SetupShownLog);
-                }
-                if (s_setupShown.Elapsed < SetupShownFor || !setup.TryStartGame()) return 2;
+                if (!s_setup.TryStart()) return 2;
                 Log.Info(StartedLog, game.PlayersData.Count);
                 return 3;
             default:

@@ -1,9 +1,6 @@
-using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Framework.Core;
 using Lounge.Games.Arena.DuvadOrizav;
 using Lounge.Party.MiniGame;
-using Lounge.Screens.Host.InGame;
 
 namespace Lounge.WindowProbe;
 
@@ -27,7 +24,7 @@ public static class DuvadOrizavHostProbe
     private static readonly TimeSpan SinkAfter = TimeSpan.FromSeconds(5);
 
     private static readonly TimeSpan SetupShownFor = TimeSpan.FromSeconds(3);
-    private static System.Diagnostics.Stopwatch? s_setupShown;
+    private static readonly LoopbackHostProbe.SetupStart s_setup = new(SetupShownLog, SetupShownFor);
     private static (ShapeGroupBehaviour? Group, string? Name) s_lastDraw;
     private static int s_draws;
     private static int s_phoneHits;
@@ -42,17 +39,10 @@ public static class DuvadOrizavHostProbe
             case 0:
                 return LoopbackHostProbe.PhoneJoined(bots: 1) ? 1 : 0;
             case 1:
-                if (GameDataController.Instance?.GameConfig?.MiniGameConfigs.FirstOrDefault(g => g.Alias == "DuvadOrizav") is not { } asset) return 1;
-                return ActivityController.Instance!.TryLoadActivity(asset) ? 2 : 1;
+                return LoopbackHostProbe.TryLoadGame("DuvadOrizav") ? 2 : 1;
             case 2:
                 if (BaseMiniGameController.DoesInstanceExist() is not DuvadOrizavMGC { State: MiniGameState.GameSetup } game) return 2;
-                if (EngineObject.FindFirstObjectByType<GameSetupScreen>() is not { IsScreenVisible: true } setup) return 2;
-                if (s_setupShown is null)
-                {
-                    s_setupShown = System.Diagnostics.Stopwatch.StartNew();
-                    Log.Info(SetupShownLog);
-                }
-                if (s_setupShown.Elapsed < SetupShownFor || !setup.TryStartGame()) return 2;
+                if (!s_setup.TryStart()) return 2;
                 Log.Info(StartedLog, game.PlayersData.Count);
                 return 3;
             case 3:

@@ -3,7 +3,9 @@ using Lounge.Engine;
 using Lounge.Engine.Logging;
 using Lounge.Engine.Raylib;
 using Lounge.Framework.Core;
+using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
+using Lounge.Screens.Host.InGame;
 using Lounge.Platform.Eos;
 using Lounge.Platform.Eos.Service;
 using Lounge.Platform.Eos.Wire;
@@ -74,5 +76,29 @@ internal static class LoopbackHostProbe
         }
         for (var i = 0; i < bots; i++) BotPlayersController.Instance?.AddBotPlayer();
         return true;
+    }
+
+    /// <summary>Loads the catalogue's game of that alias as the activity; false until it can.</summary>
+    public static bool TryLoadGame(string alias) =>
+        GameDataController.Instance?.GameConfig?.MiniGameConfigs.FirstOrDefault(g => g.Alias == alias) is { } asset && ActivityController.Instance!.TryLoadActivity(asset);
+
+    /// <summary>
+    /// Presses the setup overlay's Start once the overlay has been up for <paramref name="shownFor"/> (time for its
+    /// screenshot), logging <paramref name="shownLog"/> when it first shows; false until the game has started.
+    /// </summary>
+    public sealed class SetupStart(string shownLog, TimeSpan shownFor)
+    {
+        private System.Diagnostics.Stopwatch? _shown;
+
+        public bool TryStart()
+        {
+            if (EngineObject.FindFirstObjectByType<GameSetupScreen>() is not { IsScreenVisible: true } setup) return false;
+            if (_shown is null)
+            {
+                _shown = System.Diagnostics.Stopwatch.StartNew();
+                Log.Info(shownLog);
+            }
+            return _shown.Elapsed >= shownFor && setup.TryStartGame();
+        }
     }
 }
