@@ -110,8 +110,11 @@ public static class PointCloud
         return best;
     }
 
-    /// <summary>Starting points tried per direction: the pairing is greedy, so where it starts matters.</summary>
-    private const int Starts = 4;
+    /// <summary>
+    /// Starting points tried per direction (the pairing is greedy, so where it starts matters): two, at opposite ends
+    /// of the cloud, separate the shipped shapes and scribbles as well as more did, at half the cost.
+    /// </summary>
+    private const int Starts = 2;
 
     // The points of the other cloud not yet paired are kept packed at the front of a copy, so each search only
     // reads those; the arithmetic is written out as it is the recogniser's whole cost.

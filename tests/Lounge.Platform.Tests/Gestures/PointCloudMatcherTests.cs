@@ -96,7 +96,9 @@ public sealed class PointCloudMatcherTests(ITestOutputHelper output)
         var points = Drawings.Points([.. strokes.Select(s => Enumerable.Range(0, 64).Select(i => s[i * (s.Length - 1) / 63]).ToArray())]);
         Assert.Equal(256, points.Length);
         Assert.Equal("square", Set.Match(points).Template?.Name);
-        // The fastest of several batches: other work on the machine only ever slows a batch down.
+        // Warmed up first (the runtime optimises code once it has run a while), then the fastest of several batches:
+        // other work on the machine only ever slows a batch down.
+        for (var i = 0; i < 200; i++) Set.Match(points);
         var watch = new Stopwatch();
         var each = double.PositiveInfinity;
         const int Batches = 5, Runs = 20;
