@@ -4,8 +4,8 @@ namespace Lounge.Platform.Gestures;
 
 /// <summary>
 /// The multi-stroke point-cloud comparison: a drawing is resampled to a fixed number of points spread evenly along
-/// its strokes, centred on its centroid and scaled to a fixed mean radius; two such clouds are compared by greedily pairing
-/// each point with the nearest unpaired point of the other, earlier pairings weighing more, from several starting
+/// its strokes, centred on its centroid and scaled to a fixed mean radius; two such clouds are compared by greedily
+/// pairing each point with the nearest unpaired point of the other, earlier pairings weighing more, from two starting
 /// points and both ways. Stroke order and direction do not matter; the work is linear in the drawing's points and
 /// quadratic only in the fixed cloud size.
 /// </summary>
