@@ -17,6 +17,8 @@ public sealed unsafe partial class RaylibRenderer
 {
     private static readonly int s_lightDirectionId = EngineShader.PropertyToID("_LightDirection");
     private static readonly int s_lightColorId = EngineShader.PropertyToID("_LightColor");
+    private static readonly int s_fillDirectionId = EngineShader.PropertyToID("_FillDirection");
+    private static readonly int s_fillColorId = EngineShader.PropertyToID("_FillColor");
     private static readonly int s_ambientLightId = EngineShader.PropertyToID("_AmbientLight");
     private static readonly int s_cameraPositionId = EngineShader.PropertyToID("_CameraPosition");
 
@@ -28,7 +30,7 @@ public sealed unsafe partial class RaylibRenderer
     private RenderState _state = new(false, CullMode.Back);
 
     /// <summary>The number of engine shaders compiled so far (each once).</summary>
-    internal int CompiledShaderCount => _shaders.Count;
+    public int CompiledShaderCount => _shaders.Count;
 
     public IMesh CreateMesh(EngineMesh mesh)
     {
@@ -104,6 +106,9 @@ public sealed unsafe partial class RaylibRenderer
     {
         ApplyState(new RenderState(false, CullMode.Back));
         RL.EndMode3D();
+        if (!_viewport) return;
+        _viewport = false;
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
     }
 
     private void ApplyState(RenderState state)
@@ -158,6 +163,8 @@ public sealed unsafe partial class RaylibRenderer
         var direction = l.LightDirection.LengthSquared() > 0 ? Vector3.Normalize(l.LightDirection) : Light.DefaultDirection;
         SetVec3(compiled, s_lightDirectionId, direction);
         SetVec3(compiled, s_lightColorId, l.LightColor);
+        SetVec3(compiled, s_fillDirectionId, l.FillDirection.LengthSquared() > 0 ? Vector3.Normalize(l.FillDirection) : -Vector3.UnitY);
+        SetVec3(compiled, s_fillColorId, l.FillColor);
         SetVec3(compiled, s_ambientLightId, l.AmbientLight);
         SetVec3(compiled, s_cameraPositionId, l.CameraPosition);
         compiled.LightingVersion = _lightingVersion;

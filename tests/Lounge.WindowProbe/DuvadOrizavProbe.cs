@@ -20,6 +20,8 @@ public static class DuvadOrizavProbe
     /// <summary>Window pixels (from the top left) of a group's first shape, the water below the boat, and the hull.</summary>
     public sealed record Report(float[] Shape, string ShapeName, float[] Water, float[] Hull, float[] Deck);
 
+    private static Action? s_effects;
+
     private static readonly Color[] Colors = [new(0xE6, 0x9F, 0x00), new(0x56, 0xB4, 0xE9), new(0x00, 0x9E, 0x73), new(0xCC, 0x79, 0xA7)];
 
     public static int Run(string output)
@@ -30,6 +32,8 @@ public static class DuvadOrizavProbe
         var runtime = probe.Runtime;
         var report = runtime.Run(Build);
         probe.Settle(20);
+        runtime.Run(s_effects!);
+        probe.Settle(8);
         probe.Shot(ScreenshotFile);
         var saved = probe.SaveReport(ScreenshotFile, ReportFile, report);
         runtime.Dispose();
@@ -73,6 +77,14 @@ public static class DuvadOrizavProbe
         }
         var ball = parts.Balls.SpawnCannonBall();
         ball.Configure(new Vector3(DuvadOrizavHostScene.LaneX(3), 0.5f, 0f), new Vector3(DuvadOrizavHostScene.LaneX(3), -1.1f, 0f), 0.01f, first, "circle", Colors[1]);
+        s_effects = () =>
+        {
+            // Effects going off: a lane hit at the kill point, the boat's, a shape hit, a cannon's shot.
+            parts.Lanes[5]._laneHitParticleSystem!.Play();
+            parts.Lanes[4]._boatHitParticleSystem!.Play();
+            first!._shapeHitParticleSystem!.Play();
+            parts.Lanes[3]._cannonFireParticleSystem!.Play();
+        };
         var camera = parts.Camera;
         float[] At(Vector3 world)
         {

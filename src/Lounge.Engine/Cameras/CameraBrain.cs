@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.Tweens;
 
@@ -19,6 +20,10 @@ public sealed class CameraBrain : Behaviour
     private CameraState _blendFrom;
     private float _blendElapsed;
     private float _blendDuration;
+    private float _shakeAmplitude;
+    private float _shakeDuration;
+    private float _shakeLeft;
+    [CloneIgnore] private Random? _shakeRandom;
 
     /// <summary>Seconds a change of live camera blends over.</summary>
     public float DefaultBlend { get; set; } = 0.5f;
@@ -35,8 +40,24 @@ public sealed class CameraBrain : Behaviour
     /// <summary>0 to 1 through the current blend; 1 when not blending.</summary>
     public float BlendProgress => IsBlending ? _blendElapsed / _blendDuration : 1f;
 
-    /// <summary>The placement the scene camera was given last.</summary>
+    /// <summary>The placement the scene camera was given last (without the shake).</summary>
     public CameraState Output => _output;
+
+    /// <summary>True while a <see cref="Shake"/> is moving the camera.</summary>
+    public bool IsShaking => _shakeLeft > 0;
+
+    /// <summary>
+    /// Shakes the scene camera sideways and up and down by up to <paramref name="amplitude"/> world units, fading to
+    /// nothing over <paramref name="duration"/> seconds of real time (a hit reads the same in slow motion); a new
+    /// shake replaces a weaker one that is still running.
+    /// </summary>
+    public void Shake(float amplitude, float duration)
+    {
+        if (!(amplitude > 0) || !(duration > 0)) return;
+        var left = _shakeLeft > 0 ? _shakeAmplitude * _shakeLeft / _shakeDuration : 0;
+        if (amplitude < left) return;
+        (_shakeAmplitude, _shakeDuration, _shakeLeft) = (amplitude, duration, duration);
+    }
 
     internal static bool IsLiveAnywhere(VirtualCamera camera)
     {
@@ -49,8 +70,10 @@ public sealed class CameraBrain : Behaviour
     public static VirtualCamera? ChooseLive()
     {
         VirtualCamera? best = null;
-        foreach (var camera in VirtualCamera.EnabledCameras)
+        var cameras = VirtualCamera.EnabledCameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
+            var camera = cameras[i];
             if (!camera.GameObject.ActiveInHierarchy) continue;
             if (best is null || camera.Priority > best.Priority || camera.Priority == best.Priority && camera.ActivationOrder > best.ActivationOrder)
                 best = camera;
@@ -88,7 +111,20 @@ public sealed class CameraBrain : Behaviour
             ? CameraState.Lerp(_blendFrom, target, EaseFunctions.Evaluate(DefaultBlendEase, _blendElapsed / _blendDuration))
             : target;
         _hasOutput = true;
-        if (sceneCamera is not null) Apply(sceneCamera, _output);
+        if (sceneCamera is not null) Apply(sceneCamera, Shaken(_output));
+    }
+
+    private CameraState Shaken(CameraState state)
+    {
+        if (_shakeLeft <= 0) return state;
+        _shakeLeft = MathF.Max(0, _shakeLeft - Time.UnscaledDeltaTime);
+        var strength = _shakeAmplitude * _shakeLeft / _shakeDuration;
+        // Its own random numbers: a shake must not change what the game draws from the device's.
+        var random = _shakeRandom ??= new Random(Runtime.Seed ^ InstanceId);
+        var right = Vector3.Transform(Vector3.UnitX, state.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, state.Rotation);
+        var offset = right * ((random.NextSingle() * 2 - 1) * strength) + up * ((random.NextSingle() * 2 - 1) * strength);
+        return state with { Position = state.Position + offset };
     }
 
     private static CameraState Current(SceneCamera camera) => new(camera.Transform.Position, camera.WorldRotation, camera.FieldOfView);

@@ -35,21 +35,26 @@ public static class BuiltinShaders
         """;
 
     /// <summary>
-    /// The lighting every lit shader uses: lambert from the one directional light over the ambient light, with a soft
-    /// rim toward the camera so round shapes read against the ground.
+    /// The lighting every lit shader uses: lambert from the key and fill lights over the ambient light (a little
+    /// stronger on faces turned up), with a soft rim toward the camera so round shapes read against the ground.
     /// </summary>
     public const string LightingFunctions = """
         uniform vec3 _LightDirection;
         uniform vec3 _LightColor;
+        uniform vec3 _FillDirection;
+        uniform vec3 _FillColor;
         uniform vec3 _AmbientLight;
         uniform vec3 _CameraPosition;
         vec3 Lighting(vec3 albedo, vec3 position, vec3 normal)
         {
             vec3 n = normalize(normal);
             float diffuse = max(dot(n, -_LightDirection), 0.0);
+            vec3 fill = _FillColor * max(dot(n, -_FillDirection), 0.0);
             vec3 toCamera = normalize(_CameraPosition - position);
             float rim = pow(1.0 - max(dot(n, toCamera), 0.0), 3.0) * 0.35;
-            return albedo * (_AmbientLight + _LightColor * diffuse) + rim * (_AmbientLight + _LightColor * 0.5) * albedo;
+            // The ambient light fills from the sky: faces turned down get a little less of it.
+            vec3 ambient = _AmbientLight * (0.8 + 0.2 * n.y);
+            return albedo * (ambient + _LightColor * diffuse + fill) + rim * (ambient + _LightColor * 0.5) * albedo;
         }
         """;
 

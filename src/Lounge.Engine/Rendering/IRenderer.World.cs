@@ -8,8 +8,12 @@ public readonly record struct RenderState(bool Transparent, CullMode Cull)
     public static RenderState Of(Material material) => new(material.Transparent, material.Cull);
 }
 
-/// <summary>The scene's lights for one camera's 3D pass: one directional light over an ambient light.</summary>
-public readonly record struct SceneLighting(Vector3 LightDirection, Vector3 LightColor, Vector3 AmbientLight, Vector3 CameraPosition);
+/// <summary>
+/// The scene's lights for one camera's 3D pass: a directional key light and a fill light (colour zero when there is
+/// none) over an ambient light. Directions are the way the light travels; colours are colour times intensity.
+/// </summary>
+public readonly record struct SceneLighting(Vector3 LightDirection, Vector3 LightColor, Vector3 AmbientLight, Vector3 CameraPosition,
+    Vector3 FillDirection = default, Vector3 FillColor = default);
 
 // Materials, engine meshes and lighting for the 3D pass. A renderer that only knows plain colours keeps the defaults:
 // meshes without texture coordinates or colours, drawn in their "_Color".

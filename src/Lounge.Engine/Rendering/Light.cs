@@ -4,8 +4,8 @@ namespace Lounge.Engine.Rendering;
 
 /// <summary>
 /// A directional light: it shines along its object's −z (the way a camera on the object would look), in its colour
-/// times its intensity. The 3D pass uses the first enabled light of the device; with none, a soft light from above
-/// and behind the default camera.
+/// times its intensity. The 3D pass lights with the device's first two enabled lights, the key and the fill; with
+/// none, a soft key light from above.
 /// </summary>
 public sealed class Light : Behaviour
 {
@@ -33,14 +33,31 @@ public sealed class Light : Behaviour
         var ambient = RenderSettings.AmbientLight;
         var ambientRgb = new Vector3(ambient.X, ambient.Y, ambient.Z) * RenderSettings.AmbientIntensity;
         var lights = s_live.Value;
+        Light? key = null;
         for (var i = 0; i < lights.Count; i++)
         {
             var light = lights[i];
             if (!light.GameObject.ActiveInHierarchy) continue;
-            var c = Material.ToVector(light.Color);
-            return new SceneLighting(light.Direction, new Vector3(c.X, c.Y, c.Z) * light.Intensity, ambientRgb, cameraPosition);
+            if (key is null)
+            {
+                key = light;
+                continue;
+            }
+            return new SceneLighting(key.Direction, key.Radiance, ambientRgb, cameraPosition, light.Direction, light.Radiance);
         }
-        return new SceneLighting(DefaultDirection, new Vector3(0.85f), ambientRgb, cameraPosition);
+        return key is null
+            ? new SceneLighting(DefaultDirection, new Vector3(0.85f), ambientRgb, cameraPosition)
+            : new SceneLighting(key.Direction, key.Radiance, ambientRgb, cameraPosition);
+    }
+
+    /// <summary>The light's colour times its intensity.</summary>
+    public Vector3 Radiance
+    {
+        get
+        {
+            var c = Material.ToVector(Color);
+            return new Vector3(c.X, c.Y, c.Z) * Intensity;
+        }
     }
 
     protected override void OnEnable() => s_live.Value.Add(this);

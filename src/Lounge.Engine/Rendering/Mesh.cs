@@ -126,12 +126,13 @@ public sealed class Mesh
     {
         ArgumentNullException.ThrowIfNull(renderer);
         if (_native is not null && ReferenceEquals(_owner, renderer) && _nativeVersion == Version) return _native;
+        // Checked before any upload: an index past the vertices would reach the graphics driver.
+        Validate();
         if (_native is not null && ReferenceEquals(_owner, renderer) && renderer.UpdateMesh(_native, this))
         {
             _nativeVersion = Version;
             return _native;
         }
-        Validate();
         _native?.Dispose();
         _native = renderer.CreateMesh(this);
         _owner = renderer;
@@ -139,7 +140,7 @@ public sealed class Mesh
         return _native;
     }
 
-    /// <summary>Frees the renderer's copy; the data stays and a later draw uploads it again.</summary>
+    /// <summary>Frees the renderer's copy (a mesh made for an object that goes should be released with it); the data stays and a later draw uploads it again.</summary>
     public void ReleaseNative()
     {
         _native?.Dispose();

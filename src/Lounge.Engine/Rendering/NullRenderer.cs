@@ -73,12 +73,13 @@ public sealed class NullRenderer(int width = 1280, int height = 720) : IRenderer
     public bool UpdateMesh(IMesh native, Mesh mesh) => native is NullMesh m && m.VertexCount == mesh.VertexCount;
 
     public void DrawMesh(IMesh mesh, Matrix4x4 transform, Shader shader, MaterialProperties properties, RenderState state) =>
-        _meshDraws.Add(new MeshDraw(shader, transform, state.Transparent));
+        _meshDraws.Add(new MeshDraw(shader, transform, state.Transparent, properties.GetVector(Shader.ColorId),
+            properties.Has(Shader.AlphaId) ? properties.GetFloat(Shader.AlphaId) : 1f));
 
     public void SaveScreenshot(string path) => throw new NotSupportedException("A headless device has no screen to save.");
 
-    /// <summary>One material draw: the shader, the world transform and whether it was blended.</summary>
-    public readonly record struct MeshDraw(Shader Shader, Matrix4x4 Transform, bool Transparent)
+    /// <summary>One material draw: the shader, the world transform, whether it was blended, its "_Color" and "_Alpha".</summary>
+    public readonly record struct MeshDraw(Shader Shader, Matrix4x4 Transform, bool Transparent, Vector4 Color, float Alpha)
     {
         public Vector3 Position => Transform.Translation;
     }

@@ -156,6 +156,9 @@ public sealed class ParticleSystem : Renderer
         if (PlayOnAwake) Play();
     }
 
+    // The quads' mesh is this system's own: its GPU copy goes with it.
+    protected override void OnDestroy() => _quads?.ReleaseNative();
+
     protected override void Update() => Simulate(UseUnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime);
 
     private void EmitOver(float deltaTime)
@@ -164,7 +167,8 @@ public sealed class ParticleSystem : Renderer
         var remaining = deltaTime;
         while (remaining > 0 && _emitting)
         {
-            var step = MathF.Min(remaining, duration - _time);
+            // A duration shortened below the cycle's time ends the cycle at once.
+            var step = MathF.Max(0, MathF.Min(remaining, duration - _time));
             _time += step;
             remaining -= step;
             _emitCarry += EmissionRate * step;

@@ -30,8 +30,22 @@ public sealed class SceneCamera : Behaviour, IDrawPass
     /// <summary>The layers this camera draws.</summary>
     public LayerMask CullingMask { get; set; } = LayerMask.Everything;
 
-    /// <summary>Fills the screen before the 3D pass when set; null leaves the device's clear colour.</summary>
+    /// <summary>Fills the camera's rectangle before the 3D pass when set; null leaves the device's clear colour.</summary>
     public Color? BackgroundColor { get; set; }
+
+    /// <summary>The part of the screen the camera draws into, 0..1 from the bottom left (letter- and pillar-boxing).</summary>
+    public Rect Rect { get; set; } = new(0, 0, 1, 1);
+
+    /// <summary><see cref="Rect"/> in screen pixels, y up from the bottom.</summary>
+    public Rect PixelRect
+    {
+        get
+        {
+            var facts = Runtime.Facts;
+            var r = Rect;
+            return new Rect(r.X * facts.ScreenWidth, r.Y * facts.ScreenHeight, r.Width * facts.ScreenWidth, r.Height * facts.ScreenHeight);
+        }
+    }
 
     /// <summary>The scene's main camera: the first enabled one whose object is named <see cref="MainCameraTag"/>, else the first enabled one.</summary>
     public static SceneCamera? Main
@@ -48,13 +62,13 @@ public sealed class SceneCamera : Behaviour, IDrawPass
     /// <summary>The camera's rotation in world space.</summary>
     public Quaternion WorldRotation => TransformMath.WorldRotation(Transform);
 
-    /// <summary>Width over height of the device's screen (16:9 before it is known).</summary>
+    /// <summary>Width over height of the camera's part of the device's screen (16:9 before the screen is known).</summary>
     public float Aspect
     {
         get
         {
-            var facts = Runtime.Facts;
-            return facts.ScreenHeight > 0 ? facts.ScreenWidth / (float)facts.ScreenHeight : 16f / 9f;
+            var pixels = PixelRect;
+            return pixels.Height > 0 && pixels.Width > 0 ? pixels.Width / pixels.Height : 16f / 9f;
         }
     }
 
@@ -85,8 +99,8 @@ public sealed class SceneCamera : Behaviour, IDrawPass
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var v = WorldToViewportPoint(world);
-        var facts = Runtime.Facts;
-        return new Vector3(v.X * facts.ScreenWidth, v.Y * facts.ScreenHeight, v.Z);
+        var pixels = PixelRect;
+        return new Vector3(pixels.X + v.X * pixels.Width, pixels.Y + v.Y * pixels.Height, v.Z);
     }
 
     /// <summary>Whether a world point lies in front of the camera (not behind its near plane).</summary>
@@ -113,10 +127,13 @@ public sealed class SceneCamera : Behaviour, IDrawPass
     }
 
     /// <summary>The ray from the camera through a screen point in pixels (y up from the bottom).</summary>
-    public Ray ScreenPointToRay(Vector3 screen)
+    public Ray ScreenPointToRay(Vector3 screen) => ViewportPointToRay(ScreenToViewportPoint(screen));
+
+    /// <summary>Viewport coordinates (0..1 across the camera's rectangle) of a screen point in pixels (y up).</summary>
+    public Vector3 ScreenToViewportPoint(Vector3 screen)
     {
-        var facts = Runtime.Facts;
-        return ViewportPointToRay(new Vector3(screen.X / Math.Max(1, facts.ScreenWidth), screen.Y / Math.Max(1, facts.ScreenHeight), screen.Z));
+        var pixels = PixelRect;
+        return new Vector3((screen.X - pixels.X) / MathF.Max(1, pixels.Width), (screen.Y - pixels.Y) / MathF.Max(1, pixels.Height), screen.Z);
     }
 
     /// <summary>The world point at a viewport point, at depth <c>viewport.Z</c> along the view (the inverse of <see cref="WorldToViewportPoint"/>).</summary>
@@ -129,11 +146,7 @@ public sealed class SceneCamera : Behaviour, IDrawPass
         return ray.Origin + ray.Direction * (viewport.Z / MathF.Max(along, 1e-6f));
     }
 
-    public Vector3 ScreenToWorldPoint(Vector3 screen)
-    {
-        var facts = Runtime.Facts;
-        return ViewportToWorldPoint(new Vector3(screen.X / Math.Max(1, facts.ScreenWidth), screen.Y / Math.Max(1, facts.ScreenHeight), screen.Z));
-    }
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
 
     /// <summary>The raylib-style camera of the 3D pass.</summary>
     public Camera3D ToCamera3D()
@@ -141,7 +154,7 @@ public sealed class SceneCamera : Behaviour, IDrawPass
         var position = Transform.Position;
         var rotation = WorldRotation;
         return new Camera3D(position, position + Vector3.Transform(-Vector3.UnitZ, rotation), Vector3.Transform(Vector3.UnitY, rotation),
-            Orthographic ? OrthographicSize * 2 : FieldOfView, Orthographic);
+            Orthographic ? OrthographicSize * 2 : FieldOfView, Orthographic, Rect);
     }
 
     int IDrawPass.DrawOrder => WorldDrawOrder;

@@ -9,7 +9,8 @@ namespace Lounge.Engine.Rendering;
 /// The vertex stage receives <c>vertexPosition</c>, <c>vertexTexCoord</c>, <c>vertexNormal</c> and <c>vertexColor</c>
 /// and the matrices <c>mvp</c>, <c>matModel</c> and <c>matNormal</c>; the main texture is <c>texture0</c>. Every
 /// draw also sets the scene's lighting: <c>_LightDirection</c> (the way the light travels), <c>_LightColor</c>
-/// (colour times intensity), <c>_AmbientLight</c> and <c>_CameraPosition</c>.
+/// (colour times intensity), <c>_FillDirection</c> and <c>_FillColor</c> (the second light; black without one),
+/// <c>_AmbientLight</c> and <c>_CameraPosition</c>.
 /// </remarks>
 public sealed class Shader
 {

@@ -26,7 +26,7 @@ internal static class WorldPass
     public static void Draw(SceneCamera camera, IRenderer renderer)
     {
         var state = s_state.Value;
-        if (camera.BackgroundColor is { } background) renderer.DrawRectangle(new Rect(0, 0, renderer.ScreenWidth, renderer.ScreenHeight), background);
+        if (camera.BackgroundColor is { } background) renderer.DrawRectangle(ScreenRect(camera.Rect, renderer), background);
         Collect(camera, state);
         if (state.Opaque.Count + state.Transparent.Count > 0)
         {
@@ -48,6 +48,11 @@ internal static class WorldPass
         }
         WorldText.DrawAll(camera, renderer);
     }
+
+    /// <summary>A viewport rectangle (0..1, y up) in the renderer's pixels with y down.</summary>
+    public static Rect ScreenRect(Rect viewport, IRenderer renderer) => new(
+        viewport.X * renderer.ScreenWidth, (1 - viewport.YMax) * renderer.ScreenHeight,
+        viewport.Width * renderer.ScreenWidth, viewport.Height * renderer.ScreenHeight);
 
     private static void Collect(SceneCamera camera, State state)
     {

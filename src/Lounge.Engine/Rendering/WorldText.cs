@@ -22,6 +22,11 @@ public sealed class WorldText : Behaviour
     private static readonly DeviceLocal<List<(float Distance, WorldText Text)>> s_scratch = new(static () => []);
     private static readonly Comparison<(float Distance, WorldText Text)> s_farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
+    [CloneIgnore] private string? _measuredText;
+    [CloneIgnore] private float _measuredSize;
+    [CloneIgnore] private IFont? _measuredFont;
+    [CloneIgnore] private Vector2 _measured;
+
     public string Text { get; set; } = "";
 
     public Color Color { get; set; } = Color.White;
@@ -50,10 +55,10 @@ public sealed class WorldText : Behaviour
         var position = Transform.Position;
         if (string.IsNullOrEmpty(Text) || !camera.IsInFront(position)) return null;
         var v = camera.WorldToViewportPoint(position);
-        var font = Font ?? renderer.DefaultFont;
-        size = renderer.MeasureText(font, Text, FontSize, 1f);
-        var x = v.X * renderer.ScreenWidth + ScreenOffset.X;
-        var y = (1 - v.Y) * renderer.ScreenHeight - ScreenOffset.Y;
+        size = Measure(renderer);
+        var area = WorldPass.ScreenRect(camera.Rect, renderer);
+        var x = area.X + v.X * area.Width + ScreenOffset.X;
+        var y = area.YMax - v.Y * area.Height - ScreenOffset.Y;
         x -= Alignment switch
         {
             WorldTextAlignment.Center => size.X / 2,
@@ -61,6 +66,18 @@ public sealed class WorldText : Behaviour
             _ => 0,
         };
         return new Vector2(x, y - size.Y / 2);
+    }
+
+    // Measured again only when the text, its size, its font or the renderer changed.
+    private Vector2 Measure(IRenderer renderer)
+    {
+        var font = Font ?? renderer.DefaultFont;
+        if (!ReferenceEquals(_measuredText, Text) || _measuredSize != FontSize || !ReferenceEquals(_measuredFont, font))
+        {
+            _measured = renderer.MeasureText(font, Text, FontSize, 1f);
+            (_measuredText, _measuredSize, _measuredFont) = (Text, FontSize, font);
+        }
+        return _measured;
     }
 
     internal static void DrawAll(SceneCamera camera, IRenderer renderer)

@@ -156,4 +156,38 @@ public sealed class CameraBrainTests
         Assert.Equal(before, camera.Transform.Position);
         d.AssertNoErrors();
     }
+
+    [Fact]
+    public void A_shake_moves_the_camera_within_its_fading_amplitude_on_real_time_and_then_lets_it_rest()
+    {
+        using var harness = new DeviceHarness(seed: 11, frameSeconds: 0.05f);
+        var d = harness.AddHost();
+        var (camera, brain) = d.Run(() =>
+        {
+            var main = MainCamera();
+            Virtual("a", new Vector3(0, 5, 10));
+            return main;
+        });
+        harness.Frame();
+        d.Run(() =>
+        {
+            Time.TimeScale = 0.025f;
+            brain.Shake(0.3f, 0.5f);
+            brain.Shake(0.1f, 2f);
+        });
+        var offsets = new List<float>();
+        for (var i = 0; i < 12; i++)
+        {
+            harness.Frame();
+            offsets.Add(Vector3.Distance(camera.Transform.Position, new Vector3(0, 5, 10)));
+        }
+        Assert.Contains(offsets, o => o > 0.02f);
+        for (var i = 0; i < offsets.Count; i++) Assert.True(offsets[i] <= 0.3f * MathF.Sqrt(2) * MathF.Max(0, 1 - (i + 1) * 0.05f / 0.5f) + 1e-4f, $"frame {i}: {offsets[i]}");
+        Assert.Equal(0f, offsets[^1]);
+        Assert.False(brain.IsShaking);
+        // The game's own random numbers are untouched by the shake: they go on as on a device that never shook.
+        using var again = new DeviceHarness(seed: 11);
+        var quiet = again.AddHost();
+        Assert.Equal(quiet.Run(() => quiet.Runtime.Random.Next()), d.Run(() => d.Runtime.Random.Next()));
+    }
 }

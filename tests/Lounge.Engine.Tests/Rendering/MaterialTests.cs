@@ -126,11 +126,20 @@ public sealed class MaterialTests
     }
 
     [Fact]
-    public void A_mesh_whose_arrays_do_not_fit_together_is_refused_at_upload()
+    public void A_mesh_whose_arrays_do_not_fit_together_is_refused_at_upload_and_at_re_upload()
     {
         var mesh = new Mesh { Name = "broken", Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Indices = [0, 1, 3] };
-        var e = Assert.Throws<InvalidOperationException>(() => mesh.GetNative(new CountingRenderer()));
+        var renderer = new CountingRenderer();
+        var e = Assert.Throws<InvalidOperationException>(() => mesh.GetNative(renderer));
         Assert.Contains("indexes vertex 3", e.Message, StringComparison.Ordinal);
+
+        mesh.Indices[2] = 2;
+        mesh.MarkChanged();
+        mesh.GetNative(renderer);
+        mesh.Indices[0] = 7;
+        mesh.MarkChanged();
+        Assert.Throws<InvalidOperationException>(() => mesh.GetNative(renderer));
+        Assert.Equal(0, renderer.Updated);
     }
 
     private sealed class CountingRenderer : QuietRenderer, IRenderer

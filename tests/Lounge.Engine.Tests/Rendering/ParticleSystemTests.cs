@@ -102,6 +102,27 @@ public sealed class ParticleSystemTests
         d.Run(() => Assert.Empty(EngineObject.FindObjectsByType<ParticleSystem>()));
     }
 
+    // Twenty frames into a 5 s cycle the duration drops to 1 s: a looping system starts its next cycle and goes on
+    // emitting at its rate, one that does not loop stops.
+    [Theory]
+    [InlineData(true, 22)]
+    [InlineData(false, 20)]
+    public void Shortening_the_duration_below_the_cycles_time_ends_the_cycle(bool loop, int count)
+    {
+        var (harness, d, system) = Emitter(s =>
+        {
+            s.EmissionRate = 10;
+            s.Loop = loop;
+            s.Duration = 5;
+        });
+        using var owner = harness;
+        harness.RunFrames(20);
+        d.Run(() => system.Duration = 1);
+        harness.RunFrames(2);
+        Assert.Equal(loop, system.IsEmitting);
+        Assert.Equal(count, system.ParticleCount);
+    }
+
     [Fact]
     public void Particles_fly_along_the_cone_and_fall_with_gravity_on_game_time_and_freeze_at_time_scale_0()
     {

@@ -6,13 +6,17 @@ namespace Lounge.Engine.Tests.Rendering;
 
 public sealed class SceneCameraTests
 {
-    public static TheoryData<string, bool, Vector3, Vector3> Poses => new()
+    private static readonly Rect Whole = new(0, 0, 1, 1);
+
+    public static TheoryData<string, bool, Vector3, Vector3, Rect> Poses => new()
     {
-        // Description, orthographic, camera position, the point it looks at.
-        { "straight down −z", false, new Vector3(0, 0, 10), Vector3.Zero },
-        { "tilted down over an arena", false, new Vector3(3, 14, 12), new Vector3(0, 0, 1) },
-        { "looking up and sideways", false, new Vector3(-5, -2, 1), new Vector3(4, 3, -6) },
-        { "orthographic, tilted", true, new Vector3(2, 10, 10), Vector3.Zero },
+        // Description, orthographic, camera position, the point it looks at, the camera's part of the screen.
+        { "straight down −z", false, new Vector3(0, 0, 10), Vector3.Zero, Whole },
+        { "tilted down over an arena", false, new Vector3(3, 14, 12), new Vector3(0, 0, 1), Whole },
+        { "looking up and sideways", false, new Vector3(-5, -2, 1), new Vector3(4, 3, -6), Whole },
+        { "orthographic, tilted", true, new Vector3(2, 10, 10), Vector3.Zero, Whole },
+        { "pillar-boxed to 4:3", false, new Vector3(3, 14, 12), new Vector3(0, 0, 1), new Rect(0.125f, 0, 0.75f, 1) },
+        { "letter-boxed in the lower half", true, new Vector3(2, 10, 10), Vector3.Zero, new Rect(0, 0, 1, 0.5f) },
     };
 
     private static SceneCamera Camera(bool orthographic, Vector3 position, Vector3 target)
@@ -28,16 +32,22 @@ public sealed class SceneCameraTests
 
     [Theory]
     [MemberData(nameof(Poses))]
-    public void Screen_points_rays_and_world_points_invert_each_other(string pose, bool orthographic, Vector3 position, Vector3 target)
+    public void Screen_points_rays_and_world_points_invert_each_other(string pose, bool orthographic, Vector3 position, Vector3 target, Rect rect)
     {
         using var harness = new DeviceHarness(seed: 3);
         harness.AddHost().Run(() =>
         {
             var camera = Camera(orthographic, position, target);
-            // The point looked at lands in the middle of the 1920 × 1080 screen.
+            camera.Rect = rect;
+            // The point looked at lands in the middle of the camera's part of the 1920 × 1080 screen.
             var middle = camera.WorldToScreenPoint(target);
-            Assert.Equal(960f, middle.X, 1);
-            Assert.Equal(540f, middle.Y, 1);
+            Assert.Equal(1920 * rect.Center.X, middle.X, 1);
+            Assert.Equal(1080 * rect.Center.Y, middle.Y, 1);
+            // The view's corners land on the corners of that part, whose shape sets the aspect.
+            var corner = camera.WorldToScreenPoint(camera.ViewportToWorldPoint(new Vector3(1, 1, 5)));
+            Assert.Equal(1920 * rect.XMax, corner.X, 1);
+            Assert.Equal(1080 * rect.YMax, corner.Y, 1);
+            Assert.Equal(1920 * rect.Width / (1080 * rect.Height), camera.Aspect, 4);
             Assert.Equal(Vector3.Distance(position, target), middle.Z, 3);
 
             var random = new Random(pose.Length);

@@ -17,10 +17,13 @@ public sealed class CharacterModel : Behaviour, IWorldDrawable
     public CharacterModelType modelType = CharacterModelType.FullBody;
     public CharacterModelPart[] parts = [];
 
-    /// <summary>The avatar's own look (tint, emission, alpha) when the model rides on one; the 3D pass applies it.</summary>
+    /// <summary>A look (tint, emission, alpha) for the 3D pass; without one, the look of the avatar the model rides on.</summary>
     [CloneIgnore] public ScenePlayerMaterial? look;
 
-    [CloneIgnore] private Dictionary<float, Mesh>? _cones;
+    [CloneIgnore] private ScenePlayerBehaviour? _avatar;
+
+    // Frustums of bottom radius 1 and height 1 by top-to-bottom ratio, shared by the device's models.
+    private static readonly DeviceLocal<Dictionary<float, Mesh>> s_cones = new(static () => []);
 
     /// <summary>The enabled models of the current device, in the order they were enabled.</summary>
     public static IReadOnlyList<CharacterModel> Live => s_live.Value;
@@ -48,12 +51,24 @@ public sealed class CharacterModel : Behaviour, IWorldDrawable
         }
     }
 
-    int IWorldDrawable.RenderQueue => look is { Alpha: < 1f } ? RenderQueue.Transparent : RenderQueue.Geometry;
+    int IWorldDrawable.RenderQueue => CurrentLook is { Alpha: < 1f } ? RenderQueue.Transparent : RenderQueue.Geometry;
+
+    // Each avatar holds its own copy of the look, made when its model is instantiated under it.
+    private ScenePlayerMaterial? CurrentLook
+    {
+        get
+        {
+            if (look is not null) return look;
+            if (_avatar is null || _avatar.IsDestroyed) _avatar = GetComponentInParent<ScenePlayerBehaviour>();
+            return _avatar?.PlayerModelMaterial;
+        }
+    }
 
     /// <summary>The 3D pass: the parts lit, turning with the model, in the avatar's look when it has one.</summary>
     public void DrawWorld(WorldDrawContext context)
     {
         var world = Transform.LocalToWorldMatrix;
+        var look = CurrentLook;
         var tint = look?.Tint ?? Color.White;
         var emission = look?.EmissionColor ?? Color.Black;
         var alpha = look?.Alpha ?? 1f;
@@ -76,11 +91,10 @@ public sealed class CharacterModel : Behaviour, IWorldDrawable
         }
     }
 
-    // A frustum of bottom radius 1 and height 1 centred on the origin, per top-to-bottom ratio.
-    private Mesh Cone(float topRatio)
+    private static Mesh Cone(float topRatio)
     {
-        _cones ??= [];
-        if (!_cones.TryGetValue(topRatio, out var mesh)) _cones[topRatio] = mesh = MeshBuilder.Cone(1f, topRatio, 1f, 20);
+        var cones = s_cones.Value;
+        if (!cones.TryGetValue(topRatio, out var mesh)) cones[topRatio] = mesh = MeshBuilder.Cone(1f, topRatio, 1f, 20);
         return mesh;
     }
 

@@ -134,6 +134,30 @@ public static class DuvadOrizavHostScene
         return effect;
     }
 
+    /// <summary>Particles for an effect: a burst of <paramref name="burst"/> (or a stream while it plays, at 0), flying out and fading.</summary>
+    private static EffectPlayer WithParticles(EffectPlayer effect, int burst, float speed, float size, Color color, float lifetime = 0.6f, float gravity = 0f, float rate = 30f)
+    {
+        var particles = effect.GameObject.AddComponent<ParticleSystem>();
+        particles.PlayOnAwake = false;
+        particles.Loop = true;
+        particles.EmissionRate = burst > 0 ? 0f : rate;
+        particles.StartLifetime = new ParticleRange(lifetime * 0.6f, lifetime);
+        particles.StartSpeed = new ParticleRange(speed * 0.4f, speed);
+        particles.StartSize = new ParticleRange(size * 0.6f, size);
+        particles.StartColor = color;
+        particles.EndAlphaFactor = 0f;
+        particles.EndSizeFactor = 0.4f;
+        particles.GravityModifier = gravity;
+        particles.Shape = new ParticleShape(ParticleShapeKind.Sphere, 0.1f);
+        particles.SimulationSpace = ParticleSimulationSpace.World;
+        particles.SortingOrder = Order.Effects;
+        particles.MaxParticles = 64;
+        particles.Texture = DuvadOrizavArt.Glow.Texture;
+        effect.Particles = particles;
+        effect.BurstCount = burst;
+        return effect;
+    }
+
     private static WaterSurface2D Water(Transform world)
     {
         var t = Child("Water", world, new Vector3(0f, WaterTopY - WaterHeight / 2f, -1f));
@@ -188,7 +212,7 @@ public static class DuvadOrizavHostScene
             slots[i].GameObject.SetActive(false);
         }
         for (var i = 0; i < slots.Length; i++) trails[i]!.Transform.SetParent(slots[i].Transform);
-        var hit = Effect("Hit", go.Transform, Vector3.Zero, DuvadOrizavArt.Glow, 0.3f, tinted: true);
+        var hit = WithParticles(Effect("Hit", go.Transform, Vector3.Zero, DuvadOrizavArt.Glow, 0.3f, tinted: true), 14, 2.5f, 0.16f, Color.White);
         go.AddComponent<ColorSetterComponent>();
         var group = go.AddComponent<ShapeGroupBehaviour>();
         group._spriteRenderers = slots;
@@ -221,7 +245,7 @@ public static class DuvadOrizavHostScene
         go.SetActive(false);
         go.Transform.SetParent(parent);
         var picture = Sprite("Picture", go.Transform, Vector3.Zero, DuvadOrizavArt.Ball, tinted: true, order: Order.Balls);
-        var trail = Effect("Trail", go.Transform, Vector3.Zero, DuvadOrizavArt.Glow, 0f, new Vector4(1f, 1f, 1f, 0.35f));
+        var trail = WithParticles(Effect("Trail", go.Transform, Vector3.Zero, DuvadOrizavArt.Glow, 0f, new Vector4(1f, 1f, 1f, 0.35f)), 0, 0.2f, 0.12f, new Color(0xD8, 0xEE, 0xFF, 0xC0), lifetime: 0.35f, rate: 40f);
         var miss = Effect("Miss", go.Transform, Vector3.Zero, DuvadOrizavArt.Smoke, 0f);
         go.AddComponent<ColorSetterComponent>();
         var ball = go.AddComponent<CannonBallBehaviour>();
@@ -294,12 +318,12 @@ public static class DuvadOrizavHostScene
         lane._cannonBallSpeed = settings.CannonBallSpeed;
         lane._scoreText = score;
         lane._nameText = name;
-        lane._cannonFireParticleSystem = Effect("Fire", muzzle, Vector3.Zero, DuvadOrizavArt.Glow, 0.15f);
+        lane._cannonFireParticleSystem = WithParticles(Effect("Fire", muzzle, Vector3.Zero, DuvadOrizavArt.Glow, 0.15f), 10, 1.5f, 0.2f, new Color(0xFF, 0xD0, 0x80));
         lane._cannonMissParticleSystem = Effect("MissPuff", muzzle, Vector3.Zero, DuvadOrizavArt.Smoke, 0.4f);
         lane._cannonFireSfxClip = DuvadOrizavSounds.Clip(DuvadOrizavSounds.CannonFire);
         lane._cannonMissSfxClip = DuvadOrizavSounds.Clip(DuvadOrizavSounds.CannonMiss);
-        lane._laneHitParticleSystem = Effect("LaneHit", kill, Vector3.Zero, DuvadOrizavArt.Glow, 0.4f, new Vector4(1f, 0.4f, 0.3f, 0.9f));
-        lane._boatHitParticleSystem = Effect("BoatHit", root, new Vector3(0f, DeckY - 1f, 0f), DuvadOrizavArt.Smoke, 0.6f);
+        lane._laneHitParticleSystem = WithParticles(Effect("LaneHit", kill, Vector3.Zero, DuvadOrizavArt.Glow, 0.4f, new Vector4(1f, 0.4f, 0.3f, 0.9f)), 16, 3f, 0.15f, new Color(0xE0, 0xF4, 0xFF), gravity: 0.6f);
+        lane._boatHitParticleSystem = WithParticles(Effect("BoatHit", root, new Vector3(0f, DeckY - 1f, 0f), DuvadOrizavArt.Smoke, 0.6f), 12, 2f, 0.14f, new Color(0xC9, 0x9A, 0x62), gravity: 0.5f);
         lane._laneHitSfxClip = DuvadOrizavSounds.Clip(DuvadOrizavSounds.LaneHit);
         lane._boatHitSfxClip = DuvadOrizavSounds.Clip(DuvadOrizavSounds.BoatHit);
         lane._hitDistanceIndicatorRenderer = indicator;

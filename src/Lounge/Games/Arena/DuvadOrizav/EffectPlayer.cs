@@ -1,10 +1,12 @@
 using Lounge.Engine;
+using Lounge.Engine.Rendering;
 
 namespace Lounge.Games.Arena.DuvadOrizav;
 
 /// <summary>
 /// A one-shot or looping visual effect of the scene (a trail, a burst, smoke): played and stopped by the game, shown
-/// through its object's sprites while it plays. A burst stops by itself after <see cref="Duration"/> seconds.
+/// through its object's sprites while it plays, and through its particles: a burst emits <see cref="BurstCount"/> at
+/// once, a trail emits while it plays. A burst stops by itself after <see cref="Duration"/> seconds.
 /// </summary>
 public sealed class EffectPlayer : Behaviour
 {
@@ -15,6 +17,12 @@ public sealed class EffectPlayer : Behaviour
 
     /// <summary>The object shown while playing (the effect's visuals); none: nothing is shown.</summary>
     public GameObject? Visual { get; set; }
+
+    /// <summary>The particles it drives; none: only the visual shows.</summary>
+    public ParticleSystem? Particles { get; set; }
+
+    /// <summary>Particles emitted at once on each play; 0: the particles emit at their own rate while it plays.</summary>
+    public int BurstCount { get; set; }
 
     public bool IsPlaying { get; private set; }
 
@@ -27,6 +35,9 @@ public sealed class EffectPlayer : Behaviour
         Plays++;
         _stopAt = Duration > 0 ? (float)Time.ScaledTime + Duration : float.PositiveInfinity;
         if (IsAlive(Visual)) Visual.SetActive(true);
+        if (!IsAlive(Particles)) return;
+        if (BurstCount > 0) Particles.Emit(BurstCount);
+        else Particles.Play();
     }
 
     public void Stop()
@@ -34,6 +45,7 @@ public sealed class EffectPlayer : Behaviour
         IsPlaying = false;
         _stopAt = float.PositiveInfinity;
         if (IsAlive(Visual)) Visual.SetActive(false);
+        if (IsAlive(Particles) && BurstCount == 0) Particles.Stop();
     }
 
     protected override void Update()

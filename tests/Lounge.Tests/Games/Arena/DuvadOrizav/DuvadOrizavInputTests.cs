@@ -72,4 +72,24 @@ public sealed class DuvadOrizavInputTests
         play.Rig.Seconds(0.2);
         Assert.Single(play.Shots());
     }
+
+    [Fact]
+    public void During_the_pause_a_drawn_shape_fires_nothing_and_after_it_shapes_fire_again()
+    {
+        using var play = new DuvadOrizavPlay(1);
+        var phone = play.Phones[0];
+        play.Group(play.Lanes[0], -3f, "circle", "star");
+        play.Rig.OnHost(() => play.Game.TryOpenPauseScreen());
+        Assert.True(play.Rig.OnHost(() => play.Game.IsPaused));
+        phone.SendShape("circle");
+        play.Rig.Frames(20);
+        Assert.Empty(play.Shots());
+        play.Rig.OnHost(() => Lounge.Engine.EngineObject.FindFirstObjectByType<PauseModalScreen>()!.OnResumeClick());
+        // The resume counts down before the game's time runs again.
+        play.Rig.Frames(60 * 4);
+        Assert.False(play.Rig.OnHost(() => play.Game.IsPaused));
+        phone.SendShape("star");
+        play.Rig.Seconds(0.2);
+        Assert.Single(play.Shots());
+    }
 }
