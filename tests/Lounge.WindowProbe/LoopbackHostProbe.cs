@@ -33,8 +33,10 @@ internal static class LoopbackHostProbe
             Orientation = ScreenOrientation.LandscapeLeft,
             PersistentDataPath = Path.Combine(folder, "device"),
             UniqueId = uniqueId,
-            // As the app takes it: from the locale (LANG), so a test may run the host in another language.
-            SystemLanguage = SystemLanguages.FromCulture(System.Globalization.CultureInfo.CurrentUICulture),
+            // From the locale (LANG), so a test may run the host in another language; English when it names none.
+            SystemLanguage = SystemLanguages.FromCulture(System.Globalization.CultureInfo.CurrentUICulture) is var language and not SystemLanguage.Unknown
+                ? language
+                : SystemLanguage.English,
         };
         using var fileLog = new FileLogSink(Path.Combine(folder, "logs", "lounge.log"));
         using var window = new RaylibWindow(title, facts);
