@@ -37,18 +37,10 @@ public sealed class DededuzazWindowTests(XDisplay display) : IDisposable
     [WindowFact]
     public void A_phone_types_its_answers_and_votes_and_the_host_shows_the_face_off_and_its_winner()
     {
-        var environment = PartyWindows.SilentEnvironment(display, _folder);
-        var port = Loopback.FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-        using var host = AppWindow.Probe(DededuzazHostProbe.Title, _folder["host"], ["--dededuzaz-host", _folder["host"], port], environment);
-        var code = host.WaitForLog(@"\[LobbyCodeWidget\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", Patience).Groups[1].Value;
-        // Side by side, each placed before the next opens (see WindowParty); the probe's window is found once it maps.
-        host.Move(0, 0);
-        using var phone = new AppWindow("Lounge - phone 1", _folder["phone"], PartyWindows.PhoneArguments(1, ["--eos-port", port, "--frames", "7200"]), environment);
-        phone.WaitForLog(PartyWindows.WindowShownLog, Patience);
-        phone.Move(1290, 0);
-        PartyWindows.Join(phone, "Ana", code, Patience);
-        PartyWindows.CloseLeaderNotice(phone, Patience);
+        var (host, phone) = PartyWindows.ProbeAndLeader(DededuzazHostProbe.Title, _folder, PartyWindows.SilentEnvironment(display, _folder),
+            port => ["--dededuzaz-host", _folder["host"], port], "Ana", phoneFrames: 7200, Patience);
+        using var _ = host;
+        using var __ = phone;
         host.WaitForLog(@"\[Probe\] Dededuzaz setup shown", Patience);
         // The setup overlay, up for three seconds: its steps of how to play.
         _shots.Save(host, "host-setup.png", SetupTutorial.Shown, "the setup's steps of how to play", TimeSpan.FromSeconds(3));

@@ -1,16 +1,7 @@
-using Lounge.Composition;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
-using Lounge.Engine.Raylib;
-using Lounge.Framework.Core;
 using Lounge.Games.Word.Dededuzaz;
 using Lounge.Party.MiniGame;
-using Lounge.Party.Players;
-using Lounge.Platform.Eos;
-using Lounge.Screens.Host.InGame;
-using Lounge.UI.Screens;
-using Lounge.Platform.Eos.Service;
-using Lounge.Platform.Eos.Wire;
 using Lounge.Games.Word.Dededuzaz.Host;
 
 namespace Lounge.WindowProbe;
@@ -28,65 +19,18 @@ public static class DededuzazHostProbe
 
     // How long the setup overlay stays up before its Start, for its screenshot.
     private static readonly TimeSpan SetupShownFor = TimeSpan.FromSeconds(3);
-    private static System.Diagnostics.Stopwatch? s_setupShown;
+    private static readonly LoopbackHostProbe.SetupStart s_setup = new(SetupShownLog, SetupShownFor);
 
-    public static int Run(string folder, int port)
-    {
-        var facts = new DeviceFacts
-        {
-            Kind = DeviceKind.Desktop,
-            Model = "Desktop",
-            ScreenWidth = 1280,
-            ScreenHeight = 720,
-            Dpi = 96,
-            Orientation = ScreenOrientation.LandscapeLeft,
-            PersistentDataPath = Path.Combine(folder, "device"),
-            UniqueId = "dededuzaz-probe-host",
-        };
-        using var fileLog = new FileLogSink(Path.Combine(folder, "logs", "lounge.log"));
-        using var window = new RaylibWindow(Title, facts);
-        using var renderer = new RaylibRenderer();
-        var runtime = new DeviceRuntime(new DeviceOptions { Name = "host", Facts = facts, Renderer = renderer, InputSource = new RaylibInput(window), LogSink = fileLog });
-        EosSocketServer? server = null;
-        runtime.Run(() =>
-        {
-            EosSettings.ConfigFolder = AssetLoader.DataFolder;
-            var service = new EosService();
-            EosSettings.Backend = new InProcessEosBackend(service);
-            server = new EosSocketServer(service, new EosSocketServerOptions { BindAddress = System.Net.IPAddress.Loopback, Port = port });
-            server.Start();
-            LoungeComposition.Start(runtime, withScreens: true);
-        });
-        var stage = 0;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!window.ShouldClose && clock.Elapsed < TimeSpan.FromSeconds(150))
-        {
-            runtime.Step();
-            runtime.Run(() => stage = Drive(stage));
-        }
-        runtime.Dispose();
-        server?.Dispose();
-        return 0;
-    }
+    public static int Run(string folder, int port) => LoopbackHostProbe.Run(Title, "dededuzaz-probe-host", folder, port, TimeSpan.FromSeconds(150), Drive);
 
     private static int Drive(int stage)
     {
         switch (stage)
         {
             case 0:
-                if (NetworkPlayersController.DoesInstanceExist() is not { } players || !players.PlayersData.Values.Any(p => p.IsMobile)) return 0;
-                // The host's welcome or onboarding window is closed as the person at the host would.
-                if (ZelkScreenController.DoesInstanceExist() is { ActiveModalScreen: { } modal })
-                {
-                    modal.CloseModalScreen();
-                    return 0;
-                }
-                BotPlayersController.Instance?.AddBotPlayer();
-                BotPlayersController.Instance?.AddBotPlayer();
-                return 1;
+                return LoopbackHostProbe.PhoneJoined(bots: 2) ? 1 : 0;
             case 1:
-                if (GameDataController.Instance?.GameConfig?.MiniGameConfigs.FirstOrDefault(g => g.Alias == "Dededuzaz") is not { } asset) return 1;
-                return ActivityController.Instance!.TryLoadActivity(asset) ? 2 : 1;
+                return LoopbackHostProbe.TryLoadGame("Dededuzaz") ? 2 : 1;
             case 2:
                 if (BaseMiniGameController.DoesInstanceExist() is not PunchlineMGC { State: MiniGameState.GameSetup } game) return 2;
                 if (EngineObject.FindFirstObjectByType<PunchlineServerScreen>() is { } screen)
@@ -98,13 +42,7 @@ public static class DededuzazHostProbe
                     screen._faceOffResultScoreAnimationEndTime = 0.5f;
                 }
                 // The setup overlay's Start button.
-                if (EngineObject.FindFirstObjectByType<GameSetupScreen>() is not { IsScreenVisible: true } setup) return 2;
-                if (s_setupShown is null)
-                {
-                    s_setupShown = System.Diagnostics.Stopwatch.StartNew();
-                    Log.Info(SetupShownLog);
-                }
-                if (s_setupShown.Elapsed < SetupShownFor || !setup.TryStartGame()) return 2;
+                if (!s_setup.TryStart()) return 2;
                 Log.Info(StartedLog, game.PlayersData.Count);
                 return 3;
             default:

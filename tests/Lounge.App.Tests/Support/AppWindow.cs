@@ -101,6 +101,15 @@ public sealed class AppWindow : IDisposable
         return PngImage.Load(path);
     }
 
+    /// <summary>The window captured with the pointer left where it is, so that a press or a drag in progress goes on.</summary>
+    public PngImage ScreenshotInPlace(string path)
+    {
+        using var import = ChildProcess.Start(ImportProgram, ["-window", WindowId, "PNG24:" + path], _environment);
+        var result = import.WaitForExit(TimeSpan.FromSeconds(20));
+        Assert.True(result.ExitCode == 0, $"import failed: {result}");
+        return PngImage.Load(path);
+    }
+
     private string WindowId => _windowId ??= FindWindow();
 
     private string FindWindow()

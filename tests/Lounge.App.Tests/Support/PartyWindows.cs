@@ -39,6 +39,36 @@ public static class PartyWindows
     public static string[] PhoneArguments(int slot, IEnumerable<string> common) =>
         ["--phone", "--phone-slot", slot.ToString(CultureInfo.InvariantCulture), .. common];
 
+    /// <summary>
+    /// A probe's host window at the display's left (its arguments made with a free loopback port) and one phone of the
+    /// app beside it, joined under the nickname as the leader, its notice closed.
+    /// </summary>
+    public static (AppWindow Host, AppWindow Phone) ProbeAndLeader(string title, TempFolder folder, Dictionary<string, string?> environment,
+        Func<string, string[]> probeArguments, string nickname, int phoneFrames, TimeSpan patience)
+    {
+        var port = Loopback.FreePort().ToString(CultureInfo.InvariantCulture);
+        var host = AppWindow.Probe(title, folder["host"], probeArguments(port), environment);
+        AppWindow? phone = null;
+        try
+        {
+            var code = host.WaitForLog(@"\[LobbyCodeWidget\.SetLobbyCode\] lobbyCode: ([A-Z]{4})$", patience).Groups[1].Value;
+            // Side by side, each placed before the next opens (see WindowParty); the probe's window is found once it maps.
+            host.Move(0, 0);
+            phone = new AppWindow("Lounge - phone 1", folder["phone"], PhoneArguments(1, ["--eos-port", port, "--frames", phoneFrames.ToString(CultureInfo.InvariantCulture)]), environment);
+            phone.WaitForLog(WindowShownLog, patience);
+            phone.Move(1290, 0);
+            Join(phone, nickname, code, patience);
+            CloseLeaderNotice(phone, patience);
+            return (host, phone);
+        }
+        catch
+        {
+            phone?.Dispose();
+            host.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>Waits for the host's lobby code and then for its window; gives the code.</summary>
     public static string WaitForLobbyCode(AppWindow host, TimeSpan patience)
     {

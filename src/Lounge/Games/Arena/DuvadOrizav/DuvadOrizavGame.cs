@@ -20,6 +20,7 @@ public static class DuvadOrizavGame
     {
         ArgumentNullException.ThrowIfNull(games);
         games.AddScene(SceneName, () => Build());
+        games.AddPhoneScreen(Phone.DuvadOrizavClientScreen.BlueprintKey, Phone.DuvadOrizavClientScreen.Build);
         games.AddConfiguration<DuvadOrizavConfigurationSO>(ConfigurationTypeName);
     }
 
@@ -38,8 +39,9 @@ public static class DuvadOrizavGame
         controller._clientScreenConfig = AssetLoader.Load<ZelkScreenConfiguration>(PhoneScreenConfigurationKey);
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
         controller._gameConfigurationSO = asset;
-        DuvadOrizavHostScene.Build(root.Transform, controller, shapes ?? ShapeCatalogue.Shipped, lanes ?? LaneSettings.Shipped);
-        DuvadOrizavHostScene.Overlays(root.Transform);
+        var parts = DuvadOrizavHostScene.Build(root.Transform, controller, shapes ?? ShapeCatalogue.Shipped, lanes ?? LaneSettings.Shipped);
+        controller._oceanBackdrop = Ocean.OceanScene.Build(parts.World, parts.Water).Backdrop;
+        Host.DuvadOrizavHostScreens.Build(root.Transform);
         game.AddComponent<Word.Common.BotJoinKey>();
         root.SetActive(true);
         return controller;
