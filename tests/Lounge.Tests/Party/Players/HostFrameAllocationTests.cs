@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Lounge.Tests.Party.Players;
 
 /// <summary>A steady host or phone frame in a party of eight allocates nothing; only the once-a-second beats (the lobby's relayed messages, a clock's label) may.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class HostFrameAllocationTests(ITestOutputHelper output)
 {
     private const int MeasuredFrames = SteadyScreens.MeasuredFrames;

@@ -4,14 +4,7 @@ using Xunit.Abstractions;
 
 namespace Lounge.Tests.Games.Arena.DuvadOrizav;
 
-/// <summary>Alone: tests on other threads make this thread's allocation count drift by a few kilobytes now and then.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class FrameCostCollection
-{
-    public const string Name = "DuvadOrizav frame cost";
-}
-
-[Collection(FrameCostCollection.Name)]
+[Collection(AllocationCollection.Name)]
 public sealed class DuvadOrizavFrameCostTests(ITestOutputHelper output)
 {
     [Fact]
