@@ -4,6 +4,7 @@ using Lounge.Engine.Physics;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.Timelines;
 using Lounge.Engine.UI;
+using Lounge.Games.Arena.PowerUps;
 using Lounge.Games.Arena.Sumo.PowerUps;
 
 namespace Lounge.Games.Arena.Sumo;
