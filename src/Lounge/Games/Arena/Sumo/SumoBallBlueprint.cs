@@ -56,6 +56,8 @@ public static class SumoBallBlueprint
         capsule.IsTrigger = true;
         body.GameObject.AddComponent<SumoPlayerHitHandler>();
         body.GameObject.AddComponent<SumoObjectTag>().Tag = SumoObjectTag.HitListener;
+        body.GameObject.AddComponent<PowerUpGiveSkillListener>().GiveSkillHandlerObject = root.GameObject;
+        body.GameObject.AddComponent<PowerUpProjectileHitListener>().ProjectileHitHandlerObject = root.GameObject;
 
         var render = SumoHostScene.Child(root, "RenderGroup");
         var ball = SumoHostScene.Child(render, "CharacterBall");

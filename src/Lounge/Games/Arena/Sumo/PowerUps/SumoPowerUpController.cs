@@ -15,11 +15,18 @@ public sealed class SumoPowerUpController : BasePowerUpController
     public const string ListFile = "games/sumo/powerups/powerups";
     public const string RefusedError = "[SumoPowerUpController] The power-up list {0} is refused: {1}; the game goes on without power-ups";
     public const int MaxPowerUps = 32;
+    public const string ShrinkShot = "shrink";
+
+    private SumoShrinkSkillProjectile? _shrinkShot;
+
+    /// <summary>The shot of a kind the list names, or none.</summary>
+    public BaseProjectileBehaviour? ShotBlueprint(string kind) => kind == ShrinkShot ? _shrinkShot : null;
 
     protected override void Awake()
     {
         base.Awake();
         if (!IsRegisteredInstance) return;
+        _shrinkShot = SumoShrinkSkillProjectile.Blueprint(Transform);
         var path = Path.Combine(AssetLoader.DataFolder, ListFile + ".json");
         string? text = null;
         try
@@ -41,7 +48,7 @@ public sealed class SumoPowerUpController : BasePowerUpController
         try
         {
             if (text is null) throw new FormatException("the file is missing");
-            AvailableSkillSettings.AddRange(SumoPowerUpList.Parse(text));
+            AvailableSkillSettings.AddRange(SumoPowerUpList.Parse(text, ShotBlueprint));
             return true;
         }
         catch (Exception e) when (e is FormatException or JsonException)

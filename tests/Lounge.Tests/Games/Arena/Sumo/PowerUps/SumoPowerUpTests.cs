@@ -130,7 +130,7 @@ public sealed class SumoPowerUpTests
         rig.Host.Run(() =>
         {
             var controller = Assert.IsType<SumoPowerUpController>(BasePowerUpController.DoesInstanceExist());
-            Assert.Equal([SumoPowerUpType.Enlarge, SumoPowerUpType.Ghost], controller.AvailableSkillSettings.Cast<SumoPowerUpSkillSO>().Select(p => p.Type));
+            Assert.Equal([SumoPowerUpType.Enlarge, SumoPowerUpType.Shrink, SumoPowerUpType.Ghost], controller.AvailableSkillSettings.Cast<SumoPowerUpSkillSO>().Select(p => p.Type));
             var enlarge = controller.GetPowerUpSetting(SumoPowerUpType.Enlarge)!;
             Assert.IsType<SumoScalePlayerStatusEffectSO>(enlarge.StatusEffectSO);
             Assert.Null(controller.GetPowerUpSetting(SumoPowerUpType.None));
@@ -155,6 +155,29 @@ public sealed class SumoPowerUpTests
         Assert.Equal(radius * 1.5f, State(rig, ball).Radius, 3);
     }
 
+    [Fact]
+    public void A_shrink_shot_flies_along_the_aim_shrinks_the_ball_it_hits_and_spares_its_launcher()
+    {
+        using var rig = SumoRig.Match(2, out var phones);
+        var shooterPlayer = phones[0].OnHost(rig.Host);
+        var shooter = rig.Ball(shooterPlayer);
+        var target = rig.Ball(phones[1].OnHost(rig.Host));
+        var radius = State(rig, target).Radius;
+        var (from, aim) = rig.Host.Run(() => (shooter.Body!.Position, shooter.GetProjectileLaunchDirection()));
+        rig.Place(phones[1].OnHost(rig.Host), from + aim * 5f);
+        rig.Host.Run(() => shooter.GivePowerUpSkill(((SumoPowerUpController)BasePowerUpController.DoesInstanceExist()!).GetPowerUpSetting(SumoPowerUpType.Shrink)!));
+        rig.Frames(3);
+        SumoRig.Press(phones[0], VirtualInputAction.Action2);
+        rig.Frames(3);
+        Assert.Single(rig.Host.Run(() => BasePowerUpController.DoesInstanceExist()!.ActiveProjectiles.ToArray()));
+
+        rig.Seconds(1.5);
+        Assert.Equal(radius * 0.6f, State(rig, target).Radius, 3);
+        Assert.Equal(radius, State(rig, shooter).Radius, 4);
+        Assert.Empty(rig.Host.Run(() => BasePowerUpController.DoesInstanceExist()!.ActiveProjectiles));
+        Assert.Empty(rig.Host.Run(() => shooter.PowerUpBehaviour!.ActiveStatusEffects));
+    }
+
     public static TheoryData<string?, string> BadLists => new()
     {
         { null, "the file is missing" },
@@ -163,6 +186,7 @@ public sealed class SumoPowerUpTests
         { "{\"powerUps\":[{\"type\":\"Teleport\",\"name\":\"n\",\"icon\":\"i\",\"effect\":{\"kind\":\"ghost\",\"duration\":1,\"animationTime\":0,\"alpha\":0.5}}]}", "unknown power-up type \"Teleport\"" },
         { "{\"powerUps\":[{\"type\":\"Ghost\",\"name\":\"n\",\"icon\":\"i\",\"effect\":{\"kind\":\"melt\",\"duration\":1,\"animationTime\":0}}]}", "unknown effect kind \"melt\"" },
         { "{\"powerUps\":[{\"type\":\"Ghost\",\"name\":\"n\",\"icon\":\"i\",\"effect\":{\"kind\":\"ghost\",\"duration\":1e30,\"animationTime\":0,\"alpha\":0.5}}]}", "\"duration\" is missing or not a number" },
+        { "{\"powerUps\":[{\"type\":\"Shrink\",\"name\":\"n\",\"icon\":\"i\",\"shot\":{\"kind\":\"laser\",\"speed\":1,\"spin\":0,\"life\":1,\"waitAfterDestroy\":0},\"effect\":{\"kind\":\"freeze\",\"duration\":1,\"animationTime\":0}}]}", "unknown shot kind \"laser\"" },
         { "{\"powerUps\":[{\"type\":\"5\",\"name\":\"n\",\"icon\":\"i\",\"effect\":{\"kind\":\"freeze\",\"duration\":1,\"animationTime\":0}}]}", "unknown power-up type \"5\"" },
     };
 
