@@ -16,17 +16,25 @@ public sealed class SumoPowerUpController : BasePowerUpController
     public const string RefusedError = "[SumoPowerUpController] The power-up list {0} is refused: {1}; the game goes on without power-ups";
     public const int MaxPowerUps = 32;
     public const string ShrinkShot = "shrink";
+    public const string FreezeRayShot = "freezeRay";
 
-    private SumoShrinkSkillProjectile? _shrinkShot;
+    private SumoShotBlueprints? _shrinkShot;
+    private SumoShotBlueprints? _freezeRay;
 
-    /// <summary>The shot of a kind the list names, or none.</summary>
-    public BaseProjectileBehaviour? ShotBlueprint(string kind) => kind == ShrinkShot ? _shrinkShot : null;
+    /// <summary>The blueprints of a shot kind the list names, or none.</summary>
+    public SumoShotBlueprints? ShotBlueprint(string kind) => kind switch
+    {
+        ShrinkShot => _shrinkShot,
+        FreezeRayShot => _freezeRay,
+        _ => null,
+    };
 
     protected override void Awake()
     {
         base.Awake();
         if (!IsRegisteredInstance) return;
-        _shrinkShot = SumoShrinkSkillProjectile.Blueprint(Transform);
+        _shrinkShot = new SumoShotBlueprints(SumoShrinkSkillProjectile.Blueprint(Transform), null);
+        _freezeRay = new SumoShotBlueprints(SumoFreezeRaySkillProjectile.Blueprint(Transform), SumoFreezeRaySkillProjectileWindup.Blueprint(Transform));
         var path = Path.Combine(AssetLoader.DataFolder, ListFile + ".json");
         string? text = null;
         try

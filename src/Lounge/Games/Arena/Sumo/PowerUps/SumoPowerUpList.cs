@@ -3,6 +3,9 @@ using Lounge.Games.Arena.PowerUps;
 
 namespace Lounge.Games.Arena.Sumo.PowerUps;
 
+/// <summary>The blueprints of one kind of shot: the shot, and the windup before it when it has one.</summary>
+public sealed record SumoShotBlueprints(BaseProjectileBehaviour Shot, BaseProjectileWindupBehaviour? Windup);
+
 /// <summary>
 /// Reads Sumo's power-up list: <c>{"powerUps":[{"type":"Enlarge","name":…,"icon":…,"singleUse":…,"autoActivate":…,
 /// "effect":{"kind":"scale",…}}]}</c>. Anything unknown, missing or out of range throws <see cref="FormatException"/>.
@@ -12,7 +15,7 @@ public static class SumoPowerUpList
     public const float MaxSeconds = 120f;
     public const float MaxPercentage = 400f;
 
-    public static List<SumoPowerUpSkillSO> Parse(string text, Func<string, BaseProjectileBehaviour?> shots)
+    public static List<SumoPowerUpSkillSO> Parse(string text, Func<string, SumoShotBlueprints?> shots)
     {
         ArgumentNullException.ThrowIfNull(shots);
         using var document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
@@ -24,7 +27,7 @@ public static class SumoPowerUpList
         return result;
     }
 
-    private static SumoPowerUpSkillSO PowerUp(JsonElement entry, Func<string, BaseProjectileBehaviour?> shots)
+    private static SumoPowerUpSkillSO PowerUp(JsonElement entry, Func<string, SumoShotBlueprints?> shots)
     {
         if (entry.ValueKind != JsonValueKind.Object) throw new FormatException("an entry is not an object");
         var typeName = Text(entry, "type");
@@ -47,15 +50,19 @@ public static class SumoPowerUpList
         };
     }
 
-    private static PowerUpProjectileSO Shot(JsonElement shot, string owner, PowerUpStatusEffectSO effect, Func<string, BaseProjectileBehaviour?> shots)
+    private static PowerUpProjectileSO Shot(JsonElement shot, string owner, PowerUpStatusEffectSO effect, Func<string, SumoShotBlueprints?> shots)
     {
         if (shot.ValueKind != JsonValueKind.Object) throw new FormatException($"the shot of {owner} is not an object");
         var kind = Text(shot, "kind");
         var blueprint = shots(kind) ?? throw new FormatException($"unknown shot kind \"{kind}\" for {owner}");
+        var windup = blueprint.Windup is not null;
         return new PowerUpProjectileSO
         {
             Name = owner,
-            ProjectileBehaviour = blueprint,
+            ProjectileBehaviour = blueprint.Shot,
+            HasWindup = windup,
+            WindupBehaviour = blueprint.Windup,
+            WindupTime = windup ? Number(shot, "windupTime", 0f, 5f) : 0f,
             StatusEffectSO = effect,
             UseDeactivationTimer = true,
             DeactivationTimeSeconds = Number(shot, "life", 0.1f, MaxSeconds),

@@ -28,7 +28,8 @@ public sealed class SumoShrinkSkillProjectile : BaseProjectileBehaviour
         if (IsAlive(_rigidbody))
         {
             _rigidbody.Velocity = direction * projectile.VelocityMultiplier;
-            _rigidbody.AngularVelocity = Vector3.Transform(Vector3.UnitZ, Transform.LocalRotation) * projectile.RotationMultiplier;
+            // Launch rotations turn -z to the aim: spin about the flight.
+            _rigidbody.AngularVelocity = Vector3.Transform(-Vector3.UnitZ, TransformMath.WorldRotation(Transform)) * projectile.RotationMultiplier;
         }
         if (IsAlive(RenderGroup))
         {

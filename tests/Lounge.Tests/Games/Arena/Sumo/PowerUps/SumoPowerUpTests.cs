@@ -4,7 +4,9 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.Rendering;
 using Lounge.Games.Arena.PowerUps;
 using Lounge.Games.Arena.Sumo;
+using Lounge.Games.Arena.Sumo.Marks;
 using Lounge.Games.Arena.Sumo.PowerUps;
+using Lounge.Party.MiniGame.Messages;
 using Lounge.Party.Players;
 
 namespace Lounge.Tests.Games.Arena.Sumo.PowerUps;
@@ -130,7 +132,7 @@ public sealed class SumoPowerUpTests
         rig.Host.Run(() =>
         {
             var controller = Assert.IsType<SumoPowerUpController>(BasePowerUpController.DoesInstanceExist());
-            Assert.Equal([SumoPowerUpType.Enlarge, SumoPowerUpType.Shrink, SumoPowerUpType.Ghost], controller.AvailableSkillSettings.Cast<SumoPowerUpSkillSO>().Select(p => p.Type));
+            Assert.Equal([SumoPowerUpType.Enlarge, SumoPowerUpType.Shrink, SumoPowerUpType.Ghost, SumoPowerUpType.FreezeRay], controller.AvailableSkillSettings.Cast<SumoPowerUpSkillSO>().Select(p => p.Type));
             var enlarge = controller.GetPowerUpSetting(SumoPowerUpType.Enlarge)!;
             Assert.IsType<SumoScalePlayerStatusEffectSO>(enlarge.StatusEffectSO);
             Assert.Null(controller.GetPowerUpSetting(SumoPowerUpType.None));
@@ -176,6 +178,56 @@ public sealed class SumoPowerUpTests
         Assert.Equal(radius, State(rig, shooter).Radius, 4);
         Assert.Empty(rig.Host.Run(() => BasePowerUpController.DoesInstanceExist()!.ActiveProjectiles));
         Assert.Empty(rig.Host.Run(() => shooter.PowerUpBehaviour!.ActiveStatusEffects));
+    }
+
+    private static (SumoScenePlayer Shooter, SumoScenePlayer Target) FireAtTarget(SumoRig rig, List<SumoDevice> phones, SumoPowerUpType type)
+    {
+        var shooter = rig.Ball(phones[0].OnHost(rig.Host));
+        var target = rig.Ball(phones[1].OnHost(rig.Host));
+        var (from, aim) = rig.Host.Run(() => (shooter.Body!.Position, shooter.GetProjectileLaunchDirection()));
+        rig.Place(phones[1].OnHost(rig.Host), from + aim * 5f);
+        rig.Host.Run(() => shooter.GivePowerUpSkill(((SumoPowerUpController)BasePowerUpController.DoesInstanceExist()!).GetPowerUpSetting(type)!));
+        rig.Frames(3);
+        SumoRig.Press(phones[0], VirtualInputAction.Action2);
+        return (shooter, target);
+    }
+
+    private static int RayMarks(SumoRig rig) => rig.Host.Run(() => SumoMGC.Current!.ArenaGroundShaderPropertyManager!.BufferOf<ArenaRay>()!.Count);
+
+    [Fact]
+    public void A_freeze_ray_winds_up_freezes_the_ball_it_touches_and_its_ground_mark_fades_after_the_ray()
+    {
+        using var rig = SumoRig.Match(2, out var phones);
+        var (shooter, target) = FireAtTarget(rig, phones, SumoPowerUpType.FreezeRay);
+        rig.Seconds(0.3);
+        Assert.Empty(rig.Host.Run(() => BasePowerUpController.DoesInstanceExist()!.ActiveProjectiles));
+        rig.Seconds(0.6);
+
+        Assert.True(rig.Host.Run(() => target.PowerUpBlocksControl));
+        Assert.False(rig.Host.Run(() => shooter.PowerUpBlocksControl));
+        Assert.Equal(1, RayMarks(rig));
+
+        rig.Seconds(1.2);
+        Assert.Empty(rig.Host.Run(() => BasePowerUpController.DoesInstanceExist()!.ActiveProjectiles));
+        Assert.Equal(1, RayMarks(rig));
+        rig.Seconds(2.5);
+        Assert.Equal(0, RayMarks(rig));
+        Assert.False(rig.Host.Run(() => target.PowerUpBlocksControl));
+    }
+
+    [Fact]
+    public void The_round_reset_takes_a_freeze_ray_and_its_mark_away_at_once_and_unfreezes_the_ball()
+    {
+        using var rig = SumoRig.Match(2, out var phones);
+        var (_, target) = FireAtTarget(rig, phones, SumoPowerUpType.FreezeRay);
+        rig.Seconds(0.9);
+        Assert.True(rig.Host.Run(() => target.PowerUpBlocksControl));
+
+        rig.Host.Run(() => BasePowerUpController.DoesInstanceExist()!.OnGameMessage(new RoundFinishTransitionGE(null, 1)));
+        rig.Frames(2);
+        Assert.Equal(0, RayMarks(rig));
+        Assert.Empty(rig.Host.Run(() => BasePowerUpController.DoesInstanceExist()!.ActiveProjectiles));
+        Assert.False(rig.Host.Run(() => target.PowerUpBlocksControl));
     }
 
     public static TheoryData<string?, string> BadLists => new()
