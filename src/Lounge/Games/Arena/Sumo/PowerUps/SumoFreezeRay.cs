@@ -57,14 +57,7 @@ public sealed class SumoFreezeRaySkillProjectile : BaseProjectileBehaviour
     {
         if (!IsAlive(other)) return;
         Log.Info(CollidingLog, other.GameObject.Name);
-        if (WasDestroyed || ProjectileSO is not { } asset) return;
-        var target = other.GameObject;
-        var tag = asset.ColliderHitTag;
-        if (tag.Length > 0 && !SumoObjectTag.Has(target, tag)) return;
-        if (target.GetComponent<PowerUpProjectileHitListener>() is { ProjectileHitHandler: { } handler })
-            NotifyProjectileHit(handler);
-        else if (tag.Length > 0)
-            Log.Error(SumoShrinkSkillProjectile.MissingListenerError, target.Name, tag);
+        SumoShrinkSkillProjectile.ReportTouch(this, other);
     }
 
     protected override void TriggerDestroyAnimation()

@@ -40,14 +40,20 @@ public sealed class SumoShrinkSkillProjectile : BaseProjectileBehaviour
         }
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => ReportTouch(this, other);
+
+    /// <summary>
+    /// The Sumo shots' hit rule: with a tag set, only objects carrying it count, and one without a hit listener is an
+    /// error; a touched object's hit handler is reported once (the base keeps the count).
+    /// </summary>
+    internal static void ReportTouch(BaseProjectileBehaviour shot, Collider other)
     {
-        if (WasDestroyed || ProjectileSO is not { } asset || !IsAlive(other)) return;
+        if (shot.WasDestroyed || shot.ProjectileSO is not { } asset || !IsAlive(other)) return;
         var target = other.GameObject;
         var tag = asset.ColliderHitTag;
         if (tag.Length > 0 && !SumoObjectTag.Has(target, tag)) return;
         if (target.GetComponent<PowerUpProjectileHitListener>() is { ProjectileHitHandler: { } handler })
-            NotifyProjectileHit(handler);
+            shot.NotifyProjectileHit(handler);
         else if (tag.Length > 0)
             Log.Error(MissingListenerError, target.Name, tag);
     }
