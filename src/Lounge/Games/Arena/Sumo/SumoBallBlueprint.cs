@@ -4,6 +4,7 @@ using Lounge.Engine.Physics;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.Timelines;
 using Lounge.Engine.UI;
+using Lounge.Games.Arena.PowerUps;
 using Lounge.Games.Arena.Sumo.PowerUps;
 
 namespace Lounge.Games.Arena.Sumo;
@@ -55,6 +56,8 @@ public static class SumoBallBlueprint
         capsule.IsTrigger = true;
         body.GameObject.AddComponent<SumoPlayerHitHandler>();
         body.GameObject.AddComponent<SumoObjectTag>().Tag = SumoObjectTag.HitListener;
+        body.GameObject.AddComponent<PowerUpGiveSkillListener>().GiveSkillHandlerObject = root.GameObject;
+        body.GameObject.AddComponent<PowerUpProjectileHitListener>().ProjectileHitHandlerObject = root.GameObject;
 
         var render = SumoHostScene.Child(root, "RenderGroup");
         var ball = SumoHostScene.Child(render, "CharacterBall");

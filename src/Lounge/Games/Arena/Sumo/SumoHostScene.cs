@@ -53,6 +53,7 @@ public static class SumoHostScene
         services.GameObject.AddComponent<ScenePlayersController>()._spawnPointSelectionType = SpawnPointSelectionType.LinearReverse;
         services.GameObject.AddComponent<CountdownTimerController>();
         services.GameObject.AddComponent<SumoPowerUpSpawnerController>();
+        services.GameObject.AddComponent<SumoPowerUpController>();
 
         var group = Child(root, "CameraTargetGroup").GameObject.AddComponent<CameraTargetGroup>();
         controller._cameraTargetGroup = group;
