@@ -11,7 +11,7 @@ using Lounge.Party.Players;
 
 namespace Lounge.Games.Arena.Sumo;
 
-public sealed partial class SumoScenePlayer
+public sealed partial class SumoScenePlayer : Crates.ICrateSkillReceiver
 {
     /// <summary>The dash's speed change that gives a streak of full size one (m = 1).</summary>
     public const float StreakUnitSpeed = 22f;
