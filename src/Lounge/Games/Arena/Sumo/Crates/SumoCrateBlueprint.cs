@@ -9,7 +9,7 @@ namespace Lounge.Games.Arena.Sumo.Crates;
 /// <summary>
 /// The crate blueprint: a light box body (kinematic until it lands) with its solid box collider off and a trigger
 /// box of the same size that lands it, the box drawn in the warm warning hue with a darker lid band, a parachute
-/// canopy in the accent hue above it on four cords, and the burst shown when it breaks.
+/// canopy in the accent hue above it on four cords; and the burst a broken crate leaves.
 /// </summary>
 public static class SumoCrateBlueprint
 {
@@ -57,9 +57,22 @@ public static class SumoCrateBlueprint
             SumoHostScene.Renderer(cord, MeshBuilder.Cylinder(0.025f, Vector3.Distance(top, bottom), 6), cordMaterial);
         }
 
-        var burstAt = SumoHostScene.Child(root, "BreakBurst");
+        crate._rigidbody = body;
+        crate._collider = solid;
+        crate._parachuteCollider = landing;
+        crate._renderer = boxRenderer;
+        crate._parachuteRenderer = canopy;
+        crate._transparentMaterial = new Material(Shader.Find(BuiltinShaders.LitName)!) { Name = "CrateFade", Transparent = true };
+        crate._fadeColor = new Color(0xFF, 0xFF, 0xFF, 0);
+        return crate;
+    }
+
+    /// <summary>The burst a broken crate leaves at <paramref name="position"/>: it plays at once and removes itself.</summary>
+    public static ParticleSystem BreakBurst(Vector3 position)
+    {
+        var burstAt = new GameObject("SumoCrateBurst").Transform;
+        burstAt.Position = position;
         var burst = burstAt.GameObject.AddComponent<ParticleSystem>();
-        burst.PlayOnAwake = false;
         burst.Loop = false;
         burst.Duration = 0.6f;
         burst.EmissionRate = 0f;
@@ -72,16 +85,8 @@ public static class SumoCrateBlueprint
         burst.GravityModifier = 0.8f;
         burst.EndAlphaFactor = 0f;
         burst.SimulationSpace = ParticleSimulationSpace.World;
-
-        crate._rigidbody = body;
-        crate._collider = solid;
-        crate._parachuteCollider = landing;
-        crate._renderer = boxRenderer;
-        crate._parachuteRenderer = canopy;
-        crate._particleSystem = burst;
-        crate._transparentMaterial = new Material(Shader.Find(BuiltinShaders.LitName)!) { Name = "CrateFade", Transparent = true };
-        crate._fadeColor = new Color(0xFF, 0xFF, 0xFF, 0);
-        return crate;
+        burst.StopAction = ParticleStopAction.Destroy;
+        return burst;
     }
 
     /// <summary>The rotation that turns +y onto <paramref name="direction"/>.</summary>

@@ -26,7 +26,6 @@ public sealed class SumoPowerUpCrate : Behaviour
     internal Collider? _collider;
     internal MeshRenderer? _renderer;
     internal Color _fadeColor = new(255, 255, 255, 0);
-    internal ParticleSystem? _particleSystem;
     internal Material? _transparentMaterial;
     internal Collider? _parachuteCollider;
     internal MeshRenderer? _parachuteRenderer;
@@ -44,6 +43,7 @@ public sealed class SumoPowerUpCrate : Behaviour
     private bool _isFalling;
     private bool _parachuteIsEnabled = true;
     private bool _gone;
+    private ParticleSystem? _burst;
 
     /// <summary>A ball broke the crate.</summary>
     public event Action<SumoPowerUpCrate>? OnCrateCatched;
@@ -55,6 +55,9 @@ public sealed class SumoPowerUpCrate : Behaviour
     public event Action<SumoPowerUpCrate>? OnCrateLost;
 
     public PowerUpSkillSO? PowerUpSkill => _powerUpSkillSO;
+
+    /// <summary>The burst the crate left when it broke.</summary>
+    public ParticleSystem? BreakBurst => _burst;
 
     public bool IsFalling => _isFalling;
 
@@ -96,7 +99,9 @@ public sealed class SumoPowerUpCrate : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision?.GameObject is { } other) TryBreak(other);
+        // The contact is told after the step: the ball has already lost speed to the crate, so the speed at which
+        // they met counts as well.
+        if (collision?.GameObject is { } other) TryBreak(other, collision.RelativeVelocity.Length());
     }
 
     /// <summary>The parachute closes and folds away, and the box turns into a body of its own.</summary>
@@ -152,8 +157,11 @@ public sealed class SumoPowerUpCrate : Behaviour
         Tween.To(() => material.Color, c => material.Color = c, _fadeColor, _crateFadeTime).SetTarget(renderer).OnComplete(done);
     }
 
-    /// <summary>A collision began with <paramref name="other"/>: a ball at the break speed or faster takes the power-up.</summary>
-    internal void TryBreak(GameObject other)
+    /// <summary>
+    /// A collision began with <paramref name="other"/> at <paramref name="impactSpeed"/>: a ball at the break speed
+    /// or faster (its speed now or the speed they met at) takes the power-up.
+    /// </summary>
+    internal void TryBreak(GameObject other, float impactSpeed = 0f)
     {
         if (_gone || !SumoObjectTag.Has(other, SumoObjectTag.HitListener)) return;
         if (other.GetComponentInParent<ICrateSkillReceiver>(includeInactive: true) is not { } receiver)
@@ -161,7 +169,9 @@ public sealed class SumoPowerUpCrate : Behaviour
             Log.Error(MissingReceiverError, other.Name);
             return;
         }
-        if (receiver.GetCurrentVelocity() < _requiredForceToBreakCrate) return;
+        var speed = receiver.GetCurrentVelocity();
+        if (float.IsFinite(impactSpeed)) speed = Math.Max(speed, impactSpeed);
+        if (!(speed >= _requiredForceToBreakCrate)) return;
         // An empty power-up list drops empty crates: breaking one gives nothing to hold.
         if (_powerUpSkillSO is { } skill) receiver.GivePowerUpSkill(skill);
         SumoAudioController.DoesInstanceExist()?.PlayGrabPowerUp();
@@ -172,13 +182,8 @@ public sealed class SumoPowerUpCrate : Behaviour
     public void CatchCrate()
     {
         if (_gone) return;
-        if (IsAlive(_particleSystem))
-        {
-            // The burst outlives the crate: it stays in the world and removes itself when played out.
-            _particleSystem.Transform.SetParent(null, worldPositionStays: true);
-            _particleSystem.StopAction = ParticleStopAction.Destroy;
-            _particleSystem.Play();
-        }
+        // The burst outlives the crate: it stays in the world and removes itself when played out.
+        _burst = SumoCrateBlueprint.BreakBurst(Transform.Position);
         StopTweens();
         _gone = true;
         OnCrateCatched?.Invoke(this);
