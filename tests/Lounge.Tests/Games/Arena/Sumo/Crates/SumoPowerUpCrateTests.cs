@@ -16,9 +16,11 @@ public sealed class SumoPowerUpCrateTests
     private sealed class Receiver : Behaviour, ICrateSkillReceiver
     {
         public float Speed;
+        public bool FromBody;
         public readonly List<PowerUpSkillSO> Given = [];
 
-        public float GetCurrentVelocity() => Speed;
+        // A ball reports its body's speed at the moment it is asked.
+        public float GetCurrentVelocity() => FromBody ? GameObject.GetComponent<Rigidbody>()!.Velocity.Length() : Speed;
 
         public void GivePowerUpSkill(PowerUpSkillSO skill) => Given.Add(skill);
     }
@@ -197,13 +199,9 @@ public sealed class SumoPowerUpCrateTests
             var body = ball.GameObject.GetComponent<Rigidbody>()!;
             body.Velocity = new Vector3(speed, 0, 0);
             body.UseGravity = false;
+            ball.FromBody = true;
         });
-        // The receiver reports the body's speed now, as a ball does.
-        for (var i = 0; i < 60; i++)
-        {
-            scene.Host.Run(() => ball.Speed = ball.GameObject.GetComponent<Rigidbody>()!.Velocity.Length());
-            scene.Harness.Frame();
-        }
+        scene.Harness.RunFrames(60);
         Assert.Equal(breaks ? 1 : 0, scene.Host.Run(() => ball.Given.Count));
     }
 
