@@ -42,14 +42,14 @@ public static class SumoCrateBlueprint
         SumoHostScene.Renderer(band, MeshBuilder.Box(new Vector3(CrateSize * 1.02f, CrateSize * 0.18f, CrateSize * 1.02f)), SumoHostScene.Lit("CrateBand", Band));
 
         var parachute = SumoHostScene.Child(root, "Parachute");
-        parachute.LocalPosition = new Vector3(0, CrateSize * 1.9f, 0);
-        var canopy = SumoHostScene.Renderer(parachute, MeshBuilder.Cone(CrateSize * 1.3f, CrateSize * 0.35f, CrateSize * 0.55f, 24), SumoHostScene.Lit("CrateParachute", Palette.Accent));
+        parachute.LocalPosition = new Vector3(0, CrateSize * 2.3f, 0);
+        var canopy = SumoHostScene.Renderer(parachute, MeshBuilder.Cone(CrateSize * 0.9f, CrateSize * 0.25f, CrateSize * 0.45f, 24), SumoHostScene.Lit("CrateParachute", Palette.Accent));
         var cordMaterial = SumoHostScene.Lit("CrateCord", Palette.TextSecondary);
-        var cordLength = CrateSize * 1.5f;
+        var cordLength = CrateSize * 1.85f;
         for (var i = 0; i < 4; i++)
         {
             var angle = (i + 0.5f) * MathF.Tau / 4f;
-            var top = new Vector3(MathF.Cos(angle) * CrateSize * 1.2f, 0, MathF.Sin(angle) * CrateSize * 1.2f);
+            var top = new Vector3(MathF.Cos(angle) * CrateSize * 0.85f, -CrateSize * 0.2f, MathF.Sin(angle) * CrateSize * 0.85f);
             var bottom = new Vector3(MathF.Cos(angle) * CrateSize * 0.5f, -cordLength, MathF.Sin(angle) * CrateSize * 0.5f);
             var cord = SumoHostScene.Child(parachute, "Cord" + i);
             cord.LocalPosition = (top + bottom) / 2;
