@@ -4,6 +4,7 @@ using Lounge.Engine.Physics;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.Timelines;
 using Lounge.Engine.UI;
+using Lounge.Games.Arena.PowerUps;
 using Lounge.Games.Arena.Sumo.PowerUps;
 
 namespace Lounge.Games.Arena.Sumo;
@@ -55,6 +56,8 @@ public static class SumoBallBlueprint
         capsule.IsTrigger = true;
         body.GameObject.AddComponent<SumoPlayerHitHandler>();
         body.GameObject.AddComponent<SumoObjectTag>().Tag = SumoObjectTag.HitListener;
+        // Crates that the body rams hand their power-up to the ball through it.
+        body.GameObject.AddComponent<PowerUpGiveSkillListener>().GiveSkillHandlerObject = root.GameObject;
 
         var render = SumoHostScene.Child(root, "RenderGroup");
         var ball = SumoHostScene.Child(render, "CharacterBall");

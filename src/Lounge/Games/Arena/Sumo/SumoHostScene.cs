@@ -4,6 +4,7 @@ using Lounge.Engine.Cameras;
 using Lounge.Engine.Physics;
 using Lounge.Engine.Rendering;
 using Lounge.Games.Arena.Sumo.Crates;
+using Lounge.Games.Arena.Sumo.PowerUps;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Utils;
 using Lounge.UI.Theme;
@@ -53,6 +54,7 @@ public static class SumoHostScene
         services.GameObject.AddComponent<ScenePlayersController>()._spawnPointSelectionType = SpawnPointSelectionType.LinearReverse;
         services.GameObject.AddComponent<CountdownTimerController>();
         var spawner = services.GameObject.AddComponent<SumoPowerUpSpawnerController>();
+        services.GameObject.AddComponent<SumoPowerUpController>();
 
         var group = Child(root, "CameraTargetGroup").GameObject.AddComponent<CameraTargetGroup>();
         controller._cameraTargetGroup = group;

@@ -4,6 +4,7 @@ using Lounge.Engine;
 using Lounge.Engine.Physics;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.Tweens;
+using Lounge.Games.Arena.PowerUps;
 using Lounge.Games.Arena.Sumo.PowerUps;
 using Lounge.Party.MiniGame;
 using Lounge.Party.MiniGame.Payloads;
@@ -11,7 +12,7 @@ using Lounge.Party.Players;
 
 namespace Lounge.Games.Arena.Sumo;
 
-public sealed partial class SumoScenePlayer : Crates.ICrateSkillReceiver
+public sealed partial class SumoScenePlayer
 {
     /// <summary>The dash's speed change that gives a streak of full size one (m = 1).</summary>
     public const float StreakUnitSpeed = 22f;
@@ -102,17 +103,17 @@ public sealed partial class SumoScenePlayer : Crates.ICrateSkillReceiver
     public void GivePowerUpSkill(PowerUpSkillSO skill)
     {
         if (!IsAlive(_powerPowerUpBehaviour)) return;
-        _powerPowerUpBehaviour.GiveSkill(skill);
+        _powerPowerUpBehaviour.SetAvailablePowerUp(skill);
         SetPowerUpAvailable(true);
     }
 
     /// <summary>Lights or dims the power-up slot, only when that matches whether a skill is still held.</summary>
     public void SetPowerUpAvailable(bool available)
     {
-        if (!IsAlive(_powerPowerUpBehaviour) || available != _powerPowerUpBehaviour.HasSkill) return;
+        if (!IsAlive(_powerPowerUpBehaviour) || available != _powerPowerUpBehaviour.AvailablePowerUpSkillSO is not null) return;
         _powerPowerUpBehaviour.PowerUpActivationAllowed = available;
         if (!MiniGameAllowsControl || PlayerData is not { IsDefeated: false } player) return;
-        var skill = _powerPowerUpBehaviour.CurrentSkill;
+        var skill = _powerPowerUpBehaviour.AvailablePowerUpSkillSO;
         BaseMiniGameController.DoesInstanceExist()?.UpdateScreenOnClient((int)SumoEventsEnum.SetPowerUpAvailableStatus, player, new SumoPowerUpPayload(skill?.IconAddress, available));
         if (!available || PlayerModelMaterial is not { } material) return;
         Tween.Kill(material);
@@ -135,7 +136,7 @@ public sealed partial class SumoScenePlayer : Crates.ICrateSkillReceiver
         Tween.Kill(_powerUpParentTransform);
         if (show)
         {
-            if (IsAlive(_powerUpSprite)) _powerUpSprite.Sprite = _powerPowerUpBehaviour?.CurrentSkill?.PreviewIcon;
+            if (IsAlive(_powerUpSprite)) _powerUpSprite.Sprite = (_powerPowerUpBehaviour?.AvailablePowerUpSkillSO as SumoPowerUpSkillSO)?.PreviewIcon;
             _powerUpParentTransform.DOScale(0.35f, 0.5f).SetEase(Ease.OutBack);
         }
         else _powerUpParentTransform.DOScale(0f, 0.25f).SetEase(Ease.InBack);

@@ -4,6 +4,7 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.Physics;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.Tweens;
+using Lounge.Games.Arena.PowerUps;
 using Lounge.Games.Arena.Sumo.PowerUps;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
@@ -219,7 +220,8 @@ public sealed partial class SumoScenePlayer : ScenePlayerBehaviour
         PowerUpBlocksControl = false;
         if (IsAlive(_powerPowerUpBehaviour))
         {
-            _powerPowerUpBehaviour.ClearPowerUp();
+            _powerPowerUpBehaviour.ClearAvailablePowerUp();
+            _powerPowerUpBehaviour.PowerUpActivationAllowed = false;
             _powerPowerUpBehaviour.ClearAllStatusEffects();
         }
         ResetBot();

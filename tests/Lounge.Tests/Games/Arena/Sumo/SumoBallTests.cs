@@ -2,6 +2,7 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Audio;
 using Lounge.Games.Arena.Sumo;
+using Lounge.Games.Arena.PowerUps;
 using Lounge.Games.Arena.Sumo.PowerUps;
 using Lounge.Party.Players;
 
@@ -116,7 +117,7 @@ public sealed class SumoBallTests
         var ball = rig.Ball(phones[0].OnHost(rig.Host));
         var orders = SumoRig.RecordOrders(phones[0]);
 
-        rig.Host.Run(() => ball.GivePowerUpSkill(new PowerUpSkillSO { IconAddress = "PowerUp_Icon", AutoActivate = autoActivate, SingleUse = singleUse }));
+        rig.Host.Run(() => ball.GivePowerUpSkill(new SumoPowerUpSkillSO { IconAddress = "PowerUp_Icon", PowerUpSkillType = PowerUpSkillType.StatusEffect, AutoActivate = autoActivate, SingleUse = singleUse }));
         rig.Frames(3);
         SumoRig.Press(phones[0], VirtualInputAction.Action2);
         rig.Frames(5);

@@ -4,7 +4,7 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.Physics;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.Tweens;
-using Lounge.Games.Arena.Sumo.PowerUps;
+using Lounge.Games.Arena.PowerUps;
 
 namespace Lounge.Games.Arena.Sumo.Crates;
 
@@ -16,7 +16,7 @@ namespace Lounge.Games.Arena.Sumo.Crates;
 /// </summary>
 public sealed class SumoPowerUpCrate : Behaviour
 {
-    public const string MissingReceiverError = "[SumoPowerUpCrate] {0} has the collider hit tag \"" + SumoObjectTag.HitListener + "\" but no ICrateSkillReceiver component";
+    public const string MissingHandlerError = "[SumoPowerUpCrate] {0} has the collider hit tag \"" + SumoObjectTag.HitListener + "\" but no IPowerUpGiveSkillHandler component";
 
     /// <summary>Seconds the parachute takes to fold away after landing.</summary>
     public const float ParachuteFoldSeconds = 1f;
@@ -164,9 +164,9 @@ public sealed class SumoPowerUpCrate : Behaviour
     internal void TryBreak(GameObject other, float impactSpeed = 0f)
     {
         if (_gone || !SumoObjectTag.Has(other, SumoObjectTag.HitListener)) return;
-        if (other.GetComponentInParent<ICrateSkillReceiver>(includeInactive: true) is not { } receiver)
+        if (other.GetComponent<PowerUpGiveSkillListener>() is not { GiveSkillHandler: { } receiver })
         {
-            Log.Error(MissingReceiverError, other.Name);
+            Log.Error(MissingHandlerError, other.Name);
             return;
         }
         var speed = receiver.GetCurrentVelocity();

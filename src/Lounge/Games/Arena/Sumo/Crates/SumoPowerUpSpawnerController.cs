@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lounge.Engine;
+using Lounge.Games.Arena.PowerUps;
 using Lounge.Party.MiniGame;
 using Lounge.Party.MiniGame.Messages;
 
@@ -17,15 +18,15 @@ public sealed class SumoPowerUpSpawnerController : Behaviour
     internal float _spawnRadius = 10f;
     internal Vector2 _spawnHeightRange = new(10f, 20f);
 
-    /// <summary>Where the crates' power-ups come from; the scene's source when unset.</summary>
-    internal ICratePowerUpSource? _powerUpSource;
-
     private double _lastDropTime;
     private double _nextDropTime;
     private bool _dropsEnabled;
     private bool _isFirstCrate;
     private readonly List<SumoPowerUpCrate> _spawnedCrates = [];
     private MessageController? _queue;
+
+    // The drops draw from a stream of their own, made from the device's seed: the other draws stay as they were.
+    private Random? _random;
 
     private readonly Action<SumoPowerUpCrate> _onCrateGone;
 
@@ -40,12 +41,6 @@ public sealed class SumoPowerUpSpawnerController : Behaviour
 
     /// <summary>Game time of the next drop.</summary>
     public double NextDropTime => _nextDropTime;
-
-    public ICratePowerUpSource? PowerUpSource
-    {
-        get => _powerUpSource;
-        set => _powerUpSource = value;
-    }
 
     protected override void Start()
     {
@@ -103,24 +98,18 @@ public sealed class SumoPowerUpSpawnerController : Behaviour
         var k = _isFirstCrate ? 0.5 : 1.0;
         var range = SumoMGC.Current?.SumoConfiguration?.PowerupSpawnTimeRange;
         double min = (range?.Min ?? 5) * k, max = (range?.Max ?? 30) * k;
-        _nextDropTime = now + min + DeviceRuntime.CurrentOrThrow.Random.NextDouble() * (max - min);
+        _nextDropTime = now + min + Draws.NextDouble() * (max - min);
         _isFirstCrate = false;
     }
 
     protected override void FixedUpdate()
     {
         base.FixedUpdate();
-        if (_dropsEnabled && Time.ScaledTime > _nextDropTime) DropNewCrate(PowerUps()?.GetRandomPowerUpSetting());
-    }
-
-    private ICratePowerUpSource? PowerUps()
-    {
-        if (_powerUpSource is EngineObject gone && !IsAlive(gone)) _powerUpSource = null;
-        return _powerUpSource ??= FindFirstObjectByType<ICratePowerUpSource>();
+        if (_dropsEnabled && Time.ScaledTime > _nextDropTime) DropNewCrate(BasePowerUpController.DoesInstanceExist()?.GetRandomPowerUpSetting());
     }
 
     /// <summary>A crate carrying <paramref name="skill"/> drops at a random place; nothing while drops are off.</summary>
-    public SumoPowerUpCrate? DropNewCrate(PowerUps.PowerUpSkillSO? skill)
+    public SumoPowerUpCrate? DropNewCrate(PowerUpSkillSO? skill)
     {
         if (!_dropsEnabled || !IsAlive(_sumoPowerUpCrate)) return null;
         var crate = Instantiate(_sumoPowerUpCrate, Transform);
@@ -139,7 +128,7 @@ public sealed class SumoPowerUpSpawnerController : Behaviour
     /// <summary>A random point within <c>_spawnRadius</c> of the centre, its height clamped into the height range.</summary>
     public Vector3 GetRandomDropPosition()
     {
-        var random = DeviceRuntime.CurrentOrThrow.Random;
+        var random = Draws;
         var d = new Vector3(Signed(random), Signed(random), Signed(random));
         d = d.Length() > 0.00001f ? Vector3.Normalize(d) : Vector3.Zero;
         var t = random.NextSingle();
@@ -147,6 +136,8 @@ public sealed class SumoPowerUpSpawnerController : Behaviour
         p.Y = Math.Clamp(p.Y, _spawnHeightRange.X, Math.Max(_spawnHeightRange.X, _spawnHeightRange.Y));
         return p;
     }
+
+    private Random Draws => _random ??= new Random(Runtime.Seed ^ 0x5EED_C8A7);
 
     private static float Signed(Random random) => random.NextSingle() * 2f - 1f;
 

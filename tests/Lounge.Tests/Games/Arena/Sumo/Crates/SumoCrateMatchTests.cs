@@ -1,20 +1,12 @@
 using Lounge.Engine;
 using Lounge.Games.Arena.Sumo.Crates;
-using Lounge.Games.Arena.Sumo.PowerUps;
 using Lounge.Party.MiniGame.Messages;
 
 namespace Lounge.Tests.Games.Arena.Sumo.Crates;
 
-/// <summary>Crates in whole Sumo rounds: bots go for them, ram them open and hold what was inside.</summary>
+/// <summary>Crates in whole Sumo rounds: bots go for them, ram them open and hold the shipped power-up inside.</summary>
 public sealed class SumoCrateMatchTests
 {
-    private sealed class Source : Behaviour, ICratePowerUpSource
-    {
-        public readonly PowerUpSkillSO Skill = new();
-
-        public PowerUpSkillSO? GetRandomPowerUpSetting() => Skill;
-    }
-
     [Fact]
     public void A_bot_breaks_a_crate_and_holds_its_power_up_and_the_round_ends_with_no_crate_left()
     {
@@ -29,11 +21,8 @@ public sealed class SumoCrateMatchTests
             rig.Asset.Configuration.PowerupSpawnTimeRange.Max = 2;
         });
         rig.StartGameAndWaitForMatch();
-        var source = rig.Host.Run(() =>
-        {
-            var spawner = EngineObject.FindFirstObjectByType<SumoPowerUpSpawnerController>()!;
-            return spawner.PowerUpSource = new GameObject("PowerUps").AddComponent<Source>();
-        });
+        var shipped = rig.Host.Run(() => Lounge.Games.Arena.PowerUps.BasePowerUpController.DoesInstanceExist()!.AvailableSkillSettings.ToList());
+        Assert.NotEmpty(shipped);
 
         var dropped = 0;
         rig.Harness.RunUntilOrFail(() => rig.Host.Run(() =>
@@ -41,7 +30,7 @@ public sealed class SumoCrateMatchTests
             var spawner = EngineObject.FindFirstObjectByType<SumoPowerUpSpawnerController>()!;
             dropped = Math.Max(dropped, spawner.SpawnedCrates.Count);
             return rig.Game.ScenePlayers.Any(b => EngineObject.IsAlive(b) && b.PlayerData is { IsBot: true }
-                && ReferenceEquals(b.PowerUpBehaviour?.CurrentSkill, ((Source)source).Skill));
+                && b.PowerUpBehaviour?.AvailablePowerUpSkillSO is { } held && shipped.Contains(held));
         }), "a bot holding a crate's power-up", 60 * 60 * 6);
         Assert.True(dropped > 0);
 

@@ -3,7 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.Physics;
 using Lounge.Games.Arena.Sumo;
 using Lounge.Games.Arena.Sumo.Crates;
-using Lounge.Games.Arena.Sumo.PowerUps;
+using Lounge.Games.Arena.PowerUps;
 using Lounge.Party.MiniGame.Messages;
 using Lounge.TestSupport;
 
@@ -13,7 +13,7 @@ namespace Lounge.Tests.Games.Arena.Sumo.Crates;
 public sealed class SumoPowerUpCrateTests
 {
     /// <summary>A ball stand-in: a tagged sphere body whose receiver records what it was given.</summary>
-    private sealed class Receiver : Behaviour, ICrateSkillReceiver
+    private sealed class Receiver : Behaviour, IPowerUpGiveSkillHandler
     {
         public float Speed;
         public bool FromBody;
@@ -25,11 +25,11 @@ public sealed class SumoPowerUpCrateTests
         public void GivePowerUpSkill(PowerUpSkillSO skill) => Given.Add(skill);
     }
 
-    private sealed class Source : Behaviour, ICratePowerUpSource
+    private sealed class PowerUps : BasePowerUpController
     {
-        public readonly PowerUpSkillSO Skill = new();
+        public override IPowerUpSkill GetPowerUp(PowerUpSkillSO powerUp) => throw new ArgumentOutOfRangeException(nameof(powerUp));
 
-        public PowerUpSkillSO? GetRandomPowerUpSetting() => Skill;
+        public override Type? GetStatusEffectType(PowerUpStatusEffectSO statusEffect) => null;
     }
 
     private sealed class Scene(DeviceHarness harness, TestDevice host) : IDisposable
@@ -56,7 +56,7 @@ public sealed class SumoPowerUpCrateTests
                 scene.Blueprint = SumoCrateBlueprint.Build(blueprints.Transform);
                 scene.Spawner = new GameObject("Spawner").AddComponent<SumoPowerUpSpawnerController>();
                 scene.Spawner._sumoPowerUpCrate = scene.Blueprint;
-                scene.Spawner.PowerUpSource = new GameObject("PowerUps").AddComponent<Source>();
+                new GameObject("PowerUps").AddComponent<PowerUps>().AvailableSkillSettings.Add(new PowerUpSkillSO { Name = "Test" });
             });
             return scene;
         }
@@ -86,6 +86,7 @@ public sealed class SumoPowerUpCrateTests
             body.Mass = 1f;
             ball.Transform.Position = at;
             var receiver = ball.AddComponent<Receiver>();
+            ball.AddComponent<PowerUpGiveSkillListener>().GiveSkillHandlerObject = ball;
             receiver.Speed = speed;
             return receiver;
         });
@@ -175,6 +176,7 @@ public sealed class SumoPowerUpCrateTests
         {
             var untagged = new GameObject("Rock");
             untagged.AddComponent<Receiver>().Speed = 20f;
+            untagged.AddComponent<PowerUpGiveSkillListener>().GiveSkillHandlerObject = untagged;
             crate.TryBreak(untagged);
             var bare = new GameObject("Bare");
             bare.AddComponent<SumoObjectTag>().Tag = SumoObjectTag.HitListener;

@@ -1,0 +1,100 @@
+using System.Text.Json;
+using Lounge.Games.Arena.PowerUps;
+
+namespace Lounge.Games.Arena.Sumo.PowerUps;
+
+/// <summary>
+/// Reads Sumo's power-up list: <c>{"powerUps":[{"type":"Enlarge","name":…,"icon":…,"singleUse":…,"autoActivate":…,
+/// "effect":{"kind":"scale",…}}]}</c>. Anything unknown, missing or out of range throws <see cref="FormatException"/>.
+/// </summary>
+public static class SumoPowerUpList
+{
+    public const float MaxSeconds = 120f;
+    public const float MaxPercentage = 400f;
+
+    public static List<SumoPowerUpSkillSO> Parse(string text)
+    {
+        using var document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
+        if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty("powerUps", out var list) || list.ValueKind != JsonValueKind.Array)
+            throw new FormatException("it has no \"powerUps\" list");
+        if (list.GetArrayLength() > SumoPowerUpController.MaxPowerUps) throw new FormatException($"it lists more than {SumoPowerUpController.MaxPowerUps} power-ups");
+        var result = new List<SumoPowerUpSkillSO>();
+        foreach (var entry in list.EnumerateArray()) result.Add(PowerUp(entry));
+        return result;
+    }
+
+    private static SumoPowerUpSkillSO PowerUp(JsonElement entry)
+    {
+        if (entry.ValueKind != JsonValueKind.Object) throw new FormatException("an entry is not an object");
+        var typeName = Text(entry, "type");
+        // By name only: a number would pass the enum's own parse.
+        if (!Enum.GetNames<SumoPowerUpType>().Contains(typeName) || Enum.Parse<SumoPowerUpType>(typeName) is not (not SumoPowerUpType.None and var type))
+            throw new FormatException($"unknown power-up type \"{typeName}\"");
+        var effect = entry.TryGetProperty("effect", out var e) ? Effect(e, typeName) : throw new FormatException($"{typeName} has no effect");
+        return new SumoPowerUpSkillSO
+        {
+            Type = type,
+            Name = Text(entry, "name"),
+            IconAddress = Text(entry, "icon"),
+            SingleUse = Flag(entry, "singleUse", true),
+            AutoActivate = Flag(entry, "autoActivate", false),
+            PowerUpSkillType = PowerUpSkillType.StatusEffect,
+            StatusEffectSO = effect,
+        };
+    }
+
+    private static PowerUpStatusEffectSO Effect(JsonElement effect, string owner)
+    {
+        if (effect.ValueKind != JsonValueKind.Object) throw new FormatException($"the effect of {owner} is not an object");
+        var kind = Text(effect, "kind");
+        var duration = Number(effect, "duration", 0f, MaxSeconds);
+        var fade = Number(effect, "animationTime", 0f, MaxSeconds);
+        return kind switch
+        {
+            "scale" => new SumoScalePlayerStatusEffectSO
+            {
+                Name = owner,
+                UseDeactivationTimer = true,
+                DeactivationTimeSeconds = duration,
+                AnimationDuration = fade,
+                TargetScalePercentage = Number(effect, "targetScalePercentage", -90f, MaxPercentage),
+                TorqueForceModifierPercentage = Number(effect, "torquePercentage", -90f, MaxPercentage),
+                DashForceModifierPercentage = Number(effect, "dashPercentage", -90f, MaxPercentage),
+                MassModifierPercentage = Number(effect, "massPercentage", -90f, MaxPercentage),
+            },
+            "ghost" => new SumoGhostPlayerStatusEffectSO
+            {
+                Name = owner,
+                UseDeactivationTimer = true,
+                DeactivationTimeSeconds = duration,
+                ShaderAnimationTime = fade,
+                TransparentAlpha = Number(effect, "alpha", 0f, 1f),
+            },
+            "freeze" => new SumoFreezePlayerStatusEffectSO { Name = owner, UseDeactivationTimer = true, DeactivationTimeSeconds = duration },
+            _ => throw new FormatException($"unknown effect kind \"{kind}\" for {owner}"),
+        };
+    }
+
+    private static string Text(JsonElement o, string name) =>
+        o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 and <= 80 } s
+            ? s
+            : throw new FormatException($"\"{name}\" is missing or not a short text");
+
+    private static bool Flag(JsonElement o, string name, bool fallback)
+    {
+        if (!o.TryGetProperty(name, out var v)) return fallback;
+        return v.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw new FormatException($"\"{name}\" is not true or false"),
+        };
+    }
+
+    private static float Number(JsonElement o, string name, float min, float max)
+    {
+        if (!o.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var f) || !float.IsFinite(f) || f < min || f > max)
+            throw new FormatException($"\"{name}\" is missing or not a number in {min}..{max}");
+        return f;
+    }
+}

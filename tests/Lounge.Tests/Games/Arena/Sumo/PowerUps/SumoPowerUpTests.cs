@@ -1,0 +1,185 @@
+using System.Numerics;
+using Lounge.Engine;
+using Lounge.Engine.Logging;
+using Lounge.Engine.Rendering;
+using Lounge.Games.Arena.PowerUps;
+using Lounge.Games.Arena.Sumo;
+using Lounge.Games.Arena.Sumo.PowerUps;
+using Lounge.Party.Players;
+
+namespace Lounge.Tests.Games.Arena.Sumo.PowerUps;
+
+public sealed class SumoPowerUpTests
+{
+    private sealed class DerivedScaleSO : SumoScalePlayerStatusEffectSO;
+
+    private readonly record struct BallState(float Radius, float Scale, float Torque, float Dash, float Mass);
+
+    private static BallState State(SumoRig rig, SumoScenePlayer ball) => rig.Host.Run(() =>
+        new BallState(ball.ColliderRadius, ball.RenderGroup!.LocalScale.X, ball.TorqueForce, ball.DashForce, ball.Body!.Mass));
+
+    private static void AssertNear(BallState expected, BallState actual)
+    {
+        Assert.Equal(expected.Radius, actual.Radius, 4);
+        Assert.Equal(expected.Scale, actual.Scale, 4);
+        Assert.Equal(expected.Torque, actual.Torque, 3);
+        Assert.Equal(expected.Dash, actual.Dash, 3);
+        Assert.Equal(expected.Mass, actual.Mass, 4);
+    }
+
+    private static IBaseStatusEffectBehaviour Apply(SumoRig rig, SumoScenePlayer ball, PowerUpStatusEffectSO effect) =>
+        rig.Host.Run(() => ball.PowerUpBehaviour!.ApplyStatusEffect(effect))!;
+
+    [Theory]
+    [InlineData(50f, 25f, 25f, 100f)]
+    [InlineData(-50f, -20f, 0f, -50f)]
+    [InlineData(100f, 0f, 50f, 0f)]
+    public void Scale_changes_radius_size_forces_and_mass_and_its_end_restores_each_exactly(float scale, float torque, float dash, float mass)
+    {
+        using var rig = SumoRig.Match(2, out _);
+        var ball = rig.Ball(rig.Players[0]);
+        var before = State(rig, ball);
+        var effect = new SumoScalePlayerStatusEffectSO
+        {
+            UseDeactivationTimer = true,
+            DeactivationTimeSeconds = 3f,
+            AnimationDuration = 0.5f,
+            TargetScalePercentage = scale,
+            TorqueForceModifierPercentage = torque,
+            DashForceModifierPercentage = dash,
+            MassModifierPercentage = mass,
+        };
+
+        Apply(rig, ball, effect);
+        rig.Seconds(1);
+        var s = 1f + scale / 100f;
+        AssertNear(new BallState(before.Radius * s, before.Scale * s, before.Torque * (1 + torque / 100f), before.Dash * (1 + dash / 100f), before.Mass * (1 + mass / 100f)), State(rig, ball));
+
+        rig.Seconds(3);
+        AssertNear(before, State(rig, ball));
+        Assert.Empty(rig.Host.Run(() => ball.PowerUpBehaviour!.ActiveStatusEffects));
+    }
+
+    [Fact]
+    public void Enlarge_then_shrink_count_as_copies_the_later_wins_and_clearing_both_restores_the_ball()
+    {
+        using var rig = SumoRig.Match(2, out _);
+        var ball = rig.Ball(rig.Players[0]);
+        var before = State(rig, ball);
+        Apply(rig, ball, new SumoScalePlayerStatusEffectSO { TargetScalePercentage = 50f, AnimationDuration = 0.2f, MassModifierPercentage = 100f });
+        Apply(rig, ball, new DerivedScaleSO { TargetScalePercentage = -50f, AnimationDuration = 0.2f, MassModifierPercentage = -50f });
+        rig.Seconds(0.5);
+        Assert.Equal(before.Radius * 0.5f, State(rig, ball).Radius, 4);
+        Assert.Equal(before.Mass * 0.5f, State(rig, ball).Mass, 4);
+
+        rig.Host.Run(() => ball.PowerUpBehaviour!.ClearAllStatusEffects());
+        rig.Seconds(0.1);
+        AssertNear(before, State(rig, ball));
+        Assert.Equal(0, rig.Host.Run(() => ball.GameObject.GetComponents<SumoScalePlayerStatusEffectBehaviour>().Length));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Freeze_blocks_the_ball_s_control_until_its_last_copy_goes_even_when_all_go_in_one_pass(int copies)
+    {
+        using var rig = SumoRig.Match(2, out _);
+        var ball = rig.Ball(rig.Players[0]);
+        rig.Host.Run(() =>
+        {
+            for (var i = 0; i < copies; i++) ball.PowerUpBehaviour!.ApplyStatusEffect(new SumoFreezePlayerStatusEffectSO());
+        });
+        Assert.True(rig.Host.Run(() => ball.PowerUpBlocksControl));
+        rig.Host.Run(() => ball.PowerUpBehaviour!.ClearAllStatusEffects());
+        rig.Seconds(0.1);
+        Assert.False(rig.Host.Run(() => ball.PowerUpBlocksControl));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_ghost_turns_the_capsule_off_and_gives_each_renderer_its_own_material_back(bool immediately)
+    {
+        using var rig = SumoRig.Match(2, out _);
+        var ball = rig.Ball(rig.Players[0]);
+        var own = rig.Host.Run(() => ball.RenderGroup!.GameObject.GetComponentsInChildren<MeshRenderer>(true).Select(r => (r, r.SharedMaterial)).ToArray());
+        Assert.True(own.Select(o => o.SharedMaterial).Distinct().Count() > 1);
+        var effect = Apply(rig, ball, new SumoGhostPlayerStatusEffectSO { ShaderAnimationTime = 0.3f });
+        rig.Seconds(0.5);
+
+        Assert.False(rig.Host.Run(() => ball.PlayerCollider!.Enabled));
+        Assert.All(own, o => Assert.NotSame(o.SharedMaterial, rig.Host.Run(() => o.r.SharedMaterial)));
+        Assert.Equal(0.24f, ((SumoGhostPlayerStatusEffectBehaviour)effect).Alpha, 3);
+
+        rig.Host.Run(() => effect.RemoveStatusEffect(immediately));
+        Assert.True(rig.Host.Run(() => ball.PlayerCollider!.Enabled));
+        if (!immediately)
+        {
+            Assert.All(own, o => Assert.NotSame(o.SharedMaterial, rig.Host.Run(() => o.r.SharedMaterial)));
+            rig.Seconds(0.5);
+        }
+        Assert.All(own, o => Assert.Same(o.SharedMaterial, rig.Host.Run(() => o.r.SharedMaterial)));
+        rig.Seconds(0.1);
+        Assert.Empty(rig.Host.Run(() => ball.PowerUpBehaviour!.ActiveStatusEffects));
+    }
+
+    [Fact]
+    public void The_scene_s_controller_hands_out_the_shipped_list_and_its_factories_follow_the_kinds()
+    {
+        using var rig = SumoRig.Match(2, out _);
+        rig.Host.Run(() =>
+        {
+            var controller = Assert.IsType<SumoPowerUpController>(BasePowerUpController.DoesInstanceExist());
+            Assert.Equal([SumoPowerUpType.Enlarge, SumoPowerUpType.Ghost], controller.AvailableSkillSettings.Cast<SumoPowerUpSkillSO>().Select(p => p.Type));
+            var enlarge = controller.GetPowerUpSetting(SumoPowerUpType.Enlarge)!;
+            Assert.IsType<SumoScalePlayerStatusEffectSO>(enlarge.StatusEffectSO);
+            Assert.Null(controller.GetPowerUpSetting(SumoPowerUpType.None));
+            Assert.NotSame(controller.GetPowerUp(enlarge), controller.GetPowerUp(enlarge));
+            Assert.IsType<ProjectileSkill>(controller.GetPowerUp(new SumoPowerUpSkillSO { PowerUpSkillType = PowerUpSkillType.Projectile }));
+            Assert.Throws<ArgumentOutOfRangeException>(() => controller.GetPowerUp(new SumoPowerUpSkillSO { PowerUpSkillType = PowerUpSkillType.AreaOfEffect }));
+            Assert.Equal(typeof(SumoScalePlayerStatusEffectBehaviour), controller.GetStatusEffectType(new DerivedScaleSO()));
+            Assert.Null(controller.GetStatusEffectType(new PowerUpStatusEffectSO()));
+        });
+    }
+
+    [Fact]
+    public void A_player_pressing_the_button_enlarges_their_ball()
+    {
+        using var rig = SumoRig.Match(2, out var phones);
+        var ball = rig.Ball(phones[0].OnHost(rig.Host));
+        var radius = State(rig, ball).Radius;
+        rig.Host.Run(() => ball.GivePowerUpSkill(((SumoPowerUpController)BasePowerUpController.DoesInstanceExist()!).GetPowerUpSetting(SumoPowerUpType.Enlarge)!));
+        rig.Frames(3);
+        SumoRig.Press(phones[0], VirtualInputAction.Action2);
+        rig.Seconds(1);
+        Assert.Equal(radius * 1.5f, State(rig, ball).Radius, 3);
+    }
+
+    public static TheoryData<string?, string> BadLists => new()
+    {
+        { null, "the file is missing" },
+        { "{", "" },
+        { "{\"list\":[]}", "no \"powerUps\" list" },
+        { "{\"powerUps\":[{\"type\":\"Teleport\",\"name\":\"n\",\"icon\":\"i\",\"effect\":{\"kind\":\"ghost\",\"duration\":1,\"animationTime\":0,\"alpha\":0.5}}]}", "unknown power-up type \"Teleport\"" },
+        { "{\"powerUps\":[{\"type\":\"Ghost\",\"name\":\"n\",\"icon\":\"i\",\"effect\":{\"kind\":\"melt\",\"duration\":1,\"animationTime\":0}}]}", "unknown effect kind \"melt\"" },
+        { "{\"powerUps\":[{\"type\":\"Ghost\",\"name\":\"n\",\"icon\":\"i\",\"effect\":{\"kind\":\"ghost\",\"duration\":1e30,\"animationTime\":0,\"alpha\":0.5}}]}", "\"duration\" is missing or not a number" },
+        { "{\"powerUps\":[{\"type\":\"5\",\"name\":\"n\",\"icon\":\"i\",\"effect\":{\"kind\":\"freeze\",\"duration\":1,\"animationTime\":0}}]}", "unknown power-up type \"5\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLists))]
+    public void A_list_that_does_not_load_or_names_an_unknown_type_is_refused_with_one_line_and_leaves_no_power_ups(string? text, string reason)
+    {
+        using var rig = SumoRig.Match(2, out _);
+        var loaded = rig.Host.Run(() =>
+        {
+            var controller = (SumoPowerUpController)BasePowerUpController.DoesInstanceExist()!;
+            var ok = controller.LoadPowerUps(text, "test list");
+            return (ok, controller.AvailableSkillSettings.Count, controller.GetRandomPowerUpSetting());
+        });
+        Assert.Equal((false, 0, (PowerUpSkillSO?)null), loaded);
+        var line = Assert.Single(rig.Host.Net.Device.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("[SumoPowerUpController] The power-up list test list is refused", StringComparison.Ordinal));
+        Assert.Contains(reason, line.Message, StringComparison.Ordinal);
+        Assert.EndsWith("the game goes on without power-ups", line.Message, StringComparison.Ordinal);
+    }
+}
