@@ -15,9 +15,9 @@ public abstract class BasePowerUpController : SingletonBehaviour<BasePowerUpCont
 {
     private readonly List<PowerUpSkillSO> _availableSkillSettings = [];
     private readonly List<BaseProjectileBehaviour> _activeProjectiles = [];
-    private Action<BaseProjectileBehaviour>? _onProjectileDestroy;
-    private GameMessageDelegate? _onGameMessage;
-    private MessageController? _queue;
+    [CloneIgnore] private Action<BaseProjectileBehaviour>? _onProjectileDestroy;
+    [CloneIgnore] private GameMessageDelegate? _onGameMessage;
+    [CloneIgnore] private MessageController? _queue;
 
     /// <summary>When a round ends, all projectiles are destroyed and all status effects removed.</summary>
     public bool ResetOnRoundEnd { get; set; } = true;

@@ -19,9 +19,10 @@ public class PowerUpPlayerBehaviour : Behaviour, IPowerUpProjectileHitHandler
     public const string NoEffectTypeError = "[PowerUpPlayerBehaviour] No status effect behaviour for {0}";
 
     private readonly List<IBaseStatusEffectBehaviour> _activeStatusEffects = [];
-    private Action<IBaseStatusEffectBehaviour>? _unregister;
-    private Action? _reset;
-    private BasePowerUpController? _controller;
+    // A copy of an avatar finds the controller and subscribes with delegates of its own.
+    [CloneIgnore] private Action<IBaseStatusEffectBehaviour>? _unregister;
+    [CloneIgnore] private Action? _reset;
+    [CloneIgnore] private BasePowerUpController? _controller;
 
     public IPowerUpProjectileLaunchHandler? ProjectileLaunchHandler { get; private set; }
 
