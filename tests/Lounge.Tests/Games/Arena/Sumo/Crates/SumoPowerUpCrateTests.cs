@@ -138,6 +138,33 @@ public sealed class SumoPowerUpCrateTests
         if (fading && !gone) Assert.NotSame(scene.Host.Run(() => scene.Blueprint._renderer!.SharedMaterial), scene.Host.Run(() => crate._renderer!.SharedMaterial));
     }
 
+    [Fact]
+    public void A_paused_game_holds_a_falling_crate_in_the_air_and_a_landed_crates_life_and_the_next_drop()
+    {
+        using var scene = Scene.Make();
+        var landed = scene.Drop(new Vector3(0, 3f, 0));
+        scene.Land(landed);
+        var falling = scene.Host.Run(() =>
+        {
+            var crate = scene.Spawner.DropNewCrate(new PowerUpSkillSO())!;
+            crate.Transform.Position = new Vector3(3f, 10f, 0);
+            return crate;
+        });
+        scene.Harness.RunFrames(2);
+        var (height, next) = scene.Host.Run(() =>
+        {
+            Time.TimeScale = 0f;
+            return (falling.Transform.Position.Y, scene.Spawner.NextDropTime);
+        });
+        scene.Harness.AdvanceSeconds(40);
+        var paused = scene.Host.Run(() => (falling.Transform.Position.Y, IsAlive(landed) && !landed.IsFading, scene.Spawner.SpawnedCrates.Count, scene.Spawner.NextDropTime));
+        Assert.Equal((height, true, 2, next), paused);
+
+        scene.Host.Run(() => Time.TimeScale = 1f);
+        scene.Harness.AdvanceSeconds(5.2);
+        Assert.False(scene.Host.Run(() => IsAlive(landed)));
+    }
+
     private static bool IsAlive(EngineObject? o) => EngineObject.IsAlive(o);
 
     public static TheoryData<float, bool> BreakSpeeds => new()
