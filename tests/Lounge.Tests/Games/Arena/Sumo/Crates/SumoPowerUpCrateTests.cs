@@ -77,6 +77,20 @@ public sealed class SumoPowerUpCrateTests
             return Host.Run(() => Time.ScaledTime);
         }
 
+        /// <summary>A round with one crate landed and a second one just dropped from height 10.</summary>
+        public (SumoPowerUpCrate Landed, SumoPowerUpCrate Falling) LandedAndFalling()
+        {
+            var landed = Drop(new Vector3(0, 3f, 0));
+            Land(landed);
+            var falling = Host.Run(() =>
+            {
+                var crate = Spawner.DropNewCrate(new PowerUpSkillSO())!;
+                crate.Transform.Position = new Vector3(3f, 10f, 0);
+                return crate;
+            });
+            return (landed, falling);
+        }
+
         public Receiver Ball(Vector3 at, float speed = 0f) => Host.Run(() =>
         {
             var ball = new GameObject("Ball");
@@ -142,14 +156,7 @@ public sealed class SumoPowerUpCrateTests
     public void A_paused_game_holds_a_falling_crate_in_the_air_and_a_landed_crates_life_and_the_next_drop()
     {
         using var scene = Scene.Make();
-        var landed = scene.Drop(new Vector3(0, 3f, 0));
-        scene.Land(landed);
-        var falling = scene.Host.Run(() =>
-        {
-            var crate = scene.Spawner.DropNewCrate(new PowerUpSkillSO())!;
-            crate.Transform.Position = new Vector3(3f, 10f, 0);
-            return crate;
-        });
+        var (landed, falling) = scene.LandedAndFalling();
         scene.Harness.RunFrames(2);
         var (height, next) = scene.Host.Run(() =>
         {
@@ -255,14 +262,7 @@ public sealed class SumoPowerUpCrateTests
     public void The_round_finish_fades_every_crate_even_one_still_under_its_parachute_and_the_round_ends_with_none_left()
     {
         using var scene = Scene.Make();
-        var landed = scene.Drop(new Vector3(0, 3f, 0));
-        scene.Land(landed);
-        var falling = scene.Host.Run(() =>
-        {
-            var crate = scene.Spawner.DropNewCrate(new PowerUpSkillSO())!;
-            crate.Transform.Position = new Vector3(3f, 10f, 0);
-            return crate;
-        });
+        var (landed, falling) = scene.LandedAndFalling();
         scene.Harness.Frame();
         scene.Host.Run(() => scene.Spawner.OnGameMessage(new RoundFinishTransitionGE(null, 0)));
         var (fading, parachuteFades) = scene.Host.Run(() => (landed.IsFading && falling.IsFading, falling._parachuteRenderer!.SharedMaterial!.Transparent));
