@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lounge.Engine;
+using Lounge.Engine.Rendering;
 using Lounge.Framework.Core;
 using Lounge.Party.MiniGame;
 using Lounge.Party.MiniGame.Messages;
@@ -127,13 +128,6 @@ public static class PowerUpPose
     {
         ArgumentNullException.ThrowIfNull(transform);
         transform.Position = position;
-        transform.LocalRotation = transform.Parent is { } parent ? Quaternion.Concatenate(rotation, Quaternion.Inverse(WorldRotation(parent))) : rotation;
-    }
-
-    public static Quaternion WorldRotation(Transform transform)
-    {
-        var rotation = transform.LocalRotation;
-        for (var p = transform.Parent; p is not null; p = p.Parent) rotation = Quaternion.Concatenate(rotation, p.LocalRotation);
-        return rotation;
+        TransformMath.SetWorldRotation(transform, rotation);
     }
 }

@@ -56,8 +56,8 @@ public static class SumoBallBlueprint
         capsule.IsTrigger = true;
         body.GameObject.AddComponent<SumoPlayerHitHandler>();
         body.GameObject.AddComponent<SumoObjectTag>().Tag = SumoObjectTag.HitListener;
-        // Crates that the body rams hand their power-up to the ball through it.
         body.GameObject.AddComponent<PowerUpGiveSkillListener>().GiveSkillHandlerObject = root.GameObject;
+        body.GameObject.AddComponent<PowerUpProjectileHitListener>().ProjectileHitHandlerObject = root.GameObject;
 
         var render = SumoHostScene.Child(root, "RenderGroup");
         var ball = SumoHostScene.Child(render, "CharacterBall");

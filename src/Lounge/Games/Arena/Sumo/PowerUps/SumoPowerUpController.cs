@@ -15,11 +15,26 @@ public sealed class SumoPowerUpController : BasePowerUpController
     public const string ListFile = "games/sumo/powerups/powerups";
     public const string RefusedError = "[SumoPowerUpController] The power-up list {0} is refused: {1}; the game goes on without power-ups";
     public const int MaxPowerUps = 32;
+    public const string ShrinkShot = "shrink";
+    public const string FreezeRayShot = "freezeRay";
+
+    private SumoShotBlueprints? _shrinkShot;
+    private SumoShotBlueprints? _freezeRay;
+
+    /// <summary>The blueprints of a shot kind the list names, or none.</summary>
+    public SumoShotBlueprints? ShotBlueprint(string kind) => kind switch
+    {
+        ShrinkShot => _shrinkShot,
+        FreezeRayShot => _freezeRay,
+        _ => null,
+    };
 
     protected override void Awake()
     {
         base.Awake();
         if (!IsRegisteredInstance) return;
+        _shrinkShot = new SumoShotBlueprints(SumoShrinkSkillProjectile.Blueprint(Transform), null);
+        _freezeRay = new SumoShotBlueprints(SumoFreezeRaySkillProjectile.Blueprint(Transform), SumoFreezeRaySkillProjectileWindup.Blueprint(Transform));
         var path = Path.Combine(AssetLoader.DataFolder, ListFile + ".json");
         string? text = null;
         try
@@ -41,7 +56,7 @@ public sealed class SumoPowerUpController : BasePowerUpController
         try
         {
             if (text is null) throw new FormatException("the file is missing");
-            AvailableSkillSettings.AddRange(SumoPowerUpList.Parse(text));
+            AvailableSkillSettings.AddRange(SumoPowerUpList.Parse(text, ShotBlueprint));
             return true;
         }
         catch (Exception e) when (e is FormatException or JsonException)

@@ -3,6 +3,9 @@ using Lounge.Games.Arena.PowerUps;
 
 namespace Lounge.Games.Arena.Sumo.PowerUps;
 
+/// <summary>The blueprints of one kind of shot: the shot, and the windup before it when it has one.</summary>
+public sealed record SumoShotBlueprints(BaseProjectileBehaviour Shot, BaseProjectileWindupBehaviour? Windup);
+
 /// <summary>
 /// Reads Sumo's power-up list: <c>{"powerUps":[{"type":"Enlarge","name":…,"icon":…,"singleUse":…,"autoActivate":…,
 /// "effect":{"kind":"scale",…}}]}</c>. Anything unknown, missing or out of range throws <see cref="FormatException"/>.
@@ -12,18 +15,19 @@ public static class SumoPowerUpList
     public const float MaxSeconds = 120f;
     public const float MaxPercentage = 400f;
 
-    public static List<SumoPowerUpSkillSO> Parse(string text)
+    public static List<SumoPowerUpSkillSO> Parse(string text, Func<string, SumoShotBlueprints?> shots)
     {
+        ArgumentNullException.ThrowIfNull(shots);
         using var document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
         if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty("powerUps", out var list) || list.ValueKind != JsonValueKind.Array)
             throw new FormatException("it has no \"powerUps\" list");
         if (list.GetArrayLength() > SumoPowerUpController.MaxPowerUps) throw new FormatException($"it lists more than {SumoPowerUpController.MaxPowerUps} power-ups");
         var result = new List<SumoPowerUpSkillSO>();
-        foreach (var entry in list.EnumerateArray()) result.Add(PowerUp(entry));
+        foreach (var entry in list.EnumerateArray()) result.Add(PowerUp(entry, shots));
         return result;
     }
 
-    private static SumoPowerUpSkillSO PowerUp(JsonElement entry)
+    private static SumoPowerUpSkillSO PowerUp(JsonElement entry, Func<string, SumoShotBlueprints?> shots)
     {
         if (entry.ValueKind != JsonValueKind.Object) throw new FormatException("an entry is not an object");
         var typeName = Text(entry, "type");
@@ -31,15 +35,42 @@ public static class SumoPowerUpList
         if (!Enum.GetNames<SumoPowerUpType>().Contains(typeName) || Enum.Parse<SumoPowerUpType>(typeName) is not (not SumoPowerUpType.None and var type))
             throw new FormatException($"unknown power-up type \"{typeName}\"");
         var effect = entry.TryGetProperty("effect", out var e) ? Effect(e, typeName) : throw new FormatException($"{typeName} has no effect");
+        var shot = entry.TryGetProperty("shot", out var s) ? Shot(s, typeName, effect, shots) : null;
         return new SumoPowerUpSkillSO
         {
             Type = type,
             Name = Text(entry, "name"),
             IconAddress = Text(entry, "icon"),
             SingleUse = Flag(entry, "singleUse", true),
-            AutoActivate = Flag(entry, "autoActivate", false),
-            PowerUpSkillType = PowerUpSkillType.StatusEffect,
+            // A shot never fires on pick-up.
+            AutoActivate = shot is null && Flag(entry, "autoActivate", false),
+            PowerUpSkillType = shot is null ? PowerUpSkillType.StatusEffect : PowerUpSkillType.Projectile,
+            StatusEffectSO = shot is null ? effect : null,
+            ProjectileSO = shot,
+        };
+    }
+
+    private static PowerUpProjectileSO Shot(JsonElement shot, string owner, PowerUpStatusEffectSO effect, Func<string, SumoShotBlueprints?> shots)
+    {
+        if (shot.ValueKind != JsonValueKind.Object) throw new FormatException($"the shot of {owner} is not an object");
+        var kind = Text(shot, "kind");
+        var blueprint = shots(kind) ?? throw new FormatException($"unknown shot kind \"{kind}\" for {owner}");
+        var windup = blueprint.Windup is not null;
+        return new PowerUpProjectileSO
+        {
+            Name = owner,
+            ProjectileBehaviour = blueprint.Shot,
+            HasWindup = windup,
+            WindupBehaviour = blueprint.Windup,
+            WindupTime = windup ? Number(shot, "windupTime", 0f, 5f) : 0f,
             StatusEffectSO = effect,
+            UseDeactivationTimer = true,
+            DeactivationTimeSeconds = Number(shot, "life", 0.1f, MaxSeconds),
+            VelocityMultiplier = Number(shot, "speed", 0f, 100f),
+            RotationMultiplier = Number(shot, "spin", -100f, 100f),
+            WaitAfterDestroy = Number(shot, "waitAfterDestroy", 0f, 10f),
+            ColliderHitTag = shot.TryGetProperty("tag", out _) ? Text(shot, "tag") : "",
+            SingleTarget = Flag(shot, "singleTarget", true),
         };
     }
 

@@ -4,7 +4,9 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.Rendering;
 using Lounge.Games.Arena.PowerUps;
 using Lounge.Games.Arena.Sumo;
+using Lounge.Games.Arena.Sumo.Marks;
 using Lounge.Games.Arena.Sumo.PowerUps;
+using Lounge.Party.MiniGame.Messages;
 using Lounge.Party.Players;
 
 namespace Lounge.Tests.Games.Arena.Sumo.PowerUps;
@@ -130,7 +132,7 @@ public sealed class SumoPowerUpTests
         rig.Host.Run(() =>
         {
             var controller = Assert.IsType<SumoPowerUpController>(BasePowerUpController.DoesInstanceExist());
-            Assert.Equal([SumoPowerUpType.Enlarge, SumoPowerUpType.Ghost], controller.AvailableSkillSettings.Cast<SumoPowerUpSkillSO>().Select(p => p.Type));
+            Assert.Equal([SumoPowerUpType.Enlarge, SumoPowerUpType.Shrink, SumoPowerUpType.Ghost, SumoPowerUpType.FreezeRay], controller.AvailableSkillSettings.Cast<SumoPowerUpSkillSO>().Select(p => p.Type));
             var enlarge = controller.GetPowerUpSetting(SumoPowerUpType.Enlarge)!;
             Assert.IsType<SumoScalePlayerStatusEffectSO>(enlarge.StatusEffectSO);
             Assert.Null(controller.GetPowerUpSetting(SumoPowerUpType.None));
@@ -155,6 +157,79 @@ public sealed class SumoPowerUpTests
         Assert.Equal(radius * 1.5f, State(rig, ball).Radius, 3);
     }
 
+    [Fact]
+    public void A_shrink_shot_flies_along_the_aim_shrinks_the_ball_it_hits_and_spares_its_launcher()
+    {
+        using var rig = SumoRig.Match(2, out var phones);
+        var shooterPlayer = phones[0].OnHost(rig.Host);
+        var shooter = rig.Ball(shooterPlayer);
+        var target = rig.Ball(phones[1].OnHost(rig.Host));
+        var radius = State(rig, target).Radius;
+        var (from, aim) = rig.Host.Run(() => (shooter.Body!.Position, shooter.GetProjectileLaunchDirection()));
+        rig.Place(phones[1].OnHost(rig.Host), from + aim * 5f);
+        rig.Host.Run(() => shooter.GivePowerUpSkill(((SumoPowerUpController)BasePowerUpController.DoesInstanceExist()!).GetPowerUpSetting(SumoPowerUpType.Shrink)!));
+        rig.Frames(3);
+        SumoRig.Press(phones[0], VirtualInputAction.Action2);
+        rig.Frames(3);
+        Assert.Single(rig.Host.Run(() => BasePowerUpController.DoesInstanceExist()!.ActiveProjectiles.ToArray()));
+
+        rig.Seconds(1.5);
+        Assert.Equal(radius * 0.6f, State(rig, target).Radius, 3);
+        Assert.Equal(radius, State(rig, shooter).Radius, 4);
+        Assert.Empty(rig.Host.Run(() => BasePowerUpController.DoesInstanceExist()!.ActiveProjectiles));
+        Assert.Empty(rig.Host.Run(() => shooter.PowerUpBehaviour!.ActiveStatusEffects));
+    }
+
+    private static (SumoScenePlayer Shooter, SumoScenePlayer Target) FireAtTarget(SumoRig rig, List<SumoDevice> phones, SumoPowerUpType type)
+    {
+        var shooter = rig.Ball(phones[0].OnHost(rig.Host));
+        var target = rig.Ball(phones[1].OnHost(rig.Host));
+        var (from, aim) = rig.Host.Run(() => (shooter.Body!.Position, shooter.GetProjectileLaunchDirection()));
+        rig.Place(phones[1].OnHost(rig.Host), from + aim * 5f);
+        rig.Host.Run(() => shooter.GivePowerUpSkill(((SumoPowerUpController)BasePowerUpController.DoesInstanceExist()!).GetPowerUpSetting(type)!));
+        rig.Frames(3);
+        SumoRig.Press(phones[0], VirtualInputAction.Action2);
+        return (shooter, target);
+    }
+
+    private static int RayMarks(SumoRig rig) => rig.Host.Run(() => SumoMGC.Current!.ArenaGroundShaderPropertyManager!.BufferOf<ArenaRay>()!.Count);
+
+    [Fact]
+    public void A_freeze_ray_winds_up_freezes_the_ball_it_touches_and_its_ground_mark_fades_after_the_ray()
+    {
+        using var rig = SumoRig.Match(2, out var phones);
+        var (shooter, target) = FireAtTarget(rig, phones, SumoPowerUpType.FreezeRay);
+        rig.Seconds(0.3);
+        Assert.Empty(rig.Host.Run(() => BasePowerUpController.DoesInstanceExist()!.ActiveProjectiles));
+        rig.Seconds(0.6);
+
+        Assert.True(rig.Host.Run(() => target.PowerUpBlocksControl));
+        Assert.False(rig.Host.Run(() => shooter.PowerUpBlocksControl));
+        Assert.Equal(1, RayMarks(rig));
+
+        rig.Seconds(1.2);
+        Assert.Empty(rig.Host.Run(() => BasePowerUpController.DoesInstanceExist()!.ActiveProjectiles));
+        Assert.Equal(1, RayMarks(rig));
+        rig.Seconds(2.5);
+        Assert.Equal(0, RayMarks(rig));
+        Assert.False(rig.Host.Run(() => target.PowerUpBlocksControl));
+    }
+
+    [Fact]
+    public void The_round_reset_takes_a_freeze_ray_and_its_mark_away_at_once_and_unfreezes_the_ball()
+    {
+        using var rig = SumoRig.Match(2, out var phones);
+        var (_, target) = FireAtTarget(rig, phones, SumoPowerUpType.FreezeRay);
+        rig.Seconds(0.9);
+        Assert.True(rig.Host.Run(() => target.PowerUpBlocksControl));
+
+        rig.Host.Run(() => BasePowerUpController.DoesInstanceExist()!.OnGameMessage(new RoundFinishTransitionGE(null, 1)));
+        rig.Frames(2);
+        Assert.Equal(0, RayMarks(rig));
+        Assert.Empty(rig.Host.Run(() => BasePowerUpController.DoesInstanceExist()!.ActiveProjectiles));
+        Assert.False(rig.Host.Run(() => target.PowerUpBlocksControl));
+    }
+
     public static TheoryData<string?, string> BadLists => new()
     {
         { null, "the file is missing" },
@@ -163,6 +238,7 @@ public sealed class SumoPowerUpTests
         { "{\"powerUps\":[{\"type\":\"Teleport\",\"name\":\"n\",\"icon\":\"i\",\"effect\":{\"kind\":\"ghost\",\"duration\":1,\"animationTime\":0,\"alpha\":0.5}}]}", "unknown power-up type \"Teleport\"" },
         { "{\"powerUps\":[{\"type\":\"Ghost\",\"name\":\"n\",\"icon\":\"i\",\"effect\":{\"kind\":\"melt\",\"duration\":1,\"animationTime\":0}}]}", "unknown effect kind \"melt\"" },
         { "{\"powerUps\":[{\"type\":\"Ghost\",\"name\":\"n\",\"icon\":\"i\",\"effect\":{\"kind\":\"ghost\",\"duration\":1e30,\"animationTime\":0,\"alpha\":0.5}}]}", "\"duration\" is missing or not a number" },
+        { "{\"powerUps\":[{\"type\":\"Shrink\",\"name\":\"n\",\"icon\":\"i\",\"shot\":{\"kind\":\"laser\",\"speed\":1,\"spin\":0,\"life\":1,\"waitAfterDestroy\":0},\"effect\":{\"kind\":\"freeze\",\"duration\":1,\"animationTime\":0}}]}", "unknown shot kind \"laser\"" },
         { "{\"powerUps\":[{\"type\":\"5\",\"name\":\"n\",\"icon\":\"i\",\"effect\":{\"kind\":\"freeze\",\"duration\":1,\"animationTime\":0}}]}", "unknown power-up type \"5\"" },
     };
 
