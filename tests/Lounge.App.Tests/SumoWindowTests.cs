@@ -66,6 +66,17 @@ public sealed class SumoWindowTests(XDisplay display)
     }
 
     [WindowFact]
+    public void A_dropped_crate_is_drawn_in_its_warm_hue_under_its_parachute_over_the_arena()
+    {
+        var (report, round, _) = Probe;
+        Assert.NotNull(report.Crate);
+        var crate = At(round, report.Crate);
+        Assert.True(HueDistance(crate, Lounge.UI.Theme.Palette.Warning) < 25f && Luma(crate) > 60f, $"the crate {crate.ToHex()}");
+        var canopy = At(round, report.Crate[2..]);
+        Assert.True(HueDistance(canopy, Lounge.UI.Theme.Palette.Accent) < 30f, $"the parachute {canopy.ToHex()}");
+    }
+
+    [WindowFact]
     public void Every_ball_is_drawn_in_its_players_hue_nearer_to_it_than_to_any_other_players()
     {
         var (report, round, _) = Probe;

@@ -6,6 +6,7 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.Rendering;
 using Lounge.Framework.Core;
 using Lounge.Games.Arena.Sumo;
+using Lounge.Games.Arena.Sumo.Crates;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 using Lounge.Platform.Eos;
@@ -19,13 +20,16 @@ namespace Lounge.WindowProbe;
 /// <summary>One ball as the round's screenshot shows it: its player, colour, centre and radius on screen, its label's rectangle.</summary>
 public sealed record SumoBallShot(string Name, string Color, float[] Center, float RadiusPixels, Rect Label);
 
-/// <summary>Where the Sumo round's things landed in its screenshots (window pixels from the top left).</summary>
-public sealed record SumoReport(int ScreenWidth, int ScreenHeight, float[] ArenaCenter, float[] OffArena, List<SumoBallShot> Balls, float SlowTimeScale, List<string> Errors);
+/// <summary>
+/// Where the Sumo round's things landed in its screenshots (window pixels from the top left); <c>Crate</c> holds the
+/// dropped crate's box face towards the cameras and its parachute's centre (x, y, x, y).
+/// </summary>
+public sealed record SumoReport(int ScreenWidth, int ScreenHeight, float[] ArenaCenter, float[] OffArena, List<SumoBallShot> Balls, float SlowTimeScale, List<string> Errors, float[]? Crate = null);
 
 /// <summary>
 /// The whole host in a real window (splash, login, room on loopback with the online services on the given port),
-/// with three bots and no phone: it loads Sumo, starts it from its setup and saves the round half a second into its
-/// first match ("sumo-round.png"), then the slow motion when a round is won ("sumo-slow.png"), with a report.
+/// with three bots and no phone: it loads Sumo, starts it from its setup, drops a crate and saves the round half a
+/// second into its first match ("sumo-round.png"), then the slow motion when a round is won ("sumo-slow.png"), with a report.
 /// </summary>
 public static class SumoHostProbe
 {
@@ -66,13 +70,16 @@ public static class SumoHostProbe
         var ok = probe.Until(() => (stage = Drive(stage)) >= 3, clock, limit);
         List<SumoBallShot> balls = [];
         float[] centre = [], off = [];
+        float[]? crate = null;
         if (ok)
         {
+            var dropped = runtime.Run(DropCrate);
             // Half a second into the match: the balls have left their places but not yet met.
             var matchClock = Stopwatch.StartNew();
             ok = probe.Until(() => matchClock.Elapsed > TimeSpan.FromSeconds(0.5), clock, limit);
             probe.Shot(RoundShot);
             (balls, centre, off) = runtime.Run(Measure);
+            crate = runtime.Run(() => CratePoints(dropped));
         }
         var slow = 1f;
         if (ok && probe.Until(() => Time.TimeScale < 0.1f, clock, limit))
@@ -81,7 +88,7 @@ public static class SumoHostProbe
             slow = runtime.Run(() => Time.TimeScale);
         }
         var errors = log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message).ToList();
-        var saved = ok && ProbeFiles.SaveReport(output, RoundShot, ReadyFile, new SumoReport(Width, Height, centre, off, balls, slow, errors));
+        var saved = ok && ProbeFiles.SaveReport(output, RoundShot, ReadyFile, new SumoReport(Width, Height, centre, off, balls, slow, errors, crate));
         runtime.Dispose();
         server?.Dispose();
         return saved ? 0 : 1;
@@ -112,16 +119,34 @@ public static class SumoHostProbe
         }
     }
 
+    /// <summary>A crate dropped at once between the balls, still under its parachute at the round's shot.</summary>
+    private static SumoPowerUpCrate? DropCrate()
+    {
+        var crate = EngineObject.FindFirstObjectByType<SumoPowerUpSpawnerController>()?.DropNewCrate(null);
+        if (crate is not null) crate.Transform.Position = new Vector3(2.5f, 4f, 1.5f);
+        return crate;
+    }
+
+    private static float[]? CratePoints(SumoPowerUpCrate? crate)
+    {
+        if (!EngineObject.IsAlive(crate) || crate._parachuteRenderer is not { } canopy) return null;
+        // The box's face towards the cameras, below the canopy.
+        var face = crate.Transform.Position + new Vector3(0, -0.25f, 0.56f) * SumoCrateBlueprint.CrateSize;
+        return [.. ScreenPoint(face), .. ScreenPoint(canopy.Transform.Position)];
+    }
+
+    private static float[] ScreenPoint(Vector3 world)
+    {
+        var s = SumoMGC.Current!.MainCamera!.WorldToScreenPoint(world);
+        return [s.X, Height - s.Y];
+    }
+
     private static (List<SumoBallShot>, float[], float[]) Measure()
     {
         var game = SumoMGC.Current!;
         var camera = game.MainCamera!;
         var renderer = DeviceRuntime.CurrentOrThrow.Renderer!;
-        float[] Screen(Vector3 world)
-        {
-            var s = camera.WorldToScreenPoint(world);
-            return [s.X, Height - s.Y];
-        }
+        float[] Screen(Vector3 world) => ScreenPoint(world);
         var balls = new List<SumoBallShot>();
         var right = Vector3.Transform(Vector3.UnitX, camera.WorldRotation);
         foreach (var (player, ball) in game.ScenePlayersMap)

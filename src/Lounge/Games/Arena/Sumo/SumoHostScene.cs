@@ -3,6 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.Cameras;
 using Lounge.Engine.Physics;
 using Lounge.Engine.Rendering;
+using Lounge.Games.Arena.Sumo.Crates;
 using Lounge.Games.Arena.Sumo.PowerUps;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Utils;
@@ -52,7 +53,7 @@ public static class SumoHostScene
         // The service numbers the points in the order they were made; the lowest free number goes first.
         services.GameObject.AddComponent<ScenePlayersController>()._spawnPointSelectionType = SpawnPointSelectionType.LinearReverse;
         services.GameObject.AddComponent<CountdownTimerController>();
-        services.GameObject.AddComponent<SumoPowerUpSpawnerController>();
+        var spawner = services.GameObject.AddComponent<SumoPowerUpSpawnerController>();
         services.GameObject.AddComponent<SumoPowerUpController>();
 
         var group = Child(root, "CameraTargetGroup").GameObject.AddComponent<CameraTargetGroup>();
@@ -64,6 +65,7 @@ public static class SumoHostScene
         blueprints.GameObject.SetActive(false);
         var streak = SumoBallBlueprint.DashStreak(blueprints);
         controller._sumoSceneObjectBlueprint = SumoBallBlueprint.Build(blueprints, streak);
+        spawner._sumoPowerUpCrate = SumoCrateBlueprint.Build(blueprints);
         return controller;
     }
 

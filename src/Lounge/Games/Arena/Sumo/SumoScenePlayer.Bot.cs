@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lounge.Engine;
-using Lounge.Games.Arena.Sumo.PowerUps;
+using Lounge.Games.Arena.Sumo.Crates;
 using Lounge.Party.Players;
 
 namespace Lounge.Games.Arena.Sumo;
@@ -87,9 +87,9 @@ public sealed partial class SumoScenePlayer
         var random = DeviceRuntime.CurrentOrThrow.Random;
         _currentTarget = null;
         _currentBotPlayerTarget = null;
-        if (IsAlive(_powerUpSpawner) && _powerUpSpawner.SpawnedPowerUps.Count > 0 && random.Next(4) == 0)
+        if (IsAlive(_powerUpSpawner) && _powerUpSpawner.SpawnedCrates.Count > 0 && random.Next(4) == 0)
         {
-            _currentTarget = _powerUpSpawner.SpawnedPowerUps[random.Next(_powerUpSpawner.SpawnedPowerUps.Count)];
+            _currentTarget = _powerUpSpawner.SpawnedCrates[random.Next(_powerUpSpawner.SpawnedCrates.Count)].Transform;
             return;
         }
         if (SumoMGC.Current is not { } game) return;
