@@ -55,11 +55,12 @@ public sealed class ParticleSystem : Renderer
 {
     public static readonly Vector3 Gravity = new(0, -9.81f, 0);
 
-    [CloneIgnore] private Particle[] _particles = [];
+    // Copied (as arrays are) so that a clone starts with buffers of its own; the count above them is not.
+    private Particle[] _particles = [];
     [CloneIgnore] private int _count;
     [CloneIgnore] private float _time;
     [CloneIgnore] private float _emitCarry;
-    [CloneIgnore] private int[] _burstDone = [];
+    private int[] _burstDone = [];
     [CloneIgnore] private bool _playing;
     [CloneIgnore] private bool _emitting;
     [CloneIgnore] private Random? _random;

@@ -40,6 +40,26 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void A_copy_of_a_running_system_plays_with_buffers_of_its_own_and_leaves_the_original_alone()
+    {
+        var (harness, d, system) = Emitter(s =>
+        {
+            s.EmissionRate = 10;
+            s.StartLifetime = 1f;
+            s.Bursts.Add(new ParticleBurst(0f, 3));
+        });
+        using var owner = harness;
+        harness.RunFrames(4);
+        var before = system.ParticleCount;
+        var copy = d.Run(() => EngineObject.Instantiate(system.GameObject).GetComponent<ParticleSystem>()!);
+        d.Run(() => copy.Play());
+        harness.RunFrames(3);
+        Assert.True(copy.IsPlaying);
+        Assert.InRange(copy.ParticleCount, 3 + 2, 3 + 4);
+        Assert.Equal(before + 3, system.ParticleCount);
+    }
+
+    [Fact]
     public void Stopping_ends_emission_the_live_particles_finish_their_lives_and_then_the_system_is_done()
     {
         var (harness, d, system) = Emitter(s =>
