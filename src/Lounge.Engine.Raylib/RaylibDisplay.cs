@@ -68,6 +68,10 @@ public sealed class RaylibDisplay(RaylibWindow window) : IDisplayBackend
                     problem = Format(TooLargeProblem, resolution.Width, resolution.Height, mw, mh);
                     return false;
                 }
+                // A window already at that size stays where it is (start-up applies the kept size; the user may have moved it).
+                if (!RL.IsWindowFullscreen() && !RL.IsWindowState(ConfigFlags.BorderlessWindowMode) && !RL.IsWindowMaximized()
+                    && RL.GetScreenWidth() == resolution.Width && RL.GetScreenHeight() == resolution.Height)
+                    return true;
                 LeaveFullScreen();
                 RL.SetWindowSize(resolution.Width, resolution.Height);
                 var origin = RL.GetMonitorPosition(monitor);
