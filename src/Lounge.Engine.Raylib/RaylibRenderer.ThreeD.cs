@@ -7,16 +7,41 @@ namespace Lounge.Engine.Raylib;
 
 public sealed partial class RaylibRenderer
 {
-    private Material _material;
+    private Raylib_cs.Material _material;
+    private bool _viewport;
     private bool _hasMaterial;
 
     public void BeginMode3D(Rendering.Camera3D camera)
     {
         var projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective;
         RL.BeginMode3D(new Raylib_cs.Camera3D(camera.Position, camera.Target, camera.Up, camera.FieldOfViewY, projection));
+        _viewport = camera.HasViewport;
+        if (_viewport) FitViewport(camera);
     }
 
-    public void EndMode3D() => RL.EndMode3D();
+    // Raylib projects onto the whole framebuffer: a camera with a viewport draws into its part with its own aspect.
+    private static void FitViewport(Rendering.Camera3D camera)
+    {
+        var (width, height) = (RL.GetRenderWidth(), RL.GetRenderHeight());
+        var v = camera.Viewport;
+        var (x, y, w, h) = ((int)MathF.Round(v.X * width), (int)MathF.Round(v.Y * height), (int)MathF.Round(v.Width * width), (int)MathF.Round(v.Height * height));
+        if (w <= 0 || h <= 0) return;
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        var aspect = w / (double)h;
+        if (camera.Orthographic)
+        {
+            var top = camera.FieldOfViewY / 2.0;
+            Rlgl.Ortho(-top * aspect, top * aspect, -top, top, Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);
+        }
+        else
+        {
+            var top = Rlgl.CULL_DISTANCE_NEAR * Math.Tan(camera.FieldOfViewY * Math.PI / 360.0);
+            Rlgl.Frustum(-top * aspect, top * aspect, -top, top, Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);
+        }
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
 
     public void DrawSphere(Vector3 center, float radius, Color color) => RL.DrawSphere(center, radius, color.ToRaylib());
 
@@ -37,7 +62,7 @@ public sealed partial class RaylibRenderer
             if (index >= vertices.Length) throw new ArgumentException($"Index {index} is past the last vertex.", nameof(indices));
 
         // Raylib's allocator, because UnloadMesh frees these arrays with it.
-        var mesh = new Mesh(vertices.Length, corners / 3);
+        var mesh = new Raylib_cs.Mesh(vertices.Length, corners / 3);
         mesh.AllocVertices();
         vertices.CopyTo(mesh.VerticesAs<Vector3>());
         if (normals.Length != 0)

@@ -160,6 +160,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         DefaultFont.Dispose();
         _atlas.Dispose();
         DisposeMaterial();
+        DisposeWorld();
     }
 
     private static void ApplyClip(Rect clip)

@@ -9,6 +9,7 @@ namespace Lounge.Engine.Rendering;
 public sealed class NullRenderer(int width = 1280, int height = 720) : IRenderer
 {
     private int _clipDepth;
+    private readonly List<MeshDraw> _meshDraws = [];
 
     public int ScreenWidth { get; set; } = width;
     public int ScreenHeight { get; set; } = height;
@@ -16,7 +17,10 @@ public sealed class NullRenderer(int width = 1280, int height = 720) : IRenderer
     public IFont DefaultFont { get; } = new NullFont("null");
     public GraphicsDeviceInfo GraphicsDevice => GraphicsDeviceInfo.Null;
 
-    public void BeginFrame(Color clear) { }
+    /// <summary>The material draws of the frame being drawn (or the last one), in order; the list is reused.</summary>
+    public IReadOnlyList<MeshDraw> MeshDraws => _meshDraws;
+
+    public void BeginFrame(Color clear) => _meshDraws.Clear();
     public void EndFrame() => FramesDrawn++;
     public void DrawRectangle(Rect rect, Color color) { }
     public void DrawRectangleRounded(Rect rect, float radius, Color color) { }
@@ -64,7 +68,21 @@ public sealed class NullRenderer(int width = 1280, int height = 720) : IRenderer
     public void DrawCube(Vector3 center, Vector3 size, Color color) { }
     public IMesh CreateMesh(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<ushort> indices) => new NullMesh(vertices.Length);
     public void DrawMesh(IMesh mesh, Matrix4x4 transform, Color color) { }
+    public IMesh CreateMesh(Mesh mesh) => new NullMesh(mesh.VertexCount);
+
+    public bool UpdateMesh(IMesh native, Mesh mesh) => native is NullMesh m && m.VertexCount == mesh.VertexCount;
+
+    public void DrawMesh(IMesh mesh, Matrix4x4 transform, Shader shader, MaterialProperties properties, RenderState state) =>
+        _meshDraws.Add(new MeshDraw(shader, transform, state.Transparent, properties.GetVector(Shader.ColorId),
+            properties.Has(Shader.AlphaId) ? properties.GetFloat(Shader.AlphaId) : 1f));
+
     public void SaveScreenshot(string path) => throw new NotSupportedException("A headless device has no screen to save.");
+
+    /// <summary>One material draw: the shader, the world transform, whether it was blended, its "_Color" and "_Alpha".</summary>
+    public readonly record struct MeshDraw(Shader Shader, Matrix4x4 Transform, bool Transparent, Vector4 Color, float Alpha)
+    {
+        public Vector3 Position => Transform.Translation;
+    }
 
     private sealed record NullTexture(int Width, int Height) : ITexture
     {

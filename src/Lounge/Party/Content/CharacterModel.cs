@@ -2,6 +2,7 @@ using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Rendering;
 using Lounge.Party.Configuration;
+using Lounge.Party.MiniGame;
 
 namespace Lounge.Party.Content;
 
@@ -9,12 +10,20 @@ namespace Lounge.Party.Content;
 /// A character's 3D model: primitives drawn at the object's transform. Live models on a device are listed for the
 /// cameras that draw them.
 /// </summary>
-public sealed class CharacterModel : Behaviour
+public sealed class CharacterModel : Behaviour, IWorldDrawable
 {
     private static readonly DeviceLocal<List<CharacterModel>> s_live = new(static () => []);
 
     public CharacterModelType modelType = CharacterModelType.FullBody;
     public CharacterModelPart[] parts = [];
+
+    /// <summary>A look (tint, emission, alpha) for the 3D pass; without one, the look of the avatar the model rides on.</summary>
+    [CloneIgnore] public ScenePlayerMaterial? look;
+
+    [CloneIgnore] private ScenePlayerBehaviour? _avatar;
+
+    // Frustums of bottom radius 1 and height 1 by top-to-bottom ratio, shared by the device's models.
+    private static readonly DeviceLocal<Dictionary<float, Mesh>> s_cones = new(static () => []);
 
     /// <summary>The enabled models of the current device, in the order they were enabled.</summary>
     public static IReadOnlyList<CharacterModel> Live => s_live.Value;
@@ -42,7 +51,62 @@ public sealed class CharacterModel : Behaviour
         }
     }
 
-    protected override void OnEnable() => s_live.Value.Add(this);
+    int IWorldDrawable.RenderQueue => CurrentLook is { Alpha: < 1f } ? RenderQueue.Transparent : RenderQueue.Geometry;
 
-    protected override void OnDisable() => s_live.Value.Remove(this);
+    // Each avatar holds its own copy of the look, made when its model is instantiated under it.
+    private ScenePlayerMaterial? CurrentLook
+    {
+        get
+        {
+            if (look is not null) return look;
+            if (_avatar is null || _avatar.IsDestroyed) _avatar = GetComponentInParent<ScenePlayerBehaviour>();
+            return _avatar?.PlayerModelMaterial;
+        }
+    }
+
+    /// <summary>The 3D pass: the parts lit, turning with the model, in the avatar's look when it has one.</summary>
+    public void DrawWorld(WorldDrawContext context)
+    {
+        var world = Transform.LocalToWorldMatrix;
+        var look = CurrentLook;
+        var tint = look?.Tint ?? Color.White;
+        var emission = look?.EmissionColor ?? Color.Black;
+        var alpha = look?.Alpha ?? 1f;
+        foreach (var part in parts)
+        {
+            var local = part.Shape switch
+            {
+                CharacterPartShape.Sphere => Matrix4x4.CreateScale(part.Radius) * Matrix4x4.CreateTranslation(part.Center),
+                // Standing on its position, like the primitive the preview draws.
+                CharacterPartShape.Cylinder => Matrix4x4.CreateScale(part.Radius, part.Height, part.Radius) * Matrix4x4.CreateTranslation(part.Center + new Vector3(0, part.Height / 2, 0)),
+                _ => Matrix4x4.CreateScale(part.Extent) * Matrix4x4.CreateTranslation(part.Center),
+            };
+            var mesh = part.Shape switch
+            {
+                CharacterPartShape.Sphere => context.UnitSphere,
+                CharacterPartShape.Cylinder => Cone((part.RadiusTop ?? part.Radius) / part.Radius),
+                _ => context.UnitCube,
+            };
+            context.DrawLit(mesh, local * world, part.Tint * tint, emission, alpha);
+        }
+    }
+
+    private static Mesh Cone(float topRatio)
+    {
+        var cones = s_cones.Value;
+        if (!cones.TryGetValue(topRatio, out var mesh)) cones[topRatio] = mesh = MeshBuilder.Cone(1f, topRatio, 1f, 20);
+        return mesh;
+    }
+
+    protected override void OnEnable()
+    {
+        s_live.Value.Add(this);
+        WorldDrawables.Register(this);
+    }
+
+    protected override void OnDisable()
+    {
+        s_live.Value.Remove(this);
+        WorldDrawables.Unregister(this);
+    }
 }

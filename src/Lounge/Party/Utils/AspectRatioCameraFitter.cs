@@ -1,11 +1,13 @@
 using System.Numerics;
 using Lounge.Engine;
+using Lounge.Engine.Rendering;
 
 namespace Lounge.Party.Utils;
 
 /// <summary>
 /// Keeps a camera's picture at a fixed aspect ratio by letter- or pillar-boxing: after each frame's updates, when
-/// the screen size changed, the viewport rectangle (viewport units, 0 to 1) is computed again.
+/// the screen size changed, the viewport rectangle (viewport units, 0 to 1) is computed again and given to the scene
+/// camera on the same object.
 /// </summary>
 public sealed class AspectRatioCameraFitter : Behaviour
 {
@@ -24,6 +26,7 @@ public sealed class AspectRatioCameraFitter : Behaviour
     {
         if (Vector2.DistanceSquared(screenSize, _lastScreenSize) >= 1e-10f) CameraRect = ComputeRect(screenSize, targetAspectRatio, rectCenter);
         _lastScreenSize = screenSize;
+        if (GetComponent<SceneCamera>() is { } camera) camera.Rect = CameraRect;
     }
 
     public static Rect ComputeRect(Vector2 screenSize, Vector2 target, Vector2 center)
