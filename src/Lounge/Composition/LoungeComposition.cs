@@ -4,6 +4,7 @@ using Lounge.Framework.Build;
 using Lounge.Framework.Content;
 using Lounge.Framework.Core;
 using Lounge.Framework.States;
+using Lounge.Games.Arena.Sumo;
 using Lounge.Games.Word.Dededuzaz;
 using Lounge.Games.Word.Zariz;
 using Lounge.Games.Word.Zodarerudoz;
@@ -39,6 +40,7 @@ public sealed class LoungeComposition : IStartupComposition
         ZarizGame.Register(games);
         ZodarerudozGame.Register(games);
         DededuzazGame.Register(games);
+        SumoGame.Register(games);
         return games;
     }
 

@@ -21,6 +21,9 @@ public enum GameThumbnail
 
     /// <summary>Two answers in speech bubbles, one voted for.</summary>
     SpeechBubbles,
+
+    /// <summary>A round arena seen from above, one ball pushing another over its edge.</summary>
+    ArenaBalls,
 }
 
 /// <summary>
@@ -89,6 +92,16 @@ public static class ThumbnailArt
                 canvas.Triangle(new(0.78f, 0.8f), new(0.66f, 0.84f), new(0.86f, 0.96f), Accent);
                 canvas.Segment(new(0.5f, 0.68f), new(0.58f, 0.76f), 0.06f, OnAccent);
                 canvas.Segment(new(0.58f, 0.76f), new(0.74f, 0.58f), 0.06f, OnAccent);
+                break;
+            case GameThumbnail.ArenaBalls:
+                // The arena's disc and rim, a ball in the middle dashing at one that is going over the edge.
+                canvas.Circle(new(0.48f, 0.54f), 0.36f, Back);
+                canvas.Circle(new(0.48f, 0.54f), 0.32f, Cell);
+                canvas.Circle(new(0.42f, 0.58f), 0.1f, Paper);
+                canvas.Segment(new(0.2f, 0.7f), new(0.3f, 0.64f), 0.04f, Ink);
+                canvas.Segment(new(0.22f, 0.54f), new(0.31f, 0.55f), 0.04f, Ink);
+                canvas.Circle(new(0.76f, 0.34f), 0.1f, Accent);
+                canvas.Ring(new(0.76f, 0.34f), 0.14f, 0.025f, Paper);
                 break;
         }
         var texture = new Texture2D(size, size) { Name = "Thumbnail_" + picture };

@@ -29,12 +29,11 @@ public class ScenePlayerBehaviour : ZelkBehaviour
     internal GameObject? _placeholderModel;
     internal MenuAnimationController? _animatorController;
 
-    private readonly Action<int, PlayerDataType> _onPlayerDataChanged;
+    // Made on first use: a copy of a blueprint loses the blueprint's delegates, and must listen with its own.
+    [CloneIgnore] private Action<int, PlayerDataType>? _onPlayerDataChanged;
     private GameObject? _playerObject;
     private ScenePlayerMaterial? _playerModelCurrentMaterial;
     private BasePlayerBehaviour? _followedBehaviour;
-
-    public ScenePlayerBehaviour() => _onPlayerDataChanged = (_, kind) => OnPlayerDataChanged(kind);
 
     public Transform? RenderGroup => _renderGroup;
     public IReadOnlyList<CharacterModel> ShaderAnimationRenderers => _shaderAnimationRenderers;
@@ -86,6 +85,7 @@ public class ScenePlayerBehaviour : ZelkBehaviour
         Unfollow();
         PlayerData = player;
         _followedBehaviour = player.PlayerBehaviour;
+        _onPlayerDataChanged ??= (_, kind) => OnPlayerDataChanged(kind);
         if (IsAlive(_followedBehaviour)) _followedBehaviour.OnPlayerDataChanged += _onPlayerDataChanged;
         RefreshModel();
     }
