@@ -5,6 +5,7 @@ using Lounge.Framework.Content;
 using Lounge.Framework.Core;
 using Lounge.Framework.States;
 using Lounge.Games.Arena.Sumo;
+using Lounge.Games.Arena.ZovoVuvaroru;
 using Lounge.Games.Word.Dededuzaz;
 using Lounge.Games.Word.Zariz;
 using Lounge.Games.Word.Zodarerudoz;
@@ -41,6 +42,7 @@ public sealed class LoungeComposition : IStartupComposition
         ZodarerudozGame.Register(games);
         DededuzazGame.Register(games);
         SumoGame.Register(games);
+        ZovoVuvaroruGame.Register(games);
         return games;
     }
 
