@@ -18,6 +18,9 @@ public static class ZovoVuvaroruBlueprints
     public const float ShotRadius = 0.2f, ShotHeight = 0.9f;
     public const float LabelHeight = 2.6f;
 
+    /// <summary>The capsules stand this far above their object's position, clear of the ground they stand on.</summary>
+    public const float FeetGap = 0.05f;
+
     private static readonly Color Figure = new(0xE8, 0xEA, 0xFA);
     private static readonly Color EnemyBody = new(0x9B, 0x4D, 0xCA);
     private static readonly Color EnemyEyes = new(0xFF, 0xE0, 0x66);
@@ -32,7 +35,7 @@ public static class ZovoVuvaroruBlueprints
         var controller = body.GameObject.AddComponent<CharacterController>();
         controller.Radius = AvatarRadius;
         controller.Height = AvatarHeight;
-        controller.Center = new Vector3(0, AvatarHeight / 2, 0);
+        controller.Center = new Vector3(0, AvatarHeight / 2 + FeetGap, 0);
 
         var render = ZovoVuvaroruHostScene.Child(root, "RenderGroup");
         var ring = ZovoVuvaroruHostScene.Child(render, "PlayerColorIndicator");
@@ -115,7 +118,7 @@ public static class ZovoVuvaroruBlueprints
         var controller = root.GameObject.AddComponent<CharacterController>();
         controller.Radius = EnemyRadius;
         controller.Height = EnemyHeight;
-        controller.Center = new Vector3(0, EnemyHeight / 2, 0);
+        controller.Center = new Vector3(0, EnemyHeight / 2 + FeetGap, 0);
         var body = ZovoVuvaroruHostScene.Child(root, "Model");
         body.LocalPosition = new Vector3(0, EnemyHeight / 2, 0);
         ZovoVuvaroruHostScene.Renderer(body, MeshBuilder.Capsule(EnemyRadius, EnemyHeight, 16, 6), ZovoVuvaroruHostScene.Lit("ZovoEnemy", EnemyBody));
