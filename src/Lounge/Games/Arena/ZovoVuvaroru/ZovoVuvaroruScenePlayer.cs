@@ -143,6 +143,7 @@ public sealed partial class ZovoVuvaroruScenePlayer : ScenePlayerBehaviour, IZov
         _isIncapacitated = false;
         _invulnerableUntil = double.NegativeInfinity;
         _verticalSpeed = 0;
+        _jumpRequestedUntil = double.NegativeInfinity;
         _knockback.Clear();
         _weaponWasFired = false;
         _currentRotationSpeed = _rotationSpeed;
@@ -202,6 +203,11 @@ public sealed partial class ZovoVuvaroruScenePlayer : ScenePlayerBehaviour, IZov
         }
         _targetRotationDirection = walk;
         var motion = walk * dt + _knockback.Step(dt);
+        if (_characterController.IsGrounded && _verticalSpeed <= 0 && Time.ScaledTime <= _jumpRequestedUntil)
+        {
+            _jumpRequestedUntil = double.NegativeInfinity;
+            _verticalSpeed = _jumpSpeed;
+        }
         if (_characterController.IsGrounded && _verticalSpeed <= 0)
         {
             _verticalSpeed = 0;
@@ -241,12 +247,17 @@ public sealed partial class ZovoVuvaroruScenePlayer : ScenePlayerBehaviour, IZov
         }
     }
 
-    /// <summary>The first button jumps when standing on the ground.</summary>
+    /// <summary>The first button jumps when standing on the ground (or on landing, pressed just before).</summary>
     public override void HandlePlayerInput(VirtualInputAction flags)
     {
         if ((flags & VirtualInputAction.Action1) == 0 || IsDead || _isIncapacitated || !MiniGameAllowsControl) return;
-        if (IsAlive(_characterController) && _characterController.IsGrounded && _verticalSpeed <= 0) _verticalSpeed = _jumpSpeed;
+        _jumpRequestedUntil = Time.ScaledTime + JumpBufferSeconds;
     }
+
+    /// <summary>A press this shortly before landing still jumps on landing.</summary>
+    public const float JumpBufferSeconds = 0.15f;
+
+    private double _jumpRequestedUntil = double.NegativeInfinity;
 
     /// <summary>Upward speed of the jump in progress (0 on the ground).</summary>
     public float VerticalSpeed => _verticalSpeed;
