@@ -23,6 +23,7 @@ public static class ZovoVuvaroruHostScene
     public const string NavAreaKey = "games/zovovuvaroru/navarea";
     public const float GroundHalfSize = 45f;
     public const float SpawnRingRadius = 3f;
+    public const float PlayersBoundRadius = 7f;
 
     public const int GroundLayer = 12, EnemyLayer = 13, PlayerLayer = 14, ProjectileLayer = 15;
 
@@ -55,6 +56,8 @@ public static class ZovoVuvaroruHostScene
 
         var group = Child(root, "CameraTargetGroup").GameObject.AddComponent<CameraTargetGroup>();
         controller._cameraTargetGroup = group;
+        // Close enough that the camera keeps the whole group large on screen.
+        controller._playersBoundRadius = PlayersBoundRadius;
         controller._mainCamera = MainCamera(root, group);
 
         var blueprints = Child(root, "Blueprints");
@@ -156,8 +159,8 @@ public static class ZovoVuvaroruHostScene
         follow.FollowOffset = CameraOffset;
         follow.FieldOfView = 50f;
         follow.Damping = 0.5f;
-        follow.MinimumDistance = 18f;
-        follow.MaximumDistance = 40f;
+        follow.MinimumDistance = 15f;
+        follow.MaximumDistance = 34f;
         follow.GroupFramingSize = 0.6f;
         return camera;
     }

@@ -13,15 +13,16 @@ public sealed partial class ZovoVuvaroruRoundScreen
     public const string KillsTerm = "ZOVOVUVARORU/KILLS";
     public const string TimeTerm = "ZOVOVUVARORU/TIME";
 
-    private const float PanelWidth = 300, PanelHeight = 150, Inset = 40, CaptionHeight = 44, ValueHeight = 80;
+    private const float PanelWidth = 300, PanelHeight = 150, Inset = 32, Gap = 24, CaptionHeight = 44, ValueHeight = 80;
 
-    /// <summary>Two panels in the top corners: the kills on the left, the round's time on the right.</summary>
+    /// <summary>Two panels side by side at the top's middle, clear of the pause button and the room widgets: the kills, then the round's time.</summary>
     internal static ZovoVuvaroruRoundScreen Build(Transform canvas)
     {
         var screen = InGameOverlayScene.Screen<ZovoVuvaroruRoundScreen>(canvas, "ZovoVuvaroruRoundScreen");
         var rt = (RectTransform)screen.Transform;
-        screen._killCountText = Counter(rt, "Kills", KillsTerm, new Vector2(0, 1), new Vector2(Inset + PanelWidth / 2, -Inset - PanelHeight / 2), "0");
-        screen._roundTimeText = Counter(rt, "RoundTime", TimeTerm, new Vector2(1, 1), new Vector2(-Inset - PanelWidth / 2, -Inset - PanelHeight / 2), "00:00");
+        var top = new Vector2(0.5f, 1);
+        screen._killCountText = Counter(rt, "Kills", KillsTerm, top, new Vector2(-(PanelWidth + Gap) / 2, -Inset - PanelHeight / 2), "0");
+        screen._roundTimeText = Counter(rt, "RoundTime", TimeTerm, top, new Vector2((PanelWidth + Gap) / 2, -Inset - PanelHeight / 2), "00:00");
         return screen;
     }
 
