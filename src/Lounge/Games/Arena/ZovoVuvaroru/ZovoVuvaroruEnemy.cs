@@ -41,8 +41,8 @@ public sealed class ZovoVuvaroruEnemy : Behaviour, IZovoVuvaroruEntity
     public ZovoVuvaroruBaseWeapon? Weapon => _weapon;
     public CharacterController? CharacterController => _characterController;
 
-    /// <summary>The avatars it picks from; the running host controller's when none is given.</summary>
-    public IReadOnlyDictionary<PlayerData, ZovoVuvaroruScenePlayer?>? PossibleTargets { get; set; }
+    /// <summary>The avatars it picks from, in the host's map order; the running host controller's when none is given.</summary>
+    public IReadOnlyList<ZovoVuvaroruScenePlayer?>? PossibleTargets { get; set; }
 
     public event Action<ZovoVuvaroruEnemy>? OnEnemyKilled;
 
@@ -94,9 +94,10 @@ public sealed class ZovoVuvaroruEnemy : Behaviour, IZovoVuvaroruEntity
         _shortestPlayerDistance = float.PositiveInfinity;
         _currentAttackTarget = null;
         var position = Transform.Position;
-        if ((PossibleTargets ?? ZovoVuvaroruMGC.Current?.ScenePlayers) is { } targets)
-            foreach (var avatar in targets.Values)
+        if ((PossibleTargets ?? ZovoVuvaroruMGC.Current?.Avatars) is { } targets)
+            for (var i = 0; i < targets.Count; i++)
             {
+                var avatar = targets[i];
                 if (!IsAlive(avatar) || avatar.IsIncapacitated || avatar.IsDead || avatar.CharacterController is not { } body || !IsAlive(body)) continue;
                 var distance = Vector3.Distance(position, body.Transform.Position);
                 if (distance <= _shortestPlayerDistance)

@@ -27,6 +27,8 @@ public sealed partial class ZovoVuvaroruMGC
             player.Score = 0;
         }
         else if (!IsAlive(_scenePlayers[player])) _scenePlayers[player] = avatar;
+        _avatars.Clear();
+        _avatars.AddRange(_scenePlayers.Values);
         avatar.SetPlayerData(player);
         avatar.ResetScenePlayer();
         AddToGroup(avatar);

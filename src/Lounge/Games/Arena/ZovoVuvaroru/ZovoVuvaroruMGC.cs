@@ -38,6 +38,7 @@ public sealed partial class ZovoVuvaroruMGC : BaseMiniGameController
     internal float _playersBoundRadius = 10f;
 
     private readonly OrderedDictionary<PlayerData, ZovoVuvaroruScenePlayer?> _scenePlayers = [];
+    private readonly List<ZovoVuvaroruScenePlayer?> _avatars = [];
     private ZovoVuvaroruGameState _currentGameState;
     private ScenePlayersController? _subscribedScenePlayers;
     private NetworkPlayersController? _subscribedPlayers;
@@ -50,6 +51,9 @@ public sealed partial class ZovoVuvaroruMGC : BaseMiniGameController
 
     public IReadOnlyDictionary<PlayerData, ZovoVuvaroruScenePlayer?> ScenePlayers => _scenePlayers;
     public ZovoVuvaroruGameState CurrentGameState => _currentGameState;
+
+    /// <summary>The avatars of <see cref="ScenePlayers"/> in its order, for walks that allocate nothing.</summary>
+    public IReadOnlyList<ZovoVuvaroruScenePlayer?> Avatars => _avatars;
     public EnemyWaveController? Waves => _waves;
     public SceneCamera? MainCamera => _mainCamera;
     public CameraTargetGroup? CameraTargetGroup => _cameraTargetGroup;
