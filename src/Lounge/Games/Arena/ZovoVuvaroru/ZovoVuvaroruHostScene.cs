@@ -72,22 +72,11 @@ public static class ZovoVuvaroruHostScene
         return controller;
     }
 
-    internal static Transform Child(Transform parent, string name)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent);
-        return go.Transform;
-    }
+    internal static Transform Child(Transform parent, string name) => Sumo.SumoHostScene.Child(parent, name);
 
-    internal static Material Lit(string name, Color color) => new(Shader.Find(BuiltinShaders.LitName)!) { Name = name, Color = color };
+    internal static Material Lit(string name, Color color) => Sumo.SumoHostScene.Lit(name, color);
 
-    internal static MeshRenderer Renderer(Transform at, Mesh mesh, Material material)
-    {
-        var renderer = at.GameObject.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        return renderer;
-    }
+    internal static MeshRenderer Renderer(Transform at, Mesh mesh, Material material) => Sumo.SumoHostScene.Renderer(at, mesh, material);
 
     private static void Light(Transform root, string name, Vector3 direction, float intensity, Color color)
     {

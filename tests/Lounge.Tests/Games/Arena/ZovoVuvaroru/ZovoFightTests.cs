@@ -16,6 +16,13 @@ public sealed class ZovoFightTests
         {
             rig.Waves.StopWaves();
             rig.Waves.ResetWaves();
+            // No shot of the waves so far still in flight, every weapon ready.
+            foreach (var avatar in rig.Game.Avatars)
+                if (avatar!.ActiveWeapon is PlayerStarterWeapon weapon)
+                {
+                    weapon.ClearCooldown();
+                    foreach (var shot in weapon.Projectiles) shot.DisableProjectile();
+                }
         });
         var players = rig.Players;
         first = rig.Avatar(players[0]);
@@ -120,7 +127,13 @@ public sealed class ZovoFightTests
         using var rig = Quiet(new Vector3(0, 0, 0), new Vector3(-30, 0, 30), out var a, out _);
         var enemy = Enemy(rig, new Vector3(5, 0, 0));
         var health = rig.Host.Run(() => enemy.Health);
-        rig.Frames(25);
+        // Stops firing at the hit, so that only the shot that hit has flown.
+        rig.Harness.RunUntilOrFail(() => rig.Host.Run(() =>
+        {
+            var hit = enemy.Health < health;
+            a.MiniGameAllowsControl = !hit;
+            return hit;
+        }), "the hit", 120);
         var (after, shots, lastHit) = rig.Host.Run(() => (enemy.IsDead ? 0 : enemy.Health, ((PlayerStarterWeapon)a.ActiveWeapon!).Projectiles, enemy.LastHitBy));
         Assert.True(after < health, $"health {after} of {health}");
         Assert.Same(a.PlayerData, lastHit);

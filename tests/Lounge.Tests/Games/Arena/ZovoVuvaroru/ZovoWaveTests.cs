@@ -21,6 +21,20 @@ public sealed class ZovoWaveTests
         PlayerCountDifficultyCurve = players ?? WaveCurve.Constant(0.5f),
     }.Checked();
 
+    /// <summary>A match whose waves start over with these settings.</summary>
+    private static ZovoRig Waves(WaveSettings settings, int? seed = null)
+    {
+        var rig = ZovoRig.Match(2, out _);
+        rig.Host.Run(() =>
+        {
+            rig.Waves.Settings = settings;
+            rig.Waves.ResetWaves();
+            if (seed is { } s) rig.Waves.Seed(s);
+            rig.Waves.StartNextWave();
+        });
+        return rig;
+    }
+
     public static TheoryData<int, int, double, float> ByWave => new()
     {
         // Each repeat period adds the curves' share again; the player curve adds half as many and half the health.
@@ -104,13 +118,7 @@ public sealed class ZovoWaveTests
     [Fact]
     public void The_live_cap_grows_with_every_wave_start_only_up_to_its_bound_and_empty_waves_chain_frame_by_frame()
     {
-        using var rig = ZovoRig.Match(2, out _);
-        rig.Host.Run(() =>
-        {
-            rig.Waves.Settings = Constant(0f, 0.25f, minimum: 0.1f, cap: 50, bound: 62);
-            rig.Waves.ResetWaves();
-            rig.Waves.StartNextWave();
-        });
+        using var rig = Waves(Constant(0f, 0.25f, minimum: 0.1f, cap: 50, bound: 62));
         rig.Frames(20);
         var (wave, cap) = rig.Host.Run(() => (rig.Waves.WaveNumber, rig.Waves.MaxEnemiesAlive));
         Assert.True(wave >= 20, $"wave {wave}");
@@ -120,13 +128,7 @@ public sealed class ZovoWaveTests
     [Fact]
     public void An_interval_brought_to_zero_or_below_spawns_at_the_floors_pace_and_never_every_frame()
     {
-        using var rig = ZovoRig.Match(2, out _);
-        rig.Host.Run(() =>
-        {
-            rig.Waves.Settings = Constant(50f, 1.5f, minimum: 0.25f, cap: 200, bound: 200);
-            rig.Waves.ResetWaves();
-            rig.Waves.StartNextWave();
-        });
+        using var rig = Waves(Constant(50f, 1.5f, minimum: 0.25f, cap: 200, bound: 200));
         Assert.True(rig.Host.Run(() => rig.Waves.CurrentWave.SpawnInterval) > 0);
         rig.Seconds(2);
         var spawned = rig.Host.Run(() => rig.Waves.EnemiesAlive.Count);
@@ -136,14 +138,7 @@ public sealed class ZovoWaveTests
     [Fact]
     public void Every_enemy_appears_off_camera_on_the_walkable_ground_with_ids_never_reused()
     {
-        using var rig = ZovoRig.Match(2, out _);
-        rig.Host.Run(() =>
-        {
-            rig.Waves.Settings = Constant(50f, 1f, minimum: 0.01f, cap: 200, bound: 200);
-            rig.Waves.ResetWaves();
-            rig.Waves.Seed(7);
-            rig.Waves.StartNextWave();
-        });
+        using var rig = Waves(Constant(50f, 1f, minimum: 0.01f, cap: 200, bound: 200), seed: 7);
         var seen = new HashSet<int>();
         for (var i = 0; i < 40; i++)
         {
