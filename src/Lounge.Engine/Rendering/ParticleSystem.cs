@@ -165,6 +165,9 @@ public sealed class ParticleSystem : Renderer
     {
         var duration = MathF.Max(Duration, 1e-3f);
         var remaining = deltaTime;
+        // After a long stall only the last lifetime's emissions can still be alive: the cycles before it are skipped.
+        var alive = MathF.Max(StartLifetime.Min, StartLifetime.Max) + duration;
+        if (Loop && remaining > alive) remaining = alive;
         while (remaining > 0 && _emitting)
         {
             // A duration shortened below the cycle's time ends the cycle at once.

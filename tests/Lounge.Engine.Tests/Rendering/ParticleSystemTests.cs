@@ -124,6 +124,20 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void After_a_long_stall_a_looping_system_emits_only_what_its_lifetime_can_hold()
+    {
+        var (harness, d, system) = Emitter(s =>
+        {
+            s.EmissionRate = 10;
+            s.StartLifetime = 1f;
+            s.Duration = 0.01f;
+        });
+        using var owner = harness;
+        d.Run(() => system.Simulate(10_000f));
+        Assert.InRange(system.ParticleCount, 9, 11);
+    }
+
+    [Fact]
     public void Particles_fly_along_the_cone_and_fall_with_gravity_on_game_time_and_freeze_at_time_scale_0()
     {
         var (harness, d, system) = Emitter(s =>
