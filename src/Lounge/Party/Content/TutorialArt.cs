@@ -20,6 +20,9 @@ public enum TutorialPicture
     PhoneWrite,
     FaceOff,
     Vote,
+    StickRollsBall,
+    DashCharge,
+    LastBallStanding,
 }
 
 /// <summary>
@@ -137,6 +140,34 @@ public static class TutorialArt
                 Color[] voters = [Orange, Green, Pink];
                 for (var i = 0; i < voters.Length; i++) canvas.Circle(new(0.14f + i * 0.12f, 0.86f), 0.045f, voters[i]);
                 canvas.Circle(new(0.74f, 0.86f), 0.045f, Yellow);
+                break;
+            case TutorialPicture.StickRollsBall:
+                // The phone's stick pushed up and right, and the ball rolling that way on the arena.
+                Phone(canvas, new(0.3f, 0.55f), new(0.36f, 0.7f));
+                canvas.Ring(new(0.3f, 0.62f), 0.1f, 0.025f, Rim);
+                canvas.Circle(new(0.35f, 0.57f), 0.05f, Accent);
+                canvas.Ellipse(new(0.72f, 0.62f), new(0.24f, 0.14f), Screen);
+                canvas.Circle(new(0.68f, 0.6f), 0.07f, Sky);
+                canvas.Segment(new(0.72f, 0.55f), new(0.84f, 0.44f), 0.035f, White);
+                canvas.Triangle(new(0.88f, 0.4f), new(0.8f, 0.42f), new(0.86f, 0.49f), White);
+                break;
+            case TutorialPicture.DashCharge:
+                // The dash button filling as it is held, and the ball shooting off with a streak behind it.
+                canvas.Circle(new(0.3f, 0.6f), 0.17f, Device);
+                canvas.Pie(new(0.3f, 0.6f), 0.17f, 0f, 0.7f, Accent);
+                canvas.Circle(new(0.3f, 0.6f), 0.11f, Screen);
+                Tap(canvas, new(0.36f, 0.68f));
+                canvas.Circle(new(0.78f, 0.36f), 0.09f, Orange);
+                canvas.Segment(new(0.5f, 0.46f), new(0.67f, 0.4f), 0.05f, White);
+                canvas.Segment(new(0.54f, 0.36f), new(0.66f, 0.33f), 0.03f, Muted);
+                break;
+            case TutorialPicture.LastBallStanding:
+                // One ball left in the middle of the arena, crowned; another falling off its edge.
+                canvas.Ellipse(new(0.46f, 0.62f), new(0.36f, 0.2f), Screen);
+                canvas.Circle(new(0.44f, 0.55f), 0.08f, Green);
+                canvas.Star(new(0.44f, 0.36f), 0.08f, 0.035f, Yellow);
+                canvas.Circle(new(0.86f, 0.8f), 0.06f, Vermilion);
+                canvas.Segment(new(0.8f, 0.64f), new(0.84f, 0.72f), 0.025f, Muted);
                 break;
         }
         var texture = new Texture2D(size, size) { Name = "Tutorial_" + picture };

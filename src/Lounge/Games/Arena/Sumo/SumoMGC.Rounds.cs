@@ -105,9 +105,10 @@ public sealed partial class SumoMGC
             return;
         }
         var radiusSquared = _arenaRadius * _arenaRadius;
-        // The map may lose an entry while the check runs (a defeat ends the round); walk a copy.
-        foreach (var (player, avatar) in _scenePlayers.ToArray())
+        // By index, without a copy each frame: a defeat here never removes an entry, and the count is read again.
+        for (var i = 0; i < _scenePlayers.Count; i++)
         {
+            var (player, avatar) = _scenePlayers.GetAt(i);
             if (IsAlive(avatar) && avatar.Body is { } fallen && IsAlive(fallen) && fallen.Position.Y < FallenHeight) avatar.GameObject.SetActive(false);
             if (!IsAlive(avatar) || player.IsDefeated || avatar.Body is not { } body || !IsAlive(body)) continue;
             if (body.Position.LengthSquared() > radiusSquared) TrySetPlayerDefeated(player);

@@ -82,7 +82,7 @@ public sealed partial class SumoMGC : BaseMiniGameController
     public IReadOnlyDictionary<PlayerData, SumoScenePlayer?> ScenePlayersMap => _scenePlayers;
 
     /// <summary>The balls of the match (a ball may be gone).</summary>
-    public IEnumerable<SumoScenePlayer?> ScenePlayers => _scenePlayers.Values;
+    public OrderedDictionary<PlayerData, SumoScenePlayer?>.ValueCollection ScenePlayers => _scenePlayers.Values;
 
     /// <summary>A new list of the match's players still in the round, in the match's order.</summary>
     public List<PlayerData> PlayersNotDefeated

@@ -22,6 +22,9 @@ public sealed partial class SumoScenePlayer
     private SumoPowerUpSpawnerController? _powerUpSpawner;
     private SumoScenePlayer? _currentBotPlayerTarget;
 
+    // Reused by every pick (each ball its own: copies get their own list).
+    private readonly List<SumoScenePlayer> _eligibleTargets = [];
+
     /// <summary>The ball the bot attacks, if any.</summary>
     public SumoScenePlayer? BotTarget => _currentBotPlayerTarget;
 
@@ -90,10 +93,12 @@ public sealed partial class SumoScenePlayer
             return;
         }
         if (SumoMGC.Current is not { } game) return;
-        var eligible = new List<SumoScenePlayer>();
+        var eligible = _eligibleTargets;
+        eligible.Clear();
         foreach (var other in game.ScenePlayers)
             if (IsAlive(other) && other.PlayerData is { IsDefeated: false } p && p.ConnectionId != PlayerData?.ConnectionId) eligible.Add(other);
         if (eligible.Count > 0) _currentBotPlayerTarget = eligible[random.Next(eligible.Count)];
+        eligible.Clear();
     }
 
     private static Vector2 SlerpStick(Vector2 from, Vector2 to, float t)

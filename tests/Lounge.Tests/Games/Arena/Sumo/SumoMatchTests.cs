@@ -76,4 +76,28 @@ public sealed class SumoMatchTests
         rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => !rig.Ball(ana).GameObject.ActiveSelf), "the fallen ball hidden", 60 * 10);
         Assert.True(rig.Host.Run(() => rig.Ball(ana).Body!.Position.Y) < SumoMGC.FallenHeight + 1f);
     }
+
+    public static TheoryData<string, string[]> Reports => new()
+    {
+        // The winning score travels as the game's "rounds"; the intro also tells the time limit.
+        { "host_mg_match_start", ["mg_setup_max_rounds; Value: 5", "mg_setup_time_limit; Value: 150"] },
+        { "host_mg_round_start", ["mg_current_round; Value: 1", "mg_setup_max_rounds; Value: 5"] },
+        { "host_mg_round_finish", ["mg_current_round; Value: 1", "mg_setup_max_rounds; Value: 5"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reports))]
+    public void The_games_reports_carry_the_winning_score_and_the_round(string report, string[] parameters)
+    {
+        using var rig = SumoRig.Match(2, out _, roundTime: 150, maxScore: 5);
+        rig.Place(rig.Players[0], new Vector3(11f, 1f, 0));
+        rig.Harness.RunUntilOrFail(() => Tracked(rig, "host_mg_round_finish") is not null, "the round's finish reported", 60 * 10);
+
+        var line = Tracked(rig, report);
+        Assert.NotNull(line);
+        foreach (var parameter in parameters) Assert.Contains("Key: " + parameter, line, StringComparison.Ordinal);
+    }
+
+    private static string? Tracked(SumoRig rig, string report) =>
+        rig.Host.Device.Log.Entries.FirstOrDefault(e => e.Message.Contains("eventName:" + report + ")", StringComparison.Ordinal))?.Message;
 }

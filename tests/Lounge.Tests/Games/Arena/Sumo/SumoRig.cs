@@ -29,13 +29,13 @@ internal sealed class SumoRig : PartyRig<SumoDevice>
     public SumoConfigurationSO Asset { get; private set; } = null!;
 
     /// <summary>A rig with these phones and bots in the first round's match.</summary>
-    public static SumoRig Match(int phones, out List<SumoDevice> devices, int bots = 0, int roundTime = 60)
+    public static SumoRig Match(int phones, out List<SumoDevice> devices, int bots = 0, int roundTime = 60, int maxScore = 3)
     {
         var rig = new SumoRig();
         devices = [];
         for (var i = 0; i < phones; i++) devices.Add(rig.JoinPhone("P" + i));
         for (var i = 0; i < bots; i++) rig.AddBot();
-        rig.StartActivity(roundTime: roundTime);
+        rig.StartActivity(maxScore, roundTime);
         rig.StartGameAndWaitForMatch();
         return rig;
     }
@@ -87,7 +87,7 @@ internal sealed class SumoRig : PartyRig<SumoDevice>
         {
             switch (m)
             {
-                case OpenScreenMsg open: orders.Add("open " + open.OpenScreenNetData.ScreenName); break;
+                case OpenScreenMsg open: orders.Add("open " + open.OpenScreenNetData.ScreenName + " " + open.OpenScreenNetData.Payload); break;
                 case UpdateScreenMsg update: orders.Add(update.UpdateScreenNetData.UpdateMessageType.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + update.UpdateScreenNetData.Payload); break;
                 case CloseScreenMsg: orders.Add("close"); break;
             }

@@ -186,4 +186,24 @@ public sealed class SumoRoundRulesTests
         Assert.Equal(model.Name, rig.Host.Run(() => after!.Name));
         Assert.True(rig.Host.Run(() => after!.Transform.IsChildOf(ball.ModelContainer!)));
     }
+
+    [Fact]
+    public void Every_round_opens_the_phones_controller_with_the_dash_times_and_its_end_closes_it()
+    {
+        using var rig = new SumoRig();
+        var ana = rig.JoinPhone("Ana");
+        rig.JoinPhone("Bo");
+        rig.StartActivity();
+        rig.Host.Run(() => rig.Game._clientScreenConfig = new Lounge.UI.Screens.ZelkScreenConfiguration { _screenId = "Sumo_Phone" });
+        var orders = SumoRig.RecordOrders(ana);
+        rig.StartGameAndWaitForMatch();
+        rig.Frames(3);
+
+        rig.Place(rig.Players[1], new Vector3(11f, 1f, 0));
+        // After the round-finish overlays, the next round opens it again.
+        rig.Harness.RunUntilOrFail(() => orders.Count(o => o.StartsWith("open", StringComparison.Ordinal)) == 2, "the next round's opening", 60 * 40);
+
+        const string Open = "open Sumo_Phone {\"cd\":2.0,\"ch\":1.0}";
+        Assert.Equal([Open, "10000 {\"b\":true}", "close", Open], orders);
+    }
 }

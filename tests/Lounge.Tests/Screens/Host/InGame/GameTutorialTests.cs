@@ -16,7 +16,7 @@ namespace Lounge.Tests.Screens.Host.InGame;
 /// <summary>The shipped games' "How to play" steps: their terms, their pictures and the setup overlay that shows them.</summary>
 public sealed class GameTutorialTests
 {
-    private static readonly string[] s_games = ["Zariz_5c1e", "Zodarerudoz_Versus_5c21", "Zodarerudoz_Coop_8e47", "Dededuzaz_5c21"];
+    private static readonly string[] s_games = ["Zariz_5c1e", "Zodarerudoz_Versus_5c21", "Zodarerudoz_Coop_8e47", "Dededuzaz_5c21", "Sumo_7a31"];
 
     public static TheoryData<string, string> GamesAndLanguages()
     {
