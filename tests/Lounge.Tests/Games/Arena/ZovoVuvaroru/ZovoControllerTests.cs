@@ -95,6 +95,53 @@ public sealed class ZovoControllerTests
         rig.Host.Device.AssertNoErrors();
     }
 
+    [Fact]
+    public void The_pause_menu_holds_the_waves_the_enemies_and_the_rounds_clock()
+    {
+        using var rig = ZovoRig.Match(2, out _, roundTime: 20);
+        rig.Seconds(4);
+        rig.Host.Run(() => rig.Game.TryOpenPauseScreen());
+        rig.Frames(5);
+        Assert.True(rig.Host.Run(() => rig.Game.IsPaused));
+        var before = rig.Host.Run(() => (rig.Waves.EnemiesAlive.Count, rig.Waves.EnemiesAlive.Select(e => e.Transform.Position).ToArray(), rig.Game.RoundElapsed));
+        rig.Seconds(30);
+        var after = rig.Host.Run(() => (rig.Waves.EnemiesAlive.Count, rig.Waves.EnemiesAlive.Select(e => e.Transform.Position).ToArray(), rig.Game.RoundElapsed));
+        Assert.Equal(before.Item1, after.Item1);
+        Assert.Equal(before.Item2, after.Item2);
+        Assert.Equal(before.Item3, after.Item3, 2);
+        Assert.Equal(ZovoVuvaroruMGC.ZovoVuvaroruGameState.WaveActive, rig.Host.Run(() => rig.Game.CurrentGameState));
+    }
+
+    public static TheoryData<float, int?> Closest => new()
+    {
+        // Avatars at (-4, 0, 0) and (4, 0, 0); from (x, 0, 0): the nearer, the first in the map on a tie, none when both are down (-1).
+        { -3f, 0 },
+        { 3f, 1 },
+        { 0f, 0 },
+        { 100f, 1 },
+        { 0f, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Closest))]
+    public void The_closest_standing_avatar_is_found_from_any_point(float x, int? expected)
+    {
+        using var rig = ZovoRig.Match(2, out _);
+        rig.Host.Run(() => rig.Waves.StopWaves());
+        var players = rig.Players;
+        var a = rig.Avatar(players[0]);
+        var b = rig.Avatar(players[1]);
+        rig.Place(a, new Vector3(-4, 0, 0));
+        rig.Place(b, new Vector3(4, 0, 0));
+        if (expected is null) rig.Host.Run(() =>
+        {
+            a.TryApplyDamage(a.Health, Vector3.Zero);
+            b.TryApplyDamage(b.Health, Vector3.Zero);
+        });
+        var found = rig.Host.Run(() => rig.Game.GetClosestAlivePlayer(new Vector3(x, 0, 0)));
+        Assert.Same(expected switch { 0 => a, 1 => b, _ => null }, found);
+    }
+
     [Theory]
     [InlineData(0, "00:00")]
     [InlineData(59.9, "00:59")]
