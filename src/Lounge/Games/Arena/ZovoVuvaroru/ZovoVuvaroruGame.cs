@@ -6,7 +6,7 @@ using Lounge.UI.Screens;
 
 namespace Lounge.Games.Arena.ZovoVuvaroru;
 
-/// <summary>ZovoVuvaroru's module: its host scene and its configuration type.</summary>
+/// <summary>ZovoVuvaroru's module: its host scene, its phone's upgrade screen and its configuration type.</summary>
 public static class ZovoVuvaroruGame
 {
     public const string SceneName = "ZovoVuvaroru";
@@ -17,6 +17,7 @@ public static class ZovoVuvaroruGame
     {
         ArgumentNullException.ThrowIfNull(games);
         games.AddScene(SceneName, () => Build());
+        games.AddPhoneScreen(ZovoVuvaroruClientScreen.BlueprintKey, ZovoVuvaroruClientScreen.Build);
         games.AddConfiguration<ZovoVuvaroruConfigurationSO>(ConfigurationTypeName);
     }
 

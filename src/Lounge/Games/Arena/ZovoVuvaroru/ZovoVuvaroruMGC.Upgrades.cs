@@ -36,11 +36,15 @@ public sealed partial class ZovoVuvaroruMGC
         if (player.Score % KillsPerUpgrade == 0) OfferUpgrade(player);
     }
 
-    /// <summary>Offers the player one upgrade: the phone's buttons show until it picks one.</summary>
+    /// <summary>The phone screen with the upgrade buttons.</summary>
+    public const string UpgradeScreenId = "ZovoVuvaroruClientScreen";
+
+    /// <summary>Offers the player one upgrade: the phone opens its upgrade buttons until it picks one.</summary>
     public void OfferUpgrade(PlayerData player)
     {
         ArgumentNullException.ThrowIfNull(player);
         if (!_upgradeOffers.Add(player)) return;
+        OpenScreenOnClient(UpgradeScreenId, player, new ZovoVuvaroruScreenSetupConfig(true, null));
         UpdateScreenOnClient((int)ZovoVuvaroruEventsEnum.SetUpgradeChoiceAvailable, player, new ScreenDataBooleanPayload(true));
     }
 
@@ -68,6 +72,7 @@ public sealed partial class ZovoVuvaroruMGC
         player.AddRoundScore(1);
         if (_scenePlayers.TryGetValue(player, out var avatar) && IsAlive(avatar) && avatar.ActiveWeapon is { } weapon) Apply(weapon, (ZovoVuvaroruUpgrade)option);
         UpdateScreenOnClient((int)ZovoVuvaroruEventsEnum.SetUpgradeChoiceAvailable, player, new ScreenDataBooleanPayload(false));
+        CloseScreenOnClient(player);
     }
 
     /// <summary>One upgrade of a weapon, each number kept within its bound.</summary>

@@ -37,6 +37,47 @@ public sealed class ZovoControllerTests
     }
 
     [Fact]
+    public void An_offer_opens_the_phones_upgrade_buttons_and_a_tap_upgrades_the_weapon_and_closes_them()
+    {
+        using var rig = ZovoRig.Match(2, out var phones);
+        rig.Host.Run(() => rig.Waves.StopWaves());
+        var player = phones[0].OnHost(rig.Host);
+        var avatar = rig.Avatar(player);
+        var cooldown = rig.Host.Run(() => avatar.ActiveWeapon!.CooldownDuration);
+        rig.Host.Run(() => rig.Game.OfferUpgrade(player));
+        rig.Harness.RunUntilOrFail(() => phones[0].UpgradeScreen is { UpgradeButtonsShown: true }, "the upgrade buttons");
+        Assert.Null(phones[1].UpgradeScreen);
+
+        phones[0].Run(() => phones[0].UpgradeScreen!.UpgradeButtons[(int)ZovoVuvaroruUpgrade.FireRate].OnClick.Invoke());
+        Assert.False(phones[0].Run(() => phones[0].UpgradeScreen!.UpgradeButtonsShown));
+        rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => player.Score) == 1, "the pick scored");
+        Assert.Equal(cooldown * ZovoVuvaroruMGC.CooldownFactor, rig.Host.Run(() => avatar.ActiveWeapon!.CooldownDuration), 4);
+        rig.Harness.RunUntilOrFail(() => phones[0].UpgradeScreen is null, "the upgrade screen closed");
+    }
+
+    [Theory]
+    [InlineData("{\"e\":true,\"t\":\"x\"}", false, true)]
+    [InlineData("{\"e\":false,\"t\":\"x\"}", false, false)]
+    [InlineData("not json", false, false)]
+    public void The_first_opening_of_the_upgrade_screen_starts_hidden_and_a_later_one_follows_its_payload(string payload, bool first, bool later)
+    {
+        using var rig = ZovoRig.Match(2, out var phones);
+        var player = phones[0].OnHost(rig.Host);
+        rig.Host.Run(() => rig.Game.OfferUpgrade(player));
+        rig.Harness.RunUntilOrFail(() => phones[0].UpgradeScreen is not null, "the upgrade screen");
+        var (a, b) = phones[0].Run(() =>
+        {
+            var screen = phones[0].UpgradeScreen!;
+            screen.IsScreenConfigured = false;
+            screen.SetupScreen(payload);
+            var shownFirst = screen.UpgradeButtonsShown;
+            screen.SetupScreen(payload);
+            return (shownFirst, screen.UpgradeButtonsShown);
+        });
+        Assert.Equal((first, later), (a, b));
+    }
+
+    [Fact]
     public void Two_picks_on_one_offer_score_once()
     {
         using var rig = ZovoRig.Match(2, out var phones);

@@ -13,6 +13,9 @@ namespace Lounge.Tests.Games.Arena.ZovoVuvaroru;
 internal sealed record ZovoDevice(NetStack Net) : PartyDevice(Net)
 {
     public ZovoVuvaroruMGC? Game => CurrentGame<ZovoVuvaroruMGC>();
+
+    /// <summary>The phone's open upgrade screen, if any.</summary>
+    public ZovoVuvaroruClientScreen? UpgradeScreen => OpenGameScreen<ZovoVuvaroruClientScreen>();
 }
 
 /// <summary>
