@@ -8,6 +8,7 @@ using Lounge.Games.Arena.DuvadOrizav;
 using Lounge.Games.Arena.Sample;
 using Lounge.Games.Arena.Sumo;
 using Lounge.Games.Arena.Template;
+using Lounge.Games.Arena.ZovoVuvaroru;
 using Lounge.Games.Word.Dededuzaz;
 using Lounge.Games.Word.Zariz;
 using Lounge.Games.Word.Zodarerudoz;
@@ -47,6 +48,7 @@ public sealed class LoungeComposition : IStartupComposition
         DuvadOrizavGame.Register(games);
         TemplateGame.Register(games);
         SampleGame.Register(games);
+        ZovoVuvaroruGame.Register(games);
         return games;
     }
 

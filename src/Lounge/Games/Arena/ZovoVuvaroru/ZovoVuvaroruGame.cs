@@ -1,0 +1,40 @@
+using Lounge.Engine;
+using Lounge.Framework.Core;
+using Lounge.Party.MiniGame;
+using Lounge.Screens.Host.InGame;
+using Lounge.UI.Screens;
+
+namespace Lounge.Games.Arena.ZovoVuvaroru;
+
+/// <summary>ZovoVuvaroru's module: its host scene, its phone's upgrade screen and its configuration type.</summary>
+public static class ZovoVuvaroruGame
+{
+    public const string SceneName = "ZovoVuvaroru";
+    public const string CatalogueKey = "games/zovovuvaroru/ZovoVuvaroru";
+    public const string ConfigurationTypeName = "ZovoVuvaroru";
+
+    public static void Register(GameRegistry games)
+    {
+        ArgumentNullException.ThrowIfNull(games);
+        games.AddScene(SceneName, () => Build());
+        games.AddPhoneScreen(ZovoVuvaroruClientScreen.BlueprintKey, ZovoVuvaroruClientScreen.Build);
+        games.AddConfiguration<ZovoVuvaroruConfigurationSO>(ConfigurationTypeName);
+    }
+
+    /// <summary>Builds the host scene in the current device; the asset stands in for the activity when none is played.</summary>
+    public static ZovoVuvaroruMGC Build(Party.Configuration.MiniGameConfigurationSO? asset = null)
+    {
+        var root = new GameObject("ZovoVuvaroru");
+        root.SetActive(false);
+        PauseModalScene.EnsureRegistered();
+        var game = new GameObject("ZovoVuvaroruMGC");
+        game.Transform.SetParent(root.Transform);
+        var controller = game.AddComponent<ZovoVuvaroruMGC>();
+        controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
+        controller._gameConfigurationSO = asset;
+        ZovoVuvaroruHostScene.Build(root.Transform, controller);
+        InGameOverlayScene.Build(root.Transform);
+        root.SetActive(true);
+        return controller;
+    }
+}
