@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Lounge.Engine;
+using Lounge.Engine.UI;
+using Lounge.Party.Content;
 using Lounge.Framework.Core;
 using Lounge.Party.Configuration;
 using Lounge.Party.MiniGame;
@@ -114,6 +116,23 @@ public sealed class GameSelectionTests
         Assert.Equal("Ready_1", host.Run(() => screen.SelectedGameId));
         Assert.All(Tags(), t => Assert.Equal(("", false), t));
         Assert.False(host.Run(() => screen._thumbnailImage!.Enabled));
+        host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Every_released_game_of_the_shipped_catalogue_has_a_thumbnail_for_its_card()
+    {
+        using var rig = new ScreensRig(seed: 805);
+        var host = MainMenuTests.HostAtHome(rig);
+        var keys = host.Run(() => GameDataController.Instance!.GameConfig!.MiniGameConfigs.Where(c => c.GameReleaseStatus == MiniGameReleaseStatus.Production).Select(c => (c.Alias, Key: c.Thumbnail is { } t && t.RuntimeKeyIsValid() ? t.AssetGUID : null)).ToArray());
+        Assert.All(keys, k => Assert.True(k.Key is not null, k.Alias + " has no thumbnail"));
+        var loaded = new Dictionary<string, Texture2D?>();
+        host.Run(() =>
+        {
+            foreach (var (alias, key) in keys) AddressableAssetsController.DoesInstanceExist()!.TryLoadAsset<Texture2D>(key!, (picture, _) => loaded[alias] = picture);
+        });
+        rig.Harness.RunUntilOrFail(() => loaded.Count == keys.Length, "every thumbnail loaded");
+        Assert.All(loaded, l => Assert.True(l.Value is not null, l.Key + "'s thumbnail did not load"));
         host.AssertNoErrors();
     }
 
