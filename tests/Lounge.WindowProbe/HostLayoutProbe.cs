@@ -26,7 +26,7 @@ public static class HostLayoutProbe
 {
     public const string Title = "Lounge host layout probe";
     public const string ReportFile = "host-layouts.json";
-    public const string HomeScreen = "home", GamesScreen = "game-selection", SettingsScreen = "settings", CreditsScreen = "credits", QrModal = "qr-modal", WelcomeModal = "welcome", OnboardingModal = "onboarding";
+    public const string HomeScreen = "home", GamesScreen = "game-selection", GamesEnd = "game-selection-end", SettingsScreen = "settings", CreditsScreen = "credits", QrModal = "qr-modal", WelcomeModal = "welcome", OnboardingModal = "onboarding";
 
     private static readonly (MainMenuState State, string Name)[] Screens =
     [
@@ -66,6 +66,14 @@ public static class HostLayoutProbe
                 probe.Shot(file);
                 placed.Add(runtime.Run(() => Place(screen, width, height, file)));
             }
+            // The game selection again with its last card selected, the row scrolled to its end.
+            runtime.Run(() => Menu()!.SetMainMenuState(MainMenuState.GameSelectionScreen));
+            probe.Settle(5);
+            runtime.Run(() => Menu()!._gameSelectionScreen!.Items[^1].Select());
+            probe.Settle(10);
+            var endFile = $"{GamesEnd}-{width}x{height}.png";
+            probe.Shot(endFile);
+            placed.Add(runtime.Run(() => Place(GamesEnd, width, height, endFile)));
             void Modal<T>(string name, Action show) where T : RoomModalScreen
             {
                 runtime.Run(show);
@@ -191,7 +199,7 @@ public static class HostLayoutProbe
         var root = screen switch
         {
             HomeScreen => menu._homeScreen.Transform,
-            GamesScreen => menu._gameSelectionScreen!.Transform,
+            GamesScreen or GamesEnd => menu._gameSelectionScreen!.Transform,
             SettingsScreen => menu._settingsScreen!.Transform,
             _ => menu._creditsScreen!.Transform,
         };
