@@ -167,6 +167,12 @@ public sealed class GameSelectionTests
             rig.Harness.RunFrames(3);
             Assert.Equal("Game" + card + "_1", host.Run(() => screen.SelectedGameId));
             Assert.Equal("whole", CardsInView(host, screen)[card]);
+            // The arrows and their fades lie over the neighbours, never over the selected card.
+            Assert.False(host.Run(() =>
+            {
+                var selected = screen.Items[card].RectTransform.GetWorldRect();
+                return new[] { screen._moreBefore!, screen._moreAfter! }.Any(a => a.ActiveSelf && ((RectTransform)a.Transform).GetWorldRect() is var r && r.X < selected.XMax && selected.X < r.XMax);
+            }), $"an arrow covers card {card}");
         }
         for (var i = 1; i < 12; i++) MoveTo(i, MenuInputAction.Right);
         Assert.Equal("out", CardsInView(host, screen)[0]);

@@ -32,6 +32,15 @@ public sealed partial class GameSelectionMainMenuServerScreen
 
     private const float ArrowSize = 56;
 
+    /// <summary>The fade under an end's arrow.</summary>
+    private const float FadeWidth = RingRoom + ArrowSize + Spacing.Unit;
+
+    /// <summary>
+    /// How far from the row's edge a selected card stops while more cards lie beyond: the arrow and the fade sit
+    /// over the next card's peeking edge, clear of the selected one's ring.
+    /// </summary>
+    internal const float EdgeRoom = FadeWidth + RingRoom;
+
     /// <summary>The details start just below the cards' row and end above the hint bar's row (748 units from the top).</summary>
     private const float DetailsHeight = 308, DetailsDrop = ListHeight + Spacing.Unit;
 
@@ -155,12 +164,20 @@ public sealed partial class GameSelectionMainMenuServerScreen
     }
 
     /// <summary>
-    /// A round arrow on one end of the row, shown while cards lie beyond that edge; clicking it scrolls the row by a card.
+    /// One end of the row while cards lie beyond that edge: the cards fade out under a round arrow, whose click scrolls
+    /// the row by a card.
     /// </summary>
     private static GameObject MoreArrow(GameSelectionMainMenuServerScreen screen, string name, RectTransform row, string glyph, float side, int step)
     {
+        var strip = UiNodes.Node(name, row, new Vector2(side, 0.5f), new Vector2(side, 0.5f), new Vector2((0.5f - side) * FadeWidth, 0), new Vector2(FadeWidth, GameSelectionItemUI.CardHeight));
+        UiNodes.Image(strip, Color.White, raycastTarget: false);
+        var fade = strip.GameObject.AddComponent<UIGradient>();
+        // The menu's background about where the row lies, a quarter of the way down.
+        var ground = Color.Lerp(Palette.BackgroundTop, Palette.BackgroundBottom, 0.28f);
+        var (outer, inner) = (ground, ground.WithAlpha(0));
+        (fade.Color1, fade.Color2) = side == 0 ? (outer, inner) : (inner, outer);
         var anchor = new Vector2(side, 0.5f);
-        var rt = UiNodes.Node(name, row, anchor, anchor, new Vector2((0.5f - side) * (ArrowSize + RingRoom), 0), new Vector2(ArrowSize, ArrowSize));
+        var rt = UiNodes.Node("Arrow", strip, anchor, anchor, new Vector2((0.5f - side) * (ArrowSize + RingRoom), 0), new Vector2(ArrowSize, ArrowSize));
         var face = UiNodes.Image(rt, Palette.Accent);
         face.CornerRadii = CornerRadii.Uniform(ArrowSize / 2);
         var button = rt.GameObject.AddComponent<Button>();
@@ -170,8 +187,8 @@ public sealed partial class GameSelectionMainMenuServerScreen
         button.OnClick.AddListener(() => screen.ScrollBy(step));
         var text = ThemeWidgets.Label(UiNodes.Stretched("Glyph", rt), glyph, TypeScale.Body, Palette.TextOnAccent, TextAnchor.MiddleCenter, bold: true);
         text.RichText = false;
-        rt.GameObject.SetActive(false);
-        return rt.GameObject;
+        strip.GameObject.SetActive(false);
+        return strip.GameObject;
     }
 
     private static RawImage Picture(string name, RectTransform rt)

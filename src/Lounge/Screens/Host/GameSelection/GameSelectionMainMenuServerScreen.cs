@@ -209,16 +209,16 @@ public sealed partial class GameSelectionMainMenuServerScreen : MainMenuSubScree
         _listContainer?.ForceLayoutRefresh(false);
     }
 
-    /// <summary>The cards' offset (at most 0) that shows the card whole, moving the row as little as it can.</summary>
+    /// <summary>The cards' offset (at most 0) that shows the card whole and clear of the arrows, moving the row as little as it can.</summary>
     private float OffsetShowing(RectTransform card)
     {
         if (_scroll is not { Viewport: { } view, Content: { } cards }) return 0;
         var width = view.Rect.Width;
         var left = card.LocalPosition.X + card.Rect.X;
         var offset = cards.AnchoredPosition.X;
-        // The cards' padding is the room a focused card needs on each side.
-        if (offset + left - RingRoom < 0) offset = RingRoom - left;
-        else if (offset + left + card.Rect.Width + RingRoom > width) offset = width - RingRoom - left - card.Rect.Width;
+        // Room for the end's arrow; at either end the clamp brings the card back to the cards' padding.
+        if (offset + left - EdgeRoom < 0) offset = EdgeRoom - left;
+        else if (offset + left + card.Rect.Width + EdgeRoom > width) offset = width - EdgeRoom - left - card.Rect.Width;
         return Math.Clamp(offset, Math.Min(0, width - cards.Rect.Width), 0);
     }
 
