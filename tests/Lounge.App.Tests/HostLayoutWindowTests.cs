@@ -9,7 +9,7 @@ namespace Lounge.App.Tests;
 
 /// <summary>
 /// One host window resized from 16:9 at 1024×576 through 4:3, 21:9 and 1440 p: at every size home, the game
-/// selection, the settings, the credits and the room's modals (QR, welcome, the onboarding's first and last pages) keep each named widget inside the window and clear of every other, with
+/// selection (at its first card and scrolled to its last), the settings, the credits and the room's modals (QR, welcome, the onboarding's first and last pages) keep each named widget inside the window and clear of every other, with
 /// their texts whole, on one line where they are names and at the theme's sizes. The screenshots stay in
 /// artifacts/screenshots/host-layouts/(language).
 /// </summary>
@@ -43,7 +43,7 @@ public sealed class HostLayoutWindowTests(XDisplay display)
         ProbeRun.Run(display, "host layout", ["--host-layouts", folder, language, .. sizes], Patience);
         var screens = JsonSerializer.Deserialize<List<PlacedScreen>>(File.ReadAllText(Path.Combine(folder, HostLayoutProbe.ReportFile)))!;
 
-        Assert.Equal(sizes.Length * 8, screens.Count);
+        Assert.Equal(sizes.Length * 9, screens.Count);
         var faults = screens.SelectMany(Faults).ToList();
         Assert.True(faults.Count == 0, $"in {folder}:\n{string.Join('\n', faults)}");
     }
@@ -70,7 +70,7 @@ public sealed class HostLayoutWindowTests(XDisplay display)
         string[] expected = screen.Screen switch
         {
             HostLayoutProbe.HomeScreen => ["room code", "QR code", "room code hint", "title", "menu", "hint"],
-            HostLayoutProbe.GamesScreen => ["room code", "QR code", "room code hint", "title", "back", "card", "game name", "game description", "tag", "hint"],
+            HostLayoutProbe.GamesScreen or HostLayoutProbe.GamesEnd => ["room code", "QR code", "room code hint", "title", "back", "card", "game name", "game description", "tag", "hint"],
             HostLayoutProbe.SettingsScreen => ["title", "back", "setting"],
             OverlayLayoutProbe.SetupScreen => ["title", "tutorial", "overlay Leave", "overlay Start"],
             HostLayoutProbe.QrModal => ["room code caption", "room code", "QR code", "modal CloseButton"],

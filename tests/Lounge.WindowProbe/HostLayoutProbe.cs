@@ -4,6 +4,7 @@ using Lounge.Engine.UI;
 using Lounge.Engine.UI.Typography;
 using Lounge.Net.Eos;
 using Lounge.Screens.Host;
+using Lounge.Screens.Host.GameSelection;
 using Lounge.Screens.Host.Modals;
 using RL = Raylib_cs.Raylib;
 using static Lounge.WindowProbe.ProbeHost;
@@ -25,7 +26,7 @@ public static class HostLayoutProbe
 {
     public const string Title = "Lounge host layout probe";
     public const string ReportFile = "host-layouts.json";
-    public const string HomeScreen = "home", GamesScreen = "game-selection", SettingsScreen = "settings", CreditsScreen = "credits", QrModal = "qr-modal", WelcomeModal = "welcome", OnboardingModal = "onboarding";
+    public const string HomeScreen = "home", GamesScreen = "game-selection", GamesEnd = "game-selection-end", SettingsScreen = "settings", CreditsScreen = "credits", QrModal = "qr-modal", WelcomeModal = "welcome", OnboardingModal = "onboarding";
 
     private static readonly (MainMenuState State, string Name)[] Screens =
     [
@@ -65,6 +66,14 @@ public static class HostLayoutProbe
                 probe.Shot(file);
                 placed.Add(runtime.Run(() => Place(screen, width, height, file)));
             }
+            // The game selection again with its last card selected, the row scrolled to its end.
+            runtime.Run(() => Menu()!.SetMainMenuState(MainMenuState.GameSelectionScreen));
+            probe.Settle(5);
+            runtime.Run(() => Menu()!._gameSelectionScreen!.Items[^1].Select());
+            probe.Settle(10);
+            var endFile = $"{GamesEnd}-{width}x{height}.png";
+            probe.Shot(endFile);
+            placed.Add(runtime.Run(() => Place(GamesEnd, width, height, endFile)));
             void Modal<T>(string name, Action show) where T : RoomModalScreen
             {
                 runtime.Run(show);
@@ -143,6 +152,29 @@ public static class HostLayoutProbe
             : new PlacedWidget(name, area));
     }
 
+    /// <summary>
+    /// The cards the row shows, each as much of it as the row's clip lets through; a card scrolled out of sight is
+    /// not placed (the row's arrows tell of it).
+    /// </summary>
+    private static void AddCards(List<PlacedWidget> widgets, Transform? row, int height)
+    {
+        if (row is not RectTransform view || view.Find(GameSelectionMainMenuServerScreen.CardsName) is not { } cards) return;
+        var clip = ProbeWindow.InWindow(view, height);
+        for (var i = 0; i < cards.ChildCount; i++)
+        {
+            var card = cards.GetChild(i);
+            var placed = new List<PlacedWidget>();
+            Add(placed, $"card {card.GameObject.Name} {i}", card, height);
+            foreach (var w in placed)
+            {
+                var a = w.Area;
+                var x = MathF.Max(a.X, clip.X);
+                var right = MathF.Min(a.XMax, clip.XMax);
+                if (right - x > 0.5f) widgets.Add(w with { Area = new Rect(x, a.Y, right - x, a.Height) });
+            }
+        }
+    }
+
     private static PlacedScreen Place(string screen, int width, int height, string file)
     {
         var menu = Menu()!;
@@ -167,14 +199,14 @@ public static class HostLayoutProbe
         var root = screen switch
         {
             HomeScreen => menu._homeScreen.Transform,
-            GamesScreen => menu._gameSelectionScreen!.Transform,
+            GamesScreen or GamesEnd => menu._gameSelectionScreen!.Transform,
             SettingsScreen => menu._settingsScreen!.Transform,
             _ => menu._creditsScreen!.Transform,
         };
         Add("title", root.Find("Title"));
         AddChildren("menu", root.Find("Buttons"));
         Add("logo", root.Find("Logo"));
-        AddChildren("card", root.Find("Games"));
+        AddCards(widgets, root.Find("Games"), height);
         var details = root.Find("Details");
         Add("game thumbnail", details?.Find("ThumbnailFrame"));
         Add("game name", details?.Find("Name"));

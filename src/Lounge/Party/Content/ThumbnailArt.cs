@@ -26,6 +26,9 @@ public enum GameThumbnail
     ArenaBalls,
     /// <summary>A boat on a wave, drawn shapes rising towards it.</summary>
     ShapesAtSea,
+
+    /// <summary>A blank card with a finger's tap mark on it: the smallest game, one button.</summary>
+    TapCard,
 }
 
 /// <summary>
@@ -116,6 +119,13 @@ public static class ThumbnailArt
                 canvas.Segment(new(0.7f, 0.66f), new(0.8f, 0.86f), 0.045f, Accent);
                 canvas.Segment(new(0.8f, 0.86f), new(0.6f, 0.86f), 0.045f, Accent);
                 canvas.Circle(new(0.6f, 0.52f), 0.035f, Ink);
+                break;
+            case GameThumbnail.TapCard:
+                // A blank card, the tap's dot and its two rings spreading from it.
+                canvas.Box(new(0.5f, 0.52f), new(0.5f, 0.66f), 0.06f, Paper);
+                canvas.Ring(new(0.5f, 0.52f), 0.19f, 0.03f, Back);
+                canvas.Ring(new(0.5f, 0.52f), 0.12f, 0.04f, Accent);
+                canvas.Circle(new(0.5f, 0.52f), 0.06f, Accent);
                 break;
         }
         var texture = new Texture2D(size, size) { Name = "Thumbnail_" + picture };

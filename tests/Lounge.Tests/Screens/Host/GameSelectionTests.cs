@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Lounge.Engine;
+using Lounge.Engine.UI;
+using Lounge.Party.Content;
 using Lounge.Framework.Core;
 using Lounge.Party.Configuration;
 using Lounge.Party.MiniGame;
@@ -114,6 +116,74 @@ public sealed class GameSelectionTests
         Assert.Equal("Ready_1", host.Run(() => screen.SelectedGameId));
         Assert.All(Tags(), t => Assert.Equal(("", false), t));
         Assert.False(host.Run(() => screen._thumbnailImage!.Enabled));
+        host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Every_released_game_of_the_shipped_catalogue_has_a_thumbnail_for_its_card()
+    {
+        using var rig = new ScreensRig(seed: 805);
+        var host = MainMenuTests.HostAtHome(rig);
+        var keys = host.Run(() => GameDataController.Instance!.GameConfig!.MiniGameConfigs.Where(c => c.GameReleaseStatus == MiniGameReleaseStatus.Production).Select(c => (c.Alias, Key: c.Thumbnail is { } t && t.RuntimeKeyIsValid() ? t.AssetGUID : null)).ToArray());
+        Assert.All(keys, k => Assert.True(k.Key is not null, k.Alias + " has no thumbnail"));
+        var loaded = new Dictionary<string, Texture2D?>();
+        host.Run(() =>
+        {
+            foreach (var (alias, key) in keys) AddressableAssetsController.DoesInstanceExist()!.TryLoadAsset<Texture2D>(key!, (picture, _) => loaded[alias] = picture);
+        });
+        rig.Harness.RunUntilOrFail(() => loaded.Count == keys.Length, "every thumbnail loaded");
+        Assert.All(loaded, l => Assert.True(l.Value is not null, l.Key + "'s thumbnail did not load"));
+        host.AssertNoErrors();
+    }
+
+    /// <summary>Where each card lies against the row's clip: shown whole, in part, or out of sight.</summary>
+    private static string[] CardsInView(TestDevice host, GameSelectionMainMenuServerScreen screen) => host.Run(() =>
+    {
+        var view = screen._scroll!.Viewport!.GetWorldRect();
+        return screen.Items.Select(i => i.RectTransform.GetWorldRect() switch
+        {
+            var r when r.X >= view.X - 0.5f && r.XMax <= view.XMax + 0.5f => "whole",
+            var r when r.XMax <= view.X || r.X >= view.XMax => "out",
+            _ => "part",
+        }).ToArray();
+    });
+
+    [Fact]
+    public void A_row_longer_than_the_screen_scrolls_the_selected_card_into_view_and_its_arrows_show_what_lies_beyond()
+    {
+        using var rig = new ScreensRig(seed: 804);
+        var (host, screen) = HostInGameSelection(rig, "{}", () => [.. Enumerable.Range(0, 12).Select(i => Game("Game" + i, MiniGameReleaseStatus.Production))]);
+        (bool Before, bool After) Arrows() => host.Run(() => (screen._moreBefore!.ActiveSelf, screen._moreAfter!.ActiveSelf));
+        var start = CardsInView(host, screen);
+        Assert.Equal("whole", start[0]);
+        Assert.Equal("out", start[^1]);
+        Assert.Equal((false, true), Arrows());
+        // Every card keeps its width: the row scrolls instead of squeezing them.
+        Assert.All(host.Run(() => screen.Items.Select(i => i.RectTransform.Rect.Width).ToArray()), w => Assert.Equal(GameSelectionItemUI.CardWidth, w));
+
+        void MoveTo(int card, MenuInputAction way)
+        {
+            host.Run(() => ServerInputController.Instance!.ForceMenuInputAction(way));
+            rig.Harness.RunFrames(3);
+            Assert.Equal("Game" + card + "_1", host.Run(() => screen.SelectedGameId));
+            Assert.Equal("whole", CardsInView(host, screen)[card]);
+            // The arrows and their fades lie over the neighbours, never over the selected card.
+            Assert.False(host.Run(() =>
+            {
+                var selected = screen.Items[card].RectTransform.GetWorldRect();
+                return new[] { screen._moreBefore!, screen._moreAfter! }.Any(a => a.ActiveSelf && ((RectTransform)a.Transform).GetWorldRect() is var r && r.X < selected.XMax && selected.X < r.XMax);
+            }), $"an arrow covers card {card}");
+        }
+        for (var i = 1; i < 12; i++) MoveTo(i, MenuInputAction.Right);
+        Assert.Equal("out", CardsInView(host, screen)[0]);
+        Assert.Equal((true, false), Arrows());
+
+        // The arrow's click scrolls back a card without moving the selection; the way back brings the first card in again.
+        host.Run(() => screen.ScrollBy(-1));
+        Assert.NotEqual("whole", CardsInView(host, screen)[^1]);
+        Assert.Equal((true, true), Arrows());
+        for (var i = 10; i >= 0; i--) MoveTo(i, MenuInputAction.Left);
+        Assert.Equal((false, true), Arrows());
         host.AssertNoErrors();
     }
 

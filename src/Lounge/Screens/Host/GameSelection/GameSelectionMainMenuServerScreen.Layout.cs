@@ -24,6 +24,23 @@ public sealed partial class GameSelectionMainMenuServerScreen
 
     private const float ListDrop = 110, ListHeight = 220;
 
+    /// <summary>Room round the cards inside the row's clip for a focused card's growth and outline (22 units).</summary>
+    internal const float RingRoom = Spacing.Unit * 3;
+
+    /// <summary>The row's scrolled content, the cards' parent.</summary>
+    public const string CardsName = "Cards";
+
+    private const float ArrowSize = 56;
+
+    /// <summary>The fade under an end's arrow.</summary>
+    private const float FadeWidth = RingRoom + ArrowSize + Spacing.Unit;
+
+    /// <summary>
+    /// How far from the row's edge a selected card stops while more cards lie beyond: the arrow and the fade sit
+    /// over the next card's peeking edge, clear of the selected one's ring.
+    /// </summary>
+    internal const float EdgeRoom = FadeWidth + RingRoom;
+
     /// <summary>The details start just below the cards' row and end above the hint bar's row (748 units from the top).</summary>
     private const float DetailsHeight = 308, DetailsDrop = ListHeight + Spacing.Unit;
 
@@ -61,16 +78,29 @@ public sealed partial class GameSelectionMainMenuServerScreen
         back.GetComponent<LayoutElement>()!.PreferredWidth = BackWidth;
         back.GetComponent<LayoutElement>()!.PreferredHeight = BackHeight;
 
-        var list = UiNodes.Node("Games", rt, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -ContentTop - ListDrop), new Vector2(-SideMargin, ListHeight));
-        var layout = list.GameObject.AddComponent<HorizontalLayoutGroup>();
+        // The row is a window on the cards: it scrolls sideways, with room round each card for its focus ring and growth.
+        var list = UiNodes.Node("Games", rt, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -ContentTop - ListDrop), new Vector2(-SideMargin + 2 * RingRoom, ListHeight + 2 * RingRoom));
+        list.GameObject.AddComponent<RectMask>();
+        var cards = UiNodes.Node(CardsName, list, Vector2.Zero, new Vector2(0, 1), Vector2.Zero, Vector2.Zero);
+        cards.Pivot = new Vector2(0, 0.5f);
+        var scroll = list.GameObject.AddComponent<ScrollRect>();
+        scroll.Viewport = list;
+        scroll.Content = cards;
+        scroll.Vertical = false;
+        screen._scroll = scroll;
+        var layout = cards.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = Spacing.Of(3);
+        layout.Padding = new RectOffset((int)RingRoom, (int)RingRoom, 0, 0);
         layout.ChildAlignment = TextAnchor.MiddleLeft;
         layout.ChildForceExpandWidth = false;
         layout.ChildForceExpandHeight = false;
+        cards.GameObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         screen._listContainer = layout;
-        screen._toggleGroup = list.GameObject.AddComponent<ToggleGroup>();
+        screen._toggleGroup = cards.GameObject.AddComponent<ToggleGroup>();
         screen._toggleGroup.AllowSwitchOff = true;
-        screen._itemBlueprint = GameSelectionItemUI.Build(list);
+        screen._moreBefore = MoreArrow(screen, "MoreBefore", list, "<", 0, -1);
+        screen._moreAfter = MoreArrow(screen, "MoreAfter", list, ">", 1, 1);
+        screen._itemBlueprint = GameSelectionItemUI.Build(cards);
         BuildDetails(screen, rt);
         return screen;
     }
@@ -131,6 +161,34 @@ public sealed partial class GameSelectionMainMenuServerScreen
             chip.GameObject.SetActive(false);
             return text;
         })];
+    }
+
+    /// <summary>
+    /// One end of the row while cards lie beyond that edge: the cards fade out under a round arrow, whose click scrolls
+    /// the row by a card.
+    /// </summary>
+    private static GameObject MoreArrow(GameSelectionMainMenuServerScreen screen, string name, RectTransform row, string glyph, float side, int step)
+    {
+        var strip = UiNodes.Node(name, row, new Vector2(side, 0.5f), new Vector2(side, 0.5f), new Vector2((0.5f - side) * FadeWidth, 0), new Vector2(FadeWidth, GameSelectionItemUI.CardHeight));
+        UiNodes.Image(strip, Color.White, raycastTarget: false);
+        var fade = strip.GameObject.AddComponent<UIGradient>();
+        // The menu's background about where the row lies, a quarter of the way down.
+        var ground = Color.Lerp(Palette.BackgroundTop, Palette.BackgroundBottom, 0.28f);
+        var (outer, inner) = (ground, ground.WithAlpha(0));
+        (fade.Color1, fade.Color2) = side == 0 ? (outer, inner) : (inner, outer);
+        var anchor = new Vector2(side, 0.5f);
+        var rt = UiNodes.Node("Arrow", strip, anchor, anchor, new Vector2((0.5f - side) * (ArrowSize + RingRoom), 0), new Vector2(ArrowSize, ArrowSize));
+        var face = UiNodes.Image(rt, Palette.Accent);
+        face.CornerRadii = CornerRadii.Uniform(ArrowSize / 2);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.Navigation = Navigation.DefaultNavigation with { Mode = NavigationMode.None };
+        button.Colors = ColorBlock.DefaultColorBlock with { NormalColor = Palette.Accent, HighlightedColor = Palette.Accent, SelectedColor = Palette.Accent, PressedColor = Palette.AccentPressed };
+        button.OnClick.AddListener(() => screen.ScrollBy(step));
+        var text = ThemeWidgets.Label(UiNodes.Stretched("Glyph", rt), glyph, TypeScale.Body, Palette.TextOnAccent, TextAnchor.MiddleCenter, bold: true);
+        text.RichText = false;
+        strip.GameObject.SetActive(false);
+        return strip.GameObject;
     }
 
     private static RawImage Picture(string name, RectTransform rt)

@@ -18,6 +18,7 @@ using Lounge.Services.FeatureControls;
 using Lounge.UI.Controls;
 using Lounge.UI.Layout;
 using Lounge.UI.Screens;
+using Lounge.UI.Theme;
 using Lounge.Engine.UI.Controls;
 using Lounge.Engine.UI.Events;
 using Lounge.Engine.UI.Layout;
@@ -60,6 +61,10 @@ public sealed partial class GameSelectionMainMenuServerScreen : MainMenuSubScree
     internal LayoutGroup? _listContainer;
     internal GameSelectionItemUI? _itemBlueprint;
     internal ToggleGroup? _toggleGroup;
+    /// <summary>Scrolls the cards' row; its viewport clips them.</summary>
+    internal ScrollRect? _scroll;
+    /// <summary>The arrows on the row's ends, each shown while cards lie beyond its edge.</summary>
+    internal GameObject? _moreBefore, _moreAfter;
 
     private readonly List<GameSelectionItemUI> _items = [];
     private string? _selectedGameId;
@@ -112,6 +117,7 @@ public sealed partial class GameSelectionMainMenuServerScreen : MainMenuSubScree
     protected override void Update()
     {
         base.Update();
+        ShowMoreArrows();
         if (!_gameFlagsChanged) return;
         _gameFlagsChanged = false;
         if (GameDataController.DoesInstanceExist()?.GameConfig is not { } catalogue) return;
@@ -199,7 +205,53 @@ public sealed partial class GameSelectionMainMenuServerScreen : MainMenuSubScree
         _ownBack ??= objectToSelectOnScreenShow;
         if (IsAlive(_ownBack)) _ownBack.SetActive(_items.Count == 0);
         objectToSelectOnScreenShow = _items.Count > 0 ? _items[0].GameObject : _ownBack;
+        if (_scroll?.Content is { } cards) cards.AnchoredPosition = cards.AnchoredPosition with { X = 0 };
         _listContainer?.ForceLayoutRefresh(false);
+    }
+
+    /// <summary>The cards' offset (at most 0) that shows the card whole and clear of the arrows, moving the row as little as it can.</summary>
+    private float OffsetShowing(RectTransform card)
+    {
+        if (_scroll is not { Viewport: { } view, Content: { } cards }) return 0;
+        var width = view.Rect.Width;
+        var left = card.LocalPosition.X + card.Rect.X;
+        var offset = cards.AnchoredPosition.X;
+        // Room for the end's arrow; at either end the clamp brings the card back to the cards' padding.
+        if (offset + left - EdgeRoom < 0) offset = EdgeRoom - left;
+        else if (offset + left + card.Rect.Width + EdgeRoom > width) offset = width - EdgeRoom - left - card.Rect.Width;
+        return Math.Clamp(offset, Math.Min(0, width - cards.Rect.Width), 0);
+    }
+
+    /// <summary>Scrolls the row so that the game's card shows whole (after the layout has placed it).</summary>
+    private void ScrollIntoView(string gameId)
+    {
+        if (_scroll?.Content is not { } cards || _items.FirstOrDefault(i => i.GameId == gameId) is not { } item) return;
+        UiSystem.Current.ForceUpdateCanvases();
+        cards.AnchoredPosition = cards.AnchoredPosition with { X = OffsetShowing(item.RectTransform) };
+        ShowMoreArrows();
+    }
+
+    /// <summary>Scrolls the row by a card's step either way (the arrows' click), kept inside the cards.</summary>
+    internal void ScrollBy(int cards)
+    {
+        if (_scroll is not { Viewport: { } view, Content: { } content }) return;
+        var step = GameSelectionItemUI.CardWidth + Spacing.Of(3);
+        var x = Math.Clamp(content.AnchoredPosition.X - cards * step, Math.Min(0, view.Rect.Width - content.Rect.Width), 0);
+        content.AnchoredPosition = content.AnchoredPosition with { X = x };
+        ShowMoreArrows();
+    }
+
+    /// <summary>Each end's arrow shows while some card lies beyond that edge.</summary>
+    private void ShowMoreArrows()
+    {
+        if (_scroll is not { Viewport: { } view, Content: { } cards }) return;
+        var x = cards.AnchoredPosition.X;
+        SetActive(_moreBefore, x < -0.5f);
+        SetActive(_moreAfter, x + cards.Rect.Width > view.Rect.Width + 0.5f);
+        static void SetActive(GameObject? arrow, bool shown)
+        {
+            if (arrow is not null && arrow.ActiveSelf != shown) arrow.SetActive(shown);
+        }
     }
 
     public void SetSelectedGame(string gameId)
@@ -234,6 +286,7 @@ public sealed partial class GameSelectionMainMenuServerScreen : MainMenuSubScree
             // The chip is the field's parent: no chip for a missing tag.
             field.Transform.Parent?.GameObject.SetActive(field.Content.Length > 0);
         }
+        ScrollIntoView(gameId);
         var item = _items.FirstOrDefault(i => i.GameId == gameId);
         // Only while shown: the list is built while the menu may show another screen, whose focus stays.
         if (item is not null && IsScreenVisible && EventSystem.Current?.CurrentSelectedGameObject != item.GameObject)
