@@ -47,9 +47,16 @@ public sealed class RemoteConfigWindowTests(XDisplay display) : IDisposable
         Assert.Contains(before.Games, g => g.Id == ZarizId);
         Assert.DoesNotContain(after.Games, g => g.Id == ZarizId);
         Assert.Equal(before.Games.Count - 1, after.Games.Count);
-        // The list closes up: the place of the last card before the edit is empty in the shot after it.
-        var lastPlace = before.Games[^1].Area;
-        Assert.True(Differs(gamesBefore, gamesAfter, lastPlace) > 0.2f, "the game selection looks the same after the edit");
+        // The list closes up (the row scrolls, so its end may lie past the window's edge): each game after Zariz takes the
+        // place of the one before it, and Zariz's own place is drawn with the next game's card.
+        Assert.Equal(ZarizId, before.Games[0].Id);
+        for (var i = 0; i < after.Games.Count; i++)
+        {
+            Assert.Equal(before.Games[i + 1].Id, after.Games[i].Id);
+            Assert.True(Math.Abs(after.Games[i].Area.X - before.Games[i].Area.X) <= 2 && Math.Abs(after.Games[i].Area.Y - before.Games[i].Area.Y) <= 2,
+                $"{after.Games[i].Id} is at {after.Games[i].Area}, not in the place {before.Games[i].Area} of the game before it");
+        }
+        Assert.True(Differs(gamesBefore, gamesAfter, before.Games[0].Area) > 0.05f, "the game selection looks the same after the edit");
     }
 
     // The share of pixels in the area whose colour differs between the two shots.
