@@ -82,6 +82,7 @@ public sealed class SumoPowerUpController : BasePowerUpController
         SumoScalePlayerStatusEffectSO => typeof(SumoScalePlayerStatusEffectBehaviour),
         SumoFreezePlayerStatusEffectSO => typeof(SumoFreezePlayerStatusEffectBehaviour),
         SumoGhostPlayerStatusEffectSO => typeof(SumoGhostPlayerStatusEffectBehaviour),
+        SumoStickyBombPlayerStatusEffectSO => typeof(SumoStickyBombPlayerStatusEffectBehaviour),
         _ => null,
     };
 
