@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Lounge.Engine;
 using Lounge.Framework.Core;
 using Lounge.Engine.Logging;
 using Lounge.Games.Arena.PowerUps;
@@ -17,15 +18,19 @@ public sealed class SumoPowerUpController : BasePowerUpController
     public const int MaxPowerUps = 32;
     public const string ShrinkShot = "shrink";
     public const string FreezeRayShot = "freezeRay";
+    public const string StickyBombShot = "stickyBomb";
 
     private SumoShotBlueprints? _shrinkShot;
     private SumoShotBlueprints? _freezeRay;
+    private SumoShotBlueprints? _stickyBomb;
+    private GameObject? _bombBlast;
 
     /// <summary>The blueprints of a shot kind the list names, or none.</summary>
     public SumoShotBlueprints? ShotBlueprint(string kind) => kind switch
     {
         ShrinkShot => _shrinkShot,
         FreezeRayShot => _freezeRay,
+        StickyBombShot => _stickyBomb,
         _ => null,
     };
 
@@ -33,7 +38,9 @@ public sealed class SumoPowerUpController : BasePowerUpController
     {
         base.Awake();
         if (!IsRegisteredInstance) return;
-        _shrinkShot = new SumoShotBlueprints(SumoShrinkSkillProjectile.Blueprint(Transform), null);
+        _shrinkShot = new SumoShotBlueprints(SumoShrinkSkillProjectile.Blueprint(Transform), SumoShrinkSkillProjectileWindup.Blueprint(Transform));
+        _stickyBomb = new SumoShotBlueprints(SumoStickyBombSkillProjectile.Blueprint(Transform), null);
+        _bombBlast = SumoBombBlast.Blueprint(Transform);
         _freezeRay = new SumoShotBlueprints(SumoFreezeRaySkillProjectile.Blueprint(Transform), SumoFreezeRaySkillProjectileWindup.Blueprint(Transform));
         var path = Path.Combine(AssetLoader.DataFolder, ListFile + ".json");
         string? text = null;
@@ -56,7 +63,7 @@ public sealed class SumoPowerUpController : BasePowerUpController
         try
         {
             if (text is null) throw new FormatException("the file is missing");
-            AvailableSkillSettings.AddRange(SumoPowerUpList.Parse(text, ShotBlueprint));
+            AvailableSkillSettings.AddRange(SumoPowerUpList.Parse(text, ShotBlueprint, _bombBlast));
             return true;
         }
         catch (Exception e) when (e is FormatException or JsonException)
