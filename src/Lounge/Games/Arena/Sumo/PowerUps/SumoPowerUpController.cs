@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Lounge.Engine;
+using Lounge.Engine.UI;
+using Lounge.Party.Content;
 using Lounge.Framework.Core;
 using Lounge.Engine.Logging;
 using Lounge.Games.Arena.PowerUps;
@@ -64,12 +66,24 @@ public sealed class SumoPowerUpController : BasePowerUpController
         {
             if (text is null) throw new FormatException("the file is missing");
             AvailableSkillSettings.AddRange(SumoPowerUpList.Parse(text, ShotBlueprint, _bombBlast));
+            LoadPreviewIcons();
             return true;
         }
         catch (Exception e) when (e is FormatException or JsonException)
         {
             Log.Error(RefusedError, source, e.Message);
             return false;
+        }
+    }
+
+    /// <summary>Each power-up's icon, loaded from content, also hovers over the ball that holds it.</summary>
+    private void LoadPreviewIcons()
+    {
+        if (AddressableAssetsController.DoesInstanceExist() is not { } content) return;
+        foreach (var powerUp in AvailableSkillSettings)
+        {
+            if (powerUp is not SumoPowerUpSkillSO { PreviewIcon: null, IconAddress: { } address } sumo) continue;
+            content.TryLoadAsset<Texture2D>(address, (texture, _) => sumo.PreviewIcon = Sprite.Create(texture));
         }
     }
 

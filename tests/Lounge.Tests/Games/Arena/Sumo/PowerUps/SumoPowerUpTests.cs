@@ -147,6 +147,24 @@ public sealed class SumoPowerUpTests
     }
 
     [Fact]
+    public void Every_listed_power_up_has_an_icon_that_loads_and_hovers_over_the_ball_as_its_preview()
+    {
+        using var rig = SumoRig.Match(2, out _);
+        rig.Seconds(0.5);
+        var icons = rig.Host.Run(() => BasePowerUpController.DoesInstanceExist()!.AvailableSkillSettings.Cast<SumoPowerUpSkillSO>()
+            .Select(p => (p.Type, p.IconAddress, p.PreviewIcon?.Texture)).ToArray());
+        Assert.Equal(Enum.GetValues<SumoPowerUpType>().Where(t => t != SumoPowerUpType.None).Order(), icons.Select(i => i.Type).Order());
+        foreach (var (type, address, texture) in icons)
+        {
+            Assert.True(texture is { Width: > 0, Height: > 0 }, $"{type}: {address} did not load");
+            // A drawn badge: opaque in its middle, clear in its corners.
+            Assert.Equal(0, texture.GetPixel(0, 0).A);
+            Assert.Equal(255, texture.GetPixel(texture.Width / 2, texture.Height / 2).A);
+        }
+        Assert.Equal(icons.Length, icons.Select(i => i.IconAddress).Distinct().Count());
+    }
+
+    [Fact]
     public void A_player_pressing_the_button_enlarges_their_ball()
     {
         using var rig = SumoRig.Match(2, out var phones);
