@@ -2,6 +2,7 @@ using System.Text.Json;
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Party.Content;
+using Lounge.Platform.DebugPanel;
 using Lounge.Framework.Core;
 using Lounge.Engine.Logging;
 using Lounge.Games.Arena.PowerUps;
@@ -26,6 +27,10 @@ public sealed class SumoPowerUpController : BasePowerUpController
     private SumoShotBlueprints? _freezeRay;
     private SumoShotBlueprints? _stickyBomb;
     private GameObject? _bombBlast;
+    private SumoPowerUpDebugOptions? _debugOptions;
+
+    /// <summary>The developer panel's page of this scene's power-ups (registered while the scene runs).</summary>
+    public SumoPowerUpDebugOptions? DebugOptions => _debugOptions;
 
     /// <summary>The blueprints of a shot kind the list names, or none.</summary>
     public SumoShotBlueprints? ShotBlueprint(string kind) => kind switch
@@ -44,6 +49,8 @@ public sealed class SumoPowerUpController : BasePowerUpController
         _stickyBomb = new SumoShotBlueprints(SumoStickyBombSkillProjectile.Blueprint(Transform), null);
         _bombBlast = SumoBombBlast.Blueprint(Transform);
         _freezeRay = new SumoShotBlueprints(SumoFreezeRaySkillProjectile.Blueprint(Transform), SumoFreezeRaySkillProjectileWindup.Blueprint(Transform));
+        _debugOptions = new SumoPowerUpDebugOptions(this);
+        DebugPanelDevice.AddOptionContainer(_debugOptions);
         var path = Path.Combine(AssetLoader.DataFolder, ListFile + ".json");
         string? text = null;
         try
@@ -56,6 +63,13 @@ public sealed class SumoPowerUpController : BasePowerUpController
             return;
         }
         LoadPowerUps(text, path);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_debugOptions is not null) DebugPanelDevice.RemoveOptionContainer(_debugOptions);
+        _debugOptions = null;
+        base.OnDestroy();
     }
 
     /// <summary>Replaces the list by the one in the text; false (logged, list emptied) when the text is refused.</summary>
