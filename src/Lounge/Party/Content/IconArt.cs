@@ -130,6 +130,10 @@ public static class IconArt
         IconSymbol.Heart => MathF.Min(MathF.Min(Disc(p, new(-0.25f, 0.18f), 0.27f), Disc(p, new(0.25f, 0.18f), 0.27f)), ToPolygon(outline!, p)),
         // The shoulders count as inside or not; only the head gives a distance.
         IconSymbol.Bust => InShoulders(p) ? 0f : Disc(p, new(0f, 0.2f), 0.27f),
+        IconSymbol.Shrink => MathF.Min(Disc(p, Vector2.Zero, 0.2f), MathF.Max(0f, MathF.Abs(p.Length() - 0.5f) - 0.07f)),
+        IconSymbol.Bomb => MathF.Min(MathF.Min(Disc(p, new(-0.06f, -0.1f), 0.42f), ToPolygon(outline!, p)), Disc(p, new(0.4f, 0.56f), 0.09f)),
+        IconSymbol.Ghost => MathF.Min(Disc(p, new(0f, 0.1f), 0.4f), ToPolygon(outline!, p)),
+        IconSymbol.Snowflake => MathF.Min(MathF.Min(Bar(p, 90f), Bar(p, 30f)), Bar(p, -30f)),
         _ => ToPolygon(outline!, p),
     };
 
@@ -137,6 +141,14 @@ public static class IconArt
 
     /// <summary>How far a point lies outside a disc (0 inside).</summary>
     public static float Disc(Vector2 p, Vector2 centre, float radius) => MathF.Max(0f, Vector2.Distance(p, centre) - radius);
+
+    // A bar through the centre at the angle, 1.2 long and 0.15 thick.
+    private static float Bar(Vector2 p, float degrees)
+    {
+        var d = new Vector2(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f));
+        var along = Math.Clamp(Vector2.Dot(p, d), -0.6f, 0.6f);
+        return MathF.Max(0f, Vector2.Distance(p, d * along) - 0.075f);
+    }
 
     /// <summary>How far a point lies outside a polygon (0 inside, by the even-odd rule).</summary>
     public static float ToPolygon(Vector2[] polygon, Vector2 p)
@@ -167,6 +179,13 @@ public static class IconArt
             new(0.17f, -0.55f), new(-0.17f, -0.55f), new(-0.17f, -0.17f), new(-0.55f, -0.17f), new(-0.55f, 0.17f), new(-0.17f, 0.17f),
         ],
         IconSymbol.Heart => [new(-0.5f, 0.1f), new(0.5f, 0.1f), new(0f, -0.52f)],
+        IconSymbol.Grow => Star(0.64f, 0.2f, 4),
+        IconSymbol.Bomb => [new(0.1f, 0.22f), new(0.32f, 0.5f), new(0.42f, 0.42f), new(0.22f, 0.14f)],
+        IconSymbol.Ghost =>
+        [
+            new(-0.4f, 0.1f), new(0.4f, 0.1f), new(0.4f, -0.52f), new(0.27f, -0.4f), new(0.13f, -0.52f), new(0f, -0.4f),
+            new(-0.13f, -0.52f), new(-0.27f, -0.4f), new(-0.4f, -0.52f),
+        ],
         _ => null,
     };
 

@@ -14,4 +14,19 @@ public enum IconSymbol
 
     /// <summary>A head and shoulders: a character's portrait.</summary>
     Bust,
+
+    /// <summary>Four points reaching out: growing.</summary>
+    Grow,
+
+    /// <summary>A small dot inside a ring: shrinking.</summary>
+    Shrink,
+
+    /// <summary>A round bomb with a lit fuse.</summary>
+    Bomb,
+
+    /// <summary>A sheet ghost with a ragged hem.</summary>
+    Ghost,
+
+    /// <summary>Three crossed bars: ice.</summary>
+    Snowflake,
 }

@@ -1,4 +1,8 @@
 using System.Text.Json;
+using Lounge.Engine;
+using Lounge.Engine.UI;
+using Lounge.Party.Content;
+using Lounge.Platform.DebugPanel;
 using Lounge.Framework.Core;
 using Lounge.Engine.Logging;
 using Lounge.Games.Arena.PowerUps;
@@ -17,15 +21,23 @@ public sealed class SumoPowerUpController : BasePowerUpController
     public const int MaxPowerUps = 32;
     public const string ShrinkShot = "shrink";
     public const string FreezeRayShot = "freezeRay";
+    public const string StickyBombShot = "stickyBomb";
 
     private SumoShotBlueprints? _shrinkShot;
     private SumoShotBlueprints? _freezeRay;
+    private SumoShotBlueprints? _stickyBomb;
+    private GameObject? _bombBlast;
+    private SumoPowerUpDebugOptions? _debugOptions;
+
+    /// <summary>The developer panel's page of this scene's power-ups (registered while the scene runs).</summary>
+    public SumoPowerUpDebugOptions? DebugOptions => _debugOptions;
 
     /// <summary>The blueprints of a shot kind the list names, or none.</summary>
     public SumoShotBlueprints? ShotBlueprint(string kind) => kind switch
     {
         ShrinkShot => _shrinkShot,
         FreezeRayShot => _freezeRay,
+        StickyBombShot => _stickyBomb,
         _ => null,
     };
 
@@ -33,8 +45,12 @@ public sealed class SumoPowerUpController : BasePowerUpController
     {
         base.Awake();
         if (!IsRegisteredInstance) return;
-        _shrinkShot = new SumoShotBlueprints(SumoShrinkSkillProjectile.Blueprint(Transform), null);
+        _shrinkShot = new SumoShotBlueprints(SumoShrinkSkillProjectile.Blueprint(Transform), SumoShrinkSkillProjectileWindup.Blueprint(Transform));
+        _stickyBomb = new SumoShotBlueprints(SumoStickyBombSkillProjectile.Blueprint(Transform), null);
+        _bombBlast = SumoBombBlast.Blueprint(Transform);
         _freezeRay = new SumoShotBlueprints(SumoFreezeRaySkillProjectile.Blueprint(Transform), SumoFreezeRaySkillProjectileWindup.Blueprint(Transform));
+        _debugOptions = new SumoPowerUpDebugOptions(this);
+        DebugPanelDevice.AddOptionContainer(_debugOptions);
         var path = Path.Combine(AssetLoader.DataFolder, ListFile + ".json");
         string? text = null;
         try
@@ -49,6 +65,13 @@ public sealed class SumoPowerUpController : BasePowerUpController
         LoadPowerUps(text, path);
     }
 
+    protected override void OnDestroy()
+    {
+        if (_debugOptions is not null) DebugPanelDevice.RemoveOptionContainer(_debugOptions);
+        _debugOptions = null;
+        base.OnDestroy();
+    }
+
     /// <summary>Replaces the list by the one in the text; false (logged, list emptied) when the text is refused.</summary>
     public bool LoadPowerUps(string? text, string source)
     {
@@ -56,13 +79,25 @@ public sealed class SumoPowerUpController : BasePowerUpController
         try
         {
             if (text is null) throw new FormatException("the file is missing");
-            AvailableSkillSettings.AddRange(SumoPowerUpList.Parse(text, ShotBlueprint));
+            AvailableSkillSettings.AddRange(SumoPowerUpList.Parse(text, ShotBlueprint, _bombBlast));
+            LoadPreviewIcons();
             return true;
         }
         catch (Exception e) when (e is FormatException or JsonException)
         {
             Log.Error(RefusedError, source, e.Message);
             return false;
+        }
+    }
+
+    /// <summary>Each power-up's icon, loaded from content, also hovers over the ball that holds it.</summary>
+    private void LoadPreviewIcons()
+    {
+        if (AddressableAssetsController.DoesInstanceExist() is not { } content) return;
+        foreach (var powerUp in AvailableSkillSettings)
+        {
+            if (powerUp is not SumoPowerUpSkillSO { PreviewIcon: null, IconAddress: { } address } sumo) continue;
+            content.TryLoadAsset<Texture2D>(address, (texture, _) => sumo.PreviewIcon = Sprite.Create(texture));
         }
     }
 
@@ -82,6 +117,7 @@ public sealed class SumoPowerUpController : BasePowerUpController
         SumoScalePlayerStatusEffectSO => typeof(SumoScalePlayerStatusEffectBehaviour),
         SumoFreezePlayerStatusEffectSO => typeof(SumoFreezePlayerStatusEffectBehaviour),
         SumoGhostPlayerStatusEffectSO => typeof(SumoGhostPlayerStatusEffectBehaviour),
+        SumoStickyBombPlayerStatusEffectSO => typeof(SumoStickyBombPlayerStatusEffectBehaviour),
         _ => null,
     };
 

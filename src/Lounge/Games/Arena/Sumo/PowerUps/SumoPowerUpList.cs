@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Lounge.Engine;
 using Lounge.Games.Arena.PowerUps;
 
 namespace Lounge.Games.Arena.Sumo.PowerUps;
@@ -15,7 +16,8 @@ public static class SumoPowerUpList
     public const float MaxSeconds = 120f;
     public const float MaxPercentage = 400f;
 
-    public static List<SumoPowerUpSkillSO> Parse(string text, Func<string, SumoShotBlueprints?> shots)
+    /// <param name="explosion">The sticky bomb's blast visual, or none.</param>
+    public static List<SumoPowerUpSkillSO> Parse(string text, Func<string, SumoShotBlueprints?> shots, GameObject? explosion = null)
     {
         ArgumentNullException.ThrowIfNull(shots);
         using var document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
@@ -23,18 +25,18 @@ public static class SumoPowerUpList
             throw new FormatException("it has no \"powerUps\" list");
         if (list.GetArrayLength() > SumoPowerUpController.MaxPowerUps) throw new FormatException($"it lists more than {SumoPowerUpController.MaxPowerUps} power-ups");
         var result = new List<SumoPowerUpSkillSO>();
-        foreach (var entry in list.EnumerateArray()) result.Add(PowerUp(entry, shots));
+        foreach (var entry in list.EnumerateArray()) result.Add(PowerUp(entry, shots, explosion));
         return result;
     }
 
-    private static SumoPowerUpSkillSO PowerUp(JsonElement entry, Func<string, SumoShotBlueprints?> shots)
+    private static SumoPowerUpSkillSO PowerUp(JsonElement entry, Func<string, SumoShotBlueprints?> shots, GameObject? explosion)
     {
         if (entry.ValueKind != JsonValueKind.Object) throw new FormatException("an entry is not an object");
         var typeName = Text(entry, "type");
         // By name only: a number would pass the enum's own parse.
         if (!Enum.GetNames<SumoPowerUpType>().Contains(typeName) || Enum.Parse<SumoPowerUpType>(typeName) is not (not SumoPowerUpType.None and var type))
             throw new FormatException($"unknown power-up type \"{typeName}\"");
-        var effect = entry.TryGetProperty("effect", out var e) ? Effect(e, typeName) : throw new FormatException($"{typeName} has no effect");
+        var effect = entry.TryGetProperty("effect", out var e) ? Effect(e, typeName, explosion) : throw new FormatException($"{typeName} has no effect");
         var shot = entry.TryGetProperty("shot", out var s) ? Shot(s, typeName, effect, shots) : null;
         return new SumoPowerUpSkillSO
         {
@@ -74,7 +76,7 @@ public static class SumoPowerUpList
         };
     }
 
-    private static PowerUpStatusEffectSO Effect(JsonElement effect, string owner)
+    private static PowerUpStatusEffectSO Effect(JsonElement effect, string owner, GameObject? explosion)
     {
         if (effect.ValueKind != JsonValueKind.Object) throw new FormatException($"the effect of {owner} is not an object");
         var kind = Text(effect, "kind");
@@ -102,6 +104,16 @@ public static class SumoPowerUpList
                 TransparentAlpha = Number(effect, "alpha", 0f, 1f),
             },
             "freeze" => new SumoFreezePlayerStatusEffectSO { Name = owner, UseDeactivationTimer = true, DeactivationTimeSeconds = duration },
+            // Its own game-time countdown replaces the timer.
+            "stickyBomb" => new SumoStickyBombPlayerStatusEffectSO
+            {
+                Name = owner,
+                TimeToExplode = Number(effect, "timeToExplode", 0.5f, MaxSeconds),
+                ExplosionForce = Number(effect, "explosionForce", 0f, 100f),
+                ExplosionForceOthers = Number(effect, "explosionForceOthers", 0f, 100f),
+                ReturnDelay = Number(effect, "returnDelay", 0f, 10f),
+                ExplosionBlueprint = explosion,
+            },
             _ => throw new FormatException($"unknown effect kind \"{kind}\" for {owner}"),
         };
     }

@@ -19,5 +19,6 @@ public class SumoPowerUpSkillSO : PowerUpSkillSO
 {
     public SumoPowerUpType Type { get; init; }
 
-    public Sprite? PreviewIcon { get; init; }
+    /// <summary>Set once the power-up's icon has loaded (the controller loads it with the list).</summary>
+    public Sprite? PreviewIcon { get; set; }
 }

@@ -24,13 +24,7 @@ public sealed class SumoShrinkSkillProjectile : BaseProjectileBehaviour
     {
         base.Configure(projectile, launcher);
         _rigidbody = GetComponent<Rigidbody>();
-        var direction = launcher.GetProjectileLaunchDirection(projectile);
-        if (IsAlive(_rigidbody))
-        {
-            _rigidbody.Velocity = direction * projectile.VelocityMultiplier;
-            // Launch rotations turn -z to the aim: spin about the flight.
-            _rigidbody.AngularVelocity = Vector3.Transform(-Vector3.UnitZ, TransformMath.WorldRotation(Transform)) * projectile.RotationMultiplier;
-        }
+        Launch(this, _rigidbody, projectile, launcher);
         if (IsAlive(RenderGroup))
         {
             var group = RenderGroup.Transform;
@@ -58,15 +52,28 @@ public sealed class SumoShrinkSkillProjectile : BaseProjectileBehaviour
             Log.Error(MissingListenerError, target.Name, tag);
     }
 
-    protected override void TriggerDestroyAnimation()
+    protected override void TriggerDestroyAnimation() => Close(this, _rigidbody);
+
+    /// <summary>The Sumo shots' launch: along the launcher's aim, spinning about the flight.</summary>
+    internal static void Launch(BaseProjectileBehaviour shot, Rigidbody? body, PowerUpProjectileSO projectile, IPowerUpProjectileLaunchHandler launcher)
     {
-        if (IsAlive(RenderGroup)) RenderGroup.SetActive(false);
-        if (IsAlive(_rigidbody))
+        var direction = launcher.GetProjectileLaunchDirection(projectile);
+        if (!IsAlive(body)) return;
+        body.Velocity = direction * projectile.VelocityMultiplier;
+        // Launch rotations turn -z to the aim: spin about the flight.
+        body.AngularVelocity = Vector3.Transform(-Vector3.UnitZ, TransformMath.WorldRotation(shot.Transform)) * projectile.RotationMultiplier;
+    }
+
+    /// <summary>The Sumo shots' closing: hidden, stopped, their particles left to fade.</summary>
+    internal static void Close(BaseProjectileBehaviour shot, Rigidbody? body)
+    {
+        if (IsAlive(shot.RenderGroup)) shot.RenderGroup.SetActive(false);
+        if (IsAlive(body))
         {
-            _rigidbody.Velocity = Vector3.Zero;
-            _rigidbody.AngularVelocity = Vector3.Zero;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
         }
-        foreach (var particles in GameObject.GetComponentsInChildren<ParticleSystem>()) particles.Stop();
+        foreach (var particles in shot.GameObject.GetComponentsInChildren<ParticleSystem>()) particles.Stop();
     }
 
     protected override void OnDestroy()

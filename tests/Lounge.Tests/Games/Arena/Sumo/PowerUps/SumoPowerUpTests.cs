@@ -132,7 +132,7 @@ public sealed class SumoPowerUpTests
         rig.Host.Run(() =>
         {
             var controller = Assert.IsType<SumoPowerUpController>(BasePowerUpController.DoesInstanceExist());
-            Assert.Equal([SumoPowerUpType.Enlarge, SumoPowerUpType.Shrink, SumoPowerUpType.Ghost, SumoPowerUpType.FreezeRay], controller.AvailableSkillSettings.Cast<SumoPowerUpSkillSO>().Select(p => p.Type));
+            Assert.Equal([SumoPowerUpType.Enlarge, SumoPowerUpType.Shrink, SumoPowerUpType.StickyBomb, SumoPowerUpType.Ghost, SumoPowerUpType.FreezeRay], controller.AvailableSkillSettings.Cast<SumoPowerUpSkillSO>().Select(p => p.Type));
             var enlarge = controller.GetPowerUpSetting(SumoPowerUpType.Enlarge)!;
             Assert.IsType<SumoScalePlayerStatusEffectSO>(enlarge.StatusEffectSO);
             Assert.Null(controller.GetPowerUpSetting(SumoPowerUpType.None));
@@ -141,7 +141,27 @@ public sealed class SumoPowerUpTests
             Assert.Throws<ArgumentOutOfRangeException>(() => controller.GetPowerUp(new SumoPowerUpSkillSO { PowerUpSkillType = PowerUpSkillType.AreaOfEffect }));
             Assert.Equal(typeof(SumoScalePlayerStatusEffectBehaviour), controller.GetStatusEffectType(new DerivedScaleSO()));
             Assert.Null(controller.GetStatusEffectType(new PowerUpStatusEffectSO()));
+            Assert.Equal(typeof(SumoStickyBombPlayerStatusEffectBehaviour), controller.GetStatusEffectType(controller.GetPowerUpSetting(SumoPowerUpType.StickyBomb)!.ProjectileSO!.StatusEffectSO!));
+            Assert.IsType<SumoShrinkSkillProjectileWindup>(controller.GetPowerUpSetting(SumoPowerUpType.Shrink)!.ProjectileSO!.WindupBehaviour);
         });
+    }
+
+    [Fact]
+    public void Every_listed_power_up_has_an_icon_that_loads_and_hovers_over_the_ball_as_its_preview()
+    {
+        using var rig = SumoRig.Match(2, out _);
+        rig.Seconds(0.5);
+        var icons = rig.Host.Run(() => BasePowerUpController.DoesInstanceExist()!.AvailableSkillSettings.Cast<SumoPowerUpSkillSO>()
+            .Select(p => (p.Type, p.IconAddress, p.PreviewIcon?.Texture)).ToArray());
+        Assert.Equal(Enum.GetValues<SumoPowerUpType>().Where(t => t != SumoPowerUpType.None).Order(), icons.Select(i => i.Type).Order());
+        foreach (var (type, address, texture) in icons)
+        {
+            Assert.True(texture is { Width: > 0, Height: > 0 }, $"{type}: {address} did not load");
+            // A drawn badge: opaque in its middle, clear in its corners.
+            Assert.Equal(0, texture.GetPixel(0, 0).A);
+            Assert.Equal(255, texture.GetPixel(texture.Width / 2, texture.Height / 2).A);
+        }
+        Assert.Equal(icons.Length, icons.Select(i => i.IconAddress).Distinct().Count());
     }
 
     [Fact]
@@ -170,7 +190,8 @@ public sealed class SumoPowerUpTests
         rig.Host.Run(() => shooter.GivePowerUpSkill(((SumoPowerUpController)BasePowerUpController.DoesInstanceExist()!).GetPowerUpSetting(SumoPowerUpType.Shrink)!));
         rig.Frames(3);
         SumoRig.Press(phones[0], VirtualInputAction.Action2);
-        rig.Frames(3);
+        // The shot leaves once its windup is over.
+        rig.Seconds(0.4);
         Assert.Single(rig.Host.Run(() => BasePowerUpController.DoesInstanceExist()!.ActiveProjectiles.ToArray()));
 
         rig.Seconds(1.5);
@@ -190,6 +211,20 @@ public sealed class SumoPowerUpTests
         rig.Frames(3);
         SumoRig.Press(phones[0], VirtualInputAction.Action2);
         return (shooter, target);
+    }
+
+    [Fact]
+    public void A_sticky_bomb_shot_lets_its_first_contact_go_and_sticks_a_bomb_on_the_ball_it_hits_next()
+    {
+        using var rig = SumoRig.Match(2, out var phones);
+        var (shooter, target) = FireAtTarget(rig, phones, SumoPowerUpType.StickyBomb);
+        var log = rig.Host.Net.Device.Log;
+        rig.Seconds(1.5);
+        var bomb = Assert.Single(rig.Host.Run(() => target.PowerUpBehaviour!.ActiveStatusEffects.ToArray()));
+        Assert.IsType<SumoStickyBombPlayerStatusEffectBehaviour>(bomb);
+        Assert.Empty(rig.Host.Run(() => shooter.PowerUpBehaviour!.ActiveStatusEffects));
+        Assert.Empty(rig.Host.Run(() => BasePowerUpController.DoesInstanceExist()!.ActiveProjectiles));
+        Assert.Contains(log.Entries, e => e.Message == SumoStickyBombSkillProjectile.DestroyAnimationLog);
     }
 
     private static int RayMarks(SumoRig rig) => rig.Host.Run(() => SumoMGC.Current!.ArenaGroundShaderPropertyManager!.BufferOf<ArenaRay>()!.Count);
