@@ -45,6 +45,7 @@ internal static class Program
         if (args is ["--duvadorizav", var duvaFolder]) return DuvadOrizavProbe.Run(duvaFolder);
         if (args is ["--zovo-host", var zovoFolder, var zovoPort]) return ZovoHostProbe.Run(zovoFolder, int.Parse(zovoPort, System.Globalization.CultureInfo.InvariantCulture));
         if (args is ["--dededuzaz-host", var ddFolder, var ddPort]) return DededuzazHostProbe.Run(Directory.CreateDirectory(ddFolder).FullName, int.Parse(ddPort, System.Globalization.CultureInfo.InvariantCulture));
+        if (args is ["--sumo-party-host", var spFolder, var spPort]) return SumoPartyProbe.Run(Directory.CreateDirectory(spFolder).FullName, int.Parse(spPort, System.Globalization.CultureInfo.InvariantCulture));
         if (args is ["--duvadorizav-host", var doFolder, var doPort]) return DuvadOrizavHostProbe.Run(Directory.CreateDirectory(doFolder).FullName, int.Parse(doPort, System.Globalization.CultureInfo.InvariantCulture));
         if (args is ["--taps", var tapFolder, var slowMs]) return TapProbe.Run(Directory.CreateDirectory(tapFolder).FullName, int.Parse(slowMs, System.Globalization.CultureInfo.InvariantCulture));
         var (mode, folder) = args switch
