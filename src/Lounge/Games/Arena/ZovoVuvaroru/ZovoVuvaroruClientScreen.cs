@@ -5,6 +5,7 @@ using Lounge.Engine.UI;
 using Lounge.Party.MiniGame.Payloads;
 using Lounge.Party.MiniGame.Phone;
 using Lounge.Screens.Phone;
+using Lounge.Screens.Phone.Controller;
 using Lounge.UI.Controls;
 
 namespace Lounge.Games.Arena.ZovoVuvaroru;
@@ -15,7 +16,8 @@ public readonly record struct ZovoVuvaroruScreenSetupConfig(
     [property: JsonPropertyName("t"), JsonPropertyOrder(1)] string? TestValue);
 
 /// <summary>
-/// The upgrade choice on a phone: a group of buttons, one per upgrade, shown while the host offers an upgrade
+/// A phone's controller during a round (a joystick and a jump button, sent to the host by the phone's controller)
+/// with the upgrade choice above it: a group of buttons, one per upgrade, shown while the host offers an upgrade
 /// (update 10000 {"b": true}); a tap sends the option's index to the host (10001) and hides the group. The first
 /// opening always starts with the buttons hidden.
 /// </summary>
@@ -27,12 +29,16 @@ public sealed partial class ZovoVuvaroruClientScreen : BaseClientGameScreen
 
     internal CanvasGroup? _upgradeButtonsContainer;
     internal List<ZelkButton> _upgradeButtons = [];
+    internal MobileControllerButtonUI? _jumpButton;
 
     [CloneIgnore] private bool _bound;
 
     public bool UpgradeButtonsShown => IsAlive(_upgradeButtonsContainer) && _upgradeButtonsContainer.Interactable;
 
     public IReadOnlyList<ZelkButton> UpgradeButtons => _upgradeButtons;
+
+    /// <summary>The controller's jump button (the first action); the joystick beside it walks the avatar.</summary>
+    public MobileControllerButtonUI? JumpButton => _jumpButton;
 
     protected override void Awake()
     {

@@ -32,7 +32,9 @@ public sealed partial class ZovoVuvaroruMGC
         avatar.SetPlayerData(player);
         avatar.ResetScenePlayer();
         AddToGroup(avatar);
-        if (_currentGameState == ZovoVuvaroruGameState.WaveActive) avatar.MiniGameAllowsControl = true;
+        if (_currentGameState != ZovoVuvaroruGameState.WaveActive) return;
+        avatar.MiniGameAllowsControl = true;
+        OpenController(player);
     }
 
     private void AddToGroup(ZovoVuvaroruScenePlayer avatar)
@@ -53,6 +55,8 @@ public sealed partial class ZovoVuvaroruMGC
         player.Score = 0;
         avatar.SetPlayerData(player);
         AddToGroup(avatar);
+        // The avatar was configured before the player was in the table: its phone's controller opens now.
+        if (_currentGameState == ZovoVuvaroruGameState.WaveActive) OpenController(player);
     }
 
     public override void OnPlayerLeave(PlayerData player)

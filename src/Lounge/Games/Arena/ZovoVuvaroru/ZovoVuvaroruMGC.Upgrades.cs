@@ -36,7 +36,7 @@ public sealed partial class ZovoVuvaroruMGC
         if (player.Score % KillsPerUpgrade == 0) OfferUpgrade(player);
     }
 
-    /// <summary>The phone screen with the upgrade buttons.</summary>
+    /// <summary>The phone screen with the controller and the upgrade buttons.</summary>
     public const string UpgradeScreenId = "ZovoVuvaroruClientScreen";
 
     /// <summary>Offers the player one upgrade: the phone opens its upgrade buttons until it picks one.</summary>
@@ -72,7 +72,8 @@ public sealed partial class ZovoVuvaroruMGC
         player.AddRoundScore(1);
         if (_scenePlayers.TryGetValue(player, out var avatar) && IsAlive(avatar) && avatar.ActiveWeapon is { } weapon) Apply(weapon, (ZovoVuvaroruUpgrade)option);
         UpdateScreenOnClient((int)ZovoVuvaroruEventsEnum.SetUpgradeChoiceAvailable, player, new ScreenDataBooleanPayload(false));
-        CloseScreenOnClient(player);
+        // During a round the screen stays: it carries the controller.
+        if (_currentGameState != ZovoVuvaroruGameState.WaveActive) CloseScreenOnClient(player);
     }
 
     /// <summary>One upgrade of a weapon, each number kept within its bound.</summary>

@@ -5,6 +5,7 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.Rendering;
 using Lounge.Framework.Core;
 using Lounge.Party.MiniGame;
+using Lounge.Party.MiniGame.Payloads;
 using Lounge.Party.MiniGame.Messages;
 using Lounge.Party.Players;
 
@@ -177,7 +178,7 @@ public sealed partial class ZovoVuvaroruMGC : BaseMiniGameController
 
     /// <summary>
     /// Enters a state. WaveFinished ends the round once (control is taken back until the next round's waves), and
-    /// WaveActive gives every avatar control.
+    /// WaveActive gives every avatar control, each phone its controller.
     /// </summary>
     public void SetGameState(ZovoVuvaroruGameState state)
     {
@@ -201,10 +202,25 @@ public sealed partial class ZovoVuvaroruMGC : BaseMiniGameController
         _currentGameState = state;
     }
 
+    /// <summary>Gives or takes every avatar's control; the phones in control open their controller or close it.</summary>
     private void SetControl(bool allow)
     {
-        foreach (var avatar in _scenePlayers.Values)
-            if (IsAlive(avatar)) avatar.MiniGameAllowsControl = allow;
+        foreach (var (player, avatar) in _scenePlayers)
+        {
+            if (!IsAlive(avatar)) continue;
+            avatar.MiniGameAllowsControl = allow;
+            if (allow) OpenController(player);
+            else if (PlayersData.ContainsKey(player.ConnectionId)) CloseScreenOnClient(player);
+        }
+    }
+
+    /// <summary>Opens the player's phone controller, with the upgrade buttons when an upgrade is on offer.</summary>
+    private void OpenController(PlayerData player)
+    {
+        if (!PlayersData.ContainsKey(player.ConnectionId)) return;
+        var offered = HasUpgradeOffer(player);
+        OpenScreenOnClient(UpgradeScreenId, player, new ZovoVuvaroruScreenSetupConfig(offered, null));
+        if (offered) UpdateScreenOnClient((int)ZovoVuvaroruEventsEnum.SetUpgradeChoiceAvailable, player, new ScreenDataBooleanPayload(true));
     }
 
     /// <summary>The player whose shot made a kill scores a point.</summary>

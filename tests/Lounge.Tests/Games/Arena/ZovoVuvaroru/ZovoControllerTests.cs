@@ -37,7 +37,7 @@ public sealed class ZovoControllerTests
     }
 
     [Fact]
-    public void An_offer_opens_the_phones_upgrade_buttons_and_a_tap_upgrades_the_weapon_and_closes_them()
+    public void An_offer_shows_the_phones_upgrade_buttons_and_a_tap_upgrades_the_weapon_and_hides_them_under_the_open_controller()
     {
         using var rig = ZovoRig.Match(2, out var phones);
         rig.Host.Run(() => rig.Waves.StopWaves());
@@ -46,13 +46,53 @@ public sealed class ZovoControllerTests
         var cooldown = rig.Host.Run(() => avatar.ActiveWeapon!.CooldownDuration);
         rig.Host.Run(() => rig.Game.OfferUpgrade(player));
         rig.Harness.RunUntilOrFail(() => phones[0].UpgradeScreen is { UpgradeButtonsShown: true }, "the upgrade buttons");
-        Assert.Null(phones[1].UpgradeScreen);
+        Assert.False(phones[1].Run(() => phones[1].UpgradeScreen!.UpgradeButtonsShown));
 
         phones[0].Run(() => phones[0].UpgradeScreen!.UpgradeButtons[(int)ZovoVuvaroruUpgrade.FireRate].OnClick.Invoke());
         Assert.False(phones[0].Run(() => phones[0].UpgradeScreen!.UpgradeButtonsShown));
         rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => player.Score) == 1, "the pick scored");
         Assert.Equal(cooldown * ZovoVuvaroruMGC.CooldownFactor, rig.Host.Run(() => avatar.ActiveWeapon!.CooldownDuration), 4);
-        rig.Harness.RunUntilOrFail(() => phones[0].UpgradeScreen is null, "the upgrade screen closed");
+        rig.Frames(10);
+        Assert.False(phones[0].Run(() => phones[0].UpgradeScreen is not { UpgradeButtonsShown: false } screen || !EngineObject.IsAlive(screen.JumpButton)),
+            "the controller stays open with the buttons hidden");
+    }
+
+    [Fact]
+    public void Every_phone_in_a_round_and_one_joining_it_gets_the_controller_that_walks_and_jumps_its_avatar_until_the_rounds_end()
+    {
+        using var rig = ZovoRig.Match(2, out var phones, rounds: 3);
+        rig.Host.Run(() => rig.Waves.StopWaves());
+        rig.Harness.RunUntilOrFail(() => phones.All(p => p.UpgradeScreen is { UpgradeButtonsShown: false }), "the controllers at the round's start");
+        var cy = rig.JoinPhone("Cy");
+        rig.Harness.RunUntilOrFail(() => cy.UpgradeScreen is not null, "the joiner's controller");
+
+        var (walker, still) = (rig.Avatar(phones[0].OnHost(rig.Host)), rig.Avatar(phones[1].OnHost(rig.Host)));
+        Vector3 At(ZovoVuvaroruScenePlayer a) => rig.Host.Run(() => a.CharacterController!.Transform.Position);
+        rig.Seconds(1);
+        var (from, stillFrom) = (At(walker), At(still));
+        var keys = phones[0].Device.Runtime.Input;
+        keys.SetKey(Lounge.Engine.Input.Key.W, true);
+        rig.Seconds(1);
+        keys.SetKey(Lounge.Engine.Input.Key.W, false);
+        Assert.True(from.Z - At(walker).Z > 1f, "the stick's up walks away from the camera: " + from + " to " + At(walker));
+        Assert.True(Vector2.Distance(new(stillFrom.X, stillFrom.Z), new(At(still).X, At(still).Z)) < 0.05f, "the other avatar stays");
+
+        var ground = At(walker).Y;
+        var top = ground;
+        keys.SetKey(ZovoVuvaroruClientScreen.JumpKey, true);
+        for (var i = 0; i < 30; i++)
+        {
+            rig.Frames(1);
+            top = MathF.Max(top, At(walker).Y);
+        }
+        keys.SetKey(ZovoVuvaroruClientScreen.JumpKey, false);
+        Assert.True(top - ground > 0.2f, "the jump button jumps: " + ground + " to " + top);
+
+        rig.Host.Run(() => rig.Game.SetGameState(ZovoVuvaroruMGC.ZovoVuvaroruGameState.WaveFinished));
+        rig.Harness.RunUntilOrFail(() => phones.All(p => p.UpgradeScreen is null) && cy.UpgradeScreen is null, "the controllers closed at the round's end");
+        rig.WaitForWaves("the second round's waves", 60 * 30);
+        rig.Harness.RunUntilOrFail(() => phones.All(p => p.UpgradeScreen is not null) && cy.UpgradeScreen is not null, "the controllers at the next round");
+        rig.Host.Device.AssertNoErrors();
     }
 
     [Theory]

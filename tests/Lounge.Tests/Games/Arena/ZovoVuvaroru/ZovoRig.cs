@@ -33,7 +33,7 @@ internal sealed class ZovoRig : PartyRig<ZovoDevice>
 
     public EnemyWaveController Waves => Host.Run(() => Game.Waves!);
 
-    /// <summary>A rig with these phones and bots in the first round's waves.</summary>
+    /// <summary>A rig with these phones and bots in the first round's waves, each phone's controller open.</summary>
     public static ZovoRig Match(int phones, out List<ZovoDevice> devices, int bots = 0, int rounds = 3, int roundTime = 90)
     {
         var rig = new ZovoRig();
@@ -42,6 +42,9 @@ internal sealed class ZovoRig : PartyRig<ZovoDevice>
         for (var i = 0; i < bots; i++) rig.AddBot();
         rig.StartActivity(rounds, roundTime);
         rig.StartGameAndWaitForWaves();
+        var shown = devices.ToList();
+        rig.Harness.RunUntilOrFail(() => shown.All(d => d.UpgradeScreen is not null), "the phones' controllers");
+        rig.Frames(2);
         return rig;
     }
 
