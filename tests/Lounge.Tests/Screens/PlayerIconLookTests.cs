@@ -99,7 +99,8 @@ public sealed class PlayerIconLookTests
         }
     }
 
-    private static readonly string[] GameThumbnails = ["Zariz_Thumbnail", "Dededuzaz_Thumbnail", "ZodarerudozVersus_Thumbnail", "ZodarerudozCoop_Thumbnail", "Template_Thumbnail"];
+    private static readonly string[] GameThumbnails = ["Zariz_Thumbnail", "Dededuzaz_Thumbnail", "ZodarerudozVersus_Thumbnail", "ZodarerudozCoop_Thumbnail", "Template_Thumbnail",
+        "Sumo_Thumbnail", "DuvadOrizav_Thumbnail", "ZovoVuvaroru_Thumbnail", "SampleGame_Thumbnail", "SampleLobby_Thumbnail"];
 
     [Fact]
     public void No_game_thumbnail_looks_like_a_player_icon_or_like_another_games_thumbnail()

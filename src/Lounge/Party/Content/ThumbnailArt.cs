@@ -29,6 +29,15 @@ public enum GameThumbnail
 
     /// <summary>A blank card with a finger's tap mark on it: the smallest game, one button.</summary>
     TapCard,
+
+    /// <summary>Three heroes back to back in a ring of enemies, shots flying out.</summary>
+    CrowdAgainstWaves,
+
+    /// <summary>A developer's list of stages, one lit, beside its countdown.</summary>
+    StagesCountdown,
+
+    /// <summary>A developer's lobby panel: a code's boxes over its two buttons.</summary>
+    LobbyCodePanel,
 }
 
 /// <summary>
@@ -126,6 +135,29 @@ public static class ThumbnailArt
                 canvas.Ring(new(0.5f, 0.52f), 0.19f, 0.03f, Back);
                 canvas.Ring(new(0.5f, 0.52f), 0.12f, 0.04f, Accent);
                 canvas.Circle(new(0.5f, 0.52f), 0.06f, Accent);
+                break;
+            case GameThumbnail.CrowdAgainstWaves:
+                WaveArt.Card(canvas);
+                break;
+            case GameThumbnail.StagesCountdown:
+                // The stages' bars, the shown one lit, and the seconds it stays running out.
+                for (var i = 0; i < 4; i++) canvas.Box(new(0.3f, 0.26f + i * 0.16f), new(0.34f, 0.1f), 0.04f, i == 1 ? Accent : Back);
+                canvas.Circle(new(0.7f, 0.5f), 0.2f, Cell);
+                canvas.Pie(new(0.7f, 0.5f), 0.17f, 0f, 0.6f, Accent);
+                canvas.Circle(new(0.7f, 0.5f), 0.1f, Cell);
+                canvas.Segment(new(0.7f, 0.5f), new(0.7f, 0.36f), 0.035f, Paper);
+                break;
+            case GameThumbnail.LobbyCodePanel:
+                // The panel, the code's four boxes with their letters' dots, and its create and join buttons.
+                canvas.Box(new(0.5f, 0.52f), new(0.76f, 0.66f), 0.06f, Cell);
+                for (var i = 0; i < 4; i++)
+                {
+                    var box = new Vector2(0.26f + i * 0.16f, 0.4f);
+                    canvas.Box(box, new(0.13f, 0.17f), 0.03f, Paper);
+                    canvas.Circle(box, 0.03f, Ink);
+                }
+                canvas.Box(new(0.34f, 0.68f), new(0.26f, 0.12f), 0.05f, Accent);
+                canvas.Box(new(0.66f, 0.68f), new(0.26f, 0.12f), 0.05f, Back);
                 break;
         }
         var texture = new Texture2D(size, size) { Name = "Thumbnail_" + picture };

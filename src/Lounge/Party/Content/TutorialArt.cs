@@ -23,6 +23,9 @@ public enum TutorialPicture
     StickRollsBall,
     DashCharge,
     LastBallStanding,
+    StickWalksHero,
+    FiresAtNearest,
+    KillsScore,
 }
 
 /// <summary>
@@ -168,6 +171,15 @@ public static class TutorialArt
                 canvas.Star(new(0.44f, 0.36f), 0.08f, 0.035f, Yellow);
                 canvas.Circle(new(0.86f, 0.8f), 0.06f, Vermilion);
                 canvas.Segment(new(0.8f, 0.64f), new(0.84f, 0.72f), 0.025f, Muted);
+                break;
+            case TutorialPicture.StickWalksHero:
+                WaveArt.StickWalksHero(canvas);
+                break;
+            case TutorialPicture.FiresAtNearest:
+                WaveArt.FiresAtNearest(canvas);
+                break;
+            case TutorialPicture.KillsScore:
+                WaveArt.KillsScore(canvas);
                 break;
         }
         var texture = new Texture2D(size, size) { Name = "Tutorial_" + picture };

@@ -1,6 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.UI;
 using Lounge.Framework.Localization;
+using Lounge.Games.Arena.ZovoVuvaroru;
 using Lounge.Games.Word.Dededuzaz;
 using Lounge.Games.Word.Zariz;
 using Lounge.Games.Word.Zodarerudoz;
@@ -16,7 +17,7 @@ namespace Lounge.Tests.Screens.Host.InGame;
 /// <summary>The shipped games' "How to play" steps: their terms, their pictures and the setup overlay that shows them.</summary>
 public sealed class GameTutorialTests
 {
-    private static readonly string[] s_games = ["Zariz_5c1e", "Zodarerudoz_Versus_5c21", "Zodarerudoz_Coop_8e47", "Dededuzaz_5c21", "Sumo_7a31"];
+    private static readonly string[] s_games = ["Zariz_5c1e", "Zodarerudoz_Versus_5c21", "Zodarerudoz_Coop_8e47", "Dededuzaz_5c21", "Sumo_7a31", "ZovoVuvaroru_4c9e"];
 
     public static TheoryData<string, string> GamesAndLanguages()
     {
@@ -64,6 +65,7 @@ public sealed class GameTutorialTests
     [InlineData("Zodarerudoz_Versus_5c21")]
     [InlineData("Zodarerudoz_Coop_8e47")]
     [InlineData("Dededuzaz_5c21")]
+    [InlineData("ZovoVuvaroru_4c9e")]
     public void In_the_setup_overlay_each_step_shows_its_picture_above_its_whole_text_clear_of_the_setup_rows(string gameId)
     {
         using var rig = new TutorialRig();
@@ -140,6 +142,7 @@ public sealed class GameTutorialTests
                 ZarizGame.Register(games);
                 ZodarerudozGame.Register(games);
                 DededuzazGame.Register(games);
+                ZovoVuvaroruGame.Register(games);
             }))
         {
         }
