@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lounge.Engine;
+using Lounge.Engine.Physics;
 using Lounge.Engine.UI.Typography;
 using Lounge.Framework.Core;
 using Lounge.Games.Word.Common;
@@ -27,6 +28,12 @@ public static class TemplateGame
 
     /// <summary>Distance between two spawn points along X.</summary>
     public const float SpawnSpacing = 2f;
+
+    /// <summary>The side of the square ground the spawn points stand on, its top at the scene's height 0.</summary>
+    public const float GroundSize = 40f;
+
+    /// <summary>The avatar's capsule.</summary>
+    public const float AvatarRadius = 0.4f, AvatarHeight = 1.8f;
 
     public static void Register(GameRegistry games)
     {
@@ -58,6 +65,18 @@ public static class TemplateGame
         var blueprint = avatar.AddComponent<TemplateScenePlayer>();
         blueprint._modelContainer = model.Transform;
         blueprint._renderGroup = render.Transform;
+        var capsule = avatar.AddComponent<CharacterController>();
+        capsule.Radius = AvatarRadius;
+        capsule.Height = AvatarHeight;
+        // Resting on the ground, the capsule keeps its skin's gap below it: the object's position is then the ground's height.
+        capsule.Center = new Vector3(0f, AvatarHeight / 2 + capsule.SkinWidth, 0f);
+        blueprint._characterController = capsule;
+        blueprint._walkBound = GroundSize / 2 - AvatarRadius;
+
+        var ground = new GameObject("Ground");
+        ground.Transform.SetParent(root.Transform);
+        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(GroundSize, 1f, GroundSize);
 
         var scene = new GameObject("ScenePlayers");
         scene.Transform.SetParent(root.Transform);

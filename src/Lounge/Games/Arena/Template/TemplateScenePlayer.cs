@@ -1,13 +1,16 @@
 using System.Numerics;
 using Lounge.Engine;
+using Lounge.Engine.Physics;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Players;
 
 namespace Lounge.Games.Arena.Template;
 
 /// <summary>
-/// The template game's walking avatar: the first stick walks it on the ground (gravity keeps it down), Action1 gives a
-/// one-frame upward push, and the model turns towards where it walks. Bots pick a new stick value every 0.2 to 0.5 s.
+/// The template game's walking avatar: the first stick walks it on its character controller (gravity keeps it on the
+/// ground), Action1 gives a one-frame upward push, and the model turns towards where it walks. The walk stays inside
+/// the square of <see cref="WalkBound"/> around the scene's centre, so that the avatar never leaves its ground. Bots
+/// pick a new stick value every 0.2 to 0.5 s.
 /// </summary>
 public sealed class TemplateScenePlayer : ScenePlayerBehaviour
 {
@@ -20,14 +23,10 @@ public sealed class TemplateScenePlayer : ScenePlayerBehaviour
     public const float MinimumInputLength = 1e-5f;
     public const float MinimumDirectionLengthSquared = 1e-10f;
 
-    /// <summary>Gravity of the avatar's mover (units a second).</summary>
-    public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
-
     internal float _playerSpeed = 4f;
+    internal float _walkBound = float.PositiveInfinity;
     internal Vector2 _botAiTickRateRange = new(0.2f, 0.5f);
-
-    // Each copy makes its own mover: a blueprint's copies would otherwise share the blueprint's.
-    [CloneIgnore] private TemplateCharacterMover? _characterController;
+    internal CharacterController? _characterController;
 
     private Vector3 _gravityVector;
     private Vector3 _movementVector;
@@ -36,8 +35,11 @@ public sealed class TemplateScenePlayer : ScenePlayerBehaviour
     private Vector2 _botAnalogInput;
     private float _botAiTickTime;
 
-    /// <summary>The avatar's mover: walks it and keeps it on the ground of its spawn point's height.</summary>
-    public TemplateCharacterMover CharacterController => _characterController ??= new();
+    /// <summary>The avatar's capsule on the scene's ground.</summary>
+    public CharacterController? CharacterController => _characterController;
+
+    /// <summary>How far from the scene's centre, along X and along Z, the avatar may walk.</summary>
+    public float WalkBound => _walkBound;
 
     public Vector3 FacingDirection => _facingDirection;
 
@@ -49,14 +51,13 @@ public sealed class TemplateScenePlayer : ScenePlayerBehaviour
     protected override void Start()
     {
         base.Start();
-        _gravityVector = Gravity;
-        CharacterController.Attach(Transform);
+        _gravityVector = Physics.Gravity;
     }
 
     protected override void Update()
     {
         var dt = Time.DeltaTime;
-        if (IsAlive(_renderGroup)) _renderGroup.Position = Transform.Position;
+        if (IsAlive(_renderGroup) && IsAlive(_characterController)) _renderGroup.Position = _characterController.Transform.Position;
         base.Update();
         if (PlayerData?.PlayerBehaviour is not { } behaviour) return;
         Move(behaviour.Analog1Input, dt);
@@ -73,7 +74,7 @@ public sealed class TemplateScenePlayer : ScenePlayerBehaviour
             _movementVector = _inputDirection * _playerSpeed;
         }
         else _movementVector = Vector3.Zero;
-        CharacterController.Move((_movementVector + _gravityVector) * dt);
+        MoveWithin((_movementVector + _gravityVector) * dt);
         if (_facingDirection != Vector3.Zero && IsAlive(PlayerObject))
         {
             var look = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(_facingDirection.X, _facingDirection.Z), 0f, 0f);
@@ -83,7 +84,18 @@ public sealed class TemplateScenePlayer : ScenePlayerBehaviour
 
     public override void HandlePlayerInput(VirtualInputAction flags)
     {
-        if ((flags & VirtualInputAction.Action1) != 0) CharacterController.Move(_gravityVector * PushGravityFactor * Time.DeltaTime);
+        if ((flags & VirtualInputAction.Action1) != 0) MoveWithin(_gravityVector * PushGravityFactor * Time.DeltaTime);
+    }
+
+    // The controller's move with its sideways part cut where it would cross the walk's bound.
+    private void MoveWithin(Vector3 motion)
+    {
+        if (!IsAlive(_characterController)) return;
+        var at = _characterController.Transform.Position;
+        var bound = _walkBound;
+        motion.X = Math.Clamp(at.X + motion.X, -bound, bound) - at.X;
+        motion.Z = Math.Clamp(at.Z + motion.Z, -bound, bound) - at.Z;
+        _characterController.Move(motion);
     }
 
     public override void UpdateBotBehaviour()
@@ -98,42 +110,11 @@ public sealed class TemplateScenePlayer : ScenePlayerBehaviour
         behaviour.SetAnalogInput(AnalogInputIndex.Analog1, _botAnalogInput);
     }
 
-    /// <summary>Back to the spawn point, standing on its ground.</summary>
+    /// <summary>Back to the spawn point, the physics world told at once.</summary>
     public void ResetScenePlayer()
     {
-        if (!IsAlive(SpawnPoint)) return;
-        Transform.Position = SpawnPoint.Transform.Position;
-        CharacterController.Attach(Transform);
-    }
-}
-
-/// <summary>
-/// A kinematic walker on a flat ground: moves its transform by a step and never lets it sink below the ground's
-/// height, taken where it was attached.
-/// </summary>
-public sealed class TemplateCharacterMover
-{
-    private Transform? _transform;
-    private float _groundY;
-
-    public bool IsGrounded { get; private set; }
-
-    public float GroundY => _groundY;
-
-    public void Attach(Transform transform)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        _transform = transform;
-        _groundY = transform.Position.Y;
-        IsGrounded = true;
-    }
-
-    public void Move(Vector3 step)
-    {
-        if (_transform is null || !float.IsFinite(step.X) || !float.IsFinite(step.Y) || !float.IsFinite(step.Z)) return;
-        var next = _transform.Position + step;
-        IsGrounded = next.Y <= _groundY;
-        if (IsGrounded) next.Y = _groundY;
-        _transform.Position = next;
+        if (!IsAlive(SpawnPoint) || !IsAlive(_characterController)) return;
+        _characterController.Transform.Position = SpawnPoint.Transform.Position;
+        Physics.SyncTransforms();
     }
 }

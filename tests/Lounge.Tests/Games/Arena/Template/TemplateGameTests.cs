@@ -136,4 +136,50 @@ public sealed class TemplateGameTests
         rig.Seconds(1);
         Assert.Equal(start.Y, rig.Host.Run(() => bot.Transform.Position.Y), 4);
     }
+
+    /// <summary>Sticks held by a phone's player, and the walk's end against the bound along X and Z (0: still inside).</summary>
+    public static readonly TheoryData<float, float, int, int> HeldSticks = new()
+    {
+        { 1f, 0f, 1, 0 },
+        { -1f, 0f, -1, 0 },
+        { 0f, 1f, 0, 1 },
+        { -0.7071f, -0.7071f, -1, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldSticks))]
+    public void A_held_stick_walks_the_avatar_at_its_speed_on_the_ground_until_the_walks_bound_stops_it(float x, float y, int endX, int endZ)
+    {
+        using var rig = new TemplateRig();
+        var ana = rig.JoinPhone("Ana");
+        var bo = rig.JoinPhone("Bo");
+        var game = rig.StartActivity(rounds: 1);
+        var avatar = rig.Host.Run(() => (TemplateScenePlayer)game.ScenePlayers![ana.ClientId]);
+        // Bo's avatar stands out of Ana's way (the capsules meet as solids).
+        rig.Host.Run(() =>
+        {
+            game.ScenePlayers![bo.ClientId].Transform.Position = new Vector3(15f, 0f, -15f);
+            Lounge.Engine.Physics.Physics.SyncTransforms();
+        });
+        var start = rig.Host.Run(() => avatar.Transform.Position);
+        rig.Host.Run(() => ana.OnHost(rig.Host).PlayerBehaviour!.SetAnalogInput(AnalogInputIndex.Analog1, new Vector2(x, y)));
+        rig.Seconds(1);
+
+        // A second at 4 units a second along the stick (its y is the scene's z), on the ground all the way.
+        var (walked, grounded) = rig.Host.Run(() => (avatar.Transform.Position - start, avatar.CharacterController!.IsGrounded));
+        Assert.Equal(4f * x, walked.X, 1);
+        Assert.Equal(4f * y, walked.Z, 1);
+        Assert.Equal(0f, walked.Y, 4);
+        Assert.True(grounded);
+
+        // Long enough to cross the whole ground: the bound holds the avatar on it.
+        rig.Seconds(TemplateGame.GroundSize / 4f);
+        var (end, bound, stillGrounded) = rig.Host.Run(() => (avatar.Transform.Position, avatar.WalkBound, avatar.CharacterController!.IsGrounded));
+        Assert.Equal(TemplateGame.GroundSize / 2 - TemplateGame.AvatarRadius, bound);
+        Assert.Equal(start.Y, end.Y, 4);
+        Assert.True(stillGrounded);
+        Assert.Equal(endX == 0 ? start.X : endX * bound, end.X, 3);
+        Assert.Equal(endZ == 0 ? start.Z : endZ * bound, end.Z, 3);
+        rig.Host.Device.AssertNoErrors();
+    }
 }
