@@ -24,17 +24,17 @@ internal static class WaveArt
     public static void Card(TutorialArt.Canvas canvas)
     {
         canvas.Box(new(0.5f, 0.5f), new(0.84f, 0.84f), 0.08f, Field);
-        canvas.Ring(new(0.5f, 0.52f), 0.19f, 0.012f, FieldLine);
-        Vector2[] foes = [new(0.2f, 0.22f), new(0.45f, 0.15f), new(0.75f, 0.2f), new(0.85f, 0.46f), new(0.8f, 0.78f), new(0.52f, 0.86f), new(0.22f, 0.8f), new(0.15f, 0.52f)];
-        foreach (var at in foes) Foe(canvas, at, 0.055f, CardFoe, FoeEyes);
+        canvas.Ring(new(0.5f, 0.52f), 0.2f, 0.014f, FieldLine);
+        Vector2[] foes = [new(0.2f, 0.22f), new(0.5f, 0.17f), new(0.8f, 0.24f), new(0.82f, 0.76f), new(0.5f, 0.85f), new(0.18f, 0.7f)];
+        foreach (var at in foes) Foe(canvas, at, 0.07f, CardFoe, FoeEyes);
         // Shots from the crowd to three of them; the one to the right has just been hit.
-        ShotTrail(canvas, new(0.6f, 0.38f), new(0.7f, 0.27f), 0.03f, CardShot);
-        ShotTrail(canvas, new(0.36f, 0.5f), new(0.24f, 0.52f), 0.03f, CardShot);
-        ShotTrail(canvas, new(0.56f, 0.64f), new(0.74f, 0.72f), 0.03f, CardShot);
-        canvas.Star(new(0.85f, 0.46f), 0.09f, 0.04f, CardShot);
-        Figure(canvas, new(0.42f, 0.47f), 1f, Hero);
-        Figure(canvas, new(0.58f, 0.45f), 1f, Hero);
-        Figure(canvas, new(0.5f, 0.61f), 1f, Hero);
+        ShotTrail(canvas, new(0.6f, 0.4f), new(0.74f, 0.3f), 0.035f, CardShot);
+        ShotTrail(canvas, new(0.38f, 0.56f), new(0.24f, 0.65f), 0.035f, CardShot);
+        ShotTrail(canvas, new(0.6f, 0.62f), new(0.75f, 0.7f), 0.035f, CardShot);
+        canvas.Star(new(0.84f, 0.5f), 0.1f, 0.045f, CardShot);
+        Figure(canvas, new(0.41f, 0.47f), 1.2f, Hero);
+        Figure(canvas, new(0.59f, 0.45f), 1.2f, Hero);
+        Figure(canvas, new(0.5f, 0.63f), 1.2f, Hero);
     }
 
     /// <summary>The first step: the phone's stick pushed up and right beside its jump button, and the hero walking that way.</summary>
@@ -49,7 +49,7 @@ internal static class WaveArt
         // The footsteps behind, the hero, and the way it goes.
         canvas.Circle(new(0.6f, 0.76f), 0.02f, Muted);
         canvas.Circle(new(0.66f, 0.72f), 0.02f, Muted);
-        Figure(canvas, new(0.74f, 0.6f), 1.1f, Sky);
+        Figure(canvas, new(0.74f, 0.6f), 1.4f, Sky);
         canvas.Segment(new(0.8f, 0.44f), new(0.86f, 0.3f), 0.035f, White);
         canvas.Triangle(new(0.89f, 0.22f), new(0.81f, 0.3f), new(0.9f, 0.33f), White);
     }
@@ -57,22 +57,22 @@ internal static class WaveArt
     /// <summary>The second step: the hero's range around it, shots at the nearest enemy inside, one farther out left alone, a teammate near.</summary>
     public static void FiresAtNearest(TutorialArt.Canvas canvas)
     {
-        canvas.Circle(new(0.36f, 0.56f), 0.32f, Ground);
-        canvas.Ring(new(0.36f, 0.56f), 0.32f, 0.015f, Muted);
-        Figure(canvas, new(0.34f, 0.62f), 1f, Green);
-        Figure(canvas, new(0.18f, 0.74f), 0.75f, Pink);
-        canvas.Circle(new(0.42f, 0.53f), 0.025f, Shot with { A = 0x90 });
-        ShotTrail(canvas, new(0.42f, 0.53f), new(0.49f, 0.45f), 0.035f, Shot);
-        Foe(canvas, new(0.57f, 0.36f), 0.07f, Enemy, EnemyEyes);
-        Foe(canvas, new(0.86f, 0.2f), 0.07f, Enemy, EnemyEyes);
-        Foe(canvas, new(0.86f, 0.78f), 0.07f, Enemy, EnemyEyes);
+        canvas.Circle(new(0.38f, 0.58f), 0.32f, Ground);
+        canvas.Ring(new(0.38f, 0.58f), 0.32f, 0.02f, Muted);
+        Figure(canvas, new(0.36f, 0.64f), 1.35f, Green);
+        Figure(canvas, new(0.16f, 0.78f), 0.95f, Pink);
+        canvas.Circle(new(0.44f, 0.5f), 0.03f, Shot with { A = 0x90 });
+        ShotTrail(canvas, new(0.44f, 0.5f), new(0.51f, 0.42f), 0.04f, Shot);
+        Foe(canvas, new(0.6f, 0.32f), 0.09f, Enemy, EnemyEyes);
+        Foe(canvas, new(0.86f, 0.16f), 0.08f, Enemy, EnemyEyes);
+        Foe(canvas, new(0.86f, 0.8f), 0.08f, Enemy, EnemyEyes);
     }
 
     /// <summary>The third step: an enemy bursting where a shot hit it, and the shooter's score column rising above the others, crowned.</summary>
     public static void KillsScore(TutorialArt.Canvas canvas)
     {
-        canvas.Star(new(0.28f, 0.36f), 0.17f, 0.08f, Shot);
-        Foe(canvas, new(0.28f, 0.36f), 0.07f, Enemy, EnemyEyes);
+        canvas.Star(new(0.28f, 0.36f), 0.2f, 0.09f, Shot);
+        Foe(canvas, new(0.28f, 0.37f), 0.085f, Enemy, EnemyEyes);
         canvas.Segment(new(0.1f, 0.62f), new(0.2f, 0.5f), 0.035f, Shot);
         // Plus one on the column of its colour.
         canvas.Box(new(0.28f, 0.76f), new(0.16f, 0.045f), 0.02f, White);
