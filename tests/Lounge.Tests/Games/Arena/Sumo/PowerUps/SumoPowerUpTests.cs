@@ -6,6 +6,8 @@ using Lounge.Games.Arena.PowerUps;
 using Lounge.Games.Arena.Sumo;
 using Lounge.Games.Arena.Sumo.Marks;
 using Lounge.Games.Arena.Sumo.PowerUps;
+using Lounge.Party.Content;
+using Lounge.Party.MiniGame;
 using Lounge.Party.MiniGame.Messages;
 using Lounge.Party.Players;
 
@@ -106,12 +108,27 @@ public sealed class SumoPowerUpTests
         var ball = rig.Ball(rig.Players[0]);
         var own = rig.Host.Run(() => ball.RenderGroup!.GameObject.GetComponentsInChildren<MeshRenderer>(true).Select(r => (r, r.SharedMaterial)).ToArray());
         Assert.True(own.Select(o => o.SharedMaterial).Distinct().Count() > 1);
+        // The rider: one part with a look of its own, the others in the avatar's look.
+        var riderLook = new ScenePlayerMaterial { Tint = Color.Red };
+        var riders = rig.Host.Run(() =>
+        {
+            var model = Assert.Single(ball.ModelContainer!.GameObject.GetComponentsInChildren<CharacterModel>(true));
+            model.look = riderLook;
+            var hat = new GameObject("Hat");
+            hat.Transform.SetParent(model.Transform);
+            hat.AddComponent<CharacterModel>();
+            return ball.ModelContainer.GameObject.GetComponentsInChildren<CharacterModel>(true);
+        });
+        var ownLooks = riders.Select(m => m.look).ToArray();
         var effect = Apply(rig, ball, new SumoGhostPlayerStatusEffectSO { ShaderAnimationTime = 0.3f });
         rig.Seconds(0.5);
 
         Assert.False(rig.Host.Run(() => ball.PlayerCollider!.Enabled));
         Assert.All(own, o => Assert.NotSame(o.SharedMaterial, rig.Host.Run(() => o.r.SharedMaterial)));
         Assert.Equal(0.24f, ((SumoGhostPlayerStatusEffectBehaviour)effect).Alpha, 3);
+        Assert.All(riders, m => Assert.Equal(0.24f, rig.Host.Run(() => m.look!.Alpha), 3));
+        Assert.Equal(Color.Red, rig.Host.Run(() => riders[0].look!.Tint));
+        Assert.Equal((1f, 1f), (riderLook.Alpha, rig.Host.Run(() => ball.PlayerModelMaterial?.Alpha ?? 1f)));
 
         rig.Host.Run(() => effect.RemoveStatusEffect(immediately));
         Assert.True(rig.Host.Run(() => ball.PlayerCollider!.Enabled));
@@ -121,6 +138,7 @@ public sealed class SumoPowerUpTests
             rig.Seconds(0.5);
         }
         Assert.All(own, o => Assert.Same(o.SharedMaterial, rig.Host.Run(() => o.r.SharedMaterial)));
+        Assert.Equal(ownLooks, rig.Host.Run(() => riders.Select(m => m.look).ToArray()));
         rig.Seconds(0.1);
         Assert.Empty(rig.Host.Run(() => ball.PowerUpBehaviour!.ActiveStatusEffects));
     }
