@@ -1,5 +1,8 @@
 using System.Numerics;
 using Lounge.Engine;
+using Lounge.Engine.Physics;
+using Lounge.Engine.Rendering;
+using Lounge.Games.Arena.PowerUps;
 using Lounge.Games.Arena.Sumo;
 using Lounge.Games.Arena.Sumo.PowerUps;
 
@@ -138,5 +141,54 @@ public sealed class SumoStickyBombTests
         Touch(rig, b, a);
         Assert.NotNull(Bomb(rig, a));
         Assert.Null(Bomb(rig, b));
+    }
+
+    /// <summary>A shot's launcher standing still at a point, aiming along +x.</summary>
+    private sealed class StandInLauncher(Vector3 at) : IPowerUpProjectileLaunchHandler
+    {
+        public Vector3 GetProjectileLaunchPosition(PowerUpProjectileSO projectile) => at;
+
+        public Quaternion GetProjectileLaunchRotation(PowerUpProjectileSO projectile) => TransformMath.LookRotation(Vector3.UnitX, Vector3.UnitY);
+
+        public Vector3 GetProjectileLaunchDirection(PowerUpProjectileSO projectile) => Vector3.UnitX;
+
+        public Vector3 GetProjectileLaunchPositionUsingDirection(PowerUpProjectileSO projectile, Vector3 direction) => at + direction;
+    }
+
+    /// <summary>A target with one collider: each pass of a shot through it is one trigger contact.</summary>
+    private sealed class Target : Behaviour, IPowerUpProjectileHitHandler
+    {
+        public bool ApplyProjectileHit(BaseProjectileBehaviour projectile) => false;
+    }
+
+    public static TheoryData<SumoPowerUpType, string[]> FirstContacts => new()
+    {
+        { SumoPowerUpType.Shrink, ["First", "Second"] },
+        { SumoPowerUpType.StickyBomb, ["Second"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstContacts))]
+    public void A_sticky_bomb_shot_passes_through_its_first_contact_and_hits_from_the_second(SumoPowerUpType type, string[] reported)
+    {
+        using var rig = SumoRig.Match(2, out _);
+        Apart(rig, (0, -6f), (1, 6f));
+        var shot = rig.Host.Run(() =>
+        {
+            foreach (var (name, x) in new[] { ("First", 0f), ("Second", 3f) })
+            {
+                var target = new GameObject(name);
+                target.Transform.Position = new Vector3(x, 1f, -6f);
+                target.AddComponent<SphereCollider>().Radius = 0.5f;
+                target.AddComponent<SumoObjectTag>().Tag = SumoObjectTag.HitListener;
+                target.AddComponent<Target>();
+                target.AddComponent<PowerUpProjectileHitListener>().ProjectileHitHandlerObject = target;
+            }
+            var controller = (SumoPowerUpController)BasePowerUpController.DoesInstanceExist()!;
+            var asset = controller.GetPowerUpSetting(type)!.ProjectileSO!;
+            return controller.InstantiateProjectile(asset, new StandInLauncher(new Vector3(-3f, 1f, -6f)))!;
+        });
+        rig.Seconds(0.6);
+        Assert.Equal(reported, rig.Host.Run(() => shot.AffectedPlayers.Select(t => ((Target)t).GameObject.Name).ToArray()));
     }
 }
