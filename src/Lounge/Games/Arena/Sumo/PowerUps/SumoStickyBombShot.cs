@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
+using Lounge.Framework.Audio;
 using Lounge.Engine.Physics;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.Timelines;
@@ -120,7 +121,7 @@ public sealed class SumoShrinkSkillProjectileWindup : BaseProjectileWindupBehavi
     }
 }
 
-/// <summary>The bomb's blast: an orange ball that swells and fades away, then removes itself.</summary>
+/// <summary>The bomb's blast: a bang, and an orange ball that swells and fades away, then removes itself.</summary>
 public sealed class SumoBombBlast : Behaviour
 {
     public const float Seconds = 0.45f;
@@ -128,6 +129,7 @@ public sealed class SumoBombBlast : Behaviour
 
     protected override void Start()
     {
+        AudioController.DoesInstanceExist()?.PlaySfx(SumoSounds.Clip(SumoSounds.BombBlast));
         var t = Transform;
         t.LocalScale = new Vector3(0.5f);
         Tween.To(() => t.LocalScale, s => t.LocalScale = s, new Vector3(Size), Seconds).SetTarget(this);

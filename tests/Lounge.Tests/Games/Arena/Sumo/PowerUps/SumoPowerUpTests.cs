@@ -245,6 +245,28 @@ public sealed class SumoPowerUpTests
         Assert.Contains(log.Entries, e => e.Message == SumoStickyBombSkillProjectile.DestroyAnimationLog);
     }
 
+    public static TheoryData<SumoPowerUpType, string[]> PowerUpSounds => new()
+    {
+        { SumoPowerUpType.Enlarge, [SumoSounds.Grow] },
+        { SumoPowerUpType.Ghost, [SumoSounds.Ghost] },
+        { SumoPowerUpType.Shrink, [SumoSounds.Windup, SumoSounds.Shot, SumoSounds.Shrink] },
+        { SumoPowerUpType.FreezeRay, [SumoSounds.Windup, SumoSounds.FreezeRay, SumoSounds.Freeze] },
+        { SumoPowerUpType.StickyBomb, [SumoSounds.Shot, SumoSounds.BombStuck, SumoSounds.BombTick] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PowerUpSounds))]
+    public void Each_shipped_power_up_sounds_its_windup_its_shot_and_its_effect_in_that_order(SumoPowerUpType type, string[] sounds)
+    {
+        using var rig = SumoRig.Match(2, out var phones);
+        var ear = new HeardSounds(rig);
+        FireAtTarget(rig, phones, type);
+        for (var frame = 0; frame < 90; frame++) ear.Frame();
+        var ours = SumoSounds.Names.Where(n => n.StartsWith("sumo_powerup", StringComparison.Ordinal) || n.StartsWith("sumo_bomb", StringComparison.Ordinal)
+            || n is SumoSounds.Shot or SumoSounds.Windup or SumoSounds.FreezeRay).ToHashSet();
+        Assert.Equal(sounds, ear.Clips.Select(c => c.Name).Where(ours.Contains).Take(sounds.Length));
+    }
+
     private static int RayMarks(SumoRig rig) => rig.Host.Run(() => SumoMGC.Current!.ArenaGroundShaderPropertyManager!.BufferOf<ArenaRay>()!.Count);
 
     [Fact]
@@ -292,6 +314,8 @@ public sealed class SumoPowerUpTests
         { "{\"powerUps\":[{\"type\":\"Ghost\",\"name\":\"n\",\"icon\":\"i\",\"effect\":{\"kind\":\"melt\",\"duration\":1,\"animationTime\":0}}]}", "unknown effect kind \"melt\"" },
         { "{\"powerUps\":[{\"type\":\"Ghost\",\"name\":\"n\",\"icon\":\"i\",\"effect\":{\"kind\":\"ghost\",\"duration\":1e30,\"animationTime\":0,\"alpha\":0.5}}]}", "\"duration\" is missing or not a number" },
         { "{\"powerUps\":[{\"type\":\"Shrink\",\"name\":\"n\",\"icon\":\"i\",\"shot\":{\"kind\":\"laser\",\"speed\":1,\"spin\":0,\"life\":1,\"waitAfterDestroy\":0},\"effect\":{\"kind\":\"freeze\",\"duration\":1,\"animationTime\":0}}]}", "unknown shot kind \"laser\"" },
+        { "{\"powerUps\":[{\"type\":\"Ghost\",\"name\":\"n\",\"icon\":\"i\",\"effect\":{\"kind\":\"ghost\",\"duration\":1,\"animationTime\":0,\"alpha\":0.5,\"sound\":\"boom\"}}]}", "unknown sound \"boom\"" },
+        { "{\"powerUps\":[{\"type\":\"StickyBomb\",\"name\":\"n\",\"icon\":\"i\",\"effect\":{\"kind\":\"stickyBomb\",\"duration\":1,\"animationTime\":0,\"timeToExplode\":1,\"explosionForce\":1,\"explosionForceOthers\":1,\"returnDelay\":0,\"tickSounds\":\"sumo_bomb_tick\"}}]}", "\"tickSounds\" is not a list" },
         { "{\"powerUps\":[{\"type\":\"5\",\"name\":\"n\",\"icon\":\"i\",\"effect\":{\"kind\":\"freeze\",\"duration\":1,\"animationTime\":0}}]}", "unknown power-up type \"5\"" },
     };
 

@@ -191,4 +191,33 @@ public sealed class SumoStickyBombTests
         rig.Seconds(0.6);
         Assert.Equal(reported, rig.Host.Run(() => shot.AffectedPlayers.Select(t => ((Target)t).GameObject.Name).ToArray()));
     }
+
+    [Fact]
+    public void The_shipped_bomb_ticks_each_time_its_text_turns_to_the_first_colour_and_tocks_each_time_it_turns_to_the_second()
+    {
+        using var rig = SumoRig.Match(2, out _);
+        var ball = rig.Ball(rig.Players[0]);
+        Apart(rig, (0, -6f), (1, 6f));
+        var asset = rig.Host.Run(() => (SumoStickyBombPlayerStatusEffectSO)((SumoPowerUpController)BasePowerUpController.DoesInstanceExist()!)
+            .GetPowerUpSetting(SumoPowerUpType.StickyBomb)!.ProjectileSO!.StatusEffectSO!);
+        var (tick, tock) = (Assert.Single(asset.TickSounds), Assert.Single(asset.TockSounds));
+        Assert.NotSame(tick, tock);
+
+        Give(rig, ball, asset);
+        var ear = new HeardSounds(rig);
+        var flips = new List<string>();
+        bool? first = null;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            ear.Frame();
+            var colour = rig.Host.Run(() => ball.WarningText!.Color == asset.BlinkColor1);
+            if (colour != first) flips.Add(colour ? "tick" : "tock");
+            first = colour;
+        }
+        var heard = ear.Clips.Where(c => c == tick || c == tock).Select(c => c == tick ? "tick" : "tock");
+        // A carrier's first frame in the first colour is a flip: the countdown opens with a tick.
+        Assert.Equal("tick", flips[0]);
+        Assert.True(flips.Count > 4, string.Join(",", flips));
+        Assert.Equal(flips, heard);
+    }
 }
