@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lounge.Engine;
+using Lounge.Engine.Logging;
 using Lounge.Engine.Physics;
 using Lounge.Engine.Rendering;
 using Lounge.Games.Arena.PowerUps;
@@ -161,6 +162,29 @@ public sealed class SumoStickyBombTests
         public bool ApplyProjectileHit(BaseProjectileBehaviour projectile) => false;
     }
 
+    /// <summary>A still object at a point on the shots' line: with the ball's tag or not, with a hit listener or not.</summary>
+    private static void Obstacle(string name, float x, bool tagged = true, bool listener = true)
+    {
+        var target = new GameObject(name);
+        target.Transform.Position = new Vector3(x, 1f, -6f);
+        target.AddComponent<SphereCollider>().Radius = 0.5f;
+        if (tagged) target.AddComponent<SumoObjectTag>().Tag = SumoObjectTag.HitListener;
+        if (!listener) return;
+        target.AddComponent<Target>();
+        target.AddComponent<PowerUpProjectileHitListener>().ProjectileHitHandlerObject = target;
+    }
+
+    /// <summary>The shipped shot of a power-up fired along the obstacles' line from a launcher standing at x = -3.</summary>
+    private static BaseProjectileBehaviour Fire(SumoRig rig, SumoPowerUpType type) => rig.Host.Run(() =>
+    {
+        var controller = (SumoPowerUpController)BasePowerUpController.DoesInstanceExist()!;
+        var asset = controller.GetPowerUpSetting(type)!.ProjectileSO!;
+        return controller.InstantiateProjectile(asset, new StandInLauncher(new Vector3(-3f, 1f, -6f)))!;
+    });
+
+    private static string[] Reported(SumoRig rig, BaseProjectileBehaviour shot) =>
+        rig.Host.Run(() => shot.AffectedPlayers.Select(t => ((Target)t).GameObject.Name).ToArray());
+
     public static TheoryData<SumoPowerUpType, string[]> FirstContacts => new()
     {
         { SumoPowerUpType.Shrink, ["First", "Second"] },
@@ -173,23 +197,37 @@ public sealed class SumoStickyBombTests
     {
         using var rig = SumoRig.Match(2, out _);
         Apart(rig, (0, -6f), (1, 6f));
-        var shot = rig.Host.Run(() =>
+        rig.Host.Run(() =>
         {
-            foreach (var (name, x) in new[] { ("First", 0f), ("Second", 3f) })
-            {
-                var target = new GameObject(name);
-                target.Transform.Position = new Vector3(x, 1f, -6f);
-                target.AddComponent<SphereCollider>().Radius = 0.5f;
-                target.AddComponent<SumoObjectTag>().Tag = SumoObjectTag.HitListener;
-                target.AddComponent<Target>();
-                target.AddComponent<PowerUpProjectileHitListener>().ProjectileHitHandlerObject = target;
-            }
-            var controller = (SumoPowerUpController)BasePowerUpController.DoesInstanceExist()!;
-            var asset = controller.GetPowerUpSetting(type)!.ProjectileSO!;
-            return controller.InstantiateProjectile(asset, new StandInLauncher(new Vector3(-3f, 1f, -6f)))!;
+            Obstacle("First", 0f);
+            Obstacle("Second", 3f);
         });
+        var shot = Fire(rig, type);
         rig.Seconds(0.6);
-        Assert.Equal(reported, rig.Host.Run(() => shot.AffectedPlayers.Select(t => ((Target)t).GameObject.Name).ToArray()));
+        Assert.Equal(reported, Reported(rig, shot));
+    }
+
+    [Theory]
+    [InlineData(SumoPowerUpType.Shrink, "SumoShrinkSkillProjectile")]
+    [InlineData(SumoPowerUpType.StickyBomb, "SumoStickyBombSkillProjectile")]
+    [InlineData(SumoPowerUpType.FreezeRay, "SumoFreezeRaySkillProjectile")]
+    public void Every_shot_reports_only_tagged_objects_with_a_hit_listener_and_logs_a_tagged_one_without(SumoPowerUpType type, string shotName)
+    {
+        using var rig = SumoRig.Match(2, out _);
+        Apart(rig, (0, -6f), (1, 6f));
+        rig.Host.Run(() =>
+        {
+            // The nearest one takes a sticky bomb's first contact.
+            Obstacle("Arming", -1f, tagged: false, listener: false);
+            Obstacle("Untagged", 1f, tagged: false);
+            Obstacle("Bare", 3f, listener: false);
+            Obstacle("Tagged", 5f);
+        });
+        var shot = Fire(rig, type);
+        rig.Seconds(0.8);
+        Assert.Equal(["Tagged"], Reported(rig, shot));
+        var errors = rig.Host.Device.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal([$"[{shotName}] Bare carries the tag {SumoObjectTag.HitListener} but no PowerUpProjectileHitListener component!"], errors);
     }
 
     [Fact]
