@@ -163,6 +163,7 @@ public sealed class SumoPowerUpGameTests
         {
             Assert.False(ball.PowerUpBlocksControl);
             Assert.True(ball.PlayerCollider!.Enabled);
+            Assert.False(ball.WarningTextParent!.GameObject.ActiveSelf);
         }
     });
 }
