@@ -1,6 +1,7 @@
 using Lounge.Engine;
 using Lounge.Engine.Audio;
 using Lounge.Engine.Logging;
+using Lounge.Framework.Audio;
 
 namespace Lounge.Games.Arena.PowerUps;
 
@@ -48,7 +49,7 @@ public abstract class BaseProjectileBehaviour : Behaviour
         ProjectileSO = projectile;
         Launcher = launcher;
         if (projectile.UseDeactivationTimer) StartTime = Time.UnscaledTime;
-        if (projectile.LaunchAudio is { } clip && IsAlive(AudioSource)) AudioSource.PlayOneShot(clip);
+        PlayOnce(AudioSource, projectile.LaunchAudio);
     }
 
     protected override void Update()
@@ -57,6 +58,14 @@ public abstract class BaseProjectileBehaviour : Behaviour
         if (asset.FollowsPlayer && Launcher is not null)
             PowerUpPose.Set(Transform, Launcher.GetProjectileLaunchPosition(asset), Launcher.GetProjectileLaunchRotation(asset));
         if (Time.UnscaledTime > StartTime + asset.DeactivationTimeSeconds) OnProjectileEnd?.Invoke(this);
+    }
+
+    /// <summary>A clip once on the object's own source, or on the shared effects player when it has none.</summary>
+    internal static void PlayOnce(AudioSource? source, AudioClip? clip)
+    {
+        if (clip is null) return;
+        if (IsAlive(source)) source.PlayOneShot(clip);
+        else AudioController.DoesInstanceExist()?.PlaySfx(clip);
     }
 
     /// <summary>Reports a touched target once per projectile, whether or not the hit takes effect.</summary>

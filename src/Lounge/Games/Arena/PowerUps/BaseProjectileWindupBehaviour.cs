@@ -22,7 +22,7 @@ public class BaseProjectileWindupBehaviour : Behaviour
         ArgumentNullException.ThrowIfNull(projectile);
         ProjectileSO = projectile;
         Player = player;
-        if (projectile.WindupAudio is { } clip && IsAlive(AudioSource)) AudioSource.PlayOneShot(clip);
+        BaseProjectileBehaviour.PlayOnce(AudioSource, projectile.WindupAudio);
         Destroy(GameObject, projectile.WindupTime);
     }
 

@@ -5,7 +5,8 @@ namespace Lounge.Games.Arena.Sumo;
 
 /// <summary>
 /// Sumo's generated effects (the scene has no sound files): thuds of balls meeting, whistles of a ball falling away,
-/// the dash's whoosh and the crate's drop, landing and pick-up. Each is a pitch sweep with a little noise under a
+/// the dash's whoosh, the crate's drop, landing and pick-up, and the power-ups' shots, windups, effects and the
+/// bomb's tick, tock and blast. Each is a pitch sweep with a little noise under a
 /// fast decay, peaking at <see cref="Level"/>, under the menu music's loudest notes; made once per device.
 /// </summary>
 public static class SumoSounds
@@ -22,6 +23,17 @@ public static class SumoSounds
     public const string PlaneDrop = "sumo_crate_drop";
     public const string Grab = "sumo_crate_grab";
     public const string CrateLands = "sumo_crate_lands";
+    public const string Shot = "sumo_shot";
+    public const string Windup = "sumo_windup";
+    public const string FreezeRay = "sumo_freeze_ray";
+    public const string Grow = "sumo_powerup_grow";
+    public const string Shrink = "sumo_powerup_shrink";
+    public const string Ghost = "sumo_powerup_ghost";
+    public const string Freeze = "sumo_powerup_freeze";
+    public const string BombStuck = "sumo_bomb_stuck";
+    public const string BombTick = "sumo_bomb_tick";
+    public const string BombTock = "sumo_bomb_tock";
+    public const string BombBlast = "sumo_bomb_blast";
 
     /// <summary>One effect: a sine sweeping from one frequency to another, mixed with noise, under an attack-decay envelope.</summary>
     public readonly record struct Sweep(float FromHz, float ToHz, float Seconds, float Noise = 0f, float Attack = 0.004f, float Decay = 1f);
@@ -37,6 +49,17 @@ public static class SumoSounds
         [PlaneDrop] = [new(520f, 400f, 0.25f, Decay: 1.2f), new(400f, 300f, 0.3f, Decay: 1.5f)],
         [Grab] = [new(660f, 990f, 0.08f, Decay: 0.5f), new(990f, 1320f, 0.14f, Decay: 2f)],
         [CrateLands] = [new(120f, 50f, 0.25f, Noise: 0.5f, Decay: 5f)],
+        [Shot] = [new(400f, 1200f, 0.15f, Noise: 0.3f, Decay: 2f)],
+        [Windup] = [new(250f, 800f, 0.4f, Attack: 0.1f, Decay: 0.3f)],
+        [FreezeRay] = [new(1500f, 3000f, 0.3f, Noise: 0.4f, Attack: 0.01f, Decay: 1.5f)],
+        [Grow] = [new(200f, 520f, 0.35f, Decay: 0.8f)],
+        [Shrink] = [new(720f, 240f, 0.3f, Decay: 1f)],
+        [Ghost] = [new(500f, 700f, 0.2f, Attack: 0.05f, Decay: 0.5f), new(700f, 440f, 0.35f, Decay: 1f)],
+        [Freeze] = [new(2400f, 1600f, 0.25f, Noise: 0.3f, Decay: 1.5f)],
+        [BombStuck] = [new(300f, 200f, 0.12f, Noise: 0.2f, Decay: 3f)],
+        [BombTick] = [new(1800f, 1500f, 0.05f, Noise: 0.15f, Attack: 0.001f, Decay: 4f)],
+        [BombTock] = [new(1000f, 820f, 0.06f, Noise: 0.15f, Attack: 0.001f, Decay: 4f)],
+        [BombBlast] = [new(90f, 35f, 0.7f, Noise: 0.8f, Decay: 2f)],
     };
 
     private static readonly DeviceLocal<Dictionary<string, AudioClip>> s_clips = new(static () => []);

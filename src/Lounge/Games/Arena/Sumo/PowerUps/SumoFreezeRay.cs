@@ -57,7 +57,7 @@ public sealed class SumoFreezeRaySkillProjectile : BaseProjectileBehaviour
     {
         if (!IsAlive(other)) return;
         Log.Info(CollidingLog, other.GameObject.Name);
-        SumoShrinkSkillProjectile.ReportTouch(this, other);
+        SumoShot.ReportTouch(this, other);
     }
 
     protected override void TriggerDestroyAnimation()

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Lounge.Engine;
+using Lounge.Engine.Audio;
 using Lounge.Games.Arena.PowerUps;
 
 namespace Lounge.Games.Arena.Sumo.PowerUps;
@@ -10,11 +11,14 @@ public sealed record SumoShotBlueprints(BaseProjectileBehaviour Shot, BaseProjec
 /// <summary>
 /// Reads Sumo's power-up list: <c>{"powerUps":[{"type":"Enlarge","name":…,"icon":…,"singleUse":…,"autoActivate":…,
 /// "effect":{"kind":"scale",…}}]}</c>. Anything unknown, missing or out of range throws <see cref="FormatException"/>.
+/// Sounds are named by <see cref="SumoSounds"/>: an effect's "sound", a shot's "launchSound" and "windupSound", the
+/// bomb's "tickSounds" and "tockSounds"; each is optional.
 /// </summary>
 public static class SumoPowerUpList
 {
     public const float MaxSeconds = 120f;
     public const float MaxPercentage = 400f;
+    public const int MaxSounds = 8;
 
     /// <param name="explosion">The sticky bomb's blast visual, or none.</param>
     public static List<SumoPowerUpSkillSO> Parse(string text, Func<string, SumoShotBlueprints?> shots, GameObject? explosion = null)
@@ -73,6 +77,8 @@ public static class SumoPowerUpList
             WaitAfterDestroy = Number(shot, "waitAfterDestroy", 0f, 10f),
             ColliderHitTag = shot.TryGetProperty("tag", out _) ? Text(shot, "tag") : "",
             SingleTarget = Flag(shot, "singleTarget", true),
+            LaunchAudio = Sound(shot, "launchSound"),
+            WindupAudio = windup ? Sound(shot, "windupSound") : null,
         };
     }
 
@@ -82,6 +88,7 @@ public static class SumoPowerUpList
         var kind = Text(effect, "kind");
         var duration = Number(effect, "duration", 0f, MaxSeconds);
         var fade = Number(effect, "animationTime", 0f, MaxSeconds);
+        var sound = Sound(effect, "sound");
         return kind switch
         {
             "scale" => new SumoScalePlayerStatusEffectSO
@@ -89,6 +96,7 @@ public static class SumoPowerUpList
                 Name = owner,
                 UseDeactivationTimer = true,
                 DeactivationTimeSeconds = duration,
+                SfxClip = sound,
                 AnimationDuration = fade,
                 TargetScalePercentage = Number(effect, "targetScalePercentage", -90f, MaxPercentage),
                 TorqueForceModifierPercentage = Number(effect, "torquePercentage", -90f, MaxPercentage),
@@ -100,19 +108,23 @@ public static class SumoPowerUpList
                 Name = owner,
                 UseDeactivationTimer = true,
                 DeactivationTimeSeconds = duration,
+                SfxClip = sound,
                 ShaderAnimationTime = fade,
                 TransparentAlpha = Number(effect, "alpha", 0f, 1f),
             },
-            "freeze" => new SumoFreezePlayerStatusEffectSO { Name = owner, UseDeactivationTimer = true, DeactivationTimeSeconds = duration },
+            "freeze" => new SumoFreezePlayerStatusEffectSO { Name = owner, UseDeactivationTimer = true, DeactivationTimeSeconds = duration, SfxClip = sound },
             // Its own game-time countdown replaces the timer.
             "stickyBomb" => new SumoStickyBombPlayerStatusEffectSO
             {
                 Name = owner,
+                SfxClip = sound,
                 TimeToExplode = Number(effect, "timeToExplode", 0.5f, MaxSeconds),
                 ExplosionForce = Number(effect, "explosionForce", 0f, 100f),
                 ExplosionForceOthers = Number(effect, "explosionForceOthers", 0f, 100f),
                 ReturnDelay = Number(effect, "returnDelay", 0f, 10f),
                 ExplosionBlueprint = explosion,
+                TickSounds = Sounds(effect, "tickSounds"),
+                TockSounds = Sounds(effect, "tockSounds"),
             },
             _ => throw new FormatException($"unknown effect kind \"{kind}\" for {owner}"),
         };
@@ -122,6 +134,28 @@ public static class SumoPowerUpList
         o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 and <= 80 } s
             ? s
             : throw new FormatException($"\"{name}\" is missing or not a short text");
+
+    /// <summary>The generated effect the text names; none when the field is absent.</summary>
+    private static AudioClip? Sound(JsonElement o, string name)
+    {
+        if (!o.TryGetProperty(name, out _)) return null;
+        var sound = Text(o, name);
+        return SumoSounds.Names.Contains(sound) ? SumoSounds.Clip(sound) : throw new FormatException($"unknown sound \"{sound}\" in \"{name}\"");
+    }
+
+    private static AudioClip[] Sounds(JsonElement o, string name)
+    {
+        if (!o.TryGetProperty(name, out var list)) return [];
+        if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() > MaxSounds) throw new FormatException($"\"{name}\" is not a list of at most {MaxSounds} sounds");
+        var clips = new AudioClip[list.GetArrayLength()];
+        var i = 0;
+        foreach (var entry in list.EnumerateArray())
+        {
+            var sound = entry.ValueKind == JsonValueKind.String ? entry.GetString() ?? "" : "";
+            clips[i++] = SumoSounds.Names.Contains(sound) ? SumoSounds.Clip(sound) : throw new FormatException($"unknown sound \"{sound}\" in \"{name}\"");
+        }
+        return clips;
+    }
 
     private static bool Flag(JsonElement o, string name, bool fallback)
     {

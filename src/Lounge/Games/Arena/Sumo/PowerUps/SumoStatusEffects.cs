@@ -3,6 +3,8 @@ using Lounge.Engine;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.Tweens;
 using Lounge.Games.Arena.PowerUps;
+using Lounge.Party.Content;
+using Lounge.Party.MiniGame;
 
 namespace Lounge.Games.Arena.Sumo.PowerUps;
 
@@ -45,13 +47,15 @@ public sealed class SumoFreezePlayerStatusEffectBehaviour : BaseStatusEffectBeha
 
 /// <summary>
 /// A see-through ball with its trigger capsule off. Each of the ball's renderers wears a see-through copy of its own
-/// material and gets its own material back at the end (so the ball, its band and its ring keep their colours).
+/// material and gets its own material back at the end (so the ball, its band and its ring keep their colours); the
+/// rider's model parts wear a see-through copy of their own look (or the avatar's) the same way.
 /// </summary>
 public sealed class SumoGhostPlayerStatusEffectBehaviour : BaseStatusEffectBehaviour<SumoGhostPlayerStatusEffectSO>
 {
     public const string AlphaProperty = "_Alpha";
 
     private readonly List<(MeshRenderer Renderer, Material? Own, Material Ghost)> _childRenderers = [];
+    private readonly List<(CharacterModel Model, ScenePlayerMaterial? Own, ScenePlayerMaterial Ghost)> _riderModels = [];
     private float _alpha = 1f;
 
     public override void ApplyStatusEffect()
@@ -69,6 +73,17 @@ public sealed class SumoGhostPlayerStatusEffectBehaviour : BaseStatusEffectBehav
                 var ghost = new Material(own) { Transparent = true };
                 _childRenderers.Add((renderer, own, ghost));
                 renderer.SharedMaterial = ghost;
+            }
+        }
+        _riderModels.Clear();
+        if (IsAlive(ball.ModelContainer))
+        {
+            foreach (var model in ball.ModelContainer.GameObject.GetComponentsInChildren<CharacterModel>(includeInactive: true))
+            {
+                var own = model.look;
+                var ghost = (own ?? ball.PlayerModelMaterial)?.Copy() ?? new ScenePlayerMaterial();
+                _riderModels.Add((model, own, ghost));
+                model.look = ghost;
             }
         }
         Fade(asset.TransparentAlpha, asset.ShaderAnimationTime, null);
@@ -106,6 +121,7 @@ public sealed class SumoGhostPlayerStatusEffectBehaviour : BaseStatusEffectBehav
         {
             _alpha = a;
             foreach (var (_, _, ghost) in _childRenderers) ghost.SetFloat(AlphaProperty, a);
+            foreach (var (_, _, ghost) in _riderModels) ghost.Alpha = a;
         }, alpha, seconds).SetTarget(this).OnComplete(done);
 
     private void RestoreMaterials()
@@ -113,6 +129,9 @@ public sealed class SumoGhostPlayerStatusEffectBehaviour : BaseStatusEffectBehav
         foreach (var (renderer, own, ghost) in _childRenderers)
             if (IsAlive(renderer) && ReferenceEquals(renderer.SharedMaterial, ghost)) renderer.SharedMaterial = own;
         _childRenderers.Clear();
+        foreach (var (model, own, ghost) in _riderModels)
+            if (IsAlive(model) && ReferenceEquals(model.look, ghost)) model.look = own;
+        _riderModels.Clear();
     }
 }
 

@@ -5,6 +5,7 @@ using Lounge.Engine.Physics;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.Timelines;
 using Lounge.Engine.Tweens;
+using Lounge.Framework.Audio;
 using Lounge.Games.Arena.PowerUps;
 
 namespace Lounge.Games.Arena.Sumo.PowerUps;
@@ -23,8 +24,7 @@ public sealed class SumoStickyBombSkillProjectile : BaseProjectileBehaviour
     public override void Configure(PowerUpProjectileSO projectile, IPowerUpProjectileLaunchHandler launcher)
     {
         base.Configure(projectile, launcher);
-        _rigidbody = GetComponent<Rigidbody>();
-        SumoShrinkSkillProjectile.Launch(this, _rigidbody, projectile, launcher);
+        _rigidbody = SumoShot.Launch(this, projectile, launcher);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -34,39 +34,18 @@ public sealed class SumoStickyBombSkillProjectile : BaseProjectileBehaviour
             _ignoreFirstCollision = false;
             return;
         }
-        SumoShrinkSkillProjectile.ReportTouch(this, other);
+        SumoShot.ReportTouch(this, other);
     }
 
     protected override void TriggerDestroyAnimation()
     {
         Log.Info(DestroyAnimationLog);
-        SumoShrinkSkillProjectile.Close(this, _rigidbody);
+        SumoShot.Close(this, _rigidbody);
     }
 
     /// <summary>The shot's blueprint, kept inactive under the parent: a dark ball with a red glow on a trigger sphere.</summary>
-    public static SumoStickyBombSkillProjectile Blueprint(Transform parent)
-    {
-        var go = new GameObject("SumoStickyBombShot");
-        go.SetActive(false);
-        go.Transform.SetParent(parent);
-        var body = go.AddComponent<Rigidbody>();
-        body.UseGravity = false;
-        body.Drag = 0f;
-        body.Mass = 0.05f;
-        var sphere = go.AddComponent<SphereCollider>();
-        sphere.Radius = 0.5f;
-        sphere.IsTrigger = true;
-        var render = new GameObject("RenderGroup");
-        render.Transform.SetParent(go.Transform);
-        var mesh = render.AddComponent<MeshRenderer>();
-        mesh.Mesh = MeshBuilder.Sphere(0.42f, 12, 16);
-        var material = new Material(Shader.Find("Lounge/Lit")!) { Color = new Color(0x2B, 0x2B, 0x33) };
-        material.SetColor("_EmissionColor", new Color(0xE0, 0x30, 0x28));
-        mesh.SharedMaterial = material;
-        var shot = go.AddComponent<SumoStickyBombSkillProjectile>();
-        shot.RenderGroup = render;
-        return shot;
-    }
+    public static SumoStickyBombSkillProjectile Blueprint(Transform parent) =>
+        SumoShot.Blueprint<SumoStickyBombSkillProjectile>(parent, "SumoStickyBombShot", 0.5f, 0.42f, new Color(0x2B, 0x2B, 0x33), new Color(0xE0, 0x30, 0x28));
 }
 
 /// <summary>The shrink shot's windup: a glow at the launch point whose colour and size follow the windup's progress.</summary>
@@ -120,7 +99,7 @@ public sealed class SumoShrinkSkillProjectileWindup : BaseProjectileWindupBehavi
     }
 }
 
-/// <summary>The bomb's blast: an orange ball that swells and fades away, then removes itself.</summary>
+/// <summary>The bomb's blast: a bang, and an orange ball that swells and fades away, then removes itself.</summary>
 public sealed class SumoBombBlast : Behaviour
 {
     public const float Seconds = 0.45f;
@@ -128,6 +107,7 @@ public sealed class SumoBombBlast : Behaviour
 
     protected override void Start()
     {
+        AudioController.DoesInstanceExist()?.PlaySfx(SumoSounds.Clip(SumoSounds.BombBlast));
         var t = Transform;
         t.LocalScale = new Vector3(0.5f);
         Tween.To(() => t.LocalScale, s => t.LocalScale = s, new Vector3(Size), Seconds).SetTarget(this);

@@ -6,6 +6,8 @@ using Lounge.Games.Arena.PowerUps;
 using Lounge.Games.Arena.Sumo;
 using Lounge.Games.Arena.Sumo.Marks;
 using Lounge.Games.Arena.Sumo.PowerUps;
+using Lounge.Party.Content;
+using Lounge.Party.MiniGame;
 using Lounge.Party.MiniGame.Messages;
 using Lounge.Party.Players;
 
@@ -106,12 +108,27 @@ public sealed class SumoPowerUpTests
         var ball = rig.Ball(rig.Players[0]);
         var own = rig.Host.Run(() => ball.RenderGroup!.GameObject.GetComponentsInChildren<MeshRenderer>(true).Select(r => (r, r.SharedMaterial)).ToArray());
         Assert.True(own.Select(o => o.SharedMaterial).Distinct().Count() > 1);
+        // The rider: one part with a look of its own, the others in the avatar's look.
+        var riderLook = new ScenePlayerMaterial { Tint = Color.Red };
+        var riders = rig.Host.Run(() =>
+        {
+            var model = Assert.Single(ball.ModelContainer!.GameObject.GetComponentsInChildren<CharacterModel>(true));
+            model.look = riderLook;
+            var hat = new GameObject("Hat");
+            hat.Transform.SetParent(model.Transform);
+            hat.AddComponent<CharacterModel>();
+            return ball.ModelContainer.GameObject.GetComponentsInChildren<CharacterModel>(true);
+        });
+        var ownLooks = riders.Select(m => m.look).ToArray();
         var effect = Apply(rig, ball, new SumoGhostPlayerStatusEffectSO { ShaderAnimationTime = 0.3f });
         rig.Seconds(0.5);
 
         Assert.False(rig.Host.Run(() => ball.PlayerCollider!.Enabled));
         Assert.All(own, o => Assert.NotSame(o.SharedMaterial, rig.Host.Run(() => o.r.SharedMaterial)));
         Assert.Equal(0.24f, ((SumoGhostPlayerStatusEffectBehaviour)effect).Alpha, 3);
+        Assert.All(riders, m => Assert.Equal(0.24f, rig.Host.Run(() => m.look!.Alpha), 3));
+        Assert.Equal(Color.Red, rig.Host.Run(() => riders[0].look!.Tint));
+        Assert.Equal((1f, 1f), (riderLook.Alpha, rig.Host.Run(() => ball.PlayerModelMaterial?.Alpha ?? 1f)));
 
         rig.Host.Run(() => effect.RemoveStatusEffect(immediately));
         Assert.True(rig.Host.Run(() => ball.PlayerCollider!.Enabled));
@@ -121,6 +138,7 @@ public sealed class SumoPowerUpTests
             rig.Seconds(0.5);
         }
         Assert.All(own, o => Assert.Same(o.SharedMaterial, rig.Host.Run(() => o.r.SharedMaterial)));
+        Assert.Equal(ownLooks, rig.Host.Run(() => riders.Select(m => m.look).ToArray()));
         rig.Seconds(0.1);
         Assert.Empty(rig.Host.Run(() => ball.PowerUpBehaviour!.ActiveStatusEffects));
     }
@@ -227,6 +245,28 @@ public sealed class SumoPowerUpTests
         Assert.Contains(log.Entries, e => e.Message == SumoStickyBombSkillProjectile.DestroyAnimationLog);
     }
 
+    public static TheoryData<SumoPowerUpType, string[]> PowerUpSounds => new()
+    {
+        { SumoPowerUpType.Enlarge, [SumoSounds.Grow] },
+        { SumoPowerUpType.Ghost, [SumoSounds.Ghost] },
+        { SumoPowerUpType.Shrink, [SumoSounds.Windup, SumoSounds.Shot, SumoSounds.Shrink] },
+        { SumoPowerUpType.FreezeRay, [SumoSounds.Windup, SumoSounds.FreezeRay, SumoSounds.Freeze] },
+        { SumoPowerUpType.StickyBomb, [SumoSounds.Shot, SumoSounds.BombStuck, SumoSounds.BombTick] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PowerUpSounds))]
+    public void Each_shipped_power_up_sounds_its_windup_its_shot_and_its_effect_in_that_order(SumoPowerUpType type, string[] sounds)
+    {
+        using var rig = SumoRig.Match(2, out var phones);
+        var ear = new HeardSounds(rig);
+        FireAtTarget(rig, phones, type);
+        for (var frame = 0; frame < 90; frame++) ear.Frame();
+        var ours = SumoSounds.Names.Where(n => n.StartsWith("sumo_powerup", StringComparison.Ordinal) || n.StartsWith("sumo_bomb", StringComparison.Ordinal)
+            || n is SumoSounds.Shot or SumoSounds.Windup or SumoSounds.FreezeRay).ToHashSet();
+        Assert.Equal(sounds, ear.Clips.Select(c => c.Name).Where(ours.Contains).Take(sounds.Length));
+    }
+
     private static int RayMarks(SumoRig rig) => rig.Host.Run(() => SumoMGC.Current!.ArenaGroundShaderPropertyManager!.BufferOf<ArenaRay>()!.Count);
 
     [Fact]
@@ -274,6 +314,8 @@ public sealed class SumoPowerUpTests
         { "{\"powerUps\":[{\"type\":\"Ghost\",\"name\":\"n\",\"icon\":\"i\",\"effect\":{\"kind\":\"melt\",\"duration\":1,\"animationTime\":0}}]}", "unknown effect kind \"melt\"" },
         { "{\"powerUps\":[{\"type\":\"Ghost\",\"name\":\"n\",\"icon\":\"i\",\"effect\":{\"kind\":\"ghost\",\"duration\":1e30,\"animationTime\":0,\"alpha\":0.5}}]}", "\"duration\" is missing or not a number" },
         { "{\"powerUps\":[{\"type\":\"Shrink\",\"name\":\"n\",\"icon\":\"i\",\"shot\":{\"kind\":\"laser\",\"speed\":1,\"spin\":0,\"life\":1,\"waitAfterDestroy\":0},\"effect\":{\"kind\":\"freeze\",\"duration\":1,\"animationTime\":0}}]}", "unknown shot kind \"laser\"" },
+        { "{\"powerUps\":[{\"type\":\"Ghost\",\"name\":\"n\",\"icon\":\"i\",\"effect\":{\"kind\":\"ghost\",\"duration\":1,\"animationTime\":0,\"alpha\":0.5,\"sound\":\"boom\"}}]}", "unknown sound \"boom\"" },
+        { "{\"powerUps\":[{\"type\":\"StickyBomb\",\"name\":\"n\",\"icon\":\"i\",\"effect\":{\"kind\":\"stickyBomb\",\"duration\":1,\"animationTime\":0,\"timeToExplode\":1,\"explosionForce\":1,\"explosionForceOthers\":1,\"returnDelay\":0,\"tickSounds\":\"sumo_bomb_tick\"}}]}", "\"tickSounds\" is not a list" },
         { "{\"powerUps\":[{\"type\":\"5\",\"name\":\"n\",\"icon\":\"i\",\"effect\":{\"kind\":\"freeze\",\"duration\":1,\"animationTime\":0}}]}", "unknown power-up type \"5\"" },
     };
 

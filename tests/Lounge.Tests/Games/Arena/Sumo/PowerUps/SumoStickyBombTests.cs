@@ -1,5 +1,9 @@
 using System.Numerics;
 using Lounge.Engine;
+using Lounge.Engine.Logging;
+using Lounge.Engine.Physics;
+using Lounge.Engine.Rendering;
+using Lounge.Games.Arena.PowerUps;
 using Lounge.Games.Arena.Sumo;
 using Lounge.Games.Arena.Sumo.PowerUps;
 
@@ -138,5 +142,120 @@ public sealed class SumoStickyBombTests
         Touch(rig, b, a);
         Assert.NotNull(Bomb(rig, a));
         Assert.Null(Bomb(rig, b));
+    }
+
+    /// <summary>A shot's launcher standing still at a point, aiming along +x.</summary>
+    private sealed class StandInLauncher(Vector3 at) : IPowerUpProjectileLaunchHandler
+    {
+        public Vector3 GetProjectileLaunchPosition(PowerUpProjectileSO projectile) => at;
+
+        public Quaternion GetProjectileLaunchRotation(PowerUpProjectileSO projectile) => TransformMath.LookRotation(Vector3.UnitX, Vector3.UnitY);
+
+        public Vector3 GetProjectileLaunchDirection(PowerUpProjectileSO projectile) => Vector3.UnitX;
+
+        public Vector3 GetProjectileLaunchPositionUsingDirection(PowerUpProjectileSO projectile, Vector3 direction) => at + direction;
+    }
+
+    /// <summary>A target with one collider: each pass of a shot through it is one trigger contact.</summary>
+    private sealed class Target : Behaviour, IPowerUpProjectileHitHandler
+    {
+        public bool ApplyProjectileHit(BaseProjectileBehaviour projectile) => false;
+    }
+
+    /// <summary>A still object at a point on the shots' line: with the ball's tag or not, with a hit listener or not.</summary>
+    private static void Obstacle(string name, float x, bool tagged = true, bool listener = true)
+    {
+        var target = new GameObject(name);
+        target.Transform.Position = new Vector3(x, 1f, -6f);
+        target.AddComponent<SphereCollider>().Radius = 0.5f;
+        if (tagged) target.AddComponent<SumoObjectTag>().Tag = SumoObjectTag.HitListener;
+        if (!listener) return;
+        target.AddComponent<Target>();
+        target.AddComponent<PowerUpProjectileHitListener>().ProjectileHitHandlerObject = target;
+    }
+
+    /// <summary>The shipped shot of a power-up fired along the obstacles' line from a launcher standing at x = -3.</summary>
+    private static BaseProjectileBehaviour Fire(SumoRig rig, SumoPowerUpType type) => rig.Host.Run(() =>
+    {
+        var controller = (SumoPowerUpController)BasePowerUpController.DoesInstanceExist()!;
+        var asset = controller.GetPowerUpSetting(type)!.ProjectileSO!;
+        return controller.InstantiateProjectile(asset, new StandInLauncher(new Vector3(-3f, 1f, -6f)))!;
+    });
+
+    private static string[] Reported(SumoRig rig, BaseProjectileBehaviour shot) =>
+        rig.Host.Run(() => shot.AffectedPlayers.Select(t => ((Target)t).GameObject.Name).ToArray());
+
+    public static TheoryData<SumoPowerUpType, string[]> FirstContacts => new()
+    {
+        { SumoPowerUpType.Shrink, ["First", "Second"] },
+        { SumoPowerUpType.StickyBomb, ["Second"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstContacts))]
+    public void A_sticky_bomb_shot_passes_through_its_first_contact_and_hits_from_the_second(SumoPowerUpType type, string[] reported)
+    {
+        using var rig = SumoRig.Match(2, out _);
+        Apart(rig, (0, -6f), (1, 6f));
+        rig.Host.Run(() =>
+        {
+            Obstacle("First", 0f);
+            Obstacle("Second", 3f);
+        });
+        var shot = Fire(rig, type);
+        rig.Seconds(0.6);
+        Assert.Equal(reported, Reported(rig, shot));
+    }
+
+    [Theory]
+    [InlineData(SumoPowerUpType.Shrink, "SumoShrinkSkillProjectile")]
+    [InlineData(SumoPowerUpType.StickyBomb, "SumoStickyBombSkillProjectile")]
+    [InlineData(SumoPowerUpType.FreezeRay, "SumoFreezeRaySkillProjectile")]
+    public void Every_shot_reports_only_tagged_objects_with_a_hit_listener_and_logs_a_tagged_one_without(SumoPowerUpType type, string shotName)
+    {
+        using var rig = SumoRig.Match(2, out _);
+        Apart(rig, (0, -6f), (1, 6f));
+        rig.Host.Run(() =>
+        {
+            // The nearest one takes a sticky bomb's first contact.
+            Obstacle("Arming", -1f, tagged: false, listener: false);
+            Obstacle("Untagged", 1f, tagged: false);
+            Obstacle("Bare", 3f, listener: false);
+            Obstacle("Tagged", 5f);
+        });
+        var shot = Fire(rig, type);
+        rig.Seconds(0.8);
+        Assert.Equal(["Tagged"], Reported(rig, shot));
+        var errors = rig.Host.Device.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal([$"[{shotName}] Bare carries the tag {SumoObjectTag.HitListener} but no PowerUpProjectileHitListener component!"], errors);
+    }
+
+    [Fact]
+    public void The_shipped_bomb_ticks_each_time_its_text_turns_to_the_first_colour_and_tocks_each_time_it_turns_to_the_second()
+    {
+        using var rig = SumoRig.Match(2, out _);
+        var ball = rig.Ball(rig.Players[0]);
+        Apart(rig, (0, -6f), (1, 6f));
+        var asset = rig.Host.Run(() => (SumoStickyBombPlayerStatusEffectSO)((SumoPowerUpController)BasePowerUpController.DoesInstanceExist()!)
+            .GetPowerUpSetting(SumoPowerUpType.StickyBomb)!.ProjectileSO!.StatusEffectSO!);
+        var (tick, tock) = (Assert.Single(asset.TickSounds), Assert.Single(asset.TockSounds));
+        Assert.NotSame(tick, tock);
+
+        Give(rig, ball, asset);
+        var ear = new HeardSounds(rig);
+        var flips = new List<string>();
+        bool? first = null;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            ear.Frame();
+            var colour = rig.Host.Run(() => ball.WarningText!.Color == asset.BlinkColor1);
+            if (colour != first) flips.Add(colour ? "tick" : "tock");
+            first = colour;
+        }
+        var heard = ear.Clips.Where(c => c == tick || c == tock).Select(c => c == tick ? "tick" : "tock");
+        // A carrier's first frame in the first colour is a flip: the countdown opens with a tick.
+        Assert.Equal("tick", flips[0]);
+        Assert.True(flips.Count > 4, string.Join(",", flips));
+        Assert.Equal(flips, heard);
     }
 }
