@@ -1,19 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using Lounge.Composition;
 using Lounge.Engine;
-using Lounge.Engine.Logging;
 using Lounge.Engine.Rendering;
-using Lounge.Framework.Core;
 using Lounge.Games.Arena.Sumo;
 using Lounge.Games.Arena.Sumo.Crates;
-using Lounge.Party.MiniGame;
-using Lounge.Party.Players;
-using Lounge.Platform.Eos;
-using Lounge.Platform.Eos.Service;
-using Lounge.Platform.Eos.Wire;
-using Lounge.Screens.Host.InGame;
-using Lounge.UI.Screens;
 
 namespace Lounge.WindowProbe;
 
@@ -35,39 +25,14 @@ public static class SumoHostProbe
 {
     public const string Title = "Lounge sumo host";
     public const string RoundShot = "sumo-round.png", SlowShot = "sumo-slow.png", ReadyFile = "sumo.json";
-    public const int Width = 1280, Height = 720;
+    public const int Width = BotHostProbe.Width, Height = BotHostProbe.Height;
 
     public static int Run(string output, int port)
     {
-        if (!ProbeWindow.HasDisplay(ref output)) return ProbeWindow.NoDisplay;
-        var facts = new DeviceFacts
-        {
-            Kind = DeviceKind.Desktop,
-            Model = "Desktop",
-            ScreenWidth = Width,
-            ScreenHeight = Height,
-            Dpi = 96,
-            Orientation = ScreenOrientation.LandscapeLeft,
-            PersistentDataPath = Path.Combine(output, "device"),
-            UniqueId = "sumo-probe-host",
-        };
-        var log = new MemoryLogSink();
-        using var probe = new ProbeWindow(output, Title, facts, name: "host", log: log);
-        var runtime = probe.Runtime;
-        EosSocketServer? server = null;
-        runtime.Run(() =>
-        {
-            EosSettings.ConfigFolder = AssetLoader.DataFolder;
-            var service = new EosService();
-            EosSettings.Backend = new InProcessEosBackend(service);
-            server = new EosSocketServer(service, new EosSocketServerOptions { BindAddress = System.Net.IPAddress.Loopback, Port = port });
-            server.Start();
-            LoungeComposition.Start(runtime, withScreens: true);
-        });
-        var clock = Stopwatch.StartNew();
-        var limit = TimeSpan.FromSeconds(150);
-        var stage = 0;
-        var ok = probe.Until(() => (stage = Drive(stage)) >= 3, clock, limit);
+        using var host = BotHostProbe.Open(ref output, Title, "sumo-probe-host", port);
+        if (host is null) return ProbeWindow.NoDisplay;
+        var runtime = host.Runtime;
+        var ok = host.StartGame<SumoMGC>("Sumo", game => game.CurrentActionRoundState == SumoMGC.ActionRoundState.Match);
         List<SumoBallShot> balls = [];
         float[] centre = [], off = [];
         float[]? crate = null;
@@ -76,47 +41,18 @@ public static class SumoHostProbe
             var dropped = runtime.Run(DropCrate);
             // Half a second into the match: the balls have left their places but not yet met.
             var matchClock = Stopwatch.StartNew();
-            ok = probe.Until(() => matchClock.Elapsed > TimeSpan.FromSeconds(0.5), clock, limit);
-            probe.Shot(RoundShot);
+            ok = host.Until(() => matchClock.Elapsed > TimeSpan.FromSeconds(0.5));
+            host.Window.Shot(RoundShot);
             (balls, centre, off) = runtime.Run(Measure);
             crate = runtime.Run(() => CratePoints(dropped));
         }
         var slow = 1f;
-        if (ok && probe.Until(() => Time.TimeScale < 0.1f, clock, limit))
+        if (ok && host.Until(() => Time.TimeScale < 0.1f))
         {
-            probe.Shot(SlowShot);
+            host.Window.Shot(SlowShot);
             slow = runtime.Run(() => Time.TimeScale);
         }
-        var errors = log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message).ToList();
-        var saved = ok && ProbeFiles.SaveReport(output, RoundShot, ReadyFile, new SumoReport(Width, Height, centre, off, balls, slow, errors, crate));
-        runtime.Dispose();
-        server?.Dispose();
-        return saved ? 0 : 1;
-    }
-
-    private static int Drive(int stage)
-    {
-        switch (stage)
-        {
-            case 0:
-                if (BotPlayersController.DoesInstanceExist() is not { } bots || NetworkPlayersController.DoesInstanceExist() is not { } players) return 0;
-                if (ZelkScreenController.DoesInstanceExist() is { ActiveModalScreen: { } modal })
-                {
-                    modal.CloseModalScreen();
-                    return 0;
-                }
-                bots.AddBotPlayer();
-                return players.PlayersData.Count >= 3 ? 1 : 0;
-            case 1:
-                if (GameDataController.Instance?.GameConfig?.MiniGameConfigs.FirstOrDefault(g => g.Alias == "Sumo") is not { } asset) return 1;
-                return ActivityController.Instance!.TryLoadActivity(asset) ? 2 : 1;
-            case 2:
-                if (BaseMiniGameController.DoesInstanceExist() is not SumoMGC game) return 2;
-                if (game.State == MiniGameState.GameSetup && EngineObject.FindFirstObjectByType<GameSetupScreen>() is { IsScreenVisible: true } setup) setup.TryStartGame();
-                return game.CurrentActionRoundState == SumoMGC.ActionRoundState.Match ? 3 : 2;
-            default:
-                return stage;
-        }
+        return ok && ProbeFiles.SaveReport(output, RoundShot, ReadyFile, new SumoReport(Width, Height, centre, off, balls, slow, host.Errors(), crate)) ? 0 : 1;
     }
 
     /// <summary>A crate dropped at once between the balls, still under its parachute at the round's shot.</summary>
@@ -135,11 +71,7 @@ public static class SumoHostProbe
         return [.. ScreenPoint(face), .. ScreenPoint(canopy.Transform.Position)];
     }
 
-    private static float[] ScreenPoint(Vector3 world)
-    {
-        var s = SumoMGC.Current!.MainCamera!.WorldToScreenPoint(world);
-        return [s.X, Height - s.Y];
-    }
+    private static float[] ScreenPoint(Vector3 world) => BotHostProbe.ScreenPoint(SumoMGC.Current!.MainCamera!, world);
 
     private static (List<SumoBallShot>, float[], float[]) Measure()
     {
