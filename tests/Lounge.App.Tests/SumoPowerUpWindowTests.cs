@@ -82,13 +82,15 @@ public sealed class SumoPowerUpWindowTests(XDisplay display)
     }
 
     [WindowFact]
-    public void The_freeze_ray_is_an_icy_beam_from_the_launcher_over_its_icy_mark_on_the_ground()
+    public void The_freeze_ray_is_an_icy_beam_from_the_launcher_that_leaves_an_icy_mark_on_the_ground()
     {
         var (shot, image) = Shot(SumoHostProbe.FreezeRayShot);
         var beam = At(image, shot.Points[0]);
         Assert.True(Luma(beam) > 150 && beam.B >= beam.R + 40 && beam.B >= beam.G, $"the beam {beam.ToHex()}");
-        var mark = At(image, shot.Points[1]);
-        var ground = At(image, shot.Ground);
+        // Read once the beam has gone, so the beam itself cannot pass for its mark.
+        var (after, frozen) = Shot(SumoHostProbe.FrozenShot);
+        var mark = At(frozen, after.Points[0]);
+        var ground = At(frozen, after.Ground);
         var icy = GroundMark(ArenaGroundShader.RayColorId);
         Assert.True(Distance(mark, ground) > 70 && Distance(mark, icy) < Distance(mark, ground), $"the ray's mark {mark.ToHex()} on the ground {ground.ToHex()}");
     }
@@ -155,16 +157,23 @@ public sealed class SumoPowerUpWindowTests(XDisplay display)
         Assert.True(ink > 40, $"only {ink} pixels of the countdown's colours in {text}");
     }
 
+    /// <summary>Whether a ball (with its rider) covers the point in the shot.</summary>
+    private static bool Hidden(SumoPowerUpShot shot, float[] point) => shot.Balls.Any(b =>
+        MathF.Abs(point[0] - b.Center[0]) < 1.3f * b.DrawnRadiusPixels && point[1] - b.Center[1] is var dy && dy > -2.4f * b.DrawnRadiusPixels && dy < 1.3f * b.DrawnRadiusPixels);
+
     [WindowFact]
     public void The_blast_leaves_a_scorched_mark_with_a_glowing_rim_on_the_ground()
     {
         var (shot, blast) = Shot(SumoHostProbe.BlastShot);
         var ground = At(blast, shot.Ground);
-        var disc = shot.Points.Take(SumoHostProbe.BlastDirections).Select(p => At(blast, p)).ToList();
-        var rim = shot.Points.Skip(SumoHostProbe.BlastDirections).Select(p => At(blast, p)).ToList();
         var rimColour = GroundMark(ArenaGroundShader.PointRimColorId);
-        // A ball flung or pushed across the mark may hide a point or two.
-        Assert.True(disc.Count(c => Luma(c) < Luma(ground) - 25) >= 5, $"the disc {Hex(disc)} on the ground {ground.ToHex()}");
-        Assert.True(rim.Count(c => Distance(c, rimColour) < Distance(c, ground) && c.R > c.B + 80) >= 5, $"the rim {Hex(rim)}");
+        // The blast flings and pushes the balls: points a ball covers are not read.
+        List<Color> Seen(float radius) => [.. shot.Points.Where(p => p[2] == radius && !Hidden(shot, p)).Select(p => At(blast, p))];
+        var disc = Seen(SumoHostProbe.BlastDiscRadius);
+        var rim = Seen(SumoHostProbe.BlastRimRadius);
+        Assert.True(disc.Count >= 3 && rim.Count >= 3, "the balls cover the blast's mark");
+        // A name label drawn over the mark may hide a point more.
+        Assert.True(disc.Count(c => Luma(c) < Luma(ground) - 25) >= 0.75f * disc.Count, $"the disc {Hex(disc)} on the ground {ground.ToHex()}");
+        Assert.True(rim.Count(c => Distance(c, rimColour) < Distance(c, ground) && c.R > c.B + 80) >= 0.75f * rim.Count, $"the rim {Hex(rim)}");
     }
 }

@@ -70,16 +70,18 @@ public static class SumoHostProbe
     public const int BlastDirections = 8;
 
     /// <summary>
-    /// The same host, its match held still: the balls keep their places (no steering, no dashes, no crates) with the
-    /// launcher aiming right across the view, the target ahead of it and the third ball beside it nearer the cameras.
+    /// The same host, its match held still: the balls keep their places (no steering, no dashes, no crates), the
+    /// launcher aiming where its bot's stick settled, the target ahead of it and the third ball beside it nearer the cameras.
     /// Each power-up is handed over through the developer panel's page and fired or used, and its effect saved once it
     /// shows: the freeze ray in flight over its ground mark, the frozen target, the ghost, the enlarged third ball,
     /// the shrunk target, the bomb's countdown over the target and the blast's mark, after a shot of the balls as
     /// they stood ("sumo-powerups-before.png"). Every effect is cleared before the next.
     /// </summary>
     /// <remarks>
-    /// Effect points: the freeze ray's beam between launcher and target, then its ground mark beyond the target; the
-    /// blast's disc points, then its rim points, <see cref="BlastDirections"/> each round its centre.
+    /// Effect points: the freeze ray's beam between launcher and target; the ray's ground mark beyond the target, in
+    /// the frozen shot (the beam gone, the mark not yet fading); the blast's disc and rim points, up to
+    /// <see cref="BlastDirections"/> each round its centre, each with its radius (<see cref="BlastDiscRadius"/> or
+    /// <see cref="BlastRimRadius"/>) as its third number.
     /// </remarks>
     public static int RunPowerUps(string output, int port)
     {
@@ -101,45 +103,44 @@ public static class SumoHostProbe
             foreach (var ball in balls) ball.PowerUpBehaviour?.ClearAllStatusEffects();
         });
         var ok = host.StartGame<SumoMGC>("Sumo", game => game.CurrentActionRoundState == SumoMGC.ActionRoundState.Match);
-        // The bots' first decisions spent, their sticks settled: from then on only the probe steers.
+        // The bots' decisions of the match's start spent (one comes up to 0.8 s after the first), their sticks settled.
         var settle = Stopwatch.StartNew();
-        ok = ok && host.Until(() => StillBots() && settle.Elapsed > TimeSpan.FromSeconds(2));
+        ok = ok && host.Until(() => StillBots() && settle.Elapsed > TimeSpan.FromSeconds(1));
         if (ok) (balls, aim) = runtime.Run(Place);
         var a = aim;
         var side = SideOf(a);
         Vector3 Spot(SumoScenePlayer ball, Vector3 offset) => Flat(ball.Body!.Position) + offset;
-        ok = ok && balls.Length == 3 && Held(CameraSettled) && Save(BeforeShot, () => Screen(Spot(balls[2], side * 2f)));
+        ok = ok && balls.Length == 3 && Held(CameraSettled) && Save(BeforeShot, () => ScreenPoint(Spot(balls[2], side * 2f)));
 
         // The freeze ray fired at the target: in flight, its mark grown most of the way.
         ok = ok && runtime.Run(() => Fire(balls[0], SumoPowerUpType.FreezeRay));
         ok = ok && Held(() => EngineObject.FindFirstObjectByType<SumoFreezeRaySkillProjectile>() is { Ray.Strength: >= 0.6f, RenderGroup.ActiveSelf: true });
-        ok = ok && Save(FreezeRayShot, () => Screen(Spot(balls[0], a * 7.5f - side * 2.2f)),
-            () => [ScreenPoint(balls[0].Body!.Position + a * 2.5f), Screen(Spot(balls[0], a * 7.5f))]);
+        ok = ok && Save(FreezeRayShot, () => ScreenPoint(Spot(balls[0], -side * 2.2f)), () => [ScreenPoint(balls[0].Body!.Position + a * 2.5f)]);
         ok = ok && Held(() => Has<SumoFreezePlayerStatusEffectBehaviour>(balls[1]) && EngineObject.FindFirstObjectByType<SumoFreezeRaySkillProjectile>() is null);
-        ok = ok && Save(FrozenShot, () => Screen(Spot(balls[1], side * 2f)));
+        ok = ok && Save(FrozenShot, () => ScreenPoint(Spot(balls[0], a * 7.5f - side * 2.2f)), () => [ScreenPoint(Spot(balls[0], a * 7.5f))]);
         Clear();
 
         // The ray's mark faded from the ground before the next effect.
         ok = ok && Held(NoMarks) && runtime.Run(() => Fire(balls[2], SumoPowerUpType.Ghost));
         ok = ok && Held(() => Effect<SumoGhostPlayerStatusEffectBehaviour>(balls[2]) is { } ghost && ghost.Alpha <= ghost.StatusEffectSO!.TransparentAlpha + 0.005f);
-        ok = ok && Save(GhostShot, () => Screen(Spot(balls[2], side * 2f)));
+        ok = ok && Save(GhostShot, () => ScreenPoint(Spot(balls[2], side * 2f)));
         Clear();
 
         ok = ok && runtime.Run(() => Fire(balls[2], SumoPowerUpType.Enlarge));
         ok = ok && Held(() => balls[2].RenderGroup!.LocalScale.X >= 1.499f && Resting(balls[2]));
-        ok = ok && Save(EnlargeShot, () => Screen(Spot(balls[2], side * 2.5f)));
+        ok = ok && Save(EnlargeShot, () => ScreenPoint(Spot(balls[2], side * 2.5f)));
         Clear();
 
         // The shrink shot flies from the launcher to the target.
         ok = ok && Held(() => balls.All(b => MathF.Abs(b.RenderGroup!.LocalScale.X - 1f) < 0.001f)) && runtime.Run(() => Fire(balls[0], SumoPowerUpType.Shrink));
         ok = ok && Held(() => balls[1].RenderGroup!.LocalScale.X <= 0.601f && Resting(balls[1]));
-        ok = ok && Save(ShrinkShot, () => Screen(Spot(balls[1], side * 2f)));
+        ok = ok && Save(ShrinkShot, () => ScreenPoint(Spot(balls[1], side * 2f)));
         Clear();
 
         // The bomb shot sticks to the target; its countdown shows over it, and the blast is set off at once after.
         ok = ok && Held(() => balls.All(b => MathF.Abs(b.RenderGroup!.LocalScale.X - 1f) < 0.001f)) && runtime.Run(() => Fire(balls[0], SumoPowerUpType.StickyBomb));
         ok = ok && Held(() => Effect<SumoStickyBombPlayerStatusEffectBehaviour>(balls[1]) is { IsTicking: true } && balls[1].WarningText is { Text.Length: > 0, GameObject.ActiveInHierarchy: true });
-        ok = ok && Save(BombShot, () => Screen(Spot(balls[1], side * 2f)), text: () => TextRect(balls[1].WarningText!));
+        ok = ok && Save(BombShot, () => ScreenPoint(Spot(balls[1], side * 2f)), text: () => TextRect(balls[1].WarningText!));
         var blast = Vector3.Zero;
         ok = ok && runtime.Run(() =>
         {
@@ -149,7 +150,7 @@ public static class SumoHostProbe
         });
         // The blast's swelling ball gone, its mark still at full strength.
         ok = ok && Held(() => EngineObject.FindFirstObjectByType<SumoBombBlast>() is null);
-        ok = ok && Save(BlastShot, () => Screen(blast - side * 4.5f), () => [.. Round(blast, BlastDiscRadius), .. Round(blast, BlastRimRadius)]);
+        ok = ok && Save(BlastShot, () => ScreenPoint(blast - side * 4.5f), () => [.. Round(blast, BlastDiscRadius), .. Round(blast, BlastRimRadius)]);
 
         return ok && ProbeFiles.SaveReport(output, BlastShot, PowerUpReadyFile, new SumoPowerUpReport(Width, Height, shots, host.Errors())) ? 0 : 1;
     }
@@ -169,23 +170,27 @@ public static class SumoHostProbe
         return side.Z < 0 ? -side : side;
     }
 
-    private static float[] Screen(Vector3 world) => ScreenPoint(world);
-
+    /// <summary>Points round the centre on the ground (x, y, and the radius), those on the arena's painted centre ring left out.</summary>
     private static List<float[]> Round(Vector3 centre, float radius) =>
-        [.. Enumerable.Range(0, BlastDirections).Select(i => ScreenPoint(centre + radius * new Vector3(MathF.Cos(i * MathF.Tau / BlastDirections), 0, MathF.Sin(i * MathF.Tau / BlastDirections))))];
+        [.. Enumerable.Range(0, BlastDirections)
+            .Select(i => centre + radius * new Vector3(MathF.Cos(i * MathF.Tau / BlastDirections), 0, MathF.Sin(i * MathF.Tau / BlastDirections)))
+            .Where(p => MathF.Abs(Flat(p).Length() - 1.7f) > 0.35f)
+            .Select(p => (float[])[.. ScreenPoint(p), radius])];
 
-    /// <summary>Every bot decides no more (its stick stays where it settled); true once there are balls.</summary>
+    /// <summary>Every bot decides no more and no crates drop; true once three balls' sticks have reached where their bots steer them.</summary>
     private static bool StillBots()
     {
         if (SumoMGC.Current is not { } game) return false;
         EngineObject.FindFirstObjectByType<SumoPowerUpSpawnerController>()?.StopDrops();
+        var settled = 0;
         foreach (var ball in game.ScenePlayers)
         {
             if (!EngineObject.IsAlive(ball)) continue;
             ball._botAiTickRateRange = new Vector2(1e5f);
             ball.PowerUpBlocksControl = true;
+            if (ball.PlayerData?.PlayerBehaviour is { } input && Vector2.Distance(input.Analog1Input, ball.BotTargetStick) < 0.01f) settled++;
         }
-        return game.ScenePlayers.Count >= 3;
+        return settled >= 3;
     }
 
     /// <summary>
