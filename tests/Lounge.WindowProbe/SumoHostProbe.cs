@@ -131,14 +131,14 @@ public static class SumoHostProbe
         ok = ok && Save(EnlargeShot, () => ScreenPoint(Spot(balls[2], side * 2.5f)));
         Clear();
 
-        // The shrink shot flies from the launcher to the target.
-        ok = ok && Held(() => balls.All(b => MathF.Abs(b.RenderGroup!.LocalScale.X - 1f) < 0.001f)) && runtime.Run(() => Fire(balls[0], SumoPowerUpType.Shrink));
+        // The shrink shot flies from the launcher to the target, once the grown ball is back on the ground at its size.
+        ok = ok && Held(() => balls.All(b => MathF.Abs(b.RenderGroup!.LocalScale.X - 1f) < 0.001f && Resting(b))) && runtime.Run(() => Fire(balls[0], SumoPowerUpType.Shrink));
         ok = ok && Held(() => balls[1].RenderGroup!.LocalScale.X <= 0.601f && Resting(balls[1]));
         ok = ok && Save(ShrinkShot, () => ScreenPoint(Spot(balls[1], side * 2f)));
         Clear();
 
         // The bomb shot sticks to the target; its countdown shows over it, and the blast is set off at once after.
-        ok = ok && Held(() => balls.All(b => MathF.Abs(b.RenderGroup!.LocalScale.X - 1f) < 0.001f)) && runtime.Run(() => Fire(balls[0], SumoPowerUpType.StickyBomb));
+        ok = ok && Held(() => balls.All(b => MathF.Abs(b.RenderGroup!.LocalScale.X - 1f) < 0.001f && Resting(b))) && runtime.Run(() => Fire(balls[0], SumoPowerUpType.StickyBomb));
         ok = ok && Held(() => Effect<SumoStickyBombPlayerStatusEffectBehaviour>(balls[1]) is { IsTicking: true } && balls[1].WarningText is { Text.Length: > 0, GameObject.ActiveInHierarchy: true });
         ok = ok && Save(BombShot, () => ScreenPoint(Spot(balls[1], side * 2f)), text: () => TextRect(balls[1].WarningText!));
         var blast = Vector3.Zero;
