@@ -86,8 +86,9 @@ public sealed class SumoWindowTests(XDisplay display)
         {
             var ball = report.Balls[i];
             Assert.InRange(ball.RadiusPixels, 12f, 200f);
-            // Its lower half, away from the rider standing on top.
-            var seen = At(round, [ball.Center[0], ball.Center[1] + ball.RadiusPixels * 0.45f]);
+            // Its lower half, away from the rider standing on top; the brightest of three points, as the dark band
+            // round the ball may cross one.
+            var seen = new[] { -0.35f, 0f, 0.35f }.Select(dx => At(round, [ball.Center[0] + ball.RadiusPixels * dx, ball.Center[1] + ball.RadiusPixels * 0.45f])).MaxBy(Luma);
             var own = HueDistance(seen, colours[i]);
             for (var j = 0; j < colours.Count; j++)
                 if (j != i) Assert.True(own < HueDistance(seen, colours[j]), $"{ball.Name}'s ball shows {seen.ToHex()}, nearer {report.Balls[j].Color} than its {ball.Color}");

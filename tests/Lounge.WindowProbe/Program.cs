@@ -42,6 +42,7 @@ internal static class Program
         if (args is ["--ad", var adFolder]) return AdProbe.Run(adFolder);
         if (args is ["--world", var worldFolder]) return WorldProbe.Run(worldFolder);
         if (args is ["--sumo-host", var sumoFolder, var sumoPort]) return SumoHostProbe.Run(sumoFolder, int.Parse(sumoPort, System.Globalization.CultureInfo.InvariantCulture));
+        if (args is ["--sumo-powerups", var powerUpsFolder, var powerUpsPort]) return SumoHostProbe.RunPowerUps(powerUpsFolder, int.Parse(powerUpsPort, System.Globalization.CultureInfo.InvariantCulture));
         if (args is ["--zovo-party-host", var zpFolder, var zpPort]) return ZovoPartyProbe.Run(Directory.CreateDirectory(zpFolder).FullName, int.Parse(zpPort, System.Globalization.CultureInfo.InvariantCulture));
         if (args is ["--duvadorizav", var duvaFolder]) return DuvadOrizavProbe.Run(duvaFolder);
         if (args is ["--zovo-host", var zovoFolder, var zovoPort]) return ZovoHostProbe.Run(zovoFolder, int.Parse(zovoPort, System.Globalization.CultureInfo.InvariantCulture));

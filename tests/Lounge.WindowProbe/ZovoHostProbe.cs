@@ -1,17 +1,6 @@
-using System.Diagnostics;
 using System.Numerics;
-using Lounge.Composition;
 using Lounge.Engine;
-using Lounge.Engine.Logging;
-using Lounge.Framework.Core;
 using Lounge.Games.Arena.ZovoVuvaroru;
-using Lounge.Party.MiniGame;
-using Lounge.Party.Players;
-using Lounge.Platform.Eos;
-using Lounge.Platform.Eos.Service;
-using Lounge.Platform.Eos.Wire;
-using Lounge.Screens.Host.InGame;
-using Lounge.UI.Screens;
 
 namespace Lounge.WindowProbe;
 
@@ -26,83 +15,26 @@ public static class ZovoHostProbe
 {
     public const string Title = "Lounge zovovuvaroru host";
     public const string RoundShot = "zovo-round.png", ReadyFile = "zovo.json";
-    public const int Width = 1280, Height = 720;
+    public const int Width = BotHostProbe.Width, Height = BotHostProbe.Height;
 
     public static int Run(string output, int port)
     {
-        if (!ProbeWindow.HasDisplay(ref output)) return ProbeWindow.NoDisplay;
-        var facts = new DeviceFacts
-        {
-            Kind = DeviceKind.Desktop,
-            Model = "Desktop",
-            ScreenWidth = Width,
-            ScreenHeight = Height,
-            Dpi = 96,
-            Orientation = ScreenOrientation.LandscapeLeft,
-            PersistentDataPath = Path.Combine(output, "device"),
-            UniqueId = "zovo-probe-host",
-        };
-        var log = new MemoryLogSink();
-        using var probe = new ProbeWindow(output, Title, facts, name: "host", log: log);
-        var runtime = probe.Runtime;
-        EosSocketServer? server = null;
-        runtime.Run(() =>
-        {
-            EosSettings.ConfigFolder = AssetLoader.DataFolder;
-            var service = new EosService();
-            EosSettings.Backend = new InProcessEosBackend(service);
-            server = new EosSocketServer(service, new EosSocketServerOptions { BindAddress = System.Net.IPAddress.Loopback, Port = port });
-            server.Start();
-            LoungeComposition.Start(runtime, withScreens: true);
-        });
-        var clock = Stopwatch.StartNew();
-        var limit = TimeSpan.FromSeconds(150);
-        var stage = 0;
-        var ok = probe.Until(() => (stage = Drive(stage)) >= 3, clock, limit);
+        using var host = BotHostProbe.Open(ref output, Title, "zovo-probe-host", port);
+        if (host is null) return ProbeWindow.NoDisplay;
+        var runtime = host.Runtime;
+        var ok = host.StartGame<ZovoVuvaroruMGC>("ZovoVuvaroru", game => game.CurrentGameState == ZovoVuvaroruMGC.ZovoVuvaroruGameState.WaveActive);
         ZovoReport? report = null;
         if (ok)
         {
             // Enemies on screen near the avatars: some in view for a while.
-            ok = probe.Until(() => runtime.Run(() => OnScreen(out _) >= 4), clock, limit);
-            probe.Shot(RoundShot);
-            report = runtime.Run(() => Measure(log));
+            ok = host.Until(() => OnScreen(out _) >= 4);
+            host.Window.Shot(RoundShot);
+            report = runtime.Run(() => Measure(host.Errors()));
         }
-        var saved = ok && report is not null && ProbeFiles.SaveReport(output, RoundShot, ReadyFile, report);
-        runtime.Dispose();
-        server?.Dispose();
-        return saved ? 0 : 1;
+        return ok && report is not null && ProbeFiles.SaveReport(output, RoundShot, ReadyFile, report) ? 0 : 1;
     }
 
-    private static int Drive(int stage)
-    {
-        switch (stage)
-        {
-            case 0:
-                if (BotPlayersController.DoesInstanceExist() is not { } bots || NetworkPlayersController.DoesInstanceExist() is not { } players) return 0;
-                if (ZelkScreenController.DoesInstanceExist() is { ActiveModalScreen: { } modal })
-                {
-                    modal.CloseModalScreen();
-                    return 0;
-                }
-                bots.AddBotPlayer();
-                return players.PlayersData.Count >= 3 ? 1 : 0;
-            case 1:
-                if (GameDataController.Instance?.GameConfig?.MiniGameConfigs.FirstOrDefault(g => g.Alias == "ZovoVuvaroru") is not { } asset) return 1;
-                return ActivityController.Instance!.TryLoadActivity(asset) ? 2 : 1;
-            case 2:
-                if (BaseMiniGameController.DoesInstanceExist() is not ZovoVuvaroruMGC game) return 2;
-                if (game.State == MiniGameState.GameSetup && EngineObject.FindFirstObjectByType<GameSetupScreen>() is { IsScreenVisible: true } setup) setup.TryStartGame();
-                return game.CurrentGameState == ZovoVuvaroruMGC.ZovoVuvaroruGameState.WaveActive ? 3 : 2;
-            default:
-                return stage;
-        }
-    }
-
-    private static float[] Screen(Vector3 world)
-    {
-        var s = ZovoVuvaroruMGC.Current!.MainCamera!.WorldToScreenPoint(world);
-        return [s.X, Height - s.Y];
-    }
+    private static float[] Screen(Vector3 world) => BotHostProbe.ScreenPoint(ZovoVuvaroruMGC.Current!.MainCamera!, world);
 
     private static bool InView(float[] p) => p[0] is > 20 and < Width - 20 && p[1] is > 20 and < Height - 20;
 
@@ -118,14 +50,13 @@ public static class ZovoHostProbe
         return points.Count;
     }
 
-    private static ZovoReport Measure(MemoryLogSink log)
+    private static ZovoReport Measure(List<string> errors)
     {
         var game = ZovoVuvaroruMGC.Current!;
         OnScreen(out var enemies);
         var avatars = game.ScenePlayers.Values.Where(a => a?.CharacterController is not null)
             .Select(a => Screen(a!.CharacterController!.Transform.Position + new Vector3(0, 0.85f, 0))).ToList();
         var screen = EngineObject.FindFirstObjectByType<ZovoVuvaroruRoundScreen>()!;
-        var errors = log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message).ToList();
         // Bare ground half way between the group and the view's lower edge.
         var ground = Screen(game.CameraTargetGroup!.Transform.Position + new Vector3(3.5f, 0, 5f));
         return new ZovoReport(Width, Height, avatars, enemies, ground, game.Waves!.EnemiesKilled, screen.KillCountText, screen.RoundTimeText, errors);

@@ -104,8 +104,8 @@ public sealed class SumoFreezeRaySkillProjectile : BaseProjectileBehaviour
         beam.Transform.LocalPosition = new Vector3(0, 0, -Length / 2);
         var mesh = beam.AddComponent<MeshRenderer>();
         mesh.Mesh = MeshBuilder.Box(new Vector3(Width * 0.6f, Width * 0.3f, Length));
-        var material = new Material(Shader.Find("Lounge/Lit")!) { Color = new Color(0xA8, 0xE6, 0xFF) };
-        material.SetColor("_EmissionColor", new Color(0x3C, 0x9E, 0xE0));
+        var material = new Material(Shader.Find("Lounge/Lit")!) { Color = new Color(0x7C, 0xCF, 0xFF) };
+        material.SetColor("_EmissionColor", new Color(0x1E, 0x5A, 0x8C));
         mesh.SharedMaterial = material;
         var ray = go.AddComponent<SumoFreezeRaySkillProjectile>();
         ray.RenderGroup = render;

@@ -30,18 +30,56 @@ public class SumoScalePlayerStatusEffectSO : PowerUpStatusEffectSO
     public float MassModifierPercentage { get; init; }
 }
 
-/// <summary>A frozen ball can neither steer nor charge or release a dash; it keeps its speed and can be pushed.</summary>
+/// <summary>
+/// A frozen ball can neither steer nor charge or release a dash; it keeps its speed and can be pushed. It is drawn in
+/// a shell of pale ice (under its render group, so it grows and shrinks with the ball), shared by copies of the effect.
+/// </summary>
 public sealed class SumoFreezePlayerStatusEffectBehaviour : BaseStatusEffectBehaviour<SumoFreezePlayerStatusEffectSO>
 {
+    public const string ShellName = "IceShell";
+    public const float ShellScale = 1.08f;
+    public const float ShellAlpha = 0.62f;
+    public static readonly Color ShellColor = new(0xC8, 0xEE, 0xFF);
+    public static readonly Color ShellGlow = new(0x2A, 0x5C, 0x80);
+
     public override void ApplyStatusEffect()
     {
         base.ApplyStatusEffect();
-        if (Player is SumoScenePlayer ball) ball.PowerUpBlocksControl = true;
+        if (Player is not SumoScenePlayer ball) return;
+        ball.PowerUpBlocksControl = true;
+        if (IsAlive(ball.RenderGroup) && Shell(ball.RenderGroup) is null) BuildShell(ball.RenderGroup);
     }
 
     protected override void EndStatusEffect(bool immediately)
     {
-        if (Player is SumoScenePlayer ball && IsAlive(ball)) ball.PowerUpBlocksControl = false;
+        if (Player is not SumoScenePlayer ball || !IsAlive(ball)) return;
+        ball.PowerUpBlocksControl = false;
+        if (!IsAlive(ball.RenderGroup) || Shell(ball.RenderGroup) is not { } shell) return;
+        // Off the ball at once: a freeze applied again before the frame's end builds a shell of its own.
+        shell.GameObject.SetActive(false);
+        shell.SetParent(null);
+        Destroy(shell.GameObject);
+    }
+
+    /// <summary>The ice shell under the render group, while one is shown.</summary>
+    public static Transform? Shell(Transform renderGroup)
+    {
+        foreach (var child in renderGroup.Children)
+            if (child.GameObject.Name == ShellName && IsAlive(child.GameObject)) return child;
+        return null;
+    }
+
+    private static void BuildShell(Transform renderGroup)
+    {
+        var shell = new GameObject(ShellName);
+        shell.Transform.SetParent(renderGroup);
+        shell.Transform.LocalPosition = Vector3.Zero;
+        var renderer = shell.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshBuilder.Sphere(SumoBallBlueprint.BallRadius * ShellScale, 20, 32);
+        var ice = new Material(Shader.Find(BuiltinShaders.LitName)!) { Name = ShellName, Color = ShellColor, Transparent = true };
+        ice.SetColor(Shader.EmissionColorId, ShellGlow);
+        ice.SetFloat(Shader.AlphaId, ShellAlpha);
+        renderer.SharedMaterial = ice;
     }
 }
 
