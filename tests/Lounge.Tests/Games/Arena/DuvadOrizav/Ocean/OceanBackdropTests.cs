@@ -8,6 +8,7 @@ using Lounge.TestSupport;
 
 namespace Lounge.Tests.Games.Arena.DuvadOrizav.Ocean;
 
+[Collection(AllocationCollection.Name)]
 public sealed class OceanBackdropTests
 {
     /// <summary>A backdrop over bounds x -10..10, y -5..5 with decals at these positions; random draws come from the queue (then 0.5).</summary>
