@@ -1,4 +1,5 @@
 using Lounge.Engine;
+using Lounge.Engine.Input;
 using Lounge.Framework.Core;
 using Lounge.Net.Eos;
 using Lounge.Party.MiniGame;
@@ -16,7 +17,21 @@ namespace Lounge.Tests.Screens.Host;
 public sealed class SceneLoadOverFramesTests
 {
     /// <summary>What one frame of a load did on the host.</summary>
-    private readonly record struct LoadFrame(int Slices, bool BarShown, float Bar);
+    private readonly record struct LoadFrame(int Slices, bool BarShown, float Bar, int InputPolls);
+
+    /// <summary>Counts the host's input polls over the source it stands in front of.</summary>
+    private sealed class CountingInput(IInputSource? inner) : IInputSource
+    {
+        public IInputSource? Inner { get; } = inner;
+
+        public int Polls { get; private set; }
+
+        public void Poll(InputState state)
+        {
+            Polls++;
+            Inner?.Poll(state);
+        }
+    }
 
     private sealed class Load
     {
@@ -32,25 +47,30 @@ public sealed class SceneLoadOverFramesTests
     {
         var load = new Load();
         var owned = phone.Run(() => EngineObject.FindObjectsByType<PlayerNetworkBehaviour>().Single(p => p.IsOwner));
+        var input = new CountingInput(host.Runtime.InputSource);
+        host.Runtime.InputSource = input;
         while (!loaded())
         {
             var name = $"Ana{load.Frames.Count:D2}";
             load.Sent.Add(name);
             phone.Run(() => owned.SetPlayerName(name));
             var slices = host.Runtime.Scenes.BuildSlicesRun;
+            var polls = input.Polls;
             rig.Harness.Frame();
             var (shown, fill) = host.Run(() => SceneLoadingUI.DoesInstanceExist() is { _pivot: { } pivot, _sceneLoadingProgressBarUI: { } bar }
                 ? (pivot.ActiveInHierarchy, bar.FillAmount) : (false, 0f));
-            load.Frames.Add(new LoadFrame(host.Runtime.Scenes.BuildSlicesRun - slices, shown, fill));
+            load.Frames.Add(new LoadFrame(host.Runtime.Scenes.BuildSlicesRun - slices, shown, fill, input.Polls - polls));
             Assert.True(load.Frames.Count < 600, "the load never ended");
         }
+        host.Runtime.InputSource = input.Inner;
         return load;
     }
 
     private static void AssertSpreadUnderAMovingBar(Load load)
     {
-        // Several frames build a slice each, never two in one frame.
+        // Several frames build a slice each, never two in one frame, and every frame polls the input.
         Assert.All(load.Frames, f => Assert.InRange(f.Slices, 0, 1));
+        Assert.All(load.Frames, f => Assert.Equal(1, f.InputPolls));
         Assert.True(load.Frames.Count(f => f.Slices == 1) >= 3, string.Join(", ", load.Frames));
         var bar = load.Frames.Where(f => f.BarShown).Select(f => f.Bar).ToArray();
         Assert.NotEmpty(bar);
@@ -63,6 +83,11 @@ public sealed class SceneLoadOverFramesTests
     [InlineData("Zodarerudoz_Versus_5c21", 1202)]
     [InlineData("Zodarerudoz_Coop_8e47", 1203)]
     [InlineData("Dededuzaz_5c21", 1204)]
+    [InlineData("Sumo_7a31", 1205)]
+    [InlineData("ZovoVuvaroru_4c9e", 1206)]
+    [InlineData("DuvadOrizav_4d2a", 1207)]
+    [InlineData("Template_3b7d", 1208)]
+    [InlineData("SampleGame_8c41", 1209)]
     public void A_games_scene_and_the_way_back_build_over_frames_under_a_filling_bar_and_no_message_of_the_phone_is_lost(string gameId, int seed)
     {
         using var rig = new ScreensRig(seed);
