@@ -246,6 +246,7 @@ public static class DuvadOrizavHostScene
         factory._cannonBallsContainer = container;
         factory._initialCannonBallsCount = settings.InitialCannonBalls;
         factory._cannonBallBlueprint = parent => Ball(parent, settings);
+        factory.FillPool();
         container.GameObject.SetActive(true);
         return factory;
     }
