@@ -1,5 +1,7 @@
+using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Input;
+using Lounge.Engine.Rendering;
 using Lounge.Framework.Core;
 using Lounge.Net.Eos;
 using Lounge.Party.MiniGame;
@@ -12,12 +14,12 @@ namespace Lounge.Tests.Screens.Host;
 
 /// <summary>
 /// A game's scene and the main menu on the way back are built over several frames under the loading bar, while the
-/// scene they replace keeps running and the phone's messages keep arriving.
+/// scene they replace keeps running (its input polled and its light kept) and the phone's messages keep arriving.
 /// </summary>
 public sealed class SceneLoadOverFramesTests
 {
     /// <summary>What one frame of a load did on the host.</summary>
-    private readonly record struct LoadFrame(int Slices, bool BarShown, float Bar, int InputPolls);
+    private readonly record struct LoadFrame(int Slices, bool BarShown, float Bar, int InputPolls, Vector4 Ambient);
 
     /// <summary>Counts the host's input polls over the source it stands in front of.</summary>
     private sealed class CountingInput(IInputSource? inner) : IInputSource
@@ -37,6 +39,7 @@ public sealed class SceneLoadOverFramesTests
     {
         public List<LoadFrame> Frames { get; } = [];
         public List<string> Sent { get; } = [];
+        public Vector4 AmbientBefore { get; set; }
     }
 
     /// <summary>
@@ -48,6 +51,7 @@ public sealed class SceneLoadOverFramesTests
         var load = new Load();
         var owned = phone.Run(() => EngineObject.FindObjectsByType<PlayerNetworkBehaviour>().Single(p => p.IsOwner));
         var input = new CountingInput(host.Runtime.InputSource);
+        load.AmbientBefore = host.Run(() => RenderSettings.AmbientLight);
         host.Runtime.InputSource = input;
         while (!loaded())
         {
@@ -59,7 +63,7 @@ public sealed class SceneLoadOverFramesTests
             rig.Harness.Frame();
             var (shown, fill) = host.Run(() => SceneLoadingUI.DoesInstanceExist() is { _pivot: { } pivot, _sceneLoadingProgressBarUI: { } bar }
                 ? (pivot.ActiveInHierarchy, bar.FillAmount) : (false, 0f));
-            load.Frames.Add(new LoadFrame(host.Runtime.Scenes.BuildSlicesRun - slices, shown, fill, input.Polls - polls));
+            load.Frames.Add(new LoadFrame(host.Runtime.Scenes.BuildSlicesRun - slices, shown, fill, input.Polls - polls, host.Run(() => RenderSettings.AmbientLight)));
             Assert.True(load.Frames.Count < 600, "the load never ended");
         }
         host.Runtime.InputSource = input.Inner;
@@ -71,6 +75,8 @@ public sealed class SceneLoadOverFramesTests
         // Several frames build a slice each, never two in one frame, and every frame polls the input.
         Assert.All(load.Frames, f => Assert.InRange(f.Slices, 0, 1));
         Assert.All(load.Frames, f => Assert.Equal(1, f.InputPolls));
+        // The scene on screen keeps its light until the new one is in place.
+        Assert.All(load.Frames[..^1], f => Assert.Equal(load.AmbientBefore, f.Ambient));
         Assert.True(load.Frames.Count(f => f.Slices == 1) >= 3, string.Join(", ", load.Frames));
         var bar = load.Frames.Where(f => f.BarShown).Select(f => f.Bar).ToArray();
         Assert.NotEmpty(bar);

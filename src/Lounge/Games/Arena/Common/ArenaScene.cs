@@ -4,6 +4,7 @@ using Lounge.Engine.Cameras;
 using Lounge.Engine.Rendering;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Utils;
+using Lounge.UI.SceneHelpers;
 using Lounge.UI.Theme;
 
 namespace Lounge.Games.Arena.Common;
@@ -42,10 +43,13 @@ public static class ArenaScene
         return renderer;
     }
 
-    /// <summary>The ambient light and a warm key light from above the -z side with a cool fill light from the +z side.</summary>
+    /// <summary>
+    /// The ambient light, set when the scene starts (a scene built over frames leaves the one on screen lit as it
+    /// was), and a warm key light from above the -z side with a cool fill light from the +z side.
+    /// </summary>
     public static void Lights(Transform root, Vector4 ambient)
     {
-        RenderSettings.AmbientLight = ambient;
+        Child(root, "AmbientLight").GameObject.AddComponent<AmbientLightControl>().AmbientColor = ambient;
         Light(root, "KeyLight", new Vector3(-0.35f, -1f, -0.5f), 0.8f, new Color(255, 246, 232));
         Light(root, "FillLight", new Vector3(0.6f, -0.4f, 0.7f), 0.22f, new Color(170, 190, 255));
     }
