@@ -122,6 +122,9 @@ public sealed class SceneLoadOverFramesTests
         AssertSpreadUnderAMovingBar(toGame);
         Assert.Null(host.Run(() => EngineObject.FindFirstObjectByType<MainMenuServerScreen>()));
         rig.RunUntil(() => host.Run(() => BaseMiniGameController.DoesInstanceExist()) is { State: MiniGameState.GameSetup }, "the game's setup", maxFrames: 900);
+        // The phone that joined before the load is one of the game's players.
+        Assert.Equal([phone.Run(() => EngineObject.FindObjectsByType<PlayerNetworkBehaviour>().Single(p => p.IsOwner).PlayerName)],
+            host.Run(() => BaseMiniGameController.DoesInstanceExist()!.PlayersData.Values.Select(p => p.PlayerName).ToArray()));
 
         host.Run(() => Assert.True(GameController.Instance!.GameStateMachine!.ChangeState("MainMenu_GS", null, true, true)));
         var back = Follow(rig, host, phone, () => host.Run(() => EngineObject.FindFirstObjectByType<MainMenuServerScreen>()) is not null);
