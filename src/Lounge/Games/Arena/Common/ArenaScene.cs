@@ -11,7 +11,8 @@ namespace Lounge.Games.Arena.Common;
 
 /// <summary>
 /// What the 3D arena scenes build alike: named children, lit materials and mesh renderers, the key and fill light, the
-/// rendering camera with its brain, virtual cameras and rings of spawn points; and the running of a scene's slices.
+/// rendering camera with its brain, virtual cameras and rings of spawn points; a game's sleeping scene root, and the
+/// running of a scene's slices.
 /// </summary>
 public static class ArenaScene
 {
@@ -135,5 +136,29 @@ public static class ArenaScene
     public static void RunAll(IEnumerable<float> steps)
     {
         foreach (var _ in steps) { }
+    }
+
+    /// <summary>
+    /// Runs a game's stepped host-scene build at once (<paramref name="steps"/> hands its controller to the callback
+    /// at the end) and wakes the scene's root, the controller object's parent.
+    /// </summary>
+    public static T BuildNow<T>(Func<Action<T>, IEnumerable<float>> steps) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        T? controller = null;
+        RunAll(steps(built => controller = built));
+        controller!.Transform.Parent!.GameObject.SetActive(true);
+        return controller;
+    }
+
+    /// <summary>A game's host-scene root named <paramref name="name"/>, asleep, with the controller's object "<paramref name="name"/>MGC" under it.</summary>
+    public static (GameObject Root, T Controller) GameRoot<T>(string name) where T : Behaviour, new()
+    {
+        var root = new GameObject(name);
+        root.SetActive(false);
+        PauseModalScene.EnsureRegistered();
+        var game = new GameObject(name + "MGC");
+        game.Transform.SetParent(root.Transform);
+        return (root, game.AddComponent<T>());
     }
 }

@@ -30,22 +30,12 @@ public static class DuvadOrizavGame
     /// and the shared overlays; the asset stands in for the activity when none is played.
     /// </summary>
     public static DuvadOrizavMGC Build(MiniGameConfigurationSO? asset = null, ShapeCatalogue? shapes = null, LaneSettings? lanes = null)
-    {
-        DuvadOrizavMGC? controller = null;
-        ArenaScene.RunAll(BuildSteps(asset, shapes, lanes, built => controller = built));
-        controller!.Transform.Parent!.GameObject.SetActive(true);
-        return controller;
-    }
+        => ArenaScene.BuildNow<DuvadOrizavMGC>(built => BuildSteps(asset, shapes, lanes, built));
 
     /// <summary>The same build as slices, one a frame when the scene loads; the root is left inactive.</summary>
     public static IEnumerable<float> BuildSteps(MiniGameConfigurationSO? asset = null, ShapeCatalogue? shapes = null, LaneSettings? lanes = null, Action<DuvadOrizavMGC>? built = null)
     {
-        var root = new GameObject("DuvadOrizav");
-        root.SetActive(false);
-        PauseModalScene.EnsureRegistered();
-        var game = new GameObject("DuvadOrizavMGC");
-        game.Transform.SetParent(root.Transform);
-        var controller = game.AddComponent<DuvadOrizavMGC>();
+        var (root, controller) = ArenaScene.GameRoot<DuvadOrizavMGC>(SceneName);
         controller._clientScreenConfig = AssetLoader.Load<ZelkScreenConfiguration>(PhoneScreenConfigurationKey);
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
         controller._gameConfigurationSO = asset;
@@ -57,7 +47,7 @@ public static class DuvadOrizavGame
         controller._oceanBackdrop = Ocean.OceanScene.Build(parts!.World, parts.Water).Backdrop;
         yield return 0.9f;
         Host.DuvadOrizavHostScreens.Build(root.Transform);
-        game.AddComponent<Word.Common.BotJoinKey>();
+        controller.GameObject.AddComponent<Word.Common.BotJoinKey>();
         built?.Invoke(controller);
     }
 }

@@ -36,22 +36,12 @@ public static class SampleGame
     /// sample's plain overlays; the asset stands in for the activity when none is played.
     /// </summary>
     public static SampleGameMGC Build(MiniGameConfigurationSO? asset = null, bool withLobbyPanel = false)
-    {
-        SampleGameMGC? controller = null;
-        ArenaScene.RunAll(BuildSteps(asset, withLobbyPanel, built => controller = built));
-        controller!.Transform.Parent!.GameObject.SetActive(true);
-        return controller;
-    }
+        => ArenaScene.BuildNow<SampleGameMGC>(built => BuildSteps(asset, withLobbyPanel, built));
 
     /// <summary>The same build as slices, one a frame when the scene loads; the root is left inactive.</summary>
     public static IEnumerable<float> BuildSteps(MiniGameConfigurationSO? asset = null, bool withLobbyPanel = false, Action<SampleGameMGC>? built = null)
     {
-        var root = new GameObject("SampleGame");
-        root.SetActive(false);
-        PauseModalScene.EnsureRegistered();
-        var game = new GameObject("SampleGameMGC");
-        game.Transform.SetParent(root.Transform);
-        var controller = game.AddComponent<SampleGameMGC>();
+        var (root, controller) = ArenaScene.GameRoot<SampleGameMGC>(SceneName);
         controller._clientScreenConfig = AssetLoader.Load<ZelkScreenConfiguration>(PhoneScreenConfigurationKey);
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
         controller._gameConfigurationSO = asset;
@@ -60,7 +50,7 @@ public static class SampleGame
         yield return 0.6f;
         InGameOverlayScene.Build(root.Transform, new InGameOverlayOptions { RoundStart = false, AnimatedRoundResults = false, Ranking = false, GameFinished = false });
         if (withLobbyPanel) SampleLobbyManagerScreen.Build(root.Transform);
-        game.AddComponent<BotJoinKey>();
+        controller.GameObject.AddComponent<BotJoinKey>();
         built?.Invoke(controller);
     }
 }

@@ -30,12 +30,7 @@ public static class SumoGame
 
     /// <summary>Builds the host scene in the current device; the asset stands in for the activity when none is played.</summary>
     public static SumoMGC Build(Party.Configuration.MiniGameConfigurationSO? asset = null)
-    {
-        SumoMGC? controller = null;
-        ArenaScene.RunAll(BuildSteps(asset, built => controller = built));
-        controller!.Transform.Parent!.GameObject.SetActive(true);
-        return controller;
-    }
+        => ArenaScene.BuildNow<SumoMGC>(built => BuildSteps(asset, built));
 
     /// <summary>The same build as slices, one a frame when the scene loads; the root is left inactive.</summary>
     public static IEnumerable<float> BuildSteps(Party.Configuration.MiniGameConfigurationSO? asset = null, Action<SumoMGC>? built = null)

@@ -42,12 +42,7 @@ public static class TemplateGame
     /// points, the game's title and the shared overlays; the asset stands in for the activity when none is played.
     /// </summary>
     public static TemplateMGC Build(MiniGameConfigurationSO? asset = null, bool useScenePlayers = true)
-    {
-        TemplateMGC? controller = null;
-        ArenaScene.RunAll(BuildSteps(asset, useScenePlayers, built => controller = built));
-        controller!.Transform.Parent!.GameObject.SetActive(true);
-        return controller;
-    }
+        => ArenaScene.BuildNow<TemplateMGC>(built => BuildSteps(asset, useScenePlayers, built));
 
     /// <summary>The same build as slices, one a frame when the scene loads; the root is left inactive.</summary>
     public static IEnumerable<float> BuildSteps(MiniGameConfigurationSO? asset = null, bool useScenePlayers = true, Action<TemplateMGC>? built = null)

@@ -24,22 +24,12 @@ public static class ZovoVuvaroruGame
 
     /// <summary>Builds the host scene in the current device; the asset stands in for the activity when none is played.</summary>
     public static ZovoVuvaroruMGC Build(Party.Configuration.MiniGameConfigurationSO? asset = null)
-    {
-        ZovoVuvaroruMGC? controller = null;
-        ArenaScene.RunAll(BuildSteps(asset, built => controller = built));
-        controller!.Transform.Parent!.GameObject.SetActive(true);
-        return controller;
-    }
+        => ArenaScene.BuildNow<ZovoVuvaroruMGC>(built => BuildSteps(asset, built));
 
     /// <summary>The same build as slices, one a frame when the scene loads; the root is left inactive.</summary>
     public static IEnumerable<float> BuildSteps(Party.Configuration.MiniGameConfigurationSO? asset = null, Action<ZovoVuvaroruMGC>? built = null)
     {
-        var root = new GameObject("ZovoVuvaroru");
-        root.SetActive(false);
-        PauseModalScene.EnsureRegistered();
-        var game = new GameObject("ZovoVuvaroruMGC");
-        game.Transform.SetParent(root.Transform);
-        var controller = game.AddComponent<ZovoVuvaroruMGC>();
+        var (root, controller) = ArenaScene.GameRoot<ZovoVuvaroruMGC>(SceneName);
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
         controller._gameConfigurationSO = asset;
         yield return 0.1f;
