@@ -35,6 +35,27 @@ public static class BuiltinShaders
         """;
 
     /// <summary>
+    /// The start of every built-in fragment stage: the inputs from <see cref="StandardVertex"/>, the common properties
+    /// and <c>Albedo()</c>, the texel under the fragment tinted by <c>_Color</c> and the vertex colour.
+    /// </summary>
+    public const string FragmentCommon = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 _Color;
+        uniform vec4 _EmissionColor;
+        uniform float _Alpha;
+        out vec4 finalColor;
+        vec4 Albedo()
+        {
+            return texture(texture0, fragTexCoord) * _Color * fragColor;
+        }
+        """;
+
+    /// <summary>
     /// The lighting every lit shader uses: lambert from the key and fill lights over the ambient light (a little
     /// stronger on faces turned up), with a soft rim toward the camera so round shapes read against the ground.
     /// </summary>
@@ -58,58 +79,38 @@ public static class BuiltinShaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 _Color;
-        uniform vec4 _EmissionColor;
-        uniform float _Alpha;
-        out vec4 finalColor;
-        """ + "\n" + LightingFunctions + "\n" + """
-        void main()
+    /// <summary>
+    /// The start of every lit fragment stage: <see cref="FragmentCommon"/>, <see cref="LightingFunctions"/> and
+    /// <c>LitColor(albedo)</c>, the albedo under the lights at the fragment with the emission added.
+    /// </summary>
+    public const string LitFragmentCommon = FragmentCommon + "\n" + LightingFunctions + "\n" + """
+        vec3 LitColor(vec3 albedo)
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * _Color * fragColor;
-            vec3 lit = Lighting(albedo.rgb, fragPosition, fragNormal) + _EmissionColor.rgb;
-            finalColor = vec4(lit, albedo.a * _Alpha);
+            return Lighting(albedo, fragPosition, fragNormal) + _EmissionColor.rgb;
         }
         """;
 
-    public const string UnlitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 _Color;
-        uniform vec4 _EmissionColor;
-        uniform float _Alpha;
-        out vec4 finalColor;
+    public const string LitFragment = LitFragmentCommon + "\n" + """
         void main()
         {
-            vec4 c = texture(texture0, fragTexCoord) * _Color * fragColor;
+            vec4 albedo = Albedo();
+            finalColor = vec4(LitColor(albedo.rgb), albedo.a * _Alpha);
+        }
+        """;
+
+    public const string UnlitFragment = FragmentCommon + "\n" + """
+        void main()
+        {
+            vec4 c = Albedo();
             finalColor = vec4(c.rgb + _EmissionColor.rgb, c.a * _Alpha);
         }
         """;
 
     /// <summary>Unlit and textured; fully transparent texels are discarded so sprites leave no depth outline.</summary>
-    public const string SpriteFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 _Color;
-        uniform float _Alpha;
-        out vec4 finalColor;
+    public const string SpriteFragment = FragmentCommon + "\n" + """
         void main()
         {
-            vec4 c = texture(texture0, fragTexCoord) * _Color * fragColor;
+            vec4 c = Albedo();
             c.a *= _Alpha;
             if (c.a < 0.004) discard;
             finalColor = c;

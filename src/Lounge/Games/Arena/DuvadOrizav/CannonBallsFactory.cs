@@ -19,6 +19,12 @@ public sealed class CannonBallsFactory : Behaviour
     protected override void Awake()
     {
         base.Awake();
+        FillPool();
+    }
+
+    /// <summary>Makes the initial balls the pool still lacks; the scene's build calls it in a slice, before the pool wakes.</summary>
+    internal void FillPool()
+    {
         if (_cannonBallBlueprint is null || _cannonBalls.Count >= _initialCannonBallsCount) return;
         _cannonBalls.Capacity = Math.Max(_cannonBalls.Capacity, _initialCannonBallsCount);
         while (_cannonBalls.Count < _initialCannonBallsCount) InstantiateNewCannonBall();

@@ -1,5 +1,6 @@
 using Lounge.Engine;
 using Lounge.Framework.Core;
+using Lounge.Games.Arena.Common;
 using Lounge.Party.Configuration;
 using Lounge.Party.MiniGame;
 using Lounge.UI.Screens;
@@ -19,7 +20,7 @@ public static class DuvadOrizavGame
     public static void Register(GameRegistry games)
     {
         ArgumentNullException.ThrowIfNull(games);
-        games.AddScene(SceneName, () => Build());
+        games.AddSteppedScene(SceneName, () => BuildSteps());
         games.AddPhoneScreen(Phone.DuvadOrizavClientScreen.BlueprintKey, Phone.DuvadOrizavClientScreen.Build);
         games.AddConfiguration<DuvadOrizavConfigurationSO>(ConfigurationTypeName);
     }
@@ -29,21 +30,24 @@ public static class DuvadOrizavGame
     /// and the shared overlays; the asset stands in for the activity when none is played.
     /// </summary>
     public static DuvadOrizavMGC Build(MiniGameConfigurationSO? asset = null, ShapeCatalogue? shapes = null, LaneSettings? lanes = null)
+        => ArenaScene.BuildNow<DuvadOrizavMGC>(built => BuildSteps(asset, shapes, lanes, built));
+
+    /// <summary>The same build as slices, one a frame when the scene loads; the root is left inactive.</summary>
+    public static IEnumerable<float> BuildSteps(MiniGameConfigurationSO? asset = null, ShapeCatalogue? shapes = null, LaneSettings? lanes = null, Action<DuvadOrizavMGC>? built = null)
     {
-        var root = new GameObject("DuvadOrizav");
-        root.SetActive(false);
-        PauseModalScene.EnsureRegistered();
-        var game = new GameObject("DuvadOrizavMGC");
-        game.Transform.SetParent(root.Transform);
-        var controller = game.AddComponent<DuvadOrizavMGC>();
+        var (root, controller) = ArenaScene.GameRoot<DuvadOrizavMGC>(SceneName);
         controller._clientScreenConfig = AssetLoader.Load<ZelkScreenConfiguration>(PhoneScreenConfigurationKey);
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
         controller._gameConfigurationSO = asset;
-        var parts = DuvadOrizavHostScene.Build(root.Transform, controller, shapes ?? ShapeCatalogue.Shipped, lanes ?? LaneSettings.Shipped);
-        controller._oceanBackdrop = Ocean.OceanScene.Build(parts.World, parts.Water).Backdrop;
+        yield return 0.1f;
+        DuvadOrizavHostScene.Parts? parts = null;
+        var scene = DuvadOrizavHostScene.BuildSteps(root.Transform, controller, shapes ?? ShapeCatalogue.Shipped, lanes ?? LaneSettings.Shipped, made => parts = made);
+        foreach (var share in ArenaScene.Within(scene, 0.1f, 0.75f)) yield return share;
+        yield return 0.75f;
+        controller._oceanBackdrop = Ocean.OceanScene.Build(parts!.World, parts.Water).Backdrop;
+        yield return 0.9f;
         Host.DuvadOrizavHostScreens.Build(root.Transform);
-        game.AddComponent<Word.Common.BotJoinKey>();
-        root.SetActive(true);
-        return controller;
+        controller.GameObject.AddComponent<Word.Common.BotJoinKey>();
+        built?.Invoke(controller);
     }
 }

@@ -3,6 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.Rendering;
 using Lounge.Engine.Tweens;
 using Lounge.Engine.UI;
+using Lounge.Games.Arena.Common;
 using Lounge.Party.MiniGame;
 using Lounge.Screens.Host.InGame;
 using Lounge.UI.Utilities;
@@ -56,8 +57,17 @@ public static class DuvadOrizavHostScene
 
     public static Parts Build(Transform root, DuvadOrizavMGC controller, ShapeCatalogue? shapes, LaneSettings? lanes)
     {
+        Parts? parts = null;
+        ArenaScene.RunAll(BuildSteps(root, controller, shapes, lanes, built => parts = built));
+        return parts!;
+    }
+
+    /// <summary>The same build as slices, each reporting the share of the scene built (see <see cref="ArenaScene.Within"/>); the parts go to <paramref name="built"/> at the end.</summary>
+    public static IEnumerable<float> BuildSteps(Transform root, DuvadOrizavMGC controller, ShapeCatalogue? shapes, LaneSettings? lanes, Action<Parts> built)
+    {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(controller);
+        ArgumentNullException.ThrowIfNull(built);
         var settings = lanes ?? new LaneSettings();
         controller._contentProblem = Problem(shapes, lanes);
         var world = Child("World", root, Vector3.Zero);
@@ -71,12 +81,20 @@ public static class DuvadOrizavHostScene
 
         var water = Water(world);
         var boat = Boat(world, out var damage);
+        yield return 0.2f;
         var shapeFactory = ShapePool(world, shapes, settings);
         var ballFactory = BallPool(world, settings);
         var labels = new List<WorldLabel>();
         var laneArray = new PlayerLaneBehaviour[Lanes];
         var players = ScenePlayers(world, out var avatarBlueprint);
-        for (var i = 0; i < Lanes; i++) laneArray[i] = Lane(world, i, settings, labels);
+        yield return 0.35f;
+        // Each lane holds its cannon, platforms, labels and effects: half of them a slice.
+        for (var i = 0; i < Lanes; i++)
+        {
+            laneArray[i] = Lane(world, i, settings, labels);
+            if (i == Lanes / 2 - 1) yield return 0.6f;
+        }
+        yield return 0.85f;
 
         controller._shapesFactory = shapeFactory;
         controller._cannonBallFactory = ballFactory;
@@ -89,7 +107,7 @@ public static class DuvadOrizavHostScene
         controller._platformSprites = [.. Enumerable.Range(0, DuvadOrizavArt.PlatformVariants).Select(DuvadOrizavArt.Platform)];
         controller._boatRockingAngle = BoatRockingAngle;
         var layer = WorldLabelLayer.Build(root, camera, labels);
-        return new Parts(camera, world, water, boat, shapeFactory, ballFactory, laneArray, layer, players);
+        built(new Parts(camera, world, water, boat, shapeFactory, ballFactory, laneArray, layer, players));
     }
 
     /// <summary>Why the shapes and lane content cannot be played together, or none.</summary>
@@ -104,13 +122,7 @@ public static class DuvadOrizavHostScene
     /// <summary>The shared overlays of a game's host scene (setup, ranking, game finished).</summary>
     public static InGameOverlays Overlays(Transform root) => InGameOverlayScene.Build(root);
 
-    private static Transform Child(string name, Transform parent, Vector3 position)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent);
-        go.Transform.LocalPosition = position;
-        return go.Transform;
-    }
+    private static Transform Child(string name, Transform parent, Vector3 position) => ArenaScene.Child(parent, name, position);
 
     private static SpriteRenderer Sprite(string name, Transform parent, Vector3 position, Sprite sprite, Vector4? color = null, bool tinted = false, int order = 0)
     {
@@ -234,6 +246,7 @@ public static class DuvadOrizavHostScene
         factory._cannonBallsContainer = container;
         factory._initialCannonBallsCount = settings.InitialCannonBalls;
         factory._cannonBallBlueprint = parent => Ball(parent, settings);
+        factory.FillPool();
         container.GameObject.SetActive(true);
         return factory;
     }

@@ -1,5 +1,6 @@
 using Lounge.Engine;
 using Lounge.Framework.Core;
+using Lounge.Games.Arena.Common;
 using Lounge.Games.Word.Common;
 using Lounge.Party.Configuration;
 using Lounge.Party.MiniGame;
@@ -24,8 +25,8 @@ public static class SampleGame
     public static void Register(GameRegistry games)
     {
         ArgumentNullException.ThrowIfNull(games);
-        games.AddScene(SceneName, () => Build());
-        games.AddScene(LobbySceneName, () => Build(withLobbyPanel: true));
+        games.AddSteppedScene(SceneName, () => BuildSteps());
+        games.AddSteppedScene(LobbySceneName, () => BuildSteps(withLobbyPanel: true));
         games.AddPhoneScreen(SampleGameClientQuestionScreen.BlueprintKey, SampleGameClientQuestionScreen.Build);
         games.AddConfiguration<SampleGameConfigurationSO>(ConfigurationTypeName);
     }
@@ -35,21 +36,21 @@ public static class SampleGame
     /// sample's plain overlays; the asset stands in for the activity when none is played.
     /// </summary>
     public static SampleGameMGC Build(MiniGameConfigurationSO? asset = null, bool withLobbyPanel = false)
+        => ArenaScene.BuildNow<SampleGameMGC>(built => BuildSteps(asset, withLobbyPanel, built));
+
+    /// <summary>The same build as slices, one a frame when the scene loads; the root is left inactive.</summary>
+    public static IEnumerable<float> BuildSteps(MiniGameConfigurationSO? asset = null, bool withLobbyPanel = false, Action<SampleGameMGC>? built = null)
     {
-        var root = new GameObject("SampleGame");
-        root.SetActive(false);
-        PauseModalScene.EnsureRegistered();
-        var game = new GameObject("SampleGameMGC");
-        game.Transform.SetParent(root.Transform);
-        var controller = game.AddComponent<SampleGameMGC>();
+        var (root, controller) = ArenaScene.GameRoot<SampleGameMGC>(SceneName);
         controller._clientScreenConfig = AssetLoader.Load<ZelkScreenConfiguration>(PhoneScreenConfigurationKey);
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
         controller._gameConfigurationSO = asset;
+        yield return 0.3f;
         SampleHostScene.Build(root.Transform);
+        yield return 0.6f;
         InGameOverlayScene.Build(root.Transform, new InGameOverlayOptions { RoundStart = false, AnimatedRoundResults = false, Ranking = false, GameFinished = false });
         if (withLobbyPanel) SampleLobbyManagerScreen.Build(root.Transform);
-        game.AddComponent<BotJoinKey>();
-        root.SetActive(true);
-        return controller;
+        controller.GameObject.AddComponent<BotJoinKey>();
+        built?.Invoke(controller);
     }
 }

@@ -1,5 +1,6 @@
 using Lounge.Engine;
 using Lounge.Framework.Core;
+using Lounge.Games.Arena.Common;
 using Lounge.Party.MiniGame;
 using Lounge.Screens.Host.InGame;
 using Lounge.UI.Screens;
@@ -19,7 +20,7 @@ public static class SumoGame
     public static void Register(GameRegistry games)
     {
         ArgumentNullException.ThrowIfNull(games);
-        games.AddScene(SceneName, () => Build());
+        games.AddSteppedScene(SceneName, () => BuildSteps());
         games.AddPhoneScreen(Phone.SumoClientJoystickScreen.BlueprintKey, Phone.SumoClientJoystickScreen.Build);
         games.AddConfiguration<SumoConfigurationSO>(ConfigurationTypeName);
     }
@@ -29,6 +30,10 @@ public static class SumoGame
 
     /// <summary>Builds the host scene in the current device; the asset stands in for the activity when none is played.</summary>
     public static SumoMGC Build(Party.Configuration.MiniGameConfigurationSO? asset = null)
+        => ArenaScene.BuildNow<SumoMGC>(built => BuildSteps(asset, built));
+
+    /// <summary>The same build as slices, one a frame when the scene loads; the root is left inactive.</summary>
+    public static IEnumerable<float> BuildSteps(Party.Configuration.MiniGameConfigurationSO? asset = null, Action<SumoMGC>? built = null)
     {
         var root = new GameObject("Sumo");
         root.SetActive(false);
@@ -36,6 +41,7 @@ public static class SumoGame
         var audio = new GameObject("SumoAudioController");
         audio.Transform.SetParent(root.Transform);
         audio.AddComponent<SumoAudioController>().UseGeneratedClips();
+        yield return 0.1f;
         var game = new GameObject("SumoMGC");
         game.Transform.SetParent(root.Transform);
         var controller = game.AddComponent<SumoMGC>();
@@ -44,9 +50,10 @@ public static class SumoGame
             controller._clientScreenConfig = AssetLoader.Load<ZelkScreenConfiguration>(PhoneScreenConfigurationKey);
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
         controller._gameConfigurationSO = asset;
-        SumoHostScene.Build(root.Transform, controller);
+        yield return 0.2f;
+        foreach (var share in ArenaScene.Within(SumoHostScene.BuildSteps(root.Transform, controller), 0.2f, 0.85f)) yield return share;
+        yield return 0.85f;
         Overlays(root.Transform);
-        root.SetActive(true);
-        return controller;
+        built?.Invoke(controller);
     }
 }

@@ -3,6 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.Cameras;
 using Lounge.Engine.Physics;
 using Lounge.Engine.Rendering;
+using Lounge.Games.Arena.Common;
 using Lounge.Games.Arena.Sumo.Crates;
 using Lounge.Games.Arena.Sumo.PowerUps;
 using Lounge.Party.MiniGame;
@@ -37,18 +38,29 @@ public static class SumoHostScene
     private static readonly Color Rim = new(0xC3, 0xC8, 0xEE);
     private static readonly Color Plinth = new(0x1E, 0x22, 0x46);
 
+    /// <summary>
+    /// The spawn points' turns around the centre, in the order they are handed out: front and back, right and left, then
+    /// the diagonals, so players face off.
+    /// </summary>
+    private static readonly float[] SpawnTurns = [0f, 0.5f, 0.25f, -0.25f, 0.125f, -0.375f, -0.125f, 0.375f];
+
     public static SumoMGC Build(Transform root, SumoMGC controller)
+    {
+        ArenaScene.RunAll(BuildSteps(root, controller));
+        return controller;
+    }
+
+    /// <summary>The same build as slices, each reporting the share of the scene built (see <see cref="ArenaScene.Within"/>).</summary>
+    public static IEnumerable<float> BuildSteps(Transform root, SumoMGC controller)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(controller);
-        RenderSettings.AmbientLight = new Vector4(0.32f, 0.32f, 0.38f, 1f);
-        Light(root, "KeyLight", new Vector3(-0.35f, -1f, -0.5f), 0.8f, new Color(255, 246, 232));
-        Light(root, "FillLight", new Vector3(0.6f, -0.4f, 0.7f), 0.22f, new Color(170, 190, 255));
-
+        ArenaScene.Lights(root, new Vector4(0.32f, 0.32f, 0.38f, 1f));
         controller._arenaRadius = ArenaRadius;
         controller._arenaGroundMaterial = Arena(root);
-        SpawnPoints(root);
+        yield return 0.3f;
 
+        ArenaScene.SpawnRing(root, SpawnTurns, SpawnRingRadius, SumoBallBlueprint.BallRadius, faceCentre: true);
         var services = Child(root, "SceneServices");
         // The service numbers the points in the order they were made; the lowest free number goes first.
         services.GameObject.AddComponent<ScenePlayersController>()._spawnPointSelectionType = SpawnPointSelectionType.LinearReverse;
@@ -58,31 +70,22 @@ public static class SumoHostScene
 
         var group = Child(root, "CameraTargetGroup").GameObject.AddComponent<CameraTargetGroup>();
         controller._cameraTargetGroup = group;
-        controller._mainCamera = MainCamera(root);
+        var (camera, brain) = ArenaScene.MainCamera(root, OverviewPosition, nearClipPlane: 1f, blend: 0.6f);
+        // Blends keep their pace through slow motion.
+        brain.IgnoreTimeScale = true;
+        controller._mainCamera = camera;
         controller._virtualCameras = Cameras(root, group);
+        yield return 0.6f;
 
         var blueprints = Child(root, "Blueprints");
         blueprints.GameObject.SetActive(false);
         var streak = SumoBallBlueprint.DashStreak(blueprints);
         controller._sumoSceneObjectBlueprint = SumoBallBlueprint.Build(blueprints, streak);
+        yield return 0.85f;
         spawner._sumoPowerUpCrate = SumoCrateBlueprint.Build(blueprints);
-        return controller;
     }
 
-    internal static Transform Child(Transform parent, string name)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent);
-        return go.Transform;
-    }
-
-    private static void Light(Transform root, string name, Vector3 direction, float intensity, Color color)
-    {
-        var light = Child(root, name).GameObject.AddComponent<Light>();
-        light.Direction = Vector3.Normalize(direction);
-        light.Intensity = intensity;
-        light.Color = color;
-    }
+    internal static Transform Child(Transform parent, string name) => ArenaScene.Child(parent, name);
 
     /// <summary>
     /// The arena: a lit disc on a plinth, its rim, and one static cylinder on <see cref="ArenaLayer"/> whose top is
@@ -120,80 +123,22 @@ public static class SumoHostScene
         return groundMaterial;
     }
 
-    internal static Material Lit(string name, Color color) => new(Shader.Find(BuiltinShaders.LitName)!) { Name = name, Color = color };
+    internal static Material Lit(string name, Color color) => ArenaScene.Lit(name, color);
 
-    internal static MeshRenderer Renderer(Transform at, Mesh mesh, Material material)
-    {
-        var renderer = at.GameObject.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        return renderer;
-    }
-
-    /// <summary>
-    /// Eight points on a ring around the centre, one ball's radius above the ground, each looking at the centre, made
-    /// in the order they are handed out: front and back, right and left, then the diagonals, so players face off.
-    /// </summary>
-    private static void SpawnPoints(Transform root)
-    {
-        float[] turns = [0f, 0.5f, 0.25f, -0.25f, 0.125f, -0.375f, -0.125f, 0.375f];
-        var points = Child(root, "SpawnPoints");
-        for (var i = 0; i < turns.Length; i++)
-        {
-            var angle = turns[i] * MathF.Tau;
-            var position = new Vector3(MathF.Sin(angle) * SpawnRingRadius, SumoBallBlueprint.BallRadius, MathF.Cos(angle) * SpawnRingRadius);
-            var point = Child(points, "SpawnPoint" + i);
-            point.LocalPosition = position;
-            point.LocalRotation = TransformMath.LookRotation(new Vector3(-position.X, 0, -position.Z), Vector3.UnitY);
-            point.GameObject.AddComponent<ScenePlayerSpawnPointBehaviour>();
-        }
-    }
-
-    private static SceneCamera MainCamera(Transform root)
-    {
-        var at = Child(root, "MainCamera");
-        at.Position = OverviewPosition;
-        at.LocalRotation = TransformMath.LookRotation(-OverviewPosition, Vector3.UnitY);
-        var camera = at.GameObject.AddComponent<SceneCamera>();
-        camera.FieldOfView = 50f;
-        camera.BackgroundColor = Palette.BackgroundBottom;
-        camera.NearClipPlane = 1f;
-        camera.FarClipPlane = 200f;
-        var brain = at.GameObject.AddComponent<CameraBrain>();
-        brain.DefaultBlend = 0.6f;
-        // Blends keep their pace through slow motion.
-        brain.IgnoreTimeScale = true;
-        return camera;
-    }
+    internal static MeshRenderer Renderer(Transform at, Mesh mesh, Material material) => ArenaScene.Renderer(at, mesh, material);
 
     private static VirtualCamera[] Cameras(Transform root, CameraTargetGroup group)
     {
         var cameras = Child(root, "VirtualCameras");
-        var overview = Virtual(cameras, "Overview", 50f);
-        overview.Transform.Position = OverviewPosition;
-        overview.Transform.LocalRotation = TransformMath.LookRotation(-OverviewPosition, Vector3.UnitY);
-        var round = Virtual(cameras, "Round", 50f);
-        round.Follow = group.Transform;
-        round.LookAt = group.Transform;
-        round.FollowOffset = RoundOffset;
-        round.Damping = 0.6f;
+        var overview = ArenaScene.Virtual(cameras, "Overview", ArenaScene.FieldOfView, enabled: false);
+        ArenaScene.LookAtCentre(overview.Transform, OverviewPosition);
         // Close enough to follow the balls, far enough to keep the arena's edge in view around them.
-        round.MinimumDistance = 23f;
-        round.MaximumDistance = 34f;
-        round.GroupFramingSize = 0.75f;
-        var winner = Virtual(cameras, "Winner", 40f);
+        var round = ArenaScene.GroupCamera(cameras, "Round", group, RoundOffset, 0.6f, (23f, 34f), 0.75f, enabled: false);
+        var winner = ArenaScene.Virtual(cameras, "Winner", 40f, enabled: false);
         winner.FollowOffset = WinnerOffset;
-        var defeat = Virtual(cameras, "Defeat", 45f);
+        var defeat = ArenaScene.Virtual(cameras, "Defeat", 45f, enabled: false);
         defeat.FollowOffset = DefeatOffset;
         defeat.Damping = 0.25f;
         return [overview, round, winner, defeat];
-    }
-
-    private static VirtualCamera Virtual(Transform parent, string name, float fieldOfView)
-    {
-        var camera = Child(parent, name).GameObject.AddComponent<VirtualCamera>();
-        camera.FieldOfView = fieldOfView;
-        camera.Enabled = false;
-        return camera;
     }
 }

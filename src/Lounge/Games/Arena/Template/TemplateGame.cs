@@ -3,6 +3,7 @@ using Lounge.Engine;
 using Lounge.Engine.Physics;
 using Lounge.Engine.UI.Typography;
 using Lounge.Framework.Core;
+using Lounge.Games.Arena.Common;
 using Lounge.Games.Word.Common;
 using Lounge.Party.Configuration;
 using Lounge.Party.MiniGame;
@@ -38,7 +39,7 @@ public static class TemplateGame
     public static void Register(GameRegistry games)
     {
         ArgumentNullException.ThrowIfNull(games);
-        games.AddScene(SceneName, () => Build());
+        games.AddSteppedScene(SceneName, () => BuildSteps());
         games.AddPhoneScreen(TemplateClientScreen.BlueprintKey, TemplateClientScreen.Build);
         games.AddConfiguration<TemplateConfigurationSO>(ConfigurationTypeName);
     }
@@ -48,6 +49,10 @@ public static class TemplateGame
     /// points, the game's title and the shared overlays; the asset stands in for the activity when none is played.
     /// </summary>
     public static TemplateMGC Build(MiniGameConfigurationSO? asset = null, bool useScenePlayers = true)
+        => ArenaScene.BuildNow<TemplateMGC>(built => BuildSteps(asset, useScenePlayers, built));
+
+    /// <summary>The same build as slices, one a frame when the scene loads; the root is left inactive.</summary>
+    public static IEnumerable<float> BuildSteps(MiniGameConfigurationSO? asset = null, bool useScenePlayers = true, Action<TemplateMGC>? built = null)
     {
         var root = new GameObject("Template");
         root.SetActive(false);
@@ -90,6 +95,7 @@ public static class TemplateGame
             point.Transform.LocalPosition = new Vector3((i - (SpawnPoints - 1) / 2f) * SpawnSpacing, 0f, 0f);
             point.AddComponent<ScenePlayerSpawnPointBehaviour>()._index = i;
         }
+        yield return 0.3f;
 
         var game = new GameObject("TemplateMGC");
         game.Transform.SetParent(root.Transform);
@@ -99,15 +105,16 @@ public static class TemplateGame
         controller._clientScreenConfig = AssetLoader.Load<ZelkScreenConfiguration>(PhoneScreenConfigurationKey);
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
         controller._gameConfigurationSO = asset;
+        yield return 0.6f;
 
         var canvas = HostCanvas.Create("TemplateCanvas", root.Transform, 1);
         ThemeWidgets.Term(UiNodes.Node("Title", canvas, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -160), new Vector2(0, 140)), TitleTerm,
             TypeScale.Title, Palette.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         ThemeWidgets.Term(UiNodes.Node("Hint", canvas, new Vector2(0, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(-400, 200)), HostHintTerm,
             TypeScale.Heading, Palette.TextSecondary, TextAnchor.MiddleCenter);
+        yield return 0.8f;
         InGameOverlayScene.Build(root.Transform);
         game.AddComponent<BotJoinKey>();
-        root.SetActive(true);
-        return controller;
+        built?.Invoke(controller);
     }
 }

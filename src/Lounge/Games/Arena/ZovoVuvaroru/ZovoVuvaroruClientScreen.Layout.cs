@@ -6,6 +6,7 @@ using Lounge.Engine.UI;
 using Lounge.Engine.UI.Controls;
 using Lounge.Engine.UI.Typography;
 using Lounge.Framework.Core;
+using Lounge.Games.Arena.Common;
 using Lounge.Party.Players;
 using Lounge.Screens.Phone.Controller;
 using Lounge.UI.Layout;
@@ -31,7 +32,7 @@ public sealed partial class ZovoVuvaroruClientScreen
     public const float JumpSize = 300;
 
     public const float OuterRingSize = 360, InnerRingSize = 170;
-    private const float PadTop = 0.44f, JumpX = 0.8f, LabelHeight = 70;
+    private const float PadTop = 0.44f, JumpX = 0.8f;
 
     /// <summary>
     /// The phone screen's template (portrait): the controller (the joystick and the jump button) in the lower part, and
@@ -64,56 +65,11 @@ public sealed partial class ZovoVuvaroruClientScreen
 
     private static MobileControllerButtonUI BuildJumpButton(RectTransform pad)
     {
-        var y = PadTop / 2;
-        var rt = UiNodes.Node("JumpButton", pad, new Vector2(JumpX, y), new Vector2(JumpX, y), Vector2.Zero, new Vector2(JumpSize));
-        var face = rt.GameObject.AddComponent<Image>();
-        face.Color = Color.White;
-        face.CornerRadii = CornerRadii.Uniform(JumpSize / 2);
-        face.OutlineWidth = 6;
-        face.OutlineColor = Palette.PanelOutline;
-        var button = rt.GameObject.AddComponent<MobileControllerButtonUI>();
-        button.InputType = ButtonInputType.WhilePressed;
-        button.InputAction = VirtualInputAction.Action1;
-        button.KeyboardKey = JumpKey;
-        button.TargetGraphic = face;
-        button.Colors = ColorBlock.DefaultColorBlock with
-        {
-            NormalColor = Palette.Accent,
-            HighlightedColor = Palette.Accent,
-            SelectedColor = Palette.Accent,
-            PressedColor = Color.Lerp(Palette.Accent, Palette.BackgroundBottom, 0.3f),
-            DisabledColor = Palette.PanelRaised,
-            FadeDuration = 0.1f,
-        };
-        rt.GameObject.AddComponent<UIFeedbackInvoker>().FeedbackTriggerType = ButtonInputType.WhilePressed;
-        ThemeWidgets.Term(UiNodes.Node("Label", rt, new Vector2(0, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(-2 * Spacing.Of(4), LabelHeight)), JumpTerm,
-            TypeScale.PhoneButton, Palette.TextOnAccent, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
+        var button = ArenaPhoneController.RoundButton(pad, "JumpButton", new Vector2(JumpX, PadTop / 2), JumpSize, VirtualInputAction.Action1, JumpKey, Palette.Accent);
+        ArenaPhoneController.Label(button.Transform, JumpTerm, Palette.TextOnAccent, 0.5f);
         return button;
     }
 
-    private static void Stick(RectTransform pad)
-    {
-        var area = UiNodes.Node("Joystick", pad, new Vector2(0.04f, 0.03f), new Vector2(0.62f, PadTop - 0.03f), Vector2.Zero, Vector2.Zero);
-        var zone = area.GameObject.AddComponent<Image>();
-        zone.Color = Palette.BackgroundBottom.WithAlpha((byte)0x80);
-        zone.CornerRadii = Spacing.Button;
-        var stick = area.GameObject.AddComponent<MobileControllerAnalogUI>();
-        stick.AnalogIndex = AnalogInputIndex.Analog1;
-        stick.KeyboardDriven = true;
-        stick.TargetGraphic = zone;
-        stick.DefaultPivot = UiNodes.Centered("Pivot", area, Vector2.Zero);
-        stick.OuterRing = Ring(area, "OuterRing", OuterRingSize, Palette.PanelRaised);
-        stick.InnerRing = Ring(area, "InnerRing", InnerRingSize, Palette.Accent);
-        stick.ColorIdle = Color.White;
-        stick.ColorActive = Color.White;
-    }
-
-    private static Image Ring(RectTransform area, string name, float size, Color color)
-    {
-        var image = UiNodes.Centered(name, area, new Vector2(size)).GameObject.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadii = CornerRadii.Uniform(size / 2);
-        image.RaycastTarget = false;
-        return image;
-    }
+    private static void Stick(RectTransform pad) =>
+        ArenaPhoneController.Stick(pad, new Vector2(0.04f, 0.03f), new Vector2(0.62f, PadTop - 0.03f), OuterRingSize, InnerRingSize);
 }

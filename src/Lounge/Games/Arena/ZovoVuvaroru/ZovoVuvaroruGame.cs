@@ -1,5 +1,6 @@
 using Lounge.Engine;
 using Lounge.Framework.Core;
+using Lounge.Games.Arena.Common;
 using Lounge.Party.MiniGame;
 using Lounge.Screens.Host.InGame;
 using Lounge.UI.Screens;
@@ -16,25 +17,25 @@ public static class ZovoVuvaroruGame
     public static void Register(GameRegistry games)
     {
         ArgumentNullException.ThrowIfNull(games);
-        games.AddScene(SceneName, () => Build());
+        games.AddSteppedScene(SceneName, () => BuildSteps());
         games.AddPhoneScreen(ZovoVuvaroruClientScreen.BlueprintKey, ZovoVuvaroruClientScreen.Build);
         games.AddConfiguration<ZovoVuvaroruConfigurationSO>(ConfigurationTypeName);
     }
 
     /// <summary>Builds the host scene in the current device; the asset stands in for the activity when none is played.</summary>
     public static ZovoVuvaroruMGC Build(Party.Configuration.MiniGameConfigurationSO? asset = null)
+        => ArenaScene.BuildNow<ZovoVuvaroruMGC>(built => BuildSteps(asset, built));
+
+    /// <summary>The same build as slices, one a frame when the scene loads; the root is left inactive.</summary>
+    public static IEnumerable<float> BuildSteps(Party.Configuration.MiniGameConfigurationSO? asset = null, Action<ZovoVuvaroruMGC>? built = null)
     {
-        var root = new GameObject("ZovoVuvaroru");
-        root.SetActive(false);
-        PauseModalScene.EnsureRegistered();
-        var game = new GameObject("ZovoVuvaroruMGC");
-        game.Transform.SetParent(root.Transform);
-        var controller = game.AddComponent<ZovoVuvaroruMGC>();
+        var (root, controller) = ArenaScene.GameRoot<ZovoVuvaroruMGC>(SceneName);
         controller._feedbackInvoker = MiniGameFeedbackScene.Build(root.Transform);
         controller._gameConfigurationSO = asset;
-        ZovoVuvaroruHostScene.Build(root.Transform, controller);
+        yield return 0.1f;
+        foreach (var share in ArenaScene.Within(ZovoVuvaroruHostScene.BuildSteps(root.Transform, controller), 0.1f, 0.9f)) yield return share;
+        yield return 0.9f;
         InGameOverlayScene.Build(root.Transform);
-        root.SetActive(true);
-        return controller;
+        built?.Invoke(controller);
     }
 }

@@ -5,6 +5,7 @@ using Lounge.Engine.Logging;
 using Lounge.Engine.Physics;
 using Lounge.Engine.Rendering;
 using Lounge.Framework.Core;
+using Lounge.Games.Arena.Common;
 using Lounge.Party.MiniGame;
 using Lounge.Party.Utils;
 using Lounge.UI.Layout;
@@ -14,7 +15,7 @@ namespace Lounge.Games.Arena.ZovoVuvaroru;
 
 /// <summary>
 /// ZovoVuvaroru's arena: a wide square ground (a static box whose top is y = 0) with its walkable area loaded from
-/// data, eight spawn points around the centre, the key and fill light, the host camera with the virtual camera that
+/// data, eight spawn points on a small ring around the centre, the key and fill light, the host camera with the virtual camera that
 /// frames the avatars' group from the +z side, the wave controller, the avatar service, and the avatar, weapon, shot
 /// and enemy blueprints.
 /// </summary>
@@ -34,18 +35,24 @@ public static class ZovoVuvaroruHostScene
 
     public static ZovoVuvaroruMGC Build(Transform root, ZovoVuvaroruMGC controller)
     {
+        ArenaScene.RunAll(BuildSteps(root, controller));
+        return controller;
+    }
+
+    /// <summary>The same build as slices, each reporting the share of the scene built (see <see cref="ArenaScene.Within"/>).</summary>
+    public static IEnumerable<float> BuildSteps(Transform root, ZovoVuvaroruMGC controller)
+    {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(controller);
-        RenderSettings.AmbientLight = new Vector4(0.34f, 0.34f, 0.4f, 1f);
-        Light(root, "KeyLight", new Vector3(-0.35f, -1f, -0.5f), 0.8f, new Color(255, 246, 232));
-        Light(root, "FillLight", new Vector3(0.6f, -0.4f, 0.7f), 0.22f, new Color(170, 190, 255));
+        ArenaScene.Lights(root, new Vector4(0.34f, 0.34f, 0.4f, 1f));
         Physics.IgnoreLayerCollision(EnemyLayer, EnemyLayer);
         Physics.IgnoreLayerCollision(ProjectileLayer, PlayerLayer);
         Physics.IgnoreLayerCollision(ProjectileLayer, GroundLayer);
         Physics.IgnoreLayerCollision(ProjectileLayer, ProjectileLayer);
 
         Arena(root);
-        SpawnPoints(root);
+        yield return 0.3f;
+        ArenaScene.SpawnRing(root, [.. Enumerable.Range(0, 8).Select(i => i / 8f)], SpawnRingRadius, 0f, faceCentre: false);
 
         var services = Child(root, "SceneServices");
         services.GameObject.AddComponent<ScenePlayersController>()._spawnPointSelectionType = SpawnPointSelectionType.Linear;
@@ -59,32 +66,26 @@ public static class ZovoVuvaroruHostScene
         // Close enough that the camera keeps the whole group large on screen.
         controller._playersBoundRadius = PlayersBoundRadius;
         controller._mainCamera = MainCamera(root, group);
+        yield return 0.5f;
 
         var blueprints = Child(root, "Blueprints");
         blueprints.GameObject.SetActive(false);
         var projectile = ZovoVuvaroruBlueprints.Projectile(blueprints);
         var weapon = ZovoVuvaroruBlueprints.StarterWeapon(blueprints, projectile);
         controller._zovoVuvaroruScenePlayerBlueprint = ZovoVuvaroruBlueprints.Avatar(blueprints, weapon);
+        yield return 0.7f;
         waves._enemyBlueprint = ZovoVuvaroruBlueprints.Enemy(blueprints);
+        yield return 0.85f;
 
         var canvas = UiNodes.Canvas("ZovoVuvaroruCanvas", root, 1);
         ZovoVuvaroruRoundScreen.Build(UiNodes.Stretched("Screens", canvas.Transform));
-        return controller;
     }
 
-    internal static Transform Child(Transform parent, string name) => Sumo.SumoHostScene.Child(parent, name);
+    internal static Transform Child(Transform parent, string name) => ArenaScene.Child(parent, name);
 
-    internal static Material Lit(string name, Color color) => Sumo.SumoHostScene.Lit(name, color);
+    internal static Material Lit(string name, Color color) => ArenaScene.Lit(name, color);
 
-    internal static MeshRenderer Renderer(Transform at, Mesh mesh, Material material) => Sumo.SumoHostScene.Renderer(at, mesh, material);
-
-    private static void Light(Transform root, string name, Vector3 direction, float intensity, Color color)
-    {
-        var light = Child(root, name).GameObject.AddComponent<Light>();
-        light.Direction = Vector3.Normalize(direction);
-        light.Intensity = intensity;
-        light.Color = color;
-    }
+    internal static MeshRenderer Renderer(Transform at, Mesh mesh, Material material) => ArenaScene.Renderer(at, mesh, material);
 
     /// <summary>The ground's box, its drawn floor with a grid of lighter lines, and the walkable area.</summary>
     private static void Arena(Transform root)
@@ -116,41 +117,11 @@ public static class ZovoVuvaroruHostScene
         area.AddPolygon(new Vector3(-h, 0, -h), new Vector3(h, 0, -h), new Vector3(h, 0, h), new Vector3(-h, 0, h));
     }
 
-    /// <summary>Eight points on a small ring around the centre, at ground height, looking outwards.</summary>
-    private static void SpawnPoints(Transform root)
-    {
-        var points = Child(root, "SpawnPoints");
-        for (var i = 0; i < 8; i++)
-        {
-            var angle = i * MathF.Tau / 8;
-            var position = new Vector3(MathF.Sin(angle) * SpawnRingRadius, 0, MathF.Cos(angle) * SpawnRingRadius);
-            var point = Child(points, "SpawnPoint" + i);
-            point.LocalPosition = position;
-            point.GameObject.AddComponent<ScenePlayerSpawnPointBehaviour>();
-        }
-    }
-
     private static SceneCamera MainCamera(Transform root, CameraTargetGroup group)
     {
-        var at = Child(root, "MainCamera");
-        at.Position = CameraOffset;
-        at.LocalRotation = TransformMath.LookRotation(-CameraOffset, Vector3.UnitY);
-        var camera = at.GameObject.AddComponent<SceneCamera>();
-        camera.FieldOfView = 50f;
-        camera.BackgroundColor = Palette.BackgroundBottom;
-        camera.NearClipPlane = 0.5f;
-        camera.FarClipPlane = 200f;
-        at.GameObject.AddComponent<CameraBrain>().DefaultBlend = 0.5f;
-        var follow = Child(root, "GroupCamera").GameObject.AddComponent<VirtualCamera>();
+        var (camera, _) = ArenaScene.MainCamera(root, CameraOffset, nearClipPlane: 0.5f, blend: 0.5f);
+        var follow = ArenaScene.GroupCamera(root, "GroupCamera", group, CameraOffset, 0.5f, (15f, 34f), 0.6f);
         follow.Transform.Position = CameraOffset;
-        follow.Follow = group.Transform;
-        follow.LookAt = group.Transform;
-        follow.FollowOffset = CameraOffset;
-        follow.FieldOfView = 50f;
-        follow.Damping = 0.5f;
-        follow.MinimumDistance = 15f;
-        follow.MaximumDistance = 34f;
-        follow.GroupFramingSize = 0.6f;
         return camera;
     }
 }

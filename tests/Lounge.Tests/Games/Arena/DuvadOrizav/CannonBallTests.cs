@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Games.Arena.DuvadOrizav;
+using Lounge.TestSupport;
 
 namespace Lounge.Tests.Games.Arena.DuvadOrizav;
 
@@ -88,6 +89,24 @@ public sealed class CannonBallTests
         Assert.False(rig.Run(() => ball.GameObject.ActiveSelf));
         rig.Seconds(6);
         Assert.Single(seen);
+    }
+
+    [Fact]
+    public void The_scenes_build_makes_the_pools_balls_so_the_frame_the_scene_wakes_in_does_not()
+    {
+        using var harness = new DeviceHarness(seed: 12);
+        var device = harness.AddHost();
+        device.Run(() =>
+        {
+            var root = new GameObject("DuvadOrizav");
+            root.SetActive(false);
+            var settings = new LaneSettings { InitialCannonBalls = 5 };
+            var parts = DuvadOrizavHostScene.Build(root.Transform, new GameObject("Controller").AddComponent<DuvadOrizavMGC>(), ShapeCatalogue.Of(("circle", ShapePicture.Circle)), settings);
+            Assert.False(parts.Balls.GameObject.ActiveInHierarchy);
+            Assert.Equal(5, parts.Balls.CannonBalls.Count);
+            root.SetActive(true);
+            Assert.Equal(5, parts.Balls.CannonBalls.Count);
+        });
     }
 
     [Fact]

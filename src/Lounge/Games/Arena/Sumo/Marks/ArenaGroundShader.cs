@@ -19,16 +19,7 @@ public static class ArenaGroundShader
     public static readonly int RayWidthId = Shader.PropertyToID("_RayWidth");
     public static readonly int RayLengthId = Shader.PropertyToID("_RayLength");
 
-    public const string Fragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 _Color;
-        uniform vec4 _EmissionColor;
-        uniform float _Alpha;
+    public const string Fragment = BuiltinShaders.LitFragmentCommon + "\n" + """
         uniform int _Point_Count;
         uniform vec4 _PointSourcesAndStrength[10];
         uniform int _Ray_Count;
@@ -40,12 +31,10 @@ public static class ArenaGroundShader
         uniform vec4 _RayColor;
         uniform float _RayWidth;
         uniform float _RayLength;
-        out vec4 finalColor;
-        """ + "\n" + BuiltinShaders.LightingFunctions + "\n" + """
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * _Color * fragColor;
-            vec3 color = Lighting(albedo.rgb, fragPosition, fragNormal) + _EmissionColor.rgb;
+            vec4 albedo = Albedo();
+            vec3 color = LitColor(albedo.rgb);
             vec2 p = fragPosition.xz;
             for (int i = 0; i < 10; i++)
             {

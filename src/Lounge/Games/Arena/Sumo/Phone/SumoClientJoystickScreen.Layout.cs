@@ -5,6 +5,7 @@ using Lounge.Engine.Rendering;
 using Lounge.Engine.UI;
 using Lounge.Engine.UI.Controls;
 using Lounge.Engine.UI.Typography;
+using Lounge.Games.Arena.Common;
 using Lounge.Party.Content;
 using Lounge.Party.Players;
 using Lounge.Screens.Phone.Controller;
@@ -33,7 +34,7 @@ public sealed partial class SumoClientJoystickScreen
     public const float FillRing = 22;
     public const float OuterRingSize = 420, InnerRingSize = 190;
     private const float ButtonsY = 0.68f, DashX = 0.27f, PowerUpX = 0.73f;
-    private const float LabelHeight = 70, IconLift = 30;
+    private const float IconLift = 30;
     private const int DefaultIconPixels = 128;
 
     /// <summary>The phone screen's template (portrait): the hint, the dash and power-up buttons, and the joystick's area below.</summary>
@@ -77,62 +78,13 @@ public sealed partial class SumoClientJoystickScreen
         Stick(pad);
     }
 
-    private static MobileControllerButtonUI RoundButton(RectTransform pad, string name, float x, VirtualInputAction action, Key key, Color color)
-    {
-        var rt = UiNodes.Node(name, pad, new Vector2(x, ButtonsY), new Vector2(x, ButtonsY), Vector2.Zero, new Vector2(ButtonSize));
-        var face = rt.GameObject.AddComponent<Image>();
-        face.Color = Color.White;
-        face.CornerRadii = CornerRadii.Uniform(ButtonSize / 2);
-        face.OutlineWidth = 6;
-        face.OutlineColor = Palette.PanelOutline;
-        var button = rt.GameObject.AddComponent<MobileControllerButtonUI>();
-        button.InputType = ButtonInputType.WhilePressed;
-        button.InputAction = action;
-        button.KeyboardKey = key;
-        button.TargetGraphic = face;
-        button.Colors = ColorBlock.DefaultColorBlock with
-        {
-            NormalColor = color,
-            HighlightedColor = color,
-            SelectedColor = color,
-            PressedColor = Color.Lerp(color, Palette.BackgroundBottom, 0.3f),
-            DisabledColor = Palette.PanelRaised,
-            FadeDuration = 0.1f,
-        };
-        rt.GameObject.AddComponent<UIFeedbackInvoker>().FeedbackTriggerType = ButtonInputType.WhilePressed;
-        return button;
-    }
+    private static MobileControllerButtonUI RoundButton(RectTransform pad, string name, float x, VirtualInputAction action, Key key, Color color) =>
+        ArenaPhoneController.RoundButton(pad, name, new Vector2(x, ButtonsY), ButtonSize, action, key, color);
 
-    private static void Label(Transform button, string term, Color color, float y) =>
-        ThemeWidgets.Term(UiNodes.Node("Label", button, new Vector2(0, y), new Vector2(1, y), Vector2.Zero, new Vector2(-2 * Spacing.Of(4), LabelHeight)), term,
-            TypeScale.PhoneButton, color, TextAnchor.MiddleCenter, bold: true, minSize: TypeScale.PhoneMinimum);
+    private static void Label(Transform button, string term, Color color, float y) => ArenaPhoneController.Label(button, term, color, y);
 
-    private static void Stick(RectTransform pad)
-    {
-        var area = UiNodes.Node("Joystick", pad, new Vector2(0.04f, 0.03f), new Vector2(0.96f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var zone = area.GameObject.AddComponent<Image>();
-        zone.Color = Palette.BackgroundBottom.WithAlpha((byte)0x80);
-        zone.CornerRadii = Spacing.Button;
-        var stick = area.GameObject.AddComponent<MobileControllerAnalogUI>();
-        stick.AnalogIndex = AnalogInputIndex.Analog1;
-        stick.KeyboardDriven = true;
-        stick.TargetGraphic = zone;
-        var pivot = UiNodes.Centered("Pivot", area, Vector2.Zero);
-        stick.DefaultPivot = pivot;
-        stick.OuterRing = Ring(area, "OuterRing", OuterRingSize, Palette.PanelRaised);
-        stick.InnerRing = Ring(area, "InnerRing", InnerRingSize, Palette.Accent);
-        stick.ColorIdle = Color.White;
-        stick.ColorActive = Color.White;
-    }
-
-    private static Image Ring(RectTransform area, string name, float size, Color color)
-    {
-        var image = UiNodes.Centered(name, area, new Vector2(size)).GameObject.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadii = CornerRadii.Uniform(size / 2);
-        image.RaycastTarget = false;
-        return image;
-    }
+    private static void Stick(RectTransform pad) =>
+        ArenaPhoneController.Stick(pad, new Vector2(0.04f, 0.03f), new Vector2(0.96f, 0.5f), OuterRingSize, InnerRingSize);
 
     /// <summary>The icon of an empty power-up slot: a closed crate, a box with a cross band, in muted ink.</summary>
     internal static Texture2D DefaultPowerUpIcon() => IconArt.Paint("SumoPowerUpEmpty", DefaultIconPixels, p =>
