@@ -6,6 +6,7 @@ using Lounge.Framework.Content;
 using Lounge.Framework.Core;
 using Lounge.Framework.Preferences;
 using Lounge.Framework.States;
+using Lounge.Net.Eos;
 using Lounge.Party.Players;
 using Lounge.Platform.Reachability;
 using Lounge.Services.Analytics;
@@ -168,7 +169,7 @@ public sealed partial class SplashScreen : SingletonBehaviour<SplashScreen>
         Application.BackgroundLoadingPriority = ThreadPriority.BelowNormal;
         // The first state's scene builds while the gate waits on the network; the state's load then puts it in place.
         Runtime.Scenes.Prebuild(DeviceTypeDetector.GetDeviceType() == DeviceTypeExtended.Mobile_Phone ? SystemScenes.PhoneMainMenuScene : SystemScenes.HostMainMenuScene);
-        var remote = new RemoteSettingsWait();
+        var remote = new RemoteSettingsWait { LoginAhead = DeviceTypeDetector.GetDeviceType() != DeviceTypeExtended.Mobile_Phone };
         yield return WaitRemoteSettingsRoutine(remote);
         if (remote.FirebaseTimedOut)
         {
@@ -212,6 +213,19 @@ public sealed partial class SplashScreen : SingletonBehaviour<SplashScreen>
     {
         public bool FirebaseTimedOut;
         public long Elapsed;
+
+        /// <summary>
+        /// The host's online-services login does not depend on the remote configuration: it starts while the gate
+        /// waits, once the main menu's build ahead has made the network objects, and its login screen takes it over.
+        /// </summary>
+        public bool LoginAhead;
+
+        public void Poll()
+        {
+            if (!LoginAhead || EOSBackendController.DoesInstanceExist() is not { } eos) return;
+            LoginAhead = false;
+            eos.StartDeviceLoginAhead();
+        }
     }
 
     private IEnumerator WaitRemoteSettingsRoutine(RemoteSettingsWait wait)
@@ -220,6 +234,7 @@ public sealed partial class SplashScreen : SingletonBehaviour<SplashScreen>
         var start = Time.RealtimeSinceStartup;
         while (!ZelkFirebaseController.IsFirebaseSetupFinished)
         {
+            wait.Poll();
             wait.Elapsed = (long)((Time.RealtimeSinceStartup - start) * 1000);
             if (wait.Elapsed >= StartUpStepTimeoutMillis)
             {
@@ -233,6 +248,7 @@ public sealed partial class SplashScreen : SingletonBehaviour<SplashScreen>
         var timedOut = false;
         while (true)
         {
+            wait.Poll();
             if (ZelkRemoteSettingsController.DoesInstanceExist()?.IsInitialized() ?? false) break;
             if (Time.RealtimeSinceStartup > deadline)
             {

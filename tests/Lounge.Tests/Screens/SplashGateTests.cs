@@ -38,6 +38,33 @@ public sealed class SplashGateTests
         d.AssertNoErrors();
     }
 
+    /// <summary>
+    /// With the stand-ins' network latency, the host's online-services login runs while the gate still waits on the
+    /// remote configuration (it does not depend on it), and the login screen takes it over: one login, then the
+    /// room. A phone logs in only from its join flow.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_hosts_login_starts_while_the_gate_waits_on_the_remote_configuration_and_the_login_screen_takes_it_over(bool host)
+    {
+        using var rig = new ScreensRig(seed: host ? 511 : 512);
+        var d = rig.Start(host ? "host" : "phone", host ? null : DeviceFactsPresets.Phone(), adjust: s => s.LatencySeconds = 0.25);
+        var loginStartedInGate = false;
+        rig.RunUntil(() =>
+        {
+            var waiting = d.Run(() => SplashScreen.DoesInstanceExist() is { Phase: "StarterScene" }
+                && !(Lounge.Framework.Preferences.ZelkRemoteSettingsController.DoesInstanceExist()?.IsInitialized() ?? false));
+            loginStartedInGate |= waiting && d.Log.Contains("[EosPlatform] Platform started");
+            return FirstStateUp(d) && (!host || d.Log.Entries.Any(e => e.Message.StartsWith("[ZNetLobbyManagerEOS.OnLobbyCreated] Created EOS lobby", StringComparison.Ordinal)));
+        }, "the first state and the host's room");
+
+        Assert.Equal(host, loginStartedInGate);
+        var logins = d.Log.Entries.Count(e => e.Message.StartsWith(string.Format(Lounge.Net.Eos.EOSBackendController.DeviceIdResultLog, ""), StringComparison.Ordinal));
+        Assert.Equal(host ? 1 : 0, logins);
+        d.AssertNoErrors();
+    }
+
     private sealed record Look(double Time, float LogoAlpha, float LogoScale, float TaglineAlpha, float GateWidth);
 
     private static Look? SplashLook(TestDevice d) => d.Run(() =>
