@@ -167,8 +167,9 @@ public sealed partial class SplashScreen : SingletonBehaviour<SplashScreen>
         Phase = "StarterScene";
         InitLoadingFeedback(LoadingContext_LoadingScene);
         Application.BackgroundLoadingPriority = ThreadPriority.BelowNormal;
-        // The first state's scene builds while the gate waits on the network; the state's load then puts it in place.
-        Runtime.Scenes.Prebuild(DeviceTypeDetector.GetDeviceType() == DeviceTypeExtended.Mobile_Phone ? SystemScenes.PhoneMainMenuScene : SystemScenes.HostMainMenuScene);
+        // The host's first scene builds while the gate waits on the network; the state's load then puts it in place.
+        // The phone's is built after the wait: its join screen reads the remote configuration as it is built.
+        if (DeviceTypeDetector.GetDeviceType() != DeviceTypeExtended.Mobile_Phone) Runtime.Scenes.Prebuild(SystemScenes.HostMainMenuScene);
         var remote = new RemoteSettingsWait { LoginAhead = DeviceTypeDetector.GetDeviceType() != DeviceTypeExtended.Mobile_Phone };
         yield return WaitRemoteSettingsRoutine(remote);
         if (remote.FirebaseTimedOut)
