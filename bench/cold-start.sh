@@ -2,8 +2,9 @@
 # Cold start under Xvfb: the app's host and phone against the bare Raylib window (bench/Lounge.BareWindow), RUNS
 # times each, interleaved, a new data folder per run. Prints the medians of the time from launch to the first frame
 # presented on a shown window (the app's is its start-up backdrop, drawn before the device starts up), to the splash
-# scene loaded, to the host's room code on screen (its lobby created and its window shown, whichever comes last), and
-# their ratios to the bare window's first frame.
+# scene loaded, to the host's room code on screen (its lobby created and its window shown, whichever comes last), to the
+# phone's join screen up (its first state initialised and its window shown), and their ratios to the bare window's
+# first frame.
 #   bench/cold-start.sh [--runs N] [--no-build]
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -38,6 +39,7 @@ shown='The first frame is presented (window shown)'
 lobby='Created EOS lobby'
 splash='[ZelkResourceLoader.OnSplashSceneLoaded]'
 bare_marker='[BareWindow] The first frame is presented'
+first_state='State "MainMenu_GS" initialized!'
 
 # time_run NAME MARKER... -- COMMAND...: appends "NAME MARKER-INDEX SECONDS" for each marker seen, in seconds
 # from launch, reading the output as it comes; stops the process once every marker was seen (or after 30 s).
@@ -74,23 +76,26 @@ time_run warm "$shown" -- "$app" --data-dir "$(mktemp -d "$work/data-XXXX")" --e
 for ((i = 1; i <= runs; i++)); do
     time_run bare "$bare_marker" -- "$bare" --seconds 0.5
     time_run host "$shown" "$lobby" "$splash" -- "$app" --data-dir "$(mktemp -d "$work/data-XXXX")" --eos-port 0
-    time_run phone "$shown" -- "$app" --phone --data-dir "$(mktemp -d "$work/data-XXXX")" --eos-port 9
+    time_run phone "$shown" "$first_state" -- "$app" --phone --data-dir "$(mktemp -d "$work/data-XXXX")" --eos-port 9
 done
 
 median() { sort -n | awk '{ v[NR] = $1 } END { if (NR == 0) print "nan"; else print v[int((NR + 1) / 2)] }'; }
 pick() { awk -v n="$1" -v k="$2" '$1 == n && $2 == k { print $3 }' "$work/times"; }
-room() {
-    awk '$1 == "host" { t[$2] = $3; if (0 in t && 1 in t) { print (t[0] > t[1] ? t[0] : t[1]); delete t } }' "$work/times"
+# later NAME: per run of NAME, the later of its markers 0 and 1.
+later() {
+    awk -v n="$1" '$1 == n { t[$2] = $3; if (0 in t && 1 in t) { print (t[0] > t[1] ? t[0] : t[1]); delete t } }' "$work/times"
 }
 bare_first=$(pick bare 0 | median)
 host_first=$(pick host 0 | median)
 host_splash=$(pick host 2 | median)
 phone_first=$(pick phone 0 | median)
-host_room=$(room | median)
+host_room=$(later host | median)
+phone_join=$(later phone | median)
 ratio() { awk -v a="$1" -v b="$bare_first" 'BEGIN { printf "%.1fx", a / b }'; }
 printf 'bare window, first frame:         %s s\n' "$bare_first"
 printf 'host, first frame on screen:      %s s  (%s the bare window)\n' "$host_first" "$(ratio "$host_first")"
 printf 'host, splash scene loaded:        %s s  (%s)\n' "$host_splash" "$(ratio "$host_splash")"
 printf 'host, room code on screen:        %s s  (%s)\n' "$host_room" "$(ratio "$host_room")"
 printf 'phone, first frame on screen:     %s s  (%s)\n' "$phone_first" "$(ratio "$phone_first")"
+printf 'phone, join screen up:            %s s  (%s)\n' "$phone_join" "$(ratio "$phone_join")"
 printf '(medians of %d cold starts each, interleaved, under Xvfb :%d)\n' "$runs" "$display"

@@ -3,21 +3,54 @@
 # with its step timer on (LOUNGE_FRAME_STEPS), from launch for SECONDS; then the slowest frames of each device
 # with the step that took the most of each.
 #   bench/frame-record.sh [--seconds S] [--top N] [--no-build] [--keep DIR]
+# With --zariz, a whole Zariz game instead: the window test that plays it (a host and two phones join, the leader
+# picks Zariz, the host starts it with a bot, the phones answer three rounds, Leave goes back to the menu) runs with
+# every device's step timer on, and the same table is printed per device. It is the test's build (Release, JIT, the
+# tests' stand-ins answering in the next frame), not the ReadyToRun app with the stand-ins' latency.
+#   bench/frame-record.sh --zariz [--top N] [--no-build] [--keep DIR]
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 seconds=25
 top=10
 build=1
 keep=
+zariz=0
 while (($#)); do
     case $1 in
         --seconds) seconds=$2; shift 2 ;;
         --top) top=$2; shift 2 ;;
         --no-build) build=0; shift ;;
         --keep) keep=$2; shift 2 ;;
-        *) echo "usage: $0 [--seconds S] [--top N] [--no-build] [--keep DIR]" >&2; exit 2 ;;
+        --zariz) zariz=1; shift ;;
+        *) echo "usage: $0 [--seconds S | --zariz] [--top N] [--no-build] [--keep DIR]" >&2; exit 2 ;;
     esac
 done
+# table FILE NAME: the device's frame count, the frames over 16.7 ms of work, and its slowest frames with their step.
+table() {
+    local file=$1 device=$2
+    [[ -s $file ]] || { echo "$device: no frames recorded"; return; }
+    echo "== $device: $(sed -n 's/^# //p' "$file"); $(awk -F'\t' '$1 ~ /^[0-9]+$/' "$file" | wc -l) frames, $(awk -F'\t' '$1 ~ /^[0-9]+$/ && $2 > 16.7' "$file" | wc -l) over 16.7 ms of work"
+    echo "   frame   work ms   slowest step (ms)"
+    awk -F'\t' '$1 ~ /^[0-9]+$/' "$file" | sort -t$'\t' -k2,2 -gr |
+        awk -F'\t' -v n="$top" 'NR <= n { printf "   %5d  %8.1f   %s (%.1f)\n", $1, $2, $3, $4 }'
+}
+
+if ((zariz)); then
+    work=${keep:-$(mktemp -d /tmp/lounge-frames-XXXXXX)}
+    mkdir -p "$work/steps"
+    [[ -n $keep ]] || trap 'rm -rf "$work"' EXIT
+    if ((build)); then
+        echo "Building the window tests (Release)..."
+        dotnet build "$root/tests/Lounge.App.Tests/Lounge.App.Tests.csproj" -c Release -v:q -nologo >/dev/null
+    fi
+    echo "Playing Zariz in windows (the window test), every device's frames recorded..."
+    CI=true LOUNGE_FRAME_STEPS=$work/steps dotnet test "$root/tests/Lounge.App.Tests/Lounge.App.Tests.csproj" -c Release --no-build \
+        --filter "FullyQualifiedName~Two_phones_and_a_bot_play_three_rounds_of_zariz" >"$work/test.log" 2>&1 ||
+        { echo "The Zariz window test failed (see $work/test.log)." >&2; exit 1; }
+    # One file per process (device-PID), short runs before the game (a phone's first session) included.
+    for file in "$work"/steps/*.tsv; do table "$file" "$(basename "$file" .tsv)"; done
+    exit 0
+fi
 app=$root/src/Lounge.App/bin/Release/ready-to-run/Lounge.App
 if ((build)); then
     echo "Building the app's ReadyToRun build (Release)..."
@@ -78,11 +111,4 @@ for p in "${pids[@]}"; do kill -TERM "$p" 2>/dev/null || true; done
 for p in "${pids[@]}"; do wait "$p" 2>/dev/null || true; done
 pids=()
 
-for device in host phone-1 phone-2; do
-    file=$work/$device.tsv
-    [[ -s $file ]] || { echo "$device: no frames recorded"; continue; }
-    echo "== $device: $(sed -n 's/^# //p' "$file"); $(awk -F'\t' '$1 ~ /^[0-9]+$/' "$file" | wc -l) frames, $(awk -F'\t' '$1 ~ /^[0-9]+$/ && $2 > 16.7' "$file" | wc -l) over 16.7 ms of work"
-    echo "   frame   work ms   slowest step (ms)"
-    awk -F'\t' '$1 ~ /^[0-9]+$/' "$file" | sort -t$'\t' -k2,2 -gr |
-        awk -F'\t' -v n="$top" 'NR <= n { printf "   %5d  %8.1f   %s (%.1f)\n", $1, $2, $3, $4 }'
-done
+for device in host phone-1 phone-2; do table "$work/$device.tsv" "$device"; done

@@ -152,7 +152,7 @@ internal static class AppHost
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
         var frames = 0;
         EosSocketServer? eosServer = null;
-        using var stepLog = Environment.GetEnvironmentVariable(FrameStepsVariable) is { Length: > 0 } stepPath ? new StreamWriter(stepPath) : null;
+        using var stepLog = Environment.GetEnvironmentVariable(FrameStepsVariable) is { Length: > 0 } stepPath ? new StreamWriter(StepFile(stepPath, options)) : null;
         var startClock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
@@ -196,8 +196,15 @@ internal static class AppHost
 
     public const string StopSignalLog = "[App] {0} received: the device stops as when its window closes.";
 
-    /// <summary>Set to a file path, every frame's step times are written there (see <see cref="FrameStepTimer"/>).</summary>
+    /// <summary>
+    /// Set to a file path, every frame's step times are written there (see <see cref="FrameStepTimer"/>); set to a
+    /// folder, each process writes its own file there ("host-PID.tsv", "phone-K-PID.tsv"), for runs that start
+    /// several devices with one environment.
+    /// </summary>
     public const string FrameStepsVariable = "LOUNGE_FRAME_STEPS";
+
+    internal static string StepFile(string path, AppOptions options) =>
+        Directory.Exists(path) ? Path.Combine(path, $"{options.DeviceName}-{Environment.ProcessId}.tsv") : path;
 
     public const string WindowShownLog = "[App] The window is shown after {0} ms, with its first frame.";
 

@@ -6,6 +6,8 @@ using Lounge.Framework.Content;
 using Lounge.Framework.Core;
 using Lounge.Framework.Preferences;
 using Lounge.Framework.States;
+using Lounge.Net.Eos;
+using Lounge.Party.Configuration;
 using Lounge.Party.Players;
 using Lounge.Platform.Reachability;
 using Lounge.Services.Analytics;
@@ -166,10 +168,12 @@ public sealed partial class SplashScreen : SingletonBehaviour<SplashScreen>
         Phase = "StarterScene";
         InitLoadingFeedback(LoadingContext_LoadingScene);
         Application.BackgroundLoadingPriority = ThreadPriority.BelowNormal;
-        // The first state's scene builds while the gate waits on the network; the state's load then puts it in place.
-        Runtime.Scenes.Prebuild(DeviceTypeDetector.GetDeviceType() == DeviceTypeExtended.Mobile_Phone ? SystemScenes.PhoneMainMenuScene : SystemScenes.HostMainMenuScene);
-        var remote = new RemoteSettingsWait();
+        // The host's first scene builds while the gate waits on the network; the state's load then puts it in place.
+        // The phone's is built after the wait: its join screen reads the remote configuration as it is built.
+        var host = DeviceTypeDetector.GetDeviceType() != DeviceTypeExtended.Mobile_Phone;
+        var remote = new RemoteSettingsWait(Runtime.Scenes, host ? SystemScenes.HostMainMenuScene : null) { LoginAhead = host };
         yield return WaitRemoteSettingsRoutine(remote);
+        remote.EndReadAhead();
         if (remote.FirebaseTimedOut)
         {
             Fail(FirebaseTimeoutWarning, remote.Elapsed);
@@ -208,10 +212,66 @@ public sealed partial class SplashScreen : SingletonBehaviour<SplashScreen>
         ShowError(() => StartRoutine(GoToStaterSceneRoutine()));
     }
 
-    private sealed class RemoteSettingsWait
+    /// <summary>
+    /// The work the gate's wait on the network is used for, a step a frame: the game catalogue read ahead, then the
+    /// host's main menu built ahead (its first slice makes the network and party objects, whose game-data
+    /// controller starts with the catalogue read), then the host's login.
+    /// </summary>
+    private sealed class RemoteSettingsWait(Lounge.Engine.Scenes.SceneManager scenes, string? prebuild)
     {
+        private string? _prebuild = prebuild;
+
         public bool FirebaseTimedOut;
         public long Elapsed;
+
+        /// <summary>
+        /// The host's online-services login does not depend on the remote configuration: it starts while the gate
+        /// waits, once the main menu's build ahead has made the network objects, and its login screen takes it over.
+        /// </summary>
+        public bool LoginAhead;
+
+        /// <summary>The game catalogue read ahead, an asset a frame (see <see cref="ReadCatalogueAhead"/>).</summary>
+        public IEnumerator? ReadAhead = ReadCatalogueAhead();
+
+        public void Poll()
+        {
+            if (ReadAhead is not null)
+            {
+                if (ReadAhead.MoveNext()) return;
+                ReadAhead = null;
+            }
+            if (_prebuild is { } key)
+            {
+                _prebuild = null;
+                scenes.Prebuild(key);
+            }
+            if (!LoginAhead || EOSBackendController.DoesInstanceExist() is not { } eos) return;
+            LoginAhead = false;
+            eos.StartDeviceLoginAhead();
+        }
+
+        /// <summary>The wait is over before the read ahead: the rest is read when needed, and the menu is built now.</summary>
+        public void EndReadAhead()
+        {
+            ReadAhead = null;
+            if (_prebuild is { } key) scenes.Prebuild(key);
+            _prebuild = null;
+        }
+    }
+
+    /// <summary>
+    /// Reads the game catalogue (its configuration and each game's), one asset a frame, while the gate waits on the
+    /// network: the role's game-data controller starts with them read instead of reading them all in its first frame.
+    /// </summary>
+    private static IEnumerator ReadCatalogueAhead()
+    {
+        if (!AssetLoader.Exists(GameConfigurationSO.AssetKey) || AssetLoader.Load<GameConfigurationSO>(GameConfigurationSO.AssetKey) is not { } config) yield break;
+        var keys = config.MiniGameConfigKeys.ToArray();
+        foreach (var key in keys)
+        {
+            yield return null;
+            if (AssetLoader.Exists(key)) AssetLoader.Load<MiniGameConfigurationSO>(key);
+        }
     }
 
     private IEnumerator WaitRemoteSettingsRoutine(RemoteSettingsWait wait)
@@ -220,6 +280,7 @@ public sealed partial class SplashScreen : SingletonBehaviour<SplashScreen>
         var start = Time.RealtimeSinceStartup;
         while (!ZelkFirebaseController.IsFirebaseSetupFinished)
         {
+            wait.Poll();
             wait.Elapsed = (long)((Time.RealtimeSinceStartup - start) * 1000);
             if (wait.Elapsed >= StartUpStepTimeoutMillis)
             {
@@ -233,6 +294,7 @@ public sealed partial class SplashScreen : SingletonBehaviour<SplashScreen>
         var timedOut = false;
         while (true)
         {
+            wait.Poll();
             if (ZelkRemoteSettingsController.DoesInstanceExist()?.IsInitialized() ?? false) break;
             if (Time.RealtimeSinceStartup > deadline)
             {

@@ -1,5 +1,6 @@
 using Lounge.Engine;
 using Lounge.Framework.Core;
+using Lounge.Party.Configuration;
 using Lounge.Party.Players;
 using Lounge.Platform.Firebase;
 using Lounge.Platform.Reachability;
@@ -35,6 +36,60 @@ public sealed class SplashGateTests
         Assert.True(d.Log.Contains("[MOCK_ANALYTICS] TrackScreenOpened(screenName:SplashScreen)"));
         Assert.True(d.Log.Contains(SplashScreen.FinishedLog.Split('{')[0]));
         Assert.Equal(DeviceTypeExtended.Desktop, d.Run(() => GameInitializerController.Instance!.InitializedAs));
+        d.AssertNoErrors();
+    }
+
+    /// <summary>
+    /// With the stand-ins' network latency, the host's online-services login runs while the gate still waits on the
+    /// remote configuration (it does not depend on it), and the login screen takes it over: one login, then the
+    /// room. A phone logs in only from its join flow.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_hosts_login_starts_while_the_gate_waits_on_the_remote_configuration_and_the_login_screen_takes_it_over(bool host)
+    {
+        using var rig = new ScreensRig(seed: host ? 511 : 512);
+        var d = rig.Start(host ? "host" : "phone", host ? null : DeviceFactsPresets.Phone(), adjust: s => s.LatencySeconds = 0.25);
+        var loginStartedInGate = false;
+        rig.RunUntil(() =>
+        {
+            var waiting = d.Run(() => SplashScreen.DoesInstanceExist() is { Phase: "StarterScene" }
+                && !(Lounge.Framework.Preferences.ZelkRemoteSettingsController.DoesInstanceExist()?.IsInitialized() ?? false));
+            loginStartedInGate |= waiting && d.Log.Contains("[EosPlatform] Platform started");
+            return FirstStateUp(d) && (!host || d.Log.Entries.Any(e => e.Message.StartsWith("[ZNetLobbyManagerEOS.OnLobbyCreated] Created EOS lobby", StringComparison.Ordinal)));
+        }, "the first state and the host's room");
+
+        Assert.Equal(host, loginStartedInGate);
+        var logins = d.Log.Entries.Count(e => e.Message.StartsWith(string.Format(Lounge.Net.Eos.EOSBackendController.DeviceIdResultLog, ""), StringComparison.Ordinal));
+        Assert.Equal(host ? 1 : 0, logins);
+        d.AssertNoErrors();
+    }
+
+    /// <summary>
+    /// While the gate waits on the network, the game catalogue is read an asset a frame: by the role's choice every
+    /// game's configuration has been read, none two in one frame, so the role's first frame reads none of them.
+    /// </summary>
+    [Fact]
+    public void The_game_catalogue_is_read_an_asset_a_frame_while_the_gate_waits_and_before_the_role()
+    {
+        using var rig = new ScreensRig(seed: 514);
+        var d = rig.Start(adjust: s => s.LatencySeconds = 0.25);
+        var keys = d.Run(() => Lounge.Framework.Core.AssetLoader.Load<GameConfigurationSO>(GameConfigurationSO.AssetKey)!.MiniGameConfigKeys.ToArray());
+        int Read() => d.Run(() => keys.Count(Lounge.Framework.Core.AssetLoader.IsLoaded<MiniGameConfigurationSO>));
+        bool RoleChosen() => d.Run(() => GameInitializerController.DoesInstanceExist()?.InitializedAs is { } role && role != DeviceTypeExtended.NotSet);
+        Assert.NotEmpty(keys);
+        var perFrame = new List<int>();
+        while (!RoleChosen())
+        {
+            var before = Read();
+            rig.Harness.Frame();
+            perFrame.Add(Read() - before);
+            Assert.True(perFrame.Count < 600, "the role was never chosen");
+        }
+
+        Assert.Equal(keys.Length, Read() - perFrame[^1]);
+        Assert.True(perFrame.All(n => n <= 1), string.Join(",", perFrame));
         d.AssertNoErrors();
     }
 

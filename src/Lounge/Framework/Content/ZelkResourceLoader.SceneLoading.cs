@@ -51,11 +51,22 @@ public partial class ZelkResourceLoader
     public const string ResultLog = LogPrefix + "[{0}] Scene {1} load ended: {2}";
     public const string LoadedLog = LogPrefix + "[{0}] Loaded scene: {1}";
     public const string LoadExceptionError = LogPrefix + "[{0}] Exception loading scene {1}: {2}";
+    public const string SupersededLog = LogPrefix + "[{0}] The load of scene {1} ends unloaded: a later scene load replaces it.";
+
+    // Scene loads of this loader share its overlay contexts: each is opened by the first load that needs it and
+    // closed by the last, so loads that overlap (a state change during a game's set-up) open it once.
+    private readonly Dictionary<string, int> _sceneContextHolders = new(StringComparer.Ordinal);
+
+    // Ticket of the latest single-mode scene load: an earlier one that has not yet handed its scene to the engine ends
+    // unloaded, so a slower earlier load (a download) can never replace the scene asked for after it.
+    private int _latestSingleSceneLoad;
 
     /// <summary>Downloads the owner's scene when it is not on the device, then loads it; every path closes its overlay contexts.</summary>
     protected virtual IEnumerator LoadStateSceneRoutine(ISceneOwner? sceneOwner, LoadSceneMode loadSceneMode, Future<SceneInstance> future)
     {
         var ownerName = sceneOwner?.GetName() ?? "null";
+        var ticket = loadSceneMode == LoadSceneMode.Single ? ++_latestSingleSceneLoad : 0;
+        bool Superseded() => ticket != 0 && ticket != _latestSingleSceneLoad;
         var downloadable = sceneOwner?.SceneDownloadableObject;
         Log.Info(RoutineStartLog, ownerName, downloadable?.DownloadState.ToString() ?? "none");
         var widget = ZelkScreenController.DoesInstanceExist()?.GetLoadingFeedback(LoadingFeedbackWidget.LoadingFeedbackKind.Long);
@@ -71,6 +82,11 @@ public partial class ZelkResourceLoader
         // A size check that gave up earlier is asked again: the content may be back.
         downloadable?.RecheckSizeIfGaveUp();
         while (downloadable is not null && downloadable.IsCheckingSize) yield return null;
+        if (Superseded())
+        {
+            EndSuperseded(future, ownerName, sceneKey);
+            yield break;
+        }
         Log.Info(SizeKnownLog, ownerName, sceneKey, sceneOwner.IsSceneAddressableUpToDate, downloadable?.DownloadState.ToString() ?? "none");
         // The size could not be learnt (an unknown key): loading would fail the same way, so say so now.
         if (downloadable?.SizeCheckException is { } sizeFailure)
@@ -82,13 +98,13 @@ public partial class ZelkResourceLoader
         if (!sceneOwner.IsSceneAddressableUpToDate)
         {
             Report(ownerName, DownloadStartEvent);
-            widget?.InitLoading(DownloadingContext, null, showErrorLog: true, instantUpdate: false, Metadata(ZelkLoadingSource.Network));
+            OpenSceneContext(widget, DownloadingContext, ZelkLoadingSource.Network);
             if (InternetReachabilityVerifier.Instance.Status != InternetReachabilityStatus.NetVerified)
             {
                 var message = $"{LogPrefix}[{ownerName}] {NoInternetText} \"{sceneKey}\". Aborting.";
                 Log.Error(message);
                 future.Exception = new InvalidOperationException(message);
-                widget?.StopLoading(DownloadingContext, showErrorLog: true, instantUpdate: false);
+                CloseSceneContext(widget, DownloadingContext);
                 yield break;
             }
             Log.Info(DownloadingLog, ownerName, sceneKey);
@@ -107,34 +123,49 @@ public partial class ZelkResourceLoader
             widget?.SetLoadingText(Translate(DownloadingTextKey), false);
             while (!downloaded.IsFinished)
             {
-                ShowProgress(widget, download, ref lastProgress, null);
+                if (!Superseded()) ShowProgress(widget, download, ref lastProgress, null);
                 yield return null;
             }
-            widget?.StopLoading(DownloadingContext, showErrorLog: true, instantUpdate: false);
+            CloseSceneContext(widget, DownloadingContext);
             if (downloaded.HasException || downloaded.Value == AsyncOperationStatus.Failed)
             {
                 Fail(future, ownerName, DownloadExceptionEvent, downloaded.Exception ?? new ContentException($"Downloading the scene \"{sceneKey}\" failed."));
                 yield break;
             }
             Report(ownerName, DownloadCompleteEvent);
+            if (Superseded())
+            {
+                EndSuperseded(future, ownerName, sceneKey);
+                yield break;
+            }
         }
 
         Report(ownerName, LoadStartEvent);
-        widget?.InitLoading(LoadingContext, null, showErrorLog: true, instantUpdate: false, Metadata(ZelkLoadingSource.DeviceStorage));
-        while (widget is not null && widget.InTransition && !ScreenCoveredByStartUp) yield return null;
+        OpenSceneContext(widget, LoadingContext, ZelkLoadingSource.DeviceStorage);
+        while (widget is not null && widget.InTransition && !ScreenCoveredByStartUp && !Superseded()) yield return null;
+        if (Superseded())
+        {
+            CloseSceneContext(widget, LoadingContext);
+            EndSuperseded(future, ownerName, sceneKey);
+            yield break;
+        }
         SetEngineLoadingPriority(BackgroundLoadingPriority);
         Log.Info(LoadingLog, ownerName, sceneKey, loadSceneMode);
         var load = Addressables.LoadSceneAsync(sceneReference, loadSceneMode);
         widget?.SetLoadingText(Translate(LoadingTextKey), false);
         while (!load.IsDone)
         {
-            ShowProgress(widget, load, ref lastProgress, _verboseLogging ? (ownerName, sceneKey) : null);
+            if (!Superseded()) ShowProgress(widget, load, ref lastProgress, _verboseLogging ? (ownerName, sceneKey) : null);
             yield return null;
         }
-        SetEngineLoadingPriority(ThreadPriority.Normal);
-        widget?.HideProgress();
+        // A load asked for since then is under way: the priority and the progress bar are its own.
+        if (!Superseded())
+        {
+            SetEngineLoadingPriority(ThreadPriority.Normal);
+            widget?.HideProgress();
+        }
         if (_verboseLogging) Log.Info(ResultLog, ownerName, sceneKey, load.Status);
-        widget?.StopLoading(LoadingContext, showErrorLog: true, instantUpdate: false);
+        CloseSceneContext(widget, LoadingContext);
         var result = load.Result;
         var failure = load.Status == AsyncOperationStatus.Failed ? load.OperationException ?? new ContentException($"Loading the scene \"{sceneKey}\" failed.") : null;
         Addressables.Release(load);
@@ -147,6 +178,31 @@ public partial class ZelkResourceLoader
         }
         if (_verboseLogging) Log.Error(LoadExceptionError, ownerName, sceneKey, failure);
         Fail(future, ownerName, LoadExceptionEvent, failure);
+    }
+
+    private void OpenSceneContext(LoadingFeedbackWidget? widget, string context, ZelkLoadingSource source)
+    {
+        _sceneContextHolders.TryGetValue(context, out var holders);
+        _sceneContextHolders[context] = holders + 1;
+        if (holders == 0) widget?.InitLoading(context, null, showErrorLog: true, instantUpdate: false, Metadata(source));
+    }
+
+    private void CloseSceneContext(LoadingFeedbackWidget? widget, string context)
+    {
+        _sceneContextHolders.TryGetValue(context, out var holders);
+        if (holders > 1)
+        {
+            _sceneContextHolders[context] = holders - 1;
+            return;
+        }
+        _sceneContextHolders.Remove(context);
+        widget?.StopLoading(context, showErrorLog: true, instantUpdate: false);
+    }
+
+    private static void EndSuperseded(Future<SceneInstance> future, string ownerName, string sceneKey)
+    {
+        Log.Info(SupersededLog, ownerName, sceneKey);
+        future.Exception = new OperationCanceledException(string.Format(System.Globalization.CultureInfo.InvariantCulture, SupersededLog, ownerName, sceneKey));
     }
 
     private void ShowProgress(LoadingFeedbackWidget? widget, AsyncOperationHandle operation, ref float lastProgress, (string Owner, string Key)? verbose)

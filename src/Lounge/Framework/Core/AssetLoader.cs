@@ -97,5 +97,8 @@ public static class AssetLoader
 
     public static T? Load<T>(string key) where T : class => TryLoad<T>(key, out var asset) ? asset : null;
 
+    /// <summary>Whether the asset under the key was read as a <typeparamref name="T"/> on this device already.</summary>
+    public static bool IsLoaded<T>(string key) where T : class => s_loaded.Value.ContainsKey((key, typeof(T)));
+
     private static string PathOf(string key) => Path.Combine(DataFolder, key + ".json");
 }

@@ -23,6 +23,10 @@ public sealed class EOSBackendController : SingletonBehaviour<EOSBackendControll
 
     private bool _initialized;
     private AuthData? _authData;
+    private EarlyLogin _early;
+
+    // A device login started ahead of the screen that asks for it: the next device login joins it.
+    private enum EarlyLogin { None, UnderWay, Joined, Succeeded }
 
     public static event OnLoginResultDelegate OnLoginResult
     {
@@ -40,7 +44,43 @@ public sealed class EOSBackendController : SingletonBehaviour<EOSBackendControll
     /// <summary>A login of this run has succeeded.</summary>
     public bool IsInitialized => _initialized;
 
-    public void ConnectToEOS_DeviceId() => StartRoutine(ConnectDeviceIdRoutine());
+    /// <summary>
+    /// Starts the device-identity login ahead of the screen that needs it (the host's start-up, while it waits on
+    /// the remote configuration), unless a login of this run has succeeded. The next
+    /// <see cref="ConnectToEOS_DeviceId"/> takes it over instead of logging in again: its result, or a success
+    /// already reached, is raised to that caller; a failure ahead is forgotten, so that call logs in anew.
+    /// </summary>
+    public void StartDeviceLoginAhead()
+    {
+        if (_initialized || _early != EarlyLogin.None) return;
+        _early = EarlyLogin.UnderWay;
+        _authData = new AuthData();
+        StartRoutine(Run(_authData, DeviceIdResultLog, ahead: true));
+    }
+
+    public void ConnectToEOS_DeviceId()
+    {
+        switch (_early)
+        {
+            case EarlyLogin.UnderWay:
+                _early = EarlyLogin.Joined;
+                return;
+            case EarlyLogin.Succeeded:
+                _early = EarlyLogin.None;
+                StartRoutine(RaiseSuccessNextFrame());
+                return;
+            case EarlyLogin.Joined:
+                return;
+        }
+        StartRoutine(ConnectDeviceIdRoutine());
+    }
+
+    // Next frame, as an answer would come: the caller opens its loading context after asking.
+    private IEnumerator RaiseSuccessNextFrame()
+    {
+        yield return null;
+        s_onLoginResult.Handler?.Invoke(new ZNetResult(Result.Success));
+    }
 
     public void ConnectToEOS_Developer(string host, string port, string credentialName) => StartRoutine(ConnectDeveloperRoutine(host, port, credentialName));
 
@@ -75,18 +115,26 @@ public sealed class EOSBackendController : SingletonBehaviour<EOSBackendControll
         return Run(_authData, RedoResultLog);
     }
 
-    private IEnumerator Run(AuthData authData, string resultLog)
+    private IEnumerator Run(AuthData authData, string resultLog, bool ahead = false)
     {
         // Run inside this routine, so the result is raised in the frame the last answer or time-out is seen.
         yield return authData.BeginConnect(out var login);
         var code = login.loginCallbackInfo?.ResultCode;
         Log.Info(resultLog, code?.ToString() ?? "");
+        if (ahead && _early == EarlyLogin.UnderWay)
+        {
+            // Nobody asked yet: the result waits for the caller (a failure is not kept: the caller logs in again).
+            _early = code == Result.Success ? EarlyLogin.Succeeded : EarlyLogin.None;
+            FinishLogin(code, raiseResult: false);
+            yield break;
+        }
+        if (ahead) _early = EarlyLogin.None;
         FinishLogin(code);
     }
 
-    private void FinishLogin(Result? resultCode)
+    private void FinishLogin(Result? resultCode, bool raiseResult = true)
     {
-        s_onLoginResult.Handler?.Invoke(resultCode is { } code ? new ZNetResult(code) : new ZNetResult(ZNetResultType.UnexpectedError));
+        if (raiseResult) s_onLoginResult.Handler?.Invoke(resultCode is { } code ? new ZNetResult(code) : new ZNetResult(ZNetResultType.UnexpectedError));
         if (resultCode != Result.Success || _initialized) return;
         _initialized = true;
         s_onEOSInitialized.Handler?.Invoke();

@@ -142,6 +142,36 @@ public sealed class ResourceLoaderTests
         Assert.Empty(rig.Long!.ActiveLoadingContexts);
     }
 
+    /// <summary>
+    /// The main menu's load asked for while a game's is still under way (a phone leaves during the game's set-up):
+    /// the later load's scene ends on screen, one overlay context covers both loads and closes once, and the game's
+    /// load ends as superseded unless its scene had already gone to the engine.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "Downloading scene Game", false)]
+    [InlineData(false, "resource_load_start", false)]
+    [InlineData(false, "Loading scene Game; Load Scene Mode", true)]
+    public void A_later_scene_load_supersedes_one_still_under_way_with_one_overlay_context(bool gameRemote, string secondAfter, bool gameStillLoads)
+    {
+        using var rig = new SceneRig(1408, c => (gameRemote ? c.RemoteScene("Game", 6000) : c.LocalScene("Game")).LocalScene("Menu"));
+        rig.Harness.RunFrames(2);
+        var game = Load(rig, new Owner("GameOwner", "Game"));
+        rig.Harness.RunUntilOrFail(() => rig.Device.Log.Contains(secondAfter) || rig.EventNames.Contains(secondAfter), "the game's load under way");
+        var menu = Load(rig, new Owner("MenuOwner", "Menu"));
+        var contexts = rig.RunUntil(() => game.IsFinished && menu.IsFinished && !rig.Device.Runtime.Scenes.IsBusy, "both loads");
+        rig.Harness.RunFrames(2);
+
+        Assert.True(menu.IsSuccessful);
+        Assert.Equal("Menu", rig.ActiveScene);
+        Assert.Equal(gameStillLoads, game.IsSuccessful);
+        if (!gameStillLoads) Assert.IsType<OperationCanceledException>(game.Exception);
+        Assert.Equal(ZelkResourceLoader.LoadingContext, contexts[^1]);
+        Assert.Empty(rig.Long!.ActiveLoadingContexts);
+        Assert.DoesNotContain("resource_load_exception", rig.EventNames);
+        Assert.Equal(ThreadPriority.Normal, rig.Device.Run(() => ZelkResourceLoader.EngineBackgroundLoadingPriority));
+        rig.Device.AssertNoErrors();
+    }
+
     [Fact]
     public void An_owner_whose_size_is_still_unknown_waits_without_an_overlay()
     {

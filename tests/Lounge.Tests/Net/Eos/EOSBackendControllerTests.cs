@@ -111,6 +111,40 @@ public sealed class EOSBackendControllerTests
         Assert.False(login.Controller.IsInitialized);
     }
 
+    /// <summary>
+    /// The host's start-up logs in ahead of its login screen: the screen's login then takes that one over, while it
+    /// runs or after it succeeded, with one login in all; a login that failed ahead is not handed on, so the
+    /// screen's login is a new one.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, "result Success|initialized", 1)]
+    [InlineData(true, false, "initialized|result Success", 1)]
+    [InlineData(true, true, "result Success|initialized", 2)]
+    public void A_login_started_ahead_is_taken_over_by_the_next_device_login(bool askAfterItEnded, bool aheadFails, string events, int logins)
+    {
+        using var rig = new EosSystemRig(seed: 2135);
+        var host = rig.AddDevice("host");
+        var login = rig.AddLogin(host);
+        var loginLog = string.Format(EOSBackendController.DeviceIdResultLog, "");
+        host.Run(() =>
+        {
+            if (aheadFails) EosSettings.Simulation.FailNext(EosOperation.ConnectLogin, Result.InvalidAuth);
+            login.Controller.StartDeviceLoginAhead();
+        });
+        if (askAfterItEnded) rig.Harness.RunUntilOrFail(() => host.Log.Entries.Any(e => e.Message.StartsWith(loginLog, StringComparison.Ordinal)), "the login ahead");
+        else rig.Harness.Frame();
+        Assert.Equal(0, login.Results);
+
+        host.Run(() => login.Controller.ConnectToEOS_DeviceId());
+        Assert.Equal(0, login.Results);
+        rig.Harness.RunUntilOrFail(() => login.Results == 1, "the login's result");
+        rig.Harness.RunFrames(10);
+
+        Assert.Equal(events.Split('|'), login.Events);
+        Assert.Equal(logins, host.Log.Entries.Count(e => e.Message.StartsWith(loginLog, StringComparison.Ordinal)));
+        Assert.True(login.Controller.IsInitialized);
+    }
+
     [Fact]
     public void Without_a_subscriber_the_first_success_still_initialises_and_the_repeat_without_a_login_falls_back_to_the_device()
     {
