@@ -96,11 +96,14 @@ public sealed partial class FirebaseRemoteConfig
         return task;
     }
 
-    /// <summary>Makes the fetched set active; the result is false when there is nothing new to activate.</summary>
+    /// <summary>
+    /// Makes the fetched set active; the result is false when there is nothing new to activate. Activation is local
+    /// (the fetched set is already on the device), so it answers in the next frame, without the network's latency.
+    /// </summary>
     public FirebaseTask<bool> ActivateAsync()
     {
         var task = new FirebaseTask<bool>();
-        DeferredAnswer.Post(_device.Settings.LatencySeconds, () =>
+        DeferredAnswer.Post(0, () =>
         {
             if (_device.UnavailableReason is { } reason)
             {

@@ -48,6 +48,26 @@ public sealed class RemoteConfigTests
     }
 
     [Fact]
+    public void The_fetch_waits_for_the_networks_latency_and_activation_being_local_answers_in_the_next_frame()
+    {
+        using var rig = new StandInRig();
+        using var rc = new RemoteConfigRig(rig, s => s.LatencySeconds = 0.25);
+        FirebaseFiles.WriteServer(rig, """{ "lobby_code_length": 6 }""");
+
+        var fetch = rig.Device.Run(() => rc.Config.FetchAsync(TimeSpan.Zero));
+        rig.Harness.AdvanceSeconds(0.2);
+        Assert.False(fetch.IsCompleted);
+        rc.Await(fetch);
+
+        var activation = rig.Device.Run(() => rc.Config.ActivateAsync());
+        Assert.False(activation.IsCompleted);
+        rig.Harness.Frame();
+        rig.Harness.Frame();
+        Assert.True(activation.IsCompletedSuccessfully);
+        Assert.Equal(6, rc.Value("lobby_code_length").LongValue);
+    }
+
+    [Fact]
     public void Values_fetched_but_not_activated_in_one_run_are_activated_by_the_next()
     {
         using var rc = new RemoteConfigRig();
