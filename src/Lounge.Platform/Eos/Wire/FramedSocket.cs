@@ -1,15 +1,19 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Net.Sockets;
 using System.Collections.Concurrent;
 using Lounge.Platform.Eos.Sdk.Auth;
 namespace Lounge.Platform.Eos.Wire;
 
+/// <summary>One frame's payload, valid only during the call.</summary>
+internal delegate void FrameHandler(ReadOnlySpan<byte> payload);
+
 /// <summary>
 /// A TCP connection carrying length-prefixed frames (4-byte big-endian length, then the payload). A background
 /// thread reads. Sends are queued; the sender that finds no write in progress writes what the kernel takes at once
 /// itself (no thread hand-off on the way out) and leaves a write that would wait to a continuation, so no caller
 /// ever blocks on the network. <c>onClosed</c> is raised exactly once, with the reason, on whichever thread noticed
-/// the end.
+/// the end. Frames on the way out and the frame being read sit in pooled buffers: a steady stream allocates nothing.
 /// </summary>
 internal sealed class FramedSocket
 {
@@ -24,8 +28,8 @@ internal sealed class FramedSocket
     private readonly Socket _socket;
     private readonly NetworkStream _stream;
     private readonly int _maxFrameBytes;
-    private readonly ConcurrentQueue<byte[]> _outgoing = new();
-    private Action<byte[]>? _onFrame;
+    private readonly ConcurrentQueue<Outgoing> _outgoing = new();
+    private FrameHandler? _onFrame;
     private Action<string>? _onClosed;
     private long _queuedBytes;
     private int _writing;
@@ -55,7 +59,7 @@ internal sealed class FramedSocket
     /// Starts reading and writing. <paramref name="onFrame"/> runs on the reader thread; an exception from it closes
     /// the connection with the exception's message (a malformed frame).
     /// </summary>
-    public void Start(Action<byte[]> onFrame, Action<string> onClosed, string threadName)
+    public void Start(FrameHandler onFrame, Action<string> onClosed, string threadName)
     {
         _onFrame = onFrame;
         _onClosed = onClosed;
@@ -64,15 +68,16 @@ internal sealed class FramedSocket
     }
 
     /// <summary>Queues one frame; false when the connection is closed or the frame too large to send.</summary>
-    public bool Send(byte[] payload)
+    public bool Send(ReadOnlySpan<byte> payload)
     {
         if (IsClosed || Volatile.Read(ref _closeAfterFlush) is not null) return false;
         if (payload.Length == 0 || payload.Length > _maxFrameBytes) return false;
-        var frame = new byte[4 + payload.Length];
-        BinaryPrimitives.WriteInt32BigEndian(frame, payload.Length);
-        payload.CopyTo(frame, 4);
+        var frame = new Outgoing(ArrayPool<byte>.Shared.Rent(4 + payload.Length), 4 + payload.Length);
+        BinaryPrimitives.WriteInt32BigEndian(frame.Buffer, payload.Length);
+        payload.CopyTo(frame.Buffer.AsSpan(4));
         if (Interlocked.Add(ref _queuedBytes, frame.Length) > MaxQueuedBytes)
         {
+            ArrayPool<byte>.Shared.Return(frame.Buffer);
             CloseLater("the peer does not read (send queue full)");
             return false;
         }
@@ -92,6 +97,7 @@ internal sealed class FramedSocket
     public void Close(string reason)
     {
         if (Interlocked.Exchange(ref _closed, 1) != 0) return;
+        // Left to the collector: a writer may still hold the frame at the head.
         _outgoing.Clear();
         try
         {
@@ -108,6 +114,7 @@ internal sealed class FramedSocket
     private void ReadLoop()
     {
         var header = new byte[4];
+        var payload = ArrayPool<byte>.Shared.Rent(1024);
         try
         {
             while (!IsClosed)
@@ -124,15 +131,19 @@ internal sealed class FramedSocket
                     Close($"malformed frame: length {length} is outside 1 to {limit}");
                     return;
                 }
-                var payload = new byte[length];
-                if (_stream.ReadAtLeast(payload, length, throwOnEndOfStream: false) < length)
+                if (payload.Length < length)
+                {
+                    ArrayPool<byte>.Shared.Return(payload);
+                    payload = ArrayPool<byte>.Shared.Rent(length);
+                }
+                if (_stream.ReadAtLeast(payload.AsSpan(0, length), length, throwOnEndOfStream: false) < length)
                 {
                     Close("the connection was closed by the other end inside a frame");
                     return;
                 }
                 try
                 {
-                    _onFrame!(payload);
+                    _onFrame!(payload.AsSpan(0, length));
                 }
                 catch (EosProtocolException e)
                 {
@@ -190,11 +201,11 @@ internal sealed class FramedSocket
         }
     }
 
-    private bool Write(byte[] frame)
+    private bool Write(Outgoing frame)
     {
         try
         {
-            _stream.Write(frame);
+            _stream.Write(frame.Buffer, 0, frame.Length);
         }
         catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
         {
@@ -202,8 +213,11 @@ internal sealed class FramedSocket
             return false;
         }
         Interlocked.Add(ref _queuedBytes, -frame.Length);
+        ArrayPool<byte>.Shared.Return(frame.Buffer);
         return true;
     }
+
+    private readonly record struct Outgoing(byte[] Buffer, int Length);
 
     /// <summary>Writes the queue on the writer thread, holding the turn, then hands it back.</summary>
     private void Drain()
