@@ -21,9 +21,8 @@ public static class SteadyScreens
     /// <summary>Frames the allocation tests measure: ten seconds.</summary>
     public const int MeasuredFrames = 600;
 
-    // In the lobby a few beats a second may allocate (the online services' relayed messages), a per-frame allocation
-    // would show in every frame; the rest allocate in no frame, a round clock popping its seconds label included.
-    private const int MostAllocatingFrames = MeasuredFrames / 10;
+    // No steady frame allocates: the lobby's relayed messages and LAN broadcasts, a round clock popping its seconds
+    // label included.
 
     public static IEnumerable<string> Names => s_screens.Keys;
 
@@ -47,7 +46,7 @@ public static class SteadyScreens
             var code = host.Run(() => ZNetLobbyManagerEOS.Instance!.LobbyId)!;
             for (var i = 0; i < Phones; i++) MainMenuTests.JoinPhone(rig, host, code, "phone-" + i, players: i + 1);
             rig.Harness.RunFrames(300);
-            return new(rig.Harness, host, () => true, rig, MostAllocatingFrames, MostAllocatingFrames);
+            return new(rig.Harness, host, () => true, rig);
         },
         ["a Zariz round"] = () =>
         {

@@ -28,7 +28,7 @@ public sealed class P2PInterface
     /// <summary>Packets come from the service and not yet seen by the device's frame; more are dropped, with a warning.</summary>
     public const int MaxArrivingPackets = 4096;
 
-    public const string ArrivalsFullWarning = "[EosP2P] Dropping packets from {0} on socket {1}: {2} packets wait for the device's frame.";
+    public const string ArrivalsFullWarning = "[EosP2P] Dropping packets from {0} on socket {1}: {2} packets wait for the device's frame ({3} dropped so far).";
 
     // Packets come from the service, in order, each handed to the device's frame by one mailbox post; their
     // buffers are kept for the next packets, so a steady stream allocates nothing.
@@ -36,6 +36,8 @@ public sealed class P2PInterface
     private readonly Stack<Packet> _freePackets = new();
     private readonly Action _deliverArrival;
     private bool _warnedArrivalsFull;
+    private int _droppedArrivals;
+    private (string From, string Socket) _firstDropped;
 
     private bool _warnedPendingFull;
 
@@ -204,8 +206,8 @@ public sealed class P2PInterface
         {
             if (_arrivals.Count >= MaxArrivingPackets)
             {
-                if (!_warnedArrivalsFull) Log.Warning(ArrivalsFullWarning, from, LogText.Quote(socket), MaxArrivingPackets);
-                _warnedArrivalsFull = true;
+                // Told in the device's frame: this may be any thread.
+                if (_droppedArrivals++ == 0) _firstDropped = (from, socket);
                 return;
             }
             var packet = RentPacket();
@@ -219,11 +221,18 @@ public sealed class P2PInterface
     private void DeliverArrival()
     {
         Packet packet;
+        var dropped = 0;
+        (string From, string Socket) first = default;
         lock (_arrivals)
         {
             if (!_arrivals.TryDequeue(out packet!)) return;
-            if (_arrivals.Count == 0) _warnedArrivalsFull = false;
+            if (_droppedArrivals > 0 && !_warnedArrivalsFull)
+            {
+                (dropped, first, _warnedArrivalsFull) = (_droppedArrivals, _firstDropped, true);
+            }
+            if (_arrivals.Count == 0) (_warnedArrivalsFull, _droppedArrivals) = (false, 0);
         }
+        if (dropped > 0) Log.Warning(ArrivalsFullWarning, first.From, LogText.Quote(first.Socket), MaxArrivingPackets, dropped);
         Deliver(packet);
     }
 
