@@ -22,6 +22,9 @@ internal sealed class FramedSocket
 
     private static readonly TimeSpan FlushLimit = TimeSpan.FromSeconds(2);
 
+    /// <summary>Frames up to this size, prefix included, travel in pooled buffers (and are read into a kept one).</summary>
+    private const int PooledFrameBytes = 16 * 1024;
+
     /// <summary>Frames up to this size are written by their sender when the kernel has room; larger ones by a writer thread.</summary>
     private const int InlineFrameBytes = 8 * 1024;
 
@@ -72,12 +75,14 @@ internal sealed class FramedSocket
     {
         if (IsClosed || Volatile.Read(ref _closeAfterFlush) is not null) return false;
         if (payload.Length == 0 || payload.Length > _maxFrameBytes) return false;
-        var frame = new Outgoing(ArrayPool<byte>.Shared.Rent(4 + payload.Length), 4 + payload.Length);
+        // Small frames, the steady traffic, in pooled buffers; a large one is rare and not kept.
+        var pooled = 4 + payload.Length <= PooledFrameBytes;
+        var frame = new Outgoing(pooled ? ArrayPool<byte>.Shared.Rent(4 + payload.Length) : new byte[4 + payload.Length], 4 + payload.Length, pooled);
         BinaryPrimitives.WriteInt32BigEndian(frame.Buffer, payload.Length);
         payload.CopyTo(frame.Buffer.AsSpan(4));
         if (Interlocked.Add(ref _queuedBytes, frame.Length) > MaxQueuedBytes)
         {
-            ArrayPool<byte>.Shared.Return(frame.Buffer);
+            if (pooled) ArrayPool<byte>.Shared.Return(frame.Buffer);
             CloseLater("the peer does not read (send queue full)");
             return false;
         }
@@ -114,7 +119,8 @@ internal sealed class FramedSocket
     private void ReadLoop()
     {
         var header = new byte[4];
-        var payload = ArrayPool<byte>.Shared.Rent(1024);
+        // Kept for frames up to the pooled size; a larger frame is read into an array of its own.
+        var kept = new byte[PooledFrameBytes];
         try
         {
             while (!IsClosed)
@@ -131,11 +137,7 @@ internal sealed class FramedSocket
                     Close($"malformed frame: length {length} is outside 1 to {limit}");
                     return;
                 }
-                if (payload.Length < length)
-                {
-                    ArrayPool<byte>.Shared.Return(payload);
-                    payload = ArrayPool<byte>.Shared.Rent(length);
-                }
+                var payload = length <= kept.Length ? kept : new byte[length];
                 if (_stream.ReadAtLeast(payload.AsSpan(0, length), length, throwOnEndOfStream: false) < length)
                 {
                     Close("the connection was closed by the other end inside a frame");
@@ -213,11 +215,11 @@ internal sealed class FramedSocket
             return false;
         }
         Interlocked.Add(ref _queuedBytes, -frame.Length);
-        ArrayPool<byte>.Shared.Return(frame.Buffer);
+        if (frame.Pooled) ArrayPool<byte>.Shared.Return(frame.Buffer);
         return true;
     }
 
-    private readonly record struct Outgoing(byte[] Buffer, int Length);
+    private readonly record struct Outgoing(byte[] Buffer, int Length, bool Pooled);
 
     /// <summary>Writes the queue on the writer thread, holding the turn, then hands it back.</summary>
     private void Drain()
