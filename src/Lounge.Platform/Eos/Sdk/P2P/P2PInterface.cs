@@ -429,10 +429,10 @@ public sealed class P2PInterface
         public readonly List<Packet> Held = [];
     }
 
-    /// <summary>A received packet in a buffer of its own, kept for reuse once read.</summary>
+    /// <summary>A received packet in a buffer of its own, kept for reuse once read; the buffer grows to the largest packet it held.</summary>
     private sealed class Packet
     {
-        private readonly byte[] _buffer = new byte[MaxPacketSize];
+        private byte[] _buffer = [];
 
         public string From { get; private set; } = "";
         public string To { get; private set; } = "";
@@ -446,6 +446,7 @@ public sealed class P2PInterface
         public void Set(string from, string to, string socket, byte channel, ReadOnlySpan<byte> data)
         {
             (From, To, Socket, Channel, Length) = (from, to, socket, channel, data.Length);
+            if (_buffer.Length < data.Length) _buffer = new byte[Math.Max(data.Length, 64)];
             data.CopyTo(_buffer);
         }
     }
