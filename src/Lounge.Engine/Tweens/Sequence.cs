@@ -96,6 +96,12 @@ public sealed class Sequence : Tween
         foreach (var entry in _entries) entry.Tween?.KillSilently();
     }
 
+    private protected override void Revive()
+    {
+        base.Revive();
+        foreach (var entry in _entries) entry.Tween?.ReviveInSequence();
+    }
+
     internal override void Rewind()
     {
         base.Rewind();

@@ -20,7 +20,7 @@ public abstract partial class Tween
     {
         var runtime = DeviceRuntime.CurrentOrThrow;
         Manager = TweenManager.For(runtime);
-        CreatedFrame = runtime.Time.FrameCount;
+        StartFrame = runtime.Time.FrameCount;
         Manager.Add(this);
     }
 
@@ -64,7 +64,11 @@ public abstract partial class Tween
     internal Action? CompleteCallback { get; set; }
 
     internal TweenManager Manager { get; }
-    internal int CreatedFrame { get; }
+    /// <summary>The frame the tween was made or restarted in: it moves from the next frame on.</summary>
+    internal int StartFrame { get; private set; }
+
+    /// <summary>In the manager's list (a killed tween leaves it at the end of a step).</summary>
+    internal bool Listed { get; set; }
     internal Sequence? Parent { get; set; }
     internal bool HasStarted => _started;
     internal bool IsKilled => _killed;
@@ -109,6 +113,28 @@ public abstract partial class Tween
         MoveTo(FullDuration, callbacks: true);
         KillSilently();
     }
+
+    /// <summary>
+    /// Plays the tween again from its start, also once it completed or was killed: the same tween, with the
+    /// start value it read the first time, its settings and callbacks (its start callback runs again). With
+    /// <paramref name="includeDelay"/> it waits its delay again. No effect on a tween inside a sequence.
+    /// </summary>
+    public void Restart(bool includeDelay = true)
+    {
+        if (Parent is not null) return;
+        if (_killed) Revive();
+        if (!Listed) Manager.Add(this);
+        _paused = false;
+        _started = false;
+        _delayLeft = includeDelay ? Delay : 0;
+        StartFrame = Manager.FrameCount;
+        Rewind();
+    }
+
+    /// <summary>Undoes a kill: a sequence's restart revives its children with it.</summary>
+    private protected virtual void Revive() => _killed = false;
+
+    internal void ReviveInSequence() => Revive();
 
     internal void KillSilently()
     {

@@ -11,7 +11,12 @@ internal sealed class TweenManager
     internal const string StepFailedLog = "[Tween] A tween failed in its step and was killed";
 
     private static readonly DeviceLocal<TweenManager?> s_manager = new();
-    private static readonly Predicate<Tween> s_isGone = static t => t.IsKilled || t.Parent is not null;
+    private static readonly Predicate<Tween> s_isGone = static t =>
+    {
+        if (!t.IsKilled && t.Parent is null) return false;
+        t.Listed = false;
+        return true;
+    };
 
     private readonly DeviceRuntime _runtime;
     private readonly List<Tween> _tweens = new(64);
@@ -44,7 +49,13 @@ internal sealed class TweenManager
         }
     }
 
-    internal void Add(Tween tween) => _tweens.Add(tween);
+    internal int FrameCount => _runtime.Time.FrameCount;
+
+    internal void Add(Tween tween)
+    {
+        _tweens.Add(tween);
+        tween.Listed = true;
+    }
 
     internal void MarkDirty() => _dirty = true;
 
@@ -65,7 +76,7 @@ internal sealed class TweenManager
                 tween.KillSilently();
                 continue;
             }
-            var dt = tween.CreatedFrame == frame ? 0f : tween.IsUnscaled ? unscaled : scaled;
+            var dt = tween.StartFrame == frame ? 0f : tween.IsUnscaled ? unscaled : scaled;
             try
             {
                 tween.Step(dt);

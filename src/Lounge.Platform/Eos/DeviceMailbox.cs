@@ -15,6 +15,8 @@ internal sealed class DeviceMailbox
     private readonly DeviceRuntime _device;
     private readonly object _gate = new();
     private readonly List<Item> _items = [];
+    private readonly Stack<Item> _free = new();
+    private const int MaxKeptItems = 256;
     private readonly Action _pump;
     private long _sequence;
     private double _lastOrderedDue = double.NegativeInfinity;
@@ -46,12 +48,12 @@ internal sealed class DeviceMailbox
     /// <summary>Runs <paramref name="work"/> <paramref name="delay"/> seconds from now (see the class summary for "now").</summary>
     public void Post(Action work, double delay, bool ordered = false)
     {
-        if (DeviceRuntime.Current == _device) Add(new Item(work, ordered) { Due = Now + Math.Max(0, delay), MinFrame = Frame + 1, Resolved = true });
-        else Add(new Item(work, ordered) { Delay = Math.Max(0, delay) });
+        if (DeviceRuntime.Current == _device) Add(work, ordered, resolved: true, Now + Math.Max(0, delay), Frame + 1, 0);
+        else Add(work, ordered, resolved: false, 0, 0, Math.Max(0, delay));
     }
 
     /// <summary>Runs <paramref name="work"/> at or after an absolute due time, not before frame <paramref name="minFrame"/>.</summary>
-    public void PostAt(Action work, double due, int minFrame) => Add(new Item(work, false) { Due = due, MinFrame = minFrame, Resolved = true });
+    public void PostAt(Action work, double due, int minFrame) => Add(work, false, resolved: true, due, minFrame, 0);
 
     /// <summary>Drops everything queued; later posts are ignored.</summary>
     public void Close()
@@ -63,11 +65,14 @@ internal sealed class DeviceMailbox
         }
     }
 
-    private void Add(Item item)
+    private void Add(Action work, bool ordered, bool resolved, double due, int minFrame, double delay)
     {
         lock (_gate)
         {
             if (_closed) return;
+            // Items run are kept for the next posts: a steady stream of notices allocates none.
+            var item = _free.TryPop(out var kept) ? kept : new Item();
+            (item.Work, item.Ordered, item.Resolved, item.Due, item.MinFrame, item.Delay, item.Taken) = (work, ordered, resolved, due, minFrame, delay, false);
             item.Sequence = ++_sequence;
             if (item.Resolved && item.Ordered) Order(item);
             _items.Add(item);
@@ -123,6 +128,14 @@ internal sealed class DeviceMailbox
                 }
             }
         }
+        lock (_gate)
+        {
+            foreach (var item in ready)
+            {
+                item.Work = null!;
+                if (_free.Count < MaxKeptItems) _free.Push(item);
+            }
+        }
         ready.Clear();
         _ready = ready;
         lock (_gate)
@@ -134,13 +147,13 @@ internal sealed class DeviceMailbox
         _device.Dispatcher.Post(_pump);
     }
 
-    private sealed class Item(Action work, bool ordered)
+    private sealed class Item
     {
-        public Action Work { get; } = work;
-        public bool Ordered { get; } = ordered;
+        public Action Work { get; set; } = null!;
+        public bool Ordered { get; set; }
         public long Sequence { get; set; }
         public double Due { get; set; }
-        public double Delay { get; init; }
+        public double Delay { get; set; }
         public int MinFrame { get; set; }
         public bool Resolved { get; set; }
         public bool Taken { get; set; }

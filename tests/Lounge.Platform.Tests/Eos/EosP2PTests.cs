@@ -240,4 +240,65 @@ public sealed class EosP2PTests
 
         Assert.Equal([[1], [2]], received.Select(r => r.Data));
     }
+
+    /// <summary>A phone sending faster than the host's frames: what waits for the frame is bounded, told once, and the stream goes on.</summary>
+    [Fact]
+    public void A_flood_between_two_host_frames_keeps_the_first_packets_drops_the_rest_with_one_warning_and_the_next_arrive()
+    {
+        using var pair = new Pair(seed: 307);
+        pair.Host.Run(() => pair.HostP2P.AcceptConnection(new AcceptConnectionOptions { LocalUserId = pair.HostUser, RemoteUserId = pair.PhoneUser, SocketId = Socket }));
+        var received = pair.ReceiveOnHostInNetworkPoll();
+
+        pair.Phone.Run(() =>
+        {
+            for (var i = 0; i < P2PInterface.MaxArrivingPackets + 500; i++) pair.PhoneSends((byte)(i >> 8), (byte)i);
+        });
+        pair.Rig.Harness.Frame();
+
+        Assert.Equal(P2PInterface.MaxArrivingPackets, received.Count);
+        Assert.Equal(Enumerable.Range(0, P2PInterface.MaxArrivingPackets).Select(i => new[] { (byte)(i >> 8), (byte)i }), received.Select(r => r.Data));
+        Assert.Single(pair.Host.Log.Entries, e => e.Message.StartsWith("[EosP2P] Dropping packets from", StringComparison.Ordinal));
+        pair.PhoneSends(7);
+        pair.Rig.Harness.RunUntilOrFail(() => received.Count == P2PInterface.MaxArrivingPackets + 1, "the packet after the flood");
+        Assert.Equal([7], received[^1].Data);
+    }
+
+    /// <summary>Packets through the service, sent in one device's frame and read in the other's, allocate nothing on either once their route is open.</summary>
+    [Fact]
+    public void A_steady_stream_of_relayed_packets_allocates_nothing_on_the_sender_or_the_receiver()
+    {
+        using var pair = new Pair(seed: 308);
+        pair.Host.Run(() => pair.HostP2P.AcceptConnection(new AcceptConnectionOptions { LocalUserId = pair.HostUser, RemoteUserId = pair.PhoneUser, SocketId = Socket }));
+        var buffer = new byte[P2PInterface.MaxPacketSize];
+        var read = 0;
+        long readBytes = 0;
+        pair.Host.Runtime.AddNetworkPoll(() =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var options = new ReceivePacketOptions { LocalUserId = pair.HostUser, MaxDataSizeBytes = (uint)buffer.Length };
+            while (pair.HostP2P.ReceivePacket(options, out _, out _, out _, buffer, out _) == Result.Success) read++;
+            readBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        var payload = new byte[200];
+        var send = new SendPacketOptions { LocalUserId = pair.PhoneUser, RemoteUserId = pair.HostUser, SocketId = Socket, Data = payload, Reliability = PacketReliability.ReliableOrdered };
+        long SendBatch() => pair.Phone.Run(() =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 50; i++) pair.PhoneP2P.SendPacket(send);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        SendBatch();
+        pair.Rig.Harness.RunUntilOrFail(() => read == 50, "the first packets");
+
+        readBytes = 0;
+        long sentBytes = 0;
+        for (var round = 0; round < 5; round++)
+        {
+            sentBytes += SendBatch();
+            pair.Rig.Harness.Frame();
+        }
+        pair.Rig.Harness.RunUntilOrFail(() => read == 300, "every packet");
+
+        Assert.Equal((0L, 0L), (sentBytes, readBytes));
+    }
 }

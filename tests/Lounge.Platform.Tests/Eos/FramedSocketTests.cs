@@ -31,6 +31,31 @@ public sealed class FramedSocketTests
         return payload;
     }
 
+    /// <summary>Frames of every size, around the kept read buffer's and the pooled send buffers' sizes, read back whole and in order.</summary>
+    [Fact]
+    public void Frames_small_and_large_between_two_framed_ends_arrive_whole_and_in_order()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var client = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        client.Connect(IPAddress.Loopback, ((IPEndPoint)listener.LocalEndpoint).Port);
+        var sender = new FramedSocket(client, 1 << 20);
+        var receiver = new FramedSocket(listener.AcceptSocket(), 1 << 20);
+        var received = new ConcurrentQueue<byte[]>();
+        receiver.Start(payload => received.Enqueue(payload.ToArray()), _ => { }, "framed reader");
+        sender.Start(_ => { }, _ => { }, "framed sender");
+        int[] sizes = [1, 16 * 1024 - 4, 16 * 1024 - 3, 16 * 1024, 16 * 1024 + 1, 300, 200_000, 7];
+        var frames = sizes.Select((size, i) => Enumerable.Range(0, size).Select(b => (byte)(b * 7 + i)).ToArray()).ToArray();
+
+        foreach (var frame in frames) Assert.True(sender.Send(frame));
+
+        var watch = Stopwatch.StartNew();
+        while (received.Count < frames.Length && watch.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(5);
+        Assert.Equal(frames, received.ToArray());
+        sender.Close("done");
+        receiver.Close("done");
+    }
+
     [Fact]
     public void Frames_from_many_threads_all_arrive_each_threads_in_its_order()
     {

@@ -131,6 +131,9 @@ public sealed class PlatformInterface : IEosLinkEvents
     /// <summary>Sends a one-way frame (peer-to-peer traffic).</summary>
     internal void SendOneWay(string kind, object body) => _link.Send(EosWire.Notice(kind, body));
 
+    /// <summary>Sends a relayed packet in the binary form, without an envelope.</summary>
+    internal void SendPacket(string from, string to, string socket, byte channel, ReadOnlySpan<byte> data) => _link.SendPacket(from, to, socket, channel, data);
+
     private bool TakeFault(EosOperation operation, Action<EosAnswer> handler)
     {
         if (Simulation.TakeFault(operation) is not { } fault) return false;
@@ -163,6 +166,11 @@ public sealed class PlatformInterface : IEosLinkEvents
             return;
         }
         if (envelope.Id == 0) Mailbox.Post(() => OnNotice(envelope), Simulation.LatencyOf(EosOperation.Notification), ordered: true);
+    }
+
+    void IEosLinkEvents.OnPacket(string from, string to, string socket, byte channel, ReadOnlySpan<byte> data)
+    {
+        if (!_released) _p2p.Arrive(from, to, socket, channel, data, Simulation.LatencyOf(EosOperation.Notification));
     }
 
     void IEosLinkEvents.OnLost(long generation, string reason) =>

@@ -16,19 +16,22 @@ public sealed partial class EosService
 
     private void P2PSend(EosServiceSession session, EosP2PMessage message)
     {
-        if (!TryRoute(session, message, out var from, out var to)) return;
-        if (message.Data is not { Length: <= P2PInterface.MaxPacketSize }) return;
-        if (!_userSessions.ContainsKey(to))
+        if (message.Data is { } data) RelayPacket(session, message.From, message.To, message.Socket, message.Channel, data);
+    }
+
+    /// <summary>Passes a packet on to the receiver's session, in the binary form when it takes that; nothing is allocated on the way.</summary>
+    private void RelayPacket(EosServiceSession session, string? fromText, string? toText, string? socket, byte channel, ReadOnlySpan<byte> data)
+    {
+        if (!TryRoute(session, fromText, toText, socket, out var from, out var to)) return;
+        if (data.Length > P2PInterface.MaxPacketSize) return;
+        if (!_userSessions.TryGetValue(to, out var receiver))
         {
-            Notify(from, EosKinds.NoticeP2PClosed, new EosP2PMessage(to.ToString(), from.ToString(), message.Socket, Reason: (int)ConnectionClosedReason.ConnectionFailed));
+            Notify(from, EosKinds.NoticeP2PClosed, new EosP2PMessage(to.ToString(), from.ToString(), socket, Reason: (int)ConnectionClosedReason.ConnectionFailed));
             return;
         }
-        if (!AddLink(from, to, message.Socket!)) return;
-        // The sender's message goes on as it is when it already names both users in their own form.
-        var relayed = message.Reason == 0 && string.Equals(message.From, from.ToString(), StringComparison.Ordinal) && string.Equals(message.To, to.ToString(), StringComparison.Ordinal)
-            ? message
-            : message with { From = from.ToString(), To = to.ToString(), Reason = 0 };
-        Notify(to, EosKinds.NoticeP2PPacket, relayed);
+        if (!AddLink(from, to, socket!)) return;
+        if (receiver.Packets is { } packets) packets(from.ToString(), to.ToString(), socket!, channel, data);
+        else receiver.Notify(EosWire.Notice(EosKinds.NoticeP2PPacket, new EosP2PMessage(from.ToString(), to.ToString(), socket, channel, data.ToArray())));
     }
 
     private void P2PAccept(EosServiceSession session, EosP2PMessage message)
@@ -47,11 +50,14 @@ public sealed partial class EosService
     }
 
     /// <summary>A one-way frame counts only when its sender is a user of this session; others are dropped unanswered.</summary>
-    private static bool TryRoute(EosServiceSession session, EosP2PMessage message, out ProductUserId from, out ProductUserId to)
+    private static bool TryRoute(EosServiceSession session, EosP2PMessage message, out ProductUserId from, out ProductUserId to) =>
+        TryRoute(session, message.From, message.To, message.Socket, out from, out to);
+
+    private static bool TryRoute(EosServiceSession session, string? fromText, string? toText, string? socket, out ProductUserId from, out ProductUserId to)
     {
-        from = SessionUser(session, message.From)!;
-        to = ProductUserId.FromString(message.To)!;
-        return from is not null && to is not null && from != to && SocketId.IsValidName(message.Socket);
+        from = SessionUser(session, fromText)!;
+        to = ProductUserId.FromString(toText)!;
+        return from is not null && to is not null && from != to && SocketId.IsValidName(socket);
     }
 
     private void DropLinks(ProductUserId user)

@@ -24,11 +24,11 @@ public sealed partial class EosService
         }
     }
 
-    internal EosServiceSession OpenSession(Action<EosEnvelope> notify)
+    internal EosServiceSession OpenSession(Action<EosEnvelope> notify, EosPacketSink? packets = null)
     {
         lock (_gate)
         {
-            var session = new EosServiceSession(++_nextSessionId, notify);
+            var session = new EosServiceSession(++_nextSessionId, notify, packets);
             _sessions.Add(session.Id, session);
             return session;
         }
@@ -78,6 +78,15 @@ public sealed partial class EosService
                 _ => new ServiceAnswer(Result.InvalidRequest),
             };
             return Answer(request, answer);
+        }
+    }
+
+    /// <summary>Relays one packet read from the binary form, without an envelope.</summary>
+    internal void HandlePacket(EosServiceSession session, string from, string to, string socket, byte channel, ReadOnlySpan<byte> data)
+    {
+        lock (_gate)
+        {
+            if (!session.Closed) RelayPacket(session, from, to, socket, channel, data);
         }
     }
 

@@ -3,14 +3,20 @@ using Lounge.Platform.Eos.Wire;
 
 namespace Lounge.Platform.Eos.Service;
 
+/// <summary>Takes one relayed packet for a user of a session; <paramref name="data"/> is valid only during the call.</summary>
+internal delegate void EosPacketSink(string from, string to, string socket, byte channel, ReadOnlySpan<byte> data);
+
 /// <summary>
 /// One client connection of the service (one device's platform). Users and accounts logged in through it act only
 /// through it; notices for them go to <see cref="Notify"/>, which must not block.
 /// </summary>
-internal sealed class EosServiceSession(long id, Action<EosEnvelope> notify)
+internal sealed class EosServiceSession(long id, Action<EosEnvelope> notify, EosPacketSink? packets = null)
 {
     public long Id { get; } = id;
     public Action<EosEnvelope> Notify { get; } = notify;
+
+    /// <summary>Where relayed packets for its users go without an envelope; as notices when null.</summary>
+    public EosPacketSink? Packets { get; } = packets;
     public HashSet<ProductUserId> Users { get; } = [];
     public HashSet<EpicAccountId> Accounts { get; } = [];
 

@@ -185,6 +185,18 @@ public sealed class EosSocketServer : IDisposable
             lock (_codec) Socket.Send(_codec.Encode(envelope));
         }
 
+        // The frame being encoded, under the codec's lock.
+        private readonly byte[] _frame = new byte[1024 + Sdk.P2P.P2PInterface.MaxPacketSize];
+
+        private void SendPacket(string from, string to, string socket, byte channel, ReadOnlySpan<byte> data)
+        {
+            lock (_codec)
+            {
+                var length = _codec.EncodePacket(notice: true, from, to, socket, channel, data, _frame);
+                if (length > 0) Socket.Send(_frame.AsSpan(0, length));
+            }
+        }
+
         private static IPAddress Normal(IPAddress address) => address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
 
         public void Start()
@@ -193,7 +205,7 @@ public sealed class EosSocketServer : IDisposable
             Socket.Start(OnFrame, OnClosed, $"EOS server client {Id}");
         }
 
-        private void OnFrame(byte[] payload)
+        private void OnFrame(ReadOnlySpan<byte> payload)
         {
             Volatile.Write(ref LastFrameAt, Environment.TickCount64);
             if (_session is null)
@@ -202,7 +214,15 @@ public sealed class EosSocketServer : IDisposable
                 Greet(EosWire.Decode(payload));
                 return;
             }
-            if (_codec.Decode(payload) is not { } request) return;
+            EosEnvelope request;
+            if (!EosFrameCodec.IsRelayed(payload)) request = EosWire.Decode(payload);
+            else if (!_codec.TryDecodeRelayed(payload, out var relayed)) return;
+            else if (relayed.Tag == EosFrameCodec.SendPacketTag)
+            {
+                server._service.HandlePacket(_session, relayed.From, relayed.To, relayed.Socket, relayed.Channel, payload.Slice(relayed.DataStart, relayed.DataLength));
+                return;
+            }
+            else request = EosFrameCodec.ToEnvelope(relayed, payload);
             if (request.Kind == EosKinds.Hello) throw new EosProtocolException("hello sent twice");
             if (request.Kind == EosKinds.Ping) return;
             var reply = server._service.Handle(_session, request);
@@ -219,7 +239,7 @@ public sealed class EosSocketServer : IDisposable
                 Socket.CloseAfterFlush($"protocol version {hello.Protocol} is not {EosWire.ProtocolVersion}");
                 return;
             }
-            var session = server._service.OpenSession(Send);
+            var session = server._service.OpenSession(Send, SendPacket);
             _session = session;
             Socket.ReadLimit = server._options.MaxFrameBytes;
             // A close that raced this greeting may not have seen the session: end it here then.

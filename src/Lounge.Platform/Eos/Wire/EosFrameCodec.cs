@@ -32,6 +32,10 @@ internal sealed class EosFrameCodec(Action<string> log)
 
     public const string DroppedLog = "dropped a malformed relayed frame: ";
 
+    /// <summary>The tags of a packet sent to the relay and of a packet it passes on.</summary>
+    public const int SendPacketTag = 1;
+    public const int NoticePacketTag = 4;
+
     private const byte Addressed = 0x80;
     private const int MaxAddressBytes = 255;
 
@@ -63,9 +67,30 @@ internal sealed class EosFrameCodec(Action<string> log)
         var tag = Array.IndexOf(s_kinds, envelope.Kind) + 1;
         if (envelope is not { P2P: { From: { } from, To: { } to, Socket: { } socket } message, Id: 0 } || tag == 0) return EosWire.Encode(envelope);
         var data = message.Data ?? [];
-        int fromBytes = Encoding.UTF8.GetByteCount(from), toBytes = Encoding.UTF8.GetByteCount(to), socketBytes = Encoding.UTF8.GetByteCount(socket);
-        if (fromBytes > MaxAddressBytes || toBytes > MaxAddressBytes || socketBytes > MaxAddressBytes || data.Length > ushort.MaxValue) return EosWire.Encode(envelope);
+        var length = EncodedLength(from, to, socket, data.Length);
+        if (length < 0) return EosWire.Encode(envelope);
+        var frame = new byte[length];
+        return frame.AsSpan(0, Write(tag, from, to, socket, message.Channel, data, message.Reason, frame)).ToArray();
+    }
 
+    /// <summary>The most bytes a relayed packet frame of <paramref name="dataLength"/> bytes takes; -1 when it cannot go binary.</summary>
+    public static int EncodedLength(string from, string to, string socket, int dataLength)
+    {
+        int fromBytes = Encoding.UTF8.GetByteCount(from), toBytes = Encoding.UTF8.GetByteCount(to), socketBytes = Encoding.UTF8.GetByteCount(socket);
+        if (fromBytes > MaxAddressBytes || toBytes > MaxAddressBytes || socketBytes > MaxAddressBytes || dataLength > ushort.MaxValue) return -1;
+        return 3 + 3 + fromBytes + toBytes + socketBytes + Math.Max(3 + dataLength, 4);
+    }
+
+    /// <summary>
+    /// Writes a packet frame (<see cref="EosKinds.P2PSend"/> when <paramref name="notice"/> is false, else
+    /// <see cref="EosKinds.NoticeP2PPacket"/>) into <paramref name="frame"/>, at least <see cref="EncodedLength"/>
+    /// bytes; returns its length, or -1 when it cannot go binary. Nothing is allocated once the route is open.
+    /// </summary>
+    public int EncodePacket(bool notice, string from, string to, string socket, byte channel, ReadOnlySpan<byte> data, Span<byte> frame) =>
+        EncodedLength(from, to, socket, data.Length) < 0 ? -1 : Write(notice ? NoticePacketTag : SendPacketTag, from, to, socket, channel, data, 0, frame);
+
+    private int Write(int tag, string from, string to, string socket, byte channel, ReadOnlySpan<byte> data, int reason, Span<byte> frame)
+    {
         var key = (from, to, socket);
         var addressed = !_sent.TryGetValue(key, out var route);
         if (addressed)
@@ -73,52 +98,75 @@ internal sealed class EosFrameCodec(Action<string> log)
             route = _sent.Count < MaxRoutes ? (ushort)_sent.Count : Unrouted;
             if (route != Unrouted) _sent.Add(key, route);
         }
-        var length = 3 + (addressed ? 3 + fromBytes + toBytes + socketBytes : 0) + tag switch
-        {
-            1 or 4 => 3 + data.Length,
-            3 or 6 => 4,
-            _ => 0,
-        };
-        var frame = new byte[length];
         frame[0] = (byte)(tag | (addressed ? Addressed : 0));
-        BinaryPrimitives.WriteUInt16BigEndian(frame.AsSpan(1), route);
+        BinaryPrimitives.WriteUInt16BigEndian(frame[1..], route);
         var at = 3;
         if (addressed)
         {
-            at = WriteText(frame, at, from, fromBytes);
-            at = WriteText(frame, at, to, toBytes);
-            at = WriteText(frame, at, socket, socketBytes);
+            at = WriteText(frame, at, from);
+            at = WriteText(frame, at, to);
+            at = WriteText(frame, at, socket);
         }
         switch (tag)
         {
             case 1 or 4:
-                frame[at] = message.Channel;
-                BinaryPrimitives.WriteUInt16BigEndian(frame.AsSpan(at + 1), (ushort)data.Length);
-                data.CopyTo(frame, at + 3);
-                break;
+                frame[at] = channel;
+                BinaryPrimitives.WriteUInt16BigEndian(frame[(at + 1)..], (ushort)data.Length);
+                data.CopyTo(frame[(at + 3)..]);
+                return at + 3 + data.Length;
             case 3 or 6:
-                BinaryPrimitives.WriteInt32BigEndian(frame.AsSpan(at), message.Reason);
-                break;
+                BinaryPrimitives.WriteInt32BigEndian(frame[at..], reason);
+                return at + 4;
+            default:
+                return at;
         }
-        return frame;
     }
 
     /// <summary>
     /// The frame read from a payload, or null when it was a relayed frame that cannot be read (dropped and logged).
     /// A JSON frame that cannot be read throws <see cref="EosProtocolException"/>. Called by one reader at a time.
     /// </summary>
-    public EosEnvelope? Decode(byte[] payload)
+    public EosEnvelope? Decode(ReadOnlySpan<byte> payload)
     {
         if (!IsRelayed(payload)) return EosWire.Decode(payload);
-        if (TryDecode(payload, out var envelope, out var why)) return envelope;
-        var drops = Interlocked.Increment(ref _drops);
-        if (drops <= MaxLoggedDrops) log(DroppedLog + why + (drops == MaxLoggedDrops ? "; further ones on this connection are dropped without a line" : ""));
-        return null;
+        return TryDecodeRelayed(payload, out var relayed) ? ToEnvelope(relayed, payload) : null;
     }
 
-    private bool TryDecode(byte[] payload, out EosEnvelope? envelope, out string why)
+    /// <summary>The envelope of a relayed frame read by <see cref="TryDecodeRelayed"/> from <paramref name="payload"/>.</summary>
+    public static EosEnvelope ToEnvelope(in Relayed relayed, ReadOnlySpan<byte> payload)
     {
-        envelope = null;
+        var data = relayed.IsPacket ? payload.Slice(relayed.DataStart, relayed.DataLength).ToArray() : null;
+        return new EosEnvelope { Kind = relayed.Kind, P2P = new EosP2PMessage(relayed.From, relayed.To, relayed.Socket, relayed.Channel, data, relayed.Reason) };
+    }
+
+    /// <summary>
+    /// Reads a relayed frame without allocating once its route is open; false (dropped, with a log line) when it
+    /// cannot be read. The data is <paramref name="payload"/>'s bytes from <see cref="Relayed.DataStart"/>.
+    /// </summary>
+    public bool TryDecodeRelayed(ReadOnlySpan<byte> payload, out Relayed relayed)
+    {
+        if (TryDecode(payload, out relayed, out var why)) return true;
+        var drops = Interlocked.Increment(ref _drops);
+        if (drops <= MaxLoggedDrops) log(DroppedLog + why + (drops == MaxLoggedDrops ? "; further ones on this connection are dropped without a line" : ""));
+        return false;
+    }
+
+    /// <summary>A relayed frame read: its kind's tag (1 to 6), addresses, channel, where its data lies and its close reason.</summary>
+    public readonly record struct Relayed(int Tag, string From, string To, string Socket, byte Channel, int DataStart, int DataLength, int Reason)
+    {
+        public string Kind => s_kinds[Tag - 1];
+
+        public bool IsPacket => Tag is 1 or 4;
+    }
+
+    private bool TryDecode(ReadOnlySpan<byte> payload, out Relayed relayed, out string why)
+    {
+        relayed = default;
+        if (payload.Length == 0)
+        {
+            why = "empty";
+            return false;
+        }
         var tag = payload[0] & ~Addressed;
         if (tag is < 1 or > 6)
         {
@@ -130,7 +178,7 @@ internal sealed class EosFrameCodec(Action<string> log)
             why = $"truncated at {payload.Length} bytes";
             return false;
         }
-        var route = BinaryPrimitives.ReadUInt16BigEndian(payload.AsSpan(1));
+        var route = BinaryPrimitives.ReadUInt16BigEndian(payload[1..]);
         if (route >= MaxRoutes && route != Unrouted)
         {
             why = $"route {route} is outside 0 to {MaxRoutes - 1}";
@@ -152,7 +200,7 @@ internal sealed class EosFrameCodec(Action<string> log)
         else address = known;
 
         byte channel = 0;
-        byte[]? data = null;
+        int dataStart = 0, dataLength = 0;
         var reason = 0;
         switch (tag)
         {
@@ -163,7 +211,7 @@ internal sealed class EosFrameCodec(Action<string> log)
                     return false;
                 }
                 channel = payload[at];
-                var length = BinaryPrimitives.ReadUInt16BigEndian(payload.AsSpan(at + 1));
+                var length = BinaryPrimitives.ReadUInt16BigEndian(payload[(at + 1)..]);
                 at += 3;
                 if (length > P2PInterface.MaxPacketSize)
                 {
@@ -175,7 +223,7 @@ internal sealed class EosFrameCodec(Action<string> log)
                     why = $"truncated at {payload.Length} bytes, {length} bytes of data announced";
                     return false;
                 }
-                data = payload.AsSpan(at, length).ToArray();
+                (dataStart, dataLength) = (at, length);
                 at += length;
                 break;
             case 3 or 6:
@@ -184,7 +232,7 @@ internal sealed class EosFrameCodec(Action<string> log)
                     why = $"truncated at {payload.Length} bytes, inside the close reason";
                     return false;
                 }
-                reason = BinaryPrimitives.ReadInt32BigEndian(payload.AsSpan(at));
+                reason = BinaryPrimitives.ReadInt32BigEndian(payload[at..]);
                 at += 4;
                 break;
         }
@@ -193,19 +241,19 @@ internal sealed class EosFrameCodec(Action<string> log)
             why = $"{payload.Length - at} bytes after the end";
             return false;
         }
-        envelope = new EosEnvelope { Kind = s_kinds[tag - 1], P2P = new EosP2PMessage(address.From, address.To, address.Socket, channel, data, reason) };
+        relayed = new Relayed(tag, address.From, address.To, address.Socket, channel, dataStart, dataLength, reason);
         why = "";
         return true;
     }
 
-    private static int WriteText(byte[] frame, int at, string text, int bytes)
+    private static int WriteText(Span<byte> frame, int at, string text)
     {
+        var bytes = Encoding.UTF8.GetBytes(text, frame[(at + 1)..]);
         frame[at] = (byte)bytes;
-        Encoding.UTF8.GetBytes(text, frame.AsSpan(at + 1, bytes));
         return at + 1 + bytes;
     }
 
-    private static bool TryReadText(byte[] payload, ref int at, out string text, out string why)
+    private static bool TryReadText(ReadOnlySpan<byte> payload, ref int at, out string text, out string why)
     {
         text = "";
         if (payload.Length < at + 1 || payload.Length < at + 1 + payload[at])
@@ -216,7 +264,7 @@ internal sealed class EosFrameCodec(Action<string> log)
         var length = payload[at];
         try
         {
-            text = s_strict.GetString(payload, at + 1, length);
+            text = s_strict.GetString(payload.Slice(at + 1, length));
         }
         catch (DecoderFallbackException)
         {
@@ -235,5 +283,20 @@ internal sealed class EosFrameCodec(Action<string> log)
     public EosEnvelope? PassTo(EosFrameCodec other, EosEnvelope envelope)
     {
         lock (_gate) return other.Decode(Encode(envelope));
+    }
+
+    /// <summary>
+    /// Passes a packet to <paramref name="other"/> through the binary form as <see cref="PassTo"/> does, without
+    /// allocating: the frame is written into <paramref name="scratch"/>, where the data read back lies; the caller
+    /// keeps the scratch to itself until it is done with it.
+    /// </summary>
+    public bool PassPacketTo(EosFrameCodec other, bool notice, string from, string to, string socket, byte channel, ReadOnlySpan<byte> data, byte[] scratch, out Relayed relayed)
+    {
+        relayed = default;
+        lock (_gate)
+        {
+            var length = EncodePacket(notice, from, to, socket, channel, data, scratch);
+            return length >= 0 && other.TryDecodeRelayed(scratch.AsSpan(0, length), out relayed);
+        }
     }
 }

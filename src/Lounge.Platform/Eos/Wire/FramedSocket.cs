@@ -1,15 +1,19 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Net.Sockets;
 using System.Collections.Concurrent;
 using Lounge.Platform.Eos.Sdk.Auth;
 namespace Lounge.Platform.Eos.Wire;
 
+/// <summary>One frame's payload, valid only during the call.</summary>
+internal delegate void FrameHandler(ReadOnlySpan<byte> payload);
+
 /// <summary>
 /// A TCP connection carrying length-prefixed frames (4-byte big-endian length, then the payload). A background
 /// thread reads. Sends are queued; the sender that finds no write in progress writes what the kernel takes at once
 /// itself (no thread hand-off on the way out) and leaves a write that would wait to a continuation, so no caller
 /// ever blocks on the network. <c>onClosed</c> is raised exactly once, with the reason, on whichever thread noticed
-/// the end.
+/// the end. Frames on the way out and the frame being read sit in pooled buffers: a steady stream allocates nothing.
 /// </summary>
 internal sealed class FramedSocket
 {
@@ -18,14 +22,17 @@ internal sealed class FramedSocket
 
     private static readonly TimeSpan FlushLimit = TimeSpan.FromSeconds(2);
 
+    /// <summary>Frames up to this size, prefix included, travel in pooled buffers (and are read into a kept one).</summary>
+    private const int PooledFrameBytes = 16 * 1024;
+
     /// <summary>Frames up to this size are written by their sender when the kernel has room; larger ones by a writer thread.</summary>
     private const int InlineFrameBytes = 8 * 1024;
 
     private readonly Socket _socket;
     private readonly NetworkStream _stream;
     private readonly int _maxFrameBytes;
-    private readonly ConcurrentQueue<byte[]> _outgoing = new();
-    private Action<byte[]>? _onFrame;
+    private readonly ConcurrentQueue<Outgoing> _outgoing = new();
+    private FrameHandler? _onFrame;
     private Action<string>? _onClosed;
     private long _queuedBytes;
     private int _writing;
@@ -55,7 +62,7 @@ internal sealed class FramedSocket
     /// Starts reading and writing. <paramref name="onFrame"/> runs on the reader thread; an exception from it closes
     /// the connection with the exception's message (a malformed frame).
     /// </summary>
-    public void Start(Action<byte[]> onFrame, Action<string> onClosed, string threadName)
+    public void Start(FrameHandler onFrame, Action<string> onClosed, string threadName)
     {
         _onFrame = onFrame;
         _onClosed = onClosed;
@@ -64,15 +71,18 @@ internal sealed class FramedSocket
     }
 
     /// <summary>Queues one frame; false when the connection is closed or the frame too large to send.</summary>
-    public bool Send(byte[] payload)
+    public bool Send(ReadOnlySpan<byte> payload)
     {
         if (IsClosed || Volatile.Read(ref _closeAfterFlush) is not null) return false;
         if (payload.Length == 0 || payload.Length > _maxFrameBytes) return false;
-        var frame = new byte[4 + payload.Length];
-        BinaryPrimitives.WriteInt32BigEndian(frame, payload.Length);
-        payload.CopyTo(frame, 4);
+        // Small frames, the steady traffic, in pooled buffers; a large one is rare and not kept.
+        var pooled = 4 + payload.Length <= PooledFrameBytes;
+        var frame = new Outgoing(pooled ? ArrayPool<byte>.Shared.Rent(4 + payload.Length) : new byte[4 + payload.Length], 4 + payload.Length, pooled);
+        BinaryPrimitives.WriteInt32BigEndian(frame.Buffer, payload.Length);
+        payload.CopyTo(frame.Buffer.AsSpan(4));
         if (Interlocked.Add(ref _queuedBytes, frame.Length) > MaxQueuedBytes)
         {
+            if (pooled) ArrayPool<byte>.Shared.Return(frame.Buffer);
             CloseLater("the peer does not read (send queue full)");
             return false;
         }
@@ -92,6 +102,7 @@ internal sealed class FramedSocket
     public void Close(string reason)
     {
         if (Interlocked.Exchange(ref _closed, 1) != 0) return;
+        // Left to the collector: a writer may still hold the frame at the head.
         _outgoing.Clear();
         try
         {
@@ -108,6 +119,8 @@ internal sealed class FramedSocket
     private void ReadLoop()
     {
         var header = new byte[4];
+        // Kept for frames up to the pooled size; a larger frame is read into an array of its own.
+        var kept = new byte[PooledFrameBytes];
         try
         {
             while (!IsClosed)
@@ -124,15 +137,15 @@ internal sealed class FramedSocket
                     Close($"malformed frame: length {length} is outside 1 to {limit}");
                     return;
                 }
-                var payload = new byte[length];
-                if (_stream.ReadAtLeast(payload, length, throwOnEndOfStream: false) < length)
+                var payload = length <= kept.Length ? kept : new byte[length];
+                if (_stream.ReadAtLeast(payload.AsSpan(0, length), length, throwOnEndOfStream: false) < length)
                 {
                     Close("the connection was closed by the other end inside a frame");
                     return;
                 }
                 try
                 {
-                    _onFrame!(payload);
+                    _onFrame!(payload.AsSpan(0, length));
                 }
                 catch (EosProtocolException e)
                 {
@@ -190,11 +203,11 @@ internal sealed class FramedSocket
         }
     }
 
-    private bool Write(byte[] frame)
+    private bool Write(Outgoing frame)
     {
         try
         {
-            _stream.Write(frame);
+            _stream.Write(frame.Buffer, 0, frame.Length);
         }
         catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
         {
@@ -202,8 +215,11 @@ internal sealed class FramedSocket
             return false;
         }
         Interlocked.Add(ref _queuedBytes, -frame.Length);
+        if (frame.Pooled) ArrayPool<byte>.Shared.Return(frame.Buffer);
         return true;
     }
+
+    private readonly record struct Outgoing(byte[] Buffer, int Length, bool Pooled);
 
     /// <summary>Writes the queue on the writer thread, holding the turn, then hands it back.</summary>
     private void Drain()

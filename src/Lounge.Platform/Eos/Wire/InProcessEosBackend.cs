@@ -1,4 +1,5 @@
 using Lounge.Engine.Logging;
+using Lounge.Platform.Eos.Sdk.P2P;
 using Lounge.Platform.Eos.Service;
 
 namespace Lounge.Platform.Eos.Wire;
@@ -22,14 +23,38 @@ public sealed class InProcessEosBackend(EosService service) : EosBackend
         private readonly EosFrameCodec _device = new(line => Log.Warning("[EosPlatform] " + line));
         private readonly EosFrameCodec _server = new(line => Log.Warning("[EosService] " + line));
 
+        // A packet's frame each way, each under its own lock while its data is read.
+        private readonly byte[] _up = new byte[FrameBytes];
+        private readonly byte[] _down = new byte[FrameBytes];
+
+        private const int FrameBytes = 1024 + P2PInterface.MaxPacketSize;
+
         public Link(EosService service, IEosLinkEvents events)
         {
             _service = service;
+            Events = events;
             _session = service.OpenSession(notice =>
             {
                 if (_server.PassTo(_device, notice) is { } passed) events.OnEnvelope(passed);
-            });
-            Events = events;
+            }, OnServerPacket);
+        }
+
+        private void OnServerPacket(string from, string to, string socket, byte channel, ReadOnlySpan<byte> data)
+        {
+            lock (_down)
+            {
+                if (_server.PassPacketTo(_device, notice: true, from, to, socket, channel, data, _down, out var passed))
+                    Events.OnPacket(passed.From, passed.To, passed.Socket, passed.Channel, _down.AsSpan(passed.DataStart, passed.DataLength));
+            }
+        }
+
+        public override void SendPacket(string from, string to, string socket, byte channel, ReadOnlySpan<byte> data)
+        {
+            lock (_up)
+            {
+                if (_device.PassPacketTo(_server, notice: false, from, to, socket, channel, data, _up, out var passed))
+                    _service.HandlePacket(_session, passed.From, passed.To, passed.Socket, passed.Channel, _up.AsSpan(passed.DataStart, passed.DataLength));
+            }
         }
 
         private IEosLinkEvents Events { get; }

@@ -20,6 +20,9 @@ internal sealed class SocketEosLink(SocketEosBackend backend, IEosLinkEvents eve
 
     private readonly object _gate = new();
     private readonly List<byte[]> _waiting = [];
+
+    // The frame being encoded, under the gate: the addresses of a route's first frame and the largest packet fit.
+    private readonly byte[] _frame = new byte[1024 + P2PInterface.MaxPacketSize];
     private Connection? _connection;
     private long _generation;
     private bool _released;
@@ -40,6 +43,22 @@ internal sealed class SocketEosLink(SocketEosBackend backend, IEosLinkEvents eve
             else _waiting.Add(bytes);
             if (start) _ = ConnectAsync(connection);
             return _generation;
+        }
+    }
+
+    public override void SendPacket(string from, string to, string socket, byte channel, ReadOnlySpan<byte> data)
+    {
+        lock (_gate)
+        {
+            if (_released) return;
+            var connection = _connection;
+            var start = connection is null;
+            connection ??= _connection = new Connection(++_generation);
+            var length = connection.Codec.EncodePacket(notice: false, from, to, socket, channel, data, _frame);
+            if (length < 0) return;
+            if (connection.Ready) connection.Socket!.Send(_frame.AsSpan(0, length));
+            else _waiting.Add(_frame.AsSpan(0, length).ToArray());
+            if (start) _ = ConnectAsync(connection);
         }
     }
 
@@ -92,11 +111,18 @@ internal sealed class SocketEosLink(SocketEosBackend backend, IEosLinkEvents eve
         }, TaskScheduler.Default);
     }
 
-    private void OnFrame(Connection connection, byte[] payload)
+    private void OnFrame(Connection connection, ReadOnlySpan<byte> payload)
     {
         if (connection.Ready)
         {
-            if (connection.Codec.Decode(payload) is { } envelope) events.OnEnvelope(envelope);
+            if (!EosFrameCodec.IsRelayed(payload))
+            {
+                events.OnEnvelope(EosWire.Decode(payload));
+                return;
+            }
+            if (!connection.Codec.TryDecodeRelayed(payload, out var relayed)) return;
+            if (relayed.Tag == EosFrameCodec.NoticePacketTag) events.OnPacket(relayed.From, relayed.To, relayed.Socket, relayed.Channel, payload.Slice(relayed.DataStart, relayed.DataLength));
+            else events.OnEnvelope(EosFrameCodec.ToEnvelope(relayed, payload));
             return;
         }
         // The handshake is JSON in every version, so a peer of another one is told apart from garbage.

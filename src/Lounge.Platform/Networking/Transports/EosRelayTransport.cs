@@ -11,6 +11,7 @@ namespace Lounge.Platform.Networking.Transports;
 /// A transport over the online services' peer-to-peer relay: the server serves every logged-in user that connects
 /// on its socket; the client connects to the user named by <see cref="RemoteProductUserId"/>. Messages larger than a
 /// relay packet are split and put back together in order. Packets are read, and every event raised, in the poll.
+/// Packets are read into kept buffers and sent from one: a steady stream allocates nothing.
 /// </summary>
 public sealed class EosRelayTransport : Transport
 {
@@ -35,6 +36,7 @@ public sealed class EosRelayTransport : Transport
     private readonly Dictionary<int, Peer> _peersById = [];
     // Packets and closings in the order they came: a closing pulls the packets before it first.
     private readonly Queue<Incoming> _incoming = new();
+    private readonly Stack<byte[]> _freeBuffers = new();
     private readonly byte[] _packet = new byte[P2PInterface.MaxPacketSize];
     private readonly byte[] _receive = new byte[P2PInterface.MaxPacketSize];
     private PlatformInterface? _serverPlatform;
@@ -134,7 +136,7 @@ public sealed class EosRelayTransport : Transport
         _server = new Peer(remote, -1);
         _connectDeadline = DeviceRuntime.CurrentOrThrow.Time.UnscaledTime + ConnectTimeoutSeconds;
         _packet[0] = KindConnect;
-        Send(platform, user, _server, _packet.AsSpan(0, 1));
+        Send(platform, user, _server, 1);
         return true;
     }
 
@@ -172,8 +174,13 @@ public sealed class EosRelayTransport : Transport
         while (_incoming.TryDequeue(out var incoming))
         {
             if (incoming.Closed is { } closed) OnClosed(closed);
-            else if (incoming.AsServer) OnServerPacket(incoming.From, incoming.Packet);
-            else if (_server is { } server && incoming.From == server.User) OnClientPacket(server, incoming.Packet);
+            else
+            {
+                var packet = incoming.Buffer.AsSpan(0, incoming.Length);
+                if (incoming.AsServer) OnServerPacket(incoming.From, packet);
+                else if (_server is { } server && incoming.From == server.User) OnClientPacket(server, packet);
+                if (_freeBuffers.Count < MaxKeptBuffers) _freeBuffers.Push(incoming.Buffer);
+            }
         }
         if (ClientState == LocalConnectionState.Starting && _server is { } pending && DeviceRuntime.CurrentOrThrow.Time.UnscaledTime > _connectDeadline)
         {
@@ -217,7 +224,7 @@ public sealed class EosRelayTransport : Transport
     private void OnClosedNotice(OnRemoteConnectionClosedInfo info)
     {
         PullPackets();
-        _incoming.Enqueue(new Incoming(info.RemoteUserId, false, [], info));
+        _incoming.Enqueue(new Incoming(info.RemoteUserId, false, [], 0, info));
     }
 
     private void PullPackets()
@@ -233,7 +240,9 @@ public sealed class EosRelayTransport : Transport
         while (p2p.ReceivePacket(options, out var from, out var socket, out _, _receive, out var length) == Result.Success)
         {
             if (from is null || socket.SocketName != SocketName || length == 0) continue;
-            _incoming.Enqueue(new Incoming(from, asServer, _receive.AsSpan(0, (int)length).ToArray(), null));
+            var buffer = _freeBuffers.TryPop(out var kept) ? kept : new byte[P2PInterface.MaxPacketSize];
+            _receive.AsSpan(0, (int)length).CopyTo(buffer);
+            _incoming.Enqueue(new Incoming(from, asServer, buffer, (int)length, null));
         }
     }
 
@@ -248,7 +257,7 @@ public sealed class EosRelayTransport : Transport
             {
                 Log.Warning(FullWarning, from, MaxConnections);
                 _packet[0] = KindDisconnect;
-                Send(platform, user, new Peer(from, -1), _packet.AsSpan(0, 1));
+                Send(platform, user, new Peer(from, -1), 1);
                 RaiseQueuedStates();
                 return;
             }
@@ -256,7 +265,7 @@ public sealed class EosRelayTransport : Transport
             _peersByUser[from] = peer;
             _peersById[peer.Id] = peer;
             _packet[0] = KindAccept;
-            Send(platform, user, peer, _packet.AsSpan(0, 1));
+            Send(platform, user, peer, 1);
             QueueRemoteState(peer.Id, RemoteConnectionState.Started);
             RaiseQueuedStates();
             return;
@@ -361,7 +370,7 @@ public sealed class EosRelayTransport : Transport
             _packet[0] = KindData;
             _packet[1] = (byte)channel;
             data.CopyTo(_packet.AsSpan(DataHeader));
-            Send(platform, user, peer, _packet.AsSpan(0, DataHeader + data.Length));
+            Send(platform, user, peer, DataHeader + data.Length);
             return;
         }
         _packet[0] = KindDataFirst;
@@ -369,18 +378,19 @@ public sealed class EosRelayTransport : Transport
         BinaryPrimitives.WriteInt32LittleEndian(_packet.AsSpan(2), data.Length);
         var first = _packet.Length - FirstHeader;
         data[..first].CopyTo(_packet.AsSpan(FirstHeader));
-        Send(platform, user, peer, _packet);
+        Send(platform, user, peer, _packet.Length);
         for (var offset = first; offset < data.Length;)
         {
             var size = Math.Min(_packet.Length - PartHeader, data.Length - offset);
             _packet[0] = KindDataPart;
             data.Slice(offset, size).CopyTo(_packet.AsSpan(PartHeader));
-            Send(platform, user, peer, _packet.AsSpan(0, PartHeader + size));
+            Send(platform, user, peer, PartHeader + size);
             offset += size;
         }
     }
 
-    private void Send(PlatformInterface platform, ProductUserId user, Peer peer, ReadOnlySpan<byte> packet)
+    /// <summary>Sends the first <paramref name="length"/> bytes of the packet buffer (the relay copies them).</summary>
+    private void Send(PlatformInterface platform, ProductUserId user, Peer peer, int length)
     {
         var result = platform.GetP2PInterface().SendPacket(new SendPacketOptions
         {
@@ -388,7 +398,7 @@ public sealed class EosRelayTransport : Transport
             RemoteUserId = peer.User,
             SocketId = Socket,
             Channel = 0,
-            Data = packet.ToArray(),
+            Data = _packet.AsMemory(0, length),
             Reliability = PacketReliability.ReliableOrdered,
         });
         if (result != Result.Success) Log.Warning("[EosRelayTransport] A packet to {0} was not sent: {1}", peer.User, result);
@@ -402,7 +412,7 @@ public sealed class EosRelayTransport : Transport
         if (tellPeer && _serverPlatform is { IsReleased: false } platform && _serverUser is { } user)
         {
             _packet[0] = KindDisconnect;
-            Send(platform, user, peer, _packet.AsSpan(0, 1));
+            Send(platform, user, peer, 1);
         }
         QueueRemoteState(peer.Id, RemoteConnectionState.Stopped);
     }
@@ -431,7 +441,7 @@ public sealed class EosRelayTransport : Transport
             if (tellServer)
             {
                 _packet[0] = KindDisconnect;
-                Send(platform, user, server, _packet.AsSpan(0, 1));
+                Send(platform, user, server, 1);
             }
             p2p.RemoveNotifyPeerConnectionClosed(_clientClosedNotification);
             p2p.CloseConnection(new CloseConnectionOptions { LocalUserId = user, RemoteUserId = server.User, SocketId = Socket });
@@ -440,7 +450,9 @@ public sealed class EosRelayTransport : Transport
         (_clientPlatform, _clientUser, _server) = (null, null, null);
     }
 
-    private readonly record struct Incoming(ProductUserId From, bool AsServer, byte[] Packet, OnRemoteConnectionClosedInfo? Closed);
+    private const int MaxKeptBuffers = 256;
+
+    private readonly record struct Incoming(ProductUserId From, bool AsServer, byte[] Buffer, int Length, OnRemoteConnectionClosedInfo? Closed);
 
     private sealed class Peer(ProductUserId user, int id)
     {

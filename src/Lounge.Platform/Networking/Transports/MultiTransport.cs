@@ -58,7 +58,13 @@ public sealed class MultiTransport : Transport
     }
 
     /// <summary>The first transport of the kind, or null.</summary>
-    public T? GetTransport<T>() where T : Transport => _transports.OfType<T>().FirstOrDefault();
+    public T? GetTransport<T>() where T : Transport
+    {
+        // A loop rather than a query: asked on steady frames (a LAN broadcast's port), it allocates nothing.
+        foreach (var t in _transports)
+            if (t is T found) return found;
+        return null;
+    }
 
     /// <summary>Starts every transport's server; true when all started.</summary>
     public override bool StartServer()

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
@@ -225,15 +226,7 @@ public sealed class UdpConnection
             _warnedNoOwnAddress = true;
             return;
         }
-        var record = new ServerInfoObject
-        {
-            gameName = gameName,
-            roomCode = roomCode,
-            ipAddress = own.ToString(),
-            port = LanServerState.Current?.LanTransportPort ?? 0,
-            timeStamp = time.ToString(CultureInfo.InvariantCulture),
-        };
-        var bytes = Encoding.UTF8.GetBytes(Write(record));
+        var bytes = WriteRecord(time, gameName, roomCode, own, LanServerState.Current?.LanTransportPort ?? 0);
         for (var i = 0; i < targets.Count; i++)
         {
             var target = targets[i];
@@ -242,20 +235,62 @@ public sealed class UdpConnection
                 Log.Warning(EmptyTargetWarning, i);
                 continue;
             }
-            if (!IPAddress.TryParse(target, out var address) || address.AddressFamily != AddressFamily.InterNetwork)
+            if (TargetAddress(target) is not { } address)
             {
                 Log.Warning(BadTargetWarning, i, target);
                 continue;
             }
             try
             {
-                socket.SendTo(bytes, new IPEndPoint(address, _sendOrReceivePort));
+                socket.SendTo(bytes, SocketFlags.None, address);
             }
             catch (SocketException e)
             {
                 Log.Warning(SendFailedWarning, target, e.Message);
             }
         }
+    }
+
+    // The record as Write gives it, written into a kept buffer: a broadcast every few seconds allocates nothing.
+    private readonly ArrayBufferWriter<byte> _record = new(256);
+    private Utf8JsonWriter? _recordWriter;
+    private (IPAddress? Address, string Text) _ownText;
+    private readonly Dictionary<string, SocketAddress?> _targets = new(StringComparer.Ordinal);
+    private int _targetsPort;
+
+    private ReadOnlySpan<byte> WriteRecord(float time, string gameName, string roomCode, IPAddress own, ushort port)
+    {
+        if (!ReferenceEquals(_ownText.Address, own)) _ownText = (own, own.ToString());
+        _record.ResetWrittenCount();
+        var writer = _recordWriter ??= new Utf8JsonWriter(_record);
+        writer.Reset(_record);
+        Span<char> stamp = stackalloc char[32];
+        time.TryFormat(stamp, out var stampLength, default, CultureInfo.InvariantCulture);
+        writer.WriteStartObject();
+        writer.WriteString("gameName", gameName);
+        writer.WriteString("roomCode", roomCode);
+        writer.WriteString("ipAddress", _ownText.Text);
+        writer.WriteNumber("port", port);
+        writer.WriteString("timeStamp", stamp[..stampLength]);
+        writer.WriteEndObject();
+        writer.Flush();
+        return _record.WrittenSpan;
+    }
+
+    /// <summary>The socket address of a target of the send list, parsed once; null when it is not an IPv4 address.</summary>
+    private SocketAddress? TargetAddress(string target)
+    {
+        if (_targetsPort != _sendOrReceivePort)
+        {
+            _targets.Clear();
+            _targetsPort = _sendOrReceivePort;
+        }
+        if (_targets.TryGetValue(target, out var known)) return known;
+        var address = IPAddress.TryParse(target, out var parsed) && parsed.AddressFamily == AddressFamily.InterNetwork
+            ? new IPEndPoint(parsed, _sendOrReceivePort).Serialize()
+            : null;
+        if (_targets.Count < 64) _targets[target] = address;
+        return address;
     }
 
     /// <summary>Ends the receiver and releases the socket.</summary>

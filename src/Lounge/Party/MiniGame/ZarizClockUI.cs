@@ -77,6 +77,8 @@ public sealed class ZarizClockUI : Behaviour
     {
         _roundDuration = roundDuration;
         _roundStartTime = roundStartTime;
+        // Written here rather than on the first showing of each second, inside the round's frames.
+        for (var seconds = Math.Min(roundDuration, s_secondsLabels.Length - 1); seconds >= 0; seconds--) SecondsLabel(seconds);
     }
 
     protected override void Update() => Tick((float)Time.ScaledTime);
@@ -192,24 +194,21 @@ public sealed class ZarizClockUI : Behaviour
         _secondsText.Content = SecondsLabel(seconds);
         var label = _secondsText.Transform;
         label.DOKill();
-        label.LocalScale = new Vector3(SecondsPopScale, SecondsPopScale, 1f);
-        if (!ReferenceEquals(_poppedLabel, label)) KeepPopAccessors(label);
-        Tween.To(_popScaleGetter!, _popScaleSetter!, Vector3.One, SecondsPopDuration).SetTarget(label).SetEase(Ease.OutQuad);
+        if (_popTween is null || !ReferenceEquals(_poppedLabel, label)) _popTween = PopTween(label);
+        else _popTween.Restart();
     }
 
-    // The label's getter and setter are made once (and apart from the per-frame path, whose entry would allocate
-    // their captures): a pop a second then allocates only its tween.
-    private void KeepPopAccessors(Transform label)
+    // Made once per label and restarted on each change: a pop a second allocates nothing.
+    private Tweener<Vector3> PopTween(Transform label)
     {
         _poppedLabel = label;
-        _popScaleGetter = () => label.LocalScale;
-        _popScaleSetter = v => label.LocalScale = v;
+        return Tween.To(() => label.LocalScale, v => label.LocalScale = v, Vector3.One, SecondsPopDuration)
+            .From(new Vector3(SecondsPopScale, SecondsPopScale, 1f)).SetTarget(label).SetEase(Ease.OutQuad);
     }
 
     private static readonly string?[] s_secondsLabels = new string?[1000];
     private Transform? _poppedLabel;
-    private Func<Vector3>? _popScaleGetter;
-    private Action<Vector3>? _popScaleSetter;
+    private Tweener<Vector3>? _popTween;
 
     // A round's seconds are written once each per process, not once per round.
     private static string SecondsLabel(int seconds) =>

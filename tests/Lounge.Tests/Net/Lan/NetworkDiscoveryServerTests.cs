@@ -41,6 +41,32 @@ public sealed class NetworkDiscoveryServerTests
         }
     }
 
+    /// <summary>The record is written straight into a kept buffer: it must stay byte for byte the serialiser's form.</summary>
+    [Theory]
+    [InlineData("QX", "ABCD")]
+    [InlineData("Sala <\"Ação\"> & 'amigos'", "ÇÃ1\\")]
+    [InlineData("", "\u0001\t")]
+    public void The_broadcast_record_is_the_serialisers_json_whatever_the_text(string gameName, string room)
+    {
+        using var rig = new LanRig();
+        var receiver = rig.OpenSocket();
+        var server = new FakeLanServer { IsServerStarted = true, IsLanServerStarted = true, LobbyId = room, LanTransportPort = 9001 };
+        var (host, advertiser) = rig.AddAdvertiser(server, LanRig.PortOf(receiver));
+        host.Run(() => advertiser._gameName = gameName);
+
+        rig.RunUntilGameTime(host, 4.5);
+
+        var expected = new[] { "0", "2.25", "4.25" }.Select(stamp => UdpConnection.Write(new ServerInfoObject
+        {
+            gameName = gameName,
+            roomCode = room,
+            ipAddress = "127.0.0.1",
+            port = 9001,
+            timeStamp = stamp,
+        }));
+        Assert.Equal(expected, LanRig.Received(receiver));
+    }
+
     [Fact]
     public void Nothing_is_sent_without_a_lobby_id_while_the_clock_stands_still_or_without_a_local_network()
     {

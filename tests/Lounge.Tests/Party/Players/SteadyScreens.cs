@@ -21,10 +21,8 @@ public static class SteadyScreens
     /// <summary>Frames the allocation tests measure: ten seconds.</summary>
     public const int MeasuredFrames = 600;
 
-    // In the lobby a few beats a second may allocate (the online services' relayed messages), a per-frame allocation
-    // would show in every frame; a round clock's seconds label pops once a second; the rest allocate in no frame.
-    private const int MostAllocatingFrames = MeasuredFrames / 10;
-    private const int OncePerSecond = MeasuredFrames / 60;
+    // No steady frame allocates: the lobby's relayed messages and LAN broadcasts, a round clock popping its seconds
+    // label included.
 
     public static IEnumerable<string> Names => s_screens.Keys;
 
@@ -48,7 +46,7 @@ public static class SteadyScreens
             var code = host.Run(() => ZNetLobbyManagerEOS.Instance!.LobbyId)!;
             for (var i = 0; i < Phones; i++) MainMenuTests.JoinPhone(rig, host, code, "phone-" + i, players: i + 1);
             rig.Harness.RunFrames(300);
-            return new(rig.Harness, host, () => true, rig, MostAllocatingFrames, MostAllocatingFrames);
+            return new(rig.Harness, host, () => true, rig);
         },
         ["a Zariz round"] = () =>
         {
@@ -58,23 +56,22 @@ public static class SteadyScreens
             Assert.True(rig.Host.Run(() => game.TryStartGame(out _)));
             rig.Harness.RunUntilOrFail(() => rig.Host.Run(() => game.RoundStarted), "round started", 900);
             rig.Harness.RunFrames(120);
-            return new(rig.Harness, rig.Host.Device, () => rig.Host.Run(() => game.RoundStarted), rig, OncePerSecond);
+            return new(rig.Harness, rig.Host.Device, () => rig.Host.Run(() => game.RoundStarted), rig);
         },
-        // Versus shows its round clock's seconds.
-        ["a Zodarerudoz Versus guess"] = () => ZodarGuess<ZodarerudozVersusMGC>(ZodarRig.VersusId, OncePerSecond),
-        ["a Zodarerudoz Coop guess"] = () => ZodarGuess<ZodarerudozCoopMGC>(ZodarRig.CoopId, 0),
+        ["a Zodarerudoz Versus guess"] = () => ZodarGuess<ZodarerudozVersusMGC>(ZodarRig.VersusId),
+        ["a Zodarerudoz Coop guess"] = () => ZodarGuess<ZodarerudozCoopMGC>(ZodarRig.CoopId),
         ["a Dededuzaz answer writing"] = () => Dededuzaz(vote: false),
         ["a Dededuzaz vote"] = () => Dededuzaz(vote: true),
     };
 
-    private static SteadyScreen ZodarGuess<T>(string id, int mostAllocating) where T : ZodarerudozBaseMGC
+    private static SteadyScreen ZodarGuess<T>(string id) where T : ZodarerudozBaseMGC
     {
         var rig = new ZodarRig();
         for (var i = 0; i < Phones; i++) rig.JoinPhone("P" + i);
         var game = rig.StartActivity<T>(id);
         ZodarerudozVersusFlowTests.StartGuessing(rig, game);
         rig.Harness.RunFrames(120);
-        return new(rig.Harness, rig.Host.Device, () => rig.Host.Run(() => game.GamePhase) == ZodarerudozGamePhase.Guess, rig, mostAllocating);
+        return new(rig.Harness, rig.Host.Device, () => rig.Host.Run(() => game.GamePhase) == ZodarerudozGamePhase.Guess, rig);
     }
 
     private static SteadyScreen Dededuzaz(bool vote)

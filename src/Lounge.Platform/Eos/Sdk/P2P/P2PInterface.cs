@@ -25,6 +25,20 @@ public sealed class P2PInterface
     public const string HeldFullWarning = "[EosP2P] Dropping packets from {0} on socket {1}: the connection is not accepted and {2} are held already.";
     public const string PendingFullWarning = "[EosP2P] Dropping packets of new connections (from {0} on socket {1} first): {2} connections wait to be accepted.";
 
+    /// <summary>Packets come from the service and not yet seen by the device's frame; more are dropped, with a warning.</summary>
+    public const int MaxArrivingPackets = 4096;
+
+    public const string ArrivalsFullWarning = "[EosP2P] Dropping packets from {0} on socket {1}: {2} packets wait for the device's frame ({3} dropped so far).";
+
+    // Packets come from the service, in order, each handed to the device's frame by one mailbox post; their
+    // buffers are kept for the next packets, so a steady stream allocates nothing.
+    private readonly Queue<Packet> _arrivals = new();
+    private readonly Stack<Packet> _freePackets = new();
+    private readonly Action _deliverArrival;
+    private bool _warnedArrivalsFull;
+    private int _droppedArrivals;
+    private (string From, string Socket) _firstDropped;
+
     private bool _warnedPendingFull;
 
     private readonly PlatformInterface _platform;
@@ -44,6 +58,7 @@ public sealed class P2PInterface
         _requests = new NotifyList<OnIncomingConnectionRequestInfo>(platform.NextNotificationId);
         _established = new NotifyList<OnPeerConnectionEstablishedInfo>(platform.NextNotificationId);
         _closed = new NotifyList<OnRemoteConnectionClosedInfo>(platform.NextNotificationId);
+        _deliverArrival = DeliverArrival;
     }
 
     /// <summary>Packets received and not yet read, for every local user.</summary>
@@ -68,7 +83,7 @@ public sealed class P2PInterface
             Close(key, ConnectionClosedReason.ConnectionFailed);
             return Result.Success;
         }
-        _platform.SendOneWay(EosKinds.P2PSend, new EosP2PMessage(key.Local.ToString(), key.Remote.ToString(), key.Socket, options.Channel, options.Data.ToArray()));
+        _platform.SendPacket(key.Local.ToString(), key.Remote.ToString(), key.Socket, options.Channel, options.Data.Span);
         return Result.Success;
     }
 
@@ -85,10 +100,10 @@ public sealed class P2PInterface
         var node = Find(local, options.RequestedChannel);
         if (node is null) return Result.NotFound;
         var packet = node.Value;
-        if (packet.Data.Length > Math.Min(options.MaxDataSizeBytes, (uint)outData.Length)) return Result.InvalidParameters;
+        if (packet.Length > Math.Min(options.MaxDataSizeBytes, (uint)outData.Length)) return Result.InvalidParameters;
         packet.Data.CopyTo(outData);
+        (outPeerId, outSocketId, outChannel, outBytesWritten) = (packet.Remote, new SocketId(packet.Socket), packet.Channel, (uint)packet.Length);
         Unqueue(node);
-        (outPeerId, outSocketId, outChannel, outBytesWritten) = (packet.Remote, new SocketId(packet.Socket), packet.Channel, (uint)packet.Data.Length);
         return Result.Success;
     }
 
@@ -99,7 +114,7 @@ public sealed class P2PInterface
         outPacketSizeBytes = 0;
         if (options.LocalUserId is not { } local) return Result.InvalidParameters;
         if (Find(local, options.RequestedChannel) is not { } node) return Result.NotFound;
-        outPacketSizeBytes = (uint)node.Value.Data.Length;
+        outPacketSizeBytes = (uint)node.Value.Length;
         return Result.Success;
     }
 
@@ -173,11 +188,73 @@ public sealed class P2PInterface
         return Result.Success;
     }
 
+    /// <summary>A packet of the JSON form.</summary>
     internal void OnPacket(EosP2PMessage message)
     {
-        if (!TryIncoming(message, out var key) || message.Data is not { Length: <= MaxPacketSize } data) return;
+        if (message is not { From: { } from, To: { } to, Socket: { } socket, Data: { Length: <= MaxPacketSize } data }) return;
+        Packet packet;
+        lock (_arrivals) packet = RentPacket();
+        packet.Set(from, to, socket, message.Channel, data);
+        Deliver(packet);
+    }
+
+    /// <summary>A packet from the service, on any thread: copied, and seen by the device's frame in order with the notices.</summary>
+    internal void Arrive(string from, string to, string socket, byte channel, ReadOnlySpan<byte> data, double latency)
+    {
+        if (data.Length > MaxPacketSize) return;
+        lock (_arrivals)
+        {
+            if (_arrivals.Count >= MaxArrivingPackets)
+            {
+                // Told in the device's frame: this may be any thread.
+                if (_droppedArrivals++ == 0) _firstDropped = (from, socket);
+                return;
+            }
+            var packet = RentPacket();
+            packet.Set(from, to, socket, channel, data);
+            _arrivals.Enqueue(packet);
+            // Posted under the same lock: the posts run in the order the packets were queued.
+            _platform.Mailbox.Post(_deliverArrival, latency, ordered: true);
+        }
+    }
+
+    private void DeliverArrival()
+    {
+        Packet packet;
+        var dropped = 0;
+        (string From, string Socket) first = default;
+        lock (_arrivals)
+        {
+            if (!_arrivals.TryDequeue(out packet!)) return;
+            if (_droppedArrivals > 0 && !_warnedArrivalsFull)
+            {
+                (dropped, first, _warnedArrivalsFull) = (_droppedArrivals, _firstDropped, true);
+            }
+            if (_arrivals.Count == 0) (_warnedArrivalsFull, _droppedArrivals) = (false, 0);
+        }
+        if (dropped > 0) Log.Warning(ArrivalsFullWarning, first.From, LogText.Quote(first.Socket), MaxArrivingPackets, dropped);
+        Deliver(packet);
+    }
+
+    private Packet RentPacket() => _freePackets.TryPop(out var kept) ? kept : new Packet();
+
+    private void ReturnPacket(Packet packet)
+    {
+        lock (_arrivals)
+            if (_freePackets.Count < MaxHeldPackets * 4) _freePackets.Push(packet);
+    }
+
+    private void Deliver(Packet packet)
+    {
+        if (!TryKey(ProductUserId.FromString(packet.To), ProductUserId.FromString(packet.From), new SocketId(packet.Socket), out var key) || !IsLoggedIn(key.Local))
+        {
+            ReturnPacket(packet);
+            return;
+        }
+        (packet.Local, packet.Remote) = (key.Local, key.Remote);
         if (_relayControl == RelayControl.NoRelays)
         {
+            ReturnPacket(packet);
             _platform.SendOneWay(EosKinds.P2PClose, new EosP2PMessage(key.Local.ToString(), key.Remote.ToString(), key.Socket, Reason: (int)ConnectionClosedReason.ConnectionFailed));
             return;
         }
@@ -185,13 +262,13 @@ public sealed class P2PInterface
         {
             if (_connections.Values.Count(c => !c.LocalAccepted) >= MaxPendingConnections)
             {
+                ReturnPacket(packet);
                 if (!_warnedPendingFull) Log.Warning(PendingFullWarning, key.Remote, LogText.Quote(key.Socket), MaxPendingConnections);
                 _warnedPendingFull = true;
                 return;
             }
             _connections.Add(key, connection = new Connection());
         }
-        var packet = new Packet(key.Local, key.Remote, key.Socket, message.Channel, data);
         if (connection.LocalAccepted)
         {
             Queue(packet);
@@ -200,6 +277,7 @@ public sealed class P2PInterface
         }
         if (connection.Held.Count >= MaxHeldPackets)
         {
+            ReturnPacket(packet);
             if (!connection.WarnedHeldFull) Log.Warning(HeldFullWarning, key.Remote, LogText.Quote(key.Socket), MaxHeldPackets);
             connection.WarnedHeldFull = true;
             return;
@@ -207,8 +285,12 @@ public sealed class P2PInterface
         connection.Held.Add(packet);
         if (connection.RequestRaised) return;
         connection.RequestRaised = true;
-        Later(key, connection, () => _requests.Raise(new OnIncomingConnectionRequestInfo(key.Local, key.Remote, new SocketId(key.Socket))));
+        RaiseRequestLater(key, connection);
     }
+
+    // Apart from the packet's path, whose entry would otherwise allocate the lambda's capture of the key.
+    private void RaiseRequestLater((ProductUserId Local, ProductUserId Remote, string Socket) key, Connection connection) =>
+        Later(key, connection, () => _requests.Raise(new OnIncomingConnectionRequestInfo(key.Local, key.Remote, new SocketId(key.Socket))));
 
     internal void OnAccepted(EosP2PMessage message)
     {
@@ -266,9 +348,12 @@ public sealed class P2PInterface
     {
         if (connection.Established) return;
         connection.Established = true;
+        RaiseEstablishedLater(key, connection);
+    }
+
+    private void RaiseEstablishedLater((ProductUserId Local, ProductUserId Remote, string Socket) key, Connection connection) =>
         Later(key, connection, () => _established.Raise(new OnPeerConnectionEstablishedInfo(
             key.Local, key.Remote, new SocketId(key.Socket), ConnectionEstablishedType.NewConnection, NetworkConnectionType.RelayedConnection)));
-    }
 
     private void CloseLocally((ProductUserId Local, ProductUserId Remote, string Socket) key)
     {
@@ -303,6 +388,7 @@ public sealed class P2PInterface
     private void Unqueue(LinkedListNode<Packet> node)
     {
         _received.Remove(node);
+        ReturnPacket(node.Value);
         node.Value = null!;
         if (_freeNodes.Count < MaxHeldPackets) _freeNodes.Push(node);
     }
@@ -343,5 +429,25 @@ public sealed class P2PInterface
         public readonly List<Packet> Held = [];
     }
 
-    private sealed record Packet(ProductUserId Local, ProductUserId Remote, string Socket, byte Channel, byte[] Data);
+    /// <summary>A received packet in a buffer of its own, kept for reuse once read; the buffer grows to the largest packet it held.</summary>
+    private sealed class Packet
+    {
+        private byte[] _buffer = [];
+
+        public string From { get; private set; } = "";
+        public string To { get; private set; } = "";
+        public string Socket { get; private set; } = "";
+        public ProductUserId Local { get; set; } = null!;
+        public ProductUserId Remote { get; set; } = null!;
+        public byte Channel { get; private set; }
+        public int Length { get; private set; }
+        public ReadOnlySpan<byte> Data => _buffer.AsSpan(0, Length);
+
+        public void Set(string from, string to, string socket, byte channel, ReadOnlySpan<byte> data)
+        {
+            (From, To, Socket, Channel, Length) = (from, to, socket, channel, data.Length);
+            if (_buffer.Length < data.Length) _buffer = new byte[Math.Max(data.Length, 64)];
+            data.CopyTo(_buffer);
+        }
+    }
 }
