@@ -7,6 +7,7 @@ using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Engine.Tests;
 
+[Collection(AllocationCollection.Name)]
 public sealed class FrameAllocationTests
 {
     private sealed class Idle : Behaviour

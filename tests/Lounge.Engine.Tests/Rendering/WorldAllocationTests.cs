@@ -5,6 +5,7 @@ using Lounge.Engine.UI;
 
 namespace Lounge.Engine.Tests.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public sealed class WorldAllocationTests
 {
     private sealed class Orbit : Behaviour

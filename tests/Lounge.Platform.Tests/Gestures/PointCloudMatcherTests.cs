@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 
 namespace Lounge.Platform.Tests.Gestures;
 
+[Collection(AllocationCollection.Name)]
 public sealed class PointCloudMatcherTests(ITestOutputHelper output)
 {
     private static GestureTemplateSet Set => Drawings.Shipped;

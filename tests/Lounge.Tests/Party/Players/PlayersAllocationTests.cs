@@ -9,6 +9,7 @@ using Lounge.Engine.UI.Typography;
 
 namespace Lounge.Tests.Party.Players;
 
+[Collection(AllocationCollection.Name)]
 public sealed class PlayersAllocationTests
 {
     [Fact]

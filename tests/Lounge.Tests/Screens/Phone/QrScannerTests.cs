@@ -5,6 +5,7 @@ using Lounge.Screens.Phone;
 
 namespace Lounge.Tests.Screens.Phone;
 
+[Collection(AllocationCollection.Name)]
 public sealed class QrScannerTests
 {
     /// <summary>A 24-bit BMP of the text's QR code (white border), which the image camera reads.</summary>
