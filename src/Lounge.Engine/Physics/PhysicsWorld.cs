@@ -187,6 +187,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         if (!c.Registered) return;
         Detach(c);
+        ForgetPairs(c);
         if (c.StaticBody is { } sb && !_world.IsDisposed) _world.Remove(sb);
         c.StaticBody = null;
         RemoveAt(_colliders, c.WorldIndex, static (x, i) => x.WorldIndex = i);
@@ -238,6 +239,8 @@ internal sealed partial class PhysicsWorld : IDisposable
         _colliders.Clear();
         _byShape.Clear();
         _pairs.Clear();
+        _resting.Clear();
+        _spare.Clear();
         _world.Dispose();
     }
 
