@@ -16,7 +16,15 @@ internal static class SumoAllocationProbe
         Action frame;
         Action gather;
         Action cleanup;
-        if (powerUps) throw new NotImplementedException();
+        if (powerUps)
+        {
+            var bench = new SumoPowerUpBenchmarks();
+            bench.Setup();
+            frame = bench.HostFrame;
+            gather = bench.Gather;
+            cleanup = bench.Cleanup;
+        }
+        else
         {
             var bench = new SumoBenchmarks();
             bench.Setup();
@@ -34,7 +42,7 @@ internal static class SumoAllocationProbe
             for (var round = 0; round < Rounds; round++)
             {
                 gather();
-                for (var i = 0; i < 120; i++)
+                for (var i = 0; i < (powerUps ? 60 : 120); i++)
                 {
                     var before = GC.GetAllocatedBytesForCurrentThread();
                     watch.Start();
@@ -49,7 +57,7 @@ internal static class SumoAllocationProbe
                     }
                 }
             }
-            Console.WriteLine($"{watch.Elapsed.TotalMilliseconds / (frames + 120):0.000} ms a frame, {(double)bytes / frames:0.0} B a frame");
+            Console.WriteLine($"{watch.Elapsed.TotalMilliseconds / (frames + (powerUps ? 60 : 120)):0.000} ms a frame, {(double)bytes / frames:0.0} B a frame");
             Console.WriteLine($"{sizes.Values.Sum()} of {frames} frames allocated: " + string.Join(", ", sizes.OrderByDescending(s => s.Value).Take(12).Select(s => $"{s.Key} B x{s.Value}")));
             foreach (var (type, count) in listener.Types.OrderByDescending(t => t.Value).Take(25)) Console.WriteLine($"{count,6}  {type}");
         }
