@@ -1,0 +1,97 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+/// <summary>
+/// A 3D scene for `--draw meshes`: spheres and cylinders on a ring under a perspective camera, each its own draw with
+/// its own colour, lit by directional lights in a small Lambert shader.
+/// </summary>
+internal sealed class MeshScene
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 normal;
+        void main()
+        {
+            normal = normalize(mat3(matModel) * vertexNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 normal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirs[4];
+        uniform vec3 lightColors[4];
+        uniform int lightCount;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 light = vec3(0.35);
+            for (int i = 0; i < lightCount; i++) light += lightColors[i] * max(dot(normalize(normal), -lightDirs[i]), 0.0);
+            finalColor = vec4(colDiffuse.rgb * light, colDiffuse.a);
+        }
+        """;
+
+    private readonly Mesh _sphere;
+    private readonly Mesh _cylinder;
+    private readonly Material _material;
+    private readonly int _spheres;
+    private readonly int _cylinders;
+    private readonly int _colorLocation;
+    private Camera3D _camera;
+
+    public MeshScene(int spheres, int cylinders, int lights, int sphereTriangles, int cylinderTriangles)
+    {
+        _spheres = spheres;
+        _cylinders = cylinders;
+        // raylib's sphere has about 2 x rings x slices triangles and its cylinder 4 x slices.
+        var side = Math.Max(4, (int)MathF.Round(MathF.Sqrt(sphereTriangles / 2f)));
+        _sphere = RL.GenMeshSphere(0.5f, side, side);
+        _cylinder = RL.GenMeshCylinder(0.5f, 1f, Math.Max(3, cylinderTriangles / 4));
+        var shader = RL.LoadShaderFromMemory(Vertex, Fragment);
+        _material = RL.LoadMaterialDefault();
+        _material.Shader = shader;
+        _colorLocation = RL.GetShaderLocation(shader, "colDiffuse");
+        lights = Math.Clamp(lights, 0, 4);
+        var directions = new Vector3[4];
+        var colors = new Vector3[4];
+        for (var i = 0; i < lights; i++)
+        {
+            directions[i] = Vector3.Normalize(new Vector3(i == 0 ? -0.4f : 0.6f, -1f, i == 0 ? -0.3f : 0.5f));
+            colors[i] = i == 0 ? new Vector3(0.9f) : new Vector3(0.3f);
+        }
+        RL.SetShaderValueV(shader, RL.GetShaderLocation(shader, "lightDirs"), directions, ShaderUniformDataType.Vec3, 4);
+        RL.SetShaderValueV(shader, RL.GetShaderLocation(shader, "lightColors"), colors, ShaderUniformDataType.Vec3, 4);
+        RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "lightCount"), lights, ShaderUniformDataType.Int);
+        _camera = new Camera3D(new Vector3(0, 14, 16), Vector3.Zero, Vector3.UnitY, 45, CameraProjection.Perspective);
+    }
+
+    public void Draw(double time)
+    {
+        RL.BeginMode3D(_camera);
+        var total = _spheres + _cylinders;
+        for (var i = 0; i < total; i++)
+        {
+            var angle = i * MathF.Tau / Math.Max(1, total) + (float)time * 0.3f;
+            var at = new Vector3(MathF.Cos(angle) * 6f, 0.5f, MathF.Sin(angle) * 6f);
+            var color = new Vector4((i * 37 % 255) / 255f, (i * 11 % 255) / 255f, (120 + i % 100) / 255f, 1f);
+            RL.SetShaderValue(_material.Shader, _colorLocation, color, ShaderUniformDataType.Vec4);
+            var model = Matrix4x4.Transpose(Matrix4x4.CreateRotationY(angle) * Matrix4x4.CreateTranslation(at));
+            RL.DrawMesh(i < _spheres ? _sphere : _cylinder, _material, model);
+        }
+        RL.EndMode3D();
+    }
+
+    public void Unload()
+    {
+        RL.UnloadMesh(_sphere);
+        RL.UnloadMesh(_cylinder);
+        RL.UnloadShader(_material.Shader);
+    }
+}
