@@ -58,7 +58,7 @@ bare_run() {
     dotnet "$bare" --seconds "$seconds" --draw meshes --spheres "$spheres" --cylinders "$cylinders" --lights "$lights" \
         --sphere-triangles "$sphere_tris" --cylinder-triangles "$cylinder_tris" >"$work/bare-$i.log" 2>&1 || true
     local ms; ms=$(grep -m1 'frames after the first' "$work/bare-$i.log" | sed -E 's/.*, ([0-9.]+) ms each.*/\1/')
-    awk -v ms="${ms:-0}" 'BEGIN { printf "bare %.1f\n", ms > 0 ? 1000 / ms : 0 }' | tee -a "$work/fps"
+    awk -v ms="${ms:-0}" 'BEGIN { printf "bare %.1f\n", (ms > 0 ? 1000 / ms : 0) }' | tee -a "$work/fps"
 }
 
 for ((i = 1; i <= runs; i++)); do
@@ -67,14 +67,7 @@ for ((i = 1; i <= runs; i++)); do
     bare_run "$i"
 done
 echo "(the bare window drew $spheres spheres of ~$sphere_tris triangles, $cylinders cylinders of ~$cylinder_tris, $lights lights)"
-awk '
-    { v[$1][++n[$1]] = $2 }
-    function median(k,    m, i, j, t, a) {
-        m = n[k]; for (i = 1; i <= m; i++) a[i] = v[k][i]
-        for (i = 1; i <= m; i++) for (j = i + 1; j <= m; j++) if (a[j] < a[i]) { t = a[i]; a[i] = a[j]; a[j] = t }
-        return m % 2 ? a[(m + 1) / 2] : (a[m / 2] + a[m / 2 + 1]) / 2
-    }
-    END {
-        h = median("host"); b = median("bare")
-        printf "median fps: host %.1f, bare %.1f, ratio %.2fx\n", h, b, b > 0 ? h / b : 0
-    }' "$work/fps"
+median() { grep "^$1 " "$work/fps" | awk '{ print $2 }' | sort -g | awk '{ a[NR] = $1 } END { print NR % 2 ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
+h=$(median host)
+b=$(median bare)
+awk -v h="$h" -v b="$b" 'BEGIN { printf "median fps: host %.1f, bare %.1f, ratio %.2fx\n", h, b, (b > 0 ? h / b : 0) }'

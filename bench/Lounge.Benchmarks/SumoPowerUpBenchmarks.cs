@@ -40,6 +40,13 @@ public class SumoPowerUpBenchmarks
     [IterationSetup]
     public void Gather()
     {
+        // The bots' own power-ups may undo one now and then (a shrink on the enlarged ball): armed again then.
+        for (var attempt = 1; !Arm(); attempt++)
+            if (attempt == 4) throw new InvalidOperationException("The four effects could not be set to work together.");
+    }
+
+    private bool Arm()
+    {
         Check();
         _host.Run(() =>
         {
@@ -60,7 +67,7 @@ public class SumoPowerUpBenchmarks
             return (effects.Count(e => e is SumoScalePlayerStatusEffectBehaviour), effects.Count(e => e is SumoStickyBombPlayerStatusEffectBehaviour));
         });
         var rays = _host.Run(() => EngineObject.FindObjectsByType<SumoFreezeRaySkillProjectile>().Length);
-        if (scales < 2 || bombs < 1 || rays < 1) throw new InvalidOperationException($"{scales} scale effects, {bombs} sticky bombs and {rays} freeze rays at work.");
+        return scales >= 2 && bombs >= 1 && rays >= 1;
     }
 
     /// <summary>The ball gets the power-up and uses it at once (an enlarge on itself, a shot ahead).</summary>

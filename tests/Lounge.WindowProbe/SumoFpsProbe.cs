@@ -71,6 +71,8 @@ public static class SumoFpsProbe
         // The first match frames (shaders, meshes uploaded, the camera settling) are not counted.
         probe.Settle(120);
         var scene = runtime.Run(Describe);
+        var steps = new StringWriter(CultureInfo.InvariantCulture);
+        runtime.StepTimer = new FrameStepTimer(steps);
         var frames = 0;
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < seconds && !probe.Window.ShouldClose)
@@ -79,6 +81,8 @@ public static class SumoFpsProbe
             frames++;
         }
         watch.Stop();
+        runtime.StepTimer = null;
+        Console.WriteLine(MeanSteps(steps.ToString()));
         var playing = runtime.Run(() => SumoMGC.Current?.PlayersNotDefeated.Count ?? 0);
         Console.WriteLine(scene);
         Console.WriteLine(FormattableString.Invariant($"[SumoFps] balls {playing} frames {frames} seconds {watch.Elapsed.TotalSeconds:F3} fps {frames / watch.Elapsed.TotalSeconds:F1}"));
@@ -86,6 +90,25 @@ public static class SumoFpsProbe
         runtime.Dispose();
         server?.Dispose();
         return 0;
+    }
+
+    /// <summary>"[SumoFps] steps ms: Name mean …" over the step timer's lines, the steps of at least 0.05 ms.</summary>
+    private static string MeanSteps(string lines)
+    {
+        var names = FrameStepTimer.Header.Split('\t');
+        var sums = new double[names.Length];
+        var count = 0;
+        foreach (var line in lines.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var cells = line.Split('\t');
+            if (cells.Length != names.Length || !double.TryParse(cells[1], CultureInfo.InvariantCulture, out _)) continue;
+            count++;
+            for (var i = 4; i < cells.Length; i++)
+                if (double.TryParse(cells[i], CultureInfo.InvariantCulture, out var ms)) sums[i] += ms;
+        }
+        var parts = Enumerable.Range(4, names.Length - 4).Where(i => count > 0 && sums[i] / count >= 0.05)
+            .Select(i => string.Create(CultureInfo.InvariantCulture, $"{names[i]} {sums[i] / count:F2}"));
+        return "[SumoFps] steps ms: " + string.Join(", ", parts);
     }
 
     private static int Drive(int stage)
