@@ -3,8 +3,9 @@ using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 /// <summary>
-/// A 3D scene for `--draw meshes`: spheres and cylinders on a ring under a perspective camera, each its own draw with
-/// its own colour, lit by directional lights in a small Lambert shader.
+/// A 3D scene for `--draw meshes` laid out as the Sumo arena is seen: the first two cylinders are the arena's plinth
+/// and its ground (10 m across the radius, under the same camera), the rest and the spheres ball-sized on the spawn
+/// ring; each its own draw with its own colour, lit by directional lights in a small Lambert shader.
 /// </summary>
 internal sealed class MeshScene
 {
@@ -69,7 +70,7 @@ internal sealed class MeshScene
         RL.SetShaderValueV(shader, RL.GetShaderLocation(shader, "lightDirs"), directions, ShaderUniformDataType.Vec3, 4);
         RL.SetShaderValueV(shader, RL.GetShaderLocation(shader, "lightColors"), colors, ShaderUniformDataType.Vec3, 4);
         RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "lightCount"), lights, ShaderUniformDataType.Int);
-        _camera = new Camera3D(new Vector3(0, 14, 16), Vector3.Zero, Vector3.UnitY, 45, CameraProjection.Perspective);
+        _camera = new Camera3D(new Vector3(0, 20, 19), Vector3.Zero, Vector3.UnitY, 50, CameraProjection.Perspective);
     }
 
     public void Draw(double time)
@@ -78,12 +79,17 @@ internal sealed class MeshScene
         var total = _spheres + _cylinders;
         for (var i = 0; i < total; i++)
         {
+            var sphere = i < _spheres;
+            var arena = !sphere && i - _spheres < 2;
             var angle = i * MathF.Tau / Math.Max(1, total) + (float)time * 0.3f;
-            var at = new Vector3(MathF.Cos(angle) * 6f, 0.5f, MathF.Sin(angle) * 6f);
+            var at = new Vector3(MathF.Cos(angle) * 6f, 1f, MathF.Sin(angle) * 6f);
             var color = new Vector4((i * 37 % 255) / 255f, (i * 11 % 255) / 255f, (120 + i % 100) / 255f, 1f);
             RL.SetShaderValue(_material.Shader, _colorLocation, color, ShaderUniformDataType.Vec4);
-            var model = Matrix4x4.Transpose(Matrix4x4.CreateRotationY(angle) * Matrix4x4.CreateTranslation(at));
-            RL.DrawMesh(i < _spheres ? _sphere : _cylinder, _material, model);
+            Matrix4x4 model;
+            if (arena && i - _spheres == 0) model = Matrix4x4.CreateScale(20f, 1.2f, 20f) * Matrix4x4.CreateTranslation(0, -1.26f, 0);
+            else if (arena) model = Matrix4x4.CreateScale(20f, 0.01f, 20f) * Matrix4x4.CreateTranslation(0, -0.01f, 0);
+            else model = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateRotationY(angle) * Matrix4x4.CreateTranslation(at);
+            RL.DrawMesh(sphere ? _sphere : _cylinder, _material, Matrix4x4.Transpose(model));
         }
         RL.EndMode3D();
     }

@@ -67,6 +67,7 @@ public static class SumoFpsProbe
             return 1;
         }
         runtime.Run(Fence);
+        runtime.Run(HideParts);
         probe.Renderer.Unpaced = true;
         // The first match frames (shaders, meshes uploaded, the camera settling) are not counted.
         probe.Settle(120);
@@ -136,6 +137,22 @@ public static class SumoFpsProbe
         }
     }
 
+    /// <summary>
+    /// For finding what a frame's time goes to: LOUNGE_SUMO_FPS_HIDE lists, comma-separated, names of objects to
+    /// turn off (those whose name contains one), "labels" for the world texts, "sprites" for the sprites.
+    /// </summary>
+    private static void HideParts()
+    {
+        var hide = Environment.GetEnvironmentVariable("LOUNGE_SUMO_FPS_HIDE");
+        if (string.IsNullOrEmpty(hide)) return;
+        var names = hide.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        foreach (var t in EngineObject.FindObjectsByType<Transform>())
+            if (names.Any(n => t.GameObject.Name.Contains(n, StringComparison.OrdinalIgnoreCase))) t.GameObject.SetActive(false);
+        if (names.Contains("labels")) foreach (var text in EngineObject.FindObjectsByType<WorldText>()) text.Enabled = false;
+        if (names.Contains("sprites")) foreach (var sprite in EngineObject.FindObjectsByType<SpriteRenderer>()) sprite.Enabled = false;
+        Console.WriteLine("[SumoFps] hidden: " + hide);
+    }
+
     private static void Fence()
     {
         for (var i = 0; i < 24; i++)
@@ -172,7 +189,11 @@ public static class SumoFpsProbe
             else other++;
         }
         var lights = EngineObject.FindObjectsByType<Light>().Length;
-        var lines = new List<string> { string.Create(CultureInfo.InvariantCulture, $"[SumoScene] spheres {spheres} cylinders {cylinders} boxes {boxes} other {other} triangles {triangles} lights {lights}") };
+        var sprites = EngineObject.FindObjectsByType<SpriteRenderer>().Where(r => r.Enabled && r.Sprite is not null).ToList();
+        var texts = EngineObject.FindObjectsByType<WorldText>().Count(t => t.Enabled);
+        var particles = EngineObject.FindObjectsByType<ParticleSystem>().Sum(p => p.ParticleCount);
+        var lines = new List<string> { string.Create(CultureInfo.InvariantCulture, $"[SumoScene] spheres {spheres} cylinders {cylinders} boxes {boxes} other {other} triangles {triangles} lights {lights}"),
+            string.Create(CultureInfo.InvariantCulture, $"[SumoScene]   and {sprites.Count} sprites ({string.Join(", ", sprites.GroupBy(r => r.GameObject.Name).Select(g => g.Count() + " " + g.Key))}), {texts} world texts, {particles} particles") };
         lines.AddRange(kinds.OrderByDescending(k => k.Value.count).Select(k => string.Create(CultureInfo.InvariantCulture, $"[SumoScene]   {k.Value.count,3} x {k.Key} ({k.Value.triangles} triangles)")));
         return string.Join(Environment.NewLine, lines);
     }
