@@ -47,16 +47,19 @@ public class SumoBenchmarks
     }
 
     /// <summary>Static boxes all round, just past the arena's edge, that keep the balls in.</summary>
-    internal static void Fence()
+    internal static void Fence() => Fence(2f);
+
+    /// <summary>The fence with posts this tall (a blast throws balls high).</summary>
+    internal static void Fence(float height)
     {
         for (var i = 0; i < 24; i++)
         {
             var angle = i * MathF.Tau / 24;
             var post = new GameObject("Fence" + i);
-            post.Transform.Position = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * (SumoHostScene.ArenaRadius + 0.5f) + new Vector3(0f, 1f, 0f);
+            post.Transform.Position = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * (SumoHostScene.ArenaRadius + 0.5f) + new Vector3(0f, height / 2, 0f);
             post.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle);
             post.Layer = SumoHostScene.ArenaLayer;
-            post.AddComponent<Lounge.Engine.Physics.BoxCollider>().Size = new Vector3(1f, 2f, 3f);
+            post.AddComponent<Lounge.Engine.Physics.BoxCollider>().Size = new Vector3(1f, height, 3f);
         }
     }
 

@@ -10,7 +10,8 @@ namespace Lounge.Benchmarks;
 /// A Sumo round of eight bots on the host with crates dropping and, at once, a ball enlarged, a ball shrunk, a
 /// sticky bomb on a third ball and a freeze ray fired by a fourth. Each iteration starts with the balls back on the
 /// spawn ring and the effects given anew, and runs a little first so that the ray's windup is over: the measured
-/// frames are of those four effects at work (a fence, as in <see cref="SumoBenchmarks"/>, keeps every ball in).
+/// frames are of those four effects at work (a fence, as in <see cref="SumoBenchmarks"/> but taller for the bomb's
+/// blasts, keeps every ball in).
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 8, invocationCount: 60)]
@@ -27,7 +28,7 @@ public class SumoPowerUpBenchmarks
     {
         _rig = ArenaRig<SumoMGC>.Match("Lounge.Tests.Games.Arena.Sumo.SumoRig", 8, 300, 3);
         _host = _rig.Host.Runtime;
-        _host.Run(SumoBenchmarks.Fence);
+        _host.Run(() => SumoBenchmarks.Fence(12f));
         _rig.Harness.RunFrames(60);
         // Every pool at its high mark first: a few rounds of the effects before the measured ones.
         for (var i = 0; i < 4; i++)

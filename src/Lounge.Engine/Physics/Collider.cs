@@ -22,8 +22,6 @@ public abstract class Collider : Behaviour
     [CloneIgnore] internal Rigidbody? Owner;
     [CloneIgnore] internal Matrix4x4 ShapeMatrix;
     [CloneIgnore] internal bool ShapeDirty = true;
-    /// <summary>Only a size changed since the shape was made: a body's shape may take it in place.</summary>
-    [CloneIgnore] internal bool SizeDirty;
     [CloneIgnore] internal bool Registered;
     [CloneIgnore] internal int WorldIndex = -1;
 
@@ -102,9 +100,6 @@ public abstract class Collider : Behaviour
     /// <summary>Makes the library's shape at unit scale, before the object's scale and centre are applied.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
-    /// <summary>Gives the shape made by <see cref="CreateShape"/> the current size in place; false when it cannot.</summary>
-    internal virtual bool ResizeInPlace(RigidBodyShape shape, Vector3 scale) => false;
-
     internal Rigidbody? FindRigidbody()
     {
         for (var t = Transform; t is not null; t = t.Parent)
@@ -117,15 +112,13 @@ public abstract class Collider : Behaviour
 
     private protected void MarkShapeDirty() => ShapeDirty = true;
 
-    private protected void MarkSizeDirty() => SizeDirty = true;
-
     /// <summary>Stores a size: a value that is not finite falls back, a small one is raised to the minimum; a change rebuilds the shape.</summary>
     private protected void SetSize(ref float field, float value, float min, float fallback)
     {
         var v = float.IsFinite(value) ? Math.Max(min, value) : fallback;
         if (v == field) return;
         field = v;
-        SizeDirty = true;
+        ShapeDirty = true;
     }
 
     protected override void OnEnable() => PhysicsWorld.ForCurrent().Register(this);
@@ -157,16 +150,8 @@ public sealed class SphereCollider : Collider
         set => SetSize(ref _radius, value, 0.0001f, 0.5f);
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(ScaledRadius(scale));
-
-    internal override bool ResizeInPlace(RigidBodyShape shape, Vector3 scale)
-    {
-        if (shape is not SphereShape sphere) return false;
-        sphere.Radius = ScaledRadius(scale);
-        return true;
-    }
-
-    private float ScaledRadius(Vector3 scale) => _radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+    internal override RigidBodyShape CreateShape(Vector3 scale) =>
+        new SphereShape(_radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))));
 }
 
 public sealed class BoxCollider : Collider
@@ -182,19 +167,12 @@ public sealed class BoxCollider : Collider
             var s = JitterMath.IsFinite(value) ? Vector3.Max(value, new Vector3(0.0001f)) : Vector3.One;
             if (s == _size) return;
             _size = s;
-            MarkSizeDirty();
+            MarkShapeDirty();
         }
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
         new BoxShape((_size * Vector3.Abs(scale)).ToJ());
-
-    internal override bool ResizeInPlace(RigidBodyShape shape, Vector3 scale)
-    {
-        if (shape is not BoxShape box) return false;
-        box.Size = (_size * Vector3.Abs(scale)).ToJ();
-        return true;
-    }
 }
 
 /// <summary>A capsule along one local axis: <see cref="Height"/> is its full length, caps included.</summary>
@@ -231,24 +209,10 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
-        var (radius, length) = Dimensions(scale);
-        return AlongAxis(new CapsuleShape(radius, length), _direction);
-    }
-
-    // An upright capsule is the library's own shape; one turned onto x or z is wrapped and made again.
-    internal override bool ResizeInPlace(RigidBodyShape shape, Vector3 scale)
-    {
-        if (shape is not CapsuleShape capsule || _direction != 1) return false;
-        (capsule.Radius, capsule.Length) = Dimensions(scale);
-        return true;
-    }
-
-    private (float Radius, float Length) Dimensions(Vector3 scale)
-    {
         var (along, across) = AxisScale(scale, _direction);
         var radius = _radius * across;
         var length = MathF.Max(0, _height * along - 2 * radius);
-        return (radius, MathF.Max(length, 0.0001f));
+        return AlongAxis(new CapsuleShape(radius, MathF.Max(length, 0.0001f)), _direction);
     }
 
     internal static (float along, float across) AxisScale(Vector3 scale, int direction)
@@ -293,14 +257,5 @@ public sealed class CylinderCollider : Collider
     {
         var (along, across) = CapsuleCollider.AxisScale(scale, 1);
         return new CylinderShape(height: _height * along, radius: _radius * across);
-    }
-
-    internal override bool ResizeInPlace(RigidBodyShape shape, Vector3 scale)
-    {
-        if (shape is not CylinderShape cylinder) return false;
-        var (along, across) = CapsuleCollider.AxisScale(scale, 1);
-        cylinder.Height = _height * along;
-        cylinder.Radius = _radius * across;
-        return true;
     }
 }

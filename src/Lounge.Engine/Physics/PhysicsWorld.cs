@@ -327,7 +327,6 @@ internal sealed partial class PhysicsWorld : IDisposable
         Matrix4x4.Invert(frameMatrix, out var inverse);
         var relative = c.Transform.LocalToWorldMatrix * inverse;
         if (!c.ShapeDirty && !NearlyEqual(relative, c.ShapeMatrix)) c.ShapeDirty = true;
-        if (!c.ShapeDirty && c.SizeDirty && !ResizeInPlace(c, owner, relative)) c.ShapeDirty = true;
         if (c.ShapeDirty) Rebuild(c, owner, relative);
         if (owner is null && c.StaticBody is { } sb)
         {
@@ -347,25 +346,10 @@ internal sealed partial class PhysicsWorld : IDisposable
             && MathF.Abs(a.M41 - b.M41) < e && MathF.Abs(a.M42 - b.M42) < e && MathF.Abs(a.M43 - b.M43) < e;
     }
 
-    /// <summary>
-    /// A body's unwrapped shape takes a new size as it is, without a new shape (a size animated every frame costs
-    /// nothing); false for the rest, which are made again.
-    /// </summary>
-    private static bool ResizeInPlace(Collider c, Rigidbody? owner, Matrix4x4 relative)
-    {
-        if (owner?.Body is null || c.Shape is not { } shape || shape is TransformedShape || !ReferenceEquals(shape.RigidBody, owner.Body)) return false;
-        if (!Matrix4x4.Decompose(relative, out var scale, out _, out _)) return false;
-        if (!c.ResizeInPlace(shape, Vector3.Max(Vector3.Abs(scale), new Vector3(1e-4f)))) return false;
-        c.SizeDirty = false;
-        owner.MassDirty = true;
-        return true;
-    }
-
     private void Rebuild(Collider c, Rigidbody? owner, Matrix4x4 relative)
     {
         Detach(c);
         c.ShapeDirty = false;
-        c.SizeDirty = false;
         c.ShapeMatrix = relative;
         try
         {
