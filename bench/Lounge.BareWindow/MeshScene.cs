@@ -5,7 +5,7 @@ using RL = Raylib_cs.Raylib;
 /// <summary>
 /// A 3D scene for `--draw meshes` laid out as the Sumo arena is seen: the first two cylinders are the arena's plinth
 /// and its ground (10 m across the radius, under the same camera), the rest and the spheres ball-sized on the spawn
-/// ring; each its own draw with its own colour, lit by directional lights in a small Lambert shader.
+/// ring; each its own draw with its own colour, lit by directional lights, sky ambient and a rim light.
 /// </summary>
 internal sealed class MeshScene
 {
@@ -15,27 +15,36 @@ internal sealed class MeshScene
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matModel;
+        out vec3 position;
         out vec3 normal;
         void main()
         {
+            position = vec3(matModel * vec4(vertexPosition, 1.0));
             normal = normalize(mat3(matModel) * vertexNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    // A key light and a fill, sky ambient and a rim towards the camera: as much work a pixel as a lit surface of the app.
     private const string Fragment = """
         #version 330
+        in vec3 position;
         in vec3 normal;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirs[4];
         uniform vec3 lightColors[4];
         uniform int lightCount;
+        uniform vec3 cameraPosition;
         out vec4 finalColor;
         void main()
         {
-            vec3 light = vec3(0.35);
-            for (int i = 0; i < lightCount; i++) light += lightColors[i] * max(dot(normalize(normal), -lightDirs[i]), 0.0);
-            finalColor = vec4(colDiffuse.rgb * light, colDiffuse.a);
+            vec3 n = normalize(normal);
+            vec3 ambient = vec3(0.35) * (0.8 + 0.2 * n.y);
+            vec3 light = ambient;
+            for (int i = 0; i < lightCount; i++) light += lightColors[i] * max(dot(n, -lightDirs[i]), 0.0);
+            float rim = pow(1.0 - max(dot(n, normalize(cameraPosition - position)), 0.0), 3.0) * 0.35;
+            vec3 albedo = colDiffuse.rgb;
+            finalColor = vec4(albedo * light + rim * (ambient + lightColors[0] * 0.5) * albedo, colDiffuse.a);
         }
         """;
 
@@ -71,6 +80,7 @@ internal sealed class MeshScene
         RL.SetShaderValueV(shader, RL.GetShaderLocation(shader, "lightColors"), colors, ShaderUniformDataType.Vec3, 4);
         RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "lightCount"), lights, ShaderUniformDataType.Int);
         _camera = new Camera3D(new Vector3(0, 20, 19), Vector3.Zero, Vector3.UnitY, 50, CameraProjection.Perspective);
+        RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "cameraPosition"), _camera.Position, ShaderUniformDataType.Vec3);
     }
 
     public void Draw(double time)
