@@ -26,18 +26,7 @@ public class SumoBenchmarks
         _rig = ArenaRig<SumoMGC>.Match("Lounge.Tests.Games.Arena.Sumo.SumoRig", 8, 300, 3);
         _host = _rig.Host.Runtime;
         _step = _host.Run(() => _host.Time.FixedDeltaTime);
-        _host.Run(() =>
-        {
-            for (var i = 0; i < 24; i++)
-            {
-                var angle = i * MathF.Tau / 24;
-                var post = new GameObject("Fence" + i);
-                post.Transform.Position = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * (SumoHostScene.ArenaRadius + 0.5f) + new Vector3(0f, 1f, 0f);
-                post.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle);
-                post.Layer = SumoHostScene.ArenaLayer;
-                post.AddComponent<Lounge.Engine.Physics.BoxCollider>().Size = new Vector3(1f, 2f, 3f);
-            }
-        });
+        _host.Run(Fence);
         var balls = _host.Run(() => _rig.Game.ScenePlayersMap.Count);
         if (balls != 8 || _rig.Harness.Devices.Count != 1) throw new InvalidOperationException($"{balls} balls on {_rig.Harness.Devices.Count} devices.");
         _rig.Harness.RunFrames(60);
@@ -47,16 +36,7 @@ public class SumoBenchmarks
     public void Gather()
     {
         Check();
-        _host.Run(() =>
-        {
-            var i = 0;
-            foreach (var ball in _rig.Game.ScenePlayers)
-            {
-                var angle = i++ * MathF.Tau / 8;
-                ball!.Body!.ResetVelocities();
-                ball.Body.Position = new Vector3(MathF.Cos(angle) * SumoHostScene.SpawnRingRadius, ball.Body.Position.Y, MathF.Sin(angle) * SumoHostScene.SpawnRingRadius);
-            }
-        });
+        _host.Run(() => GatherBalls(_rig.Game));
     }
 
     [GlobalCleanup]
@@ -64,6 +44,35 @@ public class SumoBenchmarks
     {
         Check();
         _rig.Dispose();
+    }
+
+    /// <summary>Static boxes all round, just past the arena's edge, that keep the balls in.</summary>
+    internal static void Fence() => Fence(2f);
+
+    /// <summary>The fence with posts this tall (a blast throws balls high).</summary>
+    internal static void Fence(float height)
+    {
+        for (var i = 0; i < 24; i++)
+        {
+            var angle = i * MathF.Tau / 24;
+            var post = new GameObject("Fence" + i);
+            post.Transform.Position = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * (SumoHostScene.ArenaRadius + 0.5f) + new Vector3(0f, height / 2, 0f);
+            post.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle);
+            post.Layer = SumoHostScene.ArenaLayer;
+            post.AddComponent<Lounge.Engine.Physics.BoxCollider>().Size = new Vector3(1f, height, 3f);
+        }
+    }
+
+    /// <summary>Every ball still, back on the spawn ring.</summary>
+    internal static void GatherBalls(SumoMGC game)
+    {
+        var i = 0;
+        foreach (var ball in game.ScenePlayers)
+        {
+            var angle = i++ * MathF.Tau / 8;
+            ball!.Body!.ResetVelocities();
+            ball.Body.Position = new Vector3(MathF.Cos(angle) * SumoHostScene.SpawnRingRadius, ball.Body.Position.Y, MathF.Sin(angle) * SumoHostScene.SpawnRingRadius);
+        }
     }
 
     private void Check()

@@ -27,7 +27,21 @@ public sealed unsafe partial class RaylibRenderer
     public double LastGpuFrameSeconds => _lastGpuSeconds;
 
     /// <summary>Paces the window to the rate; 0 or less is the window's default of <see cref="RaylibWindow.DefaultTargetFps"/>.</summary>
-    public void SetTargetFrameRate(int framesPerSecond) => RaylibFramePacing.SetRate(framesPerSecond > 0 ? framesPerSecond : RaylibWindow.DefaultTargetFps);
+    public void SetTargetFrameRate(int framesPerSecond) =>
+        RaylibFramePacing.SetRate(Unpaced ? 0 : framesPerSecond > 0 ? framesPerSecond : RaylibWindow.DefaultTargetFps);
+
+    /// <summary>Frames follow each other at once, whatever rate the game asks for (a frame-rate measurement).</summary>
+    public bool Unpaced
+    {
+        get => _unpaced;
+        set
+        {
+            _unpaced = value;
+            if (value) RaylibFramePacing.SetRate(0);
+        }
+    }
+
+    private bool _unpaced;
 
     /// <summary>Flushes the frame's draw calls and notes how long that took; called right before the buffer swap.</summary>
     private void FlushAndTimeGpu()

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Lounge.Engine.Scenes;
 
 namespace Lounge.Engine;
@@ -204,13 +205,36 @@ public sealed class GameObject : EngineObject
         if (shouldBe == ActiveInHierarchyField) return;
         ActiveInHierarchyField = shouldBe;
         var objects = Runtime.Objects;
-        foreach (var c in _components.ToArray())
+        // Copies (rented, not allocated) as enable and disable steps may add or remove components and children.
+        var count = _components.Count;
+        var components = ArrayPool<Component>.Shared.Rent(count);
+        _components.CopyTo(components);
+        try
         {
-            if (c is not Behaviour b || b.IsDestroyed) continue;
-            if (!ActiveInHierarchyField) { objects.Deactivate(b); b.StopAllRoutines(); }
-            else if (ActiveInHierarchyField == shouldBe) objects.Activate(b);
+            for (var i = 0; i < count; i++)
+            {
+                if (components[i] is not Behaviour b || b.IsDestroyed) continue;
+                if (!ActiveInHierarchyField) { objects.Deactivate(b); b.StopAllRoutines(); }
+                else if (ActiveInHierarchyField == shouldBe) objects.Activate(b);
+            }
         }
-        foreach (var child in Transform.ChildList.ToArray()) child.GameObject.RefreshActive();
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(components, clearArray: true);
+        }
+        var childList = Transform.ChildList;
+        if (childList.Count == 0) return;
+        var childCount = childList.Count;
+        var children = ArrayPool<Transform>.Shared.Rent(childCount);
+        childList.CopyTo(children);
+        try
+        {
+            for (var i = 0; i < childCount; i++) children[i].GameObject.RefreshActive();
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+        }
     }
 
     internal IEnumerable<GameObject> SelfAndDescendants()

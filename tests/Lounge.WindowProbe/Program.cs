@@ -41,6 +41,8 @@ internal static class Program
         if (args is ["--dropdown", var dropdownFolder]) return DropdownProbe.Run(dropdownFolder);
         if (args is ["--ad", var adFolder]) return AdProbe.Run(adFolder);
         if (args is ["--world", var worldFolder]) return WorldProbe.Run(worldFolder);
+        if (args is ["--sumo-fps", var fpsFolder, var fpsPort, var fpsSeconds])
+            return SumoFpsProbe.Run(Directory.CreateDirectory(fpsFolder).FullName, int.Parse(fpsPort, System.Globalization.CultureInfo.InvariantCulture), double.Parse(fpsSeconds, System.Globalization.CultureInfo.InvariantCulture));
         if (args is ["--sumo-host", var sumoFolder, var sumoPort]) return SumoHostProbe.Run(sumoFolder, int.Parse(sumoPort, System.Globalization.CultureInfo.InvariantCulture));
         if (args is ["--sumo-powerups", var powerUpsFolder, var powerUpsPort]) return SumoHostProbe.RunPowerUps(powerUpsFolder, int.Parse(powerUpsPort, System.Globalization.CultureInfo.InvariantCulture));
         if (args is ["--zovo-party-host", var zpFolder, var zpPort]) return ZovoPartyProbe.Run(Directory.CreateDirectory(zpFolder).FullName, int.Parse(zpPort, System.Globalization.CultureInfo.InvariantCulture));

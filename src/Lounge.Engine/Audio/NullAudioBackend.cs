@@ -9,6 +9,7 @@ public sealed class NullAudioBackend : IAudioBackend
 {
     private readonly Dictionary<int, (double end, bool loop)> _voices = [];
     private readonly Dictionary<int, (double left, bool loop)> _paused = [];
+    private readonly List<int> _done = [];
     private int _next;
 
     public bool IsReady => false;
@@ -62,10 +63,10 @@ public sealed class NullAudioBackend : IAudioBackend
     public void Update()
     {
         var now = DeviceRuntime.Current?.Time.UnscaledTime ?? 0;
-        List<int>? done = null;
         foreach (var (id, v) in _voices)
-            if (!v.loop && now >= v.end) (done ??= []).Add(id);
-        if (done is not null) foreach (var id in done) _voices.Remove(id);
+            if (!v.loop && now >= v.end) _done.Add(id);
+        foreach (var id in _done) _voices.Remove(id);
+        _done.Clear();
     }
 
     public void Dispose()

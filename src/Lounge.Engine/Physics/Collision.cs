@@ -7,16 +7,15 @@ public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float 
 
 /// <summary>
 /// A contact as the receiving object sees it: every member describes the other side. The same object carries the
-/// pair's later messages, so copy what must outlive the call.
+/// pair's later messages (and, once one of the pair leaves the world, another pair's), so copy what must outlive the
+/// call.
 /// </summary>
 public sealed class Collision
 {
     private readonly ContactPoint[] _contacts = new ContactPoint[4];
 
-    internal Collision(Collider other) => Collider = other;
-
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; } = null!;
 
     /// <summary>The other collider's body, or null for a static collider.</summary>
     public Rigidbody? Rigidbody => Collider.Owner;
@@ -44,6 +43,14 @@ public sealed class Collision
     }
 
     internal void SetContact(int index, ContactPoint point) => _contacts[index] = point;
+
+    /// <summary>Readies a collision of a pair that ended for good for another pair.</summary>
+    internal void Reset(Collider other)
+    {
+        Collider = other;
+        RelativeVelocity = Vector3.Zero;
+        ContactCount = 0;
+    }
 }
 
 /// <summary>What a ray met.</summary>

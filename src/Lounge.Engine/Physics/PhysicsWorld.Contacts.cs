@@ -9,22 +9,51 @@ namespace Lounge.Engine.Physics;
 
 internal sealed partial class PhysicsWorld
 {
-    /// <summary>A touching (or overlapping, for triggers) pair of colliders and what each side is told.</summary>
-    private sealed class Pair(Collider a, Collider b, bool trigger)
+    /// <summary>
+    /// A touching (or overlapping, for triggers) pair of colliders and what each side is told. A pair that stops
+    /// touching is kept, resting, while both colliders stay in the world, and wakes with the same
+    /// <see cref="Collision"/> objects when they touch again: balls that bump again and again cost nothing. Once
+    /// one of its colliders leaves the world, the pair serves another two.
+    /// </summary>
+    private sealed class Pair
     {
-        public readonly Collider A = a;
-        public readonly Collider B = b;
-        public readonly bool Trigger = trigger;
-        public readonly Collision ForA = new(b);
-        public readonly Collision ForB = new(a);
+        public readonly Collision ForA = new();
+        public readonly Collision ForB = new();
+        public Collider A = null!;
+        public Collider B = null!;
+        public bool Trigger;
         public int Stamp;
         public int BegunStamp;
         public bool Entered;
+
+        public Pair Wake(Collider a, Collider b, bool trigger)
+        {
+            if (!ReferenceEquals(A, a) || !ReferenceEquals(B, b))
+            {
+                A = a;
+                B = b;
+                ForA.Reset(b);
+                ForB.Reset(a);
+            }
+            Trigger = trigger;
+            Stamp = BegunStamp = 0;
+            Entered = false;
+            return this;
+        }
     }
 
     private readonly Dictionary<(int, int), Pair> _pairs = [];
+    private readonly Dictionary<(int, int), Pair> _resting = [];
+
+    /// <summary>The most pairs kept resting: a world of many colliders meeting in ever new twos stops growing there.</summary>
+    private const int MaxRestingPairs = 32;
+
+    /// <summary>Pairs kept ready, past the bound, for new twos that meet at once.</summary>
+    private const int SparePairs = 16;
     private readonly List<(Pair pair, ContactPhase phase)> _events = [];
-    private readonly List<(int, int)> _ended = [];
+    private readonly List<Pair> _ended = [];
+    private readonly List<(int, int)> _forgotten = [];
+    private readonly Stack<Pair> _spare = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private int _stamp;
 
@@ -34,10 +63,44 @@ internal sealed partial class PhysicsWorld
         var key = (a.InstanceId, b.InstanceId);
         if (!_pairs.TryGetValue(key, out var pair))
         {
-            pair = new Pair(a, b, trigger);
-            _pairs[key] = pair;
+            if (!_resting.Remove(key, out pair) && !_spare.TryPop(out pair)) pair = new Pair();
+            _pairs[key] = pair.Wake(a, b, trigger);
         }
         return pair;
+    }
+
+    /// <summary>Takes a pair out of the touching ones; it rests while both colliders are still in the world.</summary>
+    private void End(Pair pair)
+    {
+        var key = (pair.A.InstanceId, pair.B.InstanceId);
+        _pairs.Remove(key);
+        if (!pair.A.Registered || !pair.B.Registered)
+        {
+            _spare.Push(pair);
+            return;
+        }
+        _resting[key] = pair;
+        if (_resting.Count <= MaxRestingPairs || _spare.Count >= SparePairs) return;
+        // Past the bound, some other resting pair is kept ready for the next new one.
+        foreach (var (other, resting) in _resting)
+        {
+            if (ReferenceEquals(resting, pair)) continue;
+            _resting.Remove(other);
+            _spare.Push(resting);
+            break;
+        }
+    }
+
+    /// <summary>Forgets the resting pairs of a collider that leaves the world.</summary>
+    private void ForgetPairs(Collider c)
+    {
+        if (_resting.Count == 0) return;
+        _forgotten.Clear();
+        foreach (var (key, _) in _resting)
+            if (key.Item1 == c.InstanceId || key.Item2 == c.InstanceId) _forgotten.Add(key);
+        foreach (var key in _forgotten)
+            if (_resting.Remove(key, out var pair)) _spare.Push(pair);
+        _forgotten.Clear();
     }
 
     private void GatherAndSend()
@@ -49,7 +112,7 @@ internal sealed partial class PhysicsWorld
 
         _events.Clear();
         _ended.Clear();
-        foreach (var (key, pair) in _pairs)
+        foreach (var pair in _pairs.Values)
         {
             if (pair.Stamp == _stamp)
             {
@@ -57,12 +120,13 @@ internal sealed partial class PhysicsWorld
                 pair.Entered = true;
                 continue;
             }
-            _ended.Add(key);
+            _ended.Add(pair);
             // A contact that began and broke within one step (a hard bounce) still enters before it exits.
             if (!pair.Entered && pair.BegunStamp == _stamp) _events.Add((pair, ContactPhase.Enter));
             if (pair.Entered || pair.BegunStamp == _stamp) _events.Add((pair, ContactPhase.Exit));
         }
-        foreach (var key in _ended) _pairs.Remove(key);
+        foreach (var pair in _ended) End(pair);
+        _ended.Clear();
         foreach (var (pair, phase) in _events) Send(pair, phase);
     }
 
@@ -159,8 +223,8 @@ internal sealed partial class PhysicsWorld
             var op = ob.Position;
             if (!NarrowPhase.Overlap(shape, os, tq, oq, tp, op))
             {
-                // A pair seen for the first time and not overlapping is dropped at once.
-                if (!pair.Entered) _pairs.Remove((pair.A.InstanceId, pair.B.InstanceId));
+                // A pair seen for the first time and not overlapping rests at once.
+                if (!pair.Entered) End(pair);
                 continue;
             }
             pair.Stamp = _stamp;

@@ -142,6 +142,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         b.Orientation = rotation.ToJ();
         rb.WrittenPosition = position;
         rb.WrittenRotation = rotation;
+        rb.CenterOffset = Vector3.Zero;
         b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = rb.UseGravity;
         b.AllowedMotion = Rigidbody.AllowedMotion(rb.Constraints);
@@ -187,6 +188,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         if (!c.Registered) return;
         Detach(c);
+        ForgetPairs(c);
         if (c.StaticBody is { } sb && !_world.IsDisposed) _world.Remove(sb);
         c.StaticBody = null;
         RemoveAt(_colliders, c.WorldIndex, static (x, i) => x.WorldIndex = i);
@@ -238,6 +240,8 @@ internal sealed partial class PhysicsWorld : IDisposable
         _colliders.Clear();
         _byShape.Clear();
         _pairs.Clear();
+        _resting.Clear();
+        _spare.Clear();
         _world.Dispose();
     }
 
@@ -251,6 +255,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         foreach (var rb in _bodies)
         {
             if (!rb.MassDirty || rb.Body is not { } b) continue;
+            CentreOnMass(rb, b);
             rb.MassDirty = false;
             try
             {
@@ -268,19 +273,41 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         var b = rb.Body!;
         var position = rb.Transform.Position;
-        if (Vector3.DistanceSquared(position, rb.WrittenPosition) > 1e-12f)
-        {
-            b.Position = position.ToJ();
-            rb.WrittenPosition = position;
-            rb.HasStepPose = false;
-        }
         var rotation = JitterMath.WorldRotation(rb.Transform);
-        if (MathF.Abs(Quaternion.Dot(rotation, rb.WrittenRotation)) < 1 - 1e-7f)
+        var moved = Vector3.DistanceSquared(position, rb.WrittenPosition) > 1e-12f;
+        var turned = MathF.Abs(Quaternion.Dot(rotation, rb.WrittenRotation)) < 1 - 1e-7f;
+        if (!moved && !turned) return;
+        if (turned) b.Orientation = rotation.ToJ();
+        // The library's body sits at the centre of mass: a turn about the object's origin moves it too.
+        b.Position = rb.CenterOfMassAt(position, turned ? rotation : b.Orientation.ToNumerics()).ToJ();
+        rb.WrittenPosition = position;
+        if (turned) rb.WrittenRotation = rotation;
+        rb.HasStepPose = false;
+    }
+
+    /// <summary>
+    /// Puts the library's body at the centre of mass of its shapes, which the library turns it about: the shapes
+    /// move the other way by as much, so nothing in the world moves.
+    /// </summary>
+    private void CentreOnMass(Rigidbody rb, RigidBody b)
+    {
+        var sum = Vector3.Zero;
+        var total = 0f;
+        foreach (var c in _colliders)
         {
-            b.Orientation = rotation.ToJ();
-            rb.WrittenRotation = rotation;
-            rb.HasStepPose = false;
+            if (!ReferenceEquals(c.Owner, rb) || c.Shape is not { } shape) continue;
+            shape.CalculateMassInertia(out _, out var com, out var mass);
+            if (!(mass > 0) || !float.IsFinite(mass)) continue;
+            sum += com.ToNumerics() * mass;
+            total += mass;
         }
+        if (!(total > 0)) return;
+        var shift = sum / total;
+        if (shift.LengthSquared() < 1e-10f || !JitterMath.IsFinite(shift)) return;
+        rb.CenterOffset += shift;
+        foreach (var c in _colliders)
+            if (ReferenceEquals(c.Owner, rb) && c.Shape is not null) Rebuild(c, rb, c.ShapeMatrix);
+        b.Position = (b.Position.ToNumerics() + Vector3.Transform(shift, b.Orientation.ToNumerics())).ToJ();
     }
 
     private void SyncCollider(Collider c)
@@ -347,6 +374,8 @@ internal sealed partial class PhysicsWorld : IDisposable
         scale = Vector3.Max(Vector3.Abs(scale), new Vector3(1e-4f));
         var shape = c.CreateShape(scale);
         var center = Vector3.Transform(c.Center, relative);
+        // A body's shapes sit about its centre of mass.
+        if (owner is not null) center -= owner.CenterOffset;
         if (center.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 1 - 1e-6f)
             shape = new TransformedShape(shape, center.ToJ(), JitterMath.ToJ3x3(Matrix4x4.CreateFromQuaternion(rotation)));
         RigidBody body;
@@ -454,7 +483,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         rb.FromRotation = b.Orientation.ToNumerics();
         if (rb.IsKinematic)
         {
-            if (rb.MoveTarget is { } target) b.Velocity = ((target - b.Position.ToNumerics()) / dt).ToJ();
+            if (rb.MoveTarget is { } target) b.Velocity = ((rb.CenterOfMassAt(target, rb.RotateTarget ?? b.Orientation.ToNumerics()) - b.Position.ToNumerics()) / dt).ToJ();
             if (rb.RotateTarget is { } q)
             {
                 var delta = Quaternion.Normalize(Quaternion.Concatenate(Quaternion.Inverse(b.Orientation.ToNumerics()), q));
@@ -488,8 +517,8 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (rb.IsKinematic)
         {
             if (rb.MoveTarget is null && rb.RotateTarget is null) return;
-            if (rb.MoveTarget is { } target) b.Position = target.ToJ();
             if (rb.RotateTarget is { } q) b.Orientation = q.ToJ();
+            if (rb.MoveTarget is { } target) b.Position = rb.CenterOfMassAt(target, b.Orientation.ToNumerics()).ToJ();
             b.Velocity = b.AngularVelocity = JVector.Zero;
             rb.MoveTarget = null;
             rb.RotateTarget = null;
@@ -499,10 +528,12 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (rb.Interpolation == RigidbodyInterpolation.None || rb.IsKinematic) WritePose(rb, b.Position.ToNumerics(), b.Orientation.ToNumerics());
     }
 
+    /// <summary>Writes the body's pose (its centre of mass and turn) to its object.</summary>
     private static void WritePose(Rigidbody rb, Vector3 position, Quaternion rotation)
     {
-        rb.Transform.Position = position;
-        JitterMath.SetWorldRotation(rb.Transform, Quaternion.Normalize(rotation));
+        rotation = Quaternion.Normalize(rotation);
+        rb.Transform.Position = rb.OriginAt(position, rotation);
+        JitterMath.SetWorldRotation(rb.Transform, rotation);
         rb.WrittenPosition = rb.Transform.Position;
         rb.WrittenRotation = JitterMath.WorldRotation(rb.Transform);
     }

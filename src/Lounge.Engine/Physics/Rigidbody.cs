@@ -35,6 +35,9 @@ public sealed class Rigidbody : Behaviour
     [CloneIgnore] internal Quaternion FromRotation;
     [CloneIgnore] internal bool HasStepPose;
 
+    /// <summary>The centre of mass from the object's origin, in the body's turned frame: the library's body sits there.</summary>
+    [CloneIgnore] internal Vector3 CenterOffset;
+
     private CollisionDetectionMode _collisionDetection;
 
     /// <summary>Continuous detection sweeps the body through each step (for fast, small bodies); discrete by default.</summary>
@@ -147,21 +150,32 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>The body's world position (its object's, before the body joins the world).</summary>
+    /// <summary>The body's world position: its object's origin (the object's, before the body joins the world).</summary>
     public Vector3 Position
     {
-        get => Body is { } b ? b.Position.ToNumerics() : Transform.Position;
+        get => Body is { } b ? OriginAt(b.Position.ToNumerics(), b.Orientation.ToNumerics()) : Transform.Position;
         set
         {
             if (!JitterMath.IsFinite(value)) return;
             Transform.Position = value;
             if (Body is { } b)
             {
-                b.Position = value.ToJ();
+                b.Position = CenterOfMassAt(value, b.Orientation.ToNumerics()).ToJ();
                 WrittenPosition = value;
             }
         }
     }
+
+    /// <summary>The world centre of mass of the body's colliders, which it turns about.</summary>
+    public Vector3 WorldCenterOfMass => Body is { } b ? b.Position.ToNumerics() : Transform.Position;
+
+    /// <summary>The world centre of mass when the object's origin is at <paramref name="origin"/>, turned so.</summary>
+    internal Vector3 CenterOfMassAt(Vector3 origin, Quaternion rotation) =>
+        CenterOffset == Vector3.Zero ? origin : origin + Vector3.Transform(CenterOffset, rotation);
+
+    /// <summary>The object's origin when the centre of mass is at <paramref name="centerOfMass"/>, turned so.</summary>
+    internal Vector3 OriginAt(Vector3 centerOfMass, Quaternion rotation) =>
+        CenterOffset == Vector3.Zero ? centerOfMass : centerOfMass - Vector3.Transform(CenterOffset, rotation);
 
     public Quaternion Rotation
     {
@@ -173,7 +187,10 @@ public sealed class Rigidbody : Behaviour
             JitterMath.SetWorldRotation(Transform, q);
             if (Body is { } b)
             {
+                // Turned about the object's origin, as the object is.
+                var origin = OriginAt(b.Position.ToNumerics(), b.Orientation.ToNumerics());
                 b.Orientation = q.ToJ();
+                b.Position = CenterOfMassAt(origin, q).ToJ();
                 WrittenRotation = q;
             }
         }
@@ -224,7 +241,7 @@ public sealed class Rigidbody : Behaviour
     /// </summary>
     public void AddExplosionForce(float force, Vector3 position, float radius, float upwardsModifier = 0, ForceMode mode = ForceMode.Force)
     {
-        var push = ExplosionPush(Position, force, position, radius, upwardsModifier);
+        var push = ExplosionPush(WorldCenterOfMass, force, position, radius, upwardsModifier);
         if (push != Vector3.Zero) AddForce(push, mode);
     }
 

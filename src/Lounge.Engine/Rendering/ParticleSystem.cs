@@ -220,7 +220,8 @@ public sealed class ParticleSystem : Renderer
     {
         var max = Math.Max(0, MaxParticles);
         if (_count >= max) return;
-        if (_particles.Length < max) Array.Resize(ref _particles, Math.Min(max, Math.Max(16, _particles.Length * 2)));
+        // Grows by doubling when full, up to the cap.
+        if (_count >= _particles.Length) Array.Resize(ref _particles, Math.Min(max, Math.Max(16, _particles.Length * 2)));
         var random = _random ??= new Random(Runtime.Random.Next());
         var (position, direction) = ShapePoint(random);
         var lifetime = MathF.Max(StartLifetime.Pick(random), 1e-3f);

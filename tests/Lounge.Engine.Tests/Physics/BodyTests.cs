@@ -302,4 +302,75 @@ public sealed class BodyTests
             Assert.Equal(Vector3.Zero, far.Velocity);
         });
     }
+
+    public static TheoryData<string, Vector3, Vector3> OffsetShapes => new()
+    {
+        // A collider's centre off the origin, a child's collider away from its body, a box above the origin.
+        { "sphere centre", new Vector3(1.5f, 0, 0), new Vector3(0, 3, 0) },
+        { "child sphere", new Vector3(0, 0, 2), new Vector3(0, 3, 0) },
+        { "box centre", new Vector3(0, 1, 0), new Vector3(3, 0, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OffsetShapes))]
+    public void A_body_whose_collider_is_off_its_origin_spins_about_the_colliders_centre(string kind, Vector3 offset, Vector3 spin)
+    {
+        using var rig = new PhysicsRig();
+        var (rb, collider) = rig.Run(() =>
+        {
+            var go = new GameObject("spinner");
+            go.Transform.Position = new Vector3(0, 5, 0);
+            Collider collider;
+            if (kind == "child sphere")
+            {
+                var child = new GameObject("part");
+                child.Transform.SetParent(go.Transform);
+                child.Transform.LocalPosition = offset;
+                collider = child.AddComponent<SphereCollider>();
+            }
+            else if (kind == "box centre")
+            {
+                var box = go.AddComponent<BoxCollider>();
+                box.Center = offset;
+                collider = box;
+            }
+            else
+            {
+                var sphere = go.AddComponent<SphereCollider>();
+                sphere.Center = offset;
+                collider = sphere;
+            }
+            var rb = go.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+            rb.AngularDrag = 0;
+            return (rb, collider);
+        });
+        rig.Frames(1);
+        var centre = rig.Run(() => collider.Bounds.Center);
+        Assert.Equal(new Vector3(0, 5, 0) + offset, centre, new VectorNear(0.01f));
+        rig.Run(() => rb.AngularVelocity = spin);
+
+        // A quarter turn at 3 rad/s, then another: the shape's centre stays where it was, the origin goes round it.
+        foreach (var seconds in new[] { MathF.PI / 6, MathF.PI / 6 })
+        {
+            rig.Seconds(seconds);
+            rig.Run(() =>
+            {
+                Assert.Equal(centre, collider.Bounds.Center, new VectorNear(0.05f));
+                Assert.Equal(centre, rb.WorldCenterOfMass, new VectorNear(0.05f));
+                Assert.Equal(offset.Length(), Vector3.Distance(rb.Transform.Position, centre), 0.05f);
+                Assert.Equal(rb.Transform.Position, rb.Position, new VectorNear(0.001f));
+            });
+        }
+        // After the half turn the origin is on the far side of the centre.
+        rig.Run(() => Assert.Equal(centre + offset, rb.Transform.Position, new VectorNear(0.1f)));
+        rig.Device.AssertNoErrors();
+    }
+
+    private sealed class VectorNear(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
 }

@@ -97,6 +97,27 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void A_small_burst_takes_room_for_its_particles_and_not_for_the_cap()
+    {
+        var (harness, d, system) = Emitter(s =>
+        {
+            s.EmissionRate = 0;
+            s.MaxParticles = 1000;
+        });
+        using var owner = harness;
+        var bytes = d.Run(() =>
+        {
+            system.Emit(1);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            system.Emit(13);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.Equal(14, system.ParticleCount);
+        // Fourteen particles fit the first buffer; a buffer for the cap would be tens of kilobytes.
+        Assert.True(bytes < 2048, $"{bytes} B for thirteen more particles");
+    }
+
+    [Fact]
     public void A_one_shot_burst_fires_once_per_cycle_and_a_system_that_does_not_loop_stops_after_its_duration()
     {
         var (harness, d, system) = Emitter(s =>

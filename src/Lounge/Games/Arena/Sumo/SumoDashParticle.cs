@@ -32,6 +32,9 @@ public sealed class SumoDashParticle : Behaviour
     private Vector3 _targetPos;
     private bool _ending;
 
+    /// <summary>At the end of its life the streak turns itself off, to be shown again by <see cref="Begin"/>, instead of going away.</summary>
+    public bool KeepAfterLife { get; set; }
+
     public float ScaleStart => _scaleStart;
     public float SpeedMultiplier => _speedMultiplier;
 
@@ -51,6 +54,13 @@ public sealed class SumoDashParticle : Behaviour
     protected override void Start()
     {
         base.Start();
+        Begin();
+    }
+
+    /// <summary>Starts the streak's flight from where it is now, the way it faces.</summary>
+    public void Begin()
+    {
+        _ending = false;
         _animationStart = (float)Time.ScaledTime;
         var random = DeviceRuntime.CurrentOrThrow.Random;
         if (IsAlive(_spriteRenderer))
@@ -71,7 +81,15 @@ public sealed class SumoDashParticle : Behaviour
         if (p >= 1f && !_ending)
         {
             _ending = true;
-            Destroy(GameObject);
+            if (!KeepAfterLife)
+            {
+                Destroy(GameObject);
+            }
+            else
+            {
+                GameObject.SetActive(false);
+                return;
+            }
         }
         var forward = TransformMath.Forward(TransformMath.WorldRotation(Transform));
         Transform.Position += forward * (Time.DeltaTime * _speed.Evaluate(p) * _speedMultiplier);

@@ -35,8 +35,6 @@ public sealed class SumoPlayerHitHandler : Behaviour
         var relativeSpeed = collision.RelativeVelocity.Length();
         SumoAudioController.DoesInstanceExist()?.PlayPlayerHitSfx(relativeSpeed);
         if (relativeSpeed < _stunVelocityThreshold || collision.ContactCount == 0) return;
-        var stun = SumoBallBlueprint.StunBurst(null);
-        stun.Transform.Position = collision.GetContact(0).Point;
-        Destroy(stun, _stunParticleDuration);
+        SumoStunBurst.Play(collision.GetContact(0).Point, _stunParticleDuration);
     }
 }

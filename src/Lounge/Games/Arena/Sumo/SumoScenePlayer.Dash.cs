@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Lounge.Engine;
 using Lounge.Engine.Physics;
@@ -22,7 +21,8 @@ public sealed partial class SumoScenePlayer
     private float _dashCooldown;
     private float _dashChargeTime;
     private float _dashChargeStartTime = float.MaxValue;
-    private Routine? _cooldownRoutine;
+    private double _dashReadyAt = double.PositiveInfinity;
+    private SumoDashParticle? _dashStreak;
 
     public bool DashAvailable => _dashAvailable;
     public bool DashCharging => _dashCharging;
@@ -53,8 +53,15 @@ public sealed partial class SumoScenePlayer
         ShowChargeParticles(false);
         SpawnDashStreak(change.Length());
         SetDashAvailable(false);
-        if (_cooldownRoutine is { IsDone: false }) StopRoutine(_cooldownRoutine);
-        _cooldownRoutine = StartRoutine(WaitForDashCooldown());
+        _dashReadyAt = Time.ScaledTime + _dashCooldown;
+    }
+
+    /// <summary>Makes the dash ready again once its cooldown since the last dash has passed.</summary>
+    private void UpdateDashCooldown()
+    {
+        if (Time.ScaledTime < _dashReadyAt) return;
+        _dashReadyAt = double.PositiveInfinity;
+        SetDashAvailable(true);
     }
 
     /// <summary>The speed change of a dash charged this long, along <see cref="AimDirection"/>.</summary>
@@ -74,12 +81,20 @@ public sealed partial class SumoScenePlayer
     private void SpawnDashStreak(float speed)
     {
         if (!IsAlive(_dashParticleBlueprint) || !IsAlive(_rigidbody)) return;
-        var streak = Instantiate(_dashParticleBlueprint);
+        // The ball's streak is made once and shown again at later dashes; one still flying gets a fresh copy.
+        var reuse = IsAlive(_dashStreak) && !_dashStreak.GameObject.ActiveSelf;
+        var streak = reuse ? _dashStreak! : Instantiate(_dashParticleBlueprint);
+        if (!IsAlive(_dashStreak))
+        {
+            _dashStreak = streak;
+            streak.KeepAfterLife = true;
+        }
         streak.Transform.Position = _rigidbody.Position;
         var look = _facingDirection.LengthSquared() < 1e-12f ? -Vector3.UnitZ : _facingDirection;
         streak.Transform.LocalRotation = TransformMath.LookRotation(look, Vector3.UnitY);
         streak.Init(speed);
         streak.GameObject.SetActive(true);
+        if (reuse) streak.Begin();
     }
 
     /// <summary>Makes the dash ready or not, ending any charge, and tells the player's phone while the ball is in play.</summary>
@@ -89,14 +104,9 @@ public sealed partial class SumoScenePlayer
         _dashCharging = false;
         _dashChargeStartTime = float.MaxValue;
         if (!available) ShowChargeParticles(false);
-        if (MiniGameAllowsControl && PlayerData is { IsDefeated: false } player)
+        // A bot has no phone to tell.
+        if (MiniGameAllowsControl && PlayerData is { IsDefeated: false, IsBot: false } player)
             BaseMiniGameController.DoesInstanceExist()?.UpdateScreenOnClient((int)SumoEventsEnum.SetDashAvailableStatus, player, new ScreenDataBooleanPayload(available));
-    }
-
-    public IEnumerator WaitForDashCooldown()
-    {
-        yield return new WaitForSeconds(_dashCooldown);
-        SetDashAvailable(true);
     }
 
     /// <summary>A crate gave the ball a power-up.</summary>
@@ -114,7 +124,7 @@ public sealed partial class SumoScenePlayer
         _powerPowerUpBehaviour.PowerUpActivationAllowed = available;
         if (!MiniGameAllowsControl || PlayerData is not { IsDefeated: false } player) return;
         var skill = _powerPowerUpBehaviour.AvailablePowerUpSkillSO;
-        BaseMiniGameController.DoesInstanceExist()?.UpdateScreenOnClient((int)SumoEventsEnum.SetPowerUpAvailableStatus, player, new SumoPowerUpPayload(skill?.IconAddress, available));
+        if (!player.IsBot) BaseMiniGameController.DoesInstanceExist()?.UpdateScreenOnClient((int)SumoEventsEnum.SetPowerUpAvailableStatus, player, new SumoPowerUpPayload(skill?.IconAddress, available));
         if (!available || PlayerModelMaterial is not { } material) return;
         Tween.Kill(material);
         material.EmissionColor = _powerUpPlayerEmissionColor;

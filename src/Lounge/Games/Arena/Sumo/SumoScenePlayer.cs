@@ -141,6 +141,7 @@ public sealed partial class SumoScenePlayer : ScenePlayerBehaviour
         if (IsAlive(_renderGroup)) Tween.Kill(_renderGroup);
         if (IsAlive(_powerUpParentTransform)) Tween.Kill(_powerUpParentTransform);
         if (PlayerModelMaterial is { } material) Tween.Kill(material);
+        if (IsAlive(_dashStreak)) Destroy(_dashStreak.GameObject);
         base.OnDestroy();
     }
 
@@ -241,6 +242,7 @@ public sealed partial class SumoScenePlayer : ScenePlayerBehaviour
 
     protected override void Update()
     {
+        UpdateDashCooldown();
         if (IsAlive(_renderGroup) && IsAlive(_rigidbody)) _renderGroup.Position = _rigidbody.Position;
         if (PlayerData is not { } player)
         {
