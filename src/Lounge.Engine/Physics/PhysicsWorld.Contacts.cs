@@ -151,19 +151,20 @@ internal sealed partial class PhysicsWorld
             var os = other.Shape!;
             var ob = os.RigidBody;
             if (ob is null) continue;
-            var pair = Touch(trigger, other, trigger: true);
-            if (pair.Stamp == _stamp) continue;
+            var key = trigger.InstanceId < other.InstanceId ? (trigger.InstanceId, other.InstanceId) : (other.InstanceId, trigger.InstanceId);
+            _pairs.TryGetValue(key, out var pair);
+            if (pair is not null && pair.Stamp == _stamp) continue;
             var tq = tb.Orientation;
             var oq = ob.Orientation;
             var tp = tb.Position;
             var op = ob.Position;
             if (!NarrowPhase.Overlap(shape, os, tq, oq, tp, op))
             {
-                // A pair seen for the first time and not overlapping is dropped at once.
-                if (!pair.Entered) _pairs.Remove((pair.A.InstanceId, pair.B.InstanceId));
+                // A pair seen for the first time and not overlapping is dropped at once (made only when it overlaps).
+                if (pair is { Entered: false }) _pairs.Remove(key);
                 continue;
             }
-            pair.Stamp = _stamp;
+            (pair ?? Touch(trigger, other, trigger: true)).Stamp = _stamp;
         }
     }
 
