@@ -30,6 +30,12 @@ public sealed class ZovoVuvaroruEnemy : Behaviour, IZovoVuvaroruEntity
     private Push _knockback;
 
     public int EnemyId { get; set; }
+
+    /// <summary>The crowd that keeps it apart from the other enemies; none: it walks through them.</summary>
+    public EnemyCrowd? Crowd { get; set; }
+
+    // Where the crowd filed it this frame (-1: not filed).
+    internal int CrowdSlot { get; set; } = -1;
     public bool IsDead { get; set; }
     public float Health { get; set; }
     public float Speed => _speed;
@@ -132,6 +138,11 @@ public sealed class ZovoVuvaroruEnemy : Behaviour, IZovoVuvaroruEntity
             if (look.LengthSquared() > 1e-8f) Transform.LocalRotation = TransformMath.LookRotation(look, Vector3.UnitY);
         }
         else motion += _gravityVector * dt;
+        if (Crowd is { } crowd)
+        {
+            crowd.Build();
+            motion += crowd.Separation(CrowdSlot, Transform.Position);
+        }
         if (motion != Vector3.Zero) _characterController.Move(motion);
     }
 
