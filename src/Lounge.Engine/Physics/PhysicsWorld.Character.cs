@@ -12,7 +12,7 @@ internal sealed partial class PhysicsWorld
     private int _syncedFrame = -1;
 
     private bool SweepPre(IDynamicTreeProxy proxy) =>
-        ColliderOf(proxy) is { IsTrigger: false } c && _mover is not null && MayTouch(_mover, c);
+        ColliderOf(proxy) is { IsTrigger: false } c && _mover is not null && MayTouch(_mover, c) && !HandledAsFlatTop(c);
 
     /// <summary>Puts a moved static collider's body where its transform now is.</summary>
     internal void SyncStatic(Collider c)
@@ -23,16 +23,13 @@ internal sealed partial class PhysicsWorld
     /// <summary>The character's end position and what it touched, for a move from <paramref name="start"/>.</summary>
     internal (Vector3 end, CollisionFlags flags) MoveCharacter(CharacterController cc, Vector3 start, Vector3 motion)
     {
-        // Once per frame the whole world catches up with the objects; the mover's own shape every move.
+        // Once per frame the whole world catches up with the objects; the mover's own shape follows its move (its
+        // queries never meet itself).
         var frame = Time.FrameCount;
         if (_syncedFrame != frame)
         {
             _syncedFrame = frame;
             Sync();
-        }
-        else
-        {
-            SyncCollider(cc);
         }
         _mover = cc;
         _sweepPre ??= SweepPre;
@@ -146,15 +143,16 @@ internal sealed partial class PhysicsWorld
         var position = center.ToJ();
         var direction = dir.ToJ();
         var identity = JQuaternion.Identity;
+        BeginFlatQuery(cc, center, dir, maxDistance);
         var found = _world.DynamicTree.SweepCastCapsule(cc.Radius, cc.HalfLength, identity, position, direction, maxDistance,
             _sweepPre, null, out var proxy, out _, out var onObstacle, out var n, out var lambda);
+        EndFlatQuery();
         distance = lambda;
         point = onObstacle.ToNumerics();
         // The library's normal runs from the capsule to the obstacle.
         normal = -n.ToNumerics();
-        if (!found || proxy is null) return false;
-        if (normal.LengthSquared() < 1e-8f) normal = -dir; // started touching
-        return true;
+        if (found && proxy is not null && normal.LengthSquared() < 1e-8f) normal = -dir; // started touching
+        return NearerOfFlat(found, proxy, ref distance, ref normal, ref point);
     }
 
     /// <summary>Pushes the capsule out of anything solid it overlaps.</summary>
@@ -169,8 +167,10 @@ internal sealed partial class PhysicsWorld
             _candidates.Clear();
             _world.DynamicTree.Query(_candidates, new JBoundingBox(c - extent, c + extent));
             var moved = false;
+            BeginFlatQuery(cc, center, Vector3.Zero, 0);
             foreach (var proxy in _candidates)
             {
+                _flatFrom = center;
                 if (!SweepPre(proxy)) continue;
                 var shape = ColliderOf(proxy)!.Shape!;
                 if (shape.RigidBody is not { } body) continue;
@@ -185,6 +185,7 @@ internal sealed partial class PhysicsWorld
                 c = center.ToJ();
                 moved = true;
             }
+            EndFlatQuery();
             if (!moved) break;
         }
         return center;
