@@ -10,6 +10,8 @@ internal sealed partial class PhysicsWorld
     private DynamicTree.SweepCastFilterPre? _sweepPre;
     private DynamicTree.RayCastFilterPre? _characterRayPre;
     private int _syncedFrame = -1;
+    private Collider? _sweepHit;
+    private bool _sideHitLedge;
 
     private bool SweepPre(IDynamicTreeProxy proxy) =>
         ColliderOf(proxy) is { IsTrigger: false } c && _mover is not null && MayTouch(_mover, c) && !HandledAsFlatTop(c);
@@ -43,8 +45,10 @@ internal sealed partial class PhysicsWorld
         var vertical = new Vector3(0, motion.Y, 0);
         if (horizontal.LengthSquared() > 1e-12f)
         {
+            _sideHitLedge = false;
             var (moved, f) = Slide(cc, center, horizontal, walkable, climb: false);
-            var blocked = (f & CollisionFlags.Sides) != 0;
+            // Another character is no ledge: the step up is tried only for what else stopped the move.
+            var blocked = (f & CollisionFlags.Sides) != 0 && _sideHitLedge;
             if (blocked && cc.StepOffset > 0 && vertical.Y <= 0)
             {
                 var (stepped, sf) = StepUp(cc, center, horizontal, walkable);
@@ -91,7 +95,11 @@ internal sealed partial class PhysicsWorld
             // The surface normal, towards the capsule.
             if (normal.Y >= walkable) flags |= CollisionFlags.Below;
             else if (normal.Y <= -0.5f) flags |= CollisionFlags.Above;
-            else flags |= CollisionFlags.Sides;
+            else
+            {
+                flags |= CollisionFlags.Sides;
+                if (_sweepHit is not CharacterController) _sideHitLedge = true;
+            }
             remaining = dir * MathF.Max(0, distance - travel);
             // Falling onto walkable ground ends the move there: no sliding down slopes or off ledges' rounded edges.
             if (!climb && motion.X == 0 && motion.Z == 0 && motion.Y < 0 && normal.Y >= walkable) break;

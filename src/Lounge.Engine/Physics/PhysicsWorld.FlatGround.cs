@@ -21,6 +21,7 @@ internal sealed partial class PhysicsWorld
     private bool _flatHit;
     private float _flatDistance;
     private Vector3 _flatPoint;
+    private Collider? _flatCollider;
 
     /// <summary>The next tree query is a capsule's sweep from its centre (or, with no distance, its overlap there).</summary>
     private void BeginFlatQuery(CharacterController cc, Vector3 center, Vector3 dir, float maxDistance)
@@ -75,16 +76,25 @@ internal sealed partial class PhysicsWorld
                 _flatHit = true;
                 _flatDistance = distance;
                 _flatPoint = new Vector3(_flatFrom.X + _flatDir.X * distance, top, _flatFrom.Z + _flatDir.Z * distance);
+                _flatCollider = c;
             }
         }
         return true;
     }
 
-    /// <summary>The tree sweep's answer and the flat top's, whichever is nearer; false when neither hit.</summary>
+    /// <summary>
+    /// The tree sweep's answer and the flat top's, whichever is nearer; false when neither hit. The collider met
+    /// is kept for the caller.
+    /// </summary>
     private bool NearerOfFlat(bool found, IDynamicTreeProxy? proxy, ref float distance, ref Vector3 normal, ref Vector3 point)
     {
         var treeHit = found && proxy is not null;
-        if (!_flatHit || (treeHit && distance <= _flatDistance)) return treeHit;
+        if (!_flatHit || (treeHit && distance <= _flatDistance))
+        {
+            _sweepHit = treeHit ? ColliderOf(proxy!) : null;
+            return treeHit;
+        }
+        _sweepHit = _flatCollider;
         distance = _flatDistance;
         normal = Vector3.UnitY;
         point = _flatPoint;

@@ -135,7 +135,12 @@ public sealed class ZovoVuvaroruEnemy : Behaviour, IZovoVuvaroruEntity
             way = way.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(way);
             motion += way * _speed * dt;
             var look = new Vector3(target.X - position.X, 0, target.Z - position.Z);
-            if (look.LengthSquared() > 1e-8f) Transform.LocalRotation = TransformMath.LookRotation(look, Vector3.UnitY);
+            if (look.LengthSquared() > 1e-8f)
+            {
+                // A turn too small to see is not made: each turn also moves the body in the physics world.
+                var turn = TransformMath.LookRotation(look, Vector3.UnitY);
+                if (MathF.Abs(Quaternion.Dot(turn, Transform.LocalRotation)) < 1 - 1e-5f) Transform.LocalRotation = turn;
+            }
         }
         else motion += _gravityVector * dt;
         if (Crowd is { } crowd)
