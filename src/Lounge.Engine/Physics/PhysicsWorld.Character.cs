@@ -19,7 +19,18 @@ internal sealed partial class PhysicsWorld
     /// <summary>Puts a moved static collider's body where its transform now is.</summary>
     internal void SyncStatic(Collider c)
     {
-        if (c.Registered) SyncCollider(c);
+        if (!c.Registered) return;
+        // A character controller with no body that only moved and turned: its body follows alone (a new size or
+        // parent is taken up here, anything else at the frame's next full sync).
+        if (c is CharacterController && c.Owner is null && !c.ShapeDirty && c.Shape is not null && c.StaticBody is { } body)
+        {
+            var p = c.Transform.Position.ToJ();
+            var q = JitterMath.WorldRotation(c.Transform).ToJ();
+            if ((body.Position - p).LengthSquared() > 1e-12f) body.Position = p;
+            if (MathF.Abs(JQuaternion.Dot(body.Orientation, q)) < 1 - 1e-7f) body.Orientation = q;
+            return;
+        }
+        SyncCollider(c);
     }
 
     /// <summary>The character's end position and what it touched, for a move from <paramref name="start"/>.</summary>
