@@ -19,18 +19,26 @@ internal sealed partial class PhysicsWorld
     /// <summary>Puts a moved static collider's body where its transform now is.</summary>
     internal void SyncStatic(Collider c)
     {
-        if (!c.Registered) return;
-        // A character controller with no body that only moved and turned: its body follows alone (a new size or
-        // parent is taken up here, anything else at the frame's next full sync).
-        if (c is CharacterController && c.Owner is null && !c.ShapeDirty && c.Shape is not null && c.StaticBody is { } body)
+        if (c.Registered) SyncCollider(c);
+    }
+
+    /// <summary>
+    /// Puts a character controller's body at <paramref name="position"/>, where its move left it. One with no body
+    /// of its own and an unchanged shape only moves and turns its static body; anything else (a new size, a body
+    /// above it) takes the full collider sync.
+    /// </summary>
+    internal void SyncMovedCharacter(CharacterController cc, Vector3 position)
+    {
+        if (!cc.Registered) return;
+        if (cc.Owner is not null || cc.ShapeDirty || cc.Shape is null || cc.StaticBody is not { } body)
         {
-            var p = c.Transform.Position.ToJ();
-            var q = JitterMath.WorldRotation(c.Transform).ToJ();
-            if ((body.Position - p).LengthSquared() > 1e-12f) body.Position = p;
-            if (MathF.Abs(JQuaternion.Dot(body.Orientation, q)) < 1 - 1e-7f) body.Orientation = q;
+            SyncCollider(cc);
             return;
         }
-        SyncCollider(c);
+        var p = position.ToJ();
+        var q = JitterMath.WorldRotation(cc.Transform).ToJ();
+        if ((body.Position - p).LengthSquared() > 1e-12f) body.Position = p;
+        if (MathF.Abs(JQuaternion.Dot(body.Orientation, q)) < 1 - 1e-7f) body.Orientation = q;
     }
 
     /// <summary>The character's end position and what it touched, for a move from <paramref name="start"/>.</summary>

@@ -127,10 +127,10 @@ public sealed class ZovoVuvaroruEnemy : Behaviour, IZovoVuvaroruEntity
     {
         if (!IsAlive(_characterController)) return;
         var motion = _knockback.Step(dt);
+        var position = Transform.Position;
         if (IsAlive(_targetTransform))
         {
             var target = _targetTransform.Position;
-            var position = Transform.Position;
             var way = new Vector3(target.X - position.X, 0, target.Z - position.Z) + _gravityVector;
             way = way.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(way);
             motion += way * _speed * dt;
@@ -146,7 +146,7 @@ public sealed class ZovoVuvaroruEnemy : Behaviour, IZovoVuvaroruEntity
         if (Crowd is { } crowd)
         {
             crowd.Build();
-            motion += crowd.Separation(CrowdSlot, Transform.Position);
+            motion += crowd.Separation(CrowdSlot, position);
         }
         if (motion != Vector3.Zero) _characterController.Move(motion);
     }
