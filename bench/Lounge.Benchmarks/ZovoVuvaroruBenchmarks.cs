@@ -31,7 +31,7 @@ public class ZovoVuvaroruBenchmarks
             foreach (var player in game.ScenePlayers.Values)
                 if (player is not null) player.Health = 1e9f;
         });
-        _rig.Harness.RunFrames(60);
+        _rig.Harness.RunFrames(600);
         Check();
     }
 

@@ -68,7 +68,7 @@ public sealed class CharacterController : Collider
         var world = PhysicsWorld.ForCurrent();
         var (end, flags) = world.MoveCharacter(this, start, motion);
         Transform.Position = end;
-        world.SyncStatic(this);
+        world.SyncMovedCharacter(this, end);
         var dt = Time.DeltaTime;
         Velocity = dt > 0 ? (end - start) / dt : Vector3.Zero;
         CollisionFlags = flags;

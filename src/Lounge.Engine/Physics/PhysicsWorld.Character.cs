@@ -10,9 +10,11 @@ internal sealed partial class PhysicsWorld
     private DynamicTree.SweepCastFilterPre? _sweepPre;
     private DynamicTree.RayCastFilterPre? _characterRayPre;
     private int _syncedFrame = -1;
+    private Collider? _sweepHit;
+    private bool _sideHitLedge;
 
     private bool SweepPre(IDynamicTreeProxy proxy) =>
-        ColliderOf(proxy) is { IsTrigger: false } c && _mover is not null && MayTouch(_mover, c);
+        ColliderOf(proxy) is { IsTrigger: false } c && _mover is not null && MayTouch(_mover, c) && !HandledAsFlatTop(c);
 
     /// <summary>Puts a moved static collider's body where its transform now is.</summary>
     internal void SyncStatic(Collider c)
@@ -20,19 +22,35 @@ internal sealed partial class PhysicsWorld
         if (c.Registered) SyncCollider(c);
     }
 
+    /// <summary>
+    /// Puts a character controller's body at <paramref name="position"/>, where its move left it. One with no body
+    /// of its own and an unchanged shape only moves and turns its static body; anything else (a new size, a body
+    /// above it) takes the full collider sync.
+    /// </summary>
+    internal void SyncMovedCharacter(CharacterController cc, Vector3 position)
+    {
+        if (!cc.Registered) return;
+        if (cc.Owner is not null || cc.ShapeDirty || cc.Shape is null || cc.StaticBody is not { } body)
+        {
+            SyncCollider(cc);
+            return;
+        }
+        var p = position.ToJ();
+        var q = JitterMath.WorldRotation(cc.Transform).ToJ();
+        if ((body.Position - p).LengthSquared() > 1e-12f) body.Position = p;
+        if (MathF.Abs(JQuaternion.Dot(body.Orientation, q)) < 1 - 1e-7f) body.Orientation = q;
+    }
+
     /// <summary>The character's end position and what it touched, for a move from <paramref name="start"/>.</summary>
     internal (Vector3 end, CollisionFlags flags) MoveCharacter(CharacterController cc, Vector3 start, Vector3 motion)
     {
-        // Once per frame the whole world catches up with the objects; the mover's own shape every move.
+        // Once per frame the whole world catches up with the objects; the mover's own shape follows its move (its
+        // queries never meet itself).
         var frame = Time.FrameCount;
         if (_syncedFrame != frame)
         {
             _syncedFrame = frame;
             Sync();
-        }
-        else
-        {
-            SyncCollider(cc);
         }
         _mover = cc;
         _sweepPre ??= SweepPre;
@@ -46,8 +64,10 @@ internal sealed partial class PhysicsWorld
         var vertical = new Vector3(0, motion.Y, 0);
         if (horizontal.LengthSquared() > 1e-12f)
         {
+            _sideHitLedge = false;
             var (moved, f) = Slide(cc, center, horizontal, walkable, climb: false);
-            var blocked = (f & CollisionFlags.Sides) != 0;
+            // Another character is no ledge: the step up is tried only for what else stopped the move.
+            var blocked = (f & CollisionFlags.Sides) != 0 && _sideHitLedge;
             if (blocked && cc.StepOffset > 0 && vertical.Y <= 0)
             {
                 var (stepped, sf) = StepUp(cc, center, horizontal, walkable);
@@ -94,7 +114,11 @@ internal sealed partial class PhysicsWorld
             // The surface normal, towards the capsule.
             if (normal.Y >= walkable) flags |= CollisionFlags.Below;
             else if (normal.Y <= -0.5f) flags |= CollisionFlags.Above;
-            else flags |= CollisionFlags.Sides;
+            else
+            {
+                flags |= CollisionFlags.Sides;
+                if (_sweepHit is not CharacterController) _sideHitLedge = true;
+            }
             remaining = dir * MathF.Max(0, distance - travel);
             // Falling onto walkable ground ends the move there: no sliding down slopes or off ledges' rounded edges.
             if (!climb && motion.X == 0 && motion.Z == 0 && motion.Y < 0 && normal.Y >= walkable) break;
@@ -146,15 +170,16 @@ internal sealed partial class PhysicsWorld
         var position = center.ToJ();
         var direction = dir.ToJ();
         var identity = JQuaternion.Identity;
+        BeginFlatQuery(cc, center, dir, maxDistance);
         var found = _world.DynamicTree.SweepCastCapsule(cc.Radius, cc.HalfLength, identity, position, direction, maxDistance,
             _sweepPre, null, out var proxy, out _, out var onObstacle, out var n, out var lambda);
+        EndFlatQuery();
         distance = lambda;
         point = onObstacle.ToNumerics();
         // The library's normal runs from the capsule to the obstacle.
         normal = -n.ToNumerics();
-        if (!found || proxy is null) return false;
-        if (normal.LengthSquared() < 1e-8f) normal = -dir; // started touching
-        return true;
+        if (found && proxy is not null && normal.LengthSquared() < 1e-8f) normal = -dir; // started touching
+        return NearerOfFlat(found, proxy, ref distance, ref normal, ref point);
     }
 
     /// <summary>Pushes the capsule out of anything solid it overlaps.</summary>
@@ -169,8 +194,10 @@ internal sealed partial class PhysicsWorld
             _candidates.Clear();
             _world.DynamicTree.Query(_candidates, new JBoundingBox(c - extent, c + extent));
             var moved = false;
+            BeginFlatQuery(cc, center, Vector3.Zero, 0);
             foreach (var proxy in _candidates)
             {
+                _flatFrom = center;
                 if (!SweepPre(proxy)) continue;
                 var shape = ColliderOf(proxy)!.Shape!;
                 if (shape.RigidBody is not { } body) continue;
@@ -185,6 +212,7 @@ internal sealed partial class PhysicsWorld
                 c = center.ToJ();
                 moved = true;
             }
+            EndFlatQuery();
             if (!moved) break;
         }
         return center;

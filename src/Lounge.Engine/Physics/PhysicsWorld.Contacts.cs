@@ -215,19 +215,20 @@ internal sealed partial class PhysicsWorld
             var os = other.Shape!;
             var ob = os.RigidBody;
             if (ob is null) continue;
-            var pair = Touch(trigger, other, trigger: true);
-            if (pair.Stamp == _stamp) continue;
+            var key = trigger.InstanceId < other.InstanceId ? (trigger.InstanceId, other.InstanceId) : (other.InstanceId, trigger.InstanceId);
+            _pairs.TryGetValue(key, out var pair);
+            if (pair is not null && pair.Stamp == _stamp) continue;
             var tq = tb.Orientation;
             var oq = ob.Orientation;
             var tp = tb.Position;
             var op = ob.Position;
             if (!NarrowPhase.Overlap(shape, os, tq, oq, tp, op))
             {
-                // A pair seen for the first time and not overlapping rests at once.
-                if (!pair.Entered) End(pair);
+                // A pair made only when it overlaps; one that was touching and has not entered yet rests at once.
+                if (pair is { Entered: false }) End(pair);
                 continue;
             }
-            pair.Stamp = _stamp;
+            (pair ?? Touch(trigger, other, trigger: true)).Stamp = _stamp;
         }
     }
 

@@ -88,6 +88,31 @@ public sealed class CharacterControllerTests
     }
 
     [Theory]
+    [InlineData(0f)]   // an upright box: met through its top while well inside its edges
+    [InlineData(30f)]  // a turned one: always the general way
+    public void It_stands_on_a_platform_up_to_its_edge_and_falls_to_the_ground_past_it(float turn)
+    {
+        using var rig = new PhysicsRig();
+        rig.Ground();
+        Block(rig, "platform", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4), Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180));
+        var cc = Walker(rig, new Vector3(0, 2.01f, 0));
+        Walk(rig, cc, new Vector3(2, 0, 0), 25); // to x 1: over the edge's rounded rim of the capsule, still on top
+        rig.Run(() =>
+        {
+            Assert.Equal(1f, cc.Transform.Position.X, 0.05f);
+            Assert.Equal(2f, cc.Transform.Position.Y, 0.05f);
+            Assert.True(cc.IsGrounded);
+        });
+        Walk(rig, cc, new Vector3(2, 0, 0), 100);
+        rig.Run(() =>
+        {
+            Assert.True(cc.Transform.Position.X > 3.5f, $"stuck at {cc.Transform.Position}");
+            Assert.Equal(1f, cc.Transform.Position.Y, 0.05f);
+            Assert.True(cc.IsGrounded);
+        });
+    }
+
+    [Theory]
     [InlineData(0.2f, true)]   // under the 0.3 step offset: it climbs onto the ledge
     [InlineData(0.6f, false)]  // taller: it stays below
     public void A_ledge_lower_than_the_step_offset_is_climbed(float ledge, bool climbs)

@@ -26,6 +26,7 @@ public sealed class EnemyWaveController : SingletonBehaviour<EnemyWaveController
 
     private readonly List<ZovoVuvaroruEnemy> _enemiesAlive = new(64);
     private Action<ZovoVuvaroruEnemy>? _onEnemyKilled;
+    private EnemyCrowd? _crowd;
     private System.Random _random = new();
     private bool _waveStarted;
     private int _maxEnemiesAlive;
@@ -44,6 +45,9 @@ public sealed class EnemyWaveController : SingletonBehaviour<EnemyWaveController
     }
 
     public IReadOnlyList<ZovoVuvaroruEnemy> EnemiesAlive => _enemiesAlive;
+
+    /// <summary>Keeps the live enemies apart, spaced by two of the blueprint's radii; made at the first spawn.</summary>
+    public EnemyCrowd? Crowd => _crowd;
     public bool WaveStarted => _waveStarted;
     public int WaveNumber { get; private set; }
     public int EnemiesKilled { get; private set; }
@@ -147,6 +151,7 @@ public sealed class EnemyWaveController : SingletonBehaviour<EnemyWaveController
         enemy.Transform.Position = hit.Position;
         enemy.Transform.LocalRotation = Quaternion.Identity;
         enemy.EnemyId = _enemyIdBuffer++;
+        enemy.Crowd = _crowd ??= new EnemyCrowd(_enemiesAlive, 2 * (enemy.CharacterController?.Radius ?? 0.5f));
         enemy.OnEnemyKilled += _onEnemyKilled;
         enemy.Configure(_wave.HealthMultiplier, _random.Next(0, ZovoVuvaroruEnemy.MaxAiDelayFrames + 1));
         _enemiesAlive.Add(enemy);

@@ -106,6 +106,7 @@ public static class ZovoVuvaroruBlueprints
         ZovoVuvaroruHostScene.Renderer(ball, MeshBuilder.Sphere(ShotRadius, 8, 12), material);
         var shot = root.GameObject.AddComponent<ZovoVuvaroruProjectile>();
         shot._collider = sphere;
+        shot._model = ball.GameObject;
         shot._speed = 14f;
         shot._expirationTime = 1.2f;
         return shot;

@@ -30,6 +30,12 @@ public sealed class ZovoVuvaroruEnemy : Behaviour, IZovoVuvaroruEntity
     private Push _knockback;
 
     public int EnemyId { get; set; }
+
+    /// <summary>The crowd that keeps it apart from the other enemies; none: it walks through them.</summary>
+    public EnemyCrowd? Crowd { get; set; }
+
+    // Where the crowd filed it this frame (-1: not filed).
+    internal int CrowdSlot { get; set; } = -1;
     public bool IsDead { get; set; }
     public float Health { get; set; }
     public float Speed => _speed;
@@ -121,17 +127,27 @@ public sealed class ZovoVuvaroruEnemy : Behaviour, IZovoVuvaroruEntity
     {
         if (!IsAlive(_characterController)) return;
         var motion = _knockback.Step(dt);
+        var position = Transform.Position;
         if (IsAlive(_targetTransform))
         {
             var target = _targetTransform.Position;
-            var position = Transform.Position;
             var way = new Vector3(target.X - position.X, 0, target.Z - position.Z) + _gravityVector;
             way = way.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(way);
             motion += way * _speed * dt;
             var look = new Vector3(target.X - position.X, 0, target.Z - position.Z);
-            if (look.LengthSquared() > 1e-8f) Transform.LocalRotation = TransformMath.LookRotation(look, Vector3.UnitY);
+            if (look.LengthSquared() > 1e-8f)
+            {
+                // A turn too small to see is not made: each turn also moves the body in the physics world.
+                var turn = TransformMath.LookRotation(look, Vector3.UnitY);
+                if (MathF.Abs(Quaternion.Dot(turn, Transform.LocalRotation)) < 1 - 1e-5f) Transform.LocalRotation = turn;
+            }
         }
         else motion += _gravityVector * dt;
+        if (Crowd is { } crowd)
+        {
+            crowd.Build();
+            motion += crowd.Separation(CrowdSlot, position);
+        }
         if (motion != Vector3.Zero) _characterController.Move(motion);
     }
 

@@ -8,13 +8,18 @@ namespace Lounge.Games.Arena.ZovoVuvaroru;
 /// <summary>
 /// A pooled shot: a kinematic trigger sphere that flies along its forward axis (−z) at a fixed speed, damages the
 /// first entity it touches on its hit layers (pushing it away from the shot) and is used up by that contact, or
-/// by its lifetime running out.
+/// by its lifetime running out. A used-up shot keeps its body in the physics world, parked out of play below the
+/// arena with its model hidden and touching no layer, so firing it again makes no new body.
 /// </summary>
 public sealed class ZovoVuvaroruProjectile : Behaviour
 {
     internal float _speed = 2f;
     internal float _expirationTime = 5f;
     internal SphereCollider? _collider;
+    internal GameObject? _model;
+
+    /// <summary>Where a used-up shot waits, out of every camera's view and every contact.</summary>
+    public static readonly Vector3 ParkingPosition = new(0, -1000, 0);
 
     private float _damage;
     private float _knockbackForce;
@@ -38,13 +43,16 @@ public sealed class ZovoVuvaroruProjectile : Behaviour
         if (IsAlive(_collider)) _collider.ExcludeLayers = ~hitLayerMask;
         IsActive = true;
         GameObject.SetActive(true);
+        if (IsAlive(_model)) _model.SetActive(true);
         _expiresAt = Time.ScaledTime + _expirationTime;
     }
 
     public void DisableProjectile()
     {
         IsActive = false;
-        GameObject.SetActive(false);
+        if (IsAlive(_collider)) _collider.ExcludeLayers = ~0;
+        if (IsAlive(_model)) _model.SetActive(false);
+        Transform.Position = ParkingPosition;
     }
 
     protected override void Update()

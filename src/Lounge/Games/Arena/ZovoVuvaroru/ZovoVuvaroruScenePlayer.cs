@@ -18,7 +18,7 @@ namespace Lounge.Games.Arena.ZovoVuvaroru;
 /// </summary>
 public sealed partial class ZovoVuvaroruScenePlayer : ScenePlayerBehaviour, IZovoVuvaroruEntity
 {
-    public const string DamageLog = "Player {0} took {1} damage";
+    public const string DamageLog = "Player {0} took {1} damage and is down";
     private const float StickDeadZone = 1e-5f;
 
     internal Vector2 _botAiTickRateRange = new(0.2f, 0.5f);
@@ -269,8 +269,10 @@ public sealed partial class ZovoVuvaroruScenePlayer : ScenePlayerBehaviour, IZov
         if (knockback.LengthSquared() >= 1e-10f) _knockback.Add(knockback);
         _invulnerableUntil = Time.ScaledTime + _invulnerabilityDurationBase;
         SetFlash(1f);
+        if (Health > 0) return true;
+        // Only the hit that takes the avatar down is logged: a line for every hit of a crowd would flood the log.
         Log.Info(DamageLog, PlayerData?.PlayerName ?? "", damage.ToString(CultureInfo.InvariantCulture));
-        if (Health <= 0) Incapacitate();
+        Incapacitate();
         return true;
     }
 

@@ -76,6 +76,21 @@ public sealed class ZovoFightTests
         Assert.Same(b, rig.Host.Run(() => enemy.CurrentTarget));
     }
 
+    [Fact]
+    public void Enemies_started_in_one_spot_spread_out_and_still_close_in_on_their_avatar()
+    {
+        using var rig = Quiet(new Vector3(2, 0, 0), new Vector3(-12, 0, 0), out var a, out _);
+        var enemies = Enumerable.Range(0, 6).Select(_ => Enemy(rig, new Vector3(14, 0, 0))).ToList();
+        rig.Seconds(2);
+        var (spacing, grounds, avatarX) = rig.Host.Run(() => (rig.Waves.Crowd!.Spacing,
+            enemies.Select(e => new Vector2(e.Transform.Position.X, e.Transform.Position.Z)).ToList(), a.CharacterController!.Transform.Position.X));
+        for (var i = 0; i < grounds.Count; i++)
+        {
+            for (var k = i + 1; k < grounds.Count; k++) Assert.True(Vector2.Distance(grounds[i], grounds[k]) > spacing * 0.8f, $"enemies {i} and {k} overlap");
+            Assert.InRange(grounds[i].X, avatarX, 13.8f);
+        }
+    }
+
     public static TheoryData<float, bool> Ranges => new()
     {
         { 2f, true },
