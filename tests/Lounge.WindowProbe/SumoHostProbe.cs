@@ -117,7 +117,8 @@ public static class SumoHostProbe
         ok = ok && Held(() => EngineObject.FindFirstObjectByType<SumoFreezeRaySkillProjectile>() is { Ray.Strength: >= 0.6f, RenderGroup.ActiveSelf: true });
         ok = ok && Save(FreezeRayShot, () => ScreenPoint(Spot(balls[0], -side * 2.2f)), () => [ScreenPoint(balls[0].Body!.Position + a * 2.5f)]);
         ok = ok && Held(() => Has<SumoFreezePlayerStatusEffectBehaviour>(balls[1]) && EngineObject.FindFirstObjectByType<SumoFreezeRaySkillProjectile>() is null);
-        ok = ok && Save(FrozenShot, () => ScreenPoint(Spot(balls[0], a * 7.5f - side * 2.2f)), () => [ScreenPoint(Spot(balls[0], a * 7.5f))]);
+        // Bare ground beside the mark on the cameras' side, nearer the arena's middle (the far side can reach the rim).
+        ok = ok && Save(FrozenShot, () => ScreenPoint(Spot(balls[0], a * 7.5f + side * 2.2f)), () => [ScreenPoint(Spot(balls[0], a * 7.5f))]);
         Clear();
 
         // The ray's mark faded from the ground before the next effect.
