@@ -84,13 +84,17 @@ public sealed partial class SumoScenePlayer : ScenePlayerBehaviour
     /// <summary>Set by a freeze: the ball gets no acceleration and cannot dash.</summary>
     public bool PowerUpBlocksControl { get; set; }
 
-    /// <summary>The ball's radius; setting it sizes both colliders.</summary>
+    /// <summary>
+    /// The ball's radius; setting it sizes both colliders. A ball on the arena that grows is set on the ground at its
+    /// new size: left to the ground's contact, it would sink into the ground for a few frames.
+    /// </summary>
     public float ColliderRadius
     {
         get => IsAlive(_sphereCollider) ? _sphereCollider.Radius : DefaultColliderRadius;
         set
         {
             if (!float.IsFinite(value) || value <= 0) return;
+            if (value > ColliderRadius) StandOnArena(value);
             if (IsAlive(_sphereCollider)) _sphereCollider.Radius = value;
             if (IsAlive(_capsuleCollider))
             {
@@ -98,6 +102,18 @@ public sealed partial class SumoScenePlayer : ScenePlayerBehaviour
                 _capsuleCollider.Height = 2 * value;
             }
         }
+    }
+
+    private void StandOnArena(float radius)
+    {
+        if (!IsAlive(_rigidbody) || _rigidbody.IsKinematic) return;
+        var position = _rigidbody.Position;
+        if (!Physics.Raycast(position, -Vector3.UnitY, out var hit, radius + 0.05f, 1 << SumoHostScene.ArenaLayer, QueryTriggerInteraction.Ignore)) return;
+        if (hit.Point.Y <= position.Y - radius) return;
+        _rigidbody.Position = position with { Y = hit.Point.Y + radius };
+        // Standing on the ground: no fall carried into the next step.
+        var velocity = _rigidbody.Velocity;
+        if (velocity.Y < 0) _rigidbody.Velocity = velocity with { Y = 0 };
     }
 
     /// <summary>The stick's direction on the ground, or the way the model faces when the stick is centred.</summary>

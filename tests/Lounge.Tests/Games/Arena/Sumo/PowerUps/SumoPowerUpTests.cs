@@ -64,6 +64,29 @@ public sealed class SumoPowerUpTests
         Assert.Empty(rig.Host.Run(() => ball.PowerUpBehaviour!.ActiveStatusEffects));
     }
 
+    [Theory]
+    [InlineData(50f)]
+    [InlineData(100f)]
+    public void A_growing_ball_stays_on_the_ground_instead_of_sinking_into_it(float scale)
+    {
+        using var rig = SumoRig.Match(2, out _);
+        var ball = rig.Ball(rig.Players[0]);
+        rig.Seconds(1);
+        float Bottom() => rig.Host.Run(() => ball.Body!.Position.Y - ball.ColliderRadius);
+        var ground = Bottom();
+
+        Apply(rig, ball, new SumoScalePlayerStatusEffectSO { TargetScalePercentage = scale, AnimationDuration = 0.4f });
+        var lowest = ground;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            rig.Harness.Frame();
+            lowest = MathF.Min(lowest, Bottom());
+        }
+
+        Assert.True(lowest > ground - 0.05f, $"the ball's bottom sank to {lowest - ground:0.###} below the ground");
+        Assert.Equal(ground, Bottom(), 1);
+    }
+
     [Fact]
     public void Enlarge_then_shrink_count_as_copies_the_later_wins_and_clearing_both_restores_the_ball()
     {
