@@ -58,6 +58,8 @@ public sealed class AnalyticsBackendTests
         var first = rig.StartSystem(uniqueId: "device-1");
         rig.RunUntilConnected(first);
         var id = first.Run(() => BackendRig.Backend(first).UserId);
+        // The account info reaches the device store in the frame after the answer.
+        rig.Harness.Frame();
         var stored = first.Run(() => PlayerPrefs.GetString(PlayfabBackendController.AccountInfoPlayerPrefsKey));
 
         using var next = new BackendRig(seed: 143, rig.CloudFolder);

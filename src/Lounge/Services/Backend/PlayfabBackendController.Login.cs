@@ -108,7 +108,7 @@ public sealed partial class PlayfabBackendController
         else
         {
             _accountInfo = info;
-            SaveAccountInfo();
+            SaveAccountInfoNextFrame();
         }
         var prefs = ZelkPrefsController.DoesInstanceExist();
         prefs?.OnLogin(BackendRequestResult.Success);
