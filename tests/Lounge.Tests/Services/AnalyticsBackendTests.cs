@@ -52,12 +52,38 @@ public sealed class AnalyticsBackendTests
     }
 
     [Fact]
+    public void The_player_events_that_waited_for_the_login_go_out_in_the_next_frame_ahead_of_the_ones_reported_meanwhile()
+    {
+        using var rig = new BackendRig(seed: 145);
+        var d = rig.StartSystem(uniqueId: "device-1");
+        var written = new List<(string Name, int Frame)>();
+        d.Run(() => BackendRig.Client(d).RequestSent += (_, request) =>
+        {
+            if (request is Lounge.Platform.PlayFab.ClientModels.WriteClientPlayerEventRequest write) written.Add((write.EventName ?? "", Time.FrameCount));
+        });
+        d.Run(() => AnalyticsController.Instance!.TrackDesignEvent("before_login"));
+        rig.RunUntilConnected(d);
+        var answerFrame = d.Run(() => Time.FrameCount);
+        d.Run(() => AnalyticsController.Instance!.TrackDesignEvent("after_login"));
+
+        Assert.Empty(written);
+        rig.Harness.Frame();
+
+        Assert.All(written, w => Assert.Equal(answerFrame + 1, w.Frame));
+        var names = written.ConvertAll(w => w.Name);
+        Assert.True(names.IndexOf("before_login") >= 0 && names.IndexOf("before_login") < names.IndexOf("after_login"), string.Join(", ", names));
+        d.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_stored_account_gives_the_services_its_user_id_when_analytics_starts_before_any_answer()
     {
         using var rig = new BackendRig(seed: 142);
         var first = rig.StartSystem(uniqueId: "device-1");
         rig.RunUntilConnected(first);
         var id = first.Run(() => BackendRig.Backend(first).UserId);
+        // The account info reaches the device store in the frame after the answer.
+        rig.Harness.Frame();
         var stored = first.Run(() => PlayerPrefs.GetString(PlayfabBackendController.AccountInfoPlayerPrefsKey));
 
         using var next = new BackendRig(seed: 143, rig.CloudFolder);

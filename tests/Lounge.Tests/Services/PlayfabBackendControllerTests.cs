@@ -24,6 +24,8 @@ public sealed class PlayfabBackendControllerTests
         Assert.Equal([id], rig.Cloud.AccountIds());
         Assert.True(rig.HoldsCustomId(id, "device-1"));
         Assert.True(first.Log.Contains(string.Format(BackendController.FinishLoginLog, "DeviceId", "Success", 0, id)));
+        // The account info reaches the device store in the frame after the answer.
+        rig.Harness.Frame();
         var storedAccount = first.Run(() => PlayerPrefs.GetString(PlayfabBackendController.AccountInfoPlayerPrefsKey));
         first.AssertNoErrors();
 
@@ -42,6 +44,54 @@ public sealed class PlayfabBackendControllerTests
         Assert.Equal(id, second.Run(() => backend.UserId));
         Assert.Equal([id], rig.Cloud.AccountIds());
         second.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_login_answer_keeps_the_account_info_in_a_later_frame_and_a_logout_or_quit_in_between_still_writes_it()
+    {
+        using var rig = new BackendRig(seed: 106);
+        rig.Cloud.SetTitleData("motd", "Olá");
+        var folder = Path.Combine(rig.Harness.RootFolder, "device-data");
+        var d = rig.StartSystem(uniqueId: "device-1", dataFolder: folder);
+        var backend = BackendRig.Backend(d);
+        rig.RunUntilConnected(d);
+        var id = d.Run(() => backend.UserId)!;
+        string Stored() => d.Run(() => PlayerPrefs.GetString(PlayfabBackendController.AccountInfoPlayerPrefsKey));
+        Lounge.Engine.Storage.KeyValueStore OnDisk() => new(Path.Combine(folder, "prefs.json"));
+
+        // The answer's frame neither packs the account info nor writes the device store's file.
+        Assert.True(d.Run(() => backend.IsAccountInfoSaveDue));
+        Assert.Equal("", Stored());
+        Assert.False(OnDisk().HasKey(BackendController.TitleDataPrefsKey));
+        rig.Harness.Frame();
+        Assert.False(d.Run(() => backend.IsAccountInfoSaveDue));
+        Assert.Equal(id, StoredAccountId(Stored()));
+        rig.Harness.Frame();
+        var disk = OnDisk();
+        Assert.Equal(id, StoredAccountId(disk.GetString(PlayfabBackendController.AccountInfoPlayerPrefsKey)));
+        Assert.Equal("Olá", System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(disk.GetString(BackendController.TitleDataPrefsKey))!["motd"]);
+        d.AssertNoErrors();
+
+        // A logout in the answer's frame writes the copy before it forgets the account; so does the quit.
+        foreach (var endsTheRun in new Action<Lounge.TestSupport.TestDevice>[] { device => device.Run(() => BackendRig.Backend(device).Logout()), device => device.Runtime.Dispose() })
+        {
+            using var other = new BackendRig(seed: 107);
+            var otherFolder = Path.Combine(other.Harness.RootFolder, "device-data");
+            var e = other.StartSystem(uniqueId: "device-2", dataFolder: otherFolder);
+            other.RunUntilConnected(e);
+            var otherId = e.Run(() => BackendRig.Backend(e).UserId)!;
+            endsTheRun(e);
+            e.Runtime.Dispose();
+            var store = new Lounge.Engine.Storage.KeyValueStore(Path.Combine(otherFolder, "prefs.json"));
+            Assert.Equal(otherId, StoredAccountId(store.GetString(PlayfabBackendController.AccountInfoPlayerPrefsKey)));
+        }
+    }
+
+    private static string? StoredAccountId(string stored)
+    {
+        var pref = System.Text.Json.Nodes.JsonNode.Parse(stored)!;
+        Assert.True(Lounge.Framework.Ciphers.StringHelper.TryDecompressString(pref[ZelkPref.StringValueMember]!.GetValue<string>(), out var json));
+        return System.Text.Json.JsonSerializer.Deserialize<Lounge.Platform.PlayFab.ClientModels.UserAccountInfo>(json!)!.PlayFabId;
     }
 
     [Fact]

@@ -20,6 +20,8 @@ public sealed class PlayfabZelkPrefsControllerTests
     {
         var d = rig.StartSystem(uniqueId: uniqueId, before: before, configure: configure);
         rig.RunUntilConnected(d);
+        // The analytics that waited for the login (user properties among them) go out in the frame after it.
+        rig.Harness.Frame();
         var requests = new List<(string, int)>();
         BackendRig.Client(d).RequestSent += (api, request) =>
         {

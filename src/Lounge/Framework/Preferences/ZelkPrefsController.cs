@@ -23,6 +23,7 @@ public abstract partial class ZelkPrefsController : SingletonBehaviour<ZelkPrefs
     protected readonly Dictionary<string, ZelkPref> prefsByKey = new(StringComparer.Ordinal);
     protected readonly Dictionary<string, ZelkPref> backendPrefsByKey = new(StringComparer.Ordinal);
     protected bool mustSaveLocalPrefsChanges;
+    private int _localSaveHeldThroughFrame = -1;
     protected string? currentUserId;
 
     /// <summary>The backend user id seen at the last login.</summary>
@@ -63,6 +64,12 @@ public abstract partial class ZelkPrefsController : SingletonBehaviour<ZelkPrefs
 
     /// <summary>Marks the device store as changed; it is written in this frame's late step.</summary>
     public virtual void ScheduleLocalPrefsSave() => mustSaveLocalPrefsChanges = true;
+
+    /// <summary>
+    /// Keeps this frame's late step from writing the device store: the changes scheduled now reach the disk in the
+    /// next frame's (or at the quit), so a frame already busy with an answer does no file write.
+    /// </summary>
+    public void HoldLocalPrefsSaveThisFrame() => _localSaveHeldThroughFrame = Time.FrameCount;
 
     public virtual void DeleteLocalPref(string key)
     {
@@ -185,7 +192,7 @@ public abstract partial class ZelkPrefsController : SingletonBehaviour<ZelkPrefs
     /// <summary>The late step: the device store reaches the disk once, however many writes the frame made.</summary>
     protected override void LateUpdate()
     {
-        if (!mustSaveLocalPrefsChanges) return;
+        if (!mustSaveLocalPrefsChanges || Time.FrameCount <= _localSaveHeldThroughFrame) return;
         mustSaveLocalPrefsChanges = false;
         TrySaveLocalPrefs();
     }

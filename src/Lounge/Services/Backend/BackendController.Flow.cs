@@ -81,7 +81,8 @@ public abstract partial class BackendController
 
     public void TriggerSendEmailRecoveryEvent(BackendRequestResult result, int errorCode) => EvtSendEmailRecovery?.Invoke(result, errorCode);
 
-    /// <summary>Merges a login answer's title data (absent counts as empty) and, when asked, caches them on the device at once.</summary>
+    /// <summary>Merges a login answer's title data (absent counts as empty) and, when asked, caches them in the device store (written in the
+    /// preferences controller's late step, or at once without one).</summary>
     public void UpdateTitleDataWithNewData(IReadOnlyDictionary<string, string>? newTitleData, bool saveToPrefs)
     {
         if (newTitleData is not null)
@@ -90,6 +91,11 @@ public abstract partial class BackendController
         EvtOnTitleDataReceived?.Invoke();
         if (!saveToPrefs) return;
         PlayerPrefs.SetString(TitleDataPrefsKey, JsonSerializer.Serialize(_titleData));
+        if (ZelkPrefsController.DoesInstanceExist() is { } prefs)
+        {
+            prefs.ScheduleLocalPrefsSave();
+            return;
+        }
         try
         {
             PlayerPrefs.Save();

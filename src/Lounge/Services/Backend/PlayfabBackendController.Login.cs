@@ -103,12 +103,14 @@ public sealed partial class PlayfabBackendController
 
     private void OnLoginSuccess(LoginResult result, AuthenticationMethod method)
     {
+        // The answer's frame does no file write: what it stores reaches the disk in the next frame.
+        ZelkPrefsController.DoesInstanceExist()?.HoldLocalPrefsSaveThisFrame();
         var info = result.InfoResultPayload?.AccountInfo;
         if (info is null) Log.Error(AccountInfoNullError);
         else
         {
             _accountInfo = info;
-            SaveAccountInfo();
+            SaveAccountInfoNextFrame();
         }
         var prefs = ZelkPrefsController.DoesInstanceExist();
         prefs?.OnLogin(BackendRequestResult.Success);

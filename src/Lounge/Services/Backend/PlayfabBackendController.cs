@@ -34,6 +34,7 @@ public sealed partial class PlayfabBackendController : BackendController
     private int _loginTentativeCount;
     private PlayFabAuthenticationContext? _authContextBeforeAuthenticatedLogin;
     private Action? _currentUnlinkDeviceIdCallback;
+    private int _accountInfoSaveDueAfterFrame = -1;
 
     /// <summary>The account of the last login answer, or the copy read at start-up; none after logout.</summary>
     public UserAccountInfo? AccountInfo => _accountInfo;
@@ -104,6 +105,7 @@ public sealed partial class PlayfabBackendController : BackendController
     /// <summary>The automatic device login: due, not in flight, its time come, and (after the first) the network usable.</summary>
     protected override void Update()
     {
+        if (_accountInfoSaveDueAfterFrame >= 0 && Time.FrameCount > _accountInfoSaveDueAfterFrame) FlushAccountInfoSave();
         if (_pendingUnlinkAccountId is not null)
         {
             UpdatePendingUnlink();
@@ -132,6 +134,22 @@ public sealed partial class PlayfabBackendController : BackendController
         }
     }
 
+    /// <summary>
+    /// Keeps the account info on the device in a later frame: its packing and the store write stay out of the frame
+    /// of the answer that brought it. A logout, the controller's end or the application's quit write it first.
+    /// </summary>
+    private void SaveAccountInfoNextFrame() => _accountInfoSaveDueAfterFrame = Time.FrameCount;
+
+    /// <summary>Whether a copy of the account info waits to be written to the device.</summary>
+    internal bool IsAccountInfoSaveDue => _accountInfoSaveDueAfterFrame >= 0;
+
+    private void FlushAccountInfoSave()
+    {
+        if (_accountInfoSaveDueAfterFrame < 0) return;
+        _accountInfoSaveDueAfterFrame = -1;
+        SaveAccountInfo();
+    }
+
     /// <summary>Keeps the account info on the device, packed, as a local preference.</summary>
     private void SaveAccountInfo()
     {
@@ -140,8 +158,21 @@ public sealed partial class PlayfabBackendController : BackendController
             StringHelper.CompressString(JsonSerializer.Serialize(_accountInfo, AccountJson)), null, PrefsOptions.LocalPref);
     }
 
+    protected override void OnApplicationQuit()
+    {
+        base.OnApplicationQuit();
+        FlushAccountInfoSave();
+    }
+
+    protected override void OnDestroy()
+    {
+        FlushAccountInfoSave();
+        base.OnDestroy();
+    }
+
     protected override void _Logout()
     {
+        FlushAccountInfoSave();
         Client?.ForgetAllCredentials();
         _accountInfo = null;
     }

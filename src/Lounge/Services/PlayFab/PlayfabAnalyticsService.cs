@@ -30,6 +30,8 @@ public sealed partial class PlayfabAnalyticsService : AbstractAnalyticsService, 
     private readonly Dictionary<string, object?> _pendingUserProperties = new(StringComparer.Ordinal);
     private bool _enabled = true;
     private bool _sendPendingEventsNextFrame;
+    private bool _loginSendDue;
+    private int _loginFrame;
     private BackendController? _backend;
 
     public override bool HasFullEventParametersSupport => false;
@@ -61,10 +63,15 @@ public sealed partial class PlayfabAnalyticsService : AbstractAnalyticsService, 
         _backend = null;
     }
 
-    /// <summary>What waited for the login goes out after every login that did not fail.</summary>
+    /// <summary>
+    /// What waited for the login goes out in the frame after every login that did not fail, so the busy frame of
+    /// the login's answer does not also write it; what is reported meanwhile waits behind it, keeping the order.
+    /// </summary>
     private void OnLogin(BackendRequestResult result, AuthenticationMethod authMethod, int errorCode)
     {
-        if (result != BackendRequestResult.Error) SendPendingEvents();
+        if (result == BackendRequestResult.Error) return;
+        _loginFrame = Engine.Time.FrameCount;
+        _loginSendDue = true;
     }
 
     public override void TrackDesignEvent(string eventName, Dictionary<string, object?>? parameters)
@@ -85,7 +92,7 @@ public sealed partial class PlayfabAnalyticsService : AbstractAnalyticsService, 
             EventName = eventName,
             Body = parameters is { Count: > 0 } ? parameters : null,
         };
-        if (IsClientLoggedIn)
+        if (IsClientLoggedIn && !_loginSendDue)
         {
             Write(request);
             return;
@@ -120,6 +127,13 @@ public sealed partial class PlayfabAnalyticsService : AbstractAnalyticsService, 
 
     public override void UpdateService()
     {
+        if (_loginSendDue)
+        {
+            if (Engine.Time.FrameCount <= _loginFrame) return;
+            _loginSendDue = false;
+            SendPendingEvents();
+            return;
+        }
         if (_sendPendingEventsNextFrame) SendPendingEvents();
     }
 
@@ -161,7 +175,7 @@ public sealed partial class PlayfabAnalyticsService : AbstractAnalyticsService, 
     public void SetUserProperty(string name, object? value)
     {
         if (!_enabled) return;
-        if (!IsClientLoggedIn)
+        if (!IsClientLoggedIn || _loginSendDue)
         {
             _pendingUserProperties[name] = value;
             return;
