@@ -27,7 +27,7 @@ internal sealed class BotHostProbe : IDisposable
     private readonly ProbeWindow _window;
     private EosSocketServer? _server;
 
-    private BotHostProbe(string output, string title, string uniqueId, int port)
+    private BotHostProbe(string output, string title, string uniqueId, int port, bool input)
     {
         var facts = new DeviceFacts
         {
@@ -40,7 +40,7 @@ internal sealed class BotHostProbe : IDisposable
             PersistentDataPath = Path.Combine(output, "device"),
             UniqueId = uniqueId,
         };
-        _window = new ProbeWindow(output, title, facts, name: "host", log: Log);
+        _window = new ProbeWindow(output, title, facts, name: "host", input: input, log: Log);
         Runtime.Run(() =>
         {
             EosSettings.ConfigFolder = AssetLoader.DataFolder;
@@ -63,24 +63,28 @@ internal sealed class BotHostProbe : IDisposable
 
     public TimeSpan Limit { get; init; } = TimeSpan.FromSeconds(150);
 
-    /// <summary>The host in its window, or none (the reason written out) without a display; the output folder's full path is left in <paramref name="output"/>.</summary>
-    public static BotHostProbe? Open(ref string output, string title, string uniqueId, int port) =>
-        ProbeWindow.HasDisplay(ref output) ? new BotHostProbe(output, title, uniqueId, port) : null;
+    /// <summary>
+    /// The host in its window, or none (the reason written out) without a display; the output folder's full path is
+    /// left in <paramref name="output"/>. Without <paramref name="input"/> the window reads no keyboard or pointer.
+    /// </summary>
+    public static BotHostProbe? Open(ref string output, string title, string uniqueId, int port, bool input = true) =>
+        ProbeWindow.HasDisplay(ref output) ? new BotHostProbe(output, title, uniqueId, port, input) : null;
 
     /// <summary>Runs frames until the condition holds in the device; false once the run's time is up or the window closed.</summary>
     public bool Until(Func<bool> condition) => _window.Until(condition, Clock, Limit);
 
     /// <summary>
-    /// Closes the host's welcome, adds bots until three players are in, loads the game of the alias and presses its
-    /// setup's Start, then runs frames until <paramref name="playing"/> holds for the game; false when time ran out.
+    /// Closes the host's welcome, adds bots until <paramref name="bots"/> players are in, loads the game of the alias
+    /// and presses its setup's Start, then runs frames until <paramref name="playing"/> holds for the game; false when
+    /// time ran out.
     /// </summary>
-    public bool StartGame<TGame>(string alias, Func<TGame, bool> playing) where TGame : BaseMiniGameController
+    public bool StartGame<TGame>(string alias, Func<TGame, bool> playing, int bots = 3) where TGame : BaseMiniGameController
     {
         var stage = 0;
-        return Until(() => (stage = Drive(stage, alias, playing)) >= 3);
+        return Until(() => (stage = Drive(stage, alias, playing, bots)) >= 3);
     }
 
-    private static int Drive<TGame>(int stage, string alias, Func<TGame, bool> playing) where TGame : BaseMiniGameController
+    private static int Drive<TGame>(int stage, string alias, Func<TGame, bool> playing, int count) where TGame : BaseMiniGameController
     {
         switch (stage)
         {
@@ -92,7 +96,7 @@ internal sealed class BotHostProbe : IDisposable
                     return 0;
                 }
                 bots.AddBotPlayer();
-                return players.PlayersData.Count >= 3 ? 1 : 0;
+                return players.PlayersData.Count >= count ? 1 : 0;
             case 1:
                 return LoopbackHostProbe.TryLoadGame(alias) ? 2 : 1;
             case 2:

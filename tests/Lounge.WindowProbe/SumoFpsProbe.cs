@@ -1,20 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Lounge.Composition;
 using Lounge.Engine;
-using Lounge.Engine.Logging;
 using Lounge.Engine.Physics;
 using Lounge.Engine.Rendering;
-using Lounge.Framework.Core;
 using Lounge.Games.Arena.Sumo;
-using Lounge.Party.MiniGame;
-using Lounge.Party.Players;
-using Lounge.Platform.Eos;
-using Lounge.Platform.Eos.Service;
-using Lounge.Platform.Eos.Wire;
-using Lounge.Screens.Host.InGame;
-using Lounge.UI.Screens;
 
 namespace Lounge.WindowProbe;
 
@@ -31,39 +21,13 @@ public static class SumoFpsProbe
 
     public static int Run(string output, int port, double seconds)
     {
-        if (!ProbeWindow.HasDisplay(ref output)) return ProbeWindow.NoDisplay;
-        var facts = new DeviceFacts
+        using var host = BotHostProbe.Open(ref output, Title, "sumo-fps-host", port, input: false);
+        if (host is null) return ProbeWindow.NoDisplay;
+        var probe = host.Window;
+        var runtime = host.Runtime;
+        if (!host.StartGame<SumoMGC>("Sumo", game => game.CurrentActionRoundState == SumoMGC.ActionRoundState.Match, Bots))
         {
-            Kind = DeviceKind.Desktop,
-            Model = "Desktop",
-            ScreenWidth = Width,
-            ScreenHeight = Height,
-            Dpi = 96,
-            Orientation = ScreenOrientation.LandscapeLeft,
-            PersistentDataPath = Path.Combine(output, "device"),
-            UniqueId = "sumo-fps-host",
-        };
-        var log = new MemoryLogSink();
-        using var probe = new ProbeWindow(output, Title, facts, name: "host", input: false, log: log);
-        var runtime = probe.Runtime;
-        EosSocketServer? server = null;
-        runtime.Run(() =>
-        {
-            EosSettings.ConfigFolder = AssetLoader.DataFolder;
-            var service = new EosService();
-            EosSettings.Backend = new InProcessEosBackend(service);
-            server = new EosSocketServer(service, new EosSocketServerOptions { BindAddress = System.Net.IPAddress.Loopback, Port = port });
-            server.Start();
-            LoungeComposition.Start(runtime, withScreens: true);
-        });
-        var clock = Stopwatch.StartNew();
-        var stage = 0;
-        var ok = probe.Until(() => (stage = Drive(stage)) >= 3, clock, TimeSpan.FromSeconds(150));
-        if (!ok)
-        {
-            Console.WriteLine($"[SumoFps] The match did not start (stage {stage}).");
-            runtime.Dispose();
-            server?.Dispose();
+            Console.WriteLine("[SumoFps] The match did not start.");
             return 1;
         }
         runtime.Run(Fence);
@@ -87,9 +51,7 @@ public static class SumoFpsProbe
         var playing = runtime.Run(() => SumoMGC.Current?.PlayersNotDefeated.Count ?? 0);
         Console.WriteLine(scene);
         Console.WriteLine(FormattableString.Invariant($"[SumoFps] balls {playing} frames {frames} seconds {watch.Elapsed.TotalSeconds:F3} fps {frames / watch.Elapsed.TotalSeconds:F1}"));
-        foreach (var e in log.Entries.Where(e => e.Level >= LogLevel.Error).Take(5)) Console.WriteLine("[SumoFps] error: " + e.Message);
-        runtime.Dispose();
-        server?.Dispose();
+        foreach (var error in host.Errors().Take(5)) Console.WriteLine("[SumoFps] error: " + error);
         return 0;
     }
 
@@ -110,31 +72,6 @@ public static class SumoFpsProbe
         var parts = Enumerable.Range(4, names.Length - 4).Where(i => count > 0 && sums[i] / count >= 0.05)
             .Select(i => string.Create(CultureInfo.InvariantCulture, $"{names[i]} {sums[i] / count:F2}"));
         return "[SumoFps] steps ms: " + string.Join(", ", parts);
-    }
-
-    private static int Drive(int stage)
-    {
-        switch (stage)
-        {
-            case 0:
-                if (BotPlayersController.DoesInstanceExist() is not { } bots || NetworkPlayersController.DoesInstanceExist() is not { } players) return 0;
-                if (ZelkScreenController.DoesInstanceExist() is { ActiveModalScreen: { } modal })
-                {
-                    modal.CloseModalScreen();
-                    return 0;
-                }
-                bots.AddBotPlayer();
-                return players.PlayersData.Count >= Bots ? 1 : 0;
-            case 1:
-                if (GameDataController.Instance?.GameConfig?.MiniGameConfigs.FirstOrDefault(g => g.Alias == "Sumo") is not { } asset) return 1;
-                return ActivityController.Instance!.TryLoadActivity(asset) ? 2 : 1;
-            case 2:
-                if (BaseMiniGameController.DoesInstanceExist() is not SumoMGC game) return 2;
-                if (game.State == MiniGameState.GameSetup && EngineObject.FindFirstObjectByType<GameSetupScreen>() is { IsScreenVisible: true } setup) setup.TryStartGame();
-                return game.CurrentActionRoundState == SumoMGC.ActionRoundState.Match ? 3 : 2;
-            default:
-                return stage;
-        }
     }
 
     /// <summary>
