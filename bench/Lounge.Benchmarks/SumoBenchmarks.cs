@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Lounge.Engine;
 using Lounge.Games.Arena.Sumo;
+using Lounge.TestSupport;
 
 namespace Lounge.Benchmarks;
 
@@ -50,18 +51,7 @@ public class SumoBenchmarks
     internal static void Fence() => Fence(2f);
 
     /// <summary>The fence with posts this tall (a blast throws balls high).</summary>
-    internal static void Fence(float height)
-    {
-        for (var i = 0; i < 24; i++)
-        {
-            var angle = i * MathF.Tau / 24;
-            var post = new GameObject("Fence" + i);
-            post.Transform.Position = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * (SumoHostScene.ArenaRadius + 0.5f) + new Vector3(0f, height / 2, 0f);
-            post.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle);
-            post.Layer = SumoHostScene.ArenaLayer;
-            post.AddComponent<Lounge.Engine.Physics.BoxCollider>().Size = new Vector3(1f, height, 3f);
-        }
-    }
+    internal static void Fence(float height) => ArenaFence.Build(SumoHostScene.ArenaRadius, SumoHostScene.ArenaLayer, height);
 
     /// <summary>Every ball still, back on the spawn ring.</summary>
     internal static void GatherBalls(SumoMGC game)

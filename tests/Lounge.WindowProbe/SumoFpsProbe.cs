@@ -1,10 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Lounge.Engine;
-using Lounge.Engine.Physics;
 using Lounge.Engine.Rendering;
 using Lounge.Games.Arena.Sumo;
+using Lounge.TestSupport;
 
 namespace Lounge.WindowProbe;
 
@@ -90,18 +89,7 @@ public static class SumoFpsProbe
         Console.WriteLine("[SumoFps] hidden: " + hide);
     }
 
-    private static void Fence()
-    {
-        for (var i = 0; i < 24; i++)
-        {
-            var angle = i * MathF.Tau / 24;
-            var post = new GameObject("Fence" + i);
-            post.Transform.Position = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * (SumoHostScene.ArenaRadius + 0.5f) + new Vector3(0f, 1f, 0f);
-            post.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle);
-            post.Layer = SumoHostScene.ArenaLayer;
-            post.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 3f);
-        }
-    }
+    private static void Fence() => ArenaFence.Build(SumoHostScene.ArenaRadius, SumoHostScene.ArenaLayer);
 
     /// <summary>
     /// "[SumoScene] spheres N cylinders N boxes N other N triangles N lights N" over the drawn meshes (capsules and

@@ -4,6 +4,7 @@ using Lounge.Engine.Physics;
 using Lounge.Games.Arena.Sumo;
 using Lounge.Games.Arena.Sumo.Crates;
 using Lounge.Party.Utils;
+using Lounge.TestSupport;
 using Xunit.Abstractions;
 
 namespace Lounge.Tests.Games.Arena.Sumo;
@@ -34,15 +35,7 @@ public sealed class SumoFrameCostTests(ITestOutputHelper output)
         {
             // No crates: every frame is of balls rolling and meeting. A fence just past the edge keeps them all in.
             EngineObject.FindFirstObjectByType<SumoPowerUpSpawnerController>()!.Enabled = false;
-            for (var i = 0; i < 24; i++)
-            {
-                var angle = i * MathF.Tau / 24;
-                var post = new GameObject("Fence" + i);
-                post.Transform.Position = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * (SumoHostScene.ArenaRadius + 0.5f) + new Vector3(0f, 1f, 0f);
-                post.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle);
-                post.Layer = SumoHostScene.ArenaLayer;
-                post.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 3f);
-            }
+            ArenaFence.Build(SumoHostScene.ArenaRadius, SumoHostScene.ArenaLayer);
             return rig.Game.ScenePlayers.Select(b => b!.Body!.GameObject.AddComponent<BallContacts>()).ToList();
         });
         // Every second the balls are packed together in the middle again, so that they keep hitting each other.
