@@ -27,13 +27,10 @@ fi
 [[ -x $app && -x $bare ]] || { echo "Missing $app or $bare: run without --no-build." >&2; exit 1; }
 
 work=$(mktemp -d /tmp/lounge-cold-XXXXXX)
-display=$((200 + RANDOM % 600))
-Xvfb ":$display" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb=$!
+. "$root/bench/xvfb.sh"
+start_xvfb
 cleanup() { kill "$xvfb" 2>/dev/null || true; rm -rf "$work"; }
 trap cleanup EXIT
-for _ in $(seq 50); do [[ -S /tmp/.X11-unix/X$display ]] && break; sleep 0.1; done
-export DISPLAY=:$display
 
 shown='The first frame is presented (window shown)'
 lobby='Created EOS lobby'

@@ -60,9 +60,8 @@ fi
 
 work=${keep:-$(mktemp -d /tmp/lounge-frames-XXXXXX)}
 mkdir -p "$work"
-display=$((200 + RANDOM % 600))
-Xvfb ":$display" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb=$!
+. "$root/bench/xvfb.sh"
+start_xvfb
 pids=()
 cleanup() {
     for p in "${pids[@]}"; do kill -TERM "$p" 2>/dev/null || true; done
@@ -71,8 +70,6 @@ cleanup() {
     [[ -n $keep ]] || rm -rf "$work"
 }
 trap cleanup EXIT
-for _ in $(seq 50); do [[ -S /tmp/.X11-unix/X$display ]] && break; sleep 0.1; done
-export DISPLAY=:$display
 
 # Each phone's data folder is past its onboarding first: one headless session (the onboarding shows on the first
 # session and without a nickname) and a stored nickname, so that the join link joins the room at once.

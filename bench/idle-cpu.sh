@@ -28,13 +28,10 @@ dotnet build "$root/bench/Lounge.BareWindow/Lounge.BareWindow.csproj" -c Release
 [[ -f $app && -f $bare ]] || { echo "Missing $app or $bare." >&2; exit 1; }
 
 work=$(mktemp -d /tmp/lounge-idle-XXXXXX)
-display=$((200 + RANDOM % 600))
-Xvfb ":$display" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb=$!
+. "$root/bench/xvfb.sh"
+start_xvfb
 cleanup() { kill "$xvfb" 2>/dev/null || true; rm -rf "$work"; }
 trap cleanup EXIT
-for _ in $(seq 50); do [[ -S /tmp/.X11-unix/X$display ]] && break; sleep 0.1; done
-export DISPLAY=:$display
 ticks=$(getconf CLK_TCK)
 
 cpu_ticks() { awk '{ print $14 + $15 }' "/proc/$1/stat"; }

@@ -26,13 +26,10 @@ fi
 [[ -f $probe && -f $bare ]] || { echo "Missing $probe or $bare: run without --no-build." >&2; exit 1; }
 
 work=$(mktemp -d /tmp/lounge-sumo-fps-XXXXXX)
-display=$((200 + RANDOM % 600))
-Xvfb ":$display" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb=$!
+. "$root/bench/xvfb.sh"
+start_xvfb
 cleanup() { kill "$xvfb" 2>/dev/null || true; rm -rf "$work"; }
 trap cleanup EXIT
-for _ in $(seq 50); do [[ -S /tmp/.X11-unix/X$display ]] && break; sleep 0.1; done
-export DISPLAY=:$display
 
 # The host's first run says what it draws; the bare window draws the same from then on.
 spheres=16 cylinders=12 lights=2 sphere_tris=1216 cylinder_tris=128
