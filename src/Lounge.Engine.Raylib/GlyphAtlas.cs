@@ -28,6 +28,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public int GlyphCount => _glyphs.Count;
 
+    /// <summary>How many glyphs were rasterised since the atlas was made (a glyph rasterised again after a start-over counts again).</summary>
+    public long Rasterised { get; private set; }
+
     public int PageCount => _pages.Count;
 
     public Texture2D Page(int index) => _pages[index];
@@ -67,6 +70,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     private AtlasGlyph Rasterise(TrueTypeFile font, int codepoint, int size, int phase = -1)
     {
+        Rasterised++;
         var cp = codepoint;
         GlyphInfo* info;
         fixed (byte* data = font.Data) info = RL.LoadFontData(data, font.Data.Length, size, &cp, 1, FontType.Default);
