@@ -41,12 +41,8 @@ public sealed partial class RaylibRenderer
             var glyph = stack.Resolve(c);
             if (glyph.Font < 0) continue;
             var file = stack.Fonts[glyph.Font];
-            if (!phased)
-            {
-                _atlas.Get(file, glyph.Codepoint, raster);
-                continue;
-            }
-            for (var phase = 0; phase < GlyphAtlas.Oversampling; phase++) _atlas.GetPhased(file, glyph.Codepoint, raster, phase);
+            if (phased) _atlas.PreparePhases(file, glyph.Codepoint, raster);
+            else _atlas.Get(file, glyph.Codepoint, raster);
         }
     }
 
