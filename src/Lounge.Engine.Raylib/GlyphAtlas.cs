@@ -28,6 +28,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public int GlyphCount => _glyphs.Count;
 
+    /// <summary>How many glyphs were rasterised since the atlas was made (a glyph rasterised again after a start-over counts again).</summary>
+    public long Rasterised { get; private set; }
+
     public int PageCount => _pages.Count;
 
     public Texture2D Page(int index) => _pages[index];
@@ -58,6 +61,23 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public const int Oversampling = 4;
 
+    /// <summary>Every phase of a small glyph (see <see cref="GetPhased"/>) not yet held, from one rasterisation.</summary>
+    public void PreparePhases(TrueTypeFile font, int codepoint, int size)
+    {
+        var missing = false;
+        for (var phase = 0; phase < Oversampling; phase++) missing |= !_glyphs.ContainsKey(new Key(font, codepoint, size, phase));
+        if (!missing) return;
+        Rasterise(font, codepoint, size, (atlas, coverage, width, height, offsetX, fromBaseline) =>
+        {
+            for (var phase = 0; phase < Oversampling; phase++)
+            {
+                var key = new Key(font, codepoint, size, phase);
+                if (!atlas._glyphs.ContainsKey(key)) atlas._glyphs[key] = atlas.Downsample(coverage, width, height, offsetX, fromBaseline, phase);
+            }
+            return default;
+        });
+    }
+
     public void Dispose()
     {
         foreach (var page in _pages) RL.UnloadTexture(page);
@@ -65,8 +85,16 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         _glyphs.Clear();
     }
 
-    private AtlasGlyph Rasterise(TrueTypeFile font, int codepoint, int size, int phase = -1)
+    private AtlasGlyph Rasterise(TrueTypeFile font, int codepoint, int size, int phase = -1) =>
+        Rasterise(font, codepoint, size, phase < 0
+            ? static (atlas, coverage, width, height, offsetX, fromBaseline) => atlas.Pack(coverage, width, height, offsetX, fromBaseline)
+            : (atlas, coverage, width, height, offsetX, fromBaseline) => atlas.Downsample(coverage, width, height, offsetX, fromBaseline, phase));
+
+    private delegate AtlasGlyph Placer(GlyphAtlas atlas, ReadOnlySpan<byte> coverage, int width, int height, int offsetX, int fromBaseline);
+
+    private AtlasGlyph Rasterise(TrueTypeFile font, int codepoint, int size, Placer place)
     {
+        Rasterised++;
         var cp = codepoint;
         GlyphInfo* info;
         fixed (byte* data = font.Data) info = RL.LoadFontData(data, font.Data.Length, size, &cp, 1, FontType.Default);
@@ -78,9 +106,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             // Raylib measures the glyph's top from the line's top with the ascent cut to whole pixels; from the
             // baseline it is exact, and the baseline can then be placed at the drawn size's own ascent.
             var fromBaseline = info[0].OffsetY - (int)(font.Ascender * font.Scale(size));
-            var coverage = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
-            if (phase < 0) return Pack(coverage, image.Width, image.Height, info[0].OffsetX, fromBaseline);
-            return Downsample(coverage, image.Width, image.Height, info[0].OffsetX, fromBaseline, phase);
+            return place(this, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height), image.Width, image.Height, info[0].OffsetX, fromBaseline);
         }
         finally
         {

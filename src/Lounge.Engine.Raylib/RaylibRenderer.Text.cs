@@ -23,6 +23,29 @@ public sealed partial class RaylibRenderer
     /// <summary>The glyph atlas, for tests and benchmarks: glyphs held, pages made and times it started over.</summary>
     public (int Glyphs, int Pages, int Resets) AtlasStatistics => (_atlas.GlyphCount, _atlas.PageCount, _atlas.Resets);
 
+    /// <summary>How many glyphs the atlas has rasterised, for tests and benchmarks.</summary>
+    public long GlyphsRasterised => _atlas.Rasterised;
+
+    /// <summary>The glyphs <see cref="PrepareFont"/> makes ready: printable ASCII and the Portuguese accented letters.</summary>
+    public const string CommonGlyphs =
+        "!\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~" +
+        "ÁÂÃÀÇÉÊÍÓÔÕÚÜáâãàçéêíóôõúü";
+
+    /// <summary>Rasterises the common glyphs at the size text drawn at <paramref name="fontSize"/> uses (every quarter-pixel phase for small text).</summary>
+    public void PrepareFont(IFont font, float fontSize)
+    {
+        if (FontOf(font).Stack is not { } stack || !(fontSize >= 0.5f)) return;
+        var (phased, raster) = RasterOf(fontSize);
+        foreach (var c in CommonGlyphs)
+        {
+            var glyph = stack.Resolve(c);
+            if (glyph.Font < 0) continue;
+            var file = stack.Fonts[glyph.Font];
+            if (phased) _atlas.PreparePhases(file, glyph.Codepoint, raster);
+            else _atlas.Get(file, glyph.Codepoint, raster);
+        }
+    }
+
     /// <summary>A TrueType font with the system's fallback fonts behind it; null when the file is not a font.</summary>
     public IFont? LoadFont(string path) => LoadFont(path, null);
 
@@ -68,9 +91,7 @@ public sealed partial class RaylibRenderer
         }
         // Too small to read, or not a number.
         if (!(fontSize >= 0.5f)) return;
-        // Small text is oversampled and placed to a quarter pixel; larger text comes from the size steps.
-        var phased = fontSize <= FontSizes.ExactUpTo;
-        var raster = phased ? (int)MathF.Round(fontSize * GlyphAtlas.Oversampling) : FontSizes.RasterSize(fontSize);
+        var (phased, raster) = RasterOf(fontSize);
         var k = phased ? fontSize * GlyphAtlas.Oversampling / raster : fontSize / raster;
         var penX = position.X;
         var top = position.Y;
@@ -134,6 +155,11 @@ public sealed partial class RaylibRenderer
         var glyph = stack.Resolve(codepoint);
         return glyph.Font < 0 || glyph.IsReplacement ? null : stack.Fonts[glyph.Font].Name;
     }
+
+    // Small text is oversampled and placed to a quarter pixel; larger text comes from the size steps.
+    private static (bool Phased, int Raster) RasterOf(float fontSize) => fontSize <= FontSizes.ExactUpTo
+        ? (true, (int)MathF.Round(fontSize * GlyphAtlas.Oversampling))
+        : (false, FontSizes.RasterSize(fontSize));
 
     private RaylibFont FontOf(IFont font) => font as RaylibFont ?? (RaylibFont)DefaultFont;
 

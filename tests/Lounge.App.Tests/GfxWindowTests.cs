@@ -101,6 +101,15 @@ public sealed class GfxWindowTests(XDisplay display)
     }
 
     [WindowFact]
+    public void A_text_size_made_ready_ahead_rasterises_no_glyph_on_its_first_draw()
+    {
+        var rasterised = Probe.Report.FirstDrawRasterised;
+        Assert.Equal(0, rasterised["small prepared"]);
+        Assert.Equal(0, rasterised["large prepared"]);
+        Assert.True(rasterised["new"] > 0, "a size drawn for the first time rasterised nothing: the count does not follow the atlas");
+    }
+
+    [WindowFact]
     public void A_full_glyph_atlas_starts_over_within_its_pages_and_text_still_draws()
     {
         var report = Probe.Report;

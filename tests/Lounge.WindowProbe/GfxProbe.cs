@@ -28,11 +28,12 @@ internal static class GfxProbe
         var glyphReport = DrawGlyphs(renderer, output);
         var labelFrameBytes = LabelFrameAllocations(renderer);
         var (glyphs, pages, _) = renderer.AtlasStatistics;
+        var firstDraws = FirstDrawRasterised(renderer);
         var (resets, pagesAfterStress, inkAfterReset) = OverfillAtlas(renderer);
         DrawUi(renderer, facts, output);
         var report = new GfxReport(renderer.DefaultFont.Name, text, glyphReport.Has, glyphReport.Differs, glyphReport.UnassignedIsPlaceholder,
             glyphReport.EmojiHas, glyphReport.EmojiOwn, glyphReport.BareEmojiIsPlaceholder, glyphs, pages, labelFrameBytes,
-            resets, pagesAfterStress, inkAfterReset);
+            resets, pagesAfterStress, inkAfterReset, firstDraws);
         return ProbeFiles.SaveReport(output, ButtonScreenshotFile, ReportFile, report) ? 0 : 1;
     }
 
@@ -150,6 +151,29 @@ internal static class GfxProbe
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 10; i++) Frame();
         return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>
+    /// The glyphs rasterised by the first draw of a text at sizes not drawn before: small and large sizes made ready
+    /// ahead, and one not.
+    /// </summary>
+    private static Dictionary<string, long> FirstDrawRasterised(RaylibRenderer renderer)
+    {
+        const string text = "Ação às pressas! Olá, Jú (123) #ÃÊÇ";
+        var cases = new (string Name, float Size, bool Prepared)[] { ("small prepared", 21, true), ("large prepared", 120, true), ("new", 19, false) };
+        foreach (var c in cases)
+            if (c.Prepared) renderer.PrepareFont(renderer.DefaultFont, c.Size);
+        var rasterised = new Dictionary<string, long>();
+        foreach (var c in cases)
+        {
+            var before = renderer.GlyphsRasterised;
+            renderer.BeginFrame(Background);
+            // At a quarter-pixel pen so small text takes each of its phases.
+            renderer.DrawText(renderer.DefaultFont, text, new Vector2(10.25f, 10), c.Size, 0.3f, Ink);
+            renderer.EndFrame();
+            rasterised[c.Name] = renderer.GlyphsRasterised - before;
+        }
+        return rasterised;
     }
 
     /// <summary>

@@ -27,4 +27,5 @@ public sealed record GfxReport(
     long LabelFrameAllocatedBytes,
     int AtlasResets,
     int AtlasPagesAfterOverfill,
-    int InkAfterAtlasReset);
+    int InkAfterAtlasReset,
+    Dictionary<string, long> FirstDrawRasterised);

@@ -41,6 +41,14 @@ public partial interface IRenderer
     void DrawText(IFont font, string text, Vector2 position, float fontSize, float spacing, Color color);
 
     /// <summary>
+    /// Makes ready ahead the common glyphs (printable ASCII and the Portuguese accented letters) of a font at a drawn
+    /// pixel size, so the first text drawn at that size costs no more than later ones. Nothing to do by default.
+    /// </summary>
+    void PrepareFont(IFont font, float fontSize)
+    {
+    }
+
+    /// <summary>
     /// Draws a text with a colour per UTF-16 unit (<paramref name="colors"/> as long as the text; missing entries take
     /// the last colour). By default each stretch of one colour is drawn on its own at its measured place.
     /// </summary>

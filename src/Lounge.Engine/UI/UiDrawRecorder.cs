@@ -44,6 +44,7 @@ internal sealed class UiDrawRecorder : IRenderer
     public int ScreenHeight => Inner.ScreenHeight;
     public IFont DefaultFont => Inner.DefaultFont;
     public GraphicsDeviceInfo GraphicsDevice => Inner.GraphicsDevice;
+    public void PrepareFont(IFont font, float fontSize) => Inner.PrepareFont(font, fontSize);
 
     public void BeginFrame(Color clear) => throw new InvalidOperationException("A recording has no frame of its own.");
     public void EndFrame() => throw new InvalidOperationException("A recording has no frame of its own.");

@@ -52,6 +52,7 @@ public sealed partial class SplashScreen
         var splash = root.AddComponent<SplashScreen>();
         splash.dontDestroyOnLoad = true;
         splash._loadingWidget = widget;
+        splash._canvas = canvas.GameObject.GetComponent<Canvas>();
         var director = root.AddComponent<PlayableDirector>();
         // Start-up runs on real time; so does its timeline.
         director.TimeUpdateMode = DirectorUpdateMode.UnscaledGameTime;

@@ -1,7 +1,9 @@
 using System.Collections;
 using Lounge.Engine;
 using Lounge.Engine.Logging;
+using Lounge.Engine.Rendering;
 using Lounge.Engine.Timelines;
+using Lounge.Engine.UI;
 using Lounge.Framework.Content;
 using Lounge.Framework.Core;
 using Lounge.Framework.Preferences;
@@ -16,6 +18,7 @@ using Lounge.Services.Firebase;
 using Lounge.UI.Helpers;
 using Lounge.UI.Overlays;
 using Lounge.UI.Screens;
+using Lounge.UI.Theme;
 
 namespace Lounge.Screens;
 
@@ -52,6 +55,9 @@ public sealed partial class SplashScreen : SingletonBehaviour<SplashScreen>
 
     /// <summary>The loading overlay that shows the gate's contexts (set by the scene's builder).</summary>
     internal LoadingFeedbackWidget? _loadingWidget;
+
+    /// <summary>The splash's canvas, whose scale the next screens' canvases share.</summary>
+    internal Canvas? _canvas;
 
     /// <summary>Plays the splash timeline when the gate starts (set by the scene's builder; its timeline is content).</summary>
     internal PlayableDirector? _splashTimeline;
@@ -171,7 +177,11 @@ public sealed partial class SplashScreen : SingletonBehaviour<SplashScreen>
         // The host's first scene builds while the gate waits on the network; the state's load then puts it in place.
         // The phone's is built after the wait: its join screen reads the remote configuration as it is built.
         var host = DeviceTypeDetector.GetDeviceType() != DeviceTypeExtended.Mobile_Phone;
-        var remote = new RemoteSettingsWait(Runtime.Scenes, host ? SystemScenes.HostMainMenuScene : null) { LoginAhead = host };
+        var remote = new RemoteSettingsWait(Runtime.Scenes, host ? SystemScenes.HostMainMenuScene : null)
+        {
+            LoginAhead = host,
+            Fonts = new FontsAhead(Runtime.Renderer, host ? HostTextStyles : PhoneTextStyles, _canvas?.ScaleFactor ?? 1),
+        };
         yield return WaitRemoteSettingsRoutine(remote);
         remote.EndReadAhead();
         if (remote.FirebaseTimedOut)
@@ -233,6 +243,9 @@ public sealed partial class SplashScreen : SingletonBehaviour<SplashScreen>
         /// <summary>The game catalogue read ahead, an asset a frame (see <see cref="ReadCatalogueAhead"/>).</summary>
         public IEnumerator? ReadAhead = ReadCatalogueAhead();
 
+        /// <summary>The next screens' text sizes made ready, one a frame once the other steps are done.</summary>
+        public FontsAhead? Fonts;
+
         public void Poll()
         {
             if (ReadAhead is not null)
@@ -240,14 +253,20 @@ public sealed partial class SplashScreen : SingletonBehaviour<SplashScreen>
                 if (ReadAhead.MoveNext()) return;
                 ReadAhead = null;
             }
+            var worked = false;
             if (_prebuild is { } key)
             {
                 _prebuild = null;
                 scenes.Prebuild(key);
+                worked = true;
             }
-            if (!LoginAhead || EOSBackendController.DoesInstanceExist() is not { } eos) return;
-            LoginAhead = false;
-            eos.StartDeviceLoginAhead();
+            if (LoginAhead && EOSBackendController.DoesInstanceExist() is { } eos)
+            {
+                LoginAhead = false;
+                eos.StartDeviceLoginAhead();
+                worked = true;
+            }
+            if (!worked) Fonts?.Step();
         }
 
         /// <summary>The wait is over before the read ahead: the rest is read when needed, and the menu is built now.</summary>
@@ -256,6 +275,34 @@ public sealed partial class SplashScreen : SingletonBehaviour<SplashScreen>
             ReadAhead = null;
             if (_prebuild is { } key) scenes.Prebuild(key);
             _prebuild = null;
+        }
+    }
+
+    /// <summary>
+    /// The text styles the role's first screens draw (the theme's sizes, in canvas units, and whether bold), whose glyphs
+    /// the gate makes ready while it waits.
+    /// </summary>
+    internal static readonly (float Size, bool Bold)[] HostTextStyles =
+    [
+        (TypeScale.Title, true), (TypeScale.Heading, false), (TypeScale.Body, false), (TypeScale.Body, true),
+        (TypeScale.Caption, false), (HostSizes.RoomCodeSize, true),
+    ];
+
+    internal static readonly (float Size, bool Bold)[] PhoneTextStyles =
+    [
+        (TypeScale.PhoneTitle, true), (TypeScale.PhoneBody, false), (TypeScale.PhoneButton, true),
+    ];
+
+    /// <summary>Asks the renderer to make one text style's glyphs ready a step, at the splash canvas's scale.</summary>
+    private sealed class FontsAhead(IRenderer? renderer, (float Size, bool Bold)[] styles, float scale)
+    {
+        private int _next;
+
+        public void Step()
+        {
+            if (renderer is null || _next >= styles.Length) return;
+            var (size, bold) = styles[_next++];
+            renderer.PrepareFont(bold ? ThemeFonts.Bold ?? renderer.DefaultFont : renderer.DefaultFont, size * scale);
         }
     }
 

@@ -1,4 +1,5 @@
 using Lounge.Engine;
+using Lounge.Engine.Rendering;
 using Lounge.Framework.Core;
 using Lounge.Party.Configuration;
 using Lounge.Party.Players;
@@ -90,6 +91,50 @@ public sealed class SplashGateTests
 
         Assert.Equal(keys.Length, Read() - perFrame[^1]);
         Assert.True(perFrame.All(n => n <= 1), string.Join(",", perFrame));
+        d.AssertNoErrors();
+    }
+
+    /// <summary>A renderer that takes down the text sizes it is asked to make ready.</summary>
+    private sealed class PreparingRenderer() : QuietRenderer(1280, 720), IRenderer
+    {
+        public List<float> Prepared { get; } = [];
+
+        public void PrepareFont(IFont font, float fontSize) => Prepared.Add(fontSize);
+    }
+
+    /// <summary>
+    /// While the gate waits on the network (long enough here for all of them, after the catalogue, the menu's build and
+    /// the login) it asks the renderer for the role's next text sizes (the theme's, at the splash canvas's scale), none
+    /// two in one frame; once the role is chosen it asks for none.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_gate_makes_the_next_screens_text_sizes_ready_a_size_a_frame_and_none_after_the_role(bool host)
+    {
+        using var rig = new ScreensRig(seed: host ? 515 : 516);
+        var renderer = new PreparingRenderer();
+        var d = rig.Start(host ? "host" : "phone", host ? null : DeviceFactsPresets.Phone(), adjust: s => s.LatencySeconds = 0.5,
+            before: () => DeviceRuntime.Current!.Renderer = renderer);
+        bool RoleChosen() => d.Run(() => GameInitializerController.DoesInstanceExist()?.InitializedAs is { } role && role != DeviceTypeExtended.NotSet);
+        var scale = 0f;
+        var perFrame = new List<int>();
+        while (!RoleChosen())
+        {
+            scale = d.Run(() => SplashScreen.DoesInstanceExist()?._canvas?.ScaleFactor) ?? scale;
+            var before = renderer.Prepared.Count;
+            rig.Harness.Frame();
+            perFrame.Add(renderer.Prepared.Count - before);
+            Assert.True(perFrame.Count < 600, "the role was never chosen");
+        }
+        var atRole = renderer.Prepared.Count;
+        rig.RunUntil(() => FirstStateUp(d), "the first state");
+        rig.Harness.AdvanceSeconds(1);
+
+        var styles = host ? SplashScreen.HostTextStyles : SplashScreen.PhoneTextStyles;
+        Assert.Equal(styles.Select(s => s.Size * scale), renderer.Prepared);
+        Assert.True(perFrame.All(n => n <= 1), string.Join(",", perFrame) + " frames " + perFrame.Count);
+        Assert.Equal(atRole, renderer.Prepared.Count);
         d.AssertNoErrors();
     }
 
