@@ -280,12 +280,13 @@ public sealed partial class SplashScreen : SingletonBehaviour<SplashScreen>
 
     /// <summary>
     /// The text styles the role's first screens draw (the theme's sizes, in canvas units, and whether bold), whose glyphs
-    /// the gate makes ready while it waits.
+    /// the gate makes ready while it waits. The room code's size is left out: it draws four letters, and a whole set of
+    /// glyphs that large would take most of the glyph atlas.
     /// </summary>
     internal static readonly (float Size, bool Bold)[] HostTextStyles =
     [
         (TypeScale.Title, true), (TypeScale.Heading, false), (TypeScale.Body, false), (TypeScale.Body, true),
-        (TypeScale.Caption, false), (HostSizes.RoomCodeSize, true),
+        (TypeScale.Caption, false),
     ];
 
     internal static readonly (float Size, bool Bold)[] PhoneTextStyles =
