@@ -51,7 +51,11 @@ public static class BuiltinShaders
         out vec4 finalColor;
         vec4 Albedo()
         {
+        #ifdef LOUNGE_UNTEXTURED
+            return _Color * fragColor;
+        #else
             return texture(texture0, fragTexCoord) * _Color * fragColor;
+        #endif
         }
         """;
 
