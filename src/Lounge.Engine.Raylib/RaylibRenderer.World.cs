@@ -66,6 +66,20 @@ public sealed unsafe partial class RaylibRenderer
         return true;
     }
 
+    /// <summary>An opaque colour clears the colour and depth (a clear keeps to the scissor, as the rectangle would).</summary>
+    public void FillScreen(Color color)
+    {
+        if (color.A < 255)
+        {
+            DrawRectangle(new Rect(0, 0, ScreenWidth, ScreenHeight), color);
+            return;
+        }
+        // Draws still waiting in raylib's batch go under the clear, not over it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        Rlgl.ClearScreenBuffers();
+    }
+
     public void SetSceneLighting(in SceneLighting lighting)
     {
         if (lighting == _lighting) return;
