@@ -9,10 +9,11 @@ using RL = Raylib_cs.Raylib;
 
 namespace Lounge.Engine.Raylib;
 
-// Engine meshes, GLSL shaders and material properties for the 3D pass. Each engine shader is compiled on first draw,
-// once for draws with a main texture and once for those without (LOUNGE_UNTEXTURED defined); its uniform locations are looked up once per property; every draw uploads the material's values (uniforms
-// belong to the program, so one material's values must not leak into the next) and the frame's lighting when it
-// changed for that program.
+// Engine meshes, GLSL shaders and material properties for the 3D pass. Each engine shader is compiled on first draw
+// of each variant: with or without a main texture (LOUNGE_UNTEXTURED), on a mesh with or without vertex colours
+// (LOUNGE_UNCOLOURED). Its uniform locations are looked up once per property; every draw uploads the material's values
+// (uniforms belong to the program, so one material's values must not leak into the next) and the frame's lighting
+// when it changed for that program.
 public sealed unsafe partial class RaylibRenderer
 {
     private static readonly int s_lightDirectionId = EngineShader.PropertyToID("_LightDirection");
@@ -22,7 +23,7 @@ public sealed unsafe partial class RaylibRenderer
     private static readonly int s_ambientLightId = EngineShader.PropertyToID("_AmbientLight");
     private static readonly int s_cameraPositionId = EngineShader.PropertyToID("_CameraPosition");
 
-    private readonly Dictionary<(int Id, bool Textured), CompiledShader> _shaders = [];
+    private readonly Dictionary<(int Id, Variant Variant), CompiledShader> _shaders = [];
     private Raylib_cs.Material _worldMaterial;
     private bool _hasWorldMaterial;
     private SceneLighting _lighting = new(Light.DefaultDirection, new Vector3(0.85f), new Vector3(0.3f), Vector3.Zero);
@@ -91,7 +92,8 @@ public sealed unsafe partial class RaylibRenderer
     {
         var m = Own<RaylibMesh>(mesh, nameof(mesh));
         var mainTexture = MainTexture(properties);
-        var compiled = Compile(shader, mainTexture is not null);
+        var variant = (mainTexture is null ? Variant.Untextured : 0) | (m.Mesh.Colors == null ? Variant.Uncoloured : 0);
+        var compiled = Compile(shader, variant);
         if (!_hasWorldMaterial)
         {
             _worldMaterial = RL.LoadMaterialDefault();
@@ -208,24 +210,33 @@ public sealed unsafe partial class RaylibRenderer
         }
     }
 
-    private CompiledShader Compile(EngineShader shader, bool textured)
+    private CompiledShader Compile(EngineShader shader, Variant variant)
     {
-        if (_shaders.TryGetValue((shader.Id, textured), out var compiled)) return compiled;
-        var loaded = RL.LoadShaderFromMemory(shader.VertexSource, textured ? shader.FragmentSource : Untextured(shader.FragmentSource));
+        if (_shaders.TryGetValue((shader.Id, variant), out var compiled)) return compiled;
+        var loaded = RL.LoadShaderFromMemory(shader.VertexSource, WithDefines(shader.FragmentSource, variant));
         var failed = loaded.Id == 0 || loaded.Id == Rlgl.GetShaderIdDefault();
         if (failed) Log.Error("[RaylibRenderer] The shader \"{0}\" did not compile; its meshes draw with the default shader.", shader.Name);
         compiled = new CompiledShader(loaded, !failed);
-        _shaders.Add((shader.Id, textured), compiled);
+        _shaders.Add((shader.Id, variant), compiled);
         return compiled;
     }
 
-    // The fragment stage with LOUNGE_UNTEXTURED defined after its version line: no texel fetched where no texture is set.
-    private static string Untextured(string fragment)
+    // The fragment stage with the variant's defines after its version line: no texel fetched where no texture is set,
+    // no vertex colour read from a mesh without colours.
+    private static string WithDefines(string fragment, Variant variant)
     {
-        const string Define = "#define LOUNGE_UNTEXTURED\n";
-        if (!fragment.StartsWith("#version", StringComparison.Ordinal)) return Define + fragment;
+        if (variant == 0) return fragment;
+        var defines = (variant.HasFlag(Variant.Untextured) ? "#define LOUNGE_UNTEXTURED\n" : "") + (variant.HasFlag(Variant.Uncoloured) ? "#define LOUNGE_UNCOLOURED\n" : "");
+        if (!fragment.StartsWith("#version", StringComparison.Ordinal)) return defines + fragment;
         var line = fragment.IndexOf('\n');
-        return line < 0 ? fragment + "\n" + Define : fragment.Insert(line + 1, Define);
+        return line < 0 ? fragment + "\n" + defines : fragment.Insert(line + 1, defines);
+    }
+
+    [Flags]
+    private enum Variant
+    {
+        Untextured = 1,
+        Uncoloured = 2,
     }
 
     private static void Fill(ref Raylib_cs.Mesh m, EngineMesh mesh)
