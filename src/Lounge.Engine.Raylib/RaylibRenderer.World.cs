@@ -9,10 +9,11 @@ using RL = Raylib_cs.Raylib;
 
 namespace Lounge.Engine.Raylib;
 
-// Engine meshes, GLSL shaders and material properties for the 3D pass. Each engine shader is compiled once on first
-// draw; its uniform locations are looked up once per property; every draw uploads the material's values (uniforms
-// belong to the program, so one material's values must not leak into the next) and the frame's lighting when it
-// changed for that program.
+// Engine meshes, GLSL shaders and material properties for the 3D pass. Each engine shader is compiled on first draw
+// of each variant: with or without a main texture (LOUNGE_UNTEXTURED), on a mesh with or without vertex colours
+// (LOUNGE_UNCOLOURED). Its uniform locations are looked up once per property; every draw uploads the material's values
+// (uniforms belong to the program, so one material's values must not leak into the next) and the frame's lighting
+// when it changed for that program.
 public sealed unsafe partial class RaylibRenderer
 {
     private static readonly int s_lightDirectionId = EngineShader.PropertyToID("_LightDirection");
@@ -22,14 +23,15 @@ public sealed unsafe partial class RaylibRenderer
     private static readonly int s_ambientLightId = EngineShader.PropertyToID("_AmbientLight");
     private static readonly int s_cameraPositionId = EngineShader.PropertyToID("_CameraPosition");
 
-    private readonly Dictionary<int, CompiledShader> _shaders = [];
+    private readonly Dictionary<(int Id, Variant Variant), CompiledShader> _shaders = [];
     private Raylib_cs.Material _worldMaterial;
     private bool _hasWorldMaterial;
     private SceneLighting _lighting = new(Light.DefaultDirection, new Vector3(0.85f), new Vector3(0.3f), Vector3.Zero);
     private int _lightingVersion = 1;
     private RenderState _state = new(false, CullMode.Back);
+    private bool _blend = true;
 
-    /// <summary>The number of engine shaders compiled so far (each once).</summary>
+    /// <summary>The number of engine shader programs compiled so far (each shader once a variant drawn).</summary>
     public int CompiledShaderCount => _shaders.Count;
 
     public IMesh CreateMesh(EngineMesh mesh)
@@ -65,6 +67,20 @@ public sealed unsafe partial class RaylibRenderer
         return true;
     }
 
+    /// <summary>An opaque colour clears the colour and depth (a clear keeps to the scissor, as the rectangle would).</summary>
+    public void FillScreen(Color color)
+    {
+        if (color.A < 255)
+        {
+            DrawRectangle(new Rect(0, 0, ScreenWidth, ScreenHeight), color);
+            return;
+        }
+        // Draws still waiting in raylib's batch go under the clear, not over it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        Rlgl.ClearScreenBuffers();
+    }
+
     public void SetSceneLighting(in SceneLighting lighting)
     {
         if (lighting == _lighting) return;
@@ -75,22 +91,21 @@ public sealed unsafe partial class RaylibRenderer
     public void DrawMesh(IMesh mesh, Matrix4x4 transform, EngineShader shader, MaterialProperties properties, RenderState state)
     {
         var m = Own<RaylibMesh>(mesh, nameof(mesh));
-        var compiled = Compile(shader);
+        var mainTexture = MainTexture(properties);
+        var variant = (mainTexture is null ? Variant.Untextured : 0) | (m.Mesh.Colors == null ? Variant.Uncoloured : 0);
+        var compiled = Compile(shader, variant);
         if (!_hasWorldMaterial)
         {
             _worldMaterial = RL.LoadMaterialDefault();
             _hasWorldMaterial = true;
         }
-        ApplyState(state);
+        ApplyState(state, state.Transparent || mainTexture is not null || m.Mesh.Colors != null || Translucent(properties));
         if (compiled.LightingVersion != _lightingVersion) UploadLighting(compiled);
-        var texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var texture = mainTexture is { } native ? native.Texture
+            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         foreach (ref readonly var p in properties.Entries)
         {
-            if (p.Kind == MaterialPropertyKind.Texture)
-            {
-                if (p.Id == EngineShader.MainTexId && p.TextureValue is { } t && t.GetNative(this) is RaylibTexture native) texture = native.Texture;
-                continue;
-            }
+            if (p.Kind == MaterialPropertyKind.Texture) continue;
             var location = compiled.Location(p.Id);
             if (location < 0) continue;
             Upload(compiled.Shader, location, p);
@@ -101,19 +116,32 @@ public sealed unsafe partial class RaylibRenderer
         RL.DrawMesh(m.Mesh, _worldMaterial, Matrix4x4.Transpose(transform));
     }
 
-    /// <summary>Back to raylib's own state (depth writes, back-face culling) before its batched drawing goes on.</summary>
+    private RaylibTexture? MainTexture(MaterialProperties properties)
+    {
+        foreach (ref readonly var p in properties.Entries)
+            if (p.Kind == MaterialPropertyKind.Texture && p.Id == EngineShader.MainTexId && p.TextureValue is { } t && t.GetNative(this) is RaylibTexture native) return native;
+        return null;
+    }
+
+    // An opaque draw whose colour or alpha still lets what is behind show through.
+    private static bool Translucent(MaterialProperties properties) =>
+        properties.GetVector(EngineShader.ColorId).W < 1 || (properties.Has(EngineShader.AlphaId) && properties.GetFloat(EngineShader.AlphaId) < 1);
+
+    /// <summary>Back to raylib's own state (depth writes, back-face culling, blending) before its batched drawing goes on.</summary>
     public void EndMode3D()
     {
-        ApplyState(new RenderState(false, CullMode.Back));
+        ApplyState(new RenderState(false, CullMode.Back), true);
         RL.EndMode3D();
         if (!_viewport) return;
         _viewport = false;
         Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
     }
 
-    private void ApplyState(RenderState state)
+    // Blending costs a framebuffer read a pixel: draws that cover what is behind them (opaque, untextured, no vertex
+    // colours, full colour and alpha) replace it instead, which gives the same pixels.
+    private void ApplyState(RenderState state, bool blend)
     {
-        if (state == _state) return;
+        if (state == _state && blend == _blend) return;
         // Draws still waiting in raylib's batch were made under the previous state.
         Rlgl.DrawRenderBatchActive();
         if (state.Transparent != _state.Transparent)
@@ -126,7 +154,13 @@ public sealed unsafe partial class RaylibRenderer
             if (state.Cull == CullMode.Off) Rlgl.DisableBackfaceCulling();
             else Rlgl.EnableBackfaceCulling();
         }
+        if (blend != _blend)
+        {
+            if (blend) Rlgl.EnableColorBlend();
+            else Rlgl.DisableColorBlend();
+        }
         _state = state;
+        _blend = blend;
     }
 
     private static void Upload(Raylib_cs.Shader shader, int location, in MaterialProperty p)
@@ -176,15 +210,33 @@ public sealed unsafe partial class RaylibRenderer
         }
     }
 
-    private CompiledShader Compile(EngineShader shader)
+    private CompiledShader Compile(EngineShader shader, Variant variant)
     {
-        if (_shaders.TryGetValue(shader.Id, out var compiled)) return compiled;
-        var loaded = RL.LoadShaderFromMemory(shader.VertexSource, shader.FragmentSource);
+        if (_shaders.TryGetValue((shader.Id, variant), out var compiled)) return compiled;
+        var loaded = RL.LoadShaderFromMemory(shader.VertexSource, WithDefines(shader.FragmentSource, variant));
         var failed = loaded.Id == 0 || loaded.Id == Rlgl.GetShaderIdDefault();
         if (failed) Log.Error("[RaylibRenderer] The shader \"{0}\" did not compile; its meshes draw with the default shader.", shader.Name);
         compiled = new CompiledShader(loaded, !failed);
-        _shaders.Add(shader.Id, compiled);
+        _shaders.Add((shader.Id, variant), compiled);
         return compiled;
+    }
+
+    // The fragment stage with the variant's defines after its version line: no texel fetched where no texture is set,
+    // no vertex colour read from a mesh without colours.
+    private static string WithDefines(string fragment, Variant variant)
+    {
+        if (variant == 0) return fragment;
+        var defines = (variant.HasFlag(Variant.Untextured) ? "#define LOUNGE_UNTEXTURED\n" : "") + (variant.HasFlag(Variant.Uncoloured) ? "#define LOUNGE_UNCOLOURED\n" : "");
+        if (!fragment.StartsWith("#version", StringComparison.Ordinal)) return defines + fragment;
+        var line = fragment.IndexOf('\n');
+        return line < 0 ? fragment + "\n" + defines : fragment.Insert(line + 1, defines);
+    }
+
+    [Flags]
+    private enum Variant
+    {
+        Untextured = 1,
+        Uncoloured = 2,
     }
 
     private static void Fill(ref Raylib_cs.Mesh m, EngineMesh mesh)

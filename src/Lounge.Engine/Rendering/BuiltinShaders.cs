@@ -36,7 +36,8 @@ public static class BuiltinShaders
 
     /// <summary>
     /// The start of every built-in fragment stage: the inputs from <see cref="StandardVertex"/>, the common properties
-    /// and <c>Albedo()</c>, the texel under the fragment tinted by <c>_Color</c> and the vertex colour.
+    /// and <c>Albedo()</c>, the texel under the fragment tinted by <c>_Color</c> and the vertex colour. A renderer may
+    /// define LOUNGE_UNTEXTURED (no texture set: the texel is white) and LOUNGE_UNCOLOURED (no vertex colours: white).
     /// </summary>
     public const string FragmentCommon = """
         #version 330
@@ -51,7 +52,16 @@ public static class BuiltinShaders
         out vec4 finalColor;
         vec4 Albedo()
         {
-            return texture(texture0, fragTexCoord) * _Color * fragColor;
+        #ifdef LOUNGE_UNTEXTURED
+            vec4 c = _Color;
+        #else
+            vec4 c = texture(texture0, fragTexCoord) * _Color;
+        #endif
+        #ifdef LOUNGE_UNCOLOURED
+            return c;
+        #else
+            return c * fragColor;
+        #endif
         }
         """;
 

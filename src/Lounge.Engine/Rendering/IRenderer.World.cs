@@ -25,6 +25,12 @@ public partial interface IRenderer
     /// <summary>Re-uploads a changed mesh into the copy this renderer made of it; false when it must be made anew.</summary>
     bool UpdateMesh(IMesh native, Mesh mesh) => false;
 
+    /// <summary>
+    /// Covers the whole screen (inside the current clip) in one colour, as a screen-sized rectangle would; a renderer may
+    /// clear instead where the colour is opaque, resetting the depth the 3D pass tests against too.
+    /// </summary>
+    void FillScreen(Color color) => DrawRectangle(new Rect(0, 0, ScreenWidth, ScreenHeight), color);
+
     /// <summary>Sets the lights the following shader draws of this frame use.</summary>
     void SetSceneLighting(in SceneLighting lighting) { }
 

@@ -23,10 +23,16 @@ internal static class WorldPass
         : a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance)
         : a.Index.CompareTo(b.Index);
 
+    private static readonly Rect FullViewport = new(0, 0, 1, 1);
+
     public static void Draw(SceneCamera camera, IRenderer renderer)
     {
         var state = s_state.Value;
-        if (camera.BackgroundColor is { } background) renderer.DrawRectangle(ScreenRect(camera.Rect, renderer), background);
+        if (camera.BackgroundColor is { } background)
+        {
+            if (camera.Rect == FullViewport) renderer.FillScreen(background);
+            else renderer.DrawRectangle(ScreenRect(camera.Rect, renderer), background);
+        }
         Collect(camera, state);
         if (state.Opaque.Count + state.Transparent.Count > 0)
         {
